@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Numerics;
+
+/// <summary>Runs the frame loop; takes the requested screenshot, quits on time, and measures the benchmark.</summary>
+public sealed class DesktopRunner
+{
+    readonly DesktopOptions o;
+    readonly Stopwatch sinceStart;
+
+    public DesktopRunner(DesktopOptions o, Stopwatch sinceStart) { this.o = o; this.sinceStart = sinceStart; }
+
+    /// <summary>True once the world scene runs and the loading screen has gone.</summary>
+    static bool WorldShown => MapRegistry.IsMapScene(SceneManager.ActiveScene) && !LoadingScreen.Any;
+
+    public int Run()
+    {
+        double shownAt = -1;
+        bool shot = false, loadingShot = false;
+        var frameTimes = new List<double>();
+        var tick = Stopwatch.StartNew();
+        double last = 0;
+        float benchYaw0 = 0;
+        while (!Engine.QuitRequested)
+        {
+            Engine.Step();
+            double now = tick.Elapsed.TotalSeconds;
+            double frameMs = (now - last) * 1000; last = now;
+            if (o.LoadingShot != null && !loadingShot && GameObject.Find("LoadingScreen")?.GetComponent<LoadingScreen>() is { shown: > 0.25f })
+            {
+                Engine.Backend.RequestScreenshot(Path.GetFullPath(o.LoadingShot));
+                loadingShot = true;
+            }
+            if (shownAt < 0 && WorldShown)
+            {
+                shownAt = sinceStart.Elapsed.TotalSeconds;
+                Log.Info($"world shown {shownAt:0.00} s after start");
+                if (Camera.main != null) benchYaw0 = Camera.main.transform.eulerAngles.Y;
+            }
+            if (shownAt < 0) continue;
+            double sinceShown = sinceStart.Elapsed.TotalSeconds - shownAt;
+            if (o.Screenshot != null && !shot && sinceShown >= o.ScreenshotAfter)
+            {
+                Engine.Backend.RequestScreenshot(Path.GetFullPath(o.Screenshot));
+                shot = true;
+            }
+            if (o.Bench)
+            {
+                if (frameTimes.Count > 0 || sinceShown > 0.5) frameTimes.Add(frameMs);
+                var cam = Camera.main;
+                if (cam != null)   // sweep the view round once so every direction is measured
+                {
+                    var e = cam.transform.eulerAngles;
+                    cam.transform.rotation = Mathx.Euler(e.X, benchYaw0 + 360f * frameTimes.Count / o.BenchFrames, 0);
+                }
+                if (frameTimes.Count >= o.BenchFrames + 1) { Report(frameTimes.Skip(1).ToList(), shownAt); break; }
+            }
+            if (o.QuitAfter >= 0 && sinceShown >= o.QuitAfter) break;
+        }
+        if (shot) Engine.Step();   // the screenshot is written while drawing the next frame
+        Engine.Shutdown();
+        return 0;
+    }
+
+    static void Report(List<double> ms, double shownAt)
+    {
+        ms.Sort();
+        double P(double q) => ms[Math.Clamp((int)Math.Ceiling(q * ms.Count) - 1, 0, ms.Count - 1)];
+        Console.WriteLine($"bench: {ms.Count} frames at {Screen.width}x{Screen.height}: p50 {P(0.5):0.0} ms, p95 {P(0.95):0.0} ms, max {ms[^1]:0.0} ms");
+        Console.WriteLine($"bench: start to first frame after the loading screen: {shownAt:0.00} s");
+    }
+}

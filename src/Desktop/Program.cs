@@ -1,0 +1,24 @@
+using System.Diagnostics;
+
+/// <summary>The game's executable: opens the window and runs the frame loop.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var started = Stopwatch.StartNew();
+        var opts = DesktopOptions.Parse(args);
+        Application.Args = args;
+        if (opts.DataDir != null || opts.ConfigDir != null)
+            Application.Redirect(opts.DataDir ?? Application.persistentDataPath, opts.ConfigDir ?? Application.ConfigPath);
+
+        IBackend backend = opts.Headless
+            ? new HeadlessBackend()
+            : new RaylibBackend(opts.Width, opts.Height, "Борумел — Қазақстан тарихы", true);
+        Engine.Init(backend);
+        if (!GameApp.Configure()) { Engine.Shutdown(); return 2; }
+        GameApp.Start();
+
+        var runner = new DesktopRunner(opts, started);
+        return runner.Run();
+    }
+}

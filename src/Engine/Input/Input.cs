@@ -1,0 +1,142 @@
+using System.Numerics;
+
+/// <summary>Keys the game reads.</summary>
+public enum Key
+{
+    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftCtrl, RightCtrl, LeftAlt, RightAlt,
+    Up, Down, Left, Right, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, Backquote,
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger this frame, position in screen pixels from the bottom-left.</summary>
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 delta;
+    public TouchPhase phase;
+}
+
+/// <summary>What the devices reported this frame: held keys and buttons, pointer, touch points, gamepad.</summary>
+public sealed class InputState
+{
+    public readonly HashSet<Key> keys = new();
+    /// <summary>Mouse in screen pixels from the bottom-left.</summary>
+    public Vector2 mouse;
+    public readonly bool[] mouseButtons = new bool[3];
+    public float scroll;
+    /// <summary>Real touch points (id, position in pixels from the bottom-left).</summary>
+    public readonly List<(int id, Vector2 pos)> touches = new();
+    public bool gamepad;
+    public Vector2 leftStick, rightStick;
+    public readonly HashSet<int> padButtons = new();
+    public string typed = "";
+    public bool focused = true;
+
+    public void CopyFrom(InputState o)
+    {
+        keys.Clear(); keys.UnionWith(o.keys);
+        mouse = o.mouse; Array.Copy(o.mouseButtons, mouseButtons, 3); scroll = o.scroll;
+        touches.Clear(); touches.AddRange(o.touches);
+        gamepad = o.gamepad; leftStick = o.leftStick; rightStick = o.rightStick;
+        padButtons.Clear(); padButtons.UnionWith(o.padButtons);
+        typed = o.typed; focused = o.focused;
+    }
+}
+
+/// <summary>Input of the current frame, with press and release edges. Tests set <see cref="Simulated"/>
+/// and change it between frames; the back end's devices are then ignored.</summary>
+public static class Input
+{
+    static InputState cur = new(), prev = new();
+    /// <summary>When set, read instead of the devices each frame.</summary>
+    public static InputState Simulated;
+
+    public static InputState Current => cur;
+
+    internal static void Reset() { cur = new(); prev = new(); Simulated = null; fingers.Clear(); }
+
+    internal static void BeginFrame(IBackend backend)
+    {
+        (prev, cur) = (cur, prev);
+        if (Simulated != null) cur.CopyFrom(Simulated);
+        else backend.PollInput(cur);
+        Application.isFocused = cur.focused;
+        BuildFingers();
+    }
+
+    public static bool GetKey(Key k) => cur.keys.Contains(k);
+    public static bool GetKeyDown(Key k) => cur.keys.Contains(k) && !prev.keys.Contains(k);
+    public static bool GetKeyUp(Key k) => !cur.keys.Contains(k) && prev.keys.Contains(k);
+    public static bool GetMouseButton(int b) => cur.mouseButtons[b];
+    public static bool GetMouseButtonDown(int b) => cur.mouseButtons[b] && !prev.mouseButtons[b];
+    public static bool GetMouseButtonUp(int b) => !cur.mouseButtons[b] && prev.mouseButtons[b];
+    public static Vector2 mousePosition => cur.mouse;
+    public static Vector2 mouseDelta => cur.mouse - prev.mouse;
+    public static float mouseScroll => cur.scroll;
+    public static bool HasGamepad => cur.gamepad;
+    public static Vector2 LeftStick => cur.leftStick;
+    public static Vector2 RightStick => cur.rightStick;
+    public static bool GetPadButton(int b) => cur.padButtons.Contains(b);
+    public static bool GetPadButtonDown(int b) => cur.padButtons.Contains(b) && !prev.padButtons.Contains(b);
+    public static string typed => cur.typed;
+
+    /// <summary>Finger id of the finger emulated from the left mouse button.</summary>
+    public const int MouseFingerId = 99;
+
+    static readonly List<Touch> fingers = new();
+
+    /// <summary>This frame's fingers: real touch points, or one finger emulated from the left mouse button.</summary>
+    public static IReadOnlyList<Touch> touches => fingers;
+    public static int touchCount => fingers.Count;
+
+    static void BuildFingers()
+    {
+        fingers.Clear();
+        fingers.AddRange(RawTouches());
+        bool anyReal = cur.touches.Count > 0 || prev.touches.Count > 0;
+        if (anyReal) return;
+        bool now = cur.mouseButtons[0], was = prev.mouseButtons[0];
+        if (!now && !was) return;
+        var phase = now && !was ? TouchPhase.Began : !now ? TouchPhase.Ended : (cur.mouse == prev.mouse ? TouchPhase.Stationary : TouchPhase.Moved);
+        fingers.Add(new Touch { fingerId = MouseFingerId, position = cur.mouse, delta = phase == TouchPhase.Began ? Vector2.Zero : cur.mouse - prev.mouse, phase = phase });
+    }
+
+    /// <summary>Real touch points this frame with phases derived from the last frame.</summary>
+    public static IEnumerable<Touch> RawTouches()
+    {
+        foreach (var (id, pos) in cur.touches)
+        {
+            var old = prev.touches.FindIndex(t => t.id == id);
+            var phase = old < 0 ? TouchPhase.Began : (prev.touches[old].pos == pos ? TouchPhase.Stationary : TouchPhase.Moved);
+            yield return new Touch { fingerId = id, position = pos, delta = old < 0 ? Vector2.Zero : pos - prev.touches[old].pos, phase = phase };
+        }
+        foreach (var (id, pos) in prev.touches)
+            if (cur.touches.FindIndex(t => t.id == id) < 0)
+                yield return new Touch { fingerId = id, position = pos, phase = TouchPhase.Ended };
+    }
+}
+
+/// <summary>The screen in pixels.</summary>
+public static class Screen
+{
+    public static int width { get; private set; } = 1920;
+    public static int height { get; private set; } = 1080;
+    public static float dpi { get; private set; } = 96;
+    /// <summary>The display's current refresh rate in Hz.</summary>
+    public static float currentRefreshRate { get; private set; } = 60;
+    /// <summary>Refresh rates the display supports (Hz), when the platform can tell.</summary>
+    public static float[] refreshRates { get; private set; } = { 60 };
+    /// <summary>-1: the screen never sleeps.</summary>
+    public static int sleepTimeout = -2;
+
+    internal static void Refresh(IBackend b)
+    {
+        if (b == null) return;
+        width = Math.Max(1, b.ScreenWidth); height = Math.Max(1, b.ScreenHeight);
+        currentRefreshRate = b.RefreshRate; refreshRates = b.RefreshRates ?? new[] { currentRefreshRate };
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+/// <summary>One mesh to draw this frame.</summary>
+public readonly struct DrawItem
+{
+    public readonly Mesh mesh;
+    public readonly Material material;
+    public readonly Matrix4x4 world;
+    public readonly float distance;
+    public DrawItem(Mesh m, Material mat, Matrix4x4 w, float d) { mesh = m; material = mat; world = w; distance = d; }
+}
+
+/// <summary>Everything the back end draws for one frame: the camera, the visible meshes
+/// (opaque first, then transparent far to near) and the UI draw list.</summary>
+public sealed class RenderFrame
+{
+    public Camera camera;
+    public Vector3 cameraPosition;
+    public Quaternion cameraRotation;
+    public float fov, near, far;
+    public readonly List<DrawItem> opaque = new();
+    public readonly List<DrawItem> transparent = new();
+    public UIDrawList ui;
+    public int triangles;
+
+    static readonly RenderFrame shared = new();
+
+    /// <summary>Gathers this frame's drawing from the scene.</summary>
+    public static RenderFrame Collect()
+    {
+        var f = shared;
+        f.opaque.Clear(); f.transparent.Clear(); f.triangles = 0;
+        f.camera = Camera.main;
+        if (f.camera != null)
+        {
+            var cam = f.camera;
+            f.cameraPosition = cam.transform.position;
+            f.cameraRotation = cam.transform.rotation;
+            f.fov = cam.fieldOfView; f.near = cam.nearClipPlane; f.far = cam.farClipPlane;
+            foreach (var r in Renderers.All)
+            {
+                if (r.mesh == null || r.mesh.VertexCount == 0 || r.material == null) continue;
+                if ((cam.cullingMaskExclude & (1 << r.gameObject.layer)) != 0) continue;
+                var m = r.transform.LocalToWorld;
+                var b = r.mesh.bounds.Transformed(m);
+                float radius = b.extents.Length();
+                float d = Vector3.Distance(b.center, f.cameraPosition);
+                if (r.drawDistance > 0 && d - radius > r.drawDistance) continue;
+                if (!cam.SeesSphere(b.center, radius)) continue;
+                var item = new DrawItem(r.mesh, r.material, m, d);
+                (r.material.transparent ? f.transparent : f.opaque).Add(item);
+                f.triangles += r.mesh.TriangleCount;
+            }
+            f.transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
+        }
+        f.ui = UIDrawList.Build();
+        return f;
+    }
+}

@@ -1,0 +1,284 @@
+using System.Diagnostics;
+using System.Reflection;
+
+/// <summary>When a static start-up hook runs.</summary>
+public enum HookTime { BeforeFirstScene, AfterFirstScene }
+
+/// <summary>Marks a static, parameterless method to run once at start-up.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class StartupHookAttribute : Attribute
+{
+    public readonly HookTime when;
+    public StartupHookAttribute(HookTime when) { this.when = when; }
+}
+
+/// <summary>The frame loop. Per frame: input, background loading, updates in execution order,
+/// resumed routines, late updates, drawing, then the destroys queued during the frame.</summary>
+public static class Engine
+{
+    public static IBackend Backend { get; private set; }
+    static MainThreadContext context;
+    static readonly Stopwatch clock = new();
+    static double lastTick;
+
+    static readonly List<Component> updaters = new();
+    static readonly List<Component> laters = new();
+    static Component[] updSnapshot = Array.Empty<Component>(), lateSnapshot = Array.Empty<Component>();
+    static bool updDirty, lateDirty;
+    static readonly List<Component> startQueue = new();
+    static List<Action> nextFrame = new(), runningFrame = new();
+    static readonly List<EngineObject> destroyQueue = new();
+    static bool quitRequested;
+
+    /// <summary>Per-frame callbacks that run right after the late pass (the engine's own systems).</summary>
+    public static event Action AfterLateUpdate;
+    /// <summary>Raised once when the loop ends.</summary>
+    public static event Action Quitting;
+
+    public static bool IsRunning { get; private set; }
+    public static bool Headless => Backend == null || Backend.Headless;
+    public static int MainThreadId => context?.mainThread ?? -1;
+
+    /// <summary>Milliseconds the last frame spent in game code (updates to late updates).</summary>
+    public static double LastLogicMs { get; private set; }
+    /// <summary>Milliseconds the last frame spent drawing.</summary>
+    public static double LastRenderMs { get; private set; }
+
+    /// <summary>Sets up the engine on the calling thread, which becomes the main thread.</summary>
+    public static void Init(IBackend backend)
+    {
+        Reset();
+        Backend = backend ?? new HeadlessBackend();
+        context = new MainThreadContext { mainThread = Environment.CurrentManagedThreadId };
+        SynchronizationContext.SetSynchronizationContext(context);
+        if (Backend.Headless && Time.FixedStep <= 0) Time.FixedStep = 1f / 60f;
+        Screen.Refresh(Backend);
+        clock.Restart();
+        lastTick = 0;
+        IsRunning = true;
+    }
+
+    /// <summary>Forgets every scene, object and callback (a fresh engine for tests).</summary>
+    public static void Reset()
+    {
+        foreach (var c in updaters.Concat(laters).ToArray()) c.destroyed = true;
+        updaters.Clear(); laters.Clear(); startQueue.Clear();
+        updSnapshot = lateSnapshot = Array.Empty<Component>();
+        nextFrame.Clear(); runningFrame.Clear(); destroyQueue.Clear();
+        AfterLateUpdate = null; Quitting = null;
+        quitRequested = false;
+        SceneManager.Reset();
+        Time.Reset();
+        Input.Reset();
+        EventSystem.Reset();
+        Canvas.ResetAll();
+        Renderers.Reset();
+        IsRunning = false;
+    }
+
+    /// <summary>Runs the start-up hooks around loading the first scene.</summary>
+    public static void Boot(string firstScene, params Assembly[] assemblies)
+    {
+        var hooks = assemblies.SelectMany(a => a.GetTypes())
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            .Select(m => (m, attr: m.GetCustomAttribute<StartupHookAttribute>()))
+            .Where(x => x.attr != null)
+            .OrderBy(x => x.m.DeclaringType!.FullName).ThenBy(x => x.m.Name)
+            .ToList();
+        foreach (var h in hooks.Where(h => h.attr.when == HookTime.BeforeFirstScene)) Invoke(h.m);
+        SceneManager.LoadScene(firstScene);
+        foreach (var h in hooks.Where(h => h.attr.when == HookTime.AfterFirstScene)) Invoke(h.m);
+    }
+
+    static void Invoke(MethodInfo m)
+    {
+        try { m.Invoke(null, null); }
+        catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, m.Name); }
+        catch (Exception e) { Log.Exception(e, m.Name); }
+    }
+
+    /// <summary>Asks the loop to end after this frame.</summary>
+    public static void Quit() => quitRequested = true;
+    public static bool QuitRequested => quitRequested || (Backend?.CloseRequested ?? false);
+
+    /// <summary>Runs frames until the window closes or Quit is called.</summary>
+    public static void Run()
+    {
+        while (!QuitRequested) Step();
+        Shutdown();
+    }
+
+    public static void Shutdown()
+    {
+        if (!IsRunning) return;
+        try { Quitting?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+        Backend?.Close();
+        IsRunning = false;
+    }
+
+    /// <summary>Runs up to n frames headless; stops early when the condition holds. Returns frames run.</summary>
+    public static int RunFrames(int n, Func<bool> until = null)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            if (until != null && until()) return i;
+            Step();
+        }
+        return n;
+    }
+
+    /// <summary>One frame.</summary>
+    public static void Step()
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        Time.Advance(Time.frameCount == 0 ? 0 : now - lastTick);
+        lastTick = now;
+        Screen.Refresh(Backend);
+        Input.BeginFrame(Backend);
+        EventSystem.Process();
+
+        SceneManager.Step();
+        long t0 = Stopwatch.GetTimestamp();
+
+        RunStarts();
+        if (updDirty) { updSnapshot = updaters.ToArray(); updDirty = false; }
+        foreach (var c in updSnapshot)
+        {
+            if (c.destroyed || !c.enabledCalled) continue;
+            try { c.Update(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".Update"); }
+        }
+
+        var list = nextFrame; nextFrame = runningFrame; runningFrame = list;
+        foreach (var k in runningFrame)
+        {
+            try { k(); } catch (Exception e) { Log.Exception(e); }
+        }
+        runningFrame.Clear();
+        context.Drain();
+
+        if (lateDirty) { lateSnapshot = laters.ToArray(); lateDirty = false; }
+        foreach (var c in lateSnapshot)
+        {
+            if (c.destroyed || !c.enabledCalled) continue;
+            try { c.LateUpdate(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".LateUpdate"); }
+        }
+        try { AfterLateUpdate?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+        long t1 = Stopwatch.GetTimestamp();
+        LastLogicMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+
+        if (!Backend.Headless)
+        {
+            try { Backend.Render(RenderFrame.Collect()); }
+            catch (Exception e) { Log.Exception(e, "render"); }
+            LastRenderMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        }
+
+        ProcessDestroys();
+    }
+
+    static void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        var batch = startQueue.ToArray();
+        startQueue.Clear();
+        foreach (var c in batch)
+        {
+            if (c.destroyed || c.started || !c.isActiveAndEnabled) { if (!c.started && !c.destroyed) startQueue.Add(c); continue; }
+            c.started = true;
+            try { c.Start(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".Start"); }
+        }
+    }
+
+    internal static void ScheduleNextFrame(Action k)
+    {
+        if (context != null && Environment.CurrentManagedThreadId != context.mainThread)
+            context.Post(_ => nextFrame.Add(k), null);
+        else nextFrame.Add(k);
+    }
+
+    internal static void QueueDestroy(EngineObject o) => destroyQueue.Add(o);
+
+    static void ProcessDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch) EngineObject.DestroyImmediate(o);
+        }
+    }
+
+    // ---- component life cycle ----
+
+    internal static void ComponentAdded(Component c)
+    {
+        var info = Component.InfoOf(c.GetType());
+        c.order = info.order; c.hasUpdate = info.upd; c.hasLate = info.late;
+        if (c.gameObject.Live) Activate(c);
+    }
+
+    static void Activate(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            try { c.Awake(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".Awake"); }
+            if (c.destroyed || !c.gameObject.Live) return;
+        }
+        if (c.enabled) TryEnable(c);
+    }
+
+    internal static void TryEnable(Component c)
+    {
+        if (c.enabledCalled || c.destroyed || !c.enabled || !c.gameObject.Live) return;
+        if (!c.awoken) { Activate(c); return; }
+        c.enabledCalled = true;
+        if (c.hasUpdate) Insert(updaters, c, ref updDirty);
+        if (c.hasLate) Insert(laters, c, ref lateDirty);
+        if (!c.started) startQueue.Add(c);
+        try { c.OnEnable(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".OnEnable"); }
+    }
+
+    internal static void TryDisable(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        if (c.hasUpdate) { updaters.Remove(c); updDirty = true; }
+        if (c.hasLate) { laters.Remove(c); lateDirty = true; }
+        try { c.OnDisable(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".OnDisable"); }
+    }
+
+    internal static void ComponentRemoving(Component c, bool wasLive)
+    {
+        TryDisable(c);
+        startQueue.Remove(c);
+        if (c.awoken)
+        {
+            try { c.OnDestroy(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".OnDestroy"); }
+        }
+    }
+
+    static void Insert(List<Component> list, Component c, ref bool dirty)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            var m = list[mid];
+            if (m.order < c.order || (m.order == c.order && m.seq < c.seq)) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, c);
+        dirty = true;
+    }
+
+    internal static void HierarchyActivityChanged(GameObject g, bool live)
+    {
+        foreach (var c in g.components.ToArray())
+        {
+            if (c.destroyed) continue;
+            if (live) Activate(c); else TryDisable(c);
+        }
+        foreach (var ch in g.transform.children.ToArray())
+            if (ch.gameObject.activeSelf) HierarchyActivityChanged(ch.gameObject, live);
+    }
+}

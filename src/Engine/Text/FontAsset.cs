@@ -1,0 +1,309 @@
+using System.Diagnostics;
+using StbTrueTypeSharp;
+using static StbTrueTypeSharp.StbTrueType;
+
+/// <summary>One glyph's metrics in base pixels (y up, relative to the pen on the baseline) and its atlas rect.</summary>
+public struct Glyph
+{
+    public int codepoint;
+    public float advance;
+    /// <summary>Quad corners including the SDF padding; all zero for glyphs without an outline (space).</summary>
+    public float x0, y0, x1, y1;
+    /// <summary>Normalised atlas coordinates; v counts from the top of the atlas picture.</summary>
+    public float u0, v0, u1, v1;
+
+    public bool HasQuad => x1 > x0 && y1 > y0;
+}
+
+/// <summary>
+/// A signed-distance-field font: regular and bold faces rasterised once at <see cref="baseSize"/> into one atlas.
+/// The atlas alpha holds the distance (128 on the edge, 0 at <see cref="spread"/> pixels outside), RGB is white.
+/// </summary>
+public sealed class FontAsset
+{
+    public string name = "";
+    public Texture atlas;
+    public int baseSize;
+    public float ascent, descent, lineHeight;
+    public float spread;
+    /// <summary>False when no bold file was given and bold text uses the regular face.</summary>
+    public bool hasBold;
+    /// <summary>How long the atlas took to build, for the log.</summary>
+    public double buildMilliseconds;
+
+    public const byte OnEdgeValue = 128;
+
+    /// <summary>Everything the atlas holds when the font has it: ASCII, Cyrillic (with Kazakh) and a few signs.</summary>
+    public static readonly int[] Charset = BuildCharset();
+
+    static int[] BuildCharset()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        list.AddRange(new[]
+        {
+            0x00A0, 0x00AB, 0x00BB, 0x2014, 0x2013, 0x2026, 0x2116, 0x20B8, 0x00B7, 0x2022,
+            0x2019, 0x201C, 0x201D, 0x2018, 0x00B0, 0x00D7, 0x25B2, 0x25BC, 0x25C0, 0x25B6,
+            0x2605, 0x2713, 0x2717,
+        });
+        return list.ToArray();
+    }
+
+    /// <summary>The Kazakh alphabet: the 33 Russian letters and the nine extra ones, both cases.</summary>
+    public static readonly string KazakhLetters =
+        "АӘБВГҒДЕЁЖЗИЙКҚЛМНҢОӨПРСТУҰҮФХҺЦЧШЩЪЫІЬЭЮЯ" +
+        "аәбвгғдеёжзийкқлмнңоөпрстуұүфхһцчшщъыіьэюя";
+
+    sealed class Face
+    {
+        public readonly Dictionary<int, Glyph> glyphs = new();
+        public readonly Dictionary<int, int> glyphIndex = new();
+        public readonly Dictionary<int, float> kern = new();   // key: glyph1 << 16 | glyph2
+        public float scale;
+        // Kept only for fonts whose kerning lives in GPOS alone; looked up lazily and cached in kern.
+        public stbtt_fontinfo gposInfo;
+    }
+
+    Face regular, bold;
+
+    FontAsset() { }
+
+    public int GlyphCount => regular.glyphs.Count + (bold != null ? bold.glyphs.Count : 0);
+
+    public bool TryGetGlyph(int codepoint, bool bold, out Glyph g)
+    {
+        if (bold && this.bold != null && this.bold.glyphs.TryGetValue(codepoint, out g)) return true;
+        return regular.glyphs.TryGetValue(codepoint, out g);
+    }
+
+    public bool HasGlyph(int codepoint) => regular.glyphs.ContainsKey(codepoint);
+
+    public float Kerning(int left, int right, bool bold)
+    {
+        var face = bold && this.bold != null ? this.bold : regular;
+        if (!face.glyphIndex.TryGetValue(left, out int g1) || !face.glyphIndex.TryGetValue(right, out int g2)) return 0;
+        int key = (g1 << 16) | (g2 & 0xFFFF);
+        if (face.gposInfo == null)
+            return face.kern.TryGetValue(key, out float k) ? k : 0;
+        lock (face)
+        {
+            if (!face.kern.TryGetValue(key, out float k))
+            {
+                k = stbtt_GetGlyphKernAdvance(face.gposInfo, g1, g2) * face.scale;
+                face.kern[key] = k;
+            }
+            return k;
+        }
+    }
+
+    public static bool HasAllKazakhLetters(FontAsset f)
+    {
+        if (f == null) return false;
+        foreach (char c in KazakhLetters)
+            if (!f.HasGlyph(c)) return false;
+        return true;
+    }
+
+    /// <summary>BORUMEL_FONT (with a "-Bold" sibling when there is one), else DejaVu Sans; null when neither exists.</summary>
+    public static (string regular, string bold)? FindSystemFont()
+    {
+        var env = Environment.GetEnvironmentVariable("BORUMEL_FONT");
+        if (!string.IsNullOrWhiteSpace(env) && File.Exists(env))
+            return (env, BoldSibling(env));
+        const string dir = "/usr/share/fonts/truetype/dejavu/";
+        if (File.Exists(dir + "DejaVuSans.ttf"))
+            return (dir + "DejaVuSans.ttf", File.Exists(dir + "DejaVuSans-Bold.ttf") ? dir + "DejaVuSans-Bold.ttf" : null);
+        return null;
+    }
+
+    static string BoldSibling(string path)
+    {
+        string dir = Path.GetDirectoryName(path) ?? "";
+        string stem = Path.GetFileNameWithoutExtension(path);
+        string ext = Path.GetExtension(path);
+        if (stem.EndsWith("-Regular", StringComparison.OrdinalIgnoreCase)) stem = stem[..^"-Regular".Length];
+        var candidate = Path.Combine(dir, stem + "-Bold" + ext);
+        return File.Exists(candidate) ? candidate : null;
+    }
+
+    public static FontAsset FromFiles(string regularTtf, string boldTtf, int baseSize = 48)
+    {
+        var reg = File.ReadAllBytes(regularTtf);
+        byte[] bold = null;
+        if (!string.IsNullOrEmpty(boldTtf))
+        {
+            if (File.Exists(boldTtf)) bold = File.ReadAllBytes(boldTtf);
+            else Log.Warning($"Bold font '{boldTtf}' not found; bold text uses the regular face.");
+        }
+        var f = FromBytes(reg, bold, baseSize);
+        f.name = Path.GetFileNameWithoutExtension(regularTtf);
+        f.atlas.name = "FontAtlas " + f.name;
+        return f;
+    }
+
+    // One rasterised glyph waiting to be packed.
+    struct Bitmap
+    {
+        public Face face;
+        public int codepoint, glyphIndex, w, h, xoff, yoff;
+        public float advance;
+        public byte[] sdf;
+    }
+
+    public static unsafe FontAsset FromBytes(byte[] regular, byte[] bold, int baseSize = 48)
+    {
+        if (regular == null) throw new ArgumentNullException(nameof(regular));
+        var sw = Stopwatch.StartNew();
+        baseSize = Math.Clamp(baseSize, 8, 512);
+        var f = new FontAsset { name = "font", baseSize = baseSize, hasBold = bold != null };
+        int padding = Math.Max(2, (int)MathF.Round(6f * baseSize / 48f));
+        f.spread = padding;
+
+        var regInfo = Open(regular, "regular");
+        var boldInfo = bold != null ? Open(bold, "bold") : null;
+        f.regular = new Face { scale = stbtt_ScaleForMappingEmToPixels(regInfo, baseSize) };
+        if (boldInfo != null) f.bold = new Face { scale = stbtt_ScaleForMappingEmToPixels(boldInfo, baseSize) };
+
+        int asc, desc, gap;
+        stbtt_GetFontVMetrics(regInfo, &asc, &desc, &gap);
+        float s = f.regular.scale;
+        f.ascent = asc * s; f.descent = desc * s; f.lineHeight = (asc - desc + gap) * s;
+
+        var jobs = new List<Bitmap>(Charset.Length * 2);
+        AddJobs(jobs, f.regular, regInfo);
+        if (boldInfo != null) AddJobs(jobs, f.bold, boldInfo);
+
+        // The distance field is the slow part; glyphs are independent, so spread them over the cores.
+        var arr = jobs.ToArray();
+        Parallel.For(0, arr.Length, i =>
+        {
+            ref var b = ref arr[i];
+            var info = b.face == f.regular ? regInfo : boldInfo;
+            int w, h, xo, yo;
+            byte* p = stbtt_GetGlyphSDF(info, b.face.scale, b.glyphIndex, padding, OnEdgeValue, (float)OnEdgeValue / padding, &w, &h, &xo, &yo);
+            if (p == null) return;
+            b.w = w; b.h = h; b.xoff = xo; b.yoff = yo;
+            b.sdf = new byte[w * h];
+            new ReadOnlySpan<byte>(p, w * h).CopyTo(b.sdf);
+            stbtt_FreeSDF(p, null);
+        });
+
+        f.atlas = Pack(arr, out var pos);
+        f.atlas.name = "FontAtlas " + f.name;
+        float invW = 1f / f.atlas.width, invH = 1f / f.atlas.height;
+        for (int i = 0; i < arr.Length; i++)
+        {
+            ref var b = ref arr[i];
+            var g = new Glyph { codepoint = b.codepoint, advance = b.advance };
+            if (b.sdf != null)
+            {
+                g.x0 = b.xoff; g.x1 = b.xoff + b.w;
+                g.y1 = -b.yoff; g.y0 = -(b.yoff + b.h);
+                g.u0 = pos[i].x * invW; g.u1 = (pos[i].x + b.w) * invW;
+                g.v0 = pos[i].y * invH; g.v1 = (pos[i].y + b.h) * invH;
+            }
+            b.face.glyphs[b.codepoint] = g;
+        }
+
+        LoadKerning(f.regular, regInfo);
+        if (boldInfo != null) LoadKerning(f.bold, boldInfo);
+        if (f.regular.gposInfo == null) regInfo.Dispose();
+        if (boldInfo != null && f.bold.gposInfo == null) boldInfo.Dispose();
+
+        f.buildMilliseconds = sw.Elapsed.TotalMilliseconds;
+        return f;
+    }
+
+    static unsafe stbtt_fontinfo Open(byte[] data, string what)
+    {
+        int offset;
+        fixed (byte* p = data) offset = stbtt_GetFontOffsetForIndex(p, 0);
+        var info = offset >= 0 ? CreateFont(data, offset) : null;
+        if (info == null) throw new InvalidDataException($"Cannot read the {what} font file.");
+        return info;
+    }
+
+    static unsafe void AddJobs(List<Bitmap> jobs, Face face, stbtt_fontinfo info)
+    {
+        foreach (int cp in Charset)
+        {
+            int gi = stbtt_FindGlyphIndex(info, cp);
+            if (gi == 0) continue;   // the font lacks it
+            int adv, lsb;
+            stbtt_GetGlyphHMetrics(info, gi, &adv, &lsb);
+            face.glyphIndex[cp] = gi;
+            jobs.Add(new Bitmap { face = face, codepoint = cp, glyphIndex = gi, advance = adv * face.scale });
+        }
+    }
+
+    static unsafe void LoadKerning(Face face, stbtt_fontinfo info)
+    {
+        int n = stbtt_GetKerningTableLength(info);
+        if (n > 0)
+        {
+            var table = new stbtt_kerningentry[n];
+            fixed (stbtt_kerningentry* p = table) n = stbtt_GetKerningTable(info, p, n);
+            var used = new HashSet<int>(face.glyphIndex.Values);
+            for (int i = 0; i < n; i++)
+            {
+                var e = table[i];
+                if (e.advance != 0 && used.Contains(e.glyph1) && used.Contains(e.glyph2))
+                    face.kern[(e.glyph1 << 16) | (e.glyph2 & 0xFFFF)] = e.advance * face.scale;
+            }
+        }
+        else if (info.gpos != 0)
+            face.gposInfo = info;
+    }
+
+    /// <summary>Shelf-packs the bitmaps (tallest first, 1 px gap) into the smallest power-of-two atlas that holds them.</summary>
+    static Texture Pack(Bitmap[] arr, out (int x, int y)[] pos)
+    {
+        var order = new int[arr.Length];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) => arr[b].h != arr[a].h ? arr[b].h.CompareTo(arr[a].h) : arr[b].w.CompareTo(arr[a].w));
+
+        pos = new (int, int)[arr.Length];
+        const int gap = 1;
+        int width = 512, height;
+        while (true)
+        {
+            int x = gap, y = gap, shelf = 0;
+            bool fits = true;
+            foreach (int i in order)
+            {
+                ref var b = ref arr[i];
+                if (b.sdf == null) continue;
+                if (b.w + 2 * gap > width) { fits = false; break; }
+                if (x + b.w + gap > width) { y += shelf + gap; x = gap; shelf = 0; }
+                pos[i] = (x, y);
+                x += b.w + gap;
+                shelf = Math.Max(shelf, b.h);
+            }
+            int used = y + shelf + gap;
+            height = 64;
+            while (height < used) height *= 2;
+            if (fits && height <= width) break;
+            width *= 2;
+        }
+
+        var tex = new Texture(width, height) { bilinear = true, clamp = true, mipmaps = false };
+        var px = tex.pixels;
+        // White everywhere so filtering never pulls in dark colour; only alpha carries the field.
+        for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; }
+        for (int i = 0; i < arr.Length; i++)
+        {
+            ref var b = ref arr[i];
+            if (b.sdf == null) continue;
+            for (int r = 0; r < b.h; r++)
+            {
+                int row = height - 1 - (pos[i].y + r);   // texture rows are stored bottom-up
+                int dst = (row * width + pos[i].x) * 4 + 3;
+                int src = r * b.w;
+                for (int c = 0; c < b.w; c++, dst += 4) px[dst] = b.sdf[src + c];
+            }
+        }
+        tex.Apply();
+        return tex;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+
+/// <summary>A run of quads that share a texture and shading, drawn in order.</summary>
+public sealed class UIBatch
+{
+    public Texture texture;           // null: plain colour
+    public FontAsset font;            // set: distance-field text in the font's atlas
+    public float outlineWidth;
+    public Color outlineColor;
+    /// <summary>Scissor rectangle in screen pixels from the top-left (x, y, w, h), or null.</summary>
+    public (int x, int y, int w, int h)? clip;
+    /// <summary>Vertices in screen pixels from the top-left, four per quad (or triangles as degenerate quads).</summary>
+    public readonly List<UIVertex> vertices = new();
+    public int QuadCount => vertices.Count / 4;
+}
+
+public struct UIVertex
+{
+    public Vector2 pos;
+    public Vector2 uv;      // v from the top of the texture
+    public Color32 color;
+}
+
+/// <summary>The frame's UI as batches of quads, built from the canvases in sort order.</summary>
+public sealed class UIDrawList
+{
+    public readonly List<UIBatch> batches = new();
+    readonly Stack<UIBatch> pool = new();
+    float pxPerCu;
+    int screenH;
+    (int x, int y, int w, int h)? clip;
+
+    static readonly UIDrawList shared = new();
+
+    /// <summary>Builds the draw list for the current screen.</summary>
+    public static UIDrawList Build()
+    {
+        var l = shared;
+        l.Clear();
+        l.screenH = global::Screen.height;
+        foreach (var canvas in Canvas.Ordered.ToArray())
+        {
+            if (!canvas.isActiveAndEnabled) continue;
+            l.pxPerCu = canvas.ScaleFactor;
+            l.clip = null;
+            l.Walk(canvas.rectTransform, 1f, null);
+        }
+        return l;
+    }
+
+    void Clear()
+    {
+        foreach (var b in batches) { b.vertices.Clear(); pool.Push(b); }
+        batches.Clear();
+    }
+
+    void Walk(RectTransform rt, float alpha, (int, int, int, int)? clipRect)
+    {
+        if (rt == null || !rt.gameObject.ActiveInHierarchy) return;
+        foreach (var c in rt.gameObject.Components)
+            if (c is CanvasGroup g && !g.destroyed && g.enabled) alpha *= g.alpha;
+        if (alpha <= 0.001f) return;
+        if (rt.gameObject.GetComponent<RectMask>() is RectMask mask && mask.enabled)
+        {
+            var (mn, mx) = rt.CanvasBounds();
+            var r = ToScreenRect(mn, mx);
+            clipRect = clipRect == null ? r : Intersect(clipRect.Value, r);
+        }
+        clip = clipRect;
+        var m = rt.ToCanvas;
+        foreach (var c in rt.gameObject.Components)
+            if (c is Graphic gr && gr.isActiveAndEnabled) gr.Populate(this, m, alpha);
+        foreach (var ch in rt.Children.ToArray())
+            if (ch is RectTransform crt && crt.gameObject.GetComponent<Canvas>() == null) Walk(crt, alpha, clipRect);
+    }
+
+    (int, int, int, int) ToScreenRect(Vector2 mn, Vector2 mx)
+    {
+        int x0 = (int)MathF.Floor(mn.X * pxPerCu), x1 = (int)MathF.Ceiling(mx.X * pxPerCu);
+        int y0 = (int)MathF.Floor(screenH - mx.Y * pxPerCu), y1 = (int)MathF.Ceiling(screenH - mn.Y * pxPerCu);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    static (int, int, int, int) Intersect((int x, int y, int w, int h) a, (int x, int y, int w, int h) b)
+    {
+        int x0 = Math.Max(a.x, b.x), y0 = Math.Max(a.y, b.y);
+        int x1 = Math.Min(a.x + a.w, b.x + b.w), y1 = Math.Min(a.y + a.h, b.y + b.h);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    UIBatch BatchFor(Texture tex, FontAsset font, float ow, Color oc)
+    {
+        if (batches.Count > 0)
+        {
+            var last = batches[^1];
+            if (last.texture == tex && last.font == font && last.clip == clip && (font == null || (last.outlineWidth == ow && last.outlineColor == oc)))
+                return last;
+        }
+        var b = pool.Count > 0 ? pool.Pop() : new UIBatch();
+        b.texture = tex; b.font = font; b.outlineWidth = ow; b.outlineColor = oc; b.clip = clip;
+        batches.Add(b);
+        return b;
+    }
+
+    Vector2 ToPx(Vector2 cu, Matrix3x2 m)
+    {
+        var p = Vector2.Transform(cu, m) * pxPerCu;
+        return new Vector2(p.X, screenH - p.Y);
+    }
+
+    /// <summary>Adds a rectangle given in local units (lower-left mn, upper-right mx); v0 is the top of the texture.</summary>
+    public void AddQuad(Texture tex, Matrix3x2 m, Vector2 mn, Vector2 mx, float u0, float v0, float u1, float v1, Color c)
+        => Emit(BatchFor(tex, null, 0, default), m, mn, mx, u0, v0, u1, v1, c);
+
+    public void AddGlyph(FontAsset font, Matrix3x2 m, Vector2 mn, Vector2 mx, float u0, float v0, float u1, float v1, Color c, float outline, Color outlineColor)
+        => Emit(BatchFor(font.atlas, font, outline, outlineColor), m, mn, mx, u0, v0, u1, v1, c);
+
+    public void AddTriangle(Texture tex, Matrix3x2 m, Vector2 a, Vector2 b, Vector2 c, Vector2 ua, Vector2 ub, Vector2 uc, Color col)
+    {
+        var batch = BatchFor(tex, null, 0, default);
+        Color32 c32 = col;
+        batch.vertices.Add(new UIVertex { pos = ToPx(a, m), uv = ua, color = c32 });
+        batch.vertices.Add(new UIVertex { pos = ToPx(b, m), uv = ub, color = c32 });
+        batch.vertices.Add(new UIVertex { pos = ToPx(c, m), uv = uc, color = c32 });
+        batch.vertices.Add(new UIVertex { pos = ToPx(c, m), uv = uc, color = c32 });
+    }
+
+    void Emit(UIBatch b, Matrix3x2 m, Vector2 mn, Vector2 mx, float u0, float v0, float u1, float v1, Color c)
+    {
+        Color32 c32 = c;
+        // counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right
+        b.vertices.Add(new UIVertex { pos = ToPx(new Vector2(mn.X, mx.Y), m), uv = new Vector2(u0, v0), color = c32 });
+        b.vertices.Add(new UIVertex { pos = ToPx(mn, m), uv = new Vector2(u0, v1), color = c32 });
+        b.vertices.Add(new UIVertex { pos = ToPx(new Vector2(mx.X, mn.Y), m), uv = new Vector2(u1, v1), color = c32 });
+        b.vertices.Add(new UIVertex { pos = ToPx(mx, m), uv = new Vector2(u1, v0), color = c32 });
+    }
+}

@@ -1,0 +1,2 @@
+/// <summary>The four season looks.</summary>
+public enum SeasonKind { Spring, Summer, Autumn, Winter }

@@ -1,0 +1,65 @@
+/// <summary>Loads the world scene behind a loading screen, warms up drawing from eight headings,
+/// then opens the game. Map travel reuses it with another scene.</summary>
+public sealed class Boot : Component
+{
+    public string worldScene = "Steppe_Test";
+
+    /// <summary>Called after the warm-up views, to build windows ahead of their first use.</summary>
+    public static event Action Prewarm;
+
+    public override void Start() => Routines.Run(Sequence, "Boot");
+
+    async Task Sequence()
+    {
+        DontDestroyOnLoad(gameObject);
+        TouchRouter.Modal = true;
+        var screen = LoadingScreen.Create();
+        try { await Load(screen); }
+        finally
+        {
+            TouchRouter.Modal = false;
+            screen.Close();
+            Destroy(gameObject);
+        }
+    }
+
+    public async Task Load(LoadingScreen screen)
+    {
+        await Frame.Next();
+        var op = SceneManager.LoadSceneAsync(worldScene);
+        if (op.error != null) throw op.error;
+        op.allowSceneActivation = false;
+        while (op.progress < 0.9f)
+        {
+            screen.SetProgress(op.progress / 0.9f * 0.6f);
+            await Frame.Next();
+        }
+        op.allowSceneActivation = true;
+        while (!op.isDone)
+        {
+            screen.SetProgress(0.65f);
+            await Frame.Next();
+        }
+        if (op.error != null) throw op.error;
+
+        var cam = Camera.main;
+        if (cam != null)
+        {
+            var follow = cam.gameObject.GetComponent<ThirdPersonCamera>();
+            if (follow != null) follow.enabled = false;
+            var rot = cam.transform.rotation;
+            float yaw0 = cam.transform.eulerAngles.Y;
+            for (int i = 0; i < 8; i++)
+            {
+                cam.transform.rotation = Mathx.Euler(8, yaw0 + 45 * i, 0);
+                screen.SetProgress(0.65f + (i + 1) * 0.35f / 8);
+                await Frame.Next();
+                await Frame.Next();
+            }
+            cam.transform.rotation = rot;
+            if (follow != null) follow.enabled = true;
+        }
+        Prewarm?.Invoke();
+        await Frame.Next();
+    }
+}

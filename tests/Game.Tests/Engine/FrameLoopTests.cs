@@ -1,0 +1,126 @@
+using Xunit;
+
+[Collection("engine")]
+public class FrameLoopTests
+{
+    static readonly List<string> trace = new();
+
+    [ExecutionOrder(-100)] sealed class First : Component { public override void Update() => trace.Add("first"); }
+    sealed class Plain : Component
+    {
+        public override void Awake() => trace.Add("awake");
+        public override void OnEnable() => trace.Add("enable");
+        public override void Start() => trace.Add("start");
+        public override void Update() => trace.Add("update");
+        public override void LateUpdate() => trace.Add("late");
+        public override void OnDisable() => trace.Add("disable");
+        public override void OnDestroy() => trace.Add("destroy");
+    }
+    [ExecutionOrder(1000)] sealed class LastLate : Component { public override void LateUpdate() => trace.Add("lastLate"); }
+    sealed class Thrower : Component { public override void Update() => throw new InvalidOperationException("boom"); }
+
+    [Fact]
+    public void One_frame_runs_updates_in_order_then_routines_then_late_updates()
+    {
+        using var e = new TestEngine();
+        trace.Clear();
+        var go = new GameObject("x");
+        go.AddComponent<LastLate>();
+        go.AddComponent<Plain>();
+        go.AddComponent<First>();
+        Routines.Run(async () => { await Frame.Next(); trace.Add("routine"); });
+        e.Frames(1);
+        Assert.Equal(new[] { "awake", "enable", "start", "first", "update", "routine", "late", "lastLate" }, trace);
+    }
+
+    [Fact]
+    public void Destroy_happens_at_the_end_of_the_frame_and_the_reference_then_answers_missing()
+    {
+        using var e = new TestEngine();
+        trace.Clear();
+        var go = new GameObject("gone");
+        var c = go.AddComponent<Plain>();
+        e.Frames(1);
+        trace.Clear();
+        EngineObject.Destroy(go);
+        Assert.True(go != null);
+        Assert.NotNull(GameObject.Find("gone"));
+        e.Frames(1);
+        Assert.True(go == null);
+        Assert.True(c == null);
+        Assert.Null(GameObject.Find("gone"));
+        Assert.Equal(new[] { "update", "late", "disable", "destroy" }, trace);
+    }
+
+    [Fact]
+    public void Inactive_parent_suspends_children_until_reactivated()
+    {
+        using var e = new TestEngine();
+        trace.Clear();
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.transform);
+        parent.SetActive(false);
+        child.AddComponent<Plain>();
+        e.Frames(1);
+        Assert.Empty(trace);
+        Assert.Null(GameObject.Find("c"));
+        parent.SetActive(true);
+        e.Frames(1);
+        Assert.Equal(new[] { "awake", "enable", "start", "update", "late" }, trace);
+    }
+
+    [Fact]
+    public void A_failing_component_or_routine_is_logged_and_the_loop_goes_on()
+    {
+        using var e = new TestEngine();
+        trace.Clear();
+        new GameObject("bad").AddComponent<Thrower>();
+        new GameObject("good").AddComponent<Plain>();
+        Routines.Run(async () => { await Frame.Next(); throw new FormatException("routine broke"); });
+        e.Frames(3);
+        Assert.Equal(3, trace.Count(t => t == "update"));
+        Assert.Equal(3, e.log.entries.Count(l => l.message.Contains("boom")));
+        Assert.Contains(e.log.entries, l => l.level == Log.Level.Exception && l.message.Contains("routine broke") && l.message.Contains(" at "));
+    }
+
+    [Fact]
+    public async Task An_awaited_routine_passes_its_exception_on_unchanged()
+    {
+        using var e = new TestEngine();
+        async Task Inner() { await Frame.Next(); throw new MissingFieldException("inner"); }
+        Exception caught = null;
+        var outer = Routines.Run(async () =>
+        {
+            try { await Inner(); }
+            catch (Exception ex) { caught = ex; }
+        });
+        e.Frames(3);
+        Assert.IsType<MissingFieldException>(caught);
+        Assert.True(outer.IsCompletedSuccessfully);
+        await outer;
+    }
+
+    [Fact]
+    public void Awaited_work_from_another_thread_resumes_on_the_main_thread()
+    {
+        using var e = new TestEngine();
+        int main = Environment.CurrentManagedThreadId, resumedOn = -1;
+        Routines.Run(async () =>
+        {
+            await Task.Run(() => Thread.Sleep(20));
+            resumedOn = Environment.CurrentManagedThreadId;
+        });
+        for (int i = 0; i < 200 && resumedOn < 0; i++) { e.Frames(1); Thread.Sleep(2); }
+        Assert.Equal(main, resumedOn);
+    }
+
+    [Fact]
+    public void Game_time_follows_the_time_scale_and_real_time_does_not()
+    {
+        using var e = new TestEngine();
+        Time.timeScale = 0.5f;
+        e.Frames(60);
+        Assert.Equal(1f, Time.unscaledTime, 3);
+        Assert.Equal(0.5f, Time.time, 3);
+    }
+}
