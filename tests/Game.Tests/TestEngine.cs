@@ -23,7 +23,7 @@ public sealed class TestEngine : IDisposable
         Time.FixedStep = 1f / 60f;
         Engine.Init(backend);
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
-        Resources.ClearCache();
+        Resources.Reset();
     }
 
     /// <summary>Sets up the game's resources and scenes as the executable does.</summary>

@@ -86,6 +86,16 @@ public static class Mathx
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
+    /// <summary>Turns from one rotation toward another by at most maxDeg degrees; within a dot of 0.999999 takes the target.</summary>
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDeg)
+    {
+        float dot = MathF.Abs(Quaternion.Dot(from, to));
+        if (dot > 0.999999f) return to;
+        float angle = 2 * MathF.Acos(Math.Min(1, dot)) * Rad2Deg;
+        if (angle <= maxDeg) return to;
+        return Quaternion.Slerp(from, to, maxDeg / angle);
+    }
+
     /// <summary>Flat (x, z) distance.</summary>
     public static float FlatDistance(Vector3 a, Vector3 b)
     {

@@ -4,7 +4,6 @@ public static class Resources
 {
     static readonly Dictionary<string, Func<object>> providers = new(StringComparer.Ordinal);
     static readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
-    static readonly HashSet<string> missingLogged = new();
 
     /// <summary>Folder of the resource files.</summary>
     public static string Root = Path.Combine(AppContext.BaseDirectory, "Resources");
@@ -13,6 +12,14 @@ public static class Resources
     public static void Provide(string path, Func<object> maker)
     {
         lock (cache) { providers[path] = maker; cache.Remove(path); }
+    }
+
+    static readonly List<(string prefix, Func<string, object> maker)> prefixProviders = new();
+
+    /// <summary>Registers a maker for every path under a prefix ("Actors/"); it gets the full path and may answer null.</summary>
+    public static void ProvidePrefix(string prefix, Func<string, object> maker)
+    {
+        lock (cache) { prefixProviders.Add((prefix, maker)); }
     }
 
     public static bool Has(string path) { lock (cache) return providers.ContainsKey(path) || FileFor(path) != null; }
@@ -29,6 +36,11 @@ public static class Resources
                 if (providers.TryGetValue(path, out var make))
                 {
                     try { o = make(); }
+                    catch (Exception e) { Log.Warning($"resource {path} failed: {e.Message}"); o = null; }
+                }
+                else if (prefixProviders.FindLast(p => path.StartsWith(p.prefix, StringComparison.Ordinal)) is { maker: not null } pp)
+                {
+                    try { o = pp.maker(path); }
                     catch (Exception e) { Log.Warning($"resource {path} failed: {e.Message}"); o = null; }
                 }
                 else if (typeof(T) == typeof(string) || typeof(T) == typeof(TextAsset)) o = LoadTextFile(path);
@@ -63,6 +75,9 @@ public static class Resources
 
     /// <summary>Drops cached assets (tests).</summary>
     public static void ClearCache() { lock (cache) cache.Clear(); }
+
+    /// <summary>Forgets every provider and cached asset (a fresh engine for tests).</summary>
+    public static void Reset() { lock (cache) { cache.Clear(); providers.Clear(); prefixProviders.Clear(); } }
 }
 
 /// <summary>A text resource.</summary>

@@ -130,6 +130,9 @@ public static class Screen
     public static float currentRefreshRate { get; private set; } = 60;
     /// <summary>Refresh rates the display supports (Hz), when the platform can tell.</summary>
     public static float[] refreshRates { get; private set; } = { 60 };
+    /// <summary>The part of the screen free of notches and rounded corners, in pixels from the bottom-left
+    /// (x, y, width, height); the whole screen on the desktop.</summary>
+    public static (float x, float y, float w, float h) safeArea => (0, 0, width, height);
     /// <summary>-1: the screen never sleeps.</summary>
     public static int sleepTimeout = -2;
 

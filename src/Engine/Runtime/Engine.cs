@@ -61,6 +61,12 @@ public static class Engine
     /// <summary>Forgets every scene, object and callback (a fresh engine for tests).</summary>
     public static void Reset()
     {
+        // end every object properly so the game's static registries forget them
+        foreach (var s in SceneManager.LoadedScenes().ToArray())
+            foreach (var root in s.roots.ToArray())
+            {
+                try { root.DestroyNow(); } catch (Exception e) { Log.Exception(e, "reset"); }
+            }
         foreach (var c in updaters.Concat(laters).ToArray()) c.destroyed = true;
         updaters.Clear(); laters.Clear(); startQueue.Clear();
         updSnapshot = lateSnapshot = Array.Empty<Component>();
@@ -73,6 +79,7 @@ public static class Engine
         EventSystem.Reset();
         Canvas.ResetAll();
         Renderers.Reset();
+        Animators.Reset();
         IsRunning = false;
     }
 
@@ -155,6 +162,8 @@ public static class Engine
         }
         runningFrame.Clear();
         context.Drain();
+
+        Animators.EvaluateAll(Time.deltaTime);
 
         if (lateDirty) { lateSnapshot = laters.ToArray(); lateDirty = false; }
         foreach (var c in lateSnapshot)

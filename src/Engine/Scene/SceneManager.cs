@@ -11,6 +11,7 @@ public sealed class SceneLoad
     public Exception error;
     internal Scene scene;
     internal IEnumerator<float> steps;
+    internal SceneBuilder builder;
     internal bool built;
 
     internal SceneLoad(string name) { sceneName = name; }
@@ -92,7 +93,7 @@ public static class SceneManager
             Log.Warning($"scene load of {name} waits for {current.sceneName}");
         }
         op.scene = new Scene(name, false);
-        op.steps = builder(op.scene).GetEnumerator();
+        op.builder = builder;
         pending.Enqueue(op);
         return op;
     }
@@ -117,6 +118,7 @@ public static class SceneManager
         loading = op.scene;
         try
         {
+            op.steps ??= op.builder(op.scene).GetEnumerator();
             while (op.steps.MoveNext()) op.progress = 0.9f * Mathx.Clamp01(op.steps.Current);
         }
         catch (Exception e) { op.error = e; Log.Exception(e); }
@@ -138,6 +140,7 @@ public static class SceneManager
             loading = op.scene;
             try
             {
+                op.steps ??= op.builder(op.scene).GetEnumerator();
                 while (true)
                 {
                     if (!op.steps.MoveNext()) { op.built = true; break; }

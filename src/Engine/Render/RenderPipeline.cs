@@ -1,0 +1,17 @@
+/// <summary>Render settings the game may change while it runs: the 3D view's render scale
+/// (the back end draws the world at this share of the screen size and stretches it) and the shadow distance.</summary>
+public static class RenderPipeline
+{
+    public static float renderScale = 1f;
+    public static float shadowDistance = 50f;
+
+    /// <summary>Main-thread and GPU time of the latest frame, when the platform measures them.</summary>
+    public static Func<(bool ok, float cpuMs, float gpuMs)> FrameTimings = () => (false, 0, 0);
+}
+
+/// <summary>Optional facts a back end can give about the machine.</summary>
+public interface IDeviceInfo
+{
+    string GraphicsDevice { get; }
+    string GraphicsApi { get; }
+}

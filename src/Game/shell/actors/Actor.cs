@@ -1,0 +1,84 @@
+using System.Numerics;
+
+/// <summary>A person of the world: spawned by body name, speaks, faces, walks and runs along paths.</summary>
+public sealed class Actor : Component
+{
+    public string displayName = "";
+    public string portrait = "";
+    Animator anim;
+    bool animLooked;
+
+    public Animator Anim
+    {
+        get
+        {
+            if (!animLooked || anim == null) { anim = gameObject.GetComponentInChildren<Animator>(); animLooked = anim != null; }
+            return anim;
+        }
+    }
+
+    public static Actor Spawn(string body, Vector3 pos, float yaw, string name, string portrait)
+    {
+        var prefab = Resources.Load<Prefab>("Actors/" + body);
+        if (prefab == null)
+        {
+            Log.Error("missing body model Actors/" + body);
+            return null;
+        }
+        var go = prefab.Instantiate();
+        go.transform.position = World.Ground(pos);
+        go.transform.rotation = Mathx.Euler(0, yaw, 0);
+        go.name = string.IsNullOrEmpty(name) ? body : name;
+        var a = Components.GetOrAdd<Actor>(go);
+        a.displayName = name ?? "";
+        a.portrait = portrait ?? "";
+        return a;
+    }
+
+    public Line Say(string text, string yr = "") => new() { who = portrait, name = displayName, yr = yr ?? "", text = text ?? "" };
+
+    public void Talk(bool on) => Anim?.SetBool("Talk", on);
+
+    public void Face(Vector3 p)
+    {
+        var d = p - transform.position; d.Y = 0;
+        if (d.Length() <= 0.01f) return;
+        transform.rotation = Mathx.LookRotation(d, Vector3.UnitY);
+    }
+
+    public void SetSpeed(float v)
+    {
+        var a = Anim;
+        if (a == null) return;
+        a.SetFloat("Speed", v);
+        a.SetFloat("LocoPlay", LocoPlay(v));
+    }
+
+    public static float LocoPlay(float v) => v < 1.6f ? MathF.Max(v / 1.6f, 0.35f) : v > 2.37f ? MathF.Min(v / 2.37f, 1.6f) : 1f;
+
+    public Task Walk(IList<Vector3> path) => MoveAlong(path, 1.6f);
+    public Task Run(IList<Vector3> path) => MoveAlong(path, 3f);
+
+    public async Task MoveAlong(IList<Vector3> path, float speed)
+    {
+        Talk(false);
+        foreach (var point in path)
+        {
+            while (this != null && Mathx.FlatDistance(transform.position, point) >= 0.25f)
+            {
+                float dt = Time.deltaTime;
+                var d = point - transform.position; d.Y = 0;
+                transform.rotation = Mathx.RotateTowards(transform.rotation, Mathx.LookRotation(d, Vector3.UnitY), 540 * dt);
+                float step = MathF.Min(speed * dt, d.Length());
+                transform.position = World.Ground(transform.position + transform.forward * step);
+                SetSpeed(speed);
+                await Frame.Next();
+            }
+            if (this == null) return;
+        }
+        SetSpeed(0);
+    }
+
+    public override void OnEnable() => NameTags.People.Add(this);
+    public override void OnDisable() => NameTags.People.Remove(this);
+}

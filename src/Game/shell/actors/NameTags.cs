@@ -1,0 +1,96 @@
+using System.Numerics;
+
+/// <summary>Floating names over the people near the camera: nearest first, larger when close, fading with
+/// distance and never overlapping. Also owns the list of every enabled actor.</summary>
+[ExecutionOrder(10000)]
+public sealed class NameTags : Component
+{
+    public static readonly List<Actor> People = new();
+    public const float Far = 18f, Near = 12f;
+
+    readonly List<UIText> pool = new();
+    public RectTransform root;
+    readonly List<(Actor actor, float dist, Vector3 screen)> seen = new();
+    readonly List<(Vector2 min, Vector2 max)> placed = new();
+
+    public static NameTags I { get; private set; }
+
+    public static NameTags Create(RectTransform hud)
+    {
+        var go = new GameObject("NameTags");
+        var nt = go.AddComponent<NameTags>();
+        I = nt;
+        nt.root = Ui.Fill(Ui.Rect(hud, "NameTags"));
+        nt.root.SetAsFirstSibling();
+        return nt;
+    }
+
+    public int ShownCount { get; private set; }
+    public IReadOnlyList<UIText> Labels => pool;
+
+    public override void LateUpdate()
+    {
+        var cam = Camera.main;
+        if (cam == null || TouchRouter.Modal) { HideFrom(0); return; }
+        seen.Clear();
+        var cp = cam.transform.position;
+        foreach (var a in People)
+        {
+            if (a == null || string.IsNullOrEmpty(a.displayName) || !a.gameObject.ActiveInHierarchy) continue;
+            var head = a.transform.position + new Vector3(0, 2.15f, 0);
+            float d = Vector3.Distance(cp, head);
+            if (d > Far) continue;
+            var sp = cam.WorldToScreenPoint(head);
+            if (sp.Z <= 0) continue;
+            seen.Add((a, d, sp));
+        }
+        seen.Sort((x, y) => x.dist.CompareTo(y.dist));
+        placed.Clear();
+        float k = Ui.PxToCu;
+        int used = 0;
+        foreach (var (actor, d, sp) in seen)
+        {
+            float s = FontSize(d);
+            int n = actor.displayName.Length;
+            var min = new Vector2(sp.X * k - s * n * 0.28f, sp.Y * k);
+            var max = new Vector2(min.X + s * n * 0.56f, min.Y + s * 1.2f);
+            bool overlaps = false;
+            foreach (var (omin, omax) in placed)
+                if (max.X > omin.X && min.X < omax.X && max.Y > omin.Y && min.Y < omax.Y) { overlaps = true; break; }
+            if (overlaps) continue;
+            placed.Add((min, max));
+            if (used == pool.Count) pool.Add(NewLabel());
+            var label = pool[used++];
+            if (label.text != actor.displayName) label.text = actor.displayName;
+            label.rectTransform.anchoredPosition = new Vector2(sp.X * k, sp.Y * k);
+            label.fontSize = s;
+            label.color = label.color.WithAlpha(Alpha(d));
+            if (!label.gameObject.ActiveSelf) label.gameObject.SetActive(true);
+        }
+        ShownCount = used;
+        HideFrom(used);
+    }
+
+    public static float FontSize(float d) => 34 - 10 * Mathx.Clamp01((d - 3) / 15);
+    public static float Alpha(float d) => 1 - Mathx.Clamp01((d - Near) / 6);
+
+    void HideFrom(int i)
+    {
+        for (; i < pool.Count; i++) if (pool[i].gameObject.ActiveSelf) pool[i].gameObject.SetActive(false);
+        if (i == 0) ShownCount = 0;
+    }
+
+    UIText NewLabel()
+    {
+        var t = Ui.Text(root, "Name", "", 32, Color.white, TextAlign.Bottom, false);
+        var r = t.rectTransform;
+        r.anchorMin = r.anchorMax = Vector2.Zero;
+        r.pivot = new Vector2(0.5f, 0);
+        r.sizeDelta = new Vector2(400, 50);
+        t.bold = true;
+        t.outlineWidth = 0.22f;
+        t.outlineColor = new Color(0, 0, 0, 200 / 255f);
+        t.wrap = false;
+        return t;
+    }
+}

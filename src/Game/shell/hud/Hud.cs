@@ -1,0 +1,55 @@
+using System.Numerics;
+
+/// <summary>Builds the world scene's HUD when the scene starts: the canvas, the touch router, the joystick,
+/// the action button and the target marker, then the parts other windows add.</summary>
+public sealed class Hud : Component
+{
+    public InteractSystem interact;
+    public static RectTransform Root { get; private set; }
+    public static TouchRouter Router { get; private set; }
+
+    public HudButton action;
+    public RectTransform targetMarker;
+
+    public override void Awake()
+    {
+        var canvas = Ui.Canvas("HudCanvas", 10, false);
+        canvas.transform.SetParent(transform, false);
+        Root = canvas.rectTransform;
+        Router = gameObject.AddComponent<TouchRouter>();
+
+        var stickGo = new GameObject("FloatingJoystick", transform);
+        var stick = stickGo.AddComponent<FloatingJoystick>();
+        stick.fixedMode = Prefs.GetInt("stick.fixed", 0) == 1;
+        stick.scale = Prefs.GetFloat("stick.scale", 1);
+        stick.Build(Root);
+        Router.stick = stick;
+
+        action = HudButton.Create(Root, "Action", new Vector2(1, 0), new Vector2(-320, 320), 200, 280, "…", "Сөйлесу");
+        Router.buttons.Add(action);
+
+        targetMarker = Ui.Rect(Root, "TargetMarker");
+        targetMarker.anchorMin = targetMarker.anchorMax = Vector2.Zero;
+        targetMarker.sizeDelta = new Vector2(64, 64);
+        Ui.Fill(Ui.Image(targetMarker, "Ring", new Color(1, 1, 1, 0.9f), Ui.Ring, false).rectTransform);
+        Ui.Fill(Ui.Image(targetMarker, "Dot", new Color(0.95f, 0.78f, 0.36f, 1), Ui.Circle, false).rectTransform, 20, 20, 20, 20);
+        targetMarker.gameObject.SetActive(false);
+
+        if (interact != null) Attach(interact);
+        NameTags.Create(Root);
+    }
+
+    /// <summary>Hands the action button and marker to the player's interaction system.</summary>
+    public void Attach(InteractSystem sys)
+    {
+        interact = sys;
+        sys.button = action;
+        sys.marker = targetMarker;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Root != null && Root.gameObject == null) Root = null;
+        if (Router == null) Router = null;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+
+/// <summary>A round HUD button: dark disc, light ring, icon text and bold caption. The touch router
+/// presses and releases it; it pops in when shown and shrinks slightly while pressed.</summary>
+public sealed class HudButton : Component
+{
+    public float visualSize = 200, hitSize = 280;
+    public event Action Clicked;
+    public RectTransform rt;
+    public Image disc, ring;
+    public UIText icon, label;
+    public CanvasGroup group;
+    public bool shown, pressed;
+    public float shownAt, lastFire = -10, appear;
+    public int appearances;
+
+    public static HudButton Create(Transform parent, string name, Vector2 anchor, Vector2 pos, float visual, float hit, string iconText, string labelText)
+    {
+        var r = Ui.Place(Ui.Rect(parent, name), anchor, pos, new Vector2(visual, visual));
+        var b = r.gameObject.AddComponent<HudButton>();
+        b.rt = r; b.visualSize = visual; b.hitSize = hit;
+        b.group = r.gameObject.AddComponent<CanvasGroup>();
+        b.group.blocksRaycasts = false;
+        b.disc = Ui.Image(r, "Disc", new Color(0.08f, 0.07f, 0.06f, 0.55f), Ui.Circle, false);
+        Ui.Fill(b.disc.rectTransform);
+        b.ring = Ui.Image(r, "Ring", new Color(1, 0.86f, 0.55f, 0.9f), Ui.Ring, false);
+        Ui.Fill(b.ring.rectTransform);
+        b.icon = Ui.Text(r, "Icon", iconText, visual * 0.42f, Color.white, TextAlign.Center, false);
+        Ui.Fill(b.icon.rectTransform, visual * 0.08f, visual * 0.12f, visual * 0.08f, 0);
+        b.icon.autoSize = true; b.icon.autoSizeMin = 20; b.icon.autoSizeMax = visual * 0.42f; b.icon.wrap = true;
+        b.label = Ui.Text(r, "Label", labelText, 40, Color.white, TextAlign.Top, false);
+        b.label.bold = true; b.label.outlineWidth = 0.18f; b.label.outlineColor = new Color(0, 0, 0, 200 / 255f);
+        Ui.Place(b.label.rectTransform, new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(2 * visual, 56), new Vector2(0.5f, 1));
+        b.group.alpha = 0;
+        r.localScale = new Vector3(0.6f, 0.6f, 0.6f);
+        return b;
+    }
+
+    public bool Visible => shown;
+
+    public void Show(bool on)
+    {
+        if (on == shown) return;
+        shown = on;
+        if (on) { shownAt = Time.unscaledTime; appearances++; }
+        else pressed = false;
+    }
+
+    public void SetLabel(string iconText, string labelText)
+    {
+        icon.text = iconText;
+        label.text = labelText;
+    }
+
+    /// <summary>Whether a screen point (pixels) lies within the touch circle of a shown button.</summary>
+    public bool HitTest(Vector2 px)
+    {
+        if (!shown || group.alpha < 0.5f || !isActiveAndEnabled) return false;
+        var (mn, mx) = UnscaledBounds();
+        var centre = (mn + mx) / 2;
+        return Vector2.Distance(px * Ui.PxToCu, centre) <= hitSize / 2;
+    }
+
+    (Vector2, Vector2) UnscaledBounds()
+    {
+        var s = rt.localScale;
+        rt.localScale = Vector3.One;
+        var b = rt.CanvasBounds();
+        rt.localScale = s;
+        return b;
+    }
+
+    public void Press() => pressed = true;
+    public void Cancel() => pressed = false;
+
+    public void Release()
+    {
+        if (!pressed) return;
+        pressed = false;
+        if (Time.unscaledTime - lastFire < 0.3f) return;
+        lastFire = Time.unscaledTime;
+        Clicked?.Invoke();
+    }
+
+    public void Fire()
+    {
+        if (!shown) return;
+        lastFire = Time.unscaledTime;
+        Clicked?.Invoke();
+    }
+
+    public static float EaseOutBack(float x)
+    {
+        float t = x - 1;
+        return 1 + 2.70158f * t * t * t + 1.70158f * t * t;
+    }
+
+    public override void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        appear = Mathx.MoveTowards(appear, shown ? 1 : 0, dt / 0.15f);
+        group.alpha = appear;
+        float s;
+        if (shown)
+        {
+            s = EaseOutBack(appear) * 0.4f + 0.6f;
+            if (appearances <= 2) s *= 1 + 0.06f * MathF.Sin((Time.unscaledTime - shownAt) * 6);
+        }
+        else s = appear * 0.4f + 0.6f;
+        if (pressed) s *= 0.92f;
+        rt.localScale = new Vector3(s, s, s);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+/// <summary>Something the player can use through the action button.</summary>
+public sealed class Interactable : Component
+{
+    public static readonly List<Interactable> All = new();
+
+    public string label = "Сөйлесу";
+    public string icon = "…";
+    public string title = "";
+    public float range = 2.5f;
+    public float markerHeight = 2.05f;
+    public float bias;
+    public bool auto;
+
+    public event Action<Interactable> Used;
+
+    public override void OnEnable() => All.Add(this);
+    public override void OnDisable() => All.Remove(this);
+
+    /// <summary>Raises Used as if the player had used it.</summary>
+    public void Use() => Used?.Invoke(this);
+}
+
+/// <summary>Picks the best-placed interactable for the player each frame, shows it on the action button
+/// and the target marker, and uses it on a tap or the E key.</summary>
+[ExecutionOrder(100)]
+public sealed class InteractSystem : Component
+{
+    public HudButton button;
+    public RectTransform marker;
+    public Camera cam;
+    public Interactable current;
+    HudButton subscribed;
+
+    /// <summary>The ridden-horse root while the player rides; set by the riding code.</summary>
+    public static Func<Transform> MountOf = () => null;
+
+    public override void Start()
+    {
+        if (cam == null) cam = Camera.main;
+        Subscribe();
+    }
+
+    void Subscribe()
+    {
+        if (button == subscribed) return;
+        if (subscribed != null) subscribed.Clicked -= OnClicked;
+        subscribed = button;
+        if (button != null) button.Clicked += OnClicked;
+    }
+
+    public override void OnDestroy() { if (subscribed != null) subscribed.Clicked -= OnClicked; }
+
+    public override void Update()
+    {
+        Subscribe();
+        if (TouchRouter.Modal)
+        {
+            SetChoice(null);
+            if (marker != null) marker.gameObject.SetActive(false);
+            return;
+        }
+        SetChoice(Choose(transform.position, transform.forward, MountOf?.Invoke(), current));
+        if (Input.GetKeyDown(Key.E) && button != null) button.Fire();
+    }
+
+    /// <summary>The interactable with the lowest score within reach, or null.</summary>
+    public static Interactable Choose(Vector3 p, Vector3 f, Transform mount, Interactable current)
+    {
+        Interactable best = null;
+        float bestScore = float.PositiveInfinity;
+        var flatF = new Vector3(f.X, 0, f.Z);
+        foreach (var it in Interactable.All)
+        {
+            if (it == null) continue;
+            bool onMount = mount != null && (it.transform == mount || IsUnder(it.transform, mount));
+            var ip = it.transform.position;
+            float dx = ip.X - p.X, dz = ip.Z - p.Z;
+            float dist = MathF.Sqrt(dx * dx + dz * dz);
+            float reach = it.range + (it == current ? 0.6f : 0) + (mount != null && !onMount ? 1f : 0);
+            if (dist > reach) continue;
+            float angle = 0;
+            if (dist > 0.01f && flatF.LengthSquared() > 1e-8f)
+            {
+                var off = Vector3.Normalize(new Vector3(dx, 0, dz));
+                float c = Math.Clamp(Vector3.Dot(Vector3.Normalize(flatF), off), -1f, 1f);
+                angle = MathF.Acos(c) * Mathx.Rad2Deg;
+            }
+            float score = dist + 1.5f * angle / 180f + (onMount ? 10 : 0) + it.bias;
+            if (score < bestScore) { bestScore = score; best = it; }
+        }
+        return best;
+    }
+
+    static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    void SetChoice(Interactable choice)
+    {
+        current = choice;
+        if (button == null) return;
+        button.Show(choice != null);
+        if (choice != null) button.SetLabel(string.IsNullOrEmpty(choice.title) ? choice.icon : choice.title, choice.label);
+    }
+
+    void OnClicked()
+    {
+        if (current == null) return;
+        TouchRouter.I?.stick?.CancelAutoRun();
+        current.Use();
+    }
+
+    public override void LateUpdate()
+    {
+        if (marker == null || TouchRouter.Modal) return;
+        if (current != null && cam != null)
+        {
+            var sp = cam.WorldToScreenPoint(current.transform.position + new Vector3(0, current.markerHeight, 0));
+            if (sp.Z > 0)
+            {
+                marker.anchoredPosition = new Vector2(sp.X, sp.Y) * Ui.PxToCu;
+                marker.gameObject.SetActive(true);
+                return;
+            }
+        }
+        marker.gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+
+/// <summary>The on-screen stick in the lower left: a movement vector with a dead zone, running with
+/// hysteresis, and an auto-run lock armed by holding the stick up at full tilt.</summary>
+[ExecutionOrder(-90)]
+public sealed class FloatingJoystick : Component
+{
+    public static readonly Color Gold = new(0.949f, 0.757f, 0.306f, 1);
+
+    public Vector2 rest = new(330, 300);
+    public float baseSize = 320, knobSize = 140, radius = 120, followMargin = 40;
+    public float zoneWidth = 0.4f, topBand = 320;
+    public float scale = 1;
+    public bool fixedMode;
+    public float deadZone = 0.12f, runEnter = 0.9f, runExit = 0.8f;
+
+    public Vector2 Move { get; private set; }
+    public float Magnitude { get; private set; }
+    public bool Running { get; private set; }
+    public bool AutoRun { get; private set; }
+    public bool Held { get; private set; }
+
+    public Vector2 origin, finger, visualBase;
+    float upHeld, armHide, lockShown;
+    public float releaseAt = -10, lastInput;
+    public bool lockArmed, lockHot;
+    bool built;
+
+    RectTransform area, baseRt, knobRt, lockRt;
+    Image ring, fill, knob, lockImg;
+    CanvasGroup group, lockGroup;
+
+    float R => radius * scale;
+    static float W => Screen.width * Ui.PxToCu;
+
+    static (float xMin, float yMin, float xMax, float yMax) Safe
+    {
+        get
+        {
+            var s = Screen.safeArea; float k = Ui.PxToCu;
+            return (s.x * k, s.y * k, (s.x + s.w) * k, (s.y + s.h) * k);
+        }
+    }
+
+    public Vector2 RestPos => new(Safe.xMin + rest.X * scale, Safe.yMin + rest.Y * scale);
+
+    public Vector2 LockDrawn
+    {
+        get
+        {
+            float mL = 60 * 1.15f * scale + 8;
+            float x = Mathx.Clamp(visualBase.X, Safe.xMin + mL, W - mL);
+            float y = MathF.Min(visualBase.Y + scale * (170 + radius), MathF.Min(Safe.yMax, 1080) - mL);
+            return new Vector2(x, y);
+        }
+    }
+
+    bool OnLock => Vector2.Distance(finger, origin) > 20 * scale + R + followMargin && Vector2.Distance(finger, LockDrawn) <= 100 * scale;
+
+    public bool Built => built;
+    public bool LockShown => lockShown > 0;
+
+    public void Build(RectTransform canvasRoot)
+    {
+        area = Ui.Rect(canvasRoot, "Joystick");
+        Ui.Fill(area);
+        area.pivot = Vector2.Zero;
+        group = area.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false; group.interactable = false;
+
+        baseRt = Ui.Rect(area, "Base");
+        baseRt.anchorMin = baseRt.anchorMax = Vector2.Zero;
+        fill = Ui.Image(baseRt, "Fill", new Color(1, 1, 1, 0.1f), Ui.Circle, false); Ui.Fill(fill.rectTransform);
+        ring = Ui.Image(baseRt, "Ring", new Color(1, 1, 1, 0.45f), Ui.Ring, false); Ui.Fill(ring.rectTransform);
+        knob = Ui.Image(baseRt, "Knob", new Color(1, 1, 1, 0.45f), Ui.Circle, false);
+        knobRt = knob.rectTransform;
+        Ui.Place(knobRt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(knobSize * scale, knobSize * scale));
+
+        lockRt = Ui.Rect(area, "AutoRun");
+        lockRt.anchorMin = lockRt.anchorMax = Vector2.Zero;
+        lockGroup = lockRt.gameObject.AddComponent<CanvasGroup>();
+        lockGroup.alpha = 0; lockGroup.blocksRaycasts = false;
+        lockImg = Ui.Image(lockRt, "Disc", new Color(0, 0, 0, 0.35f), Ui.Circle, false); Ui.Fill(lockImg.rectTransform);
+        Ui.Fill(Ui.Image(lockRt, "Ring", new Color(1, 1, 1, 0.8f), Ui.Ring, false).rectTransform);
+        var label = Ui.Text(lockRt, "Label", "▲\nӨЗІ", 30, Color.white, TextAlign.Center, false);
+        label.bold = true; label.lineSpacing = -20;
+        Ui.Fill(label.rectTransform);
+
+        origin = visualBase = RestPos;
+        built = true;
+        Draw(0);
+    }
+
+    public bool InZone(Vector2 px)
+    {
+        var p = px * Ui.PxToCu;
+        if (fixedMode) return Vector2.Distance(p, RestPos) <= 300 * scale;
+        return p.X >= 0 && p.X <= Safe.xMin + zoneWidth * W && p.Y <= 1080 - topBand;
+    }
+
+    public void Begin(Vector2 px)
+    {
+        if (AutoRun) CancelAutoRun();
+        Held = true;
+        finger = px * Ui.PxToCu;
+        origin = fixedMode ? RestPos : finger;
+        upHeld = 0;
+        lockArmed = lockHot = false;
+        Compute();
+    }
+
+    public void Drag(Vector2 px)
+    {
+        finger = px * Ui.PxToCu;
+        var d = finger - origin;
+        bool aiming = lockArmed && AngleBetween(d, LockDrawn - origin) <= 30;
+        if (!fixedMode && d.Length() > R + followMargin && !aiming)
+        {
+            origin = finger - Vector2.Normalize(d) * (R + followMargin);
+            origin.X = MathF.Min(origin.X, W / 2);
+            origin.Y = MathF.Min(origin.Y, 1080 - topBand);
+        }
+        Compute();
+    }
+
+    public void End(Vector2 px, bool cancelled)
+    {
+        if (!cancelled)
+        {
+            if (px != Vector2.Zero) finger = px * Ui.PxToCu;
+            if (lockArmed && OnLock) AutoRun = true;
+        }
+        Held = lockArmed = lockHot = false;
+        upHeld = 0;
+        Magnitude = 0;
+        Move = Vector2.Zero;
+        Running = AutoRun;
+        releaseAt = Time.unscaledTime;
+    }
+
+    public void CancelAutoRun()
+    {
+        if (!AutoRun) return;
+        AutoRun = Running = false;
+        releaseAt = Time.unscaledTime;
+    }
+
+    public void SetVisible(bool on) { if (area != null) area.gameObject.SetActive(on); }
+
+    void Compute()
+    {
+        var d = finger - origin;
+        Magnitude = Mathx.Clamp01((MathF.Min(d.Length(), R) / R - deadZone) / (1 - deadZone));
+        Move = d.LengthSquared() > 0.0001f ? Vector2.Normalize(d) * Magnitude : Vector2.Zero;
+        if (Magnitude >= runEnter) Running = true;
+        else if (Magnitude < runExit) Running = false;
+        if (Magnitude > 0) lastInput = Time.unscaledTime;
+    }
+
+    /// <summary>Angle in degrees between two vectors; 0 when either has no length.</summary>
+    static float AngleBetween(Vector2 a, Vector2 b)
+    {
+        if (a.LengthSquared() < 1e-12f || b.LengthSquared() < 1e-12f) return 0;
+        float c = Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1f, 1f);
+        return MathF.Acos(c) * Mathx.Rad2Deg;
+    }
+
+    public override void Update()
+    {
+        if (!built) return;
+        float dt = Time.unscaledDeltaTime;
+        var d = finger - origin;
+        bool pushedUp = Held && Running && AngleBetween(d, Vector2.UnitY) <= 30;
+        if (pushedUp)
+        {
+            upHeld += dt;
+            if (upHeld >= 0.3f) { lockArmed = true; armHide = 0; }
+        }
+        else upHeld = 0;
+        bool on = Held && OnLock;
+        if (pushedUp || !lockArmed || on) armHide = 0;
+        else
+        {
+            armHide += dt;
+            if (armHide > 0.2f) lockArmed = false;
+        }
+        lockHot = lockArmed && on;
+        Draw(dt);
+    }
+
+    void Draw(float dt)
+    {
+        float now = Time.unscaledTime;
+        bool idle = !Held && !AutoRun;
+        if (idle && now - releaseAt > 0.2f)
+            origin += (RestPos - origin) * Mathx.Clamp01(1 - MathF.Exp(-dt / 0.08f));
+
+        float bs = baseSize * scale, h = bs / 2;
+        var safe = Safe;
+        visualBase = new Vector2(
+            Mathx.Clamp(origin.X, safe.xMin + h + 16, W - h - 16),
+            Mathx.Clamp(origin.Y, safe.yMin + h + 16, 1080 - h - 16));
+        baseRt.anchoredPosition = visualBase;
+        baseRt.sizeDelta = new Vector2(bs, bs);
+
+        float ks = knobSize * scale;
+        knobRt.sizeDelta = new Vector2(ks, ks);
+        Vector2 target;
+        if (AutoRun) target = new Vector2(0, R);
+        else if (Held)
+        {
+            var off = finger - origin;
+            target = off.Length() > R ? Vector2.Normalize(off) * R : off;
+        }
+        else target = Vector2.Zero;
+        if (Held || AutoRun) knobRt.anchoredPosition = target;
+        else knobRt.anchoredPosition += (target - knobRt.anchoredPosition) * Mathx.Clamp01(1 - MathF.Exp(-dt / 0.03f));
+
+        float alphaTarget = idle && now - MathF.Max(releaseAt, lastInput) > 10 ? 0.55f : 1f;
+        group.alpha = Mathx.MoveTowards(group.alpha, alphaTarget, 4 * dt);
+
+        var rc = Running || AutoRun ? Gold : Color.white;
+        rc.a = AutoRun ? 0.55f + 0.25f * MathF.Sin(2 * MathF.PI * now / 1.5f) : idle ? 0.45f : 0.7f;
+        ring.color = rc;
+        fill.color = new Color(1, 1, 1, idle ? 0.1f : 0.18f);
+        knob.color = AutoRun ? Gold : new Color(1, 1, 1, idle ? 0.45f : 0.85f);
+
+        float sTarget = idle ? 0.94f : 1f;
+        float sc = Mathx.MoveTowards(baseRt.localScale.X, sTarget, 0.1f / 0.06f * dt);
+        baseRt.localScale = new Vector3(sc, sc, 1);
+
+        lockShown = Mathx.MoveTowards(lockShown, lockArmed && Held ? 1 : 0, dt / 0.12f);
+        lockGroup.alpha = lockShown;
+        float ls = 120 * scale * (lockHot ? 1.15f : 1f);
+        lockRt.sizeDelta = new Vector2(ls, ls);
+        lockRt.anchoredPosition = LockDrawn;
+        lockImg.color = lockHot ? Gold.WithAlpha(0.85f) : new Color(0, 0, 0, 0.35f);
+    }
+}

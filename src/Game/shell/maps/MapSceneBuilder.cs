@@ -1,0 +1,478 @@
+using System.Diagnostics;
+using System.Numerics;
+
+/// <summary>Builds a map scene from its description, a few milliseconds per step: the ground (terrain heights,
+/// chunked meshes with levels of detail, the horizon ring), water, props, spots, sun, sky, camera and player.</summary>
+public static class MapSceneBuilder
+{
+    public const int Chunks = 8;
+    public const float GrassDrawDistance = 70, PropDrawDistance = 320;
+
+    /// <summary>Figures from the last build.</summary>
+    public sealed class Stats
+    {
+        public double ms, heightsMs, meshesMs, propsMs;
+        public int chunkTriangles, horizonTriangles, propTriangles, grassTriangles, props;
+    }
+
+    public static Stats Last { get; private set; }
+
+    public static IEnumerable<float> Build(MapDesc d)
+    {
+        var st = new Stats();
+        long t0 = 0;
+        void Begin() => t0 = Stopwatch.GetTimestamp();
+        double End() { double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds; st.ms += ms; return ms; }
+
+        Begin();
+        var model = new MapHeights(d);
+        int res = Math.Max(2, d.terrain.resolution);
+        int chunks = Chunks;
+        while (chunks > 1 && (res - 1) % chunks != 0) chunks--;
+        int n = (res - 1) / chunks;
+        var steps = TerrainMesher.Steps.Where(s => n % s == 0).ToArray();
+        int pad = steps.Max();
+        var field = new MapGroundField(model, res, pad);
+        st.heightsMs += End();
+        yield return 0.02f;
+
+        const int rowsPerStep = 16;
+        for (int r = 0; r < field.w; r += rowsPerStep)
+        {
+            Begin();
+            field.ComputeHeights(r, Math.Min(field.w, r + rowsPerStep));
+            st.heightsMs += End();
+            yield return 0.02f + 0.38f * Math.Min(1f, (r + rowsPerStep) / (float)field.w);
+        }
+        var pal = new MapPalette(d.palette, d.seed);
+        for (int r = 0; r < res; r += 40)
+        {
+            Begin();
+            field.ComputeColours(pal, r, Math.Min(res, r + 40));
+            st.heightsMs += End();
+            yield return 0.4f + 0.08f * Math.Min(1f, (r + 40) / (float)res);
+        }
+
+        Begin();
+        var terrainGo = new GameObject("Terrain");
+        terrainGo.transform.position = new Vector3(-d.Half, 0, -d.Half);
+        var data = new TerrainData(res, d.size);
+        field.CopyHeights(data);
+        var terrain = terrainGo.AddComponent<Terrain>();
+        terrain.data = data;
+        var lod = terrainGo.AddComponent<TerrainLod>();
+        var ground = new Material { name = "Ground", terrain = true, lit = true };
+        foreach (var s in steps) field.LodColours(s);
+        st.meshesMs += End();
+        yield return 0.5f;
+
+        var edgeDev = new float[chunks * chunks][];
+        var chunkGos = new GameObject[chunks * chunks];
+        float maxBorderDev = 0;
+        for (int cz = 0; cz < chunks; cz++)
+            for (int cx = 0; cx < chunks; cx++)
+            {
+                Begin();
+                var dev = TerrainMesher.EdgeDeviation(field, cx * n, cz * n, n, steps);
+                var skirt = dev.Select(v => 2 * v + 0.3f).ToArray();
+                if (cz == 0) maxBorderDev = MathF.Max(maxBorderDev, dev[0]);
+                if (cx == chunks - 1) maxBorderDev = MathF.Max(maxBorderDev, dev[1]);
+                if (cz == chunks - 1) maxBorderDev = MathF.Max(maxBorderDev, dev[2]);
+                if (cx == 0) maxBorderDev = MathF.Max(maxBorderDev, dev[3]);
+                var go = new GameObject($"Chunk_{cx}_{cz}", terrainGo.transform);
+                chunkGos[cz * chunks + cx] = go;
+                var rends = new MeshRenderer[steps.Length];
+                Bounds box = default;
+                for (int l = 0; l < steps.Length; l++)
+                {
+                    var mesh = TerrainMesher.BuildChunk(field, cx * n, cz * n, n, steps[l], skirt, $"{go.name}_Lod{l}");
+                    var lg = new GameObject("Lod" + l, go.transform);
+                    var mr = lg.AddComponent<MeshRenderer>();
+                    mr.mesh = mesh; mr.material = ground;
+                    rends[l] = mr;
+                    if (l == 0) { box = mesh.bounds; st.chunkTriangles += mesh.TriangleCount; }
+                }
+                lod.Add(new Bounds(box.min + terrainGo.transform.position, box.max + terrainGo.transform.position), rends);
+                st.meshesMs += End();
+                yield return 0.5f + 0.3f * (cz * chunks + cx + 1) / (chunks * chunks);
+            }
+
+        Begin();
+        var (extraX, extraZ) = EdgeCrossings(model);
+        float innerSkirt = TerrainMesher.BorderDeviation(field, extraX, extraZ) + maxBorderDev + 0.4f;
+        var horizon = TerrainMesher.BuildHorizon(field, pal, d.horizon, extraX, extraZ, innerSkirt);
+        var hz = new GameObject("Horizon", terrainGo.transform);
+        var horizonMat = new Material { name = "Horizon", terrain = true, lit = true };
+        foreach (var m in horizon)
+        {
+            var g = new GameObject(m.name, hz.transform);
+            var mr = g.AddComponent<MeshRenderer>();
+            mr.mesh = m; mr.material = horizonMat;
+            st.horizonTriangles += m.TriangleCount;
+        }
+        st.meshesMs += End();
+        yield return 0.85f;
+
+        Begin();
+        BuildWater(d, model);
+        st.meshesMs += End();
+        yield return 0.88f;
+
+        Begin();
+        var props = MapProps.Place(d, model, field);
+        st.props = props.Count;
+        var big = new MapMeshBuilder[chunks * chunks];
+        var small = new MapMeshBuilder[chunks * chunks];
+        foreach (var p in props)
+        {
+            int cx = Math.Clamp((int)(p.pos.X / (n * field.cell)), 0, chunks - 1), cz = Math.Clamp((int)(p.pos.Z / (n * field.cell)), 0, chunks - 1);
+            var arr = MapProps.IsSmall(p.kind) ? small : big;
+            var b = arr[cz * chunks + cx] ??= new MapMeshBuilder();
+            MapProps.Emit(b, p);
+        }
+        st.propsMs += End();
+        yield return 0.92f;
+        Begin();
+        var propMat = new Material { name = "Props", lit = true };
+        for (int i = 0; i < chunks * chunks; i++)
+        {
+            if (big[i] != null) st.propTriangles += AddMerged(chunkGos[i], "Props", big[i], propMat, PropDrawDistance);
+            if (small[i] != null) st.grassTriangles += AddMerged(chunkGos[i], "Grass", small[i], propMat, GrassDrawDistance);
+        }
+        st.propsMs += End();
+        yield return 0.96f;
+
+        Begin();
+        var spots = PlaceSpots(d, model, terrain);
+        var (playerPos, playerHeading) = PlayerStart(d, spots, terrain);
+        var player = new GameObject("Player");
+        player.transform.position = playerPos;
+        player.transform.rotation = Mathx.Euler(0, playerHeading, 0);
+        var cam = PlaceCamera(d, terrain, playerPos, playerHeading);
+        lod.Refresh(cam.transform.position, true);
+        AddSunAndSky(d);
+        st.meshesMs += End();
+        Last = st;
+        Log.Info($"map {d.id}: built in {st.ms:0} ms (heights {st.heightsMs:0}, meshes {st.meshesMs:0}, props {st.propsMs:0}); " +
+                 $"ground {st.chunkTriangles} triangles at full detail, horizon {st.horizonTriangles}, props {st.props} ({st.propTriangles} + {st.grassTriangles} triangles)");
+        yield return 1f;
+    }
+
+    static int AddMerged(GameObject chunk, string name, MapMeshBuilder b, Material mat, float drawDistance)
+    {
+        int tris = 0, part = 0;
+        // split under the vertex limit (whole props stay together: at most a few hundred vertices each)
+        foreach (var piece in Split(b, Mesh.MaxVertices - 1024))
+        {
+            var go = new GameObject(part == 0 ? name : name + part, chunk.transform);
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.mesh = piece.ToMesh(chunk.name + "_" + go.name);
+            mr.material = mat;
+            mr.drawDistance = drawDistance;
+            tris += mr.mesh.TriangleCount;
+            part++;
+        }
+        return tris;
+    }
+
+    static IEnumerable<MapMeshBuilder> Split(MapMeshBuilder b, int max)
+    {
+        if (b.Count <= max) { yield return b; yield break; }
+        var cur = new MapMeshBuilder();
+        var remap = new Dictionary<int, int>();
+        for (int i = 0; i < b.t.Count; i += 3)
+        {
+            if (cur.Count + 3 > max) { yield return cur; cur = new MapMeshBuilder(); remap.Clear(); }
+            int Map(int v)
+            {
+                if (!remap.TryGetValue(v, out int k)) { k = cur.Add(b.v[v], b.n[v], b.c[v]); remap[v] = k; }
+                return k;
+            }
+            cur.Tri(Map(b.t[i]), Map(b.t[i + 1]), Map(b.t[i + 2]));
+        }
+        if (cur.Count > 0) yield return cur;
+    }
+
+    /// <summary>Extra horizon grid lines across the rivers where they leave the map: x for the north and
+    /// south edges, z for east and west.</summary>
+    static (List<float>, List<float>) EdgeCrossings(MapHeights m)
+    {
+        var xs = new List<float>(); var zs = new List<float>();
+        foreach (var f in m.Features)
+        {
+            if (f is not MapRiver r) continue;
+            int k = (int)MathF.Ceiling((r.hw + r.bank + 4) / 2);
+            foreach (var p in r.line.p)
+            {
+                bool ns = MathF.Abs(MathF.Abs(p.Y) - m.half) < 1e-3f && MathF.Abs(p.X) < m.half;
+                bool ew = MathF.Abs(MathF.Abs(p.X) - m.half) < 1e-3f && MathF.Abs(p.Y) < m.half;
+                for (int i = -k; i <= k; i++)
+                {
+                    if (ns) xs.Add(MathF.Round(p.X) + 2 * i);
+                    if (ew) zs.Add(MathF.Round(p.Y) + 2 * i);
+                }
+            }
+        }
+        return (xs, zs);
+    }
+
+    // ---- water ----
+
+    static void BuildWater(MapDesc d, MapHeights m)
+    {
+        var earlier = new List<MapRiver>();
+        foreach (var w in d.water ?? new())
+        {
+            if (w == null) continue;
+            if (!Color.TryParseHtml(w.color, out var col)) col = new Color(0.24f, 0.49f, 0.52f, 0.78f);
+            var feature = m.Find(w.feature);
+            Mesh mesh = null;
+            float level = w.level ?? 0;
+            int below = earlier.Count;
+            switch ((w.kind ?? "river").ToLowerInvariant())
+            {
+                case "river":
+                    if (feature is not MapRiver r) { Log.Warning($"map {d.id}: water {w.name} needs a river feature, skipped"); continue; }
+                    level = w.level ?? r.level;
+                    mesh = RiverWater(r, w.beyond, m.half, earlier);
+                    earlier.Add(r);
+                    break;
+                case "lake":
+                    float radius = w.radius;
+                    float cx = w.x, cz = w.z;
+                    if (feature is MapLake lk) { radius = radius > 0 ? radius : lk.r + 0.9f; cx = lk.desc.x; cz = lk.desc.z; level = w.level ?? lk.level; }
+                    if (radius <= 0) { Log.Warning($"map {d.id}: water {w.name} has no radius, skipped"); continue; }
+                    mesh = Disc(cx, cz, radius);
+                    break;
+                case "quad":
+                    if (w.width <= 0 || w.length <= 0) { Log.Warning($"map {d.id}: water {w.name} needs width and length, skipped"); continue; }
+                    mesh = Quad(w.x, w.z, w.width, w.length, w.heading);
+                    break;
+                default:
+                    Log.Warning($"map {d.id}: water {w.name} of unknown kind '{w.kind}' skipped");
+                    continue;
+            }
+            var go = new GameObject(w.name);
+            go.transform.position = new Vector3(0, level - 0.01f * below, 0);
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.mesh = mesh;
+            mr.material = new Material { name = w.name, color = col, water = true, transparent = true, lit = true };
+        }
+    }
+
+    /// <summary>A strip over a river's course (plus a margin under the banks) in world x, z at height 0;
+    /// it fades out inside the rivers listed before it, so joined rivers do not tint twice.</summary>
+    public static Mesh RiverWater(MapRiver r, float beyond, float half, List<MapRiver> earlier)
+    {
+        var b = new MapMeshBuilder { withUv = true };
+        float hw = r.hw + 0.9f, lim = half + MathF.Max(0, beyond);
+        const int across = 5;
+        int rows = 0;
+        var line = r.line;
+        float len = line.Length;
+        for (float s = 0; ; s += 3)
+        {
+            bool last = s >= len;
+            if (last) s = len;
+            var c = line.PointAt(s, out _);
+            if (MathF.Abs(c.X) <= lim && MathF.Abs(c.Y) <= lim)
+            {
+                line.PointAt(s - 3, out var d0); line.PointAt(s + 3, out var d1);
+                var dir = d0 + d1;
+                dir = dir.LengthSquared() > 1e-6f ? Vector2.Normalize(dir) : d1;
+                var right = MapPolyline.Right(dir);
+                for (int j = 0; j < across; j++)
+                {
+                    float u = j / (float)(across - 1);
+                    var p = c + right * ((u * 2 - 1) * hw);
+                    float alpha = 1;
+                    foreach (var e in earlier)
+                    {
+                        float de = e.line.Nearest(p.X, p.Y, out _, out _, out _);
+                        alpha = MathF.Min(alpha, MapFeature.Smooth((de - (e.hw - 2.5f)) / 3f));
+                    }
+                    b.Add(new Vector3(p.X, 0, p.Y), Vector3.UnitY, new Color32(255, 255, 255, (byte)(alpha * 255)), new Vector2(u, s / 8f));
+                }
+                if (rows > 0)
+                {
+                    int a0 = (rows - 1) * across, a1 = rows * across;
+                    for (int j = 0; j < across - 1; j++)
+                    {
+                        // rows run along the river, columns left to right: clockwise from above
+                        int p00 = a0 + j, p10 = a0 + j + 1, p01 = a1 + j, p11 = a1 + j + 1;
+                        b.Tri(p00, p01, p11); b.Tri(p00, p11, p10);
+                    }
+                }
+                rows++;
+            }
+            if (last) break;
+        }
+        return b.ToMesh("Water_" + r.Name);
+    }
+
+    static Mesh Disc(float cx, float cz, float radius)
+    {
+        var b = new MapMeshBuilder { withUv = true };
+        const int segs = 32, rings = 3;
+        var white = new Color32(255, 255, 255, 255);
+        b.Add(new Vector3(cx, 0, cz), Vector3.UnitY, white, new Vector2(0.5f, 0.5f));
+        for (int k = 1; k <= rings; k++)
+            for (int i = 0; i < segs; i++)
+            {
+                float a = MathF.Tau * i / segs, rr = radius * k / rings;
+                b.Add(new Vector3(cx + MathF.Sin(a) * rr, 0, cz + MathF.Cos(a) * rr), Vector3.UnitY, white,
+                      new Vector2(0.5f + 0.5f * MathF.Sin(a) * k / rings, 0.5f + 0.5f * MathF.Cos(a) * k / rings));
+            }
+        // angles grow clockwise seen from above (heading), so centre, i, i+1 is clockwise
+        for (int i = 0; i < segs; i++) b.Tri(0, 1 + i, 1 + (i + 1) % segs);
+        for (int k = 1; k < rings; k++)
+            for (int i = 0; i < segs; i++)
+            {
+                int a = 1 + (k - 1) * segs + i, a2 = 1 + (k - 1) * segs + (i + 1) % segs, o = a + segs, o2 = a2 + segs;
+                b.Tri(a, o, o2); b.Tri(a, o2, a2);
+            }
+        return b.ToMesh("WaterDisc");
+    }
+
+    static Mesh Quad(float cx, float cz, float width, float length, float heading)
+    {
+        var b = new MapMeshBuilder { withUv = true };
+        var f = Mathx.HeadingDir(heading); var r = Mathx.HeadingDir(heading + 90);
+        const int n = 4;
+        for (int j = 0; j <= n; j++)
+            for (int i = 0; i <= n; i++)
+            {
+                float u = i / (float)n, v = j / (float)n;
+                var p = new Vector3(cx, 0, cz) + r * ((u - 0.5f) * width) + f * ((v - 0.5f) * length);
+                b.Add(p, Vector3.UnitY, new Color32(255, 255, 255, 255), new Vector2(u * width / 8, v * length / 8));
+            }
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                int a = j * (n + 1) + i, up = a + n + 1;
+                b.Tri(a, up, up + 1); b.Tri(a, up + 1, a + 1);
+            }
+        return b.ToMesh("WaterQuad");
+    }
+
+    // ---- spots, player, camera, sky ----
+
+    static float Ground(Terrain t, float x, float z) => t.SampleHeight(new Vector3(x, 0, z)) + t.transform.position.Y;
+
+    /// <summary>Where a spot lies (x, z): its own coordinates or a point of its feature.</summary>
+    public static Vector2 SpotPoint(MapDesc d, MapHeights m, SpotDesc s)
+    {
+        if (s.at == null) return new Vector2(s.x, s.z);
+        var f = m.Find(s.at);
+        if (f == null) { Log.Warning($"map {d.id}: spot {s.name} at unknown feature '{s.at}'"); return new Vector2(s.x, s.z); }
+        return f.PointOn(s.t, s.offset, s.edge);
+    }
+
+    static Dictionary<string, (Vector3 pos, float heading)> PlaceSpots(MapDesc d, MapHeights m, Terrain t)
+    {
+        var pts = new Dictionary<string, Vector2>();
+        foreach (var s in d.spots) pts[s.name] = SpotPoint(d, m, s);
+        var placed = new Dictionary<string, (Vector3, float)>();
+        foreach (var s in d.spots)
+        {
+            var p = pts[s.name];
+            float heading = s.heading;
+            if (s.face != null)
+            {
+                if (pts.TryGetValue(s.face, out var q) && q != p) heading = Mathx.Heading(new Vector3(q.X - p.X, 0, q.Y - p.Y));
+                else Log.Warning($"map {d.id}: spot {s.name} faces unknown spot '{s.face}'");
+            }
+            var go = new GameObject("Spot_" + s.name);
+            var pos = new Vector3(p.X, Ground(t, p.X, p.Y) + s.y, p.Y);
+            go.transform.position = pos;
+            go.transform.rotation = Mathx.Euler(0, heading, 0);
+            placed[s.name] = (pos, heading);
+        }
+        return placed;
+    }
+
+    static (Vector3, float) PlayerStart(MapDesc d, Dictionary<string, (Vector3 pos, float heading)> spots, Terrain t)
+    {
+        var ps = d.player ?? new PlayerStartDesc();
+        Vector3 p;
+        float heading = ps.heading;
+        if (ps.spot != null && spots.TryGetValue(ps.spot, out var sp)) (p, heading) = sp;
+        else
+        {
+            if (ps.spot != null) Log.Warning($"map {d.id}: player starts at unknown spot '{ps.spot}'");
+            p = new Vector3(ps.x, 0, ps.z);
+        }
+        if (ps.face != null && spots.TryGetValue(ps.face, out var f)) heading = Mathx.Heading(f.pos - p);
+        p.Y = Ground(t, p.X, p.Z);
+        return (p, heading);
+    }
+
+    static GameObject PlaceCamera(MapDesc d, Terrain t, Vector3 player, float heading)
+    {
+        var cd = d.camera ?? new CameraStartDesc();
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = cd.fov > 1 ? cd.fov : 55;
+        cam.farClipPlane = cd.far > 10 ? cd.far : 900;
+        cam.nearClipPlane = 0.3f;
+        if (Color.TryParseHtml(d.sky?.horizon, out var bg)) cam.backgroundColor = bg;
+        if (cd.x.HasValue && cd.z.HasValue)
+        {
+            float x = cd.x.Value, z = cd.z.Value;
+            go.transform.position = new Vector3(x, Ground(t, x, z) + cd.y, z);
+            go.transform.rotation = Mathx.Euler(cd.pitch, cd.heading, 0);
+        }
+        else
+        {
+            var back = player - Mathx.HeadingDir(heading) * cd.distance;
+            back.Y = MathF.Max(player.Y + cd.height, Ground(t, back.X, back.Z) + 1.2f);
+            go.transform.position = back;
+            go.transform.LookAt(player + new Vector3(0, cd.lookHeight, 0));
+        }
+        return go;
+    }
+
+    static void AddSunAndSky(MapDesc d)
+    {
+        var sd = d.sun ?? new SunDesc();
+        var go = new GameObject("Sun");
+        var light = go.AddComponent<Light>();
+        if (Color.TryParseHtml(sd.color, out var sc)) light.color = sc;
+        light.intensity = sd.intensity;
+        go.transform.rotation = Mathx.LookRotation(-SunTowards(sd.heading, sd.elevation));
+        var look = go.AddComponent<MapAtmosphere>();
+        look.Read(d);
+    }
+
+    /// <summary>Unit vector from the ground towards the sun.</summary>
+    public static Vector3 SunTowards(float heading, float elevation)
+    {
+        float e = Math.Clamp(elevation, 1, 89) * Mathx.Deg2Rad;
+        return Mathx.HeadingDir(heading) * MathF.Cos(e) + Vector3.UnitY * MathF.Sin(e);
+    }
+}
+
+/// <summary>Sets the map's sky, fog and ambient light when its scene opens.</summary>
+public sealed class MapAtmosphere : Component
+{
+    public Color skyTop, skyHorizon, skyGround, fogColor, ambient;
+    public bool fog;
+    public float fogStart, fogEnd;
+
+    public void Read(MapDesc d)
+    {
+        var sky = d.sky ?? new SkyDesc(); var f = d.fog ?? new FogDesc();
+        skyTop = C(sky.top, RenderSettings.skyTop); skyHorizon = C(sky.horizon, RenderSettings.skyHorizon); skyGround = C(sky.ground, RenderSettings.skyGround);
+        fogColor = C(f.color, RenderSettings.fogColor); fog = f.enabled; fogStart = f.start; fogEnd = MathF.Max(f.start + 1, f.end);
+        ambient = C(d.ambient, RenderSettings.ambientLight);
+    }
+
+    static Color C(string hex, Color fallback) => Color.TryParseHtml(hex, out var c) ? c : fallback;
+
+    public override void OnEnable()
+    {
+        RenderSettings.skyTop = skyTop; RenderSettings.skyHorizon = skyHorizon; RenderSettings.skyGround = skyGround;
+        RenderSettings.fog = fog; RenderSettings.fogColor = fogColor; RenderSettings.fogStart = fogStart; RenderSettings.fogEnd = fogEnd;
+        RenderSettings.ambientLight = ambient;
+    }
+}

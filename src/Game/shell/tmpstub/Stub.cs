@@ -1,0 +1,1 @@
+public sealed class ThirdPersonCamera : Component { public float yaw; }

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Raylib_cs;
+
+/// <summary>A mesh on the GPU: one vertex array with position, uv, normal and colour buffers and 16-bit indices.</summary>
+sealed class GpuMesh
+{
+    public int version, indexCount, lastUsed;
+    public uint vao, vboPos, vboUv, vboNormal, vboColor, ebo;
+}
+
+/// <summary>Engine meshes uploaded on first use, again when their version changes, and dropped after a while unused.</summary>
+sealed class MeshCache
+{
+    const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    const int LocPosition = 0, LocTexCoord = 1, LocNormal = 2, LocColor = 3;
+
+    readonly Dictionary<int, GpuMesh> meshes = new();
+    readonly List<int> stale = new();
+    ushort[] indices = new ushort[0];
+    Color32[] white = new Color32[0];
+    Vector3[] up = new Vector3[0];
+
+    public int Count => meshes.Count;
+
+    /// <summary>The uploaded mesh, or null when it has nothing to draw.</summary>
+    public GpuMesh Get(Mesh m, int frame)
+    {
+        if (meshes.TryGetValue(m.id, out var g))
+        {
+            if (g.version != m.version) { Release(g); meshes.Remove(m.id); g = null; }
+        }
+        if (g == null)
+        {
+            if (m.VertexCount == 0 || m.triangles.Length == 0 || m.VertexCount > Mesh.MaxVertices) return null;
+            g = Upload(m);
+            meshes[m.id] = g;
+        }
+        g.lastUsed = frame;
+        return g;
+    }
+
+    unsafe GpuMesh Upload(Mesh m)
+    {
+        int n = m.VertexCount;
+        var g = new GpuMesh { version = m.version, indexCount = m.triangles.Length };
+        g.vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(g.vao);
+
+        fixed (Vector3* p = m.vertices) g.vboPos = Rlgl.LoadVertexBuffer(p, n * 12, false);
+        Rlgl.SetVertexAttribute(LocPosition, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(LocPosition);
+
+        if (m.uv != null && m.uv.Length == n)
+        {
+            fixed (Vector2* p = m.uv) g.vboUv = Rlgl.LoadVertexBuffer(p, n * 8, false);
+            Rlgl.SetVertexAttribute(LocTexCoord, 2, GlFloat, false, 0, 0);
+            Rlgl.EnableVertexAttribute(LocTexCoord);
+        }
+        else Rlgl.DisableVertexAttribute(LocTexCoord);
+
+        var normals = m.normals;
+        if (normals == null || normals.Length != n)
+        {
+            if (up.Length < n) { up = new Vector3[n]; Array.Fill(up, Vector3.UnitY); }
+            normals = up;
+        }
+        fixed (Vector3* p = normals) g.vboNormal = Rlgl.LoadVertexBuffer(p, n * 12, false);
+        Rlgl.SetVertexAttribute(LocNormal, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(LocNormal);
+
+        var colors = m.colors;
+        if (colors == null || colors.Length != n)
+        {
+            if (white.Length < n) { white = new Color32[n]; Array.Fill(white, new Color32(255, 255, 255, 255)); }
+            colors = white;
+        }
+        fixed (Color32* p = colors) g.vboColor = Rlgl.LoadVertexBuffer(p, n * 4, false);
+        Rlgl.SetVertexAttribute(LocColor, 4, GlUnsignedByte, true, 0, 0);
+        Rlgl.EnableVertexAttribute(LocColor);
+
+        var tris = m.triangles;
+        if (indices.Length < tris.Length) indices = new ushort[tris.Length];
+        for (int i = 0; i < tris.Length; i++)
+        {
+            int ix = tris[i];
+            indices[i] = (uint)ix < (uint)n ? (ushort)ix : (ushort)0;
+        }
+        fixed (ushort* p = indices) g.ebo = Rlgl.LoadVertexBufferElement(p, tris.Length * 2, false);
+
+        Rlgl.DisableVertexArray();
+        return g;
+    }
+
+    static void Release(GpuMesh g)
+    {
+        if (g.vao != 0) Rlgl.UnloadVertexArray(g.vao);
+        foreach (var b in new[] { g.vboPos, g.vboUv, g.vboNormal, g.vboColor, g.ebo })
+            if (b != 0) Rlgl.UnloadVertexBuffer(b);
+        g.vao = 0;
+    }
+
+    /// <summary>Drops meshes not drawn for the given number of frames.</summary>
+    public void Evict(int frame, int unusedFrames)
+    {
+        stale.Clear();
+        foreach (var (id, g) in meshes) if (frame - g.lastUsed > unusedFrames) stale.Add(id);
+        foreach (var id in stale) { Release(meshes[id]); meshes.Remove(id); }
+    }
+
+    public void Clear()
+    {
+        foreach (var g in meshes.Values) Release(g);
+        meshes.Clear();
+    }
+}
+
+/// <summary>A texture on the GPU and the sampling it was set up with.</summary>
+sealed class GpuTexture
+{
+    public uint id;
+    public int version, lastUsed;
+    public bool bilinear, clamp, mipmaps;
+}
+
+/// <summary>Engine textures uploaded on first use with their rows flipped (engine rows run bottom-up, GL's top-down
+/// as drawn here), again when their version changes.</summary>
+sealed class TextureCache
+{
+    const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803;
+    const int Nearest = 0x2600, Linear = 0x2601, LinearMipLinear = 0x2703, NearestMipNearest = 0x2700;
+    const int Repeat = 0x2901, ClampToEdge = 0x812F;
+
+    readonly Dictionary<int, GpuTexture> textures = new();
+    readonly List<int> stale = new();
+    byte[] flip = new byte[0];
+
+    public int Count => textures.Count;
+    /// <summary>Counts uploads and parameter changes, which leave another texture bound.</summary>
+    public int Bindings { get; private set; }
+
+    /// <summary>The GL id for a texture; 0 when it has no pixels.</summary>
+    public uint Get(Texture t, int frame)
+    {
+        if (textures.TryGetValue(t.id, out var g) && g.version != t.version)
+        {
+            Rlgl.UnloadTexture(g.id);
+            textures.Remove(t.id);
+            g = null;
+        }
+        if (g == null)
+        {
+            g = Upload(t);
+            Bindings++;
+            if (g == null) return 0;
+            textures[t.id] = g;
+        }
+        if (g.bilinear != t.bilinear || g.clamp != t.clamp) { Configure(g, t.bilinear, t.clamp); Bindings++; }
+        g.lastUsed = frame;
+        return g.id;
+    }
+
+    unsafe GpuTexture Upload(Texture t)
+    {
+        var src = t.pixels ?? t.uploadPixels;
+        int w = t.width, h = t.height, row = w * 4;
+        if (src == null || src.Length < row * h) return null;
+        if (flip.Length < row * h) flip = new byte[row * h];
+        for (int y = 0; y < h; y++) Buffer.BlockCopy(src, (h - 1 - y) * row, flip, y * row, row);
+        var g = new GpuTexture { version = t.version, mipmaps = t.mipmaps };
+        fixed (byte* p = flip) g.id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (g.id == 0) return null;
+        if (t.mipmaps)
+        {
+            int levels = 1;
+            Rlgl.GenTextureMipmaps(g.id, w, h, PixelFormat.UncompressedR8G8B8A8, &levels);
+        }
+        Configure(g, t.bilinear, t.clamp);
+        return g;
+    }
+
+    static void Configure(GpuTexture g, bool bilinear, bool clamp)
+    {
+        g.bilinear = bilinear; g.clamp = clamp;
+        int min = g.mipmaps ? (bilinear ? LinearMipLinear : NearestMipNearest) : (bilinear ? Linear : Nearest);
+        Rlgl.TextureParameters(g.id, MinFilter, min);
+        Rlgl.TextureParameters(g.id, MagFilter, bilinear ? Linear : Nearest);
+        Rlgl.TextureParameters(g.id, WrapS, clamp ? ClampToEdge : Repeat);
+        Rlgl.TextureParameters(g.id, WrapT, clamp ? ClampToEdge : Repeat);
+    }
+
+    public void Evict(int frame, int unusedFrames)
+    {
+        stale.Clear();
+        foreach (var (id, g) in textures) if (frame - g.lastUsed > unusedFrames) stale.Add(id);
+        foreach (var id in stale) { Rlgl.UnloadTexture(textures[id].id); textures.Remove(id); }
+    }
+
+    public void Clear()
+    {
+        foreach (var g in textures.Values) Rlgl.UnloadTexture(g.id);
+        textures.Clear();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+/// <summary>Reads keyboard, mouse, touch points and the first gamepad into an InputState.</summary>
+sealed class InputReader
+{
+    static readonly (Key key, KeyboardKey rl)[] Keys = BuildKeys();
+    static readonly GamepadButton[] PadButtons = (GamepadButton[])Enum.GetValues(typeof(GamepadButton));
+    readonly StringBuilder typed = new();
+
+    static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.Add((Key.Space, KeyboardKey.Space));
+        list.Add((Key.Enter, KeyboardKey.Enter));
+        list.Add((Key.Enter, KeyboardKey.KpEnter));
+        list.Add((Key.Escape, KeyboardKey.Escape));
+        list.Add((Key.Tab, KeyboardKey.Tab));
+        list.Add((Key.Backspace, KeyboardKey.Backspace));
+        list.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        list.Add((Key.RightShift, KeyboardKey.RightShift));
+        list.Add((Key.LeftCtrl, KeyboardKey.LeftControl));
+        list.Add((Key.RightCtrl, KeyboardKey.RightControl));
+        list.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        list.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        list.Add((Key.Up, KeyboardKey.Up));
+        list.Add((Key.Down, KeyboardKey.Down));
+        list.Add((Key.Left, KeyboardKey.Left));
+        list.Add((Key.Right, KeyboardKey.Right));
+        list.Add((Key.Backquote, KeyboardKey.Grave));
+        return list.ToArray();
+    }
+
+    /// <summary>Every engine key has a raylib key (checked by the smoke run).</summary>
+    public static bool CoversAllKeys()
+    {
+        foreach (Key k in Enum.GetValues(typeof(Key)))
+            if (k != Key.None && Array.FindIndex(Keys, p => p.key == k) < 0) return false;
+        return true;
+    }
+
+    public void Read(InputState s, int screenHeight)
+    {
+        s.keys.Clear();
+        foreach (var (key, rl) in Keys)
+            if (Raylib.IsKeyDown(rl)) s.keys.Add(key);
+
+        var m = Raylib.GetMousePosition();
+        s.mouse = new Vector2(m.X, screenHeight - m.Y);
+        s.mouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        s.mouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        s.mouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        s.scroll = Raylib.GetMouseWheelMove();
+
+        s.touches.Clear();
+        int touches = Raylib.GetTouchPointCount();
+        for (int i = 0; i < touches; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            s.touches.Add((Raylib.GetTouchPointId(i), new Vector2(p.X, screenHeight - p.Y)));
+        }
+
+        s.padButtons.Clear();
+        s.gamepad = Raylib.IsGamepadAvailable(0);
+        if (s.gamepad)
+        {
+            s.leftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            s.rightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            foreach (var b in PadButtons)
+                if (b != GamepadButton.Unknown && Raylib.IsGamepadButtonDown(0, b)) s.padButtons.Add((int)b);
+        }
+        else s.leftStick = s.rightStick = Vector2.Zero;
+
+        typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c >= 0x20 && c != 0x7F && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        s.typed = typed.Length == 0 ? "" : typed.ToString();
+
+        s.focused = Raylib.IsWindowFocused();
+    }
+}

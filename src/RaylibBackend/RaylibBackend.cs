@@ -1,0 +1,158 @@
+using System.Numerics;
+using Raylib_cs;
+
+/// <summary>The desktop back end: a raylib window, the world and UI drawn with its GL 3.3 path, devices, sound.</summary>
+public sealed class RaylibBackend : IBackend
+{
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures = new();
+    readonly WorldRenderer world;
+    readonly UiRenderer ui;
+    readonly InputReader input = new();
+    readonly RaylibAudio audio;
+    readonly float refreshRate;
+    readonly float[] refreshRates;
+    string screenshotPath;
+    int frameIndex;
+    bool closed;
+
+    /// <summary>Frames a mesh or texture may go undrawn before it is unloaded.</summary>
+    public int UnusedFramesBeforeUnload = 900;
+
+    public RaylibBackend(int width = 1280, int height = 720, string title = "", bool resizable = true, bool msaa = false)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (resizable) flags |= ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), title ?? "");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib: the window could not be opened (no display?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (resizable) Raylib.SetWindowMinSize(320, 180);
+
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        refreshRate = hz > 0 ? hz : 60;
+        refreshRates = new[] { refreshRate };
+
+        world = new WorldRenderer(meshes, textures);
+        ui = new UiRenderer(textures);
+
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) Audio = audio = new RaylibAudio();
+        else
+        {
+            Log.Info("audio: no device, sound off");
+            Audio = new NullAudio();
+        }
+    }
+
+    public bool Headless => false;
+    public int ScreenWidth => Raylib.GetRenderWidth();
+    public int ScreenHeight => Raylib.GetRenderHeight();
+    public float RefreshRate => refreshRate;
+    public float[] RefreshRates => refreshRates;
+    public bool CloseRequested => !closed && Raylib.WindowShouldClose();
+    public IAudioOut Audio { get; }
+
+    /// <summary>Draw calls and uploaded resources of the last frame, for overlays and logs.</summary>
+    public int LastDrawCalls => world.DrawCalls;
+    public int CachedMeshes => meshes.Count;
+    public int CachedTextures => textures.Count;
+
+    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+
+    public void PollInput(InputState into)
+    {
+        input.Read(into, Raylib.GetScreenHeight());
+        audio?.Update();
+    }
+
+    public void RequestScreenshot(string path) => screenshotPath = path;
+
+    public void Render(RenderFrame frame)
+    {
+        if (closed) return;
+        frameIndex++;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (frame.camera != null && w > 0 && h > 0)
+        {
+            world.DrawSky(frame, w, h);
+            world.DrawMeshes(frame, w, h, frameIndex);
+        }
+        ui.Draw(frame.ui, frameIndex);
+        if (screenshotPath != null)
+        {
+            Capture(screenshotPath);
+            screenshotPath = null;
+        }
+        Raylib.EndDrawing();
+
+        if (frameIndex % 120 == 0)
+        {
+            meshes.Evict(frameIndex, UnusedFramesBeforeUnload);
+            textures.Evict(frameIndex, UnusedFramesBeforeUnload);
+        }
+    }
+
+    static void Capture(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (ok) Log.Info("screenshot: " + path);
+            else Log.Warning("screenshot not written: " + path);
+        }
+        catch (Exception e) { Log.Exception(e, "screenshot"); }
+    }
+
+    public void Close()
+    {
+        if (closed) return;
+        closed = true;
+        meshes.Clear();
+        textures.Clear();
+        world.Unload();
+        ui.Unload();
+        if (audio != null) audio.Unload();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Checks the world-to-screen conversion without a window: for a camera at (0, 2, -10) looking
+    /// toward +z, a point at +x lands on the right half of the screen, and a front face (clockwise in the game's
+    /// frame) comes out clockwise on screen, which is what the 3D pass's culling of GL front faces expects.</summary>
+    public static bool SelfCheck(out string report)
+    {
+        var pos = new Vector3(0, 2, -10);
+        var rot = Mathx.LookRotation(Vector3.UnitZ);
+        var vp = WorldRenderer.ViewProjection(pos, rot, 55, 16f / 9f, 0.2f, 600);
+        Vector2 Ndc(Vector3 p)
+        {
+            var c = Vector4.Transform(new Vector4(p, 1), vp);
+            return new Vector2(c.X / c.W, c.Y / c.W);
+        }
+        var right = Ndc(new Vector3(3, 0.5f, 0));
+        var left = Ndc(new Vector3(-3, 0.5f, 0));
+        var up = Ndc(new Vector3(0, 4, 0));
+        // a quad facing the camera (normal toward -z), wound clockwise seen from the camera
+        var a = Ndc(new Vector3(-1, 0, 0));
+        var b = Ndc(new Vector3(-1, 1, 0));
+        var c2 = Ndc(new Vector3(1, 0, 0));
+        var mesh = new Mesh { vertices = new[] { new Vector3(-1, 0, 0), new Vector3(-1, 1, 0), new Vector3(1, 0, 0) }, triangles = new[] { 0, 1, 2 } };
+        mesh.RecalculateNormals();
+        float area = (b.X - a.X) * (c2.Y - a.Y) - (b.Y - a.Y) * (c2.X - a.X);   // > 0: counter-clockwise
+        bool faceTowardCamera = mesh.normals[0].Z < 0;
+        bool ok = right.X > 0.05f && left.X < -0.05f && up.Y > right.Y && faceTowardCamera && area < 0;
+        report = $"+x at ndc {right.X:0.00}, -x at {left.X:0.00}, front-face area {area:0.000} (clockwise on screen: {area < 0}), " +
+                 $"front normal z {mesh.normals[0].Z:0.0}, all keys mapped: {InputReader.CoversAllKeys()}";
+        return ok && InputReader.CoversAllKeys();
+    }
+}

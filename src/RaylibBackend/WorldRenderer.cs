@@ -1,0 +1,257 @@
+using System.Numerics;
+using Raylib_cs;
+
+/// <summary>Draws the sky and the frame's meshes. The game's left-handed world is mirrored in x once, in the
+/// view-projection matrix; lighting and fog are computed in the game's own frame.</summary>
+sealed class WorldRenderer
+{
+    /// <summary>The mirror turns the game's clockwise front faces into clockwise triangles on screen (the picture is
+    /// the same as the game's own camera sees it), so GL culls its "front" (counter-clockwise) faces.</summary>
+    public const int CullFaceFront = 0, CullFaceBack = 1;
+
+    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
+
+    readonly MeshCache meshes;
+    readonly TextureCache textures;
+    readonly LitProgram[] programs = new LitProgram[8];
+    LitProgram current;
+    Shader sky;
+    // sky shader uniforms
+    int sScreen, sRight, sUp, sFwd, sTan, sTop, sHorizon, sGround, sSun, sSunColor;
+    bool cullOn;
+    uint lastTexture;
+    int passId;
+    FrameValues values;
+
+    public int DrawCalls { get; private set; }
+
+    public WorldRenderer(MeshCache meshes, TextureCache textures)
+    {
+        this.meshes = meshes; this.textures = textures;
+        sky = Raylib.LoadShaderFromMemory(Shaders.Vertex2D, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("render: sky shader failed to compile");
+        int S(string n) => Raylib.GetShaderLocation(sky, n);
+        sScreen = S("screenSize"); sRight = S("camRight"); sUp = S("camUp"); sFwd = S("camFwd"); sTan = S("tanHalf");
+        sTop = S("skyTop"); sHorizon = S("skyHorizon"); sGround = S("skyGround"); sSun = S("sunDir"); sSunColor = S("sunColor");
+        Program(0);   // the plain variant, compiled up front so a broken driver shows at start-up
+    }
+
+    LitProgram Program(int key)
+    {
+        var p = programs[key];
+        if (p == null)
+        {
+            p = new LitProgram(key);
+            programs[key] = p;
+        }
+        return p;
+    }
+
+    public void Unload()
+    {
+        foreach (var p in programs) p?.Unload();
+        Array.Clear(programs);
+        if (sky.Id != 0) Raylib.UnloadShader(sky);
+        sky = default;
+    }
+
+    static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>Row-vector view-projection of the game camera, mirror included: clip = p * world * result.</summary>
+    public static Matrix4x4 ViewProjection(Vector3 pos, Quaternion rot, float fovDeg, float aspect, float near, float far)
+    {
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var m = new Vector3(-1, 1, 1);
+        var view = Matrix4x4.CreateLookAt(pos * m, (pos + fwd) * m, up * m);
+        near = MathF.Max(near, 1e-3f);
+        far = MathF.Max(far, near + 1e-2f);
+        float f = 1f / MathF.Tan(Math.Clamp(fovDeg, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
+        var proj = new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+        return Mirror * view * proj;
+    }
+
+    /// <summary>Full-screen sky gradient following the camera, with the sun where the light comes from.</summary>
+    public void DrawSky(RenderFrame frame, int w, int h)
+    {
+        var rot = frame.cameraRotation;
+        float tv = MathF.Tan(frame.fov * 0.5f * Mathx.Deg2Rad);
+        float aspect = h > 0 ? (float)w / h : 16f / 9f;
+        SetSky(sScreen, new Vector2(w, h));
+        SetSky(sRight, Vector3.Transform(Vector3.UnitX, rot));
+        SetSky(sUp, Vector3.Transform(Vector3.UnitY, rot));
+        SetSky(sFwd, Vector3.Transform(Vector3.UnitZ, rot));
+        SetSky(sTan, new Vector2(tv * aspect, tv));
+        SetSky(sTop, Rgb(RenderSettings.skyTop));
+        SetSky(sHorizon, Rgb(RenderSettings.skyHorizon));
+        SetSky(sGround, Rgb(RenderSettings.skyGround));
+        SetSky(sSun, SunDir());
+        SetSky(sSunColor, Rgb(RenderSettings.sunColor) * MathF.Min(RenderSettings.sunIntensity, 1.3f));
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    static Vector3 SunDir()
+    {
+        var d = RenderSettings.sunDirection;
+        return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : -Vector3.UnitY;
+    }
+
+    void SetSky(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(sky, loc, v, ShaderUniformDataType.Vec2); }
+    void SetSky(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(sky, loc, v, ShaderUniformDataType.Vec3); }
+
+    /// <summary>Opaque meshes, then transparent ones with blending on and depth writes off.</summary>
+    public void DrawMeshes(RenderFrame frame, int w, int h, int frameIndex)
+    {
+        DrawCalls = 0;
+        Rlgl.DrawRenderBatchActive();
+        float aspect = h > 0 ? (float)w / h : 16f / 9f;
+        var vp = ViewProjection(frame.cameraPosition, frame.cameraRotation, frame.fov, aspect, frame.near, frame.far);
+        values = new FrameValues
+        {
+            viewPos = frame.cameraPosition,
+            sunDir = SunDir(),
+            sunColor = Rgb(RenderSettings.sunColor) * RenderSettings.sunIntensity,
+            ambient = Rgb(RenderSettings.ambientLight),
+            skyTop = Rgb(RenderSettings.skyTop),
+            skyHorizon = Rgb(RenderSettings.skyHorizon),
+            fogColor = Rgb(RenderSettings.fogColor),
+            fogRange = new Vector2(RenderSettings.fogStart, RenderSettings.fogEnd),
+            time = Time.unscaledTime,
+        };
+        passId++;
+        current = null;
+        lastTexture = uint.MaxValue;
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetCullFace(CullFaceFront);
+        Rlgl.EnableBackfaceCulling();
+        cullOn = true;
+        Rlgl.ActiveTextureSlot(0);
+
+        var opaque = frame.opaque;
+        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], vp, frameIndex, true);
+
+        if (frame.transparent.Count > 0)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            var tr = frame.transparent;
+            for (int i = 0; i < tr.Count; i++) Draw(tr[i], vp, frameIndex, false);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Draw(in DrawItem item, in Matrix4x4 vp, int frameIndex, bool opaquePass)
+    {
+        var mat = item.material;
+        var g = meshes.Get(item.mesh, frameIndex);
+        if (g == null) return;
+
+        int bindings = textures.Bindings;
+        uint tex = mat.texture != null ? textures.Get(mat.texture, frameIndex) : 0;
+        int key = (mat.water ? 2 : mat.terrain ? 1 : 0) | (tex != 0 ? 4 : 0);
+        var p = Program(key);
+        if (p != current)
+        {
+            Rlgl.EnableShader(p.shader.Id);
+            current = p;
+        }
+        if (bindings != textures.Bindings) lastTexture = uint.MaxValue;   // an upload changed the bound texture
+        if (p.pass != passId) p.Begin(passId, values);
+        if (tex != 0 && tex != lastTexture) { Rlgl.EnableTexture(tex); lastTexture = tex; }
+
+        var color = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
+        var par = new Vector4(mat.lit ? 1 : 0, mat.fog && RenderSettings.fog ? 1 : 0, Math.Clamp(mat.emission, 0, 1), 0);
+        p.SetMaterial(color, par, opaquePass ? 1 : 0);
+
+        bool cull = !mat.doubleSided;
+        if (cull != cullOn) { if (cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling(); cullOn = cull; }
+
+        var world = item.world;
+        Rlgl.SetUniformMatrix(p.uMvp, Matrix4x4.Transpose(world * vp));
+        Rlgl.SetUniformMatrix(p.uModel, Matrix4x4.Transpose(world));
+        // the normal matrix is the inverse transpose; transposed again for raylib's layout it is the plain inverse
+        if (!Matrix4x4.Invert(world, out var inv)) inv = Matrix4x4.Identity;
+        Rlgl.SetUniformMatrix(p.uNormal, inv);
+
+        Rlgl.EnableVertexArray(g.vao);
+        unsafe { Rlgl.DrawVertexArrayElements(0, g.indexCount, null); }
+        DrawCalls++;
+    }
+}
+
+/// <summary>Per-frame values every world shader variant receives.</summary>
+struct FrameValues
+{
+    public Vector3 viewPos, sunDir, sunColor, ambient, skyTop, skyHorizon, fogColor;
+    public Vector2 fogRange;
+    public float time;
+}
+
+/// <summary>One variant of the world shader (ground, water, texture on or off) with its uniform locations and the
+/// values last given, so uniforms are only set when they change.</summary>
+sealed class LitProgram
+{
+    public readonly Shader shader;
+    public readonly int uMvp, uModel, uNormal;
+    readonly int uMatColor, uMatParams, uOpaque, uViewPos, uSunDir, uSunColor, uAmbient, uSkyTop, uSkyHorizon,
+        uFogColor, uFogRange, uTime, uTexture;
+    public int pass = -1;
+    Vector4 lastColor, lastParams;
+    float lastOpaque;
+
+    public LitProgram(int key)
+    {
+        string defs = ((key & 3) == 1 ? Shaders.DefineTerrain : (key & 3) == 2 ? Shaders.DefineWater : "") + ((key & 4) != 0 ? Shaders.DefineTextured : "");
+        shader = Raylib.LoadShaderFromMemory(Shaders.Version + defs + Shaders.LitVertex, Shaders.Version + defs + Shaders.LitFragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"render: world shader variant {key} failed to compile");
+        int L(string n) => Raylib.GetShaderLocation(shader, n);
+        uMvp = L("mvp"); uModel = L("matModel"); uNormal = L("matNormal");
+        uMatColor = L("matColor"); uMatParams = L("matParams"); uOpaque = L("opaque");
+        uViewPos = L("viewPos"); uSunDir = L("sunDir"); uSunColor = L("sunColor"); uAmbient = L("ambient");
+        uSkyTop = L("skyTop"); uSkyHorizon = L("skyHorizon"); uFogColor = L("fogColor"); uFogRange = L("fogRange");
+        uTime = L("time"); uTexture = L("texture0");
+    }
+
+    static unsafe void U(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
+    static unsafe void U(int loc, Vector2 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1); }
+    static unsafe void U(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    static unsafe void U(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
+    static unsafe void U(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
+
+    /// <summary>First use in a pass (the program is bound): the frame's light, fog and time.</summary>
+    public void Begin(int passId, in FrameValues v)
+    {
+        pass = passId;
+        U(uViewPos, v.viewPos); U(uSunDir, v.sunDir); U(uSunColor, v.sunColor); U(uAmbient, v.ambient);
+        U(uSkyTop, v.skyTop); U(uSkyHorizon, v.skyHorizon); U(uFogColor, v.fogColor); U(uFogRange, v.fogRange);
+        U(uTime, v.time); U(uTexture, 0);
+        lastColor = lastParams = new Vector4(float.NaN);
+        lastOpaque = float.NaN;
+    }
+
+    public void SetMaterial(Vector4 color, Vector4 par, float opaque)
+    {
+        if (color != lastColor) { U(uMatColor, color); lastColor = color; }
+        if (par != lastParams) { U(uMatParams, par); lastParams = par; }
+        if (opaque != lastOpaque) { U(uOpaque, opaque); lastOpaque = opaque; }
+    }
+
+    public void Unload() { if (shader.Id != 0) Raylib.UnloadShader(shader); }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Xunit;
+
+[Collection("engine")]
+public class HudButtonTests
+{
+    [Fact]
+    public void Repeat_guard_fire_and_hiding_while_pressed()
+    {
+        using var r = new InputRig();
+        var b = HudButton.Create(Hud.Root, "B", Vector2.Zero, new Vector2(1000, 500), 200, 280, "x", "");
+        int clicks = 0; b.Clicked += () => clicks++;
+        b.Show(true); b.Show(true);
+        Assert.Equal(1, b.appearances);
+        r.Seconds(0.3f);
+        b.Press(); b.Release();
+        r.Seconds(0.2f);
+        b.Press(); b.Release();
+        Assert.Equal(1, clicks);
+        b.Fire();
+        Assert.Equal(2, clicks);
+        b.Press(); b.Show(false);
+        b.Release();
+        Assert.Equal(2, clicks);
+        b.Fire();                                   // hidden: nothing
+        Assert.Equal(2, clicks);
+    }
+
+    [Theory]
+    [InlineData(139f, true)]
+    [InlineData(141f, false)]
+    public void Hit_circle_is_the_hit_size_not_the_popped_scale(float dist, bool hit)
+    {
+        using var r = new InputRig();
+        var b = HudButton.Create(Hud.Root, "B", Vector2.Zero, new Vector2(1000, 500), 200, 280, "x", "");
+        b.Show(true);
+        r.Frames(5);                                 // mid pop: scale above 1
+        Assert.True(b.group.alpha >= 0.5f);
+        Assert.Equal(hit, b.HitTest(new Vector2(1000 + dist, 500)));
+    }
+
+    [Fact]
+    public void Pop_in_overshoots_then_settles_and_only_the_first_two_showings_breathe()
+    {
+        Assert.Equal(1f, HudButton.EaseOutBack(1), 5);
+        Assert.InRange(HudButton.EaseOutBack(0.58f), 1.09f, 1.11f);
+        using var r = new InputRig();
+        var b = HudButton.Create(Hud.Root, "B", Vector2.Zero, new Vector2(1000, 500), 200, 280, "x", "");
+        for (int i = 0; i < 3; i++) { b.Show(true); r.Seconds(0.3f); b.Show(false); r.Seconds(0.3f); }
+        b.Show(true);
+        var seen = new List<float>();
+        for (int i = 0; i < 40; i++) { r.Frames(1); seen.Add(b.rt.localScale.X); }
+        Assert.Equal(1f, seen[^1], 4);
+        Assert.Equal(1f, seen[^20], 4);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Xunit;
+
+[Collection("engine")]
+public class InteractionTests
+{
+    static Interactable At(float x, float z, string name = "i")
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(x, 0, z);
+        return go.AddComponent<Interactable>();
+    }
+
+    [Theory]
+    [InlineData(2f, -2f, 0f, 2f, "ahead")]       // 2 m ahead (2.0) beats 2 m behind (3.5)
+    [InlineData(2.2f, -1f, 0f, 2.2f, "ahead")]   // 2.2 ahead beats 1 m behind (2.5)
+    public void Facing_costs_up_to_one_and_a_half_metres(float aheadZ, float behindZ, float _, float __, string winner)
+    {
+        using var e = new TestEngine();
+        var ahead = At(0, aheadZ, "ahead");
+        var behind = At(0, behindZ, "behind");
+        var best = InteractSystem.Choose(Vector3.Zero, Vector3.UnitZ, null, null);
+        Assert.Equal(winner, best.name);
+    }
+
+    [Fact]
+    public void The_current_choice_keeps_extra_reach()
+    {
+        using var e = new TestEngine();
+        var far = At(0, 3);
+        Assert.Null(InteractSystem.Choose(Vector3.Zero, Vector3.UnitZ, null, null));
+        Assert.Same(far, InteractSystem.Choose(Vector3.Zero, Vector3.UnitZ, null, far));
+    }
+
+    [Fact]
+    public void Riding_reaches_further_and_the_mounts_own_interactable_loses()
+    {
+        using var e = new TestEngine();
+        var horse = new GameObject("Horse");
+        var own = horse.AddComponent<Interactable>();
+        var giver = At(0, 3.4f, "giver");
+        Assert.Same(giver, InteractSystem.Choose(Vector3.Zero, Vector3.UnitZ, horse.transform, null));
+        EngineObject.DestroyImmediate(giver.gameObject);
+        Assert.Same(own, InteractSystem.Choose(Vector3.Zero, Vector3.UnitZ, horse.transform, null));
+    }
+
+    [Fact]
+    public void Action_button_shows_the_choice_and_E_uses_it()
+    {
+        using var r = new InputRig();
+        var player = new GameObject("Player");
+        var sys = player.AddComponent<InteractSystem>();
+        r.hud.Attach(sys);
+        var it = At(0, 1.5f);
+        it.title = "Абылай";
+        int used = 0; it.Used += _ => used++;
+        r.Frames(1);
+        Assert.True(r.hud.action.Visible);
+        Assert.Equal("Абылай", r.hud.action.icon.text);
+        Assert.Equal("Сөйлесу", r.hud.action.label.text);
+        r.state.keys.Add(Key.E); r.Frames(1);
+        Assert.Equal(1, used);
+        r.state.keys.Remove(Key.E); r.Frames(1);
+        TouchRouter.Modal = true; r.Frames(1);
+        Assert.False(r.hud.action.Visible);
+        r.state.keys.Add(Key.E); r.Frames(1);
+        Assert.Equal(1, used);
+    }
+}
