@@ -29,6 +29,9 @@ public static class BackendSmoke
         Prop("Unlit", cube, new Vector3(-1.4f, 0.25f, -4), new Vector3(0.5f), new Material(new Color(0.9f, 0.9f, 0.9f), false));
         var flag = Prop("Banner", Quad(), new Vector3(-5, 2.5f, 4), new Vector3(1.2f, 0.8f, 1), new Material(new Color(0.1f, 0.65f, 0.85f)) { doubleSided = true });
         flag.transform.rotation = Mathx.Euler(0, 200, 0);
+        var sign = Quad();
+        sign.uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) };
+        Prop("Sign", sign, new Vector3(6.5f, 2.2f, 3), new Vector3(1.2f, 1.2f, 1), new Material(Color.white) { texture = TestPicture() });
         var rng = new Random(7);
         var treeMat = new Material(new Color(0.25f, 0.45f, 0.2f));
         var trunkMat = new Material(new Color(0.45f, 0.32f, 0.2f));
@@ -54,7 +57,7 @@ public static class BackendSmoke
             long t0 = Stopwatch.GetTimestamp();
             if (i == 38) backend.RequestScreenshot(screenshotPath);
             Engine.Step();
-            if (i >= 8) { times.Add(Engine.LastRenderMs); steps.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
+            if (i >= 8 && i != 38) { times.Add(Engine.LastRenderMs); steps.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
         }
         // a second view from above, looking down the valley
         cam.transform.position = new Vector3(-30, 25, -40);
@@ -65,15 +68,22 @@ public static class BackendSmoke
         {
             if (i == 18) backend.RequestScreenshot(high);
             Engine.Step();
-            if (i >= 4) highTimes.Add(Engine.LastRenderMs);
+            if (i >= 4 && i != 18) highTimes.Add(Engine.LastRenderMs);
         }
 
-        Console.WriteLine($"smoke: render ms (front view) avg {times.Average():0.0}, min {times.Min():0.0}, max {times.Max():0.0}; whole frame avg {steps.Average():0.0}");
-        Console.WriteLine($"smoke: render ms (high view) avg {highTimes.Average():0.0}, min {highTimes.Min():0.0}, max {highTimes.Max():0.0}; draw calls {backend.LastDrawCalls}, triangles {RenderFrame.Collect().triangles}");
+        Console.WriteLine($"smoke: render ms (front view) median {Median(times):0.0}, min {times.Min():0.0}, max {times.Max():0.0}; whole frame median {Median(steps):0.0}");
+        Console.WriteLine($"smoke: render ms (high view) median {Median(highTimes):0.0}, min {highTimes.Min():0.0}, max {highTimes.Max():0.0}; draw calls {backend.LastDrawCalls}, triangles {RenderFrame.Collect().triangles}");
         Engine.Shutdown();
 
         bool redRight = RedOnRight(screenshotPath, out string redReport);
         Console.WriteLine($"smoke: {redReport} -> {(redRight ? "ok" : "FAILED")}");
+    }
+
+    static double Median(List<double> l)
+    {
+        var a = l.ToArray();
+        Array.Sort(a);
+        return a.Length == 0 ? 0 : a[a.Length / 2];
     }
 
     static float GroundHeight(float x, float z)
@@ -115,6 +125,17 @@ public static class BackendSmoke
         go.AddComponent<MeshRenderer>().mesh = m;
         go.GetComponent<MeshRenderer>().material = new Material(Color.white) { terrain = true };
         return m.TriangleCount;
+    }
+
+    /// <summary>64x64: the top half magenta, the bottom half yellow, a blue strip on the left, so flips show.</summary>
+    static Texture TestPicture()
+    {
+        var t = new Texture(64, 64) { bilinear = false, name = "Test picture" };
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                t.SetPixel(x, y, x < 16 ? new Color(0.15f, 0.3f, 0.9f) : y >= 32 ? new Color(0.85f, 0.2f, 0.75f) : new Color(1f, 0.85f, 0.2f));
+        t.Apply(true);
+        return t;
     }
 
     static GameObject Prop(string name, Mesh mesh, Vector3 pos, Vector3 scale, Material mat)
@@ -195,7 +216,7 @@ public static class BackendSmoke
         prt.anchorMin = prt.anchorMax = new Vector2(0, 1);
         prt.pivot = new Vector2(0, 1);
         prt.anchoredPosition = new Vector2(30, -30);
-        prt.sizeDelta = new Vector2(1020, 190);
+        prt.sizeDelta = new Vector2(1480, 190);
         panel.AddComponent<Image>().color = new Color(0.08f, 0.1f, 0.14f, 0.72f);
 
         var bar = new GameObject("Bar", panel.transform, true);
@@ -204,6 +225,14 @@ public static class BackendSmoke
         brt.pivot = new Vector2(0.5f, 0);
         brt.sizeDelta = new Vector2(0, 8);
         bar.AddComponent<Image>().color = new Color(0.95f, 0.75f, 0.2f);
+
+        var pic = new GameObject("Picture", root, true);
+        var picRt = (RectTransform)pic.transform;
+        picRt.anchorMin = picRt.anchorMax = new Vector2(0, 0);
+        picRt.pivot = new Vector2(0, 0);
+        picRt.anchoredPosition = new Vector2(30, 30);
+        picRt.sizeDelta = new Vector2(120, 120);
+        pic.AddComponent<RawImage>().texture = TestPicture();
 
         var files = FontAsset.FindSystemFont();
         if (files == null) { Console.WriteLine("smoke: no font found, text skipped"); return; }
@@ -234,7 +263,7 @@ public static class BackendSmoke
         hrt.anchoredPosition = new Vector2(-40, 40);
         hrt.sizeDelta = new Vector2(700, 80);
         var ht = hud.AddComponent<UIText>();
-        ht.font = font; ht.text = "Шығыс → +x"; ht.fontSize = 56; ht.alignment = TextAlign.BottomRight; ht.wrap = false;
+        ht.font = font; ht.text = "Шығыс — +x"; ht.fontSize = 56; ht.alignment = TextAlign.BottomRight; ht.wrap = false;
         ht.color = new Color(1f, 0.95f, 0.85f); ht.outlineWidth = 0.18f; ht.outlineColor = new Color(0.1f, 0.08f, 0.05f);
     }
 

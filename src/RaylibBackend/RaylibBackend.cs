@@ -38,7 +38,9 @@ public sealed class RaylibBackend : IBackend
         world = new WorldRenderer(meshes, textures);
         ui = new UiRenderer(textures);
 
-        Raylib.InitAudioDevice();
+        // A machine without a sound card would only print the sound library's complaints.
+        if (NoSoundCard()) { }
+        else Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) Audio = audio = new RaylibAudio();
         else
         {
@@ -47,12 +49,29 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    static bool NoSoundCard()
+    {
+        try
+        {
+            if (!OperatingSystem.IsLinux()) return false;
+            const string cards = "/proc/asound/cards";
+            bool noCards = !File.Exists(cards) || File.ReadAllText(cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+            if (!noCards) return false;
+            if (Environment.GetEnvironmentVariable("PULSE_SERVER") != null) return false;
+            if (Directory.Exists("/run/user"))
+                foreach (var d in Directory.GetDirectories("/run/user"))
+                    if (Directory.Exists(Path.Combine(d, "pulse")) || File.Exists(Path.Combine(d, "pipewire-0"))) return false;
+            return true;
+        }
+        catch { return false; }
+    }
+
     public bool Headless => false;
     public int ScreenWidth => Raylib.GetRenderWidth();
     public int ScreenHeight => Raylib.GetRenderHeight();
     public float RefreshRate => refreshRate;
     public float[] RefreshRates => refreshRates;
-    public bool CloseRequested => !closed && Raylib.WindowShouldClose();
+    public bool CloseRequested => closed || Raylib.WindowShouldClose();
     public IAudioOut Audio { get; }
 
     /// <summary>Draw calls and uploaded resources of the last frame, for overlays and logs.</summary>
@@ -79,8 +98,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (frame.camera != null && w > 0 && h > 0)
         {
-            world.DrawSky(frame, w, h);
-            world.DrawMeshes(frame, w, h, frameIndex);
+            world.DrawWorld(frame, w, h, frameIndex);
         }
         ui.Draw(frame.ui, frameIndex);
         if (screenshotPath != null)

@@ -42,6 +42,22 @@ void main()
 }
 ";
 
+    /// <summary>A full-screen quad at the far plane (xy already in clip space), so after the opaque meshes only the
+    /// pixels nothing covered pass the depth test.</summary>
+    public const string SkyVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+void main()
+{
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+}
+";
+
     /// <summary>Full-screen sky: gradient by the elevation of each pixel's view ray, plus the sun's disc and glow.</summary>
     public const string SkyFragment = @"#version 330
 in vec2 fragTexCoord;
@@ -72,9 +88,11 @@ void main()
     vec3 L = -sunDir;
     float up = smoothstep(-0.1, 0.04, L.y);
     float s = max(dot(dir, L), 0.0);
-    float glow = pow(s, 40.0) * 0.45 + pow(s, 6.0) * 0.12;
-    float disc = smoothstep(0.99935, 0.9997, s) * smoothstep(-0.01, 0.01, e);
-    col += sunColor * up * (glow * smoothstep(-0.15, 0.02, e) + disc * 1.2);
+    float glow = pow(s, 400.0) * 0.5 + pow(s, 48.0) * 0.22 + pow(s, 6.0) * 0.07;
+    float disc = smoothstep(0.99955, 0.99975, s) * smoothstep(-0.01, 0.01, e);
+    // the glow fades where the sky is already bright, so it does not burn a white patch
+    float room = 1.0 - 0.55 * dot(col, vec3(0.3, 0.5, 0.2));
+    col += sunColor * up * (glow * room * smoothstep(-0.15, 0.02, e) + disc * 1.2);
     finalColor = vec4(col, 1.0);
 }
 ";
@@ -140,7 +158,8 @@ void main()
     vec3 dir = normalize(wp - viewPos);
     fragFogSun = sunColor * (pow(max(dot(dir, -sunDir), 0.0), 8.0) * 0.12);
 #ifdef TEXTURED
-    fragTexCoord = vertexTexCoord;
+    // mesh uv counts v from the bottom row, as texture rows do; the uploaded picture runs top-down
+    fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
 #endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
@@ -200,10 +219,10 @@ void main()
     vec3 wn = normalize(vec3(-g.x, 1.0, -g.y));
     float fres = pow(1.0 - max(dot(wn, V), 0.0), 4.0);
     vec3 R = reflect(-V, wn);
-    vec3 refl = mix(skyHorizon, skyTop, clamp(R.y * 2.0, 0.0, 1.0));
-    vec3 body = mix(vec3(0.05, 0.30, 0.34), base.rgb, 0.3);
+    vec3 body = mix(vec3(0.06, 0.34, 0.38), base.rgb, 0.3);
+    vec3 refl = mix(mix(skyHorizon, skyTop, clamp(R.y * 2.0, 0.0, 1.0)), body * 1.6, 0.3);
     body *= ambient * 1.15 + sunColor * max(dot(wn, L), 0.0) * 0.4;
-    rgb = mix(body, refl, 0.12 + 0.5 * fres);
+    rgb = mix(body, refl, 0.1 + 0.5 * fres);
     float rl = max(dot(R, L), 0.0);
     float spec = pow(rl, 240.0) * 1.6 + pow(rl, 20.0) * 0.06;
     rgb += sunColor * spec;
@@ -211,8 +230,8 @@ void main()
 #else
   #ifdef TERRAIN
     // fine grain close to the camera so the grass does not look like plastic
-    float grain = vnoise(fragPos.xz * 2.3) - 0.5;
-    base.rgb *= 1.0 + grain * 0.22 * clamp(1.0 - dist / 70.0, 0.0, 1.0);
+    float grain = vnoise(fragPos.xz * 1.3) * 0.45 + vnoise(fragPos.xz * vec2(5.9, 4.7)) * 0.55 - 0.5;
+    base.rgb *= 1.0 + grain * 0.26 * clamp(1.0 - dist / 60.0, 0.0, 1.0);
   #endif
     if (matParams.x > 0.5)
     {

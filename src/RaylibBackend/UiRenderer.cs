@@ -13,8 +13,9 @@ sealed class UiRenderer
     {
         this.textures = textures;
         sdf = Raylib.LoadShaderFromMemory(Shaders.Vertex2D, Shaders.SdfFragment);
-        if (!Raylib.IsShaderValid(sdf)) throw new InvalidOperationException("render: text shader failed to compile");
         uOutlineWidth = Raylib.GetShaderLocation(sdf, "outlineWidth");
+        if (!Raylib.IsShaderValid(sdf) || sdf.Id == Rlgl.GetShaderIdDefault() || uOutlineWidth < 0)
+            throw new InvalidOperationException("render: text shader failed to compile");
         uOutlineColor = Raylib.GetShaderLocation(sdf, "outlineColor");
     }
 

@@ -5,8 +5,8 @@ using Raylib_cs;
 /// view-projection matrix; lighting and fog are computed in the game's own frame.</summary>
 sealed class WorldRenderer
 {
-    /// <summary>The mirror turns the game's clockwise front faces into clockwise triangles on screen (the picture is
-    /// the same as the game's own camera sees it), so GL culls its "front" (counter-clockwise) faces.</summary>
+    /// <summary>With the mirror the picture is the one the game's camera sees, so front faces (clockwise in the game)
+    /// are still clockwise on screen; GL counts counter-clockwise as front, so the 3D pass culls GL's front faces.</summary>
     public const int CullFaceFront = 0, CullFaceBack = 1;
 
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
@@ -20,6 +20,8 @@ sealed class WorldRenderer
     int sScreen, sRight, sUp, sFwd, sTan, sTop, sHorizon, sGround, sSun, sSunColor;
     bool cullOn;
     uint lastTexture;
+    int[] order = new int[256];
+    float[] keys = new float[256];
     int passId;
     FrameValues values;
 
@@ -28,9 +30,10 @@ sealed class WorldRenderer
     public WorldRenderer(MeshCache meshes, TextureCache textures)
     {
         this.meshes = meshes; this.textures = textures;
-        sky = Raylib.LoadShaderFromMemory(Shaders.Vertex2D, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("render: sky shader failed to compile");
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         int S(string n) => Raylib.GetShaderLocation(sky, n);
+        if (!Raylib.IsShaderValid(sky) || sky.Id == Rlgl.GetShaderIdDefault() || S("skyTop") < 0)
+            throw new InvalidOperationException("render: sky shader failed to compile");
         sScreen = S("screenSize"); sRight = S("camRight"); sUp = S("camUp"); sFwd = S("camFwd"); sTan = S("tanHalf");
         sTop = S("skyTop"); sHorizon = S("skyHorizon"); sGround = S("skyGround"); sSun = S("sunDir"); sSunColor = S("sunColor");
         Program(0);   // the plain variant, compiled up front so a broken driver shows at start-up
@@ -41,7 +44,12 @@ sealed class WorldRenderer
         var p = programs[key];
         if (p == null)
         {
-            p = new LitProgram(key);
+            try { p = new LitProgram(key); }
+            catch (InvalidOperationException e) when (key != 0)
+            {
+                Log.Error(e.Message + "; using the plain variant");
+                p = programs[0];
+            }
             programs[key] = p;
         }
         return p;
@@ -49,7 +57,7 @@ sealed class WorldRenderer
 
     public void Unload()
     {
-        foreach (var p in programs) p?.Unload();
+        foreach (var p in programs.Distinct()) p?.Unload();
         Array.Clear(programs);
         if (sky.Id != 0) Raylib.UnloadShader(sky);
         sky = default;
@@ -75,8 +83,9 @@ sealed class WorldRenderer
         return Mirror * view * proj;
     }
 
-    /// <summary>Full-screen sky gradient following the camera, with the sun where the light comes from.</summary>
-    public void DrawSky(RenderFrame frame, int w, int h)
+    /// <summary>Sky gradient following the camera, with the sun where the light comes from; drawn after the opaque
+    /// meshes at the far plane so only uncovered pixels pay for it.</summary>
+    void DrawSky(RenderFrame frame, int w, int h)
     {
         var rot = frame.cameraRotation;
         float tv = MathF.Tan(frame.fov * 0.5f * Mathx.Deg2Rad);
@@ -91,9 +100,21 @@ sealed class WorldRenderer
         SetSky(sGround, Rgb(RenderSettings.skyGround));
         SetSky(sSun, SunDir());
         SetSky(sSunColor, Rgb(RenderSettings.sunColor) * MathF.Min(RenderSettings.sunIntensity, 1.3f));
+        Rlgl.DisableBackfaceCulling();
+        cullOn = false;
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();   // draws the batch: its own program, vertex array and texture are bound afterwards
+        current = null;
+        lastTexture = uint.MaxValue;
     }
 
     static Vector3 SunDir()
@@ -105,8 +126,8 @@ sealed class WorldRenderer
     void SetSky(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(sky, loc, v, ShaderUniformDataType.Vec2); }
     void SetSky(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(sky, loc, v, ShaderUniformDataType.Vec3); }
 
-    /// <summary>Opaque meshes, then transparent ones with blending on and depth writes off.</summary>
-    public void DrawMeshes(RenderFrame frame, int w, int h, int frameIndex)
+    /// <summary>Opaque meshes, the sky behind them, then transparent meshes with blending on and depth writes off.</summary>
+    public void DrawWorld(RenderFrame frame, int w, int h, int frameIndex)
     {
         DrawCalls = 0;
         Rlgl.DrawRenderBatchActive();
@@ -136,8 +157,14 @@ sealed class WorldRenderer
         cullOn = true;
         Rlgl.ActiveTextureSlot(0);
 
+        // near to far, so the depth test spares the pixel shader on hidden surfaces
         var opaque = frame.opaque;
-        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], vp, frameIndex, true);
+        int n = opaque.Count;
+        if (order.Length < n) { order = new int[n * 2]; keys = new float[n * 2]; }
+        for (int i = 0; i < n; i++) { order[i] = i; keys[i] = opaque[i].distance; }
+        Array.Sort(keys, order, 0, n);
+        for (int i = 0; i < n; i++) Draw(opaque[order[i]], vp, frameIndex, true);
+        DrawSky(frame, w, h);
 
         if (frame.transparent.Count > 0)
         {
@@ -220,8 +247,9 @@ sealed class LitProgram
     {
         string defs = ((key & 3) == 1 ? Shaders.DefineTerrain : (key & 3) == 2 ? Shaders.DefineWater : "") + ((key & 4) != 0 ? Shaders.DefineTextured : "");
         shader = Raylib.LoadShaderFromMemory(Shaders.Version + defs + Shaders.LitVertex, Shaders.Version + defs + Shaders.LitFragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"render: world shader variant {key} failed to compile");
         int L(string n) => Raylib.GetShaderLocation(shader, n);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault() || L("matColor") < 0 || L("mvp") < 0)
+            throw new InvalidOperationException($"render: world shader variant {key} failed to compile");
         uMvp = L("mvp"); uModel = L("matModel"); uNormal = L("matNormal");
         uMatColor = L("matColor"); uMatParams = L("matParams"); uOpaque = L("opaque");
         uViewPos = L("viewPos"); uSunDir = L("sunDir"); uSunColor = L("sunColor"); uAmbient = L("ambient");

@@ -52,6 +52,7 @@ public sealed class Terrain : Component
 
     public override void OnEnable() => live.Add(this);
     public override void OnDisable() => live.Remove(this);
+    internal static void ResetActive() => live.Clear();
 
     public Vector3 GetPosition() => transform.position;
 

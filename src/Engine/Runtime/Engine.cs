@@ -78,7 +78,9 @@ public static class Engine
         Input.Reset();
         EventSystem.Reset();
         Canvas.ResetAll();
+        LayoutRebuilder.Reset();
         Renderers.Reset();
+        Physics.Reset();
         Animators.Reset();
         IsRunning = false;
     }
@@ -172,6 +174,7 @@ public static class Engine
             try { c.LateUpdate(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".LateUpdate"); }
         }
         try { AfterLateUpdate?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+        try { LayoutRebuilder.RunPass(); } catch (Exception e) { Log.Exception(e, "layout"); }
         long t1 = Stopwatch.GetTimestamp();
         LastLogicMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
 

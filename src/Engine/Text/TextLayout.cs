@@ -5,6 +5,10 @@ using System.Text;
 /// <summary>Anchor of the text block inside its rect; "Left" is middle-left and so on.</summary>
 public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
+/// <summary>What happens to text taller than its rect: drawn past it, cut after the last whole line,
+/// or cut with "…" ending the last line (lines wider than the rect also end in "…").</summary>
+public enum TextOverflow { Overflow, Ellipsis, Truncate }
+
 public sealed class TextSettings
 {
     /// <summary>Size of the em in canvas units.</summary>
@@ -19,6 +23,9 @@ public sealed class TextSettings
     /// <summary>When on, the largest size in [autoSizeMin, autoSizeMax] (0.5 steps) at which the text fits the rect.</summary>
     public bool autoSize = false;
     public float autoSizeMin = 10, autoSizeMax = 72;
+    /// <summary>Only the first N characters (after tags, spaces included, line breaks not) are emitted.</summary>
+    public int maxVisibleCharacters = int.MaxValue;
+    public TextOverflow overflow = TextOverflow.Overflow;
 
     public TextSettings Clone() => (TextSettings)MemberwiseClone();
 }
@@ -30,8 +37,30 @@ public struct GlyphQuad
     public float u0, v0, u1, v1;
     public Color color;
     public bool bold;
-    /// <summary>Index of the character in <see cref="TextLayoutResult.plainText"/>.</summary>
+    /// <summary>Index of the character in <see cref="TextLayoutResult.plainText"/>; -1 for an added "…".</summary>
     public int charIndex;
+    /// <summary>Slant: x shift per unit of height above <see cref="baseline"/> (italic), 0 when upright.</summary>
+    public float skew;
+    public float baseline;
+
+    /// <summary>Corners offset by origin: lower-left, upper-left, upper-right, lower-right (slanted when italic).</summary>
+    public (Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br) Corners(Vector2 origin)
+    {
+        var mn = origin + min; var mx = origin + max;
+        float b = origin.Y + baseline;
+        float lo = (mn.Y - b) * skew, hi = (mx.Y - b) * skew;
+        return (new Vector2(mn.X + lo, mn.Y), new Vector2(mn.X + hi, mx.Y), new Vector2(mx.X + hi, mx.Y), new Vector2(mx.X + lo, mn.Y));
+    }
+}
+
+public enum TextDecorationKind { Underline, Strikethrough, Mark }
+
+/// <summary>An underline, strikethrough or highlight bar over one run of a line, in the quads' frame.</summary>
+public struct TextDecoration
+{
+    public TextDecorationKind kind;
+    public Vector2 min, max;
+    public Color color;
 }
 
 /// <summary>A &lt;link&gt; span: one box per line it covers, in the same frame as the quads.</summary>
@@ -52,11 +81,17 @@ public sealed class TextLayoutResult
 {
     public readonly List<GlyphQuad> quads = new();
     public readonly List<TextLink> links = new();
+    public readonly List<TextDecoration> decorations = new();
     /// <summary>The size actually used (after auto size).</summary>
     public float fontSize;
     public float preferredWidth, preferredHeight;
+    /// <summary>Lines laid out (after overflow cuts).</summary>
     public int lineCount;
     public string plainText;
+    /// <summary>Characters after tags, spaces included, line breaks not (what maxVisibleCharacters counts).</summary>
+    public int characterCount;
+    /// <summary>Whether overflow cut lines or ended a line with "…".</summary>
+    public bool truncated;
 
     /// <summary>Id of the link under p (rect-local canvas units), or null.</summary>
     public string LinkAt(Vector2 p)
@@ -68,7 +103,8 @@ public sealed class TextLayoutResult
 
 /// <summary>
 /// Lays out rich text with a <see cref="FontAsset"/>. Pure arithmetic on the font's metrics: no window or GPU.
-/// Tags: b, i, u (accepted), color, alpha, size, br, link, nobr. Anything else between &lt; &gt; is shown as typed.
+/// Tags: b, i (slant), u (underline), s (strikethrough), mark=#RRGGBBAA (highlight), color, alpha, size, br, link, nobr.
+/// Anything else between &lt; &gt; is shown as typed.
 /// </summary>
 public static class TextLayout
 {
@@ -77,9 +113,11 @@ public static class TextLayout
     {
         public int cp;
         public Glyph glyph;
-        public bool hasGlyph, bold, nobr;
+        public bool hasGlyph, bold, nobr, italic, underline, strike;
+        public Color mark;          // highlight behind the character when a > 0
         public int link;            // index into the link id list, -1 when none
         public int charIndex;       // index into plainText
+        public int visibleIndex;    // counted for maxVisibleCharacters; -1 for line breaks
         public float sizeAbs, sizeMul, sizeAdd;
         public Color color;
         // filled by the line breaker
@@ -90,13 +128,23 @@ public static class TextLayout
     struct Line
     {
         public int start, end;      // [start, end) into the characters
-        public float width, height, kMax, baseline;
+        public float width, height, kMax, baseline, bottom;   // baseline and bottom from the block's top (negative)
+        public bool ellipsis;       // ends in "…" drawn at ellipsisX, styled like chars[ellipsisRef]
+        public float ellipsisX;
+        public int ellipsisRef;
+    }
+
+    // Nesting of the style tags while parsing.
+    struct Style
+    {
+        public int bold, nobr, italic, underline, strike;
+        public float alpha;
     }
 
     sealed class Scratch
     {
         public Ch[] chars = new Ch[256];
-        public int count;
+        public int count, visibleCount;
         public Line[] lines = new Line[16];
         public int lineCount;
         public readonly List<string> linkIds = new();
@@ -104,7 +152,11 @@ public static class TextLayout
         public readonly List<Color> colorStack = new();
         public readonly List<(float abs, float mul, float add)> sizeStack = new();
         public readonly List<int> linkStack = new();
+        public readonly List<Color> markStack = new();
     }
+
+    /// <summary>Slant of &lt;i&gt; text: tan 12°.</summary>
+    public const float ItalicSkew = 0.2126f;
 
     [ThreadStatic] static Scratch scratch;
 
@@ -124,9 +176,19 @@ public static class TextLayout
 
         var block = Break(font, s, sc, size, maxWidth);
         res.preferredWidth = block.X; res.preferredHeight = block.Y;
+        res.characterCount = sc.visibleCount;
+        if (s.overflow != TextOverflow.Overflow && sc.lineCount > 0) block = Overflow(font, s, sc, rectSize, block, res);
         res.lineCount = sc.lineCount;
         if (font != null) Emit(font, s, sc, rectSize, block, res);
         return res;
+    }
+
+    /// <summary>Characters the text shows after tags (spaces count, line breaks do not).</summary>
+    public static int CountCharacters(string text, bool richText = true)
+    {
+        var sc = scratch ??= new Scratch();
+        Parse(null, text ?? "", new TextSettings { richText = richText }, sc, false);
+        return sc.visibleCount;
     }
 
     public static Vector2 Measure(FontAsset font, string text, TextSettings s, float maxWidth)
@@ -169,11 +231,10 @@ public static class TextLayout
 
     static void Parse(FontAsset font, string text, TextSettings s, Scratch sc, bool buildPlain)
     {
-        sc.count = 0;
-        sc.linkIds.Clear(); sc.colorStack.Clear(); sc.sizeStack.Clear(); sc.linkStack.Clear();
+        sc.count = 0; sc.visibleCount = 0;
+        sc.linkIds.Clear(); sc.colorStack.Clear(); sc.sizeStack.Clear(); sc.linkStack.Clear(); sc.markStack.Clear();
         var plain = sc.plain; plain.Clear();
-        int boldDepth = 0, nobrDepth = 0;
-        float alpha = -1;
+        var st = new Style { alpha = -1 };
         int plainLen = 0;
 
         int i = 0;
@@ -183,10 +244,10 @@ public static class TextLayout
             if (c == '<' && s.richText)
             {
                 int close = text.IndexOf('>', i + 1);
-                if (close > i && ApplyTag(text.AsSpan(i + 1, close - i - 1), sc, ref boldDepth, ref nobrDepth, ref alpha, out bool br))
+                if (close > i && ApplyTag(text.AsSpan(i + 1, close - i - 1), sc, ref st, out bool br))
                 {
                     i = close + 1;
-                    if (br) { Add(font, s, sc, '\n', plainLen, boldDepth, nobrDepth, alpha); if (buildPlain) plain.Append('\n'); plainLen++; }
+                    if (br) { Add(font, s, sc, '\n', plainLen, st); if (buildPlain) plain.Append('\n'); plainLen++; }
                     continue;
                 }
             }
@@ -196,22 +257,28 @@ public static class TextLayout
                 cp = char.ConvertToUtf32(c, text[i + 1]); len = 2;
             }
             if (cp != '\r')
-                Add(font, s, sc, cp, plainLen, boldDepth, nobrDepth, alpha);
+                Add(font, s, sc, cp, plainLen, st);
             if (buildPlain) plain.Append(text, i, len);
             plainLen += len;
             i += len;
         }
     }
 
-    static void Add(FontAsset font, TextSettings s, Scratch sc, int cp, int charIndex, int boldDepth, int nobrDepth, float alpha)
+    static void Add(FontAsset font, TextSettings s, Scratch sc, int cp, int charIndex, in Style st)
     {
         if (sc.count == sc.chars.Length) Array.Resize(ref sc.chars, sc.chars.Length * 2);
         ref var ch = ref sc.chars[sc.count++];
         ch = default;
         ch.cp = cp;
         ch.charIndex = charIndex;
-        ch.bold = s.bold || boldDepth > 0;
-        ch.nobr = nobrDepth > 0;
+        ch.visibleIndex = cp == '\n' ? -1 : sc.visibleCount++;
+        ch.bold = s.bold || st.bold > 0;
+        ch.nobr = st.nobr > 0;
+        ch.italic = st.italic > 0;
+        ch.underline = st.underline > 0;
+        ch.strike = st.strike > 0;
+        if (sc.markStack.Count > 0) ch.mark = sc.markStack[^1];
+        float alpha = st.alpha;
         ch.link = sc.linkStack.Count > 0 ? sc.linkStack[^1] : -1;
         if (sc.sizeStack.Count > 0) (ch.sizeAbs, ch.sizeMul, ch.sizeAdd) = sc.sizeStack[^1];
         else ch.sizeMul = 1;
@@ -236,7 +303,7 @@ public static class TextLayout
     }
 
     // Returns false for anything that is not a known tag, so the caller shows it literally.
-    static bool ApplyTag(ReadOnlySpan<char> tag, Scratch sc, ref int boldDepth, ref int nobrDepth, ref float alpha, out bool br)
+    static bool ApplyTag(ReadOnlySpan<char> tag, Scratch sc, ref Style st, out bool br)
     {
         br = false;
         tag = tag.Trim();
@@ -257,21 +324,27 @@ public static class TextLayout
         if (closing)
         {
             if (hasValue) return false;
-            if (Is(name, "b")) { if (boldDepth > 0) boldDepth--; return true; }
-            if (Is(name, "i") || Is(name, "u") || Is(name, "s")) return true;
+            if (Is(name, "b")) { if (st.bold > 0) st.bold--; return true; }
+            if (Is(name, "i")) { if (st.italic > 0) st.italic--; return true; }
+            if (Is(name, "u")) { if (st.underline > 0) st.underline--; return true; }
+            if (Is(name, "s")) { if (st.strike > 0) st.strike--; return true; }
+            if (Is(name, "mark")) { Pop(sc.markStack); return true; }
             if (Is(name, "color")) { Pop(sc.colorStack); return true; }
             if (Is(name, "size")) { Pop(sc.sizeStack); return true; }
             if (Is(name, "link")) { Pop(sc.linkStack); return true; }
-            if (Is(name, "nobr")) { if (nobrDepth > 0) nobrDepth--; return true; }
-            if (Is(name, "alpha")) { alpha = -1; return true; }
+            if (Is(name, "nobr")) { if (st.nobr > 0) st.nobr--; return true; }
+            if (Is(name, "alpha")) { st.alpha = -1; return true; }
             return false;
         }
 
         if (!hasValue)
         {
-            if (Is(name, "b")) { boldDepth++; return true; }
-            if (Is(name, "i") || Is(name, "u") || Is(name, "s")) return true;
-            if (Is(name, "nobr")) { nobrDepth++; return true; }
+            if (Is(name, "b")) { st.bold++; return true; }
+            if (Is(name, "i")) { st.italic++; return true; }
+            if (Is(name, "u")) { st.underline++; return true; }
+            if (Is(name, "s")) { st.strike++; return true; }
+            if (Is(name, "mark")) { sc.markStack.Add(new Color(1, 1, 0, 0.25f)); return true; }
+            if (Is(name, "nobr")) { st.nobr++; return true; }
             if (Is(name, "br") || Is(name, "br/") || Is(name, "br /")) { br = true; return true; }
             return false;
         }
@@ -282,11 +355,17 @@ public static class TextLayout
             sc.colorStack.Add(c);
             return true;
         }
+        if (Is(name, "mark"))
+        {
+            if (!Color.TryParseHtml(value.ToString(), out var c)) return false;
+            sc.markStack.Add(c);
+            return true;
+        }
         if (Is(name, "alpha"))
         {
             if (value.Length == 3 && value[0] == '#' &&
                 byte.TryParse(value[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out byte a))
-            { alpha = a / 255f; return true; }
+            { st.alpha = a / 255f; return true; }
             return false;
         }
         if (Is(name, "size"))
@@ -414,6 +493,7 @@ public static class TextLayout
             if (li > 0) top -= extra;
             line.baseline = top - (asc + gapHalf) * kMax;
             top -= line.height;
+            line.bottom = top;
             width = Math.Max(width, w);
         }
         return new Vector2(width, -top);
@@ -425,7 +505,95 @@ public static class TextLayout
         sc.lines[sc.lineCount++] = new Line { start = start, end = end };
     }
 
+    // ---- overflow ----
+
+    // Drops the lines below the rect (keeping at least one) and, for Ellipsis, ends the last kept line
+    // and any line wider than the rect in "…". Returns the new block size.
+    static Vector2 Overflow(FontAsset font, TextSettings s, Scratch sc, Vector2 rect, Vector2 block, TextLayoutResult res)
+    {
+        const float eps = 1e-3f;
+        int keep = sc.lineCount;
+        if (rect.Y > 0 && block.Y > rect.Y + eps)
+        {
+            keep = 0;
+            while (keep < sc.lineCount && -sc.lines[keep].bottom <= rect.Y + eps) keep++;
+            keep = Math.Max(1, keep);
+        }
+        bool cut = keep < sc.lineCount;
+        sc.lineCount = keep;
+        res.truncated = cut;
+        if (s.overflow == TextOverflow.Ellipsis && font != null)
+        {
+            float maxW = rect.X > 0 ? rect.X : float.PositiveInfinity;
+            for (int li = 0; li < keep; li++)
+            {
+                ref var line = ref sc.lines[li];
+                if ((cut && li == keep - 1) || line.width > maxW + eps) { Ellipsize(font, sc, ref line, maxW); res.truncated = true; }
+            }
+        }
+        if (!res.truncated) return block;
+        float w = 0;
+        for (int li = 0; li < keep; li++) w = Math.Max(w, sc.lines[li].width);
+        return new Vector2(w, -sc.lines[keep - 1].bottom);
+    }
+
+    static void Ellipsize(FontAsset font, Scratch sc, ref Line line, float maxW)
+    {
+        const float eps = 1e-3f;
+        var chars = sc.chars;
+        int e = line.end;
+        while (e > line.start && chars[e - 1].cp == '\n') e--;
+        float right;
+        int styleAt;
+        while (true)
+        {
+            styleAt = Math.Clamp(e > line.start ? e - 1 : line.start, 0, sc.count - 1);
+            right = RightEdge(font, chars, line.start, e);
+            if (e == line.start || right + EllipsisAdvance(font, chars[styleAt]) <= maxW + eps) break;
+            e--;
+        }
+        while (e > line.start && IsSpace(chars[e - 1].cp)) e--;
+        right = RightEdge(font, chars, line.start, e);
+        line.end = e;
+        line.ellipsis = true;
+        line.ellipsisX = right;
+        line.ellipsisRef = styleAt;
+        line.width = right + EllipsisAdvance(font, chars[styleAt]);
+    }
+
+    // Right edge of the last non-space character in [start, end).
+    static float RightEdge(FontAsset font, Ch[] chars, int start, int end)
+    {
+        for (int j = end - 1; j >= start; j--)
+        {
+            ref var ch = ref chars[j];
+            if (ch.cp == '\n' || IsSpace(ch.cp) || !ch.hasGlyph) continue;
+            return ch.x + ch.glyph.advance * ch.size / font.baseSize;
+        }
+        return 0;
+    }
+
+    // "…" in the font, or three dots.
+    static bool EllipsisGlyph(FontAsset font, bool bold, out Glyph g, out int count)
+    {
+        count = 1;
+        if (font.TryGetGlyph('\u2026', bold, out g)) return true;
+        count = 3;
+        return font.TryGetGlyph('.', bold, out g);
+    }
+
+    static float EllipsisAdvance(FontAsset font, in Ch style)
+        => EllipsisGlyph(font, style.bold, out var g, out int n) ? g.advance * n * style.size / font.baseSize : 0;
+
     // ---- output ----
+
+    // A decoration run being gathered along a line.
+    struct Run
+    {
+        public bool on;
+        public Color color;
+        public float size, x0, x1;
+    }
 
     static void Emit(FontAsset font, TextSettings s, Scratch sc, Vector2 rect, Vector2 block, TextLayoutResult res)
     {
@@ -434,26 +602,31 @@ public static class TextLayout
         float blockTop = v == 0 ? rect.Y : v == 1 ? (rect.Y + block.Y) * 0.5f : block.Y;
         float baseSize = font.baseSize;
         var chars = sc.chars;
+        int maxVis = s.maxVisibleCharacters;
 
         var links = new TextLink[sc.linkIds.Count];
         for (int li = 0; li < links.Length; li++) { links[li] = new TextLink { id = sc.linkIds[li] }; res.links.Add(links[li]); }
 
         if (res.quads.Capacity < sc.count) res.quads.Capacity = sc.count;
+        Span<Run> runs = stackalloc Run[3];
         for (int li = 0; li < sc.lineCount; li++)
         {
             ref var line = ref sc.lines[li];
             float ox = h == 0 ? 0 : h == 1 ? (rect.X - line.width) * 0.5f : rect.X - line.width;
             float baseline = blockTop + line.baseline;
+            runs.Clear();
 
             int linkIdx = -1; float lx0 = 0, lx1 = 0, ly0 = 0, ly1 = 0;
             for (int j = line.start; j < line.end; j++)
             {
                 ref var ch = ref chars[j];
+                if (ch.visibleIndex >= maxVis) break;
                 if (ch.cp == '\n' || !ch.hasGlyph) continue;
                 float k = ch.size / baseSize;
                 float x = ox + ch.x;
                 var g = ch.glyph;
                 bool space = IsSpace(ch.cp);
+                float adv = g.advance * k;
 
                 // Link boxes: one per line, from the first character to the last non-space one.
                 if (ch.link != linkIdx)
@@ -463,24 +636,73 @@ public static class TextLayout
                 }
                 if (linkIdx >= 0)
                 {
-                    if (!space) lx1 = Math.Max(lx1, x + g.advance * k);
+                    if (!space) lx1 = Math.Max(lx1, x + adv);
                     ly0 = Math.Min(ly0, baseline + font.descent * k);
                     ly1 = Math.Max(ly1, baseline + font.ascent * k);
                 }
 
+                Track(ref runs[0], ch.underline, ch.color, ch.size, x, adv, space, TextDecorationKind.Underline, font, baseline, res);
+                Track(ref runs[1], ch.strike, ch.color, ch.size, x, adv, space, TextDecorationKind.Strikethrough, font, baseline, res);
+                Track(ref runs[2], ch.mark.a > 0, ch.mark, ch.size, x, adv, space, TextDecorationKind.Mark, font, baseline, res);
+
                 if (!g.HasQuad || space) continue;
-                res.quads.Add(new GlyphQuad
-                {
-                    min = new Vector2(x + g.x0 * k, baseline + g.y0 * k),
-                    max = new Vector2(x + g.x1 * k, baseline + g.y1 * k),
-                    u0 = g.u0, v0 = g.v0, u1 = g.u1, v1 = g.v1,
-                    color = ch.color,
-                    bold = ch.bold,
-                    charIndex = ch.charIndex,
-                });
+                res.quads.Add(Quad(g, x, baseline, k, ch));
             }
             FlushLink(links, ref linkIdx, lx0, lx1, ly0, ly1);
+            for (int r = 0; r < 3; r++) Flush(ref runs[r], (TextDecorationKind)r, font, baseline, res);
+
+            if (line.ellipsis)
+            {
+                ref var st = ref chars[line.ellipsisRef];
+                bool shown = line.end > line.start ? chars[line.end - 1].visibleIndex < maxVis : st.visibleIndex < maxVis;
+                if (shown && EllipsisGlyph(font, st.bold, out var eg, out int n) && eg.HasQuad)
+                {
+                    float k = st.size / baseSize;
+                    for (int d = 0; d < n; d++)
+                    {
+                        var q = Quad(eg, ox + line.ellipsisX + d * eg.advance * k, baseline, k, st);
+                        q.charIndex = -1;
+                        res.quads.Add(q);
+                    }
+                }
+            }
         }
+    }
+
+    static GlyphQuad Quad(in Glyph g, float x, float baseline, float k, in Ch ch) => new()
+    {
+        min = new Vector2(x + g.x0 * k, baseline + g.y0 * k),
+        max = new Vector2(x + g.x1 * k, baseline + g.y1 * k),
+        u0 = g.u0, v0 = g.v0, u1 = g.u1, v1 = g.v1,
+        color = ch.color,
+        bold = ch.bold,
+        charIndex = ch.charIndex,
+        skew = ch.italic ? ItalicSkew : 0,
+        baseline = baseline,
+    };
+
+    // Extends, starts or ends a decoration run with one character; trailing spaces are left out.
+    static void Track(ref Run r, bool want, Color c, float size, float x, float adv, bool space, TextDecorationKind kind, FontAsset font, float baseline, TextLayoutResult res)
+    {
+        if (r.on && (!want || r.color != c || r.size != size)) Flush(ref r, kind, font, baseline, res);
+        if (!want) return;
+        if (!r.on) { r.on = true; r.color = c; r.size = size; r.x0 = r.x1 = x; }
+        if (!space) r.x1 = Math.Max(r.x1, x + adv);
+    }
+
+    static void Flush(ref Run r, TextDecorationKind kind, FontAsset font, float baseline, TextLayoutResult res)
+    {
+        if (!r.on) return;
+        r.on = false;
+        if (r.x1 <= r.x0) return;
+        float s = r.size, k = s / font.baseSize;
+        (float y0, float y1) = kind switch
+        {
+            TextDecorationKind.Underline => (baseline - 0.11f * s, baseline - 0.06f * s),
+            TextDecorationKind.Strikethrough => (baseline + 0.245f * s, baseline + 0.295f * s),
+            _ => (baseline + font.descent * k, baseline + font.ascent * k),
+        };
+        res.decorations.Add(new TextDecoration { kind = kind, min = new Vector2(r.x0, y0), max = new Vector2(r.x1, y1), color = r.color });
     }
 
     static void FlushLink(TextLink[] links, ref int idx, float x0, float x1, float y0, float y1)

@@ -10,6 +10,23 @@ public interface IPointerHandler
     bool Interactable => true;
 }
 
+/// <summary>A handler that scrolls or drags: it gets drags that start over it or its children once the finger
+/// has moved more than <see cref="EventSystem.dragThreshold"/>, which cancels the click of the pressed child.</summary>
+public interface IDragHandler : IPointerHandler
+{
+    /// <summary>A finger went down over it or a child (stop coasting here).</summary>
+    void OnInitializePotentialDrag(Vector2 screenPx) { }
+    void OnBeginDrag(Vector2 screenPx) { }
+    void OnEndDrag(Vector2 screenPx) { }
+}
+
+/// <summary>Receives the mouse wheel while the pointer is over it or a child.</summary>
+public interface IScrollHandler
+{
+    /// <summary>delta: wheel steps, positive away from the user.</summary>
+    void OnScroll(Vector2 screenPx, float delta);
+}
+
 /// <summary>Finds the topmost touch-catching graphic under a screen point.</summary>
 public static class UIRaycast
 {
@@ -18,6 +35,7 @@ public static class UIRaycast
     /// <summary>Touch-catching graphics under the point, topmost first.</summary>
     public static List<Graphic> RaycastAll(Vector2 screenPx)
     {
+        LayoutRebuilder.RunPass();
         var hits = new List<Graphic>();
         var canvases = Canvas.Ordered;
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
@@ -38,6 +56,7 @@ public static class UIRaycast
     /// <summary>The topmost touch-catching graphic, or null.</summary>
     public static Graphic Top(Vector2 screenPx)
     {
+        LayoutRebuilder.RunPass();
         var canvases = Canvas.Ordered;
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
         {
@@ -77,11 +96,17 @@ public static class UIRaycast
     }
 }
 
-/// <summary>Turns fingers into presses and clicks on UI handlers. Runs each frame before the components' updates.</summary>
+/// <summary>Turns fingers into presses, clicks and drags on UI handlers, and the wheel into scrolls.
+/// Runs each frame before the components' updates.</summary>
 public static class EventSystem
 {
-    sealed class Press { public IPointerHandler handler; public Vector2 start; public bool overUi; }
+    sealed class Press { public IPointerHandler handler; public IDragHandler drag; public Vector2 start; public bool overUi, dragging; }
     static readonly Dictionary<int, Press> presses = new();
+    static IPointerHandler hovered;
+    static Vector2 lastMouse = new(float.NaN);
+
+    /// <summary>Pixels a finger must move before a press becomes a drag (and no longer clicks).</summary>
+    public static float dragThreshold = 20f;
 
     /// <summary>Whether the finger began on a touch-catching UI graphic (a window or button).</summary>
     public static bool FingerOnUI(int fingerId) => presses.TryGetValue(fingerId, out var p) && p.overUi;
@@ -89,10 +114,28 @@ public static class EventSystem
     /// <summary>Whether a screen point lies over a touch-catching UI graphic.</summary>
     public static bool IsPointerOverUI(Vector2 screenPx) => UIRaycast.Top(screenPx) != null;
 
-    internal static void Reset() => presses.Clear();
+    /// <summary>The handler under the mouse (desktop hover), or null.</summary>
+    public static IPointerHandler Hovered => hovered;
+
+    internal static void Reset() { presses.Clear(); hovered = null; lastMouse = new(float.NaN); }
 
     internal static void Process()
     {
+        var st = Input.Current;
+        if (st.touches.Count == 0 && Input.mousePosition != lastMouse)
+        {
+            lastMouse = Input.mousePosition;
+            hovered = HandlerOf(UIRaycast.Top(lastMouse));
+        }
+        else if (st.touches.Count > 0) { hovered = null; lastMouse = new(float.NaN); }
+
+        if (Input.mouseScroll != 0)
+        {
+            var sh = ScrollHandlerOf(UIRaycast.Top(Input.mousePosition));
+            float d = Input.mouseScroll;
+            if (sh != null) Safe(() => sh.OnScroll(Input.mousePosition, d));
+        }
+
         foreach (var t in Input.touches)
         {
             switch (t.phase)
@@ -101,20 +144,39 @@ public static class EventSystem
                 {
                     var top = UIRaycast.Top(t.position);
                     var h = HandlerOf(top);
-                    presses[t.fingerId] = new Press { handler = h, start = t.position, overUi = top != null };
+                    var d = DragHandlerOf(top);
+                    presses[t.fingerId] = new Press { handler = h, drag = d, start = t.position, overUi = top != null };
                     Safe(() => h?.OnPointerDown(t.position));
+                    if (d != null) Safe(() => d.OnInitializePotentialDrag(t.position));
                     break;
                 }
                 case TouchPhase.Moved:
-                    if (presses.TryGetValue(t.fingerId, out var pm) && pm.handler != null) Safe(() => pm.handler.OnDrag(t.position, t.delta));
+                {
+                    if (!presses.TryGetValue(t.fingerId, out var pm)) break;
+                    if (pm.dragging) Safe(() => pm.drag.OnDrag(t.position, t.delta));
+                    else if (pm.drag != null)
+                    {
+                        if (Vector2.Distance(t.position, pm.start) <= dragThreshold) break;
+                        pm.dragging = true;
+                        // The press turns into a drag: the pressed child lets go and will not click.
+                        var h = pm.handler;
+                        if (h != null && h != pm.drag) { pm.handler = null; Safe(() => h.OnPointerUp(t.position)); }
+                        Safe(() => pm.drag.OnBeginDrag(t.position));
+                    }
+                    else if (pm.handler != null) Safe(() => pm.handler.OnDrag(t.position, t.delta));
                     break;
+                }
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled:
-                    if (presses.Remove(t.fingerId, out var p) && p.handler != null)
+                    if (presses.Remove(t.fingerId, out var p))
                     {
-                        Safe(() => p.handler.OnPointerUp(t.position));
-                        if (t.phase == TouchPhase.Ended && HandlerOf(UIRaycast.Top(t.position)) == p.handler && IsLive(p.handler))
-                            Safe(() => p.handler.OnPointerClick(t.position));
+                        if (p.dragging) Safe(() => p.drag.OnEndDrag(t.position));
+                        if (p.handler != null)
+                        {
+                            Safe(() => p.handler.OnPointerUp(t.position));
+                            if (t.phase == TouchPhase.Ended && !p.dragging && HandlerOf(UIRaycast.Top(t.position)) == p.handler && IsLive(p.handler))
+                                Safe(() => p.handler.OnPointerClick(t.position));
+                        }
                     }
                     break;
             }
@@ -135,7 +197,32 @@ public static class EventSystem
         return null;
     }
 
-    static bool GroupInteractable(Component c)
+    static IDragHandler DragHandlerOf(Graphic g)
+    {
+        if (g == null) return null;
+        for (var t = g.transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.gameObject.Components)
+                if (c is IDragHandler h && c.isActiveAndEnabled && h.Interactable && GroupInteractable(c)) return h;
+            if (t.gameObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    static IScrollHandler ScrollHandlerOf(Graphic g)
+    {
+        if (g == null) return null;
+        for (var t = g.transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.gameObject.Components)
+                if (c is IScrollHandler h && c.isActiveAndEnabled && GroupInteractable(c)) return h;
+            if (t.gameObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    /// <summary>Whether no enclosing canvas group switches interaction off.</summary>
+    public static bool GroupInteractable(Component c)
     {
         for (var t = c.transform; t != null; t = t.Parent)
             foreach (var x in t.gameObject.Components)
@@ -146,34 +233,106 @@ public static class EventSystem
     static void Safe(Action a) { try { a(); } catch (Exception e) { Log.Exception(e, "ui event"); } }
 }
 
-/// <summary>A tappable UI element: calls onClick when a finger presses and releases on it.</summary>
+/// <summary>Tints of a button's target graphic per state, multiplied onto its own colour.</summary>
+public struct ColorBlock
+{
+    public Color normalColor, highlightedColor, pressedColor, disabledColor;
+    public float colorMultiplier;
+    /// <summary>Seconds to fade between tints (unscaled time).</summary>
+    public float fadeDuration;
+
+    public static ColorBlock defaultColorBlock => new()
+    {
+        normalColor = Color.white,
+        highlightedColor = new Color(0.96f, 0.96f, 0.96f, 1),
+        pressedColor = new Color(0.78f, 0.78f, 0.78f, 1),
+        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+        colorMultiplier = 1,
+        fadeDuration = 0.1f,
+    };
+}
+
+/// <summary>A tappable UI element: calls onClick when a finger presses and releases on it. Tints targetGraphic
+/// by state (normal, highlighted under the mouse, pressed, disabled when not interactable).</summary>
 public sealed class Button : Component, IPointerHandler
 {
+    public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+
     public event Action onClick;
+    /// <summary>Off: greyed with the disabled tint and no clicks.</summary>
     public bool interactable = true;
-    /// <summary>Graphic tinted while pressed (optional).</summary>
+    /// <summary>Graphic tinted by state (optional).</summary>
     public Graphic targetGraphic;
+    public ColorBlock colors = ColorBlock.defaultColorBlock;
     public bool Pressed { get; private set; }
-    Color baseColor;
+    public RectTransform rectTransform => transform as RectTransform;
+
+    // The graphic being tinted, its own colour and what was last written to it.
+    Graphic tinted;
+    Color baseColor, written, tint, tintFrom, tintTo;
+    float fade = 1;
 
     public bool Interactable => interactable;
 
-    public void OnPointerDown(Vector2 px)
-    {
-        Pressed = true;
-        if (targetGraphic != null) { baseColor = targetGraphic.color; targetGraphic.color = baseColor * new Color(0.85f, 0.85f, 0.85f, 1); }
-    }
+    /// <summary>Interactable itself and in its canvas groups.</summary>
+    public bool IsInteractable() => interactable && EventSystem.GroupInteractable(this);
 
-    public void OnPointerUp(Vector2 px)
-    {
-        Pressed = false;
-        if (targetGraphic != null) targetGraphic.color = baseColor;
-    }
+    public SelectionState currentState =>
+        !IsInteractable() ? SelectionState.Disabled
+        : Pressed ? SelectionState.Pressed
+        : ReferenceEquals(EventSystem.Hovered, this) ? SelectionState.Highlighted
+        : SelectionState.Normal;
 
+    public void OnPointerDown(Vector2 px) => Pressed = true;
+    public void OnPointerUp(Vector2 px) => Pressed = false;
     public void OnPointerClick(Vector2 px) => onClick?.Invoke();
 
     /// <summary>Invokes the click as if tapped (keyboard, autopilot, tests).</summary>
-    public void Click() { if (interactable) onClick?.Invoke(); }
+    public void Click() { if (IsInteractable()) onClick?.Invoke(); }
 
     public void RemoveAllListeners() => onClick = null;
+
+    Color TintOf(SelectionState s) => (s switch
+    {
+        SelectionState.Highlighted => colors.highlightedColor,
+        SelectionState.Pressed => colors.pressedColor,
+        SelectionState.Disabled => colors.disabledColor,
+        _ => colors.normalColor,
+    }) * colors.colorMultiplier;
+
+    public override void Update() => UpdateTint(Time.unscaledDeltaTime);
+
+    public override void OnDisable()
+    {
+        Pressed = false;
+        Release();
+    }
+
+    void Release()
+    {
+        if (tinted != null && !tinted.destroyed && tinted.color == written) tinted.color = baseColor;
+        tinted = null;
+    }
+
+    /// <summary>Moves the tint toward the current state's and writes base × tint to the target graphic.</summary>
+    void UpdateTint(float dt)
+    {
+        if (targetGraphic != tinted)
+        {
+            Release();
+            tinted = targetGraphic;
+            if (tinted == null) return;
+            baseColor = tinted.color;
+            tint = tintFrom = tintTo = TintOf(currentState);
+            fade = 1;
+        }
+        if (tinted == null) return;
+        if (tinted.color != written) baseColor = tinted.color;     // set from outside: the new base
+        var target = TintOf(currentState);
+        if (target != tintTo) { tintFrom = tint; tintTo = target; fade = 0; }
+        if (fade < 1) fade = colors.fadeDuration > 0 ? Math.Min(1, fade + dt / colors.fadeDuration) : 1;
+        tint = Color.Lerp(tintFrom, tintTo, fade);
+        written = baseColor * tint;
+        tinted.color = written;
+    }
 }

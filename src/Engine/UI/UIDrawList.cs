@@ -35,6 +35,7 @@ public sealed class UIDrawList
     /// <summary>Builds the draw list for the current screen.</summary>
     public static UIDrawList Build()
     {
+        LayoutRebuilder.RunPass();
         var l = shared;
         l.Clear();
         l.screenH = global::Screen.height;
@@ -115,6 +116,14 @@ public sealed class UIDrawList
     public void AddGlyph(FontAsset font, Matrix3x2 m, Vector2 mn, Vector2 mx, float u0, float v0, float u1, float v1, Color c, float outline, Color outlineColor)
         => Emit(BatchFor(font.atlas, font, outline, outlineColor), m, mn, mx, u0, v0, u1, v1, c);
 
+    /// <summary>A quad with four arbitrary corners in local units (lower-left, upper-left, upper-right, lower-right),
+    /// for slanted glyphs and the like; v0 is the top of the texture.</summary>
+    public void AddQuad(Texture tex, Matrix3x2 m, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, float u0, float v0, float u1, float v1, Color c)
+        => Emit4(BatchFor(tex, null, 0, default), m, bl, tl, tr, br, u0, v0, u1, v1, c);
+
+    public void AddGlyph(FontAsset font, Matrix3x2 m, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, float u0, float v0, float u1, float v1, Color c, float outline, Color outlineColor)
+        => Emit4(BatchFor(font.atlas, font, outline, outlineColor), m, bl, tl, tr, br, u0, v0, u1, v1, c);
+
     public void AddTriangle(Texture tex, Matrix3x2 m, Vector2 a, Vector2 b, Vector2 c, Vector2 ua, Vector2 ub, Vector2 uc, Color col)
     {
         var batch = BatchFor(tex, null, 0, default);
@@ -126,12 +135,15 @@ public sealed class UIDrawList
     }
 
     void Emit(UIBatch b, Matrix3x2 m, Vector2 mn, Vector2 mx, float u0, float v0, float u1, float v1, Color c)
+        => Emit4(b, m, mn, new Vector2(mn.X, mx.Y), mx, new Vector2(mx.X, mn.Y), u0, v0, u1, v1, c);
+
+    void Emit4(UIBatch b, Matrix3x2 m, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, float u0, float v0, float u1, float v1, Color c)
     {
         Color32 c32 = c;
         // counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right
-        b.vertices.Add(new UIVertex { pos = ToPx(new Vector2(mn.X, mx.Y), m), uv = new Vector2(u0, v0), color = c32 });
-        b.vertices.Add(new UIVertex { pos = ToPx(mn, m), uv = new Vector2(u0, v1), color = c32 });
-        b.vertices.Add(new UIVertex { pos = ToPx(new Vector2(mx.X, mn.Y), m), uv = new Vector2(u1, v1), color = c32 });
-        b.vertices.Add(new UIVertex { pos = ToPx(mx, m), uv = new Vector2(u1, v0), color = c32 });
+        b.vertices.Add(new UIVertex { pos = ToPx(tl, m), uv = new Vector2(u0, v0), color = c32 });
+        b.vertices.Add(new UIVertex { pos = ToPx(bl, m), uv = new Vector2(u0, v1), color = c32 });
+        b.vertices.Add(new UIVertex { pos = ToPx(br, m), uv = new Vector2(u1, v1), color = c32 });
+        b.vertices.Add(new UIVertex { pos = ToPx(tr, m), uv = new Vector2(u1, v0), color = c32 });
     }
 }

@@ -12,9 +12,10 @@ public class InteractionTests
     }
 
     [Theory]
-    [InlineData(2f, -2f, 0f, 2f, "ahead")]       // 2 m ahead (2.0) beats 2 m behind (3.5)
-    [InlineData(2.2f, -1f, 0f, 2.2f, "ahead")]   // 2.2 ahead beats 1 m behind (2.5)
-    public void Facing_costs_up_to_one_and_a_half_metres(float aheadZ, float behindZ, float _, float __, string winner)
+    [InlineData(2f, -2f, "ahead")]       // 2 m ahead (2.0) beats 2 m behind (3.5)
+    [InlineData(2.2f, -1f, "ahead")]     // 2.2 ahead beats 1 m behind (2.5)
+    [InlineData(3.6f, -1f, "behind")]    // out of reach ahead: the one behind
+    public void Facing_costs_up_to_one_and_a_half_metres(float aheadZ, float behindZ, string winner)
     {
         using var e = new TestEngine();
         var ahead = At(0, aheadZ, "ahead");

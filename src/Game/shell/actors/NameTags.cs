@@ -31,7 +31,7 @@ public sealed class NameTags : Component
     public override void LateUpdate()
     {
         var cam = Camera.main;
-        if (cam == null || TouchRouter.Modal) { HideFrom(0); return; }
+        if (cam == null || TouchRouter.Modal) { HideFrom(0); ShownCount = 0; return; }
         seen.Clear();
         var cp = cam.transform.position;
         foreach (var a in People)
@@ -77,7 +77,6 @@ public sealed class NameTags : Component
     void HideFrom(int i)
     {
         for (; i < pool.Count; i++) if (pool[i].gameObject.ActiveSelf) pool[i].gameObject.SetActive(false);
-        if (i == 0) ShownCount = 0;
     }
 
     UIText NewLabel()

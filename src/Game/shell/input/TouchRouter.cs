@@ -46,7 +46,33 @@ public sealed class TouchRouter : Component
 
     public bool CameraHeld => cameraTouch >= 0 || mouseLook;
 
-    public override void Awake() => I = this;
+    static readonly HashSet<object> holders = new();
+
+    /// <summary>A window opens: the flag goes on and stays on while any holder remains.</summary>
+    public static void Hold(object window)
+    {
+        holders.Add(window);
+        Modal = true;
+    }
+
+    /// <summary>A window closes: the flag goes off only when no other window still holds it.</summary>
+    public static void Release(object window)
+    {
+        holders.Remove(window);
+        if (holders.Count == 0) Modal = false;
+    }
+
+    /// <summary>Whether a window other than the given one holds the flag.</summary>
+    public static bool HeldByOthers(object window) => holders.Count > (holders.Contains(window) ? 1 : 0);
+
+    /// <summary>Forgets every holder (a scene change destroys the windows).</summary>
+    public static void ClearHolders() => holders.Clear();
+
+    public override void Awake()
+    {
+        I = this;
+        holders.RemoveWhere(h => h is EngineObject o && o == null);
+    }
 
     public override void OnDisable()
     {

@@ -161,15 +161,16 @@ public sealed class CircleDesc
 
 public sealed class SkyDesc
 {
-    public string top = "#4F86C6";
-    public string horizon = "#C9DCEB";
-    public string ground = "#8F9A7A";
+    public string top = "#5A8CC8";
+    public string horizon = "#C8D9E6";
+    /// <summary>Below the horizon, where the view passes the far clip plane: best the fog's colour.</summary>
+    public string ground = "#C8D9E6";
 }
 
 public sealed class FogDesc
 {
     public bool enabled = true;
-    public string color = "#C4D5E2";
+    public string color = "#C8D9E6";
     public float start = 120;
     public float end = 720;
 }
@@ -185,13 +186,13 @@ public sealed class SunDesc
 
 public sealed class PaletteDesc
 {
-    public string grass = "#6F9440";
-    public string grassLush = "#5A8638";
-    public string dryGrass = "#B2A25E";
-    public string earth = "#8A6E4B";
-    public string sand = "#C9B488";
-    public string rock = "#8C877C";
-    public string mud = "#5E5038";
+    public string grass = "#61803D";
+    public string grassLush = "#557839";
+    public string dryGrass = "#A99A5C";
+    public string earth = "#86684A";
+    public string sand = "#BFAA80";
+    public string rock = "#99928A";
+    public string mud = "#5A4C36";
     /// <summary>Share of dry grass patches over the whole ground, 0..1.</summary>
     public float dryness = 0.25f;
 }

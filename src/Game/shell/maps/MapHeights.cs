@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 /// <summary>Surface hints a point of ground collects from the features, each 0..1.</summary>
@@ -6,6 +7,8 @@ public struct MapSurface
     public float dry, earth, sand, rock, mud, track;
     /// <summary>Near a river or lake (1 at the water's edge): far hills stay out of it.</summary>
     public float wet;
+    /// <summary>Depth cut so far by ravines.</summary>
+    public float cut;
 }
 
 /// <summary>The ground of a map as smooth functions of world x, z: noise plus the features in order.</summary>
@@ -40,6 +43,7 @@ public sealed class MapHeights
 
     public MapFeature Find(string name) => name == null ? null : features.FirstOrDefault(f => f.desc.name == name);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Noise0(float x, float z)
     {
         float h = baseHeight;
@@ -48,6 +52,7 @@ public sealed class MapHeights
     }
 
     /// <summary>Ground height at world x, z after the first `upTo` features.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Eval(float x, float z, ref MapSurface s, int upTo = int.MaxValue)
     {
         float h = Noise0(x, z);
@@ -97,7 +102,7 @@ public sealed class MapPolyline
         at = new float[p.Length];
         for (int i = 1; i < p.Length; i++) at[i] = at[i - 1] + Vector2.Distance(p[i - 1], p[i]);
         this.reach = reach;
-        BuildGrid(half + 420);
+        BuildGrid(half + 150);
     }
 
     /// <summary>Catmull-Rom through the points, about `step` metres apart.</summary>
@@ -172,25 +177,40 @@ public sealed class MapPolyline
         gw = (int)MathF.Ceiling((hi.X - lo.X) / cell); gh = (int)MathF.Ceiling((hi.Y - lo.Y) / cell);
         grid = new int[gw * gh][];
         float hd = cell * 0.7072f;
-        var d = new float[p.Length - 1];
+        // candidates: segments whose box, grown by the reach, holds the cell's centre
+        var cand = new List<int>[gw * gh];
+        for (int s = 0; s < p.Length - 1; s++)
+        {
+            var a = Vector2.Min(p[s], p[s + 1]) - new Vector2(reach + hd); var b = Vector2.Max(p[s], p[s + 1]) + new Vector2(reach + hd);
+            int i0 = Math.Max(0, (int)MathF.Floor((a.X - gx0) / cell - 0.5f)), i1 = Math.Min(gw - 1, (int)MathF.Ceiling((b.X - gx0) / cell - 0.5f));
+            int j0 = Math.Max(0, (int)MathF.Floor((a.Y - gz0) / cell - 0.5f)), j1 = Math.Min(gh - 1, (int)MathF.Ceiling((b.Y - gz0) / cell - 0.5f));
+            for (int j = j0; j <= j1; j++)
+                for (int i = i0; i <= i1; i++) (cand[j * gw + i] ??= new List<int>()).Add(s);
+        }
         var list = new List<int>();
+        var d = new List<float>();
         for (int j = 0; j < gh; j++)
             for (int i = 0; i < gw; i++)
             {
+                var cs = cand[j * gw + i];
+                if (cs == null) { grid[j * gw + i] = Array.Empty<int>(); continue; }
                 var c = new Vector2(gx0 + (i + 0.5f) * cell, gz0 + (j + 0.5f) * cell);
                 float minUb = float.MaxValue;
-                for (int s = 0; s < d.Length; s++)
+                d.Clear();
+                foreach (int s in cs)
                 {
-                    d[s] = SegDist(c, p[s], p[s + 1], out _);
-                    minUb = MathF.Min(minUb, d[s] + hd);
+                    float ds = SegDist(c, p[s], p[s + 1], out _);
+                    d.Add(ds);
+                    minUb = MathF.Min(minUb, ds + hd);
                 }
                 float lim = MathF.Min(reach, minUb);
                 list.Clear();
-                for (int s = 0; s < d.Length; s++) if (d[s] - hd <= lim) list.Add(s);
+                for (int k = 0; k < cs.Count; k++) if (d[k] - hd <= lim) list.Add(cs[k]);
                 grid[j * gw + i] = list.ToArray();
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float SegDist(Vector2 q, Vector2 a, Vector2 b, out float t)
     {
         var ab = b - a;
@@ -201,6 +221,7 @@ public sealed class MapPolyline
 
     /// <summary>Distance to the line (infinity beyond its reach), the arc length there, the side
     /// (positive: right of the direction of travel) and the nearest point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Nearest(float x, float z, out float along, out float side, out Vector2 nearest)
     {
         var q = new Vector2(x, z);
@@ -305,8 +326,8 @@ public sealed class MapHill : MapFeature
         ox = (float)rnd.NextDouble() * 100; oz = (float)rnd.NextDouble() * 100;
         r = MathF.Max(1, desc.radius);
         top = Math.Clamp(desc.top, 0, r * 0.8f);
-        dry = desc.dry >= 0 ? desc.dry : 0.55f;
-        BoxAround(desc.x, desc.z, r * 1.25f);
+        dry = desc.dry >= 0 ? desc.dry : 0.4f;
+        BoxAround(desc.x, desc.z, r * 1.16f * 1.9f);
     }
 
     public override void Apply(float x, float z, ref float h, ref MapSurface s)
@@ -315,14 +336,17 @@ public sealed class MapHill : MapFeature
         float rr = r;
         if (d > 1e-3f) rr *= 1 + 0.16f * Noise.Signed(dx / d * 1.4f + ox, dz / d * 1.4f + oz);
         float u = (d - top) / MathF.Max(1, rr - top);
-        if (u >= 1) return;
-        float b = u <= 0 ? 1 : 1 - Smooth(u);
-        h += desc.height * b;
-        s.dry = MathF.Max(s.dry, dry * b * b);
+        float foot = 1 - Smooth(d / (rr * 1.9f));
+        if (foot <= 0) return;
+        float core = u <= 0 ? 1 : 1 - Smooth(u);
+        // spurs and gullies on the slopes, none on the top or the plain
+        float bumps = 0.12f * Noise.Signed(x / 14f + ox, z / 14f + oz) * core * (1 - core) * 4;
+        float b = 0.8f * core + 0.2f * foot;
+        h += desc.height * (b + bumps);
+        s.dry = MathF.Max(s.dry, dry * core * core);
     }
 }
 
-/// <summary>Features along a polyline.</summary>
 public abstract class MapLineFeature : MapFeature
 {
     public MapPolyline line;
@@ -376,7 +400,8 @@ public sealed class MapRidge : MapLineFeature
 public sealed class MapRiver : MapLineFeature
 {
     public float hw, bank, valley, level, depth, valleyDepth;
-    protected override float Reach => hw + bank + valley + 1;
+    float o1, o2;
+    protected override float Reach => hw * 1.2f + bank * 1.6f + valley + 1;
 
     public override void Prepare(MapHeights m)
     {
@@ -384,43 +409,61 @@ public sealed class MapRiver : MapLineFeature
         bank = MathF.Max(1, desc.bank);
         valley = MathF.Max(0, desc.valley);
         level = desc.level; depth = MathF.Max(0.1f, desc.depth); valleyDepth = MathF.Max(0, desc.valleyDepth);
+        o1 = index * 5.3f + 1.7f; o2 = index * 3.1f + 9.2f;
         extendAcrossEdge = true;
         base.Prepare(m);
     }
 
+    public override Vector2 PointOn(float t, float offset, bool fromEdge)
+    {
+        float s = Mathx.Lerp(inStart, inEnd, t);
+        var c = line.PointAt(s, out var dir);
+        if (fromEdge) offset += MathF.Sign(offset == 0 ? 1 : offset) * HalfWidth(s);
+        return c + MapPolyline.Right(dir) * offset;
+    }
+
+    /// <summary>Half the water's width at an arc length: the river narrows and widens a little.</summary>
+    public float HalfWidth(float along) => hw * (1 + 0.18f * Noise.Signed(along / 55f + o1, o1));
+
+    /// <summary>Bank width on a side (+1 right, -1 left): one bank steep where the other is gentle.</summary>
+    public float BankWidth(float along, float side) => MathF.Max(2, bank * (1 + 0.55f * side * Noise.Signed(along / 80f + o2, o2)));
+
     public override void Apply(float x, float z, ref float h, ref MapSurface s)
     {
-        float d = line.Nearest(x, z, out _, out _, out _);
+        float d = line.Nearest(x, z, out float along, out float side, out _);
         if (d >= Reach) return;
+        float w = HalfWidth(along), bk = BankWidth(along, side);
         float edge = level + 0.25f;
+        bool underOther = h < level - 0.2f;     // already in another river's channel: keep its look
         // the broad valley: lowered towards the river, never below a metre above the water
         if (valleyDepth > 0)
         {
-            float v = 1 - Smooth((d - hw) / (bank + valley));
+            float v = 1 - Smooth((d - w) / (bk + valley));
             h = MathF.Max(h - valleyDepth * v, MathF.Min(h, level + 1f));
         }
-        if (d < hw)
+        if (d < w)
         {
-            float u = d / hw, u2 = u * u;
+            float u = d / w, u2 = u * u;
             h = MathF.Min(h, level - depth * (1 - u2) + 0.25f * u2);
         }
-        else if (d < hw + bank && h > edge)
+        else if (d < w + bk && h > edge)
         {
-            h = edge + (h - edge) * Smooth((d - hw) / bank);
+            h = edge + (h - edge) * Smooth((d - w) / bk);
         }
-        float wetEdge = 1 - Smooth(MathF.Abs(d - hw * 0.95f) / 1.8f);
-        s.mud = MathF.Max(s.mud, wetEdge * 0.8f);
-        float bankSand = 1 - Smooth((d - hw) / (bank * 0.8f));
-        s.sand = MathF.Max(s.sand, d < hw ? 0.85f : bankSand * 0.55f);
-        s.earth = MathF.Max(s.earth, (1 - Smooth(MathF.Abs(d - hw - bank * 0.45f) / (bank * 0.6f))) * 0.45f);
-        s.wet = MathF.Max(s.wet, 1 - Smooth((d - hw) / (bank + valley * 0.6f + 2)));
-        s.dry *= 0.3f + 0.7f * Smooth((d - hw) / (bank + 6));
+        s.wet = MathF.Max(s.wet, 1 - Smooth((d - w) / (bk + valley * 0.6f + 2)));
+        if (underOther) return;
+        float gentle = Mathx.Clamp01((bk / bank - 0.8f) / 0.6f);
+        s.mud = MathF.Max(s.mud, (1 - Smooth(MathF.Abs(d - w * 0.96f) / 1.4f)) * 0.75f);
+        s.sand = MathF.Max(s.sand, d < w ? 0.6f : (1 - Smooth((d - w) / (bk * 0.55f))) * (0.2f + 0.45f * gentle));
+        s.earth = MathF.Max(s.earth, (1 - Smooth(MathF.Abs(d - w - bk * 0.4f) / (bk * 0.5f))) * 0.3f * (1 - gentle));
+        s.dry *= 0.3f + 0.7f * Smooth((d - w) / (bk + 6));
     }
 
     public override float WaterLevel(float x, float z, float margin)
     {
         if (x < minX || x > maxX || z < minZ || z > maxZ) return float.NaN;
-        return line.Nearest(x, z, out _, out _, out _) <= hw + margin ? level : float.NaN;
+        float d = line.Nearest(x, z, out float along, out _, out _);
+        return d <= HalfWidth(along) + margin ? level : float.NaN;
     }
 }
 
@@ -480,11 +523,12 @@ public sealed class MapRavine : MapLineFeature
         float u = d / w;
         if (u >= 1) return;
         float taper = Smooth(along / 28f) * Smooth((line.Length - along) / 28f);
-        float prof = 1 - Smooth((u - 0.28f) / 0.72f);
-        h -= desc.depth * taper * prof;
-        float wall = prof * (1 - prof) * 4;
-        s.earth = MathF.Max(s.earth, taper * MathF.Min(1, wall * 0.9f + prof * 0.5f));
-        s.sand = MathF.Max(s.sand, taper * (1 - Smooth((u - 0.1f) / 0.3f)) * 0.7f);
+        float prof = 1 - Smooth((u - 0.25f) / 0.75f);
+        float cut = desc.depth * (0.85f + 0.15f * Noise.Signed(along / 40f + o, 2 * o)) * taper * prof;
+        // where ravines meet, the deeper cut wins instead of the two adding up
+        if (cut > s.cut) { h -= cut - s.cut; s.cut = cut; }
+        s.earth = MathF.Max(s.earth, taper * MathF.Sqrt(prof) * 0.7f);
+        s.sand = MathF.Max(s.sand, taper * (1 - Smooth((u - 0.1f) / 0.3f)) * 0.55f);
         s.dry = MathF.Max(s.dry, taper * (1 - Smooth(MathF.Abs(u - 0.95f) / 0.2f)) * 0.6f);
     }
 }

@@ -11,14 +11,27 @@ public static class MapProps
         public int seed;
     }
 
-    /// <summary>Kinds drawn only near the camera (grass and flowers).</summary>
-    public static bool IsSmall(string kind) => kind is "tuft" or "tulips";
+    /// <summary>The merged mesh a kind goes into, and how far from the camera that mesh is drawn:
+    /// grass and flowers only near, rocks, shrubs and reeds to the middle distance, trees and posts far.</summary>
+    public static (string group, float drawDistance) Group(string kind) => kind switch
+    {
+        "tuft" or "tulips" => ("Grass", 55),
+        "rock" or "shrub" or "reeds" => ("Props", 170),
+        _ => ("Trees", 420),
+    };
 
     static readonly HashSet<string> known = new() { "rock", "shrub", "reeds", "poplar", "willow", "tuft", "tulips", "post" };
 
     public static List<Instance> Place(MapDesc d, MapHeights m, MapGroundField f)
     {
         var list = new List<Instance>();
+        foreach (var _ in PlaceSteps(d, m, f, list)) { }
+        return list;
+    }
+
+    /// <summary>Places the props into `list`, pausing after every few hundred.</summary>
+    public static IEnumerable<bool> PlaceSteps(MapDesc d, MapHeights m, MapGroundField f, List<Instance> list)
+    {
         float half = d.Half, inset = half - 4;
         int n = 0;
         foreach (var p in d.props ?? new())
@@ -41,6 +54,7 @@ public static class MapProps
             bool single = count == 1 && line == null && !map && p.radius <= 0;
             for (int i = 0; i < count; i++)
             {
+                if (i > 0 && i % 600 == 0) yield return true;
                 for (int attempt = 0; attempt < 8; attempt++)
                 {
                     float x, z;
@@ -69,8 +83,8 @@ public static class MapProps
                     break;
                 }
             }
+            yield return true;
         }
-        return list;
     }
 
     static float Ground(MapGroundField f, float x, float z)
@@ -101,7 +115,7 @@ public static class MapProps
     /// <summary>Adds one prop's triangles to a builder.</summary>
     public static void Emit(MapMeshBuilder b, in Instance i)
     {
-        var r = new Random(i.seed);
+        var r = new MapPropRandom(i.seed);
         var x = new Xf(i.pos, i.heading, i.scale);
         switch (i.kind)
         {
@@ -126,7 +140,7 @@ public static class MapProps
         public Vector3 Origin => p;
     }
 
-    static Color32 C(float r, float g, float b, Random rnd, float vary = 0.08f)
+    static Color32 C(float r, float g, float b, MapPropRandom rnd, float vary = 0.08f)
     {
         float f = 1 + vary * (float)(rnd.NextDouble() * 2 - 1);
         return MapPalette.ToColor32(new Vector3(r, g, b) * f);
@@ -158,7 +172,7 @@ public static class MapProps
 
     /// <summary>A low ellipsoid around a local centre: segs around, rings from pole to pole.
     /// flat: faceted (rocks); otherwise smooth with normals leaning up (foliage).</summary>
-    static void Blob(MapMeshBuilder b, Xf x, Vector3 centre, Vector3 radii, int segs, int rings, float jitter, bool flat, Random r, Func<Vector3, Color32> colour)
+    static void Blob(MapMeshBuilder b, Xf x, Vector3 centre, Vector3 radii, int segs, int rings, float jitter, bool flat, MapPropRandom r, Func<Vector3, Color32> colour)
     {
         var pts = new Vector3[(rings - 1) * segs + 2];
         pts[0] = new Vector3(0, radii.Y, 0);
@@ -206,23 +220,22 @@ public static class MapProps
         }
     }
 
-    /// <summary>An upright prism from y0 to y1 (open at the bottom).</summary>
+    /// <summary>An upright prism from y0 to y1, leaning by `lean` at the top, closed at the top.</summary>
     static void Prism(MapMeshBuilder b, Xf x, Vector3 foot, Vector3 lean, float r0, float r1, float y0, float y1, int sides, Color32 col)
     {
         var inside = x.P(foot + new Vector3(0, (y0 + y1) * 0.5f, 0) + lean * 0.5f);
+        Vector3 Top(int i) { float a = MathF.Tau * i / sides; return x.P(foot + lean + new Vector3(MathF.Sin(a) * r1, y1, MathF.Cos(a) * r1)); }
         for (int i = 0; i < sides; i++)
         {
             float a = MathF.Tau * i / sides, bq = MathF.Tau * (i + 1) / sides;
             var p0 = x.P(foot + new Vector3(MathF.Sin(a) * r0, y0, MathF.Cos(a) * r0));
             var p1 = x.P(foot + new Vector3(MathF.Sin(bq) * r0, y0, MathF.Cos(bq) * r0));
-            var p2 = x.P(foot + lean + new Vector3(MathF.Sin(bq) * r1, y1, MathF.Cos(bq) * r1));
-            var p3 = x.P(foot + lean + new Vector3(MathF.Sin(a) * r1, y1, MathF.Cos(a) * r1));
-            var mid = x.P(foot + lean * 0.5f + new Vector3(0, (y0 + y1) * 0.5f, 0));
-            FlatTri(b, p0, p1, p2, mid, col); FlatTri(b, p0, p2, p3, mid, col);
+            FlatTri(b, p0, p1, Top(i + 1), inside, col); FlatTri(b, p0, Top(i + 1), Top(i), inside, col);
         }
+        for (int i = 1; i < sides - 1; i++) FlatTri(b, Top(0), Top(i), Top(i + 1), inside, col);
     }
 
-    static void Rock(MapMeshBuilder b, Xf x, Random r)
+    static void Rock(MapMeshBuilder b, Xf x, MapPropRandom r)
     {
         var size = new Vector3(0.55f + 0.3f * (float)r.NextDouble(), 0.35f + 0.25f * (float)r.NextDouble(), 0.5f + 0.3f * (float)r.NextDouble());
         float g = 0.5f + 0.08f * (float)r.NextDouble();
@@ -231,7 +244,7 @@ public static class MapProps
              p => C(g + lichen * 0.5f, g + lichen, g - 0.03f, r, 0.07f));
     }
 
-    static void Shrub(MapMeshBuilder b, Xf x, Random r)
+    static void Shrub(MapMeshBuilder b, Xf x, MapPropRandom r)
     {
         int n = 3;
         for (int k = 0; k < n; k++)
@@ -240,13 +253,13 @@ public static class MapProps
             var c = new Vector3(MathF.Sin(a) * 0.35f, 0.45f + 0.15f * (float)r.NextDouble(), MathF.Cos(a) * 0.35f);
             var rad = new Vector3(0.55f, 0.42f, 0.55f) * (0.8f + 0.4f * (float)r.NextDouble());
             Blob(b, x, c, rad, 5, 3, 0.18f, false, r, p =>
-                r.NextDouble() < 0.22 ? C(0.82f, 0.72f, 0.2f, r) : C(0.27f + 0.05f * p.Y, 0.37f + 0.05f * p.Y, 0.16f, r));
+                C(0.25f + 0.05f * p.Y, 0.35f + 0.05f * p.Y, 0.17f, r));
         }
     }
 
-    static void Reeds(MapMeshBuilder b, Xf x, Random r)
+    static void Reeds(MapMeshBuilder b, Xf x, MapPropRandom r)
     {
-        int n = 8;
+        int n = 7;
         for (int k = 0; k < n; k++)
         {
             float a = (float)r.NextDouble() * MathF.Tau, d = 0.35f * MathF.Sqrt((float)r.NextDouble());
@@ -262,7 +275,7 @@ public static class MapProps
         }
     }
 
-    static void Poplar(MapMeshBuilder b, Xf x, Random r)
+    static void Poplar(MapMeshBuilder b, Xf x, MapPropRandom r)
     {
         var bark = C(0.42f, 0.38f, 0.32f, r);
         Prism(b, x, Vector3.Zero, Vector3.Zero, 0.22f, 0.14f, -0.2f, 3.4f, 6, bark);
@@ -271,7 +284,7 @@ public static class MapProps
              p => C(0.3f * g, (0.46f + 0.04f * p.Y / 4.4f) * g, 0.2f * g, r));
     }
 
-    static void Willow(MapMeshBuilder b, Xf x, Random r)
+    static void Willow(MapMeshBuilder b, Xf x, MapPropRandom r)
     {
         var lean = new Vector3(0.5f, 0, 0.2f);
         Prism(b, x, Vector3.Zero, lean, 0.3f, 0.2f, -0.2f, 2.6f, 6, C(0.38f, 0.33f, 0.27f, r));
@@ -281,11 +294,11 @@ public static class MapProps
              p => C(0.45f, 0.56f, 0.35f, r));
     }
 
-    static void Tuft(MapMeshBuilder b, Xf x, Random r)
+    static void Tuft(MapMeshBuilder b, Xf x, MapPropRandom r)
     {
         float dry = (float)r.NextDouble();
         var tip = dry < 0.3f ? C(0.7f, 0.65f, 0.38f, r) : C(0.47f, 0.6f, 0.27f, r);
-        var root = C(0.3f, 0.42f, 0.18f, r);
+        var root = C(0.34f, 0.46f, 0.21f, r);
         for (int k = 0; k < 3; k++)
         {
             float a = MathF.Tau * k / 3 + (float)r.NextDouble() * 0.8f;
@@ -296,10 +309,10 @@ public static class MapProps
         }
     }
 
-    static void Tulips(MapMeshBuilder b, Xf x, Random r)
+    static void Tulips(MapMeshBuilder b, Xf x, MapPropRandom r)
     {
         bool yellow = r.NextDouble() < 0.35;
-        int n = 3;
+        int n = 2;
         for (int k = 0; k < n; k++)
         {
             float a = (float)r.NextDouble() * MathF.Tau, d = 0.25f * (float)r.NextDouble();
@@ -320,7 +333,7 @@ public static class MapProps
         }
     }
 
-    static void Post(MapMeshBuilder b, Xf x, Random r)
+    static void Post(MapMeshBuilder b, Xf x, MapPropRandom r)
     {
         var wood = C(0.45f, 0.36f, 0.25f, r);
         var lean = new Vector3((float)(r.NextDouble() - 0.5) * 0.12f, 0, (float)(r.NextDouble() - 0.5) * 0.12f);
@@ -330,4 +343,14 @@ public static class MapProps
         Blade(b, x.P(knot + new Vector3(0, 0.08f, 0.09f)), x.P(knot + new Vector3(0, -0.08f, 0.09f)), x.P(knot + new Vector3(0.05f, -0.3f, 0.35f)),
               C(0.78f, 0.74f, 0.66f, r), C(0.72f, 0.66f, 0.58f, r));
     }
+}
+
+/// <summary>A small, quick random source for the shape of one prop (seeding the library one costs more than the prop).</summary>
+public sealed class MapPropRandom
+{
+    uint state;
+    public MapPropRandom(int seed) { state = (uint)seed * 2654435761u + 0x9E3779B9u; if (state == 0) state = 1; }
+    public uint NextUInt() { state ^= state << 13; state ^= state >> 17; state ^= state << 5; return state; }
+    public double NextDouble() => (NextUInt() >> 8) / 16777216.0;
+    public int Next(int n) => (int)(NextUInt() % (uint)Math.Max(1, n));
 }

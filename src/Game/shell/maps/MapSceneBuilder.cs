@@ -6,12 +6,11 @@ using System.Numerics;
 public static class MapSceneBuilder
 {
     public const int Chunks = 8;
-    public const float GrassDrawDistance = 70, PropDrawDistance = 320;
 
     /// <summary>Figures from the last build.</summary>
     public sealed class Stats
     {
-        public double ms, heightsMs, meshesMs, propsMs;
+        public double ms, heightsMs, meshesMs, propsMs, longestStepMs;
         public int chunkTriangles, horizonTriangles, propTriangles, grassTriangles, props;
     }
 
@@ -22,7 +21,7 @@ public static class MapSceneBuilder
         var st = new Stats();
         long t0 = 0;
         void Begin() => t0 = Stopwatch.GetTimestamp();
-        double End() { double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds; st.ms += ms; return ms; }
+        double End() { double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds; st.ms += ms; st.longestStepMs = Math.Max(st.longestStepMs, ms); return ms; }
 
         Begin();
         var model = new MapHeights(d);
@@ -36,7 +35,7 @@ public static class MapSceneBuilder
         st.heightsMs += End();
         yield return 0.02f;
 
-        const int rowsPerStep = 16;
+        const int rowsPerStep = 8;
         for (int r = 0; r < field.w; r += rowsPerStep)
         {
             Begin();
@@ -45,12 +44,12 @@ public static class MapSceneBuilder
             yield return 0.02f + 0.38f * Math.Min(1f, (r + rowsPerStep) / (float)field.w);
         }
         var pal = new MapPalette(d.palette, d.seed);
-        for (int r = 0; r < res; r += 40)
+        for (int r = 0; r < res; r += 20)
         {
             Begin();
-            field.ComputeColours(pal, r, Math.Min(res, r + 40));
+            field.ComputeColours(pal, r, Math.Min(res, r + 20));
             st.heightsMs += End();
-            yield return 0.4f + 0.08f * Math.Min(1f, (r + 40) / (float)res);
+            yield return 0.4f + 0.08f * Math.Min(1f, (r + 20) / (float)res);
         }
 
         Begin();
@@ -62,11 +61,15 @@ public static class MapSceneBuilder
         terrain.data = data;
         var lod = terrainGo.AddComponent<TerrainLod>();
         var ground = new Material { name = "Ground", terrain = true, lit = true };
-        foreach (var s in steps) field.LodColours(s);
         st.meshesMs += End();
-        yield return 0.5f;
+        foreach (var s in steps)
+        {
+            Begin();
+            field.LodColours(s);
+            st.meshesMs += End();
+            yield return 0.49f;
+        }
 
-        var edgeDev = new float[chunks * chunks][];
         var chunkGos = new GameObject[chunks * chunks];
         float maxBorderDev = 0;
         for (int cz = 0; cz < chunks; cz++)
@@ -100,47 +103,69 @@ public static class MapSceneBuilder
         Begin();
         var (extraX, extraZ) = EdgeCrossings(model);
         float innerSkirt = TerrainMesher.BorderDeviation(field, extraX, extraZ) + maxBorderDev + 0.4f;
-        var horizon = TerrainMesher.BuildHorizon(field, pal, d.horizon, extraX, extraZ, innerSkirt);
+        var horizon = new MapHorizon(field, pal, d.horizon, extraX, extraZ, innerSkirt);
+        foreach (var _ in horizon.ComputeSteps())
+        {
+            st.meshesMs += End();
+            yield return 0.81f;
+            Begin();
+        }
         var hz = new GameObject("Horizon", terrainGo.transform);
         var horizonMat = new Material { name = "Horizon", terrain = true, lit = true };
-        foreach (var m in horizon)
+        st.meshesMs += End();
+        for (int side = 0; side < 4; side++)
         {
+            Begin();
+            var m = horizon.BuildSide(side);
             var g = new GameObject(m.name, hz.transform);
             var mr = g.AddComponent<MeshRenderer>();
             mr.mesh = m; mr.material = horizonMat;
             st.horizonTriangles += m.TriangleCount;
+            st.meshesMs += End();
+            yield return 0.82f + 0.01f * side;
         }
-        st.meshesMs += End();
-        yield return 0.85f;
 
         Begin();
         BuildWater(d, model);
         st.meshesMs += End();
         yield return 0.88f;
 
+        var props = new List<MapProps.Instance>();
         Begin();
-        var props = MapProps.Place(d, model, field);
+        foreach (var _ in MapProps.PlaceSteps(d, model, field, props))
+        {
+            st.propsMs += End();
+            yield return 0.88f + 0.04f * Math.Min(1, props.Count / 8000f);
+            Begin();
+        }
         st.props = props.Count;
-        var big = new MapMeshBuilder[chunks * chunks];
-        var small = new MapMeshBuilder[chunks * chunks];
+        var perChunk = new List<MapProps.Instance>[chunks * chunks];
         foreach (var p in props)
         {
             int cx = Math.Clamp((int)(p.pos.X / (n * field.cell)), 0, chunks - 1), cz = Math.Clamp((int)(p.pos.Z / (n * field.cell)), 0, chunks - 1);
-            var arr = MapProps.IsSmall(p.kind) ? small : big;
-            var b = arr[cz * chunks + cx] ??= new MapMeshBuilder();
-            MapProps.Emit(b, p);
+            (perChunk[cz * chunks + cx] ??= new()).Add(p);
         }
-        st.propsMs += End();
-        yield return 0.92f;
-        Begin();
         var propMat = new Material { name = "Props", lit = true };
+        st.propsMs += End();
         for (int i = 0; i < chunks * chunks; i++)
         {
-            if (big[i] != null) st.propTriangles += AddMerged(chunkGos[i], "Props", big[i], propMat, PropDrawDistance);
-            if (small[i] != null) st.grassTriangles += AddMerged(chunkGos[i], "Grass", small[i], propMat, GrassDrawDistance);
+            if (perChunk[i] == null) continue;
+            Begin();
+            var groups = new SortedDictionary<string, (MapMeshBuilder b, float dist)>(StringComparer.Ordinal);
+            foreach (var p in perChunk[i])
+            {
+                var (g, dist) = MapProps.Group(p.kind);
+                if (!groups.TryGetValue(g, out var e)) groups[g] = e = (new MapMeshBuilder(), dist);
+                MapProps.Emit(e.b, p);
+            }
+            foreach (var (g, e) in groups)
+            {
+                int tris = AddMerged(chunkGos[i], g, e.b, propMat, e.dist);
+                if (g == "Grass") st.grassTriangles += tris; else st.propTriangles += tris;
+            }
+            st.propsMs += End();
+            yield return 0.92f + 0.06f * (i + 1) / (chunks * chunks);
         }
-        st.propsMs += End();
-        yield return 0.96f;
 
         Begin();
         var spots = PlaceSpots(d, model, terrain);
@@ -153,7 +178,7 @@ public static class MapSceneBuilder
         AddSunAndSky(d);
         st.meshesMs += End();
         Last = st;
-        Log.Info($"map {d.id}: built in {st.ms:0} ms (heights {st.heightsMs:0}, meshes {st.meshesMs:0}, props {st.propsMs:0}); " +
+        Log.Info($"map {d.id}: built in {st.ms:0} ms (heights {st.heightsMs:0}, meshes {st.meshesMs:0}, props {st.propsMs:0}, longest step {st.longestStepMs:0}); " +
                  $"ground {st.chunkTriangles} triangles at full detail, horizon {st.horizonTriangles}, props {st.props} ({st.propTriangles} + {st.grassTriangles} triangles)");
         yield return 1f;
     }
@@ -161,7 +186,7 @@ public static class MapSceneBuilder
     static int AddMerged(GameObject chunk, string name, MapMeshBuilder b, Material mat, float drawDistance)
     {
         int tris = 0, part = 0;
-        // split under the vertex limit (whole props stay together: at most a few hundred vertices each)
+        // a chunk's props rarely pass the vertex limit; when they do, they go into more meshes
         foreach (var piece in Split(b, Mesh.MaxVertices - 1024))
         {
             var go = new GameObject(part == 0 ? name : name + part, chunk.transform);
@@ -201,7 +226,7 @@ public static class MapSceneBuilder
         foreach (var f in m.Features)
         {
             if (f is not MapRiver r) continue;
-            int k = (int)MathF.Ceiling((r.hw + r.bank + 4) / 2);
+            int k = (int)MathF.Ceiling((r.hw * 1.2f + r.bank * 1.6f + 2) / 2);
             foreach (var p in r.line.p)
             {
                 bool ns = MathF.Abs(MathF.Abs(p.Y) - m.half) < 1e-3f && MathF.Abs(p.X) < m.half;
@@ -261,11 +286,11 @@ public static class MapSceneBuilder
     }
 
     /// <summary>A strip over a river's course (plus a margin under the banks) in world x, z at height 0;
-    /// it fades out inside the rivers listed before it, so joined rivers do not tint twice.</summary>
+    /// it fades out where it reaches the strips of the rivers listed before it, so joined rivers do not tint twice.</summary>
     public static Mesh RiverWater(MapRiver r, float beyond, float half, List<MapRiver> earlier)
     {
         var b = new MapMeshBuilder { withUv = true };
-        float hw = r.hw + 0.9f, lim = half + MathF.Max(0, beyond);
+        float lim = half + MathF.Max(0, beyond);
         const int across = 5;
         int rows = 0;
         var line = r.line;
@@ -275,7 +300,7 @@ public static class MapSceneBuilder
             bool last = s >= len;
             if (last) s = len;
             var c = line.PointAt(s, out _);
-            if (MathF.Abs(c.X) <= lim && MathF.Abs(c.Y) <= lim)
+            if (MathF.Abs(c.X) <= lim && MathF.Abs(c.Y) <= lim && !earlier.Any(e => Inside(e, c, -1)))
             {
                 line.PointAt(s - 3, out var d0); line.PointAt(s + 3, out var d1);
                 var dir = d0 + d1;
@@ -284,12 +309,13 @@ public static class MapSceneBuilder
                 for (int j = 0; j < across; j++)
                 {
                     float u = j / (float)(across - 1);
-                    var p = c + right * ((u * 2 - 1) * hw);
+                    var p = c + right * ((u * 2 - 1) * (r.HalfWidth(s) + 0.9f));
                     float alpha = 1;
                     foreach (var e in earlier)
                     {
                         float de = e.line.Nearest(p.X, p.Y, out _, out _, out _);
-                        alpha = MathF.Min(alpha, MapFeature.Smooth((de - (e.hw - 2.5f)) / 3f));
+                        float ew = de < float.PositiveInfinity ? e.HalfWidth(Along(e, p)) : e.hw;
+                        alpha = MathF.Min(alpha, MapFeature.Smooth((de - (ew + 0.9f)) / 2.5f));
                     }
                     b.Add(new Vector3(p.X, 0, p.Y), Vector3.UnitY, new Color32(255, 255, 255, (byte)(alpha * 255)), new Vector2(u, s / 8f));
                 }
@@ -308,6 +334,15 @@ public static class MapSceneBuilder
             if (last) break;
         }
         return b.ToMesh("Water_" + r.Name);
+    }
+
+    static float Along(MapRiver e, Vector2 p) { e.line.Nearest(p.X, p.Y, out float a, out _, out _); return a; }
+
+    /// <summary>Whether a point lies on a river's water, `margin` metres beyond its edge.</summary>
+    static bool Inside(MapRiver e, Vector2 p, float margin)
+    {
+        float d = e.line.Nearest(p.X, p.Y, out float a, out _, out _);
+        return d < float.PositiveInfinity && d < e.HalfWidth(a) + margin;
     }
 
     static Mesh Disc(float cx, float cz, float radius)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 /// <summary>Ground colours from smooth fields: grass patches, dry grass, earth, sand, mud and rock.</summary>
@@ -8,9 +9,10 @@ public sealed class MapPalette
 
     public MapPalette(PaletteDesc p, int seed)
     {
-        p ??= new PaletteDesc();
-        grass = Col(p.grass, "#6F9440"); lush = Col(p.grassLush, "#5A8638"); dry = Col(p.dryGrass, "#B2A25E");
-        earth = Col(p.earth, "#8A6E4B"); sand = Col(p.sand, "#C9B488"); rock = Col(p.rock, "#8C877C"); mud = Col(p.mud, "#5E5038");
+        var def = new PaletteDesc();
+        p ??= def;
+        grass = Col(p.grass, def.grass); lush = Col(p.grassLush, def.grassLush); dry = Col(p.dryGrass, def.dryGrass);
+        earth = Col(p.earth, def.earth); sand = Col(p.sand, def.sand); rock = Col(p.rock, def.rock); mud = Col(p.mud, def.mud);
         far = Vector3.Lerp(grass, dry, 0.35f);
         dryness = Mathx.Clamp01(p.dryness);
         var r = new Random(seed * 131 + 5);
@@ -24,6 +26,7 @@ public sealed class MapPalette
     }
 
     /// <summary>Colour of the ground at world (x, z) with the point's surface hints and slope (rise over run).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 Colour(float x, float z, in MapSurface s, float slope)
     {
         float n1 = Noise.Signed(x / 85f + o1, z / 85f + o1);
@@ -37,7 +40,7 @@ public sealed class MapPalette
         c = Vector3.Lerp(c, sand, Mathx.Clamp01(s.sand));
         c = Vector3.Lerp(c, earth * 0.9f + sand * 0.1f, Mathx.Clamp01(s.track * 0.8f));
         c = Vector3.Lerp(c, mud, Mathx.Clamp01(s.mud));
-        float rockW = MathF.Max(s.rock, MapFeature.Smooth((slope - 0.75f) / 0.4f));
+        float rockW = MathF.Max(s.rock, MapFeature.Smooth((slope - 1.0f) / 0.5f));
         c = Vector3.Lerp(c, rock, Mathx.Clamp01(rockW));
         return c * (1 + 0.05f * Noise.Signed(x / 7f + o2, z / 7f + o1));
     }
@@ -81,6 +84,7 @@ public sealed class MapGroundField
     }
 
     /// <summary>Fills padded rows [r0, r1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ComputeHeights(int r0, int r1)
     {
         for (int pr = r0; pr < r1; pr++)
@@ -104,6 +108,7 @@ public sealed class MapGroundField
         return MathF.Sqrt(gx * gx + gz * gz);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ComputeColours(MapPalette pal, int r0, int r1)
     {
         for (int iz = r0; iz < r1; iz++)
@@ -118,6 +123,7 @@ public sealed class MapGroundField
     }
 
     /// <summary>Colours at every `step`-th sample, each the mean over a step-wide box (so far ground keeps its average colour).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3[] LodColours(int step)
     {
         if (lodColours.TryGetValue(step, out var done)) return done;
@@ -166,6 +172,7 @@ public static class TerrainMesher
 
     /// <summary>Largest height difference along each chunk edge (south, east, north, west) between the full
     /// samples and any level of detail's straight segments.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] EdgeDeviation(MapGroundField f, int x0, int z0, int n, int[] steps)
     {
         var dev = new float[4];
@@ -196,6 +203,7 @@ public static class TerrainMesher
     };
 
     /// <summary>One chunk of n x n cells at a sample step, with skirts hanging `skirt[edge]` metres down.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh BuildChunk(MapGroundField f, int x0, int z0, int n, int step, float[] skirt, string name)
     {
         int q = n / step, vpr = q + 1;
@@ -247,99 +255,6 @@ public static class TerrainMesher
         return mesh;
     }
 
-    /// <summary>The ground ring beyond the map out to the horizon radius, as four meshes (north, south, east, west).
-    /// Its inner edge takes the map's edge heights; rivers that leave the map keep their channel
-    /// (`extraX`/`extraZ`: more grid lines across them).</summary>
-    public static Mesh[] BuildHorizon(MapGroundField f, MapPalette pal, HorizonDesc hd, IEnumerable<float> extraX, IEnumerable<float> extraZ, float innerSkirt)
-    {
-        hd ??= new HorizonDesc();
-        float half = f.half, outer = MathF.Max(half + 50, hd.radius);
-        var offs = new List<float>();
-        for (float o = 10, s = 10; o < outer - half; s *= 1.38f, o += s) offs.Add(o);
-        offs.Add(outer - half);
-        List<float> Lines(IEnumerable<float> extra)
-        {
-            var l = new SortedSet<float>();
-            for (float p = -half; p <= half + 1e-3f; p += 10) l.Add(MathF.Round(p));
-            l.Add(half); l.Add(-half);
-            foreach (var e in extra) if (MathF.Abs(e) < half) l.Add(e);
-            foreach (var o in offs) { l.Add(half + o); l.Add(-half - o); }
-            return l.ToList();
-        }
-        var xs = Lines(extraX); var zs = Lines(extraZ);
-        int nx = xs.Count, nz = zs.Count;
-        var hh = new float[nx * nz];
-        var ss = new MapSurface[nx * nz];
-        float ho = hd.height, inv = 1f / MathF.Max(10, hd.scale);
-        for (int j = 0; j < nz; j++)
-            for (int i = 0; i < nx; i++)
-            {
-                float x = xs[i], z = zs[j];
-                float outside = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - half;
-                var s = default(MapSurface);
-                float y;
-                if (outside <= 1e-3f)
-                {
-                    int ix = (int)MathF.Round((x + half) / f.cell), iz = (int)MathF.Round((z + half) / f.cell);
-                    y = f.H(ix, iz);
-                    if (ix >= 0 && iz >= 0 && ix < f.res && iz < f.res) s = f.surf[iz * f.res + ix];
-                }
-                else
-                {
-                    y = f.model.Eval(x, z, ref s);
-                    float keep = 1 - s.wet;
-                    y += keep * (ho * MapFeature.Smooth(outside / 320f) * (0.55f + 0.45f * Noise.Signed(x * inv + 41.3f, z * inv + 17.9f))
-                         + 3.5f * MapFeature.Smooth(outside / 120f) * Noise.Signed(x / 95f + 7.1f, z / 95f + 3.3f));
-                }
-                hh[j * nx + i] = y; ss[j * nx + i] = s;
-            }
-        var meshes = new Mesh[4];
-        var names = new[] { "Horizon_N", "Horizon_S", "Horizon_E", "Horizon_W" };
-        for (int side = 0; side < 4; side++)
-        {
-            var b = new MapMeshBuilder();
-            var map = new Dictionary<int, int>();
-            int Vert(int i, int j)
-            {
-                int key = j * nx + i;
-                if (map.TryGetValue(key, out int idx)) return idx;
-                float x = xs[i], z = zs[j], y = hh[key];
-                int i0 = Math.Max(0, i - 1), i1 = Math.Min(nx - 1, i + 1), j0 = Math.Max(0, j - 1), j1 = Math.Min(nz - 1, j + 1);
-                float gx = (hh[j * nx + i1] - hh[j * nx + i0]) / (xs[i1] - xs[i0]);
-                float gz = (hh[j1 * nx + i] - hh[j0 * nx + i]) / (zs[j1] - zs[j0]);
-                float outside = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - half;
-                Vector3 c;
-                if (outside <= 1e-3f)
-                {
-                    int ix = Math.Clamp((int)MathF.Round((x + half) / f.cell), 0, f.res - 1), iz = Math.Clamp((int)MathF.Round((z + half) / f.cell), 0, f.res - 1);
-                    c = f.colour[iz * f.res + ix];
-                }
-                else c = pal.Distant(pal.Colour(x, z, ss[key], MathF.Sqrt(gx * gx + gz * gz)), outside);
-                idx = b.Add(new Vector3(x + half, y, z + half), Vector3.Normalize(new Vector3(-gx, 1, -gz)), MapPalette.ToColor32(c));
-                map[key] = idx;
-                return idx;
-            }
-            for (int j = 0; j < nz - 1; j++)
-                for (int i = 0; i < nx - 1; i++)
-                {
-                    float xc = (xs[i] + xs[i + 1]) * 0.5f, zc = (zs[j] + zs[j + 1]) * 0.5f;
-                    int which = zc > half ? 0 : zc < -half ? 1 : xc > half ? 2 : xc < -half ? 3 : -1;
-                    if (which != side) continue;
-                    int a = Vert(i, j), bb = Vert(i, j + 1), cc = Vert(i + 1, j + 1), d = Vert(i + 1, j);
-                    b.Tri(a, bb, cc); b.Tri(a, cc, d);
-                }
-            // inner skirt facing the map, walked with the map on the right
-            var edge = new List<int>();
-            if (side == 0) { int j = zs.IndexOf(half); for (int i = 0; i < nx; i++) if (MathF.Abs(xs[i]) <= half) edge.Add(Vert(i, j)); }
-            if (side == 1) { int j = zs.IndexOf(-half); for (int i = nx - 1; i >= 0; i--) if (MathF.Abs(xs[i]) <= half) edge.Add(Vert(i, j)); }
-            if (side == 2) { int i = xs.IndexOf(half); for (int j = nz - 1; j >= 0; j--) if (MathF.Abs(zs[j]) <= half) edge.Add(Vert(i, j)); }
-            if (side == 3) { int i = xs.IndexOf(-half); for (int j = 0; j < nz; j++) if (MathF.Abs(zs[j]) <= half) edge.Add(Vert(i, j)); }
-            b.Skirt(edge, innerSkirt);
-            meshes[side] = b.ToMesh(names[side]);
-        }
-        return meshes;
-    }
-
     /// <summary>Largest height difference along the map's edge between the full samples and straight
     /// segments through the given edge points.</summary>
     public static float BorderDeviation(MapGroundField f, IEnumerable<float> extraX, IEnumerable<float> extraZ)
@@ -370,6 +285,127 @@ public static class TerrainMesher
         Side(extraX, (p, e) => (p, e));
         Side(extraZ, (p, e) => (e, p));
         return m;
+    }
+}
+
+/// <summary>The ground ring beyond the map out to the horizon radius, as four meshes (north, south, east, west),
+/// on a grid whose lines continue the map's 10 m samples and widen outwards. Its inner edge takes the map's edge
+/// heights; rivers that leave the map keep their channel (`extraX`/`extraZ`: more grid lines across them);
+/// far hills rise slowly with the distance.</summary>
+public sealed class MapHorizon
+{
+    static readonly string[] names = { "Horizon_N", "Horizon_S", "Horizon_E", "Horizon_W" };
+    readonly MapGroundField f;
+    readonly MapPalette pal;
+    readonly HorizonDesc hd;
+    readonly float half, innerSkirt;
+    readonly List<float> xs, zs;
+    readonly int nx, nz;
+    readonly float[] hh;
+    readonly MapSurface[] ss;
+
+    public MapHorizon(MapGroundField f, MapPalette pal, HorizonDesc hd, IEnumerable<float> extraX, IEnumerable<float> extraZ, float innerSkirt)
+    {
+        this.f = f; this.pal = pal; this.hd = hd ?? new HorizonDesc(); this.innerSkirt = innerSkirt;
+        half = f.half;
+        float outer = MathF.Max(half + 50, this.hd.radius);
+        var offs = new List<float>();
+        for (float o = 10, s = 10; o < outer - half; s *= 1.38f, o += s) offs.Add(o);
+        offs.Add(outer - half);
+        List<float> Lines(IEnumerable<float> extra)
+        {
+            var l = new SortedSet<float>();
+            for (float p = -half; p <= half + 1e-3f; p += 10) l.Add(MathF.Round(p));
+            l.Add(half); l.Add(-half);
+            foreach (var e in extra) if (MathF.Abs(e) < half) l.Add(e);
+            foreach (var o in offs) { l.Add(half + o); l.Add(-half - o); }
+            return l.ToList();
+        }
+        xs = Lines(extraX); zs = Lines(extraZ);
+        nx = xs.Count; nz = zs.Count;
+        hh = new float[nx * nz];
+        ss = new MapSurface[nx * nz];
+    }
+
+    /// <summary>Heights of the grid, a few rows per step.</summary>
+    public IEnumerable<bool> ComputeSteps()
+    {
+        for (int j0 = 0; j0 < nz; j0 += 12)
+        {
+            for (int j = j0; j < Math.Min(nz, j0 + 12); j++) Row(j);
+            yield return true;
+        }
+    }
+
+    void Row(int j)
+    {
+        float ho = hd.height, inv = 1f / MathF.Max(10, hd.scale);
+        for (int i = 0; i < nx; i++)
+        {
+            float x = xs[i], z = zs[j];
+            float outside = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - half;
+            var s = default(MapSurface);
+            float y;
+            if (outside <= 1e-3f)
+            {
+                int ix = (int)MathF.Round((x + half) / f.cell), iz = (int)MathF.Round((z + half) / f.cell);
+                y = f.H(ix, iz);
+                if (ix >= 0 && iz >= 0 && ix < f.res && iz < f.res) s = f.surf[iz * f.res + ix];
+            }
+            else
+            {
+                y = f.model.Eval(x, z, ref s);
+                float keep = 1 - s.wet;
+                y += keep * (ho * MapFeature.Smooth(outside / 320f) * (0.55f + 0.45f * Noise.Signed(x * inv + 41.3f, z * inv + 17.9f))
+                     + 3.5f * MapFeature.Smooth(outside / 120f) * Noise.Signed(x / 95f + 7.1f, z / 95f + 3.3f));
+            }
+            hh[j * nx + i] = y; ss[j * nx + i] = s;
+        }
+    }
+
+    /// <summary>One side's mesh (0 north, 1 south, 2 east, 3 west; the corners go with north and south),
+    /// with a skirt under its inner edge facing the map.</summary>
+    public Mesh BuildSide(int side)
+    {
+        var b = new MapMeshBuilder();
+        var map = new Dictionary<int, int>();
+        int Vert(int i, int j)
+        {
+            int key = j * nx + i;
+            if (map.TryGetValue(key, out int idx)) return idx;
+            float x = xs[i], z = zs[j], y = hh[key];
+            int i0 = Math.Max(0, i - 1), i1 = Math.Min(nx - 1, i + 1), j0 = Math.Max(0, j - 1), j1 = Math.Min(nz - 1, j + 1);
+            float gx = (hh[j * nx + i1] - hh[j * nx + i0]) / (xs[i1] - xs[i0]);
+            float gz = (hh[j1 * nx + i] - hh[j0 * nx + i]) / (zs[j1] - zs[j0]);
+            float outside = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - half;
+            Vector3 c;
+            if (outside <= 1e-3f)
+            {
+                int ix = Math.Clamp((int)MathF.Round((x + half) / f.cell), 0, f.res - 1), iz = Math.Clamp((int)MathF.Round((z + half) / f.cell), 0, f.res - 1);
+                c = f.colour[iz * f.res + ix];
+            }
+            else c = pal.Distant(pal.Colour(x, z, ss[key], MathF.Sqrt(gx * gx + gz * gz)), outside);
+            idx = b.Add(new Vector3(x + half, y, z + half), Vector3.Normalize(new Vector3(-gx, 1, -gz)), MapPalette.ToColor32(c));
+            map[key] = idx;
+            return idx;
+        }
+        for (int j = 0; j < nz - 1; j++)
+            for (int i = 0; i < nx - 1; i++)
+            {
+                float xc = (xs[i] + xs[i + 1]) * 0.5f, zc = (zs[j] + zs[j + 1]) * 0.5f;
+                int which = zc > half ? 0 : zc < -half ? 1 : xc > half ? 2 : xc < -half ? 3 : -1;
+                if (which != side) continue;
+                int a = Vert(i, j), bb = Vert(i, j + 1), cc = Vert(i + 1, j + 1), d = Vert(i + 1, j);
+                b.Tri(a, bb, cc); b.Tri(a, cc, d);
+            }
+        // walked with the map on the right: north +x, south -x, east -z, west +z
+        var edge = new List<int>();
+        if (side == 0) { int j = zs.IndexOf(half); for (int i = 0; i < nx; i++) if (MathF.Abs(xs[i]) <= half) edge.Add(Vert(i, j)); }
+        if (side == 1) { int j = zs.IndexOf(-half); for (int i = nx - 1; i >= 0; i--) if (MathF.Abs(xs[i]) <= half) edge.Add(Vert(i, j)); }
+        if (side == 2) { int i = xs.IndexOf(half); for (int j = nz - 1; j >= 0; j--) if (MathF.Abs(zs[j]) <= half) edge.Add(Vert(i, j)); }
+        if (side == 3) { int i = xs.IndexOf(-half); for (int j = 0; j < nz; j++) if (MathF.Abs(zs[j]) <= half) edge.Add(Vert(i, j)); }
+        b.Skirt(edge, innerSkirt);
+        return b.ToMesh(names[side]);
     }
 }
 
@@ -424,6 +460,4 @@ public sealed class MapMeshBuilder
         m.Apply();
         return m;
     }
-
-    public void Clear() { v.Clear(); n.Clear(); c.Clear(); uv.Clear(); t.Clear(); }
 }

@@ -59,6 +59,8 @@ public sealed class Boot : Component
             cam.transform.rotation = rot;
             if (follow != null) follow.enabled = true;
         }
+        DialogueUI.Prewarm();
+        QuizUI.Prewarm();
         Prewarm?.Invoke();
         await Frame.Next();
     }

@@ -15,6 +15,7 @@ public static class GameApp
         var (regular, bold) = fontFiles.Value;
         Resources.Provide(Ui.FontPath, () => FontAsset.FromFiles(regular, bold));
         Resources.Provide("UI/loading_bg", () => LoadingArt.Paint(1280, 720));
+        Portraits.Register();
         SceneManager.Register(BootScene, BuildBootScene);
         MapScenes.RegisterAll();
         return true;

@@ -1,0 +1,318 @@
+using System.Numerics;
+
+/// <summary>The one dialogue window of a scene: portrait, name, year, typed text, and a continue tap or up to
+/// four choices. Callers await one line at a time; the window holds a minimum reading time before it closes.</summary>
+public sealed class DialogueUI : Component
+{
+    public const float RevealPerSecond = 90f;
+    public const float ReadPerSecond = 36f;
+    public const float MinRead = 0.6f, MaxRead = 4.5f;
+    /// <summary>Taps this soon after a line is shown are ignored (a tap meant for the previous line).</summary>
+    public const float TapGuard = 0.25f;
+    public const int MaxChoices = 4;
+    /// <summary>Result of a line that was cut short (window closed or destroyed, or replaced by a newer line).</summary>
+    public const int None = -1;
+    public const string ContinueHint = "Жалғастыру ▼";
+    public const string TooFastToast = "Асықпа, оқып шық";
+
+    public static readonly Color Paper = new(0.1f, 0.085f, 0.07f, 0.92f);
+    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1f);
+    static readonly Color BodyColor = new(0.96f, 0.94f, 0.9f, 1f);
+    static readonly Color ChoiceColor = new(0.16f, 0.13f, 0.10f, 0.95f);
+
+    static DialogueUI inst;
+
+    public Canvas canvas;
+    public RectTransform panel;
+    public Image portrait, portraitFrame;
+    public UIText nameText, yearText, bodyText, hint;
+    public RectTransform choicesRt;
+    public readonly Button[] choiceButtons = new Button[MaxChoices];
+    public TaskCompletionSource<int> pending;
+    public bool waitingTap;
+    public float shownAt, readUntil;
+    public int totalChars;
+    public RectTransform readBar;
+
+    readonly UIText[] choiceLabels = new UIText[MaxChoices];
+    RectTransform readTrack;
+    int choiceCount, visible, lineSerial;
+    bool holding;
+
+    /// <summary>Taps on its object go to <see cref="Tapped"/>.</summary>
+    public sealed class TapRelay : Component, IPointerHandler
+    {
+        public Action<Vector2> Tapped;
+        public void OnPointerClick(Vector2 screenPx) => Tapped?.Invoke(screenPx);
+    }
+
+    /// <summary>The scene's window, made on first use (also after the scene that held it was unloaded).</summary>
+    public static DialogueUI I
+    {
+        get
+        {
+            if (inst == null) inst = new GameObject("DialogueUI").AddComponent<DialogueUI>();
+            return inst;
+        }
+    }
+
+    /// <summary>Whether a line is on screen.</summary>
+    public static bool Open => inst != null && inst.canvas != null && inst.canvas.enabled;
+
+    /// <summary>Builds the window ahead of its first line (during loading).</summary>
+    public static void Prewarm()
+    {
+        var ui = I;
+        if (ui.canvas == null) ui.Build();
+    }
+
+    /// <summary>Shows a line and completes with the chosen option, 0 for a plain line closed by a tap,
+    /// or <see cref="None"/> when the line was cut short. The window stays up afterwards.</summary>
+    public static Task<int> Say(Line line, IReadOnlyList<string> choices = null)
+    {
+        var ui = I;
+        var earlier = ui.pending;
+        var tcs = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        ui.pending = tcs;
+        ui.Show(line, choices);
+        if (earlier != null)
+        {
+            Log.Warning("dialogue: a new line replaced one still awaited; the earlier one ends with no choice");
+            earlier.TrySetResult(None);
+        }
+        return tcs.Task;
+    }
+
+    /// <summary>Says each line in turn, then closes the window; stops early when a line is cut short.</summary>
+    public static async Task Talk(IEnumerable<Line> lines)
+    {
+        if (lines != null)
+            foreach (var l in lines)
+                if (await Say(l) == None) return;
+        Close();
+    }
+
+    /// <summary>Hides the window and gives input back unless another window still holds it.
+    /// A line still awaited ends with <see cref="None"/>.</summary>
+    public static void Close()
+    {
+        if (inst == null || inst.canvas == null) return;
+        inst.canvas.enabled = false;
+        inst.ReleaseInput();
+        inst.Complete(None);
+    }
+
+    /// <summary>Answers the current line with option i (as clicking choice i).</summary>
+    public void Pick(int i)
+    {
+        if (choiceCount == 0) return;
+        if (i < 0 || i >= choiceCount) { Log.Warning($"dialogue: no choice {i} among {choiceCount}"); return; }
+        Complete(i);
+    }
+
+    void ReleaseInput()
+    {
+        if (!holding) return;      // never clear a flag someone else set (the loading screen's)
+        holding = false;
+        TouchRouter.Release(this);
+        if (!TouchRouter.HeldByOthers(this)) TouchRouter.I?.stick?.SetVisible(true);
+    }
+
+    void Complete(int k)
+    {
+        var p = pending;
+        pending = null;
+        p?.TrySetResult(k);
+    }
+
+    public override void OnDestroy()
+    {
+        if (inst == this) inst = null;
+        ReleaseInput();
+        Complete(None);
+    }
+
+    // ---------------------------------------------------------------- building
+
+    void Build()
+    {
+        canvas = Ui.Canvas("DialogueCanvas", 50, false);
+        canvas.transform.SetParent(transform, false);
+        var root = canvas.transform;
+
+        var tap = Ui.Image(root, "Tap", new Color(0, 0, 0, 0), null, true);
+        Ui.Fill(tap.rectTransform);
+        tap.gameObject.AddComponent<TapRelay>().Tapped = OnTap;
+
+        var pimg = Ui.Image(root, "Panel", Paper, Ui.Rounded, true);
+        panel = pimg.rectTransform;
+        Ui.Place(panel, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(PanelWidth(), 360), new Vector2(0.5f, 0));
+        pimg.gameObject.AddComponent<TapRelay>().Tapped = OnTap;
+
+        portraitFrame = Ui.Image(panel, "Frame", Gold, Ui.Rounded, false);
+        Ui.Place(portraitFrame.rectTransform, new Vector2(0, 1), new Vector2(36, 70), new Vector2(300, 300), new Vector2(0, 1));
+        portrait = Ui.Image(portraitFrame.transform, "Portrait", Color.white, null, false);
+        portrait.preserveAspect = true;
+        Ui.Fill(portrait.rectTransform, 6, 6, 6, 6);
+
+        nameText = Ui.Text(panel, "Name", "", 46, Gold, TextAlign.Left, false);
+        nameText.bold = true;
+        nameText.wrap = false;
+        nameText.overflow = TextOverflow.Ellipsis;
+        Ui.Place(nameText.rectTransform, new Vector2(0, 1), new Vector2(370, -26), new Vector2(900, 60), new Vector2(0, 1));
+
+        yearText = Ui.Text(panel, "Year", "", 34, new Color(1, 1, 1, 0.6f), TextAlign.Right, false);
+        yearText.wrap = false;
+        yearText.overflow = TextOverflow.Ellipsis;
+        Ui.Place(yearText.rectTransform, new Vector2(1, 1), new Vector2(-40, -32), new Vector2(560, 50), new Vector2(1, 1));
+
+        bodyText = Ui.Text(panel, "Text", "", 40, BodyColor, TextAlign.TopLeft, true);
+        bodyText.autoSize = true; bodyText.autoSizeMin = 30; bodyText.autoSizeMax = 40;
+        bodyText.overflow = TextOverflow.Ellipsis;
+        Ui.Fill(bodyText.rectTransform, 370, 66, 40, 96);
+
+        hint = Ui.Text(panel, "Hint", "▼", 34, Gold, TextAlign.Right, false);
+        hint.wrap = false;
+        Ui.Place(hint.rectTransform, new Vector2(1, 0), new Vector2(-40, 18), new Vector2(300, 44), new Vector2(1, 0));
+
+        var track = Ui.Image(panel, "ReadTrack", new Color(1, 1, 1, 0.12f), Ui.Rounded, false);
+        track.pixelsPerUnitMultiplier = 10;
+        readTrack = track.rectTransform;
+        readTrack.anchorMin = Vector2.Zero; readTrack.anchorMax = new Vector2(1, 0);
+        readTrack.pivot = new Vector2(0.5f, 0.5f);
+        readTrack.offsetMin = new Vector2(370, 12); readTrack.offsetMax = new Vector2(-360, 18);
+        var bar = Ui.Image(readTrack, "ReadBar", Gold, Ui.Rounded, false);
+        bar.pixelsPerUnitMultiplier = 10;
+        readBar = bar.rectTransform;
+        readBar.anchorMin = Vector2.Zero; readBar.anchorMax = new Vector2(0, 1);
+        readBar.pivot = new Vector2(0, 0.5f);
+        readBar.offsetMin = Vector2.Zero; readBar.offsetMax = Vector2.Zero;
+
+        choicesRt = Ui.Rect(root, "Choices");
+        Ui.Place(choicesRt, new Vector2(0.5f, 0), new Vector2(0, 480), new Vector2(1200, 420), new Vector2(0.5f, 0));
+        var col = choicesRt.gameObject.AddComponent<VerticalLayoutGroup>();
+        col.spacing = 16;
+        col.childAlignment = TextAnchor.LowerCenter;
+        col.childControlWidth = true; col.childControlHeight = true;
+        col.childForceExpandWidth = true; col.childForceExpandHeight = false;
+
+        for (int k = 0; k < MaxChoices; k++)
+        {
+            var img = Ui.Image(choicesRt, "Choice" + k, ChoiceColor, Ui.Rounded, true);
+            img.gameObject.AddComponent<LayoutElement>().minHeight = 92;
+            var b = img.gameObject.AddComponent<Button>();
+            b.targetGraphic = img;
+            var colors = ColorBlock.defaultColorBlock;
+            colors.highlightedColor = Color.white;
+            colors.pressedColor = Gold;
+            b.colors = colors;
+            int index = k;
+            b.onClick += () => { if (choiceCount > 0) Pick(index); };
+            var label = Ui.Text(img.transform, "Text", "", 38, Color.white, TextAlign.Center, false);
+            label.autoSize = true; label.autoSizeMin = 28; label.autoSizeMax = 38;
+            label.overflow = TextOverflow.Ellipsis;
+            Ui.Fill(label.rectTransform, 28, 8, 28, 8);
+            choiceButtons[k] = b;
+            choiceLabels[k] = label;
+            img.gameObject.SetActive(false);
+        }
+        canvas.enabled = false;
+    }
+
+    float PanelWidth()
+    {
+        float w = Math.Min(canvas.SizeCu.X - 60, 1640);
+        return w > 0 ? w : 1640;
+    }
+
+    // ---------------------------------------------------------------- showing
+
+    void Show(Line line, IReadOnlyList<string> choices)
+    {
+        if (line == null) { Log.Warning("dialogue: no line given, showing an empty one"); line = new Line(); }
+        if (canvas == null) Build();
+        canvas.enabled = true;
+        panel.sizeDelta = new Vector2(PanelWidth(), 360);
+        TouchRouter.Hold(this);
+        holding = true;
+        TouchRouter.I?.stick?.SetVisible(false);
+
+        var pic = Content.Portrait(line.who);
+        portrait.texture = pic;
+        portraitFrame.gameObject.SetActive(pic != null);
+        float left = pic != null ? 370 : 40;
+        bodyText.rectTransform.offsetMin = new Vector2(left, 66);
+        nameText.rectTransform.anchoredPosition = new Vector2(left, -26);
+        readTrack.offsetMin = new Vector2(left, 12);
+
+        nameText.text = !string.IsNullOrEmpty(line.name) ? line.name : Content.NameOf(line.who) ?? "";
+        yearText.text = line.yr ?? "";
+        bodyText.text = line.text ?? "";
+
+        int n = choices?.Count ?? 0;
+        if (n > MaxChoices) Log.Warning($"dialogue: {n} choices given, showing the first {MaxChoices}");
+        choiceCount = Math.Min(n, MaxChoices);
+        for (int k = 0; k < MaxChoices; k++)
+        {
+            var b = choiceButtons[k];
+            bool on = k < choiceCount;
+            b.gameObject.SetActive(on);
+            if (!on) continue;
+            choiceLabels[k].text = choices[k] ?? "";
+            b.interactable = false;
+        }
+
+        hint.text = "";
+        waitingTap = choiceCount == 0;
+        shownAt = Time.unscaledTime;
+
+        bodyText.maxVisibleCharacters = int.MaxValue;
+        totalChars = bodyText.characterCount;
+        visible = Autopilot.On ? totalChars : 0;
+        bodyText.maxVisibleCharacters = visible;
+        readUntil = shownAt + Mathx.Clamp(totalChars / ReadPerSecond, MinRead, MaxRead);
+        readBar.anchorMax = new Vector2(0, 1);
+
+        int serial = ++lineSerial;
+        if (Autopilot.On)
+            Routines.Run(async () =>
+            {
+                await Frame.Seconds(0.05f);
+                if (this != null && serial == lineSerial) Complete(0);
+            }, "dialogue autopilot");
+    }
+
+    public override void Update()
+    {
+        if (canvas == null || !canvas.enabled) return;
+        float now = Time.unscaledTime;
+        int typed = (int)Math.Min(totalChars, MathF.Floor((now - shownAt) * RevealPerSecond));
+        if (typed > visible) { visible = typed; bodyText.maxVisibleCharacters = visible; }
+
+        float progress = readUntil == shownAt ? 0 : Mathx.Clamp01((now - shownAt) / (readUntil - shownAt));
+        readBar.anchorMax = new Vector2(progress, 1);
+
+        if (progress >= 1 && visible >= totalChars)
+        {
+            if (waitingTap && hint.text.Length == 0) hint.text = ContinueHint;
+            for (int k = 0; k < choiceCount; k++)
+                if (!choiceButtons[k].interactable) choiceButtons[k].interactable = true;
+        }
+    }
+
+    /// <summary>A tap on the screen or the panel: a link's note, else reveal, else close when read.</summary>
+    public void OnTap(Vector2 screenPx)
+    {
+        var link = bodyText != null ? bodyText.LinkAt(screenPx) : null;
+        if (link != null) { Toast.Show(link, 3.5f); return; }
+        float now = Time.unscaledTime;
+        if (now - shownAt < TapGuard) return;
+        if (visible < totalChars) { visible = totalChars; bodyText.maxVisibleCharacters = visible; return; }
+        if (choiceCount > 0) return;
+        if (now < readUntil) { Toast.Show(TooFastToast, 1.2f); return; }
+        Complete(0);
+    }
+
+    /// <summary>Whether every character of the current line is shown.</summary>
+    public bool FullyShown => visible >= totalChars;
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+
+/// <summary>The question kinds of the quiz window: the dispatch by kind code, one of several and true/false,
+/// and the two hint pieces the kinds share (removing wrong options, the textbook page hint).</summary>
+public static class QuizKinds
+{
+    public const string TfNudge = "Әр сөзге мұқият қара: жыл, сан, есім дәл келе ме?";
+
+    /// <summary>Kind code → builder. Every code not listed (and no code) is one of several.
+    /// A builder fills the window's answer area, sets its hint and calls Finish once.</summary>
+    static readonly Dictionary<string, Action<QuizUI, Question>> kinds = new()
+    {
+        ["tf"] = BuildTrueFalse,
+    };
+
+    /// <summary>Builds the answer controls of the question's kind into the window's fresh answer area.</summary>
+    public static void Build(QuizUI ui, Question q)
+    {
+        var build = q.t != null && kinds.TryGetValue(q.t, out var b) ? b : BuildOne;
+        build(ui, q);
+    }
+
+    /// <summary>One of several: the options in random order in a two-column grid.</summary>
+    public static void BuildOne(QuizUI ui, Question q)
+    {
+        var opts = q.o ?? new List<string>();
+        if (opts.Count == 0)
+        {
+            Log.Warning($"quiz question '{q.id}' (kind '{q.t}') has no options to show; it cannot be answered and counts as wrong");
+            ui.Finish(false, q.ex);
+            return;
+        }
+        int n = opts.Count, right = q.a;
+        var area = ui.options;
+        int rows = (n + 1) / 2;
+        // cells are 140 high, lower when the rows would not fit the area (a document box leaves 270)
+        float areaH = area.Size.Y > 0 ? area.Size.Y : 500;
+        float cellH = Math.Clamp((areaH - 20 * (rows - 1)) / rows, 60, 140);
+        var grid = area.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(770, cellH);
+        grid.spacing = new Vector2(20, 20);
+        grid.startCorner = GridLayoutGroup.Corner.UpperLeft;
+        grid.startAxis = GridLayoutGroup.Axis.Horizontal;
+        grid.childAlignment = TextAnchor.UpperLeft;
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 2;
+
+        var byOption = new Button[n];
+        foreach (int k in QuizUI.Shuffle(n))
+        {
+            int opt = k;
+            var b = ui.MakeButton(area, opts[k] ?? "", QuizUI.Btn, () => Pick(opt));
+            byOption[k] = b;
+            ui.answerButtons.Add(b);
+        }
+
+        void Pick(int k)
+        {
+            foreach (var b in byOption) b.interactable = false;
+            QuizUI.Tint(byOption[k], k == right ? QuizUI.Ok : QuizUI.Bad);
+            if (k != right && right >= 0 && right < n) QuizUI.Tint(byOption[right], QuizUI.Ok);
+            ui.Finish(k == right, q.ex);
+        }
+
+        ui.hintFn = () => DropWrong(byOption.Where((_, i) => i != right));
+    }
+
+    /// <summary>True/false: "Дұрыс" and "Бұрыс" side by side, each centred in half the area.</summary>
+    public static void BuildTrueFalse(QuizUI ui, Question q)
+    {
+        var area = ui.options;
+        var row = area.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 40;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childForceExpandWidth = true;
+        row.childForceExpandHeight = true;
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+
+        Button yes = null, no = null;
+        void Say(bool said)
+        {
+            yes.interactable = no.interactable = false;
+            bool ok = said == q.truth;
+            QuizUI.Tint(said ? yes : no, ok ? QuizUI.Ok : QuizUI.Bad);
+            ui.Finish(ok, q.ex);
+        }
+        yes = ui.MakeButton(area, "Дұрыс", QuizUI.Btn, () => Say(true));
+        no = ui.MakeButton(area, "Бұрыс", QuizUI.Btn, () => Say(false));
+        foreach (var b in new[] { yes, no })
+        {
+            QuizUI.Place(b, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 160));
+            ui.answerButtons.Add(b);
+        }
+        ui.hintFn = () => ShowPageHint(ui, q);
+    }
+
+    /// <summary>Dims up to two of the given wrong options at random, always leaving one; refused when only one is left.</summary>
+    public static bool DropWrong(IEnumerable<Button> buttons)
+    {
+        var live = buttons.Where(b => b != null && b.interactable).ToList();
+        int c = live.Count;
+        if (c - 1 <= 0) return false;
+        var keys = live.Select(_ => Rng.Value).ToArray();
+        foreach (int i in Enumerable.Range(0, c).OrderBy(i => keys[i]).Take(Math.Min(c - 1, 2)))
+        {
+            var b = live[i];
+            b.interactable = false;
+            QuizUI.Tint(b, QuizUI.HintOff);
+            Components.GetOrAdd<CanvasGroup>(b.gameObject).alpha = 0.3f;
+        }
+        return true;
+    }
+
+    /// <summary>The textbook page hint: shows the matching textbook passage in the document box and a note
+    /// that names the pages; refused when there is neither a passage nor a source.</summary>
+    public static bool ShowPageHint(QuizUI ui, Question q)
+    {
+        var line = PageSlide(q);
+        if (line != null)
+        {
+            string text = "<b>Оқулық, " + line.src + ".</b>  " + line.text;
+            if (!string.IsNullOrEmpty(q.doc)) ui.ShowDoc(q.doc + "\n" + text, "Құжат.");
+            else ui.ShowDoc(text, null);
+        }
+        else if (string.IsNullOrEmpty(q.src)) return false;
+        ui.hintNote.text = QuizUI.HalfNote + "\n"
+            + (string.IsNullOrEmpty(q.src) ? "" : "Оқулықты қайта оқы (" + q.src + "). ")
+            + TfNudge;
+        return true;
+    }
+
+    static readonly Regex ChapterOfId = new(@"^c(\d+)q", RegexOptions.CultureInvariant);
+    static readonly Regex PageRun = new(@"(\d+)\s*(?:[–—-]\s*(\d+))?", RegexOptions.CultureInvariant);
+
+    /// <summary>The story line of the question's chapter whose source shares a page with the question's
+    /// and names the fewest pages (the first among equals); null when there is none.</summary>
+    public static Line PageSlide(Question q)
+    {
+        var want = Pages(q?.src);
+        if (want.Count == 0 || string.IsNullOrEmpty(q.id)) return null;
+        var m = ChapterOfId.Match(q.id);
+        if (!m.Success || !int.TryParse(m.Groups[1].Value, out int n)) return null;
+        var ch = Content.Chapter("ch" + n);
+        if (ch?.story == null || ch.story.Count == 0) return null;
+        Line best = null;
+        int bestCount = int.MaxValue;
+        foreach (var line in ch.story)
+        {
+            if (line == null || line.who == "student" || string.IsNullOrEmpty(line.text)) continue;
+            var pages = Pages(line.src);
+            if (pages.Count == 0 || !pages.Overlaps(want)) continue;
+            if (pages.Count < bestCount) { best = line; bestCount = pages.Count; }
+        }
+        return best;
+    }
+
+    /// <summary>The pages a source names: numbers and runs "a–b" (en dash, em dash or hyphen). A reversed run
+    /// or one longer than 30 pages counts only its first number; numbers too long for an int are skipped.</summary>
+    public static HashSet<int> Pages(string src)
+    {
+        var set = new HashSet<int>();
+        if (string.IsNullOrEmpty(src)) return set;
+        foreach (Match m in PageRun.Matches(src))
+        {
+            if (!int.TryParse(m.Groups[1].Value, out int first)) continue;
+            int last = first;
+            if (m.Groups[2].Success && !int.TryParse(m.Groups[2].Value, out last)) last = first;
+            if (last < first || last - first > 30) set.Add(first);
+            else for (int p = first; p <= last; p++) set.Add(p);
+        }
+        return set;
+    }
+}

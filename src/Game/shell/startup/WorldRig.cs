@@ -1,0 +1,52 @@
+using System.Numerics;
+
+/// <summary>Puts the playable parts into a world scene: the player's body, controller, motor, riding and
+/// interaction; the follow camera; the HUD; the frame-rate governor and overlay; the mountable horses.</summary>
+public static class WorldRig
+{
+    public const string PlayerBody = "ch_youth_player";
+    /// <summary>The player's layer, which the follow camera's casts skip.</summary>
+    public const int PlayerLayer = 8;
+
+    /// <summary>Called by the map scene builder once the player and the main camera exist.</summary>
+    public static void Populate(GameObject player, GameObject camera, IEnumerable<(Vector3 pos, float yaw, string coat)> horses)
+    {
+        var body = Resources.Load<Prefab>("Actors/" + PlayerBody)?.Instantiate();
+        if (body != null)
+        {
+            body.name = "Body";
+            body.transform.SetParent(player.transform, false);
+        }
+        else Log.Error("missing body model Actors/" + PlayerBody);
+        player.layer = PlayerLayer;
+        var cc = player.AddComponent<CharacterController>();
+        cc.radius = 0.3f; cc.height = 1.6f; cc.center = new Vector3(0, 0.8f, 0);
+        var motor = player.AddComponent<PlayerMotor>();
+        player.AddComponent<HorseRider>();
+        var interact = player.AddComponent<InteractSystem>();
+
+        var follow = camera.AddComponent<ThirdPersonCamera>();
+        follow.target = player.transform;
+        follow.motor = motor;
+        motor.cam = follow;
+
+        var hudGo = new GameObject("Hud");
+        var hud = hudGo.AddComponent<Hud>();
+        hud.interact = interact;
+
+        new GameObject("AdaptiveResolution").AddComponent<AdaptiveResolution>();
+        new GameObject("FpsHud").AddComponent<FpsHud>();
+
+        foreach (var (pos, yaw, coat) in horses)
+        {
+            var h = Resources.Load<Prefab>("Actors/horse_" + coat + "_saddled")?.Instantiate();
+            if (h == null) { Log.Error("missing horse model Actors/horse_" + coat + "_saddled"); continue; }
+            h.transform.position = World.Ground(pos);
+            h.transform.rotation = Mathx.Euler(0, yaw, 0);
+            var col = h.AddComponent<CapsuleCollider>();
+            col.direction = 2; col.radius = 0.45f; col.height = 2.2f; col.center = new Vector3(0, 1.1f, 0);
+            h.AddComponent<HorseIdle>();
+            h.AddComponent<Rideable>();
+        }
+    }
+}

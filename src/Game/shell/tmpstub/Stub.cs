@@ -1,1 +1,0 @@
-public sealed class ThirdPersonCamera : Component { public float yaw; }

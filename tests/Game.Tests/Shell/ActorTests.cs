@@ -1,0 +1,68 @@
+using System.Numerics;
+using Xunit;
+
+[Collection("engine")]
+public class ActorTests
+{
+    [Fact]
+    public void Spawn_names_and_grounds_the_person_and_a_missing_body_is_logged()
+    {
+        using var e = new TestEngine();
+        ActorModels.Register();
+        var ground = new GameObject("Terrain");
+        ground.transform.position = new Vector3(-50, 0, -50);
+        ground.AddComponent<Terrain>().data = new TerrainData(11, 100);
+        var a = Actor.Spawn("ch_herder", new Vector3(1, 50, 2), 90, "", "herder");
+        Assert.Equal("ch_herder", a.name);
+        Assert.Equal("", a.displayName);
+        Assert.Equal(0f, a.transform.position.Y);
+        Assert.Equal(90f, a.transform.Heading, 2);
+        Assert.Null(Actor.Spawn("", Vector3.Zero, 0, "x", ""));
+        Assert.Contains(e.log.entries, l => l.level == Log.Level.Error && l.message.Contains("Actors/"));
+        var line = a.Say("Сәлем", "1723");
+        Assert.Equal(("herder", "", "1723", "Сәлем"), (line.who, line.name, line.yr, line.text));
+        Assert.Contains(a, NameTags.People);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.35f)]
+    [InlineData(1.6f, 1f)]
+    [InlineData(3f, 1.2658f)]
+    public void Loco_play_by_speed(float v, float play) => Assert.Equal(play, Actor.LocoPlay(v), 3);
+
+    [Fact]
+    public void Walk_follows_the_path_and_passes_near_points_at_once()
+    {
+        using var e = new TestEngine();
+        ActorModels.Register();
+        var a = Actor.Spawn("ch_herder", Vector3.Zero, 0, "Бақташы", "herder");
+        var walk = a.Walk(new[] { new Vector3(0.1f, 0, 0.1f), new Vector3(0, 0, 4) });
+        e.Frames(1);
+        Assert.True(a.transform.position.Z > 0.01f);        // moved toward the second point already
+        e.Frames(200);
+        Assert.True(walk.IsCompleted);
+        Assert.True(Mathx.FlatDistance(a.transform.position, new Vector3(0, 0, 4)) < 0.25f);
+        Assert.Equal(0f, a.Anim.GetFloat("Speed"));
+    }
+
+    [Fact]
+    public void Name_tags_size_fade_and_skip_overlaps()
+    {
+        Assert.Equal(26f, NameTags.FontSize(15), 3);
+        Assert.Equal(0.5f, NameTags.Alpha(15), 3);
+        using var r = new InputRig();
+        ActorModels.Register();
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.AddComponent<Camera>();
+        camGo.transform.position = new Vector3(0, 2, -5);
+        var near = Actor.Spawn("ch_herder", new Vector3(0, 0, 3), 0, "Бірінші", "");
+        var far = Actor.Spawn("ch_herder", new Vector3(0, 0, 5), 0, "Екінші", "");
+        Actor.Spawn("ch_herder", new Vector3(3, 0, 3), 0, "", "");
+        r.Frames(1);
+        var tags = NameTags.I;
+        Assert.Equal(1, tags.ShownCount);
+        Assert.Equal("Бірінші", tags.Labels[0].text);
+        TouchRouter.Modal = true; r.Frames(1);
+        Assert.Equal(0, tags.ShownCount);
+    }
+}
