@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 
 /// <summary>The question kinds of the quiz window: the dispatch by kind code, one of several and true/false,
-/// and the two hint pieces the kinds share (removing wrong options, the textbook page hint).</summary>
+/// and the two hint helpers the kinds share (removing wrong options, the textbook page hint).</summary>
 public static class QuizKinds
 {
     public const string TfNudge = "Әр сөзге мұқият қара: жыл, сан, есім дәл келе ме?";

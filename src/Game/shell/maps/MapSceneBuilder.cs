@@ -176,6 +176,8 @@ public static class MapSceneBuilder
         var cam = PlaceCamera(d, terrain, playerPos, playerHeading);
         lod.Refresh(cam.transform.position, true);
         AddSunAndSky(d);
+        WorldRig.Populate(player, cam, WorldRig.HorsesAt(spots.Where(s => s.Key.StartsWith("Horse", StringComparison.Ordinal))
+            .Select(s => (s.Key, s.Value.pos, s.Value.heading))));
         st.meshesMs += End();
         Last = st;
         Log.Info($"map {d.id}: built in {st.ms:0} ms (heights {st.heightsMs:0}, meshes {st.meshesMs:0}, props {st.propsMs:0}, longest step {st.longestStepMs:0}); " +
@@ -185,17 +187,17 @@ public static class MapSceneBuilder
 
     static int AddMerged(GameObject chunk, string name, MapMeshBuilder b, Material mat, float drawDistance)
     {
-        int tris = 0, part = 0;
+        int tris = 0, index = 0;
         // a chunk's props rarely pass the vertex limit; when they do, they go into more meshes
-        foreach (var piece in Split(b, Mesh.MaxVertices - 1024))
+        foreach (var split in Split(b, Mesh.MaxVertices - 1024))
         {
-            var go = new GameObject(part == 0 ? name : name + part, chunk.transform);
+            var go = new GameObject(index == 0 ? name : name + index, chunk.transform);
             var mr = go.AddComponent<MeshRenderer>();
-            mr.mesh = piece.ToMesh(chunk.name + "_" + go.name);
+            mr.mesh = split.ToMesh(chunk.name + "_" + go.name);
             mr.material = mat;
             mr.drawDistance = drawDistance;
             tris += mr.mesh.TriangleCount;
-            part++;
+            index++;
         }
         return tris;
     }

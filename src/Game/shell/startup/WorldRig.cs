@@ -8,6 +8,15 @@ public static class WorldRig
     /// <summary>The player's layer, which the follow camera's casts skip.</summary>
     public const int PlayerLayer = 8;
 
+    static readonly string[] Coats = { "boz", "qula", "tory", "jiren", "qara" };
+
+    /// <summary>Saddled horses for the map's "Horse…" spots, coats taken in turn.</summary>
+    public static IEnumerable<(Vector3, float, string)> HorsesAt(IEnumerable<(string name, Vector3 pos, float heading)> spots)
+    {
+        int i = 0;
+        foreach (var s in spots.OrderBy(s => s.name, StringComparer.Ordinal)) yield return (s.pos, s.heading, Coats[i++ % Coats.Length]);
+    }
+
     /// <summary>Called by the map scene builder once the player and the main camera exist.</summary>
     public static void Populate(GameObject player, GameObject camera, IEnumerable<(Vector3 pos, float yaw, string coat)> horses)
     {
