@@ -98,7 +98,9 @@ public sealed class RaylibBackend : IBackend
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (frame.camera != null && w > 0 && h > 0)
         {
-            world.DrawWorld(frame, w, h, frameIndex);
+            float scale = Math.Clamp(RenderPipeline.renderScale, 0.25f, 1f);
+            if (scale >= 0.999f) world.DrawWorld(frame, w, h, frameIndex);
+            else DrawScaled(frame, w, h, scale);
         }
         ui.Draw(frame.ui, frameIndex);
         if (screenshotPath != null)
@@ -113,6 +115,28 @@ public sealed class RaylibBackend : IBackend
             meshes.Evict(frameIndex, UnusedFramesBeforeUnload);
             textures.Evict(frameIndex, UnusedFramesBeforeUnload);
         }
+    }
+
+    RenderTexture2D scaled;
+    int scaledW, scaledH;
+
+    /// <summary>Draws the world into a smaller target at the render scale and stretches it over the screen.</summary>
+    void DrawScaled(RenderFrame frame, int w, int h, float scale)
+    {
+        int rw = Math.Max(1, (int)MathF.Round(w * scale, MidpointRounding.ToEven));
+        int rh = Math.Max(1, (int)MathF.Round(h * scale, MidpointRounding.ToEven));
+        if (scaledW != rw || scaledH != rh || !Raylib.IsRenderTextureValid(scaled))
+        {
+            if (Raylib.IsRenderTextureValid(scaled)) Raylib.UnloadRenderTexture(scaled);
+            scaled = Raylib.LoadRenderTexture(rw, rh);
+            Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
+            scaledW = rw; scaledH = rh;
+        }
+        Raylib.BeginTextureMode(scaled);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        world.DrawWorld(frame, rw, rh, frameIndex);
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
     static void Capture(string path)
@@ -137,6 +161,7 @@ public sealed class RaylibBackend : IBackend
         closed = true;
         meshes.Clear();
         textures.Clear();
+        if (Raylib.IsRenderTextureValid(scaled)) Raylib.UnloadRenderTexture(scaled);
         world.Unload();
         ui.Unload();
         if (audio != null) audio.Unload();

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-/// <summary>Base of the layout groups: gathers the active children that take part (not ignoring layout),
+/// <summary>Base of the layout groups: gathers the active children that are laid out (not ignoring layout),
 /// keeps the totals it reports as a layout element and places children by anchoring them to its top-left corner.</summary>
 public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
 {

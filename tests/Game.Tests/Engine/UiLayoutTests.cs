@@ -262,13 +262,13 @@ public class UiLayoutTests
         var s = new TextSettings { fontSize = 36 };
         var all = TextLayout.Layout(Font, text, s, new Vector2(800, 300));
         s.maxVisibleCharacters = max;
-        var part = TextLayout.Layout(Font, text, s, new Vector2(800, 300));
+        var shown = TextLayout.Layout(Font, text, s, new Vector2(800, 300));
 
         Assert.Equal(14, all.characterCount);
         Assert.Equal(14, TextLayout.CountCharacters(text));
-        Assert.Equal(quads, part.quads.Count);
-        Assert.Equal(all.quads.Take(quads), part.quads);                      // same places: nothing reflows
-        Assert.Equal(max >= 12 ? 1 : 0, part.decorations.Count);              // the underline starts with "Ж"
+        Assert.Equal(quads, shown.quads.Count);
+        Assert.Equal(all.quads.Take(quads), shown.quads);                      // same places: nothing reflows
+        Assert.Equal(max >= 12 ? 1 : 0, shown.decorations.Count);              // the underline starts with "Ж"
     }
 
     [FontFact]
@@ -339,7 +339,7 @@ public class UiLayoutTests
         Assert.Equal("go", t.LinkAt(onLink));
         Assert.Null(t.LinkAt(offLink));
 
-        t.maxVisibleCharacters = 12;            // "Басу үшін мұ": the part under the finger is hidden
+        t.maxVisibleCharacters = 12;            // "Басу үшін мұ": the letter under the finger is hidden
         Assert.Null(t.LinkAt(onLink));
         Assert.Equal("go", t.LinkAt(DrawnCentre(10)));
         Assert.Equal(20, t.characterCount);

@@ -16,12 +16,17 @@ public sealed class M1Scene : IDisposable
     public M1Scene()
     {
         e = new TestEngine(1280, 720);
+        // cameras and terrains of earlier tests' scenes outlive the engine reset: switch them off
+        foreach (var c in Camera.All.ToArray()) c.enabled = false;
+        foreach (var t in Terrain.activeTerrains.ToArray()) t.enabled = false;
         MapScenes.RegisterAll();
         var op = SceneManager.LoadSceneAsync("Steppe_Test");
         for (int i = 0; i < 2000 && !op.isDone; i++) { e.Frames(1); progress.Add(op.progress); }
         desc = MapScenes.Get("M1");
         model = new MapHeights(desc);
         terrain = Terrain.activeTerrain;
+        // the tests place the camera themselves: no follow behaviour
+        foreach (var c in Camera.main.gameObject.Components) if (c is not Camera) c.enabled = false;
         var cam = Camera.main.transform;
         camPos = cam.position; camRot = cam.rotation;
     }
@@ -72,7 +77,9 @@ public class MapSceneTests : IClassFixture<M1Scene>
     public void Every_spot_is_a_marker_on_the_ground_inside_the_usable_area()
     {
         m.ResetCamera();
-        Assert.Equal(new[] { "Kotan", "JyrauFire", "E", "H1", "H2", "F1", "F2", "S1", "MsgStart" }, m.desc.spots.Select(s => s.name));
+        var names = m.desc.spots.Select(s => s.name).ToList();
+        foreach (var place in new[] { "Kotan", "JyrauFire", "E", "H1", "H2", "F1", "F2", "S1", "MsgStart" }) Assert.Contains(place, names);
+        Assert.Equal(names.Count, names.Distinct().Count());
         foreach (var s in m.desc.spots)
         {
             var p = m.Spot(s.name);

@@ -6,11 +6,11 @@ public sealed class HumanModel
     public readonly BodyStyle style;
     public readonly HumanDims dims;
     /// <summary>Mesh per bone name, plus "Coat" for the skirt that hangs on the hips.</summary>
-    public readonly Dictionary<string, Mesh> parts = new();
+    public readonly Dictionary<string, Mesh> meshes = new();
 
     public HumanModel(BodyStyle style, HumanDims dims) { this.style = style; this.dims = dims; }
 
-    public int TriangleCount => parts.Values.Sum(m => m.TriangleCount);
+    public int TriangleCount => meshes.Values.Sum(m => m.TriangleCount);
 
     /// <summary>A fresh person: bones, meshes, shadow and animator.</summary>
     public GameObject Instantiate()
@@ -26,10 +26,10 @@ public sealed class HumanModel
             go.transform.localPosition = local;
             rig.bone[(int)b] = go.transform;
             rig.restLocal[(int)b] = local;
-            if (parts.TryGetValue(b.ToString(), out var mesh)) Bodies.AddRenderer(go, mesh, b == HumanBodyBones.Head);
+            if (meshes.TryGetValue(b.ToString(), out var mesh)) Bodies.AddRenderer(go, mesh, b == HumanBodyBones.Head);
         }
         var coat = new GameObject("Coat", rig[HumanBodyBones.Hips]);
-        Bodies.AddRenderer(coat, parts["Coat"], true);
+        Bodies.AddRenderer(coat, meshes["Coat"], true);
         rig.coat = coat.transform;
         rig.shadow = BlobShadow.Add(root.transform, 0.36f * dims.s, 0.3f * dims.s);
 
@@ -79,8 +79,8 @@ public static class Bodies
         var st = BodyStyles.For(key);
         var d = new HumanDims(st);
         var model = new HumanModel(st, d);
-        var parts = new Dictionary<string, ActorMesh>();
-        ActorMesh P(string n) => parts.TryGetValue(n, out var m) ? m : parts[n] = new ActorMesh();
+        var meshes = new Dictionary<string, ActorMesh>();
+        ActorMesh P(string n) => meshes.TryGetValue(n, out var m) ? m : meshes[n] = new ActorMesh();
 
         Coat(P("Coat"), st, d);
         Torso(P("Chest"), st, d);
@@ -91,10 +91,10 @@ public static class Bodies
             Arm(P(s + "UpperArm"), P(s + "LowerArm"), P(s + "Hand"), st, d, side);
             Leg(P(s + "UpperLeg"), P(s + "LowerLeg"), P(s + "Foot"), st, d, side);
         }
-        foreach (var (name, m) in parts)
+        foreach (var (name, m) in meshes)
         {
             var origin = name == "Coat" ? d.BonePos(HumanBodyBones.Hips) : d.BonePos(Enum.Parse<HumanBodyBones>(name));
-            model.parts[name] = m.Build(key + "/" + name, origin);
+            model.meshes[name] = m.Build(key + "/" + name, origin);
         }
         return model;
     }

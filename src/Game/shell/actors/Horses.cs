@@ -14,8 +14,8 @@ public sealed class HorseModel
     public readonly string name;
     public readonly HorseCoat coat;
     public readonly bool saddled;
-    public readonly Dictionary<string, Mesh> parts = new();
-    public int TriangleCount => parts.Values.Sum(m => m.TriangleCount);
+    public readonly Dictionary<string, Mesh> meshes = new();
+    public int TriangleCount => meshes.Values.Sum(m => m.TriangleCount);
 
     public HorseModel(string name, HorseCoat coat, bool saddled) { this.name = name; this.coat = coat; this.saddled = saddled; }
 
@@ -27,7 +27,7 @@ public sealed class HorseModel
         {
             var go = new GameObject(n, parent);
             go.transform.localPosition = modelPos - parentModelPos;
-            if (parts.TryGetValue(n, out var m)) Bodies.AddRenderer(go, m, n is "Tail" or "Neck");
+            if (meshes.TryGetValue(n, out var m)) Bodies.AddRenderer(go, m, n is "Tail" or "Neck");
             return go.transform;
         }
         rig.body = Bone("Body", root.transform, Horses.BodyPivot, Vector3.Zero);
@@ -154,33 +154,33 @@ public static class Horses
     static HorseModel Build(string name, HorseCoat coat, bool saddled)
     {
         var model = new HorseModel(name, coat, saddled);
-        var parts = new Dictionary<string, ActorMesh>();
-        ActorMesh P(string n) => parts.TryGetValue(n, out var m) ? m : parts[n] = new ActorMesh();
+        var meshes = new Dictionary<string, ActorMesh>();
+        ActorMesh P(string n) => meshes.TryGetValue(n, out var m) ? m : meshes[n] = new ActorMesh();
         BodyMesh(P("Body"), coat);
         NeckMesh(P("Neck"), coat);
         HeadMesh(P("Head"), coat, saddled);
         TailMesh(P("Tail"), coat);
         for (int i = 0; i < 4; i++) LegMesh(P(LegNames[i] + "UpperLeg"), P(LegNames[i] + "LowerLeg"), P(LegNames[i] + "Hoof"), coat, i);
         if (saddled) Saddle(P("Body"), coat);
-        foreach (var (n, m) in parts)
+        foreach (var (n, m) in meshes)
         {
             Vector3 origin = n switch
             {
                 "Body" => BodyPivot, "Neck" => NeckPivot, "Head" => HeadPivot, "Tail" => TailPivot,
                 _ => LegOrigin(n),
             };
-            model.parts[n] = m.Build(name + "/" + n, origin);
+            model.meshes[n] = m.Build(name + "/" + n, origin);
         }
         return model;
     }
 
-    static Vector3 LegOrigin(string part)
+    static Vector3 LegOrigin(string bone)
     {
         for (int i = 0; i < 4; i++)
         {
-            if (!part.StartsWith(LegNames[i], StringComparison.Ordinal)) continue;
+            if (!bone.StartsWith(LegNames[i], StringComparison.Ordinal)) continue;
             var (u, l, h) = LegPivots(i);
-            return part.EndsWith("UpperLeg") ? u : part.EndsWith("LowerLeg") ? l : h;
+            return bone.EndsWith("UpperLeg") ? u : bone.EndsWith("LowerLeg") ? l : h;
         }
         return Vector3.Zero;
     }

@@ -21,13 +21,13 @@ public sealed class HumanAnimation : IAnimationDriver
     {
         public Vector3 hips;
         public float hipsPitch, hipsYaw, hipsRoll, spinePitch, chestPitch, chestYaw, headPitch, headYaw;
-        public readonly float[] shFlex = new float[2], shAbd = new float[2], elbow = new float[2], hand = new float[2], footPitch = new float[2];
+        public readonly float[] shFlex = new float[2], shAbd = new float[2], elbow = new float[2], fore = new float[2], hand = new float[2], footPitch = new float[2];
         public readonly Vector3[] foot = new Vector3[2];
 
         public void Clear()
         {
             hips = default; hipsPitch = hipsYaw = hipsRoll = spinePitch = chestPitch = chestYaw = headPitch = headYaw = 0;
-            for (int i = 0; i < 2; i++) { shFlex[i] = shAbd[i] = elbow[i] = hand[i] = footPitch[i] = 0; foot[i] = default; }
+            for (int i = 0; i < 2; i++) { shFlex[i] = shAbd[i] = elbow[i] = fore[i] = hand[i] = footPitch[i] = 0; foot[i] = default; }
         }
 
         public void Add(Pose p, float w)
@@ -38,7 +38,7 @@ public sealed class HumanAnimation : IAnimationDriver
             headPitch += p.headPitch * w; headYaw += p.headYaw * w;
             for (int i = 0; i < 2; i++)
             {
-                shFlex[i] += p.shFlex[i] * w; shAbd[i] += p.shAbd[i] * w; elbow[i] += p.elbow[i] * w; hand[i] += p.hand[i] * w;
+                shFlex[i] += p.shFlex[i] * w; shAbd[i] += p.shAbd[i] * w; elbow[i] += p.elbow[i] * w; fore[i] += p.fore[i] * w; hand[i] += p.hand[i] * w;
                 footPitch[i] += p.footPitch[i] * w; foot[i] += p.foot[i] * w;
             }
         }
@@ -118,6 +118,7 @@ public sealed class HumanAnimation : IAnimationDriver
             p.shFlex[i] = -3 + breath * 1.2f;
             p.shAbd[i] = 11;
             p.elbow[i] = 12 + breath * 2;
+            p.fore[i] = -3;
             p.hand[i] = 0;
             p.footPitch[i] = 0;
         }
@@ -145,6 +146,7 @@ public sealed class HumanAnimation : IAnimationDriver
             p.shFlex[i] = flex;
             p.shAbd[i] = 9;
             p.elbow[i] = 14 + 14 * Mathx.Clamp01(-flex / 22f);
+            p.fore[i] = -0.2f * p.elbow[i];
             p.hand[i] = 0;
             float q = Frac(ph + i * 0.5f);
             WalkFoot(q, 0.8f * s, s, out var z, out var y, out var pitch);
@@ -200,6 +202,7 @@ public sealed class HumanAnimation : IAnimationDriver
             p.shFlex[i] = flex;
             p.shAbd[i] = 13;
             p.elbow[i] = 82 + 12 * sgn * c;
+            p.fore[i] = -14;
             p.hand[i] = -10;
             float q = Frac(ph + i * 0.5f);
             float z, y, pitch;
@@ -241,15 +244,17 @@ public sealed class HumanAnimation : IAnimationDriver
         if (armW <= 0) return;
         float eR = armW * (0.7f + 0.3f * MathF.Sin(0.8f * t));
         float eL = armW * Mathx.SmoothStep(0, 1, 0.5f + 0.7f * MathF.Sin(0.5f * t + 2));
-        Blend(p, 1, eR, -32 - 14 * MathF.Sin(1.7f * t), 16 + 6 * MathF.Sin(1.1f * t), 78 + 22 * MathF.Sin(2.3f * t + 1), -25);
-        Blend(p, 0, eL, -22 - 10 * MathF.Sin(1.3f * t + 0.5f), 14, 60 + 18 * MathF.Sin(1.9f * t), -20);
+        // open-handed gestures out to the side and forward, the right hand leading
+        Blend(p, 1, eR, -40 - 14 * MathF.Sin(1.7f * t), 20 + 8 * MathF.Sin(1.1f * t), 88 + 22 * MathF.Sin(2.3f * t + 1), 32 + 12 * MathF.Sin(0.9f * t), -30);
+        Blend(p, 0, eL, -30 - 10 * MathF.Sin(1.3f * t + 0.5f), 16, 75 + 18 * MathF.Sin(1.9f * t), 28, -25);
     }
 
-    static void Blend(Pose p, int i, float w, float flex, float abd, float elbow, float hand)
+    static void Blend(Pose p, int i, float w, float flex, float abd, float elbow, float fore, float hand)
     {
         p.shFlex[i] = Mathx.LerpUnclamped(p.shFlex[i], flex, w);
         p.shAbd[i] = Mathx.LerpUnclamped(p.shAbd[i], abd, w);
         p.elbow[i] = Mathx.LerpUnclamped(p.elbow[i], elbow, w);
+        p.fore[i] = Mathx.LerpUnclamped(p.fore[i], fore, w);
         p.hand[i] = Mathx.LerpUnclamped(p.hand[i], hand, w);
     }
 
@@ -269,7 +274,7 @@ public sealed class HumanAnimation : IAnimationDriver
             float sgn = i == 0 ? -1 : 1;
             var ua = B(i == 0 ? HumanBodyBones.LeftUpperArm : HumanBodyBones.RightUpperArm);
             ua.localRotation = Then(Rx(p.shFlex[i]), Rz(sgn * p.shAbd[i]));
-            B(i == 0 ? HumanBodyBones.LeftLowerArm : HumanBodyBones.RightLowerArm).localRotation = Then(Rx(-p.elbow[i]), Ry(-sgn * 0.2f * p.elbow[i]));
+            B(i == 0 ? HumanBodyBones.LeftLowerArm : HumanBodyBones.RightLowerArm).localRotation = Then(Rx(-p.elbow[i]), Ry(sgn * p.fore[i]));
             B(i == 0 ? HumanBodyBones.LeftHand : HumanBodyBones.RightHand).localRotation = Rx(p.hand[i]);
         }
         var root = rig.root;

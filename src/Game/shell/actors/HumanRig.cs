@@ -83,7 +83,7 @@ public sealed class HumanDims
     };
 }
 
-/// <summary>A person's bones as built: transforms, rest positions and the parts the animation moves.</summary>
+/// <summary>A person's bones as built: transforms, rest positions and the meshes the animation moves.</summary>
 public sealed class HumanRig
 {
     public readonly HumanDims dims;
