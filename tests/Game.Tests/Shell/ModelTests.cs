@@ -51,6 +51,37 @@ public class ModelTests
         Assert.Null(Resources.Load<Prefab>("Actors/"));
     }
 
+    // positive when the triangles' fronts (clockwise, normal = cross(b - a, c - a)) face outward
+    static float SignedVolume(Mesh m)
+    {
+        double v = 0;
+        for (int i = 0; i < m.triangles.Length; i += 3)
+        {
+            var a = m.vertices[m.triangles[i]]; var b = m.vertices[m.triangles[i + 1]]; var c = m.vertices[m.triangles[i + 2]];
+            v += Vector3.Dot(a, Vector3.Cross(b, c)) / 6.0;
+        }
+        return (float)v;
+    }
+
+    [Fact]
+    public void Model_surfaces_face_outward()
+    {
+        var sphere = new ActorMesh();
+        sphere.Sphere(new Vector3(1, 2, 3), 0.5f, Color.white);
+        var m = sphere.Build("s");
+        Assert.InRange(SignedVolume(m), 0.4f, 4f / 3f * MathF.PI * 0.125f);     // a faceted ball of radius 0.5
+        for (int i = 0; i < m.triangles.Length; i += 3)
+        {
+            var a = m.vertices[m.triangles[i]]; var b = m.vertices[m.triangles[i + 1]]; var c = m.vertices[m.triangles[i + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() > 1e-12f) Assert.True(Vector3.Dot(n, (a + b + c) / 3 - new Vector3(1, 2, 3)) > 0);
+        }
+        var person = Bodies.Model("ch_herder");
+        Assert.True(SignedVolume(person.meshes["Chest"]) > 0.01f);
+        Assert.True(SignedVolume(person.meshes["LeftFoot"]) > 0);
+        Assert.True(SignedVolume(Horses.Model("qara", false).meshes["Body"]) > 0.2f);
+    }
+
     [Fact]
     public void Horse_states_have_their_lengths_and_grazing_brings_the_head_down()
     {

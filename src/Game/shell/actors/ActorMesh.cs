@@ -84,8 +84,6 @@ public sealed class ActorMesh
             }
         }
         Color Paint(Vector3 p, int i, Color c) => paint == null ? c : paint(p, i, c);
-        var center = new Vector3[n];
-        for (int i = 0; i < n; i++) center[i] = rings[i].c;
 
         if (!flat)
         {
@@ -100,10 +98,9 @@ public sealed class ActorMesh
                 for (int j = 0; j < seg; j++)
                 {
                     int j1 = closed ? (j + 1) % seg : j + 1;
-                    var mid = (center[i] + center[i + 1]) * 0.5f;
                     int a = idx[i, j], b = idx[i, j1], c = idx[i + 1, j1], d = idx[i + 1, j];
-                    if (!pole[i]) TriOut(a, b, c, mid, ts[i]);
-                    if (!pole[i + 1]) TriOut(a, c, d, mid, ts[i]);
+                    if (!pole[i]) TriOut(a, b, c);
+                    if (!pole[i + 1]) TriOut(a, c, d);
                 }
         }
         else
@@ -112,19 +109,18 @@ public sealed class ActorMesh
                 for (int j = 0; j < seg; j++)
                 {
                     int j1 = closed ? (j + 1) % seg : j + 1;
-                    var mid = (center[i] + center[i + 1]) * 0.5f;
                     var q = (grid[i, j] + grid[i, j1] + grid[i + 1, j1] + grid[i + 1, j]) * 0.25f;
                     var c = Paint(q, i, Color.Lerp(rings[i].col, rings[i + 1].col, 0.5f));
                     int a = Vertex(grid[i, j], norms[i, j], c), b = Vertex(grid[i, j1], norms[i, j1], c);
                     int cc = Vertex(grid[i + 1, j1], norms[i + 1, j1], c), d = Vertex(grid[i + 1, j], norms[i + 1, j], c);
-                    if (!pole[i]) TriOut(a, b, cc, mid, ts[i]);
-                    if (!pole[i + 1]) TriOut(a, cc, d, mid, ts[i]);
+                    if (!pole[i]) TriOut(a, b, cc);
+                    if (!pole[i + 1]) TriOut(a, cc, d);
                 }
         }
     }
 
     // faces along its vertices' normals
-    void TriOut(int a, int b, int c, Vector3 axisPoint, Vector3 axis) => Tri(a, b, c, nrm[a] + nrm[b] + nrm[c]);
+    void TriOut(int a, int b, int c) => Tri(a, b, c, nrm[a] + nrm[b] + nrm[c]);
 
     /// <summary>Ellipsoid with radii along the rotated x, y, z axes.</summary>
     public void Ellipsoid(Vector3 c, Vector3 r, Color color, int seg = 12, int rings = 8, Quaternion? rot = null,

@@ -79,8 +79,8 @@ public static class Bodies
         var st = BodyStyles.For(key);
         var d = new HumanDims(st);
         var model = new HumanModel(st, d);
-        var meshes = new Dictionary<string, ActorMesh>();
-        ActorMesh P(string n) => meshes.TryGetValue(n, out var m) ? m : meshes[n] = new ActorMesh();
+        var builders = new Dictionary<string, ActorMesh>();
+        ActorMesh P(string n) => builders.TryGetValue(n, out var m) ? m : builders[n] = new ActorMesh();
 
         Coat(P("Coat"), st, d);
         Torso(P("Chest"), st, d);
@@ -91,7 +91,7 @@ public static class Bodies
             Arm(P(s + "UpperArm"), P(s + "LowerArm"), P(s + "Hand"), st, d, side);
             Leg(P(s + "UpperLeg"), P(s + "LowerLeg"), P(s + "Foot"), st, d, side);
         }
-        foreach (var (name, m) in meshes)
+        foreach (var (name, m) in builders)
         {
             var origin = name == "Coat" ? d.BonePos(HumanBodyBones.Hips) : d.BonePos(Enum.Parse<HumanBodyBones>(name));
             model.meshes[name] = m.Build(key + "/" + name, origin);

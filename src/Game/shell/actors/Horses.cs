@@ -154,15 +154,15 @@ public static class Horses
     static HorseModel Build(string name, HorseCoat coat, bool saddled)
     {
         var model = new HorseModel(name, coat, saddled);
-        var meshes = new Dictionary<string, ActorMesh>();
-        ActorMesh P(string n) => meshes.TryGetValue(n, out var m) ? m : meshes[n] = new ActorMesh();
+        var builders = new Dictionary<string, ActorMesh>();
+        ActorMesh P(string n) => builders.TryGetValue(n, out var m) ? m : builders[n] = new ActorMesh();
         BodyMesh(P("Body"), coat);
         NeckMesh(P("Neck"), coat);
         HeadMesh(P("Head"), coat, saddled);
         TailMesh(P("Tail"), coat);
         for (int i = 0; i < 4; i++) LegMesh(P(LegNames[i] + "UpperLeg"), P(LegNames[i] + "LowerLeg"), P(LegNames[i] + "Hoof"), coat, i);
         if (saddled) Saddle(P("Body"), coat);
-        foreach (var (n, m) in meshes)
+        foreach (var (n, m) in builders)
         {
             Vector3 origin = n switch
             {
