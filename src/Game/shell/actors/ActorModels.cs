@@ -7,10 +7,6 @@ public static class ActorModels
 
     public static void Register() => Resources.ProvidePrefix(Prefix, path => Make(path.Substring(Prefix.Length)));
 
-    /// <summary>The game registers the models at start-up (registering twice does no harm).</summary>
-    [StartupHook(HookTime.BeforeFirstScene)]
-    public static void RegisterAtBoot() => Register();
-
     /// <summary>The prefab for a name after "Actors/", or null: an unknown horse coat or an empty key.</summary>
     public static Prefab Make(string key)
     {

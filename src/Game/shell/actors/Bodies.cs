@@ -54,6 +54,7 @@ public static class Bodies
 
     public static HumanModel Model(string key)
     {
+        key ??= "";
         lock (models)
         {
             if (!models.TryGetValue(key, out var m)) models[key] = m = Build(key);

@@ -17,6 +17,7 @@ public static class GameApp
         Resources.Provide("UI/loading_bg", () => LoadingArt.Paint(1280, 720));
         Portraits.Register();
         SceneManager.Register(BootScene, BuildBootScene);
+        ActorModels.Register();
         MapScenes.RegisterAll();
         return true;
     }
