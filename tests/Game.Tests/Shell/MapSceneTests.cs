@@ -20,8 +20,12 @@ public sealed class M1Scene : IDisposable
         foreach (var c in Camera.All.ToArray()) c.enabled = false;
         foreach (var t in Terrain.activeTerrains.ToArray()) t.enabled = false;
         MapScenes.RegisterAll();
+        // one build step per frame, so the step count does not depend on the machine's speed
+        double budget = SceneManager.BuildBudget;
+        SceneManager.BuildBudget = 0;
         var op = SceneManager.LoadSceneAsync("Steppe_Test");
         for (int i = 0; i < 2000 && !op.isDone; i++) { e.Frames(1); progress.Add(op.progress); }
+        SceneManager.BuildBudget = budget;
         desc = MapScenes.Get("M1");
         model = new MapHeights(desc);
         terrain = Terrain.activeTerrain;

@@ -1,0 +1,184 @@
+using System.Numerics;
+
+/// <summary>The three modal cards of a mission's life: the mission card before a run, the result card after it
+/// and the fail card. Each is built for one showing, holds the modal flag while it stands and is destroyed
+/// when a button is pressed.</summary>
+public static class Cards
+{
+    public static readonly Color Paper = new(0.10f, 0.085f, 0.07f, 0.97f);
+    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1f);
+    static readonly Color Dim = new(0, 0, 0, 0.6f);
+    static readonly Color OtherButton = new(0.22f, 0.19f, 0.15f, 1f);
+    static readonly Color FirstButtonText = new(0.12f, 0.10f, 0.08f, 1f);
+    static readonly Color FailTitle = new(0.95f, 0.45f, 0.38f, 1f);
+    static readonly Color StarOff = new(1, 1, 1, 0.18f);
+    static Color White(float a) => new(1, 1, 1, a);
+
+    public const string Start = "Бастау", Again = "Қайта ойнау", Later = "Кейін", Continue = "Жалғастыру";
+    public const string Restart = "Қайта бастау", CloseLabel = "Жабу";
+    public const string FailHeading = "МИССИЯ ОРЫНДАЛМАДЫ";
+    public const float AutopilotDelay = 0.05f;
+
+    /// <summary>The card on screen, or null.</summary>
+    public static Canvas Shown { get; private set; }
+
+    /// <summary>True when the player starts, false for "Кейін".</summary>
+    public static async Task<bool> MissionCard(Mission m)
+    {
+        var (canvas, body) = Frame();
+        var rec = Progress.Get(m.Chapter, m.Part);
+        bool played = rec != null && rec.tries > 0;
+        Text(body, m.Header, 30, Gold, 70);
+        Text(body, m.Title, 72, Color.white, 90, true);
+        Text(body, m.Lead, 38, White(0.9f), 160);
+        var goals = m.Goals;
+        if (goals != null && goals.Count > 0)
+            Text(body, string.Join("\n", goals.Select(g => "•  " + g)), 34, White(0.85f), 230);
+        if (played)
+        {
+            Text(body, string.Format("Сенің ең жақсы нәтижең: {0}%", rec.best), 32, Gold, 50);
+            StarRow(body, rec.stars, 56);
+        }
+        int k = await Buttons(canvas, body, played ? Again : Start, Later);
+        Close(canvas);
+        return k == 0;
+    }
+
+    /// <summary>Finishes when the player presses "Жалғастыру".</summary>
+    public static async Task ResultCard(Mission m, MissionResult r, int gainedXp)
+    {
+        var (canvas, body) = Frame();
+        Text(body, m.Header, 30, Gold, 50);
+        Text(body, m.Title, 60, Color.white, 80, true);
+        StarRow(body, r.stars, 120);
+        string score = r.score + "%";
+        if (gainedXp > 0) score += string.Format("   <size=70%><color=#F2C14E>+{0} XP</color></size>", gainedXp);
+        Text(body, score, 64, Color.white, 80, true, TextAlign.Center);
+        var rows = r.Rows;
+        if (rows.Count > 0)
+            Text(body, string.Join("     ", rows.Select(s => s.label + ": <b>" + s.value + "</b>")), 34, White(0.85f), 60, false, TextAlign.Center);
+        if (r.badges != null)
+            foreach (var b in r.badges)
+                Text(body, "<color=#F2C14E>Белгі:</color> " + b, 34, Color.white, 50, false, TextAlign.Center);
+        if (!string.IsNullOrEmpty(r.hist))
+            Text(body, "<color=#F2C14E><b>Шын тарих.</b></color> " + r.hist, 32, White(0.9f), 150);
+        await Buttons(canvas, body, Continue);
+        Close(canvas);
+    }
+
+    /// <summary>True for "Қайта бастау", false for "Жабу".</summary>
+    public static async Task<bool> FailCard(Mission m, string why)
+    {
+        var (canvas, body) = Frame();
+        Text(body, FailHeading, 56, FailTitle, 90, true, TextAlign.Center);
+        Text(body, why, 38, Color.white, 160, false, TextAlign.Center);
+        int k = await Buttons(canvas, body, Restart, CloseLabel);
+        Close(canvas);
+        return k == 0;
+    }
+
+    // ---------------------------------------------------------------- building blocks
+
+    /// <summary>The card's canvas (sort order 90, dimmed behind) and the body its rows go into. Holds the modal flag.</summary>
+    public static (Canvas canvas, RectTransform body) Frame()
+    {
+        var canvas = Ui.Canvas("Card", 90, false);
+        Ui.Fill(Ui.Image(canvas.transform, "Dim", Dim, null, true).rectTransform);
+        var card = Ui.Image(canvas.transform, "Card", Paper, Ui.Rounded, true);
+        var body = Ui.Place(card.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1400, 940));
+        var col = card.gameObject.AddComponent<VerticalLayoutGroup>();
+        col.padding = new RectOffset(70, 70, 50, 50);
+        col.spacing = 14;
+        col.childControlWidth = true; col.childControlHeight = true;
+        col.childForceExpandWidth = true; col.childForceExpandHeight = false;
+        TouchRouter.Hold(canvas);
+        Shown = canvas;
+        return (canvas, body);
+    }
+
+    /// <summary>A text row; nothing for an empty text.</summary>
+    public static UIText Text(Transform parent, string text, float size, Color colour, float minHeight, bool bold = false, TextAlign align = TextAlign.TopLeft)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var t = Ui.Text(parent, "Text", text, size, colour, align, false);
+        t.bold = bold;
+        t.gameObject.AddComponent<LayoutElement>().minHeight = minHeight;
+        return t;
+    }
+
+    /// <summary>Three stars, the first <paramref name="stars"/> gold.</summary>
+    public static RectTransform StarRow(Transform parent, int stars, float size)
+    {
+        var row = Ui.Rect(parent, "Stars");
+        row.gameObject.AddComponent<LayoutElement>().minHeight = size + 10;
+        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.childAlignment = TextAnchor.MiddleCenter;
+        h.spacing = size * 0.25f;
+        h.childControlWidth = false; h.childControlHeight = false;
+        h.childForceExpandWidth = false; h.childForceExpandHeight = false;
+        for (int i = 0; i < 3; i++)
+        {
+            var s = Ui.Image(row, "Star", i < stars ? Gold : StarOff, Ui.Star, false);
+            s.rectTransform.sizeDelta = new Vector2(size, size);
+        }
+        return row;
+    }
+
+    /// <summary>A row of buttons; completes with the index of the first one pressed (later presses change
+    /// nothing) and lets the modal flag go. Under the autopilot the first button is pressed after 0.05 s.</summary>
+    public static async Task<int> Buttons(Canvas canvas, RectTransform body, params string[] labels)
+    {
+        var row = Ui.Rect(body, "Buttons");
+        row.gameObject.AddComponent<LayoutElement>().minHeight = 130;
+        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.childAlignment = TextAnchor.MiddleCenter;
+        h.spacing = 30;
+        h.childControlWidth = false; h.childControlHeight = false;
+        h.childForceExpandWidth = false; h.childForceExpandHeight = false;
+
+        var choice = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        for (int i = 0; i < labels.Length; i++)
+        {
+            bool first = i == 0;
+            var img = Ui.Image(row, labels[i], first ? Gold : OtherButton, Ui.Rounded, true);
+            img.rectTransform.sizeDelta = new Vector2(440, 120);
+            var b = img.gameObject.AddComponent<Button>();
+            b.targetGraphic = img;
+            int index = i;
+            b.onClick += () => choice.TrySetResult(index);
+            var t = Ui.Text(img.transform, "Text", labels[i], 42, first ? FirstButtonText : Color.white, TextAlign.Center, false);
+            t.bold = true;
+            Ui.Fill(t.rectTransform, 16, 0, 16, 0);
+        }
+        if (Autopilot.On)
+            _ = Routines.Run(async () =>
+            {
+                await global::Frame.Seconds(AutopilotDelay);
+                choice.TrySetResult(0);
+            }, "card autopilot");
+
+        try
+        {
+            // the card may vanish with its scene; it then counts as the last button (not start, not restart)
+            while (!choice.Task.IsCompleted)
+            {
+                if (canvas == null) choice.TrySetResult(labels.Length - 1);
+                else await global::Frame.Next();
+            }
+            return choice.Task.Result;
+        }
+        finally { LetGo(canvas); }
+    }
+
+    static void LetGo(Canvas canvas)
+    {
+        TouchRouter.Release(canvas);
+        if (Shown == canvas) Shown = null;
+    }
+
+    static void Close(Canvas canvas)
+    {
+        LetGo(canvas);
+        if (canvas != null) EngineObject.Destroy(canvas.gameObject);
+    }
+}

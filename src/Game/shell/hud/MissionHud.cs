@@ -1,0 +1,274 @@
+using System.Globalization;
+using System.Numerics;
+
+/// <summary>The running mission's on-screen layer: the objective panel (header and objective), the pulsing
+/// target marker with its distance, the edge arrow toward an off-screen target, and the banner.
+/// A lazily made singleton of the scene; every operation is static.</summary>
+[ExecutionOrder(50)] // late pass after the follow camera, so the marker sits on this frame's view
+public sealed class MissionHud : Component
+{
+    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
+    public static readonly Color PanelColor = new(0.06f, 0.05f, 0.04f, 0.6f);
+    public static readonly Color BannerPlate = new(0.08f, 0.07f, 0.05f, 0.72f);
+    public static readonly Color RedPlate = new(0.45f, 0.06f, 0.04f, 0.78f);
+    public static readonly Color RedTitle = new(1f, 0.85f, 0.75f, 1);
+
+    public const float FadeSeconds = 0.3f;
+    /// <summary>Lift of the marker above a followed object and above a fixed point.</summary>
+    public const float FollowLift = 2.3f, PointLift = 1.5f;
+    /// <summary>Closer than this (flat, from the camera) the distance text is empty.</summary>
+    public const float NearMetres = 4f;
+    public const float MinPanelX = 270f;
+
+    static MissionHud inst;
+
+    public RectTransform root;
+    public RectTransform objPanel;
+    public RectTransform marker;
+    public RectTransform arrow;
+    public UIText header;
+    public UIText objective;
+    public UIText distance;
+    public UIText bannerTitle, bannerSub;
+    public CanvasGroup bannerGroup;
+    public Image bannerBg;
+    public Transform targetT;
+    public Vector3 targetP;
+    public bool hasTarget;
+    public float bannerUntil;
+
+    /// <summary>The singleton, made and built on first use.</summary>
+    public static MissionHud I
+    {
+        get
+        {
+            if (inst == null)
+            {
+                inst = new GameObject("MissionHud").AddComponent<MissionHud>();
+                inst.Build();
+            }
+            return inst;
+        }
+    }
+
+    /// <summary>Whether the HUD exists in this scene (never creates it).</summary>
+    public static bool Built => inst != null;
+
+    // ---------------------------------------------------------------- static interface
+
+    public static void SetHeader(string text) => I.header.text = text ?? "";
+
+    /// <summary>The header text; "" without a HUD.</summary>
+    public static string Header => inst != null ? inst.header.text : "";
+
+    /// <summary>The objective text; "" without a HUD.</summary>
+    public static string Objective => inst != null ? inst.objective.text : "";
+
+    /// <summary>Sets the objective; an empty one hides the panel (the header is kept).</summary>
+    public static void SetObjective(string text)
+    {
+        var h = I;
+        h.objective.text = text ?? "";
+        h.objPanel.gameObject.SetActive(!string.IsNullOrEmpty(text));
+    }
+
+    /// <summary>Points the marker at a fixed world point.</summary>
+    public static void SetTarget(Vector3 point)
+    {
+        var h = I;
+        h.targetT = null;
+        h.targetP = point;
+        h.hasTarget = true;
+    }
+
+    /// <summary>Points the marker at an object that it follows; null (or a destroyed object) clears the target.</summary>
+    public static void SetTarget(Transform followed)
+    {
+        var h = I;
+        h.targetT = followed;
+        h.hasTarget = Live(followed);
+    }
+
+    public static void ClearTarget()
+    {
+        if (inst != null) inst.hasTarget = false;
+    }
+
+    /// <summary>The target's current world point (without the marker's lift); false when there is none.</summary>
+    public static bool TryGetTarget(out Vector3 point)
+    {
+        point = Vector3.Zero;
+        if (inst == null || !inst.hasTarget) return false;
+        if (inst.targetT != null)
+        {
+            if (!Live(inst.targetT)) return false;
+            point = inst.targetT.position;
+            return true;
+        }
+        point = inst.targetP;
+        return true;
+    }
+
+    /// <summary>Shows the banner for <paramref name="seconds"/> of real time; a new one replaces the current one.</summary>
+    public static void Banner(string title, string sub = "", bool red = false, float seconds = 3f)
+    {
+        var h = I;
+        h.bannerTitle.text = title ?? "";
+        h.bannerSub.text = sub ?? "";
+        h.bannerBg.color = red ? RedPlate : BannerPlate;
+        h.bannerTitle.color = red ? RedTitle : Gold;
+        h.bannerUntil = Time.unscaledTime + seconds;
+    }
+
+    /// <summary>Empties header and objective, clears the target and lets the banner fade out.</summary>
+    public static void Clear()
+    {
+        if (inst == null) return;
+        inst.header.text = "";
+        inst.objective.text = "";
+        inst.objPanel.gameObject.SetActive(false);
+        inst.hasTarget = false;
+        inst.bannerUntil = 0;
+    }
+
+    static bool Live(Transform t) => t != null && EngineObject.Alive(t.gameObject);
+
+    // ---------------------------------------------------------------- building
+
+    void Build()
+    {
+        var canvas = Ui.Canvas("MissionHudCanvas", 20, false);
+        canvas.transform.SetParent(transform, false);
+        root = canvas.rectTransform;
+
+        var panel = Ui.Image(root, "Objective", PanelColor, Ui.Rounded, false);
+        objPanel = Ui.Place(panel.rectTransform, new Vector2(0, 1), new Vector2(260, -120), new Vector2(760, 130), new Vector2(0, 1));
+        header = Ui.Text(objPanel, "Header", "", 28, Gold, TextAlign.Left, false);
+        header.bold = true;
+        header.wrap = false;
+        header.overflow = TextOverflow.Ellipsis;
+        Ui.Place(header.rectTransform, new Vector2(0, 1), new Vector2(24, -12), new Vector2(720, 40), new Vector2(0, 1));
+        objective = Ui.Text(objPanel, "Text", "", 36, Color.white, TextAlign.Left, false);
+        objective.autoSize = true; objective.autoSizeMin = 26; objective.autoSizeMax = 36;
+        objective.overflow = TextOverflow.Ellipsis;
+        Ui.Place(objective.rectTransform, new Vector2(0, 1), new Vector2(24, -50), new Vector2(720, 70), new Vector2(0, 1));
+        objPanel.gameObject.SetActive(false);
+
+        marker = Ui.Place(Ui.Rect(root, "Marker"), Vector2.Zero, Vector2.Zero, new Vector2(70, 70));
+        var ring = Ui.Image(marker, "Ring", Gold, Ui.Ring, false);
+        Ui.Fill(ring.rectTransform);
+        var bang = Ui.Text(marker, "Bang", "!", 44, Gold, TextAlign.Center, false);
+        bang.bold = true;
+        bang.wrap = false;
+        Ui.Fill(bang.rectTransform);
+        distance = Ui.Text(marker, "Distance", "", 30, Color.white, TextAlign.Top, false);
+        distance.wrap = false;
+        distance.outlineWidth = 0.2f;
+        distance.outlineColor = new Color(0, 0, 0, 200f / 255f);
+        Ui.Place(distance.rectTransform, new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(200, 40), new Vector2(0.5f, 1));
+        marker.gameObject.SetActive(false);
+
+        arrow = Ui.Place(Ui.Rect(root, "Arrow"), Vector2.Zero, Vector2.Zero, new Vector2(90, 90));
+        var glyph = Ui.Text(arrow, "Glyph", "▲", 70, Gold, TextAlign.Center, false);
+        glyph.wrap = false;
+        glyph.outlineWidth = 0.15f;
+        glyph.outlineColor = new Color(0, 0, 0, 180f / 255f);
+        Ui.Fill(glyph.rectTransform);
+        arrow.gameObject.SetActive(false);
+
+        bannerBg = Ui.Image(root, "Banner", BannerPlate, Ui.Rounded, false);
+        var banner = Ui.Place(bannerBg.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1300, 190), new Vector2(0.5f, 1));
+        bannerGroup = banner.gameObject.AddComponent<CanvasGroup>();
+        bannerGroup.alpha = 0;
+        bannerGroup.blocksRaycasts = false;
+        bannerGroup.interactable = false;
+        bannerTitle = Ui.Text(banner, "Title", "", 64, Gold, TextAlign.Center, false);
+        bannerTitle.bold = true;
+        bannerTitle.autoSize = true; bannerTitle.autoSizeMin = 40; bannerTitle.autoSizeMax = 64;
+        bannerTitle.overflow = TextOverflow.Ellipsis;
+        Ui.Place(bannerTitle.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(1260, 90), new Vector2(0.5f, 1));
+        bannerSub = Ui.Text(banner, "Sub", "", 36, Color.white, TextAlign.Center, false);
+        bannerSub.overflow = TextOverflow.Ellipsis;
+        Ui.Place(bannerSub.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(1240, 64), new Vector2(0.5f, 0));
+    }
+
+    public override void OnDestroy()
+    {
+        if (inst == this) inst = null;
+    }
+
+    // ---------------------------------------------------------------- per frame
+
+    public override void LateUpdate()
+    {
+        if (root == null) return;
+        float target = Time.unscaledTime < bannerUntil ? 1f : 0f;
+        bannerGroup.alpha = Mathx.MoveTowards(bannerGroup.alpha, target, Time.unscaledDeltaTime / FadeSeconds);
+
+        float k = Ui.PxToCu, W = Screen.width, H = Screen.height;
+        var safe = Screen.safeArea;
+        objPanel.anchoredPosition = new Vector2(
+            MathF.Max(k * safe.x + k * 0.05f * W, MinPanelX),
+            -110 - k * (H - (safe.y + safe.h)));
+
+        var cam = Camera.main;
+        if (!hasTarget || (targetT != null && !Live(targetT)) || cam == null || TouchRouter.Modal)
+        {
+            Show(marker, false);
+            Show(arrow, false);
+            return;
+        }
+
+        var world = targetT != null ? targetT.position + new Vector3(0, FollowLift, 0) : targetP + new Vector3(0, PointLift, 0);
+        var s = cam.WorldToScreenPoint(world);
+        float e = 0.08f * H;
+        bool on = s.Z > 0 && s.X > e && s.X < W - e && s.Y > e && s.Y < H - e;
+        Show(marker, on);
+        Show(arrow, !on);
+
+        if (on)
+        {
+            marker.anchoredPosition = new Vector2(k * s.X, k * s.Y);
+            var cp = cam.transform.position;
+            float dx = world.X - cp.X, dz = world.Z - cp.Z;
+            float dist = MathF.Sqrt(dx * dx + dz * dz);
+            distance.text = DistanceText(dist);
+            float pulse = 1 + 0.08f * MathF.Sin(5 * Time.unscaledTime);
+            marker.localScale = new Vector3(pulse, pulse, 1);
+        }
+        else
+        {
+            var (pos, angle) = EdgeArrow(s, W, H, k);
+            arrow.anchoredPosition = pos;
+            arrow.localEulerAngles = new Vector3(0, 0, angle);
+        }
+    }
+
+    /// <summary>"{0:0} м" beyond 4 m, else empty.</summary>
+    public static string DistanceText(float metres)
+        => metres > NearMetres ? string.Format(CultureInfo.InvariantCulture, "{0:0} м", metres) : "";
+
+    /// <summary>Where the edge arrow sits (canvas units from the bottom-left) and its roll in degrees, for a
+    /// projected point (pixels, z = depth) that is off screen or behind the camera.</summary>
+    public static (Vector2 pos, float angle) EdgeArrow(Vector3 s, float W, float H, float k)
+    {
+        float e = 0.08f * H;
+        var d = new Vector2(s.X - W / 2, s.Y - H / 2);
+        if (s.Z < 0) d = -d;
+        if (d.LengthSquared() < 1) d = new Vector2(0, -1);
+        float len = d.Length();
+        d = len > 1e-5f ? d / len : Vector2.Zero;
+        float m = MathF.Max(e, 300 / k);
+        float tx = (W / 2 - m) / MathF.Max(MathF.Abs(d.X), 0.001f);
+        float ty = (H / 2 - e) / MathF.Max(MathF.Abs(d.Y), 0.001f);
+        float t = MathF.Min(tx, ty);
+        var c = new Vector2(W / 2, H / 2);
+        float angle = MathF.Atan2(d.Y, d.X) * Mathx.Rad2Deg - 90;
+        return (k * (c + d * t), angle);
+    }
+
+    static void Show(RectTransform r, bool on)
+    {
+        if (r.gameObject.ActiveSelf != on) r.gameObject.SetActive(on);
+    }
+}
