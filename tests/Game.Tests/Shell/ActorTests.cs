@@ -66,3 +66,51 @@ public class ActorTests
         Assert.Equal(0, tags.ShownCount);
     }
 }
+
+[Collection("engine")]
+public class NpcTalkTests
+{
+    [Theory]
+    [InlineData(5.9f, true)]
+    [InlineData(6.0f, false)]
+    public void Turns_toward_the_player_only_when_near(float dist, bool turns)
+    {
+        using var e = new TestEngine().WithGame();
+        var player = new GameObject("Player");
+        player.transform.position = new Vector3(dist, 0, 0);
+        var npc = new GameObject("Npc").AddComponent<NpcTalk>();
+        npc.faceTarget = player.transform;
+        e.Frames(30);
+        Assert.Equal(turns, npc.transform.Heading > 1f);
+    }
+
+    [Fact]
+    public void Converse_tells_the_range_of_story_lines_then_closes()
+    {
+        using var e = new TestEngine().WithGame();
+        Resources.Provide("content", () => "{\"chapters\":[{\"id\":\"ch1\",\"story\":[" +
+            string.Join(",", Enumerable.Range(0, 5).Select(i => $"{{\"who\":\"elder\",\"text\":\"сөз {i}\"}}")) + "]}]}");
+        Content.Reset();
+        var npc = new GameObject("Npc");
+        npc.AddComponent<Interactable>();
+        var talk = npc.AddComponent<NpcTalk>();
+        talk.chapter = "ch1"; talk.fromLine = 2; talk.toLine = 0; talk.displayName = "Ақсақал";
+        e.Frames(1);
+        Autopilot.On = true;
+        try
+        {
+            var seen = new List<string>();
+            npc.GetComponent<Interactable>().Use();
+            for (int i = 0; i < 200 && (talk.inDialogue || seen.Count == 0); i++)
+            {
+                e.Frames(1);
+                var texts = GameObject.Find("DialogueUI")?.GetComponentsInChildren<UIText>(true).Select(t => t.text).ToList() ?? new();
+                foreach (var t in texts) if (t.StartsWith("сөз") && (seen.Count == 0 || seen[^1] != t)) seen.Add(t);
+            }
+            Assert.Equal(new[] { "сөз 2", "сөз 3", "сөз 4" }, seen);
+            Assert.False(talk.inDialogue);
+            Assert.False(DialogueUI.Open);
+        }
+        finally { Autopilot.On = false; Content.Reset(); }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+/// <summary>World operations the chapters use to put things into the world: landing points, teleporting,
+/// headings and points inside the yurts of a map.</summary>
+public partial class Workshop
+{
+    /// <summary>How far inside the terrain's edge landed points stay.</summary>
+    public const float LandInset = 4f;
+
+    /// <summary>The point on the active terrain, x and z clamped 4 m inside its edges; unchanged without terrain.</summary>
+    public static Vector3 Land(Vector3 p)
+    {
+        var t = Terrain.activeTerrain;
+        if (t == null || t.data == null) return p;
+        var o = t.GetPosition();
+        float s = t.data.size;
+        // the lower bound is applied last, so it wins on a terrain narrower than twice the inset
+        p.X = MathF.Max(MathF.Min(p.X, o.X + s - LandInset), o.X + LandInset);
+        p.Z = MathF.Max(MathF.Min(p.Z, o.Z + s - LandInset), o.Z + LandInset);
+        return World.Ground(p);
+    }
+
+    /// <summary>Puts an object (normally the player) on the ground at pos facing yaw, at once; a riding
+    /// player dismounts first and the follow camera turns to look along yaw.</summary>
+    public static void Teleport(GameObject p, Vector3 pos, float yaw)
+    {
+        if (p == null) return;
+        var rider = HorseRider.I;
+        if (rider != null && rider.Riding) rider.Dismount();
+        var cc = p.GetComponent<CharacterController>();
+        bool wasOn = cc != null && cc.enabled;
+        if (cc != null) cc.enabled = false;
+        p.transform.SetPositionAndRotation(Land(pos) + Vector3.UnitY * 0.05f, Mathx.Euler(0, yaw, 0));
+        if (cc != null) cc.enabled = wasOn;
+        var follow = Camera.main?.GetComponent<ThirdPersonCamera>();
+        if (follow != null) follow.yaw = yaw;
+    }
+
+    public static void Teleport(Transform p, Vector3 pos, float yaw) => Teleport(p != null ? p.gameObject : null, pos, yaw);
+
+    /// <summary>Heading in degrees (-180..180) of a direction; its height is ignored.</summary>
+    public static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * 57.29578f;
+
+    /// <summary>A point inside the yurt whose door spot is yurt + "Door": r metres from the centre at thetaDeg
+    /// (0 toward the door, 90 to its right seen from inside), landed and raised by y; the zero point when the
+    /// door spot is missing. The door spot stands 0.6 m outside the wall, facing out.</summary>
+    public static Vector3 InYurt(string yurt, float outerRadius, float r, float thetaDeg, float y)
+    {
+        var door = World.Spot(yurt + "Door");
+        if (door == null) return Vector3.Zero;
+        var f = door.transform.forward;
+        f.Y = 0;
+        f = f.Length() > 0.00001f ? Vector3.Normalize(f) : Vector3.Zero;
+        var c = door.transform.position - (outerRadius + 0.6f) * f;
+        float th = thetaDeg * Mathx.Deg2Rad;
+        var offset = Vector3.Transform(new Vector3(MathF.Sin(th) * r, 0, MathF.Cos(th) * r), Mathx.LookRotation(f, Vector3.UnitY));
+        return Land(c + offset) + Vector3.UnitY * y;
+    }
+}

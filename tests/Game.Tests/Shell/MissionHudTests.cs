@@ -1,0 +1,249 @@
+#pragma warning disable xUnit1031   // tasks are read only after frames were stepped and they are complete
+using System.Numerics;
+using Xunit;
+
+[Collection("engine")]
+public class MissionHudTests
+{
+    static TestEngine Start(int w = 1920, int h = 1080)
+    {
+        var e = new TestEngine(w, h).WithGame();
+        TouchRouter.ClearHolders();
+        TouchRouter.Modal = false;
+        Autopilot.On = false;
+        return e;
+    }
+
+    /// <summary>A main camera at eye height over the origin, looking along +z.</summary>
+    static Camera Cam()
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        go.transform.position = new Vector3(0, 1.5f, 0);
+        return go.AddComponent<Camera>();
+    }
+
+    static MissionHud H => MissionHud.I;
+    static bool Shown(RectTransform r) => r.gameObject.ActiveSelf;
+
+    [Fact]
+    public void Readers_and_clearing_never_make_the_HUD()
+    {
+        using var e = Start();
+        Assert.Equal("", MissionHud.Objective);
+        Assert.False(MissionHud.TryGetTarget(out var p));
+        Assert.Equal(Vector3.Zero, p);
+        MissionHud.ClearTarget();
+        MissionHud.Clear();
+        e.Frames(1);
+        Assert.False(MissionHud.Built);
+        Assert.Null(GameObject.Find("MissionHud"));
+    }
+
+    [Fact]
+    public void An_empty_objective_hides_the_panel_and_keeps_the_header()
+    {
+        using var e = Start();
+        MissionHud.SetHeader("3-тарау · Жоңғар шапқыншылығы");
+        MissionHud.SetObjective("Ауылға жет");
+        e.Frames(1);
+        Assert.True(Shown(H.objPanel));
+        Assert.Equal("Ауылға жет", MissionHud.Objective);
+        Assert.Equal(new Vector2(270, -110), H.objPanel.anchoredPosition);
+
+        MissionHud.SetObjective("");
+        e.Frames(1);
+        Assert.False(Shown(H.objPanel));
+        Assert.Equal("3-тарау · Жоңғар шапқыншылығы", H.header.text);
+
+        MissionHud.SetObjective("Биге бар");
+        Assert.True(Shown(H.objPanel));
+        Assert.Equal("3-тарау · Жоңғар шапқыншылығы", MissionHud.Header);
+        MissionHud.SetObjective(null);
+        Assert.False(Shown(H.objPanel));
+        Assert.Equal("", MissionHud.Objective);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 270)]       // 5% of the width is less than the 270 floor
+    [InlineData(7200, 1080, 360)]       // a very wide screen moves the panel in by 5% of its width
+    public void The_panel_keeps_at_least_270_units_from_the_left_edge(int w, int h, float x)
+    {
+        using var e = Start(w, h);
+        MissionHud.SetObjective("Жүр");
+        e.Frames(1);
+        Assert.Equal(new Vector2(x, -110), H.objPanel.anchoredPosition);
+    }
+
+    public static IEnumerable<object[]> Targets => new[]
+    {
+        // point, marker shown, distance text, arrow position, arrow roll ("▲" turned that far from up)
+        new object[] { new Vector3(0, 0, 20), true, "20 м", Vector2.Zero, 0f },
+        new object[] { new Vector3(0, 0, 3.9f), true, "", Vector2.Zero, 0f },              // 4 m or closer: no text
+        new object[] { new Vector3(0, 0, -20), false, "", new Vector2(960, 86.4f), 180f },  // behind, centred: bottom, down
+        new object[] { new Vector3(200, 0, 10), false, "", new Vector2(1620, 540), -90f },  // right: 300 units in
+        new object[] { new Vector3(-200, 0, -10), false, "", new Vector2(300, 540), 90f },  // behind-right of the view flips left
+        new object[] { new Vector3(0, 400, 10), false, "", new Vector2(960, 993.6f), 0f },  // high above: top edge
+    };
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void A_point_target_shows_the_marker_on_screen_or_the_edge_arrow_off_it(Vector3 point, bool marker, string dist, Vector2 arrowAt, float roll)
+    {
+        using var e = Start();
+        var cam = Cam();
+        MissionHud.SetTarget(point);
+        e.Frames(1);
+        Assert.Equal(marker, Shown(H.marker));
+        Assert.Equal(!marker, Shown(H.arrow));
+        if (marker)
+        {
+            var s = cam.WorldToScreenPoint(point + new Vector3(0, 1.5f, 0));
+            Assert.Equal(new Vector2(s.X, s.Y), H.marker.anchoredPosition);
+            Assert.Equal(dist, H.distance.text);
+            Assert.InRange(H.marker.localScale.X, 0.92f, 1.08f);
+        }
+        else
+        {
+            var at = H.arrow.anchoredPosition;
+            Assert.True(Vector2.Distance(arrowAt, at) < 0.05f, $"arrow at {at}, expected {arrowAt}");
+            Assert.Equal(0, Mathx.DeltaAngle(roll, Mathx.ToEuler(H.arrow.localRotation).Z), 2);
+        }
+    }
+
+    [Fact]
+    public void A_followed_object_is_tracked_2_3_m_up_until_it_is_destroyed()
+    {
+        using var e = Start();
+        var cam = Cam();
+        var rider = new GameObject("Rider").transform;
+        rider.position = new Vector3(2, 0, 30);
+        MissionHud.SetTarget(rider);
+        e.Frames(1);
+        rider.position = new Vector3(-3, 0, 40);
+        e.Frames(1);
+        var s = cam.WorldToScreenPoint(rider.position + new Vector3(0, 2.3f, 0));
+        Assert.Equal(new Vector2(s.X, s.Y), H.marker.anchoredPosition);
+        Assert.Equal("40 м", H.distance.text);                 // flat from the camera: √(9 + 1600)
+        Assert.True(MissionHud.TryGetTarget(out var p) && p == rider.position);
+
+        EngineObject.Destroy(rider.gameObject);
+        e.Frames(2);
+        Assert.False(Shown(H.marker) || Shown(H.arrow));
+        Assert.False(MissionHud.TryGetTarget(out _));
+        Assert.True(H.hasTarget, "the target stays set until changed");
+
+        MissionHud.SetTarget(new Vector3(0, 0, 10));
+        e.Frames(1);
+        Assert.True(Shown(H.marker));
+        MissionHud.SetTarget((Transform)null);
+        Assert.False(H.hasTarget);
+    }
+
+    [Fact]
+    public void A_modal_window_hides_marker_and_arrow_but_not_the_panel_or_banner()
+    {
+        using var e = Start();
+        Cam();
+        MissionHud.SetObjective("Бақта");
+        MissionHud.SetTarget(new Vector3(0, 0, 12));
+        MissionHud.Banner("Назар", "", false, 5);
+        e.Frames(30);
+        Assert.True(Shown(H.marker));
+        var holder = new object();
+        TouchRouter.Hold(holder);
+        e.Frames(1);
+        Assert.False(Shown(H.marker) || Shown(H.arrow));
+        Assert.True(Shown(H.objPanel));
+        Assert.Equal(1f, H.bannerGroup.alpha);
+        TouchRouter.Release(holder);
+        e.Frames(1);
+        Assert.True(Shown(H.marker));
+    }
+
+    [Fact]
+    public void Without_a_main_camera_nothing_is_projected()
+    {
+        using var e = Start();
+        MissionHud.SetTarget(new Vector3(0, 0, 12));
+        e.Frames(2);
+        Assert.False(Shown(H.marker) || Shown(H.arrow));
+        Assert.True(MissionHud.TryGetTarget(out _));
+    }
+
+    [Fact]
+    public void The_banner_fades_in_and_out_over_0_3_s_of_real_time()
+    {
+        using var e = Start();
+        Time.timeScale = 0.25f;                                // UI motion ignores the game's time scale
+        try
+        {
+            MissionHud.Banner("Жеңіс", null, false, 1f);
+            Assert.Equal(("Жеңіс", ""), (H.bannerTitle.text, H.bannerSub.text));
+            Assert.Equal(MissionHud.Gold, H.bannerTitle.color);
+            e.Frames(9);
+            Assert.Equal(0.5f, H.bannerGroup.alpha, 3);
+            e.Frames(9);
+            Assert.Equal(1f, H.bannerGroup.alpha, 3);
+            e.Frames(60);                                      // past its second: fading out
+            Assert.InRange(H.bannerGroup.alpha, 0.01f, 0.99f);
+            e.Frames(18);
+            Assert.Equal(0f, H.bannerGroup.alpha);
+
+            MissionHud.Banner("Өрт!", "Малды айда", true, 0f);     // zero seconds: never shows
+            Assert.Equal(MissionHud.RedPlate, H.bannerBg.color);
+            Assert.Equal(MissionHud.RedTitle, H.bannerTitle.color);
+            e.Frames(5);
+            Assert.Equal(0f, H.bannerGroup.alpha);
+
+            MissionHud.Banner("Жорық", "", false, 10f);
+            e.Frames(30);
+            MissionHud.SetHeader("Тарау");
+            MissionHud.Clear();                                // clear mid-banner: fades out in 0.3 s
+            Assert.Equal("", MissionHud.Header);
+            e.Frames(9);
+            Assert.Equal(0.5f, H.bannerGroup.alpha, 3);
+            e.Frames(9);
+            Assert.Equal(0f, H.bannerGroup.alpha, 3);
+        }
+        finally { Time.timeScale = 1; }
+    }
+
+    [Fact]
+    public void In_the_world_a_mission_goal_shows_header_objective_marker_and_distance_until_reached()
+    {
+        using var e = Start();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(2);
+        var player = GameObject.Find("Player").transform;
+        var c = new MissionCtx(null);
+        Assert.Same(player, c.player);
+        MissionHud.SetHeader("1-тарау · Қазақ хандығы");
+
+        var cam = Camera.main.transform;
+        var ahead = cam.position + Vector3.Normalize(new Vector3(cam.forward.X, 0, cam.forward.Z)) * 40;
+        var go = c.Goto(ahead, 3f, "Құдыққа бар");
+        e.Frames(2);
+        Assert.Equal("1-тарау · Қазақ хандығы", MissionHud.Header);
+        Assert.Equal("Құдыққа бар", MissionHud.Objective);
+        Assert.True(Shown(H.objPanel));
+        Assert.True(Shown(H.marker), "the goal ahead of the camera is on screen");
+        Assert.Matches("^[0-9]+ м$", H.distance.text);
+        var cp = Camera.main.transform.position;
+        Assert.Equal(MathF.Round(MissionCtx.Flat(ahead - cp)) + " м", H.distance.text);
+
+        // the camera turned away: the arrow takes over
+        foreach (var comp in Camera.main.gameObject.Components) if (comp is not Camera) comp.enabled = false;
+        Camera.main.transform.rotation = Mathx.Euler(0, Camera.main.transform.Heading + 180, 0);
+        e.Frames(1);
+        Assert.False(Shown(H.marker));
+        Assert.True(Shown(H.arrow));
+
+        player.position = World.Ground(ahead + new Vector3(1, 0, 1));
+        e.Frames(2);
+        Assert.True(go.IsCompletedSuccessfully);
+        Assert.False(Shown(H.marker) || Shown(H.arrow));
+        c.Cleanup();
+        e.Frames(1);
+        Assert.False(Shown(H.objPanel));
+    }
+}
