@@ -5,6 +5,8 @@ using Raylib_cs;
 sealed class GpuMesh
 {
     public int version, indexCount, lastUsed;
+    /// <summary>Merged grass tufts of a ground chunk (mesh "…_Grass…"), drawn at the grass density.</summary>
+    public bool grass;
     public uint vao, vboPos, vboUv, vboNormal, vboColor, ebo;
 }
 
@@ -42,7 +44,7 @@ sealed class MeshCache
     unsafe GpuMesh Upload(Mesh m)
     {
         int n = m.VertexCount;
-        var g = new GpuMesh { version = m.version, indexCount = m.triangles.Length };
+        var g = new GpuMesh { version = m.version, indexCount = m.triangles.Length, grass = m.name?.Contains("_Grass", StringComparison.Ordinal) == true };
         g.vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.vao);
 

@@ -58,7 +58,8 @@ void main()
 }
 ";
 
-    /// <summary>Full-screen sky: gradient by the elevation of each pixel's view ray, plus the sun's disc and glow.</summary>
+    /// <summary>Full-screen sky: gradient by the elevation of each pixel's view ray, a thin cloud layer whose cover
+    /// follows the season's cloud value, the sun's disc and glow, then the colour grade.</summary>
     public const string SkyFragment = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -72,28 +73,41 @@ uniform vec3 skyHorizon;
 uniform vec3 skyGround;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
+uniform vec2 cloud;
+uniform float time;
+uniform vec3 grade0;
+uniform vec3 grade1;
+uniform vec3 grade2;
+uniform vec3 gradeO;
 out vec4 finalColor;
+" + Noise + @"
 void main()
 {
     vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
     vec3 dir = normalize(camFwd + camRight * (ndc.x * tanHalf.x) + camUp * (ndc.y * tanHalf.y));
     float e = dir.y;
     vec3 col;
+    vec3 L = -sunDir;
+    float s = max(dot(dir, L), 0.0);
     if (e >= 0.0)
     {
         float t = 1.0 - e;
         col = mix(skyHorizon, skyTop, 1.0 - t * t * t);
+        // clouds on a plane above the camera, thinning toward the horizon
+        vec2 uv = dir.xz / (e + 0.12) * 1.6 + vec2(time * 0.012, time * 0.004);
+        float n = vnoise(uv) * 0.62 + vnoise(uv * 2.7 + 5.3) * 0.38;
+        float c = smoothstep(1.0 - cloud.x, 1.25 - cloud.x, n) * smoothstep(0.02, 0.2, e) * cloud.y;
+        vec3 lit = mix(skyHorizon, vec3(1.0), 0.55) + sunColor * (pow(s, 6.0) * 0.25);
+        col = mix(col, lit * (1.0 - 0.18 * c), c);
     }
     else col = mix(skyHorizon, skyGround, smoothstep(0.0, 0.1, -e));
-    vec3 L = -sunDir;
     float up = smoothstep(-0.1, 0.04, L.y);
-    float s = max(dot(dir, L), 0.0);
     float glow = pow(s, 400.0) * 0.5 + pow(s, 48.0) * 0.22 + pow(s, 6.0) * 0.07;
     float disc = smoothstep(0.99955, 0.99975, s) * smoothstep(-0.01, 0.01, e);
     // the glow fades where the sky is already bright, so it does not burn a white patch
     float room = 1.0 - 0.55 * dot(col, vec3(0.3, 0.5, 0.2));
     col += sunColor * up * (glow * room * smoothstep(-0.15, 0.02, e) + disc * 1.2);
-    finalColor = vec4(col, 1.0);
+    finalColor = vec4(vec3(dot(grade0, col), dot(grade1, col), dot(grade2, col)) + gradeO, 1.0);
 }
 ";
 
@@ -119,8 +133,9 @@ float vnoise(vec2 p)
 }
 ";
 
-    /// <summary>World vertex shader. Work that varies slowly (ground patches and slopes, the sun's glow in the fog)
-    /// is done per vertex: software GL pays per pixel for every instruction, branches included.</summary>
+    /// <summary>World vertex shader. Work that varies slowly is done per vertex, since software GL pays per pixel for
+    /// every instruction: ground patches and slopes, the season (dryness, burn, snow), ambient and hearth light,
+    /// and the fog with the sun's glow in it.</summary>
     public const string LitVertex = @"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -129,34 +144,92 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+uniform vec4 matParams;
 uniform vec3 viewPos;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
+uniform vec3 ambSky;
+uniform vec3 ambEquator;
+uniform vec3 ambGround;
+uniform vec4 pointPos;
+uniform vec4 pointColor;
+uniform vec3 skyHorizon;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+uniform float seasonKind;
+uniform vec4 seasonDry;
+uniform vec4 seasonSnow;
+uniform vec4 seasonParams;
 out vec3 fragPos;
 out vec3 fragNormal;
 out vec4 fragColor;
-out vec3 fragFogSun;
+out vec3 fragLight;
+out vec4 fragFog;
+#ifdef TERRAIN
+out float fragGrain;
+#endif
 #ifdef TEXTURED
 out vec2 fragTexCoord;
 #endif
 " + Noise + @"
+// seasonKind: 1 ground, 2 plants and rocks (whose flowers wilt too)
+vec3 seasonal(vec3 c, vec3 wp, vec3 n, float patch)
+{
+    float l = dot(c, vec3(0.3, 0.59, 0.11));
+    float veg = clamp((c.g - c.b) * 5.0 - 0.15, 0.0, 1.0) * clamp((c.g - c.r) * 6.0 + 1.0, 0.0, 1.0);
+    float flower = step(1.5, seasonKind) * clamp((max(c.r, c.b) - c.g) * 3.0 - 0.6, 0.0, 1.0);
+    float plant = max(veg, flower);
+    // dryness: plants toward a muted straw of their own brightness, in patches
+    vec3 straw = (l * 0.95 + 0.03) * mix(vec3(1.0), seasonDry.rgb, 0.62);
+    c = mix(c, straw, clamp(seasonDry.a * plant * (0.45 + 0.9 * patch), 0.0, 1.0));
+    // burn: the fire takes the low patches first and leaves char with grey ash
+    float flam = max(plant, 0.6 * step(seasonKind, 1.5));
+    float scorch = smoothstep(patch * 0.9 - 0.02, patch * 0.9 + 0.12, seasonParams.x) * flam;
+    c = mix(c, vec3(0.085, 0.078, 0.07) + vec3(0.09) * smoothstep(0.55, 0.95, fract(patch * 7.0)), scorch);
+    // snow on upward faces, thinner higher up and where the wind scours
+    float thin = clamp((wp.y - seasonParams.z) * seasonParams.w, 0.0, 0.35);
+    float cover = seasonSnow.a * smoothstep(0.5, 0.86, n.y) * smoothstep(thin - 0.1, thin + 0.3, patch * 0.8 + 0.2);
+    c = mix(c, seasonSnow.rgb * vec3(1.0, 0.98, 0.93) * (0.68 + 0.08 * patch), cover);
+    return c;
+}
+
 void main()
 {
     vec3 wp = (matModel * vec4(vertexPosition, 1.0)).xyz;
     fragPos = wp;
-    fragNormal = mat3(matNormal) * vertexNormal;
+    vec3 n = normalize(mat3(matNormal) * vertexNormal);
+    fragNormal = n;
     vec4 c = vertexColor;
+    float patch = 0.5;
 #ifdef TERRAIN
     // large patches of drier grass, bare earth on steep slopes, a touch lighter higher up
-    vec3 n = normalize(fragNormal);
-    float patch = vnoise(wp.xz * 0.05 + 17.0);
-    c.rgb = mix(c.rgb, c.rgb * vec3(1.1, 1.05, 0.78), smoothstep(0.45, 0.85, patch) * 0.45);
-    c.rgb = mix(c.rgb, vec3(0.52, 0.45, 0.34), smoothstep(0.2, 0.5, 1.0 - n.y) * 0.55);
+    patch = vnoise(wp.xz * 0.05 + 17.0);
+    c.rgb = mix(c.rgb, c.rgb * vec3(1.08, 1.04, 0.8), smoothstep(0.45, 0.85, patch) * 0.45);
+    c.rgb = mix(c.rgb, vec3(0.5, 0.44, 0.35), smoothstep(0.2, 0.5, 1.0 - n.y) * 0.55);
     c.rgb *= 1.0 + clamp(wp.y * 0.003, -0.08, 0.08);
 #endif
+    if (seasonKind > 0.5)
+    {
+#ifndef TERRAIN
+        patch = vnoise(wp.xz * 0.05 + 17.0);
+#endif
+        c.rgb = seasonal(c.rgb, wp, n, patch);
+    }
     fragColor = c;
-    vec3 dir = normalize(wp - viewPos);
-    fragFogSun = sunColor * (pow(max(dot(dir, -sunDir), 0.0), 8.0) * 0.12);
+    // hemisphere ambient plus the hearth's light; the sun is added per pixel
+    vec3 amb = mix(ambEquator, n.y > 0.0 ? ambSky : ambGround, abs(n.y));
+    vec3 dl = pointPos.xyz - wp;
+    float dd = length(dl);
+    float att = clamp(1.0 - dd / max(pointPos.w, 0.1), 0.0, 1.0);
+    fragLight = amb + pointColor.rgb * (att * att * (0.35 + 0.65 * max(dot(n, dl / max(dd, 1e-3)), 0.0)));
+    vec3 toEye = wp - viewPos;
+    float dist = length(toEye);
+    float f = matParams.y > 0.5 ? clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) : 0.0;
+    vec3 sunGlow = sunColor * (pow(max(dot(toEye / max(dist, 1e-4), -sunDir), 0.0), 8.0) * 0.12);
+    fragFog = vec4(mix(fogColor, skyHorizon, f * f) + sunGlow, f);
+#ifdef TERRAIN
+    fragGrain = 0.26 * clamp(1.0 - dist / 60.0, 0.0, 1.0);
+#endif
 #ifdef TEXTURED
     // mesh uv counts v from the bottom row, as texture rows do; the uploaded picture runs top-down
     fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
@@ -171,7 +244,11 @@ void main()
 in vec3 fragPos;
 in vec3 fragNormal;
 in vec4 fragColor;
-in vec3 fragFogSun;
+in vec3 fragLight;
+in vec4 fragFog;
+#ifdef TERRAIN
+in float fragGrain;
+#endif
 #ifdef TEXTURED
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
@@ -182,12 +259,14 @@ uniform float opaque;
 uniform vec3 viewPos;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
-uniform vec3 ambient;
 uniform vec3 skyTop;
 uniform vec3 skyHorizon;
-uniform vec3 fogColor;
-uniform vec2 fogRange;
 uniform float time;
+uniform vec4 seasonParams;
+uniform vec3 grade0;
+uniform vec3 grade1;
+uniform vec3 grade2;
+uniform vec3 gradeO;
 out vec4 finalColor;
 #ifdef TERRAIN
 " + Noise + @"
@@ -203,51 +282,48 @@ void main()
 #endif
     vec3 n = normalize(fragNormal);
     if (gl_FrontFacing) n = -n;
-    vec3 toEye = viewPos - fragPos;
-    float dist = length(toEye);
     vec3 L = -sunDir;
     float alpha = base.a;
     vec3 rgb;
 #ifdef WATER
-    // moving ripples, sky reflection toward grazing angles, sun sparkle
-    vec3 V = toEye / max(dist, 1e-4);
+    // moving ripples, sky reflection toward grazing angles, sun sparkle; ice stills and pales it
+    float ice = seasonParams.y;
+    vec3 toEye = viewPos - fragPos;
+    vec3 V = toEye / max(length(toEye), 1e-4);
     vec2 p = fragPos.xz;
     vec2 g = vec2(0.6, 0.8) * cos(dot(p, vec2(0.6, 0.8)) * 1.3 + time * 1.6) * 0.06
            + vec2(-0.7, 0.5) * cos(dot(p, vec2(-0.7, 0.5)) * 2.3 + time * 2.2) * 0.045
            + vec2(0.25, -0.95) * cos(dot(p, vec2(0.25, -0.95)) * 4.1 + time * 3.3) * 0.03
            + vec2(-0.9, -0.3) * cos(dot(p, vec2(-0.9, -0.3)) * 7.3 + time * 4.1) * 0.018;
+    g *= 1.0 - 0.85 * ice;
     vec3 wn = normalize(vec3(-g.x, 1.0, -g.y));
     float fres = pow(1.0 - max(dot(wn, V), 0.0), 4.0);
     vec3 R = reflect(-V, wn);
-    vec3 body = mix(vec3(0.06, 0.34, 0.38), base.rgb, 0.3);
+    vec3 body = mix(mix(vec3(0.06, 0.34, 0.38), base.rgb, 0.3), vec3(0.62, 0.72, 0.78), ice);
     vec3 refl = mix(mix(skyHorizon, skyTop, clamp(R.y * 2.0, 0.0, 1.0)), body * 1.6, 0.3);
-    body *= ambient * 1.15 + sunColor * max(dot(wn, L), 0.0) * 0.4;
-    rgb = mix(body, refl, 0.1 + 0.5 * fres);
+    body *= fragLight * 1.05 + sunColor * max(dot(wn, L), 0.0) * (0.4 + 0.35 * ice);
+    rgb = mix(body, refl, (0.1 + 0.5 * fres) * (1.0 - 0.6 * ice));
     float rl = max(dot(R, L), 0.0);
-    float spec = pow(rl, 240.0) * 1.6 + pow(rl, 20.0) * 0.06;
+    float spec = (pow(rl, 240.0) * 1.6 + pow(rl, 20.0) * 0.06) * (1.0 - 0.7 * ice);
     rgb += sunColor * spec;
-    alpha = clamp(base.a * mix(0.7, 1.0, fres) + spec, 0.0, 1.0);
+    alpha = clamp(mix(base.a * mix(0.7, 1.0, fres), 0.96, ice) + spec, 0.0, 1.0);
 #else
   #ifdef TERRAIN
     // fine grain close to the camera so the grass does not look like plastic
     float grain = vnoise(fragPos.xz * 1.3) * 0.45 + vnoise(fragPos.xz * vec2(5.9, 4.7)) * 0.55 - 0.5;
-    base.rgb *= 1.0 + grain * 0.26 * clamp(1.0 - dist / 60.0, 0.0, 1.0);
+    base.rgb *= 1.0 + grain * fragGrain;
   #endif
     if (matParams.x > 0.5)
     {
-        float ndl = max(dot(n, L), 0.0);
-        vec3 light = ambient * (0.92 + 0.2 * n.y) + sunColor * ndl;
+        vec3 light = fragLight + sunColor * max(dot(n, L), 0.0);
         rgb = base.rgb * mix(light, vec3(1.0), matParams.z) + base.rgb * (0.25 * matParams.z);
     }
     else rgb = base.rgb * (1.0 + 0.25 * matParams.z);
 #endif
-    if (matParams.y > 0.5)
-    {
-        float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-        rgb = mix(rgb, mix(fogColor, skyHorizon, f * f) + fragFogSun, f);
-        alpha = mix(alpha, 1.0, f * f);
-    }
-    finalColor = vec4(rgb, opaque > 0.5 ? 1.0 : alpha);
+    float f = fragFog.a;
+    rgb = mix(rgb, fragFog.rgb, f);
+    alpha = mix(alpha, 1.0, f * f);
+    finalColor = vec4(vec3(dot(grade0, rgb), dot(grade1, rgb), dot(grade2, rgb)) + gradeO, opaque > 0.5 ? 1.0 : alpha);
 }
 ";
 }

@@ -17,13 +17,14 @@ sealed class WorldRenderer
     LitProgram current;
     Shader sky;
     // sky shader uniforms
-    int sScreen, sRight, sUp, sFwd, sTan, sTop, sHorizon, sGround, sSun, sSunColor;
+    int sScreen, sRight, sUp, sFwd, sTan, sTop, sHorizon, sGround, sSun, sSunColor, sCloud, sTime, sGrade0, sGrade1, sGrade2, sGradeO;
     bool cullOn;
     uint lastTexture;
     int[] order = new int[256];
     float[] keys = new float[256];
     int passId;
     FrameValues values;
+    WorldLook look;
 
     public int DrawCalls { get; private set; }
 
@@ -36,6 +37,7 @@ sealed class WorldRenderer
             throw new InvalidOperationException("render: sky shader failed to compile");
         sScreen = S("screenSize"); sRight = S("camRight"); sUp = S("camUp"); sFwd = S("camFwd"); sTan = S("tanHalf");
         sTop = S("skyTop"); sHorizon = S("skyHorizon"); sGround = S("skyGround"); sSun = S("sunDir"); sSunColor = S("sunColor");
+        sCloud = S("cloud"); sTime = S("time"); sGrade0 = S("grade0"); sGrade1 = S("grade1"); sGrade2 = S("grade2"); sGradeO = S("gradeO");
         Program(0);   // the plain variant, compiled up front so a broken driver shows at start-up
     }
 
@@ -95,9 +97,12 @@ sealed class WorldRenderer
         SetSky(sUp, Vector3.Transform(Vector3.UnitY, rot));
         SetSky(sFwd, Vector3.Transform(Vector3.UnitZ, rot));
         SetSky(sTan, new Vector2(tv * aspect, tv));
-        SetSky(sTop, Rgb(RenderSettings.skyTop));
-        SetSky(sHorizon, Rgb(RenderSettings.skyHorizon));
-        SetSky(sGround, Rgb(RenderSettings.skyGround));
+        SetSky(sTop, look.skyTop);
+        SetSky(sHorizon, look.skyHorizon);
+        SetSky(sGround, look.skyGround);
+        SetSky(sCloud, look.cloud);
+        SetSky(sTime, Time.unscaledTime);
+        SetSky(sGrade0, look.grade0); SetSky(sGrade1, look.grade1); SetSky(sGrade2, look.grade2); SetSky(sGradeO, look.gradeO);
         SetSky(sSun, SunDir());
         SetSky(sSunColor, Rgb(RenderSettings.sunColor) * MathF.Min(RenderSettings.sunIntensity, 1.3f));
         Rlgl.DisableBackfaceCulling();
@@ -123,6 +128,7 @@ sealed class WorldRenderer
         return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : -Vector3.UnitY;
     }
 
+    void SetSky(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(sky, loc, v, ShaderUniformDataType.Float); }
     void SetSky(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(sky, loc, v, ShaderUniformDataType.Vec2); }
     void SetSky(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(sky, loc, v, ShaderUniformDataType.Vec3); }
 
@@ -133,17 +139,16 @@ sealed class WorldRenderer
         Rlgl.DrawRenderBatchActive();
         float aspect = h > 0 ? (float)w / h : 16f / 9f;
         var vp = ViewProjection(frame.cameraPosition, frame.cameraRotation, frame.fov, aspect, frame.near, frame.far);
+        look = WorldLook.Read();
         values = new FrameValues
         {
             viewPos = frame.cameraPosition,
             sunDir = SunDir(),
             sunColor = Rgb(RenderSettings.sunColor) * RenderSettings.sunIntensity,
-            ambient = Rgb(RenderSettings.ambientLight),
-            skyTop = Rgb(RenderSettings.skyTop),
-            skyHorizon = Rgb(RenderSettings.skyHorizon),
             fogColor = Rgb(RenderSettings.fogColor),
             fogRange = new Vector2(RenderSettings.fogStart, RenderSettings.fogEnd),
             time = Time.unscaledTime,
+            look = look,
         };
         passId++;
         current = null;
@@ -184,6 +189,15 @@ sealed class WorldRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>How the season treats a material: 1 the ground, 2 the map's plants and rocks and outdoor props
+    /// (materials named "Outdoor…"), 0 everything else (people, horses, interiors, glows, water).</summary>
+    static float SeasonKind(Material m)
+    {
+        if (m.water || m.transparent || !m.lit || m.emission > 0) return 0;
+        if (m.terrain) return 1;
+        return m.name == "Props" || m.name.StartsWith("Outdoor", StringComparison.Ordinal) ? 2 : 0;
+    }
+
     void Draw(in DrawItem item, in Matrix4x4 vp, int frameIndex, bool opaquePass)
     {
         var mat = item.material;
@@ -205,7 +219,7 @@ sealed class WorldRenderer
 
         var color = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
         var par = new Vector4(mat.lit ? 1 : 0, mat.fog && RenderSettings.fog ? 1 : 0, Math.Clamp(mat.emission, 0, 1), 0);
-        p.SetMaterial(color, par, opaquePass ? 1 : 0);
+        p.SetMaterial(color, par, opaquePass ? 1 : 0, look.seasonOn ? SeasonKind(mat) : 0);
 
         bool cull = !mat.doubleSided;
         if (cull != cullOn) { if (cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling(); cullOn = cull; }
@@ -217,8 +231,15 @@ sealed class WorldRenderer
         if (!Matrix4x4.Invert(world, out var inv)) inv = Matrix4x4.Identity;
         Rlgl.SetUniformMatrix(p.uNormal, inv);
 
+        int count = g.indexCount;
+        if (g.grass && look.grassDensity < 1)
+        {
+            // the tufts lie scattered in index order, so a leading share of them thins the grass evenly
+            count = (int)(count * look.grassDensity) / 6 * 6;
+            if (count <= 0) return;
+        }
         Rlgl.EnableVertexArray(g.vao);
-        unsafe { Rlgl.DrawVertexArrayElements(0, g.indexCount, null); }
+        unsafe { Rlgl.DrawVertexArrayElements(0, count, null); }
         DrawCalls++;
     }
 }
@@ -226,9 +247,10 @@ sealed class WorldRenderer
 /// <summary>Per-frame values every world shader variant receives.</summary>
 struct FrameValues
 {
-    public Vector3 viewPos, sunDir, sunColor, ambient, skyTop, skyHorizon, fogColor;
+    public Vector3 viewPos, sunDir, sunColor, fogColor;
     public Vector2 fogRange;
     public float time;
+    public WorldLook look;
 }
 
 /// <summary>One variant of the world shader (ground, water, texture on or off) with its uniform locations and the
@@ -237,11 +259,12 @@ sealed class LitProgram
 {
     public readonly Shader shader;
     public readonly int uMvp, uModel, uNormal;
-    readonly int uMatColor, uMatParams, uOpaque, uViewPos, uSunDir, uSunColor, uAmbient, uSkyTop, uSkyHorizon,
-        uFogColor, uFogRange, uTime, uTexture;
+    readonly int uMatColor, uMatParams, uOpaque, uViewPos, uSunDir, uSunColor, uSkyTop, uSkyHorizon,
+        uFogColor, uFogRange, uTime, uTexture, uAmbSky, uAmbEquator, uAmbGround, uPointPos, uPointColor,
+        uSeasonKind, uSeasonDry, uSeasonSnow, uSeasonParams, uGrade0, uGrade1, uGrade2, uGradeO;
     public int pass = -1;
     Vector4 lastColor, lastParams;
-    float lastOpaque;
+    float lastOpaque, lastKind;
 
     public LitProgram(int key)
     {
@@ -252,9 +275,13 @@ sealed class LitProgram
             throw new InvalidOperationException($"render: world shader variant {key} failed to compile");
         uMvp = L("mvp"); uModel = L("matModel"); uNormal = L("matNormal");
         uMatColor = L("matColor"); uMatParams = L("matParams"); uOpaque = L("opaque");
-        uViewPos = L("viewPos"); uSunDir = L("sunDir"); uSunColor = L("sunColor"); uAmbient = L("ambient");
+        uViewPos = L("viewPos"); uSunDir = L("sunDir"); uSunColor = L("sunColor");
         uSkyTop = L("skyTop"); uSkyHorizon = L("skyHorizon"); uFogColor = L("fogColor"); uFogRange = L("fogRange");
         uTime = L("time"); uTexture = L("texture0");
+        uAmbSky = L("ambSky"); uAmbEquator = L("ambEquator"); uAmbGround = L("ambGround");
+        uPointPos = L("pointPos"); uPointColor = L("pointColor");
+        uSeasonKind = L("seasonKind"); uSeasonDry = L("seasonDry"); uSeasonSnow = L("seasonSnow"); uSeasonParams = L("seasonParams");
+        uGrade0 = L("grade0"); uGrade1 = L("grade1"); uGrade2 = L("grade2"); uGradeO = L("gradeO");
     }
 
     static unsafe void U(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
@@ -263,22 +290,28 @@ sealed class LitProgram
     static unsafe void U(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
     static unsafe void U(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
 
-    /// <summary>First use in a pass (the program is bound): the frame's light, fog and time.</summary>
+    /// <summary>First use in a pass (the program is bound): the frame's light, fog, season, grade and time.</summary>
     public void Begin(int passId, in FrameValues v)
     {
         pass = passId;
-        U(uViewPos, v.viewPos); U(uSunDir, v.sunDir); U(uSunColor, v.sunColor); U(uAmbient, v.ambient);
-        U(uSkyTop, v.skyTop); U(uSkyHorizon, v.skyHorizon); U(uFogColor, v.fogColor); U(uFogRange, v.fogRange);
+        var k = v.look;
+        U(uViewPos, v.viewPos); U(uSunDir, v.sunDir); U(uSunColor, v.sunColor);
+        U(uSkyTop, k.skyTop); U(uSkyHorizon, k.skyHorizon); U(uFogColor, v.fogColor); U(uFogRange, v.fogRange);
         U(uTime, v.time); U(uTexture, 0);
+        U(uAmbSky, k.ambSky); U(uAmbEquator, k.ambEquator); U(uAmbGround, k.ambGround);
+        U(uPointPos, k.pointPos); U(uPointColor, k.pointColor);
+        U(uSeasonDry, k.seasonDry); U(uSeasonSnow, k.seasonSnow); U(uSeasonParams, k.seasonParams);
+        U(uGrade0, k.grade0); U(uGrade1, k.grade1); U(uGrade2, k.grade2); U(uGradeO, k.gradeO);
         lastColor = lastParams = new Vector4(float.NaN);
-        lastOpaque = float.NaN;
+        lastOpaque = lastKind = float.NaN;
     }
 
-    public void SetMaterial(Vector4 color, Vector4 par, float opaque)
+    public void SetMaterial(Vector4 color, Vector4 par, float opaque, float seasonKind)
     {
         if (color != lastColor) { U(uMatColor, color); lastColor = color; }
         if (par != lastParams) { U(uMatParams, par); lastParams = par; }
         if (opaque != lastOpaque) { U(uOpaque, opaque); lastOpaque = opaque; }
+        if (seasonKind != lastKind) { U(uSeasonKind, seasonKind); lastKind = seasonKind; }
     }
 
     public void Unload() { if (shader.Id != 0) Raylib.UnloadShader(shader); }

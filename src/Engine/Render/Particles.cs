@@ -71,11 +71,14 @@ public sealed class Particles : Component
     public float sizeStart = 1f, sizeEnd = 1f;
     /// <summary>Quad height over width (1: square), for flame tongues.</summary>
     public float aspect = 1f;
+    /// <summary>Size wobble with noise over the particle's age (0: none), as flames flicker.</summary>
+    public float flicker;
+    public float flickerRate = 9f;
     /// <summary>Fades the colour toward the fog colour by distance here (the material should not fog: a fogged
     /// transparent quad turns opaque in the distance).</summary>
     public bool fogInCode = true;
 
-    struct P { public Vector3 pos, vel; public float age, life, size, rot, spin; public Color col; }
+    struct P { public Vector3 pos, vel; public float age, life, size, rot, spin, seed; public Color col; }
 
     P[] ps = Array.Empty<P>();
     int count, capacity;
@@ -186,6 +189,7 @@ public sealed class Particles : Component
         p.rot = R(rotation);
         p.spin = R(spin);
         p.col = Color.Lerp(colorA, colorB, Rng.Value);
+        p.seed = Rng.Value * 100f;
     }
 
     void Step(float dt)
@@ -266,6 +270,7 @@ public sealed class Particles : Component
                 c = new Color(c.r + (fogCol.r - c.r) * f, c.g + (fogCol.g - c.g) * f, c.b + (fogCol.b - c.b) * f, c.a);
             }
             float half = 0.5f * p.size * Mathx.LerpUnclamped(sizeStart, sizeEnd, t);
+            if (flicker != 0) half *= 1 + flicker * Noise.Signed(p.seed, p.age * flickerRate);
             float a = p.rot + p.spin * p.age, cs = MathF.Cos(a), sn = MathF.Sin(a);
             var ax = (right * cs + up * sn) * half;
             var ay = (up * cs - right * sn) * (half * aspect);

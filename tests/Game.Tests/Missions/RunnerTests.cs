@@ -17,7 +17,8 @@ public class RunnerTests
         public override string Chapter => chapter;
         public override string Part => part;
         public override string Title => title;
-        public override string Lead => "Дала өртеніп жатыр. Малды құтқар.";
+        public bool badLead;
+        public override string Lead => badLead ? throw new FormatException("bad lead") : "Дала өртеніп жатыр. Малды құтқар.";
         public override List<string> Goals => goals;
         public override string Header => header;
         public override bool Graded => graded;
@@ -42,6 +43,7 @@ public class RunnerTests
         {
             Autopilot.On = false;
             TouchRouter.ClearHolders();
+            MissionRunner.ForgetForUnitTests();
             if (hud) input = new InputRig();
             else { e = new TestEngine().WithGame(); e.Frames(1); }
             Progress.ForgetForUnitTests();
@@ -98,7 +100,7 @@ public class RunnerTests
         public void Dispose()
         {
             Autopilot.On = false;
-            MissionRunner.Report = null;
+            MissionRunner.ForgetForUnitTests();
             Progress.ForgetForUnitTests();
             if (input != null) input.Dispose(); else e.Dispose();
             TouchRouter.ClearHolders();
@@ -292,13 +294,24 @@ public class RunnerTests
     public void A_run_that_throws_is_logged_cleaned_up_and_ends_without_a_card()
     {
         using var rig = new Rig();
-        var m = new TestMission { body = (c, n) => throw new InvalidOperationException("broken chapter") };
+        var m = new TestMission
+        {
+            body = (c, n) =>
+            {
+                TouchRouter.Modal = true;              // a window of the chapter that never let go
+                throw new InvalidOperationException("broken chapter");
+            },
+        };
         MissionRunner.Play(m);
         rig.Tap(Cards.Start);
         rig.AssertIdle();
         Assert.True(rig.E.log.Has("broken chapter"));
         Assert.Equal(new[] { 1 }, m.cleanups);
         Assert.Empty(rig.reports);
+
+        MissionRunner.Play(new TestMission { badLead = true });   // a card that cannot be built does not stay up
+        rig.AssertIdle();
+        Assert.True(rig.E.log.Has("bad lead"));
     }
 
     [Fact]
@@ -310,7 +323,7 @@ public class RunnerTests
         MissionRunner.Play(ok);
         rig.Until(() => !MissionRunner.Busy, "the played mission", 300);
         Assert.Single(ok.contexts);
-        Assert.Null(MissionRunner.StopButton);
+        Assert.True(MissionRunner.StopButton == null, "a stop button without a HUD");
         Assert.Equal(75, Progress.Get("ch6", "game").best);
         Assert.True(File.Exists(Path.Combine(Application.persistentDataPath, Progress.TestFileName)));
         Assert.False(File.Exists(rig.ProgressFile));

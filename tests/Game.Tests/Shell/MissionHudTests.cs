@@ -72,6 +72,9 @@ public class MissionHudTests
         MissionHud.SetObjective("Жүр");
         e.Frames(1);
         Assert.Equal(new Vector2(x, -110), H.objPanel.anchoredPosition);
+        var (_, bannerMax) = H.bannerBg.rectTransform.CanvasBounds();
+        var (panelMin, _) = H.objPanel.CanvasBounds();
+        Assert.True(bannerMax.Y < panelMin.Y, "the banner stays clear of the objective panel");
     }
 
     public static IEnumerable<object[]> Targets => new[]
@@ -184,9 +187,9 @@ public class MissionHudTests
             Assert.Equal(0.5f, H.bannerGroup.alpha, 3);
             e.Frames(9);
             Assert.Equal(1f, H.bannerGroup.alpha, 3);
-            e.Frames(60);                                      // past its second: fading out
-            Assert.InRange(H.bannerGroup.alpha, 0.01f, 0.99f);
-            e.Frames(18);
+            e.Frames(51);                                      // 0.15 s past its second: half faded out
+            Assert.InRange(H.bannerGroup.alpha, 0.4f, 0.6f);
+            e.Frames(12);
             Assert.Equal(0f, H.bannerGroup.alpha);
 
             MissionHud.Banner("Өрт!", "Малды айда", true, 0f);     // zero seconds: never shows

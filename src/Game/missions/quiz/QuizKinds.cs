@@ -2,16 +2,27 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 
 /// <summary>The question kinds of the quiz window: the dispatch by kind code, one of several and true/false,
-/// and the two hint helpers the kinds share (removing wrong options, the textbook page hint).</summary>
-public static class QuizKinds
+/// and the two hint helpers the kinds share (removing wrong options, the textbook page hint).
+/// The other kinds live in the QuizKinds*.cs files beside this one.</summary>
+public static partial class QuizKinds
 {
     public const string TfNudge = "Әр сөзге мұқият қара: жыл, сан, есім дәл келе ме?";
+    /// <summary>Shown in the answer area of a question whose data cannot be played.</summary>
+    public const string BrokenNote = "Бұл сұрақтың деректері толық емес. Келесі сұраққа өт.";
 
     /// <summary>Kind code → builder. Every code not listed (and no code) is one of several.
     /// A builder fills the window's answer area, sets its hint and calls Finish once.</summary>
     static readonly Dictionary<string, Action<QuizUI, Question>> kinds = new()
     {
         ["tf"] = BuildTrueFalse,
+        ["match"] = BuildMatch,
+        ["order"] = BuildOrder,
+        ["cat"] = BuildCat,
+        ["sort"] = BuildCat,
+        ["err"] = BuildErr,
+        ["fix"] = BuildErr,
+        ["line"] = BuildLine,
+        ["who"] = BuildWho,
     };
 
     /// <summary>Builds the answer controls of the question's kind into the window's fresh answer area.</summary>
@@ -24,13 +35,9 @@ public static class QuizKinds
     /// <summary>One of several: the options in random order in a two-column grid.</summary>
     public static void BuildOne(QuizUI ui, Question q)
     {
-        var opts = q.o ?? new List<string>();
-        if (opts.Count == 0)
-        {
-            Log.Warning($"quiz question '{q.id}' (kind '{q.t}') has no options to show; it cannot be answered and counts as wrong");
-            ui.Finish(false, q.ex);
-            return;
-        }
+        var opts = q.o;
+        if (opts == null || opts.Count == 0) { Skip(ui, q, "has no options"); return; }
+        if (q.a < 0 || q.a >= opts.Count) { Skip(ui, q, $"has its answer {q.a} outside its {opts.Count} options"); return; }
         int n = opts.Count, right = q.a;
         var area = ui.options;
         int rows = (n + 1) / 2;
@@ -94,6 +101,32 @@ public static class QuizKinds
             ui.answerButtons.Add(b);
         }
         ui.hintFn = () => ShowPageHint(ui, q);
+    }
+
+    /// <summary>A question whose data cannot be played: logged, a note in the answer area, counted wrong,
+    /// and "Келесі →" lets the run go on.</summary>
+    public static void Skip(QuizUI ui, Question q, string why)
+    {
+        Log.Warning($"quiz question '{q.id}' (kind '{q.t}') {why}; skipped and counted wrong");
+        var t = Ui.Text(ui.options, "Broken", BrokenNote, 36, new Color(1, 1, 1, 0.6f), TextAlign.Center, false);
+        Ui.Fill(t.rectTransform);
+        ui.Finish(false, q.ex);
+    }
+
+    /// <summary>A random permutation of 0..n−1 that is never 0, 1, ..., n−1 (reversed then) when n &gt; 1.</summary>
+    public static List<int> ShuffleNotInOrder(int n)
+    {
+        var p = QuizUI.Shuffle(n);
+        if (n > 1 && p.SequenceEqual(Enumerable.Range(0, n))) p.Reverse();
+        return p;
+    }
+
+    /// <summary>Makes a button a fixed size at an anchor in the answer area (pivot at the anchor) and lists it.</summary>
+    public static Button Put(QuizUI ui, Button b, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        QuizUI.Place(b, anchor, pos, size);
+        ui.answerButtons.Add(b);
+        return b;
     }
 
     /// <summary>Dims up to two of the given wrong options at random, always leaving one; refused when only one is left.</summary>

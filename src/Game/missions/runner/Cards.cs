@@ -26,55 +26,69 @@ public static class Cards
     public static async Task<bool> MissionCard(Mission m)
     {
         var (canvas, body) = Frame();
-        var rec = Progress.Get(m.Chapter, m.Part);
-        bool played = rec != null && rec.tries > 0;
-        Text(body, m.Header, 30, Gold, 70);
-        Text(body, m.Title, 72, Color.white, 90, true);
-        Text(body, m.Lead, 38, White(0.9f), 160);
-        var goals = m.Goals;
-        if (goals != null && goals.Count > 0)
-            Text(body, string.Join("\n", goals.Select(g => "•  " + g)), 34, White(0.85f), 230);
-        if (played)
+        try
         {
-            Text(body, string.Format("Сенің ең жақсы нәтижең: {0}%", rec.best), 32, Gold, 50);
-            StarRow(body, rec.stars, 56);
+            var rec = Progress.Get(m.Chapter, m.Part);
+            bool played = rec != null && rec.tries > 0;
+            Text(body, m.Header, 30, Gold, 70);
+            Text(body, m.Title, 72, Color.white, 90, true);
+            Text(body, m.Lead, 38, White(0.9f), 160);
+            var goals = m.Goals;
+            if (goals != null && goals.Count > 0)
+                Text(body, string.Join("\n", goals.Select(g => "•  " + g)), 34, White(0.85f), 230);
+            if (played)
+            {
+                Text(body, string.Format("Сенің ең жақсы нәтижең: {0}%", rec.best), 32, Gold, 50);
+                StarRow(body, rec.stars, 56);
+            }
+            var pick = Buttons(canvas, body, played ? Again : Start, Later);
+            Fit(body, TallCard, null);
+            return await pick == 0;
         }
-        int k = await Buttons(canvas, body, played ? Again : Start, Later);
-        Close(canvas);
-        return k == 0;
+        finally { Close(canvas); }
     }
 
     /// <summary>Finishes when the player presses "Жалғастыру".</summary>
     public static async Task ResultCard(Mission m, MissionResult r, int gainedXp)
     {
         var (canvas, body) = Frame();
-        Text(body, m.Header, 30, Gold, 50);
-        Text(body, m.Title, 60, Color.white, 80, true);
-        StarRow(body, r.stars, 120);
-        string score = r.score + "%";
-        if (gainedXp > 0) score += string.Format("   <size=70%><color=#F2C14E>+{0} XP</color></size>", gainedXp);
-        Text(body, score, 64, Color.white, 80, true, TextAlign.Center);
-        var rows = r.Rows;
-        if (rows.Count > 0)
-            Text(body, string.Join("     ", rows.Select(s => s.label + ": <b>" + s.value + "</b>")), 34, White(0.85f), 60, false, TextAlign.Center);
-        if (r.badges != null)
-            foreach (var b in r.badges)
-                Text(body, "<color=#F2C14E>Белгі:</color> " + b, 34, Color.white, 50, false, TextAlign.Center);
-        if (!string.IsNullOrEmpty(r.hist))
-            Text(body, "<color=#F2C14E><b>Шын тарих.</b></color> " + r.hist, 32, White(0.9f), 150);
-        await Buttons(canvas, body, Continue);
-        Close(canvas);
+        try
+        {
+            Text(body, m.Header, 30, Gold, 50);
+            Text(body, m.Title, 60, Color.white, 80, true);
+            StarRow(body, r.stars, 120);
+            string score = r.score + "%";
+            if (gainedXp > 0) score += string.Format("   <size=70%><color=#F2C14E>+{0} XP</color></size>", gainedXp);
+            Text(body, score, 64, Color.white, 80, true, TextAlign.Center);
+            var rows = r.Rows;
+            if (rows.Count > 0)
+                Text(body, string.Join("     ", rows.Select(s => s.label + ": <b>" + s.value + "</b>")), 34, White(0.85f), 60, false, TextAlign.Center);
+            if (r.badges != null)
+                foreach (var b in r.badges)
+                    Text(body, "<color=#F2C14E>Белгі:</color> " + b, 34, Color.white, 50, false, TextAlign.Center);
+            UIText hist = null;
+            if (!string.IsNullOrEmpty(r.hist))
+                hist = Text(body, "<color=#F2C14E><b>Шын тарих.</b></color> " + r.hist, 32, White(0.9f), 150);
+            var pick = Buttons(canvas, body, Continue);
+            Fit(body, ShortCard, hist);
+            await pick;
+        }
+        finally { Close(canvas); }
     }
 
     /// <summary>True for "Қайта бастау", false for "Жабу".</summary>
     public static async Task<bool> FailCard(Mission m, string why)
     {
         var (canvas, body) = Frame();
-        Text(body, FailHeading, 56, FailTitle, 90, true, TextAlign.Center);
-        Text(body, why, 38, Color.white, 160, false, TextAlign.Center);
-        int k = await Buttons(canvas, body, Restart, CloseLabel);
-        Close(canvas);
-        return k == 0;
+        try
+        {
+            Text(body, FailHeading, 56, FailTitle, 90, true, TextAlign.Center);
+            Text(body, why, 38, Color.white, 160, false, TextAlign.Center);
+            var pick = Buttons(canvas, body, Restart, CloseLabel);
+            Fit(body, ShortCard, null);
+            return await pick == 0;
+        }
+        finally { Close(canvas); }
     }
 
     // ---------------------------------------------------------------- building blocks
@@ -85,15 +99,51 @@ public static class Cards
         var canvas = Ui.Canvas("Card", 90, false);
         Ui.Fill(Ui.Image(canvas.transform, "Dim", Dim, null, true).rectTransform);
         var card = Ui.Image(canvas.transform, "Card", Paper, Ui.Rounded, true);
-        var body = Ui.Place(card.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1400, 940));
+        var body = Ui.Place(card.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardWidth(canvas), TallCard));
         var col = card.gameObject.AddComponent<VerticalLayoutGroup>();
-        col.padding = new RectOffset(70, 70, 50, 50);
-        col.spacing = 14;
+        col.padding = new RectOffset(PadX, PadX, PadY, PadY);
+        col.spacing = Spacing;
         col.childControlWidth = true; col.childControlHeight = true;
         col.childForceExpandWidth = true; col.childForceExpandHeight = false;
         TouchRouter.Hold(canvas);
         Shown = canvas;
         return (canvas, body);
+    }
+
+    const float PadX = 70, PadY = 50, Spacing = 14;
+    /// <summary>Card heights: the mission card, the least the result and fail cards shrink to, the most any card grows to.</summary>
+    const float TallCard = 940, ShortCard = 600, MaxCard = 1040;
+    const float MinHistSize = 24;
+
+    /// <summary>1400 wide, or narrower on a screen squarer than 4:3.</summary>
+    static float CardWidth(Canvas canvas) => Math.Min(1400, Math.Max(800, canvas.SizeCu.X - 40));
+
+    /// <summary>The height the rows need at the card's width.</summary>
+    static float Needed(RectTransform card)
+    {
+        float inner = card.sizeDelta.X - 2 * PadX, sum = 2 * PadY;
+        var rows = card.Children;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = (RectTransform)rows[i];
+            var t = row.gameObject.GetComponent<UIText>();
+            sum += t != null ? Math.Max(LayoutUtility.GetMinHeight(row), t.PreferredSize(inner).Y) : LayoutUtility.GetPreferredHeight(row);
+            if (i > 0) sum += Spacing;
+        }
+        return sum;
+    }
+
+    /// <summary>Sizes the card to its rows (at least <paramref name="minHeight"/>, at most 1040); a history
+    /// paragraph too long for that is set smaller.</summary>
+    static void Fit(RectTransform card, float minHeight, UIText shrink)
+    {
+        float need = Needed(card);
+        while (need > MaxCard && shrink != null && shrink.fontSize > MinHistSize)
+        {
+            shrink.fontSize -= 2;
+            need = Needed(card);
+        }
+        card.sizeDelta = new Vector2(card.sizeDelta.X, Math.Clamp(need, minHeight, MaxCard));
     }
 
     /// <summary>A text row; nothing for an empty text.</summary>
@@ -128,6 +178,8 @@ public static class Cards
     /// nothing) and lets the modal flag go. Under the autopilot the first button is pressed after 0.05 s.</summary>
     public static async Task<int> Buttons(Canvas canvas, RectTransform body, params string[] labels)
     {
+        // the spacer takes the card's spare height, so the buttons stand at its foot
+        Ui.Rect(body, "Spacer").gameObject.AddComponent<LayoutElement>().flexibleHeight = 1;
         var row = Ui.Rect(body, "Buttons");
         row.gameObject.AddComponent<LayoutElement>().minHeight = 130;
         var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();

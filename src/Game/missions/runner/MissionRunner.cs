@@ -120,6 +120,16 @@ public static class MissionRunner
         if (stopButton != null) stopButton.Show(on);
     }
 
+    /// <summary>Unit tests only: forgets a play that a torn-down engine will never finish.</summary>
+    public static void ForgetForUnitTests()
+    {
+        Busy = false;
+        Current = null;
+        stopButton = null;
+        stopArmedAt = -10;
+        Report = null;
+    }
+
     /// <summary>A press of the stop button: the first arms it and warns, a second within 2.5 s (real time) stops the run.</summary>
     public static void OnStop()
     {

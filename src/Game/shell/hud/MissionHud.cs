@@ -19,6 +19,9 @@ public sealed class MissionHud : Component
     /// <summary>Closer than this (flat, from the camera) the distance text is empty.</summary>
     public const float NearMetres = 4f;
     public const float MinPanelX = 270f;
+    /// <summary>Top of the objective panel below the safe area's top edge, its height, and the gap kept
+    /// between it and the banner (the 1300-wide banner would otherwise cover the panel).</summary>
+    public const float PanelTop = -110f, PanelHeight = 130f, BannerGap = 24f;
 
     static MissionHud inst;
 
@@ -142,7 +145,7 @@ public sealed class MissionHud : Component
         root = canvas.rectTransform;
 
         var panel = Ui.Image(root, "Objective", PanelColor, Ui.Rounded, false);
-        objPanel = Ui.Place(panel.rectTransform, new Vector2(0, 1), new Vector2(260, -120), new Vector2(760, 130), new Vector2(0, 1));
+        objPanel = Ui.Place(panel.rectTransform, new Vector2(0, 1), new Vector2(260, -120), new Vector2(760, PanelHeight), new Vector2(0, 1));
         header = Ui.Text(objPanel, "Header", "", 28, Gold, TextAlign.Left, false);
         header.bold = true;
         header.wrap = false;
@@ -155,6 +158,8 @@ public sealed class MissionHud : Component
         objPanel.gameObject.SetActive(false);
 
         marker = Ui.Place(Ui.Rect(root, "Marker"), Vector2.Zero, Vector2.Zero, new Vector2(70, 70));
+        var back = Ui.Image(marker, "Back", new Color(0, 0, 0, 0.3f), Ui.Circle, false);   // keeps the ring readable on bright sky
+        Ui.Fill(back.rectTransform, 4, 4, 4, 4);
         var ring = Ui.Image(marker, "Ring", Gold, Ui.Ring, false);
         Ui.Fill(ring.rectTransform);
         var bang = Ui.Text(marker, "Bang", "!", 44, Gold, TextAlign.Center, false);
@@ -177,7 +182,7 @@ public sealed class MissionHud : Component
         arrow.gameObject.SetActive(false);
 
         bannerBg = Ui.Image(root, "Banner", BannerPlate, Ui.Rounded, false);
-        var banner = Ui.Place(bannerBg.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1300, 190), new Vector2(0.5f, 1));
+        var banner = Ui.Place(bannerBg.rectTransform, new Vector2(0.5f, 1), new Vector2(0, PanelTop - PanelHeight - BannerGap), new Vector2(1300, 190), new Vector2(0.5f, 1));
         bannerGroup = banner.gameObject.AddComponent<CanvasGroup>();
         bannerGroup.alpha = 0;
         bannerGroup.blocksRaycasts = false;
@@ -207,9 +212,9 @@ public sealed class MissionHud : Component
 
         float k = Ui.PxToCu, W = Screen.width, H = Screen.height;
         var safe = Screen.safeArea;
-        objPanel.anchoredPosition = new Vector2(
-            MathF.Max(k * safe.x + k * 0.05f * W, MinPanelX),
-            -110 - k * (H - (safe.y + safe.h)));
+        float top = PanelTop - k * (H - (safe.y + safe.h));
+        objPanel.anchoredPosition = new Vector2(MathF.Max(k * safe.x + k * 0.05f * W, MinPanelX), top);
+        bannerBg.rectTransform.anchoredPosition = new Vector2(0, top - PanelHeight - BannerGap);
 
         var cam = Camera.main;
         if (!hasTarget || (targetT != null && !Live(targetT)) || cam == null || TouchRouter.Modal)

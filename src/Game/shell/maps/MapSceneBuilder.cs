@@ -479,6 +479,7 @@ public static class MapSceneBuilder
         go.transform.rotation = Mathx.LookRotation(-SunTowards(sd.heading, sd.elevation));
         var look = go.AddComponent<MapAtmosphere>();
         look.Read(d);
+        go.AddComponent<SkyRig>();
     }
 
     /// <summary>Unit vector from the ground towards the sun.</summary>

@@ -16,7 +16,18 @@ public sealed class SkyRig : Component
     public static Vector4 GradeB = new(1.04f, 1.00f, 0.94f, 0.00f);
     public static bool GradeOn = true;
 
-    public override void OnEnable() => Apply();
+    public override void OnEnable()
+    {
+        Wire();
+        Apply();
+    }
+
+    /// <summary>Lets the frame-rate governor read and lower the grass density.</summary>
+    public static void Wire()
+    {
+        AdaptiveResolution.GetGrass = () => GrassDensity;
+        AdaptiveResolution.SetGrass = v => { GrassDensity = v; ApplyGrass(); };
+    }
 
     /// <summary>Grade, then sky colours, then (when the sky took them) the grass values.</summary>
     public static void Apply()

@@ -15,7 +15,7 @@ public static class FireProps
     static Mesh box, tube, ball;
     static readonly Dictionary<Color, Material> mats = new();
     static readonly Dictionary<(Color, int), Material> texMats = new();
-    static Material particle;
+    static Material particle, flame;
 
     public static Mesh Box => box ??= MakeBox();
     public static Mesh Tube => tube ??= MakeTube(10);
@@ -162,6 +162,33 @@ public static class FireProps
     {
         name = "KitParticle", texture = SoftDisc(32), lit = false, transparent = true, doubleSided = true, fog = false,
     };
+
+    /// <summary>The flames' material "KitFlame": like the particle material over a flame tongue, a little brighter.</summary>
+    public static Material FlameMat => flame ??= new Material
+    {
+        name = "KitFlame", texture = FlameTongue(32, 64), lit = false, transparent = true, doubleSided = true, fog = false, emission = 0.6f,
+    };
+
+    /// <summary>A white flame tongue w by h: a round foot narrowing to a flickering tip, soft at its edges.</summary>
+    public static Texture FlameTongue(int w, int h)
+    {
+        w = Math.Max(2, w); h = Math.Max(2, h);
+        var tex = new Texture(w, h) { name = "tongue", clamp = true, bilinear = true, mipmaps = false };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / w * 2 - 1, v = (y + 0.5f) / h;
+                float bend = (Noise.Perlin(v * 2.5f + 3, 1.7f) - 0.5f) * 0.5f * v;
+                float half = v < 0.28f ? MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((0.28f - v) / 0.28f, 2))) : MathF.Pow(MathF.Max(0, 1 - (v - 0.28f) / 0.72f), 1.1f);
+                half *= 0.92f;
+                float d = half > 1e-3f ? MathF.Abs(u - bend) / half : 2;
+                float a = Mathx.Clamp01((1 - d) / 0.45f);
+                a *= a * (3 - 2 * a);
+                tex.SetPixel(x, y, 255, 255, 255, (byte)(int)(a * 255));
+            }
+        tex.Apply(true);
+        return tex;
+    }
 
     /// <summary>A white n by n puff whose alpha falls off from the centre, its rim wobbling with noise.</summary>
     public static Texture SoftDisc(int n)

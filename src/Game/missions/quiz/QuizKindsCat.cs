@@ -1,0 +1,116 @@
+using System.Numerics;
+
+public static partial class QuizKinds
+{
+    /// <summary>Categories ("cat", "sort").</summary>
+    public static void BuildCat(QuizUI ui, Question q) => QuizCat.Build(ui, q);
+}
+
+/// <summary>Categories: tap an item, then its category; a wrong category keeps the item selected.
+/// The state of one question, kept on its answer area.</summary>
+public sealed class QuizCat : Component
+{
+    static readonly Color CatColor = new(0.3f, 0.24f, 0.14f, 1);
+
+    public QuizUI ui;
+    public Question q;
+    public List<Pair> pairs;
+    /// <summary>The distinct categories in the order they first appear.</summary>
+    public List<string> cats;
+    /// <summary>The pair shown at each display position.</summary>
+    public List<int> shown;
+    /// <summary>Selected display position, −1 for none.</summary>
+    public int selected = -1;
+    public int placed, mistakes;
+    /// <summary>Item buttons by display position; category buttons by category.</summary>
+    public Button[] items, catButtons;
+
+    public static QuizCat Build(QuizUI ui, Question q)
+    {
+        var pairs = q.pairs;
+        if (pairs == null || pairs.Count == 0) { QuizKinds.Skip(ui, q, "has no pairs"); return null; }
+        if (pairs.Any(p => p == null)) { QuizKinds.Skip(ui, q, "has a missing pair"); return null; }
+
+        var c = ui.options.gameObject.AddComponent<QuizCat>();
+        c.ui = ui; c.q = q; c.pairs = pairs;
+        int n = pairs.Count;
+        c.cats = pairs.Select(p => p.r ?? "").Distinct().ToList();
+        int m = c.cats.Count;
+        c.shown = QuizUI.Shuffle(n);
+
+        // item rows share 420 units, less when they would run into the category row
+        float area = ui.options.Size.Y > 0 ? ui.options.Size.Y : 500;
+        int rows = (n + 1) / 2;
+        float h = Math.Min(Math.Min(420, area - 110 - 4) / rows - 12, 100);
+        c.items = new Button[n];
+        for (int k = 0; k < n; k++)
+        {
+            int at = k;
+            bool left = k % 2 == 0;
+            c.items[k] = QuizKinds.Put(ui, ui.MakeButton(ui.options, pairs[c.shown[k]].l ?? "", QuizUI.Btn, () => c.PressItem(at)),
+                new Vector2(left ? 0 : 1, 1), new Vector2(0, -(h + 12) * (k / 2)), new Vector2(770, h));
+        }
+        float w = (QuizUI.OptW - 24 * (m - 1)) / m;
+        c.catButtons = new Button[m];
+        for (int j = 0; j < m; j++)
+        {
+            int at = j;
+            c.catButtons[j] = QuizKinds.Put(ui, ui.MakeButton(ui.options, c.cats[j], CatColor, () => c.PressCat(at)),
+                Vector2.Zero, new Vector2((w + 24) * j, 0), new Vector2(w, 110));
+        }
+        ui.hintFn = c.Hint;
+        return c;
+    }
+
+    string CatOf(int k) => pairs[shown[k]].r ?? "";
+
+    public void PressItem(int k)
+    {
+        if (selected >= 0 && items[selected].interactable) QuizUI.Tint(items[selected], QuizUI.Btn);
+        selected = k;
+        QuizUI.Tint(items[k], QuizUI.Gold * 0.8f);
+    }
+
+    /// <summary>A press of category j.</summary>
+    public void PressCat(int j)
+    {
+        if (selected < 0 || !items[selected].interactable) return;
+        var b = items[selected];
+        if (CatOf(selected) == cats[j])
+        {
+            Place(selected, QuizUI.Ok);
+            selected = -1;
+            if (placed == pairs.Count)
+                ui.Finish(mistakes == 0, mistakes > 0 ? string.Format("Қате саны: {0}.", mistakes) : "Бәрі өз орнында.");
+        }
+        else
+        {
+            mistakes++;
+            QuizUI.Flash(b);
+        }
+    }
+
+    void Place(int k, Color color)
+    {
+        var b = items[k];
+        QuizUI.Tint(b, color);
+        b.interactable = false;
+        QuizUI.Label(b).text += "  <color=#F2C14E>→ " + CatOf(k) + "</color>";
+        placed++;
+    }
+
+    /// <summary>Places up to two items in display order; the last item is always left to the player.</summary>
+    public bool Hint()
+    {
+        int n = pairs.Count, now = 0;
+        if (n < 1) return false;
+        for (int k = 0; k < n && placed < n - 1 && now < 2; k++)
+        {
+            if (!items[k].interactable) continue;
+            Place(k, QuizUI.HintSet);
+            if (selected == k) selected = -1;
+            now++;
+        }
+        return now > 0;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+/// <summary>Code-built flames, smoke plumes and tall smoke columns: billboard emitters sharing the kit's
+/// particle material.</summary>
+public static class FireFx
+{
+    static Gradient flameFade, smokeFade;
+
+    /// <summary>White, then orange, then a dark ember; fades in fast and out at the end.</summary>
+    public static Gradient FlameFade => flameFade ??= new Gradient(
+        new[] { (0f, Color.white), (0.5f, new Color(1f, 0.55f, 0.3f)), (1f, new Color(0.35f, 0.3f, 0.28f)) },
+        new[] { (0f, 0f), (0.12f, 1f), (0.55f, 0.7f), (1f, 0f) });
+
+    public static Gradient SmokeFade => smokeFade ??= new Gradient(
+        new[] { (0f, Color.white), (1f, Color.white) },
+        new[] { (0f, 0f), (0.15f, 1f), (1f, 0f) });
+
+    /// <summary>A stopped, empty emitter on a new child object of parent (at its origin, with its orientation).</summary>
+    public static Particles New(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent.transform, false);
+        var p = go.AddComponent<Particles>();
+        p.Stop(true);
+        p.material = FireProps.ParticleMat;
+        return p;
+    }
+
+    /// <summary>A flickering flame bed 1.2 m by width whose tongues are 1.4 to 2.8 times height across. The
+    /// tongues stand upright (a small random lean) and half again as tall as wide.</summary>
+    public static Particles Flames(GameObject parent, float width, float height)
+    {
+        var p = New(parent, "Flames");
+        p.material = FireProps.FlameMat;
+        p.duration = 2; p.loop = true;
+        p.lifetime = (0.7f, 1.3f);
+        p.speed = (0.1f, 0.5f);
+        p.size = (1.4f * height, 2.8f * height);
+        p.rotation = (-0.25f, 0.25f);
+        p.aspect = 1.5f;
+        p.flicker = 0.18f;
+        p.colorA = new Color(1f, 0.86f, 0.46f, 0.95f);
+        p.colorB = new Color(1f, 0.42f, 0.1f, 0.9f);
+        p.maxParticles = 14;
+        p.worldSpace = true; p.scaleWithHierarchy = true;
+        p.rate = 12;
+        p.box = new Vector3(1.2f, 0.2f, width);
+        p.direction = Vector3.UnitY; p.spread = 0.25f;
+        p.velocity = new Vector3(0, 1.6f * height, 0); p.velocityWorld = true;
+        p.colorOverLife = FlameFade;
+        p.sizeStart = 1f; p.sizeEnd = 0.35f;
+        p.spin = (-0.3f, 0.3f);
+        p.Play();
+        return p;
+    }
+
+    /// <summary>A drifting smoke plume: scale sets life, size and rise; drift leans it (its height is ignored).</summary>
+    public static Particles Smoke(GameObject parent, float width, Vector3 drift, float scale, int max, float rate)
+    {
+        var p = New(parent, "Smoke");
+        p.duration = 4; p.loop = true;
+        p.lifetime = (5 * scale, 7 * scale);
+        p.speed = (0.1f, 0.4f);
+        p.size = (4 * scale, 7 * scale);
+        p.rotation = (0, MathF.Tau);
+        p.colorA = new Color(0.24f, 0.22f, 0.2f, 0.5f);
+        p.colorB = new Color(0.38f, 0.35f, 0.32f, 0.42f);
+        p.maxParticles = Math.Max(0, max);
+        p.worldSpace = true; p.scaleWithHierarchy = true;
+        p.rate = rate;
+        p.box = new Vector3(2, 0.5f, width);
+        p.direction = Vector3.UnitY; p.spread = 0.3f;
+        p.velocity = new Vector3(0.7f * drift.X, 2 * scale, 0.7f * drift.Z); p.velocityWorld = true;
+        p.colorOverLife = SmokeFade;
+        p.sizeStart = 0.8f; p.sizeEnd = 2.4f;
+        p.spin = (-0.3f, 0.3f);
+        p.Play();
+        return p;
+    }
+
+    /// <summary>A tall smoke column standing on the ground at pos, kept by the keeper: 8 m wide at its base,
+    /// rising 6 m/s and leaning toward +x and -z.</summary>
+    public static Particles Column(IKeeper c, Vector3 pos)
+    {
+        var go = new GameObject("SmokeColumn");
+        c?.Keep(go);
+        go.transform.position = World.Ground(pos);
+        return Smoke(go, 8, new Vector3(0.6f, 0, -0.4f), 3, 14, 1.2f);
+    }
+}
