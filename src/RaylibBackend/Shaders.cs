@@ -144,6 +144,7 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+uniform vec4 matColor;
 uniform vec4 matParams;
 uniform vec3 viewPos;
 uniform vec3 sunDir;
@@ -160,6 +161,10 @@ uniform float seasonKind;
 uniform vec4 seasonDry;
 uniform vec4 seasonSnow;
 uniform vec4 seasonParams;
+uniform vec3 grade0;
+uniform vec3 grade1;
+uniform vec3 grade2;
+uniform vec3 gradeO;
 out vec3 fragPos;
 out vec3 fragNormal;
 out vec4 fragColor;
@@ -185,11 +190,11 @@ vec3 seasonal(vec3 c, vec3 wp, vec3 n, float patch)
     // burn: the fire takes the low patches first and leaves char with grey ash
     float flam = max(plant, 0.6 * step(seasonKind, 1.5));
     float scorch = smoothstep(patch * 0.9 - 0.02, patch * 0.9 + 0.12, seasonParams.x) * flam;
-    c = mix(c, vec3(0.085, 0.078, 0.07) + vec3(0.09) * smoothstep(0.55, 0.95, fract(patch * 7.0)), scorch);
+    c = mix(c, vec3(0.085, 0.078, 0.07) + vec3(0.07) * smoothstep(0.1, 0.5, seasonParams.x - patch * 0.9), scorch);
     // snow on upward faces, thinner higher up and where the wind scours
     float thin = clamp((wp.y - seasonParams.z) * seasonParams.w, 0.0, 0.35);
     float cover = seasonSnow.a * smoothstep(0.5, 0.86, n.y) * smoothstep(thin - 0.1, thin + 0.3, patch * 0.8 + 0.2);
-    c = mix(c, seasonSnow.rgb * vec3(1.0, 0.98, 0.93) * (0.68 + 0.08 * patch), cover);
+    c = mix(c, seasonSnow.rgb * vec3(1.0, 0.98, 0.93) * (0.74 + 0.08 * patch), cover);
     return c;
 }
 
@@ -199,7 +204,7 @@ void main()
     fragPos = wp;
     vec3 n = normalize(mat3(matNormal) * vertexNormal);
     fragNormal = n;
-    vec4 c = vertexColor;
+    vec4 c = vertexColor * matColor;
     float patch = 0.5;
 #ifdef TERRAIN
     // large patches of drier grass, bare earth on steep slopes, a touch lighter higher up
@@ -215,18 +220,25 @@ void main()
 #endif
         c.rgb = seasonal(c.rgb, wp, n, patch);
     }
-    fragColor = c;
+    // the colour grade is affine: the surface colour and the fog colour take it here, and the fog blend
+    // (with the grade's offset) becomes one multiply-add per pixel: rgb * fragFog.a + fragFog.rgb
+    fragColor = vec4(dot(grade0, c.rgb), dot(grade1, c.rgb), dot(grade2, c.rgb), c.a);
     // hemisphere ambient plus the hearth's light; the sun is added per pixel
     vec3 amb = mix(ambEquator, n.y > 0.0 ? ambSky : ambGround, abs(n.y));
-    vec3 dl = pointPos.xyz - wp;
-    float dd = length(dl);
-    float att = clamp(1.0 - dd / max(pointPos.w, 0.1), 0.0, 1.0);
-    fragLight = amb + pointColor.rgb * (att * att * (0.35 + 0.65 * max(dot(n, dl / max(dd, 1e-3)), 0.0)));
+    fragLight = amb;
+    if (pointColor.a > 0.5)
+    {
+        vec3 dl = pointPos.xyz - wp;
+        float dd = length(dl);
+        float att = clamp(1.0 - dd / max(pointPos.w, 0.1), 0.0, 1.0);
+        fragLight += pointColor.rgb * (att * att * (0.35 + 0.65 * max(dot(n, dl / max(dd, 1e-3)), 0.0)));
+    }
     vec3 toEye = wp - viewPos;
     float dist = length(toEye);
     float f = matParams.y > 0.5 ? clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) : 0.0;
     vec3 sunGlow = sunColor * (pow(max(dot(toEye / max(dist, 1e-4), -sunDir), 0.0), 8.0) * 0.12);
-    fragFog = vec4(mix(fogColor, skyHorizon, f * f) + sunGlow, f);
+    vec3 fc = mix(fogColor, skyHorizon, f * f) + sunGlow;
+    fragFog = vec4(vec3(dot(grade0, fc), dot(grade1, fc), dot(grade2, fc)) * f + gradeO, 1.0 - f);
 #ifdef TERRAIN
     fragGrain = 0.26 * clamp(1.0 - dist / 60.0, 0.0, 1.0);
 #endif
@@ -253,7 +265,6 @@ in float fragGrain;
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
 #endif
-uniform vec4 matColor;
 uniform vec4 matParams;
 uniform float opaque;
 uniform vec3 viewPos;
@@ -263,10 +274,6 @@ uniform vec3 skyTop;
 uniform vec3 skyHorizon;
 uniform float time;
 uniform vec4 seasonParams;
-uniform vec3 grade0;
-uniform vec3 grade1;
-uniform vec3 grade2;
-uniform vec3 gradeO;
 out vec4 finalColor;
 #ifdef TERRAIN
 " + Noise + @"
@@ -274,7 +281,7 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 base = fragColor * matColor;
+    vec4 base = fragColor;
 #ifdef TEXTURED
     vec4 tex = texture(texture0, fragTexCoord);
     if (opaque > 0.5 && tex.a < 0.5) discard;
@@ -299,7 +306,7 @@ void main()
     vec3 wn = normalize(vec3(-g.x, 1.0, -g.y));
     float fres = pow(1.0 - max(dot(wn, V), 0.0), 4.0);
     vec3 R = reflect(-V, wn);
-    vec3 body = mix(mix(vec3(0.06, 0.34, 0.38), base.rgb, 0.3), vec3(0.62, 0.72, 0.78), ice);
+    vec3 body = mix(mix(vec3(0.06, 0.34, 0.38), base.rgb, 0.3), vec3(0.66, 0.7, 0.72), ice);
     vec3 refl = mix(mix(skyHorizon, skyTop, clamp(R.y * 2.0, 0.0, 1.0)), body * 1.6, 0.3);
     body *= fragLight * 1.05 + sunColor * max(dot(wn, L), 0.0) * (0.4 + 0.35 * ice);
     rgb = mix(body, refl, (0.1 + 0.5 * fres) * (1.0 - 0.6 * ice));
@@ -320,10 +327,10 @@ void main()
     }
     else rgb = base.rgb * (1.0 + 0.25 * matParams.z);
 #endif
-    float f = fragFog.a;
-    rgb = mix(rgb, fragFog.rgb, f);
+    float f = 1.0 - fragFog.a;
+    rgb = rgb * fragFog.a + fragFog.rgb;
     alpha = mix(alpha, 1.0, f * f);
-    finalColor = vec4(vec3(dot(grade0, rgb), dot(grade1, rgb), dot(grade2, rgb)) + gradeO, opaque > 0.5 ? 1.0 : alpha);
+    finalColor = vec4(rgb, opaque > 0.5 ? 1.0 : alpha);
 }
 ";
 }

@@ -87,6 +87,11 @@ public static class UIRaycast
 
     static bool ClippedOut(Graphic g, Vector2 px)
     {
+        for (var t = g.transform; t != null; t = t.Parent)
+        {
+            if (t.gameObject.GetComponent<CircleMask>() is CircleMask cm && cm.enabled && !cm.Contains(px)) return true;
+            if (t.gameObject.GetComponent<Canvas>() != null) break;
+        }
         for (var t = g.transform.Parent; t != null; t = t.Parent)
         {
             if (t.gameObject.GetComponent<RectMask>() is RectMask m && m.enabled && t is RectTransform rt && !rt.ContainsScreenPoint(px)) return true;

@@ -29,6 +29,8 @@ public sealed class UIDrawList
     float pxPerCu;
     int screenH;
     (int x, int y, int w, int h)? clip;
+    /// <summary>The circle mask in force: centre and radii in screen pixels from the top-left, polygon sides.</summary>
+    (float cx, float cy, float rx, float ry, int n)? ellipse;
 
     static readonly UIDrawList shared = new();
 
@@ -44,7 +46,8 @@ public sealed class UIDrawList
             if (!canvas.isActiveAndEnabled) continue;
             l.pxPerCu = canvas.ScaleFactor;
             l.clip = null;
-            l.Walk(canvas.rectTransform, 1f, null);
+            l.ellipse = null;
+            l.Walk(canvas.rectTransform, 1f, null, null);
         }
         return l;
     }
@@ -55,7 +58,7 @@ public sealed class UIDrawList
         batches.Clear();
     }
 
-    void Walk(RectTransform rt, float alpha, (int, int, int, int)? clipRect)
+    void Walk(RectTransform rt, float alpha, (int, int, int, int)? clipRect, (float, float, float, float, int)? circle)
     {
         if (rt == null || !rt.gameObject.ActiveInHierarchy) return;
         foreach (var c in rt.gameObject.Components)
@@ -67,12 +70,19 @@ public sealed class UIDrawList
             var r = ToScreenRect(mn, mx);
             clipRect = clipRect == null ? r : Intersect(clipRect.Value, r);
         }
+        if (rt.gameObject.GetComponent<CircleMask>() is CircleMask round && round.enabled)
+        {
+            var (mn, mx) = rt.CanvasBounds();
+            circle = ((mn.X + mx.X) * 0.5f * pxPerCu, screenH - (mn.Y + mx.Y) * 0.5f * pxPerCu,
+                      (mx.X - mn.X) * 0.5f * pxPerCu, (mx.Y - mn.Y) * 0.5f * pxPerCu, Math.Clamp(round.segments, 8, 256));
+        }
         clip = clipRect;
+        ellipse = circle;
         var m = rt.ToCanvas;
         foreach (var c in rt.gameObject.Components)
             if (c is Graphic gr && gr.isActiveAndEnabled) gr.Populate(this, m, alpha);
         foreach (var ch in rt.Children.ToArray())
-            if (ch is RectTransform crt && crt.gameObject.GetComponent<Canvas>() == null) Walk(crt, alpha, clipRect);
+            if (ch is RectTransform crt && crt.gameObject.GetComponent<Canvas>() == null) Walk(crt, alpha, clipRect, circle);
     }
 
     (int, int, int, int) ToScreenRect(Vector2 mn, Vector2 mx)
@@ -128,6 +138,15 @@ public sealed class UIDrawList
     {
         var batch = BatchFor(tex, null, 0, default);
         Color32 c32 = col;
+        if (ellipse != null)
+        {
+            Span<UIVertex> tri = stackalloc UIVertex[3];
+            tri[0] = new UIVertex { pos = ToPx(a, m), uv = ua, color = c32 };
+            tri[1] = new UIVertex { pos = ToPx(b, m), uv = ub, color = c32 };
+            tri[2] = new UIVertex { pos = ToPx(c, m), uv = uc, color = c32 };
+            Clipped(batch, tri);
+            return;
+        }
         batch.vertices.Add(new UIVertex { pos = ToPx(a, m), uv = ua, color = c32 });
         batch.vertices.Add(new UIVertex { pos = ToPx(b, m), uv = ub, color = c32 });
         batch.vertices.Add(new UIVertex { pos = ToPx(c, m), uv = uc, color = c32 });
@@ -140,10 +159,88 @@ public sealed class UIDrawList
     void Emit4(UIBatch b, Matrix3x2 m, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, float u0, float v0, float u1, float v1, Color c)
     {
         Color32 c32 = c;
+        if (ellipse != null)
+        {
+            Span<UIVertex> quad = stackalloc UIVertex[4];
+            quad[0] = new UIVertex { pos = ToPx(tl, m), uv = new Vector2(u0, v0), color = c32 };
+            quad[1] = new UIVertex { pos = ToPx(bl, m), uv = new Vector2(u0, v1), color = c32 };
+            quad[2] = new UIVertex { pos = ToPx(br, m), uv = new Vector2(u1, v1), color = c32 };
+            quad[3] = new UIVertex { pos = ToPx(tr, m), uv = new Vector2(u1, v0), color = c32 };
+            Clipped(b, quad);
+            return;
+        }
         // counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right
         b.vertices.Add(new UIVertex { pos = ToPx(tl, m), uv = new Vector2(u0, v0), color = c32 });
         b.vertices.Add(new UIVertex { pos = ToPx(bl, m), uv = new Vector2(u0, v1), color = c32 });
         b.vertices.Add(new UIVertex { pos = ToPx(br, m), uv = new Vector2(u1, v1), color = c32 });
         b.vertices.Add(new UIVertex { pos = ToPx(tr, m), uv = new Vector2(u1, v0), color = c32 });
+    }
+
+    // ---- circle mask: a convex polygon (quad or triangle) cut by the mask's polygon, added as a fan ----
+
+    UIVertex[] polyA = new UIVertex[300], polyB = new UIVertex[300];
+
+    void Clipped(UIBatch b, ReadOnlySpan<UIVertex> src)
+    {
+        var (cx, cy, rx, ry, n) = ellipse.Value;
+        if (rx <= 0 || ry <= 0) return;
+        bool allIn = true;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (ref readonly var v in src)
+        {
+            float dx = (v.pos.X - cx) / rx, dy = (v.pos.Y - cy) / ry;
+            if (dx * dx + dy * dy > 1) allIn = false;
+            minX = MathF.Min(minX, v.pos.X); maxX = MathF.Max(maxX, v.pos.X);
+            minY = MathF.Min(minY, v.pos.Y); maxY = MathF.Max(maxY, v.pos.Y);
+        }
+        if (maxX < cx - rx || minX > cx + rx || maxY < cy - ry || minY > cy + ry) return;
+        int count = src.Length;
+        if (!allIn)
+        {
+            if (polyA.Length < n + 8) { polyA = new UIVertex[n + 8]; polyB = new UIVertex[n + 8]; }
+            for (int i = 0; i < count; i++) polyA[i] = src[i];
+            var inp = polyA; var outp = polyB;
+            for (int e = 0; e < n && count > 0; e++)
+            {
+                // edge e of the polygon inscribed in the ellipse; inside is toward the centre
+                float a0 = MathF.Tau * e / n, a1 = MathF.Tau * (e + 1) / n;
+                var p0 = new Vector2(cx + rx * MathF.Cos(a0), cy + ry * MathF.Sin(a0));
+                var p1 = new Vector2(cx + rx * MathF.Cos(a1), cy + ry * MathF.Sin(a1));
+                var nrm = new Vector2(p1.Y - p0.Y, p0.X - p1.X);
+                if (Vector2.Dot(new Vector2(cx, cy) - p0, nrm) < 0) nrm = -nrm;
+                int k = 0;
+                for (int i = 0; i < count; i++)
+                {
+                    ref var va = ref inp[i];
+                    ref var vb = ref inp[(i + 1) % count];
+                    float da = Vector2.Dot(va.pos - p0, nrm), db = Vector2.Dot(vb.pos - p0, nrm);
+                    if (da >= 0) outp[k++] = va;
+                    if ((da >= 0) != (db >= 0)) outp[k++] = Lerp(va, vb, da / (da - db));
+                }
+                count = k;
+                (inp, outp) = (outp, inp);
+            }
+            if (count < 3) return;
+            src = inp.AsSpan(0, count);
+        }
+        for (int i = 1; i + 1 < count; i++)
+        {
+            b.vertices.Add(src[0]);
+            b.vertices.Add(src[i]);
+            b.vertices.Add(src[i + 1]);
+            b.vertices.Add(src[i + 1]);
+        }
+    }
+
+    static UIVertex Lerp(in UIVertex a, in UIVertex b, float t)
+    {
+        var ca = a.color; var cb = b.color;
+        byte L(byte x, byte y) => (byte)Math.Clamp((int)MathF.Round(x + (y - x) * t), 0, 255);
+        return new UIVertex
+        {
+            pos = Vector2.Lerp(a.pos, b.pos, t),
+            uv = Vector2.Lerp(a.uv, b.uv, t),
+            color = new Color32(L(ca.r, cb.r), L(ca.g, cb.g), L(ca.b, cb.b), L(ca.a, cb.a)),
+        };
     }
 }

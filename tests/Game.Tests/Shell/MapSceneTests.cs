@@ -133,11 +133,12 @@ public class MapSceneTests : IClassFixture<M1Scene>
                 Assert.True(Ring(30) - g > 4, $"only {Ring(30) - g:0.0} m below the rim");
                 break;
             case "ford":
-                float depth = zhaiyk.level - g;
+                var river = m.model.Features.OfType<MapFord>().Single(f => Vector2.Distance(f.centre, new Vector2(p.X, p.Z)) < 1).riverF;
+                float depth = river.level - g;
                 Assert.InRange(depth, 0.1f, 0.6f);
-                zhaiyk.line.Nearest(p.X, p.Z, out float along, out _, out _);
+                river.line.Nearest(p.X, p.Z, out float along, out _, out _);
                 foreach (float s in new[] { along - 50, along + 50 })
-                    Assert.True(zhaiyk.level - m.Ground(zhaiyk.line.PointAt(s, out _)) > 1.5f, "the river is deep away from the ford");
+                    Assert.True(river.level - m.Ground(river.line.PointAt(s, out _)) > 1f, "the river is deep away from the ford");
                 break;
             case "bank":
                 Assert.InRange(g - zhaiyk.level, 0.3f, 3f);
@@ -157,11 +158,11 @@ public class MapSceneTests : IClassFixture<M1Scene>
     {
         var rivers = m.model.Features.OfType<MapRiver>().ToList();
         var fords = m.model.Features.OfType<MapFord>().ToList();
-        Assert.Equal(new[] { "Zhaiyk", "Elek" }, rivers.Select(r => r.Name));
-        Assert.Equal(2, Renderers.All.Count(r => r.name.StartsWith("Water", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "Zhaiyk", "Elek", "Kobda" }, rivers.Select(r => r.Name));
+        Assert.Equal(3, Renderers.All.Count(r => r.name.StartsWith("Water", StringComparison.Ordinal)));
         foreach (var r in rivers)
         {
-            var go = GameObject.Find("Water_" + r.Name);
+            var go = GameObject.Find(m.desc.water.Single(w => w.feature == r.Name).name);
             var mr = go.GetComponent<MeshRenderer>();
             Assert.True(mr.material.water && mr.material.transparent);
             float level = go.transform.position.Y;

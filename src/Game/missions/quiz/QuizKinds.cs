@@ -126,7 +126,24 @@ public static partial class QuizKinds
     {
         QuizUI.Place(b, anchor, pos, size);
         ui.answerButtons.Add(b);
+        KeepWordsWhole(QuizUI.Label(b), size.X - 48);
         return b;
+    }
+
+    /// <summary>Caps an auto-sized label so that its longest word fits one line of the given width; the size
+    /// search would otherwise take a larger size that breaks inside a long word.</summary>
+    public static void KeepWordsWhole(UIText t, float width, float max = -1)
+    {
+        if (t == null || !t.autoSize) return;
+        if (max > 0) t.autoSizeMax = max;
+        if (t.font == null || width <= 0) return;
+        var probe = new TextSettings { fontSize = 100, wrap = false, bold = t.bold };
+        float widest = 0;
+        foreach (var w in TextLayout.StripTags(t.text).Split((char[])null, StringSplitOptions.RemoveEmptyEntries))
+            widest = Math.Max(widest, TextLayout.Measure(t.font, w, probe, float.PositiveInfinity).X);
+        if (widest <= 0) return;
+        float cap = MathF.Floor(100 * width / widest * 0.97f * 2) / 2;
+        if (cap < t.autoSizeMax) t.autoSizeMax = Math.Max(t.autoSizeMin, cap);
     }
 
     /// <summary>Dims up to two of the given wrong options at random, always leaving one; refused when only one is left.</summary>

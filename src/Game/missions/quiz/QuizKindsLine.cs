@@ -102,7 +102,9 @@ public sealed class QuizLine : Component
         for (int i = 0; i < slots.Length; i++)
         {
             int e = inSlot[i];
-            QuizUI.Label(slots[i]).text = e >= 0 ? events[e] ?? "" : "";
+            var lab = QuizUI.Label(slots[i]);
+            lab.text = e >= 0 ? events[e] ?? "" : "";
+            QuizKinds.KeepWordsWhole(lab, slots[i].rectTransform.sizeDelta.X - 48, 32);
             QuizUI.Tint(slots[i], e >= 0 ? QuizUI.SlotFull : i == next ? QuizUI.SlotNext : QuizUI.SlotBg);
         }
         check.gameObject.SetActive(Array.IndexOf(inSlot, -1) < 0);
@@ -147,7 +149,11 @@ public sealed class QuizLine : Component
             QuizUI.Tint(slots[i], right ? QuizUI.Ok : QuizUI.Bad);
             ShowYear(i);
             if (!right && e >= 0 && Year(e) != "")
-                QuizUI.Label(slots[i]).text = (events[e] ?? "") + "\n<b><color=#F2C14E>" + Year(e) + "</color></b>";
+            {
+                var lab = QuizUI.Label(slots[i]);
+                lab.text = (events[e] ?? "") + "\n<b><color=#F2C14E>" + Year(e) + "</color></b>";
+                QuizKinds.KeepWordsWhole(lab, slots[i].rectTransform.sizeDelta.X - 48, 32);
+            }
         }
         string ex = !string.IsNullOrEmpty(q.ex) ? q.ex
             : "Дұрыс реті: " + string.Join("  →  ", events.Select((t, i) => Year(i) != "" ? "<b>" + Year(i) + "</b> " + (t ?? "") : t ?? ""));

@@ -146,28 +146,32 @@ public partial class QuizWrap
     public class VChapter { public string id = ""; public VQuiz quiz; public VBlock variety; }
 
     static Dictionary<string, VQuiz> data;
+    static string readContent, readVariety;
 
-    /// <summary>Chapter id → quiz override, read once from "content" (its "variety" blocks) and then "variety".</summary>
+    /// <summary>Chapter id → quiz override, read once from "content" (its "variety" blocks) and then "variety";
+    /// an entry of the second replaces one of the first. Read again only when a resource text is replaced.</summary>
     public static Dictionary<string, VQuiz> Data
     {
         get
         {
-            if (data != null) return data;
+            var content = Resources.LoadText("content");
+            var variety = Resources.LoadText("variety");
+            if (data != null && ReferenceEquals(content, readContent) && ReferenceEquals(variety, readVariety)) return data;
+            readContent = content; readVariety = variety;
             var d = new Dictionary<string, VQuiz>();
-            Load(d, "content", "\"variety\"");
-            Load(d, "variety", null);
+            Load(d, "content", content, "\"variety\"");
+            Load(d, "variety", variety, null);
             return data = d;
         }
     }
 
-    /// <summary>Forgets the override map (tests, a changed resource).</summary>
-    public static void ResetData() => data = null;
+    /// <summary>Forgets the override map.</summary>
+    public static void ResetData() { data = null; readContent = readVariety = null; }
 
-    static void Load(Dictionary<string, VQuiz> into, string resource, string needs)
+    static void Load(Dictionary<string, VQuiz> into, string resource, string text, string needs)
     {
         try
         {
-            var text = Resources.LoadText(resource);
             if (text == null || (needs != null && !text.Contains(needs, StringComparison.Ordinal))) return;
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("chapters", out var chapters)) return;

@@ -17,6 +17,11 @@ public sealed class MapDesc
     public List<PropDesc> props = new();
     /// <summary>Circles kept free of scattered props (aul, fire places).</summary>
     public List<CircleDesc> clearings = new();
+    /// <summary>Buildings and earthworks (forts, mausoleums, bridges...), each its own scene object.</summary>
+    public List<StructureDesc> structures = new();
+    /// <summary>The spots each chapter's missions read on this map, by chapter id ("ch1", or "ch1.story" for a
+    /// chapter's other parts); every name must be one of `spots`.</summary>
+    public Dictionary<string, List<string>> chapters = new();
     public SkyDesc sky = new();
     public FogDesc fog = new();
     public SunDesc sun = new();
@@ -69,7 +74,10 @@ public sealed class OctaveDesc
 /// hill (x, z, radius, height, top: flat top radius, dry), ridge / range (points, width, height),
 /// river (points, width, depth, bank, level, valley, valleyDepth), ford (x, z snapped onto `river`, radius, depth),
 /// ravine (points, width, depth), flatten (x, z, radius, height or keep), lake (x, z, radius, depth, bank, level),
-/// dunes (x, z, radius, height, scale, heading), track / road (points, width).
+/// dunes (x, z, radius, height, scale, heading), track / road (points, width),
+/// scarp (points, height, width: the ground right of the line's direction stands `height` higher, the step
+/// `width` wide), coast (points, level, depth, width, bank: right of the line lies the sea, sloping to `depth`
+/// below `level` over `width` metres, with a beach `bank` wide).
 /// Polylines that leave the map continue straight out across the edge.</summary>
 public sealed class FeatureDesc
 {
@@ -135,7 +143,7 @@ public sealed class SpotDesc
 
 /// <summary>Props: one at (x, z), `count` scattered within `radius`, over the whole map (area "map"),
 /// or along a polyline feature (`along`, `offset` metres to either side, +-`jitter`).
-/// Kinds: rock, shrub (karagana), reeds, poplar, willow, tuft, tulips, post.</summary>
+/// Kinds: rock, shrub (karagana), reeds, poplar, willow, tuft, tulips, post, pine, birch, saxaul.</summary>
 public sealed class PropDesc
 {
     public string kind;
@@ -152,6 +160,23 @@ public sealed class PropDesc
     public int seed;
     /// <summary>Wants the water's edge (reeds): ground within about half a metre of a water level.</summary>
     public bool wet;
+}
+
+/// <summary>A building or earthwork at (x, z) facing `heading` (its front, gate or door): fort (width, style
+/// "wood" or "earth"), redoubt, ruin, mausoleum, mazar, house (width, length, height, style "adobe" or "wood"),
+/// mosque, wall (points: a wall along them, height, width), bridge (length, width: the deck runs along the
+/// heading), pen (width: a wattle fold). `parent` puts it under an empty object of that name.</summary>
+public sealed class StructureDesc
+{
+    public string kind;
+    public string name;
+    public string parent;
+    public float x, z;
+    public float heading;
+    public float scale = 1;
+    public float width, length, height;
+    public string style;
+    public float[][] points;
 }
 
 public sealed class CircleDesc

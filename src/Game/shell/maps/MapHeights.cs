@@ -292,6 +292,8 @@ public abstract class MapFeature
             "lake" => new MapLake(),
             "dunes" => new MapDunes(),
             "track" or "road" => new MapTrack(),
+            "scarp" => new MapScarp(),
+            "coast" => new MapCoast(),
             _ => null,
         };
         if (f == null) { Log.Warning($"map {m.desc.id}: unknown feature kind '{d.kind}' ({d.name}) skipped"); return null; }
@@ -634,4 +636,75 @@ public sealed class MapTrack : MapLineFeature
         s.track = MathF.Max(s.track, core);
         s.dry = MathF.Max(s.dry, m * 0.3f);
     }
+}
+
+/// <summary>A step in the land along a line: right of the line's direction the ground stands `height` higher;
+/// the slope between is `width` wide and wanders a little, rocky where it is steep.</summary>
+public sealed class MapScarp : MapLineFeature
+{
+    float o, w;
+    // every point of the map needs its side of the line
+    protected override float Reach => 4000;
+
+    public override void Prepare(MapHeights m)
+    {
+        w = MathF.Max(2, desc.width <= 0 ? 30 : desc.width);
+        o = index * 9.7f + 2.3f;
+        extendAcrossEdge = true;
+        base.Prepare(m);
+    }
+
+    public override void Apply(float x, float z, ref float h, ref MapSurface s)
+    {
+        float d = line.Nearest(x, z, out float along, out float side, out _);
+        if (d == float.PositiveInfinity) return;
+        float sd = (side >= 0 ? d : -d) + w * 0.35f * Noise.Signed(along / 45f + o, o);
+        float u = (sd + w * 0.5f) / w;
+        h += desc.height * Smooth(u);
+        float face = 1 - MathF.Abs(Mathx.Clamp01(u) * 2 - 1);
+        s.rock = MathF.Max(s.rock, Smooth(face * 1.6f - 0.4f) * 0.7f);
+        s.earth = MathF.Max(s.earth, face * 0.5f);
+        if (u > 1) s.dry = MathF.Max(s.dry, (desc.dry >= 0 ? desc.dry : 0.3f) * Smooth((u - 1) * 2));
+    }
+}
+
+/// <summary>A sea shore: right of the line's direction the ground sinks under `level`, to `depth` below it
+/// `width` metres out; on the land side a sandy beach `bank` wide runs down to the water.</summary>
+public sealed class MapCoast : MapLineFeature
+{
+    float o, w, bank;
+    protected override float Reach => 4000;
+
+    public override void Prepare(MapHeights m)
+    {
+        w = MathF.Max(4, desc.width <= 0 ? 60 : desc.width);
+        bank = MathF.Max(2, desc.bank <= 0 ? 12 : desc.bank);
+        o = index * 4.9f + 7.7f;
+        extendAcrossEdge = true;
+        base.Prepare(m);
+    }
+
+    float Signed(float x, float z, out float along)
+    {
+        float d = line.Nearest(x, z, out along, out float side, out _);
+        if (d == float.PositiveInfinity) return float.NegativeInfinity;
+        return (side >= 0 ? d : -d) + 2.5f * Noise.Signed(along / 23f + o, o);
+    }
+
+    public override void Apply(float x, float z, ref float h, ref MapSurface s)
+    {
+        float sd = Signed(x, z, out _);
+        if (sd == float.NegativeInfinity) return;
+        float level = desc.level, edge = level + 0.25f;
+        if (sd > 0) h = MathF.Min(h, level - MathF.Max(0.1f, desc.depth) * Smooth(sd / w) + 0.25f * (1 - Smooth(sd / 6)));
+        else if (sd > -bank && h > edge) h = edge + (h - edge) * Smooth(-sd / bank);
+        float beach = 1 - Smooth(-sd / (bank * 1.4f));
+        s.sand = MathF.Max(s.sand, beach * 0.85f);
+        s.mud = MathF.Max(s.mud, (1 - Smooth(MathF.Abs(sd + 0.8f) / 2f)) * 0.35f);
+        s.wet = MathF.Max(s.wet, beach);
+        s.dry *= 1 - beach * 0.6f;
+    }
+
+    public override float WaterLevel(float x, float z, float margin)
+        => Signed(x, z, out _) > -margin ? desc.level : float.NaN;
 }

@@ -16,11 +16,11 @@ public static class MapProps
     public static (string group, float drawDistance) Group(string kind) => kind switch
     {
         "tuft" or "tulips" => ("Grass", 55),
-        "rock" or "shrub" or "reeds" => ("Props", 170),
+        "rock" or "shrub" or "reeds" or "saxaul" => ("Props", 170),
         _ => ("Trees", 420),
     };
 
-    static readonly HashSet<string> known = new() { "rock", "shrub", "reeds", "poplar", "willow", "tuft", "tulips", "post" };
+    static readonly HashSet<string> known = new() { "rock", "shrub", "reeds", "poplar", "willow", "tuft", "tulips", "post", "pine", "birch", "saxaul" };
 
     public static List<Instance> Place(MapDesc d, MapHeights m, MapGroundField f)
     {
@@ -34,6 +34,7 @@ public static class MapProps
     {
         float half = d.Half, inset = half - 4;
         int n = 0;
+        var clear = (d.clearings ?? new()).Concat(MapStructures.Footprints(d)).ToList();
         foreach (var p in d.props ?? new())
         {
             n++;
@@ -76,7 +77,7 @@ public static class MapProps
                         float a = (float)rnd.NextDouble() * MathF.Tau, r = p.radius * MathF.Sqrt((float)rnd.NextDouble());
                         x = p.x + MathF.Sin(a) * r; z = p.z + MathF.Cos(a) * r;
                     }
-                    if (!single && !Fits(d, m, f, p, x, z)) continue;
+                    if (!single && !Fits(d, m, f, p, x, z, clear)) continue;
                     float heading = single ? p.heading : (float)rnd.NextDouble() * 360;
                     float sc = p.scale * (1 + p.scaleJitter * (float)(rnd.NextDouble() * 2 - 1));
                     list.Add(new Instance { kind = p.kind, pos = new Vector3(x + half, Ground(f, x, z), z + half), heading = heading, scale = sc, seed = rnd.Next() });
@@ -95,11 +96,11 @@ public static class MapProps
         return Mathx.LerpUnclamped(Mathx.LerpUnclamped(f.H(ix, iz), f.H(ix + 1, iz), tx), Mathx.LerpUnclamped(f.H(ix, iz + 1), f.H(ix + 1, iz + 1), tx), tz);
     }
 
-    static bool Fits(MapDesc d, MapHeights m, MapGroundField f, PropDesc p, float x, float z)
+    static bool Fits(MapDesc d, MapHeights m, MapGroundField f, PropDesc p, float x, float z, List<CircleDesc> clearings)
     {
         float lim = d.Half - 4;
         if (MathF.Abs(x) > lim || MathF.Abs(z) > lim) return false;
-        foreach (var c in d.clearings ?? new())
+        foreach (var c in clearings)
             if (c != null && (x - c.x) * (x - c.x) + (z - c.z) * (z - c.z) < c.radius * c.radius) return false;
         float g = Ground(f, x, z);
         float level = m.WaterLevelAt(x, z, 1.5f);
@@ -108,7 +109,7 @@ public static class MapProps
         int ix = Math.Clamp((int)MathF.Round((x + f.half) / f.cell), 0, f.res - 1), iz = Math.Clamp((int)MathF.Round((z + f.half) / f.cell), 0, f.res - 1);
         if (f.surf[iz * f.res + ix].track > 0.3f) return false;
         float slope = f.Slope(ix, iz);
-        float maxSlope = p.kind switch { "rock" => 2f, "tuft" => 0.9f, "shrub" => 0.8f, _ => 0.5f };
+        float maxSlope = p.kind switch { "rock" => 2f, "tuft" => 0.9f, "shrub" or "pine" => 0.8f, _ => 0.5f };
         return slope <= maxSlope;
     }
 
@@ -127,6 +128,9 @@ public static class MapProps
             case "tuft": Tuft(b, x, r); break;
             case "tulips": Tulips(b, x, r); break;
             case "post": Post(b, x, r); break;
+            case "pine": Pine(b, x, r); break;
+            case "birch": Birch(b, x, r); break;
+            case "saxaul": Saxaul(b, x, r); break;
         }
     }
 
@@ -342,6 +346,60 @@ public static class MapProps
         var knot = lean * 0.95f + new Vector3(0, 1.62f, 0);
         Blade(b, x.P(knot + new Vector3(0, 0.08f, 0.09f)), x.P(knot + new Vector3(0, -0.08f, 0.09f)), x.P(knot + new Vector3(0.05f, -0.3f, 0.35f)),
               C(0.78f, 0.74f, 0.66f, r), C(0.72f, 0.66f, 0.58f, r));
+    }
+
+    /// <summary>A pine: a bare red-brown trunk with three dark, stacked cones of needles.</summary>
+    static void Pine(MapMeshBuilder b, Xf x, MapPropRandom r)
+    {
+        float hgt = 1 + 0.25f * (float)r.NextDouble();
+        Prism(b, x, Vector3.Zero, Vector3.Zero, 0.2f, 0.1f, -0.3f, 7f * hgt, 5, C(0.48f, 0.32f, 0.22f, r));
+        float g = 0.85f + 0.25f * (float)r.NextDouble();
+        for (int k = 0; k < 3; k++)
+        {
+            float y0 = (3.2f + 1.6f * k) * hgt, rad = 1.9f - 0.45f * k;
+            Cone(b, x, new Vector3(0, y0, 0), rad, 2.6f - 0.3f * k, 6, C(0.16f * g, 0.3f * g, 0.17f * g, r, 0.1f), C(0.12f * g, 0.24f * g, 0.14f * g, r));
+        }
+    }
+
+    /// <summary>A birch: a thin white trunk and a light, airy crown.</summary>
+    static void Birch(MapMeshBuilder b, Xf x, MapPropRandom r)
+    {
+        var lean = new Vector3((float)(r.NextDouble() - 0.5) * 0.5f, 0, (float)(r.NextDouble() - 0.5) * 0.5f);
+        Prism(b, x, Vector3.Zero, lean, 0.14f, 0.08f, -0.2f, 5.2f, 5, C(0.86f, 0.85f, 0.8f, r, 0.04f));
+        float g = 0.9f + 0.2f * (float)r.NextDouble();
+        Blob(b, x, lean + new Vector3(0, 5f, 0), new Vector3(1.7f, 2.4f, 1.7f), 6, 4, 0.2f, false, r,
+             p => C(0.42f * g, (0.58f + 0.05f * p.Y / 2.4f) * g, 0.26f * g, r));
+    }
+
+    /// <summary>A saxaul: a low, gnarled grey bush of the sands.</summary>
+    static void Saxaul(MapMeshBuilder b, Xf x, MapPropRandom r)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            float a = MathF.Tau * k / 3 + (float)r.NextDouble();
+            var lean = new Vector3(MathF.Sin(a) * 0.7f, 0, MathF.Cos(a) * 0.7f);
+            Prism(b, x, Vector3.Zero, lean, 0.08f, 0.04f, -0.1f, 1.2f, 3, C(0.45f, 0.4f, 0.34f, r));
+            Blob(b, x, lean * 1.1f + new Vector3(0, 1.3f, 0), new Vector3(0.75f, 0.45f, 0.75f), 5, 3, 0.25f, false, r,
+                 p => C(0.46f, 0.5f, 0.38f, r));
+        }
+    }
+
+    /// <summary>A cone (its foot a ring of `sides` at `foot`, its tip `height` above), smooth-shaded.</summary>
+    static void Cone(MapMeshBuilder b, Xf x, Vector3 foot, float radius, float height, int sides, Color32 col, Color32 under)
+    {
+        var tip = x.P(foot + new Vector3(0, height, 0));
+        int t = b.Add(tip, Vector3.UnitY, col);
+        int start = b.Count;
+        for (int i = 0; i < sides; i++)
+        {
+            float a = MathF.Tau * i / sides;
+            var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            b.Add(x.P(foot + d * radius), Vector3.Normalize(x.D(d) + Vector3.UnitY * 0.9f), under);
+        }
+        // angles grow clockwise seen from above, so tip, i, i+1 winds clockwise seen from outside
+        for (int i = 0; i < sides; i++) b.Tri(t, start + i, start + (i + 1) % sides);
+        int c = b.Add(x.P(foot), -Vector3.UnitY, under);
+        for (int i = 0; i < sides; i++) b.Tri(c, start + (i + 1) % sides, start + i);
     }
 }
 

@@ -11,7 +11,7 @@ public static class MapSceneBuilder
     public sealed class Stats
     {
         public double ms, heightsMs, meshesMs, propsMs, longestStepMs;
-        public int chunkTriangles, horizonTriangles, propTriangles, grassTriangles, props;
+        public int chunkTriangles, horizonTriangles, propTriangles, grassTriangles, props, structureTriangles;
     }
 
     public static Stats Last { get; private set; }
@@ -128,6 +128,11 @@ public static class MapSceneBuilder
         Begin();
         BuildWater(d, model);
         st.meshesMs += End();
+        yield return 0.87f;
+
+        Begin();
+        st.structureTriangles = MapStructures.BuildAll(d, (x, z) => Ground(terrain, x, z));
+        st.propsMs += End();
         yield return 0.88f;
 
         var props = new List<MapProps.Instance>();
@@ -181,7 +186,7 @@ public static class MapSceneBuilder
         st.meshesMs += End();
         Last = st;
         Log.Info($"map {d.id}: built in {st.ms:0} ms (heights {st.heightsMs:0}, meshes {st.meshesMs:0}, props {st.propsMs:0}, longest step {st.longestStepMs:0}); " +
-                 $"ground {st.chunkTriangles} triangles at full detail, horizon {st.horizonTriangles}, props {st.props} ({st.propTriangles} + {st.grassTriangles} triangles)");
+                 $"ground {st.chunkTriangles} triangles at full detail, horizon {st.horizonTriangles}, props {st.props} ({st.propTriangles} + {st.grassTriangles} triangles), structures {st.structureTriangles} triangles");
         yield return 1f;
     }
 

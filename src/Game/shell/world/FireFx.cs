@@ -27,7 +27,7 @@ public static class FireFx
     }
 
     /// <summary>A flickering flame bed 1.2 m by width whose tongues are 1.4 to 2.8 times height across. The
-    /// tongues stand upright (a small random lean) and half again as tall as wide.</summary>
+    /// tongues stand upright (a small random lean) and a third taller than wide.</summary>
     public static Particles Flames(GameObject parent, float width, float height)
     {
         var p = New(parent, "Flames");
@@ -37,7 +37,7 @@ public static class FireFx
         p.speed = (0.1f, 0.5f);
         p.size = (1.4f * height, 2.8f * height);
         p.rotation = (-0.25f, 0.25f);
-        p.aspect = 1.5f;
+        p.aspect = 1.35f;
         p.flicker = 0.18f;
         p.colorA = new Color(1f, 0.86f, 0.46f, 0.95f);
         p.colorB = new Color(1f, 0.42f, 0.1f, 0.9f);

@@ -169,7 +169,8 @@ public static class FireProps
         name = "KitFlame", texture = FlameTongue(32, 64), lit = false, transparent = true, doubleSided = true, fog = false, emission = 0.6f,
     };
 
-    /// <summary>A white flame tongue w by h: a round foot narrowing to a flickering tip, soft at its edges.</summary>
+    /// <summary>A flame tongue w by h: a round foot narrowing to a soft, bent tip; white in the middle, warmer
+    /// toward the edges (the particle's colour tints it), its alpha soft all round.</summary>
     public static Texture FlameTongue(int w, int h)
     {
         w = Math.Max(2, w); h = Math.Max(2, h);
@@ -178,13 +179,17 @@ public static class FireProps
             for (int x = 0; x < w; x++)
             {
                 float u = (x + 0.5f) / w * 2 - 1, v = (y + 0.5f) / h;
-                float bend = (Noise.Perlin(v * 2.5f + 3, 1.7f) - 0.5f) * 0.5f * v;
-                float half = v < 0.28f ? MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((0.28f - v) / 0.28f, 2))) : MathF.Pow(MathF.Max(0, 1 - (v - 0.28f) / 0.72f), 1.1f);
-                half *= 0.92f;
+                float bend = (Noise.Perlin(v * 2.2f + 3, 1.7f) - 0.5f) * 0.6f * v * v;
+                float half = v < 0.3f ? MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((0.3f - v) / 0.3f, 2)))
+                                      : MathF.Pow(MathF.Max(0, 1 - (v - 0.3f) / 0.7f), 0.75f);
+                half *= 0.9f;
                 float d = half > 1e-3f ? MathF.Abs(u - bend) / half : 2;
-                float a = Mathx.Clamp01((1 - d) / 0.45f);
-                a *= a * (3 - 2 * a);
-                tex.SetPixel(x, y, 255, 255, 255, (byte)(int)(a * 255));
+                float a = Mathx.Clamp01(1 - d);
+                a = a * a * (3 - 2 * a);
+                a *= Mathx.Clamp01(v / 0.12f) * (1 - 0.5f * v * v);
+                float core = Mathx.Clamp01(1 - d * 1.4f) * Mathx.Clamp01(1.2f - v);
+                byte r = 255, g = (byte)(int)(190 + 65 * core), b = (byte)(int)(140 + 115 * core);
+                tex.SetPixel(x, y, r, g, b, (byte)(int)(a * 255));
             }
         tex.Apply(true);
         return tex;

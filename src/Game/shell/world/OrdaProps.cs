@@ -92,8 +92,8 @@ public static class OrdaProps
         wisp.box = new Vector3(0.3f, 0.2f, 0.3f);
         wisp.size = (0.5f, 0.9f);
         wisp.sizeEnd = 2f;
-        wisp.colorA = new Color(0.5f, 0.48f, 0.46f, 0.5f);
-        wisp.colorB = new Color(0.68f, 0.66f, 0.63f, 0.42f);
+        wisp.colorA = new Color(0.55f, 0.53f, 0.5f, 0.62f);
+        wisp.colorB = new Color(0.72f, 0.7f, 0.67f, 0.55f);
         return go;
     }
 

@@ -219,21 +219,27 @@ public static class PropShapes
             var rad = new Vector3(0.12f + 0.05f * (float)r.NextDouble(), 0.07f + 0.04f * (float)r.NextDouble(), 0.1f + 0.04f * (float)r.NextDouble());
             byte g = (byte)(120 + r.Next(50));
             var col = new Color32(g, (byte)(g - 4), (byte)(g - 10), 255);
-            // an irregular octahedron-like pebble: a ring of 5 points between a top and a flat bottom
-            var ring = new Vector3[5];
-            for (int k = 0; k < 5; k++)
+            // a rounded pebble: a wide ring low down, a smaller ring near the top, a low crown and a flat foot
+            const int m = 6;
+            var low = new Vector3[m]; var high = new Vector3[m];
+            for (int k = 0; k < m; k++)
             {
-                float b = MathF.Tau * k / 5 + a;
-                float j = 0.8f + 0.4f * (float)r.NextDouble();
-                ring[k] = centre + new Vector3(MathF.Cos(b) * rad.X * j, rad.Y * 0.3f, MathF.Sin(b) * rad.Z * j);
+                float b = MathF.Tau * k / m + a;
+                float j = 0.85f + 0.3f * (float)r.NextDouble();
+                var d = new Vector3(MathF.Cos(b) * rad.X * j, 0, MathF.Sin(b) * rad.Z * j);
+                low[k] = centre + d + new Vector3(0, rad.Y * 0.25f, 0);
+                high[k] = centre + d * 0.62f + new Vector3(0, rad.Y * 0.8f, 0);
             }
             var top = centre + new Vector3(0, rad.Y, 0);
             var bottom = centre - new Vector3(0, rad.Y * 0.4f, 0);
-            for (int k = 0; k < 5; k++)
+            var mid = centre + new Vector3(0, rad.Y * 0.4f, 0);
+            for (int k = 0; k < m; k++)
             {
-                var p = ring[k]; var q = ring[(k + 1) % 5];
-                Tri(v, n, t, c, top, q, p, centre, col);
-                Tri(v, n, t, c, bottom, p, q, centre, col);
+                int k2 = (k + 1) % m;
+                Tri(v, n, t, c, top, high[k2], high[k], mid, col);
+                Tri(v, n, t, c, low[k], high[k], high[k2], mid, col);
+                Tri(v, n, t, c, low[k], high[k2], low[k2], mid, col);
+                Tri(v, n, t, c, bottom, low[k], low[k2], mid, col);
             }
         }
         return Finish("hearth", v, n, null, t, c);
@@ -286,11 +292,12 @@ public static class PropShapes
         const int sides = 10;
         var hair = new Color32(255, 255, 255, 255);
         var steel = new Color32(150, 150, 155, 255);
+        var tie = new Color32(170, 40, 30, 255);
         // profile: (radius, height, colour), bottom of the hair to the spear tip
         var prof = new (float r, float y, Color32 c)[]
         {
-            (0.0f, -0.48f, hair), (0.42f, -0.5f, hair), (0.5f, -0.3f, hair), (0.36f, 0.0f, hair), (0.16f, 0.16f, hair),
-            (0.12f, 0.2f, steel), (0.14f, 0.24f, steel), (0.05f, 0.27f, steel), (0.09f, 0.32f, steel), (0.0f, 0.5f, steel),
+            (0.0f, -0.44f, hair), (0.46f, -0.5f, hair), (0.42f, -0.3f, hair), (0.3f, -0.05f, hair), (0.17f, 0.12f, hair),
+            (0.14f, 0.15f, tie), (0.14f, 0.19f, tie), (0.12f, 0.21f, steel), (0.05f, 0.25f, steel), (0.1f, 0.31f, steel), (0.0f, 0.5f, steel),
         };
         for (int i = 0; i < prof.Length; i++)
         {
@@ -302,7 +309,7 @@ public static class PropShapes
                 float ang = MathF.Tau * j / sides;
                 var d = new Vector3(MathF.Cos(ang), 0, MathF.Sin(ang));
                 // strands: the hair's edge wavers a little round the tassel
-                float wob = prof[i].c.b == 255 && prof[i].r > 0.3f ? 1 + 0.06f * MathF.Sin(ang * 5 + i) : 1;
+                float wob = prof[i].c.b == 255 && prof[i].r > 0.25f ? 1 + 0.06f * MathF.Sin(ang * 5 + i) : 1;
                 v.Add(d * prof[i].r * wob + Vector3.UnitY * prof[i].y);
                 n.Add(Vector3.Normalize(d * pn.X + Vector3.UnitY * pn.Y));
                 c.Add(prof[i].c);
