@@ -113,7 +113,8 @@ void main()
 
     /// <summary>Prefix of the world shader variants: a #define line per feature goes between it and the body.</summary>
     public const string Version = "#version 330\n";
-    public const string DefineTerrain = "#define TERRAIN\n", DefineWater = "#define WATER\n", DefineTextured = "#define TEXTURED\n";
+    public const string DefineTerrain = "#define TERRAIN\n", DefineWater = "#define WATER\n", DefineTextured = "#define TEXTURED\n",
+        DefineSeason = "#define SEASON\n", DefineHearth = "#define HEARTH\n";
 
     const string Noise = @"
 float hash(vec2 p)
@@ -135,7 +136,8 @@ float vnoise(vec2 p)
 
     /// <summary>World vertex shader. Work that varies slowly is done per vertex, since software GL pays per pixel for
     /// every instruction: ground patches and slopes, the season (dryness, burn, snow), ambient and hearth light,
-    /// and the fog with the sun's glow in it.</summary>
+    /// the colour grade and the fog with the sun's glow in it. Software GL runs both sides of a branch, so the
+    /// season and the hearth light are variants (SEASON, HEARTH) compiled only for the surfaces that use them.</summary>
     public const string LitVertex = @"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -213,26 +215,24 @@ void main()
     c.rgb = mix(c.rgb, vec3(0.5, 0.44, 0.35), smoothstep(0.2, 0.5, 1.0 - n.y) * 0.55);
     c.rgb *= 1.0 + clamp(wp.y * 0.003, -0.08, 0.08);
 #endif
-    if (seasonKind > 0.5)
-    {
-#ifndef TERRAIN
-        patch = vnoise(wp.xz * 0.05 + 17.0);
+#ifdef SEASON
+  #ifndef TERRAIN
+    patch = vnoise(wp.xz * 0.05 + 17.0);
+  #endif
+    c.rgb = seasonal(c.rgb, wp, n, patch);
 #endif
-        c.rgb = seasonal(c.rgb, wp, n, patch);
-    }
     // the colour grade is affine: the surface colour and the fog colour take it here, and the fog blend
     // (with the grade's offset) becomes one multiply-add per pixel: rgb * fragFog.a + fragFog.rgb
     fragColor = vec4(dot(grade0, c.rgb), dot(grade1, c.rgb), dot(grade2, c.rgb), c.a);
     // hemisphere ambient plus the hearth's light; the sun is added per pixel
     vec3 amb = mix(ambEquator, n.y > 0.0 ? ambSky : ambGround, abs(n.y));
     fragLight = amb;
-    if (pointColor.a > 0.5)
-    {
-        vec3 dl = pointPos.xyz - wp;
-        float dd = length(dl);
-        float att = clamp(1.0 - dd / max(pointPos.w, 0.1), 0.0, 1.0);
-        fragLight += pointColor.rgb * (att * att * (0.35 + 0.65 * max(dot(n, dl / max(dd, 1e-3)), 0.0)));
-    }
+#ifdef HEARTH
+    vec3 dl = pointPos.xyz - wp;
+    float dd = length(dl);
+    float att = clamp(1.0 - dd / max(pointPos.w, 0.1), 0.0, 1.0);
+    fragLight += pointColor.rgb * (att * att * (0.35 + 0.65 * max(dot(n, dl / max(dd, 1e-3)), 0.0)));
+#endif
     vec3 toEye = wp - viewPos;
     float dist = length(toEye);
     float f = matParams.y > 0.5 ? clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) : 0.0;

@@ -7,7 +7,7 @@ struct WorldLook
 {
     public Vector3 skyTop, skyHorizon, skyGround, ambSky, ambEquator, ambGround;
     public Vector4 pointPos, pointColor, seasonDry, seasonSnow, seasonParams;
-    public bool seasonOn;
+    public bool seasonOn, hearthOn;
     public Vector2 cloud;
     public Vector3 grade0, grade1, grade2, gradeO;
     public float grassDensity;
@@ -37,6 +37,7 @@ struct WorldLook
         var pc = Get("_PointLightColor");
         w.pointColor = pc.W > 0.5f ? pc : Vector4.Zero;
         w.pointPos = pc.W > 0.5f ? Get("_PointLightPos") : new Vector4(0, -1e4f, 0, 0.1f);
+        w.hearthOn = pc.W > 0.5f;
 
         w.seasonDry = Get("_SeasonDry");
         w.seasonSnow = Get("_SeasonSnow");

@@ -13,7 +13,7 @@ sealed class WorldRenderer
 
     readonly MeshCache meshes;
     readonly TextureCache textures;
-    readonly LitProgram[] programs = new LitProgram[8];
+    readonly LitProgram[] programs = new LitProgram[32];
     LitProgram current;
     Shader sky;
     // sky shader uniforms
@@ -206,7 +206,8 @@ sealed class WorldRenderer
 
         int bindings = textures.Bindings;
         uint tex = mat.texture != null ? textures.Get(mat.texture, frameIndex) : 0;
-        int key = (mat.water ? 2 : mat.terrain ? 1 : 0) | (tex != 0 ? 4 : 0);
+        float season = look.seasonOn ? SeasonKind(mat) : 0;
+        int key = (mat.water ? 2 : mat.terrain ? 1 : 0) | (tex != 0 ? 4 : 0) | (season > 0 ? 8 : 0) | (look.hearthOn && !mat.water && mat.lit ? 16 : 0);
         var p = Program(key);
         if (p != current)
         {
@@ -219,7 +220,7 @@ sealed class WorldRenderer
 
         var color = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
         var par = new Vector4(mat.lit ? 1 : 0, mat.fog && RenderSettings.fog ? 1 : 0, Math.Clamp(mat.emission, 0, 1), 0);
-        p.SetMaterial(color, par, opaquePass ? 1 : 0, look.seasonOn ? SeasonKind(mat) : 0);
+        p.SetMaterial(color, par, opaquePass ? 1 : 0, season);
 
         bool cull = !mat.doubleSided;
         if (cull != cullOn) { if (cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling(); cullOn = cull; }
@@ -253,7 +254,7 @@ struct FrameValues
     public WorldLook look;
 }
 
-/// <summary>One variant of the world shader (ground, water, texture on or off) with its uniform locations and the
+/// <summary>One variant of the world shader (ground, water, texture, season and hearth light on or off) with its uniform locations and the
 /// values last given, so uniforms are only set when they change.</summary>
 sealed class LitProgram
 {
@@ -268,7 +269,8 @@ sealed class LitProgram
 
     public LitProgram(int key)
     {
-        string defs = ((key & 3) == 1 ? Shaders.DefineTerrain : (key & 3) == 2 ? Shaders.DefineWater : "") + ((key & 4) != 0 ? Shaders.DefineTextured : "");
+        string defs = ((key & 3) == 1 ? Shaders.DefineTerrain : (key & 3) == 2 ? Shaders.DefineWater : "") + ((key & 4) != 0 ? Shaders.DefineTextured : "")
+            + ((key & 8) != 0 ? Shaders.DefineSeason : "") + ((key & 16) != 0 ? Shaders.DefineHearth : "");
         shader = Raylib.LoadShaderFromMemory(Shaders.Version + defs + Shaders.LitVertex, Shaders.Version + defs + Shaders.LitFragment);
         int L(string n) => Raylib.GetShaderLocation(shader, n);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault() || L("matColor") < 0 || L("mvp") < 0)

@@ -51,8 +51,9 @@ public sealed class Particles : Component
     public (float min, float max) lifetime = (5, 5), speed = (1, 1), size = (1, 1), rotation = (0, 0), spin = (0, 0);
     /// <summary>Start colour drawn per particle between these two.</summary>
     public Color colorA = Color.white, colorB = Color.white;
-    /// <summary>Particles emitted per second while playing.</summary>
+    /// <summary>Particles emitted per second while playing, at most maxParticles alive.</summary>
     public float rate = 10f;
+    public int maxParticles = 20;
     /// <summary>Emission box size in the object's space, centred on it.</summary>
     public Vector3 box = Vector3.Zero;
     /// <summary>Start direction in the object's space; spread 0..1 bends it randomly up to 90 degrees.</summary>
@@ -86,10 +87,9 @@ public sealed class Particles : Component
     bool playing;
     MeshRenderer rend;
     Mesh mesh;
-    int[] order = Array.Empty<int>();
+    int[] drawOrder = Array.Empty<int>();
     float[] depth = Array.Empty<float>();
 
-    public int maxParticles = 20;
     public int ParticleCount => count;
     public bool IsPlaying => playing;
     public Mesh Mesh => mesh;
@@ -98,6 +98,11 @@ public sealed class Particles : Component
     public Material material { get => Renderer.material; set => Renderer.material = value; }
 
     public override void Awake() => Ensure();
+
+    public override void OnEnable() { if (rend != null) rend.enabled = count > 0; }
+
+    /// <summary>A switched-off emitter neither moves nor shows its particles.</summary>
+    public override void OnDisable() { if (rend != null) rend.enabled = false; }
 
     void Ensure()
     {
@@ -116,7 +121,7 @@ public sealed class Particles : Component
         Array.Copy(old, ps, Math.Min(count, n));
         count = Math.Min(count, n);
         capacity = n;
-        order = new int[n]; depth = new float[n];
+        drawOrder = new int[n]; depth = new float[n];
         mesh ??= new Mesh { name = "particles" };
         mesh.vertices = new Vector3[n * 4];
         mesh.normals = new Vector3[n * 4];
@@ -242,16 +247,16 @@ public sealed class Particles : Component
         var toWorld = transform.LocalToWorld;
         for (int i = 0; i < count; i++)
         {
-            order[i] = i;
+            drawOrder[i] = i;
             var w = worldSpace ? ps[i].pos : Vector3.Transform(ps[i].pos, toWorld);
             depth[i] = Vector3.Dot(w - eye, fwd);
         }
         // far first; insertion sort, as the order barely changes between frames
         for (int i = 1; i < count; i++)
         {
-            int o = order[i]; float d = depth[o]; int j = i - 1;
-            while (j >= 0 && depth[order[j]] < d) { order[j + 1] = order[j]; j--; }
-            order[j + 1] = o;
+            int o = drawOrder[i]; float d = depth[o]; int j = i - 1;
+            while (j >= 0 && depth[drawOrder[j]] < d) { drawOrder[j + 1] = drawOrder[j]; j--; }
+            drawOrder[j + 1] = o;
         }
         bool fog = fogInCode && RenderSettings.fog && cam != null;
         float f0 = RenderSettings.fogStart, f1 = MathF.Max(RenderSettings.fogEnd, f0 + 1e-3f);
@@ -259,7 +264,7 @@ public sealed class Particles : Component
         var verts = mesh.vertices; var cols = mesh.colors;
         for (int n = 0; n < count; n++)
         {
-            ref var p = ref ps[order[n]];
+            ref var p = ref ps[drawOrder[n]];
             float t = p.age / p.life;
             var c = p.col;
             if (colorOverLife != null) c *= colorOverLife.Evaluate(t);

@@ -176,10 +176,10 @@ public class WorldKitTests
     {
         using var e = new TestEngine();
         Ground(-50, -50, 100, 3);
-        var keeper = new Keeper();
-        var yurt = OrdaProps.Yurt(keeper, new Vector3(5, 0, 5), 0, size, true, true);
+        var c = new MissionCtx(null);
+        var yurt = OrdaProps.Yurt(c, new Vector3(5, 0, 5), 0, size, true, true);
         Assert.Equal("Yurt", yurt.name);
-        Assert.Same(yurt, keeper.kept.Single());
+        Assert.Same(yurt, c.spawned.Single());
         Assert.Equal(3f, yurt.transform.position.Y);
         var wall = PartBounds(yurt, "yurtwall");
         Assert.Equal(4.2f * size, wall.size.X, 3);
@@ -200,12 +200,6 @@ public class WorldKitTests
         Assert.Equal(OrdaProps.BlackRoof, mats["yurtdome"]);
         Assert.InRange(yurt.GetComponentsInChildren<MeshRenderer>().Count, 4, 6);
         Assert.InRange(yurt.GetComponentsInChildren<MeshRenderer>().Sum(r => r.mesh.TriangleCount), 300, 2000);
-    }
-
-    sealed class Keeper : IKeeper
-    {
-        public readonly List<GameObject> kept = new();
-        public void Keep(GameObject obj) => kept.Add(obj);
     }
 
     [Fact]
@@ -283,10 +277,11 @@ public class WorldKitTests
         Assert.True(old > 0 && young > 0);
 
         // the same gradients serve every emitter; the column is kept and stands on the ground
-        var keeper = new Keeper();
-        var column = FireFx.Column(keeper, new Vector3(0, 40, 0));
-        Assert.Equal("SmokeColumn", keeper.kept.Single().name);
-        Assert.Equal(0f, keeper.kept[0].transform.position.Y);
+        var c = new MissionCtx(null);
+        var column = FireFx.Column(c, new Vector3(0, 40, 0));
+        Assert.Equal("SmokeColumn", c.spawned.Single().name);
+        Assert.Equal(0f, c.spawned[0].transform.position.Y);
+        Assert.True(column.ParticleCount > 0);                      // it stands at once
         Assert.Same(column.colorOverLife, FireFx.Smoke(fire, 1, Vector3.Zero, 1, 5, 1).colorOverLife);
         Assert.Equal(14, column.maxParticles);
     }

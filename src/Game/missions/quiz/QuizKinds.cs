@@ -110,7 +110,7 @@ public static partial class QuizKinds
         Log.Warning($"quiz question '{q.id}' (kind '{q.t}') {why}; skipped and counted wrong");
         var t = Ui.Text(ui.options, "Broken", BrokenNote, 36, new Color(1, 1, 1, 0.6f), TextAlign.Center, false);
         Ui.Fill(t.rectTransform);
-        ui.Finish(false, q.ex);
+        if (!Autopilot.On) ui.Finish(false, q.ex);     // the autopilot answers every question right by itself
     }
 
     /// <summary>A random permutation of 0..n−1 that is never 0, 1, ..., n−1 (reversed then) when n &gt; 1.</summary>

@@ -4,9 +4,10 @@ using System.Runtime.CompilerServices;
 
 /// <summary>The map pictures "UI/world_map_" + map id and the common "UI/world_map": square top-down views of a
 /// map's size × size metres centred on the world origin, north (+z) up, rows from the south. Painted from the
-/// map's description: the ground's colours and hill shading with faint contours, the water surfaces and a dot
-/// per labelled place. The ground model is sampled on a coarse grid and interpolated per pixel, so a picture
-/// costs a few tens of milliseconds; each is painted once per process.</summary>
+/// map's description: the ground's colours with hill shading and faint contours, the water surfaces and a dot
+/// per labelled place. The ground model is sampled on a coarse grid and interpolated per pixel. A painting
+/// takes about a tenth of a second, so the mini-map paints in small steps over frames (<see cref="Painter"/>);
+/// each picture is painted once per process.</summary>
 public static class MapPicture
 {
     public const string Prefix = "UI/world_map_", Common = "UI/world_map";
@@ -17,155 +18,217 @@ public static class MapPicture
 
     static readonly Dictionary<string, Texture> painted = new();
 
-    /// <summary>Registers the pictures' makers once per resource set (unless someone provides "UI/world_map").</summary>
+    /// <summary>Registers "UI/world_map" and a picture per described map with the resources, unless someone
+    /// already provides "UI/world_map". Loading one paints it at once.</summary>
     public static void EnsureRegistered()
     {
         if (Resources.Has(Common)) return;
-        Resources.ProvidePrefix(Prefix, path => ForMap(path.Substring(Prefix.Length)));
-        Resources.Provide(Common, Plain);
+        Resources.Provide(Common, () => Paint(null));
+        foreach (var d in MapScenes.All)
+        {
+            var id = d.id;
+            if (!Resources.Has(Prefix + id)) Resources.Provide(Prefix + id, () => Paint(MapScenes.Get(id)));
+        }
     }
 
-    /// <summary>The picture of a map with a registered description, or null.</summary>
-    public static Texture ForMap(string id)
-    {
-        var d = MapScenes.Get(id);
-        return d == null ? null : Paint(d, Size);
-    }
+    /// <summary>The description a map's picture is painted from: its own, or plain steppe for the common picture.</summary>
+    public static MapDesc SourceFor(string mapId) => mapId != null ? MapScenes.Get(mapId) : null;
 
-    /// <summary>The common picture: plain steppe of the default palette.</summary>
-    public static Texture Plain()
+    static MapDesc PlainDesc()
     {
         var d = new MapDesc { id = "", scene = "", size = 400 };
         d.terrain.octaves.Add(new OctaveDesc { amplitude = 3, scale = 150 });
         d.terrain.octaves.Add(new OctaveDesc { amplitude = 1, scale = 50 });
-        return Paint(d, Size);
+        return d;
     }
 
-    /// <summary>Paints (or returns the painting already made of) a description.</summary>
-    public static Texture Paint(MapDesc d, int size)
+    static string Key(MapDesc d, int size) => $"{d.id}|{d.size}|{d.seed}|{d.features?.Count}|{d.water?.Count}|{d.spots?.Count}|{size}";
+
+    /// <summary>The painting of a description (null: the common picture) when it was already made.</summary>
+    public static Texture Cached(MapDesc d, int size = Size)
     {
-        string key = $"{d.id}|{d.size}|{d.seed}|{d.features?.Count}|{d.water?.Count}|{d.spots?.Count}|{size}";
-        lock (painted)
-            if (painted.TryGetValue(key, out var done)) return done;
-        var sw = Stopwatch.StartNew();
-        var tex = Render(d, Math.Clamp(size, 16, 4096));
-        Log.Info($"map picture {(string.IsNullOrEmpty(d.id) ? "(common)" : d.id)}: {tex.width} px in {sw.Elapsed.TotalMilliseconds:0} ms");
-        lock (painted) painted[key] = tex;
-        return tex;
+        d ??= PlainDesc();
+        lock (painted) return painted.TryGetValue(Key(d, size), out var t) ? t : null;
     }
 
-    // ---- painting ----
+    /// <summary>Paints a description (null: the common picture) at once, or returns the painting already made.</summary>
+    public static Texture Paint(MapDesc d, int size = Size)
+    {
+        var p = new Painter(d, size);
+        while (!p.Step(double.MaxValue)) { }
+        return p.Result;
+    }
+
+    /// <summary>One painting, done in steps of rows.</summary>
+    public sealed class Painter
+    {
+        readonly MapDesc d;
+        readonly int px;
+        readonly string key;
+        readonly IEnumerator<bool> steps;
+        readonly Stopwatch work = new();
+        public Texture Result { get; private set; }
+        public bool Done => Result != null;
+
+        public Painter(MapDesc desc, int size = Size)
+        {
+            d = desc ?? PlainDesc();
+            px = Math.Clamp(size, 16, 4096);
+            key = Key(d, px);
+            lock (painted) if (painted.TryGetValue(key, out var t)) Result = t;
+            steps = Result == null ? Run() : null;
+        }
+
+        /// <summary>Paints for about the given milliseconds (at least one step); true once finished.</summary>
+        public bool Step(double budgetMs)
+        {
+            if (Result != null) return true;
+            var sw = Stopwatch.StartNew();
+            work.Start();
+            try
+            {
+                do
+                {
+                    if (!steps.MoveNext()) break;
+                } while (Result == null && sw.Elapsed.TotalMilliseconds < budgetMs);
+            }
+            finally { work.Stop(); }
+            return Result != null;
+        }
+
+        IEnumerator<bool> Run()
+        {
+            var model = new MapHeights(d);
+            var pal = new MapPalette(d.palette, d.seed);
+            yield return false;
+            float half = d.Half, world = d.size;
+            int n = Math.Clamp((int)MathF.Round(world / Cell) + 1, 33, 401);
+            float cell = world / (n - 1);
+            int w = n + 2;                               // one sample of border each side for slopes
+            var h = new float[w * w];
+            var surf = new MapSurface[w * w];
+            for (int j = 0; j < w; j++)
+            {
+                HeightRow(j);
+                if (j % 4 == 3) yield return false;
+            }
+            var waters = WaterShapes(d, model);
+            var col = new Vector3[n * n];
+            var shade = new float[n * n];
+            var slope = new float[n * n];
+            var depth = new float[n * n];
+            Vector3 mean = Vector3.Zero;
+            for (int j = 0; j < n; j++)
+            {
+                GroundRow(j);
+                if (j % 8 == 7) yield return false;
+            }
+            mean /= n * n;
+
+            var tex = new Texture(px, px) { name = "world_map_" + d.id, bilinear = true, clamp = true, mipmaps = true };
+            var pix = tex.pixels;
+            float mpp = world / px;                      // metres per pixel
+            Color wc = new(0.24f, 0.49f, 0.52f, 1);
+            var firstWater = d.water?.FirstOrDefault(x => x != null);
+            if (firstWater != null && Color.TryParseHtml(firstWater.color, out var parsed)) wc = parsed;
+            var shallow = new Vector3(wc.r, wc.g, wc.b) * 1.08f + new Vector3(0.04f, 0.06f, 0.06f);
+            var deep = new Vector3(wc.r, wc.g, wc.b) * 0.78f;
+            float edgePx = MathF.Max(4, px / 100f);
+            for (int y = 0; y < px; y++)
+            {
+                Row(y);
+                if (y % 32 == 31) yield return false;
+            }
+            DrawPlaces(d, model, tex, mpp, half);
+            tex.Apply(true);
+            lock (painted) painted[key] = tex;
+            Result = tex;
+            Log.Info($"map picture {(string.IsNullOrEmpty(d.id) ? "(common)" : d.id)}: {px} px, {work.Elapsed.TotalMilliseconds:0} ms of painting");
+            yield return true;
+
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+            void HeightRow(int j)
+            {
+                for (int i = 0; i < w; i++)
+                {
+                    var s = default(MapSurface);
+                    h[j * w + i] = model.Eval(-half + (i - 1) * cell, -half + (j - 1) * cell, ref s);
+                    surf[j * w + i] = s;
+                }
+            }
+
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+            void GroundRow(int j)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    int c = (j + 1) * w + i + 1;
+                    float gx = (h[c + 1] - h[c - 1]) / (2 * cell), gz = (h[c + w] - h[c - w]) / (2 * cell);
+                    float sl = MathF.Sqrt(gx * gx + gz * gz);
+                    float x = -half + i * cell, z = -half + j * cell;
+                    int k = j * n + i;
+                    col[k] = pal.Colour(x, z, surf[c], sl);
+                    mean += col[k];
+                    slope[k] = sl;
+                    // relief a little exaggerated, so that low steppe swells still read
+                    var nrm = Vector3.Normalize(new Vector3(-gx * 1.6f, 1, -gz * 1.6f));
+                    shade[k] = Mathx.Clamp(0.35f + 0.65f * Vector3.Dot(nrm, Light) / Light.Y, 0.72f, 1.18f);
+                    float level = float.NaN;
+                    foreach (var wsh in waters)
+                    {
+                        float l = wsh(x, z);
+                        if (!float.IsNaN(l) && (float.IsNaN(level) || l > level)) level = l;
+                    }
+                    depth[k] = float.IsNaN(level) ? -3 : Mathx.Clamp(level - h[c], -3, 3);
+                }
+            }
+
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+            void Row(int y)
+            {
+                float gy = (y + 0.5f) * mpp / cell;
+                int j0 = Math.Clamp((int)gy, 0, n - 2);
+                float ty = Mathx.Clamp01(gy - j0);
+                for (int x = 0; x < px; x++)
+                {
+                    float gxf = (x + 0.5f) * mpp / cell;
+                    int i0 = Math.Clamp((int)gxf, 0, n - 2);
+                    float tx = Mathx.Clamp01(gxf - i0);
+                    int a = j0 * n + i0, b = a + 1, c2 = a + n, e = c2 + 1;
+                    float w00 = (1 - tx) * (1 - ty), w10 = tx * (1 - ty), w01 = (1 - tx) * ty, w11 = tx * ty;
+                    var c = col[a] * w00 + col[b] * w10 + col[c2] * w01 + col[e] * w11;
+                    float sh = shade[a] * w00 + shade[b] * w10 + shade[c2] * w01 + shade[e] * w11;
+                    float sl = slope[a] * w00 + slope[b] * w10 + slope[c2] * w01 + slope[e] * w11;
+                    float dp = depth[a] * w00 + depth[b] * w10 + depth[c2] * w01 + depth[e] * w11;
+                    // a little grain, so that flat ground does not look smeared
+                    c *= sh * (1 + 0.03f * Grain(x, y));
+                    // faint contours every 5 m, a little stronger every 25 m
+                    int hk = (j0 + 1) * w + i0 + 1;
+                    float hh = (h[hk] * (1 - tx) + h[hk + 1] * tx) * (1 - ty) + (h[hk + w] * (1 - tx) + h[hk + w + 1] * tx) * ty;
+                    float f = hh * 0.2f, fr = MathF.Floor(f + 0.5f), dist = MathF.Abs(f - fr);
+                    float line = 1 - Mathx.Clamp01(dist / MathF.Max(sl * mpp * 0.2f, 1e-4f) - 0.25f);
+                    if (line > 0)
+                    {
+                        float k = ((int)fr % 5 == 0 ? 0.16f : 0.08f) * Mathx.Clamp01(1.2f - sl * 0.5f);
+                        c = Vector3.Lerp(c, Ink, line * k);
+                    }
+                    // water, its edge a pixel wide where the bank meets it
+                    float wa = Mathx.Clamp01(dp / MathF.Max(sl * mpp, 0.05f) + 0.5f);
+                    if (wa > 0) c = Vector3.Lerp(c, Vector3.Lerp(shallow, deep, Mathx.Clamp01(dp / 1.5f)), wa * 0.92f);
+                    // the outermost pixels fade to an even colour, so that a clamped edge does not streak
+                    float edge = MathF.Min(MathF.Min(x, y), MathF.Min(px - 1 - x, px - 1 - y));
+                    if (edge < edgePx) c = Vector3.Lerp(mean, c, Mathx.SmoothStep(0, 1, edge / edgePx));
+                    int o = (y * px + x) * 4;
+                    pix[o] = B(c.X); pix[o + 1] = B(c.Y); pix[o + 2] = B(c.Z); pix[o + 3] = 255;
+                }
+            }
+        }
+    }
+
+    // ---- painting helpers ----
 
     static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.8f, 1.4f, 0.9f));   // from the north-west
     static readonly Vector3 Ink = new(0.16f, 0.12f, 0.08f), Cream = new(0.97f, 0.92f, 0.78f);
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static Texture Render(MapDesc d, int px)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        var model = new MapHeights(d);
-        Console.WriteLine($"model {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0}");
-        var pal = new MapPalette(d.palette, d.seed);
-        float half = d.Half, world = d.size;
-        int n = Math.Clamp((int)MathF.Round(world / Cell) + 1, 33, 401);
-        float cell = world / (n - 1);
-        int w = n + 2;                                   // one sample of border each side for slopes
-        var h = new float[w * w];
-        var surf = new MapSurface[w * w];
-        for (int j = 0; j < w; j++)
-            for (int i = 0; i < w; i++)
-            {
-                var s = default(MapSurface);
-                h[j * w + i] = model.Eval(-half + (i - 1) * cell, -half + (j - 1) * cell, ref s);
-                surf[j * w + i] = s;
-            }
-        long tGrid = Stopwatch.GetTimestamp();
-        var waters = WaterShapes(d, model);
-        var col = new Vector3[n * n];
-        var shade = new float[n * n];
-        var slope = new float[n * n];
-        var depth = new float[n * n];
-        Vector3 mean = Vector3.Zero;
-        for (int j = 0; j < n; j++)
-            for (int i = 0; i < n; i++)
-            {
-                int c = (j + 1) * w + i + 1;
-                float gx = (h[c + 1] - h[c - 1]) / (2 * cell), gz = (h[c + w] - h[c - w]) / (2 * cell);
-                float sl = MathF.Sqrt(gx * gx + gz * gz);
-                float x = -half + i * cell, z = -half + j * cell;
-                var k = j * n + i;
-                col[k] = pal.Colour(x, z, surf[c], sl);
-                mean += col[k];
-                slope[k] = sl;
-                // relief exaggerated so that low steppe swells still read
-                var nrm = Vector3.Normalize(new Vector3(-gx * 2.5f, 1, -gz * 2.5f));
-                shade[k] = Mathx.Clamp(Vector3.Dot(nrm, Light) / Light.Y, 0.55f, 1.3f);
-                float level = float.NaN;
-                foreach (var wsh in waters)
-                {
-                    float l = wsh(x, z);
-                    if (!float.IsNaN(l) && (float.IsNaN(level) || l > level)) level = l;
-                }
-                depth[k] = float.IsNaN(level) ? -3 : Mathx.Clamp(level - h[c], -3, 3);
-            }
-        mean /= n * n;
-        long tPix = Stopwatch.GetTimestamp();
-        Console.WriteLine($"grid {Stopwatch.GetElapsedTime(tGrid).TotalMilliseconds:0}");
-
-        var tex = new Texture(px, px) { name = "world_map_" + d.id, bilinear = true, clamp = true, mipmaps = true };
-        var pix = tex.pixels;
-        float mpp = world / px;                          // metres per pixel
-        Color.TryParseHtml(d.water?.FirstOrDefault(x => x != null)?.color ?? "#3E7C84", out var wc);
-        var shallow = new Vector3(wc.r, wc.g, wc.b) * 1.1f + new Vector3(0.05f, 0.06f, 0.06f);
-        var deep = new Vector3(wc.r, wc.g, wc.b) * 0.75f;
-        float edgePx = MathF.Max(4, px / 100f);
-        for (int y = 0; y < px; y++)
-        {
-            float gy = ((y + 0.5f) * mpp) / cell;
-            int j0 = Math.Clamp((int)gy, 0, n - 2);
-            float ty = Mathx.Clamp01(gy - j0);
-            for (int x = 0; x < px; x++)
-            {
-                float gxf = ((x + 0.5f) * mpp) / cell;
-                int i0 = Math.Clamp((int)gxf, 0, n - 2);
-                float tx = Mathx.Clamp01(gxf - i0);
-                int a = j0 * n + i0, b = a + 1, c2 = a + n, e = c2 + 1;
-                float w00 = (1 - tx) * (1 - ty), w10 = tx * (1 - ty), w01 = (1 - tx) * ty, w11 = tx * ty;
-                var c = col[a] * w00 + col[b] * w10 + col[c2] * w01 + col[e] * w11;
-                float sh = shade[a] * w00 + shade[b] * w10 + shade[c2] * w01 + shade[e] * w11;
-                float sl = slope[a] * w00 + slope[b] * w10 + slope[c2] * w01 + slope[e] * w11;
-                float dp = depth[a] * w00 + depth[b] * w10 + depth[c2] * w01 + depth[e] * w11;
-                float wx = -half + (x + 0.5f) * mpp, wz = -half + (y + 0.5f) * mpp;
-                // a little grain so that flat ground does not look smeared
-                c *= sh * (1 + 0.035f * Grain(x, y));
-                // faint contours every 5 m (the ground's height from the shading grid is too coarse; the
-                // height is rebuilt from the surrounding samples)
-                float hh = Bilinear(h, w, i0 + 1, j0 + 1, tx, ty);
-                float f = hh / 5f, dist = MathF.Abs(f - MathF.Round(f));
-                float widthC = MathF.Max(sl * mpp / 5f, 1e-4f);
-                float line = 1 - Mathx.Clamp01(dist / widthC - 0.2f);
-                bool major = MathF.Abs(MathF.Round(f)) % 5 == 0;
-                c = Vector3.Lerp(c, Ink, line * (major ? 0.2f : 0.1f) * Mathx.Clamp01(1 - sl * 0.4f));
-                // water, with an edge a pixel wide where the bank meets it
-                float edgeM = MathF.Max(sl * mpp, 0.05f);
-                float wa = Mathx.Clamp01(dp / edgeM + 0.5f);
-                if (wa > 0)
-                {
-                    var water = Vector3.Lerp(shallow, deep, Mathx.Clamp01(dp / 1.5f));
-                    c = Vector3.Lerp(c, water, wa * 0.92f);
-                }
-                // the outermost pixels fade to an even colour, so a clamped edge does not streak
-                float edge = MathF.Min(MathF.Min(x, y), MathF.Min(px - 1 - x, px - 1 - y));
-                if (edge < edgePx) c = Vector3.Lerp(mean, c, Mathx.SmoothStep(0, 1, edge / edgePx));
-                int o = (y * px + x) * 4;
-                pix[o] = B(c.X); pix[o + 1] = B(c.Y); pix[o + 2] = B(c.Z); pix[o + 3] = 255;
-            }
-        }
-        Console.WriteLine($"pix {Stopwatch.GetElapsedTime(tPix).TotalMilliseconds:0}");
-        DrawPlaces(d, model, tex, mpp, half);
-        tex.Apply(true);
-        return tex;
-    }
 
     /// <summary>Per-pixel grain in -1..1 from an integer hash.</summary>
     static float Grain(int x, int y)
@@ -173,12 +236,6 @@ public static class MapPicture
         uint h = (uint)(x * 374761393 + y * 668265263);
         h = (h ^ (h >> 13)) * 1274126177;
         return ((h ^ (h >> 16)) & 0xFFFF) / 32767.5f - 1;
-    }
-
-    static float Bilinear(float[] a, int w, int i, int j, float tx, float ty)
-    {
-        int k = j * w + i;
-        return (a[k] * (1 - tx) + a[k + 1] * tx) * (1 - ty) + (a[k + w] * (1 - tx) + a[k + w + 1] * tx) * ty;
     }
 
     static byte B(float v) => (byte)Math.Clamp((int)(v * 255 + 0.5f), 0, 255);
@@ -228,8 +285,9 @@ public static class MapPicture
     static void DrawPlaces(MapDesc d, MapHeights model, Texture tex, float mpp, float half)
     {
         var info = string.IsNullOrEmpty(d.id) ? null : MapRegistry.Get(d.id);
-        var names = info?.places.Select(p => p.spot).ToHashSet() ?? new HashSet<string>();
-        float r = MathF.Max(3f, tex.width / 150f);
+        if (info == null) return;
+        var names = info.places.Select(p => p.spot).ToHashSet();
+        float r = MathF.Max(3f, tex.width / 160f);
         foreach (var s in d.spots ?? new())
         {
             if (s == null || !names.Contains(s.name)) continue;
@@ -240,12 +298,10 @@ public static class MapPicture
                 for (int x = Math.Max(0, x0); x <= Math.Min(tex.width - 1, x1); x++)
                 {
                     float dist = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
-                    float outer = Mathx.Clamp01(r + 0.5f - dist), inner = Mathx.Clamp01(r * 0.62f + 0.5f - dist);
+                    float outer = Mathx.Clamp01(r + 0.5f - dist), inner = Mathx.Clamp01(r * 0.6f + 0.5f - dist);
                     if (outer <= 0) continue;
                     var old = tex.GetPixel(x, y);
-                    var under = new Vector3(old.r, old.g, old.b);
-                    var dot = Vector3.Lerp(Ink, Cream, inner);
-                    var c = Vector3.Lerp(under, dot, outer * 0.95f);
+                    var c = Vector3.Lerp(new Vector3(old.r, old.g, old.b), Vector3.Lerp(Ink, Cream, inner), outer * 0.95f);
                     tex.SetPixel(x, y, B(c.X), B(c.Y), B(c.Z), 255);
                 }
         }

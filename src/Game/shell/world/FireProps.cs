@@ -21,9 +21,6 @@ public static class FireProps
     public static Mesh Tube => tube ??= MakeTube(10);
     public static Mesh Ball => ball ??= MakeBall(10, 6);
 
-    /// <summary>Materials made so far (one per colour), for budgets and tests.</summary>
-    public static int MaterialCount => mats.Count + texMats.Count;
-
     /// <summary>A cube of side 1: faces +x, -x, +y, -y, +z, -z, four vertices each with the face normal.</summary>
     public static Mesh MakeBox()
     {
@@ -187,8 +184,8 @@ public static class FireProps
                 float a = Mathx.Clamp01(1 - d);
                 a = a * a * (3 - 2 * a);
                 a *= Mathx.Clamp01(v / 0.12f) * (1 - 0.5f * v * v);
-                float core = Mathx.Clamp01(1 - d * 1.4f) * Mathx.Clamp01(1.2f - v);
-                byte r = 255, g = (byte)(int)(190 + 65 * core), b = (byte)(int)(140 + 115 * core);
+                float core = Mathx.Clamp01(1.15f - d * 1.1f) * Mathx.Clamp01(1.35f - v);
+                byte r = 255, g = (byte)(int)(200 + 55 * core), b = (byte)(int)(150 + 105 * core);
                 tex.SetPixel(x, y, r, g, b, (byte)(int)(a * 255));
             }
         tex.Apply(true);

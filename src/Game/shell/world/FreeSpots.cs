@@ -272,7 +272,7 @@ public static class Ch5Ground
         foreach (var it in Interactable.All)
             if (it != null && !GroundQuery.Under(it.transform, ignore) && Flat(it.transform.position, q) < clear) return false;
         foreach (var (c, r) in taken) if (Flat(c, q) < MathF.Max(r, clear)) return false;
-        var me = GameObject.Find("Player")?.transform;
+        var me = Player();
         int n = GroundQuery.Box(q + Vector3.UnitY * 1.2f, new Vector3(clear, 0.6f, clear), buf);
         bool blocked = false;
         for (int i = 0; i < n; i++)
@@ -297,6 +297,20 @@ public static class Ch5Ground
             lo = MathF.Min(lo, h); hi = MathF.Max(hi, h);
         }
         return hi - lo < 0.9f;
+    }
+
+    static GameObject player;
+    static int playerFrame = -1;
+
+    /// <summary>The scene object "Player", looked up by name; a find is reused within its frame.</summary>
+    static Transform Player()
+    {
+        if (playerFrame != Time.frameCount || player == null || player.name != "Player")
+        {
+            player = GameObject.Find("Player");
+            playerFrame = Time.frameCount;
+        }
+        return player != null ? player.transform : null;
     }
 
     /// <summary>A free point within maxR of near (reserved as a 0.9 m circle), or near on the ground (not reserved).</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 
 /// <summary>Camp props built from the prop kit: yurts, banners, white rags, pack loads and camp fires.
-/// Roots stand on the ground (OrdaGround.At); props made with a keeper end with it.</summary>
+/// Roots stand on the ground (OrdaGround.At); roots made with a mission context end with the mission (none: kept by nobody).</summary>
 public static class OrdaProps
 {
     public static readonly Color Felt = new(0.82f, 0.79f, 0.72f, 1);
@@ -15,7 +15,7 @@ public static class OrdaProps
 
     static Material ember;
 
-    static GameObject Root(IKeeper c, string name, Vector3 at, float yaw)
+    static GameObject Root(MissionCtx c, string name, Vector3 at, float yaw)
     {
         var go = new GameObject(name);
         c?.Keep(go);
@@ -25,8 +25,13 @@ public static class OrdaProps
 
     /// <summary>A yurt of 4.2 × size metres across: felt wall over the lattice, domed roof (black when dark, else
     /// white when white, else grey felt), the crown ring with its crossed bars, and the painted door on its forward side.</summary>
-    public static GameObject Yurt(IKeeper c, Vector3 at, float yaw, float size = 1f, bool white = false, bool dark = false)
+    public static GameObject Yurt(MissionCtx c, Vector3 at, float yaw, float size = 1f, bool white = false, bool dark = false)
     {
+        if (!(size > 0) || !float.IsFinite(size))
+        {
+            Log.Warning($"yurt of size {size} built at size 1");
+            size = 1;
+        }
         var root = Root(c, "Yurt", at, yaw);
         var t = root.transform;
         float s = size;
@@ -43,8 +48,13 @@ public static class OrdaProps
 
     /// <summary>A banner: a wooden pole of the given height with a flag of colour cloth near its top, and with
     /// tassel a white horsehair tassel above it.</summary>
-    public static GameObject Banner(IKeeper c, Vector3 at, float yaw, Color cloth, bool tassel, float height)
+    public static GameObject Banner(MissionCtx c, Vector3 at, float yaw, Color cloth, bool tassel, float height)
     {
+        if (!(height > 0) || !float.IsFinite(height))
+        {
+            Log.Warning($"banner of height {height} built 3 m high");
+            height = 3;
+        }
         var root = Root(c, "Banner", at, yaw);
         Standard(root.transform, Vector3.Zero, cloth, height);
         if (tassel) FireProps.Part(root.transform, PropShapes.Tassel, White, new Vector3(0, height + 0.15f, 0), new Vector3(0.42f, 0.5f, 0.42f));
@@ -76,7 +86,7 @@ public static class OrdaProps
 
     /// <summary>A camp fire, not turned: three logs crossing at 60 degrees on a bed of embers inside a ring of
     /// stones, with flames and a thin wisp of smoke.</summary>
-    public static GameObject Fire(IKeeper c, Vector3 at)
+    public static GameObject Fire(MissionCtx c, Vector3 at)
     {
         var go = new GameObject("Fire");
         c?.Keep(go);

@@ -443,36 +443,43 @@ public static class PropShapes
     /// ornament, under a carved lintel.</summary>
     static Texture PaintDoor()
     {
-        const int W = 64, H = 96;
+        const int W = 128, H = 192;
         var tex = new Texture(W, H) { name = "yurtdoor", clamp = true, bilinear = true, mipmaps = true };
+        // in door units: 0..1 across, 0..1 up (0.9 m by 1.2 m)
+        const float fx = 0.075f, fy = 0.045f, lintel = 0.16f;
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
             {
-                float fine = Noise.Perlin(x * 0.7f, y * 0.15f) - 0.5f;
+                float u = (x + 0.5f) / W, v = (y + 0.5f) / H;
+                float fine = Noise.Perlin(x * 0.35f, y * 0.08f) - 0.5f;
                 float r = 0.36f + fine * 0.06f, g = 0.22f + fine * 0.04f, b = 0.12f;
-                bool frame = x < 5 || x >= W - 5 || y < 4 || y >= H - 5;
-                bool lintel = y >= H - 18 && y < H - 5 && !frame;
-                if (lintel)
+                bool frame = u < fx || u > 1 - fx || v < fy || v > 1 - fy;
+                float top = 1 - fy - lintel;
+                if (frame) { }
+                else if (v > top)
                 {
-                    float ox = (x - 5) / (float)(W - 10), oy = (y - (H - 18)) / 13f;
-                    if (Ornament(ox * 3, oy)) { r = 0.92f; g = 0.72f; b = 0.3f; }
+                    float ox = (u - fx) / (1 - 2 * fx), oy = (v - top) / lintel;
+                    bool edge = oy < 0.1f || oy > 0.9f;
+                    if (edge) { r = 0.3f; g = 0.18f; b = 0.1f; }
+                    else if (Ornament(ox * 3, (oy - 0.1f) / 0.8f)) { r = 0.92f; g = 0.72f; b = 0.3f; }
                     else { r = 0.62f; g = 0.18f; b = 0.1f; }
                 }
-                else if (!frame && y < H - 18)
+                else
                 {
-                    int lx = x < W / 2 ? x - 5 : x - W / 2 - 1;
-                    int lw = W / 2 - 6;
-                    bool gap = x == W / 2 - 1 || x == W / 2;
-                    if (gap) { r = 0.18f; g = 0.11f; b = 0.06f; }
+                    bool left = u < 0.5f;
+                    float gap = MathF.Abs(u - 0.5f);
+                    if (gap < 0.012f) { r = 0.18f; g = 0.11f; b = 0.06f; }
                     else
                     {
-                        float px = (lx + 0.5f) / lw, py = (y - 4 + 0.5f) / (H - 22);
-                        bool border = px < 0.1f || px > 0.9f || py < 0.06f || py > 0.94f;
-                        bool line = !border && (px < 0.16f || px > 0.84f || py < 0.1f || py > 0.9f);
+                        float px = left ? (u - fx) / (0.5f - 0.012f - fx) : (u - 0.512f) / (1 - fx - 0.512f);
+                        float py = (v - fy) / (top - fy);
+                        bool border = px < 0.08f || px > 0.92f || py < 0.05f || py > 0.95f;
+                        bool line = !border && (px < 0.13f || px > 0.87f || py < 0.085f || py > 0.915f);
                         float dx = MathF.Abs(px - 0.5f) * 2, dy = MathF.Abs(py - 0.5f) * 2 * 0.55f;
                         float d = dx + dy;
-                        bool diamond = (d > 0.5f && d < 0.66f) || d < 0.16f;
-                        bool horns = MathF.Abs(py - 0.5f) > 0.22f && MathF.Abs(py - 0.5f) < 0.34f && dx < 0.35f && dx > 0.1f;
+                        bool diamond = (d > 0.5f && d < 0.62f) || d < 0.18f;
+                        float hy = MathF.Abs(py - 0.5f);
+                        bool horns = hy > 0.21f && hy < 0.3f && dx > 0.12f && dx < 0.5f && MathF.Abs(dx - 0.31f) > 0.08f;
                         if (line || diamond || horns) { r = 0.93f; g = 0.74f; b = 0.32f; }
                         else if (border) { r = 0.48f; g = 0.12f; b = 0.07f; }
                         else { r = 0.7f + fine * 0.05f; g = 0.2f; b = 0.09f; }

@@ -25,6 +25,11 @@ public partial class Workshop
     public static void Teleport(GameObject p, Vector3 pos, float yaw)
     {
         if (p == null) return;
+        if (!float.IsFinite(pos.X + pos.Y + pos.Z) || !float.IsFinite(yaw))
+        {
+            Log.Warning($"teleport of {p.name} to an unusable point {pos} facing {yaw} ignored");
+            return;
+        }
         var rider = HorseRider.I;
         if (rider != null && rider.Riding) rider.Dismount();
         var cc = p.GetComponent<CharacterController>();

@@ -1,0 +1,217 @@
+using System.Numerics;
+
+/// <summary>A person of the world who hands out missions: offers the current chapter's parts through the action
+/// button and the dialogue window, and shows a marker over its head on the HUD while a part is still open.</summary>
+[ExecutionOrder(50)] // late pass after the follow camera, so the marker sits on this frame's view
+public sealed class Giver : Component
+{
+    public const string TalkLabel = "Сөйлесу";
+    public const string NothingToOffer = "Алдымен алдыңғы бөлімді өт, сосын маған кел.";
+    public const string Redirect = "Бүгін сені {0} күтіп тұр. Соған бар, балам.";
+    public const string ReviewChoice = "Еске түсір ({0})";
+    public const string BestSuffix = "  ({0}%)";
+    public const string Later = "Кейін";
+
+    public static readonly Color QuizSign = new(0.56f, 0.82f, 0.94f, 1);
+    public static readonly Color OpenSign = new(0.96f, 0.77f, 0.37f, 1);
+    static readonly Color DiscColor = new(0.08f, 0.07f, 0.06f, 0.85f);
+
+    public string chapter = "ch1";
+    public bool followBook = true;
+    public List<string> parts = new() { "story", "game" };
+    public string who = "jyrau";
+    public string displayName = "Жырау";
+    public string greeting;
+    public bool isGuide;
+    public float markerHeight = 2.25f;
+    public RectTransform marker;
+    public UIText glyph;
+    /// <summary>The interactable on the same object that the action button uses.</summary>
+    public Interactable interactable;
+
+    static readonly List<Giver> all = new();
+    bool offering;
+
+    /// <summary>The enabled givers, in the order they were enabled.</summary>
+    public static IReadOnlyList<Giver> All => all;
+
+    /// <summary>A giver of quizzes also offers the spaced review.</summary>
+    public bool GivesReview => parts != null && parts.Contains("quiz");
+
+    /// <summary>Null while a mission is in progress, else <see cref="Next"/>.</summary>
+    public Mission NextMission => MissionRunner.Busy ? null : Next();
+
+    /// <summary>Whether the marker is up this frame.</summary>
+    public bool MarkerShown => MarkerAlive && marker.gameObject.ActiveSelf;
+
+    bool MarkerAlive => marker != null && EngineObject.Alive(marker.gameObject);
+
+    public override void Awake() => interactable = Components.GetOrAdd<Interactable>(gameObject);
+
+    public override void OnEnable() { if (!all.Contains(this)) all.Add(this); }
+
+    public override void OnDisable()
+    {
+        all.Remove(this);
+        if (MarkerAlive) marker.gameObject.SetActive(false);
+    }
+
+    public override void OnDestroy()
+    {
+        all.Remove(this);
+        if (MarkerAlive) Destroy(marker.gameObject);
+    }
+
+    public override void Start()
+    {
+        interactable ??= Components.GetOrAdd<Interactable>(gameObject);
+        interactable.label = TalkLabel;
+        interactable.icon = "…";
+        interactable.title = displayName;
+        interactable.bias = -1.5f;
+        interactable.Used += _ => Offer();
+    }
+
+    /// <summary>The mission it would offer next: the first open part of its chapter, else the review when one is due
+    /// and it gives quizzes; none while the chapter guides cover it.</summary>
+    public Mission Next()
+    {
+        if (GuideHooks.DoCovers(this)) return null;
+        if (followBook) chapter = Book.Current;
+        foreach (var part in parts ?? new List<string>())
+        {
+            var m = Missions.Find(chapter, part);
+            if (m != null && Missions.Unlocked(m) && !Progress.Done(chapter, part)) return m;
+        }
+        if (GivesReview && Progress.DueCount > 0) return Missions.Review;
+        return null;
+    }
+
+    /// <summary>The offer's missions and choice texts, side by side (without "Кейін"): the review first when it is
+    /// due and it gives quizzes, then every part with a mission, a part already tried with its best score.</summary>
+    public (List<Mission> missions, List<string> texts) Choices()
+    {
+        if (followBook) chapter = Book.Current;
+        var missions = new List<Mission>();
+        var texts = new List<string>();
+        foreach (var part in parts ?? new List<string>())
+        {
+            var m = Missions.Find(chapter, part);
+            if (m == null || !Missions.Unlocked(m)) continue;
+            missions.Add(m);
+            var rec = Progress.Get(chapter, part);
+            texts.Add(rec != null && rec.tries > 0 ? m.Title + string.Format(BestSuffix, rec.best) : m.Title);
+        }
+        int due = Progress.DueCount;
+        var review = Missions.Review;
+        if (GivesReview && due > 0 && review != null)
+        {
+            missions.Insert(0, review);
+            texts.Insert(0, string.Format(ReviewChoice, Math.Min(due, ReviewMission.Max)));
+        }
+        return (missions, texts);
+    }
+
+    /// <summary>Starts the offer conversation and returns at once; nothing while a mission is in progress or an offer is open.</summary>
+    public void Offer()
+    {
+        if (MissionRunner.Busy || offering) return;
+        offering = true;
+        Routines.Run(OfferRoutine, "Giver.Offer");
+    }
+
+    async Task OfferRoutine()
+    {
+        try
+        {
+            if (GuideHooks.DoCovers(this))
+            {
+                await DialogueUI.Say(new Line { who = who, name = displayName, text = string.Format(Redirect, GuideHooks.DoName()) });
+                DialogueUI.Close();
+                return;
+            }
+            if (followBook) chapter = Book.Current;
+            var ch = Content.Chapter(chapter);
+            var (missions, texts) = Choices();
+            var line = new Line
+            {
+                who = who, name = displayName,
+                yr = ch != null ? Book.Header(ch) : "",
+                text = ch == null ? "" : !string.IsNullOrEmpty(greeting) && !Progress.Done(chapter, "story") ? greeting : ch.lead,
+            };
+            if (missions.Count == 0)
+            {
+                line.text = NothingToOffer;
+                await DialogueUI.Say(line);
+                DialogueUI.Close();
+                return;
+            }
+            texts.Add(Later);
+            int i = await DialogueUI.Say(line, texts);
+            DialogueUI.Close();
+            if (i >= 0 && i < missions.Count) MissionRunner.Play(missions[i]);
+        }
+        finally { offering = false; }
+    }
+
+    public override void LateUpdate()
+    {
+        bool busy = MissionRunner.Busy;
+        if (!isGuide && !busy) GuideHooks.DoSync(this);
+        if (interactable != null && interactable.enabled == busy) interactable.enabled = !busy;
+
+        bool shown = false;
+        Mission m = null;
+        var cam = Camera.main;
+        if (!busy)
+        {
+            m = Next();
+            if (m != null && cam != null && Hud.Root != null && EngineObject.Alive(Hud.Root.gameObject) && !TouchRouter.Modal)
+            {
+                if (!MarkerAlive) BuildMarker();
+                shown = true;
+            }
+        }
+        if (!MarkerAlive) return;
+        if (shown) Place(cam, m);
+        if (marker.gameObject.ActiveSelf != shown) marker.gameObject.SetActive(shown);
+    }
+
+    void BuildMarker()
+    {
+        marker = Ui.Rect(Hud.Root, "GiverMarker");
+        marker.anchorMin = marker.anchorMax = Vector2.Zero;
+        marker.sizeDelta = new Vector2(96, 96);
+        Ui.Fill(Ui.Image(marker, "Disc", DiscColor, Ui.Circle, false).rectTransform);
+        glyph = Ui.Text(marker, "Glyph", "!", 60, Color.white, TextAlign.Center, false);
+        glyph.bold = true;
+        Ui.Fill(glyph.rectTransform);
+    }
+
+    /// <summary>Over the giver's head when on screen, else on the inner border of the screen toward it.</summary>
+    void Place(Camera cam, Mission m)
+    {
+        float k = Ui.PxToCu;
+        var sp = cam.WorldToScreenPoint(transform.position + new Vector3(0, markerHeight, 0));
+        float hw = Screen.width / 2f, hh = Screen.height / 2f;
+        float dx = sp.X - hw, dy = sp.Y - hh;
+        float mx = 300 / k, my = 70 / k;
+        if (sp.Z < 0) { dx = -dx; dy = -dy; }
+        bool on = sp.Z >= 0 && MathF.Abs(dx) <= hw - mx && MathF.Abs(dy) <= hh - my;
+        if (!on && dx * dx + dy * dy > 1)
+        {
+            float s = MathF.Min((hw - mx) / MathF.Max(MathF.Abs(dx), 0.001f), (hh - my) / MathF.Max(MathF.Abs(dy), 0.001f));
+            dx *= s; dy *= s;
+        }
+        marker.anchoredPosition = new Vector2((hw + dx) * k, (hh + dy) * k) + (on ? new Vector2(0, 75) : Vector2.Zero);
+        float scale = on ? Math.Clamp(20 / MathF.Max(Vector3.Distance(cam.transform.position, transform.position), 1), 0.8f, 1.4f) : 1;
+        scale *= 1 + 0.08f * MathF.Sin(4 * Time.unscaledTime);
+        marker.localScale = new Vector3(scale, scale, scale);
+        bool quiz = m.Part == "quiz";
+        glyph.text = quiz ? "?" : "!";
+        glyph.color = quiz ? QuizSign : OpenSign;
+    }
+
+    /// <summary>Unit tests only: forgets the givers of a torn-down engine.</summary>
+    public static void ForgetForUnitTests() => all.Clear();
+}

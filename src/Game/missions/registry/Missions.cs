@@ -1,0 +1,93 @@
+using System.Reflection;
+
+/// <summary>Every mission the givers and the textbook hand out: the hand-made missions, the review mission, then a
+/// data story and a data quiz for each content chapter part that no hand-made mission covers. Built once; missions
+/// are looked up by chapter and part.</summary>
+public static class Missions
+{
+    /// <summary>The hand-made missions, in list order. A name whose class is not in the game yet is left out, so the
+    /// data missions cover that part until the class lands.</summary>
+    public static readonly string[] HandmadeNames =
+    {
+        "Ch1Story", "Ch1Game", "Ch1Quiz", "Ch2Game", "Ch3Game", "Ch4Game", "Ch5Game", "Ch6Game", "Ch7Game", "Ch8Game",
+        "Ch9Game", "Ch10Game", "Ch11Game", "Ch12Story", "Ch12Game", "Ch13Game", "Ch14Game", "Ch15Game", "Ch16Game", "Ch17Game",
+    };
+
+    static List<Mission> handmade;
+    static List<Mission> all;
+    static ContentData builtFrom;
+
+    /// <summary>One instance of each hand-made mission whose class exists, made once.</summary>
+    public static IReadOnlyList<Mission> Handmade => handmade ??= MakeHandmade();
+
+    /// <summary>The whole list: hand-made, review, then the data missions in content order.</summary>
+    public static IReadOnlyList<Mission> All
+    {
+        get
+        {
+            var content = Content.Data;
+            // the content loads once per process; only tests replace it, and then the list follows
+            if (all == null || !ReferenceEquals(content, builtFrom)) { all = Build(content); builtFrom = content; }
+            return all;
+        }
+    }
+
+    /// <summary>The first mission of <see cref="All"/> with this chapter and part (exact match), or null.</summary>
+    public static Mission Find(string chapter, string part)
+    {
+        foreach (var m in All)
+            if (m.Chapter == chapter && m.Part == part) return m;
+        return null;
+    }
+
+    /// <summary>Nothing is locked.</summary>
+    public static bool Unlocked(Mission m) => true;
+
+    /// <summary>The review mission of the list.</summary>
+    public static Mission Review => Find(ReviewMission.Id, ReviewMission.Id);
+
+    static List<Mission> Build(ContentData content)
+    {
+        var list = new List<Mission>(Handmade) { new ReviewMission() };
+        foreach (var ch in content?.chapters ?? new List<Chapter>())
+        {
+            if (ch?.parts == null) continue;
+            foreach (var p in ch.parts)
+            {
+                if (p == null) continue;
+                if (Handmade.Any(m => m.Chapter == ch.id && m.Part == p.id)) continue;
+                if (p.id == "story") list.Add(new DataStory(ch));
+                else if (p.id == "quiz") list.Add(new DataQuiz(ch));
+            }
+        }
+        return list;
+    }
+
+    static List<Mission> MakeHandmade()
+    {
+        var list = new List<Mission>();
+        var asm = typeof(Missions).Assembly;
+        foreach (var name in HandmadeNames)
+        {
+            var t = asm.GetType(name);
+            if (t == null) continue;
+            if (t.IsAbstract || !typeof(Mission).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null)
+            {
+                Log.Warning("missions: " + name + " is not a mission made without arguments; left out");
+                continue;
+            }
+            try { list.Add((Mission)Activator.CreateInstance(t)); }
+            catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, "missions: making " + name); }
+            catch (Exception e) { Log.Exception(e, "missions: making " + name); }
+        }
+        return list;
+    }
+
+    /// <summary>Unit tests only: forgets both lists, as a new process would.</summary>
+    public static void ForgetForUnitTests()
+    {
+        handmade = null;
+        all = null;
+        builtFrom = null;
+    }
+}

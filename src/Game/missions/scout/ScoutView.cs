@@ -1,0 +1,344 @@
+using System.Numerics;
+
+/// <summary>Two small modes that missions await, and two building blocks. The observation mode (<see cref="Scout"/>)
+/// takes the player's eyes: the view moves to the head, zooms in, and the pupil looks around by dragging and taps
+/// the things asked for before the ring timer runs out. The hold-still mode (<see cref="HoldStill"/>) fills a meter
+/// whenever the pupil moves. <see cref="TimerRing"/> is the round countdown and <see cref="Dust"/> the soft dust
+/// cloud that marks riders, herds and targets.</summary>
+public static class ScoutView
+{
+    /// <summary>The zoomed field of view (degrees).</summary>
+    public const float ZoomFov = 24;
+    /// <summary>Longest press that counts as a tap (seconds) and how far it may move (pixels).</summary>
+    public const float TapTime = 0.25f, TapMovePx = 20;
+    /// <summary>World size of a target's tap zone (metres).</summary>
+    public const float SpotRadius = 6;
+    /// <summary>Seconds the zoom takes; seconds the view wobbles after a miss; seconds after the goal before the end.</summary>
+    public const float ZoomSeconds = 0.5f, ShakeSeconds = 0.3f, GoalLinger = 0.7f;
+
+    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
+    public static readonly Color Red = new(0.9f, 0.3f, 0.22f, 1);
+    public static readonly Color Panel = new(0.08f, 0.07f, 0.06f, 0.7f);
+    public static readonly Color DustColor = new(0.74f, 0.64f, 0.48f, 0.6f);
+
+    static Material dustMat;
+    static Gradient dustFade;
+    static TapReader tapper;
+
+    // ---------------------------------------------------------------- observation
+
+    /// <summary>Observes: yields the targets seen. <paramref name="required"/>: how many of the first targets are
+    /// needed (0, or not below the count, means all); <paramref name="onSpot"/> hears each newly seen target.</summary>
+    public static async Task<HashSet<Transform>> Scout(MissionCtx c, Transform[] targets, float seconds, int required = 0,
+        Action<Transform> onSpot = null, string hint = null)
+    {
+        var seen = new HashSet<Transform>();
+        var cam = Camera.main;
+        var player = c?.Player();
+        if (cam == null || player == null || targets == null || targets.Length == 0) return seen;
+        int need = required >= 1 && required < targets.Length ? required : targets.Length;
+
+        if (!string.IsNullOrEmpty(hint)) { c.Objective(hint); MissionHud.ClearTarget(); }
+        if (HorseRider.I != null && HorseRider.I.Riding) HorseRider.I.Dismount();
+
+        var follow = cam.GetComponent<ThirdPersonCamera>();
+        var motor = player.gameObject.GetComponent<PlayerMotor>();
+        var interact = player.gameObject.GetComponent<InteractSystem>();
+        var animator = player.gameObject.GetComponentInChildren<Animator>();
+        var router = TouchRouter.I;
+        var stick = router != null ? router.stick : null;
+        float fov0 = cam.fieldOfView;
+
+        float yaw = cam.transform.eulerAngles.Y, pitch = 3;
+        if (Live(targets[0]) && Mathx.FlatDistance(player.position, targets[0].position) > 1)
+            yaw = Mathx.Heading(targets[0].position - player.position) - 25;   // start beside the first target
+
+        var hidden = new List<MeshRenderer>();
+        foreach (var r in player.gameObject.GetComponentsInChildren<MeshRenderer>())
+            if (r.enabled) { r.enabled = false; hidden.Add(r); }
+        if (follow != null) follow.enabled = false;
+        if (motor != null) motor.enabled = false;
+        animator?.SetFloat("Speed", 0);
+        if (interact != null)
+        {
+            interact.enabled = false;
+            interact.button?.Show(false);
+            interact.marker?.gameObject.SetActive(false);
+        }
+        if (stick != null)
+        {
+            stick.CancelAutoRun();
+            stick.SetVisible(false);
+            router.stick = null;     // every drag turns the view, also over the joystick's zone
+        }
+        var eye = Eye(player, animator);
+
+        var canvas = Ui.Canvas("ScoutView", 21, false);
+        var ring = TimerRing(canvas.rectTransform, 150, out var secs);
+        var ringRoot = (RectTransform)ring.transform.Parent;
+        var pins = new Image[targets.Length];
+        var clouds = new Particles[targets.Length];
+        for (int i = 0; i < targets.Length; i++)
+            if (Live(targets[i])) clouds[i] = Dust(targets[i].position, 2.2f, 5, null);
+
+        bool restored = false;
+        void Restore()
+        {
+            if (restored) return;
+            restored = true;
+            foreach (var r in hidden) if (r != null) r.enabled = true;
+            if (cam != null) cam.fieldOfView = fov0;
+            if (follow != null) { follow.yaw = yaw; follow.enabled = true; }
+            if (motor != null) motor.enabled = true;
+            if (interact != null) interact.enabled = true;
+            if (stick != null)
+            {
+                if (router != null && router.stick == null) router.stick = stick;
+                stick.SetVisible(true);
+            }
+            if (canvas != null) EngineObject.Destroy(canvas.gameObject);
+            foreach (var p in clouds) if (p != null) EngineObject.Destroy(p.gameObject);
+        }
+        c.OnEnd(Restore);
+
+        float t0 = Time.time, shake = 0, goalAt = -1;
+        int lastShown = -1;
+        var zoom = new FovTween(fov0, ZoomFov, ZoomSeconds);
+        tapper = new TapReader { maxTime = TapTime, maxMovePx = TapMovePx, ignoreStart = OnButton };
+        try
+        {
+            while (true)
+            {
+                c.Check();
+                float e = Time.time - t0;
+                if (goalAt < 0 && Done(targets, seen, need)) goalAt = Time.time;
+                if (goalAt >= 0 ? Time.time - goalAt > GoalLinger : e >= seconds) break;
+
+                float fov = zoom.At(e);
+                var d = TouchRouter.I?.CameraDeltaPx ?? Vector2.Zero;
+                float f = fov * (follow != null ? follow.sensitivity : 1) / 60f, h = Screen.height;
+                yaw += f * d.X / h * 180;
+                pitch = Mathx.Clamp(pitch + f * d.Y / h * -110, -8, 14);
+                shake = MathF.Max(0, shake - Time.deltaTime);
+                cam.fieldOfView = fov;
+                cam.transform.position = eye;
+                cam.transform.rotation = Mathx.Euler(pitch, yaw + 4 * shake * MathF.Sin(70 * shake), 0);
+
+                if (Autopilot.On)
+                {
+                    if (e > 0.5f)
+                        foreach (var t in targets)
+                            if (Live(t) && seen.Add(t)) onSpot?.Invoke(t);
+                }
+                else if (goalAt < 0 && Tap(out var tap))
+                {
+                    int i = Hit(cam, targets, tap);
+                    if (i < 0) shake = ShakeSeconds;
+                    else if (seen.Add(targets[i])) onSpot?.Invoke(targets[i]);
+                }
+
+                for (int i = 0; i < targets.Length; i++)
+                {
+                    var t = targets[i];
+                    if (!Live(t)) continue;
+                    if (clouds[i] != null) clouds[i].transform.position = t.position + new Vector3(0, 0.5f, 0);
+                    if (!seen.Contains(t)) continue;
+                    if (pins[i] == null)
+                    {
+                        pins[i] = Ui.Image(canvas.rectTransform, "Pin", Gold, Ui.Ring, false);
+                        Ui.Place(pins[i].rectTransform, Vector2.Zero, Vector2.Zero, new Vector2(120, 120));
+                    }
+                    var s = cam.WorldToScreenPoint(t.position + Vector3.UnitY);
+                    bool front = s.Z > 0;
+                    if (pins[i].gameObject.ActiveSelf != front) pins[i].gameObject.SetActive(front);
+                    pins[i].rectTransform.anchoredPosition = new Vector2(s.X, s.Y) * Ui.PxToCu;
+                }
+
+                if (goalAt < 0)
+                {
+                    ring.fillAmount = 1 - Mathx.Clamp01(e / seconds);
+                    int left = (int)MathF.Ceiling(seconds - e);
+                    if (left != lastShown) { lastShown = left; secs.text = left.ToString(); }
+                }
+                ringRoot.anchoredPosition = new Vector2(Screen.width * Ui.PxToCu / 2, 150);
+                await Frame.Next();
+            }
+        }
+        finally { Restore(); }
+        return seen;
+    }
+
+    static bool Live(Transform t) => t != null && EngineObject.Alive(t.gameObject);
+
+    /// <summary>Whether each of the first <paramref name="need"/> targets is seen or gone.</summary>
+    public static bool Done(Transform[] targets, HashSet<Transform> seen, int need)
+    {
+        for (int i = 0; i < need && i < targets.Length; i++)
+            if (Live(targets[i]) && !seen.Contains(targets[i])) return false;
+        return true;
+    }
+
+    /// <summary>The eye point: the head bone 0.12 m up, else 1.6 m above the player.</summary>
+    public static Vector3 Eye(Transform player, Animator animator)
+    {
+        var head = animator != null && animator.isHuman ? animator.GetBoneTransform(HumanBodyBones.Head) : null;
+        return head != null ? head.position + new Vector3(0, 0.12f, 0) : player.position + new Vector3(0, 1.6f, 0);
+    }
+
+    /// <summary>The target whose point 1 m up projects nearest to the tap within its zone, or −1.</summary>
+    public static int Hit(Camera camera, Transform[] targets, Vector2 tap)
+        => ScreenPick.Nearest(camera, targets, tap, Vector3.UnitY, SpotRadius, 40, 0.12f, 0.5f);
+
+    /// <summary>This frame's tap (a finger or the mouse), never one that started on a HUD button.</summary>
+    public static bool Tap(out Vector2 position)
+    {
+        tapper ??= new TapReader { maxTime = TapTime, maxMovePx = TapMovePx, ignoreStart = OnButton };
+        return tapper.Read(out position);
+    }
+
+    /// <summary>Whether a screen point lies on a shown HUD button.</summary>
+    public static bool OnButton(Vector2 point)
+    {
+        var r = Hud.Router;
+        if (r == null) return false;
+        foreach (var b in r.buttons)
+            if (b != null && b.HitTest(point)) return true;
+        return false;
+    }
+
+    // ---------------------------------------------------------------- hold still
+
+    /// <summary>Asks the pupil to keep still for some seconds: true when they did, false when the meter filled.</summary>
+    public static async Task<bool> HoldStill(MissionCtx c, float seconds, string label)
+    {
+        var stick = TouchRouter.I?.stick;
+        stick?.CancelAutoRun();
+        var motor = c?.Player()?.gameObject.GetComponent<PlayerMotor>();
+
+        var canvas = Ui.Canvas("HoldStill", 21, false);
+        var panel = Ui.Image(canvas.rectTransform, "Panel", Panel, Ui.Rounded, false);
+        Ui.Place(panel.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(760, 120), new Vector2(0.5f, 1));
+        var text = Ui.Text(panel.rectTransform, "Label", label ?? "", 44, Color.white, TextAlign.Left, false);
+        text.bold = true;
+        Ui.Place(text.rectTransform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(270, 70), new Vector2(0, 0.5f));
+        var track = Ui.Image(panel.rectTransform, "Track", new Color(1, 1, 1, 0.15f), null, false);
+        Ui.Place(track.rectTransform, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(330, 40), new Vector2(1, 0.5f));
+        var fill = Ui.Image(track.rectTransform, "Fill", Gold, null, false);
+        var fr = Ui.Fill(fill.rectTransform);
+        fr.anchorMax = new Vector2(0, 1);
+        var secs = Ui.Text(panel.rectTransform, "Secs", "", 40, Color.white, TextAlign.Center, false);
+        Ui.Place(secs.rectTransform, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(80, 70), new Vector2(1, 0.5f));
+
+        bool closed = false;
+        void Close()
+        {
+            if (closed) return;
+            closed = true;
+            if (canvas != null) EngineObject.Destroy(canvas.gameObject);
+        }
+        c?.OnEnd(Close);
+
+        float m = 0, t0 = Time.time;
+        float length = Autopilot.On ? MathF.Min(seconds, 1.5f) : seconds;
+        int lastShown = -1;
+        try
+        {
+            while (Time.time - t0 < length)
+            {
+                c?.Check();
+                var rider = HorseRider.I;
+                float speed = rider != null && rider.Riding ? rider.Speed : motor != null ? motor.ActualSpeed : 0;
+                bool moving = !Autopilot.On &&
+                    ((stick != null && (stick.Magnitude > 0.15f || stick.AutoRun)) || speed > 0.3f);
+                m = Mathx.Clamp01(m + (moving ? 0.35f : -0.2f) * Time.deltaTime);
+                fr.anchorMax = new Vector2(m, 1);
+                fill.color = Color.Lerp(Gold, Red, m);
+                float pulse = moving ? 1 + 0.08f * MathF.Sin(18 * Time.time) : 1;
+                text.rectTransform.localScale = new Vector3(pulse, pulse, pulse);
+                int left = (int)MathF.Ceiling(length - (Time.time - t0));
+                if (left != lastShown) { lastShown = left; secs.text = left.ToString(); }
+                Meter = m;
+                if (m >= 1) return false;
+                await Frame.Next();
+            }
+            return true;
+        }
+        finally { Close(); }
+    }
+
+    /// <summary>The hold-still meter of the running (or last) hold, 0..1.</summary>
+    public static float Meter { get; private set; }
+
+    // ---------------------------------------------------------------- building blocks
+
+    /// <summary>The round countdown under a parent (canvas units, anchored at its bottom-left corner, to be
+    /// placed by the caller): a dark disc, a faint track and the gold ring that empties counter-clockwise from
+    /// the top. Returns the ring's fill image; <paramref name="label"/> gets the seconds text.</summary>
+    public static Image TimerRing(Transform parent, float size, out UIText label)
+    {
+        var root = Ui.Place(Ui.Rect(parent, "Timer"), Vector2.Zero, Vector2.Zero, new Vector2(size, size));
+        Ui.Fill(Ui.Image(root, "Disc", Panel, Ui.Circle, false).rectTransform);
+        Ui.Fill(Ui.Image(root, "Track", new Color(1, 1, 1, 0.2f), Ui.Ring, false).rectTransform);
+        var fill = Ui.Image(root, "Fill", Gold, Ui.Ring, false);
+        Ui.Fill(fill.rectTransform);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Radial360;
+        fill.fillOrigin = 0;
+        fill.fillClockwise = false;
+        fill.fillAmount = 1;
+        label = Ui.Text(root, "Secs", "", 0.38f * size, Color.white, TextAlign.Center, false);
+        label.bold = true; label.wrap = false;
+        Ui.Fill(label.rectTransform);
+        return fill;
+    }
+
+    /// <summary>A looping cloud of soft dust at pos (half a metre up), optionally following an object.</summary>
+    public static Particles Dust(Vector3 pos, float size, float rate, Transform follow)
+    {
+        var go = new GameObject("Dust");
+        go.transform.position = pos + new Vector3(0, 0.5f, 0);
+        if (follow != null) go.transform.SetParent(follow, true);
+        var p = go.AddComponent<Particles>();
+        p.Stop(true);
+        p.duration = 3; p.loop = true;
+        p.lifetime = (2, 3);
+        p.speed = (0.2f, 0.8f);
+        p.size = (0.6f * size, size);
+        p.rotation = (0, MathF.Tau);
+        p.colorA = p.colorB = DustColor;
+        p.velocity = new Vector3(0, 0.03f * 9.81f, 0); p.velocityWorld = true;   // rises slowly
+        p.maxParticles = 18;
+        p.worldSpace = true; p.scaleWithHierarchy = true;
+        p.rate = rate;
+        p.box = new Vector3(0.6f * size);
+        p.direction = Vector3.UnitY; p.spread = 1;
+        p.colorOverLife = dustFade ??= new Gradient(new[] { (0f, Color.white), (1f, Color.white) }, new[] { (0f, 0f), (0.2f, 1f), (1f, 0f) });
+        p.sizeStart = 0.7f; p.sizeEnd = 1.6f;
+        p.material = DustMat;
+        p.Play();
+        return p;
+    }
+
+    /// <summary>The shared dust material: unlit, alpha-blended, the soft disc as its picture.</summary>
+    public static Material DustMat => dustMat ??= new Material
+    {
+        name = "Dust", texture = SoftDisc(32), lit = false, transparent = true, doubleSided = true, fog = false,
+    };
+
+    /// <summary>A white disc of n × n pixels whose alpha falls off softly and unevenly toward the edge.</summary>
+    public static Texture SoftDisc(int n)
+    {
+        n = Math.Max(2, n);
+        var tex = new Texture(n, n) { name = "dust", clamp = true, bilinear = true, mipmaps = false };
+        float c = (n - 1) / 2f;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dist = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
+                float v = Mathx.Clamp01(1 - (dist / c + (Noise.Perlin(0.35f * x, 0.35f * y) - 0.5f) * 0.3f));
+                tex.SetPixel(x, y, 255, 255, 255, (byte)(int)(v * v * 255));
+            }
+        tex.Apply(true);
+        return tex;
+    }
+}

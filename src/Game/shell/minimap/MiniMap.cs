@@ -1,0 +1,298 @@
+using System.Numerics;
+
+/// <summary>The round, north-up mini-map at the top right of the HUD: the map picture around the player, the
+/// gold arrow of the view's heading, the objective target "●" and the givers' "!" and "?" (blue for a quiz).
+/// A tap opens the big map: the whole picture over a dimmed screen with the map's place labels; any tap
+/// closes it. Built by the HUD once per world scene.</summary>
+[ExecutionOrder(50)] // late pass after the follow camera
+public sealed class MiniMap : Component
+{
+    /// <summary>Edge of the mini-map in canvas units, and metres of world across it.</summary>
+    public const float Size = 300, Span = 120;
+    /// <summary>Canvas units per metre on the mini-map.</summary>
+    public const float UnitsPerMetre = Size / Span;
+    /// <summary>Farthest a mini-map marker sits from the centre (on the rim beyond).</summary>
+    public const float RimRadius = 128;
+    /// <summary>Edge of the big map's picture in canvas units.</summary>
+    public const float BigSize = 980;
+
+    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
+    public static readonly Color Blue = new(0.56f, 0.82f, 0.94f, 1);
+
+    /// <summary>A mission giver with something to offer, as a dot on both maps.</summary>
+    public struct GiverDot
+    {
+        public Vector3 pos;
+        public bool quiz;
+        public GiverDot(Vector3 pos, bool quiz) { this.pos = pos; this.quiz = quiz; }
+    }
+
+    /// <summary>Fills the list with every enabled giver whose next mission is not null ("quiz" when that
+    /// mission's part is "quiz"). The mission givers set it; until then nobody offers anything.</summary>
+    public static Action<List<GiverDot>> Givers;
+
+    public float World = 400, Half = 200;
+    public MapInfo mapInfo;
+    public RectTransform mini, arrow, bigMap, bigArrow;
+    public RawImage map, bigPicture;
+    public Image mask;
+    public Texture tex;
+    public readonly List<UIText> marks = new(), bigMarks = new();
+    public readonly List<UIText> labels = new();
+    public Canvas bigCanvas;
+    public HudButton button;
+    public Transform player;
+    public TouchRouter router;
+    MapPicture.Painter painter;
+    readonly List<GiverDot> givers = new();
+    int nextPlayerSearch;
+    bool holding;
+
+    public static MiniMap I { get; private set; }
+
+    /// <summary>Whether the big map is open.</summary>
+    public bool BigOpen => bigCanvas != null && bigCanvas.enabled;
+    /// <summary>Whether the mini-map shows: not while a window holds the modal flag, unless it is the big map.</summary>
+    public bool Visible => mini != null && mini.gameObject.ActiveSelf;
+    /// <summary>Mini-map markers shown this frame.</summary>
+    public int MarkCount { get; private set; }
+    public int BigMarkCount { get; private set; }
+
+    // ---------------------------------------------------------------- building
+
+    public static MiniMap Create(RectTransform hud, TouchRouter router)
+    {
+        var go = new GameObject("MiniMap");
+        var m = go.AddComponent<MiniMap>();
+        I = m;
+        m.router = router;
+        m.Build(hud);
+        return m;
+    }
+
+    void Build(RectTransform hud)
+    {
+        var scene = hud != null ? hud.gameObject.Scene : SceneManager.ActiveScene;
+        mapInfo = MapRegistry.Of(scene);
+        World = mapInfo.size > 0 ? mapInfo.size : 400;
+        Half = World / 2;
+        LoadPicture();
+
+        mini = Ui.Place(Ui.Rect(hud, "MiniMap"), Vector2.One, new Vector2(-250, -220), new Vector2(Size, Size));
+        // a dark disc under the picture: what shows when there is no picture
+        mask = Ui.Image(mini, "Mask", new Color(0.16f, 0.15f, 0.12f, 0.9f), Ui.Circle, false);
+        Ui.Fill(mask.rectTransform);
+        mask.gameObject.AddComponent<CircleMask>();
+        map = Picture(mask.rectTransform);
+        Ui.Fill(map.rectTransform);
+        var rim = Ui.Image(mini, "Rim", new Color(0.1f, 0.08f, 0.06f, 0.85f), Ui.Ring, false);
+        Ui.Fill(rim.rectTransform, -6, -6, -6, -6);
+        var north = Ui.Text(mini, "North", "С", 30, Color.white, TextAlign.Center, false);
+        north.bold = true; north.wrap = false;
+        north.outlineWidth = 0.25f; north.outlineColor = new Color(0, 0, 0, 220 / 255f);
+        Ui.Place(north.rectTransform, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(60, 40));
+        arrow = Arrow(mini, 54);
+
+        if (hud != null)
+        {
+            button = HudButton.Create(hud, "MiniMapButton", Vector2.One, new Vector2(-250, -220), Size, Size, "", "");
+            foreach (var g in new Graphic[] { button.disc, button.ring, button.icon, button.label }) g.color = g.color.WithAlpha(0);
+            button.Show(true);
+            button.Clicked += () => ShowBig(true);
+            router?.buttons.Add(button);
+        }
+        BuildBig();
+        SetPicture(tex);
+    }
+
+    static RawImage Picture(Transform parent)
+    {
+        var r = Ui.Rect(parent, "Map");
+        var img = r.gameObject.AddComponent<RawImage>();
+        img.raycastTarget = false;
+        return img;
+    }
+
+    static RectTransform Arrow(Transform parent, float size)
+    {
+        var t = Ui.Text(parent, "Me", "▲", size, Gold, TextAlign.Center, false);
+        t.wrap = false;
+        t.outlineWidth = 0.3f; t.outlineColor = new Color(0, 0, 0, 230 / 255f);
+        return Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+    }
+
+    void BuildBig()
+    {
+        bigCanvas = Ui.Canvas("BigMapCanvas", 85, false);
+        bigCanvas.transform.SetParent(transform, false);
+        var root = bigCanvas.rectTransform;
+        var dim = Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true);
+        Ui.Fill(dim.rectTransform);
+        dim.gameObject.AddComponent<Button>().onClick += () => ShowBig(false);
+        var frame = Ui.Image(root, "Frame", new Color(0.12f, 0.09f, 0.07f, 1), Ui.Rounded, false);
+        Ui.Place(frame.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BigSize + 28, BigSize + 28));
+        bigPicture = Picture(root);
+        bigMap = Ui.Place(bigPicture.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BigSize, BigSize));
+        foreach (var p in mapInfo.places)
+        {
+            if (p == null || GameObject.Find("Spot_" + p.spot) is not GameObject spot) continue;
+            var t = Ui.Text(bigMap, p.title, p.title, 30, Color.white, TextAlign.Center, false);
+            t.bold = true; t.wrap = false;
+            t.outlineWidth = 0.28f; t.outlineColor = new Color(0, 0, 0, 230 / 255f);
+            Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), ToBig(spot.transform.position) + new Vector2(0, p.dy), new Vector2(300, 44));
+            labels.Add(t);
+        }
+        bigArrow = Arrow(bigMap, 50);
+        var close = Ui.Text(root, "Close", "×", 80, Color.white, TextAlign.Center, false);
+        close.wrap = false;
+        Ui.Place(close.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(560, 450), new Vector2(110, 110));
+        bigCanvas.enabled = false;
+    }
+
+    /// <summary>The map's own picture, else the common one; painted in steps when not made yet.</summary>
+    void LoadPicture()
+    {
+        MapPicture.EnsureRegistered();
+        var source = MapPicture.SourceFor(mapInfo.id);
+        tex = MapPicture.Cached(source);
+        if (tex == null) painter = new MapPicture.Painter(source);
+    }
+
+    void SetPicture(Texture t)
+    {
+        tex = t;
+        foreach (var img in new[] { map, bigPicture })
+        {
+            if (img == null) continue;
+            img.texture = t;
+            img.enabled = t != null;
+        }
+    }
+
+    // ---------------------------------------------------------------- operations
+
+    /// <summary>Opens or closes the big map; while open it holds the modal flag.</summary>
+    public void ShowBig(bool on)
+    {
+        if (bigCanvas == null) return;
+        bigCanvas.enabled = on;
+        if (on && !holding) { holding = true; TouchRouter.Hold(this); }
+        else if (!on && holding) { holding = false; TouchRouter.Release(this); }
+        if (on) Refresh();
+    }
+
+    /// <summary>Position on the big map (canvas units from its centre) of a world point.</summary>
+    public Vector2 ToBig(Vector3 p) => new(p.X / World * BigSize, p.Z / World * BigSize);
+
+    /// <summary>Offset from the mini-map's centre of a point seen from <paramref name="me"/>: 2.5 units per
+    /// metre, shortened to the rim (128 units) when farther.</summary>
+    public static Vector2 MiniOffset(Vector3 point, Vector3 me)
+    {
+        var o = new Vector2(point.X - me.X, point.Z - me.Z) * UnitsPerMetre;
+        float len = o.Length();
+        return len > RimRadius ? o * (RimRadius / len) : o;
+    }
+
+    // ---------------------------------------------------------------- per frame
+
+    public override void Update()
+    {
+        if (painter == null || FindPlayer() == null) return;
+        // the picture is painted while the loading screen covers the world, more slowly after
+        if (painter.Step(LoadingScreen.Any ? 12 : 2.5))
+        {
+            SetPicture(painter.Result);
+            painter = null;
+        }
+    }
+
+    public override void LateUpdate() => Refresh();
+
+    Transform FindPlayer()
+    {
+        if (player != null && EngineObject.Alive(player.gameObject)) return player;
+        player = null;
+        if (Time.frameCount < nextPlayerSearch) return null;
+        nextPlayerSearch = Time.frameCount + 30;
+        player = GameObject.Find("Player")?.transform;
+        return player;
+    }
+
+    /// <summary>Centres the picture on the player (or the ridden horse), turns the arrow, places the dots.</summary>
+    public void Refresh()
+    {
+        if (mini == null || FindPlayer() == null) return;
+        var rider = HorseRider.I;
+        var me = rider != null && rider.Riding && rider.gameObject == player.gameObject && rider.Mount != null
+            ? rider.Mount.transform.position : player.position;
+        var cam = Camera.main;
+        float heading = cam != null ? cam.transform.eulerAngles.Y : player.eulerAngles.Y;
+
+        float s = Span / World;
+        map.uvRect = new Vector4((Half + me.X) / World - s / 2, (Half + me.Z) / World - s / 2, s, s);
+        arrow.localEulerAngles = new Vector3(0, 0, -heading);
+
+        bool open = BigOpen;
+        bool visible = !TouchRouter.Modal || open;
+        if (mini.gameObject.ActiveSelf != visible) mini.gameObject.SetActive(visible);
+
+        givers.Clear();
+        Givers?.Invoke(givers);
+        bool hasTarget = MissionHud.TryGetTarget(out var target);
+
+        int i = 0;
+        if (visible)
+        {
+            if (hasTarget) Put(marks, mini, i++, MiniOffset(target, me), "●", Gold, 40);
+            foreach (var g in givers) Put(marks, mini, i++, MiniOffset(g.pos, me), g.quiz ? "?" : "!", g.quiz ? Blue : Gold, 40);
+        }
+        MarkCount = i;
+        Hide(marks, i);
+
+        if (!open) { BigMarkCount = 0; return; }
+        bigArrow.anchoredPosition = ToBig(me);
+        bigArrow.localEulerAngles = new Vector3(0, 0, -heading);
+        int b = 0;
+        if (hasTarget) Put(bigMarks, bigMap, b++, ToBig(target), "●", Gold, 44);
+        foreach (var g in givers) Put(bigMarks, bigMap, b++, ToBig(g.pos), g.quiz ? "?" : "!", g.quiz ? Blue : Gold, 50);
+        BigMarkCount = b;
+        Hide(bigMarks, b);
+    }
+
+    static void Put(List<UIText> pool, RectTransform parent, int i, Vector2 at, string glyph, Color colour, float size)
+    {
+        var t = Mark(parent, pool, i, glyph, colour, size);
+        t.rectTransform.anchoredPosition = at;
+    }
+
+    /// <summary>Marker <paramref name="i"/> of a pool, made when missing, showing the glyph in the colour.</summary>
+    public static UIText Mark(RectTransform parent, List<UIText> pool, int i, string glyph, Color colour, float size)
+    {
+        while (pool.Count < i + 1)
+        {
+            var m = Ui.Text(parent, "Mark", "", size, colour, TextAlign.Center, false);
+            m.bold = true; m.wrap = false;
+            m.outlineWidth = 0.3f; m.outlineColor = new Color(0, 0, 0, 230 / 255f);
+            Ui.Place(m.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+            pool.Add(m);
+        }
+        var t = pool[i];
+        if (t.text != glyph) t.text = glyph;
+        t.color = colour;
+        t.fontSize = size;
+        if (!t.gameObject.ActiveSelf) t.gameObject.SetActive(true);
+        return t;
+    }
+
+    static void Hide(List<UIText> pool, int from)
+    {
+        for (int i = from; i < pool.Count; i++)
+            if (pool[i].gameObject.ActiveSelf) pool[i].gameObject.SetActive(false);
+    }
+
+    public override void OnDestroy()
+    {
+        if (holding) { holding = false; TouchRouter.Release(this); }
+        if (I == this) I = null;
+    }
+}
