@@ -259,6 +259,19 @@ public class ContentValidatorTests
     }
 
     [Fact]
+    public void The_course_runs_through_27_chapters_and_the_museum_has_cards_to_collect()
+    {
+        Assert.Equal(Enumerable.Range(1, 27).Select(n => "ch" + n), Data.chapters.Select(c => c.id));
+        var cards = Data.cards ?? new();
+        // the museum letter is offered only with more than three cards; its clues split the text at ". "
+        Assert.True(cards.Count > 3, "the museum letter needs more than three cards");
+        Assert.Equal(cards.Count, cards.Select(k => k.key).Distinct().Count());
+        Assert.All(cards, k => Assert.True(k.title != "" && k.yrs != "" && k.text.IndexOf(". ", 1, StringComparison.Ordinal) > 0,
+            $"card '{k.key}' needs a title, years and a text of two sentences"));
+        Assert.NotEmpty(Data.ranks ?? new());
+    }
+
+    [Fact]
     public void Texts_never_mix_latin_and_cyrillic_letters_in_a_word()
     {
         var texts = Data.chapters.SelectMany(c => new[] { c.title, c.years, c.lead }.Concat(c.facts)

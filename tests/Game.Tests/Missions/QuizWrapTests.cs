@@ -25,7 +25,7 @@ public class QuizWrapTests
         return r.Rows;
     }
 
-    static Image Piece(QuizWrap.Cell c, string name) => c.rt.Find(name)?.gameObject.GetComponent<Image>();
+    static Image Shape(QuizWrap.Cell c, string name) => c.rt.Find(name)?.gameObject.GetComponent<Image>();
 
     /// <summary>Serves the given "content" and "variety" texts (null: missing) for the test's engine.</summary>
     static void Resources2(string content, string variety)
@@ -62,8 +62,8 @@ public class QuizWrapTests
         Assert.Equal("Қол: 0/300", w.tally.text);
         Answer(w, true, true, false, true, true);
         Assert.Equal("Қол: 120/300", w.tally.text);
-        Assert.Equal(QuizWrap.Gold, Piece(w.cells[0], "Head").color);
-        Assert.Equal(QuizWrap.Bad.WithAlpha(0.22f), Piece(w.cells[2], "Body").color);
+        Assert.Equal(QuizWrap.Gold, Shape(w.cells[0], "Head").color);
+        Assert.Equal(QuizWrap.Bad.WithAlpha(0.22f), Shape(w.cells[2], "Body").color);
         Assert.Equal(new[] { new StatRow("Қол", "120 / 300") }, Stats(w, 80));
 
         var two = Band(QuizWrap.For(Ch(2)), 4);
@@ -84,17 +84,17 @@ public class QuizWrapTests
         Assert.Equal("", w.Reaction(true));
         Answer(w, true);
         Assert.Equal("Ұран!", w.Reaction(true));
-        Assert.NotNull(Piece(w.cells[2], "Pole"));
-        Assert.NotNull(Piece(w.cells[2], "Flag"));
-        Assert.Null(Piece(w.cells[1], "Flag"));
-        Assert.Equal(QuizWrap.Wood, Piece(w.cells[0], "Log").color);
-        Assert.Equal(56f, Piece(w.cells[0], "Log").rectTransform.sizeDelta.Y);
+        Assert.NotNull(Shape(w.cells[2], "Pole"));
+        Assert.NotNull(Shape(w.cells[2], "Flag"));
+        Assert.Null(Shape(w.cells[1], "Flag"));
+        Assert.Equal(QuizWrap.Wood, Shape(w.cells[0], "Log").color);
+        Assert.Equal(56f, Shape(w.cells[0], "Log").rectTransform.sizeDelta.Y);
         Assert.Equal("Бөрене: 3", w.tally.text);
 
         Answer(w, false);
         Assert.Equal("Тесік!", w.Reaction(false));
         Assert.Equal("Бөрене: 3 · тесік 1", w.tally.text);
-        Assert.NotNull(Piece(w.cells[3], "Crack"));
+        Assert.NotNull(Shape(w.cells[3], "Crack"));
         Assert.Equal("", w.Frame(new Question()));
         Answer(w, false, false);
         Assert.Equal("Соңғы шеп!", w.Reaction(false));
@@ -163,9 +163,9 @@ public class QuizWrapTests
         coal.OnAnswer(0, true, false, null);
         coal.OnAnswer(1, true, true, null);
         coal.OnAnswer(2, false, false, null);
-        Assert.Equal(new[] { QuizWrap.Fire, QuizWrap.Warm, QuizWrap.Ember }, coal.cells.Select(c => Piece(c, "Coal").color));
-        Assert.Equal(0, Piece(coal.cells[0], "Glow").transform.GetSiblingIndex());     // behind the coal
-        Assert.Null(Piece(coal.cells[2], "Glow"));
+        Assert.Equal(new[] { QuizWrap.Fire, QuizWrap.Warm, QuizWrap.Ember }, coal.cells.Select(c => Shape(c, "Coal").color));
+        Assert.Equal(0, Shape(coal.cells[0], "Glow").transform.GetSiblingIndex());     // behind the coal
+        Assert.Null(Shape(coal.cells[2], "Glow"));
         coal.OnAnswer(5, true, false, null);                               // outside the cells: counters and tally only
         Assert.Equal("Шоқ: 3", coal.tally.text);
         Assert.Equal(new[] { 2, 2, 1 }, coal.cells.Select(c => c.rt.childCount));
@@ -173,8 +173,8 @@ public class QuizWrapTests
         var staff = Band(QuizWrap.For(Ch(16)), 3);
         staff.OnAnswer(0, true, true, null);
         staff.OnAnswer(1, false, false, null);
-        Assert.Equal(30f, Piece(staff.cells[0], "Notch").rectTransform.sizeDelta.Y);
-        Assert.NotNull(Piece(staff.cells[1], "Miss"));
+        Assert.Equal(30f, Shape(staff.cells[0], "Notch").rectTransform.sizeDelta.Y);
+        Assert.NotNull(Shape(staff.cells[1], "Miss"));
         Assert.Empty(staff.cells[2].rt.Children);
     }
 
@@ -190,8 +190,8 @@ public class QuizWrapTests
             w.OnAnswer(1, false, false, new Question { q = "1740 жылы?" });
             w.OnAnswer(2, true, true, new Question());
             Assert.Equal(new[] { "1731", "", "1718" }, w.cells.Select(c => c.t.text));
-            Assert.Equal(24f, Piece(w.cells[2], "Bead").rectTransform.sizeDelta.X);
-            Assert.Null(Piece(w.cells[1], "Bead"));
+            Assert.Equal(24f, Shape(w.cells[2], "Bead").rectTransform.sizeDelta.X);
+            Assert.Null(Shape(w.cells[1], "Bead"));
 
             Assert.Equal("1600", w.YearOf(new Question { yrs = new() { "1600 ж. шамасы" }, q = "1731" }));
             Assert.Equal("ерте", w.YearOf(new Question { yrs = new() { "ерте" } }));

@@ -48,7 +48,21 @@ public sealed class Giver : Component
 
     public override void Awake() => interactable = Components.GetOrAdd<Interactable>(gameObject);
 
-    public override void OnEnable() { if (!all.Contains(this)) all.Add(this); }
+    public override void OnEnable()
+    {
+        if (!all.Contains(this)) all.Add(this);
+        MiniMap.Givers = Dots;
+    }
+
+    /// <summary>The mini-map's dots: every enabled giver with a mission to offer.</summary>
+    public static void Dots(List<MiniMap.GiverDot> into)
+    {
+        foreach (var g in all)
+        {
+            var m = g.NextMission;
+            if (m != null) into.Add(new MiniMap.GiverDot(g.transform.position, m.Part == "quiz"));
+        }
+    }
 
     public override void OnDisable()
     {

@@ -60,9 +60,9 @@ public partial class QuizWrap
         if (kind == WrapKind.Aitys) { BuildContest(band); return; }
 
         if (kind == WrapKind.Shezhire)
-            Piece(band, "Ribbon", RibbonColor, null, new Vector2(0, 1), new Vector2(0, -22), new Vector2(W - TallyW, 5), new Vector2(0, 0.5f));
+            Shape(band, "Ribbon", RibbonColor, null, new Vector2(0, 1), new Vector2(0, -22), new Vector2(W - TallyW, 5), new Vector2(0, 0.5f));
         else if (kind == WrapKind.Dau)
-            Piece(band, "Staff", StaffColor, Ui.Rounded, new Vector2(0, 1), new Vector2(0, -30), new Vector2(W - TallyW, 14), new Vector2(0, 0.5f));
+            Shape(band, "Staff", StaffColor, Ui.Rounded, new Vector2(0, 1), new Vector2(0, -30), new Vector2(W - TallyW, 14), new Vector2(0, 0.5f));
 
         float w = CellW, s = S;
         for (int k = 0; k < total; k++)
@@ -79,10 +79,10 @@ public partial class QuizWrap
     }
 
     /// <summary>An image that catches no taps, anchored at the top centre of its parent unless told.</summary>
-    static Image Piece(Transform parent, string name, Color color, Sprite sprite, Vector2 pos, Vector2 size)
-        => Piece(parent, name, color, sprite, new Vector2(0.5f, 1), pos, size, new Vector2(0.5f, 0.5f));
+    static Image Shape(Transform parent, string name, Color color, Sprite sprite, Vector2 pos, Vector2 size)
+        => Shape(parent, name, color, sprite, new Vector2(0.5f, 1), pos, size, new Vector2(0.5f, 0.5f));
 
-    static Image Piece(Transform parent, string name, Color color, Sprite sprite, Vector2 anchor, Vector2 pos, Vector2 size, Vector2 pivot)
+    static Image Shape(Transform parent, string name, Color color, Sprite sprite, Vector2 anchor, Vector2 pos, Vector2 size, Vector2 pivot)
     {
         var img = Ui.Image(parent, name, color, sprite, false);
         Ui.Place(img.rectTransform, anchor, pos, size, pivot);
@@ -94,24 +94,24 @@ public partial class QuizWrap
         switch (kind)
         {
             case WrapKind.Zhiyn:
-                c.a = Piece(c.rt, "Head", Faint, Ui.Circle, new Vector2(0, -12), new Vector2(0.42f * s, 0.42f * s));
-                c.b = Piece(c.rt, "Body", Faint, Ui.Rounded, new Vector2(0, -34), new Vector2(0.7f * s, 0.48f * s));
+                c.a = Shape(c.rt, "Head", Faint, Ui.Circle, new Vector2(0, -12), new Vector2(0.42f * s, 0.42f * s));
+                c.b = Shape(c.rt, "Body", Faint, Ui.Rounded, new Vector2(0, -34), new Vector2(0.7f * s, 0.48f * s));
                 break;
             case WrapKind.Shezhire:
-                c.a = Piece(c.rt, "Knot", KnotColor, Ui.Circle, new Vector2(0, -22), new Vector2(14, 14));
+                c.a = Shape(c.rt, "Knot", KnotColor, Ui.Circle, new Vector2(0, -22), new Vector2(14, 14));
                 c.t = Ui.Text(c.rt, "Year", "", 17, Gold.WithAlpha(0.9f), TextAlign.Top, false);
                 Ui.Place(c.t.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(w + 6, 22), new Vector2(0.5f, 1));
                 break;
             case WrapKind.Dau:
                 break;
             case WrapKind.Ustaz:
-                c.a = Piece(c.rt, "Page", Paper.WithAlpha(0.35f), Ui.Rounded, new Vector2(0, -30), new Vector2(0.8f * s, s));
+                c.a = Shape(c.rt, "Page", Paper.WithAlpha(0.35f), Ui.Rounded, new Vector2(0, -30), new Vector2(0.8f * s, s));
                 break;
             case WrapKind.Qorgan:
-                c.a = Piece(c.rt, "Log", LogEmpty, Ui.Rounded, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0.62f * s, 20), new Vector2(0.5f, 0));
+                c.a = Shape(c.rt, "Log", LogEmpty, Ui.Rounded, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0.62f * s, 20), new Vector2(0.5f, 0));
                 break;
             default:
-                c.a = Piece(c.rt, "Coal", Coal, Ui.Circle, new Vector2(0, -30), new Vector2(0.7f * s, 0.7f * s));
+                c.a = Shape(c.rt, "Coal", Coal, Ui.Circle, new Vector2(0, -30), new Vector2(0.7f * s, 0.7f * s));
                 break;
         }
     }
@@ -140,7 +140,7 @@ public partial class QuizWrap
             for (int j = 0; j < total; j++)
             {
                 float x = (d + 6) * j + 230;
-                pips.Add(Piece(root, "Pip", Faint, Ui.Circle, anchor, new Vector2(you ? x : -x, -30), new Vector2(d, d), new Vector2(side, 0.5f)));
+                pips.Add(Shape(root, "Pip", Faint, Ui.Circle, anchor, new Vector2(you ? x : -x, -30), new Vector2(d, d), new Vector2(side, 0.5f)));
             }
         }
         var vs = Ui.Text(band, "Vs", "·", 40, Gold, TextAlign.Center, false);
@@ -184,19 +184,19 @@ public partial class QuizWrap
                 var bead = Beads[k % 4];
                 if (hinted) bead = bead.WithAlpha(bead.a * 0.7f);
                 float bs = hinted ? 24 : 32;
-                c.b = Piece(c.rt, "Bead", bead, Ui.Circle, new Vector2(0, -22), new Vector2(bs, bs));
+                c.b = Shape(c.rt, "Bead", bead, Ui.Circle, new Vector2(0, -22), new Vector2(bs, bs));
                 if (c.t != null) c.t.text = YearOf(q);
                 break;
             case WrapKind.Dau:
                 c.a = hinted
-                    ? Piece(c.rt, "Notch", Gold.WithAlpha(0.6f), null, new Vector2(0, -30), new Vector2(5, 30))
-                    : Piece(c.rt, "Notch", Gold, null, new Vector2(0, -30), new Vector2(7, 44));
+                    ? Shape(c.rt, "Notch", Gold.WithAlpha(0.6f), null, new Vector2(0, -30), new Vector2(5, 30))
+                    : Shape(c.rt, "Notch", Gold, null, new Vector2(0, -30), new Vector2(7, 44));
                 break;
             case WrapKind.Ustaz:
                 SetColor(c.a, Paper);
                 c.b = hinted
-                    ? Piece(c.rt, "Mark", Warm, Ui.Circle, new Vector2(0, -30), new Vector2(16, 16))
-                    : Piece(c.rt, "Mark", Ok, Ui.Circle, new Vector2(0, -30), new Vector2(22, 22));
+                    ? Shape(c.rt, "Mark", Warm, Ui.Circle, new Vector2(0, -30), new Vector2(16, 16))
+                    : Shape(c.rt, "Mark", Ok, Ui.Circle, new Vector2(0, -30), new Vector2(22, 22));
                 break;
             case WrapKind.Qorgan:
                 var wood = noun == "Шөмеле" ? Hay : noun == "Бет" ? Paper : Wood;
@@ -205,13 +205,13 @@ public partial class QuizWrap
                 if (c.a != null) c.a.rectTransform.sizeDelta = new Vector2(0.62f * s, 56);
                 if (streak > 0 && streak % 3 == 0)
                 {
-                    Piece(c.rt, "Pole", PoleColor, null, new Vector2(0.5f, 1), new Vector2(0.31f * s, -2), new Vector2(3, 26), new Vector2(0.5f, 1));
-                    Piece(c.rt, "Flag", Gold, null, new Vector2(0.5f, 1), new Vector2(0.31f * s + 9, -4), new Vector2(16, 11), new Vector2(0.5f, 1));
+                    Shape(c.rt, "Pole", PoleColor, null, new Vector2(0.5f, 1), new Vector2(0.31f * s, -2), new Vector2(3, 26), new Vector2(0.5f, 1));
+                    Shape(c.rt, "Flag", Gold, null, new Vector2(0.5f, 1), new Vector2(0.31f * s + 9, -4), new Vector2(16, 11), new Vector2(0.5f, 1));
                 }
                 break;
             default:
                 SetColor(c.a, hinted ? Warm : Fire);
-                var glow = Piece(c.rt, "Glow", hinted ? GlowColor.WithAlpha(0.3f) : GlowColor, Ui.Ring, new Vector2(0, -30), new Vector2(s, s));
+                var glow = Shape(c.rt, "Glow", hinted ? GlowColor.WithAlpha(0.3f) : GlowColor, Ui.Ring, new Vector2(0, -30), new Vector2(s, s));
                 glow.transform.SetAsFirstSibling();     // behind the coal
                 c.b = glow;
                 break;
@@ -226,17 +226,17 @@ public partial class QuizWrap
             case WrapKind.Zhiyn: SetColor(c.b, Bad.WithAlpha(0.22f)); break;
             case WrapKind.Shezhire: break;
             case WrapKind.Dau:
-                c.b = Piece(c.rt, "Miss", new Color(1, 1, 1, 0.25f), Ui.Circle, new Vector2(0, -30), new Vector2(10, 10));
+                c.b = Shape(c.rt, "Miss", new Color(1, 1, 1, 0.25f), Ui.Circle, new Vector2(0, -30), new Vector2(10, 10));
                 break;
             case WrapKind.Ustaz:
                 SetColor(c.a, Paper);
-                c.b = Piece(c.rt, "Blot", Bad, Ui.Circle, new Vector2(-2, -32), new Vector2(0.55f * s, 0.5f * s));
-                Piece(c.rt, "Drop", Bad, Ui.Circle, new Vector2(0.3f * s, -18), new Vector2(9, 9));
+                c.b = Shape(c.rt, "Blot", Bad, Ui.Circle, new Vector2(-2, -32), new Vector2(0.55f * s, 0.5f * s));
+                Shape(c.rt, "Drop", Bad, Ui.Circle, new Vector2(0.3f * s, -18), new Vector2(9, 9));
                 break;
             case WrapKind.Qorgan:
                 SetColor(c.a, noun == "Бет" ? InkBlot : Charred);
                 if (c.a != null) c.a.rectTransform.sizeDelta = new Vector2(0.62f * s, 16);
-                var crack = Piece(c.rt, "Crack", Bad, null, new Vector2(0, -28), new Vector2(4, 44));
+                var crack = Shape(c.rt, "Crack", Bad, null, new Vector2(0, -28), new Vector2(4, 44));
                 crack.transform.localRotation = Mathx.Euler(0, 0, 22);
                 c.b = crack;
                 break;

@@ -38,6 +38,7 @@ public sealed class Hud : Component
         if (interact != null) Attach(interact);
         NameTags.Create(Root);
         MiniMap.Create(Root, Router);
+        BookUI.Create(Root, Router);
     }
 
     /// <summary>Hands the action button and marker to the player's interaction system.</summary>

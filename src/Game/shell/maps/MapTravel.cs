@@ -23,7 +23,7 @@ public sealed class MapTravel : Component
     public string wantId;
     public MapInfo arrivedMap;
     public float nextCheck;
-    public readonly List<(Component giver, Interactable interactable)> paused = new();
+    public readonly List<(Giver giver, Interactable interactable)> paused = new();
     /// <summary>The scene of the last arrival.</summary>
     public Scene arrivedScene;
     /// <summary>The loader of the travel in progress.</summary>
@@ -125,12 +125,13 @@ public sealed class MapTravel : Component
     {
         if (away)
         {
-            // disabling a giver takes it off the list, so walk a copy from the end
-            var list = MapTravelHooks.Source().ToList();
-            for (int i = list.Count - 1; i >= 0; i--)
+            // disabling a giver takes it off the list
+            var all = Giver.All;
+            for (int i = all.Count - 1; i >= 0; i--)
             {
-                var (g, it) = list[i];
+                var g = all[i];
                 if (g == null || !g.enabled) continue;
+                var it = g.interactable;
                 g.enabled = false;
                 if (it != null) it.enabled = false;
                 paused.Add((g, it));

@@ -1,7 +1,7 @@
 using System.Numerics;
 
 /// <summary>Puts the playable parts into a world scene: the player's body, controller, motor, riding and
-/// interaction; the follow camera; the HUD; the frame-rate governor and overlay; the mountable horses.</summary>
+/// interaction; the follow camera; the HUD; the hub givers; the frame-rate governor and overlay; the mountable horses.</summary>
 public static class WorldRig
 {
     public const string PlayerBody = "ch_youth_player";
@@ -43,6 +43,7 @@ public static class WorldRig
         var hud = hudGo.AddComponent<Hud>();
         hud.interact = interact;
 
+        new GameObject("HubGivers").AddComponent<HubGivers>();   // the storyteller and the elder at the hub fire
         new GameObject("AdaptiveResolution").AddComponent<AdaptiveResolution>();
         new GameObject("FpsHud").AddComponent<FpsHud>();
 
