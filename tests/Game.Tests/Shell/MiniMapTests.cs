@@ -1,0 +1,189 @@
+using System.Numerics;
+using Xunit;
+
+[Collection("engine")]
+public class MiniMapTests
+{
+    /// <summary>The HUD (with its mini-map) in an empty scene, a player at (10, 0, −20) and a camera facing 30°;
+    /// fingers are injected.</summary>
+    sealed class Rig : IDisposable
+    {
+        public readonly TestEngine e;
+        public readonly InputState input = new();
+        public readonly GameObject player;
+        public MiniMap Map => MiniMap.I;
+
+        public Rig(Action beforeHud = null)
+        {
+            e = new TestEngine().WithGame();
+            MiniMap.Givers = null;
+            TouchRouter.ClearHolders();
+            TouchRouter.Modal = false;
+            Input.Simulated = input;
+            beforeHud?.Invoke();
+            player = new GameObject("Player");
+            player.transform.position = new Vector3(10, 0, -20);
+            var cg = new GameObject("Main Camera") { tag = "MainCamera" };
+            cg.transform.rotation = Mathx.Euler(0, 30, 0);
+            cg.AddComponent<Camera>();
+            new GameObject("Hud").AddComponent<Hud>();
+            e.Frames(1);
+        }
+
+        public void Tap(Vector2 px)
+        {
+            input.touches.Add((1, px)); e.Frames(1);
+            input.touches.Clear(); e.Frames(1);
+        }
+
+        public void Dispose()
+        {
+            MiniMap.Givers = null;
+            TouchRouter.ClearHolders();
+            TouchRouter.Modal = false;
+            Input.Simulated = null;
+            e.Dispose();
+        }
+    }
+
+    static void Near(Vector2 want, Vector2 got) => Assert.True(Vector2.Distance(want, got) < 0.01f, $"want {want}, got {got}");
+
+    [Fact]
+    public void Target_comes_first_and_a_giver_100_m_east_sits_on_the_rim()
+    {
+        using var g = new Rig();
+        var me = g.player.transform.position;
+        MiniMap.Givers = l =>
+        {
+            l.Add(new MiniMap.GiverDot(me + new Vector3(100, 0, 0), false));
+            l.Add(new MiniMap.GiverDot(me + new Vector3(0, 0, 20), true));
+        };
+        MissionHud.SetTarget(me + new Vector3(-8, 0, 6));
+        g.e.Frames(1);
+        var m = g.Map;
+        Assert.Equal(3, m.MarkCount);
+        Assert.Equal(("●", MiniMap.Gold), (m.marks[0].text, m.marks[0].color));
+        Near(new Vector2(-20, 15), m.marks[0].rectTransform.anchoredPosition);
+        Assert.Equal(("!", MiniMap.Gold), (m.marks[1].text, m.marks[1].color));
+        Near(new Vector2(128, 0), m.marks[1].rectTransform.anchoredPosition);
+        Assert.Equal(("?", MiniMap.Blue), (m.marks[2].text, m.marks[2].color));
+        Near(new Vector2(0, 50), m.marks[2].rectTransform.anchoredPosition);
+
+        // north up: the picture window is centred on the player, the arrow turns against the view's heading
+        Assert.Equal(new Vector4(210f / 400 - 0.15f, 180f / 400 - 0.15f, 0.3f, 0.3f), m.map.uvRect);
+        Assert.Equal(0f, Mathx.DeltaAngle(-30, m.arrow.localEulerAngles.Z), 2);
+
+        MissionHud.ClearTarget();
+        MiniMap.Givers = null;
+        g.e.Frames(1);
+        Assert.Equal(0, m.MarkCount);
+        Assert.All(m.marks, t => Assert.False(t.gameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_modal_window_hides_the_mini_map_the_big_map_keeps_it_and_any_tap_closes_it()
+    {
+        using var g = new Rig(() =>
+        {
+            var spot = new GameObject("Spot_Kotan");
+            spot.transform.position = new Vector3(100, 0, -50);
+        });
+        var m = g.Map;
+        MissionHud.SetTarget(new Vector3(0, 0, 0));
+        var window = new object();
+        TouchRouter.Hold(window);
+        g.e.Frames(1);
+        Assert.False(m.Visible);
+        Assert.Equal(0, m.MarkCount);
+        TouchRouter.Release(window);
+        g.e.Frames(20);                          // the tap button pops in
+        Assert.True(m.Visible);
+
+        g.Tap(new Vector2(1920 - 250, 1080 - 220));
+        Assert.True(m.BigOpen);
+        Assert.True(TouchRouter.Modal);
+        Assert.True(m.Visible);
+        Assert.Equal(1, m.MarkCount);
+        Assert.Equal("●", m.bigMarks[0].text);
+        Near(Vector2.Zero, m.bigMarks[0].rectTransform.anchoredPosition);      // the origin is the centre
+        Near(new Vector2(10, -20) * 980 / 400, m.bigArrow.anchoredPosition);
+        // only places whose spot exists are labelled, shifted by their dy
+        var label = Assert.Single(m.labels);
+        Assert.Equal("Қаратау ауылы", label.text);
+        Near(new Vector2(245, -122.5f - 70), label.rectTransform.anchoredPosition);
+
+        g.Tap(new Vector2(300, 900));
+        Assert.False(m.BigOpen);
+        Assert.False(TouchRouter.Modal);
+    }
+
+    [Fact]
+    public void While_riding_the_map_is_centred_on_the_horse()
+    {
+        using var g = new Rig();
+        var rider = g.player.AddComponent<HorseRider>();
+        var h = Resources.Load<Prefab>("Actors/horse_boz_saddled").Instantiate();
+        h.transform.position = new Vector3(12, 0, -20);
+        var horse = h.AddComponent<Rideable>();
+        g.e.Frames(1);
+        rider.MountOn(horse);
+        rider.Mount.transform.position = new Vector3(-100, 0, 60);
+        g.e.Frames(1);
+        var c = g.Map.map.uvRect;
+        Near(new Vector2(100f / 400, 260f / 400), new Vector2(c.X + c.Z / 2, c.Y + c.W / 2));
+        rider.Dismount();
+    }
+
+    [Fact]
+    public void A_circle_mask_cuts_drawing_and_touches_to_its_circle()
+    {
+        using var e = new TestEngine(1000, 1000);
+        var canvas = Ui.Canvas("C", 0, false);
+        var maskRt = Ui.Place(Ui.Rect(canvas.rectTransform, "Mask"), Vector2.Zero, new Vector2(540, 540), new Vector2(400, 400));
+        maskRt.gameObject.AddComponent<CircleMask>();
+        var tex = new Texture(4, 4);
+        var pic = Ui.Rect(maskRt, "Pic");
+        Ui.Fill(pic);
+        var raw = pic.gameObject.AddComponent<RawImage>();
+        raw.texture = tex;
+        raw.raycastTarget = true;
+        e.Frames(1);
+
+        var list = UIDrawList.Build();
+        var b = Assert.Single(list.batches, x => x.texture == tex);
+        float px = 1000 / 1080f, cx = 540 * px, cy = 1000 - 540 * px, rad = 200 * px;
+        double area = 0;
+        for (int i = 0; i < b.vertices.Count; i += 4)
+        {
+            var (p0, p1, p2) = (b.vertices[i], b.vertices[i + 1], b.vertices[i + 2]);
+            foreach (var v in new[] { p0, p1, p2 })
+            {
+                Assert.True(Vector2.Distance(v.pos, new Vector2(cx, cy)) <= rad + 0.01f);
+                // the picture's UVs still map the square: u follows x across it
+                Assert.Equal((v.pos.X - (cx - rad)) / (2 * rad), v.uv.X, 3);
+            }
+            area += MathF.Abs((p1.pos.X - p0.pos.X) * (p2.pos.Y - p0.pos.Y) - (p2.pos.X - p0.pos.X) * (p1.pos.Y - p0.pos.Y)) / 2;
+        }
+        Assert.InRange(area / (Math.PI * rad * rad), 0.995, 1.0);
+
+        Assert.Equal(raw, UIRaycast.Top(new Vector2(cx, 1000 - cy)));
+        Assert.Null(UIRaycast.Top(new Vector2(cx + rad * 0.9f, 1000 - cy + rad * 0.9f)));   // inside the square, outside the circle
+    }
+
+    [Fact]
+    public void The_map_picture_is_north_up_with_the_water_where_the_map_has_it()
+    {
+        using var e = new TestEngine();
+        var d = new MapDesc { id = "T", scene = "T", size = 100 };
+        d.features.Add(new FeatureDesc { kind = "lake", name = "L", x = 25, z = 25, radius = 12, depth = 2, level = 9 });
+        d.terrain.baseHeight = 10;
+        d.water.Add(new WaterDesc { name = "Water_L", kind = "lake", feature = "L", color = "#2060C0" });
+        var t = MapPicture.Paint(d, 64);
+        Assert.Same(t, MapPicture.Cached(d, 64));
+        Color At(float x, float z) => t.GetPixel((int)((x + 50) / 100 * 64), (int)((z + 50) / 100 * 64));
+        var lake = At(25, 25);
+        Assert.True(lake.b > lake.g && lake.b > lake.r, $"water in the north-east: {lake}");
+        foreach (var other in new[] { At(25, -25), At(-25, 25), At(-25, -25) })
+            Assert.True(other.g > other.b, $"ground elsewhere: {other}");
+    }
+}
