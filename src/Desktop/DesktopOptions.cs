@@ -11,6 +11,8 @@ public sealed class DesktopOptions
     public float ScreenshotAfter = 2f;
     public float QuitAfter = -1;
     public bool Bench;
+    /// <summary>Plays the built-in smoke test once the world is shown and quits with its result.</summary>
+    public bool Smoke;
     public int BenchFrames = 600;
     public string DataDir, ConfigDir;
 
@@ -31,6 +33,7 @@ public sealed class DesktopOptions
                 case "-screenshotAfter": o.ScreenshotAfter = NextF(o.ScreenshotAfter); break;
                 case "-quitAfter": o.QuitAfter = NextF(o.QuitAfter); break;
                 case "-bench": o.Bench = true; break;
+                case "-smoke": o.Smoke = true; break;
                 case "-benchFrames": o.BenchFrames = (int)NextF(o.BenchFrames); break;
                 case "-dataDir": o.DataDir = Next(); break;
                 case "-configDir": o.ConfigDir = Next(); break;

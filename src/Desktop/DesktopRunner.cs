@@ -9,6 +9,9 @@ public sealed class DesktopRunner
 
     public DesktopRunner(DesktopOptions o, Stopwatch sinceStart) { this.o = o; this.sinceStart = sinceStart; }
 
+    /// <summary>Set from any thread (a stop signal): the loop ends after the current frame.</summary>
+    public static volatile bool StopRequested;
+
     /// <summary>True once the world scene runs and the loading screen has gone.</summary>
     static bool WorldShown => MapRegistry.IsMapScene(SceneManager.ActiveScene) && !LoadingScreen.Any;
 
@@ -21,7 +24,10 @@ public sealed class DesktopRunner
         var tick = Stopwatch.StartNew();
         double last = 0;
         float benchYaw0 = 0;
-        while (!Engine.QuitRequested)
+        SmokeTest smoke = null;
+        int exitCode = 0;
+        bool smokeDone = false;
+        while (!Engine.QuitRequested && !StopRequested)
         {
             Engine.Step();
             double now = tick.Elapsed.TotalSeconds;
@@ -39,6 +45,12 @@ public sealed class DesktopRunner
                 if (o.Bench) Engine.Backend.SetTargetFps(0);   // measure the work, not the frame cap
             }
             if (shownAt < 0) continue;
+            if (o.Smoke && smoke == null)
+            {
+                smoke = SmokeTest.Create();
+                smoke.Finished += code => { exitCode = code; smokeDone = true; };
+            }
+            if (smokeDone) break;
             double sinceShown = sinceStart.Elapsed.TotalSeconds - shownAt;
             if (o.Screenshot != null && !shot && sinceShown >= o.ScreenshotAfter)
             {
@@ -58,9 +70,16 @@ public sealed class DesktopRunner
             }
             if (o.QuitAfter >= 0 && sinceShown >= o.QuitAfter) break;
         }
+        if (o.Smoke && !smokeDone)
+        {
+            // closed or told to stop before the test ended: the report is still written, and the run fails
+            if (smoke != null) smoke.Stop("the game was stopped before the smoke test finished");
+            else Log.Error("smoke: the game was stopped before the world was shown");
+            exitCode = 1;
+        }
         if (shot) Engine.Step();   // the screenshot is written while drawing the next frame
         Engine.Shutdown();
-        return 0;
+        return exitCode;
     }
 
     static void Report(List<double> ms, double shownAt, double logic, double render)

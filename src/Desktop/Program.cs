@@ -18,6 +18,9 @@ public static class Program
         if (!GameApp.Configure()) { Engine.Shutdown(); return 2; }
         GameApp.Start();
 
+        // a stop signal (an outer time-out) ends the loop on the main thread, so a smoke run still writes its report
+        using var term = opts.Smoke ? System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; DesktopRunner.StopRequested = true; }) : null;
         var runner = new DesktopRunner(opts, started);
         return runner.Run();
     }

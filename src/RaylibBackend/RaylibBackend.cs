@@ -89,6 +89,35 @@ public sealed class RaylibBackend : IBackend
 
     public void RequestScreenshot(string path) => screenshotPath = path;
 
+    public bool CameraShot(string path, int width, int height)
+    {
+        if (closed || width <= 0 || height <= 0) return false;
+        var frame = RenderFrame.CollectView(Camera.main, (float)width / height);
+        if (frame == null) return false;
+        var target = Raylib.LoadRenderTexture(width, height);   // colour texture with a 24-bit depth buffer
+        if (!Raylib.IsRenderTextureValid(target)) throw new IOException($"camera shot {path}: no off-screen target of {width}x{height}");
+        Raylib_cs.Image img = default;
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            world.DrawWorld(frame, width, height, frameIndex);
+            Raylib.EndTextureMode();
+            img = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref img);                      // GL rows run bottom-up
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            var full = Path.GetFullPath(path);
+            if (File.Exists(full)) File.Delete(full);
+            if (!Raylib.ExportImage(img, full)) throw new IOException("camera shot not written: " + full);
+            return true;
+        }
+        finally
+        {
+            unsafe { if (img.Data != null) Raylib.UnloadImage(img); }
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
     public void Render(RenderFrame frame)
     {
         if (closed) return;

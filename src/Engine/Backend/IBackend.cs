@@ -12,6 +12,10 @@ public interface IBackend
     void Render(RenderFrame frame);
     /// <summary>Writes the next drawn frame to a PNG file.</summary>
     void RequestScreenshot(string path);
+    /// <summary>Draws the main camera's 3D view alone (no UI) at once into an off-screen target of the given size
+    /// and writes it as an RGB PNG, replacing the file. False when nothing was drawn (no camera, no window);
+    /// throws when the file cannot be written.</summary>
+    bool CameraShot(string path, int width, int height);
     IAudioOut Audio { get; }
     void Close();
 }
@@ -30,6 +34,11 @@ public sealed class HeadlessBackend : IBackend
     public void PollInput(InputState into) { }
     public void Render(RenderFrame frame) { }
     public void RequestScreenshot(string path) => Log.Warning("screenshot skipped without a window: " + path);
+    public bool CameraShot(string path, int width, int height)
+    {
+        Log.Info("camera shot skipped without a window: " + path);
+        return false;
+    }
     public IAudioOut Audio { get; } = new NullAudio();
     public void Close() { }
 }

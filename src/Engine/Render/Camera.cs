@@ -52,12 +52,15 @@ public sealed class Camera : Component
     }
 
     /// <summary>Whether a sphere may be seen: inside the view pyramid between the clip planes.</summary>
-    public bool SeesSphere(Vector3 center, float radius)
+    public bool SeesSphere(Vector3 center, float radius) => SeesSphere(center, radius, Aspect);
+
+    /// <summary>The same for a picture of another aspect (an off-screen shot).</summary>
+    public bool SeesSphere(Vector3 center, float radius, float aspect)
     {
         var p = transform.InverseTransformPoint(center);
         if (p.Z + radius < nearClipPlane || p.Z - radius > farClipPlane) return false;
         float hv = fieldOfView * 0.5f * Mathx.Deg2Rad;
-        float hh = MathF.Atan(MathF.Tan(hv) * Aspect);
+        float hh = MathF.Atan(MathF.Tan(hv) * aspect);
         float ch = MathF.Cos(hh), sh = MathF.Sin(hh), cv = MathF.Cos(hv), sv = MathF.Sin(hv);
         if (MathF.Abs(p.X) * ch - p.Z * sh > radius) return false;
         if (MathF.Abs(p.Y) * cv - p.Z * sv > radius) return false;

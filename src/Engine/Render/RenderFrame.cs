@@ -29,31 +29,44 @@ public sealed class RenderFrame
     public static RenderFrame Collect()
     {
         var f = shared;
-        f.opaque.Clear(); f.transparent.Clear(); f.triangles = 0;
-        f.camera = Camera.main;
-        if (f.camera != null)
-        {
-            var cam = f.camera;
-            f.cameraPosition = cam.transform.position;
-            f.cameraRotation = cam.transform.rotation;
-            f.fov = cam.fieldOfView; f.near = cam.nearClipPlane; f.far = cam.farClipPlane;
-            foreach (var r in Renderers.All)
-            {
-                if (r.mesh == null || r.mesh.VertexCount == 0 || r.material == null) continue;
-                if ((cam.cullingMaskExclude & (1 << r.gameObject.layer)) != 0) continue;
-                var m = r.transform.LocalToWorld;
-                var b = r.mesh.bounds.Transformed(m);
-                float radius = b.extents.Length();
-                float d = Vector3.Distance(b.center, f.cameraPosition);
-                if (r.drawDistance > 0 && d - radius > r.drawDistance) continue;
-                if (!cam.SeesSphere(b.center, radius)) continue;
-                var item = new DrawItem(r.mesh, r.material, m, d);
-                (r.material.transparent ? f.transparent : f.opaque).Add(item);
-                f.triangles += r.mesh.TriangleCount;
-            }
-            f.transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
-        }
+        var cam = Camera.main;
+        Fill(f, cam, cam != null ? cam.Aspect : 16f / 9f);
         f.ui = UIDrawList.Build();
         return f;
+    }
+
+    /// <summary>A new frame of one camera's 3D view for a picture of the given aspect, without UI
+    /// (off-screen shots); null without a camera.</summary>
+    public static RenderFrame CollectView(Camera cam, float aspect)
+    {
+        if (cam == null) return null;
+        var f = new RenderFrame();
+        Fill(f, cam, aspect);
+        return f;
+    }
+
+    static void Fill(RenderFrame f, Camera cam, float aspect)
+    {
+        f.opaque.Clear(); f.transparent.Clear(); f.triangles = 0;
+        f.camera = cam;
+        if (cam == null) return;
+        f.cameraPosition = cam.transform.position;
+        f.cameraRotation = cam.transform.rotation;
+        f.fov = cam.fieldOfView; f.near = cam.nearClipPlane; f.far = cam.farClipPlane;
+        foreach (var r in Renderers.All)
+        {
+            if (r.mesh == null || r.mesh.VertexCount == 0 || r.material == null) continue;
+            if ((cam.cullingMaskExclude & (1 << r.gameObject.layer)) != 0) continue;
+            var m = r.transform.LocalToWorld;
+            var b = r.mesh.bounds.Transformed(m);
+            float radius = b.extents.Length();
+            float d = Vector3.Distance(b.center, f.cameraPosition);
+            if (r.drawDistance > 0 && d - radius > r.drawDistance) continue;
+            if (!cam.SeesSphere(b.center, radius, aspect)) continue;
+            var item = new DrawItem(r.mesh, r.material, m, d);
+            (r.material.transparent ? f.transparent : f.opaque).Add(item);
+            f.triangles += r.mesh.TriangleCount;
+        }
+        f.transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
     }
 }

@@ -179,6 +179,24 @@ public sealed class UIDrawList
     // ---- circle mask: a convex polygon (quad or triangle) cut by the mask's polygon, added as a fan ----
 
     UIVertex[] polyA = new UIVertex[300], polyB = new UIVertex[300];
+    Vector2[] ring = new Vector2[300];
+    (float, float, float, float, int) ringOf = default;
+
+    /// <summary>The corners of the polygon inscribed in the current ellipse, counter-clockwise on screen.</summary>
+    Vector2[] Ring()
+    {
+        var e = ellipse.Value;
+        if (e == ringOf) return ring;
+        ringOf = e;
+        var (cx, cy, rx, ry, n) = e;
+        if (ring.Length < n) ring = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Tau * i / n;
+            ring[i] = new Vector2(cx + rx * MathF.Cos(a), cy - ry * MathF.Sin(a));
+        }
+        return ring;
+    }
 
     void Clipped(UIBatch b, ReadOnlySpan<UIVertex> src)
     {
@@ -194,42 +212,92 @@ public sealed class UIDrawList
             minY = MathF.Min(minY, v.pos.Y); maxY = MathF.Max(maxY, v.pos.Y);
         }
         if (maxX < cx - rx || minX > cx + rx || maxY < cy - ry || minY > cy + ry) return;
+        if (allIn) { Fan(b, src); return; }
+        var pts = Ring();
+        if (polyA.Length < n + 8) { polyA = new UIVertex[n + 8]; polyB = new UIVertex[n + 8]; }
         int count = src.Length;
-        if (!allIn)
+        if (Covers(src, pts, n))
         {
-            if (polyA.Length < n + 8) { polyA = new UIVertex[n + 8]; polyB = new UIVertex[n + 8]; }
-            for (int i = 0; i < count; i++) polyA[i] = src[i];
-            var inp = polyA; var outp = polyB;
-            for (int e = 0; e < n && count > 0; e++)
+            // the shape covers the whole circle (a picture filling its mask): the result is the ring itself
+            var (v0, v1, v2) = (src[0], src[1], src[2]);
+            for (int i = 0; i < n; i++) polyA[i] = Affine(v0, v1, v2, pts[i]);
+            Fan(b, polyA.AsSpan(0, n));
+            return;
+        }
+        for (int i = 0; i < count; i++) polyA[i] = src[i];
+        var inp = polyA; var outp = polyB;
+        var centre = new Vector2(cx, cy);
+        for (int e = 0; e < n && count > 0; e++)
+        {
+            var p0 = pts[e]; var p1 = pts[(e + 1) % n];
+            var nrm = new Vector2(p1.Y - p0.Y, p0.X - p1.X);
+            if (Vector2.Dot(centre - p0, nrm) < 0) nrm = -nrm;
+            bool anyOut = false;
+            for (int i = 0; i < count && !anyOut; i++) anyOut = Vector2.Dot(inp[i].pos - p0, nrm) < 0;
+            if (!anyOut) continue;
+            int k = 0;
+            for (int i = 0; i < count; i++)
             {
-                // edge e of the polygon inscribed in the ellipse; inside is toward the centre
-                float a0 = MathF.Tau * e / n, a1 = MathF.Tau * (e + 1) / n;
-                var p0 = new Vector2(cx + rx * MathF.Cos(a0), cy + ry * MathF.Sin(a0));
-                var p1 = new Vector2(cx + rx * MathF.Cos(a1), cy + ry * MathF.Sin(a1));
-                var nrm = new Vector2(p1.Y - p0.Y, p0.X - p1.X);
-                if (Vector2.Dot(new Vector2(cx, cy) - p0, nrm) < 0) nrm = -nrm;
-                int k = 0;
-                for (int i = 0; i < count; i++)
-                {
-                    ref var va = ref inp[i];
-                    ref var vb = ref inp[(i + 1) % count];
-                    float da = Vector2.Dot(va.pos - p0, nrm), db = Vector2.Dot(vb.pos - p0, nrm);
-                    if (da >= 0) outp[k++] = va;
-                    if ((da >= 0) != (db >= 0)) outp[k++] = Lerp(va, vb, da / (da - db));
-                }
-                count = k;
-                (inp, outp) = (outp, inp);
+                ref var va = ref inp[i];
+                ref var vb = ref inp[i + 1 == count ? 0 : i + 1];
+                float da = Vector2.Dot(va.pos - p0, nrm), db = Vector2.Dot(vb.pos - p0, nrm);
+                if (da >= 0) outp[k++] = va;
+                if ((da >= 0) != (db >= 0)) outp[k++] = Lerp(va, vb, da / (da - db));
             }
-            if (count < 3) return;
-            src = inp.AsSpan(0, count);
+            count = k;
+            (inp, outp) = (outp, inp);
         }
-        for (int i = 1; i + 1 < count; i++)
+        if (count >= 3) Fan(b, inp.AsSpan(0, count));
+    }
+
+    static void Fan(UIBatch b, ReadOnlySpan<UIVertex> poly)
+    {
+        if (poly.Length == 4) { foreach (var v in poly) b.vertices.Add(v); return; }
+        for (int i = 1; i + 1 < poly.Length; i++)
         {
-            b.vertices.Add(src[0]);
-            b.vertices.Add(src[i]);
-            b.vertices.Add(src[i + 1]);
-            b.vertices.Add(src[i + 1]);
+            b.vertices.Add(poly[0]);
+            b.vertices.Add(poly[i]);
+            b.vertices.Add(poly[i + 1]);
+            b.vertices.Add(poly[i + 1]);
         }
+    }
+
+    /// <summary>Whether the convex polygon holds every point.</summary>
+    static bool Covers(ReadOnlySpan<UIVertex> poly, Vector2[] pts, int n)
+    {
+        float sign = 0;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var a = poly[i].pos; var d = poly[(i + 1) % poly.Length].pos - a;
+            float len = d.Length();
+            if (len < 1e-6f) continue;
+            for (int j = 0; j < n; j++)
+            {
+                var q = pts[j] - a;
+                float c = (d.X * q.Y - d.Y * q.X) / len;     // signed distance from the edge's line, pixels
+                if (MathF.Abs(c) < 0.05f) continue;
+                if (sign == 0) sign = MathF.Sign(c);
+                else if (MathF.Sign(c) != sign) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The vertex at a point of the plane through three vertices (uv and colour interpolated affinely).</summary>
+    static UIVertex Affine(in UIVertex a, in UIVertex b, in UIVertex c, Vector2 p)
+    {
+        var e1 = b.pos - a.pos; var e2 = c.pos - a.pos; var q = p - a.pos;
+        float det = e1.X * e2.Y - e1.Y * e2.X;
+        if (MathF.Abs(det) < 1e-8f) return a;
+        float u = (q.X * e2.Y - q.Y * e2.X) / det, w = (e1.X * q.Y - e1.Y * q.X) / det;
+        var ca = c.color; var aa = a.color;
+        var uv = a.uv + (b.uv - a.uv) * u + (c.uv - a.uv) * w;
+        byte L(byte x, byte y, byte z) => (byte)Math.Clamp((int)MathF.Round(x + (y - x) * u + (z - x) * w), 0, 255);
+        return new UIVertex
+        {
+            pos = p, uv = uv,
+            color = new Color32(L(aa.r, b.color.r, ca.r), L(aa.g, b.color.g, ca.g), L(aa.b, b.color.b, ca.b), L(aa.a, b.color.a, ca.a)),
+        };
     }
 
     static UIVertex Lerp(in UIVertex a, in UIVertex b, float t)

@@ -147,24 +147,35 @@ public class MiniMapTests
         var raw = pic.gameObject.AddComponent<RawImage>();
         raw.texture = tex;
         raw.raycastTarget = true;
+        // a patch over the right edge of the circle, half outside it
+        var patchTex = new Texture(2, 2);
+        var patch = Ui.Place(Ui.Rect(maskRt, "Patch"), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        patch.gameObject.AddComponent<RawImage>().texture = patchTex;
         e.Frames(1);
 
         var list = UIDrawList.Build();
-        var b = Assert.Single(list.batches, x => x.texture == tex);
         float px = 1000 / 1080f, cx = 540 * px, cy = 1000 - 540 * px, rad = 200 * px;
-        double area = 0;
-        for (int i = 0; i < b.vertices.Count; i += 4)
+        double Area(UIBatch b, Action<UIVertex> check)
         {
-            var (p0, p1, p2) = (b.vertices[i], b.vertices[i + 1], b.vertices[i + 2]);
-            foreach (var v in new[] { p0, p1, p2 })
+            double area = 0;
+            for (int i = 0; i < b.vertices.Count; i += 4)
             {
-                Assert.True(Vector2.Distance(v.pos, new Vector2(cx, cy)) <= rad + 0.01f);
-                // the picture's UVs still map the square: u follows x across it
-                Assert.Equal((v.pos.X - (cx - rad)) / (2 * rad), v.uv.X, 3);
+                var (p0, p1, p2, p3) = (b.vertices[i], b.vertices[i + 1], b.vertices[i + 2], b.vertices[i + 3]);
+                foreach (var v in new[] { p0, p1, p2, p3 })
+                {
+                    Assert.True(Vector2.Distance(v.pos, new Vector2(cx, cy)) <= rad + 0.01f);
+                    check(v);
+                }
+                area += Tri(p0.pos, p1.pos, p2.pos) + Tri(p0.pos, p2.pos, p3.pos);
             }
-            area += MathF.Abs((p1.pos.X - p0.pos.X) * (p2.pos.Y - p0.pos.Y) - (p2.pos.X - p0.pos.X) * (p1.pos.Y - p0.pos.Y)) / 2;
+            return area;
         }
-        Assert.InRange(area / (Math.PI * rad * rad), 0.995, 1.0);
+        static double Tri(Vector2 a, Vector2 b, Vector2 c) => MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2;
+        // the picture's UVs still map the square: u follows x across it
+        var full = Area(Assert.Single(list.batches, x => x.texture == tex), v => Assert.Equal((v.pos.X - (cx - rad)) / (2 * rad), v.uv.X, 3));
+        Assert.InRange(full / (Math.PI * rad * rad), 0.995, 1.0);
+        var part = Area(Assert.Single(list.batches, x => x.texture == patchTex), v => Assert.Equal((v.pos.X - (cx + rad - 50 * px)) / (100 * px), v.uv.X, 3));
+        Assert.InRange(part / (100 * px * 100 * px), 0.4, 0.5);
 
         Assert.Equal(raw, UIRaycast.Top(new Vector2(cx, 1000 - cy)));
         Assert.Null(UIRaycast.Top(new Vector2(cx + rad * 0.9f, 1000 - cy + rad * 0.9f)));   // inside the square, outside the circle

@@ -51,9 +51,10 @@ public class SeasonTests
         LookScene.Fresh();
         var sun = LookScene.Load();
         int changed = 0;
-        Season.Changed += () => changed++;
+        Action count = () => changed++;
+        Season.Changed += count;
         Season.Apply(SeasonKind.Winter, 0);
-        Season.Changed -= () => changed++;
+        Season.Changed -= count;
 
         Assert.Equal(SeasonKind.Winter, Season.Current);
         Assert.Equal(1, changed);
@@ -162,7 +163,8 @@ public class SeasonTests
         Near(new Color(0.36f + (0.22f - 0.36f) * 0.85f, 0.30f + (0.17f - 0.30f) * 0.85f, 0.20f + (0.13f - 0.20f) * 0.85f), s.amGround);
         Assert.Equal(1.12f * 0.745f, s.sunMul, 5);
         Assert.Equal(-0.12f + 0.085f, s.cloud, 5);
-        Assert.Equal(0.085f * 0.3f + 0.0f, s.gradeB.W * 0.3f / 0.3f - 0.0f, 4);   // 0 + 0.03 x 0.85
+        Assert.Equal(0.03f * 0.85f, s.gradeB.W, 5);
+        Assert.Equal(1.10f * (1 - 0.085f), s.gradeA.Z, 5);
         Assert.Equal(1.0f * (1 - 0.65f * 0.85f), s.fogStart, 5);
         Assert.Equal(l.dry, s.dry);
     }

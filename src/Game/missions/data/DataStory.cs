@@ -41,7 +41,11 @@ public class DataStory : Mission
         if (run == null) return await Tell(c, ch);
         Task<MissionResult> t;
         try { t = (Task<MissionResult>)run.Invoke(null, new object[] { c, ch }); }
-        catch (TargetInvocationException e) when (e.InnerException != null) { throw e.InnerException; }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
         return await t;
     }
 

@@ -194,6 +194,7 @@ public sealed class Giver : Component
     void BuildMarker()
     {
         marker = Ui.Rect(Hud.Root, "GiverMarker");
+        marker.SetAsFirstSibling();   // under the name tags and the HUD buttons, so a name stays readable over the disc
         marker.anchorMin = marker.anchorMax = Vector2.Zero;
         marker.sizeDelta = new Vector2(96, 96);
         Ui.Fill(Ui.Image(marker, "Disc", DiscColor, Ui.Circle, false).rectTransform);

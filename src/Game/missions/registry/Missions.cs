@@ -15,6 +15,7 @@ public static class Missions
 
     static List<Mission> handmade;
     static List<Mission> all;
+    static Dictionary<(string, string), Mission> byPart;
     static ContentData builtFrom;
 
     /// <summary>One instance of each hand-made mission whose class exists, made once.</summary>
@@ -27,7 +28,13 @@ public static class Missions
         {
             var content = Content.Data;
             // the content loads once per process; only tests replace it, and then the list follows
-            if (all == null || !ReferenceEquals(content, builtFrom)) { all = Build(content); builtFrom = content; }
+            if (all == null || !ReferenceEquals(content, builtFrom))
+            {
+                all = Build(content);
+                builtFrom = content;
+                byPart = new Dictionary<(string, string), Mission>();
+                foreach (var m in all) byPart.TryAdd((m.Chapter ?? "", m.Part ?? ""), m);   // the first in list order wins
+            }
             return all;
         }
     }
@@ -35,9 +42,8 @@ public static class Missions
     /// <summary>The first mission of <see cref="All"/> with this chapter and part (exact match), or null.</summary>
     public static Mission Find(string chapter, string part)
     {
-        foreach (var m in All)
-            if (m.Chapter == chapter && m.Part == part) return m;
-        return null;
+        _ = All;
+        return chapter != null && part != null && byPart.TryGetValue((chapter, part), out var m) ? m : null;
     }
 
     /// <summary>Nothing is locked.</summary>
@@ -88,6 +94,7 @@ public static class Missions
     {
         handmade = null;
         all = null;
+        byPart = null;
         builtFrom = null;
     }
 }

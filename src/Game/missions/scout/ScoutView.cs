@@ -36,7 +36,7 @@ public static class ScoutView
         var cam = Camera.main;
         var player = c?.Player();
         if (cam == null || player == null || targets == null || targets.Length == 0) return seen;
-        int need = required >= 1 && required < targets.Length ? required : targets.Length;
+        int need = Need(required, targets.Length);
 
         if (!string.IsNullOrEmpty(hint)) { c.Objective(hint); MissionHud.ClearTarget(); }
         if (HorseRider.I != null && HorseRider.I.Riding) HorseRider.I.Dismount();
@@ -59,6 +59,9 @@ public static class ScoutView
         if (follow != null) follow.enabled = false;
         if (motor != null) motor.enabled = false;
         animator?.SetFloat("Speed", 0);
+        // the body's animation would switch its blob shadow back on; the hidden body need not move
+        bool animated = animator != null && animator.enabled;
+        if (animated) animator.enabled = false;
         if (interact != null)
         {
             interact.enabled = false;
@@ -87,6 +90,7 @@ public static class ScoutView
             if (restored) return;
             restored = true;
             foreach (var r in hidden) if (r != null) r.enabled = true;
+            if (animated && animator != null) animator.enabled = true;
             if (cam != null) cam.fieldOfView = fov0;
             if (follow != null) { follow.yaw = yaw; follow.enabled = true; }
             if (motor != null) motor.enabled = true;
@@ -167,6 +171,9 @@ public static class ScoutView
         finally { Restore(); }
         return seen;
     }
+
+    /// <summary>How many of the first targets are needed: <paramref name="required"/> when 1 ≤ it &lt; the count, else all.</summary>
+    public static int Need(int required, int count) => required >= 1 && required < count ? required : count;
 
     static bool Live(Transform t) => t != null && EngineObject.Alive(t.gameObject);
 

@@ -109,7 +109,7 @@ public static class MapProps
         int ix = Math.Clamp((int)MathF.Round((x + f.half) / f.cell), 0, f.res - 1), iz = Math.Clamp((int)MathF.Round((z + f.half) / f.cell), 0, f.res - 1);
         if (f.surf[iz * f.res + ix].track > 0.3f) return false;
         float slope = f.Slope(ix, iz);
-        float maxSlope = p.kind switch { "rock" => 2f, "tuft" => 0.9f, "shrub" or "pine" => 0.8f, _ => 0.5f };
+        float maxSlope = p.kind switch { "rock" => 2f, "tuft" => 0.9f, "shrub" => 0.8f, "pine" => 1.1f, _ => 0.5f };
         return slope <= maxSlope;
     }
 

@@ -10,7 +10,7 @@ public static class MapStructures
 
     public static readonly Color Timber = new(0.45f, 0.33f, 0.22f, 1), TimberDark = new(0.34f, 0.25f, 0.17f, 1),
         Earth = new(0.55f, 0.46f, 0.33f, 1), Clay = new(0.72f, 0.6f, 0.45f, 1), ClayDark = new(0.6f, 0.49f, 0.36f, 1),
-        Brick = new(0.76f, 0.62f, 0.45f, 1), Turq = new(0.22f, 0.6f, 0.64f, 1), Shade = new(0.2f, 0.16f, 0.13f, 1),
+        Brick = new(0.72f, 0.6f, 0.47f, 1), Turq = new(0.22f, 0.6f, 0.64f, 1), Shade = new(0.2f, 0.16f, 0.13f, 1),
         Roof = new(0.42f, 0.4f, 0.38f, 1), Plank = new(0.5f, 0.4f, 0.28f, 1), White = new(0.9f, 0.88f, 0.82f, 1),
         Wattle = new(0.52f, 0.44f, 0.3f, 1);
 
@@ -403,8 +403,13 @@ public static class MapStructures
         Block(k, 0, 0, 16 * s, 10 * s, 12 * s, 0, Col(Brick), true);
         float g = k.G(0, 0);
         Block(k, 0, 7 * s, 12 * s, 15 * s, 2.5f * s, 0, Col(Brick, 1.03f), true);
-        Box(k.b, new Vector3(0, g + 4.2f * s, 8.3f * s), new Vector3(4.5f * s, 8.5f * s, 0.3f * s), 0, Col(Shade));
-        Box(k.b, new Vector3(0, g + 9.2f * s, 8.3f * s), new Vector3(6.5f * s, 1.2f * s, 0.3f * s), 0, Col(Turq));
+        // the portal's niche: a light frame, the dark pointed arch and a band of tiles above it
+        float fz = 8.25f * s;
+        Box(k.b, new Vector3(0, g + 5.8f * s, fz + 0.05f * s), new Vector3(7f * s, 11.6f * s, 0.1f * s), 0, Col(Brick, 1.12f));
+        Box(k.b, new Vector3(0, g + 3.9f * s, fz + 0.12f * s), new Vector3(4.6f * s, 7.8f * s, 0.1f * s), 0, Col(Shade));
+        Tri(k.b, new Vector3(-2.3f * s, g + 7.8f * s, fz + 0.12f * s), new Vector3(0, g + 10.4f * s, fz + 0.12f * s), new Vector3(2.3f * s, g + 7.8f * s, fz + 0.12f * s),
+            Col(Shade), new Vector3(0, g + 8.5f * s, fz - 1));
+        Box(k.b, new Vector3(0, g + 12.2f * s, fz + 0.08f * s), new Vector3(7.6f * s, 0.9f * s, 0.12f * s), 0, Col(Turq));
         foreach (float x in new[] { -6.2f * s, 6.2f * s })
         {
             float gg = k.G(x, 7 * s);
@@ -476,30 +481,33 @@ public static class MapStructures
         }
     }
 
-    /// <summary>A plank bridge along the heading, `length` long, on piles, with rails.</summary>
+    /// <summary>A plank bridge along the heading, `length` long, on piles, with rails; its deck arches a little
+    /// over the water and meets the ground at both ends.</summary>
     static void Bridge(Kit k, float length, float width)
     {
-        float hl = length * 0.5f;
+        float hl = length * 0.5f, hw = width * 0.5f;
         float ga = k.G(0, -hl), gb = k.G(0, hl);
-        float Deck(float z) { float t = (z + hl) / length; return Mathx.LerpUnclamped(ga, gb, t) + 0.35f + 0.6f * MathF.Sin(MathF.PI * t); }
-        int n = Math.Max(2, (int)MathF.Round(length / 1.5f));
+        float Deck(float z) { float t = (z + hl) / length; return Mathx.LerpUnclamped(ga, gb, t) + 0.25f + 0.55f * MathF.Sin(MathF.PI * t); }
+        int n = Math.Max(4, (int)MathF.Round(length / 1.2f));
         for (int i = 0; i < n; i++)
         {
-            float z0 = -hl + length * i / n, z1 = -hl + length * (i + 1) / n, zm = (z0 + z1) * 0.5f;
-            Box(k.b, new Vector3(0, Deck(zm), zm), new Vector3(width, 0.18f, z1 - z0 + 0.04f), 0, Col(Plank, 0.92f + 0.12f * Hash(i)), true);
+            float z0 = -hl + length * i / n, z1 = -hl + length * (i + 1) / n;
+            float y0 = Deck(z0), y1 = Deck(z1);
+            var plank = Col(Plank, 0.9f + 0.14f * Hash(i));
+            Quad(k.b, new Vector3(-hw, y0, z0), new Vector3(-hw, y1, z1), new Vector3(hw, y1, z1), new Vector3(hw, y0, z0), plank, new Vector3(0, y0 - 1, z0));
+            Quad(k.b, new Vector3(-hw, y0, z0), new Vector3(-hw, y1, z1), new Vector3(-hw, y1 - 0.25f, z1), new Vector3(-hw, y0 - 0.25f, z0), Col(TimberDark), new Vector3(0, y0, z0));
+            Quad(k.b, new Vector3(hw, y0, z0), new Vector3(hw, y1, z1), new Vector3(hw, y1 - 0.25f, z1), new Vector3(hw, y0 - 0.25f, z0), Col(TimberDark), new Vector3(0, y0, z0));
+            foreach (float x in new[] { -hw + 0.05f, hw - 0.05f })
+            {
+                var a = new Vector3(x, y0 + 0.95f, z0); var e = new Vector3(x, y1 + 0.95f, z1);
+                Box(k.b, (a + e) * 0.5f, new Vector3(0.1f, 0.1f, (e - a).Length() + 0.05f), 0, Col(Timber));
+            }
         }
-        for (float z = -hl + 1.5f; z < hl - 1f; z += 3)
-            foreach (float x in new[] { -width * 0.45f, width * 0.45f })
+        for (float z = -hl + 0.6f; z < hl; z += Math.Max(1.5f, (length - 1.2f) / 3))
+            foreach (float x in new[] { -hw + 0.05f, hw - 0.05f })
             {
                 float g = k.G(x, z);
-                Cylinder(k.b, new Vector3(x, 0, z), 0.14f, 0.12f, MathF.Min(g, Deck(z)) - 1.5f, Deck(z) + 1.0f, 5, Col(TimberDark));
-            }
-        foreach (float x in new[] { -width * 0.47f, width * 0.47f })
-            for (int i = 0; i < n; i++)
-            {
-                float z0 = -hl + length * i / n, z1 = -hl + length * (i + 1) / n;
-                var a = new Vector3(x, Deck(z0) + 0.95f, z0); var e = new Vector3(x, Deck(z1) + 0.95f, z1);
-                Box(k.b, (a + e) * 0.5f, new Vector3(0.1f, 0.1f, (e - a).Length() + 0.05f), 0, Col(Timber));
+                Cylinder(k.b, new Vector3(x, 0, z), 0.13f, 0.11f, MathF.Min(g, Deck(z)) - 1.5f, Deck(z) + 1.0f, 5, Col(TimberDark));
             }
     }
 

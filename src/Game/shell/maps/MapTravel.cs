@@ -114,6 +114,7 @@ public sealed class MapTravel : Component
         if (button == null && Hud.Root != null && Hud.Root.gameObject != null && Hud.Router != null)
         {
             button = HudButton.Create(Hud.Root, ButtonName, new Vector2(1, 1), new Vector2(-250, -480), 130, 180, ButtonIcon, ButtonLabel);
+            button.icon.wrap = false;        // a word on one line: the icon shrinks to fit the small disc
             button.Clicked += () => Routines.Run(Offer, "MapTravel.Offer");
             Hud.Router.buttons.Add(button);
         }

@@ -1,0 +1,346 @@
+using System.Numerics;
+
+/// <summary>The smoke test's sequence: on foot, riding, the windows, the live classroom (when asked), chapter 1
+/// under the autopilot, two late chapters and the chapter missions, then the end of the run.</summary>
+public sealed partial class SmokeTest
+{
+    /// <summary>The chapter missions of the last phase with their time limits in real seconds.</summary>
+    public static readonly (string chapter, string part, float limit)[] ChapterMissions =
+    {
+        ("ch2", "game", 240), ("ch3", "game", 240), ("ch4", "game", 320), ("ch5", "game", 240), ("ch6", "game", 320),
+        ("ch7", "game", 240), ("ch8", "game", 240), ("ch9", "game", 240), ("ch10", "game", 240), ("ch11", "game", 240),
+        ("ch12", "story", 240), ("ch12", "game", 240), ("ch13", "game", 320), ("ch14", "game", 320), ("ch15", "game", 320),
+        ("ch16", "game", 240), ("ch17", "game", 240),
+    };
+
+    public const float TimeScale = 3;
+
+    // working values; MountedPose reads the first four
+    public Transform player;
+    public Animator anim;
+    public Rideable horse;
+    public HorseRider rider;
+    public FloatingJoystick stick;
+    public PlayerMotor motor;
+    public Vector2 c;
+    public float px;
+
+    Vector2 Up(float n) => c + new Vector2(0, n * px);
+
+    static Task Wait(float s) => Frame.Seconds(s);
+
+    static async Task WaitReal(double s)
+    {
+        double end = RealTime() + s;
+        do await Frame.Next(); while (RealTime() < end);
+    }
+
+    static string Key(string chapter, string part) => chapter + "." + part;
+
+    bool Skipped(string chapter, string part)
+    {
+        if (Skip == null || !Skip.Contains(Key(chapter, part))) return false;
+        Line("SKIP " + Key(chapter, part) + ": left out by -smokeSkip");
+        return true;
+    }
+
+    async Task Sequence()
+    {
+        Begin();
+        await Wait(1.5f);
+        await OnFoot();
+        await Riding();
+        await Windows();
+        if (LiveCode != null) Line("INFO live: skipped, this build has no classroom client");
+        await ChapterOne();
+        await LateChapters();
+        await ChapterPhase();
+        Book.AllOpen = false;
+        await Wait(0.2f);
+        End();
+    }
+
+    static Transform FindPlayer()
+    {
+        var go = GameObject.Find("Player");
+        if (go == null) throw new InvalidOperationException("smoke: the scene has no object \"Player\"");
+        return go.transform;
+    }
+
+    async Task OnFoot()
+    {
+        player = FindPlayer();
+        var router = TouchRouter.I;
+        Check(router != null && router.stick != null, "HUD built (router + joystick)");
+        if (router == null || router.stick == null) throw new InvalidOperationException("smoke: no touch router with a joystick");
+        stick = router.stick;
+        motor = player.gameObject.GetComponent<PlayerMotor>() ?? throw new InvalidOperationException("smoke: the player has no PlayerMotor");
+        c = new Vector2(0.15f * Screen.width, 0.3f * Screen.height);
+        px = Screen.height / 1080f;
+        var p0 = player.position;
+
+        stick.Begin(c);
+        stick.Drag(Up(70));
+        await Wait(2);
+        float moved = FlatDistance(player.position, p0), v = motor.ActualSpeed;
+        Check(moved > 1 && v < 2.2f, $"walk: moved {SmokeFormat.N(moved, 1)} m, speed {SmokeFormat.N(v)} m/s");
+        stick.Drag(Up(140));
+        await Wait(1.5f);
+        v = motor.ActualSpeed;
+        Check(v > 2.8f, $"run: speed {SmokeFormat.N(v)} m/s");
+        stick.End(Up(140), false);
+        await Wait(1);
+        v = motor.ActualSpeed;
+        Check(v < 0.3f, $"stop after release: speed {SmokeFormat.N(v)}");
+    }
+
+    static Rideable Nearest(Vector3 p)
+    {
+        Rideable best = null;
+        float bestD = float.PositiveInfinity;
+        foreach (var it in Interactable.All.ToArray())
+        {
+            var r = it != null ? it.GetComponent<Rideable>() : null;
+            if (r == null) continue;
+            float d = Vector3.Distance(r.transform.position, p);
+            if (d < bestD) { bestD = d; best = r; }
+        }
+        return best;
+    }
+
+    static Vector3 Bone(Animator a, HumanBodyBones b)
+    {
+        var t = a != null ? a.GetBoneTransform(b) : null;
+        return t != null ? t.position : Vector3.Zero;
+    }
+
+    static float GroundAt(Vector3 p)
+    {
+        var t = Terrain.activeTerrain ?? throw new InvalidOperationException("smoke: no active terrain");
+        return t.SampleHeight(p) + t.GetPosition().Y;
+    }
+
+    async Task Riding()
+    {
+        horse = Nearest(player.position) ?? throw new InvalidOperationException("smoke: no horse to ride in the scene");
+        if (Terrain.activeTerrain == null) throw new InvalidOperationException("smoke: no active terrain");
+        Teleport(player, horse.transform.position - horse.transform.right * 1.2f);
+        await Wait(0.5f);
+        var it = horse.it ?? horse.GetComponent<Interactable>();
+        it.Use();
+        await Wait(0.6f);
+
+        rider = HorseRider.I;
+        Check(rider != null && rider.Riding, "mounted");
+        anim = player.gameObject.GetComponentInChildren<Animator>();
+        Check(anim != null && anim.CurrentState == HumanAnimation.Ride, "boy in the Ride state");
+        if (rider == null || !rider.Riding) throw new InvalidOperationException("smoke: the player did not mount");
+
+        var mount = rider.Mount.transform;
+        var seat = HorseSeat.Find(horse.transform);
+        var box = BoundsOf(horse.gameObject);
+        Line("INFO mount " + SmokeFormat.P(mount.position) + " horse " + SmokeFormat.P(horse.transform.position)
+            + " scale " + SmokeFormat.N(horse.transform.lossyScale.X, 4) + " seat " + SmokeFormat.P(seat.position)
+            + " (parent " + (seat.Parent != null ? seat.Parent.name : "-") + ") hips " + SmokeFormat.P(Bone(anim, HumanBodyBones.Hips))
+            + " player " + SmokeFormat.P(player.position) + " horse bounds " + SmokeFormat.P(box.min) + ".." + SmokeFormat.P(box.max));
+        await Late(MountedPose);
+
+        var m0 = mount.position;
+        stick.Begin(c);
+        stick.Drag(Up(60));
+        await Wait(2);
+        Check(rider.Speed > 0.5f && rider.Speed < 2, $"horse walk: {SmokeFormat.N(rider.Speed)} m/s");
+        stick.Drag(Up(140));
+        await Wait(3);
+        float travelled = FlatDistance(mount.position, m0);
+        Check(rider.Speed > 6, $"gallop: {SmokeFormat.N(rider.Speed)} m/s, travelled {SmokeFormat.N(travelled, 1)} m");
+        var hips = Bone(anim, HumanBodyBones.Hips);
+        seat = HorseSeat.Find(horse.transform);
+        float flat = FlatDistance(hips, seat.position), dy = hips.Y - seat.position.Y;
+        Check(flat < 0.05f && MathF.Abs(dy) < 0.2f,
+            $"rider stays in the saddle (horizontal {SmokeFormat.N(flat, 3)} m, vertical {SmokeFormat.Signed(dy)} m)");
+        await Late(() =>
+        {
+            Shot(Folder + "/smoke_gallop.png");
+            RiderShots(mount, "gallop");
+        });
+        await Frame.Next();
+
+        stick.End(Up(140), false);
+        await Wait(2.5f);
+        Check(rider.Speed < 0.5f, $"horse stops: {SmokeFormat.N(rider.Speed)}");
+        it.Use();
+        await Wait(0.5f);
+        var cc = player.gameObject.GetComponent<CharacterController>();
+        Check(!rider.Riding && cc != null && cc.enabled, "dismounted, walking again");
+        float above = player.position.Y - GroundAt(player.position);
+        Check(above >= -0.3f && above <= 0.3f, $"on the ground after dismount (dy {SmokeFormat.N(above)})");
+    }
+
+    /// <summary>The box around every renderer on the object's active objects.</summary>
+    static Bounds BoundsOf(GameObject go)
+    {
+        var rs = go.GetComponentsInChildren<MeshRenderer>();
+        if (rs.Count == 0) return new Bounds(go.transform.position, go.transform.position);
+        var b = rs[0].WorldBounds;
+        foreach (var r in rs) { var w = r.WorldBounds; b.Encapsulate(w.min); b.Encapsulate(w.max); }
+        return b;
+    }
+
+    async Task Windows()
+    {
+        var ch1 = Content.Chapter("ch1");
+        var line = ch1?.story?.FirstOrDefault(l => l != null) ?? throw new InvalidOperationException("smoke: the content has no story line of ch1");
+        Routines.Watch(DialogueUI.Say(line), "smoke dialogue");
+        await Wait(0.3f);
+        Check(DialogueUI.Open && TouchRouter.Modal, "dialogue open, controls modal");
+        await Frame.Next();
+        DialogueUI.Close();
+        await Wait(0.3f);
+        Check(!TouchRouter.Modal, "controls back after dialogue");
+
+        var q = ch1.quiz?.FirstOrDefault(x => x != null && x.t == "match") ?? throw new InvalidOperationException("smoke: the content has no match question in ch1");
+        Routines.Watch(QuizUI.Ask(q, "elder", 7, 10), "smoke quiz");
+        await Wait(0.3f);
+        Check(QuizUI.Open, "quiz (match) open");
+        await Frame.Next();
+        QuizUI.Close();
+    }
+
+    static string Names(IEnumerable<string> ids) => ids == null ? "" : string.Join(",", ids);
+
+    async Task ChapterOne()
+    {
+        Autopilot.On = true;
+        Progress.ResetForTest();
+        Time.timeScale = TimeScale;
+        foreach (var part in new[] { "story", "game", "quiz" })
+        {
+            if (Skipped("ch1", part)) continue;
+            var m = Missions.Find("ch1", part);
+            Check(m != null && Missions.Unlocked(m), "ch1." + part + " available");
+            MissionRunner.Play(m);
+            double deadline = RealTime() + (part == "game" ? 240 : 120);
+            double koshSince = -1;
+            int koshShots = 0;
+            while (MissionRunner.Busy && RealTime() < deadline)
+            {
+                Aids(true);
+                if (part == "game")
+                {
+                    if (koshSince < 0 && GameObject.Find("Kosh") != null) koshSince = RealTime();
+                    if (koshSince >= 0 && koshShots < 2 && RealTime() - koshSince > (koshShots == 0 ? 0.5 : 8))
+                    {
+                        int n = ++koshShots;
+                        await Late(() => Shot(Folder + "/smoke_kosh_" + SmokeFormat.I(n) + ".png"));
+                    }
+                }
+                await Frame.Next();
+            }
+            var rec = Progress.Get("ch1", part);
+            Check(!MissionRunner.Busy && rec != null && rec.tries > 0,
+                $"ch1.{part} finished: score {SmokeFormat.Opt(rec?.best)} stars {SmokeFormat.Opt(rec?.stars)} wrong [{Names(rec?.wrong)}]");
+            if (part == "story") Shot(Folder + "/smoke_story_end.png");
+            if (part == "game")
+                Check(rec != null && rec.best > 89,
+                    $"ch1.game: the autopilot's köş keeps every load, the foal, both fords and both raids (score {SmokeFormat.Opt(rec?.best)})");
+        }
+    }
+
+    async Task LateChapters()
+    {
+        Book.AllOpen = true;
+        var chapters = Book.Chapters;
+        Check(chapters.Count > 5, $"book: {SmokeFormat.I(chapters.Count)} chapters ({chapters.FirstOrDefault()?.id} … {chapters.LastOrDefault()?.id})");
+        var last = chapters.LastOrDefault()?.id;
+        foreach (var id in new[] { "ch18", last })
+        {
+            if (id == null) continue;
+            Book.Open(id);
+            Check(Book.Current == id, "book: " + id + " opened");
+            foreach (var part in new[] { "story", "quiz" })
+            {
+                if (Skipped(id, part)) continue;
+                var m = Missions.Find(id, part);
+                Check(m != null && Missions.Unlocked(m), id + "." + part + " available (" + (m != null ? m.GetType().Name : "") + ")");
+                if (m == null) continue;
+                MissionRunner.Play(m);
+                double deadline = RealTime() + 120;
+                while (MissionRunner.Busy && RealTime() < deadline) await Frame.Next();
+                var rec = Progress.Get(id, part);
+                Check(!MissionRunner.Busy && rec != null && rec.tries > 0, $"{id}.{part} finished: score {SmokeFormat.Opt(rec?.best)}");
+            }
+        }
+    }
+
+    async Task ChapterPhase()
+    {
+        foreach (var (chapter, part, limit) in ChapterMissions)
+        {
+            if (Only != null && !Only.Contains(chapter)) continue;
+            if (Skipped(chapter, part)) continue;
+            Book.Open(chapter);
+            var m = Missions.Find(chapter, part);
+            Check(m != null, chapter + "." + part + " registered");
+            if (m == null) continue;
+
+            var map = MapRegistry.For(chapter);
+            if (map != null && map.scene != SceneManager.ActiveScene.name)
+            {
+                DontDestroyOnLoad(gameObject);
+                bool going = MapTravel.Go(map.id);
+                double until = RealTime() + 90;
+                while (going && RealTime() < until && (MapTravel.Travelling || SceneManager.ActiveScene.name != map.scene)) await Frame.Next();
+                await WaitReal(1.5);
+                var p = GameObject.Find("Player");
+                Check(going && p != null && SceneManager.ActiveScene.name == map.scene, chapter + ": travelled to " + map.id + " " + map.scene);
+                if (p != null) player = p.transform;
+                Shot(Folder + "/smoke_" + chapter + "_map.png");
+            }
+
+            MissionRunner.Play(m);
+            double deadline = RealTime() + limit;
+            string logged = null;
+            while (MissionRunner.Busy && RealTime() < deadline)
+            {
+                var objective = MissionHud.Objective;
+                if (objective != logged)
+                {
+                    Line($"STEP {chapter}: {objective} (t {SmokeFormat.N(RealTime() - deadline, 0)}s, dialogue {SmokeFormat.B(DialogueUI.Open)}, modal {SmokeFormat.B(TouchRouter.Modal)})");
+                    logged = objective;
+                }
+                Aids(false);
+                await Frame.Next();
+            }
+            var rec = Progress.Get(chapter, part);
+            Check(!MissionRunner.Busy && rec != null && rec.tries > 0, $"{chapter}.{part} finished: score {SmokeFormat.Opt(rec?.best)}");
+            if (MissionRunner.Busy)
+            {
+                var ctx = MissionRunner.Current;
+                if (ctx != null) ctx.aborted = true;
+                await WaitReal(1);
+            }
+            Shot(Folder + "/smoke_" + chapter + "_" + part + ".png");
+        }
+    }
+
+    /// <summary>The two aids of a mission phase: the teleport to the HUD target, then at most one interactable used.</summary>
+    void Aids(bool chapterOne)
+    {
+        if (player == null) return;
+        if (MissionHud.TryGetTarget(out var t) && FlatDistance(player.position, t) > 1.2f)
+        {
+            var away = player.position - t;
+            var dir = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.Zero;
+            Teleport(player, t + dir);
+        }
+        foreach (var it in Interactable.All.ToArray())
+        {
+            if (it == null) continue;
+            bool qualifies = it.auto || (chapterOne && Array.IndexOf(AutoUse, it.label) >= 0);
+            if (!qualifies || FlatDistance(it.transform.position, player.position) >= it.range) continue;
+            it.Use();
+            break;
+        }
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Xunit;
+
+[Collection("engine")]
+public class GiverTests
+{
+    /// <summary>A HUD in an empty scene, a camera 6 m south of a giver at the origin looking at it, a small content
+    /// and no chapter guides.</summary>
+    sealed class Rig : IDisposable
+    {
+        public readonly InputRig input;
+        public readonly Camera cam;
+
+        public Rig()
+        {
+            Autopilot.On = false;
+            TouchRouter.ClearHolders();
+            MissionRunner.ForgetForUnitTests();
+            GuideHooks.ForgetForUnitTests();
+            // no chapter guides here, whatever the shipped configuration says
+            GuideHooks.Sync = _ => { };
+            GuideHooks.Covers = _ => false;
+            GuideHooks.Name = () => "";
+            input = new InputRig();
+            Progress.ForgetForUnitTests();
+            MissionDrive.UseContent(
+                MissionDrive.Chapter("ch1", 1, new[] { "story", "game", "quiz" }, new[] { MissionDrive.One("c1q1") }, "Жоңғар шапқыншылығы."),
+                MissionDrive.Chapter("ch2", 2, new[] { "game" }));
+            var go = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam = go.AddComponent<Camera>();
+            go.transform.position = new Vector3(0, 1.8f, -6);
+            go.transform.rotation = Mathx.Euler(0, 0, 0);
+        }
+
+        public Giver Giver(params string[] parts)
+        {
+            var g = new GameObject("Elder").AddComponent<Giver>();
+            if (parts.Length > 0) g.parts = parts.ToList();
+            g.who = "elder"; g.displayName = "Ақсақал";
+            input.Frames(2);
+            return g;
+        }
+
+        public void Due(int n)
+        {
+            for (int i = 0; i < n; i++) Progress.D.review.Add(new Progress.ReviewItem { qid = "c1q" + (i + 1), due = Progress.Today });
+        }
+
+        public void Dispose()
+        {
+            Autopilot.On = false;
+            MissionRunner.ForgetForUnitTests();
+            Progress.ForgetForUnitTests();
+            GuideHooks.ForgetForUnitTests();
+            MissionDrive.Forget();
+            input.Dispose();
+            TouchRouter.ClearHolders();
+        }
+    }
+
+    static string[] Choices() => DialogueUI.I.choiceButtons.Where(b => b.gameObject.ActiveSelf).Select(b => QuizUI.Label(b).text).ToArray();
+
+    [Fact]
+    public void The_offer_lists_every_part_with_a_mission_and_the_best_score_of_a_tried_one()
+    {
+        using var rig = new Rig();
+        var g = rig.Giver();                                          // the default parts: story, game (no game mission yet)
+        Assert.Equal(("Сөйлесу", "…", "Ақсақал", -1.5f), (g.interactable.label, g.interactable.icon, g.interactable.title, g.interactable.bias));
+        Assert.Same(g, Assert.Single(Giver.All));
+        Assert.Equal("!", g.glyph.text);
+        Assert.True(g.MarkerShown);
+
+        Progress.Record("ch1", "story", new MissionResult { score = 85 });
+        rig.input.Frames(1);
+        Assert.Null(g.Next());
+        Assert.False(g.MarkerShown);                                  // everything done and no review: no marker
+
+        g.interactable.Use();                                         // the action button
+        rig.input.Frames(1);
+        Assert.True(DialogueUI.Open);
+        Assert.Equal(new[] { "Хабар 1  (85%)", "Кейін" }, Choices());
+        Assert.Equal("Жоңғар шапқыншылығы.", DialogueUI.I.bodyText.text);       // the chapter's lead
+        Assert.Equal("1-тарау · §1", DialogueUI.I.yearText.text);
+        Assert.Equal("Ақсақал", DialogueUI.I.nameText.text);
+        DialogueUI.I.Pick(1);                                         // "Кейін"
+        rig.input.Frames(2);
+        Assert.False(DialogueUI.Open);
+        Assert.False(MissionRunner.Busy);
+
+        // with a greeting, the greeting opens the offer until the story is done
+        g.greeting = "Сәлем, балам!";
+        Progress.ResetForTest();
+        var (missions, texts) = g.Choices();
+        Assert.Equal(new[] { "Хабар 1" }, texts);
+        Assert.IsType<DataStory>(Assert.Single(missions));
+        g.Offer();
+        rig.input.Frames(1);
+        Assert.Equal("Сәлем, балам!", DialogueUI.I.bodyText.text);
+        DialogueUI.I.Pick(1);
+        rig.input.Frames(1);
+    }
+
+    [Fact]
+    public void A_giver_of_quizzes_puts_the_due_review_first_and_its_marker_tells_quiz_from_the_rest()
+    {
+        using var rig = new Rig();
+        Book.Open("ch1");                                             // chosen: it stays current once done
+        var g = rig.Giver("story", "quiz");
+        Assert.True(g.GivesReview);
+        Assert.Equal("!", g.glyph.text);                              // the story is open first
+        Assert.Equal(Giver.OpenSign, g.glyph.color);
+        Progress.Record("ch1", "story", new MissionResult { score = 60 });
+        rig.input.Frames(1);
+        Assert.Equal("?", g.glyph.text);                              // then the quiz
+        Assert.Equal(Giver.QuizSign, g.glyph.color);
+        Progress.Record("ch1", "quiz", new MissionResult { score = 100 });
+        rig.Due(7);
+        rig.input.Frames(1);
+        Assert.Same(Missions.Review, g.Next());
+        Assert.Equal("!", g.glyph.text);                              // only the review left
+
+        g.Offer();
+        rig.input.Frames(1);
+        Assert.Equal(new[] { "Еске түсір (5)", "Хабар 1  (60%)", "Сынақ  (100%)", "Кейін" }, Choices());
+        DialogueUI.I.Pick(0);
+        rig.input.Frames(2);
+        Assert.True(MissionRunner.Busy);
+        Assert.Contains("Еске түсір", Cards.Shown.gameObject.GetComponentsInChildren<UIText>().Select(t => t.text));
+        Assert.False(g.interactable.enabled);                         // nothing is offered while a mission is in progress
+        Assert.False(g.MarkerShown);
+        Assert.Null(g.NextMission);
+    }
+
+    [Fact]
+    public void With_nothing_to_offer_the_giver_sends_the_pupil_back_and_starts_nothing()
+    {
+        using var rig = new Rig();
+        Book.Open("ch2");                                             // a chapter whose only part has no mission
+        var g = rig.Giver();
+        Assert.False(g.MarkerShown);
+        g.Offer();
+        rig.input.Frames(1);
+        Assert.Equal(Giver.NothingToOffer, DialogueUI.I.bodyText.text);
+        Assert.Empty(Choices());
+        Assert.Equal("ch2", g.chapter);
+        DialogueUI.Close();
+        rig.input.Frames(2);
+        Assert.False(MissionRunner.Busy);
+
+        // a chapter the content does not know still offers what is registered under it: here nothing
+        g.followBook = false;
+        g.chapter = "ch77";
+        g.Offer();
+        rig.input.Frames(1);
+        Assert.Equal(Giver.NothingToOffer, DialogueUI.I.bodyText.text);
+        Assert.Equal("", DialogueUI.I.yearText.text);
+        DialogueUI.Close();
+        rig.input.Frames(1);
+    }
+
+    [Fact]
+    public void While_guides_cover_the_hub_it_shows_no_marker_and_only_names_the_first_guide()
+    {
+        using var rig = new Rig();
+        var synced = new List<Giver>();
+        GuideHooks.Sync = synced.Add;
+        GuideHooks.Covers = g => !g.isGuide;
+        GuideHooks.Name = () => "Бұқар жырау";
+        var hub = rig.Giver();
+        Assert.Contains(hub, synced);
+        Assert.Null(hub.Next());
+        Assert.Null(hub.marker);
+        hub.Offer();
+        rig.input.Frames(1);
+        Assert.Equal("Бүгін сені Бұқар жырау күтіп тұр. Соған бар, балам.", DialogueUI.I.bodyText.text);
+        Assert.Empty(Choices());
+        DialogueUI.Close();
+        rig.input.Frames(1);
+        Assert.False(MissionRunner.Busy);
+    }
+
+    [Fact]
+    public void The_marker_rides_over_the_head_and_goes_to_the_screen_border_when_the_giver_is_behind()
+    {
+        using var rig = new Rig();
+        var g = rig.Giver();
+        float k = Ui.PxToCu;
+        var sp = rig.cam.WorldToScreenPoint(g.transform.position + new Vector3(0, g.markerHeight, 0));
+        Assert.Equal(new Vector2(sp.X * k, sp.Y * k + 75), g.marker.anchoredPosition);
+        float pulse = 1 + 0.08f * MathF.Sin(4 * Time.unscaledTime);
+        float near = Math.Clamp(20 / Vector3.Distance(rig.cam.transform.position, g.transform.position), 0.8f, 1.4f);
+        Assert.Equal(near * pulse, g.marker.localScale.X, 3);
+
+        // behind the camera and to its left: mirrored back, pushed onto the inner border on the left, no lift
+        g.transform.position = new Vector3(-5, 0, -12);
+        rig.input.Frames(1);
+        Assert.True(g.MarkerShown);
+        Assert.Equal(300, g.marker.anchoredPosition.X, 1);
+        Assert.InRange(g.marker.anchoredPosition.Y, 70, 1080 - 70);
+        Assert.Equal(1 + 0.08f * MathF.Sin(4 * Time.unscaledTime), g.marker.localScale.X, 3);
+
+        // a window hides it; the giver stays in the list
+        TouchRouter.Hold(this);
+        rig.input.Frames(1);
+        Assert.False(g.MarkerShown);
+        Assert.Contains(g, Giver.All);
+        TouchRouter.Release(this);
+        rig.input.Frames(1);
+        Assert.True(g.MarkerShown);
+
+        // a disabled giver (map travel) is out of the list with its marker hidden
+        g.enabled = false;
+        Assert.Empty(Giver.All);
+        Assert.False(g.MarkerShown);
+    }
+}

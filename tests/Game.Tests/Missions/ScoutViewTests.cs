@@ -1,0 +1,242 @@
+#pragma warning disable xUnit1031   // tasks are read only after frames were stepped
+using System.Numerics;
+using Xunit;
+
+[Collection("engine")]
+public class ScoutViewTests
+{
+    sealed class Nothing : Mission
+    {
+        public override string Chapter => "ch1";
+        public override string Part => "game";
+        public override string Title => "";
+        public override string Lead => "";
+        public override Task<MissionResult> Run(MissionCtx c) => Task.FromResult(new MissionResult());
+    }
+
+    /// <summary>A player with a body and a motor at the origin facing north, the follow camera, the HUD, a
+    /// mission context and injected fingers.</summary>
+    sealed class Rig : IDisposable
+    {
+        public readonly TestEngine e;
+        public readonly InputState input = new();
+        public readonly GameObject player;
+        public readonly PlayerMotor motor;
+        public readonly Camera cam;
+        public readonly ThirdPersonCamera follow;
+        public readonly MissionCtx c;
+        public bool walking;
+
+        public Rig()
+        {
+            e = new TestEngine().WithGame();
+            TouchRouter.ClearHolders();
+            TouchRouter.Modal = false;
+            Autopilot.On = false;
+            Input.Simulated = input;
+            player = new GameObject("Player");
+            var body = Resources.Load<Prefab>("Actors/" + WorldRig.PlayerBody).Instantiate();
+            body.transform.SetParent(player.transform, false);
+            motor = player.AddComponent<PlayerMotor>();
+            motor.moveAction = () => walking ? new Vector2(0, 1) : Vector2.Zero;
+            var cg = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam = cg.AddComponent<Camera>();
+            follow = cg.AddComponent<ThirdPersonCamera>();
+            follow.target = player.transform;
+            new GameObject("Hud").AddComponent<Hud>();
+            e.Frames(2);
+            c = new MissionCtx(new Nothing());
+        }
+
+        public Transform Target(float heading, float dist)
+        {
+            var t = new GameObject("Target").transform;
+            t.position = Mathx.HeadingDir(heading) * dist;
+            return t;
+        }
+
+        public Vector2 Screen(Transform t) { var s = cam.WorldToScreenPoint(t.position + Vector3.UnitY); return new Vector2(s.X, s.Y); }
+
+        public void Tap(Vector2 px)
+        {
+            input.touches.Add((1, px)); e.Frames(1);
+            input.touches.Clear(); e.Frames(1);
+        }
+
+        public void Drag(float dx)
+        {
+            var p = new Vector2(700, 500);
+            input.touches.Add((2, p)); e.Frames(1);
+            for (int i = 0; i < 5; i++) { input.touches.Clear(); p.X += dx / 5; input.touches.Add((2, p)); e.Frames(1); }
+            input.touches.Clear(); e.Frames(1);
+        }
+
+        public void Dispose()
+        {
+            Autopilot.On = false;
+            Input.Simulated = null;
+            TouchRouter.ClearHolders();
+            TouchRouter.Modal = false;
+            e.Dispose();
+        }
+    }
+
+    static void AssertRestored(Rig g, float fov)
+    {
+        Assert.Equal(fov, g.cam.fieldOfView);
+        Assert.True(g.follow.enabled);
+        Assert.True(g.motor.enabled);
+        Assert.NotNull(Hud.Router.stick);
+        Assert.All(g.player.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.enabled));
+        Assert.Null(GameObject.Find("ScoutView"));
+        Assert.Null(GameObject.Find("Dust"));
+    }
+
+    [Fact]
+    public void With_one_required_the_others_are_reported_and_the_first_ends_the_view_after_a_pause()
+    {
+        using var g = new Rig();
+        float fov = g.cam.fieldOfView;
+        // the view opens 25° left of the first target: the second stands there, the third a little further left
+        var targets = new[] { g.Target(0, 60), g.Target(-25, 60), g.Target(-33, 60) };
+        var spotted = new List<Transform>();
+        var run = ScoutView.Scout(g.c, targets, 20, 1, spotted.Add, "Шаңды тап");
+        g.e.Frames(40);
+        Assert.Equal(ScoutView.ZoomFov, g.cam.fieldOfView, 3);
+        Assert.NotNull(GameObject.Find("Dust"));
+        Assert.All(g.player.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.enabled));
+
+        g.Tap(g.Screen(targets[1]));
+        g.Tap(g.Screen(targets[2]));
+        Assert.Equal(new[] { targets[1], targets[2] }, spotted);
+        g.e.Frames(60);
+        Assert.False(run.IsCompleted);
+
+        g.Drag(375);                                  // 25° at the zoomed view
+        Assert.Equal(0f, Mathx.DeltaAngle(0, g.cam.transform.eulerAngles.Y), 0);
+        g.Tap(g.Screen(targets[0]));
+        g.e.Frames(36);
+        Assert.False(run.IsCompleted);                // the view lingers 0.7 s on the goal
+        g.e.Frames(12);
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.Equal(targets.ToHashSet(), run.Result);
+        AssertRestored(g, fov);
+        Assert.Equal(0f, Mathx.DeltaAngle(0, g.follow.yaw), 0);     // play resumes facing where the pupil looked
+    }
+
+    [Fact]
+    public void A_miss_shakes_a_press_on_a_HUD_button_is_no_tap_and_time_out_gives_what_was_seen()
+    {
+        using var g = new Rig();
+        float fov = g.cam.fieldOfView;
+        var stop = HudButton.Create(Hud.Root, "StopMission", Vector2.Zero, new Vector2(960, 300), 110, 170, "×", "");
+        stop.Show(true);
+        Hud.Router.buttons.Add(stop);
+        var run = ScoutView.Scout(g.c, new[] { g.Target(90, 80) }, 2);
+        g.e.Frames(40);
+        float yaw = g.cam.transform.eulerAngles.Y;
+
+        g.Tap(new Vector2(960, 300));
+        g.e.Frames(1);
+        Assert.Equal(yaw, g.cam.transform.eulerAngles.Y, 3);
+        g.Tap(new Vector2(960, 700));
+        g.e.Frames(1);
+        Assert.True(MathF.Abs(Mathx.DeltaAngle(yaw, g.cam.transform.eulerAngles.Y)) > 0.05f, "the view wobbles");
+        g.e.Frames(20);
+        Assert.Equal(yaw, g.cam.transform.eulerAngles.Y, 3);
+
+        g.e.Frames(80);
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.Empty(run.Result);
+        AssertRestored(g, fov);
+    }
+
+    [Theory]
+    [InlineData(0, 3, 3)]
+    [InlineData(5, 3, 3)]
+    [InlineData(3, 3, 3)]
+    [InlineData(1, 3, 1)]
+    [InlineData(2, 3, 2)]
+    public void Required_below_the_count_needs_that_many_otherwise_all(int required, int count, int need)
+        => Assert.Equal(need, ScoutView.Need(required, count));
+
+    [Fact]
+    public void Only_the_first_needed_targets_count_and_a_destroyed_one_counts_as_seen()
+    {
+        using var e = new TestEngine();
+        var t = Enumerable.Range(0, 3).Select(i => new GameObject("T" + i).transform).ToArray();
+        Assert.False(ScoutView.Done(t, new HashSet<Transform> { t[1], t[2] }, 1));
+        Assert.True(ScoutView.Done(t, new HashSet<Transform> { t[0] }, 1));
+        Assert.False(ScoutView.Done(t, new HashSet<Transform> { t[0] }, 2));
+        EngineObject.DestroyImmediate(t[1].gameObject);
+        Assert.True(ScoutView.Done(t, new HashSet<Transform> { t[0] }, 2));
+    }
+
+    [Fact]
+    public void Under_the_autopilot_every_target_is_spotted_at_half_a_second_and_holding_still_always_succeeds()
+    {
+        using var g = new Rig();
+        Autopilot.On = true;
+        var targets = new[] { g.Target(0, 60), g.Target(120, 50), g.Target(-90, 30) };
+        var spotted = new List<Transform>();
+        var run = ScoutView.Scout(g.c, targets, 20, 0, spotted.Add);
+        g.e.Frames(29);
+        Assert.Empty(spotted);
+        g.e.Frames(3);
+        Assert.Equal(3, spotted.Count);
+        g.e.Frames(36);
+        Assert.False(run.IsCompleted);
+        g.e.Frames(12);
+        Assert.True(run.IsCompletedSuccessfully);
+
+        g.walking = true;
+        var hold = ScoutView.HoldStill(g.c, 6, "Тыныш тұр");
+        g.e.Frames(92);
+        Assert.True(hold.IsCompletedSuccessfully);
+        Assert.True(hold.Result);
+        Assert.Null(GameObject.Find("HoldStill"));
+    }
+
+    [Theory]
+    [InlineData(2.5f, true)]        // the meter rises to about 0.9 and drains again
+    [InlineData(9f, false)]         // walking on fills it in under 3 s
+    public void Holding_still_allows_a_short_walk(float walkSeconds, bool kept)
+    {
+        using var g = new Rig();
+        g.walking = true;
+        var hold = ScoutView.HoldStill(g.c, 4, "Тыңда");
+        Assert.NotNull(GameObject.Find("HoldStill"));
+        int frames = 0;
+        for (; frames < 300 && !hold.IsCompleted; frames++)
+        {
+            if (frames == (int)(walkSeconds * 60))
+            {
+                g.walking = false;
+                Assert.InRange(ScoutView.Meter, 0.82f, 0.9f);
+            }
+            g.e.Frames(1);
+        }
+        Assert.Equal(kept, hold.Result);
+        Assert.InRange(frames / 60f, kept ? 4f : 2.85f, kept ? 4.05f : 3f);
+        g.e.Frames(1);
+        Assert.Null(GameObject.Find("HoldStill"));
+    }
+
+    [Fact]
+    public void An_abort_throws_out_of_both_modes_with_the_view_restored()
+    {
+        using var g = new Rig();
+        float fov = g.cam.fieldOfView;
+        var run = ScoutView.Scout(g.c, new[] { g.Target(0, 40) }, 10);
+        var hold = ScoutView.HoldStill(g.c, 10, "Күт");
+        g.e.Frames(10);
+        g.c.aborted = true;
+        g.e.Frames(2);
+        Assert.IsType<MissionAborted>(run.Exception?.InnerException);
+        Assert.IsType<MissionAborted>(hold.Exception?.InnerException);
+        AssertRestored(g, fov);
+        Assert.Null(GameObject.Find("HoldStill"));
+        g.c.Cleanup();                                // the registered restore steps run only once
+        AssertRestored(g, fov);
+    }
+}

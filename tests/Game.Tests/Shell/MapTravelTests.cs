@@ -1,0 +1,131 @@
+using Xunit;
+
+[Collection("engine")]
+public class MapTravelTests
+{
+    const string OrdaTitle = "Ішкі Орда — Нарын құмы";
+
+    /// <summary>A test engine that leaves the modal flag off, as a travel cut short by the test's end would not.</summary>
+    sealed class Rig : IDisposable
+    {
+        public readonly TestEngine e = new TestEngine().WithGame();
+        public void Frames(int n) => e.Frames(n);
+        public Log.Capture log => e.log;
+        public void Dispose()
+        {
+            e.Dispose();
+            TouchRouter.ClearHolders();
+            TouchRouter.Modal = false;
+        }
+    }
+
+    /// <summary>The world scene and two more map scenes, each small: a sun, a camera, the HUD and a player.
+    /// Starts on M1 with the travel object running and nothing chosen in the textbook.</summary>
+    static Rig Start()
+    {
+        var rig = new Rig();
+        var e = rig.e;
+        LookScene.Fresh();
+        TouchRouter.ClearHolders();
+        TouchRouter.Modal = false;
+        foreach (var scene in new[] { "Steppe_Test", "Map_Orda", "Map_Saryarka" })
+            SceneManager.Register(scene, s =>
+            {
+                new GameObject("Sun").AddComponent<Light>();
+                new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+                new GameObject("Player");
+                new GameObject("Hud").AddComponent<Hud>();
+                return new float[] { 1 };
+            });
+        MapTravel.Init();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(2);
+        return rig;
+    }
+
+    static HudButton Button() => GameObject.Find(MapTravel.ButtonName)?.GetComponent<HudButton>();
+    static string ToastText => Toast.Instance?.text.text;
+
+    [Fact]
+    public void A_chapter_on_another_map_is_told_once_offered_and_travelled_to_in_its_season()
+    {
+        using var e = Start();
+        Assert.Equal(SeasonKind.Spring, Season.Current);
+        var giver = new GameObject("Elder").AddComponent<Giver>();
+        e.Frames(1);
+
+        Book.Open("ch11");                                   // played on M2 in winter
+        Assert.Equal(string.Format(MapTravel.ElsewhereToast, OrdaTitle), ToastText);
+        e.Frames(2);
+        Assert.True(Button().Visible);
+        Assert.False(giver.enabled);
+        Assert.False(giver.interactable.enabled);
+        Toast.Show("x", 1);
+        Book.Open("ch11");
+        Assert.Equal("x", ToastText);                        // once per chosen chapter
+        Book.Open("ch3");                                    // yet another map
+        Assert.Contains("Сарыарқа", ToastText);
+        Book.Open("ch11");
+
+        Season.Apply(SeasonKind.Spring, 0.4f);               // a steppe fire in progress
+        Button().Fire();
+        Assert.True(DialogueUI.Open);
+        DialogueUI.I.Pick(1);                                // "Кейін": nothing changes
+        e.Frames(2);
+        Assert.False(MapTravel.Travelling);
+        Assert.True(Button().Visible);
+
+        Button().Fire();
+        DialogueUI.I.Pick(0);
+        e.Frames(1);
+        Assert.True(MapTravel.Travelling);
+        Assert.True(giver.enabled);                          // given back before the map changes
+        for (int i = 0; i < 300 && MapTravel.Travelling; i++) e.Frames(1);
+
+        Assert.Equal("Map_Orda", SceneManager.ActiveScene.name);
+        Assert.Equal(SeasonKind.Winter, Season.Current);
+        Assert.Equal(0, Season.Burn);
+        Assert.Equal(OrdaTitle, ToastText);
+        Assert.True(LoadingScreen.Any);                      // settled behind the loading screen
+        for (int i = 0; i < 300 && LoadingScreen.Any; i++) e.Frames(1);
+        Assert.False(LoadingScreen.Any);
+        Assert.Null(GameObject.Find(MapTravel.LoadObjectName));
+        e.Frames(2);
+        Assert.False(Button().Visible);                      // the right map now
+        Assert.Empty(e.log.Messages(Log.Level.Exception));
+    }
+
+    [Fact]
+    public void A_chapter_of_the_map_underfoot_applies_its_season_at_once_and_offers_nothing()
+    {
+        using var e = Start();
+        Toast.Show("x", 1);
+        Book.Open("ch10");                                   // M1 in winter
+        Assert.Equal(SeasonKind.Winter, Season.Current);
+        Assert.Equal("x", ToastText);
+        e.Frames(2);
+        Assert.False(Button().Visible);
+        Assert.Null(MapTravel.I.wantId);
+    }
+
+    [Fact]
+    public void Go_refuses_the_active_map_unknown_maps_and_a_second_travel()
+    {
+        using var e = Start();
+        Assert.False(MapTravel.Go("M1"));
+        Assert.False(MapTravel.Go("M11"));
+        Assert.False(MapTravel.Go(null));
+        var missing = MapRegistry.All.FirstOrDefault(m => !MapRegistry.Available(m));
+        if (missing != null) Assert.False(MapTravel.Go(missing.id));
+        e.Frames(3);
+        Assert.False(MapTravel.Travelling);
+        Assert.False(LoadingScreen.Any);
+        Assert.Null(GameObject.Find(MapTravel.LoadObjectName));
+
+        Assert.True(MapTravel.Go("M2"));
+        Assert.False(MapTravel.Go("M3"));
+        for (int i = 0; i < 300 && MapTravel.Travelling; i++) e.Frames(1);
+        Assert.Equal("Map_Orda", SceneManager.ActiveScene.name);
+        Assert.Equal(SeasonKind.Winter, Season.Current);     // ch1 is not planned on M2: the map's own season
+    }
+}
