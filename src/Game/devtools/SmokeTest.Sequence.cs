@@ -325,7 +325,7 @@ public sealed partial class SmokeTest
     }
 
     /// <summary>The two aids of a mission phase: the teleport to the HUD target, then at most one interactable used.</summary>
-    void Aids(bool chapterOne)
+    public void Aids(bool chapterOne)
     {
         if (player == null) return;
         if (MissionHud.TryGetTarget(out var t) && FlatDistance(player.position, t) > 1.2f)

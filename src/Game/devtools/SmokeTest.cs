@@ -112,12 +112,18 @@ public sealed partial class SmokeTest : Component
         Engine.AfterLateUpdate -= RunLate;
     }
 
+    /// <summary>A destroyed test records nothing more.</summary>
+    public override void OnDestroy()
+    {
+        if (hooked) { Log.Listener -= OnLog; hooked = false; }
+    }
+
     public override void Start()
     {
         if (runSequence) Routines.Run(Sequence, "SmokeTest.Sequence");
     }
 
-    /// <summary>The sequence's first act: the log hook (never unsubscribed) and the start time.</summary>
+    /// <summary>The sequence's first act: the log hook (kept while the test exists) and the start time.</summary>
     public void Begin()
     {
         if (!hooked) { Log.Listener += OnLog; hooked = true; }

@@ -239,4 +239,20 @@ public class ScoutViewTests
         g.c.Cleanup();                                // the registered restore steps run only once
         AssertRestored(g, fov);
     }
+
+    [Fact]
+    public void A_screen_point_picks_the_collider_drawn_under_it()
+    {
+        using var e = new TestEngine(1280, 720);
+        var cg = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = cg.AddComponent<Camera>();
+        cg.transform.SetPositionAndRotation(new Vector3(0, 2, 0), Mathx.Euler(5, 30, 0));
+        var ball = new GameObject("Ball").AddComponent<SphereCollider>();
+        ball.radius = 1;
+        ball.transform.position = new Vector3(12, 3, 25);
+        var s = cam.WorldToScreenPoint(ball.transform.position);
+        Assert.True(ScreenPick.Raycast(cam, new Vector2(s.X, s.Y), out var hit));
+        Assert.Same(ball, hit.collider);
+        Assert.False(ScreenPick.Raycast(cam, new Vector2(s.X, s.Y + 80), out _));
+    }
 }

@@ -224,9 +224,12 @@ public static class ScoutView
 
         var canvas = Ui.Canvas("HoldStill", 21, false);
         var panel = Ui.Image(canvas.rectTransform, "Panel", Panel, Ui.Rounded, false);
-        Ui.Place(panel.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(760, 120), new Vector2(0.5f, 1));
+        // below the mission HUD's objective panel (which ends 240 units under the top edge)
+        Ui.Place(panel.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(760, 120), new Vector2(0.5f, 1));
         var text = Ui.Text(panel.rectTransform, "Label", label ?? "", 44, Color.white, TextAlign.Left, false);
         text.bold = true;
+        text.wrap = false;
+        text.autoSize = true; text.autoSizeMin = 26; text.autoSizeMax = 44;
         Ui.Place(text.rectTransform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(270, 70), new Vector2(0, 0.5f));
         var track = Ui.Image(panel.rectTransform, "Track", new Color(1, 1, 1, 0.15f), null, false);
         Ui.Place(track.rectTransform, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(330, 40), new Vector2(1, 0.5f));
@@ -323,6 +326,7 @@ public static class ScoutView
         p.sizeStart = 0.7f; p.sizeEnd = 1.6f;
         p.material = DustMat;
         p.Play();
+        p.Simulate(2.5f, 0.25f);     // the cloud stands at once instead of growing out of nothing
         return p;
     }
 

@@ -225,15 +225,15 @@ public static class Variety
         return keys;
     }
 
-    /// <summary>The pages named by a source note ("с. 12–14, 20"): per comma-separated piece the first number,
+    /// <summary>The pages named by a source note ("с. 12–14, 20"): per comma-separated segment the first number,
     /// or the whole range to a second number that is not smaller and at most 20 pages on.</summary>
     public static HashSet<int> Pages(string src)
     {
         var pages = new HashSet<int>();
         if (string.IsNullOrEmpty(src)) return pages;
-        foreach (var piece in src.Split(','))
+        foreach (var seg in src.Split(','))
         {
-            var nums = Num.Matches(piece);
+            var nums = Num.Matches(seg);
             if (nums.Count == 0 || !int.TryParse(nums[0].Value, out int a)) continue;
             if (nums.Count > 1 && int.TryParse(nums[1].Value, out int b) && b >= a && b - a <= 20)
                 for (int p = a; p <= b; p++) pages.Add(p);

@@ -19,8 +19,8 @@ public sealed class MapDesc
     public List<CircleDesc> clearings = new();
     /// <summary>Buildings and earthworks (forts, mausoleums, bridges...), each its own scene object.</summary>
     public List<StructureDesc> structures = new();
-    /// <summary>The spots each chapter's missions read on this map, by chapter id ("ch1", or "ch1.story" for a
-    /// chapter's other parts); every name must be one of `spots`.</summary>
+    /// <summary>The spots each chapter reads on this map, by chapter id: "ch1" its game mission, "ch1.story" its
+    /// other parts, "ch1.guides" where its guides stand, "hub" the storyteller's fire; each name is one of `spots`.</summary>
     public Dictionary<string, List<string>> chapters = new();
     public SkyDesc sky = new();
     public FogDesc fog = new();

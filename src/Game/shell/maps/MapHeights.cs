@@ -357,11 +357,13 @@ public abstract class MapLineFeature : MapFeature
     protected bool extendAcrossEdge;
 
     protected abstract float Reach { get; }
+    /// <summary>Spacing of the smoothed line's points, metres.</summary>
+    protected virtual float SmoothStep => 4f;
 
     public override void Prepare(MapHeights m)
     {
         var raw = desc.points.Select(q => new Vector2(q[0], q[1])).ToList();
-        var pts = MapPolyline.Smooth(raw, 4f);
+        var pts = MapPolyline.Smooth(raw, SmoothStep);
         if (extendAcrossEdge) pts = MapPolyline.ExtendAcrossEdge(pts, m.half);
         line = new MapPolyline(pts.ToArray(), Reach, m.half);
         int first = Array.FindIndex(line.p, v => MathF.Abs(v.X) <= m.half && MathF.Abs(v.Y) <= m.half);
@@ -643,8 +645,9 @@ public sealed class MapTrack : MapLineFeature
 public sealed class MapScarp : MapLineFeature
 {
     float o, w;
-    // every point of the map needs its side of the line
+    // every point of the map needs its side of the line; a coarser line keeps that search quick
     protected override float Reach => 4000;
+    protected override float SmoothStep => 12f;
 
     public override void Prepare(MapHeights m)
     {
@@ -674,6 +677,7 @@ public sealed class MapCoast : MapLineFeature
 {
     float o, w, bank;
     protected override float Reach => 4000;
+    protected override float SmoothStep => 12f;
 
     public override void Prepare(MapHeights m)
     {

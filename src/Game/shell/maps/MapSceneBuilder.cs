@@ -130,10 +130,16 @@ public static class MapSceneBuilder
         st.meshesMs += End();
         yield return 0.87f;
 
-        Begin();
-        st.structureTriangles = MapStructures.BuildAll(d, (x, z) => Ground(terrain, x, z));
-        st.propsMs += End();
-        yield return 0.88f;
+        using (var structures = MapStructures.BuildSteps(d, (x, z) => Ground(terrain, x, z)).GetEnumerator())
+            while (true)
+            {
+                Begin();
+                bool more = structures.MoveNext();
+                if (more) st.structureTriangles += structures.Current;
+                st.propsMs += End();
+                if (!more) break;
+                yield return 0.88f;
+            }
 
         var props = new List<MapProps.Instance>();
         Begin();

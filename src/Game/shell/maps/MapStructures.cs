@@ -14,11 +14,10 @@ public static class MapStructures
         Roof = new(0.42f, 0.4f, 0.38f, 1), Plank = new(0.5f, 0.4f, 0.28f, 1), White = new(0.9f, 0.88f, 0.82f, 1),
         Wattle = new(0.52f, 0.44f, 0.3f, 1);
 
-    /// <summary>Builds every structure of the description; `ground` gives the ground height at world (x, z).
-    /// Returns the number of triangles made.</summary>
-    public static int BuildAll(MapDesc d, Func<float, float, float> ground)
+    /// <summary>Builds the structures of the description one at a time, yielding each one's triangle count;
+    /// `ground` gives the ground height at world (x, z).</summary>
+    public static IEnumerable<int> BuildSteps(MapDesc d, Func<float, float, float> ground)
     {
-        int tris = 0;
         var mat = new Material { name = "Structures", lit = true };
         foreach (var s in d.structures ?? new())
         {
@@ -27,9 +26,8 @@ public static class MapStructures
                 Log.Warning($"map {d.id}: unknown structure kind '{s?.kind}' skipped");
                 continue;
             }
-            tris += Build(s, ground, mat);
+            yield return Build(s, ground, mat);
         }
-        return tris;
     }
 
     /// <summary>Circles that scattered props keep out of: the ground each building stands on.</summary>
@@ -264,8 +262,8 @@ public static class MapStructures
         {
             float yaw = side * 90;
             // the wall along local x at z = half, turned by the side
-            var pieces = side == 0 ? new[] { (-half, -gate), (gate, half) } : new[] { (-half, half) };
-            foreach (var (a, e) in pieces)
+            var runs = side == 0 ? new[] { (-half, -gate), (gate, half) } : new[] { (-half, half) };
+            foreach (var (a, e) in runs)
             {
                 float len = e - a;
                 int n = Math.Max(1, (int)MathF.Round(len / 4));

@@ -55,7 +55,7 @@ public static class MapPicture
     public static Texture Paint(MapDesc d, int size = Size)
     {
         var p = new Painter(d, size);
-        while (!p.Step(double.MaxValue)) { }
+        p.Step(double.MaxValue);
         return p.Result;
     }
 
@@ -68,7 +68,9 @@ public static class MapPicture
         readonly IEnumerator<bool> steps;
         readonly Stopwatch work = new();
         public Texture Result { get; private set; }
-        public bool Done => Result != null;
+        /// <summary>Finished: painted, or given up after an error (then without a result).</summary>
+        public bool Done => Result != null || failed;
+        bool failed;
 
         public Painter(MapDesc desc, int size = Size)
         {
@@ -82,18 +84,23 @@ public static class MapPicture
         /// <summary>Paints for about the given milliseconds (at least one step); true once finished.</summary>
         public bool Step(double budgetMs)
         {
-            if (Result != null) return true;
+            if (Done) return true;
             var sw = Stopwatch.StartNew();
             work.Start();
             try
             {
                 do
                 {
-                    if (!steps.MoveNext()) break;
+                    if (!steps.MoveNext()) { failed = Result == null; break; }
                 } while (Result == null && sw.Elapsed.TotalMilliseconds < budgetMs);
             }
+            catch (Exception e)
+            {
+                failed = true;
+                Log.Exception(e, "map picture " + d.id);
+            }
             finally { work.Stop(); }
-            return Result != null;
+            return Done;
         }
 
         IEnumerator<bool> Run()
