@@ -191,7 +191,7 @@ public sealed partial class SmokeTest
     {
         var ch1 = Content.Chapter("ch1");
         var line = ch1?.story?.FirstOrDefault(l => l != null) ?? throw new InvalidOperationException("smoke: the content has no story line of ch1");
-        Routines.Watch(DialogueUI.Say(line), "smoke dialogue");
+        _ = Routines.Watch(DialogueUI.Say(line), "smoke dialogue");
         await Wait(0.3f);
         Check(DialogueUI.Open && TouchRouter.Modal, "dialogue open, controls modal");
         await Frame.Next();
@@ -200,7 +200,7 @@ public sealed partial class SmokeTest
         Check(!TouchRouter.Modal, "controls back after dialogue");
 
         var q = ch1.quiz?.FirstOrDefault(x => x != null && x.t == "match") ?? throw new InvalidOperationException("smoke: the content has no match question in ch1");
-        Routines.Watch(QuizUI.Ask(q, "elder", 7, 10), "smoke quiz");
+        _ = Routines.Watch(QuizUI.Ask(q, "elder", 7, 10), "smoke quiz");
         await Wait(0.3f);
         Check(QuizUI.Open, "quiz (match) open");
         await Frame.Next();
