@@ -74,7 +74,7 @@ public sealed partial class SmokeTest : Component
         return null;
     }
 
-    /// <summary>The value of an option split at every "," (empty pieces kept, nothing trimmed), or null.</summary>
+    /// <summary>The value of an option split at every "," (empty items kept, nothing trimmed), or null.</summary>
     public static HashSet<string> ReadList(IReadOnlyList<string> args, string option)
     {
         var v = ValueAfter(args, option);
@@ -263,7 +263,7 @@ public sealed partial class SmokeTest : Component
         var rot = ct.rotation;
         try
         {
-            // the figures are rigid pieces on bones and the three views are drawn at once, so the pose holds still
+            // the figures are rigid meshes on bones and the three views are drawn at once, so the pose holds still
             var c = mount.position + Vector3.UnitY * 1.35f;
             var views = new (string name, Vector3 offset)[]
             {
