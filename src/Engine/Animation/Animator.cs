@@ -131,6 +131,8 @@ public sealed class Animator : Component
     /// <summary>IK handlers on other objects (such as the rider pose on the player above the body).</summary>
     public readonly List<IAnimatorIK> ikHandlers = new();
 
+    static readonly List<IAnimatorIK> ikScratch = new();
+
     /// <summary>Solves the weighted goals on the bones (set by the model; may be null).</summary>
     public Action<Animator> solveIK;
 
@@ -152,10 +154,16 @@ public sealed class Animator : Component
         }
         if (cullingMode == AnimatorCullingMode.CullUpdateTransforms && !Visible) return;
         driver?.Evaluate(this, d);
-        foreach (var c in gameObject.Components)
+        foreach (var c in gameObject.components)
             if (c is IAnimatorIK ik && c.isActiveAndEnabled && !ikHandlers.Contains(ik)) ik.OnAnimatorIK(this);
-        foreach (var ik in ikHandlers.ToArray())
-            if (ik is not Component comp || comp.isActiveAndEnabled) ik.OnAnimatorIK(this);
+        if (ikHandlers.Count > 0)
+        {
+            // a handler may add or remove handlers: walk a copy (reused, the pass is not re-entered)
+            ikScratch.Clear(); ikScratch.AddRange(ikHandlers);
+            foreach (var ik in ikScratch)
+                if (ik is not Component comp || comp.isActiveAndEnabled) ik.OnAnimatorIK(this);
+            ikScratch.Clear();
+        }
         solveIK?.Invoke(this);
     }
 }
@@ -164,16 +172,20 @@ public sealed class Animator : Component
 public static class Animators
 {
     static readonly List<Animator> all = new();
+    static readonly List<Animator> pass = new();
     internal static void Add(Animator a) => all.Add(a);
     internal static void Remove(Animator a) => all.Remove(a);
-    internal static void Reset() => all.Clear();
+    internal static void Reset() { all.Clear(); pass.Clear(); }
 
     internal static void EvaluateAll(float dt)
     {
-        foreach (var a in all.ToArray())
+        // animators may come and go during the pass: walk a copy, reused from frame to frame
+        pass.Clear(); pass.AddRange(all);
+        foreach (var a in pass)
         {
             if (!a.isActiveAndEnabled) continue;
             try { a.Evaluate(dt); } catch (Exception e) { Log.Exception(e, "animator " + a.name); }
         }
+        pass.Clear();
     }
 }

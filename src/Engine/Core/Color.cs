@@ -65,5 +65,5 @@ public struct Color : IEquatable<Color>
     }
 
     public string ToHtml() => $"#{R8:X2}{G8:X2}{B8:X2}{A8:X2}";
-    public override string ToString() => $"({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})";
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})");
 }

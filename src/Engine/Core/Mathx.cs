@@ -48,6 +48,20 @@ public static class Mathx
         return h < 0 ? h + 360f : h;
     }
 
+    /// <summary>Angle in degrees (0..180) between two directions; 0 when either has no length.</summary>
+    public static float Angle(Vector3 a, Vector3 b)
+    {
+        if (a.LengthSquared() < 1e-10f || b.LengthSquared() < 1e-10f) return 0;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * Rad2Deg;
+    }
+
+    /// <summary>Angle in degrees (0..180) between two 2D directions; 0 when either has no length.</summary>
+    public static float Angle(Vector2 a, Vector2 b)
+    {
+        if (a.LengthSquared() < 1e-10f || b.LengthSquared() < 1e-10f) return 0;
+        return MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1f, 1f)) * Rad2Deg;
+    }
+
     /// <summary>Rotation from euler angles in degrees: roll about z, then pitch about x, then heading about y.
     /// Positive pitch looks down.</summary>
     public static Quaternion Euler(float pitch, float heading, float roll = 0)
@@ -136,7 +150,8 @@ public static class Mathx
         float temp = (velocity + omega * change) * dt;
         velocity = (velocity - omega * temp) * exp;
         float output = target + (change + temp) * exp;
-        if (origTo - current > 0f == output > origTo) { output = origTo; velocity = (output - origTo) / dt; }
+        // overshoot: stop on the target (velocity 0; dividing by dt would give NaN when dt is 0)
+        if (origTo - current > 0f == output > origTo) { output = origTo; velocity = 0; }
         return output;
     }
 

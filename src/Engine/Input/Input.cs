@@ -96,7 +96,7 @@ public static class Input
     static void BuildFingers()
     {
         fingers.Clear();
-        fingers.AddRange(RawTouches());
+        AddRawTouches(fingers);
         bool anyReal = cur.touches.Count > 0 || prev.touches.Count > 0;
         if (anyReal) return;
         bool now = cur.mouseButtons[0], was = prev.mouseButtons[0];
@@ -108,15 +108,29 @@ public static class Input
     /// <summary>Real touch points this frame with phases derived from the last frame.</summary>
     public static IEnumerable<Touch> RawTouches()
     {
+        var list = new List<Touch>();
+        AddRawTouches(list);
+        return list;
+    }
+
+    // Runs every frame: plain loops, no iterator or closures.
+    static void AddRawTouches(List<Touch> into)
+    {
         foreach (var (id, pos) in cur.touches)
         {
-            var old = prev.touches.FindIndex(t => t.id == id);
+            int old = IndexOf(prev.touches, id);
             var phase = old < 0 ? TouchPhase.Began : (prev.touches[old].pos == pos ? TouchPhase.Stationary : TouchPhase.Moved);
-            yield return new Touch { fingerId = id, position = pos, delta = old < 0 ? Vector2.Zero : pos - prev.touches[old].pos, phase = phase };
+            into.Add(new Touch { fingerId = id, position = pos, delta = old < 0 ? Vector2.Zero : pos - prev.touches[old].pos, phase = phase });
         }
         foreach (var (id, pos) in prev.touches)
-            if (cur.touches.FindIndex(t => t.id == id) < 0)
-                yield return new Touch { fingerId = id, position = pos, phase = TouchPhase.Ended };
+            if (IndexOf(cur.touches, id) < 0)
+                into.Add(new Touch { fingerId = id, position = pos, phase = TouchPhase.Ended });
+    }
+
+    static int IndexOf(List<(int id, Vector2 pos)> touches, int id)
+    {
+        for (int i = 0; i < touches.Count; i++) if (touches[i].id == id) return i;
+        return -1;
     }
 }
 

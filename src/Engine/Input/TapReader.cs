@@ -26,8 +26,10 @@ public sealed class TapReader
         frame = Time.frameCount;
         lastResult = false; lastPos = default;
         float now = Time.unscaledTime;
-        foreach (var t in Input.touches)
+        var touches = Input.touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             switch (t.phase)
             {
                 case TouchPhase.Began:

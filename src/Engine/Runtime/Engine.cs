@@ -144,7 +144,7 @@ public static class Engine
         lastTick = now;
         Screen.Refresh(Backend);
         Input.BeginFrame(Backend);
-        EventSystem.Process();
+        try { EventSystem.Process(); } catch (Exception e) { Log.Exception(e, "ui events"); }
 
         SceneManager.Step();
         long t0 = Stopwatch.GetTimestamp();
@@ -257,6 +257,9 @@ public static class Engine
         c.enabledCalled = false;
         if (c.hasUpdate) { updaters.Remove(c); updDirty = true; }
         if (c.hasLate) { laters.Remove(c); lateDirty = true; }
+        // not started yet: it waits outside the queue, and TryEnable queues it again (else the start pass
+        // would copy and re-queue it every frame while it stays off)
+        if (!c.started) startQueue.Remove(c);
         try { c.OnDisable(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".OnDisable"); }
     }
 

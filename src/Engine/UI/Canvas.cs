@@ -30,7 +30,7 @@ public sealed class Canvas : Component
     /// <summary>Call after changing sortingOrder.</summary>
     public void Resort() => dirty = true;
 
-    /// <summary>Canvas units per screen pixel along the matched axis.</summary>
+    /// <summary>Screen pixels per canvas unit along the matched axis.</summary>
     public float ScaleFactor
     {
         get

@@ -76,12 +76,12 @@ public static class UIRaycast
     static void CollectInOrder(RectTransform rt, List<Graphic> into, bool blocks)
     {
         if (rt == null || !rt.gameObject.ActiveInHierarchy) return;
-        foreach (var c in rt.gameObject.Components)
+        foreach (var c in rt.gameObject.components)
             if (c is CanvasGroup g && !g.destroyed && g.enabled && !g.blocksRaycasts) blocks = false;
         if (!blocks) return;
-        foreach (var c in rt.gameObject.Components)
+        foreach (var c in rt.gameObject.components)
             if (c is Graphic gr && gr.isActiveAndEnabled && gr.raycastTarget) into.Add(gr);
-        foreach (var ch in rt.Children)
+        foreach (var ch in rt.children)
             if (ch is RectTransform crt && crt.gameObject.GetComponent<Canvas>() == null) CollectInOrder(crt, into, blocks);
     }
 
@@ -137,50 +137,54 @@ public static class EventSystem
         if (Input.mouseScroll != 0)
         {
             var sh = ScrollHandlerOf(UIRaycast.Top(Input.mousePosition));
-            float d = Input.mouseScroll;
-            if (sh != null) Safe(() => sh.OnScroll(Input.mousePosition, d));
+            if (sh != null) Safe((sh, p: Input.mousePosition, d: Input.mouseScroll), static s => s.sh.OnScroll(s.p, s.d));
         }
 
-        foreach (var t in Input.touches)
+        // Runs every frame: an index loop and static lambdas with their state passed in, so a finger held
+        // down allocates nothing.
+        var touches = Input.touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
+            var pos = t.position;
             switch (t.phase)
             {
                 case TouchPhase.Began:
                 {
-                    var top = UIRaycast.Top(t.position);
+                    var top = UIRaycast.Top(pos);
                     var h = HandlerOf(top);
                     var d = DragHandlerOf(top);
-                    presses[t.fingerId] = new Press { handler = h, drag = d, start = t.position, overUi = top != null };
-                    Safe(() => h?.OnPointerDown(t.position));
-                    if (d != null) Safe(() => d.OnInitializePotentialDrag(t.position));
+                    presses[t.fingerId] = new Press { handler = h, drag = d, start = pos, overUi = top != null };
+                    if (h != null) Safe((h, pos), static s => s.h.OnPointerDown(s.pos));
+                    if (d != null) Safe((d, pos), static s => s.d.OnInitializePotentialDrag(s.pos));
                     break;
                 }
                 case TouchPhase.Moved:
                 {
                     if (!presses.TryGetValue(t.fingerId, out var pm)) break;
-                    if (pm.dragging) Safe(() => pm.drag.OnDrag(t.position, t.delta));
+                    if (pm.dragging) Safe((pm.drag, pos, t.delta), static s => s.drag.OnDrag(s.pos, s.delta));
                     else if (pm.drag != null)
                     {
-                        if (Vector2.Distance(t.position, pm.start) <= dragThreshold) break;
+                        if (Vector2.Distance(pos, pm.start) <= dragThreshold) break;
                         pm.dragging = true;
                         // The press turns into a drag: the pressed child lets go and will not click.
                         var h = pm.handler;
-                        if (h != null && h != pm.drag) { pm.handler = null; Safe(() => h.OnPointerUp(t.position)); }
-                        Safe(() => pm.drag.OnBeginDrag(t.position));
+                        if (h != null && h != pm.drag) { pm.handler = null; Safe((h, pos), static s => s.h.OnPointerUp(s.pos)); }
+                        Safe((pm.drag, pos), static s => s.drag.OnBeginDrag(s.pos));
                     }
-                    else if (pm.handler != null) Safe(() => pm.handler.OnDrag(t.position, t.delta));
+                    else if (pm.handler != null) Safe((pm.handler, pos, t.delta), static s => s.handler.OnDrag(s.pos, s.delta));
                     break;
                 }
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled:
                     if (presses.Remove(t.fingerId, out var p))
                     {
-                        if (p.dragging) Safe(() => p.drag.OnEndDrag(t.position));
+                        if (p.dragging) Safe((p.drag, pos), static s => s.drag.OnEndDrag(s.pos));
                         if (p.handler != null)
                         {
-                            Safe(() => p.handler.OnPointerUp(t.position));
-                            if (t.phase == TouchPhase.Ended && !p.dragging && HandlerOf(UIRaycast.Top(t.position)) == p.handler && IsLive(p.handler))
-                                Safe(() => p.handler.OnPointerClick(t.position));
+                            Safe((p.handler, pos), static s => s.handler.OnPointerUp(s.pos));
+                            if (t.phase == TouchPhase.Ended && !p.dragging && HandlerOf(UIRaycast.Top(pos)) == p.handler && IsLive(p.handler))
+                                Safe((p.handler, pos), static s => s.handler.OnPointerClick(s.pos));
                         }
                     }
                     break;
@@ -195,7 +199,7 @@ public static class EventSystem
         if (g == null) return null;
         for (var t = g.transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.gameObject.Components)
+            foreach (var c in t.gameObject.components)
                 if (c is IPointerHandler h && c.isActiveAndEnabled && h.Interactable && GroupInteractable(c)) return h;
             if (t.gameObject.GetComponent<Canvas>() != null) break;
         }
@@ -207,7 +211,7 @@ public static class EventSystem
         if (g == null) return null;
         for (var t = g.transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.gameObject.Components)
+            foreach (var c in t.gameObject.components)
                 if (c is IDragHandler h && c.isActiveAndEnabled && h.Interactable && GroupInteractable(c)) return h;
             if (t.gameObject.GetComponent<Canvas>() != null) break;
         }
@@ -219,7 +223,7 @@ public static class EventSystem
         if (g == null) return null;
         for (var t = g.transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.gameObject.Components)
+            foreach (var c in t.gameObject.components)
                 if (c is IScrollHandler h && c.isActiveAndEnabled && GroupInteractable(c)) return h;
             if (t.gameObject.GetComponent<Canvas>() != null) break;
         }
@@ -230,12 +234,12 @@ public static class EventSystem
     public static bool GroupInteractable(Component c)
     {
         for (var t = c.transform; t != null; t = t.Parent)
-            foreach (var x in t.gameObject.Components)
+            foreach (var x in t.gameObject.components)
                 if (x is CanvasGroup g && !g.destroyed && !g.interactable) return false;
         return true;
     }
 
-    static void Safe(Action a) { try { a(); } catch (Exception e) { Log.Exception(e, "ui event"); } }
+    static void Safe<T>(T state, Action<T> a) { try { a(state); } catch (Exception e) { Log.Exception(e, "ui event"); } }
 }
 
 /// <summary>Tints of a button's target graphic per state, multiplied onto its own colour.</summary>

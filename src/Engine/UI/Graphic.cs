@@ -27,7 +27,7 @@ public abstract class Graphic : Component
             float a = 1;
             for (var t = transform; t != null; t = t.Parent)
             {
-                foreach (var c in t.gameObject.Components)
+                foreach (var c in t.gameObject.components)
                     if (c is CanvasGroup g && !g.destroyed) a *= g.alpha;
                 if (t.gameObject.GetComponent<Canvas>() != null) break;
             }
@@ -41,7 +41,7 @@ public abstract class Graphic : Component
         {
             for (var t = transform; t != null; t = t.Parent)
             {
-                foreach (var c in t.gameObject.Components)
+                foreach (var c in t.gameObject.components)
                     if (c is CanvasGroup g && !g.destroyed && !g.blocksRaycasts) return true;
                 if (t.gameObject.GetComponent<Canvas>() != null) break;
             }
@@ -128,11 +128,11 @@ public sealed class Image : Graphic
         float w = mx.X - mn.X, h = mx.Y - mn.Y;
         if (l + r > w && l + r > 0) { float k = w / (l + r); l *= k; r *= k; }
         if (bo + t > h && bo + t > 0) { float k = h / (bo + t); bo *= k; t *= k; }
-        float[] xs = { mn.X, mn.X + l, mx.X - r, mx.X };
-        float[] ys = { mn.Y, mn.Y + bo, mx.Y - t, mx.Y };
+        Span<float> xs = stackalloc[] { mn.X, mn.X + l, mx.X - r, mx.X };
+        Span<float> ys = stackalloc[] { mn.Y, mn.Y + bo, mx.Y - t, mx.Y };
         float du = (u1 - u0) / spr.width, dv = (v1 - v0) / spr.height;
-        float[] us = { u0, u0 + b.X * du, u1 - b.Z * du, u1 };
-        float[] vs = { v1, v1 - b.Y * dv, v0 + b.W * dv, v0 };   // bottom to top
+        Span<float> us = stackalloc[] { u0, u0 + b.X * du, u1 - b.Z * du, u1 };
+        Span<float> vs = stackalloc[] { v1, v1 - b.Y * dv, v0 + b.W * dv, v0 };   // bottom to top
         for (int iy = 0; iy < 3; iy++)
             for (int ix = 0; ix < 3; ix++)
             {

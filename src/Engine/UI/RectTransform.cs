@@ -115,10 +115,11 @@ public sealed class RectTransform : Transform
     /// <summary>Axis-aligned bounds in canvas units.</summary>
     public (Vector2 min, Vector2 max) CanvasBounds()
     {
-        var c = CanvasCorners();
-        var mn = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-        var mx = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-        return (mn, mx);
+        var (lo, hi) = LocalRect;
+        var m = ToCanvas;
+        Vector2 a = Vector2.Transform(lo, m), b = Vector2.Transform(new Vector2(lo.X, hi.Y), m),
+                c = Vector2.Transform(hi, m), d = Vector2.Transform(new Vector2(hi.X, lo.Y), m);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     /// <summary>Whether a point in canvas units lies inside the (possibly rotated) rectangle.</summary>

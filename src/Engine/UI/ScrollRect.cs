@@ -216,13 +216,12 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
     {
         min = max = Vector2.Zero;
         if (!Matrix3x2.Invert(content.ParentRect.ToCanvas, out var inv)) return;
-        var c = rt.CanvasCorners();
-        min = new Vector2(float.MaxValue); max = new Vector2(float.MinValue);
-        foreach (var p in c)
-        {
-            var l = Vector2.Transform(p, inv);
-            min = Vector2.Min(min, l); max = Vector2.Max(max, l);
-        }
+        var (lo, hi) = rt.LocalRect;
+        var m = rt.ToCanvas * inv;          // the rectangle's local units to the frame, corner by corner
+        Vector2 a = Vector2.Transform(lo, m), b = Vector2.Transform(new Vector2(lo.X, hi.Y), m),
+                c = Vector2.Transform(hi, m), d = Vector2.Transform(new Vector2(hi.X, lo.Y), m);
+        min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
     }
 
     void UpdateBounds()

@@ -41,8 +41,10 @@ public sealed class UIDrawList
         var l = shared;
         l.Clear();
         l.screenH = global::Screen.height;
-        foreach (var canvas in Canvas.Ordered.ToArray())
+        var canvases = Canvas.Ordered;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.isActiveAndEnabled) continue;
             l.pxPerCu = canvas.ScaleFactor;
             l.clip = null;
@@ -61,7 +63,8 @@ public sealed class UIDrawList
     void Walk(RectTransform rt, float alpha, (int, int, int, int)? clipRect, (float, float, float, float, int)? circle)
     {
         if (rt == null || !rt.gameObject.ActiveInHierarchy) return;
-        foreach (var c in rt.gameObject.Components)
+        // the internal lists: their enumerators are structs (the frame's walk allocates nothing)
+        foreach (var c in rt.gameObject.components)
             if (c is CanvasGroup g && !g.destroyed && g.enabled) alpha *= g.alpha;
         if (alpha <= 0.001f) return;
         if (rt.gameObject.GetComponent<RectMask>() is RectMask mask && mask.enabled)
@@ -79,9 +82,9 @@ public sealed class UIDrawList
         clip = clipRect;
         ellipse = circle;
         var m = rt.ToCanvas;
-        foreach (var c in rt.gameObject.Components)
+        foreach (var c in rt.gameObject.components)
             if (c is Graphic gr && gr.isActiveAndEnabled) gr.Populate(this, m, alpha);
-        foreach (var ch in rt.Children.ToArray())
+        foreach (var ch in rt.children)
             if (ch is RectTransform crt && crt.gameObject.GetComponent<Canvas>() == null) Walk(crt, alpha, clipRect, circle);
     }
 

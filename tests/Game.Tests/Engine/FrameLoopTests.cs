@@ -18,6 +18,7 @@ public class FrameLoopTests
     }
     [ExecutionOrder(1000)] sealed class LastLate : Component { public override void LateUpdate() => trace.Add("lastLate"); }
     sealed class Thrower : Component { public override void Update() => throw new InvalidOperationException("boom"); }
+    sealed class BrokenHandler : Component, IPointerHandler { public bool Interactable => throw new InvalidOperationException("handler broke"); }
 
     [Fact]
     public void One_frame_runs_updates_in_order_then_routines_then_late_updates()
@@ -81,6 +82,49 @@ public class FrameLoopTests
         Assert.Equal(3, trace.Count(t => t == "update"));
         Assert.Equal(3, e.log.entries.Count(l => l.message.Contains("boom")));
         Assert.Contains(e.log.entries, l => l.level == Log.Level.Exception && l.message.Contains("routine broke") && l.message.Contains(" at "));
+    }
+
+    [Fact]
+    public void A_component_switched_off_before_its_first_frame_waits_at_no_cost_and_starts_once_when_back_on()
+    {
+        using var e = new TestEngine();
+        trace.Clear();
+        var c = new GameObject("late starter").AddComponent<Plain>();
+        c.enabled = false;
+        e.Frames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Frames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);   // not copied and queued again each frame
+        c.enabled = true;
+        c.enabled = false;
+        c.enabled = true;
+        e.Frames(2);
+        Assert.Equal(1, trace.Count(t => t == "start"));
+        Assert.Equal(2, trace.Count(t => t == "update"));
+    }
+
+    [Fact]
+    public void A_UI_handler_that_throws_while_a_finger_lands_is_logged_and_the_frame_goes_on()
+    {
+        using var e = new TestEngine();
+        trace.Clear();
+        var canvas = new GameObject("Canvas", true).AddComponent<Canvas>();
+        var button = new GameObject("Broken", canvas.transform, true);
+        ((RectTransform)button.transform).sizeDelta = new System.Numerics.Vector2(4000, 4000);
+        button.AddComponent<Image>();
+        button.AddComponent<BrokenHandler>();
+        new GameObject("good").AddComponent<Plain>();
+        var finger = new InputState();
+        Input.Simulated = finger;
+        try
+        {
+            e.Frames(1);
+            finger.touches.Add((1, new System.Numerics.Vector2(960, 540)));
+            e.Frames(2);
+            Assert.True(e.log.Has("handler broke"));
+            Assert.Equal(3, trace.Count(t => t == "update"));
+        }
+        finally { Input.Simulated = null; }
     }
 
     [Fact]

@@ -443,6 +443,25 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void A_steady_UI_is_drawn_and_scrolled_without_allocating()
+    {
+        using var e = new TestEngine();
+        var sv = MakeScrollView();
+        var panel = Rect(sv.scroll.transform.Parent, "Panel", 300, 200);
+        With<CanvasGroup>(panel, g => g.alpha = 0.8f);
+        With<Image>(panel, i => i.sprite = Sprite.Create(new Texture(32, 32), 100, new Vector4(8)));   // nine-sliced
+        var round = Rect(panel, "Round", 120, 120);
+        With<CircleMask>(round);
+        With<Image>(Rect(round, "Picture", 200, 200));
+        e.Frames(3);
+        Assert.NotEmpty(UIDrawList.Build().batches);
+        RenderFrame.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) { e.Frames(1); UIDrawList.Build(); RenderFrame.Collect(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ButtonInScrollView_TapOnChildClicks_DragPastThresholdScrollsInstead()
     {
         using var e = new TestEngine();

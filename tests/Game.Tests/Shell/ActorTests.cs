@@ -85,6 +85,28 @@ public class NpcTalkTests
     }
 
     [Fact]
+    public void A_talking_part_taken_off_its_person_no_longer_answers_the_action_button()
+    {
+        using var e = new TestEngine().WithGame();
+        Resources.Provide("content", () => "{\"chapters\":[{\"id\":\"ch1\",\"story\":[{\"who\":\"elder\",\"text\":\"сөз\"}]}]}");
+        Content.Reset();
+        try
+        {
+            var npc = new GameObject("Npc");
+            var it = npc.AddComponent<Interactable>();
+            var talk = npc.AddComponent<NpcTalk>();
+            talk.chapter = "ch1";
+            e.Frames(1);
+            EngineObject.Destroy(talk);
+            e.Frames(1);
+            it.Use();
+            e.Frames(3);
+            Assert.False(DialogueUI.Open);
+        }
+        finally { Content.Reset(); }
+    }
+
+    [Fact]
     public void Converse_tells_the_range_of_story_lines_then_closes()
     {
         using var e = new TestEngine().WithGame();

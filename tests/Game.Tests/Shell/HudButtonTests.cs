@@ -40,6 +40,21 @@ public class HudButtonTests
     }
 
     [Fact]
+    public void A_destroyed_HUD_leaves_no_statics_pointing_at_it()
+    {
+        using var r = new InputRig();
+        Assert.NotNull(Hud.Router);
+        EngineObject.Destroy(r.hud.gameObject);
+        Destroy(NameTags.I.gameObject);
+        r.Frames(1);
+        Assert.Null((object)Hud.Router);            // not merely a destroyed router: the old HUD can be collected
+        Assert.Null(Hud.Root);
+        Assert.Null((object)NameTags.I);
+    }
+
+    static void Destroy(GameObject g) => EngineObject.Destroy(g);
+
+    [Fact]
     public void Pop_in_overshoots_then_settles_and_only_the_first_two_showings_breathe()
     {
         Assert.Equal(1f, HudButton.EaseOutBack(1), 5);

@@ -81,6 +81,26 @@ public class RidingTests
         Assert.True(RiderIK.ActiveCalls > 0);
     }
 
+    [Fact]
+    public void A_horse_destroyed_under_the_rider_puts_the_player_back_on_foot()
+    {
+        using var g = new Rig();
+        g.horse.it.Use();
+        g.r.Frames(2);
+        EngineObject.Destroy(g.horse.gameObject);        // a mission's clean-up takes its horse away
+        g.r.Frames(2);
+        Assert.False(g.rider.Riding);
+        Assert.Null(g.rider.Mount);
+        Assert.Null(g.player.transform.Parent);
+        Assert.True(g.player.GetComponent<PlayerMotor>().enabled);
+        Assert.True(g.player.GetComponent<CharacterController>().enabled);
+        Assert.Equal(g.player.transform, g.cam.target);
+        Assert.Null(GameObject.Find("RiddenHorse"));
+        g.move = new Vector2(0, 1);
+        g.r.Seconds(0.5f);
+        Assert.True(g.player.GetComponent<PlayerMotor>().ActualSpeed > 1f);   // walks again
+    }
+
     [Theory]
     [InlineData(1.03f, 0f, 1f)]
     [InlineData(7.56f, 1f, 2f)]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 /// <summary>One (chapter, part) the learner has played.</summary>
@@ -125,7 +126,7 @@ public static class Progress
     static string AsideName(string path)
     {
         string dir = Path.GetDirectoryName(path) ?? "", name = Path.GetFileNameWithoutExtension(path), ext = Path.GetExtension(path);
-        string stem = Path.Combine(dir, name + ".unreadable-" + Now().ToString("yyyyMMdd-HHmmss"));
+        string stem = Path.Combine(dir, name + ".unreadable-" + Now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
         string p = stem + ext;
         for (int i = 2; Files.Exists(p); i++) p = stem + "-" + i + ext;
         return p;
@@ -225,7 +226,7 @@ public static class Progress
         p.tries++;
         var wrong = r.wrong ?? new List<string>();
         p.wrong = new List<string>(wrong);
-        p.at = Now().ToString("o");
+        p.at = Now().ToString("o", CultureInfo.InvariantCulture);
         foreach (var id in wrong) Missed(id);
         int gained = Math.Max(0, r.score - oldBest);
         d.xp += gained;

@@ -25,6 +25,8 @@ public sealed class NameTags : Component
         return nt;
     }
 
+    public override void OnDestroy() { if (I == this) I = null; }
+
     public int ShownCount { get; private set; }
     public IReadOnlyList<UIText> Labels => pool;
 

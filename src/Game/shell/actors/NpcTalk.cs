@@ -11,14 +11,19 @@ public sealed class NpcTalk : Component
     public string displayName = "";
     public Animator animator;
     public bool inDialogue;
+    Interactable used;
 
     public override void Start()
     {
         animator = gameObject.GetComponentInChildren<Animator>();
         if (animator != null) { animator.SetFloat("Speed", 0); animator.SetBool("Talk", talking); }
-        var it = GetComponent<Interactable>();
-        if (it != null) it.Used += _ => Converse();
+        used = GetComponent<Interactable>();
+        if (used != null) used.Used += OnUsed;
     }
+
+    void OnUsed(Interactable _) => Converse();
+
+    public override void OnDestroy() { if (used != null) used.Used -= OnUsed; }
 
     public override void Update()
     {

@@ -10,13 +10,15 @@ public sealed class Hud : Component
 
     public HudButton action;
     public RectTransform targetMarker;
+    RectTransform ownRoot;
+    TouchRouter ownRouter;
 
     public override void Awake()
     {
         var canvas = Ui.Canvas("HudCanvas", 10, false);
         canvas.transform.SetParent(transform, false);
-        Root = canvas.rectTransform;
-        Router = gameObject.AddComponent<TouchRouter>();
+        Root = ownRoot = canvas.rectTransform;
+        Router = ownRouter = gameObject.AddComponent<TouchRouter>();
 
         var stickGo = new GameObject("FloatingJoystick", transform);
         var stick = stickGo.AddComponent<FloatingJoystick>();
@@ -49,9 +51,10 @@ public sealed class Hud : Component
         sys.marker = targetMarker;
     }
 
+    /// <summary>The statics stop pointing at this HUD (its router goes after it, so it is not yet gone here).</summary>
     public override void OnDestroy()
     {
-        if (Root != null && Root.gameObject == null) Root = null;
-        if (Router == null) Router = null;
+        if (ReferenceEquals(Root, ownRoot)) Root = null;
+        if (ReferenceEquals(Router, ownRouter)) Router = null;
     }
 }

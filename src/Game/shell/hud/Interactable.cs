@@ -80,13 +80,7 @@ public sealed class InteractSystem : Component
             float dist = MathF.Sqrt(dx * dx + dz * dz);
             float reach = it.range + (it == current ? 0.6f : 0) + (mount != null && !onMount ? 1f : 0);
             if (dist > reach) continue;
-            float angle = 0;
-            if (dist > 0.01f && flatF.LengthSquared() > 1e-8f)
-            {
-                var off = Vector3.Normalize(new Vector3(dx, 0, dz));
-                float c = Math.Clamp(Vector3.Dot(Vector3.Normalize(flatF), off), -1f, 1f);
-                angle = MathF.Acos(c) * Mathx.Rad2Deg;
-            }
+            float angle = dist > 0.01f ? Mathx.Angle(flatF, new Vector3(dx, 0, dz)) : 0;
             float score = dist + 1.5f * angle / 180f + (onMount ? 10 : 0) + it.bias;
             if (score < bestScore) { bestScore = score; best = it; }
         }

@@ -39,6 +39,8 @@ public sealed class MissionHud : Component
     public Vector3 targetP;
     public bool hasTarget;
     public float bannerUntil;
+    /// <summary>Whole metres the distance text shows (-1: none), so it is formatted only when it changes.</summary>
+    int shownMetres = int.MinValue;
 
     /// <summary>The singleton, made and built on first use.</summary>
     public static MissionHud I
@@ -237,7 +239,8 @@ public sealed class MissionHud : Component
             var cp = cam.transform.position;
             float dx = world.X - cp.X, dz = world.Z - cp.Z;
             float dist = MathF.Sqrt(dx * dx + dz * dz);
-            distance.text = DistanceText(dist);
+            int metres = dist > NearMetres ? (int)MathF.Round(dist, MidpointRounding.AwayFromZero) : -1;
+            if (metres != shownMetres) { shownMetres = metres; distance.text = DistanceText(dist); }
             float pulse = 1 + 0.08f * MathF.Sin(5 * Time.unscaledTime);
             marker.localScale = new Vector3(pulse, pulse, 1);
         }

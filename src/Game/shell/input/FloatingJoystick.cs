@@ -113,7 +113,7 @@ public sealed class FloatingJoystick : Component
     {
         finger = px * Ui.PxToCu;
         var d = finger - origin;
-        bool aiming = lockArmed && AngleBetween(d, LockDrawn - origin) <= 30;
+        bool aiming = lockArmed && Mathx.Angle(d, LockDrawn - origin) <= 30;
         if (!fixedMode && d.Length() > R + followMargin && !aiming)
         {
             origin = finger - Vector2.Normalize(d) * (R + followMargin);
@@ -157,20 +157,12 @@ public sealed class FloatingJoystick : Component
         if (Magnitude > 0) lastInput = Time.unscaledTime;
     }
 
-    /// <summary>Angle in degrees between two vectors; 0 when either has no length.</summary>
-    static float AngleBetween(Vector2 a, Vector2 b)
-    {
-        if (a.LengthSquared() < 1e-12f || b.LengthSquared() < 1e-12f) return 0;
-        float c = Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1f, 1f);
-        return MathF.Acos(c) * Mathx.Rad2Deg;
-    }
-
     public override void Update()
     {
         if (!built) return;
         float dt = Time.unscaledDeltaTime;
         var d = finger - origin;
-        bool pushedUp = Held && Running && AngleBetween(d, Vector2.UnitY) <= 30;
+        bool pushedUp = Held && Running && Mathx.Angle(d, Vector2.UnitY) <= 30;
         if (pushedUp)
         {
             upHeld += dt;

@@ -90,8 +90,10 @@ public sealed class TouchRouter : Component
         var delta = Vector2.Zero;
         alive.Clear();
         float now = Time.unscaledTime;
-        foreach (var t in Input.touches)
+        var touches = Input.touches;
+        for (int i = 0; i < touches.Count; i++)   // an index loop: foreach over the interface would allocate
         {
+            var t = touches[i];
             int id = t.fingerId;
             alive.Add(id);
             if (!claims.TryGetValue(id, out var c)) { c = ClaimFor(t); claims[id] = c; }
@@ -101,11 +103,11 @@ public sealed class TouchRouter : Component
                 case Owner.Stick:
                     if (ended)
                     {
-                        stick?.End(t.position, t.phase == TouchPhase.Canceled);
+                        if (stick != null) stick.End(t.position, t.phase == TouchPhase.Canceled);
                         stickTouch = -1;
                         claims.Remove(id);
                     }
-                    else stick?.Drag(t.position);
+                    else if (stick != null) stick.Drag(t.position);
                     break;
                 case Owner.Button:
                 {

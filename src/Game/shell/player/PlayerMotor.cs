@@ -127,11 +127,7 @@ public sealed class PlayerMotor : Component
         return Vector3.Transform(new Vector3(input.X / m, 0, input.Y / m), Quaternion.CreateFromAxisAngle(Vector3.UnitY, moveYaw * Mathx.Deg2Rad));
     }
 
-    public static float AngleDeg(Vector3 a, Vector3 b)
-    {
-        if (a.LengthSquared() < 1e-10f || b.LengthSquared() < 1e-10f) return 0;
-        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * Mathx.Rad2Deg;
-    }
+    public static float AngleDeg(Vector3 a, Vector3 b) => Mathx.Angle(a, b);
 
     /// <summary>Keeps the next position inside the terrain shrunk by the edge margin.</summary>
     public static Vector3 ClampToTerrain(Vector3 pos, Vector3 disp, Terrain t)

@@ -76,7 +76,7 @@ public sealed class ThirdPersonCamera : Component
 
         float sinceDrag = router != null ? Time.unscaledTime - router.LastCameraTime : 999f;
 
-        if (input.LengthSquared() > 0.0001f && AngleToForward(input) <= 60 && sinceDrag > 1.2f && autoRecenter
+        if (input.LengthSquared() > 0.0001f && Mathx.Angle(input, Vector2.UnitY) <= 60 && sinceDrag > 1.2f && autoRecenter
             && !auto && speed > 1f && !(router?.CameraHeld ?? false))
         {
             if (!latched) { latched = true; latchYaw = yaw; }
@@ -113,11 +113,5 @@ public sealed class ThirdPersonCamera : Component
         if (t != null) pos.Y = MathF.Max(pos.Y, t.SampleHeight(pos) + t.GetPosition().Y + 0.35f);
         transform.position = pos;
         transform.rotation = Mathx.LookRotation(pivot - pos, Vector3.UnitY);
-    }
-
-    static float AngleToForward(Vector2 v)
-    {
-        if (v.LengthSquared() < 1e-10f) return 0;
-        return MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(v), Vector2.UnitY), -1f, 1f)) * Mathx.Rad2Deg;
     }
 }

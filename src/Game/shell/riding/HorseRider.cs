@@ -83,7 +83,7 @@ public sealed class HorseRider : Component
 
     public void Dismount()
     {
-        if (!Riding) return;
+        if (!Riding && root == null) return;     // also gets off a horse destroyed under the rider
         var h = horse;
         horse = null;
         var rt = root.transform;
@@ -97,8 +97,11 @@ public sealed class HorseRider : Component
         GetComponent<RiderIK>()?.Clear();
         if (boyCc != null) boyCc.enabled = true;
         if (motor != null) motor.enabled = true;
-        h.transform.SetParent(null, true);
-        h.SetRidden(false);
+        if (h != null)
+        {
+            h.transform.SetParent(null, true);
+            h.SetRidden(false);
+        }
         if (horseAnim != null) horseAnim.SetFloat("Speed", 0);
         DestroyImmediate(root);
         root = null; rootCc = null; seat = null;
@@ -108,7 +111,12 @@ public sealed class HorseRider : Component
 
     public override void Update()
     {
-        if (horse == null) return;
+        if (horse == null)
+        {
+            // the horse was destroyed while ridden (a mission's clean-up): put the player back on foot
+            if (root != null) Dismount();
+            return;
+        }
         try { Ride(Time.deltaTime); }
         finally { PlaceSeat(Time.deltaTime); }
     }
@@ -211,6 +219,8 @@ public sealed class Rideable : Component
         idle = GetComponent<HorseIdle>();
         body = GetComponent<Collider>();
     }
+
+    public override void OnDestroy() { if (it != null) it.Used -= OnUsed; }
 
     void OnUsed(Interactable _)
     {

@@ -28,18 +28,21 @@ public sealed class RiderIK : Component, IAnimatorIK
 
     public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
+    // a transform of a destroyed object does not compare equal to null: ask its object
+    static bool Live(Transform t) => t != null && EngineObject.Alive(t.gameObject);
+
     public void OnAnimatorIK(Animator a) => Pose(a);
 
     public void Pose(Animator a)
     {
         Calls++;
         float w = 0;
-        if (seat != null && mount != null) { ActiveCalls++; w = 1; }
+        if (Live(seat) && Live(mount)) { ActiveCalls++; w = 1; }
         a.SetIKPositionWeight(AvatarIKGoal.LeftFoot, w); a.SetIKRotationWeight(AvatarIKGoal.LeftFoot, w);
         a.SetIKPositionWeight(AvatarIKGoal.RightFoot, w); a.SetIKRotationWeight(AvatarIKGoal.RightFoot, w);
         a.SetIKPositionWeight(AvatarIKGoal.LeftHand, w); a.SetIKRotationWeight(AvatarIKGoal.LeftHand, 0);
         a.SetIKPositionWeight(AvatarIKGoal.RightHand, w); a.SetIKRotationWeight(AvatarIKGoal.RightHand, 0);
-        foreach (AvatarIKHint h in Enum.GetValues<AvatarIKHint>()) a.SetIKHintPositionWeight(h, w);
+        for (var h = AvatarIKHint.LeftKnee; h <= AvatarIKHint.RightElbow; h++) a.SetIKHintPositionWeight(h, w);   // no Enum.GetValues array per frame
         if (w < 1) return;
 
         var f = mount.forward; f.Y = 0;

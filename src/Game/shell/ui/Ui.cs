@@ -21,7 +21,7 @@ public static class Ui
     }
 
     /// <summary>Canvas units per screen pixel.</summary>
-    public static float PxToCu => RefHeight / Math.Max(1, Screen.height);
+    public static float PxToCu => Ui0.PxToCu;
 
     public static Sprite Circle => circle ??= MakeRound(128, 64, 0, false);
     public static Sprite Ring => ring ??= MakeRound(128, 64, 7, false);

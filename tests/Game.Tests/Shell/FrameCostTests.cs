@@ -1,0 +1,69 @@
+using System.Numerics;
+using Xunit;
+
+/// <summary>The components that run every frame allocate nothing in the steady state.</summary>
+[Collection("engine")]
+public class FrameCostTests
+{
+    [Fact]
+    public void A_finger_walking_and_riding_the_player_costs_no_allocation_per_frame()
+    {
+        using var e = new TestEngine().WithGame();
+        var finger = new InputState();
+        Input.Simulated = finger;
+        TouchRouter.modal = false;
+        try
+        {
+            var ground = new GameObject("Terrain");
+            ground.transform.position = new Vector3(-100, 0, -100);
+            ground.AddComponent<Terrain>().data = new TerrainData(101, 200);
+            var root = Ui.Canvas("HudCanvas", 10, false).rectTransform;
+            var router = new GameObject("Hud").AddComponent<TouchRouter>();
+            router.stick = new GameObject("FloatingJoystick").AddComponent<FloatingJoystick>();
+            router.stick.Build(root);
+            var action = HudButton.Create(root, "Action", new Vector2(1, 0), new Vector2(-320, 320), 200, 280, "…", "Сөйлесу");
+            router.buttons.Add(action);
+            NameTags.Create(root);
+            var player = Resources.Load<Prefab>("Actors/ch_youth_player").Instantiate();
+            player.name = "Player";
+            player.AddComponent<CharacterController>();
+            var motor = player.AddComponent<PlayerMotor>();
+            var rider = player.AddComponent<HorseRider>();
+            var interact = player.AddComponent<InteractSystem>();
+            interact.button = action; interact.marker = Ui.Rect(root, "Marker");
+            var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+            camGo.AddComponent<Camera>();
+            var cam = camGo.AddComponent<ThirdPersonCamera>();
+            cam.target = player.transform; cam.motor = motor; motor.cam = cam;
+            var horse = Resources.Load<Prefab>("Actors/horse_qula_saddled").Instantiate();
+            horse.transform.position = new Vector3(0, 0, 2);
+            var rideable = horse.AddComponent<Rideable>();
+            for (int i = 0; i < 3; i++) Actor.Spawn("ch_herder", new Vector3(i * 2 - 2, 0, 8), 180, "Малшы " + i, "");
+            Toast.Show("Сәлем", 100);
+            e.Frames(2);
+
+            long Frames(int n)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < n; i++)
+                {
+                    finger.touches[0] = (1, new Vector2(300 + (i & 1) * 4, 400));   // the stick, pushed forward
+                    e.Frames(1);
+                }
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            finger.touches.Add((1, new Vector2(300, 300)));                    // lands on the stick
+            e.Frames(1);
+            Frames(120);                                                        // warm up: pools and caches fill
+            Assert.True(motor.ActualSpeed > 1f, "walking at " + motor.ActualSpeed);
+            Assert.True(NameTags.I.ShownCount > 0, "tags " + NameTags.I.ShownCount);
+            Assert.Equal(0, Frames(30));
+
+            rideable.it.Use();
+            Frames(120);
+            Assert.True(rider.Riding && rider.Speed > 0.5f, $"riding {rider.Riding} at {rider.Speed}");
+            Assert.Equal(0, Frames(30));
+        }
+        finally { Input.Simulated = null; TouchRouter.modal = false; }
+    }
+}
