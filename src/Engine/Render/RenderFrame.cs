@@ -53,8 +53,10 @@ public sealed class RenderFrame
         f.cameraPosition = cam.transform.position;
         f.cameraRotation = cam.transform.rotation;
         f.fov = cam.fieldOfView; f.near = cam.nearClipPlane; f.far = cam.farClipPlane;
-        foreach (var r in Renderers.All)
+        var renderers = Renderers.All;
+        for (int i = 0; i < renderers.Count; i++)     // an index loop: foreach over the interface would allocate
         {
+            var r = renderers[i];
             if (r.mesh == null || r.mesh.VertexCount == 0 || r.material == null) continue;
             if ((cam.cullingMaskExclude & (1 << r.gameObject.layer)) != 0) continue;
             var m = r.transform.LocalToWorld;

@@ -30,7 +30,7 @@ public sealed partial class SmokeTest
     /// <summary>Run through <see cref="Late"/> right after the player mounted.</summary>
     public void MountedPose()
     {
-        var mount = rider?.Mount?.transform;
+        var mount = rider != null && rider.Mount != null ? rider.Mount.transform : null;
         if (player == null || horse == null || mount == null) { Line("INFO mounted pose: no rider on a horse"); return; }
         var seat = HorseSeat.Find(horse.transform).position;
         Line("INFO late hips " + SmokeFormat.P(Bone(anim, HumanBodyBones.Hips)) + " leftKnee " + SmokeFormat.P(Bone(anim, HumanBodyBones.LeftLowerLeg))
@@ -38,12 +38,12 @@ public sealed partial class SmokeTest
         // the figures are animated in code: the "controller" is the animation driver
         Line($"INFO IK calls {SmokeFormat.I(RiderIK.Calls)}, active {SmokeFormat.I(RiderIK.ActiveCalls)}, isHuman {SmokeFormat.B(anim != null && anim.isHuman)}, "
             + $"hasIK comp {SmokeFormat.B(player.gameObject.GetComponent<RiderIK>() != null)}, state Ride {SmokeFormat.B(anim != null && anim.CurrentState == HumanAnimation.Ride)}, "
-            + $"layer IK? controller {(anim?.driver != null ? anim.driver.GetType().Name : "-")}");
+            + $"layer IK? controller {(anim != null && anim.driver != null ? anim.driver.GetType().Name : "-")}");
 
         var basis = SeatBasis(mount);
         foreach (var b in PoseBones)
         {
-            var t = anim?.GetBoneTransform(b);
+            var t = anim != null ? anim.GetBoneTransform(b) : null;
             if (t == null) { Line("POSE " + b + ": missing"); continue; }
             var p = InSeat(t.position, seat, basis);
             Line($"POSE {b}: x {SmokeFormat.Signed(p.X)} y {SmokeFormat.Signed(p.Y)} z {SmokeFormat.Signed(p.Z)}");

@@ -286,9 +286,9 @@ public sealed partial class SmokeTest : Component
         }
     }
 
-    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+    public static Vector3 Flat(Vector3 v) => Mathx.Flat(v);
 
-    public static float FlatDistance(Vector3 a, Vector3 b) => Vector3.Distance(Flat(a), Flat(b));
+    public static float FlatDistance(Vector3 a, Vector3 b) => Mathx.FlatDistance(a, b);
 
     /// <summary>Puts the player on the ground at pos (0.05 m above the active terrain). A riding player is moved with
     /// the ridden horse, whose root carries the controller then.</summary>

@@ -453,9 +453,21 @@ public class UiLayoutTests
         var round = Rect(panel, "Round", 120, 120);
         With<CircleMask>(round);
         With<Image>(Rect(round, "Picture", 200, 200));
+        var eye = new GameObject("Main Camera") { tag = "MainCamera" };      // and a small world in view
+        eye.AddComponent<Camera>();
+        var tri = new Mesh { vertices = new[] { Vector3.Zero, Vector3.UnitY, Vector3.UnitX }, triangles = new[] { 0, 1, 2 } };
+        tri.RecalculateBounds();
+        for (int i = 0; i < 3; i++)
+        {
+            var thing = new GameObject("Thing" + i);
+            thing.transform.position = new Vector3(i - 1, 0, 5 + i);
+            var r = thing.AddComponent<MeshRenderer>();
+            r.mesh = tri;
+            r.material.transparent = i > 0;
+        }
         e.Frames(3);
         Assert.NotEmpty(UIDrawList.Build().batches);
-        RenderFrame.Collect();
+        Assert.Equal(2, RenderFrame.Collect().transparent.Count);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) { e.Frames(1); UIDrawList.Build(); RenderFrame.Collect(); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

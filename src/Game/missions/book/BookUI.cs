@@ -105,7 +105,7 @@ public sealed class BookUI : Component
         {
             holding = true;
             TouchRouter.Hold(this);
-            TouchRouter.I?.stick?.SetVisible(false);
+            SetStick(false);
         }
         else if (!on && holding) LetGo();
     }
@@ -114,7 +114,14 @@ public sealed class BookUI : Component
     {
         holding = false;
         TouchRouter.Release(this);
-        if (!TouchRouter.HeldByOthers(this)) TouchRouter.I?.stick?.SetVisible(true);
+        if (!TouchRouter.HeldByOthers(this)) SetStick(true);
+    }
+
+    /// <summary>The router or its joystick may already be gone while the scene is torn down.</summary>
+    static void SetStick(bool on)
+    {
+        var r = TouchRouter.I;
+        if (r != null && r.stick != null) r.stick.SetVisible(on);
     }
 
     /// <summary>Stars won and stars there are to win over the chapter's parts that have a mission.</summary>

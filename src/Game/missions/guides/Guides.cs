@@ -28,7 +28,7 @@ public static class Guides
 
     /// <summary>True for the hub while at least one guide placed for the current placement still stands.</summary>
     public static bool Covers(Giver g)
-        => g != null && !g.isGuide && g == hub && syncedFor != null && spawned.Any(s => s != null);
+        => g != null && !g.isGuide && g == hub && syncedFor != null && Standing() > 0;
 
     /// <summary>Called by a giver late in each frame: places or replaces the guides of the current chapter, at most
     /// twice a second and never while a mission is in progress.</summary>
@@ -52,7 +52,7 @@ public static class Guides
         nextSync = Time.unscaledTime + Interval;
 
         var chapter = Book.Current;
-        if (chapter == syncedFor && (spawned.Count == 0 || spawned.All(s => s != null))) return;
+        if (chapter == syncedFor && Standing() == spawned.Count) return;
 
         Clear();
         syncedFor = chapter;
@@ -67,6 +67,14 @@ public static class Guides
             cfg = null;
         }
         SetHub(cfg);
+    }
+
+    /// <summary>How many spawned guides still stand (a loop: the hub asks every frame).</summary>
+    static int Standing()
+    {
+        int n = 0;
+        foreach (var s in spawned) if (s != null) n++;
+        return n;
     }
 
     /// <summary>Removes every spawned guide. They leave the people and interactable lists at once, so guides placed

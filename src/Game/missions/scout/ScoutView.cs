@@ -65,8 +65,8 @@ public static class ScoutView
         if (interact != null)
         {
             interact.enabled = false;
-            interact.button?.Show(false);
-            interact.marker?.gameObject.SetActive(false);
+            if (interact.button != null) interact.button.Show(false);
+            if (interact.marker != null) interact.marker.gameObject.SetActive(false);
         }
         if (stick != null)
         {

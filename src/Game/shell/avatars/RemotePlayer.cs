@@ -106,7 +106,7 @@ public sealed class RemotePlayer : Component
         moved.rotation = Mathx.Euler(0, yaw, 0);
 
         if (horse != null) horse.SetSpeed(speed);
-        else actor?.SetSpeed(speed);
+        else if (actor != null) actor.SetSpeed(speed);
     }
 
     void Mount(string coat, Vector3 at, float yaw)

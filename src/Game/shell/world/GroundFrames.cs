@@ -16,7 +16,7 @@ public sealed class OrdaFrame
     /// <summary>World heading of a heading in the frame.</summary>
     public float Yaw(float localDeg) => yaw + localDeg;
 
-    public override string ToString() => $"OrdaFrame({o}, {yaw:0.#})";
+    public override string ToString() => FormattableString.Invariant($"OrdaFrame({o}, {yaw:0.#})");
 }
 
 /// <summary>Grounding points and finding open, flat ground for a layout frame.</summary>

@@ -27,7 +27,7 @@ public partial class Workshop
         if (p == null) return;
         if (!float.IsFinite(pos.X + pos.Y + pos.Z) || !float.IsFinite(yaw))
         {
-            Log.Warning($"teleport of {p.name} to an unusable point {pos} facing {yaw} ignored");
+            Log.Warning(FormattableString.Invariant($"teleport of {p.name} to an unusable point {pos} facing {yaw} ignored"));
             return;
         }
         var rider = HorseRider.I;
