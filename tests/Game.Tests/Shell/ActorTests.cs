@@ -136,3 +136,18 @@ public class NpcTalkTests
         finally { Autopilot.On = false; Content.Reset(); }
     }
 }
+
+[Collection("engine")]
+public class ActorPathTests
+{
+    [Fact]
+    public void A_running_actor_reaches_a_point_just_beside_it_instead_of_circling()
+    {
+        using var e = new TestEngine();
+        ActorModels.Register();
+        var a = Actor.Spawn("ch_herder", System.Numerics.Vector3.Zero, 0, "", "");
+        var run = a.Run(new[] { new System.Numerics.Vector3(0.35f, 0, 0) });   // 90 degrees off, inside the turning circle
+        e.Frames(120);
+        Assert.True(run.IsCompleted);
+    }
+}

@@ -68,7 +68,10 @@ public sealed class Actor : Component
             {
                 float dt = Time.deltaTime;
                 var d = point - transform.position; d.Y = 0;
-                transform.rotation = Mathx.RotateTowards(transform.rotation, Mathx.LookRotation(d, Vector3.UnitY), 540 * dt);
+                var look = Mathx.LookRotation(d, Vector3.UnitY);
+                // a point inside the turning circle would be circled for ever: face it at once
+                float turnRadius = speed / (540 * Mathx.Deg2Rad);
+                transform.rotation = d.Length() < 2 * turnRadius ? look : Mathx.RotateTowards(transform.rotation, look, 540 * dt);
                 float step = MathF.Min(speed * dt, d.Length());
                 transform.position = World.Ground(transform.position + transform.forward * step);
                 SetSpeed(speed);
