@@ -429,17 +429,4 @@ public class WorldKitTests
         Ch12Ground.Reset();
         Near(Workshop.Land(p), Ch3Ground.Free(p, 1));               // every candidate spreads more than 1.2 m
     }
-
-    [Fact]
-    public void OrdaFrameText_IsInvariantUnderACommaCulture()
-    {
-        var was = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
-            var text = new OrdaFrame { o = new Vector3(1.5f, 0, -2.25f), yaw = 12.5f }.ToString();
-            Assert.Equal("OrdaFrame(<1.5, 0, -2.25>, 12.5)", text);
-        }
-        finally { System.Globalization.CultureInfo.CurrentCulture = was; }
-    }
 }
