@@ -24,7 +24,14 @@ public static class Content
     /// <summary>Forgets the loaded content (tests).</summary>
     public static void Reset() { data = null; names = null; portraits.Clear(); Workshop.ResetQuestionIndex(); }
 
-    public static Chapter Chapter(string id) => Data.chapters.FirstOrDefault(c => c != null && c.id == id);
+    public static Chapter Chapter(string id)
+    {
+        // looked up every frame by the givers: no closure
+        var list = Data.chapters;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] != null && list[i].id == id) return list[i];
+        return null;
+    }
 
     public static string NameOf(string who)
     {
