@@ -66,6 +66,7 @@ sealed class WorldRenderer
     }
 
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+    static Raylib_cs.Color Col(Color c) => new((byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)255);
 
     /// <summary>Row-vector view-projection of the game camera, mirror included: clip = p * world * result.</summary>
     public static Matrix4x4 ViewProjection(Vector3 pos, Quaternion rot, float fovDeg, float aspect, float near, float far)
@@ -154,6 +155,7 @@ sealed class WorldRenderer
         current = null;
         lastTexture = uint.MaxValue;
 
+        if (!RenderSettings.sky && frame.camera != null) Raylib.ClearBackground(Col(frame.camera.backgroundColor));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
@@ -169,7 +171,7 @@ sealed class WorldRenderer
         for (int i = 0; i < n; i++) { order[i] = i; keys[i] = opaque[i].distance; }
         Array.Sort(keys, order, 0, n);
         for (int i = 0; i < n; i++) Draw(opaque[order[i]], vp, frameIndex, true);
-        DrawSky(frame, w, h);
+        if (RenderSettings.sky) DrawSky(frame, w, h);
 
         if (frame.transparent.Count > 0)
         {

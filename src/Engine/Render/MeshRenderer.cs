@@ -32,6 +32,8 @@ public static class RenderSettings
     public static Color sunColor = new(1f, 0.95f, 0.85f);
     public static float sunIntensity = 1.05f;
     public static bool fog = true;
+    /// <summary>Draw the sky gradient; when off the view clears to the camera's background colour.</summary>
+    public static bool sky = true;
     public static Color fogColor = new(0.78f, 0.84f, 0.9f);
     public static float fogStart = 60f, fogEnd = 380f;
     public static Color skyTop = new(0.32f, 0.55f, 0.86f);

@@ -127,7 +127,7 @@ public class DataMissionTests
         using var rig = new Rig();
         var quiz = Enumerable.Range(1, 14).Select(i => MissionDrive.One("c1q" + i)).ToList();
         MissionDrive.UseContent(MissionDrive.Chapter("ch1", 1, AllParts, quiz));
-        var m = (DataQuiz)Missions.Find("ch1", "quiz");
+        var m = new DataQuiz(Content.Chapter("ch1"));
         Assert.Equal(10, m.Count);
 
         // the last try missed the two questions at the end of the list
@@ -158,7 +158,7 @@ public class DataMissionTests
         using var rig = new Rig();
         var quiz = new List<Question> { MissionDrive.One("c1q1"), MissionDrive.One("c1q2"), MissionDrive.One("c1q3"), MissionDrive.One("c1q4") };
         MissionDrive.UseContent(MissionDrive.Chapter("ch1", 1, AllParts, quiz));
-        var play = MissionDrive.Run(Missions.Find("ch1", "quiz"), q => q.id switch
+        var play = MissionDrive.Run(new DataQuiz(Content.Chapter("ch1")), q => q.id switch
         {
             "c1q2" => (true, true),
             "c1q3" => (false, false),
@@ -190,7 +190,7 @@ public class DataMissionTests
     {
         using var rig = new Rig();
         MissionDrive.UseContent(MissionDrive.Chapter("ch1", 1, AllParts, new[] { MissionDrive.One("c1q1"), MissionDrive.One("c1q2") }));
-        var m = Missions.Find("ch1", "quiz");
+        var m = new DataQuiz(Content.Chapter("ch1"));
         var c = new MissionCtx(m);
         Exception error = null;
         var task = Routines.Run(async () => { try { await m.Run(c); } catch (Exception e) { error = e; } });
@@ -217,7 +217,7 @@ public class DataMissionTests
             MissionDrive.Chapter("ch1", 1, AllParts, Enumerable.Range(1, 12).Select(i => MissionDrive.One("c1q" + i))),
             MissionDrive.Chapter("ch2", 2, AllParts, new[] { MissionDrive.One("c2q1") }),
             MissionDrive.Chapter("ch3", 3, AllParts));
-        var plain = (DataQuiz)Missions.Find("ch1", "quiz");
+        var plain = new DataQuiz(Content.Chapter("ch1"));
         Assert.Equal("Ақсақалдың 10 сұрағы — «Тарау 1» тарауы бойынша. Бұл — үй тапсырмасы.", plain.Lead);
         Assert.Equal("1-тарау · §1", plain.Header);
         Assert.Equal(new[] { "10 сұраққа жауап бер", "90%+ — 3 жұлдыз", "«Кеңес» — 3 рет: кеңеспен дұрыс жауап — жарты ұпай",
@@ -285,7 +285,7 @@ public class DataMissionTests
         var untitled = MissionDrive.Chapter("ch2", 2, AllParts, new[] { MissionDrive.One("c2q1"), MissionDrive.One("c2q2") });
         untitled.parts[0].title = "";
         MissionDrive.UseContent(MissionDrive.Chapter("ch1", 1, AllParts), untitled);
-        Assert.Equal("Хабар 1", Missions.Find("ch1", "story").Title);
+        Assert.Equal("Хабар 1", new DataStory(Content.Chapter("ch1")).Title);
         var story = Missions.Find("ch2", "story");
         Assert.Equal(DataStory.DefaultTitle, story.Title);
         Assert.Equal("Тарау туралы.", story.Lead);

@@ -24,7 +24,7 @@ public class GiverTests
             input = new InputRig();
             Progress.ForgetForUnitTests();
             MissionDrive.UseContent(
-                MissionDrive.Chapter("ch1", 1, new[] { "story", "game", "quiz" }, new[] { MissionDrive.One("c1q1") }, "Жоңғар шапқыншылығы."),
+                MissionDrive.Chapter("ch90", 1, new[] { "story", "game", "quiz" }, new[] { MissionDrive.One("c1q1") }, "Жоңғар шапқыншылығы."),   // an id no hand-made mission covers
                 MissionDrive.Chapter("ch2", 2, new[] { "game" }));
             var go = new GameObject("Main Camera") { tag = "MainCamera" };
             cam = go.AddComponent<Camera>();
@@ -70,7 +70,7 @@ public class GiverTests
         Assert.Equal("!", g.glyph.text);
         Assert.True(g.MarkerShown);
 
-        Progress.Record("ch1", "story", new MissionResult { score = 85 });
+        Progress.Record("ch90", "story", new MissionResult { score = 85 });
         rig.input.Frames(1);
         Assert.Null(g.Next());
         Assert.False(g.MarkerShown);                                  // everything done and no review: no marker
@@ -104,16 +104,16 @@ public class GiverTests
     public void A_giver_of_quizzes_puts_the_due_review_first_and_its_marker_tells_quiz_from_the_rest()
     {
         using var rig = new Rig();
-        Book.Open("ch1");                                             // chosen: it stays current once done
+        Book.Open("ch90");                                             // chosen: it stays current once done
         var g = rig.Giver("story", "quiz");
         Assert.True(g.GivesReview);
         Assert.Equal("!", g.glyph.text);                              // the story is open first
         Assert.Equal(Giver.OpenSign, g.glyph.color);
-        Progress.Record("ch1", "story", new MissionResult { score = 60 });
+        Progress.Record("ch90", "story", new MissionResult { score = 60 });
         rig.input.Frames(1);
         Assert.Equal("?", g.glyph.text);                              // then the quiz
         Assert.Equal(Giver.QuizSign, g.glyph.color);
-        Progress.Record("ch1", "quiz", new MissionResult { score = 100 });
+        Progress.Record("ch90", "quiz", new MissionResult { score = 100 });
         rig.Due(7);
         rig.input.Frames(1);
         Assert.Same(Missions.Review, g.Next());

@@ -523,5 +523,6 @@ public sealed class MapAtmosphere : Component
         RenderSettings.skyTop = skyTop; RenderSettings.skyHorizon = skyHorizon; RenderSettings.skyGround = skyGround;
         RenderSettings.fog = fog; RenderSettings.fogColor = fogColor; RenderSettings.fogStart = fogStart; RenderSettings.fogEnd = fogEnd;
         RenderSettings.ambientLight = ambient;
+        RenderSettings.sky = true;
     }
 }
