@@ -4,7 +4,7 @@ using Raylib_cs;
 /// <summary>A mesh on the GPU: one vertex array with position, uv, normal and colour buffers and 16-bit indices.</summary>
 sealed class GpuMesh
 {
-    public int version, indexCount, lastUsed;
+    public int version, vertexCount, indexCount, lastUsed;
     /// <summary>Merged grass tufts of a ground chunk (mesh "…_Grass…"), drawn at the grass density.</summary>
     public bool grass;
     public uint vao, vboPos, vboUv, vboNormal, vboColor, ebo;
@@ -29,7 +29,7 @@ sealed class MeshCache
     {
         if (meshes.TryGetValue(m.id, out var g))
         {
-            if (g.version != m.version) { Release(g); meshes.Remove(m.id); g = null; }
+            if (g.version != m.version && !Update(g, m)) { Release(g); meshes.Remove(m.id); g = null; }
         }
         if (g == null)
         {
@@ -44,7 +44,7 @@ sealed class MeshCache
     unsafe GpuMesh Upload(Mesh m)
     {
         int n = m.VertexCount;
-        var g = new GpuMesh { version = m.version, indexCount = m.triangles.Length, grass = m.name?.Contains("_Grass", StringComparison.Ordinal) == true };
+        var g = new GpuMesh { version = m.version, vertexCount = n, indexCount = m.triangles.Length, grass = m.name?.Contains("_Grass", StringComparison.Ordinal) == true };
         g.vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.vao);
 
@@ -80,17 +80,54 @@ sealed class MeshCache
         Rlgl.SetVertexAttribute(LocColor, 4, GlUnsignedByte, true, 0, 0);
         Rlgl.EnableVertexAttribute(LocColor);
 
+        var ix = Indices(m);
+        fixed (ushort* p = ix) g.ebo = Rlgl.LoadVertexBufferElement(p, m.triangles.Length * 2, false);
+
+        Rlgl.DisableVertexArray();
+        return g;
+    }
+
+    /// <summary>Rewrites the buffers of a mesh whose sizes are unchanged (particles every frame) instead of making
+    /// a new vertex array; false when it must be uploaded afresh.</summary>
+    unsafe bool Update(GpuMesh g, Mesh m)
+    {
+        int n = m.VertexCount;
+        bool hasUv = m.uv != null && m.uv.Length == n;
+        if (n != g.vertexCount || m.triangles.Length != g.indexCount || hasUv != (g.vboUv != 0) || n == 0) return false;
+        fixed (Vector3* p = m.vertices) Rlgl.UpdateVertexBuffer(g.vboPos, p, n * 12, 0);
+        if (hasUv) fixed (Vector2* p = m.uv) Rlgl.UpdateVertexBuffer(g.vboUv, p, n * 8, 0);
+        var normals = m.normals;
+        if (normals == null || normals.Length != n) normals = Filled(ref up, n, Vector3.UnitY);
+        fixed (Vector3* p = normals) Rlgl.UpdateVertexBuffer(g.vboNormal, p, n * 12, 0);
+        var colors = m.colors;
+        if (colors == null || colors.Length != n) colors = Filled(ref white, n, new Color32(255, 255, 255, 255));
+        fixed (Color32* p = colors) Rlgl.UpdateVertexBuffer(g.vboColor, p, n * 4, 0);
+        var ix = Indices(m);
+        Rlgl.EnableVertexArray(g.vao);   // the element buffer binding belongs to the vertex array
+        fixed (ushort* p = ix) Rlgl.UpdateVertexBufferElements(g.ebo, p, m.triangles.Length * 2, 0);
+        Rlgl.DisableVertexArray();
+        g.version = m.version;
+        return true;
+    }
+
+    static T[] Filled<T>(ref T[] buffer, int n, T value)
+    {
+        if (buffer.Length < n) { buffer = new T[n]; Array.Fill(buffer, value); }
+        return buffer;
+    }
+
+    /// <summary>The mesh's triangles as 16-bit indices (out-of-range ones point at vertex 0), in a shared buffer.</summary>
+    ushort[] Indices(Mesh m)
+    {
         var tris = m.triangles;
+        int n = m.VertexCount;
         if (indices.Length < tris.Length) indices = new ushort[tris.Length];
         for (int i = 0; i < tris.Length; i++)
         {
             int ix = tris[i];
             indices[i] = (uint)ix < (uint)n ? (ushort)ix : (ushort)0;
         }
-        fixed (ushort* p = indices) g.ebo = Rlgl.LoadVertexBufferElement(p, tris.Length * 2, false);
-
-        Rlgl.DisableVertexArray();
-        return g;
+        return indices;
     }
 
     static void Release(GpuMesh g)

@@ -57,7 +57,9 @@ public class Ch1Story : Mission
         await c.Ask(q, "jyrau", true);
 
         await Say(c, jyrau, "Бұл не дыбыс?! Сыртқа шық, балам!");
-        var run = Move(jyrau, 3f, "AqInside", "AqDoor", "JyrauFire");
+        var run = jyrau != null
+            ? jyrau.MoveAlong(new[] { World.At("AqInside"), World.At("AqDoor"), BesideFire() }, 3f)
+            : Task.CompletedTask;
         await c.Goto(World.At("AqOut"), 1.8f, "Сыртқа шық");
 
         // the messenger
@@ -199,6 +201,14 @@ public class Ch1Story : Mission
     static Line Line(Actor a, string who, string name, string text) => a != null ? a.Say(text) : MissionCtx.L(who, text, name);
 
     static Task Say(MissionCtx c, Actor a, string text) => c.Talk(new[] { Line(a, "jyrau", "Жырау", text) });
+
+    /// <summary>A point 1.5 m from the fire toward the yurt door: the fire burns at the spot itself.</summary>
+    static System.Numerics.Vector3 BesideFire()
+    {
+        var fire = World.At("JyrauFire");
+        var toDoor = Mathx.Flat(World.At("AqDoor") - fire);
+        return toDoor.LengthSquared() > 0.01f ? fire + System.Numerics.Vector3.Normalize(toDoor) * 1.5f : fire;
+    }
 
     static Task Move(Actor a, float speed, params string[] spots)
         => a != null ? a.MoveAlong(spots.Select(World.At).ToList(), speed) : Task.CompletedTask;
