@@ -121,10 +121,8 @@ public sealed class DebugPanel : Component
     {
         if (canvas == null || on == canvas.enabled) return;
         canvas.enabled = on;
-        if (on && !holding) { holding = true; TouchRouter.Hold(this); }
-        else if (!on && holding) { holding = false; TouchRouter.Release(this); }
-        var r = TouchRouter.I;
-        if (r != null && r.stick != null && (on || !TouchRouter.HeldByOthers(this))) r.stick.SetVisible(!on);
+        if (on && !holding) { holding = true; TouchRouter.OpenWindow(this); }
+        else if (!on && holding) { holding = false; TouchRouter.CloseWindow(this); }
         if (on) Refresh();
     }
 

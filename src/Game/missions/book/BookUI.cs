@@ -104,8 +104,7 @@ public sealed class BookUI : Component
         if (on && !holding)
         {
             holding = true;
-            TouchRouter.Hold(this);
-            SetStick(false);
+            TouchRouter.OpenWindow(this);
         }
         else if (!on && holding) LetGo();
     }
@@ -113,16 +112,9 @@ public sealed class BookUI : Component
     void LetGo()
     {
         holding = false;
-        TouchRouter.Release(this);
-        if (!TouchRouter.HeldByOthers(this)) SetStick(true);
+        TouchRouter.CloseWindow(this);
     }
 
-    /// <summary>The router or its joystick may already be gone while the scene is torn down.</summary>
-    static void SetStick(bool on)
-    {
-        var r = TouchRouter.I;
-        if (r != null && r.stick != null) r.stick.SetVisible(on);
-    }
 
     /// <summary>Stars won and stars there are to win over the chapter's parts that have a mission.</summary>
     public static (int sum, int max) Stars(Chapter ch)

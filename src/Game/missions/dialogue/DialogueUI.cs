@@ -114,8 +114,7 @@ public sealed class DialogueUI : Component
     {
         if (!holding) return;      // never clear a flag someone else set (the loading screen's)
         holding = false;
-        TouchRouter.Release(this);
-        if (!TouchRouter.HeldByOthers(this)) TouchRouter.I?.stick?.SetVisible(true);
+        TouchRouter.CloseWindow(this);
     }
 
     void Complete(int k)
@@ -233,9 +232,8 @@ public sealed class DialogueUI : Component
         if (canvas == null) Build();
         canvas.enabled = true;
         panel.sizeDelta = new Vector2(PanelWidth(), 360);
-        TouchRouter.Hold(this);
+        TouchRouter.OpenWindow(this);
         holding = true;
-        TouchRouter.I?.stick?.SetVisible(false);
 
         var pic = Content.Portrait(line.who);
         portrait.texture = pic;

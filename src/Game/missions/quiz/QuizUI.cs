@@ -504,22 +504,15 @@ public sealed class QuizUI : Component
     void Hold()
     {
         holding = true;
-        TouchRouter.Hold(this);
-        SetStick(false);
+        TouchRouter.OpenWindow(this);
     }
 
     void LetGo()
     {
         holding = false;
-        TouchRouter.Release(this);
-        if (!TouchRouter.HeldByOthers(this)) SetStick(true);
+        TouchRouter.CloseWindow(this);
     }
 
-    static void SetStick(bool on)
-    {
-        var r = TouchRouter.I;
-        if (r != null && r.stick != null) r.stick.SetVisible(on);
-    }
 
     // ---- helpers for the kinds ----
 

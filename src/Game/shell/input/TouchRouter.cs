@@ -62,6 +62,27 @@ public sealed class TouchRouter : Component
         if (holders.Count == 0) Modal = false;
     }
 
+    /// <summary>A window opens: input is held and the joystick hidden.</summary>
+    public static void OpenWindow(object window)
+    {
+        Hold(window);
+        SetStickVisible(false);
+    }
+
+    /// <summary>A window closes: input comes back, and the joystick with it, once no other window holds it.</summary>
+    public static void CloseWindow(object window)
+    {
+        Release(window);
+        if (!HeldByOthers(window)) SetStickVisible(true);
+    }
+
+    /// <summary>The router or its joystick may already be gone while a scene is torn down.</summary>
+    static void SetStickVisible(bool on)
+    {
+        var r = I;
+        if (r != null && r.stick != null) r.stick.SetVisible(on);
+    }
+
     /// <summary>Whether a window other than the given one holds the flag.</summary>
     public static bool HeldByOthers(object window) => holders.Count > (holders.Contains(window) ? 1 : 0);
 
