@@ -1,7 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Unicode;
 
 /// <summary>JSON by public fields in declaration order; UTF-8 with Kazakh letters written as they are.
 /// Missing keys keep the field's default, unknown keys are ignored.</summary>

@@ -96,28 +96,7 @@ public static class MissionDrive
 [Collection("engine")]
 public class DataMissionTests
 {
-    sealed class Rig : IDisposable
-    {
-        public readonly TestEngine e = new TestEngine().WithGame();
-
-        public Rig()
-        {
-            Autopilot.On = false;
-            Progress.ForgetForUnitTests();
-            MissionRunner.ForgetForUnitTests();
-            TouchRouter.ClearHolders();
-            e.Frames(1);
-        }
-
-        public void Dispose()
-        {
-            Autopilot.On = false;
-            Progress.ForgetForUnitTests();
-            MissionDrive.Forget();
-            TouchRouter.ClearHolders();
-            e.Dispose();
-        }
-    }
+    sealed class Rig : MissionRig { }
 
     static readonly string[] AllParts = { "story", "game", "quiz" };
 

@@ -4,29 +4,7 @@ using Xunit;
 [Collection("engine")]
 public class Ch1QuizTests
 {
-    sealed class Rig : IDisposable
-    {
-        public readonly TestEngine e = new TestEngine().WithGame();
-
-        public Rig()
-        {
-            Autopilot.On = false;
-            Progress.ForgetForUnitTests();
-            MissionRunner.ForgetForUnitTests();
-            TouchRouter.ClearHolders();
-            e.Frames(1);
-        }
-
-        public void Dispose()
-        {
-            Autopilot.On = false;
-            Progress.ForgetForUnitTests();
-            MissionRunner.ForgetForUnitTests();
-            MissionDrive.Forget();
-            TouchRouter.ClearHolders();
-            e.Dispose();
-        }
-    }
+    sealed class Rig : MissionRig { }
 
     static readonly string[] AllParts = { "story", "game", "quiz" };
 
