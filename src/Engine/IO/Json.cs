@@ -6,8 +6,10 @@ using System.Text.Json.Serialization;
 /// Missing keys keep the field's default, unknown keys are ignored. Reading refuses NaN and Infinity as numbers.</summary>
 public static class Json
 {
-    static JsonSerializerOptions Make(bool indented, bool reading) => new()
+    static JsonSerializerOptions Make(bool indented, bool reading)
     {
+        var o = new JsonSerializerOptions
+        {
         IncludeFields = true,
         WriteIndented = indented,
         Encoder = RelaxedEncoder.Instance,
@@ -19,7 +21,28 @@ public static class Json
         IgnoreReadOnlyFields = true,
         PropertyNameCaseInsensitive = false,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-    };
+        };
+        if (reading) { o.Converters.Add(new Finite<float>()); o.Converters.Add(new Finite<double>()); }
+        return o;
+    }
+
+    /// <summary>Reads a float or double as a number or numeric text, refusing NaN and the infinities.</summary>
+    sealed class Finite<T> : JsonConverter<T> where T : struct, System.Numerics.IFloatingPointIeee754<T>
+    {
+        public override T Read(ref Utf8JsonReader r, Type type, JsonSerializerOptions options)
+        {
+            double d;
+            if (r.TokenType == JsonTokenType.Number) d = r.GetDouble();
+            else if (r.TokenType != JsonTokenType.String
+                     || !double.TryParse(r.GetString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out d))
+                throw new JsonException($"a number was expected, not {r.TokenType}");
+            var v = T.CreateSaturating(d);
+            if (!T.IsFinite(v)) throw new JsonException("the number is not finite");
+            return v;
+        }
+
+        public override void Write(Utf8JsonWriter w, T value, JsonSerializerOptions options) => w.WriteNumberValue(double.CreateSaturating(value));
+    }
 
     static readonly JsonSerializerOptions compact = Make(false, false), pretty = Make(true, false), reader = Make(false, true);
 

@@ -53,20 +53,8 @@ public class ProgressFaultTests
         }
     }
 
-    /// <summary>The data folder as a sorted listing: "/" marks a folder, the stored xp of progress.json follows "=",
-    /// and the date in a kept-aside name reads "*".</summary>
-    static string Listing()
-    {
-        if (!Directory.Exists(Dir)) return "(no folder)";
-        var names = Directory.EnumerateFileSystemEntries(Dir).Select(p =>
-        {
-            string n = Regex.Replace(Path.GetFileName(p), @"unreadable-\d{8}-\d{6}(-\d+)?", "unreadable-*");
-            if (Directory.Exists(p)) return n + "/";
-            if (n != Progress.FileName) return n;
-            return n + "=" + Regex.Match(File.ReadAllText(p), "\"xp\":(\\d+)").Groups[1].Value;
-        });
-        return string.Join(" ", names.OrderBy(n => n, StringComparer.Ordinal));
-    }
+    static string Listing() => FolderListing.Of(Dir, p => Path.GetFileName(p) == Progress.FileName
+        ? Regex.Match(File.ReadAllText(p), "\"xp\":(\\d+)").Groups[1].Value : null);
 
     // case, the log line it gives (level:start), xp after one 80-point run, the data folder after two such runs
     [Theory]
