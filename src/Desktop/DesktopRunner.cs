@@ -11,7 +11,7 @@ public sealed class DesktopRunner
     {
         this.o = o;
         this.sinceStart = sinceStart;
-        SmokeTest.RealTime = () => sinceStart.Elapsed.TotalSeconds;
+        if (o.Smoke) SmokeTest.RealTime = () => sinceStart.Elapsed.TotalSeconds;
     }
 
     /// <summary>Set from any thread (a stop signal): the loop ends after the current frame.</summary>
