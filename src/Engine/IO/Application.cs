@@ -1,8 +1,8 @@
 /// <summary>Process-wide facts: where the pupil's data and preferences live, the frame-rate target.</summary>
 public static class Application
 {
-    static readonly Folder data = new("data", "BORUMEL_DATA_DIR", "XDG_DATA_HOME", ".local/share");
-    static readonly Folder config = new("config", "BORUMEL_CONFIG_DIR", "XDG_CONFIG_HOME", ".config");
+    static readonly Folder data = new("data", "progress and letters", "BORUMEL_DATA_DIR", "XDG_DATA_HOME", ".local/share");
+    static readonly Folder config = new("preferences", "preferences", "BORUMEL_CONFIG_DIR", "XDG_CONFIG_HOME", ".config");
 
     /// <summary>Folder for progress and letter files. BORUMEL_DATA_DIR overrides it.</summary>
     public static string persistentDataPath => data.Path;
@@ -22,11 +22,14 @@ public static class Application
     /// <summary>One folder: resolved once, created once; a failure is logged once and remembered.</summary>
     sealed class Folder
     {
-        readonly string what, env, xdg, fallback;
+        readonly string what, holds, env, xdg, fallback;
         string path;
         bool? usable;
 
-        public Folder(string what, string env, string xdg, string fallback) { this.what = what; this.env = env; this.xdg = xdg; this.fallback = fallback; }
+        public Folder(string what, string holds, string env, string xdg, string fallback)
+        {
+            this.what = what; this.holds = holds; this.env = env; this.xdg = xdg; this.fallback = fallback;
+        }
 
         public string Setting
         {
@@ -49,7 +52,7 @@ public static class Application
             catch (Exception e)
             {
                 usable = false;
-                Log.Warning($"the {what} folder {path} cannot be used, keeping the {what} in memory for this session: {e.Message}");
+                Log.Warning($"the {what} folder {path} cannot be used, keeping the {holds} in memory for this session: {e.Message}");
             }
         }
 

@@ -20,7 +20,7 @@ public class PrefsFaultTests
     [InlineData("{\"ints\":{\"dev.fps\":1},\"floats\":{\"cam.sensitivity\":NaN}}", 1f, 1f, Prefs.UnreadablePrefix, "prefs.json=ch5 prefs.unreadable-*.json=old")]
     [InlineData("\u0000\u0000 junk", 1f, 1f, Prefs.UnreadablePrefix, "prefs.json=ch5 prefs.unreadable-*.json=old")]
     [InlineData("folder", 1f, 1f, Prefs.UnreadablePrefix + "prefs.json is a folder", "prefs.json=ch5 prefs.unreadable-*.json/")]
-    [InlineData("file in place", 1f, 1f, "the config folder ", "(no folder)")]
+    [InlineData("file in place", 1f, 1f, "the preferences folder ", "(no folder)")]
     public void A_bad_preference_reads_as_its_default_and_an_unreadable_file_is_kept_aside(string text, float scale, float sensitivity, string line, string after)
     {
         using var e = new TestEngine().WithGame();
