@@ -1,6 +1,7 @@
 using System.Globalization;
 
-/// <summary>Command-line options of the executable.</summary>
+/// <summary>Command-line options of the executable, parsed strictly: an unknown option or a missing or bad value
+/// is an error that names it, and the game does not start.</summary>
 public sealed class DesktopOptions
 {
     public bool Headless;
@@ -15,29 +16,77 @@ public sealed class DesktopOptions
     public bool Smoke;
     public int BenchFrames = 600;
     public string DataDir, ConfigDir;
+    /// <summary>Folder for PNGs of every window.</summary>
+    public string Gallery;
+    /// <summary>Smoke test values; the smoke test reads them from the command line itself.</summary>
+    public string SmokeOnly, SmokeSkip, LiveCode, LiveHost;
+    public float SmokeWatchdog = SmokeTest.DefaultWatchdogSeconds;
 
-    public static DesktopOptions Parse(string[] args)
+    public const int MinWidth = 320, MaxWidth = 7680, MinHeight = 240, MaxHeight = 4320;
+
+    /// <summary>Exit code of a bad command line.</summary>
+    public const int BadArguments = 2;
+
+    /// <summary>An option: its name, what its value is (null for a switch) and how it is stored; false from
+    /// <see cref="Take"/> is a bad value.</summary>
+    sealed record Option(string Name, string Wants, Func<DesktopOptions, string, bool> Take);
+
+    static Option Flag(string name, Action<DesktopOptions> set) => new(name, null, (o, _) => { set(o); return true; });
+    static Option Text(string name, string wants, Action<DesktopOptions, string> set) => new(name, wants, (o, v) => { set(o, v); return true; });
+    static Option Whole(string name, int min, int max, Action<DesktopOptions, int> set)
+        => new(name, $"a whole number from {min} to {max}", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max) return false;
+            set(o, n); return true;
+        });
+    static Option Seconds(string name, float min, bool above, Action<DesktopOptions, float> set)
+        => new(name, $"a number of seconds, {(above ? "above" : "at least")} {min.ToString(CultureInfo.InvariantCulture)}", (o, v) =>
+        {
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < min || (above && s == min)) return false;
+            set(o, s); return true;
+        });
+
+    static readonly Option[] Table =
+    {
+        Flag("-headless", o => o.Headless = true),
+        Whole("-width", MinWidth, MaxWidth, (o, n) => o.Width = n),
+        Whole("-height", MinHeight, MaxHeight, (o, n) => o.Height = n),
+        Text("-screenshot", "a file path", (o, v) => o.Screenshot = v),
+        Text("-loadingShot", "a file path", (o, v) => o.LoadingShot = v),
+        Seconds("-screenshotAfter", 0, false, (o, s) => o.ScreenshotAfter = s),
+        Seconds("-quitAfter", 0, false, (o, s) => o.QuitAfter = s),
+        Flag("-bench", o => o.Bench = true),
+        Whole("-benchFrames", 1, 1_000_000, (o, n) => o.BenchFrames = n),
+        Text("-dataDir", "a folder", (o, v) => o.DataDir = v),
+        Text("-configDir", "a folder", (o, v) => o.ConfigDir = v),
+        Text("-gallery", "a folder", (o, v) => o.Gallery = v),
+        Flag("-smoke", o => o.Smoke = true),
+        Text("-smokeOnly", "chapter ids separated by commas", (o, v) => o.SmokeOnly = v),
+        Text("-smokeSkip", "mission keys separated by commas", (o, v) => o.SmokeSkip = v),
+        Seconds("-smokeWatchdog", 0, true, (o, s) => o.SmokeWatchdog = s),
+        Text("-liveCode", "a class code", (o, v) => o.LiveCode = v),
+        Text("-liveHost", "a host name or address", (o, v) => o.LiveHost = v),
+    };
+
+    /// <summary>The options, or null with the one-line reason in <paramref name="error"/>.</summary>
+    public static DesktopOptions Parse(string[] args, out string error)
     {
         var o = new DesktopOptions();
+        error = null;
         for (int i = 0; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : null;
-            float NextF(float def) => float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : def;
-            switch (args[i])
+            var opt = Array.Find(Table, t => t.Name == args[i]);
+            if (opt == null) { error = $"unknown option \"{args[i]}\" (the options are listed in README.md)"; return null; }
+            if (opt.Wants == null) { opt.Take(o, null); continue; }
+            // a value must follow, and must not be the next option
+            string v = i + 1 < args.Length ? args[i + 1] : null;
+            if (v == null || v.Length == 0 || (v.StartsWith('-') && !char.IsDigit(v.Length > 1 ? v[1] : ' ')))
             {
-                case "-headless": o.Headless = true; break;
-                case "-width": o.Width = (int)NextF(o.Width); break;
-                case "-height": o.Height = (int)NextF(o.Height); break;
-                case "-screenshot": o.Screenshot = Next(); break;
-                case "-loadingShot": o.LoadingShot = Next(); break;
-                case "-screenshotAfter": o.ScreenshotAfter = NextF(o.ScreenshotAfter); break;
-                case "-quitAfter": o.QuitAfter = NextF(o.QuitAfter); break;
-                case "-bench": o.Bench = true; break;
-                case "-smoke": o.Smoke = true; break;
-                case "-benchFrames": o.BenchFrames = (int)NextF(o.BenchFrames); break;
-                case "-dataDir": o.DataDir = Next(); break;
-                case "-configDir": o.ConfigDir = Next(); break;
+                error = $"{opt.Name} needs {opt.Wants}" + (v == null ? ", and it is the last argument" : $", not \"{v}\"");
+                return null;
             }
+            i++;
+            if (!opt.Take(o, v)) { error = $"{opt.Name} needs {opt.Wants}, not \"{v}\""; return null; }
         }
         return o;
     }

@@ -7,10 +7,18 @@ public sealed class DesktopRunner
     readonly DesktopOptions o;
     readonly Stopwatch sinceStart;
 
-    public DesktopRunner(DesktopOptions o, Stopwatch sinceStart) { this.o = o; this.sinceStart = sinceStart; }
+    public DesktopRunner(DesktopOptions o, Stopwatch sinceStart)
+    {
+        this.o = o;
+        this.sinceStart = sinceStart;
+        if (o.Smoke) SmokeTest.RealTime = () => sinceStart.Elapsed.TotalSeconds;
+    }
 
     /// <summary>Set from any thread (a stop signal): the loop ends after the current frame.</summary>
     public static volatile bool StopRequested;
+
+    /// <summary>How long after its own deadline a start that never shows the world is given up.</summary>
+    public const double LoadAllowance = 60;
 
     /// <summary>True once the world scene runs and the loading screen has gone.</summary>
     static bool WorldShown => MapRegistry.IsMapScene(SceneManager.ActiveScene) && !LoadingScreen.Any;
@@ -44,10 +52,15 @@ public sealed class DesktopRunner
                 if (Camera.main != null) benchYaw0 = Camera.main.transform.eulerAngles.Y;
                 if (o.Bench) Engine.Backend.SetTargetFps(0);   // measure the work, not the frame cap
             }
-            if (shownAt < 0) continue;
+            if (shownAt < 0)
+            {
+                if (StartFailed() is { } why) { Log.Error(why); exitCode = 1; break; }
+                continue;
+            }
             if (o.Smoke && smoke == null)
             {
                 smoke = SmokeTest.Create();
+                smoke.watchdogFrom = 0;                               // the watchdog counts from process start
                 smoke.Finished += code => { exitCode = code; smokeDone = true; };
             }
             if (smokeDone) break;
@@ -70,7 +83,7 @@ public sealed class DesktopRunner
             }
             if (o.QuitAfter >= 0 && sinceShown >= o.QuitAfter) break;
         }
-        if (o.Smoke && !smokeDone)
+        if (o.Smoke && !smokeDone && exitCode == 0)
         {
             // closed or told to stop before the test ended: the report is still written, and the run fails
             if (smoke != null) smoke.Stop("the game was stopped before the smoke test finished");
@@ -80,6 +93,16 @@ public sealed class DesktopRunner
         if (shot) Engine.Step();   // the screenshot is written while drawing the next frame
         Engine.Shutdown();
         return exitCode;
+    }
+
+    /// <summary>Why a start that has not shown the world yet must end: the boot failed, or a deadline passed.</summary>
+    string StartFailed()
+    {
+        if (Boot.Failure != null) return "the game could not start: " + Boot.Failure;
+        double t = sinceStart.Elapsed.TotalSeconds;
+        if (o.Smoke && t >= SmokeTest.WatchdogSeconds) return $"smoke: the world was not shown {SmokeTest.WatchdogSeconds:0} s after start";
+        if (o.QuitAfter >= 0 && t >= o.QuitAfter + LoadAllowance) return $"the world was not shown {t:0} s after start (-quitAfter {o.QuitAfter:0.##})";
+        return null;
     }
 
     static void Report(List<double> ms, double shownAt, double logic, double render)

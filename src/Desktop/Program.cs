@@ -6,10 +6,20 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
-        var opts = DesktopOptions.Parse(args);
+        var opts = DesktopOptions.Parse(args, out var bad);
+        if (opts == null) { Console.Error.WriteLine("borumel: " + bad); return DesktopOptions.BadArguments; }
+        if (!opts.Headless && NoDisplay())
+        {
+            Console.Error.WriteLine("borumel: there is no display to open the window on: start the game in a desktop session, " +
+                                    "or without a screen under Xvfb (xvfb-run -a ./play.sh)");
+            return 1;
+        }
         Application.Args = args;
-        if (opts.DataDir != null || opts.ConfigDir != null)
-            Application.Redirect(opts.DataDir ?? Application.persistentDataPath, opts.ConfigDir ?? Application.ConfigPath);
+        Application.Redirect(opts.DataDir ?? Application.DataPathSetting, opts.ConfigDir ?? Application.ConfigPathSetting);
+        if (opts.Smoke) Prefs.KeepInMemory();   // the smoke run leaves the pupil's preferences alone
+        // one copy per data folder: a second one would write its results over the first one's
+        foreach (var dir in new[] { Application.DataPathSetting, Application.ConfigPathSetting }.Distinct())
+            if (!DataLock.Take(dir, out var held)) { Console.Error.WriteLine("borumel: " + held); return 1; }
 
         IBackend backend = opts.Headless
             ? new HeadlessBackend()
@@ -24,4 +34,10 @@ public static class Program
         var runner = new DesktopRunner(opts, started);
         return runner.Run();
     }
+
+    /// <summary>Linux and the BSDs need an X or Wayland display; without one the window system crashes the process.</summary>
+    static bool NoDisplay()
+        => !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+           && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

@@ -17,6 +17,16 @@ public static class Log
     public static void Warning(string msg) => Write(Level.Warning, msg);
     public static void Error(string msg) => Write(Level.Error, msg);
 
+    /// <summary>Longest quote of a file's contents or of an error about them.</summary>
+    public const int QuoteLimit = 300;
+
+    /// <summary>A text cut to <see cref="QuoteLimit"/> characters, with the length it had, for messages about file contents.</summary>
+    public static string Quote(string text)
+    {
+        if (text == null || text.Length <= QuoteLimit) return text;
+        return text[..QuoteLimit] + $"… ({text.Length} characters)";
+    }
+
     public static void Exception(Exception e, string context = null)
         => Write(Level.Exception, (context != null ? context + ": " : "") + e);
 

@@ -108,15 +108,57 @@ public sealed class FontAsset
         return true;
     }
 
-    /// <summary>BORUMEL_FONT (with a "-Bold" sibling when there is one), else DejaVu Sans; null when neither exists.</summary>
+    public const string DejaVuFolder = "/usr/share/fonts/truetype/dejavu/";
+
+    /// <summary>BORUMEL_FONT (with a "-Bold" sibling when there is one), else DejaVu Sans; null when neither exists.
+    /// A BORUMEL_FONT that is missing or not a usable font is named in a warning and DejaVu is used.</summary>
     public static (string regular, string bold)? FindSystemFont()
     {
         var env = Environment.GetEnvironmentVariable("BORUMEL_FONT");
-        if (!string.IsNullOrWhiteSpace(env) && File.Exists(env))
-            return (env, BoldSibling(env));
-        const string dir = "/usr/share/fonts/truetype/dejavu/";
+        if (!string.IsNullOrWhiteSpace(env))
+        {
+            var problem = Problem(env);
+            if (problem == null) return (env, BoldSibling(env));
+            Log.Warning($"BORUMEL_FONT {env} {problem}; using DejaVu Sans instead");
+        }
+        const string dir = DejaVuFolder;
         if (File.Exists(dir + "DejaVuSans.ttf"))
             return (dir + "DejaVuSans.ttf", File.Exists(dir + "DejaVuSans-Bold.ttf") ? dir + "DejaVuSans-Bold.ttf" : null);
+        return null;
+    }
+
+    /// <summary>Why a file cannot serve as the game's font (missing, empty, cut short, not a font, no Kazakh
+    /// letters), or null when it can. Every table the file lists must lie inside it before the rasteriser reads it.</summary>
+    public static unsafe string Problem(string path)
+    {
+        byte[] data;
+        try
+        {
+            if (!File.Exists(path)) return "does not exist";
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) { return "cannot be read (" + Log.Quote(e.Message) + ")"; }
+        if (data.Length == 0) return "is empty";
+        int offset;
+        fixed (byte* p = data) offset = data.Length >= 12 ? stbtt_GetFontOffsetForIndex(p, 0) : -1;
+        if (offset < 0 || offset + 12 > data.Length) return "is not a TrueType or OpenType font";
+        int U16(int at) => data[at] << 8 | data[at + 1];
+        long U32(int at) => (long)data[at] << 24 | (long)data[at + 1] << 16 | (long)data[at + 2] << 8 | data[at + 3];
+        int tables = U16(offset + 4);
+        if (tables == 0 || offset + 12 + 16L * tables > data.Length) return "is cut short (its table list is incomplete)";
+        var tags = new HashSet<string>();
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = offset + 12 + 16 * i;
+            tags.Add(System.Text.Encoding.ASCII.GetString(data, rec, 4));
+            if (U32(rec + 8) + U32(rec + 12) > data.Length) return "is cut short (a table runs past its end)";
+        }
+        if (!tags.Contains("cmap") || !tags.Contains("head") || !tags.Contains("hhea") || !tags.Contains("hmtx"))
+            return "is not a TrueType or OpenType font";
+        var info = CreateFont(data, offset);
+        if (info == null) return "is not a TrueType or OpenType font";
+        foreach (char c in KazakhLetters)
+            if (stbtt_FindGlyphIndex(info, c) == 0) return $"lacks the Kazakh letter {c}";
         return null;
     }
 
@@ -127,7 +169,11 @@ public sealed class FontAsset
         string ext = Path.GetExtension(path);
         if (stem.EndsWith("-Regular", StringComparison.OrdinalIgnoreCase)) stem = stem[..^"-Regular".Length];
         var candidate = Path.Combine(dir, stem + "-Bold" + ext);
-        return File.Exists(candidate) ? candidate : null;
+        if (!File.Exists(candidate)) return null;
+        var problem = Problem(candidate);
+        if (problem == null) return candidate;
+        Log.Warning($"bold font {candidate} {problem}; bold text uses the regular face");
+        return null;
     }
 
     public static FontAsset FromFiles(string regularTtf, string boldTtf, int baseSize = 48)

@@ -23,6 +23,9 @@ public sealed partial class SmokeTest : Component
     public double started;
     /// <summary>True from the first step of the sequence (or <see cref="Begin"/>): the watchdog runs from then on.</summary>
     public bool began;
+    /// <summary>Real time from which the watchdog counts (the desktop runner gives process start), or null: from
+    /// <see cref="Begin"/>.</summary>
+    public double? watchdogFrom;
     public bool finished;
     /// <summary>Work waiting for the late phase of the current frame.</summary>
     public Action lateShot;
@@ -127,6 +130,7 @@ public sealed partial class SmokeTest : Component
     public void Begin()
     {
         if (!hooked) { Log.Listener += OnLog; hooked = true; }
+        Prefs.KeepInMemory();                                  // the run leaves the pupil's preferences alone
         started = RealTime();
         began = true;
         EnsureFolder(ReportPath);
@@ -135,7 +139,7 @@ public sealed partial class SmokeTest : Component
     public override void Update()
     {
         while (offThread.TryDequeue(out var e)) Record(e.entry, e.stack);
-        if (began && !finished && RealTime() - started >= WatchdogSeconds)
+        if (began && !finished && RealTime() - (watchdogFrom ?? started) >= WatchdogSeconds)
         {
             Line(WatchdogLine);
             failures++;

@@ -217,4 +217,42 @@ public class SmokeTestTests
         r.s.Aids(false);
         Assert.True(Vector3.Distance(new Vector3(9, 0, 0), r.s.player.position) < 1e-4f, r.s.player.position.ToString());
     }
+
+    [Fact]
+    public void Given_the_process_start_the_watchdog_counts_from_it_not_from_the_sequence()
+    {
+        using var r = new Rig();
+        r.s.watchdogFrom = r.now - SmokeTest.WatchdogSeconds + 0.5;   // the loading took nearly all of it
+        r.e.Frames(1);
+        Assert.False(r.s.finished);
+        r.now += 0.5;
+        r.e.Frames(1);
+        Assert.Equal(SmokeTest.WatchdogLine, r.Lines[^2]);
+    }
+
+    [Fact]
+    public void A_run_under_the_autopilot_touches_neither_progress_json_nor_prefs_json()
+    {
+        using var r = new Rig();
+        string progress = Path.Combine(Application.persistentDataPath, Progress.FileName);
+        string prefs = Path.Combine(Application.ConfigPath, Prefs.FileName);
+        File.WriteAllText(progress, "{\"xp\":300}");
+        File.WriteAllText(prefs, "{\"strings\":{\"book.current\":\"ch2\"}}");
+        Application.Redirect(Application.persistentDataPath, Application.ConfigPath);   // a fresh start on those files
+        Progress.ForgetForUnitTests();
+        r.s.Begin();                                                  // as the sequence's first act does
+        Prefs.SetString("book.current", "ch27");                      // the run's own walk through the book
+        Autopilot.On = true;
+        Progress.ResetForTest();
+        Progress.Record("ch27", "quiz", new MissionResult { score = 90 });
+        Prefs.SetInt("dev.fps", 1);
+        Autopilot.On = false;
+        Prefs.SetString("book.current", "ch3");
+
+        Assert.Equal("ch3", Prefs.GetString("book.current"));         // the run still sees what it set
+        Assert.Equal("{\"xp\":300}", File.ReadAllText(progress));
+        Assert.Equal("{\"strings\":{\"book.current\":\"ch2\"}}", File.ReadAllText(prefs));
+        Assert.Contains("\"xp\":90", File.ReadAllText(Path.Combine(Application.persistentDataPath, Progress.TestFileName)));
+        Progress.ForgetForUnitTests();
+    }
 }

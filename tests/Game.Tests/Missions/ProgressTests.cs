@@ -214,7 +214,7 @@ public class ProgressTests
         Assert.Equal(70, Progress.Xp);
     }
 
-    sealed class NoMoveFiles : ProgressFiles
+    sealed class NoMoveFiles : StoreFiles
     {
         public override void Move(string from, string to) => throw new IOException("read-only folder");
     }
@@ -230,7 +230,7 @@ public class ProgressTests
         Assert.Equal(1, rig.e.log.Count(Progress.NotSavedPrefix));
         Assert.Equal(70, Progress.Xp);                                  // kept in memory
 
-        Progress.Files = new ProgressFiles();                           // the folder becomes writable
+        Progress.Files = new StoreFiles();                           // the folder becomes writable
         Progress.Reviewed("none", true);
         Progress.ClearPending(0);
         Assert.Single(Directory.GetFiles(Application.persistentDataPath, "progress.unreadable-*.json"));
@@ -253,7 +253,7 @@ public class ProgressTests
 
     /// <summary>Performs the real file steps until the cut, then acts as a dead process: the cut step itself
     /// (a write keeps half its bytes) and every later one throw.</summary>
-    sealed class CutFiles : ProgressFiles
+    sealed class CutFiles : StoreFiles
     {
         readonly int cutAt;
         int step;

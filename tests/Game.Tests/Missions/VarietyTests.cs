@@ -44,7 +44,7 @@ public class VarietyTests
     }
 
     [Theory]
-    [InlineData(null, null)]                                                   // missing: nothing, no warning
+    [InlineData(null, "variety: the resource \"variety.json\" is missing")]    // missing: an error, no entries
     [InlineData("{\"chapters\":[{\"id\":\"ch1\"", "variety unreadable, no chapter guides")]
     [InlineData("[1,2]", "variety unreadable, no chapter guides")]
     [InlineData("{\"chapters\":[{\"id\":\"ch1\",\"guide\":{\"name\":\"А\"}},{\"id\":\"ch2\",\"guide\":{\"off\":\"x\"}},{\"id\":\"ch3\",\"guide\":{\"name\":\"В\"}}]}",
@@ -54,9 +54,9 @@ public class VarietyTests
         using var e = new TestEngine();
         Serve(text);
         var all = Variety.All;
-        if (warning == null) { Assert.Empty(all); Assert.DoesNotContain(e.log.entries, l => l.message.StartsWith("variety")); return; }
-        Assert.Contains(e.log.entries, l => l.level == Log.Level.Warning && l.message.StartsWith(warning));
-        if (text.Contains("ch3")) Assert.Equal(new[] { "ch1", "ch3" }, all.Keys.OrderBy(k => k));
+        var level = text == null ? Log.Level.Error : Log.Level.Warning;
+        Assert.Single(e.log.entries, l => l.level == level && l.message.StartsWith(warning));
+        if (text != null && text.Contains("ch3")) Assert.Equal(new[] { "ch1", "ch3" }, all.Keys.OrderBy(k => k));
         else Assert.Empty(all);
         Assert.Same(all, Variety.All);                   // read once
     }

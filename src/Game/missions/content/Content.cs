@@ -11,10 +11,11 @@ public static class Content
     {
         var text = Resources.LoadText("content");
         ContentData d = null;
-        if (text != null)
+        if (text == null) Log.Error($"content: the resource \"content.json\" is missing from {Resources.Root}; the book is empty");
+        else
         {
             try { d = Json.Deserialize<ContentData>(text); }
-            catch (Exception e) { Log.Warning("content unreadable, using empty content: " + e.Message); }
+            catch (Exception e) { Log.Warning("content unreadable, using empty content: " + Log.Quote(e.Message)); }
         }
         d ??= new ContentData();
         d.chapters ??= new(); d.people ??= new();

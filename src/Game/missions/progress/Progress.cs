@@ -59,14 +59,13 @@ public static class Progress
     static readonly DateTime Epoch = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>The file seam (tests replace it).</summary>
-    public static ProgressFiles Files = new();
+    public static StoreFiles Files = new();
     /// <summary>The clock, UTC (tests replace it).</summary>
     public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
 
     static Data data;
     static bool testFile;
-    /// <summary>An unreadable file that could not be moved aside yet; nothing may overwrite it.</summary>
-    static string stuckAside;
+    static readonly StoredFile store = new("progress", UnreadablePrefix, NotSavedPrefix, () => Files);
 
     // ---------------------------------------------------------------- file
 
@@ -90,92 +89,60 @@ public static class Progress
 
     static Data Load()
     {
+        if (!Application.DataFolderUsable) return Tidy(new Data());   // said once by Application
         string path = FilePath;
         Data root = null;
-        try
+        var text = store.Read(path, Now);
+        if (text != null)
         {
-            if (Files.Exists(path)) root = Json.Deserialize<Data>(Files.ReadAllText(path));
-        }
-        catch (Exception e)
-        {
-            Log.Warning(UnreadablePrefix + e.Message);
-            root = null;
-            KeepAside(path);
+            try { root = Json.Deserialize<Data>(text); }
+            catch (Exception e) { store.Unparsable(path, e, Now); }
         }
         return Tidy(root ?? new Data());
     }
 
-    /// <summary>Moves an unreadable file to a new name beside it, so the next save cannot overwrite it.</summary>
-    static void KeepAside(string path)
-    {
-        try
-        {
-            if (!Files.Exists(path)) { stuckAside = null; return; }
-            string aside = AsideName(path);
-            Files.Move(path, aside);
-            stuckAside = null;
-            Log.Warning("progress: the unreadable file was kept as " + Path.GetFileName(aside));
-        }
-        catch (Exception e)
-        {
-            stuckAside = path;
-            Log.Warning("progress: the unreadable file could not be kept aside: " + e.Message);
-        }
-    }
-
-    static string AsideName(string path)
-    {
-        string dir = Path.GetDirectoryName(path) ?? "", name = Path.GetFileNameWithoutExtension(path), ext = Path.GetExtension(path);
-        string stem = Path.Combine(dir, name + ".unreadable-" + Now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
-        string p = stem + ext;
-        for (int i = 2; Files.Exists(p); i++) p = stem + "-" + i + ext;
-        return p;
-    }
-
-    /// <summary>Fills what a hand-edited or older file left out (null lists, null entries).</summary>
+    /// <summary>Fills what a hand-edited or older file left out (null lists, null entries) and brings every number
+    /// into its range, saying which.</summary>
     static Data Tidy(Data d)
     {
         d.badges ??= new(); d.parts ??= new(); d.pending ??= new(); d.review ??= new();
         d.badges.RemoveAll(string.IsNullOrEmpty);
         d.pending.RemoveAll(s => s == null);
         d.parts.RemoveAll(p => p == null);
+        d.xp = InRange(d.xp, 0, int.MaxValue, "xp");
         foreach (var p in d.parts)
         {
             p.chapter ??= ""; p.part ??= ""; p.at ??= "";
             p.wrong ??= new();
+            string at = p.chapter + "/" + p.part + " ";
+            p.best = InRange(p.best, 0, 100, at + "best");
+            p.last = InRange(p.last, 0, 100, at + "last");
+            p.stars = InRange(p.stars, 0, 3, at + "stars");
+            p.tries = InRange(p.tries, 0, int.MaxValue, at + "tries");
         }
         d.review.RemoveAll(r => r == null || string.IsNullOrEmpty(r.qid));
-        foreach (var r in d.review) r.box = Math.Clamp(r.box, 0, Gaps.Length - 1);
+        foreach (var r in d.review) r.box = InRange(r.box, 0, Gaps.Length - 1, "review " + r.qid + " box");
         return d;
     }
+
+    static int InRange(int v, int min, int max, string what)
+    {
+        if (v >= min && v <= max) return v;
+        int c = Math.Clamp(v, min, max);
+        Log.Warning($"progress: {what} {v} is out of range {min}..{max}, kept as {c}");
+        return c;
+    }
+
+    /// <summary>a + b for counts that only grow: stops at int.MaxValue instead of wrapping round.</summary>
+    static int AddCapped(int a, int b) => (int)Math.Clamp((long)a + b, 0, int.MaxValue);
 
     /// <summary>Writes the whole root: a temporary file beside the real one, flushed to disk, then renamed
     /// over it, so a save cut short leaves the old file or the new one whole.</summary>
     public static void Save()
     {
         var root = D;
-        string path = FilePath;
-        if (stuckAside == path)
-        {
-            KeepAside(path);
-            if (stuckAside != null) { Log.Warning(NotSavedPrefix + "the unreadable " + Path.GetFileName(path) + " could not be kept aside"); return; }
-        }
-        string tmp = path + ".tmp";
-        try
-        {
-            var bytes = new UTF8Encoding(false).GetBytes(Json.Serialize(root));
-            using (var s = Files.Create(tmp))
-            {
-                Files.Write(s, bytes);
-                Files.FlushToDisk(s);
-            }
-            Files.Replace(tmp, path);
-        }
-        catch (Exception e)
-        {
-            Log.Warning(NotSavedPrefix + e.Message);
-            try { Files.Delete(tmp); } catch { }
-        }
+        if (!Application.DataFolderUsable) return;
+        store.Write(FilePath, Json.Serialize(root), Now);
     }
 
     // ---------------------------------------------------------------- days
@@ -223,13 +190,13 @@ public static class Progress
         p.last = r.score;
         if (r.score > p.best) p.best = r.score;
         if (r.stars > p.stars) p.stars = r.stars;
-        p.tries++;
+        p.tries = AddCapped(p.tries, 1);
         var wrong = r.wrong ?? new List<string>();
         p.wrong = new List<string>(wrong);
         p.at = Now().ToString("o", CultureInfo.InvariantCulture);
         foreach (var id in wrong) Missed(id);
         int gained = Math.Max(0, r.score - oldBest);
-        d.xp += gained;
+        d.xp = AddCapped(d.xp, gained);
         var badges = r.badges ?? new List<string>();
         foreach (var b in badges)
             if (!string.IsNullOrEmpty(b) && !d.badges.Contains(b)) d.badges.Add(b);
@@ -262,8 +229,8 @@ public static class Progress
     {
         data = null;
         testFile = false;
-        stuckAside = null;
-        Files = new ProgressFiles();
+        store.Forget();
+        Files = new StoreFiles();
         UtcNow = () => DateTime.UtcNow;
     }
 

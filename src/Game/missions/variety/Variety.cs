@@ -55,6 +55,7 @@ public static class Variety
             if (read && ReferenceEquals(text, readText)) return byId;
             read = true;
             readText = text;
+            if (text == null) Log.Error($"variety: the resource \"{Resource}.json\" is missing from {Resources.Root}; no chapter guides or story formats");
             byId = Load(text);
             return byId;
         }
@@ -85,7 +86,7 @@ public static class Variety
                 catch (Exception e)
                 {
                     // one bad chapter does not take the others with it
-                    Log.Warning($"variety unreadable at chapter entry {i}, skipped: {e.Message}");
+                    Log.Warning($"variety unreadable at chapter entry {i}, skipped: {Log.Quote(e.Message)}");
                     continue;
                 }
                 if (c != null && !string.IsNullOrEmpty(c.id)) map[c.id] = c;
@@ -93,7 +94,7 @@ public static class Variety
         }
         catch (Exception e)
         {
-            Log.Warning("variety unreadable, no chapter guides or story formats: " + e.Message);
+            Log.Warning("variety unreadable, no chapter guides or story formats: " + Log.Quote(e.Message));
         }
         return map;
     }

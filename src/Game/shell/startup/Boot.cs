@@ -7,6 +7,9 @@ public sealed class Boot : Component
     /// <summary>Called after the warm-up views, to build windows ahead of their first use.</summary>
     public static event Action Prewarm;
 
+    /// <summary>Why the latest load failed, or null while it goes well.</summary>
+    public static string Failure { get; private set; }
+
     public override void Start() => Routines.Run(Sequence, "Boot");
 
     async Task Sequence()
@@ -14,7 +17,9 @@ public sealed class Boot : Component
         DontDestroyOnLoad(gameObject);
         TouchRouter.Modal = true;
         var screen = LoadingScreen.Create();
+        Failure = null;
         try { await Load(screen); }
+        catch (Exception e) { Failure = $"{worldScene} could not be loaded: {e.Message}"; throw; }
         finally
         {
             TouchRouter.Modal = false;

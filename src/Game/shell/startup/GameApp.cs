@@ -13,6 +13,9 @@ public static class GameApp
             return false;
         }
         var (regular, bold) = fontFiles.Value;
+        // a stored value outside these reads as the reader's default (a NaN or negative stick size froze the player)
+        Prefs.Limit("cam.sensitivity", 0.1f, 10f);
+        Prefs.Limit("stick.scale", 0.5f, 2.5f);
         Resources.Provide(Ui.FontPath, () => FontAsset.FromFiles(regular, bold));
         Resources.Provide("UI/loading_bg", () => LoadingArt.Paint(1280, 720));
         Portraits.Register();
