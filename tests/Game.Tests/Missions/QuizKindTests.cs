@@ -181,7 +181,7 @@ public class QuizKindTests
         var (q, play, ok, ex) = Case(name);
         var run = Open(e, q);
         play();
-        Assert.Null(Ui.done);                                              // decided exactly once
+        Assert.False(Ui.Answering);                                              // decided exactly once
         Assert.Equal((ok ? "<color=#5CB860><b>Дұрыс!</b></color>  " : "<color=#DB5447><b>Қате.</b></color>  ") + ex, Ui.explain.text);
         Assert.False(Ui.hintBtn.gameObject.ActiveSelf);
         Assert.Equal(ok ? 1 : 0, End(e, run).right);
@@ -601,7 +601,7 @@ public class QuizKindTests
         var run = QuizUI.RunQuiz(new List<Question> { bad, good }, "", 0, new[] { "bad" }, null, 2);
         for (int guard = 0; guard < 10 && Ui.curQ?.id != "bad"; guard++) { e.Frames(1); if (Ui.curQ?.id == "good") { Ui.answerButtons[0].Click(); e.Frames(1); Ui.next.Click(); } }
         Assert.Equal("bad", Ui.curQ.id);
-        Assert.Null(Ui.done);                                              // decided at once
+        Assert.False(Ui.Answering);                                              // decided at once
         Assert.StartsWith("<color=#DB5447><b>Қате.</b></color>", Ui.explain.text);
         Assert.NotNull(Ui.options.Find("Broken"));
         Assert.False(QuizUI.Hint());
@@ -610,7 +610,7 @@ public class QuizKindTests
         for (int guard = 0; guard < 10 && !run.IsCompleted; guard++)
         {
             e.Frames(1);
-            if (Ui.done != null) Ui.answerButtons[0].Click();
+            if (Ui.Answering) Ui.answerButtons[0].Click();
             e.Frames(1);
             Ui.next.Click();
         }
@@ -669,7 +669,7 @@ public class QuizKindTests
                     Tap(input, e, Vector2.Transform(local, r.text.rectTransform.ToCanvas) / Ui0.PxToCu, mouse);
                     Assert.True(r.answered);
                 }
-                Assert.Null(Ui.done);
+                Assert.False(Ui.Answering);
                 Tap(input, e, Centre(Ui.next.rectTransform), mouse);
             }
             e.Frames(1);

@@ -65,7 +65,7 @@ public sealed class QuizCat : Component
             c.catButtons[j] = QuizKinds.Put(ui, ui.MakeButton(ui.options, c.cats[j], CatColor, () => c.PressCat(at)),
                 Vector2.Zero, new Vector2((w + 24) * j, 0), new Vector2(w, 110));
         }
-        ui.hintFn = c.Hint;
+        ui.SetHint(c.Hint);
         return c;
     }
 

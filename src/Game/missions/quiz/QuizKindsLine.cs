@@ -83,13 +83,11 @@ public sealed class QuizLine : Component
             l.cards[e] = b;
         }
 
-        l.check = ui.check = ui.MakeButton(area, "Тексеру", QuizUI.Gold, l.Check);
-        l.check.gameObject.name = "Check";
-        QuizUI.Label(l.check).color = QuizUI.Ink;
+        l.check = ui.MakeCheck(l.Check);
         QuizUI.Place(l.check, new Vector2(1, 0), new Vector2(0, -160), new Vector2(340, 110));
 
         l.Refresh();
-        ui.hintFn = l.Hint;
+        ui.SetHint(l.Hint);
         return l;
     }
 

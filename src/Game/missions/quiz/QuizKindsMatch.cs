@@ -58,7 +58,7 @@ public sealed class QuizMatch : Component
             m.rights[k] = QuizKinds.Put(ui, ui.MakeButton(ui.options, pairs[m.right[k]].r ?? "", QuizUI.Btn, () => m.PressRight(row)),
                 new Vector2(1, 1), new Vector2(0, -(h + 16) * k), new Vector2(760, h));
         }
-        ui.hintFn = m.Hint;
+        ui.SetHint(m.Hint);
         return m;
     }
 

@@ -45,12 +45,10 @@ public sealed class QuizOrder : Component
             o.buttons[x] = QuizKinds.Put(ui, ui.MakeButton(ui.options, q.items[x] ?? "", QuizUI.Btn, () => o.Press(x)),
                 new Vector2(0, 1), new Vector2(0, -(h + 12) * k), new Vector2(1100, h));
         }
-        o.check = ui.check = ui.MakeButton(ui.options, "Тексеру", QuizUI.Gold, o.Check);
-        o.check.gameObject.name = "Check";
-        QuizUI.Label(o.check).color = QuizUI.Ink;
+        o.check = ui.MakeCheck(o.Check);
         QuizUI.Place(o.check, new Vector2(1, 1), Vector2.Zero, new Vector2(400, 120));
         o.Refresh();
-        ui.hintFn = o.Hint;
+        ui.SetHint(o.Hint);
         return o;
     }
 
