@@ -99,5 +99,9 @@ public class PersonLookTests
         Assert.NotEmpty(parts);
         Assert.All(parts, r => Assert.StartsWith("ch_herder+elder/", r.mesh.name));
         Assert.Null(Resources.Load<Prefab>("Actors/+elder"));
+        Assert.Null(a.transform.Find("Hips/Spine/Chest/Dombra"));
+
+        var jyrau = Actor.Spawn(HubGivers.JyrauBody, System.Numerics.Vector3.Zero, 0, "Жырау", "jyrau");
+        Assert.NotNull(jyrau.transform.Find("Hips/Spine/Chest/Dombra"));             // carried as in the portrait
     }
 }

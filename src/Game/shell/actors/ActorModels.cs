@@ -22,6 +22,12 @@ public static class ActorModels
         }
         if (BodyStyles.Split(key).body.Length == 0) return null;
         var human = Bodies.Model(key);
-        return new Prefab(key, human.Instantiate);
+        if (!PersonLooks.For(BodyStyles.Split(key).person).dombra) return new Prefab(key, human.Instantiate);
+        return new Prefab(key, () =>
+        {
+            var go = human.Instantiate();
+            Dombra.SlingOn(go);
+            return go;
+        });
     }
 }
