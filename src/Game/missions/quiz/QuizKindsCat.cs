@@ -25,9 +25,9 @@ public sealed class QuizCat : Component
     /// <summary>Item buttons by display position; category buttons by category.</summary>
     public Button[] items, catButtons;
     /// <summary>A wrong category was pressed for the item at this display position.</summary>
-    public bool[] missed;
+    bool[] missed;
     /// <summary>The item at this display position was placed by the hint.</summary>
-    public bool[] byHint;
+    bool[] byHint;
     float catW;
 
     public static QuizCat Build(QuizUI ui, Question q)

@@ -21,11 +21,11 @@ public sealed class QuizMatch : Component
     /// <summary>Left buttons by pair; right buttons by display row.</summary>
     public Button[] lefts, rights;
     /// <summary>The right row matched with each left item, −1 while open.</summary>
-    public int[] partner;
+    int[] partner;
     /// <summary>A wrong right item was pressed while this left item was selected.</summary>
-    public bool[] missed;
+    bool[] missed;
     /// <summary>The pair was matched by the hint.</summary>
-    public bool[] byHint;
+    bool[] byHint;
     float rowH;
 
     public static QuizMatch Build(QuizUI ui, Question q)

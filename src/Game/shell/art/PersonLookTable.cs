@@ -3,7 +3,7 @@
 /// no role word gets the words of <see cref="Named"/> as well.</summary>
 public static class PersonLookTable
 {
-    public static readonly (LookRole role, string[] words)[] Roles =
+    public static readonly IReadOnlyList<(LookRole role, string[] words)> Roles = new (LookRole, string[])[]
     {
         (LookRole.Woman, new[] { "khanym", "hanym", "bike" }),
         (LookRole.Kelin, new[] { "kelin", "bride" }),
@@ -24,10 +24,10 @@ public static class PersonLookTable
     };
 
     /// <summary>Words that make anyone old, whatever their role.</summary>
-    public static readonly string[] Old = { "elder", "aqsaqal", "aksakal", "narrator", "qariya", "kariya", "old", "ata", "grandma", "aje", "azhe" };
+    public static readonly IReadOnlyList<string> Old = new[] { "elder", "aqsaqal", "aksakal", "narrator", "qariya", "kariya", "old", "ata", "grandma", "aje", "azhe" };
 
     /// <summary>Named people whose key says nothing of who they are: their key reads with these words added.</summary>
-    public static readonly Dictionary<string, string> Named = new(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, string> Named = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["amir"] = "elder", ["eltai"] = "elder", ["tursyn"] = "elder", ["nurbai"] = "elder", ["zhaksylyk"] = "elder",
         ["karabek"] = "elder bi", ["kunanbai"] = "elder", ["bolys"] = "elder",
