@@ -72,7 +72,7 @@ public static class MissionDrive
                 play.asked.Add(ui.curQ.id);
                 if (!Autopilot.On) Answer(ui, ui.curQ, answer ?? (_ => (true, false)));
             }
-            if (!Autopilot.On && ui != null && ui.nextPressed != null) ui.next.Click();
+            if (!Autopilot.On && ui != null && ui.WaitingNext) ui.next.Click();
             return false;
         });
         Assert.True(task.IsCompleted, "the mission did not end within " + cap + " frames");

@@ -297,19 +297,19 @@ public class DialogueTests
     }
 
     [Theory]
-    [InlineData("aqsaqal", Portraits.Role.Elder, null, true)]
-    [InlineData("abylai_khan", Portraits.Role.Khan, Portraits.Hat.Crown, false)]
-    [InlineData("khanym", Portraits.Role.Woman, Portraits.Hat.Kimeshek, false)]
-    [InlineData("ch_jungar", Portraits.Role.Jungar, Portraits.Hat.Steppe, false)]
-    [InlineData("old_apa", Portraits.Role.Woman, Portraits.Hat.Kimeshek, true)]
-    [InlineData("kazybek_bi", Portraits.Role.Elder, null, true)]
-    [InlineData("banana", Portraits.Role.Generic, null, false)]
-    public void Portrait_look_follows_the_keywords_of_the_key(string key, Portraits.Role role, Portraits.Hat? hat, bool old)
+    [InlineData("aqsaqal", LookRole.Elder, null, true)]
+    [InlineData("abylai_khan", LookRole.Khan, LookHat.Crown, false)]
+    [InlineData("khanym", LookRole.Woman, LookHat.Kimeshek, false)]
+    [InlineData("ch_jungar", LookRole.Jungar, LookHat.Steppe, false)]
+    [InlineData("old_apa", LookRole.Woman, LookHat.Kimeshek, true)]
+    [InlineData("kazybek_bi", LookRole.Elder, null, true)]
+    [InlineData("banana", LookRole.Generic, null, false)]
+    public void Portrait_look_follows_the_keywords_of_the_key(string key, LookRole role, LookHat? hat, bool old)
     {
-        var look = Portraits.LookOf(key);
+        var look = PersonLooks.For(key);
         Assert.Equal(role, look.role);
         if (hat != null) Assert.Equal(hat, look.hat);
         Assert.Equal(old, look.old);
-        if (old && !look.female) Assert.Equal(Portraits.Beard.Long, look.beard);
+        if (old && !look.female) Assert.Equal(LookBeard.Long, look.beard);
     }
 }

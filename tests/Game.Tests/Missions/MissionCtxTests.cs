@@ -202,9 +202,9 @@ public class MissionCtxTests
         {
             var t = c.Ask(q, "elder", record);
             e.Frames(1);
-            QuizUI.inst.done.TrySetResult(ok);
+            QuizUI.inst.Finish(ok, null);            // the kind's verdict
             e.Frames(2);
-            QuizUI.inst.nextPressed.TrySetResult(true);
+            QuizUI.inst.next.Click();
             Run(e, t, 10);
             Assert.False(QuizUI.Open);
             return t.Result;

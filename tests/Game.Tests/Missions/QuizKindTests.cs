@@ -181,10 +181,108 @@ public class QuizKindTests
         var (q, play, ok, ex) = Case(name);
         var run = Open(e, q);
         play();
-        Assert.Null(Ui.done);                                              // decided exactly once
+        Assert.False(Ui.Answering);                                              // decided exactly once
         Assert.Equal((ok ? "<color=#5CB860><b>Дұрыс!</b></color>  " : "<color=#DB5447><b>Қате.</b></color>  ") + ex, Ui.explain.text);
         Assert.False(Ui.hintBtn.gameObject.ActiveSelf);
         Assert.Equal(ok ? 1 : 0, End(e, run).right);
+    }
+
+    // ---- checked layouts ----
+
+    static float Row(Button b) => b.rectTransform.anchoredPosition.Y;
+
+    [Fact]
+    public void Checked_match_shows_each_left_item_beside_its_partner_with_wrong_pairs_red()
+    {
+        using var e = Start();
+        Rng.Seed(3);
+        var run = Open(e, MatchN(4));
+        var m = Kind<QuizMatch>();
+        m.lefts[2].Click();
+        m.rights[m.right.FindIndex(p => p != 2)].Click();                  // a wrong try while pair 2 is selected
+        for (int i = 0; i < 4; i++) { m.lefts[i].Click(); m.rights[m.right.IndexOf(i)].Click(); }
+        for (int i = 0; i < 4; i++)
+        {
+            var r = m.rights[m.right.IndexOf(i)];
+            Assert.Equal(Row(m.lefts[i]), Row(r));                         // the partner stands on its left item's row
+            var want = i == 2 ? QuizUI.Bad : QuizUI.Ok;
+            Assert.Equal((want, want), (ColorOf(m.lefts[i]), ColorOf(r)));
+        }
+        Assert.Equal(0, End(e, run).right);
+    }
+
+    [Fact]
+    public void Checked_wrong_order_stands_as_picked_beside_the_right_order()
+    {
+        using var e = Start();
+        var run = Open(e, Order(4));
+        var o = Kind<QuizOrder>();
+        int[] picks = { 1, 0, 2, 3 };
+        foreach (int x in picks) o.buttons[x].Click();
+        o.check.Click();
+        for (int i = 0; i < 4; i++)
+        {
+            var mine = o.buttons[picks[i]];
+            Assert.Equal(Row(o.answer[i]), Row(mine));                     // row i: what the player put there and what belongs there
+            Assert.Equal(picks[i] == i ? QuizUI.Ok : QuizUI.Bad, ColorOf(mine));
+            Assert.Equal(QuizUI.Ok, ColorOf(o.answer[i]));
+            Assert.Equal("<color=#F2C14E><b>" + (i + 1) + ".</b></color>  " + Letters[i], Text(o.answer[i]));
+            Assert.False(o.answer[i].interactable);
+        }
+        Assert.True(o.answer[0].rectTransform.CanvasBounds().min.X > o.buttons.Max(b => b.rectTransform.CanvasBounds().max.X));
+        Assert.Equal(0, End(e, run).right);
+    }
+
+    [Fact]
+    public void Checked_right_order_needs_no_second_column()
+    {
+        using var e = Start();
+        var run = Open(e, Order(3));
+        var o = Kind<QuizOrder>();
+        for (int x = 0; x < 3; x++) o.buttons[x].Click();
+        o.check.Click();
+        Assert.Null(o.answer);
+        Assert.Equal(1, End(e, run).right);
+    }
+
+    [Fact]
+    public void Checked_categories_stand_above_their_category_with_missed_items_red()
+    {
+        using var e = Start();
+        var run = Open(e, Cat(4));
+        var c = Kind<QuizCat>();
+        int Right(int k) => c.cats.IndexOf(c.pairs[c.shown[k]].r);
+        c.items[1].Click();
+        c.catButtons[1 - Right(1)].Click();                                // item 1 first goes to the wrong category
+        for (int k = 0; k < 4; k++) { c.items[k].Click(); c.catButtons[Right(k)].Click(); }
+        for (int k = 0; k < 4; k++)
+        {
+            var (imin, imax) = c.items[k].rectTransform.CanvasBounds();
+            var (cmin, cmax) = c.catButtons[Right(k)].rectTransform.CanvasBounds();
+            Assert.True(imin.X >= cmin.X - 0.5f && imax.X <= cmax.X + 0.5f && imin.Y > cmax.Y, "item " + k + " not above its category");
+            Assert.Equal(k == 1 ? QuizUI.Bad : QuizUI.Ok, ColorOf(c.items[k]));
+            Assert.Equal(c.pairs[c.shown[k]].l, Text(c.items[k]));
+        }
+        Assert.Equal(0, End(e, run).right);
+    }
+
+    [Fact]
+    public void Checked_wrong_line_shows_the_right_event_and_year_under_each_slot()
+    {
+        using var e = Start();
+        var run = Open(e, Line(3, new List<string> { "1723", "1726", "1727" }, "Бұлай болған."));
+        var l = Kind<QuizLine>();
+        foreach (int i in new[] { 1, 0, 2 }) l.cards[i].Click();
+        l.check.Click();
+        Assert.Equal(new[] { QuizUI.Bad, QuizUI.Bad, QuizUI.Ok }, l.slots.Select(ColorOf));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(l.slots[i].rectTransform.anchoredPosition.X, l.answer[i].rectTransform.anchoredPosition.X);
+            Assert.True(Row(l.answer[i]) < Row(l.slots[i]));
+            Assert.Equal("<b><color=#F2C14E>" + (1723 + new[] { 0, 3, 4 }[i]) + "</color></b>\n" + Letters[i], Text(l.answer[i]));
+        }
+        Assert.False(Ui.options.Find("Hint").gameObject.ActiveSelf);
+        Assert.Equal(0, End(e, run).right);
     }
 
     // ---- hints ----
@@ -503,7 +601,7 @@ public class QuizKindTests
         var run = QuizUI.RunQuiz(new List<Question> { bad, good }, "", 0, new[] { "bad" }, null, 2);
         for (int guard = 0; guard < 10 && Ui.curQ?.id != "bad"; guard++) { e.Frames(1); if (Ui.curQ?.id == "good") { Ui.answerButtons[0].Click(); e.Frames(1); Ui.next.Click(); } }
         Assert.Equal("bad", Ui.curQ.id);
-        Assert.Null(Ui.done);                                              // decided at once
+        Assert.False(Ui.Answering);                                              // decided at once
         Assert.StartsWith("<color=#DB5447><b>Қате.</b></color>", Ui.explain.text);
         Assert.NotNull(Ui.options.Find("Broken"));
         Assert.False(QuizUI.Hint());
@@ -512,7 +610,7 @@ public class QuizKindTests
         for (int guard = 0; guard < 10 && !run.IsCompleted; guard++)
         {
             e.Frames(1);
-            if (Ui.done != null) Ui.answerButtons[0].Click();
+            if (Ui.Answering) Ui.answerButtons[0].Click();
             e.Frames(1);
             Ui.next.Click();
         }
@@ -571,7 +669,7 @@ public class QuizKindTests
                     Tap(input, e, Vector2.Transform(local, r.text.rectTransform.ToCanvas) / Ui0.PxToCu, mouse);
                     Assert.True(r.answered);
                 }
-                Assert.Null(Ui.done);
+                Assert.False(Ui.Answering);
                 Tap(input, e, Centre(Ui.next.rectTransform), mouse);
             }
             e.Frames(1);

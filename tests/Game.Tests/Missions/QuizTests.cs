@@ -44,7 +44,7 @@ public class QuizTests
         for (int guard = 0; guard < 100 && !run.IsCompleted; guard++)
         {
             e.Frames(1);
-            if (Ui.done != null)
+            if (Ui.Answering)
             {
                 var q = Ui.curQ;
                 if (right(q)) Option(q.a).Click();
@@ -96,7 +96,6 @@ public class QuizTests
                 Assert.Equal(asked, Done(run).points);
                 Assert.Contains("q4", seen);
                 Assert.Contains("q5", seen);
-                Ui.curQ = null;
             }
         }
         finally { Autopilot.On = false; }

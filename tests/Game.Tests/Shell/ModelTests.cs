@@ -157,7 +157,7 @@ public class ModelTests
     }
 
     [Theory]
-    [InlineData("ch_youth_player", HatKind.Borik, CoatKind.Chapan, false, true)]
+    [InlineData("ch_youth_player", HatKind.Kalpak, CoatKind.Chapan, false, true)]
     [InlineData("ch_elder_tole", HatKind.None, CoatKind.Chapan, true, false)]
     [InlineData("ch_russian_soldier", HatKind.Cap, CoatKind.Uniform, false, false)]
     [InlineData("ch_cossack", HatKind.Papakha, CoatKind.Uniform, false, false)]

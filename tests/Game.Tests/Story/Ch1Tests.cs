@@ -98,7 +98,7 @@ public class Ch1QuizTests
                 if (answered == 2) QuizUI.Close();        // the player's "×"
                 else { answered++; ui.answerButtons.First(b => b.interactable).Click(); }
             }
-            if (ui != null && ui.nextPressed != null && answered < 3) ui.next.Click();
+            if (ui != null && ui.WaitingNext && answered < 3) ui.next.Click();
             return task.IsCompleted;
         });
         Assert.True(task.IsCompleted);

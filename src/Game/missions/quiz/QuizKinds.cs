@@ -59,7 +59,7 @@ public static partial class QuizKinds
             int opt = k;
             var b = ui.MakeButton(area, opts[k] ?? "", QuizUI.Btn, () => Pick(opt));
             byOption[k] = b;
-            ui.answerButtons.Add(b);
+            ui.AddAnswer(b);
         }
 
         void Pick(int k)
@@ -70,7 +70,7 @@ public static partial class QuizKinds
             ui.Finish(k == right, q.ex);
         }
 
-        ui.hintFn = () => DropWrong(byOption.Where((_, i) => i != right));
+        ui.SetHint(() => DropWrong(byOption.Where((_, i) => i != right)));
     }
 
     /// <summary>True/false: "Дұрыс" and "Бұрыс" side by side, each centred in half the area.</summary>
@@ -98,9 +98,9 @@ public static partial class QuizKinds
         foreach (var b in new[] { yes, no })
         {
             QuizUI.Place(b, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 160));
-            ui.answerButtons.Add(b);
+            ui.AddAnswer(b);
         }
-        ui.hintFn = () => ShowPageHint(ui, q);
+        ui.SetHint(() => ShowPageHint(ui, q));
     }
 
     /// <summary>A question whose data cannot be played: logged, a note in the answer area, counted wrong,
@@ -125,7 +125,7 @@ public static partial class QuizKinds
     public static Button Put(QuizUI ui, Button b, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         QuizUI.Place(b, anchor, pos, size);
-        ui.answerButtons.Add(b);
+        ui.AddAnswer(b);
         KeepWordsWhole(QuizUI.Label(b), size.X - 48);
         return b;
     }
@@ -175,9 +175,9 @@ public static partial class QuizKinds
             else ui.ShowDoc(text, null);
         }
         else if (string.IsNullOrEmpty(q.src)) return false;
-        ui.hintNote.text = QuizUI.HalfNote + "\n"
+        ui.SetHintNote(QuizUI.HalfNote + "\n"
             + (string.IsNullOrEmpty(q.src) ? "" : "Оқулықты қайта оқы (" + q.src + "). ")
-            + TfNudge;
+            + TfNudge);
         return true;
     }
 

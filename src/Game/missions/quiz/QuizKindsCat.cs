@@ -24,6 +24,11 @@ public sealed class QuizCat : Component
     public int placed, mistakes;
     /// <summary>Item buttons by display position; category buttons by category.</summary>
     public Button[] items, catButtons;
+    /// <summary>A wrong category was pressed for the item at this display position.</summary>
+    bool[] missed;
+    /// <summary>The item at this display position was placed by the hint.</summary>
+    bool[] byHint;
+    float catW;
 
     public static QuizCat Build(QuizUI ui, Question q)
     {
@@ -43,6 +48,8 @@ public sealed class QuizCat : Component
         int rows = (n + 1) / 2;
         float h = Math.Min(Math.Min(420, area - 110 - 4) / rows - 12, 100);
         c.items = new Button[n];
+        c.missed = new bool[n];
+        c.byHint = new bool[n];
         for (int k = 0; k < n; k++)
         {
             int at = k;
@@ -50,7 +57,7 @@ public sealed class QuizCat : Component
             c.items[k] = QuizKinds.Put(ui, ui.MakeButton(ui.options, pairs[c.shown[k]].l ?? "", QuizUI.Btn, () => c.PressItem(at)),
                 new Vector2(left ? 0 : 1, 1), new Vector2(0, -(h + 12) * (k / 2)), new Vector2(770, h));
         }
-        float w = (QuizUI.OptW - 24 * (m - 1)) / m;
+        float w = c.catW = (QuizUI.OptW - 24 * (m - 1)) / m;
         c.catButtons = new Button[m];
         for (int j = 0; j < m; j++)
         {
@@ -58,7 +65,7 @@ public sealed class QuizCat : Component
             c.catButtons[j] = QuizKinds.Put(ui, ui.MakeButton(ui.options, c.cats[j], CatColor, () => c.PressCat(at)),
                 Vector2.Zero, new Vector2((w + 24) * j, 0), new Vector2(w, 110));
         }
-        ui.hintFn = c.Hint;
+        ui.SetHint(c.Hint);
         return c;
     }
 
@@ -81,11 +88,15 @@ public sealed class QuizCat : Component
             Place(selected, QuizUI.Ok);
             selected = -1;
             if (placed == pairs.Count)
+            {
+                ShowSorted();
                 ui.Finish(mistakes == 0, mistakes > 0 ? string.Format("Қате саны: {0}.", mistakes) : "Бәрі өз орнында.");
+            }
         }
         else
         {
             mistakes++;
+            missed[selected] = true;
             QuizUI.Flash(b);
         }
     }
@@ -99,6 +110,27 @@ public sealed class QuizCat : Component
         placed++;
     }
 
+    /// <summary>The checked layout: every item stands in its category's column above the category button,
+    /// red when the player first chose a wrong category for it, else green (or the hint's colour).</summary>
+    void ShowSorted()
+    {
+        float area = ui.options.Size.Y > 0 ? ui.options.Size.Y : 500;
+        int most = cats.Max(cat => Enumerable.Range(0, items.Length).Count(k => CatOf(k) == cat));
+        float h = Math.Min((area - 110 - 12) / most - 12, 100);
+        var stacked = new int[cats.Count];
+        for (int k = 0; k < items.Length; k++)
+        {
+            int j = cats.IndexOf(CatOf(k));
+            var r = items[k].rectTransform;
+            r.anchorMin = r.anchorMax = r.pivot = Vector2.Zero;
+            r.anchoredPosition = new Vector2((catW + 24) * j, 110 + 12 + (h + 12) * stacked[j]++);
+            r.sizeDelta = new Vector2(catW, h);
+            QuizUI.Label(items[k]).text = pairs[shown[k]].l ?? "";
+            QuizKinds.KeepWordsWhole(QuizUI.Label(items[k]), catW - 48);
+            QuizUI.Tint(items[k], byHint[k] ? QuizUI.HintSet : missed[k] ? QuizUI.Bad : QuizUI.Ok);
+        }
+    }
+
     /// <summary>Places up to two items in display order; the last item is always left to the player.</summary>
     public bool Hint()
     {
@@ -108,6 +140,7 @@ public sealed class QuizCat : Component
         {
             if (!items[k].interactable) continue;
             Place(k, QuizUI.HintSet);
+            byHint[k] = true;
             if (selected == k) selected = -1;
             now++;
         }

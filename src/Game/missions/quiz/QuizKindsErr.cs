@@ -43,7 +43,7 @@ public sealed class QuizErr : Component
         Ui.Fill(hint.rectTransform);
 
         e.text.text = e.Sentence();
-        ui.hintFn = e.Hint;
+        ui.SetHint(e.Hint);
         return e;
     }
 

@@ -27,6 +27,9 @@ public sealed class QuizLine : Component
     public Button[] slots, cards;
     public UIText[] years;
     public Button check;
+    /// <summary>After a wrong check: the right order, one tile under each slot.</summary>
+    public Button[] answer;
+    UIText note;
 
     public static QuizLine Build(QuizUI ui, Question q)
     {
@@ -63,7 +66,7 @@ public sealed class QuizLine : Component
             l.slots[i] = b;
         }
 
-        var note = Ui.Text(area, "Hint", HintText, 28, new Color(1, 1, 1, 0.55f), TextAlign.Left, false);
+        var note = l.note = Ui.Text(area, "Hint", HintText, 28, new Color(1, 1, 1, 0.55f), TextAlign.Left, false);
         Ui.Place(note.rectTransform, new Vector2(0, 1), new Vector2(0, -258), new Vector2(QuizUI.OptW, 40), new Vector2(0, 1));
 
         int c = n < 5 ? 2 : n < 7 ? 3 : 4;
@@ -80,13 +83,11 @@ public sealed class QuizLine : Component
             l.cards[e] = b;
         }
 
-        l.check = ui.check = ui.MakeButton(area, "Тексеру", QuizUI.Gold, l.Check);
-        l.check.gameObject.name = "Check";
-        QuizUI.Label(l.check).color = QuizUI.Ink;
+        l.check = ui.MakeCheck(l.Check);
         QuizUI.Place(l.check, new Vector2(1, 0), new Vector2(0, -160), new Vector2(340, 110));
 
         l.Refresh();
-        ui.hintFn = l.Hint;
+        ui.SetHint(l.Hint);
         return l;
     }
 
@@ -155,9 +156,33 @@ public sealed class QuizLine : Component
                 QuizKinds.KeepWordsWhole(lab, slots[i].rectTransform.sizeDelta.X - 48, 32);
             }
         }
+        if (!ok) ShowRightOrder();
         string ex = !string.IsNullOrEmpty(q.ex) ? q.ex
             : "Дұрыс реті: " + string.Join("  →  ", events.Select((t, i) => Year(i) != "" ? "<b>" + Year(i) + "</b> " + (t ?? "") : t ?? ""));
         ui.Finish(ok, ex);
+    }
+
+    /// <summary>The checked layout of a wrong line: under each slot, where the cards stood, a green tile with the
+    /// event that belongs there and its year.</summary>
+    void ShowRightOrder()
+    {
+        note.gameObject.SetActive(false);
+        int n = events.Count;
+        float sw = slots[0].rectTransform.sizeDelta.X, s = sw + 16;
+        answer = new Button[n];
+        for (int i = 0; i < n; i++)
+        {
+            string text = events[i] ?? "";
+            if (Year(i) != "") text = "<b><color=#F2C14E>" + Year(i) + "</color></b>\n" + text;
+            var b = ui.MakeButton(ui.options, text, QuizUI.Ok, null);
+            b.gameObject.name = "Answer" + i;
+            b.interactable = false;
+            var lab = QuizUI.Label(b);
+            lab.fontSize = 32; lab.autoSizeMin = 20; lab.autoSizeMax = 32;
+            QuizUI.Place(b, new Vector2(0, 1), new Vector2(s * i, -270), new Vector2(sw, 150));
+            QuizKinds.KeepWordsWhole(lab, sw - 48, 32);
+            answer[i] = b;
+        }
     }
 
     void ShowYear(int i)

@@ -20,6 +20,13 @@ public sealed class QuizMatch : Component
     public List<int> right;
     /// <summary>Left buttons by pair; right buttons by display row.</summary>
     public Button[] lefts, rights;
+    /// <summary>The right row matched with each left item, −1 while open.</summary>
+    int[] partner;
+    /// <summary>A wrong right item was pressed while this left item was selected.</summary>
+    bool[] missed;
+    /// <summary>The pair was matched by the hint.</summary>
+    bool[] byHint;
+    float rowH;
 
     public static QuizMatch Build(QuizUI ui, Question q)
     {
@@ -31,7 +38,10 @@ public sealed class QuizMatch : Component
         m.ui = ui; m.q = q; m.pairs = pairs;
         int n = pairs.Count;
         float area = ui.options.Size.Y > 0 ? ui.options.Size.Y : 500;
-        float h = Math.Min(area / n - 16, 130);
+        float h = m.rowH = Math.Min(area / n - 16, 130);
+        m.partner = Enumerable.Repeat(-1, n).ToArray();
+        m.missed = new bool[n];
+        m.byHint = new bool[n];
 
         m.lefts = new Button[n];
         for (int i = 0; i < n; i++)
@@ -48,7 +58,7 @@ public sealed class QuizMatch : Component
             m.rights[k] = QuizKinds.Put(ui, ui.MakeButton(ui.options, pairs[m.right[k]].r ?? "", QuizUI.Btn, () => m.PressRight(row)),
                 new Vector2(1, 1), new Vector2(0, -(h + 16) * k), new Vector2(760, h));
         }
-        ui.hintFn = m.Hint;
+        ui.SetHint(m.Hint);
         return m;
     }
 
@@ -71,15 +81,35 @@ public sealed class QuizMatch : Component
             var lb = lefts[selected];
             QuizUI.Tint(lb, QuizUI.Ok); QuizUI.Tint(rb, QuizUI.Ok);
             lb.interactable = rb.interactable = false;
+            partner[selected] = k;
             selected = -1;
             matched++;
             if (matched == pairs.Count)
+            {
+                ShowPairs();
                 ui.Finish(mistakes == 0, mistakes > 0 ? string.Format("Қате саны: {0}.", mistakes) : "Бәрі дұрыс сәйкестендірілді.");
+            }
         }
         else
         {
             mistakes++;
+            missed[selected] = true;
             QuizUI.Flash(rb);
+        }
+    }
+
+    /// <summary>The checked layout: each right item moves beside its left partner; a pair the player first
+    /// tried wrongly turns red, the others stay green (or the hint's colour).</summary>
+    void ShowPairs()
+    {
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            int k = partner[i];
+            if (k < 0) continue;
+            rights[k].rectTransform.anchoredPosition = new Vector2(0, -(rowH + 16) * i);
+            var c = byHint[i] ? QuizUI.HintSet : missed[i] ? QuizUI.Bad : QuizUI.Ok;
+            QuizUI.Tint(lefts[i], c);
+            QuizUI.Tint(rights[k], c);
         }
     }
 
@@ -96,6 +126,8 @@ public sealed class QuizMatch : Component
                 if (!rights[k].interactable || R(right[k]) != R(i)) continue;
                 if (selected >= 0) { QuizUI.Tint(lefts[selected], QuizUI.Btn); selected = -1; }
                 matched++;
+                partner[i] = k;
+                byHint[i] = true;
                 QuizUI.Tint(lefts[i], QuizUI.HintSet); QuizUI.Tint(rights[k], QuizUI.HintSet);
                 lefts[i].interactable = rights[k].interactable = false;
                 return true;

@@ -24,6 +24,9 @@ public sealed class QuizOrder : Component
     /// <summary>Item buttons by item position.</summary>
     public Button[] buttons;
     public Button check;
+    /// <summary>After a wrong check: the right order, one tile per item beside the player's row.</summary>
+    public Button[] answer;
+    float rowH;
 
     public static QuizOrder Build(QuizUI ui, Question q)
     {
@@ -34,7 +37,7 @@ public sealed class QuizOrder : Component
         o.shown = QuizKinds.ShuffleNotInOrder(n);
         // rows share 520 units (the area's 500 and its bottom inset); a document box leaves less
         float area = ui.options.Size.Y > 0 ? ui.options.Size.Y : 500;
-        float h = Math.Min(Math.Min(520, area + 20) / n - 12, 110);
+        float h = o.rowH = Math.Min(Math.Min(520, area + 20) / n - 12, 110);
         o.buttons = new Button[n];
         for (int k = 0; k < n; k++)
         {
@@ -42,12 +45,10 @@ public sealed class QuizOrder : Component
             o.buttons[x] = QuizKinds.Put(ui, ui.MakeButton(ui.options, q.items[x] ?? "", QuizUI.Btn, () => o.Press(x)),
                 new Vector2(0, 1), new Vector2(0, -(h + 12) * k), new Vector2(1100, h));
         }
-        o.check = ui.check = ui.MakeButton(ui.options, "Тексеру", QuizUI.Gold, o.Check);
-        o.check.gameObject.name = "Check";
-        QuizUI.Label(o.check).color = QuizUI.Ink;
+        o.check = ui.MakeCheck(o.Check);
         QuizUI.Place(o.check, new Vector2(1, 1), Vector2.Zero, new Vector2(400, 120));
         o.Refresh();
-        ui.hintFn = o.Hint;
+        ui.SetHint(o.Hint);
         return o;
     }
 
@@ -65,9 +66,7 @@ public sealed class QuizOrder : Component
         {
             int at = picked.IndexOf(x);
             var b = buttons[x];
-            QuizUI.Label(b).text = at >= 0
-                ? string.Format("<color=#F2C14E><b>{0}.</b></color>  ", at + 1) + (items[x] ?? "")
-                : items[x] ?? "";
+            QuizUI.Label(b).text = at >= 0 ? Numbered(at, items[x]) : items[x] ?? "";
             QuizUI.Tint(b, at < 0 ? QuizUI.Btn : x == 0 && locked ? QuizUI.HintSet : Picked);
         }
         check.gameObject.SetActive(picked.Count == items.Count);
@@ -83,8 +82,35 @@ public sealed class QuizOrder : Component
             buttons[x].interactable = false;
             QuizUI.Tint(buttons[x], picked.IndexOf(x) == x ? QuizUI.Ok : QuizUI.Bad);
         }
+        if (!ok) ShowRightOrder();
         ui.Finish(ok, ok ? "Реті дұрыс." : "Дұрыс реті: " + string.Join(" → ", items.Select(s => s ?? "")));
     }
+
+    /// <summary>The checked layout of a wrong order: the player's order in the left column, row by row as picked,
+    /// with the misplaced items red, and the right order in green beside it.</summary>
+    void ShowRightOrder()
+    {
+        var size = new Vector2(760, rowH);
+        for (int i = 0; i < picked.Count; i++)
+        {
+            var r = buttons[picked[i]].rectTransform;
+            r.anchoredPosition = new Vector2(0, -(rowH + 12) * i);
+            r.sizeDelta = size;
+            QuizKinds.KeepWordsWhole(QuizUI.Label(buttons[picked[i]]), size.X - 48);
+        }
+        answer = new Button[items.Count];
+        for (int x = 0; x < items.Count; x++)
+        {
+            var b = ui.MakeButton(ui.options, Numbered(x, items[x]), QuizUI.Ok, null);
+            b.gameObject.name = "Answer" + x;
+            b.interactable = false;
+            QuizUI.Place(b, new Vector2(1, 1), new Vector2(0, -(rowH + 12) * x), size);
+            QuizKinds.KeepWordsWhole(QuizUI.Label(b), size.X - 48);
+            answer[x] = b;
+        }
+    }
+
+    static string Numbered(int at, string text) => string.Format("<color=#F2C14E><b>{0}.</b></color>  ", at + 1) + (text ?? "");
 
     /// <summary>Puts the first item first and locks it there.</summary>
     public bool Hint()

@@ -65,7 +65,7 @@ public sealed class QuizWho : Component
             }
             w.names[p] = b;
         }
-        ui.hintFn = () => QuizKinds.DropWrong(w.names.Where((_, i) => i != q.a));
+        ui.SetHint(() => QuizKinds.DropWrong(w.names.Where((_, i) => i != q.a)));
         return w;
     }
 

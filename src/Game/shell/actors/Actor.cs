@@ -17,12 +17,15 @@ public sealed class Actor : Component
         }
     }
 
+    /// <summary>A person with the body's clothes, dressed as the portrait's person (their age, beard, headwear
+    /// and coat colours), so the figure and the portrait agree.</summary>
     public static Actor Spawn(string body, Vector3 pos, float yaw, string name, string portrait)
     {
-        var prefab = Resources.Load<Prefab>("Actors/" + body);
+        var model = BodyStyles.KeyOf(body, portrait);
+        var prefab = Resources.Load<Prefab>(ActorModels.Prefix + model);
         if (prefab == null)
         {
-            Log.Error("missing body model Actors/" + body);
+            Log.Error("missing body model Actors/" + model);
             return null;
         }
         var go = prefab.Instantiate();

@@ -1,5 +1,6 @@
 /// <summary>The people and horse models under "Actors/": "Actors/horse_" + coat (+ "_saddled") for the coats boz,
-/// jiren, qara, qula and tory, and "Actors/" + a body key for a person. Load a Prefab and Instantiate it:
+/// jiren, qara, qula and tory, and "Actors/" + a body key for a person, or + body "+" person key for a body dressed
+/// as that person (<see cref="BodyStyles"/>). Load a Prefab and Instantiate it:
 /// <c>Resources.Load&lt;Prefab&gt;("Actors/ch_herder").Instantiate()</c>.</summary>
 public static class ActorModels
 {
@@ -19,7 +20,14 @@ public static class ActorModels
             var model = Horses.Model(coat, saddled);
             return model == null ? null : new Prefab(key, model.Instantiate);
         }
+        if (BodyStyles.Split(key).body.Length == 0) return null;
         var human = Bodies.Model(key);
-        return new Prefab(key, human.Instantiate);
+        if (!PersonLooks.For(BodyStyles.Split(key).person).dombra) return new Prefab(key, human.Instantiate);
+        return new Prefab(key, () =>
+        {
+            var go = human.Instantiate();
+            Dombra.SlingOn(go);
+            return go;
+        });
     }
 }
