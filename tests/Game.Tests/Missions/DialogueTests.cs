@@ -213,6 +213,25 @@ public class DialogueTests
     }
 
     [Fact]
+    public void Closing_the_window_cancels_its_own_waits()
+    {
+        using var r = new Rig();
+        Autopilot.On = true;
+        r.input.Frames(1);
+        int idle = Engine.PendingFrameWaits;
+        var said = DialogueUI.Say(L("Сөз"));
+        r.input.Frames(1);
+        Assert.True(Engine.PendingFrameWaits > idle);       // the autopilot's answer is waiting
+        DialogueUI.Close();
+        Assert.Equal(idle, Engine.PendingFrameWaits);
+        r.input.Frames(1);
+        Assert.Equal(DialogueUI.None, Outcome(said));
+        var next = DialogueUI.Say(L("Екінші"));                // the next line's wait runs as before
+        r.input.Frames(5);
+        Assert.Equal(0, Outcome(next));
+    }
+
+    [Fact]
     public void Close_and_destroy_end_a_pending_line_and_keep_input_held_for_other_windows()
     {
         using var r = new Rig();

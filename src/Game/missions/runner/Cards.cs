@@ -202,10 +202,11 @@ public static class Cards
             t.bold = true;
             Ui.Fill(t.rectTransform, 16, 0, 16, 0);
         }
+        var owned = new RoutineScope();
         if (Autopilot.On)
-            _ = Routines.Run(async () =>
+            _ = owned.Run(async ct =>
             {
-                await global::Frame.Seconds(AutopilotDelay);
+                await global::Frame.Seconds(AutopilotDelay, ct);
                 choice.TrySetResult(0);
             }, "card autopilot");
 
@@ -219,7 +220,7 @@ public static class Cards
             }
             return choice.Task.Result;
         }
-        finally { LetGo(canvas); }
+        finally { owned.Cancel(); LetGo(canvas); }
     }
 
     static void LetGo(Canvas canvas)

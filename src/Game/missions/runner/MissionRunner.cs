@@ -54,6 +54,7 @@ public static class MissionRunner
                 bool failed = false, error = false;
                 try { r = await m.Run(c); }
                 catch (MissionAborted) { }
+                catch (OperationCanceledException) when (c.aborted) { }
                 catch (MissionFailed f) { failed = true; why = f.Message; }
                 catch (Exception e) { error = true; Log.Exception(e, "mission " + Id(m)); }
 
@@ -136,7 +137,7 @@ public static class MissionRunner
         var c = Current;
         if (c == null) return;
         float now = Time.unscaledTime;
-        if (now - stopArmedAt < StopWindow) c.aborted = true;
+        if (now - stopArmedAt < StopWindow) c.Abort();
         else
         {
             stopArmedAt = now;

@@ -111,9 +111,9 @@ public static class ScoutView
         tapper = new TapReader { maxTime = TapTime, maxMovePx = TapMovePx, ignoreStart = OnButton };
         try
         {
+            c.Check();
             while (true)
             {
-                c.Check();
                 float e = Time.time - t0;
                 if (goalAt < 0 && Done(targets, seen, need)) goalAt = Time.time;
                 if (goalAt >= 0 ? Time.time - goalAt > GoalLinger : e >= seconds) break;
@@ -165,7 +165,7 @@ public static class ScoutView
                     if (left != lastShown) { lastShown = left; secs.text = left.ToString(); }
                 }
                 ringRoot.anchoredPosition = new Vector2(Screen.width * Ui.PxToCu / 2, 150);
-                await Frame.Next();
+                await c.Next();
             }
         }
         finally { Restore(); }
@@ -253,9 +253,9 @@ public static class ScoutView
         int lastShown = -1;
         try
         {
+            c?.Check();
             while (Time.time - t0 < length)
             {
-                c?.Check();
                 var rider = HorseRider.I;
                 float speed = rider != null && rider.Riding ? rider.Speed : motor != null ? motor.ActualSpeed : 0;
                 bool moving = !Autopilot.On &&
@@ -269,7 +269,8 @@ public static class ScoutView
                 if (left != lastShown) { lastShown = left; secs.text = left.ToString(); }
                 Meter = m;
                 if (m >= 1) return false;
-                await Frame.Next();
+                if (c != null) await c.Next();
+                else await Frame.Next();
             }
             return true;
         }
