@@ -34,7 +34,7 @@ public sealed class DebugPanel : Component
         button.Clicked += () => SetOpen(!IsOpen);
         router?.buttons.Add(button);
 
-        canvas = Ui.Canvas("DebugCanvas", 70, false);
+        canvas = Ui.Canvas("DebugCanvas", SortOrder.Debug, false);
         canvas.transform.SetParent(transform, false);
         var root = canvas.rectTransform;
 

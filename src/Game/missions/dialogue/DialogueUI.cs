@@ -139,7 +139,7 @@ public sealed class DialogueUI : Component
 
     void Build()
     {
-        canvas = Ui.Canvas("DialogueCanvas", 50, false);
+        canvas = Ui.Canvas("DialogueCanvas", SortOrder.Dialogue, false);
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
 

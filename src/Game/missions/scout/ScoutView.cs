@@ -76,7 +76,7 @@ public static class ScoutView
         }
         var eye = Eye(player, animator);
 
-        var canvas = Ui.Canvas("ScoutView", 21, false);
+        var canvas = Ui.Canvas("ScoutView", SortOrder.WorldMeter, false);
         var ring = TimerRing(canvas.rectTransform, 150, out var secs);
         var ringRoot = (RectTransform)ring.transform.Parent;
         var pins = new Image[targets.Length];
@@ -222,7 +222,7 @@ public static class ScoutView
         stick?.CancelAutoRun();
         var motor = c?.Player()?.gameObject.GetComponent<PlayerMotor>();
 
-        var canvas = Ui.Canvas("HoldStill", 21, false);
+        var canvas = Ui.Canvas("HoldStill", SortOrder.WorldMeter, false);
         var panel = Ui.Image(canvas.rectTransform, "Panel", Panel, Ui.Rounded, false);
         // below the mission HUD's objective panel (which ends 240 units under the top edge)
         Ui.Place(panel.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(760, 120), new Vector2(0.5f, 1));

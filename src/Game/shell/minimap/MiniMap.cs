@@ -123,7 +123,7 @@ public sealed class MiniMap : Component
 
     void BuildBig()
     {
-        bigCanvas = Ui.Canvas("BigMapCanvas", 85, false);
+        bigCanvas = Ui.Canvas("BigMapCanvas", SortOrder.BigMap, false);
         bigCanvas.transform.SetParent(transform, false);
         var root = bigCanvas.rectTransform;
         var dim = Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true);
