@@ -186,7 +186,7 @@ public class SeasonTests
             Assert.Equal(new Vector4(1.6f, 0.5f, 0, 0), LookScene.G(SkyRig.WindDirId));
             Assert.Equal(new Vector4(0.80f, 0.74f, 0.64f, 1), LookScene.G(SkyRig.SkyHorizonId));
             // the governor lowers the grass through the rig
-            AdaptiveResolution.SetGrass(0);
+            SkyRig.SetGrass(0);
             Assert.Equal(0, LookScene.G(SkyRig.GrassParamsId).Y);
         }
         finally { SkyRig.GrassDensity = 1; SkyRig.GradeOn = true; }

@@ -11,10 +11,6 @@ public sealed class AdaptiveResolution : Component
 
     static AdaptiveResolution live;
 
-    /// <summary>Grass density and how to re-apply it; set by the sky rig.</summary>
-    public static Func<float> GetGrass = () => 0f;
-    public static Action<float> SetGrass = _ => { };
-
     public int[] levels;
     public int level, step, slow, hot, fpsTries, calm;
     public float thermalAt, fpsBackoff = 20, backoff = 8, upAt = -100, wait = 4;
@@ -87,8 +83,8 @@ public sealed class AdaptiveResolution : Component
             else if (step + 1 < Steps.Length) SetStep(step + 1);
             else
             {
-                float g = GetGrass();
-                if (g > 0) { SetGrass(g > 0.5f ? 0.5f : 0f); wait = 3; }
+                float g = SkyRig.GrassDensity;
+                if (g > 0) { SkyRig.SetGrass(g > 0.5f ? 0.5f : 0f); wait = 3; }
             }
             return;
         }

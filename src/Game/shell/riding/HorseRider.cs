@@ -50,7 +50,6 @@ public sealed class HorseRider : Component
         hips = boyAnim?.GetBoneTransform(HumanBodyBones.Hips);
         motor = GetComponent<PlayerMotor>();
         boyCc = GetComponent<CharacterController>();
-        InteractSystem.MountOf = () => I != null && I.root != null ? I.root.transform : null;
     }
 
     public override void OnDestroy() { if (I == this) I = null; }

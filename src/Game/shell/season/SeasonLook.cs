@@ -214,6 +214,5 @@ public static class SeasonLook
         foreach (var id in GlobalIds) RenderSettings.SetGlobal(id, Vector4.Zero);
         if (gradeCaptured) { SkyRig.GradeA = baseGradeA; SkyRig.GradeB = baseGradeB; }
         Season.Reset();
-        SkyRig.Wire();
     }
 }

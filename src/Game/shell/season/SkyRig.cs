@@ -16,17 +16,13 @@ public sealed class SkyRig : Component
     public static Vector4 GradeB = new(1.04f, 1.00f, 0.94f, 0.00f);
     public static bool GradeOn = true;
 
-    public override void OnEnable()
-    {
-        Wire();
-        Apply();
-    }
+    public override void OnEnable() => Apply();
 
-    /// <summary>Lets the frame-rate governor read and lower the grass density.</summary>
-    public static void Wire()
+    /// <summary>Sets the grass density (1, 0.5 or 0) and applies it.</summary>
+    public static void SetGrass(float density)
     {
-        AdaptiveResolution.GetGrass = () => GrassDensity;
-        AdaptiveResolution.SetGrass = v => { GrassDensity = v; ApplyGrass(); };
+        GrassDensity = density;
+        ApplyGrass();
     }
 
     /// <summary>Grade, then sky colours, then (when the sky took them) the grass values.</summary>
