@@ -201,8 +201,7 @@ public sealed class DebugPanel : Component
     static void NextGrass()
     {
         float d = SkyRig.GrassDensity;
-        SkyRig.GrassDensity = d >= 1 ? 0.5f : d > 0 ? 0f : 1f;
-        SkyRig.ApplyGrass();
+        SkyRig.SetGrass(d >= 1 ? 0.5f : d > 0 ? 0f : 1f);
     }
 
     public static void ToggleMsaa() => MsaaSamples = MsaaSamples < 2 ? 2 : 1;

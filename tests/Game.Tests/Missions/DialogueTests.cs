@@ -19,7 +19,7 @@ public class DialogueTests
 
         public DialogueUI Ui => DialogueUI.I;
         public float SinceShown => Time.unscaledTime - Ui.shownAt;
-        public string ToastText => Toast.Instance?.text.text;
+        public string ToastText => Toast.I?.text.text;
 
         public void Tap(Vector2 px)
         {
@@ -104,7 +104,7 @@ public class DialogueTests
         r.Until(1f);
         r.Tap(new Vector2(960, 900));            // outside the panel, on the tap catcher
         Assert.Equal(DialogueUI.TooFastToast, r.ToastText);
-        Assert.Equal(1.2f, Toast.Instance.hideAt - Time.unscaledTime, 1);
+        Assert.Equal(1.2f, Toast.I.hideAt - Time.unscaledTime, 1);
         Assert.False(said.IsCompleted);
         Assert.Equal("", r.Ui.hint.text);
 

@@ -273,7 +273,7 @@ public class RunnerTests
         void Press() { rig.input.Down(2, px.X, px.Y); rig.input.Frames(1); rig.input.Up(2); rig.input.Frames(1); }
 
         Press();
-        Assert.Equal(MissionRunner.StopToast, Toast.Instance.text.text);
+        Assert.Equal(MissionRunner.StopToast, Toast.I.text.text);
         Assert.False(m.contexts[0].aborted);
         rig.Seconds(3f);
         Press();                                       // too late: only arms again

@@ -3,10 +3,12 @@
 public sealed class AdaptiveResolution : Component
 {
     public static float[] Steps = { 1f, 0.9f, 0.8f };
-    public static int Fps = 60;
-    public static float Scale = 1f;
-    public static float CpuMs, GpuMs;
-    public static float forced;
+    public static int Fps { get; private set; } = 60;
+    public static float Scale { get; private set; } = 1f;
+    public static float CpuMs { get; private set; }
+    public static float GpuMs { get; private set; }
+    /// <summary>The render scale forced through <see cref="Force"/>; 0 when automatic.</summary>
+    public static float Forced { get; private set; }
     public const float Cooldown = 3f;
 
     static AdaptiveResolution live;
@@ -27,7 +29,7 @@ public sealed class AdaptiveResolution : Component
 
     public static void Force(float scale)
     {
-        forced = scale;
+        Forced = scale;
         var g = live;
         if (g == null || !g.hasSettings) return;
         if (scale > 0) { Scale = scale; RenderPipeline.renderScale = scale * g.baseScale; }
@@ -65,7 +67,7 @@ public sealed class AdaptiveResolution : Component
     /// <summary>One decision at the end of a one-second window.</summary>
     public void Decide(float fps, float now)
     {
-        if (!hasSettings || GpuMs <= 0 || wait > 0 || forced > 0) return;
+        if (!hasSettings || GpuMs <= 0 || wait > 0 || Forced > 0) return;
         slow = fps < 0.9f * Fps ? slow + 1 : 0;
         if (now - thermalAt > 5)
         {

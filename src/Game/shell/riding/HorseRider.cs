@@ -4,7 +4,7 @@ using System.Numerics;
 /// drives its gait and pins the rider's hips to the saddle; dismounts to the horse's left.</summary>
 public sealed class HorseRider : Component
 {
-    public static HorseRider I;
+    public static HorseRider I { get; private set; }
 
     /// <summary>The ridden horse's tuning.</summary>
     /// <param name="WalkSpeed">walking pace and the speed cap in sharp turns, m/s</param>

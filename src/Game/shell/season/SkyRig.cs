@@ -11,7 +11,7 @@ public sealed class SkyRig : Component
     /// <summary>Grass draw range (m).</summary>
     public static float GrassRange = 15;
     /// <summary>Grass density: 1, 0.5 or 0.</summary>
-    public static float GrassDensity = 1;
+    public static float GrassDensity { get; private set; } = 1;
     public static Vector4 GradeA = new(1.12f, 1.08f, 1.18f, 0.16f);
     public static Vector4 GradeB = new(1.04f, 1.00f, 0.94f, 0.00f);
     public static bool GradeOn = true;

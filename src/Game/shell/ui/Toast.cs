@@ -9,7 +9,7 @@ public sealed class Toast : Component
     /// <summary>Real time at which the bar starts fading out.</summary>
     public float hideAt;
 
-    public static Toast Instance => inst;
+    public static Toast I => inst;
 
     /// <summary>Shows a message for the given seconds of real time.</summary>
     public static void Show(string message, float seconds)
