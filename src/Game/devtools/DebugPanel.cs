@@ -9,7 +9,8 @@ public sealed class DebugPanel : Component
     public static readonly float[] Scales = { 0f, 1f, 0.85f, 0.72f, 0.5f };
     static readonly Dictionary<string, GameObject> cache = new();
 
-    // Switches this engine does not draw: kept as flags so the rows keep their label and state.
+    /// <summary>The rows for shadows, terrain normal maps, MSAA and anisotropy switch drawing this engine does not
+    /// do: they are kept as flags so the rows keep their label and state, and nothing reads them.</summary>
     public static ShadowMode SunShadows = ShadowMode.Soft;
     public static bool TerrainNormalMaps = true;
     public static int MsaaSamples = 1;
