@@ -291,6 +291,40 @@ public class RunnerTests
     }
 
     [Fact]
+    public void A_wait_on_the_runs_own_token_ends_with_a_stop_and_with_a_failure_beside_it()
+    {
+        using var rig = new Rig();
+        var m = new TestMission();
+        m.body = async (c, n) =>
+        {
+            if (n == 1)
+                _ = Routines.Run(async () =>
+                {
+                    await Frame.Seconds(0.1f, c.Token);
+                    try { c.Fail("Табын өртте қалды."); } catch (MissionFailed) { }
+                });
+            await Frame.Seconds(30, c.Token);
+            return new MissionResult { score = 80 };
+        };
+        MissionRunner.Play(m);
+        rig.Tap(Cards.Start);
+        rig.Until(() => MissionRunner.Current != null, "the run");
+        MissionRunner.Current.Abort();
+        rig.AssertIdle();
+        Assert.Empty(rig.E.log.Messages(Log.Level.Exception));
+        Assert.Null(Progress.Get("ch4", "game"));
+
+        MissionRunner.Play(m);
+        rig.Tap(Cards.Start);                          // the stopped run recorded nothing
+        rig.Until(() => rig.CardTexts().Contains(Cards.Restart), "the fail card");
+        Assert.Contains("Табын өртте қалды.", rig.CardTexts());
+        Assert.Equal(new[] { 1, 1 }, m.cleanups);
+        Assert.Empty(rig.E.log.Messages(Log.Level.Exception));
+        rig.Tap(Cards.CloseLabel);
+        rig.AssertIdle();
+    }
+
+    [Fact]
     public void A_run_that_throws_is_logged_cleaned_up_and_ends_without_a_card()
     {
         using var rig = new Rig();

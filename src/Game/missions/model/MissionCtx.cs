@@ -36,8 +36,11 @@ public class MissionCtx
     string failure;
     readonly CancellationTokenSource stop = new CancellationTokenSource();
 
-    /// <summary>Cancelled when the run is stopped, fails or ends: the token for every routine the run starts.</summary>
+    /// <summary>Cancelled when the run is stopped, fails or ends: the token for every routine the run starts.
+    /// A routine beside the mission waits on it through <see cref="Frame"/>'s waits and ends quietly.</summary>
     public CancellationToken Token => stop.Token;
+    /// <summary>The reason of the first <see cref="Fail"/>, or null.</summary>
+    public string Failure => failure;
 
     public MissionCtx(Mission m)
     {

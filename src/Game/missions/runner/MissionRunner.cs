@@ -54,7 +54,11 @@ public static class MissionRunner
                 bool failed = false, error = false;
                 try { r = await m.Run(c); }
                 catch (MissionAborted) { }
-                catch (OperationCanceledException) when (c.aborted) { }
+                catch (OperationCanceledException) when (c.Token.IsCancellationRequested)
+                {
+                    // a wait on the run's token: stopped, or failed beside it
+                    if (!c.aborted) { failed = true; why = c.Failure; }
+                }
                 catch (MissionFailed f) { failed = true; why = f.Message; }
                 catch (Exception e) { error = true; Log.Exception(e, "mission " + Id(m)); }
 
