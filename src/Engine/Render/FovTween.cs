@@ -37,9 +37,9 @@ public readonly struct FovTween
     }
 
     /// <summary>Eases the camera's field of view to a value, once per frame until done.</summary>
-    public static async Task Run(Camera cam, float to, float duration, bool unscaled = false)
+    public static async Task Run(Camera cam, float to, float duration, bool unscaled = false, CancellationToken ct = default)
     {
         var t = For(cam, to, duration, unscaled);
-        while (cam != null && EngineObject.Alive(cam) && !t.Apply(cam)) await Frame.Next();
+        while (cam != null && EngineObject.Alive(cam) && !t.Apply(cam)) await Frame.Next(ct);
     }
 }

@@ -208,6 +208,20 @@ public static class Engine
         else nextFrame.Add(k);
     }
 
+    internal static bool OnMainThread => context == null || Environment.CurrentManagedThreadId == context.mainThread;
+
+    /// <summary>Takes a continuation off next frame's list (main thread only); one already running is left alone.</summary>
+    internal static void Unschedule(Action k) => nextFrame.Remove(k);
+
+    internal static void Post(Action k)
+    {
+        if (context != null) context.Post(_ => k(), null);
+        else k();
+    }
+
+    /// <summary>Continuations waiting for the next frame.</summary>
+    public static int PendingFrameWaits => nextFrame.Count;
+
     internal static void QueueDestroy(EngineObject o) => destroyQueue.Add(o);
 
     static void ProcessDestroys()

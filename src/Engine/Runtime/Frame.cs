@@ -1,42 +1,113 @@
 using System.Runtime.CompilerServices;
 
-/// <summary>Awaitables for routines: `await Frame.Next()` resumes on the main thread next frame.</summary>
+/// <summary>Awaitables for routines: `await Frame.Next()` resumes on the main thread next frame. Each wait takes
+/// its owner's token: once it is cancelled the wait ends at once with <see cref="OperationCanceledException"/>
+/// and leaves nothing scheduled.</summary>
 public static class Frame
 {
-    public static NextFrame Next() => default;
+    public static NextFrame Next(CancellationToken ct = default) => new NextFrame(ct);
 
     /// <summary>Waits the given number of frames (at least one).</summary>
-    public static async Task Frames(int n)
+    public static async Task Frames(int n, CancellationToken ct = default)
     {
-        for (int i = 0; i < Math.Max(1, n); i++) await Next();
+        for (int i = 0; i < Math.Max(1, n); i++) await Next(ct);
     }
 
     /// <summary>Waits seconds of game time.</summary>
-    public static async Task Seconds(float s)
+    public static async Task Seconds(float s, CancellationToken ct = default)
     {
         float end = Time.time + s;
-        do await Next(); while (Time.time < end);
+        do await Next(ct); while (Time.time < end);
     }
 
     /// <summary>Waits seconds of real time.</summary>
-    public static async Task RealSeconds(float s)
+    public static async Task RealSeconds(float s, CancellationToken ct = default)
     {
         float end = Time.unscaledTime + s;
-        do await Next(); while (Time.unscaledTime < end);
+        do await Next(ct); while (Time.unscaledTime < end);
     }
 
     /// <summary>Waits until the condition holds, checking once per frame.</summary>
-    public static async Task Until(Func<bool> cond)
+    public static async Task Until(Func<bool> cond, CancellationToken ct = default)
     {
-        while (!cond()) await Next();
+        while (!cond()) await Next(ct);
     }
 
     public readonly struct NextFrame : INotifyCompletion
     {
+        readonly CancellationToken token;
+        public NextFrame(CancellationToken ct) { token = ct; }
         public NextFrame GetAwaiter() => this;
-        public bool IsCompleted => false;
-        public void OnCompleted(Action continuation) => Engine.ScheduleNextFrame(continuation);
-        public void GetResult() { }
+        /// <summary>A cancelled wait does not wait.</summary>
+        public bool IsCompleted => token.IsCancellationRequested;
+        public void OnCompleted(Action continuation)
+        {
+            if (token.CanBeCanceled) FrameWait.Schedule(continuation, token);
+            else Engine.ScheduleNextFrame(continuation);
+        }
+        public void GetResult() => token.ThrowIfCancellationRequested();
+    }
+
+    /// <summary>One cancellable wait: resumes next frame or, when its token is cancelled first, at once
+    /// (on the main thread), taking itself off the frame list.</summary>
+    sealed class FrameWait
+    {
+        Action k;
+        readonly Action fire;
+        CancellationTokenRegistration reg;
+
+        FrameWait(Action k) { this.k = k; fire = Resume; }
+
+        internal static void Schedule(Action k, CancellationToken ct)
+        {
+            var w = new FrameWait(k);
+            Engine.ScheduleNextFrame(w.fire);
+            w.reg = ct.Register(static s => ((FrameWait)s).Cancelled(), w);
+        }
+
+        void Resume()
+        {
+            var c = Interlocked.Exchange(ref k, null);
+            if (c == null) return;
+            reg.Dispose();
+            c();
+        }
+
+        void Cancelled()
+        {
+            var c = Interlocked.Exchange(ref k, null);
+            if (c == null) return;
+            if (Engine.OnMainThread)
+            {
+                Engine.Unschedule(fire);
+                c();
+            }
+            else Engine.Post(c);
+        }
+    }
+}
+
+/// <summary>The routines a window or component owns: each takes <see cref="Token"/>, and <see cref="Cancel"/>
+/// (when the owner closes) ends them all at once. A later routine gets a fresh token.</summary>
+public sealed class RoutineScope
+{
+    CancellationTokenSource cts;
+
+    public CancellationToken Token => (cts ??= new CancellationTokenSource()).Token;
+
+    /// <summary>Starts a routine on this scope's token; its errors are logged, a cancellation is not.</summary>
+    public Task Run(Func<CancellationToken, Task> routine, string label = null)
+    {
+        var ct = Token;
+        return Routines.Run(() => routine(ct), label);
+    }
+
+    /// <summary>Ends every routine started on the current token.</summary>
+    public void Cancel()
+    {
+        var s = cts;
+        cts = null;
+        s?.Cancel();
     }
 }
 

@@ -9,7 +9,8 @@ public sealed class DebugPanel : Component
     public static readonly float[] Scales = { 0f, 1f, 0.85f, 0.72f, 0.5f };
     static readonly Dictionary<string, GameObject> cache = new();
 
-    // Switches this engine does not draw: kept as flags so the rows keep their label and state.
+    /// <summary>The rows for shadows, terrain normal maps, MSAA and anisotropy switch drawing this engine does not
+    /// do: they are kept as flags so the rows keep their label and state, and nothing reads them.</summary>
     public static ShadowMode SunShadows = ShadowMode.Soft;
     public static bool TerrainNormalMaps = true;
     public static int MsaaSamples = 1;
@@ -34,7 +35,7 @@ public sealed class DebugPanel : Component
         button.Clicked += () => SetOpen(!IsOpen);
         router?.buttons.Add(button);
 
-        canvas = Ui.Canvas("DebugCanvas", 70, false);
+        canvas = Ui.Canvas("DebugCanvas", SortOrder.Debug, false);
         canvas.transform.SetParent(transform, false);
         var root = canvas.rectTransform;
 
@@ -201,8 +202,7 @@ public sealed class DebugPanel : Component
     static void NextGrass()
     {
         float d = SkyRig.GrassDensity;
-        SkyRig.GrassDensity = d >= 1 ? 0.5f : d > 0 ? 0f : 1f;
-        SkyRig.ApplyGrass();
+        SkyRig.SetGrass(d >= 1 ? 0.5f : d > 0 ? 0f : 1f);
     }
 
     public static void ToggleMsaa() => MsaaSamples = MsaaSamples < 2 ? 2 : 1;

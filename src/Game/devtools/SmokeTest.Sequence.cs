@@ -317,7 +317,7 @@ public sealed partial class SmokeTest
             if (MissionRunner.Busy)
             {
                 var ctx = MissionRunner.Current;
-                if (ctx != null) ctx.aborted = true;
+                ctx?.Abort();
                 await WaitReal(1);
             }
             Shot(Folder + "/smoke_" + chapter + "_" + part + ".png");

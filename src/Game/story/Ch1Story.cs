@@ -134,8 +134,7 @@ public class Ch1Story : Mission
                 hinted = true;
             }
 
-            await Frame.Next();
-            c.Check();
+            await c.Next();
             if (used == null || !left.Contains(used)) { used = null; continue; }
 
             var done = used;

@@ -88,7 +88,7 @@ public sealed class DebugPanelTests
         Assert.Equal("AUTO", p.StateOf(10));
         var seen = new List<string>();
         var forced = new List<float>();
-        for (int i = 0; i < 5; i++) { seen.Add(Tap(p, 10)); forced.Add(AdaptiveResolution.forced); }
+        for (int i = 0; i < 5; i++) { seen.Add(Tap(p, 10)); forced.Add(AdaptiveResolution.Forced); }
         Assert.Equal(new[] { "x1.00", "x0.85", "x0.72", "x0.50", "AUTO" }, seen);
         Assert.Equal(new[] { 1f, 0.85f, 0.72f, 0.5f, 0f }, forced);
         Assert.Equal(1f, AdaptiveResolution.Scale);
@@ -113,7 +113,7 @@ public sealed class DebugPanelTests
     {
         using var e = new TestEngine().WithGame();
         var p = World(e);
-        SkyRig.GrassDensity = 1;
+        SkyRig.SetGrass(1);
         p.SetOpen(true);
         var seen = new List<string>();
         var shader = new List<float>();

@@ -167,4 +167,36 @@ public class FrameLoopTests
         Assert.Equal(1f, Time.unscaledTime, 3);
         Assert.Equal(0.5f, Time.time, 3);
     }
+
+    [Fact]
+    public void A_cancelled_scope_ends_its_nested_waits_at_once_and_leaves_nothing_scheduled()
+    {
+        using var e = new TestEngine();
+        var scope = new RoutineScope();
+        int after = 0;
+        async Task Inner(CancellationToken ct) { await Frame.Seconds(100, ct); after++; }
+        async Task Outer(CancellationToken ct) { await Inner(ct); after++; }
+        var nested = scope.Run(Outer);
+        var until = scope.Run(ct => Frame.Until(() => false, ct));
+        var free = Routines.Run(() => Frame.Frames(3));
+        e.Frames(2);
+        Assert.False(nested.IsCompleted || until.IsCompleted);
+
+        scope.Cancel();
+        Assert.True(nested.IsCanceled && until.IsCanceled);
+        Assert.Equal(0, after);
+        Assert.Equal(1, Engine.PendingFrameWaits);        // only the routine without the token
+        Assert.Empty(e.log.Messages(Log.Level.Exception));
+        e.Frames(2);
+        Assert.True(free.IsCompletedSuccessfully);
+        Assert.Equal(0, Engine.PendingFrameWaits);
+
+        // a routine started after the cancel gets a fresh token; a wait on a cancelled token does not wait
+        var later = scope.Run(ct => Frame.Frames(1, ct));
+        var dead = new CancellationTokenSource();
+        dead.Cancel();
+        Assert.True(Frame.Frames(5, dead.Token).IsCanceled);
+        e.Frames(1);
+        Assert.True(later.IsCompletedSuccessfully);
+    }
 }

@@ -114,7 +114,7 @@ public class BookTests
             Assert.Equal("ch2", Book.Current);
             Assert.False(BookUI.Open);
             Assert.False(TouchRouter.Modal);
-            Assert.Equal("2-тарау: «Тарау 2». «Жолға шығу» батырмасын бас: «" + MapRegistry.For("ch2").title + "».", Toast.Instance.text.text);
+            Assert.Equal("2-тарау: «Тарау 2». «Жолға шығу» батырмасын бас: «" + MapRegistry.For("ch2").title + "».", Toast.I.text.text);
 
             // "×" and a tap beside the panel close it without a choice
             ui.Show(true);

@@ -19,7 +19,7 @@ public class DialogueTests
 
         public DialogueUI Ui => DialogueUI.I;
         public float SinceShown => Time.unscaledTime - Ui.shownAt;
-        public string ToastText => Toast.Instance?.text.text;
+        public string ToastText => Toast.I?.text.text;
 
         public void Tap(Vector2 px)
         {
@@ -104,7 +104,7 @@ public class DialogueTests
         r.Until(1f);
         r.Tap(new Vector2(960, 900));            // outside the panel, on the tap catcher
         Assert.Equal(DialogueUI.TooFastToast, r.ToastText);
-        Assert.Equal(1.2f, Toast.Instance.hideAt - Time.unscaledTime, 1);
+        Assert.Equal(1.2f, Toast.I.hideAt - Time.unscaledTime, 1);
         Assert.False(said.IsCompleted);
         Assert.Equal("", r.Ui.hint.text);
 
@@ -210,6 +210,25 @@ public class DialogueTests
         r.input.Frames(3);
         Assert.True(said.IsCompleted);
         Assert.Equal(0, Outcome(said));
+    }
+
+    [Fact]
+    public void Closing_the_window_cancels_its_own_waits()
+    {
+        using var r = new Rig();
+        Autopilot.On = true;
+        r.input.Frames(1);
+        int idle = Engine.PendingFrameWaits;
+        var said = DialogueUI.Say(L("Сөз"));
+        r.input.Frames(1);
+        Assert.True(Engine.PendingFrameWaits > idle);       // the autopilot's answer is waiting
+        DialogueUI.Close();
+        Assert.Equal(idle, Engine.PendingFrameWaits);
+        r.input.Frames(1);
+        Assert.Equal(DialogueUI.None, Outcome(said));
+        var next = DialogueUI.Say(L("Екінші"));                // the next line's wait runs as before
+        r.input.Frames(5);
+        Assert.Equal(0, Outcome(next));
     }
 
     [Fact]

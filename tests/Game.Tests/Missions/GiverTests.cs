@@ -6,6 +6,17 @@ public class GiverTests
 {
     /// <summary>A HUD in an empty scene, a camera 6 m south of a giver at the origin looking at it, a small content
     /// and no chapter guides.</summary>
+    /// <summary>Guides that answer as told.</summary>
+    sealed class StandIn : IGuides
+    {
+        public Action<Giver> sync = _ => { };
+        public Func<Giver, bool> covers = _ => false;
+        public string name = "";
+        public void Sync(Giver g) => sync(g);
+        public bool Covers(Giver g) => covers(g);
+        public string Name => name;
+    }
+
     sealed class Rig : IDisposable
     {
         public readonly InputRig input;
@@ -18,9 +29,7 @@ public class GiverTests
             MissionRunner.ForgetForUnitTests();
             GuideHooks.ForgetForUnitTests();
             // no chapter guides here, whatever the shipped configuration says
-            GuideHooks.Sync = _ => { };
-            GuideHooks.Covers = _ => false;
-            GuideHooks.Name = () => "";
+            GuideHooks.Use(new StandIn());
             input = new InputRig();
             Progress.ForgetForUnitTests();
             MissionDrive.UseContent(
@@ -163,9 +172,7 @@ public class GiverTests
     {
         using var rig = new Rig();
         var synced = new List<Giver>();
-        GuideHooks.Sync = synced.Add;
-        GuideHooks.Covers = g => !g.isGuide;
-        GuideHooks.Name = () => "Бұқар жырау";
+        GuideHooks.Use(new StandIn { sync = synced.Add, covers = g => !g.isGuide, name = "Бұқар жырау" });
         var hub = rig.Giver();
         Assert.Contains(hub, synced);
         Assert.Null(hub.Next());

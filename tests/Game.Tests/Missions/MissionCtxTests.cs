@@ -60,7 +60,8 @@ public class MissionCtxTests
     public void A_wait_with_nothing_left_finishes_at_once_without_the_abort_check(float seconds)
     {
         using var e = Start();
-        var c = new MissionCtx(new Stub()) { aborted = true };
+        var c = new MissionCtx(new Stub());
+        c.Abort();
         Assert.True(c.Wait(seconds).IsCompletedSuccessfully);
         Assert.True(c.Until(() => true).IsCompletedSuccessfully);
     }
@@ -80,11 +81,55 @@ public class MissionCtxTests
         var u = c.Until(() => false);      // a second watcher beside it ends on its own check too
         e.Frames(3);
         Assert.False(w2.IsCompleted || u.IsCompleted);
-        c.aborted = true;
+        c.Abort();
         e.Frames(1);
         Assert.IsType<MissionAborted>(Error(w2));
         Assert.IsType<MissionAborted>(Error(u));
         Assert.Throws<MissionAborted>(c.Check);
+    }
+
+    [Fact]
+    public void An_abort_ends_every_nested_wait_of_the_run_at_once_and_leaves_nothing_behind()
+    {
+        using var e = Start();
+        var c = new MissionCtx(new Stub());
+        int resumed = 0;
+        async Task Nested() { await c.Until(() => false); resumed++; }
+        async Task Outer() { await Nested(); resumed++; }
+        var outer = Outer();
+        var wait = c.Wait(30);
+        var side = Frame.Seconds(30, c.Token);                      // a kit's own wait on the run's token
+        var choose = c.Choose(MissionCtx.L("elder", "Қайда?"), new List<string> { "Солға", "Оңға" });
+        e.Frames(3);
+        int before = Engine.PendingFrameWaits;
+        Assert.True(before >= 3 && DialogueUI.Open);
+
+        c.Abort();
+        Assert.IsType<MissionAborted>(Error(outer));
+        Assert.IsType<MissionAborted>(Error(wait));
+        Assert.True(side.IsCanceled);
+        Assert.Equal(0, resumed);
+        Assert.Equal(before - 3, Engine.PendingFrameWaits);
+        Assert.False(DialogueUI.Open);
+        Run(e, choose, 2);
+        Assert.IsType<MissionAborted>(Error(choose));
+    }
+
+    [Fact]
+    public void A_failure_or_the_runs_end_cancels_its_token_too()
+    {
+        using var e = Start();
+        var failed = new MissionCtx(new Stub());
+        var w = failed.Wait(30);
+        Assert.Throws<MissionFailed>(() => failed.Fail("Уақыт бітті"));
+        Assert.Equal("Уақыт бітті", Assert.IsType<MissionFailed>(Error(w)).Why);
+        Assert.Throws<MissionFailed>(failed.Check);
+
+        var ended = new MissionCtx(new Stub());
+        var left = Frame.Until(() => false, ended.Token);
+        ended.Cleanup();
+        Assert.True(left.IsCanceled);
+        ended.Check();                                              // an ended run is neither stopped nor failed
     }
 
     [Theory]
@@ -158,7 +203,7 @@ public class MissionCtxTests
         var ask = new MissionCtx(new Stub()).Ask(new Question { id = "q1", q = "?", o = { "a", "b" }, a = 0 });
         e.Frames(2);
         Assert.True(DialogueUI.Open && QuizUI.Open);
-        c.aborted = true;
+        c.Abort();
         c.Cleanup();
         Run(e, talk, 5);
         Run(e, ask, 5);
@@ -175,7 +220,7 @@ public class MissionCtxTests
         var choose = c.Choose(MissionCtx.L("elder", "Қайда барамыз?"), new List<string> { "Солға", "Оңға" });
         e.Frames(2);
         Assert.True(DialogueUI.Open);
-        c.aborted = true;
+        c.Abort();
         Run(e, choose, 3);
         Assert.IsType<MissionAborted>(Error(choose));
         Assert.False(DialogueUI.Open);
@@ -187,7 +232,7 @@ public class MissionCtxTests
         using var e = Start();
         var c = new MissionCtx(new Stub());
         Assert.True(c.Talk(new List<Line>()).IsCompletedSuccessfully);
-        c.aborted = true;
+        c.Abort();
         Assert.IsType<MissionAborted>(Error(c.Talk(new List<Line>())));
     }
 
@@ -249,7 +294,7 @@ public class MissionCtxTests
         e.Frames(2);
         horse.position = new Vector3(20, 0, 0);
         Assert.True(MissionHud.TryGetTarget(out p) && p == horse.position);
-        c.aborted = true;
+        c.Abort();
         e.Frames(1);
         Assert.IsType<MissionAborted>(Error(follow));
         Assert.True(MissionHud.TryGetTarget(out _), "the target stays until clean-up");
@@ -294,7 +339,7 @@ public class MissionCtxTests
 
         var stopped = c.Use(elder, "Ал", "Қобызды ал", "✋", 4f);
         e.Frames(1);
-        c.aborted = true;
+        c.Abort();
         e.Frames(1);
         Assert.IsType<MissionAborted>(Error(stopped));
         Assert.Equal(("Сөйлесу", "…", 2.5f), (it.label, it.icon, it.range));

@@ -273,7 +273,7 @@ public class RunnerTests
         void Press() { rig.input.Down(2, px.X, px.Y); rig.input.Frames(1); rig.input.Up(2); rig.input.Frames(1); }
 
         Press();
-        Assert.Equal(MissionRunner.StopToast, Toast.Instance.text.text);
+        Assert.Equal(MissionRunner.StopToast, Toast.I.text.text);
         Assert.False(m.contexts[0].aborted);
         rig.Seconds(3f);
         Press();                                       // too late: only arms again
@@ -288,6 +288,40 @@ public class RunnerTests
         Assert.Empty(Progress.D.review);
         Assert.False(File.Exists(rig.ProgressFile));
         Assert.Empty(rig.reports);
+    }
+
+    [Fact]
+    public void A_wait_on_the_runs_own_token_ends_with_a_stop_and_with_a_failure_beside_it()
+    {
+        using var rig = new Rig();
+        var m = new TestMission();
+        m.body = async (c, n) =>
+        {
+            if (n == 1)
+                _ = Routines.Run(async () =>
+                {
+                    await Frame.Seconds(0.1f, c.Token);
+                    try { c.Fail("Табын өртте қалды."); } catch (MissionFailed) { }
+                });
+            await Frame.Seconds(30, c.Token);
+            return new MissionResult { score = 80 };
+        };
+        MissionRunner.Play(m);
+        rig.Tap(Cards.Start);
+        rig.Until(() => MissionRunner.Current != null, "the run");
+        MissionRunner.Current.Abort();
+        rig.AssertIdle();
+        Assert.Empty(rig.E.log.Messages(Log.Level.Exception));
+        Assert.Null(Progress.Get("ch4", "game"));
+
+        MissionRunner.Play(m);
+        rig.Tap(Cards.Start);                          // the stopped run recorded nothing
+        rig.Until(() => rig.CardTexts().Contains(Cards.Restart), "the fail card");
+        Assert.Contains("Табын өртте қалды.", rig.CardTexts());
+        Assert.Equal(new[] { 1, 1 }, m.cleanups);
+        Assert.Empty(rig.E.log.Messages(Log.Level.Exception));
+        rig.Tap(Cards.CloseLabel);
+        rig.AssertIdle();
     }
 
     [Fact]

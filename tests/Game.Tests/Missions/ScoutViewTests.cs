@@ -230,7 +230,7 @@ public class ScoutViewTests
         var run = ScoutView.Scout(g.c, new[] { g.Target(0, 40) }, 10);
         var hold = ScoutView.HoldStill(g.c, 10, "Күт");
         g.e.Frames(10);
-        g.c.aborted = true;
+        g.c.Abort();
         g.e.Frames(2);
         Assert.IsType<MissionAborted>(run.Exception?.InnerException);
         Assert.IsType<MissionAborted>(hold.Exception?.InnerException);

@@ -11,7 +11,7 @@ public class FrameCostTests
         using var e = new TestEngine().WithGame();
         var finger = new InputState();
         Input.Simulated = finger;
-        TouchRouter.modal = false;
+        TouchRouter.Modal = false;
         try
         {
             var ground = new GameObject("Terrain");
@@ -64,6 +64,6 @@ public class FrameCostTests
             Assert.True(rider.Riding && rider.Speed > 0.5f, $"riding {rider.Riding} at {rider.Speed}");
             Assert.Equal(0, Frames(30));
         }
-        finally { Input.Simulated = null; TouchRouter.modal = false; }
+        finally { Input.Simulated = null; TouchRouter.Modal = false; }
     }
 }

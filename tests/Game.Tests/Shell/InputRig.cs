@@ -11,7 +11,7 @@ public sealed class InputRig : IDisposable
     {
         e = new TestEngine(w, h).WithGame();
         Input.Simulated = state;
-        TouchRouter.modal = false;
+        TouchRouter.Modal = false;
         hud = new GameObject("Hud").AddComponent<Hud>();
         e.Frames(1);
     }
@@ -25,5 +25,5 @@ public sealed class InputRig : IDisposable
     public void Frames(int n) => e.Frames(n);
     public void Seconds(float s) => e.Frames((int)MathF.Round(s * 60));
 
-    public void Dispose() { Input.Simulated = null; TouchRouter.modal = false; e.Dispose(); }
+    public void Dispose() { Input.Simulated = null; TouchRouter.Modal = false; e.Dispose(); }
 }

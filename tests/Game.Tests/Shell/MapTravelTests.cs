@@ -44,7 +44,7 @@ public class MapTravelTests
     }
 
     static HudButton Button() => GameObject.Find(MapTravel.ButtonName)?.GetComponent<HudButton>();
-    static string ToastText => Toast.Instance?.text.text;
+    static string ToastText => Toast.I?.text.text;
 
     [Fact]
     public void A_chapter_on_another_map_is_told_once_offered_and_travelled_to_in_its_season()

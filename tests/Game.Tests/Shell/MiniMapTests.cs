@@ -16,7 +16,7 @@ public class MiniMapTests
         public Rig(Action beforeHud = null)
         {
             e = new TestEngine().WithGame();
-            MiniMap.Givers = null;
+            MiniMap.UseGivers(null);
             TouchRouter.ClearHolders();
             TouchRouter.Modal = false;
             Input.Simulated = input;
@@ -38,7 +38,7 @@ public class MiniMapTests
 
         public void Dispose()
         {
-            MiniMap.Givers = null;
+            MiniMap.UseGivers(null);
             TouchRouter.ClearHolders();
             TouchRouter.Modal = false;
             Input.Simulated = null;
@@ -53,11 +53,11 @@ public class MiniMapTests
     {
         using var g = new Rig();
         var me = g.player.transform.position;
-        MiniMap.Givers = l =>
+        MiniMap.UseGivers(l =>
         {
             l.Add(new MiniMap.GiverDot(me + new Vector3(100, 0, 0), false));
             l.Add(new MiniMap.GiverDot(me + new Vector3(0, 0, 20), true));
-        };
+        });
         MissionHud.SetTarget(me + new Vector3(-8, 0, 6));
         g.e.Frames(1);
         var m = g.Map;
@@ -74,7 +74,7 @@ public class MiniMapTests
         Assert.Equal(0f, Mathx.DeltaAngle(-30, m.arrow.localEulerAngles.Z), 2);
 
         MissionHud.ClearTarget();
-        MiniMap.Givers = null;
+        MiniMap.UseGivers(null);
         g.e.Frames(1);
         Assert.Equal(0, m.MarkCount);
         Assert.All(m.marks, t => Assert.False(t.gameObject.ActiveSelf));

@@ -119,7 +119,7 @@ public class PlayerTests
         for (int i = 1; i <= 6; i++) { w.r.Move(5, 1200, 100 + 150 * i); w.r.Frames(1); }
         Assert.Equal(-20f, w.cam.pitch, 3);
         w.r.Up(5); w.r.Frames(1);
-        w.motor.turnRate = 0;                             // the body keeps heading 0 while the view looks at 60
+        w.motor.settings = w.motor.settings with { TurnRate = 0 };   // the body keeps heading 0 while the view looks at 60
         w.cam.yaw = 60;
         w.r.Seconds(1.3f);
         w.move = new Vector2(0, 1);

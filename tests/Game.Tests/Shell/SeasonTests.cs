@@ -176,7 +176,7 @@ public class SeasonTests
         LookScene.Fresh();
         LookScene.Load();
         Season.Apply(SeasonKind.Autumn, 0);
-        SkyRig.GrassDensity = 0.5f;
+        SkyRig.SetGrass(0.5f);
         SkyRig.GradeOn = false;
         try
         {
@@ -186,10 +186,10 @@ public class SeasonTests
             Assert.Equal(new Vector4(1.6f, 0.5f, 0, 0), LookScene.G(SkyRig.WindDirId));
             Assert.Equal(new Vector4(0.80f, 0.74f, 0.64f, 1), LookScene.G(SkyRig.SkyHorizonId));
             // the governor lowers the grass through the rig
-            AdaptiveResolution.SetGrass(0);
+            SkyRig.SetGrass(0);
             Assert.Equal(0, LookScene.G(SkyRig.GrassParamsId).Y);
         }
-        finally { SkyRig.GrassDensity = 1; SkyRig.GradeOn = true; }
+        finally { SkyRig.SetGrass(1); SkyRig.GradeOn = true; }
         var half = SkyRig.Seasoned(new Color(0, 0, 0, 0.3f), new Color(1, 1, 1, 0.5f));
         Near(new Color(0.5f, 0.5f, 0.5f, 0.3f), half);
         Near(new Color(0.2f, 0.2f, 0.2f, 1), SkyRig.Seasoned(new Color(0.2f, 0.2f, 0.2f, 1), new Color(1, 1, 1, -2)));
@@ -203,7 +203,7 @@ public class SeasonTests
         SceneManager.Register("Dark", s => new float[] { 1 });
         SceneManager.LoadScene("Dark");
         Season.Apply(SeasonKind.Winter, 0);
-        Assert.Null(SeasonLook.baseSun);
+        Assert.Null(SeasonLook.BaseSun);
         Assert.Equal(1, LookScene.G(SeasonLook.SnowId).W);
         Near(new Color(0.86f, 0.88f, 0.90f), RenderSettings.fogColor);
         Assert.Empty(e.log.Messages(Log.Level.Exception));

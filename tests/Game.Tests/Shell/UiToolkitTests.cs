@@ -62,21 +62,21 @@ public class UiToolkitTests
         using var e = new TestEngine().WithGame();
         Toast.Show("Бірінші", 3);
         e.Frames(12);                                    // 0.2 s fade in
-        Assert.Equal(1f, Toast.Instance.group.alpha, 3);
+        Assert.Equal(1f, Toast.I.group.alpha, 3);
         e.Frames(48);                                    // 1 s later
         Time.timeScale = 0;                              // UI runs on real time
         Toast.Show("Екінші", 0.5f);
-        Assert.Equal("Екінші", Toast.Instance.text.text);
+        Assert.Equal("Екінші", Toast.I.text.text);
         e.Frames(29);
-        Assert.Equal(1f, Toast.Instance.group.alpha, 3);
+        Assert.Equal(1f, Toast.I.group.alpha, 3);
         e.Frames(7);
-        Assert.True(Toast.Instance.group.alpha < 1f);
+        Assert.True(Toast.I.group.alpha < 1f);
         e.Frames(12);
-        Assert.Equal(0f, Toast.Instance.group.alpha, 3);
-        Assert.False(Toast.Instance.group.blocksRaycasts);
+        Assert.Equal(0f, Toast.I.group.alpha, 3);
+        Assert.False(Toast.I.group.blocksRaycasts);
         Toast.Show("Жоқ", 0);
         e.Frames(2);
-        Assert.Equal(0f, Toast.Instance.group.alpha, 3);
+        Assert.Equal(0f, Toast.I.group.alpha, 3);
     }
 
     [Fact]
@@ -84,12 +84,12 @@ public class UiToolkitTests
     {
         using var e = new TestEngine().WithGame();
         Toast.Show("Сәлем", 2);
-        var first = Toast.Instance;
+        var first = Toast.I;
         SceneManager.LoadScene("Steppe_Test");
         Assert.True(first == null);
         Toast.Show("Қайта", 2);
-        Assert.NotNull(Toast.Instance);
-        Assert.Equal("Қайта", Toast.Instance.text.text);
+        Assert.NotNull(Toast.I);
+        Assert.Equal("Қайта", Toast.I.text.text);
     }
 
     [Fact]

@@ -247,7 +247,7 @@ public class Ch1StoryTests
             Assert.StartsWith("Отбасыларға хабарла: 0 / 3", MissionHud.Objective);
             Assert.NotNull(GameObject.Find("Ұлжан апа"));
             Assert.Equal(3, Interactable.All.Count(it => it != null && it.label == Ch1Story.Label));
-            MissionRunner.Current.aborted = true;
+            MissionRunner.Current.Abort();
             Engine.RunFrames(3000, () => !MissionRunner.Busy);
             Assert.False(MissionRunner.Busy);
             e.Frames(2);

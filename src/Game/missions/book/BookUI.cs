@@ -52,7 +52,7 @@ public sealed class BookUI : Component
 
     void Build()
     {
-        canvas = Ui.Canvas("BookCanvas", 86, false);
+        canvas = Ui.Canvas("BookCanvas", SortOrder.Book, false);
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
 

@@ -33,20 +33,6 @@ public static class DataMissions
     /// <summary>100 × part / max(whole, 1), rounded half to even.</summary>
     public static int Percent(double part, int whole) => (int)Math.Round(100.0 * part / Math.Max(whole, 1), MidpointRounding.ToEven);
 
-    /// <summary>Awaits a window's task, checking the stop flag each frame; a stop closes the window and ends the run.</summary>
-    public static async Task<T> Await<T>(MissionCtx c, Task<T> shown, Action close)
-    {
-        while (!shown.IsCompleted)
-        {
-            if (c.aborted)
-            {
-                try { close?.Invoke(); } catch (Exception e) { Log.Exception(e, "window close"); }
-                c.Check();
-            }
-            await Frame.Next();
-        }
-        var r = await shown;
-        c.Check();
-        return r;
-    }
+    /// <summary>Awaits a window's task; a stop closes the window at once and ends the run.</summary>
+    public static Task<T> Await<T>(MissionCtx c, Task<T> shown, Action close) => c.Window(shown, close);
 }

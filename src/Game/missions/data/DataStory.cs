@@ -1,8 +1,5 @@
-using System.Reflection;
-
-/// <summary>A chapter's story part made from the content. It hands its run and goals to the story formats once
-/// they are in the game (a static <c>StoryFormats.Run(MissionCtx, Chapter)</c> and <c>StoryFormats.Goals(Chapter)</c>,
-/// found by name); until then it plays the plain sung tale of <see cref="Tell"/>.</summary>
+/// <summary>A chapter's story part made from the content. It hands its run and goals to the story formats
+/// (<see cref="StoryFormats"/>); the plain sung tale of <see cref="Tell"/> is their "zhyr".</summary>
 public class DataStory : Mission
 {
     public const string DefaultTitle = "Оқиға";
@@ -21,52 +18,9 @@ public class DataStory : Mission
     public override string Title
         => ch.parts?.FirstOrDefault(p => p != null && p.id == "story" && !string.IsNullOrEmpty(p.title))?.title ?? DefaultTitle;
 
-    public override List<string> Goals
-    {
-        get
-        {
-            Bind();
-            if (goals != null)
-            {
-                try { if (goals.Invoke(null, new object[] { ch }) is IEnumerable<string> g) return g.ToList(); }
-                catch (Exception e) { Log.Exception(e is TargetInvocationException t ? t.InnerException ?? e : e, "story goals"); }
-            }
-            return PlainGoals.ToList();
-        }
-    }
+    public override List<string> Goals => StoryFormats.Goals(ch).ToList();
 
-    public override async Task<MissionResult> Run(MissionCtx c)
-    {
-        Bind();
-        if (run == null) return await Tell(c, ch);
-        Task<MissionResult> t;
-        try { t = (Task<MissionResult>)run.Invoke(null, new object[] { c, ch }); }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            throw;
-        }
-        return await t;
-    }
-
-    // ---- the story formats, found by name ----
-
-    static bool bound;
-    static MethodInfo run, goals;
-
-    static void Bind()
-    {
-        if (bound) return;
-        bound = true;
-        var t = typeof(DataStory).Assembly.GetType("StoryFormats");
-        if (t == null) return;
-        const BindingFlags F = BindingFlags.Public | BindingFlags.Static;
-        var r = t.GetMethod("Run", F, new[] { typeof(MissionCtx), typeof(Chapter) });
-        if (r != null && typeof(Task<MissionResult>).IsAssignableFrom(r.ReturnType)) run = r;
-        var g = t.GetMethod("Goals", F, new[] { typeof(Chapter) });
-        if (g != null && typeof(IEnumerable<string>).IsAssignableFrom(g.ReturnType)) goals = g;
-        if (run == null) Log.Warning("story: StoryFormats has no Run(MissionCtx, Chapter); the plain sung tale plays");
-    }
+    public override Task<MissionResult> Run(MissionCtx c) => StoryFormats.Run(c, ch);
 
     // ---- the plain sung tale ----
 

@@ -38,6 +38,8 @@ public sealed class DialogueUI : Component
     RectTransform readTrack;
     int choiceCount, visible, lineSerial;
     bool holding;
+    /// <summary>The window's own routines, ended when it closes.</summary>
+    readonly RoutineScope routines = new RoutineScope();
 
     /// <summary>Taps on its object go to <see cref="Tapped"/>.</summary>
     public sealed class TapRelay : Component, IPointerHandler
@@ -98,6 +100,7 @@ public sealed class DialogueUI : Component
     {
         if (inst == null || inst.canvas == null) return;
         inst.canvas.enabled = false;
+        inst.routines.Cancel();
         inst.ReleaseInput();
         inst.Complete(None);
     }
@@ -127,6 +130,7 @@ public sealed class DialogueUI : Component
     public override void OnDestroy()
     {
         if (inst == this) inst = null;
+        routines.Cancel();
         ReleaseInput();
         Complete(None);
     }
@@ -135,7 +139,7 @@ public sealed class DialogueUI : Component
 
     void Build()
     {
-        canvas = Ui.Canvas("DialogueCanvas", 50, false);
+        canvas = Ui.Canvas("DialogueCanvas", SortOrder.Dialogue, false);
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
 
@@ -273,9 +277,9 @@ public sealed class DialogueUI : Component
 
         int serial = ++lineSerial;
         if (Autopilot.On)
-            Routines.Run(async () =>
+            routines.Run(async ct =>
             {
-                await Frame.Seconds(0.05f);
+                await Frame.Seconds(0.05f, ct);
                 if (this != null && serial == lineSerial) Complete(0);
             }, "dialogue autopilot");
     }

@@ -51,7 +51,6 @@ public sealed class Giver : Component
     public override void OnEnable()
     {
         if (!all.Contains(this)) all.Add(this);
-        MiniMap.Givers = Dots;
     }
 
     /// <summary>The mini-map's dots: every enabled giver with a mission to offer.</summary>

@@ -2,10 +2,13 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Threading;
 using System.Threading.Tasks;
 
 /// <summary>What a running mission speaks through: dialogue, questions, objectives, waits, banners,
-/// the abort check, failure, objects kept for clean-up and undo actions. One context per run.</summary>
+/// the abort check, failure, objects kept for clean-up and undo actions. One context per run; its token is
+/// cancelled by an abort, a failure or the run's end, which ends every wait made on it at once.</summary>
 public class MissionCtx
 {
     public const string DefaultWho = "elder";
@@ -22,14 +25,22 @@ public class MissionCtx
     public int right;
     /// <summary>Ids missed through <see cref="Ask"/> with recording on, each once, in order of first miss.</summary>
     public List<string> wrong = new List<string>();
-    /// <summary>Set when the player stops the mission; only ever goes from false to true.</summary>
-    public bool aborted;
+    /// <summary>Set when the player stops the mission (<see cref="Abort"/>); only ever goes from false to true.</summary>
+    public bool aborted { get; private set; }
     /// <summary>Objects destroyed when the run ends.</summary>
     public List<GameObject> spawned = new List<GameObject>();
     /// <summary>Undo actions, run last-first when the run ends.</summary>
     public List<Action> undo = new List<Action>();
 
     bool warnedNoPlayer;
+    string failure;
+    readonly CancellationTokenSource stop = new CancellationTokenSource();
+
+    /// <summary>Cancelled when the run is stopped, fails or ends: the token for every routine the run starts.
+    /// A routine beside the mission waits on it through <see cref="Frame"/>'s waits and ends quietly.</summary>
+    public CancellationToken Token => stop.Token;
+    /// <summary>The reason of the first <see cref="Fail"/>, or null.</summary>
+    public string Failure => failure;
 
     public MissionCtx(Mission m)
     {
@@ -54,16 +65,57 @@ public class MissionCtx
 
     // ---------------------------------------------------------------- abort, failure, clean-up
 
-    /// <summary>Throws <see cref="MissionAborted"/> once the run was stopped.</summary>
+    /// <summary>Throws <see cref="MissionAborted"/> once the run was stopped (<see cref="MissionFailed"/> once
+    /// it failed elsewhere).</summary>
     public void Check()
     {
         if (aborted) throw new MissionAborted();
+        if (failure != null) throw new MissionFailed(failure);
+    }
+
+    /// <summary>Stops the run: every wait on <see cref="Token"/> ends at once.</summary>
+    public void Abort()
+    {
+        aborted = true;
+        Cancel();
     }
 
     /// <summary>Ends the run as failed; the fail card shows <paramref name="why"/>. Never returns; the return
     /// type only lets callers write <c>throw c.Fail(…)</c> where the compiler wants a jump.</summary>
     [DoesNotReturn]
-    public MissionFailed Fail(string why) => throw new MissionFailed(why);
+    public MissionFailed Fail(string why)
+    {
+        failure ??= why ?? "";
+        Cancel();
+        throw new MissionFailed(why);
+    }
+
+    void Cancel()
+    {
+        try { stop.Cancel(); }
+        catch (AggregateException e) { Log.Exception(e, "mission cancel"); }
+    }
+
+    /// <summary>What a wait cut short by the token throws.</summary>
+    Exception Stopped() => failure != null && !aborted ? new MissionFailed(failure) : new MissionAborted();
+
+    /// <summary>The next frame on this run's token: throws <see cref="MissionAborted"/> (or
+    /// <see cref="MissionFailed"/>) at once when the run is stopped.</summary>
+    public Step Next() => new Step(this);
+
+    public readonly struct Step : INotifyCompletion
+    {
+        readonly MissionCtx c;
+        readonly Frame.NextFrame f;
+        public Step(MissionCtx c) { this.c = c; f = Frame.Next(c.Token); }
+        public Step GetAwaiter() => this;
+        public bool IsCompleted => f.IsCompleted;
+        public void OnCompleted(Action k) => f.OnCompleted(k);
+        public void GetResult()
+        {
+            if (c.Token.IsCancellationRequested) throw c.Stopped();
+        }
+    }
 
     /// <summary>Keeps a scene object (or a component's object) for destruction at the end of the run.
     /// Anything else, or an object already destroyed, passes through unregistered.</summary>
@@ -91,6 +143,7 @@ public class MissionCtx
     /// actions last-first (one that throws is logged and the rest still run), then destroys the kept objects.</summary>
     public void Cleanup()
     {
+        Cancel();
         Safe(DialogueUI.Close, "dialogue close");
         Safe(QuizUI.Close, "quiz close");
         Safe(MissionHud.Clear, "mission HUD clear");
@@ -169,15 +222,14 @@ public class MissionCtx
         return ok;
     }
 
-    /// <summary>Awaits a window, checking the abort flag each frame; an abort closes the window and throws.</summary>
-    async Task<T> Window<T>(Task<T> shown, Action close)
+    /// <summary>Awaits a window; an abort or failure closes it at once and throws.</summary>
+    public async Task<T> Window<T>(Task<T> shown, Action close)
     {
-        while (!shown.IsCompleted)
-        {
-            if (aborted) { Safe(close, "window close"); Check(); }
-            await Frame.Next();
-        }
-        return await shown;
+        T r;
+        using (Token.Register(() => { if (close != null) Safe(close, "window close"); }))
+            r = await shown;
+        Check();
+        return r;
     }
 
     // ---------------------------------------------------------------- objectives and movement
@@ -194,8 +246,7 @@ public class MissionCtx
         {
             var p = Player();
             if (p == null || Flat(p.position - pos) <= radius) break;
-            Check();
-            await Frame.Next();
+            await Next();
         }
         MissionHud.ClearTarget();
     }
@@ -211,8 +262,7 @@ public class MissionCtx
             if (target == null || !EngineObject.Alive(target.gameObject)) break;
             var p = Player();
             if (p == null || Flat(p.position - target.position) <= radius) break;
-            Check();
-            await Frame.Next();
+            await Next();
         }
         MissionHud.ClearTarget();
     }
@@ -239,8 +289,7 @@ public class MissionCtx
             while (!used)
             {
                 if (!EngineObject.Alive(it)) { Log.Warning("mission: the object to use is gone; going on"); break; }
-                Check();
-                await Frame.Next();
+                await Next();
             }
         }
         finally
@@ -262,8 +311,7 @@ public class MissionCtx
         if (done == null) { Log.Warning("mission: Until without a condition ignored"); return; }
         while (!done())
         {
-            Check();
-            await Frame.Next();
+            await Next();
         }
     }
 
@@ -273,8 +321,7 @@ public class MissionCtx
         float end = Time.time + seconds;
         while (Time.time < end)
         {
-            Check();
-            await Frame.Next();
+            await Next();
         }
     }
 

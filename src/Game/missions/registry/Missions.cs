@@ -1,16 +1,14 @@
-using System.Reflection;
-
 /// <summary>Every mission the givers and the textbook hand out: the hand-made missions, the review mission, then a
 /// data story and a data quiz for each content chapter part that no hand-made mission covers. Built once; missions
 /// are looked up by chapter and part.</summary>
 public static class Missions
 {
-    /// <summary>The hand-made missions, in list order. A name whose class is not in the game yet is left out, so the
-    /// data missions cover that part until the class lands.</summary>
-    public static readonly string[] HandmadeNames =
+    /// <summary>The hand-made missions, in list order: Ch1Story, Ch1Game, Ch1Quiz, Ch2Game to Ch11Game, Ch12Story,
+    /// Ch12Game, Ch13Game to Ch17Game. A mission not in the game yet has no line here, so the data missions cover
+    /// its part until it lands.</summary>
+    static readonly Func<Mission>[] HandmadeMakers =
     {
-        "Ch1Story", "Ch1Game", "Ch1Quiz", "Ch2Game", "Ch3Game", "Ch4Game", "Ch5Game", "Ch6Game", "Ch7Game", "Ch8Game",
-        "Ch9Game", "Ch10Game", "Ch11Game", "Ch12Story", "Ch12Game", "Ch13Game", "Ch14Game", "Ch15Game", "Ch16Game", "Ch17Game",
+        () => new Ch1Story(), () => new Ch1Quiz(),
     };
 
     static List<Mission> handmade;
@@ -72,19 +70,10 @@ public static class Missions
     static List<Mission> MakeHandmade()
     {
         var list = new List<Mission>();
-        var asm = typeof(Missions).Assembly;
-        foreach (var name in HandmadeNames)
+        foreach (var make in HandmadeMakers)
         {
-            var t = asm.GetType(name);
-            if (t == null) continue;
-            if (t.IsAbstract || !typeof(Mission).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null)
-            {
-                Log.Warning("missions: " + name + " is not a mission made without arguments; left out");
-                continue;
-            }
-            try { list.Add((Mission)Activator.CreateInstance(t)); }
-            catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, "missions: making " + name); }
-            catch (Exception e) { Log.Exception(e, "missions: making " + name); }
+            try { list.Add(make()); }
+            catch (Exception e) { Log.Exception(e, "missions: making a hand-made mission"); }
         }
         return list;
     }

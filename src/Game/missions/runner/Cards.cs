@@ -96,7 +96,7 @@ public static class Cards
     /// <summary>The card's canvas (sort order 90, dimmed behind) and the body its rows go into. Holds the modal flag.</summary>
     public static (Canvas canvas, RectTransform body) Frame()
     {
-        var canvas = Ui.Canvas("Card", 90, false);
+        var canvas = Ui.Canvas("Card", SortOrder.Card, false);
         Ui.Fill(Ui.Image(canvas.transform, "Dim", Dim, null, true).rectTransform);
         var card = Ui.Image(canvas.transform, "Card", Paper, Ui.Rounded, true);
         var body = Ui.Place(card.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardWidth(canvas), TallCard));
@@ -202,10 +202,11 @@ public static class Cards
             t.bold = true;
             Ui.Fill(t.rectTransform, 16, 0, 16, 0);
         }
+        var owned = new RoutineScope();
         if (Autopilot.On)
-            _ = Routines.Run(async () =>
+            _ = owned.Run(async ct =>
             {
-                await global::Frame.Seconds(AutopilotDelay);
+                await global::Frame.Seconds(AutopilotDelay, ct);
                 choice.TrySetResult(0);
             }, "card autopilot");
 
@@ -219,7 +220,7 @@ public static class Cards
             }
             return choice.Task.Result;
         }
-        finally { LetGo(canvas); }
+        finally { owned.Cancel(); LetGo(canvas); }
     }
 
     static void LetGo(Canvas canvas)

@@ -54,6 +54,11 @@ public static class MissionRunner
                 bool failed = false, error = false;
                 try { r = await m.Run(c); }
                 catch (MissionAborted) { }
+                catch (OperationCanceledException) when (c.Token.IsCancellationRequested)
+                {
+                    // a wait on the run's token: stopped, or failed beside it
+                    if (!c.aborted) { failed = true; why = c.Failure; }
+                }
                 catch (MissionFailed f) { failed = true; why = f.Message; }
                 catch (Exception e) { error = true; Log.Exception(e, "mission " + Id(m)); }
 
@@ -136,7 +141,7 @@ public static class MissionRunner
         var c = Current;
         if (c == null) return;
         float now = Time.unscaledTime;
-        if (now - stopArmedAt < StopWindow) c.aborted = true;
+        if (now - stopArmedAt < StopWindow) c.Abort();
         else
         {
             stopArmedAt = now;

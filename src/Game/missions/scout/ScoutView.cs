@@ -76,7 +76,7 @@ public static class ScoutView
         }
         var eye = Eye(player, animator);
 
-        var canvas = Ui.Canvas("ScoutView", 21, false);
+        var canvas = Ui.Canvas("ScoutView", SortOrder.WorldMeter, false);
         var ring = TimerRing(canvas.rectTransform, 150, out var secs);
         var ringRoot = (RectTransform)ring.transform.Parent;
         var pins = new Image[targets.Length];
@@ -111,9 +111,9 @@ public static class ScoutView
         tapper = new TapReader { maxTime = TapTime, maxMovePx = TapMovePx, ignoreStart = OnButton };
         try
         {
+            c.Check();
             while (true)
             {
-                c.Check();
                 float e = Time.time - t0;
                 if (goalAt < 0 && Done(targets, seen, need)) goalAt = Time.time;
                 if (goalAt >= 0 ? Time.time - goalAt > GoalLinger : e >= seconds) break;
@@ -165,7 +165,7 @@ public static class ScoutView
                     if (left != lastShown) { lastShown = left; secs.text = left.ToString(); }
                 }
                 ringRoot.anchoredPosition = new Vector2(Screen.width * Ui.PxToCu / 2, 150);
-                await Frame.Next();
+                await c.Next();
             }
         }
         finally { Restore(); }
@@ -222,7 +222,7 @@ public static class ScoutView
         stick?.CancelAutoRun();
         var motor = c?.Player()?.gameObject.GetComponent<PlayerMotor>();
 
-        var canvas = Ui.Canvas("HoldStill", 21, false);
+        var canvas = Ui.Canvas("HoldStill", SortOrder.WorldMeter, false);
         var panel = Ui.Image(canvas.rectTransform, "Panel", Panel, Ui.Rounded, false);
         // below the mission HUD's objective panel (which ends 240 units under the top edge)
         Ui.Place(panel.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(760, 120), new Vector2(0.5f, 1));
@@ -253,9 +253,9 @@ public static class ScoutView
         int lastShown = -1;
         try
         {
+            c?.Check();
             while (Time.time - t0 < length)
             {
-                c?.Check();
                 var rider = HorseRider.I;
                 float speed = rider != null && rider.Riding ? rider.Speed : motor != null ? motor.ActualSpeed : 0;
                 bool moving = !Autopilot.On &&
@@ -269,7 +269,8 @@ public static class ScoutView
                 if (left != lastShown) { lastShown = left; secs.text = left.ToString(); }
                 Meter = m;
                 if (m >= 1) return false;
-                await Frame.Next();
+                if (c != null) await c.Next();
+                else await Frame.Next();
             }
             return true;
         }

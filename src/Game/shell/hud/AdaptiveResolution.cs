@@ -3,17 +3,15 @@
 public sealed class AdaptiveResolution : Component
 {
     public static float[] Steps = { 1f, 0.9f, 0.8f };
-    public static int Fps = 60;
-    public static float Scale = 1f;
-    public static float CpuMs, GpuMs;
-    public static float forced;
+    public static int Fps { get; private set; } = 60;
+    public static float Scale { get; private set; } = 1f;
+    public static float CpuMs { get; private set; }
+    public static float GpuMs { get; private set; }
+    /// <summary>The render scale forced through <see cref="Force"/>; 0 when automatic.</summary>
+    public static float Forced { get; private set; }
     public const float Cooldown = 3f;
 
     static AdaptiveResolution live;
-
-    /// <summary>Grass density and how to re-apply it; set by the sky rig.</summary>
-    public static Func<float> GetGrass = () => 0f;
-    public static Action<float> SetGrass = _ => { };
 
     public int[] levels;
     public int level, step, slow, hot, fpsTries, calm;
@@ -31,7 +29,7 @@ public sealed class AdaptiveResolution : Component
 
     public static void Force(float scale)
     {
-        forced = scale;
+        Forced = scale;
         var g = live;
         if (g == null || !g.hasSettings) return;
         if (scale > 0) { Scale = scale; RenderPipeline.renderScale = scale * g.baseScale; }
@@ -69,7 +67,7 @@ public sealed class AdaptiveResolution : Component
     /// <summary>One decision at the end of a one-second window.</summary>
     public void Decide(float fps, float now)
     {
-        if (!hasSettings || GpuMs <= 0 || wait > 0 || forced > 0) return;
+        if (!hasSettings || GpuMs <= 0 || wait > 0 || Forced > 0) return;
         slow = fps < 0.9f * Fps ? slow + 1 : 0;
         if (now - thermalAt > 5)
         {
@@ -87,8 +85,8 @@ public sealed class AdaptiveResolution : Component
             else if (step + 1 < Steps.Length) SetStep(step + 1);
             else
             {
-                float g = GetGrass();
-                if (g > 0) { SetGrass(g > 0.5f ? 0.5f : 0f); wait = 3; }
+                float g = SkyRig.GrassDensity;
+                if (g > 0) { SkyRig.SetGrass(g > 0.5f ? 0.5f : 0f); wait = 3; }
             }
             return;
         }

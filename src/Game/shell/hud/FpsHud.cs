@@ -59,7 +59,7 @@ public sealed class FpsHud : Component
         }
         if (canvas == null)
         {
-            canvas = Ui.Canvas("FpsCanvas", 1000, false);
+            canvas = Ui.Canvas("FpsCanvas", SortOrder.Fps, false);
             canvas.transform.SetParent(transform, false);
             label = Ui.Text(canvas.transform, "Fps", "", 27, color, TextAlign.TopLeft, false);
             label.wrap = false;

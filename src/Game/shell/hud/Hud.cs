@@ -15,7 +15,7 @@ public sealed class Hud : Component
 
     public override void Awake()
     {
-        var canvas = Ui.Canvas("HudCanvas", 10, false);
+        var canvas = Ui.Canvas("HudCanvas", SortOrder.Hud, false);
         canvas.transform.SetParent(transform, false);
         Root = ownRoot = canvas.rectTransform;
         Router = ownRouter = gameObject.AddComponent<TouchRouter>();

@@ -33,8 +33,12 @@ public sealed class InteractSystem : Component
     public Interactable current;
     HudButton subscribed;
 
-    /// <summary>The ridden-horse root while the player rides; set by the riding code.</summary>
-    public static Func<Transform> MountOf = () => null;
+    /// <summary>The ridden-horse root while the player rides.</summary>
+    static Transform MountOf()
+    {
+        var m = HorseRider.I != null ? HorseRider.I.Mount : null;
+        return m != null ? m.transform : null;
+    }
 
     public override void Start()
     {
@@ -61,7 +65,7 @@ public sealed class InteractSystem : Component
             if (marker != null) marker.gameObject.SetActive(false);
             return;
         }
-        SetChoice(Choose(transform.position, transform.forward, MountOf?.Invoke(), current));
+        SetChoice(Choose(transform.position, transform.forward, MountOf(), current));
         if (Input.GetKeyDown(Key.E) && button != null) button.Fire();
     }
 

@@ -142,7 +142,7 @@ public sealed class MissionHud : Component
 
     void Build()
     {
-        var canvas = Ui.Canvas("MissionHudCanvas", 20, false);
+        var canvas = Ui.Canvas("MissionHudCanvas", SortOrder.MissionHud, false);
         canvas.transform.SetParent(transform, false);
         root = canvas.rectTransform;
 

@@ -7,12 +7,27 @@ public sealed class FloatingJoystick : Component
 {
     public static readonly Color Gold = new(0.949f, 0.757f, 0.306f, 1);
 
-    public Vector2 rest = new(330, 300);
-    public float baseSize = 320, knobSize = 140, radius = 120, followMargin = 40;
-    public float zoneWidth = 0.4f, topBand = 320;
+    /// <summary>The stick's tuning, in canvas units (1080 = screen height) unless told otherwise.</summary>
+    /// <param name="Rest">rest position of the stick centre from the safe area's lower left corner, × scale</param>
+    /// <param name="BaseSize">diameter of the base, × scale</param>
+    /// <param name="KnobSize">diameter of the knob, × scale</param>
+    /// <param name="Radius">knob travel radius, × scale</param>
+    /// <param name="FollowMargin">how far beyond the travel radius the thumb may go before the base follows (not scaled)</param>
+    /// <param name="ZoneWidth">share of the screen width, from the safe area's left edge, in which a touch takes the stick</param>
+    /// <param name="TopBand">height of the band along the top edge where touches never take the stick</param>
+    /// <param name="DeadZone">share of the travel radius that gives no movement</param>
+    /// <param name="RunEnter">magnitude (0..1) at which running starts</param>
+    /// <param name="RunExit">magnitude (0..1) below which running stops</param>
+    public sealed record Settings(Vector2 Rest, float BaseSize = 320, float KnobSize = 140, float Radius = 120,
+        float FollowMargin = 40, float ZoneWidth = 0.4f, float TopBand = 320,
+        float DeadZone = 0.12f, float RunEnter = 0.9f, float RunExit = 0.8f)
+    {
+        public Settings() : this(new Vector2(330, 300)) { }
+    }
+
+    public Settings settings = new();
     public float scale = 1;
     public bool fixedMode;
-    public float deadZone = 0.12f, runEnter = 0.9f, runExit = 0.8f;
 
     public Vector2 Move { get; private set; }
     public float Magnitude { get; private set; }
@@ -30,7 +45,7 @@ public sealed class FloatingJoystick : Component
     Image ring, fill, knob, lockImg;
     CanvasGroup group, lockGroup;
 
-    float R => radius * scale;
+    float R => settings.Radius * scale;
     static float W => Screen.width * Ui.PxToCu;
 
     static (float xMin, float yMin, float xMax, float yMax) Safe
@@ -42,7 +57,7 @@ public sealed class FloatingJoystick : Component
         }
     }
 
-    public Vector2 RestPos => new(Safe.xMin + rest.X * scale, Safe.yMin + rest.Y * scale);
+    public Vector2 RestPos => new(Safe.xMin + settings.Rest.X * scale, Safe.yMin + settings.Rest.Y * scale);
 
     public Vector2 LockDrawn
     {
@@ -50,12 +65,12 @@ public sealed class FloatingJoystick : Component
         {
             float mL = 60 * 1.15f * scale + 8;
             float x = Mathx.Clamp(visualBase.X, Safe.xMin + mL, W - mL);
-            float y = MathF.Min(visualBase.Y + scale * (170 + radius), MathF.Min(Safe.yMax, 1080) - mL);
+            float y = MathF.Min(visualBase.Y + scale * (170 + settings.Radius), MathF.Min(Safe.yMax, 1080) - mL);
             return new Vector2(x, y);
         }
     }
 
-    bool OnLock => Vector2.Distance(finger, origin) > 20 * scale + R + followMargin && Vector2.Distance(finger, LockDrawn) <= 100 * scale;
+    bool OnLock => Vector2.Distance(finger, origin) > 20 * scale + R + settings.FollowMargin && Vector2.Distance(finger, LockDrawn) <= 100 * scale;
 
     public bool Built => built;
     public bool LockShown => lockShown > 0;
@@ -74,7 +89,7 @@ public sealed class FloatingJoystick : Component
         ring = Ui.Image(baseRt, "Ring", new Color(1, 1, 1, 0.45f), Ui.Ring, false); Ui.Fill(ring.rectTransform);
         knob = Ui.Image(baseRt, "Knob", new Color(1, 1, 1, 0.45f), Ui.Circle, false);
         knobRt = knob.rectTransform;
-        Ui.Place(knobRt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(knobSize * scale, knobSize * scale));
+        Ui.Place(knobRt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(settings.KnobSize * scale, settings.KnobSize * scale));
 
         lockRt = Ui.Rect(area, "AutoRun");
         lockRt.anchorMin = lockRt.anchorMax = Vector2.Zero;
@@ -95,7 +110,7 @@ public sealed class FloatingJoystick : Component
     {
         var p = px * Ui.PxToCu;
         if (fixedMode) return Vector2.Distance(p, RestPos) <= 300 * scale;
-        return p.X >= 0 && p.X <= Safe.xMin + zoneWidth * W && p.Y <= 1080 - topBand;
+        return p.X >= 0 && p.X <= Safe.xMin + settings.ZoneWidth * W && p.Y <= 1080 - settings.TopBand;
     }
 
     public void Begin(Vector2 px)
@@ -114,11 +129,11 @@ public sealed class FloatingJoystick : Component
         finger = px * Ui.PxToCu;
         var d = finger - origin;
         bool aiming = lockArmed && Mathx.Angle(d, LockDrawn - origin) <= 30;
-        if (!fixedMode && d.Length() > R + followMargin && !aiming)
+        if (!fixedMode && d.Length() > R + settings.FollowMargin && !aiming)
         {
-            origin = finger - Vector2.Normalize(d) * (R + followMargin);
+            origin = finger - Vector2.Normalize(d) * (R + settings.FollowMargin);
             origin.X = MathF.Min(origin.X, W / 2);
-            origin.Y = MathF.Min(origin.Y, 1080 - topBand);
+            origin.Y = MathF.Min(origin.Y, 1080 - settings.TopBand);
         }
         Compute();
     }
@@ -150,10 +165,10 @@ public sealed class FloatingJoystick : Component
     void Compute()
     {
         var d = finger - origin;
-        Magnitude = Mathx.Clamp01((MathF.Min(d.Length(), R) / R - deadZone) / (1 - deadZone));
+        Magnitude = Mathx.Clamp01((MathF.Min(d.Length(), R) / R - settings.DeadZone) / (1 - settings.DeadZone));
         Move = d.LengthSquared() > 0.0001f ? Vector2.Normalize(d) * Magnitude : Vector2.Zero;
-        if (Magnitude >= runEnter) Running = true;
-        else if (Magnitude < runExit) Running = false;
+        if (Magnitude >= settings.RunEnter) Running = true;
+        else if (Magnitude < settings.RunExit) Running = false;
         if (Magnitude > 0) lastInput = Time.unscaledTime;
     }
 
@@ -187,7 +202,7 @@ public sealed class FloatingJoystick : Component
         if (idle && now - releaseAt > 0.2f)
             origin += (RestPos - origin) * Mathx.Clamp01(1 - MathF.Exp(-dt / 0.08f));
 
-        float bs = baseSize * scale, h = bs / 2;
+        float bs = settings.BaseSize * scale, h = bs / 2;
         var safe = Safe;
         visualBase = new Vector2(
             Mathx.Clamp(origin.X, safe.xMin + h + 16, W - h - 16),
@@ -195,7 +210,7 @@ public sealed class FloatingJoystick : Component
         baseRt.anchoredPosition = visualBase;
         baseRt.sizeDelta = new Vector2(bs, bs);
 
-        float ks = knobSize * scale;
+        float ks = settings.KnobSize * scale;
         knobRt.sizeDelta = new Vector2(ks, ks);
         Vector2 target;
         if (AutoRun) target = new Vector2(0, R);

@@ -18,8 +18,8 @@ public sealed class TouchRouter : Component
     /// <summary>A finger that starts on a button and moves further than this stops pressing it.</summary>
     public const float DragThroughCu = 30;
 
-    public static TouchRouter I;
-    public static bool modal;
+    public static TouchRouter I { get; private set; }
+    static bool modal;
 
     public FloatingJoystick stick;
     public readonly List<HudButton> buttons = new();

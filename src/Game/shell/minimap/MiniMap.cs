@@ -28,8 +28,11 @@ public sealed class MiniMap : Component
     }
 
     /// <summary>Fills the list with every enabled giver whose next mission is not null ("quiz" when that
-    /// mission's part is "quiz"). The mission givers set it; until then nobody offers anything.</summary>
-    public static Action<List<GiverDot>> Givers;
+    /// mission's part is "quiz"): <see cref="Giver.Dots"/> unless a test puts another source in its place.</summary>
+    public static Action<List<GiverDot>> Givers { get; private set; } = Giver.Dots;
+
+    /// <summary>Puts another source of giver dots in place; null puts the givers back.</summary>
+    public static void UseGivers(Action<List<GiverDot>> source) => Givers = source ?? Giver.Dots;
 
     public float World = 400, Half = 200;
     public MapInfo mapInfo;
@@ -123,7 +126,7 @@ public sealed class MiniMap : Component
 
     void BuildBig()
     {
-        bigCanvas = Ui.Canvas("BigMapCanvas", 85, false);
+        bigCanvas = Ui.Canvas("BigMapCanvas", SortOrder.BigMap, false);
         bigCanvas.transform.SetParent(transform, false);
         var root = bigCanvas.rectTransform;
         var dim = Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true);

@@ -6,10 +6,20 @@ public sealed class PlayerMotor : Component
 {
     public ThirdPersonCamera cam;
     public Animator animator;
-    public float minWalk = 0.6f, walkSpeed = 1.6f, runSpeed = 3f;
-    public float accel = 10f, decel = 16f, turnRate = 720f, gravity = -20f;
+    public Settings settings = new();
     public const float RunNatural = 2.37f;
     public const float Edge = 15f;
+
+    /// <summary>The motor's tuning.</summary>
+    /// <param name="MinWalk">slowest walking speed for a slight stick deflection, m/s</param>
+    /// <param name="WalkSpeed">full walking speed, m/s</param>
+    /// <param name="RunSpeed">running speed, m/s</param>
+    /// <param name="Accel">rate of speeding up, m/s²</param>
+    /// <param name="Decel">rate of slowing down, m/s²</param>
+    /// <param name="TurnRate">fastest body turn, degrees/s</param>
+    /// <param name="Gravity">vertical acceleration while airborne, m/s²</param>
+    public sealed record Settings(float MinWalk = 0.6f, float WalkSpeed = 1.6f, float RunSpeed = 3f,
+        float Accel = 10f, float Decel = 16f, float TurnRate = 720f, float Gravity = -20f);
 
     public float ActualSpeed { get; private set; }
     public Vector2 Input2D { get; private set; }
@@ -52,7 +62,7 @@ public sealed class PlayerMotor : Component
         AutoRunning = auto;
         float m = input.Length();
 
-        float target = TargetSpeed(m, run, auto, minWalk, walkSpeed, runSpeed);
+        float target = TargetSpeed(m, run, auto, settings.MinWalk, settings.WalkSpeed, settings.RunSpeed);
         float moveYaw = cam != null ? cam.MoveYaw(input) : 0;
         var dir = Direction(input, m, auto, moveYaw, cam != null ? cam.yaw : 0);
 
@@ -62,12 +72,12 @@ public sealed class PlayerMotor : Component
             if (a > 120 && speed > 2.5f) pivoting = true;
             if (a < 45) pivoting = false;
             else if (pivoting) target *= 0.35f;
-            transform.rotation = Mathx.RotateTowards(transform.rotation, Mathx.LookRotation(dir), turnRate * dt);
+            transform.rotation = Mathx.RotateTowards(transform.rotation, Mathx.LookRotation(dir), settings.TurnRate * dt);
         }
         else pivoting = false;
 
-        speed = Mathx.MoveTowards(speed, target, (target > speed ? accel : decel) * dt);
-        vy = cc != null && cc.isGrounded ? -2f : vy + gravity * dt;
+        speed = Mathx.MoveTowards(speed, target, (target > speed ? settings.Accel : settings.Decel) * dt);
+        vy = cc != null && cc.isGrounded ? -2f : vy + settings.Gravity * dt;
 
         var disp = (transform.forward * speed + Vector3.UnitY * vy) * dt;
         disp = ClampToTerrain(transform.position, disp, terrain);
@@ -100,7 +110,7 @@ public sealed class PlayerMotor : Component
         if (animator != null)
         {
             animator.SetFloat("Speed", ActualSpeed, 0.08f, dt);
-            animator.SetFloat("LocoPlay", LocoPlay(animator.GetFloat("Speed"), walkSpeed, minWalk));
+            animator.SetFloat("LocoPlay", LocoPlay(animator.GetFloat("Speed"), settings.WalkSpeed, settings.MinWalk));
         }
     }
 

@@ -7,7 +7,8 @@ public sealed class ThirdPersonCamera : Component
     public Transform target;
     public PlayerMotor motor;
     public float yaw, pitch = 12f;
-    public float pivotHeight = 1.45f, walkDistance = 3.4f, runDistance = 3.8f, fov = 50f;
+    public float pivotHeight = Preset.OnFoot.PivotHeight, walkDistance = Preset.OnFoot.WalkDistance,
+        runDistance = Preset.OnFoot.RunDistance, fov = 50f;
     public float yawPerScreen = 180f, pitchPerScreen = 110f;
     public float sensitivity = 1f;
     public bool autoRecenter = true;
@@ -22,6 +23,24 @@ public sealed class ThirdPersonCamera : Component
     public const int CamMask = -261;
 
     public float Yaw => yaw;
+
+    /// <summary>How far behind and above the camera trails its target.</summary>
+    /// <param name="PivotHeight">height of the look-at pivot above the target's origin, m</param>
+    /// <param name="WalkDistance">boom length while not running, m</param>
+    /// <param name="RunDistance">boom length while running, m</param>
+    public sealed record Preset(float PivotHeight, float WalkDistance, float RunDistance)
+    {
+        public static readonly Preset OnFoot = new(1.45f, 3.4f, 3.8f);
+        /// <summary>Following the ridden horse.</summary>
+        public static readonly Preset Mounted = new(2.2f, 5.0f, 5.8f);
+    }
+
+    /// <summary>Follows <paramref name="t"/> with the given preset.</summary>
+    public void Follow(Transform t, Preset p)
+    {
+        target = t;
+        pivotHeight = p.PivotHeight; walkDistance = p.WalkDistance; runDistance = p.RunDistance;
+    }
 
     public override void Start()
     {

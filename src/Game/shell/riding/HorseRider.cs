@@ -4,9 +4,19 @@ using System.Numerics;
 /// drives its gait and pins the rider's hips to the saddle; dismounts to the horse's left.</summary>
 public sealed class HorseRider : Component
 {
-    public static HorseRider I;
+    public static HorseRider I { get; private set; }
 
-    public float walkSpeed = 1.6f, gallopSpeed = 7.5f, accel = 4f, decel = 6f, turnRate = 120f, gravity = -20f;
+    /// <summary>The ridden horse's tuning.</summary>
+    /// <param name="WalkSpeed">walking pace and the speed cap in sharp turns, m/s</param>
+    /// <param name="GallopSpeed">gallop (run or auto-run), m/s</param>
+    /// <param name="Accel">speeding up, m/s²</param>
+    /// <param name="Decel">slowing down, m/s²</param>
+    /// <param name="TurnRate">turn rate at full gallop, degrees/s</param>
+    /// <param name="Gravity">while airborne, m/s²</param>
+    public sealed record Settings(float WalkSpeed = 1.6f, float GallopSpeed = 7.5f, float Accel = 4f, float Decel = 6f,
+        float TurnRate = 120f, float Gravity = -20f);
+
+    public Settings settings = new();
     public const float WalkNatural = 1.03f, GallopNatural = 3.78f;
     /// <summary>Ridden-horse root layer, skipped by the follow camera's casts.</summary>
     public const int RootLayer = 2;
@@ -40,7 +50,6 @@ public sealed class HorseRider : Component
         hips = boyAnim?.GetBoneTransform(HumanBodyBones.Hips);
         motor = GetComponent<PlayerMotor>();
         boyCc = GetComponent<CharacterController>();
-        InteractSystem.MountOf = () => I != null && I.root != null ? I.root.transform : null;
     }
 
     public override void OnDestroy() { if (I == this) I = null; }
@@ -72,7 +81,7 @@ public sealed class HorseRider : Component
         pose.Set(seat, root.transform);
         speed = vy = 0;
         hipsY = seat != null ? seat.position.Y : transform.position.Y;
-        if (cam != null) { cam.target = root.transform; cam.pivotHeight = 2.2f; cam.walkDistance = 5.0f; cam.runDistance = 5.8f; }
+        if (cam != null) cam.Follow(root.transform, ThirdPersonCamera.Preset.Mounted);
     }
 
     static ThirdPersonCamera FindCamera()
@@ -105,7 +114,7 @@ public sealed class HorseRider : Component
         if (horseAnim != null) horseAnim.SetFloat("Speed", 0);
         DestroyImmediate(root);
         root = null; rootCc = null; seat = null;
-        if (cam != null) { cam.target = transform; cam.pivotHeight = 1.45f; cam.walkDistance = 3.4f; cam.runDistance = 3.8f; }
+        if (cam != null) cam.Follow(transform, ThirdPersonCamera.Preset.OnFoot);
         TouchRouter.I?.stick?.CancelAutoRun();
     }
 
@@ -136,19 +145,19 @@ public sealed class HorseRider : Component
         AutoRunning = auto;
         Input2D = input;
         float m = input.Length();
-        float target = auto || (run && m > 0) ? gallopSpeed : m == 0 ? 0 : 0.5f + MathF.Min(m / 0.7f, 1) * (walkSpeed - 0.5f);
+        float target = auto || (run && m > 0) ? settings.GallopSpeed : m == 0 ? 0 : 0.5f + MathF.Min(m / 0.7f, 1) * (settings.WalkSpeed - 0.5f);
         float moveYaw = cam != null ? cam.MoveYaw(input) : 0;
         var dir = PlayerMotor.Direction(input, m, auto, moveYaw, cam != null ? cam.yaw : 0);
         var rt = root.transform;
         if (dir != Vector3.Zero)
         {
             float a = PlayerMotor.AngleDeg(dir, rt.forward);
-            float r = 160 + (turnRate - 160) * Mathx.Clamp01(speed / gallopSpeed);
+            float r = 160 + (settings.TurnRate - 160) * Mathx.Clamp01(speed / settings.GallopSpeed);
             rt.rotation = Mathx.RotateTowards(rt.rotation, Mathx.LookRotation(dir), r * dt);
-            if (a > 100) target = MathF.Min(target, walkSpeed);
+            if (a > 100) target = MathF.Min(target, settings.WalkSpeed);
         }
-        speed = Mathx.MoveTowards(speed, target, (target > speed ? accel : decel) * dt);
-        vy = rootCc.isGrounded ? -2f : vy + gravity * dt;
+        speed = Mathx.MoveTowards(speed, target, (target > speed ? settings.Accel : settings.Decel) * dt);
+        vy = rootCc.isGrounded ? -2f : vy + settings.Gravity * dt;
         var disp = (rt.forward * speed + Vector3.UnitY * vy) * dt;
         disp = PlayerMotor.ClampToTerrain(rt.position, disp, Terrain.activeTerrain);
         rootCc.Move(disp);

@@ -29,21 +29,26 @@ public static class SeasonLook
     static readonly string[] GlobalIds = { DryId, SnowId, ParamsId, ZenithId, HorizonId, SunId, SkyId };
 
     /// <summary>The sky colours last applied; alpha 1 when the look was seasoned, 0 when authored.</summary>
-    public static Color Zenith, Horizon;
+    public static Color Zenith { get; private set; }
+    public static Color Horizon { get; private set; }
     public static readonly Color Snow = new(0.88f, 0.90f, 0.94f, 1);
 
-    public static bool captured;
-    public static Scene capturedScene;
-    public static Light baseSun;
-    public static Quaternion baseRot = Quaternion.Identity;
-    public static Color baseSunColor = Color.white;
-    public static float baseSunIntensity = 1;
-    public static SceneAmbient baseAmbient;
-    public static Color baseFog;
-    public static float baseFogStart, baseFogEnd;
-    public static Color baseZenith, baseHorizon;
-    public static bool gradeCaptured;
-    public static Vector4 baseGradeA, baseGradeB;
+    /// <summary>The sun of the scene whose authored look was captured, or null.</summary>
+    public static Light BaseSun => baseSun;
+
+    // the scene's authored look, captured once per scene and put back by an authored season
+    static bool captured;
+    static Scene capturedScene;
+    static Light baseSun;
+    static Quaternion baseRot = Quaternion.Identity;
+    static Color baseSunColor = Color.white;
+    static float baseSunIntensity = 1;
+    static SceneAmbient baseAmbient;
+    static Color baseFog;
+    static float baseFogStart, baseFogEnd;
+    static Color baseZenith, baseHorizon;
+    static bool gradeCaptured;
+    static Vector4 baseGradeA, baseGradeB;
 
     static Color C(float r, float g, float b) => new(r, g, b, 1);
 
@@ -214,6 +219,5 @@ public static class SeasonLook
         foreach (var id in GlobalIds) RenderSettings.SetGlobal(id, Vector4.Zero);
         if (gradeCaptured) { SkyRig.GradeA = baseGradeA; SkyRig.GradeB = baseGradeB; }
         Season.Reset();
-        SkyRig.Wire();
     }
 }

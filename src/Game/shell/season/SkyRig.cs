@@ -11,22 +11,18 @@ public sealed class SkyRig : Component
     /// <summary>Grass draw range (m).</summary>
     public static float GrassRange = 15;
     /// <summary>Grass density: 1, 0.5 or 0.</summary>
-    public static float GrassDensity = 1;
+    public static float GrassDensity { get; private set; } = 1;
     public static Vector4 GradeA = new(1.12f, 1.08f, 1.18f, 0.16f);
     public static Vector4 GradeB = new(1.04f, 1.00f, 0.94f, 0.00f);
     public static bool GradeOn = true;
 
-    public override void OnEnable()
-    {
-        Wire();
-        Apply();
-    }
+    public override void OnEnable() => Apply();
 
-    /// <summary>Lets the frame-rate governor read and lower the grass density.</summary>
-    public static void Wire()
+    /// <summary>Sets the grass density (1, 0.5 or 0) and applies it.</summary>
+    public static void SetGrass(float density)
     {
-        AdaptiveResolution.GetGrass = () => GrassDensity;
-        AdaptiveResolution.SetGrass = v => { GrassDensity = v; ApplyGrass(); };
+        GrassDensity = density;
+        ApplyGrass();
     }
 
     /// <summary>Grade, then sky colours, then (when the sky took them) the grass values.</summary>

@@ -36,7 +36,7 @@ public sealed class LoadingScreen : Component
 
     void Build()
     {
-        var canvas = Ui.Canvas("LoadingCanvas", 100, false);
+        var canvas = Ui.Canvas("LoadingCanvas", SortOrder.Loading, false);
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
         group = canvas.gameObject.AddComponent<CanvasGroup>();

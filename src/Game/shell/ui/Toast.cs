@@ -9,7 +9,7 @@ public sealed class Toast : Component
     /// <summary>Real time at which the bar starts fading out.</summary>
     public float hideAt;
 
-    public static Toast Instance => inst;
+    public static Toast I => inst;
 
     /// <summary>Shows a message for the given seconds of real time.</summary>
     public static void Show(string message, float seconds)
@@ -23,7 +23,7 @@ public sealed class Toast : Component
     {
         var go = new GameObject("Toast");
         inst = go.AddComponent<Toast>();
-        var canvas = Ui.Canvas("ToastCanvas", 80, false);
+        var canvas = Ui.Canvas("ToastCanvas", SortOrder.Toast, false);
         canvas.transform.SetParent(go.transform, false);
         var bg = Ui.Image(canvas.transform, "Bg", new Color(0.08f, 0.07f, 0.06f, 0.9f), Ui.Rounded, false);
         Ui.Place(bg.rectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1200, 130), new Vector2(0.5f, 1f));
