@@ -47,7 +47,7 @@ public sealed partial class QuizUI
     /// <summary>Builds the canvas, the panel and the fixed elements; the window stays closed.</summary>
     public void Build()
     {
-        canvas = Ui.Canvas("QuizCanvas", 60, false);
+        canvas = Ui.Canvas("QuizCanvas", SortOrder.Quiz, false);
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
 
