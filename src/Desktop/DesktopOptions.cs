@@ -14,6 +14,8 @@ public sealed class DesktopOptions
     /// <summary>Plays the built-in smoke test once the world is shown and quits with its result.</summary>
     public bool Smoke;
     public int BenchFrames = 600;
+    /// <summary>A folder: pictures every window, board and panel with sample data into it, then quits.</summary>
+    public string Gallery;
     public string DataDir, ConfigDir;
 
     public static DesktopOptions Parse(string[] args)
@@ -34,6 +36,7 @@ public sealed class DesktopOptions
                 case "-quitAfter": o.QuitAfter = NextF(o.QuitAfter); break;
                 case "-bench": o.Bench = true; break;
                 case "-smoke": o.Smoke = true; break;
+                case "-gallery": o.Gallery = Next(); break;
                 case "-benchFrames": o.BenchFrames = (int)NextF(o.BenchFrames); break;
                 case "-dataDir": o.DataDir = Next(); break;
                 case "-configDir": o.ConfigDir = Next(); break;
