@@ -33,6 +33,7 @@ public sealed class DesktopRunner
         double last = 0;
         float benchYaw0 = 0;
         SmokeTest smoke = null;
+        Gallery gallery = null;
         int exitCode = 0;
         bool smokeDone = false;
         while (!Engine.QuitRequested && !StopRequested)
@@ -62,6 +63,11 @@ public sealed class DesktopRunner
                 smoke = SmokeTest.Create();
                 smoke.watchdogFrom = 0;                               // the watchdog counts from process start
                 smoke.Finished += code => { exitCode = code; smokeDone = true; };
+            }
+            if (o.Gallery != null && gallery == null)
+            {
+                gallery = Gallery.Create(o.Gallery);
+                gallery.Finished += code => { exitCode = code; smokeDone = true; };
             }
             if (smokeDone) break;
             double sinceShown = sinceStart.Elapsed.TotalSeconds - shownAt;

@@ -1,0 +1,155 @@
+/// <summary>The gallery's items, in the order they are pictured. A new window, board or panel adds one line here.</summary>
+public static class GalleryItems
+{
+    public static readonly IReadOnlyList<GalleryItem> All = new List<GalleryItem>
+    {
+        new("dialogue_choices", ShowDialogue, CloseDialogue),
+        Quiz("one"), Quiz("one", true),
+        Quiz("tf"), Quiz("tf", true),
+        Quiz("match"), Quiz("match", true),
+        Quiz("order"), Quiz("order", true),
+        Quiz("cat"), Quiz("cat", true),
+        Quiz("err"), Quiz("err", true),
+        Quiz("fix"), Quiz("fix", true),
+        Quiz("line"), Quiz("line", true),
+        Quiz("who"), Quiz("who", true),
+        Card("mission_card", () => Cards.MissionCard(SampleMission)),
+        Card("result_card", () => Cards.ResultCard(SampleMission, SampleResult(), 120)),
+        Card("fail_card", () => Cards.FailCard(SampleMission, "Көш кешке дейін қонысқа жетпеді: жүктің жартысы жолда қалды.")),
+        new("book", () => Panel(() => BookUI.I?.Show(true)), () => Panel(() => BookUI.I?.Show(false))),
+        new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
+        new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
+        new("loading_screen", ShowLoading, CloseLoading),
+    };
+
+    static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();
+
+    static MissionResult SampleResult() => new MissionResult
+    {
+        score = 85, stars = 2, badges = new List<string> { "Жолбасшы" },
+        hist = "Көш жолы ерте көктемде басталып, жайлауға жаз ортасында жететін.",
+    }.Stat("Жүк", "9/10").Stat("Уақыт", "4:12");
+
+    static async Task Panel(Action a)
+    {
+        a();
+        await Frame.Next();
+    }
+
+    static DebugPanel Debug() => Hud.Root?.gameObject.transform.Parent?.gameObject.GetComponent<DebugPanel>();
+
+    // ---- dialogue
+
+    static async Task ShowDialogue()
+    {
+        var line = Content.Chapter("ch1")?.story?.FirstOrDefault(l => l != null && !string.IsNullOrEmpty(l.who))
+            ?? new Line { who = "elder", text = "Жолға шығар уақыт келді." };
+        _ = Routines.Watch(DialogueUI.Say(line, new[] { "Иә, жолға дайынмын", "Тағы айтып берші", "Кейін келемін" }), "gallery dialogue");
+        await Frame.Next();
+        await Frame.RealSeconds(DialogueUI.TapGuard);
+        DialogueUI.I.OnTap(new System.Numerics.Vector2(-1, -1));   // the whole line at once
+    }
+
+    static async Task CloseDialogue()
+    {
+        DialogueUI.Close();
+        await Frame.Next();
+    }
+
+    // ---- quiz
+
+    static GalleryItem Quiz(string kind, bool answered = false) => new("quiz_" + kind + (answered ? "_checked" : ""),
+        async () =>
+        {
+            _ = Routines.Watch(QuizUI.Ask(SampleQuestion(kind), "elder", 3, 10), "gallery quiz");
+            await Frame.Frames(2);
+            if (answered) Answer(QuizUI.I);
+        },
+        async () =>
+        {
+            QuizUI.Close();
+            await Frame.Next();
+        });
+
+    /// <summary>The first question of the kind in the content ("one" also takes questions with no kind).</summary>
+    static Question SampleQuestion(string kind)
+    {
+        foreach (var ch in Content.Data.chapters)
+            if (ch?.quiz != null)
+                foreach (var q in ch.quiz)
+                    if (q != null && (q.t == kind || kind == "one" && string.IsNullOrEmpty(q.t))) return q;
+        throw new InvalidOperationException("the content has no question of kind " + kind);
+    }
+
+    /// <summary>Answers the shown question through its own buttons, with one mistake where the kind allows it.</summary>
+    static void Answer(QuizUI ui)
+    {
+        var area = ui.options.gameObject;
+        if (area.GetComponent<QuizMatch>() is { } m)
+        {
+            m.lefts[0].Click();
+            m.rights[m.right.FindIndex(p => p != 0)].Click();
+            for (int i = 0; i < m.lefts.Length; i++) { m.lefts[i].Click(); m.rights[m.right.IndexOf(i)].Click(); }
+        }
+        else if (area.GetComponent<QuizOrder>() is { } o)
+        {
+            foreach (int x in Swapped(o.buttons.Length)) o.buttons[x].Click();
+            o.check.Click();
+        }
+        else if (area.GetComponent<QuizCat>() is { } c)
+        {
+            for (int k = 0; k < c.items.Length; k++)
+            {
+                int right = c.cats.IndexOf(c.pairs[c.shown[k]].r);
+                c.items[k].Click();
+                if (k == 0) c.catButtons[(right + 1) % c.catButtons.Length].Click();
+                c.catButtons[right].Click();
+            }
+        }
+        else if (area.GetComponent<QuizErr>() is { } e) e.tap.Tapped(0);
+        else if (area.GetComponent<QuizLine>() is { } l)
+        {
+            foreach (int x in Swapped(l.cards.Length)) l.cards[x].Click();
+            l.check.Click();
+        }
+        else if (area.GetComponent<QuizWho>() is { } w) w.names[0].Click();
+        else if (ui.answerButtons.Count > 0) ui.answerButtons[0].Click();
+    }
+
+    /// <summary>0..n-1 with the first two swapped.</summary>
+    static IEnumerable<int> Swapped(int n) => Enumerable.Range(0, n).Select(i => i == 0 && n > 1 ? 1 : i == 1 ? 0 : i);
+
+    // ---- cards
+
+    /// <summary>A card left open until its close removes it (the awaiting card then ends as its last button).</summary>
+    static GalleryItem Card(string name, Func<Task> open) => new(name,
+        async () =>
+        {
+            _ = Routines.Watch(open(), "gallery " + name);
+            await Frame.Frames(2);
+        },
+        async () =>
+        {
+            if (Cards.Shown != null) EngineObject.Destroy(Cards.Shown.gameObject);
+            await Frame.Frames(2);
+        });
+
+    // ---- loading screen
+
+    static LoadingScreen loading;
+
+    static async Task ShowLoading()
+    {
+        loading = LoadingScreen.Create();
+        loading.SetProgress(0.6f);
+        loading.shown = 0.6f;
+        await Frame.Next();
+    }
+
+    static async Task CloseLoading()
+    {
+        if (loading != null) EngineObject.Destroy(loading.gameObject);
+        loading = null;
+        await Frame.Next();
+    }
+}
