@@ -10,6 +10,7 @@ public class Ch1Story : Mission
     public const string Quote = "Шәкәрім";
     public const string AmirName = "Әмір ата", DauletName = "Дәулет", UlzhanName = "Ұлжан апа";
     public const string UlzhanHint = "Ұлжан апа үйінде — ішке кір";
+    public const string UlzhanBody = "ch_apa_ulzhan";
     public const string Hist = "1723 жылдың көктемінде Цеван-Рабтан әскерінің шабуылы «Ақтабан шұбырынды, Алқакөл сұлама» (1723–1727) қасіретінің басы болды.";
 
     public override string Chapter => Id;
@@ -96,8 +97,10 @@ public class Ch1Story : Mission
         c.Toast("Шығыстағы төбеде — жоңғар барлаушысы! Асық!");
         var amir = c.Keep(Actor.Spawn("ch_herder", World.At("Amir"), 120, AmirName, "elder"));
         var daulet = c.Keep(Actor.Spawn("ch_herder", World.At("Daulet"), 33, DauletName, "daulet"));
-        var ulzhan = c.Keep(new GameObject(UlzhanName));
-        ulzhan.transform.position = World.At("Ulzhan");
+        // Ұлжан апа is at home, seen inside her yurt (an empty object stands in when her body is missing)
+        var ulzhanActor = c.Keep(Actor.Spawn(UlzhanBody, World.At("Ulzhan"), World.Spot("Ulzhan")?.transform.Heading ?? 60, UlzhanName, "ulzhan"));
+        var ulzhan = ulzhanActor != null ? ulzhanActor.gameObject : c.Keep(new GameObject(UlzhanName));
+        if (ulzhanActor == null) ulzhan.transform.position = World.At("Ulzhan");
 
         var left = new List<GameObject>();
         GameObject used = null;
@@ -110,7 +113,7 @@ public class Ch1Story : Mission
             left.Add(go);
         }
         Household(amir?.gameObject, amir?.displayName, 2.6f, 2.1f);
-        Household(ulzhan, UlzhanName, 2.2f, 1.4f);
+        Household(ulzhan, UlzhanName, 2.2f, ulzhanActor != null ? 2.1f : 1.4f);
         Household(daulet?.gameObject, daulet?.displayName, 2.6f, 2.1f);
         bool hinted = false;
         var door = World.At("Y6Door");
@@ -155,7 +158,11 @@ public class Ch1Story : Mission
                 await c.Talk(new[] { daulet.Say("Аттарды ерттеймін. Батырларға хабар берейік!") });
                 _ = Move(daulet, 1.6f, "DauletGo", "KoshPoint");
             }
-            else await c.Talk(new[] { MissionCtx.L("ulzhan", "Балаларды жинап, малды өргізейік. Рақмет, балам!", UlzhanName) });
+            else
+            {
+                Face(ulzhanActor, c);
+                await c.Talk(new[] { MissionCtx.L("ulzhan", "Балаларды жинап, малды өргізейік. Рақмет, балам!", UlzhanName) });
+            }
         }
 
         // the close
