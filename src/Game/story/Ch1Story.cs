@@ -59,7 +59,7 @@ public class Ch1Story : Mission
 
         await Say(c, jyrau, "Бұл не дыбыс?! Сыртқа шық, балам!");
         var run = jyrau != null
-            ? jyrau.MoveAlong(new[] { World.At("AqInside"), World.At("AqDoor"), BesideFire() }, 3f)
+            ? jyrau.MoveAlong(AroundFire(jyrau.transform.position, new[] { World.At("AqInside"), World.At("AqDoor"), BesideFire() }), 3f)
             : Task.CompletedTask;
         await c.Goto(World.At("AqOut"), 1.8f, "Сыртқа шық");
 
@@ -218,5 +218,38 @@ public class Ch1Story : Mission
     }
 
     static Task Move(Actor a, float speed, params string[] spots)
-        => a != null ? a.MoveAlong(spots.Select(World.At).ToList(), speed) : Task.CompletedTask;
+        => a != null ? a.MoveAlong(AroundFire(a.transform.position, spots.Select(World.At).ToList()), speed) : Task.CompletedTask;
+
+    /// <summary>How near the hub fire a walk may pass, and the radius of the way round it (m).</summary>
+    public const float FireKeep = 1.3f, FireRing = 1.8f;
+
+    /// <summary>The route with a way round the hub fire wherever a straight leg would pass through it: onto a ring
+    /// round the fire, along it in 30-degree steps the shorter way, and off toward the leg's end.</summary>
+    public static List<Vector3> AroundFire(Vector3 from, IEnumerable<Vector3> route)
+    {
+        var fire = World.At("JyrauFire");
+        var path = new List<Vector3>();
+        var a = from;
+        foreach (var b in route)
+        {
+            if (FlatSegmentDistance(fire, a, b) < FireKeep)
+            {
+                float ha = Mathx.Heading(Mathx.Flat(a - fire)), hb = Mathx.Heading(Mathx.Flat(b - fire));
+                float turn = Mathx.DeltaAngle(ha, hb);
+                int n = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) / 30));
+                for (int i = 0; i <= n; i++) path.Add(World.Ground(fire + Mathx.HeadingDir(ha + turn * i / n) * FireRing));
+            }
+            path.Add(b);
+            a = b;
+        }
+        return path;
+    }
+
+    static float FlatSegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = Mathx.Flat(b - a);
+        float l2 = ab.LengthSquared();
+        float t = l2 > 1e-8f ? Math.Clamp(Vector3.Dot(Mathx.Flat(p - a), ab) / l2, 0, 1) : 0;
+        return Mathx.FlatDistance(p, a + ab * t);
+    }
 }
