@@ -255,7 +255,10 @@ public class Ch1StoryTests
             // seen at home: inside her yurt, by the hearth but not in it
             var at = ulzhan.transform.position;
             var yurt = YurtInterior.All.Single(y => Mathx.FlatDistance(y.transform.position, at) < y.wallRadius);
-            Assert.InRange(Mathx.FlatDistance(yurt.transform.position, at), 1.2f, yurt.wallRadius - 0.5f);
+            float fromCentre = Mathx.FlatDistance(yurt.transform.position, at);
+            Assert.InRange(fromCentre, 1.2f, yurt.wallRadius - 0.5f);
+            // nobody standing outside the wall (a walker's radius off it) reaches her
+            Assert.True(yurt.wallRadius + 0.3f - fromCentre > Ch1Story.UlzhanRange);
             Assert.InRange(Mathx.FlatDistance(global::World.At("Y6Door"), yurt.transform.position), yurt.wallRadius + 0.55f, yurt.wallRadius + 0.65f);
             Assert.Equal(3, Interactable.All.Count(it => it != null && it.label == Ch1Story.Label));
             MissionRunner.Current.aborted = true;
