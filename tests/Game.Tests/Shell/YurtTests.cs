@@ -102,15 +102,17 @@ public class YurtTests
 
     public static IEnumerable<object[]> Finders => new[]
     {
-        new object[] { "Ch2Place", (Func<Vector3, float, Vector3>)((p, c) => { Ch2Place.Reset(null); return Ch2Place.Free(p, c, false); }) },
-        new object[] { "Ch3Ground", (Func<Vector3, float, Vector3>)((p, c) => Ch3Ground.Free(p, c)) },
-        new object[] { "Ch5Ground", (Func<Vector3, float, Vector3>)((p, c) => { Ch5Ground.Reset(); return Ch5Ground.Free(p, c, 12, null); }) },
-        new object[] { "Ch6Ground", (Func<Vector3, float, Vector3>)((p, c) => { Ch6Ground.Reset(); return Ch6Ground.Free(p, c, null, false); }) },
+        // the people's place finder keeps half a metre off the wall whatever the clearance
+        new object[] { "Variety", (Func<Vector3, float, Vector3>)((p, c) => Variety.Free(p)), 0.5f },
+        new object[] { "Ch2Place", (Func<Vector3, float, Vector3>)((p, c) => { Ch2Place.Reset(null); return Ch2Place.Free(p, c, false); }), 1.5f },
+        new object[] { "Ch3Ground", (Func<Vector3, float, Vector3>)((p, c) => Ch3Ground.Free(p, c)), 1.5f },
+        new object[] { "Ch5Ground", (Func<Vector3, float, Vector3>)((p, c) => { Ch5Ground.Reset(); return Ch5Ground.Free(p, c, 12, null); }), 1.5f },
+        new object[] { "Ch6Ground", (Func<Vector3, float, Vector3>)((p, c) => { Ch6Ground.Reset(); return Ch6Ground.Free(p, c, null, false); }), 1.5f },
     };
 
     [Theory]
     [MemberData(nameof(Finders))]
-    public void The_free_spot_finders_keep_clear_of_yurts(string finder, Func<Vector3, float, Vector3> free)
+    public void The_free_spot_finders_keep_clear_of_yurts(string finder, Func<Vector3, float, Vector3> free, float keep)
     {
         var (e, _) = Camp();
         using (e)
@@ -119,10 +121,28 @@ public class YurtTests
             foreach (var want in new[] { Vector3.Zero, new Vector3(0, 0, 1.5f), new Vector3(r + 0.5f, 0, 0) })
             {
                 var p = free(want, 1.5f);
-                Assert.True(Mathx.Flat(p).Length() >= r + 1.5f, $"{finder} near {want}: {p}");
+                Assert.True(Mathx.Flat(p).Length() >= r + keep, $"{finder} near {want}: {p}");
             }
             var open = free(new Vector3(20, 0, 20), 1.5f);
             Assert.InRange(Mathx.FlatDistance(open, new Vector3(20, 0, 20)), 0, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void The_storyteller_and_the_people_placed_by_the_hub_stand_beside_its_fire_not_in_it()
+    {
+        var (e, _) = Camp();
+        using (e)
+        {
+            var spot = new GameObject("Spot_" + HubGivers.FireSpot);
+            spot.transform.position = new Vector3(20, 0, 20);
+            var hub = new GameObject("HubGivers").AddComponent<HubGivers>();
+            e.Frames(1);
+            var fire = hub.fire.transform.position;
+            Assert.InRange(Mathx.FlatDistance(hub.jyrau.transform.position, fire), 1.2f, 2f);
+            hub.jyrau.gameObject.SetActive(false);   // a mission that hides the hub still keeps people off the fire
+            hub.elder.gameObject.SetActive(false);
+            Assert.True(Mathx.FlatDistance(Variety.Free(fire), fire) >= Variety.FireClear);
         }
     }
 }
