@@ -98,7 +98,7 @@ public static class OrdaProps
         home.insideAmbient = InsideAmbient;
         FireProps.Part(home.interior.transform, YurtShell.Lining(s), FireProps.Mat(Lining, PropShapes.WallTex), Vector3.Zero, Vector3.One, Quaternion.Identity)
             .name = "Lining";
-        FireProps.Part(home.interior.transform, FireProps.Tube, Floor, new Vector3(0, 0.01f, 0), new Vector3(2 * r - 0.06f, 0.04f, 2 * r - 0.06f)).name = "Floor";
+        FireProps.Part(home.interior.transform, YurtShell.Floor(s), Floor, Vector3.Zero, Vector3.One).name = "Floor";
         home.Show(false);   // shown when the player first comes near
         return root;
     }

@@ -26,6 +26,28 @@ public static class YurtShell
     public static Mesh OuterWall(float size) => Get(size, false);
     public static Mesh Lining(float size) => Get(size, true);
 
+    static readonly Dictionary<float, Mesh> floors = new();
+
+    /// <summary>The felt over the floor: a disc reaching the lining, 2 cm above the ground, facing up.</summary>
+    public static Mesh Floor(float size)
+    {
+        size = MathF.Round(size, 3);
+        if (floors.TryGetValue(size, out var m) && m != null) return m;
+        var v = new List<Vector3> { new(0, 0.02f, 0) }; var n = new List<Vector3> { Vector3.UnitY };
+        var uv = new List<Vector2> { new(0.5f, 0.5f) }; var t = new List<int>();
+        float r = WallRadius(size) - LiningInset * 0.5f;
+        for (int i = 0; i <= Columns; i++)
+        {
+            var d = Dir(MathF.Tau * i / Columns);
+            v.Add(d * r + new Vector3(0, 0.02f, 0)); n.Add(Vector3.UnitY); uv.Add(new Vector2(0.5f + d.X * 0.5f, 0.5f + d.Z * 0.5f));
+        }
+        // angles grow from +x toward +z, counter-clockwise seen from above: as the kit tube's top cap
+        for (int i = 0; i < Columns; i++) t.AddRange(new[] { 0, 2 + i, 1 + i });
+        m = Finish("yurtfloor", v, n, uv, t);
+        floors[size] = m;
+        return m;
+    }
+
     static Mesh Get(float size, bool lining)
     {
         size = MathF.Round(size, 3);
