@@ -10,6 +10,9 @@ public class Ch1Story : Mission
     public const string Quote = "Шәкәрім";
     public const string AmirName = "Әмір ата", DauletName = "Дәулет", UlzhanName = "Ұлжан апа";
     public const string UlzhanHint = "Ұлжан апа үйінде — ішке кір";
+    public const string UlzhanBody = "ch_apa_ulzhan";
+    /// <summary>How near Ұлжан апа the pupil must come inside her yurt (m).</summary>
+    public const float UlzhanRange = 1.5f;
     public const string Hist = "1723 жылдың көктемінде Цеван-Рабтан әскерінің шабуылы «Ақтабан шұбырынды, Алқакөл сұлама» (1723–1727) қасіретінің басы болды.";
 
     public override string Chapter => Id;
@@ -58,7 +61,7 @@ public class Ch1Story : Mission
 
         await Say(c, jyrau, "Бұл не дыбыс?! Сыртқа шық, балам!");
         var run = jyrau != null
-            ? jyrau.MoveAlong(new[] { World.At("AqInside"), World.At("AqDoor"), BesideFire() }, 3f)
+            ? jyrau.MoveAlong(AroundFire(jyrau.transform.position, new[] { World.At("AqInside"), World.At("AqDoor"), BesideFire() }), 3f)
             : Task.CompletedTask;
         await c.Goto(World.At("AqOut"), 1.8f, "Сыртқа шық");
 
@@ -96,8 +99,10 @@ public class Ch1Story : Mission
         c.Toast("Шығыстағы төбеде — жоңғар барлаушысы! Асық!");
         var amir = c.Keep(Actor.Spawn("ch_herder", World.At("Amir"), 120, AmirName, "elder"));
         var daulet = c.Keep(Actor.Spawn("ch_herder", World.At("Daulet"), 33, DauletName, "daulet"));
-        var ulzhan = c.Keep(new GameObject(UlzhanName));
-        ulzhan.transform.position = World.At("Ulzhan");
+        // Ұлжан апа is at home, seen inside her yurt (an empty object stands in when her body is missing)
+        var ulzhanActor = c.Keep(Actor.Spawn(UlzhanBody, World.At("Ulzhan"), World.Spot("Ulzhan")?.transform.Heading ?? 60, UlzhanName, "ulzhan"));
+        var ulzhan = ulzhanActor != null ? ulzhanActor.gameObject : c.Keep(new GameObject(UlzhanName));
+        if (ulzhanActor == null) ulzhan.transform.position = World.At("Ulzhan");
 
         var left = new List<GameObject>();
         GameObject used = null;
@@ -110,7 +115,9 @@ public class Ch1Story : Mission
             left.Add(go);
         }
         Household(amir?.gameObject, amir?.displayName, 2.6f, 2.1f);
-        Household(ulzhan, UlzhanName, 2.2f, 1.4f);
+        // seen inside, she is told from beside her, not through the wall from behind the yurt
+        if (ulzhanActor != null) Household(ulzhan, UlzhanName, UlzhanRange, 2.1f);
+        else Household(ulzhan, UlzhanName, 2.2f, 1.4f);
         Household(daulet?.gameObject, daulet?.displayName, 2.6f, 2.1f);
         bool hinted = false;
         var door = World.At("Y6Door");
@@ -154,7 +161,11 @@ public class Ch1Story : Mission
                 await c.Talk(new[] { daulet.Say("Аттарды ерттеймін. Батырларға хабар берейік!") });
                 _ = Move(daulet, 1.6f, "DauletGo", "KoshPoint");
             }
-            else await c.Talk(new[] { MissionCtx.L("ulzhan", "Балаларды жинап, малды өргізейік. Рақмет, балам!", UlzhanName) });
+            else
+            {
+                Face(ulzhanActor, c);
+                await c.Talk(new[] { MissionCtx.L("ulzhan", "Балаларды жинап, малды өргізейік. Рақмет, балам!", UlzhanName) });
+            }
         }
 
         // the close
@@ -210,5 +221,38 @@ public class Ch1Story : Mission
     }
 
     static Task Move(Actor a, float speed, params string[] spots)
-        => a != null ? a.MoveAlong(spots.Select(World.At).ToList(), speed) : Task.CompletedTask;
+        => a != null ? a.MoveAlong(AroundFire(a.transform.position, spots.Select(World.At).ToList()), speed) : Task.CompletedTask;
+
+    /// <summary>How near the hub fire a walk may pass, and the radius of the way round it (m).</summary>
+    public const float FireKeep = 1.3f, FireRing = 1.8f;
+
+    /// <summary>The route with a way round the hub fire wherever a straight leg would pass through it: onto a ring
+    /// round the fire, along it in 30-degree steps the shorter way, and off toward the leg's end.</summary>
+    public static List<Vector3> AroundFire(Vector3 from, IEnumerable<Vector3> route)
+    {
+        var fire = World.At("JyrauFire");
+        var path = new List<Vector3>();
+        var a = from;
+        foreach (var b in route)
+        {
+            if (FlatSegmentDistance(fire, a, b) < FireKeep)
+            {
+                float ha = Mathx.Heading(Mathx.Flat(a - fire)), hb = Mathx.Heading(Mathx.Flat(b - fire));
+                float turn = Mathx.DeltaAngle(ha, hb);
+                int n = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) / 30));
+                for (int i = 0; i <= n; i++) path.Add(World.Ground(fire + Mathx.HeadingDir(ha + turn * i / n) * FireRing));
+            }
+            path.Add(b);
+            a = b;
+        }
+        return path;
+    }
+
+    static float FlatSegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = Mathx.Flat(b - a);
+        float l2 = ab.LengthSquared();
+        float t = l2 > 1e-8f ? Math.Clamp(Vector3.Dot(Mathx.Flat(p - a), ab) / l2, 0, 1) : 0;
+        return Mathx.FlatDistance(p, a + ab * t);
+    }
 }

@@ -304,6 +304,37 @@ public class MapSceneTests : IClassFixture<M1Scene>
         m.ResetCamera();
         Assert.Equal(0, Shown(near));
     }
+
+    [Theory]
+    [InlineData("AqDoor", 1.84f)]
+    [InlineData("Y6Door", 1.44f)]
+    public void A_yurt_of_the_aul_stops_a_walker_at_its_wall_and_lets_one_in_at_its_door(string door, float size)
+    {
+        var spot = GameObject.Find("Spot_" + door).transform;
+        var f = Mathx.Flat(spot.forward);
+        float r = YurtShell.WallRadius(size);
+        var centre = spot.position - f * (r + 0.6f);
+        var walker = new GameObject("Walker");
+        var cc = walker.AddComponent<CharacterController>();
+        cc.radius = 0.3f; cc.height = 1.6f; cc.center = new Vector3(0, 0.8f, 0);
+        try
+        {
+            float Walk(Vector3 from, Vector3 to)
+            {
+                walker.transform.position = new Vector3(from.X, m.Ground(from.X, from.Z) + 0.05f, from.Z);
+                for (int i = 0; i < 400; i++)
+                {
+                    var d = Mathx.Flat(to - walker.transform.position);
+                    cc.Move((d.Length() > 0.05f ? Vector3.Normalize(d) * 2f / 60 : Vector3.Zero) - Vector3.UnitY * 0.1f);
+                }
+                return Mathx.FlatDistance(walker.transform.position, centre);
+            }
+            Assert.True(Walk(centre - f * (r + 4), centre) > r, "from behind the yurt");
+            Assert.True(Walk(centre + Vector3.Normalize(Vector3.Cross(f, Vector3.UnitY)) * (r + 4), centre) > r, "from its side");
+            Assert.InRange(Walk(spot.position + f * 3, centre), 0, 0.3f);
+        }
+        finally { EngineObject.Destroy(walker); m.e.Frames(1); }
+    }
 }
 
 [Collection("engine")]

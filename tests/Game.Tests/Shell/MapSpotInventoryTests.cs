@@ -15,6 +15,8 @@ public sealed class AllMaps : IDisposable
         public readonly List<string> missing = new();
         public readonly Dictionary<string, Bounds> water = new();
         public readonly Dictionary<string, Bounds> structures = new();
+        /// <summary>The yurts by name: centre on the ground, door heading, and whether one can walk in.</summary>
+        public readonly Dictionary<string, (Vector3 pos, float heading, bool open)> yurts = new();
         public readonly List<(string view, int ground, int other)> views = new();
         public readonly List<string> complaints = new();
         public bool syrFort;
@@ -62,6 +64,11 @@ public sealed class AllMaps : IDisposable
             {
                 if (r.name.StartsWith("Water", StringComparison.Ordinal)) b.water[r.name] = r.WorldBounds;
                 else if (r.material.name == "Structures") b.structures[r.name] = r.WorldBounds;
+            }
+            foreach (var y in b.desc.structures.Where(y => y?.kind == "yurt"))
+            {
+                var g = GameObject.Find(y.name);
+                if (g != null) b.yurts[y.name] = (g.transform.position, g.transform.Heading, g.GetComponent<YurtInterior>() != null);
             }
             b.syrFort = GameObject.Find("Syr")?.transform.Find("Fort") != null;
             Views(b);
@@ -147,6 +154,45 @@ public class MapSpotInventoryTests : IClassFixture<AllMaps>
             Assert.InRange(other, 0, 40000);
         }
         Assert.InRange(m.ms, 0, 3000);
+    }
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void Every_door_spot_has_its_yurt_standing_behind_it_on_flat_dry_ground(string id)
+    {
+        var m = all.maps[id];
+        var descs = m.desc.structures.Where(y => y?.kind == "yurt").ToList();
+        foreach (var y in descs)
+        {
+            Assert.True(m.yurts.ContainsKey(y.name), $"{id}: yurt {y.name} is built");
+            var (pos, heading, open) = m.yurts[y.name];
+            float r = YurtShell.WallRadius(y.scale);
+            Assert.Equal(y.scale >= OrdaProps.WalkInSize, open);
+            if (y.door != null)
+            {
+                var door = Flat(m.Spot(y.door));
+                Assert.InRange(Vector2.Distance(Flat(pos) + m.Fwd(y.door) * (r + 0.6f), door), 0, 0.05f);
+                Assert.InRange(MathF.Abs(Mathx.DeltaAngle(heading, m.spots[y.door].heading)), 0, 0.5f);
+            }
+            float lo = m.H(Flat(pos)), hi = lo;
+            for (int k = 0; k < 8; k++)
+            {
+                var q = Flat(pos) + r * new Vector2(MathF.Sin(k * MathF.PI / 4), MathF.Cos(k * MathF.PI / 4));
+                Assert.True(m.Dry(q), $"{id}: yurt {y.name} stands in water at {q}");
+                lo = MathF.Min(lo, m.H(q)); hi = MathF.Max(hi, m.H(q));
+            }
+            Assert.True(hi - lo < 0.6f, $"{id}: yurt {y.name} on a slope of {hi - lo:0.00} m");
+            // no spot of the chapters but its own inside spots falls on a wall
+            foreach (var (name, (p, _)) in m.spots)
+            {
+                float d = Vector2.Distance(Flat(p), Flat(pos));
+                Assert.False(MathF.Abs(d - r) < 0.5f, $"{id}: spot {name} stands on the wall of {y.name}");
+            }
+        }
+        // every spot before a door has a yurt behind it
+        foreach (var (name, (p, _)) in m.spots.Where(s => s.Key.EndsWith("Door", StringComparison.Ordinal)))
+            Assert.Contains(descs, y => y.door != null && Vector2.Distance(Flat(m.Spot(y.door)), Flat(p)) < 0.05f);
+        output.WriteLine($"{id}: {descs.Count} yurts");
     }
 
     [Fact]

@@ -193,6 +193,8 @@ public class Ch1StoryTests
         var jyrau = GameObject.Find("Jyrau");
         Assert.NotNull(jyrau);
         var home = jyrau.transform.position;
+        var fire = global::World.At("JyrauFire");
+        float nearest = Mathx.FlatDistance(home, fire);
         int actors = NameTags.People.Count;
         var titles = new List<string>();
         var objectives = new List<string>();
@@ -204,6 +206,7 @@ public class Ch1StoryTests
             Engine.RunFrames(40000, () =>
             {
                 Aid(titles);
+                nearest = MathF.Min(nearest, Mathx.FlatDistance(jyrau.transform.position, fire));
                 var o = MissionHud.Objective;
                 if (objectives.Count == 0 || objectives[^1] != o) objectives.Add(o);
                 return !MissionRunner.Busy;
@@ -223,6 +226,8 @@ public class Ch1StoryTests
             Assert.Null(GameObject.Find("Ұлжан апа"));
             Assert.DoesNotContain(Interactable.All, it => it != null && it.label == Ch1Story.Label);
             Assert.True(Vector3.Distance(home, jyrau.transform.position) < 0.01f);
+            // the storyteller stands beside his fire, never in it, before, during and after the story
+            Assert.InRange(nearest, 1.2f, 10f);
         }
         finally
         {
@@ -245,7 +250,16 @@ public class Ch1StoryTests
             e.Frames(2);
             Engine.RunFrames(40000, () => { Aid(null); return MissionHud.Objective.StartsWith("Отбасыларға"); });
             Assert.StartsWith("Отбасыларға хабарла: 0 / 3", MissionHud.Objective);
-            Assert.NotNull(GameObject.Find("Ұлжан апа"));
+            var ulzhan = GameObject.Find("Ұлжан апа");
+            Assert.NotNull(ulzhan?.GetComponent<Actor>());
+            // seen at home: inside her yurt, by the hearth but not in it
+            var at = ulzhan.transform.position;
+            var yurt = YurtInterior.All.Single(y => Mathx.FlatDistance(y.transform.position, at) < y.wallRadius);
+            float fromCentre = Mathx.FlatDistance(yurt.transform.position, at);
+            Assert.InRange(fromCentre, 1.2f, yurt.wallRadius - 0.5f);
+            // nobody standing outside the wall (a walker's radius off it) reaches her
+            Assert.True(yurt.wallRadius + 0.3f - fromCentre > Ch1Story.UlzhanRange);
+            Assert.InRange(Mathx.FlatDistance(global::World.At("Y6Door"), yurt.transform.position), yurt.wallRadius + 0.55f, yurt.wallRadius + 0.65f);
             Assert.Equal(3, Interactable.All.Count(it => it != null && it.label == Ch1Story.Label));
             MissionRunner.Current.Abort();
             Engine.RunFrames(3000, () => !MissionRunner.Busy);

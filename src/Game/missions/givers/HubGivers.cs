@@ -10,12 +10,24 @@ public sealed class HubGivers : Component
     public const string FireObject = "HubFire";
 
     public Giver jyrau, elder;
+    /// <summary>The hub's camp fire.</summary>
+    public GameObject fire { get; private set; }
+
+    /// <summary>The hub of the loaded map scene, or null.</summary>
+    public static HubGivers I { get; private set; }
+
+    public override void OnDestroy()
+    {
+        if (I == this) I = null;
+    }
 
     public override void Awake()
     {
+        I = this;
         var (fire, facing) = Hub();
         var ahead = Mathx.HeadingDir(facing);
-        OrdaProps.Fire(null, fire).name = FireObject;
+        this.fire = OrdaProps.Fire(null, fire);
+        this.fire.name = FireObject;
         // beside the fire on the arriving pupil's left, so the fire stays in view
         var at = fire + Mathx.HeadingDir(facing + 90) * 1.5f + ahead * 0.3f;
         jyrau = Spawn(JyrauBody, at, Facing(at, facing), "Jyrau", "Жырау", "jyrau", new List<string> { "story", "game" });

@@ -169,10 +169,16 @@ public static class Variety
     }
 
     public const float ClearRadius = 1.8f;
+    /// <summary>How far from the hub fire a person is placed (m).</summary>
+    public const float FireClear = 1.2f;
 
-    /// <summary>No active person and no interactable within 1.8 m of q on the ground plane.</summary>
+    /// <summary>No active person and no interactable within 1.8 m of q on the ground plane, and q neither on a
+    /// yurt (nor within half a metre of its wall) nor in the hub fire.</summary>
     public static bool Clear(Vector3 q)
     {
+        if (YurtInterior.Covers(q, 0.5f)) return false;
+        var fire = HubGivers.I != null ? HubGivers.I.fire : null;
+        if (fire != null && Flat(fire.transform.position - q) < FireClear) return false;
         foreach (var a in NameTags.People)
             if (a != null && a.enabled && a.gameObject.ActiveInHierarchy && Flat(a.transform.position - q) < ClearRadius) return false;
         foreach (var it in Interactable.All)

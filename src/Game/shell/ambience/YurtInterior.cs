@@ -33,10 +33,32 @@ public sealed class YurtInterior : Component
         seed = MathF.Abs(0.37f * p.X + 0.11f * p.Z) % 50f;
     }
 
-    public override void OnEnable() => started = false;
+    static readonly List<YurtInterior> all = new();
+    /// <summary>The enabled yurts of the loaded scenes.</summary>
+    public static IReadOnlyList<YurtInterior> All => all;
+
+    /// <summary>Whether a point lies on a yurt or within `clear` metres of its wall (flat distances).</summary>
+    public static bool Covers(Vector3 q, float clear)
+    {
+        foreach (var y in all)
+        {
+            if (y == null) continue;
+            var c = y.transform.position;
+            float dx = q.X - c.X, dz = q.Z - c.Z, r = y.wallRadius + MathF.Max(0, clear);
+            if (dx * dx + dz * dz < r * r) return true;
+        }
+        return false;
+    }
+
+    public override void OnEnable()
+    {
+        started = false;
+        if (!all.Contains(this)) all.Add(this);
+    }
 
     public override void OnDisable()
     {
+        all.Remove(this);
         if (inside) SetInside(false);
     }
 
@@ -130,12 +152,7 @@ public sealed class YurtInterior : Component
     public static YurtInterior Furnish(GameObject yurt, float wallRadius = 2.94f, float doorHeading = 0, float doorWidth = 1.0f, float doorHeight = 1.5f)
     {
         var inside = new GameObject("Interior", yurt.transform);
-        var stone = Mat("InteriorStone", new Color(0.36f, 0.33f, 0.3f));
-        for (int i = 0; i < 8; i++)
-        {
-            var dir = Mathx.HeadingDir(i * 45);
-            FireProps.Part(inside.transform, FireProps.Ball, stone, dir * 0.42f + new Vector3(0, 0.06f, 0), new Vector3(0.2f, 0.13f, 0.2f), Quaternion.Identity);
-        }
+        FireProps.Part(inside.transform, PropShapes.Hearth, Mat("InteriorStone", new Color(0.62f, 0.58f, 0.54f)), Vector3.Zero, new Vector3(0.8f, 1, 0.8f), Quaternion.Identity);
         FireProps.Part(inside.transform, FireProps.Ball, Mat("InteriorEmber", new Color(0.25f, 0.08f, 0.03f), 0.6f), new Vector3(0, 0.03f, 0), new Vector3(0.55f, 0.06f, 0.55f), Quaternion.Identity);
         var flames = new GameObject("Flames", inside.transform);
         flames.transform.localPosition = new Vector3(0, 0.05f, 0);

@@ -165,7 +165,8 @@ public sealed class PropDesc
 /// <summary>A building or earthwork at (x, z) facing `heading` (its front, gate or door): fort (width, style
 /// "wood" or "earth"), redoubt, ruin, mausoleum, mazar, house (width, length, height, style "adobe" or "wood"),
 /// mosque, wall (points: a wall along them, height, width), bridge (length, width: the deck runs along the
-/// heading), pen (width: a wattle fold). `parent` puts it under an empty object of that name.</summary>
+/// heading), pen (width: a wattle fold), yurt (a lived-in yurt of the camp kit: `scale` its size, style "white"
+/// or "dark", `door` the spot before its door). `parent` puts it under an empty object of that name.</summary>
 public sealed class StructureDesc
 {
     public string kind;
@@ -177,6 +178,8 @@ public sealed class StructureDesc
     public float width, length, height;
     public string style;
     public float[][] points;
+    /// <summary>yurt: the spot 0.6 m outside its doorway, facing out; the yurt stands behind it.</summary>
+    public string door;
 }
 
 public sealed class CircleDesc

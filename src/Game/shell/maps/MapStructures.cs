@@ -6,7 +6,7 @@ using System.Numerics;
 /// walls and posts follow the ground under them.</summary>
 public static class MapStructures
 {
-    static readonly HashSet<string> known = new() { "fort", "redoubt", "ruin", "mausoleum", "mazar", "house", "mosque", "wall", "bridge", "pen" };
+    static readonly HashSet<string> known = new() { "fort", "redoubt", "ruin", "mausoleum", "mazar", "house", "mosque", "wall", "bridge", "pen", "yurt" };
 
     public static readonly Color Timber = new(0.45f, 0.33f, 0.22f, 1), TimberDark = new(0.34f, 0.25f, 0.17f, 1),
         Earth = new(0.55f, 0.46f, 0.33f, 1), Clay = new(0.72f, 0.6f, 0.45f, 1), ClayDark = new(0.6f, 0.49f, 0.36f, 1),
@@ -26,8 +26,51 @@ public static class MapStructures
                 Log.Warning($"map {d.id}: unknown structure kind '{s?.kind}' skipped");
                 continue;
             }
-            yield return Build(s, ground, mat);
+            yield return s.kind == "yurt" ? Yurt(d, s, ground) : Build(s, ground, mat);
         }
+    }
+
+    /// <summary>Where a yurt stands and the heading of its door: behind its door spot (which stands 0.6 m
+    /// outside the wall, facing out), else at its own x, z and heading.</summary>
+    public static (Vector2 centre, float heading) YurtFrame(MapDesc d, StructureDesc s)
+    {
+        var own = (new Vector2(s.x, s.z), s.heading);
+        if (string.IsNullOrEmpty(s.door)) return own;
+        var spot = d.Spot(s.door);
+        if (spot == null || spot.at != null)
+        {
+            Log.Warning($"map {d.id}: yurt {s.name} needs a door spot '{s.door}' with x and z; built at its own place");
+            return own;
+        }
+        float heading = spot.heading;
+        var face = spot.face != null ? d.Spot(spot.face) : null;
+        if (face != null && face.at == null && (face.x != spot.x || face.z != spot.z))
+            heading = Mathx.Heading(new Vector3(face.x - spot.x, 0, face.z - spot.z));
+        var f = Mathx.HeadingDir(heading);
+        float back = YurtShell.WallRadius(YurtSize(s)) + 0.6f;
+        return (new Vector2(spot.x - f.X * back, spot.z - f.Z * back), heading);
+    }
+
+    static float YurtSize(StructureDesc s) => Math.Max(0.2f, s.scale);
+
+    /// <summary>A lived-in yurt of the world kit, on the ground at its centre; returns its shell's triangles.</summary>
+    static int Yurt(MapDesc d, StructureDesc s, Func<float, float, float> ground)
+    {
+        var (c, heading) = YurtFrame(d, s);
+        bool white = string.Equals(s.style, "white", StringComparison.OrdinalIgnoreCase);
+        bool dark = string.Equals(s.style, "dark", StringComparison.OrdinalIgnoreCase);
+        var go = OrdaProps.Home(null, new Vector3(c.X, 0, c.Y), heading, YurtSize(s), white, dark);
+        go.name = s.name ?? "Yurt";
+        go.transform.position = new Vector3(c.X, ground(c.X, c.Y), c.Y);
+        if (!string.IsNullOrEmpty(s.parent))
+        {
+            var p = GameObject.Find(s.parent) ?? new GameObject(s.parent);
+            go.transform.SetParent(p.transform, true);
+        }
+        int tris = 0;
+        foreach (var r in go.GetComponentsInChildren<MeshRenderer>(false))
+            if (r.mesh != null) tris += r.mesh.TriangleCount;
+        return tris;
     }
 
     /// <summary>Circles that scattered props keep out of: the ground each building stands on.</summary>
@@ -37,6 +80,12 @@ public static class MapStructures
         foreach (var s in d.structures ?? new())
         {
             if (s == null) continue;
+            if (s.kind == "yurt")
+            {
+                var (c, _) = YurtFrame(d, s);
+                o.Add(new CircleDesc { x = c.X, z = c.Y, radius = YurtShell.WallRadius(YurtSize(s)) + 1.5f });
+                continue;
+            }
             float k = Math.Max(0.2f, s.scale);
             float r = s.kind switch
             {

@@ -92,6 +92,7 @@ public static class Ch2Place
         foreach (var a in NameTags.People) if (a != null && a.isActiveAndEnabled && FlatDist(a.transform.position, g) < r) return false;
         foreach (var it in Interactable.All) if (it != null && it.isActiveAndEnabled && FlatDist(it.transform.position, g) < r) return false;
         if (player != null && FlatDist(player.position, g) < 1f) return false;
+        if (YurtInterior.Covers(g, r)) return false;
         if (Wet(g)) return false;
         if (Rise(g, 1.2f) > 0.7f) return false;
         int n = GroundQuery.Sphere(g + Vector3.UnitY * 1.1f, 0.5f, buf);
@@ -212,6 +213,7 @@ public static class Ch3Ground
     {
         foreach (var a in NameTags.People) if (a != null && a.gameObject.ActiveInHierarchy && Flat(a.transform.position, q) < clear) return false;
         foreach (var it in Interactable.All) if (it != null && Flat(it.transform.position, q) < clear) return false;
+        if (YurtInterior.Covers(q, clear)) return false;
         int n = GroundQuery.Sphere(q + Vector3.UnitY * (clear + 0.3f), clear, buf);
         bool blocked = false;
         for (int i = 0; i < n; i++)
@@ -272,6 +274,7 @@ public static class Ch5Ground
         foreach (var it in Interactable.All)
             if (it != null && !GroundQuery.Under(it.transform, ignore) && Flat(it.transform.position, q) < clear) return false;
         foreach (var (c, r) in taken) if (Flat(c, q) < MathF.Max(r, clear)) return false;
+        if (YurtInterior.Covers(q, clear)) return false;
         var me = Player();
         int n = GroundQuery.Box(q + Vector3.UnitY * 1.2f, new Vector3(clear, 0.6f, clear), buf);
         bool blocked = false;
@@ -353,6 +356,7 @@ public static class Ch6Ground
         foreach (var it in Interactable.All)
             if (it != null && it.isActiveAndEnabled && !GroundQuery.Under(it.transform, ignore) && Flat(it.transform.position, q) < clear) return false;
         foreach (var t in taken) if (Flat(t, q) < clear) return false;
+        if (YurtInterior.Covers(q, clear)) return false;
         int n = GroundQuery.Sphere(q + Vector3.UnitY, clear / 2, buf);
         bool blocked = false;
         for (int i = 0; i < n; i++)

@@ -37,13 +37,99 @@ public static class OrdaProps
         float s = size;
         FireProps.Part(t, PropShapes.YurtWall, FireProps.Mat(white ? White : Felt, PropShapes.WallTex),
             new Vector3(0, 0.65f * s, 0), new Vector3(4.2f * s, 1.5f * s, 4.2f * s), Quaternion.Identity);
-        FireProps.Part(t, PropShapes.YurtDome, FireProps.Mat(dark ? BlackRoof : white ? White : Roof, PropShapes.RoofTex),
-            new Vector3(0, 1.4f * s, 0), new Vector3(4.2f * s, 1.9f * s, 4.2f * s), Quaternion.Identity);
-        FireProps.Part(t, FireProps.Tube, Dark, new Vector3(0, 2.33f * s, 0), new Vector3(0.7f * s, 0.08f, 0.7f * s));
-        FireProps.Part(t, PropShapes.CrownBars, Dark, new Vector3(0, 2.33f * s, 0), new Vector3(s, s, s));
+        DomeAndCrown(t, s, white, dark);
         FireProps.Part(t, PropShapes.YurtDoor, FireProps.Mat(Color.white, PropShapes.DoorTex),
             new Vector3(0, 0.6f, 0.495f * 4.2f * s), new Vector3(0.9f, 1.2f, 0.08f), Quaternion.Identity);
         return root;
+    }
+
+    /// <summary>The dome (black when dark, else white when white, else grey felt), the crown ring and its bars.</summary>
+    static void DomeAndCrown(Transform t, float s, bool white, bool dark)
+    {
+        FireProps.Part(t, PropShapes.YurtDome, FireProps.Mat(dark ? BlackRoof : white ? White : Roof, PropShapes.RoofTex),
+            new Vector3(0, 1.4f * s, 0), new Vector3(4.2f * s, 1.9f * s, 4.2f * s), Quaternion.Identity);
+        // the crown's ring and bars are too fine to see from afar
+        foreach (var crown in new[]
+        {
+            FireProps.Part(t, FireProps.Tube, Dark, new Vector3(0, 2.33f * s, 0), new Vector3(0.7f * s, 0.08f, 0.7f * s)),
+            FireProps.Part(t, PropShapes.CrownBars, Dark, new Vector3(0, 2.33f * s, 0), new Vector3(s, s, s)),
+        })
+            crown.GetComponent<MeshRenderer>().drawDistance = CrownDistance;
+    }
+
+    /// <summary>Metres beyond which a yurt's crown ring and bars are not drawn.</summary>
+    public const float CrownDistance = 90;
+
+    /// <summary>Smallest yurt whose wall stands above a walking person: smaller ones keep their door shut.</summary>
+    public const float WalkInSize = 1.4f;
+    /// <summary>Ambient light inside a lived-in yurt, as a share of the light outside.</summary>
+    public const float InsideAmbient = 0.55f;
+    /// <summary>Colour of the lattice and poles seen from inside.</summary>
+    public static readonly Color Lining = new(0.78f, 0.6f, 0.44f, 1);
+    /// <summary>The felt laid over the floor inside.</summary>
+    public static readonly Color Floor = new(0.4f, 0.29f, 0.2f, 1);
+
+    /// <summary>A lived-in yurt of the map: the kit's yurt with its door standing open (from size `WalkInSize`
+    /// on), the lattice and poles inside, a hearth and furnishings shown when the player comes near
+    /// (<see cref="YurtInterior"/>), box colliders round the wall leaving the doorway free, and a flat one under
+    /// the roof so the follow camera knows it is indoors. Smaller yurts are closed and solid.</summary>
+    public static GameObject Home(MissionCtx c, Vector3 at, float yaw, float size = 1.44f, bool white = false, bool dark = false)
+    {
+        if (!(size > 0) || !float.IsFinite(size) || size < WalkInSize)
+        {
+            var shut = Yurt(c, at, yaw, size, white, dark);
+            Ring(shut.transform, float.IsFinite(size) && size > 0 ? size : 1, 0);
+            return shut;
+        }
+        var root = Root(c, "Yurt", at, yaw);
+        var t = root.transform;
+        float s = size, r = YurtShell.WallRadius(s), top = YurtShell.DoorTop(s);
+        FireProps.Part(t, YurtShell.OuterWall(s), FireProps.Mat(white ? White : Felt, PropShapes.WallTex), Vector3.Zero, Vector3.One, Quaternion.Identity);
+        DomeAndCrown(t, s, white, dark);
+        // the painted door swung open against its hinge on the doorway's right
+        float w = YurtShell.DoorWidth;
+        FireProps.Part(t, PropShapes.YurtDoor, FireProps.Mat(Color.white, PropShapes.DoorTex),
+            new Vector3(w * 0.5f + 0.05f, top * 0.5f, r + w * 0.5f), new Vector3(w, top, 0.06f), Mathx.Euler(0, 90, 0));
+        Ring(t, s, YurtShell.HalfGap(s));
+        foreach (float turn in new[] { 0f, 45f })
+            Collider(t, new Vector3(0, YurtShell.Wall(s).top + 0.15f, 0), new Vector3(1.41f * r, 0.3f, 1.41f * r), turn);
+
+        var home = YurtInterior.Furnish(root, r, 0, w, top);
+        home.insideAmbient = InsideAmbient;
+        FireProps.Part(home.interior.transform, YurtShell.Lining(s), FireProps.Mat(Lining, PropShapes.WallTex), Vector3.Zero, Vector3.One, Quaternion.Identity)
+            .name = "Lining";
+        FireProps.Part(home.interior.transform, YurtShell.Floor(s), Floor, Vector3.Zero, Vector3.One).name = "Floor";
+        home.Show(false);   // shown when the player first comes near
+        return root;
+    }
+
+    /// <summary>Box colliders along the wall, round from one side of the doorway (half angle `halfGap`, radians,
+    /// on the yurt's forward side) to the other; 0 closes the ring.</summary>
+    static void Ring(Transform t, float s, float halfGap)
+    {
+        const int pieces = 16;
+        float r = YurtShell.WallRadius(s);
+        var (foot, top) = YurtShell.Wall(s);
+        float a0 = MathF.PI / 2 + halfGap, span = MathF.Tau - 2 * halfGap;
+        for (int i = 0; i < pieces; i++)
+        {
+            float a = a0 + span * (i + 0.5f) / pieces, half = span / pieces / 2;
+            var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var along = new Vector3(-d.Z, 0, d.X);
+            float chord = 2 * r * MathF.Sin(half);
+            // the ends of the ring stop at the doorway; elsewhere the pieces overlap a little
+            Collider(t, d * (r * MathF.Cos(half)) + Vector3.UnitY * ((foot + top) / 2), new Vector3(0.3f, top - foot + 0.2f, chord + (halfGap > 0 && (i == 0 || i == pieces - 1) ? 0 : 0.1f)),
+                Mathx.Heading(along));
+        }
+    }
+
+    static void Collider(Transform parent, Vector3 centre, Vector3 size, float yaw)
+    {
+        var go = new GameObject("Collider");
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = centre;
+        go.transform.localRotation = Mathx.Euler(0, yaw, 0);
+        go.AddComponent<BoxCollider>().size = size;
     }
 
     /// <summary>A banner: a wooden pole of the given height with a flag of colour cloth near its top, and with

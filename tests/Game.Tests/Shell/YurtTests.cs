@@ -1,0 +1,148 @@
+using System.Numerics;
+using Xunit;
+
+/// <summary>The lived-in yurts of the camp kit: walls that stop a walker, a doorway that lets one in, the light
+/// inside, and the free-spot finders keeping off them.</summary>
+[Collection("engine")]
+public class YurtTests
+{
+    const float Size = 1.44f;
+
+    /// <summary>Flat ground 200 m across centred on the origin and a yurt at the origin, its door facing +z.</summary>
+    static (TestEngine e, GameObject yurt) Camp()
+    {
+        var e = new TestEngine().WithGame();
+        foreach (var t in Terrain.activeTerrains.ToArray()) t.enabled = false;
+        var ground = new GameObject("Terrain");
+        ground.transform.position = new Vector3(-100, 0, -100);
+        ground.AddComponent<Terrain>().data = new TerrainData(101, 200);
+        var yurt = OrdaProps.Home(null, Vector3.Zero, 0, Size);
+        return (e, yurt);
+    }
+
+    static CharacterController Walker(Vector3 at)
+    {
+        var go = new GameObject("Player");
+        go.transform.position = at;
+        var cc = go.AddComponent<CharacterController>();
+        cc.radius = 0.3f; cc.height = 1.6f; cc.center = new Vector3(0, 0.8f, 0);
+        return cc;
+    }
+
+    /// <summary>Walks toward a point at 2 m/s for a number of frames, with gravity.</summary>
+    static void WalkTo(TestEngine e, CharacterController cc, Vector3 to, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            var d = Mathx.Flat(to - cc.transform.position);
+            var step = d.Length() > 0.05f ? Vector3.Normalize(d) * 2f / 60 : Vector3.Zero;
+            cc.Move(step - Vector3.UnitY * 0.1f);
+            e.Frames(1);
+        }
+    }
+
+    [Theory]
+    [InlineData(180f)]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    [InlineData(40f)]
+    [InlineData(-140f)]
+    public void The_wall_stops_a_walker_coming_from_any_side_but_the_door(float from)
+    {
+        var (e, _) = Camp();
+        using (e)
+        {
+            float r = YurtShell.WallRadius(Size);
+            var cc = Walker(Mathx.HeadingDir(from) * (r + 4));
+            WalkTo(e, cc, Vector3.Zero, 300);
+            Assert.True(Mathx.Flat(cc.transform.position).Length() > r, $"from {from}: stopped at {cc.transform.position}");
+            Assert.Null(YurtInterior.Current);
+        }
+    }
+
+    [Fact]
+    public void Through_the_open_door_a_walker_goes_in_the_light_dims_and_comes_back_out()
+    {
+        var (e, yurt) = Camp();
+        using (e)
+        {
+            var home = yurt.GetComponent<YurtInterior>();
+            float r = YurtShell.WallRadius(Size);
+            RenderSettings.ambientLight = new Color(0.6f, 0.6f, 0.6f);
+            var cc = Walker(new Vector3(0.2f, 0, r + 4));
+            e.Frames(2);
+            Assert.True(home.shown && home.fireLight.enabled, "the hearth is lit when one comes near");
+            WalkTo(e, cc, new Vector3(0, 0, 1.2f), 300);
+            Assert.InRange(Mathx.FlatDistance(cc.transform.position, new Vector3(0, 0, 1.2f)), 0, 0.2f);
+            Assert.Same(home, YurtInterior.Current);
+            Assert.InRange(RenderSettings.ambientLight.r, 0.6f * OrdaProps.InsideAmbient - 0.01f, 0.6f * OrdaProps.InsideAmbient + 0.01f);
+            // under the roof: the follow camera's roof ray meets it
+            Assert.True(Physics.Raycast(cc.transform.position + Vector3.UnitY * 1.2f, Vector3.UnitY, out _, 4f));
+
+            WalkTo(e, cc, new Vector3(0, 0, r + 3), 300);
+            Assert.True(cc.transform.position.Z > r + 2, $"out again at {cc.transform.position}");
+            Assert.Null(YurtInterior.Current);
+            Assert.Equal(0.6f, RenderSettings.ambientLight.r, 3);
+        }
+    }
+
+    [Fact]
+    public void Small_yurts_stay_shut_and_solid()
+    {
+        var (e, _) = Camp();
+        using (e)
+        {
+            var small = OrdaProps.Home(null, new Vector3(30, 0, 0), 0, 1f);
+            Assert.Null(small.GetComponent<YurtInterior>());
+            var cc = Walker(new Vector3(30, 0, 6));
+            WalkTo(e, cc, new Vector3(30, 0, 0), 300);
+            Assert.True(Mathx.FlatDistance(cc.transform.position, new Vector3(30, 0, 0)) > 2.1f);
+        }
+    }
+
+    public static IEnumerable<object[]> Finders => new[]
+    {
+        // the people's place finder keeps half a metre off the wall whatever the clearance
+        new object[] { "Variety", (Func<Vector3, float, Vector3>)((p, c) => Variety.Free(p)), 0.5f },
+        new object[] { "Ch2Place", (Func<Vector3, float, Vector3>)((p, c) => { Ch2Place.Reset(null); return Ch2Place.Free(p, c, false); }), 1.5f },
+        new object[] { "Ch3Ground", (Func<Vector3, float, Vector3>)((p, c) => Ch3Ground.Free(p, c)), 1.5f },
+        new object[] { "Ch5Ground", (Func<Vector3, float, Vector3>)((p, c) => { Ch5Ground.Reset(); return Ch5Ground.Free(p, c, 12, null); }), 1.5f },
+        new object[] { "Ch6Ground", (Func<Vector3, float, Vector3>)((p, c) => { Ch6Ground.Reset(); return Ch6Ground.Free(p, c, null, false); }), 1.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Finders))]
+    public void The_free_spot_finders_keep_clear_of_yurts(string finder, Func<Vector3, float, Vector3> free, float keep)
+    {
+        var (e, _) = Camp();
+        using (e)
+        {
+            float r = YurtShell.WallRadius(Size);
+            foreach (var want in new[] { Vector3.Zero, new Vector3(0, 0, 1.5f), new Vector3(r + 0.5f, 0, 0) })
+            {
+                var p = free(want, 1.5f);
+                Assert.True(Mathx.Flat(p).Length() >= r + keep, $"{finder} near {want}: {p}");
+            }
+            var open = free(new Vector3(20, 0, 20), 1.5f);
+            Assert.InRange(Mathx.FlatDistance(open, new Vector3(20, 0, 20)), 0, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void The_storyteller_and_the_people_placed_by_the_hub_stand_beside_its_fire_not_in_it()
+    {
+        var (e, _) = Camp();
+        using (e)
+        {
+            var spot = new GameObject("Spot_" + HubGivers.FireSpot);
+            spot.transform.position = new Vector3(20, 0, 20);
+            var hub = new GameObject("HubGivers").AddComponent<HubGivers>();
+            e.Frames(1);
+            var fire = hub.fire.transform.position;
+            Assert.InRange(Mathx.FlatDistance(hub.jyrau.transform.position, fire), 1.2f, 2f);
+            hub.jyrau.gameObject.SetActive(false);   // a mission that hides the hub still keeps people off the fire
+            hub.elder.gameObject.SetActive(false);
+            Assert.True(Mathx.FlatDistance(Variety.Free(fire), fire) >= Variety.FireClear);
+        }
+    }
+}
