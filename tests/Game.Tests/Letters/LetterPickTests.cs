@@ -10,7 +10,12 @@ public class LetterPickTests
         Letters.D.clsAt = at;
     }
 
-    static Letters.Day Read(LetterRig rig, string date) => rig.At(date) is var _ ? Letters.TodayDay : null;
+    /// <summary>Today's letter as the letters window reads it on that date.</summary>
+    static Letters.Day Read(LetterRig rig, string date)
+    {
+        rig.At(date);
+        return Letters.TodayDay;
+    }
 
     [Fact]
     public void Three_weeks_of_letters_never_repeat_a_kind_on_two_letter_days_running_or_three_times_in_six()
@@ -125,6 +130,19 @@ public class LetterPickTests
 
         Letters.D.days.Add(new Letters.Day { date = "2026-11-04", type = "eske", chose = true });
         Assert.Equal("zhumbaq", Letters.Compute(Letters.TodayDate).type);   // a review letter two days before
+    }
+
+    [Theory]
+    [InlineData("ch8", "uiden")]
+    [InlineData("ch1", "murajai")]
+    public void A_Saturday_offers_the_home_task_first_then_the_museum(string homework, string kind)
+    {
+        using var rig = new LetterRig();
+        Letters.D.cls.hw = new() { chapter = homework, due = "2026-11-09" };
+        var sat = Read(rig, "2026-11-07");
+        Assert.Equal((kind, homework), (sat.type, sat.ch));
+        Letters.D.cls.hw.due = "2026-11-06";                               // past due: the textbook's chapter again
+        Assert.Equal("ch1", Letters.HomeworkChapter());
     }
 
     [Fact]
