@@ -95,6 +95,8 @@ public static partial class Letters
 
     /// <summary>The file seam (tests replace it).</summary>
     public static StoreFiles Files = new();
+    /// <summary>The UTC clock under the school clock (tests replace it).</summary>
+    public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
 
     static Data data;
     static bool testFile;
@@ -188,7 +190,7 @@ public static partial class Letters
     // ---------------------------------------------------------------- clock and dates
 
     /// <summary>The school clock: UTC plus five hours, or <see cref="TestDate"/> while set.</summary>
-    public static DateTime Now => TestDate ?? DateTime.UtcNow.AddHours(5);
+    public static DateTime Now => TestDate ?? UtcNow().AddHours(5);
 
     public static DateTime TodayDate => Now.Date;
 
@@ -267,6 +269,7 @@ public static partial class Letters
         TestDate = null;
         store.Forget();
         Files = new StoreFiles();
+        UtcNow = () => DateTime.UtcNow;
         qById = null;
         qContent = null;
     }

@@ -47,8 +47,12 @@ public class LetterStoreTests
     [InlineData("2026-12-31T23:30:00", "2027-01-01")]
     public void The_school_day_begins_at_19_00_UTC(string utc, string key)
     {
-        var t = DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(key, Letters.Key(t.AddHours(5)));                      // what Now gives for that UTC time
+        using var rig = new LetterRig();
+        var t = DateTime.SpecifyKind(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        Letters.UtcNow = () => t;
+        Assert.Equal(key, Letters.TodayKey);
+        Letters.TestDate = new DateTime(2030, 5, 5, 23, 0, 0);
+        Assert.Equal("2030-05-05", Letters.TodayKey);                        // a test date is taken as it is
     }
 
     [Theory]
