@@ -71,12 +71,7 @@ public static partial class Letters
             if (wrong != null) foreach (var id in wrong) Add(Q(id));
         }
         var quiz = Questions(ch);
-        var rng = Rng(salt + ch);
-        for (int i = quiz.Count; i >= 2; i--)
-        {
-            int j = rng.Next(i);
-            (quiz[i - 1], quiz[j]) = (quiz[j], quiz[i - 1]);
-        }
+        LetterData.Shuffle(quiz, Rng(salt + ch));
         foreach (var q in quiz) Add(q);
         if (day != null)
             foreach (var q in quiz)
