@@ -79,7 +79,40 @@ public sealed class RaylibBackend : IBackend
     public int CachedMeshes => meshes.Count;
     public int CachedTextures => textures.Count;
 
-    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+    /// <summary>The frame cap is kept here rather than in raylib, whose wait polls the devices only once at its end
+    /// (a click begun and ended inside one poll is lost); <see cref="WaitFrame"/> polls them while it waits.</summary>
+    public void SetTargetFps(int fps)
+    {
+        targetFps = Math.Max(0, fps);
+        Raylib.SetTargetFPS(0);
+    }
+
+    int targetFps;
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    double frameDeadline;
+    const double PollEverySeconds = 0.002;
+
+    /// <summary>Waits out the rest of the frame at the target rate, polling the devices every 2 ms.</summary>
+    void WaitFrame()
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        if (targetFps <= 0) { frameDeadline = now; return; }
+        double period = 1.0 / targetFps;
+        frameDeadline = Math.Max(frameDeadline + period, now);     // a long frame is not made up for
+        double lastPoll = now;
+        while ((now = clock.Elapsed.TotalSeconds) < frameDeadline)
+        {
+            double left = frameDeadline - now;
+            if (left > 0.0012) Thread.Sleep(1);
+            else Thread.SpinWait(64);
+            if (clock.Elapsed.TotalSeconds - lastPoll >= PollEverySeconds)
+            {
+                Raylib.PollInputEvents();
+                input.AfterPoll();
+                lastPoll = clock.Elapsed.TotalSeconds;
+            }
+        }
+    }
 
     public void PollInput(InputState into)
     {
@@ -138,6 +171,8 @@ public sealed class RaylibBackend : IBackend
             screenshotPath = null;
         }
         Raylib.EndDrawing();
+        input.AfterPoll();
+        WaitFrame();
 
         if (frameIndex % 120 == 0)
         {

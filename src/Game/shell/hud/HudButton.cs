@@ -61,6 +61,22 @@ public sealed class HudButton : Component
         return Vector2.Distance(px * Ui.PxToCu, centre) <= hitSize / 2;
     }
 
+    /// <summary>The disc and, when it has one, the caption under it, in canvas units at full size: what a notice
+    /// must not cover.</summary>
+    public (Vector2 min, Vector2 max) CoveredBounds()
+    {
+        var s = rt.localScale;
+        rt.localScale = Vector3.One;
+        var (mn, mx) = rt.CanvasBounds();
+        if (!string.IsNullOrEmpty(label.text))
+        {
+            var (lmn, lmx) = label.rectTransform.CanvasBounds();
+            mn = Vector2.Min(mn, lmn); mx = Vector2.Max(mx, lmx);
+        }
+        rt.localScale = s;
+        return (mn, mx);
+    }
+
     (Vector2, Vector2) UnscaledBounds()
     {
         var s = rt.localScale;
