@@ -98,3 +98,49 @@ public class ClickAndToastTests
         MissionRunner.ForgetForUnitTests();
     }
 }
+
+[Collection("engine")]
+public class ButtonLabelTests
+{
+    /// <summary>Every laid-out line starts and ends at a word's edge.</summary>
+    static void WholeWords(UIText t)
+    {
+        var r = t.Layout();
+        var text = r.plainText;
+        foreach (var line in r.quads.Where(q => q.charIndex >= 0).GroupBy(q => MathF.Round(q.baseline, 1)))
+        {
+            int first = line.Min(q => q.charIndex), last = line.Max(q => q.charIndex);
+            Assert.True((first == 0 || text[first - 1] == ' ') && (last == text.Length - 1 || text[last + 1] == ' '),
+                $"\"{text}\" is split inside a word at {t.fontSize}: line \"{text.Substring(first, last - first + 1)}\"");
+        }
+    }
+
+    [Theory]
+    [InlineData("Ақсақал")]
+    [InlineData("Ұлжан апа")]
+    [InlineData("Қарауыл төбе")]
+    [InlineData("Қабанбай батыр")]
+    public void Round_button_names_break_at_spaces_or_shrink(string name)
+    {
+        using var r = new InputRig();
+        var b = r.hud.action;
+        b.SetLabel(name, name);
+        b.Show(true);
+        r.Frames(2);
+        WholeWords(b.icon);
+        WholeWords(b.label);
+        Assert.True(b.icon.Layout().fontSize >= b.icon.autoSizeMin);
+    }
+
+    [Fact]
+    public void A_word_too_wide_even_at_the_smallest_size_is_still_split_rather_than_overflowing()
+    {
+        using var r = new InputRig();
+        var b = r.hud.action;
+        b.SetLabel("Ааааааааааааааааааааааа", "");
+        r.Frames(1);
+        var lay = b.icon.Layout();
+        Assert.Equal(b.icon.autoSizeMin, lay.fontSize);
+        Assert.True(lay.lineCount > 1);
+    }
+}

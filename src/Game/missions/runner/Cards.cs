@@ -199,7 +199,7 @@ public static class Cards
             int index = i;
             b.onClick += () => choice.TrySetResult(index);
             var t = Ui.Text(img.transform, "Text", labels[i], 42, first ? FirstButtonText : Color.white, TextAlign.Center, false);
-            t.bold = true;
+            t.bold = true; t.autoSize = true; t.autoSizeMin = 28; t.autoSizeMax = 42;
             Ui.Fill(t.rectTransform, 16, 0, 16, 0);
         }
         if (Autopilot.On)
