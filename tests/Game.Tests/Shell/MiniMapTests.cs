@@ -179,6 +179,37 @@ public class MiniMapTests
     }
 
     [Fact]
+    public void No_map_labels_a_place_twice()
+    {
+        foreach (var m in MapRegistry.All)
+        {
+            var twice = m.places.GroupBy(p => p.title).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+            Assert.True(twice.Count == 0, $"{m.id} labels {string.Join(", ", twice)} twice");
+        }
+    }
+
+    [Fact]
+    public void Big_map_labels_of_places_at_the_edges_stay_on_the_picture()
+    {
+        var corners = new[] { new Vector3(-199, 0, -199), new Vector3(199, 0, 199), new Vector3(-199, 0, 199), new Vector3(199, 0, -199) };
+        var places = MapRegistry.Get("M1").places;
+        using var g = new Rig(() =>
+        {
+            for (int i = 0; i < places.Length; i++)
+                new GameObject("Spot_" + places[i].spot).transform.position = corners[i % corners.Length];
+        });
+        var m = g.Map;
+        Assert.Equal(places.Length, m.labels.Count);
+        var (lo, hi) = m.bigMap.CanvasBounds();
+        foreach (var t in m.labels)
+        {
+            var (a, b) = t.rectTransform.CanvasBounds();
+            Assert.True(a.X >= lo.X - 0.01f && a.Y >= lo.Y - 0.01f && b.X <= hi.X + 0.01f && b.Y <= hi.Y + 0.01f, $"{t.text}: {a}..{b} outside {lo}..{hi}");
+            Assert.True(t.preferredWidth <= b.X - a.X, $"{t.text} is wider than its place");
+        }
+    }
+
+    [Fact]
     public void While_riding_the_map_is_centred_on_the_horse()
     {
         using var g = new Rig();

@@ -183,7 +183,8 @@ public sealed class MiniMap : Component
             var t = Ui.Text(bigMap, p.title, p.title, 30, Color.white, TextAlign.Center, false);
             t.bold = true; t.wrap = false;
             t.outlineWidth = 0.28f; t.outlineColor = new Color(0, 0, 0, 230 / 255f);
-            Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), ToBig(spot.transform.position) + new Vector2(0, p.dy), new Vector2(300, 44));
+            var size = new Vector2(MathF.Min(MathF.Max(300, t.preferredWidth + 8), BigSize), 44);
+            Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), InsideBig(ToBig(spot.transform.position) + new Vector2(0, p.dy), size), size);
             labels.Add(t);
         }
         bigMarkLayer = Ui.Fill(Ui.Rect(bigMap, "Marks"));
@@ -228,6 +229,13 @@ public sealed class MiniMap : Component
 
     /// <summary>Position on the big map (canvas units from its centre) of a world point.</summary>
     public Vector2 ToBig(Vector3 p) => new(p.X / World * BigSize, p.Z / World * BigSize);
+
+    /// <summary>A position on the big map moved just enough that a rectangle of the size centred on it stays on the picture.</summary>
+    public static Vector2 InsideBig(Vector2 at, Vector2 size)
+    {
+        var room = (new Vector2(BigSize) - size) / 2;
+        return Vector2.Clamp(at, -Vector2.Max(room, Vector2.Zero), Vector2.Max(room, Vector2.Zero));
+    }
 
     /// <summary>Offset from the mini-map's centre of a point seen from <paramref name="me"/>: 2.5 units per
     /// metre, shortened to the rim (128 units) when farther.</summary>
