@@ -173,10 +173,13 @@ public sealed class MiniMap : Component
         var dim = Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true);
         Ui.Fill(dim.rectTransform);
         dim.gameObject.AddComponent<Button>().onClick += () => ShowBig(false);
-        var frame = Ui.Image(root, "Frame", new Color(0.12f, 0.09f, 0.07f, 1), Ui.Rounded, false);
-        Ui.Place(frame.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BigSize + 28, BigSize + 28));
-        bigPicture = Picture(root);
-        bigMap = Ui.Place(bigPicture.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BigSize, BigSize));
+        // the frame, the picture and the close sign, shrunk together on a screen too small for them
+        var box = Ui.Place(Ui.Rect(root, "Window"), new Vector2(0.5f, 0.5f), new Vector2(55, 0), new Vector2(BigSize + 28 + 2 * 55, BigSize + 28));
+        FitOnScreen.On(box);
+        var frame = Ui.Image(box, "Frame", new Color(0.12f, 0.09f, 0.07f, 1), Ui.Rounded, false);
+        Ui.Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize + 28, BigSize + 28));
+        bigPicture = Picture(box);
+        bigMap = Ui.Place(bigPicture.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize, BigSize));
         foreach (var p in mapInfo.places)
         {
             if (p == null || GameObject.Find("Spot_" + p.spot) is not GameObject spot) continue;
@@ -189,9 +192,9 @@ public sealed class MiniMap : Component
         }
         bigMarkLayer = Ui.Fill(Ui.Rect(bigMap, "Marks"));
         bigArrow = Arrow(bigMap, BigArrowSize);
-        var close = Ui.Text(root, "Close", "×", 80, Color.white, TextAlign.Center, false);
+        var close = Ui.Text(box, "Close", "×", 80, Color.white, TextAlign.Center, false);
         close.wrap = false;
-        Ui.Place(close.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(560, 450), new Vector2(110, 110));
+        Ui.Place(close.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(560 - 55, 450), new Vector2(110, 110));
         bigCanvas.enabled = false;
     }
 
