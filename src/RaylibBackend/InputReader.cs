@@ -12,6 +12,15 @@ sealed class InputReader
     static readonly GamepadButton[] PadButtons = (GamepadButton[])Enum.GetValues(typeof(GamepadButton));
     readonly StringBuilder typed = new();
     readonly bool[] pressed = new bool[3];
+    readonly HashSet<Key> keysPressed = new();
+    static readonly Dictionary<int, Key> KeyOf = BuildKeyOf();
+
+    static Dictionary<int, Key> BuildKeyOf()
+    {
+        var d = new Dictionary<int, Key>();
+        foreach (var (key, rl) in Keys) d[(int)rl] = key;
+        return d;
+    }
     float scroll;
 
     /// <summary>Keeps what the last device poll saw that the next poll would forget.</summary>
@@ -20,6 +29,8 @@ sealed class InputReader
         for (int b = 0; b < Buttons.Length; b++)
             if (Raylib.IsMouseButtonPressed(Buttons[b])) pressed[b] = true;
         scroll += Raylib.GetMouseWheelMove();
+        for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue(k, out var key)) keysPressed.Add(key);
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c >= 0x20 && c != 0x7F && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
     }
@@ -63,6 +74,9 @@ sealed class InputReader
         s.keys.Clear();
         foreach (var (key, rl) in Keys)
             if (Raylib.IsKeyDown(rl)) s.keys.Add(key);
+        s.keysPressed.Clear();
+        s.keysPressed.UnionWith(keysPressed);
+        keysPressed.Clear();
 
         var m = Raylib.GetMousePosition();
         s.mouse = new Vector2(m.X, screenHeight - m.Y);

@@ -92,7 +92,8 @@ public sealed class RaylibBackend : IBackend
     double frameDeadline;
     const double PollEverySeconds = 0.002;
 
-    /// <summary>Waits out the rest of the frame at the target rate, polling the devices every 2 ms.</summary>
+    /// <summary>Waits out the rest of the frame at the target rate, polling the devices every 2 ms. The frame's drawing
+    /// polls them twice more, so a short click is seen also when the frame leaves no time to wait.</summary>
     void WaitFrame()
     {
         double now = clock.Elapsed.TotalSeconds;
@@ -107,11 +108,17 @@ public sealed class RaylibBackend : IBackend
             else Thread.SpinWait(64);
             if (clock.Elapsed.TotalSeconds - lastPoll >= PollEverySeconds)
             {
-                Raylib.PollInputEvents();
-                input.AfterPoll();
+                Poll();
                 lastPoll = clock.Elapsed.TotalSeconds;
             }
         }
+    }
+
+    /// <summary>An extra look at the devices: what it sees is kept for the next frame's read.</summary>
+    void Poll()
+    {
+        Raylib.PollInputEvents();
+        input.AfterPoll();
     }
 
     public void PollInput(InputState into)
@@ -156,6 +163,7 @@ public sealed class RaylibBackend : IBackend
         if (closed) return;
         frameIndex++;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Poll();                                     // between the frame's logic and its drawing
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (frame.camera != null && w > 0 && h > 0)
@@ -164,6 +172,7 @@ public sealed class RaylibBackend : IBackend
             if (scale >= 0.999f) world.DrawWorld(frame, w, h, frameIndex);
             else DrawScaled(frame, w, h, scale);
         }
+        Poll();                                     // between the world and the UI
         ui.Draw(frame.ui, frameIndex);
         if (screenshotPath != null)
         {

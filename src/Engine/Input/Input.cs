@@ -30,6 +30,8 @@ public sealed class InputState
     /// <summary>Buttons that went down at some moment since the last frame, even when they are up again
     /// (a quick click or a touchpad tap between two reads).</summary>
     public readonly bool[] mousePressed = new bool[3];
+    /// <summary>Keys that went down since the last frame, even when they are up again.</summary>
+    public readonly HashSet<Key> keysPressed = new();
     public float scroll;
     /// <summary>Real touch points (id, position in pixels from the bottom-left).</summary>
     public readonly List<(int id, Vector2 pos)> touches = new();
@@ -42,6 +44,7 @@ public sealed class InputState
     public void CopyFrom(InputState o)
     {
         keys.Clear(); keys.UnionWith(o.keys);
+        keysPressed.Clear(); keysPressed.UnionWith(o.keysPressed);
         mouse = o.mouse; Array.Copy(o.mouseButtons, mouseButtons, 3); Array.Copy(o.mousePressed, mousePressed, 3); scroll = o.scroll;
         touches.Clear(); touches.AddRange(o.touches);
         gamepad = o.gamepad; leftStick = o.leftStick; rightStick = o.rightStick;
@@ -72,12 +75,14 @@ public static class Input
         BuildFingers();
     }
 
-    /// <summary>A button pressed and released between two frames counts as held for this frame, so it is released
-    /// in the next one: every reader sees the click as a press and a release on two frames.</summary>
+    /// <summary>A button or key pressed and released between two frames counts as held for this frame, so it is
+    /// released in the next one: every reader sees the click as a press and a release on two frames.</summary>
     static void KeepQuickClicks()
     {
         for (int b = 0; b < 3; b++)
             if (cur.mousePressed[b] && !cur.mouseButtons[b] && !prev.mouseButtons[b]) cur.mouseButtons[b] = true;
+        foreach (var k in cur.keysPressed)
+            if (!prev.keys.Contains(k)) cur.keys.Add(k);
     }
 
     public static bool GetKey(Key k) => cur.keys.Contains(k);

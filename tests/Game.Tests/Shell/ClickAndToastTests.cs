@@ -54,6 +54,19 @@ public class ClickAndToastTests
     }
 
     [Fact]
+    public void A_key_tapped_between_two_frames_goes_down_and_up()
+    {
+        using var r = new InputRig();
+        r.state.keysPressed.Add(Key.E);
+        r.Frames(1);
+        Assert.True(Input.GetKeyDown(Key.E));
+        r.state.keysPressed.Clear();
+        r.Frames(1);
+        Assert.True(Input.GetKeyUp(Key.E));
+        Assert.False(Input.GetKey(Key.E));
+    }
+
+    [Fact]
     public void A_toast_over_a_button_catches_no_press()
     {
         using var r = new InputRig();
