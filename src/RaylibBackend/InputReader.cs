@@ -2,12 +2,38 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 
-/// <summary>Reads keyboard, mouse, touch points and the first gamepad into an InputState.</summary>
+/// <summary>Reads keyboard, mouse, touch points and the first gamepad into an InputState. Between two reads the
+/// back end polls the devices several times and calls <see cref="AfterPoll"/> once after each poll: presses, typed
+/// characters and wheel steps those polls saw are kept for the next read, so a click shorter than a frame counts.</summary>
 sealed class InputReader
 {
+    static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     static readonly (Key key, KeyboardKey rl)[] Keys = BuildKeys();
     static readonly GamepadButton[] PadButtons = (GamepadButton[])Enum.GetValues(typeof(GamepadButton));
     readonly StringBuilder typed = new();
+    readonly bool[] pressed = new bool[3];
+    readonly HashSet<Key> keysPressed = new();
+    static readonly Dictionary<int, Key> KeyOf = BuildKeyOf();
+
+    static Dictionary<int, Key> BuildKeyOf()
+    {
+        var d = new Dictionary<int, Key>();
+        foreach (var (key, rl) in Keys) d[(int)rl] = key;
+        return d;
+    }
+    float scroll;
+
+    /// <summary>Keeps what the last device poll saw that the next poll would forget.</summary>
+    public void AfterPoll()
+    {
+        for (int b = 0; b < Buttons.Length; b++)
+            if (Raylib.IsMouseButtonPressed(Buttons[b])) pressed[b] = true;
+        scroll += Raylib.GetMouseWheelMove();
+        for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue(k, out var key)) keysPressed.Add(key);
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c >= 0x20 && c != 0x7F && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+    }
 
     static (Key, KeyboardKey)[] BuildKeys()
     {
@@ -48,13 +74,20 @@ sealed class InputReader
         s.keys.Clear();
         foreach (var (key, rl) in Keys)
             if (Raylib.IsKeyDown(rl)) s.keys.Add(key);
+        s.keysPressed.Clear();
+        s.keysPressed.UnionWith(keysPressed);
+        keysPressed.Clear();
 
         var m = Raylib.GetMousePosition();
         s.mouse = new Vector2(m.X, screenHeight - m.Y);
-        s.mouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        s.mouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        s.mouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        s.scroll = Raylib.GetMouseWheelMove();
+        for (int b = 0; b < Buttons.Length; b++)
+        {
+            s.mouseButtons[b] = Raylib.IsMouseButtonDown(Buttons[b]);
+            s.mousePressed[b] = pressed[b];
+            pressed[b] = false;
+        }
+        s.scroll = scroll;
+        scroll = 0;
 
         s.touches.Clear();
         int touches = Raylib.GetTouchPointCount();
@@ -75,10 +108,8 @@ sealed class InputReader
         }
         else s.leftStick = s.rightStick = Vector2.Zero;
 
-        typed.Clear();
-        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
-            if (c >= 0x20 && c != 0x7F && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         s.typed = typed.Length == 0 ? "" : typed.ToString();
+        typed.Clear();
 
         s.focused = Raylib.IsWindowFocused();
     }

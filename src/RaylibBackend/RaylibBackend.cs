@@ -79,7 +79,47 @@ public sealed class RaylibBackend : IBackend
     public int CachedMeshes => meshes.Count;
     public int CachedTextures => textures.Count;
 
-    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+    /// <summary>The frame cap is kept here rather than in raylib, whose wait polls the devices only once at its end
+    /// (a click begun and ended inside one poll is lost); <see cref="WaitFrame"/> polls them while it waits.</summary>
+    public void SetTargetFps(int fps)
+    {
+        targetFps = Math.Max(0, fps);
+        Raylib.SetTargetFPS(0);
+    }
+
+    int targetFps;
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    double frameDeadline;
+    const double PollEverySeconds = 0.002;
+
+    /// <summary>Waits out the rest of the frame at the target rate, polling the devices every 2 ms. The frame's drawing
+    /// polls them twice more, so a short click is seen also when the frame leaves no time to wait.</summary>
+    void WaitFrame()
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        if (targetFps <= 0) { frameDeadline = now; return; }
+        double period = 1.0 / targetFps;
+        frameDeadline = Math.Max(frameDeadline + period, now);     // a long frame is not made up for
+        double lastPoll = now;
+        while ((now = clock.Elapsed.TotalSeconds) < frameDeadline)
+        {
+            double left = frameDeadline - now;
+            if (left > 0.0012) Thread.Sleep(1);
+            else Thread.SpinWait(64);
+            if (clock.Elapsed.TotalSeconds - lastPoll >= PollEverySeconds)
+            {
+                Poll();
+                lastPoll = clock.Elapsed.TotalSeconds;
+            }
+        }
+    }
+
+    /// <summary>An extra look at the devices: what it sees is kept for the next frame's read.</summary>
+    void Poll()
+    {
+        Raylib.PollInputEvents();
+        input.AfterPoll();
+    }
 
     public void PollInput(InputState into)
     {
@@ -123,6 +163,7 @@ public sealed class RaylibBackend : IBackend
         if (closed) return;
         frameIndex++;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Poll();                                     // between the frame's logic and its drawing
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (frame.camera != null && w > 0 && h > 0)
@@ -131,6 +172,7 @@ public sealed class RaylibBackend : IBackend
             if (scale >= 0.999f) world.DrawWorld(frame, w, h, frameIndex);
             else DrawScaled(frame, w, h, scale);
         }
+        Poll();                                     // between the world and the UI
         ui.Draw(frame.ui, frameIndex);
         if (screenshotPath != null)
         {
@@ -138,6 +180,8 @@ public sealed class RaylibBackend : IBackend
             screenshotPath = null;
         }
         Raylib.EndDrawing();
+        input.AfterPoll();
+        WaitFrame();
 
         if (frameIndex % 120 == 0)
         {

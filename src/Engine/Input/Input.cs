@@ -27,6 +27,11 @@ public sealed class InputState
     /// <summary>Mouse in screen pixels from the bottom-left.</summary>
     public Vector2 mouse;
     public readonly bool[] mouseButtons = new bool[3];
+    /// <summary>Buttons that went down at some moment since the last frame, even when they are up again
+    /// (a quick click or a touchpad tap between two reads).</summary>
+    public readonly bool[] mousePressed = new bool[3];
+    /// <summary>Keys that went down since the last frame, even when they are up again.</summary>
+    public readonly HashSet<Key> keysPressed = new();
     public float scroll;
     /// <summary>Real touch points (id, position in pixels from the bottom-left).</summary>
     public readonly List<(int id, Vector2 pos)> touches = new();
@@ -39,7 +44,8 @@ public sealed class InputState
     public void CopyFrom(InputState o)
     {
         keys.Clear(); keys.UnionWith(o.keys);
-        mouse = o.mouse; Array.Copy(o.mouseButtons, mouseButtons, 3); scroll = o.scroll;
+        keysPressed.Clear(); keysPressed.UnionWith(o.keysPressed);
+        mouse = o.mouse; Array.Copy(o.mouseButtons, mouseButtons, 3); Array.Copy(o.mousePressed, mousePressed, 3); scroll = o.scroll;
         touches.Clear(); touches.AddRange(o.touches);
         gamepad = o.gamepad; leftStick = o.leftStick; rightStick = o.rightStick;
         padButtons.Clear(); padButtons.UnionWith(o.padButtons);
@@ -64,8 +70,19 @@ public static class Input
         (prev, cur) = (cur, prev);
         if (Simulated != null) cur.CopyFrom(Simulated);
         else backend.PollInput(cur);
+        KeepQuickClicks();
         Application.isFocused = cur.focused;
         BuildFingers();
+    }
+
+    /// <summary>A button or key pressed and released between two frames counts as held for this frame, so it is
+    /// released in the next one: every reader sees the click as a press and a release on two frames.</summary>
+    static void KeepQuickClicks()
+    {
+        for (int b = 0; b < 3; b++)
+            if (cur.mousePressed[b] && !cur.mouseButtons[b] && !prev.mouseButtons[b]) cur.mouseButtons[b] = true;
+        foreach (var k in cur.keysPressed)
+            if (!prev.keys.Contains(k)) cur.keys.Add(k);
     }
 
     public static bool GetKey(Key k) => cur.keys.Contains(k);

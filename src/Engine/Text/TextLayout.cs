@@ -147,6 +147,8 @@ public static class TextLayout
         public int count, visibleCount;
         public Line[] lines = new Line[16];
         public int lineCount;
+        /// <summary>The last break had to split a word that was wider than the line.</summary>
+        public bool splitWord;
         public readonly List<string> linkIds = new();
         public readonly StringBuilder plain = new();
         public readonly List<Color> colorStack = new();
@@ -209,22 +211,23 @@ public static class TextLayout
         return sc.plain.ToString();
     }
 
-    // Binary search over 0.5 steps for the largest size whose block fits the rect.
+    // Binary search over 0.5 steps for the largest size whose block fits the rect without splitting a word; when even
+    // the smallest size must split one, the smallest size (fewest splits).
     static float FitSize(FontAsset font, TextSettings s, Scratch sc, Vector2 rect)
     {
         float min = Math.Min(s.autoSizeMin, s.autoSizeMax), max = Math.Max(s.autoSizeMin, s.autoSizeMax);
         float maxWidth = s.wrap && rect.X > 0 ? rect.X : float.PositiveInfinity;
-        int lo = 0, hi = (int)MathF.Floor((max - min) * 2f + 1e-3f), best = 0;
+        int lo = 0, hi = (int)MathF.Floor((max - min) * 2f + 1e-3f), best = -1;
         const float eps = 1e-3f;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
             float size = min + mid * 0.5f;
             var b = Break(font, s, sc, size, maxWidth);
-            bool fits = b.Y <= rect.Y + eps && (b.X <= rect.X + eps || rect.X <= 0);
+            bool fits = b.Y <= rect.Y + eps && (b.X <= rect.X + eps || rect.X <= 0) && !sc.splitWord;
             if (fits) { best = mid; lo = mid + 1; } else hi = mid - 1;
         }
-        return min + best * 0.5f;
+        return best < 0 ? min : min + best * 0.5f;
     }
 
     // ---- parsing ----
@@ -410,6 +413,7 @@ public static class TextLayout
     static Vector2 Break(FontAsset font, TextSettings s, Scratch sc, float fontSize, float maxWidth)
     {
         sc.lineCount = 0;
+        sc.splitWord = false;
         int n = sc.count;
         var chars = sc.chars;
         if (n == 0) return Vector2.Zero;
@@ -447,7 +451,7 @@ public static class TextLayout
             {
                 int end;
                 if (breakAt >= lineStart) end = breakAt + 1;    // after the last space or dash
-                else end = i;                                   // one long word: break by character
+                else { end = i; sc.splitWord = true; }          // one long word: break by character
                 AddLine(sc, lineStart, end);
                 // Spaces left at the start of the new line hang off the previous one.
                 while (end < n && IsSpace(chars[end].cp)) { chars[end].line = sc.lineCount - 1; end++; }

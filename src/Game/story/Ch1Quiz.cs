@@ -1,5 +1,5 @@
-/// <summary>Chapter 1's homework quiz: the elder asks every quiz question of the chapter and judges the share of
-/// right answers (hinted right answers count fully).</summary>
+/// <summary>Chapter 1's homework quiz: the elder asks ten of the chapter's quiz questions, as the card says, and
+/// judges the share of right answers (hinted right answers count fully).</summary>
 public class Ch1Quiz : Mission
 {
     public const string Id = "ch1";
@@ -8,6 +8,8 @@ public class Ch1Quiz : Mission
     public const string Praise = "Жарайсың, балам! Тарихын білген ел — жоғалмайды.";
     public const string Advice = "Оқулықты тағы бір оқып, қайта кел, балам.";
     public const int PraiseFrom = 70;
+    /// <summary>Questions a run asks (a shuffled pick when the chapter has more); the card's texts name this number.</summary>
+    public const int Questions = 10;
 
     public override string Chapter => Id;
     public override string Part => "quiz";
@@ -26,7 +28,7 @@ public class Ch1Quiz : Mission
         DataMissions.FacePlayer(elder, c);
         await c.Talk(new[] { DataMissions.ElderSays(elder, Intro, Header) });
 
-        var res = await DataMissions.Await(c, QuizUI.RunQuiz(ch?.quiz, DataMissions.ElderWho, 0, null, null, -1), QuizUI.Close);
+        var res = await DataMissions.Await(c, QuizUI.RunQuiz(ch?.quiz, DataMissions.ElderWho, Questions, null, null, -1), QuizUI.Close);
         if (res == null) c.Fail(NotFinished);
 
         int score = Score(res.right, res.total);

@@ -278,9 +278,15 @@ public class RunnerTests
         rig.Seconds(3f);
         Press();                                       // too late: only arms again
         Assert.False(m.contexts[0].aborted);
+        rig.Seconds(0.5f);
+        var (tmn, tmx) = Toast.I.bar.CanvasBounds();
+        Assert.True(Toast.I.group.alpha > 0.99f);
+        Assert.True(tmx.Y <= mn.Y || tmn.X >= mx.X || tmx.X <= mn.X, $"the warning {tmn}..{tmx} leaves the × {mn}..{mx} free");
         rig.Seconds(1f);
-        Press();
+        Press();                                       // 1.5 s after arming
         Assert.True(m.contexts[0].aborted);
+        rig.Seconds(0.3f);
+        Assert.Equal(0f, Toast.I.group.alpha);  // the warning went with the mission
 
         rig.AssertIdle();
         Assert.Equal(new[] { 1 }, m.cleanups);

@@ -80,6 +80,67 @@ public class MiniMapTests
         Assert.All(m.marks, t => Assert.False(t.gameObject.ActiveSelf));
     }
 
+    public static IEnumerable<object[]> Headings =>
+        from h in new[] { 0f, 90f, 180f, 270f } from side in new[] { "ahead", "left", "right" } select new object[] { h, side };
+
+    /// <summary>The player at the origin seen by a follow camera at the heading; the target 10 m ahead, left or right
+    /// as in the view. On both maps the dot lies beyond the arrow's tip (ahead) or clear of its wings on the same side
+    /// as on screen, the arrow is drawn over the markers, and the edge arrow points to the same side.</summary>
+    [Theory]
+    [MemberData(nameof(Headings))]
+    public void A_target_ahead_left_or_right_in_the_view_is_so_on_both_maps(float heading, string side)
+    {
+        using var g = new Rig();
+        g.player.transform.position = new Vector3(30, 0, 40);
+        var me = g.player.transform.position;
+        var cam = Camera.main;
+        var fwd = Mathx.HeadingDir(heading);
+        cam.transform.position = me - fwd * 5 + new Vector3(0, 2.5f, 0);
+        cam.transform.rotation = Mathx.Euler(15, heading, 0);
+        var dir = side switch { "ahead" => fwd, "left" => Mathx.HeadingDir(heading - 90), _ => Mathx.HeadingDir(heading + 90) };
+        var target = me + dir * 10;
+        MissionHud.SetTarget(target);
+        g.e.Frames(20);                          // the tap button pops in
+
+        // what the view shows
+        var s = cam.WorldToScreenPoint(target);
+        int want = side switch { "ahead" => 0, "left" => -1, _ => 1 };
+        if (want == 0) Assert.True(s.Z > 0 && MathF.Abs(s.X - Screen.width / 2f) < 1, $"ahead on screen: {s}");
+        else Assert.Equal(want, MathF.Sign(s.X - Screen.width / 2f) * (s.Z < 0 ? -1 : 1));
+
+        var m = g.Map;
+        Check(m.arrow, m.marks[0], MiniMap.ArrowSize, m.markLayer);
+        g.Tap(new Vector2(1920 - 250, 1080 - 220));
+        Assert.True(m.BigOpen);
+        Check(m.bigArrow, m.bigMarks[0], MiniMap.BigArrowSize, m.bigMarkLayer);
+
+        void Check(RectTransform arrow, UIText dot, float size, RectTransform layer)
+        {
+            var c = arrow.CanvasCorners();                           // lower-left, upper-left, upper-right, lower-right
+            var centre = (c[0] + c[2]) / 2;
+            var up = Vector2.Normalize((c[1] + c[2]) / 2 - (c[0] + c[3]) / 2);
+            var right = new Vector2(up.Y, -up.X);
+            var (lo, hi) = dot.rectTransform.CanvasBounds();
+            var v = (lo + hi) / 2 - centre;
+            float along = Vector2.Dot(v, up), across = Vector2.Dot(v, right);
+            if (want == 0) Assert.True(along > MiniMap.DartTip * size && MathF.Abs(across) < 0.5f, $"ahead: along {along}, across {across}");
+            else Assert.True(want * across > MiniMap.DartHalfWidth * size && MathF.Abs(along) < 0.5f, $"{side}: along {along}, across {across}");
+            Assert.Same(arrow.ParentRect, layer.ParentRect);
+            Assert.True(arrow.GetSiblingIndex() > layer.GetSiblingIndex(), "the arrow is drawn over the markers");
+        }
+
+        if (want != 0)
+        {
+            g.Tap(new Vector2(300, 900));
+            g.e.Frames(1);
+            var edge = MissionHud.I.arrow;
+            Assert.True(edge.gameObject.ActiveSelf, "beside the player, out of the view: the edge arrow shows");
+            Assert.Equal(want, MathF.Sign(edge.anchoredPosition.X - Screen.width * Ui.PxToCu / 2));
+            var tip = Vector2.Transform(Vector2.UnitY, Matrix3x2.CreateRotation(edge.localEulerAngles.Z * Mathx.Deg2Rad));
+            Assert.True(want * tip.X > 0.7f, $"the edge arrow points {side}: {tip}");
+        }
+    }
+
     [Fact]
     public void A_modal_window_hides_the_mini_map_the_big_map_keeps_it_and_any_tap_closes_it()
     {
@@ -115,6 +176,37 @@ public class MiniMapTests
         g.Tap(new Vector2(300, 900));
         Assert.False(m.BigOpen);
         Assert.False(TouchRouter.Modal);
+    }
+
+    [Fact]
+    public void No_map_labels_a_place_twice()
+    {
+        foreach (var m in MapRegistry.All)
+        {
+            var twice = m.places.GroupBy(p => p.title).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+            Assert.True(twice.Count == 0, $"{m.id} labels {string.Join(", ", twice)} twice");
+        }
+    }
+
+    [Fact]
+    public void Big_map_labels_of_places_at_the_edges_stay_on_the_picture()
+    {
+        var corners = new[] { new Vector3(-199, 0, -199), new Vector3(199, 0, 199), new Vector3(-199, 0, 199), new Vector3(199, 0, -199) };
+        var places = MapRegistry.Get("M1").places;
+        using var g = new Rig(() =>
+        {
+            for (int i = 0; i < places.Length; i++)
+                new GameObject("Spot_" + places[i].spot).transform.position = corners[i % corners.Length];
+        });
+        var m = g.Map;
+        Assert.Equal(places.Length, m.labels.Count);
+        var (lo, hi) = m.bigMap.CanvasBounds();
+        foreach (var t in m.labels)
+        {
+            var (a, b) = t.rectTransform.CanvasBounds();
+            Assert.True(a.X >= lo.X - 0.01f && a.Y >= lo.Y - 0.01f && b.X <= hi.X + 0.01f && b.Y <= hi.Y + 0.01f, $"{t.text}: {a}..{b} outside {lo}..{hi}");
+            Assert.True(t.preferredWidth <= b.X - a.X, $"{t.text} is wider than its place");
+        }
     }
 
     [Fact]

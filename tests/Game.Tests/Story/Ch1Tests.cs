@@ -49,7 +49,7 @@ public class Ch1QuizTests
     }
 
     [Fact]
-    public void Six_of_ten_gets_the_advice_and_all_fourteen_are_asked_without_a_limit()
+    public void Six_of_ten_gets_the_advice_and_of_fourteen_ten_are_asked_as_the_card_says()
     {
         using var rig = new Rig();
         UseQuiz(10);
@@ -59,9 +59,20 @@ public class Ch1QuizTests
 
         UseQuiz(14);
         play = MissionDrive.Run(new Ch1Quiz());
-        Assert.Equal(14, play.asked.Distinct().Count());
+        Assert.Equal(10, play.asked.Distinct().Count());
         Assert.Equal(100, play.result.score);
-        Assert.Equal(new StatRow("Дұрыс", "14 / 14"), play.result.Rows[0]);
+        Assert.Equal(new StatRow("Дұрыс", "10 / 10"), play.result.Rows[0]);
+
+        var m = new Ch1Quiz();
+        Assert.Contains($"{Ch1Quiz.Questions} сұрағы", m.Lead);
+        Assert.StartsWith($"{Ch1Quiz.Questions} сұраққа", m.Goals[0]);
+    }
+
+    [Fact]
+    public void The_chapter_holds_at_least_as_many_quiz_questions_as_the_card_promises()
+    {
+        using var e = new TestEngine().WithGame();
+        Assert.True(Content.Chapter(Ch1Quiz.Id).quiz.Count >= Ch1Quiz.Questions);
     }
 
     [Fact]

@@ -62,6 +62,7 @@ public sealed class BookUI : Component
 
         var panel = Ui.Image(root, "Panel", Paper, Ui.Rounded, true);
         var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 960));
+        FitOnScreen.On(body);
 
         var title = Ui.Text(body, "Title", TitleText, 46, Gold, TextAlign.Center, false);
         title.bold = true;

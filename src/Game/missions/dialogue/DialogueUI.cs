@@ -162,7 +162,7 @@ public sealed class DialogueUI : Component
         nameText.bold = true;
         nameText.wrap = false;
         nameText.overflow = TextOverflow.Ellipsis;
-        Ui.Place(nameText.rectTransform, new Vector2(0, 1), new Vector2(370, -26), new Vector2(900, 60), new Vector2(0, 1));
+        Ui.Place(nameText.rectTransform, new Vector2(0, 1), new Vector2(370, -26), new Vector2(MathF.Min(900, PanelWidth() - 410), 60), new Vector2(0, 1));
 
         yearText = Ui.Text(panel, "Year", "", 34, new Color(1, 1, 1, 0.6f), TextAlign.Right, false);
         yearText.wrap = false;
@@ -236,6 +236,7 @@ public sealed class DialogueUI : Component
         if (canvas == null) Build();
         canvas.enabled = true;
         panel.sizeDelta = new Vector2(PanelWidth(), 360);
+        choicesRt.sizeDelta = new Vector2(MathF.Min(1200, PanelWidth()), choicesRt.sizeDelta.Y);
         TouchRouter.OpenWindow(this);
         holding = true;
 

@@ -56,6 +56,7 @@ public sealed partial class QuizUI
 
         var panel = Ui.Image(root, "Panel", Panel, Ui.Rounded, true);
         body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1640, 960));
+        FitOnScreen.On(body);
 
         portrait = Ui.Image(body, "Portrait", Color.white, null, false);
         portrait.preserveAspect = true;

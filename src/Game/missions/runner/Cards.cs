@@ -189,17 +189,19 @@ public static class Cards
         h.childForceExpandWidth = false; h.childForceExpandHeight = false;
 
         var choice = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // 440 wide each, narrower when the card cannot hold them side by side
+        float inner = body.sizeDelta.X - 2 * PadX, width = MathF.Min(440, (inner - h.spacing * (labels.Length - 1)) / Math.Max(1, labels.Length));
         for (int i = 0; i < labels.Length; i++)
         {
             bool first = i == 0;
             var img = Ui.Image(row, labels[i], first ? Gold : OtherButton, Ui.Rounded, true);
-            img.rectTransform.sizeDelta = new Vector2(440, 120);
+            img.rectTransform.sizeDelta = new Vector2(width, 120);
             var b = img.gameObject.AddComponent<Button>();
             b.targetGraphic = img;
             int index = i;
             b.onClick += () => choice.TrySetResult(index);
             var t = Ui.Text(img.transform, "Text", labels[i], 42, first ? FirstButtonText : Color.white, TextAlign.Center, false);
-            t.bold = true;
+            t.bold = true; t.autoSize = true; t.autoSizeMin = 28; t.autoSizeMax = 42;
             Ui.Fill(t.rectTransform, 16, 0, 16, 0);
         }
         var owned = new RoutineScope();

@@ -113,7 +113,8 @@ public static class MissionRunner
         catch (Exception e) { Log.Exception(e, "mission report"); }
     }
 
-    /// <summary>Shows or hides the stop button, making it on the scene's HUD first when needed.</summary>
+    /// <summary>Shows or hides the stop button, making it on the scene's HUD first when needed; hiding it takes its
+    /// warning away too.</summary>
     public static void ShowStop(bool on)
     {
         if (stopButton == null && on && Hud.Root != null)
@@ -123,6 +124,7 @@ public static class MissionRunner
             Hud.Router?.buttons.Add(stopButton);
         }
         if (stopButton != null) stopButton.Show(on);
+        if (!on) Toast.Hide(StopToast);             // the warning goes with the run it was about
     }
 
     /// <summary>Unit tests only: forgets a play that a torn-down engine will never finish.</summary>

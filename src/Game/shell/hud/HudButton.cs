@@ -29,7 +29,8 @@ public sealed class HudButton : Component
         Ui.Fill(b.icon.rectTransform, visual * 0.08f, visual * 0.12f, visual * 0.08f, 0);
         b.icon.autoSize = true; b.icon.autoSizeMin = 20; b.icon.autoSizeMax = visual * 0.42f; b.icon.wrap = true;
         b.label = Ui.Text(r, "Label", labelText, 40, Color.white, TextAlign.Top, false);
-        b.label.bold = true; b.label.outlineWidth = 0.18f; b.label.outlineColor = new Color(0, 0, 0, 200 / 255f);
+        b.label.bold = true; b.label.autoSize = true; b.label.autoSizeMin = 24; b.label.autoSizeMax = 40;
+        b.label.outlineWidth = 0.18f; b.label.outlineColor = new Color(0, 0, 0, 200 / 255f);
         Ui.Place(b.label.rectTransform, new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(2 * visual, 56), new Vector2(0.5f, 1));
         b.group.alpha = 0;
         r.localScale = new Vector3(0.6f, 0.6f, 0.6f);
@@ -59,6 +60,22 @@ public sealed class HudButton : Component
         var (mn, mx) = UnscaledBounds();
         var centre = (mn + mx) / 2;
         return Vector2.Distance(px * Ui.PxToCu, centre) <= hitSize / 2;
+    }
+
+    /// <summary>The disc and, when it has one, the caption under it, in canvas units at full size: what a notice
+    /// must not cover.</summary>
+    public (Vector2 min, Vector2 max) CoveredBounds()
+    {
+        var s = rt.localScale;
+        rt.localScale = Vector3.One;
+        var (mn, mx) = rt.CanvasBounds();
+        if (!string.IsNullOrEmpty(label.text))
+        {
+            var (lmn, lmx) = label.rectTransform.CanvasBounds();
+            mn = Vector2.Min(mn, lmn); mx = Vector2.Max(mx, lmx);
+        }
+        rt.localScale = s;
+        return (mn, mx);
     }
 
     (Vector2, Vector2) UnscaledBounds()

@@ -15,6 +15,11 @@ public sealed class MiniMap : Component
     public const float RimRadius = 128;
     /// <summary>Edge of the big map's picture in canvas units.</summary>
     public const float BigSize = 980;
+    /// <summary>Edge of the player's arrow on the mini-map and on the big map. The dart's tip lies
+    /// <see cref="DartTip"/> of the edge ahead of its centre, its wings <see cref="DartHalfWidth"/> to each side, so
+    /// a target 10 m away (25 units) sits clear of it on both maps.</summary>
+    public const float ArrowSize = 40, BigArrowSize = 44;
+    public const float DartTip = 0.47f, DartHalfWidth = 0.4f;
 
     public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
     public static readonly Color Blue = new(0.56f, 0.82f, 0.94f, 1);
@@ -37,6 +42,8 @@ public sealed class MiniMap : Component
     public float World = 400, Half = 200;
     public MapInfo mapInfo;
     public RectTransform mini, arrow, bigMap, bigArrow;
+    /// <summary>The layers the markers are made in, under the arrows so a near marker never hides where the arrow points.</summary>
+    public RectTransform markLayer, bigMarkLayer;
     public RawImage map, bigPicture;
     public Image mask;
     public Texture tex;
@@ -94,7 +101,8 @@ public sealed class MiniMap : Component
         north.bold = true; north.wrap = false;
         north.outlineWidth = 0.25f; north.outlineColor = new Color(0, 0, 0, 220 / 255f);
         Ui.Place(north.rectTransform, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(60, 40));
-        arrow = Arrow(mini, 54);
+        markLayer = Ui.Fill(Ui.Rect(mini, "Marks"));
+        arrow = Arrow(mini, ArrowSize);
 
         if (hud != null)
         {
@@ -116,12 +124,48 @@ public sealed class MiniMap : Component
         return img;
     }
 
+    /// <summary>The player's arrow: a gold dart with a notched tail and a dark rim, so its one tip reads at a glance
+    /// (an equilateral "▲" with a marker over its tip reads as pointing elsewhere).</summary>
     static RectTransform Arrow(Transform parent, float size)
     {
-        var t = Ui.Text(parent, "Me", "▲", size, Gold, TextAlign.Center, false);
-        t.wrap = false;
-        t.outlineWidth = 0.3f; t.outlineColor = new Color(0, 0, 0, 230 / 255f);
-        return Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        var img = Ui.Image(parent, "Me", Gold, Dart, false);
+        return Ui.Place(img.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+    }
+
+    static Sprite dart;
+    /// <summary>A white dart pointing up with a black rim (tinted by the image colour).</summary>
+    public static Sprite Dart => dart ??= MakeDart(64);
+
+    static Sprite MakeDart(int size)
+    {
+        var tex = new Texture(size, size) { name = "dart", bilinear = true, clamp = true };
+        var poly = new[]
+        {
+            new Vector2(0.5f, 0.5f + DartTip), new Vector2(0.5f + DartHalfWidth, 0.06f),
+            new Vector2(0.5f, 0.3f), new Vector2(0.5f - DartHalfWidth, 0.06f),
+        };
+        for (int i = 0; i < poly.Length; i++) poly[i] *= size;
+        float rim = 0.07f * size;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float d = float.MaxValue;
+                for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++) d = MathF.Min(d, SegmentDistance(p, poly[j], poly[i]));
+                float inside = Ui.Inside(poly, p) ? d : -d;                 // signed: positive inside
+                float cover = Mathx.Clamp01(inside + 0.5f), fill = Mathx.Clamp01(inside - rim + 0.5f);
+                byte v = (byte)(int)(fill * 255);
+                tex.SetPixel(x, y, v, v, v, (byte)(int)(cover * 255));
+            }
+        tex.Apply(true);
+        return new Sprite(tex, 0, 0, size, size, new Vector2(0.5f, 0.5f), 100);
+    }
+
+    static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Mathx.Clamp01(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f));
+        return Vector2.Distance(p, a + ab * t);
     }
 
     void BuildBig()
@@ -132,23 +176,28 @@ public sealed class MiniMap : Component
         var dim = Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true);
         Ui.Fill(dim.rectTransform);
         dim.gameObject.AddComponent<Button>().onClick += () => ShowBig(false);
-        var frame = Ui.Image(root, "Frame", new Color(0.12f, 0.09f, 0.07f, 1), Ui.Rounded, false);
-        Ui.Place(frame.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BigSize + 28, BigSize + 28));
-        bigPicture = Picture(root);
-        bigMap = Ui.Place(bigPicture.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BigSize, BigSize));
+        // the frame, the picture and the close sign, shrunk together on a screen too small for them
+        var box = Ui.Place(Ui.Rect(root, "Window"), new Vector2(0.5f, 0.5f), new Vector2(55, 0), new Vector2(BigSize + 28 + 2 * 55, BigSize + 28));
+        FitOnScreen.On(box);
+        var frame = Ui.Image(box, "Frame", new Color(0.12f, 0.09f, 0.07f, 1), Ui.Rounded, false);
+        Ui.Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize + 28, BigSize + 28));
+        bigPicture = Picture(box);
+        bigMap = Ui.Place(bigPicture.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize, BigSize));
         foreach (var p in mapInfo.places)
         {
             if (p == null || GameObject.Find("Spot_" + p.spot) is not GameObject spot) continue;
             var t = Ui.Text(bigMap, p.title, p.title, 30, Color.white, TextAlign.Center, false);
             t.bold = true; t.wrap = false;
             t.outlineWidth = 0.28f; t.outlineColor = new Color(0, 0, 0, 230 / 255f);
-            Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), ToBig(spot.transform.position) + new Vector2(0, p.dy), new Vector2(300, 44));
+            var size = new Vector2(MathF.Min(MathF.Max(300, t.preferredWidth + 8), BigSize), 44);
+            Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), InsideBig(ToBig(spot.transform.position) + new Vector2(0, p.dy), size), size);
             labels.Add(t);
         }
-        bigArrow = Arrow(bigMap, 50);
-        var close = Ui.Text(root, "Close", "×", 80, Color.white, TextAlign.Center, false);
+        bigMarkLayer = Ui.Fill(Ui.Rect(bigMap, "Marks"));
+        bigArrow = Arrow(bigMap, BigArrowSize);
+        var close = Ui.Text(box, "Close", "×", 80, Color.white, TextAlign.Center, false);
         close.wrap = false;
-        Ui.Place(close.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(560, 450), new Vector2(110, 110));
+        Ui.Place(close.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(560 - 55, 450), new Vector2(110, 110));
         bigCanvas.enabled = false;
     }
 
@@ -186,6 +235,13 @@ public sealed class MiniMap : Component
 
     /// <summary>Position on the big map (canvas units from its centre) of a world point.</summary>
     public Vector2 ToBig(Vector3 p) => new(p.X / World * BigSize, p.Z / World * BigSize);
+
+    /// <summary>A position on the big map moved just enough that a rectangle of the size centred on it stays on the picture.</summary>
+    public static Vector2 InsideBig(Vector2 at, Vector2 size)
+    {
+        var room = (new Vector2(BigSize) - size) / 2;
+        return Vector2.Clamp(at, -Vector2.Max(room, Vector2.Zero), Vector2.Max(room, Vector2.Zero));
+    }
 
     /// <summary>Offset from the mini-map's centre of a point seen from <paramref name="me"/>: 2.5 units per
     /// metre, shortened to the rim (128 units) when farther.</summary>
@@ -246,8 +302,8 @@ public sealed class MiniMap : Component
         int i = 0;
         if (visible)
         {
-            if (hasTarget) Put(marks, mini, i++, MiniOffset(target, me), "●", Gold, 40);
-            foreach (var g in givers) Put(marks, mini, i++, MiniOffset(g.pos, me), g.quiz ? "?" : "!", g.quiz ? Blue : Gold, 40);
+            if (hasTarget) Put(marks, markLayer, i++, MiniOffset(target, me), "●", Gold, 40);
+            foreach (var g in givers) Put(marks, markLayer, i++, MiniOffset(g.pos, me), g.quiz ? "?" : "!", g.quiz ? Blue : Gold, 40);
         }
         MarkCount = i;
         Hide(marks, i);
@@ -256,8 +312,8 @@ public sealed class MiniMap : Component
         bigArrow.anchoredPosition = ToBig(me);
         bigArrow.localEulerAngles = new Vector3(0, 0, -heading);
         int b = 0;
-        if (hasTarget) Put(bigMarks, bigMap, b++, ToBig(target), "●", Gold, 44);
-        foreach (var g in givers) Put(bigMarks, bigMap, b++, ToBig(g.pos), g.quiz ? "?" : "!", g.quiz ? Blue : Gold, 50);
+        if (hasTarget) Put(bigMarks, bigMarkLayer, b++, ToBig(target), "●", Gold, 44);
+        foreach (var g in givers) Put(bigMarks, bigMarkLayer, b++, ToBig(g.pos), g.quiz ? "?" : "!", g.quiz ? Blue : Gold, 50);
         BigMarkCount = b;
         Hide(bigMarks, b);
     }

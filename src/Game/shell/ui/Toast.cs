@@ -1,11 +1,19 @@
 using System.Numerics;
 
-/// <summary>The one-line notice bar at the top of the screen; a new message replaces the current one.</summary>
+/// <summary>The one-line notice bar at the top of the screen; a new message replaces the current one. It catches
+/// no touches, and while it shows it keeps clear of the HUD's buttons: narrower beside a button off to one side,
+/// lower under one it cannot pass.</summary>
 public sealed class Toast : Component
 {
+    /// <summary>The bar's widest and narrowest width, height, and its top's distance from the screen's top (canvas units).</summary>
+    public const float Width = 1200, MinWidth = 600, Height = 130, Top = 40;
+    /// <summary>Room kept between the bar and a HUD button.</summary>
+    public const float Gap = 10;
+
     static Toast inst;
     public CanvasGroup group;
     public UIText text;
+    public RectTransform bar;
     /// <summary>Real time at which the bar starts fading out.</summary>
     public float hideAt;
 
@@ -17,6 +25,13 @@ public sealed class Toast : Component
         if (inst == null) Build();
         inst.text.text = message ?? "";
         inst.hideAt = Time.unscaledTime + seconds;
+        inst.Place();
+    }
+
+    /// <summary>Fades the bar out now when it shows this message (a notice that belongs to something that ended).</summary>
+    public static void Hide(string message)
+    {
+        if (inst != null && inst.text.text == (message ?? "")) inst.hideAt = 0;
     }
 
     static void Build()
@@ -26,7 +41,7 @@ public sealed class Toast : Component
         var canvas = Ui.Canvas("ToastCanvas", SortOrder.Toast, false);
         canvas.transform.SetParent(go.transform, false);
         var bg = Ui.Image(canvas.transform, "Bg", new Color(0.08f, 0.07f, 0.06f, 0.9f), Ui.Rounded, false);
-        Ui.Place(bg.rectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1200, 130), new Vector2(0.5f, 1f));
+        inst.bar = Ui.Place(bg.rectTransform, new Vector2(0.5f, 1f), new Vector2(0, -Top), new Vector2(Width, Height), new Vector2(0.5f, 1f));
         inst.group = bg.gameObject.AddComponent<CanvasGroup>();
         inst.group.alpha = 0;
         inst.group.blocksRaycasts = false;
@@ -42,6 +57,34 @@ public sealed class Toast : Component
     {
         float target = Time.unscaledTime < hideAt ? 1f : 0f;
         group.alpha = Mathx.MoveTowards(group.alpha, target, Time.unscaledDeltaTime / 0.2f);
+        if (group.alpha > 0) Place();
+    }
+
+    /// <summary>Fits the bar among the shown HUD buttons: each one it meets either narrows it (a button wholly to one
+    /// side, when the bar stays at least <see cref="MinWidth"/> wide) or moves it down under that button.</summary>
+    public void Place()
+    {
+        float cw = Ui0.CanvasWidth, cx = cw / 2;
+        float w = MathF.Min(Width, cw - 2 * Top), top = Ui0.RefHeight - Top;
+        var buttons = TouchRouter.I?.buttons;
+        for (int round = 0; buttons != null && round < 16; round++)
+        {
+            bool moved = false;
+            foreach (var b in buttons)
+            {
+                if (b == null || !b.Visible || !b.isActiveAndEnabled) continue;
+                var (mn, mx) = b.CoveredBounds();
+                if (mx.X <= cx - w / 2 || mn.X >= cx + w / 2 || mx.Y <= top - Height || mn.Y >= top) continue;
+                float side = mx.X < cx ? cx - mx.X : mn.X > cx ? mn.X - cx : -1;
+                if (side > 0 && 2 * (side - Gap) >= MinWidth) w = 2 * (side - Gap);
+                else top = mn.Y - Gap;
+                moved = true;
+                break;
+            }
+            if (!moved) break;
+        }
+        bar.sizeDelta = new Vector2(w, Height);
+        bar.anchoredPosition = new Vector2(0, top - Ui0.RefHeight);
     }
 
     public override void OnDestroy() { if (inst == this) inst = null; }
