@@ -206,6 +206,14 @@ public class StoryRunTests
     static void Until(Task t, Action each = null, int cap = 600)
         => Engine.RunFrames(cap, () => { each?.Invoke(); return t.IsCompleted; });
 
+    /// <summary>Steps frames until the wait ends and yields its answer.</summary>
+    static int Done(Task<int> t, int cap = 600)
+    {
+        Until(t, null, cap);
+        Assert.True(t.IsCompletedSuccessfully);
+        return t.Result;
+    }
+
     [Fact]
     public void WaitAny_takes_the_used_thing_the_lower_index_on_a_tie_and_falls_back_to_the_nearest()
     {
@@ -220,21 +228,14 @@ public class StoryRunTests
         var t = r.WaitAny(new[] { a, b, far }, new[] { false, false, false }, "Тап", null);
         rig.e.Frames(2);
         b.GetComponent<Interactable>().Use();
-        Until(t);
-        Assert.Equal(1, t.Result);
+        Assert.Equal(1, Done(t));
         Assert.All(new[] { a, b, far }, g => Assert.Equal(0, g.GetComponent<Interactable>().UserCount));
 
         // under the autopilot the nearest is taken after P3: equal distances go to the lower index, done ones are skipped
         Autopilot.On = true;
-        t = r.WaitAny(new[] { a, b, far }, new[] { false, false, false }, "Тап", null);
-        Until(t);
-        Assert.Equal(0, t.Result);
-        t = r.WaitAny(new[] { a, b, far }, new[] { true, false, false }, "Тап", null);
-        Until(t);
-        Assert.Equal(1, t.Result);
-        t = r.WaitAny(new[] { a, b }, new[] { true, true }, "Тап", null);
-        Until(t);
-        Assert.Equal(-1, t.Result);
+        Assert.Equal(0, Done(r.WaitAny(new[] { a, b, far }, new[] { false, false, false }, "Тап", null)));
+        Assert.Equal(1, Done(r.WaitAny(new[] { a, b, far }, new[] { true, false, false }, "Тап", null)));
+        Assert.Equal(-1, Done(r.WaitAny(new[] { a, b }, new[] { true, true }, "Тап", null)));
         Assert.False(MissionHud.TryGetTarget(out _));
     }
 
@@ -262,8 +263,7 @@ public class StoryRunTests
         Engine.RunFrames(60, () => MissionHud.TryGetTarget(out var q) && q.X > 10);
         Assert.InRange(Time.time - moved, 0, StoryRun.Tuning.Retarget + 0.02f);
 
-        Until(t, null, (int)(StoryRun.P3 * 70));
-        Assert.Equal(1, t.Result);                                    // P3 took the nearest: B
+        Assert.Equal(1, Done(t, (int)(StoryRun.P3 * 70)));                                   // P3 took the nearest: B
         Assert.Equal(new[] { 1 }, hints);                             // one hint, after P2
         Assert.Equal("Ізде 1", Toast.I.text.text);
     }
@@ -325,6 +325,68 @@ public class StoryRunTests
         r.c.Cleanup();
         rig.e.Frames(1);
         Assert.False(EngineObject.Alive(go));
+    }
+
+    [Fact]
+    public void The_story_windows_stop_button_stops_on_a_second_press_within_two_and_a_half_seconds()
+    {
+        using var rig = new Rig();
+        var canvas = Ui.Canvas("StoryWindow", SortOrder.Hud, false);
+        var parent = Ui.Fill(Ui.Rect(canvas.transform, "Page"));
+
+        var r = Run(Plain(1));
+        var stop = r.StopButton(parent);
+        Assert.Equal(("×", new Vector2(100, 100)), (stop.transform.Find("Text").gameObject.GetComponent<UIText>().text, stop.rectTransform.sizeDelta));
+        stop.Click();
+        Assert.Equal(StoryRun.PressAgain, Toast.I.text.text);
+        Assert.False(r.c.aborted);
+        rig.e.Frames(120);                                            // 2 s
+        stop.Click();
+        Assert.True(r.c.aborted);
+
+        r = Run(Plain(1));
+        stop = r.StopButton(parent);
+        stop.Click();
+        rig.e.Frames(180);                                            // 3 s: only arms again
+        Toast.I.text.text = "";
+        stop.Click();
+        Assert.False(r.c.aborted);
+        Assert.Equal(StoryRun.PressAgain, Toast.I.text.text);
+        stop.Click();
+        Assert.True(r.c.aborted);
+    }
+
+    [Fact]
+    public void A_story_marker_floats_over_its_person_and_hides_while_a_window_has_the_screen()
+    {
+        using var rig = new Rig();
+        SceneManager.LoadScene("Steppe_Test");
+        rig.e.Frames(5);
+        var r = Run(Plain(1));
+        var cam = Camera.main.transform;
+        var spot = cam.position + cam.forward * 8;
+        var go = r.Person(new PersonCfg { id = "w1", who = "elder" }, "Сөйлесу", "!", out _, true);
+        go.transform.position = new Vector3(spot.X, go.transform.position.Y, spot.Z);
+        var mark = go.GetComponent<StoryMark>();
+        rig.e.Frames(2);
+        Assert.True(mark.Shown);
+        Assert.Same(Hud.Root, mark.Rect.Parent);
+        Assert.Equal("!", mark.Rect.Find("Glyph").gameObject.GetComponent<UIText>().text);
+
+        var window = new object();
+        TouchRouter.Hold(window);
+        rig.e.Frames(1);
+        Assert.False(mark.Shown);
+        TouchRouter.Release(window);
+        mark.glyph = "?";
+        rig.e.Frames(1);
+        Assert.True(mark.Shown);
+        Assert.Equal("?", mark.Rect.Find("Glyph").gameObject.GetComponent<UIText>().text);
+
+        var rect = mark.Rect;
+        r.c.Cleanup();
+        rig.e.Frames(1);
+        Assert.False(EngineObject.Alive(rect.gameObject));
     }
 
     // ---------------------------------------------------------------- every chapter
