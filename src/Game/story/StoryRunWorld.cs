@@ -151,6 +151,7 @@ public sealed partial class StoryRun
     /// after P3 the nearest counts as used. -1 when no candidate is left.</summary>
     public async Task<int> WaitAny(IReadOnlyList<GameObject> things, IReadOnlyList<bool> done, string objective, Func<int, string> hint)
     {
+        things ??= Array.Empty<GameObject>();
         int picked = -1;
         var subs = new List<(Interactable it, Action<Interactable> h)>();
         bool Open(int k) => k < things.Count && EngineObject.Alive(things[k]) && !(done != null && k < done.Count && done[k]);

@@ -178,6 +178,52 @@ public class StoryRunTests
         Assert.NotEqual(StoryZhyr.Title, MissionHud.I.bannerTitle.text);
     }
 
+    /// <summary>Plays the sung tale on a run under the autopilot; yields the lines told and the questions asked.</summary>
+    static (List<string> lines, List<string> asked) Sing(StoryRun r)
+    {
+        Autopilot.On = true;
+        var lines = new List<string>();
+        var asked = new List<string>();
+        object seenLine = null, seenQ = null;
+        Exception error = null;
+        var task = Routines.Run(async () =>
+        {
+            try { await StoryZhyr.Run(r); }
+            catch (Exception e) { error = e; }
+            finally { r.c.Cleanup(); }
+        });
+        Engine.RunFrames(4000, () =>
+        {
+            var d = DialogueUI.Open ? DialogueUI.I : null;
+            if (d != null && d.pending != null && !ReferenceEquals(d.pending, seenLine)) { seenLine = d.pending; lines.Add(d.bodyText.text); }
+            var q = QuizUI.Open ? QuizUI.inst.curQ : null;
+            if (q != null && !ReferenceEquals(q, seenQ)) { seenQ = q; asked.Add(q.id); }
+            return task.IsCompleted;
+        });
+        Assert.True(task.IsCompleted);
+        Assert.Null(error);
+        return (lines, asked);
+    }
+
+    [Fact]
+    public void The_checks_try_the_named_question_first_then_match_the_halfs_pages()
+    {
+        using var rig = new Rig();
+        var qb = Tf("qb"); qb.src = "20-бет";
+        var qa = MissionDrive.One("qa"); qa.src = "12–13-беттер";
+        var ch = Plain(5, new[] { qb, qa, MissionDrive.One("qc") });
+        ch.story[3].src = "13-бет";
+        var (lines, asked) = Sing(Run(ch, new StoryCfg { fmt = "zhyr", frame = new[] { 0 }, after = new[] { 4 }, asks = new[] { "qc" } }));
+        Assert.Equal(new[] { "qc", "qa" }, asked);
+        Assert.Equal(new[] { "s0", "s1", "s2", StoryZhyr.CheckLine, "s3", StoryZhyr.CheckLine, "s4" }, lines.Skip(1));
+
+        // every slide in the frame: both halves tell nothing, yet each still asks what the pool has left
+        (lines, asked) = Sing(Run(ch, new StoryCfg { fmt = "zhyr", frame = new[] { 0, 1, 2, 3, 4 } }));
+        Assert.Equal(new[] { "qb", "qa" }, asked);
+        Assert.Equal(new[] { "s0", "s1", "s2", "s3", "s4", StoryZhyr.CheckLine, StoryZhyr.CheckLine }, lines.Skip(1));
+        Assert.Equal(1, rig.e.log.Count("variety: ch90 zhyr half 1 has no slides"));
+    }
+
     // ---------------------------------------------------------------- world steps
 
     static GameObject At(string name, float x, float z)
