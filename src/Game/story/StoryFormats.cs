@@ -1,10 +1,23 @@
-/// <summary>The formats a data-built chapter story is told in. Today every chapter is sung ("zhyr", the plain
-/// tale of <see cref="DataStory.Tell"/>); a format of its own goes in here by the chapter's story configuration.</summary>
+/// <summary>Plays a data-built chapter story in the format its story configuration names. The other formats
+/// ("kuager", "hat", "teri", "tynshy", "tergeu") are not playable yet and fall back to the sung tale, which any
+/// unknown name plays too.</summary>
 public static class StoryFormats
 {
-    /// <summary>Tells the chapter's story; the context's abort and fail exceptions pass through.</summary>
-    public static Task<MissionResult> Run(MissionCtx c, Chapter ch) => DataStory.Tell(c, ch);
+    public const string CheckGoal = "Тексеру сұрақтарына жауап бер";
+    public static readonly IReadOnlyList<string> Pending = new[] { "kuager", "hat", "teri", "tynshy", "tergeu" };
 
-    /// <summary>The format's goal line, then the check questions' line.</summary>
-    public static string[] Goals(Chapter ch) => (string[])DataStory.PlainGoals.Clone();
+    /// <summary>Tells the chapter's story and yields the run's result; the context's abort and fail exceptions pass through.</summary>
+    public static async Task<MissionResult> Run(MissionCtx c, Chapter ch)
+    {
+        var cfg = Variety.Story(ch?.id);
+        var r = new StoryRun(c, ch, cfg);
+        var fmt = cfg?.fmt;
+        if (Pending.Contains(fmt))
+            Log.Info("variety: " + r.ch.id + " format \"" + fmt + "\" is not playable yet — the sung tale tells it");
+        await StoryZhyr.Run(r);
+        return r.Result();
+    }
+
+    /// <summary>The goal line of the format that plays, then the check questions' line.</summary>
+    public static string[] Goals(Chapter ch) => new[] { StoryZhyr.Goal, CheckGoal };
 }

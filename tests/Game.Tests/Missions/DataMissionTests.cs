@@ -66,6 +66,7 @@ public static class MissionDrive
                 if (!Autopilot.On) DialogueUI.Close();      // ends the awaited line; the mission goes on
             }
             var ui = QuizUI.inst;
+            if (!QuizUI.Open) seenQuestion = null;              // the same question may be asked again
             if (ui != null && QuizUI.Open && ui.curQ != null && !ReferenceEquals(ui.curQ, seenQuestion))
             {
                 seenQuestion = ui.curQ;
@@ -268,7 +269,7 @@ public class DataMissionTests
         var story = Missions.Find("ch2", "story");
         Assert.Equal(DataStory.DefaultTitle, story.Title);
         Assert.Equal("Тарау туралы.", story.Lead);
-        Assert.Equal(DataStory.PlainGoals, story.Goals);
+        Assert.Equal(new[] { "Жырды тыңда", "Тексеру сұрақтарына жауап бер" }, story.Goals);
 
         // the first check missed twice, the second right at once: 70 + 30 × 1 / 2 = 85; story misses stay out of review
         var play = MissionDrive.Run(story, q => (q.id == "c2q2", false));

@@ -15,6 +15,9 @@ public sealed class Interactable : Component
 
     public event Action<Interactable> Used;
 
+    /// <summary>How many handlers follow <see cref="Used"/>.</summary>
+    public int UserCount => Used?.GetInvocationList().Length ?? 0;
+
     public override void OnEnable() => All.Add(this);
     public override void OnDisable() => All.Remove(this);
 
