@@ -220,11 +220,13 @@ public sealed class Lesson
          .Append(",\"x\":").Append(N(p.x)).Append(",\"z\":").Append(N(p.z)).Append(",\"y\":").Append(N(p.y, 0)).Append('}');
     }
 
-    /// <summary>A name without control characters or angle brackets, trimmed and at most 40 characters.</summary>
+    static readonly System.Text.RegularExpressions.Regex Tag = new("<[^>]*>?");
+
+    /// <summary>A name without tags, control characters or angle brackets, trimmed and at most 40 characters.</summary>
     public static string CleanName(string name)
     {
         var sb = new StringBuilder();
-        foreach (var ch in name ?? "") if (!char.IsControl(ch) && ch != '<' && ch != '>') sb.Append(ch);
+        foreach (var ch in Tag.Replace(name ?? "", "")) if (!char.IsControl(ch) && ch != '<' && ch != '>') sb.Append(ch);
         var s = sb.ToString().Trim();
         if (s.Length > MaxName) s = s[..MaxName].TrimEnd();
         return s.Length > 0 ? s : "?";

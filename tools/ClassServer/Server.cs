@@ -39,6 +39,8 @@ public sealed class Server : IAsyncDisposable
     public readonly ServerOptions options;
     public readonly Dictionary<string, Lesson> lessons = new();
     public int Port { get; private set; }
+    /// <summary>Every text message a client sent, in arrival order (for watching the wire).</summary>
+    public event Action<string> Received;
     public int DiscoveryPort { get; private set; }
     readonly Action<string> log;
     readonly CancellationTokenSource stop = new();
@@ -143,6 +145,7 @@ public sealed class Server : IAsyncDisposable
             {
                 var text = await conn.Receive(buf, options.MaxMessageBytes, cts.Token);
                 if (text == null) break;
+                Received?.Invoke(text);
                 if (!Handle(text, conn, ref lesson, ref me)) break;
             }
         }

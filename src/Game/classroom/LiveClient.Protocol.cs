@@ -157,13 +157,8 @@ public sealed partial class LiveClient
     void OnErr(string msg)
     {
         leaving = true;
-        serial++;
         SetStatus(Plain(msg));
-        var s = ws;
-        var c = cts;
-        ws = null;
-        cts = null;
-        myId = 0;
+        var (s, c) = Detach();
         Discard(s, c);
         nextRetry = -1;
         ClearRemotes();

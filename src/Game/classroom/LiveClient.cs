@@ -131,12 +131,7 @@ public sealed partial class LiveClient : Component
     public void Leave(bool user)
     {
         leaving = leaving || user;
-        serial++;
-        var s = ws;
-        var c = cts;
-        ws = null;
-        cts = null;
-        myId = 0;
+        var (s, c) = Detach();
         if (s != null) _ = CloseAfterBye(s, c);
         nextRetry = -1;
         ClearRemotes();
@@ -162,6 +157,17 @@ public sealed partial class LiveClient : Component
             }
         }
         finally { Discard(s, c); }
+    }
+
+    /// <summary>Lets go of the current connection (its queued messages are dropped from now on) and hands it over.</summary>
+    (ClientWebSocket, CancellationTokenSource) Detach()
+    {
+        serial++;
+        var held = (ws, cts);
+        ws = null;
+        cts = null;
+        myId = 0;
+        return held;
     }
 
     static void Discard(ClientWebSocket s, CancellationTokenSource c)
@@ -335,12 +341,7 @@ public sealed partial class LiveClient : Component
     /// <summary>The connection is gone: avatars go, and a reconnect is scheduled while tries are left.</summary>
     public void Drop(string why)
     {
-        serial++;
-        var s = ws;
-        var c = cts;
-        ws = null;
-        cts = null;
-        myId = 0;
+        var (s, c) = Detach();
         Discard(s, c);
         ClearRemotes();
         bool again = false;
@@ -369,11 +370,9 @@ public sealed partial class LiveClient : Component
     public override void OnDestroy()
     {
         leaving = true;
-        serial++;
         Engine.Quitting -= OnQuit;
-        Discard(ws, cts);
-        ws = null;
-        cts = null;
+        var (s, c) = Detach();
+        Discard(s, c);
         if (I == this) I = null;
     }
 }
