@@ -77,6 +77,12 @@ public sealed partial class LiveClient : Component
         return c;
     }
 
+    /// <summary>Other ports or addresses for the next join (the smoke test's class server).</summary>
+    public void Configure(LiveSettings s)
+    {
+        if (s != null) settings = s;
+    }
+
     public override void Awake()
     {
         I = this;
