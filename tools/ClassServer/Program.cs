@@ -20,7 +20,7 @@ public static class Program
         Console.WriteLine($"ready port={s.Port} discovery={s.DiscoveryPort}");
         Console.WriteLine(Server.Help);
         var quit = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; quit.TrySetResult(); };
+        s.Stopping.Register(() => quit.TrySetResult());     // SIGTERM and Ctrl+C stop the host
         _ = Task.Run(() =>
         {
             string line;

@@ -42,6 +42,8 @@ public sealed class Server : IAsyncDisposable
     /// <summary>Every text message a client sent, in arrival order (for watching the wire).</summary>
     public event Action<string> Received;
     public int DiscoveryPort { get; private set; }
+    /// <summary>Cancelled when the host begins to stop (SIGTERM, Ctrl+C).</summary>
+    public CancellationToken Stopping => app?.Lifetime.ApplicationStopping ?? CancellationToken.None;
     readonly Action<string> log;
     readonly CancellationTokenSource stop = new();
     WebApplication app;

@@ -32,12 +32,12 @@ public class LiveClientTests
         int port = ((IPEndPoint)listener.Client.LocalEndPoint).Port;
         var s = new LiveSettings { Broadcast = "127.0.0.1", DiscoveryPort = port, DiscoveryWindow = 0.25f };
         var w = Stopwatch.StartNew();
-        Assert.Null(Task.Run(() => LiveClient.Discover("4821", s)).Result);
+        Assert.Null(LiveRig.OffThread(() => LiveClient.Discover("4821", s)));
         Assert.InRange(w.Elapsed.TotalSeconds, 0.7, 3);
         for (int i = 0; i < 3; i++)
         {
             using var cts = new CancellationTokenSource(1000);
-            var r = Task.Run(() => listener.ReceiveAsync(cts.Token).AsTask()).Result;
+            var r = LiveRig.OffThread(() => listener.ReceiveAsync(cts.Token).AsTask());
             Assert.Equal(Encoding.ASCII.GetBytes("BORUMEL?"), r.Buffer);
         }
         Assert.Equal(0, listener.Available);
@@ -58,12 +58,15 @@ public class LiveClientTests
         using var rig = new LiveRig();
         var s = rig.live.Settings;
         var w = Stopwatch.StartNew();
-        Assert.Equal("127.0.0.1", Task.Run(() => LiveClient.Discover("4821", s)).Result);
+        Assert.Equal("127.0.0.1", LiveRig.OffThread(() => LiveClient.Discover("4821", s)));
         Assert.True(w.Elapsed.TotalSeconds < 0.3, "the code's server ends the search at once");
         // a server that does not name the code is joined after the last window
         w.Restart();
-        Assert.Equal("127.0.0.1", Task.Run(() => LiveClient.Discover("9999", s)).Result);
+        Assert.Equal("127.0.0.1", LiveRig.OffThread(() => LiveClient.Discover("9999", s)));
         Assert.True(w.Elapsed.TotalSeconds > 0.8);
+        using var http = new HttpClient();
+        var status = LiveRig.OffThread(() => http.GetStringAsync($"http://127.0.0.1:{rig.server.Port}/api/lesson"));
+        Assert.Equal("{\"lessons\":[{\"code\":\"4821\",\"state\":\"lobby\",\"chapter\":\"\",\"players\":0}]}", status);
         Assert.Null(LiveClient.ReadHere(Encoding.UTF8.GetBytes("not json")));
         Assert.Null(LiveClient.ReadHere(Encoding.UTF8.GetBytes("{\"t\":\"there\"}")));
     }
@@ -309,5 +312,30 @@ public class LiveClientTests
         Assert.Equal("Жоқ", live.Status);
         Assert.Empty(live.Remotes);
         Assert.Equal("Ай'гүл", LiveClient.Escape("Ай\"гүл\\"));
+    }
+
+    [Fact]
+    public void An_unknown_code_is_refused_by_the_server_without_reconnects()
+    {
+        using var rig = new LiveRig();
+        rig.live.Join("9999", "Айгүл", "127.0.0.1");
+        Assert.True(rig.Until(() => rig.live.Status.StartsWith("«9999»")), rig.live.Status);
+        rig.For(0.3);
+        Assert.False(rig.live.Connected);
+        Assert.Equal(-1, rig.live.RetryAt);
+        Assert.Equal(0, rig.server.lessons["4821"].Count);
+    }
+
+    [Theory]
+    [InlineData("--code 12a4", null)]
+    [InlineData("--port 70000", null)]
+    [InlineData("--bots", null)]
+    [InlineData("--code 4821,1234 --port 0 --bots 2 --bind 127.0.0.1", "4821,1234 0 2 127.0.0.1")]
+    public void Server_options_are_read_strictly(string args, string read)
+    {
+        var o = Srv.Program.Parse(args.Split(' '), out var error);
+        Assert.Equal(read == null, o == null);
+        if (o != null) Assert.Equal(read, $"{string.Join(",", o.Codes)} {o.Port} {o.Bots} {o.Bind}");
+        else Assert.NotNull(error);
     }
 }

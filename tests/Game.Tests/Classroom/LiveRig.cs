@@ -22,7 +22,7 @@ public sealed class LiveRig : IDisposable
         ActorModels.Register();
         options ??= new Srv.ServerOptions();
         options = options with { Port = 0, DiscoveryPort = 0, Bind = IPAddress.Loopback };
-        server = Task.Run(() => Srv.Server.Start(options)).Result;
+        server = OffThread(() => Srv.Server.Start(options));
         server.Received += wire.Enqueue;
         this.fakeClock = fakeClock;
         live = LiveClient.Create((settings ?? new LiveSettings()) with
@@ -56,6 +56,14 @@ public sealed class LiveRig : IDisposable
     public string[] Texts(string kind) => wire.Where(t => t.StartsWith("{\"t\":\"" + kind + "\"", StringComparison.Ordinal)).ToArray();
 
     public string Toast => global::Toast.Instance?.text.text;
+
+    /// <summary>Runs an operation away from the engine's thread (whose context only frames drain) and waits for it.</summary>
+    public static T OffThread<T>(Func<Task<T>> f)
+    {
+        var t = Task.Run(f);
+        if (!t.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the operation took more than 10 s");
+        return t.Result;
+    }
 
     /// <summary>A loopback port nobody listens on.</summary>
     public static int ClosedPort()
