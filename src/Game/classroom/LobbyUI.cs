@@ -18,7 +18,7 @@ public sealed class LobbyUI : Component
 
     public Canvas canvas;
     public TextField nameIn, codeIn, hostIn;
-    public UIText status, joinLabel, badge;
+    public UIText status, joinLabel, badge, toggle;
     public GameObject hostRow;
     public LiveClient live;
     public HudButton button;
@@ -73,9 +73,9 @@ public sealed class LobbyUI : Component
         nameIn.text = Prefs.GetString("live.name", "");
         codeIn = Field(body, "Сабақ коды (тақтада)", new Vector2(0, -290), TextField.ContentType.IntegerNumber, 4);
 
-        // the toggle sits where the server field opens and stays tappable over it: the field opens below it
-        Button(body, HostToggle, new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(700, 60), ToggleHost, 30, true);
-        hostIn = Field(body, "Сервер (мысалы: 192.168.1.10)", new Vector2(0, -460), TextField.ContentType.Standard, 40);
+        // the toggle sits where the server field opens; while the field is open it waits beside it as a "×"
+        toggle = Button(body, HostToggle, new Vector2(0.5f, 1), ToggleClosedPos, ToggleClosedSize, ToggleHost, 30, true);
+        hostIn = Field(body, "Сервер (мысалы: 192.168.1.10)", new Vector2(0, -410), TextField.ContentType.Standard, 40);
         hostIn.text = Prefs.GetString("live.host", "");
         hostRow = hostIn.gameObject;
         hostRow.SetActive(false);
@@ -89,7 +89,19 @@ public sealed class LobbyUI : Component
         Refresh();
     }
 
-    void ToggleHost() => hostRow.SetActive(!hostRow.ActiveSelf);
+    static readonly Vector2 ToggleClosedPos = new(0, -400), ToggleClosedSize = new(700, 60);
+    static readonly Vector2 ToggleOpenPos = new(500, -410), ToggleOpenSize = new(90, 90);
+
+    public void ToggleHost()
+    {
+        bool open = !hostRow.ActiveSelf;
+        hostRow.SetActive(open);
+        var r = (RectTransform)toggle.transform.Parent;
+        r.anchoredPosition = open ? ToggleOpenPos : ToggleClosedPos;
+        r.sizeDelta = open ? ToggleOpenSize : ToggleClosedSize;
+        toggle.text = open ? "×" : HostToggle;
+        toggle.fontSize = open ? 60 : 30;
+    }
 
     /// <summary>A rounded button named after its text; gold with a dark label, or clear with a white one.</summary>
     public static UIText Button(RectTransform parent, string text, Vector2 anchor, Vector2 pos, Vector2 size, Action click, float fontSize, bool clear)

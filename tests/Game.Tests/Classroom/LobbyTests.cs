@@ -14,6 +14,11 @@ public class LobbyTests
         Assert.Equal("10.0.0.5", lobby.hostIn.text);
         Assert.Equal("", lobby.codeIn.text);
         Assert.False(lobby.hostRow.ActiveSelf);
+        lobby.ToggleHost();
+        Assert.True(lobby.hostRow.ActiveSelf);
+        lobby.ToggleHost();
+        Assert.False(lobby.hostRow.ActiveSelf);
+        Assert.Equal(LobbyUI.HostToggle, lobby.toggle.text);
 
         lobby.codeIn.Type("48a21x9");
         Assert.Equal("4821", lobby.codeIn.text);      // digits only, four at most
