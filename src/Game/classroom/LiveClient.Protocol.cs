@@ -99,7 +99,9 @@ public sealed partial class LiveClient
                 break;
             case "stage": OnStage(m.state, m.chapter); break;
             case "summon":
-                if (Teleport(m.x, m.z)) Toast.Show(SummonToast, ToastSeconds);
+                if (!OnMap(m.x, m.z, out _)) break;       // not a usable point: ignored
+                Teleport(m.x, m.z);
+                Toast.Show(SummonToast, ToastSeconds);
                 break;
             case "snap": Teleport(m.x, m.z); break;
             case "err": OnErr(m.msg); break;

@@ -154,7 +154,6 @@ public class LiveClientTests
     {
         Assert.Equal("{\"t\":\"mv\",\"x\":-3.14,\"z\":2.00,\"y\":360,\"m\":75}", LiveClient.Move(-3.14159f, 2, 359.6f, 75, false));
         Assert.Equal("{\"t\":\"mv\",\"x\":1.00,\"z\":0.00,\"y\":0,\"m\":0,\"tp\":1}", LiveClient.Move(1, 0, 0, 0, true));
-        Assert.Equal("{\"t\":\"part\",\"ch\":\"ch1\",\"p\":\"quiz\",\"s\":90}", LiveClient.PartText("ch1", "quiz", 90));
 
         using var rig = new LiveRig();
         var player = new GameObject("Player");
@@ -187,6 +186,10 @@ public class LiveClientTests
         player.transform.position += new Vector3(20, 0, 0);
         Assert.True(rig.Until(() => rig.Texts("mv").Length == sent + 4));
         Assert.EndsWith(",\"tp\":1}", rig.Texts("mv").Last());
+
+        MissionRunner.Report("ch1", "quiz", 90);
+        Assert.True(rig.Until(() => rig.Texts("part").Length == 1));
+        Assert.Equal("{\"t\":\"part\",\"ch\":\"ch1\",\"p\":\"quiz\",\"s\":90}", rig.Texts("part")[0]);
 
         TouchRouter.Modal = true;
         Assert.True(rig.Until(() => rig.Texts("busy").Length == 2));
