@@ -66,6 +66,7 @@ public sealed class DesktopOptions
         Seconds("-smokeWatchdog", 0, true, (o, s) => o.SmokeWatchdog = s),
         Text("-liveCode", "a class code", (o, v) => o.LiveCode = v),
         Text("-liveHost", "a host name or address", (o, v) => o.LiveHost = v),
+        Whole("-livePort", 1, 65535, (o, _) => { }),   // the smoke test reads it itself
     };
 
     /// <summary>The options, or null with the one-line reason in <paramref name="error"/>.</summary>

@@ -51,7 +51,7 @@ public sealed partial class SmokeTest
         await OnFoot();
         await Riding();
         await Windows();
-        if (LiveCode != null) Line("INFO live: skipped, this build has no classroom client");
+        if (LiveCode != null) await LiveLesson();
         await ChapterOne();
         await LateChapters();
         await ChapterPhase();
@@ -205,6 +205,40 @@ public sealed partial class SmokeTest
         Check(QuizUI.Open, "quiz (match) open");
         await Frame.Next();
         QuizUI.Close();
+    }
+
+    /// <summary>Joins the class server, sees the classmates move, walks a little and leaves.</summary>
+    async Task LiveLesson()
+    {
+        string host = LiveHost;
+        var client = LiveClient.I ?? LiveClient.Create();
+        if (LivePort > 0) client.Configure(client.Settings with { Port = LivePort });
+        client.Join(LiveCode, "Смоук Т.", host);
+        double until = RealTime() + 10;
+        while (!client.Connected && RealTime() < until) await Frame.Next();
+        Check(client.Connected, "live: joined " + host + " code " + LiveCode + " (" + client.Status + ")");
+
+        until = RealTime() + 6;
+        while (client.Count <= 1 && RealTime() < until) await Frame.Next();
+        var others = RemotePlayer.All.ToList();
+        Check(others.Count > 0, $"live: {SmokeFormat.I(others.Count)} other players in the steppe, state {client.State}");
+        if (others.Count > 0)
+        {
+            var first = others[0];
+            var p0 = first.transform.position;
+            await WaitReal(2);
+            float moved = first != null ? Vector3.Distance(p0, first.transform.position) : 0;
+            Check(moved > 0.3f, $"live: a remote player moves ({SmokeFormat.N(moved, 1)} m in 2 s)");
+            Shot(Folder + "/smoke_live.png");
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            player.position += player.forward * 0.1f;
+            await Frame.Next();
+        }
+        client.Leave();
+        await WaitReal(0.5);
+        Check(!client.Connected && RemotePlayer.All.Count == 0, "live: left, remote players removed");
     }
 
     static string Names(IEnumerable<string> ids) => ids == null ? "" : string.Join(",", ids);

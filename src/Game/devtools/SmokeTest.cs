@@ -44,6 +44,8 @@ public sealed partial class SmokeTest : Component
     public static readonly float WatchdogSeconds;
     /// <summary>The class code of "-liveCode" (the live step), or null; the host of "-liveHost", default "127.0.0.1".</summary>
     public static readonly string LiveCode, LiveHost;
+    /// <summary>The class server's port of "-livePort", or 0 for the classroom's own.</summary>
+    public static readonly int LivePort;
 
     static readonly Stopwatch clock = Stopwatch.StartNew();
     /// <summary>Wall-clock seconds, untouched by the time scale and by the engine's cap on long frames.</summary>
@@ -64,6 +66,8 @@ public sealed partial class SmokeTest : Component
         WatchdogSeconds = ReadSeconds(args, "-smokeWatchdog", DefaultWatchdogSeconds);
         LiveCode = ValueAfter(args, "-liveCode");
         LiveHost = ValueAfter(args, "-liveHost") ?? "127.0.0.1";
+        LivePort = int.TryParse(ValueAfter(args, "-livePort"), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out int port) && port > 0 && port < 65536 ? port : 0;
     }
 
     // ---------------------------------------------------------------- command line

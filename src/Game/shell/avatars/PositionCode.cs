@@ -42,17 +42,22 @@ public static class PositionCode
         if (player == null) return 0;
         var rider = player.gameObject.GetComponent<HorseRider>();
         if (rider != null && rider.Riding && rider.Mount != null)
-        {
-            string model = "";
-            foreach (var child in rider.Mount.transform.Children)
-            {
-                if (child == player) continue;
-                var a = child.gameObject.GetComponentInChildren<Animator>();
-                if (a != null) { model = a.gameObject.name; break; }
-            }
-            return Make(rider.Speed, true, CoatIndexOf(model));
-        }
+            return Make(rider.Speed, true, CoatIndexOf(ModelName(rider.Mount.transform, player)));
         var motor = player.gameObject.GetComponent<PlayerMotor>();
         return Make(motor != null ? motor.ActualSpeed : 0, false, 0);
+    }
+
+    /// <summary>The name of a ridden horse's animated model: the first animated child of the mount that is not
+    /// the rider; "" when there is none.</summary>
+    public static string ModelName(Transform mount, Transform rider)
+    {
+        if (mount == null) return "";
+        foreach (var child in mount.Children)
+        {
+            if (child == rider) continue;
+            var a = child.gameObject.GetComponentInChildren<Animator>();
+            if (a != null) return a.gameObject.name;
+        }
+        return "";
     }
 }

@@ -34,6 +34,12 @@ public sealed class RemotePlayer : Component
     public float speed;
     string missingCoat;
 
+    static readonly List<RemotePlayer> live = new();
+    /// <summary>The avatars in the loaded scenes.</summary>
+    public static IReadOnlyList<RemotePlayer> All => live;
+    public override void OnEnable() => live.Add(this);
+    public override void OnDisable() => live.Remove(this);
+
     /// <summary>The avatar at (x, z) on the ground facing yaw, named; null when the body cannot be loaded.</summary>
     public static RemotePlayer Spawn(float x, float z, float yaw, string name)
     {

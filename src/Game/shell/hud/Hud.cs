@@ -41,6 +41,7 @@ public sealed class Hud : Component
         NameTags.Create(Root);
         MiniMap.Create(Root, Router);
         BookUI.Create(Root, Router);
+        LobbyUI.Create(Root, Router);
         gameObject.AddComponent<DebugPanel>().Build(Root, Router);
     }
 

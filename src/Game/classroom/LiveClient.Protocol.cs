@@ -1,0 +1,285 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+
+/// <summary>The live lesson's messages: the texts the client sends and what each received message does.</summary>
+public sealed partial class LiveClient
+{
+    public sealed class Here { public string t = ""; public int port; public string[] codes; }
+    public sealed class Msg { public string t = "", msg = "", state = "", chapter = ""; public int id, b; public float x, z; }
+    public sealed class PlayerInfo { public int id, team, m, busy; public string name = ""; public float x, z, y; }
+    public sealed class Welcome { public int id; public string code = "", state = "", chapter = "", title = ""; public PlayerInfo[] players; }
+    public sealed class Joined { public PlayerInfo p; }
+    public sealed class Batch { public float[] p; }
+
+    public const string Bye = "{\"t\":\"bye\"}";
+    public const string Closed = "{\"t\":\"_closed\"}";
+    public const string TeamToast = "Сен {0}-командадасың!";
+    public const string SummonToast = "Мұғалім бәрін шақырды!";
+    public const string ChapterToast = "Мұғалім {0}-тарауды ашты: «{1}»";
+    public const float ToastSeconds = 3.5f;
+    /// <summary>Positions go out at most this often, real seconds.</summary>
+    public const float SendInterval = 0.1f;
+    /// <summary>A flat move longer than this between two sends is a jump, metres.</summary>
+    public const float JumpDistance = 12;
+    /// <summary>Summoned and reported points are kept this far inside the terrain, metres.</summary>
+    public const float MapMargin = 1;
+
+    static string F2(float v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+
+    public static string Escape(string s) => (s ?? "").Replace("\\", "").Replace('"', '\'');
+
+    public static string Hello(string code, string escapedName)
+        => "{\"t\":\"hello\",\"code\":\"" + code + "\",\"name\":\"" + escapedName + "\",\"v\":1}";
+
+    /// <summary>The "mv" text: two decimals, the heading in whole degrees, the jump mark when asked.</summary>
+    public static string Move(float x, float z, float heading, int m, bool jump)
+        => "{\"t\":\"mv\",\"x\":" + F2(x) + ",\"z\":" + F2(z) + ",\"y\":" + ((int)MathF.Round(heading)).ToString(CultureInfo.InvariantCulture)
+           + ",\"m\":" + m.ToString(CultureInfo.InvariantCulture) + (jump ? ",\"tp\":1" : "") + "}";
+
+    public static string BusyText(int b) => "{\"t\":\"busy\",\"b\":" + b.ToString(CultureInfo.InvariantCulture) + "}";
+
+    public static string PartText(string ch, string part, int score)
+        => "{\"t\":\"part\",\"ch\":\"" + ch + "\",\"p\":\"" + part + "\",\"s\":" + score.ToString(CultureInfo.InvariantCulture) + "}";
+
+    static readonly Regex Tag = new("<[^>]*>?", RegexOptions.CultureInvariant);
+
+    /// <summary>Server text made plain: tags and control characters out, trimmed.</summary>
+    public static string Plain(string s)
+    {
+        if (string.IsNullOrEmpty(s)) return "";
+        var t = Tag.Replace(s, "");
+        return new string(t.Where(ch => !char.IsControl(ch) || ch == '\n').ToArray()).Trim();
+    }
+
+    /// <summary>A classmate's name as shown: plain and cut to the longest name shown.</summary>
+    public string NameOf(string name)
+    {
+        var s = Plain(name).Replace('\n', ' ');
+        return s.Length > settings.MaxNameLength ? s[..settings.MaxNameLength].TrimEnd() : s;
+    }
+
+    static T Read<T>(string json) where T : class
+    {
+        try { return Json.Deserialize<T>(json); }
+        catch (Exception) { return null; }
+    }
+
+    static int Whole(float v) => float.IsFinite(v) ? (int)Math.Clamp(v, int.MinValue, int.MaxValue) : 0;
+
+    public void Handle(string json)
+    {
+        var m = Read<Msg>(json);
+        if (m == null)
+        {
+            Log.Info("live recv: an unreadable message was ignored");
+            return;
+        }
+        switch (m.t)
+        {
+            case "welcome": OnWelcome(Read<Welcome>(json)); break;
+            case "join":
+            {
+                var p = Read<Joined>(json)?.p;
+                if (p != null && p.id != myId) Upsert(p);
+                RaiseChanged();
+                break;
+            }
+            case "left":
+                if (remotes.Remove(m.id, out var gone))
+                {
+                    if (gone != null) Destroy(gone.gameObject);
+                    RaiseChanged();
+                }
+                break;
+            case "s": OnPositions(Read<Batch>(json)?.p); break;
+            case "teams": OnTeams(Read<Batch>(json)?.p); break;
+            case "busy":
+                if (remotes.TryGetValue(m.id, out var who) && who != null) who.SetBusy(m.b != 0);
+                break;
+            case "stage": OnStage(m.state, m.chapter); break;
+            case "summon":
+                if (!OnMap(m.x, m.z, out _)) break;       // not a usable point: ignored
+                Teleport(m.x, m.z);
+                Toast.Show(SummonToast, ToastSeconds);
+                break;
+            case "snap": Teleport(m.x, m.z); break;
+            case "err": OnErr(m.msg); break;
+            case "_closed":
+                if (myId > 0 || ws != null) Drop(Lost);
+                break;
+        }
+    }
+
+    void OnWelcome(Welcome w)
+    {
+        if (w == null) return;
+        retries = 0;
+        myId = w.id;
+        State = w.state ?? "";
+        foreach (var p in w.players ?? Array.Empty<PlayerInfo>())
+            if (p != null && p.id != myId) Upsert(p);
+        // a pupil joining a running lesson opens the teacher's chapter, without the chapter toast
+        if (!string.IsNullOrEmpty(w.chapter) && w.chapter != Chapter && Content.Chapter(w.chapter) != null)
+        {
+            Chapter = w.chapter;
+            Book.Teacher(w.chapter);
+        }
+        OnStage(w.state, w.chapter);
+        SetStatus(JoinedPrefix + Plain(w.code));
+        sentM = -1;
+        sentBusy = -1;
+    }
+
+    void OnPositions(float[] p)
+    {
+        if (p == null) return;
+        for (int k = 4; k < p.Length; k += 5)
+        {
+            int id = Whole(p[k - 4]);
+            if (id == myId || !remotes.TryGetValue(id, out var r) || r == null) continue;
+            if (!OnMap(p[k - 3], p[k - 2], out var at) || !float.IsFinite(p[k - 1])) continue;
+            r.Push(at.X, at.Z, p[k - 1], Whole(p[k]));
+        }
+    }
+
+    void OnTeams(float[] p)
+    {
+        if (p != null)
+            for (int k = 1; k < p.Length; k += 2)
+            {
+                int id = Whole(p[k - 1]), team = Whole(p[k]);
+                if (id == myId) MyTeam = team;
+                else if (remotes.TryGetValue(id, out var r) && r != null) r.SetTeam(team);
+            }
+        if (MyTeam > 0) Toast.Show(string.Format(TeamToast, MyTeam), ToastSeconds);
+        RaiseChanged();
+    }
+
+    void OnErr(string msg)
+    {
+        leaving = true;
+        SetStatus(Plain(msg));
+        var (s, c) = Detach();
+        Discard(s, c);
+        nextRetry = -1;
+        ClearRemotes();
+        LessonOverlay.Show(false);
+        RaiseChanged();
+    }
+
+    /// <summary>A classmate's avatar made or brought up to date; none past the avatar cap.</summary>
+    public void Upsert(PlayerInfo p)
+    {
+        if (!remotes.TryGetValue(p.id, out var r) || r == null)
+        {
+            remotes.Remove(p.id);
+            if (remotes.Count >= settings.MaxAvatars) return;
+            if (!OnMap(p.x, p.z, out var at)) at = Vector3.Zero;
+            r = RemotePlayer.Spawn(at.X, at.Z, float.IsFinite(p.y) ? p.y : 0, NameOf(p.name));
+            if (r == null) return;
+            remotes[p.id] = r;
+        }
+        if (OnMap(p.x, p.z, out var q)) r.Push(q.X, q.Z, p.y, p.m);
+        r.SetTeam(p.team);
+        r.SetBusy(p.busy != 0);
+    }
+
+    public void OnStage(string state, string chapter)
+    {
+        State = state ?? "";
+        if (!string.IsNullOrEmpty(chapter) && chapter != Chapter)
+        {
+            var ch = Content.Chapter(chapter);
+            if (ch != null)
+            {
+                Chapter = chapter;
+                Book.Teacher(chapter);
+                Toast.Show(string.Format(ChapterToast, ch.n, Plain(ch.title)), ToastSeconds);
+            }
+        }
+        LessonOverlay.Show(State == "paused");
+        RaiseChanged();
+    }
+
+    /// <summary>A reported point kept inside the active terrain; false when it is not a finite point.</summary>
+    public static bool OnMap(float x, float z, out Vector3 p)
+    {
+        p = new Vector3(x, 0, z);
+        if (!float.IsFinite(x) || !float.IsFinite(z)) return false;
+        var t = Terrain.activeTerrain;
+        if (t == null || t.data == null) return true;
+        var o = t.GetPosition();
+        float s = t.data.size;
+        p.X = Math.Clamp(x, o.X + MapMargin, o.X + s - MapMargin);
+        p.Z = Math.Clamp(z, o.Z + MapMargin, o.Z + s - MapMargin);
+        return true;
+    }
+
+    /// <summary>Moves the player (with the ridden horse) to the ground at (x, z); false without a player or for
+    /// a point that is not finite.</summary>
+    public bool Teleport(float x, float z)
+    {
+        if (!Player() || !OnMap(x, z, out var at)) return false;
+        var q = World.Ground(at);
+        var rider = HorseRider.I;
+        if (rider != null && rider.Riding && rider.Mount != null)
+        {
+            MoveWithController(rider.Mount.transform, q);
+            return true;
+        }
+        MoveWithController(player, q + new Vector3(0, 0.05f, 0));
+        return true;
+    }
+
+    static void MoveWithController(Transform t, Vector3 to)
+    {
+        var cc = t.gameObject.GetComponent<CharacterController>();
+        bool on = cc != null && cc.enabled;
+        if (cc != null) cc.enabled = false;
+        t.position = to;
+        if (cc != null) cc.enabled = on;
+    }
+
+    public bool Player()
+    {
+        if (player == null)
+        {
+            var go = GameObject.Find("Player");
+            player = go != null ? go.transform : null;
+        }
+        return player != null;
+    }
+
+    public void SendMine()
+    {
+        int busy = TouchRouter.Modal ? 1 : 0;
+        if (busy != sentBusy)
+        {
+            sentBusy = busy;
+            Send(BusyText(busy));
+        }
+        if (clock() < nextSend || !Player()) return;
+        var rider = HorseRider.I;
+        bool mounted = rider != null && rider.Riding && rider.Mount != null && rider.gameObject == player.gameObject;
+        var subject = mounted ? rider.Mount.transform : player;
+        var pos = subject.position;
+        var f = subject.forward;
+        float heading = (MathF.Atan2(f.X, f.Z) * 180 / MathF.PI + 360) % 360;
+        int code = 0;
+        if (mounted) code = PositionCode.Make(MathF.Abs(rider.Speed), true, CoatIndex(subject));
+        else
+        {
+            var motor = player.gameObject.GetComponent<PlayerMotor>();
+            if (motor != null) code = PositionCode.Make(motor.ActualSpeed, false, 0);
+        }
+        if (code == sentM && Vector3.DistanceSquared(pos, sentPos) < 0.0025f && MathF.Abs(Mathx.DeltaAngle(sentYaw, heading)) < 3) return;
+        float dx = pos.X - sentPos.X, dz = pos.Z - sentPos.Z;
+        bool jump = sentM != -1 && dx * dx + dz * dz > JumpDistance * JumpDistance;
+        sentPos = pos;
+        sentYaw = heading;
+        sentM = code;
+        nextSend = clock() + SendInterval;
+        Send(Move(pos.X, pos.Z, heading, code, jump));
+    }
+}

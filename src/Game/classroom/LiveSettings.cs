@@ -1,0 +1,30 @@
+/// <summary>Where and how the live client talks to the class server. The defaults are a classroom's; tests and the
+/// smoke test give loopback addresses and free ports.</summary>
+public sealed record LiveSettings
+{
+    /// <summary>The WebSocket (and HTTP) port of the class server.</summary>
+    public int Port { get; init; } = 8090;
+    /// <summary>The UDP port the discovery probe goes to.</summary>
+    public int DiscoveryPort { get; init; } = 8091;
+    /// <summary>Where the probe goes: the local network's broadcast in a classroom.</summary>
+    public string Broadcast { get; init; } = "255.255.255.255";
+    /// <summary>Probes sent, and real seconds listened after each.</summary>
+    public int DiscoveryAttempts { get; init; } = 3;
+    public float DiscoveryWindow { get; init; } = 0.8f;
+    /// <summary>Longest wait for one receive while listening, milliseconds.</summary>
+    public int DiscoverySliceMs { get; init; } = 300;
+    /// <summary>A connect that takes longer fails, milliseconds.</summary>
+    public int ConnectTimeoutMs { get; init; } = 5000;
+    /// <summary>How long "bye" may take to go out before the socket is aborted, milliseconds.</summary>
+    public int ByeFlushMs { get; init; } = 500;
+    /// <summary>A received message over this many bytes closes the connection.</summary>
+    public int MaxMessageBytes { get; init; } = 1 << 20;
+    /// <summary>Most classmates shown as avatars.</summary>
+    public int MaxAvatars { get; init; } = 60;
+    /// <summary>Longest classmate name shown, characters.</summary>
+    public int MaxNameLength { get; init; } = 40;
+    /// <summary>Reconnects after a lost connection before the client gives up.</summary>
+    public int MaxRetries { get; init; } = 10;
+
+    public static readonly LiveSettings Classroom = new();
+}

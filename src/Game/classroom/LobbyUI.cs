@@ -1,0 +1,186 @@
+using System.Numerics;
+
+/// <summary>The join window "Сыныппен ойнау": name, lesson code and, when discovery fails, the server's address; the
+/// client's status line and the join/leave button. It also owns the HUD button "Сабақ" and the lesson badge.</summary>
+public sealed class LobbyUI : Component
+{
+    public const int Order = 87;
+    public const string TitleText = "Сыныппен ойнау";
+    public const string JoinText = "Кіру", LeaveText = "Шығу";
+    public const string NameTooShort = "Атыңды жаз";
+    public const string BadCode = "Сабақ коды — 4 цифр";
+    public const string HostToggle = "Сервер табылмаса — қолмен жаз";
+    public const float CloseDelay = 1.2f;
+
+    public static readonly Color Paper = new(0.16f, 0.12f, 0.09f, 0.97f);
+    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
+    static readonly Color DarkLabel = new(0.12f, 0.08f, 0.04f, 1);
+
+    public Canvas canvas;
+    public TextField nameIn, codeIn, hostIn;
+    public UIText status, joinLabel, badge, toggle;
+    public GameObject hostRow;
+    public LiveClient live;
+    public HudButton button;
+    bool holding;
+
+    public bool Open => canvas != null && canvas.enabled;
+
+    public static LobbyUI Create(RectTransform hud, TouchRouter router)
+    {
+        var ui = new GameObject("Lobby").AddComponent<LobbyUI>();
+        ui.live = LiveClient.I ?? LiveClient.Create();
+        if (hud != null)
+        {
+            ui.button = HudButton.Create(hud, "LessonButton", new Vector2(0, 1), new Vector2(170, -430), 120, 170, "∞", "Сабақ");
+            ui.button.Show(true);
+            ui.button.Clicked += () => ui.Show(true);
+            router?.buttons.Add(ui.button);
+
+            ui.badge = Ui.Text(hud, "LessonBadge", "", 34, Gold, TextAlign.Center, false);
+            ui.badge.richText = false;
+            ui.badge.outlineWidth = 0.25f;
+            ui.badge.outlineColor = new Color(0, 0, 0, 220 / 255f);
+            Ui.Place(ui.badge.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 50));
+        }
+        ui.Build();
+        LiveClient.Changed += ui.Refresh;
+        return ui;
+    }
+
+    public override void OnDestroy()
+    {
+        LiveClient.Changed -= Refresh;
+        if (holding) { holding = false; TouchRouter.CloseWindow(this); }
+    }
+
+    void Build()
+    {
+        canvas = Ui.Canvas("LobbyCanvas", Order, false);
+        canvas.transform.SetParent(transform, false);
+        var root = canvas.transform;
+        Ui.Fill(Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true).rectTransform);
+
+        var panel = Ui.Image(root, "Panel", Paper, Ui.Rounded, true);
+        var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1100, 700));
+
+        var title = Ui.Text(body, "Title", TitleText, 50, Gold, TextAlign.Center, false);
+        title.bold = true;
+        Ui.Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(900, 70));
+        Button(body, "×", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(100, 100), () => Show(false), 70, true);
+
+        nameIn = Field(body, "Атың (мысалы: Айдана Б.)", new Vector2(0, -170), TextField.ContentType.Standard, 24);
+        nameIn.text = Prefs.GetString("live.name", "");
+        codeIn = Field(body, "Сабақ коды (тақтада)", new Vector2(0, -290), TextField.ContentType.IntegerNumber, 4);
+
+        // the toggle sits where the server field opens; while the field is open it waits beside it as a "×"
+        toggle = Button(body, HostToggle, new Vector2(0.5f, 1), ToggleClosedPos, ToggleClosedSize, ToggleHost, 30, true);
+        hostIn = Field(body, "Сервер (мысалы: 192.168.1.10)", new Vector2(0, -410), TextField.ContentType.Standard, 40);
+        hostIn.text = Prefs.GetString("live.host", "");
+        hostRow = hostIn.gameObject;
+        hostRow.SetActive(false);
+
+        status = Ui.Text(body, "Status", "", 30, Color.white, TextAlign.Center, false);
+        status.richText = false;
+        Ui.Place(status.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(1000, 90));
+        joinLabel = Button(body, JoinText, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(420, 110), OnJoin, 46, false);
+
+        canvas.enabled = false;
+        Refresh();
+    }
+
+    static readonly Vector2 ToggleClosedPos = new(0, -400), ToggleClosedSize = new(700, 60);
+    static readonly Vector2 ToggleOpenPos = new(500, -410), ToggleOpenSize = new(90, 90);
+
+    public void ToggleHost()
+    {
+        bool open = !hostRow.ActiveSelf;
+        hostRow.SetActive(open);
+        var r = (RectTransform)toggle.transform.Parent;
+        r.anchoredPosition = open ? ToggleOpenPos : ToggleClosedPos;
+        r.sizeDelta = open ? ToggleOpenSize : ToggleClosedSize;
+        toggle.text = open ? "×" : HostToggle;
+        toggle.fontSize = open ? 60 : 30;
+    }
+
+    /// <summary>A rounded button named after its text; gold with a dark label, or clear with a white one.</summary>
+    public static UIText Button(RectTransform parent, string text, Vector2 anchor, Vector2 pos, Vector2 size, Action click, float fontSize, bool clear)
+    {
+        var bg = Ui.Image(parent, text, clear ? new Color(1, 1, 1, 0) : Gold, Ui.Rounded, true);
+        Ui.Place(bg.rectTransform, anchor, pos, size);
+        bg.gameObject.AddComponent<Button>().onClick += click;
+        var label = Ui.Text(bg.rectTransform, "Label", text, fontSize, clear ? Color.white : DarkLabel, TextAlign.Center, false);
+        label.bold = true;
+        Ui.Fill(label.rectTransform);
+        return label;
+    }
+
+    /// <summary>A one-line input at the top centre of the parent: a faint rounded field, a clipped area with the
+    /// placeholder and the typed text.</summary>
+    public static TextField Field(RectTransform parent, string hintText, Vector2 pos, TextField.ContentType type, int limit)
+    {
+        var bg = Ui.Image(parent, "Field", new Color(1, 1, 1, 0.1f), Ui.Rounded, true);
+        Ui.Place(bg.rectTransform, new Vector2(0.5f, 1), pos, new Vector2(900, 96));
+        var area = Ui.Fill(Ui.Rect(bg.rectTransform, "Area"), 30, 8, 30, 8);
+        area.gameObject.AddComponent<RectMask>();
+        var hint = Ui.Text(area, "Hint", hintText, 34, new Color(1, 1, 1, 0.4f), TextAlign.Left, false);
+        Ui.Fill(hint.rectTransform);
+        var typed = Ui.Text(area, "Text", "", 40, Color.white, TextAlign.Left, false);
+        typed.richText = false;
+        typed.wrap = false;
+        Ui.Fill(typed.rectTransform);
+        var f = bg.gameObject.AddComponent<TextField>();
+        f.hint = hint;
+        f.shown = typed;
+        f.contentType = type;
+        f.characterLimit = limit;
+        f.text = "";
+        return f;
+    }
+
+    public void Show(bool on)
+    {
+        if (canvas == null) return;
+        canvas.enabled = on;
+        if (on && !holding) { holding = true; TouchRouter.OpenWindow(this); }
+        else if (!on && holding) { holding = false; TouchRouter.CloseWindow(this); }
+        if (!on) TextField.Focused?.Blur();
+        Refresh();
+    }
+
+    bool Busy => live != null && (live.Connected || (live.Code != "" && live.Status.EndsWith('…')));
+
+    public void Refresh()
+    {
+        if (status == null || live == null) return;
+        status.text = live.Status;
+        joinLabel.text = Busy ? LeaveText : JoinText;
+        if (badge != null) badge.text = Badge(live);
+        if (live.Connected && Open && live.State != "")
+            Routines.Run(async () => { await Frame.RealSeconds(CloseDelay); CloseSoon(); }, "lobby close");
+    }
+
+    /// <summary>"● Сабақ 4821 · 4 оқушы · 2-команда · күтуде" while connected, else empty.</summary>
+    public static string Badge(LiveClient c)
+    {
+        if (c == null || !c.Connected) return "";
+        string team = c.MyTeam > 0 ? string.Format(" · {0}-команда", c.MyTeam) : "";
+        string waiting = c.State == "lobby" ? " · күтуде" : "";
+        return string.Format("● Сабақ {0} · {1} оқушы{2}{3}", c.Code, c.Count, team, waiting);
+    }
+
+    public void OnJoin()
+    {
+        if (Busy) { live.Leave(); return; }
+        string name = nameIn.text.Trim(), code = codeIn.text.Trim();
+        if (name.Length < 2) { Toast.Show(NameTooShort, 3.5f); return; }
+        if (code.Length != 4) { Toast.Show(BadCode, 3.5f); return; }
+        string host = hostRow.ActiveSelf ? hostIn.text.Trim() : "";
+        live.Join(code, name, host);
+    }
+
+    public void CloseSoon()
+    {
+        if (live != null && live.Connected && Open) Show(false);
+    }
+}
