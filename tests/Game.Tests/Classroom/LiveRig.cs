@@ -55,7 +55,7 @@ public sealed class LiveRig : IDisposable
 
     public string[] Texts(string kind) => wire.Where(t => t.StartsWith("{\"t\":\"" + kind + "\"", StringComparison.Ordinal)).ToArray();
 
-    public string Toast => global::Toast.Instance?.text.text;
+    public string Toast => global::Toast.I?.text.text;
 
     /// <summary>Runs an operation away from the engine's thread (whose context only frames drain) and waits for it.</summary>
     public static T OffThread<T>(Func<Task<T>> f)

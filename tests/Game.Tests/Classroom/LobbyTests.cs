@@ -24,11 +24,11 @@ public class LobbyTests
         Assert.Equal("4821", lobby.codeIn.text);      // digits only, four at most
         lobby.nameIn.text = " А ";
         lobby.OnJoin();
-        Assert.Equal(LobbyUI.NameTooShort, Toast.Instance.text.text);
+        Assert.Equal(LobbyUI.NameTooShort, Toast.I.text.text);
         lobby.nameIn.text = "Айгүл";
         lobby.codeIn.text = "482";
         lobby.OnJoin();
-        Assert.Equal(LobbyUI.BadCode, Toast.Instance.text.text);
+        Assert.Equal(LobbyUI.BadCode, Toast.I.text.text);
         Assert.Equal("", lobby.live.Code);
         Assert.Equal("", lobby.live.Status);
         Assert.Equal(LobbyUI.JoinText, lobby.joinLabel.text);
