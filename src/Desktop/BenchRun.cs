@@ -18,15 +18,16 @@ public sealed class BenchRun
 
     readonly int frames;
     readonly Phase[] phases;
-    readonly double shownAt;
+    readonly double interactiveAt, shownAt;
     int phase, settle = SettleFrames;
     float yaw0;
     long lastBytes;
     BenchCrowd crowd;
 
-    public BenchRun(int frames, double shownAt)
+    public BenchRun(int frames, double interactiveAt, double shownAt)
     {
         this.frames = Math.Max(1, frames);
+        this.interactiveAt = interactiveAt;
         this.shownAt = shownAt;
         phases = new[] { new Phase("plain", this.frames), new Phase("crowd", this.frames) };
         var cam = Camera.main;
@@ -66,7 +67,7 @@ public sealed class BenchRun
             Report(p);
             if (++phase == phases.Length)
             {
-                Console.WriteLine($"bench: start to first frame after the loading screen: {shownAt:0.00} s");
+                Console.WriteLine($"bench: start to the first interactive frame (the loading screen fading): {interactiveAt:0.00} s; to the first frame after the loading screen: {shownAt:0.00} s");
                 return true;
             }
             crowd = BenchCrowd.Create();

@@ -15,9 +15,12 @@ public sealed class DesktopRunner
     /// <summary>True once the world scene runs and the loading screen has gone.</summary>
     static bool WorldShown => MapRegistry.IsMapScene(SceneManager.ActiveScene) && !LoadingScreen.Any;
 
+    /// <summary>True once the world scene runs and the loading screen has begun to fade (touches reach the world).</summary>
+    static bool WorldInteractive => MapRegistry.IsMapScene(SceneManager.ActiveScene) && !LoadingScreen.Blocking;
+
     public int Run()
     {
-        double shownAt = -1;
+        double shownAt = -1, interactiveAt = -1;
         bool shot = false, loadingShot = false;
         BenchRun bench = null;
         var tick = Stopwatch.StartNew();
@@ -35,6 +38,11 @@ public sealed class DesktopRunner
             {
                 Engine.Backend.RequestScreenshot(Path.GetFullPath(o.LoadingShot));
                 loadingShot = true;
+            }
+            if (interactiveAt < 0 && WorldInteractive)
+            {
+                interactiveAt = sinceStart.Elapsed.TotalSeconds;
+                Log.Info($"world interactive {interactiveAt:0.00} s after start");
             }
             if (shownAt < 0 && WorldShown)
             {
@@ -61,7 +69,7 @@ public sealed class DesktopRunner
             }
             if (o.Bench)
             {
-                bench ??= sinceShown > 0.5 ? new BenchRun(o.BenchFrames, shownAt) : null;
+                bench ??= sinceShown > 0.5 ? new BenchRun(o.BenchFrames, interactiveAt, shownAt) : null;
                 if (bench != null && bench.Step(frameMs)) break;
             }
             if (o.QuitAfter >= 0 && sinceShown >= o.QuitAfter) break;

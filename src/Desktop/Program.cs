@@ -11,6 +11,7 @@ public static class Program
         if (opts.DataDir != null || opts.ConfigDir != null)
             Application.Redirect(opts.DataDir ?? Application.persistentDataPath, opts.ConfigDir ?? Application.ConfigPath);
 
+        if (!opts.Headless) GameApp.Preload();   // font and loading picture on worker threads while the window opens
         IBackend backend = opts.Headless
             ? new HeadlessBackend()
             : new RaylibBackend(opts.Width, opts.Height, "Борумел — Қазақстан тарихы", true);
