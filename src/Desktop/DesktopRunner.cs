@@ -23,15 +23,16 @@ public sealed class DesktopRunner
     /// <summary>True once the world scene runs and the loading screen has gone.</summary>
     static bool WorldShown => MapRegistry.IsMapScene(SceneManager.ActiveScene) && !LoadingScreen.Any;
 
+    /// <summary>True once the world scene runs and the loading screen has begun to fade (touches reach the world).</summary>
+    static bool WorldInteractive => MapRegistry.IsMapScene(SceneManager.ActiveScene) && !LoadingScreen.Blocking;
+
     public int Run()
     {
-        double shownAt = -1;
+        double shownAt = -1, interactiveAt = -1;
         bool shot = false, loadingShot = false;
-        var frameTimes = new List<double>();
-        var logicMs = new List<double>(); var renderMs = new List<double>();
+        BenchRun bench = null;
         var tick = Stopwatch.StartNew();
         double last = 0;
-        float benchYaw0 = 0;
         SmokeTest smoke = null;
         Gallery gallery = null;
         int exitCode = 0;
@@ -46,12 +47,15 @@ public sealed class DesktopRunner
                 Engine.Backend.RequestScreenshot(Path.GetFullPath(o.LoadingShot));
                 loadingShot = true;
             }
+            if (interactiveAt < 0 && WorldInteractive)
+            {
+                interactiveAt = sinceStart.Elapsed.TotalSeconds;
+                Log.Info($"world interactive {interactiveAt:0.00} s after start");
+            }
             if (shownAt < 0 && WorldShown)
             {
                 shownAt = sinceStart.Elapsed.TotalSeconds;
                 Log.Info($"world shown {shownAt:0.00} s after start");
-                if (Camera.main != null) benchYaw0 = Camera.main.transform.eulerAngles.Y;
-                if (o.Bench) Engine.Backend.SetTargetFps(0);   // measure the work, not the frame cap
             }
             if (shownAt < 0)
             {
@@ -78,14 +82,8 @@ public sealed class DesktopRunner
             }
             if (o.Bench)
             {
-                if (frameTimes.Count > 0 || sinceShown > 0.5) { frameTimes.Add(frameMs); logicMs.Add(Engine.LastLogicMs); renderMs.Add(Engine.LastRenderMs); }
-                var cam = Camera.main;
-                if (cam != null)   // sweep the view round once so every direction is measured
-                {
-                    var e = cam.transform.eulerAngles;
-                    cam.transform.rotation = Mathx.Euler(e.X, benchYaw0 + 360f * frameTimes.Count / o.BenchFrames, 0);
-                }
-                if (frameTimes.Count >= o.BenchFrames + 1) { Report(frameTimes.Skip(1).ToList(), shownAt, logicMs.Average(), renderMs.Average()); break; }
+                bench ??= sinceShown > 0.5 ? new BenchRun(o.BenchFrames, interactiveAt, shownAt) : null;
+                if (bench != null && bench.Step(frameMs)) break;
             }
             if (o.QuitAfter >= 0 && sinceShown >= o.QuitAfter) break;
         }
@@ -109,14 +107,5 @@ public sealed class DesktopRunner
         if (o.Smoke && t >= SmokeTest.WatchdogSeconds) return $"smoke: the world was not shown {SmokeTest.WatchdogSeconds:0} s after start";
         if (o.QuitAfter >= 0 && t >= o.QuitAfter + LoadAllowance) return $"the world was not shown {t:0} s after start (-quitAfter {o.QuitAfter:0.##})";
         return null;
-    }
-
-    static void Report(List<double> ms, double shownAt, double logic, double render)
-    {
-        ms.Sort();
-        double P(double q) => ms[Math.Clamp((int)Math.Ceiling(q * ms.Count) - 1, 0, ms.Count - 1)];
-        Console.WriteLine($"bench: {ms.Count} frames at {Screen.width}x{Screen.height}: p50 {P(0.5):0.0} ms, p95 {P(0.95):0.0} ms, max {ms[^1]:0.0} ms");
-        Console.WriteLine($"bench: mean game logic {logic:0.00} ms, drawing {render:0.0} ms per frame (no frame cap)");
-        Console.WriteLine($"bench: start to first frame after the loading screen: {shownAt:0.00} s");
     }
 }

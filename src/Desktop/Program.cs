@@ -21,6 +21,7 @@ public static class Program
         foreach (var dir in new[] { Application.DataPathSetting, Application.ConfigPathSetting }.Distinct())
             if (!DataLock.Take(dir, out var held)) { Console.Error.WriteLine("borumel: " + held); return 1; }
 
+        if (!opts.Headless) GameApp.Preload();   // font and loading picture on worker threads while the window opens
         IBackend backend = opts.Headless
             ? new HeadlessBackend()
             : new RaylibBackend(opts.Width, opts.Height, "Борумел — Қазақстан тарихы", true);

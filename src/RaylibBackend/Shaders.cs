@@ -260,6 +260,7 @@ in vec3 fragLight;
 in vec4 fragFog;
 #ifdef TERRAIN
 in float fragGrain;
+uniform sampler2D grainTex;
 #endif
 #ifdef TEXTURED
 in vec2 fragTexCoord;
@@ -317,7 +318,9 @@ void main()
 #else
   #ifdef TERRAIN
     // fine grain close to the camera so the grass does not look like plastic
-    float grain = vnoise(fragPos.xz * 1.3) * 0.45 + vnoise(fragPos.xz * vec2(5.9, 4.7)) * 0.55 - 0.5;
+    // (two octaves of a tiling noise texture of 64 cells: a texture unit is 1 / 64 of a cell)
+    float grain = texture(grainTex, fragPos.xz * (1.3 / 64.0)).r * 0.45
+                + texture(grainTex, fragPos.xz * (vec2(5.9, 4.7) / 64.0) + vec2(0.31, 0.57)).r * 0.55 - 0.5;
     base.rgb *= 1.0 + grain * fragGrain;
   #endif
     if (matParams.x > 0.5)

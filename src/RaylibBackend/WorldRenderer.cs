@@ -25,6 +25,7 @@ sealed class WorldRenderer
     int passId;
     FrameValues values;
     WorldLook look;
+    readonly uint grain;
 
     public int DrawCalls { get; private set; }
 
@@ -38,6 +39,7 @@ sealed class WorldRenderer
         sScreen = S("screenSize"); sRight = S("camRight"); sUp = S("camUp"); sFwd = S("camFwd"); sTan = S("tanHalf");
         sTop = S("skyTop"); sHorizon = S("skyHorizon"); sGround = S("skyGround"); sSun = S("sunDir"); sSunColor = S("sunColor");
         sCloud = S("cloud"); sTime = S("time"); sGrade0 = S("grade0"); sGrade1 = S("grade1"); sGrade2 = S("grade2"); sGradeO = S("gradeO");
+        grain = GrainTexture.Upload();
         Program(0);   // the plain variant, compiled up front so a broken driver shows at start-up
     }
 
@@ -63,6 +65,7 @@ sealed class WorldRenderer
         Array.Clear(programs);
         if (sky.Id != 0) Raylib.UnloadShader(sky);
         sky = default;
+        if (grain != 0) Rlgl.UnloadTexture(grain);
     }
 
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
@@ -150,6 +153,7 @@ sealed class WorldRenderer
             fogRange = new Vector2(RenderSettings.fogStart, RenderSettings.fogEnd),
             time = Time.unscaledTime,
             look = look,
+            grain = grain,
         };
         passId++;
         current = null;
@@ -254,6 +258,8 @@ struct FrameValues
     public Vector2 fogRange;
     public float time;
     public WorldLook look;
+    /// <summary>The ground grain's noise texture (texture unit 1 in the ground variants).</summary>
+    public uint grain;
 }
 
 /// <summary>One variant of the world shader (ground, water, texture, season and hearth light on or off) with its uniform locations and the
@@ -263,7 +269,7 @@ sealed class LitProgram
     public readonly Shader shader;
     public readonly int uMvp, uModel, uNormal;
     readonly int uMatColor, uMatParams, uOpaque, uViewPos, uSunDir, uSunColor, uSkyTop, uSkyHorizon,
-        uFogColor, uFogRange, uTime, uTexture, uAmbSky, uAmbEquator, uAmbGround, uPointPos, uPointColor,
+        uFogColor, uFogRange, uTime, uTexture, uGrain, uAmbSky, uAmbEquator, uAmbGround, uPointPos, uPointColor,
         uSeasonKind, uSeasonDry, uSeasonSnow, uSeasonParams, uGrade0, uGrade1, uGrade2, uGradeO;
     public int pass = -1;
     Vector4 lastColor, lastParams;
@@ -281,7 +287,7 @@ sealed class LitProgram
         uMatColor = L("matColor"); uMatParams = L("matParams"); uOpaque = L("opaque");
         uViewPos = L("viewPos"); uSunDir = L("sunDir"); uSunColor = L("sunColor");
         uSkyTop = L("skyTop"); uSkyHorizon = L("skyHorizon"); uFogColor = L("fogColor"); uFogRange = L("fogRange");
-        uTime = L("time"); uTexture = L("texture0");
+        uTime = L("time"); uTexture = L("texture0"); uGrain = L("grainTex");
         uAmbSky = L("ambSky"); uAmbEquator = L("ambEquator"); uAmbGround = L("ambGround");
         uPointPos = L("pointPos"); uPointColor = L("pointColor");
         uSeasonKind = L("seasonKind"); uSeasonDry = L("seasonDry"); uSeasonSnow = L("seasonSnow"); uSeasonParams = L("seasonParams");
@@ -302,6 +308,13 @@ sealed class LitProgram
         U(uViewPos, v.viewPos); U(uSunDir, v.sunDir); U(uSunColor, v.sunColor);
         U(uSkyTop, k.skyTop); U(uSkyHorizon, k.skyHorizon); U(uFogColor, v.fogColor); U(uFogRange, v.fogRange);
         U(uTime, v.time); U(uTexture, 0);
+        if (uGrain >= 0)
+        {
+            U(uGrain, 1);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(v.grain);
+            Rlgl.ActiveTextureSlot(0);
+        }
         U(uAmbSky, k.ambSky); U(uAmbEquator, k.ambEquator); U(uAmbGround, k.ambGround);
         U(uPointPos, k.pointPos); U(uPointColor, k.pointColor);
         U(uSeasonDry, k.seasonDry); U(uSeasonSnow, k.seasonSnow); U(uSeasonParams, k.seasonParams);

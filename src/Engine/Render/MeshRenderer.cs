@@ -7,6 +7,30 @@ public sealed class MeshRenderer : Component
     public Material material = new();
     /// <summary>Objects drawn at most this far from the camera (0: always).</summary>
     public float drawDistance;
+    /// <summary>Levels of detail, shared by every copy of a model: level k (lodMeshes[k]) is drawn while
+    /// lodCentre is nearer the camera than lodDistances[k], the last level beyond them all. A null level
+    /// draws nothing. Without levels the renderer draws mesh.</summary>
+    public Mesh[] lodMeshes;
+    public float[] lodDistances;
+    /// <summary>The point the level is chosen by (a body's root, so all its parts change together); null: this object.</summary>
+    public Transform lodCentre;
+
+    /// <summary>The level of detail for a distance: the first k with distance below distances[k], else their count.</summary>
+    public static int LodLevel(float distance, float[] distances)
+    {
+        int k = 0;
+        while (k < distances.Length && distance >= distances[k]) k++;
+        return k;
+    }
+
+    /// <summary>The mesh drawn with the camera at a point.</summary>
+    public Mesh MeshSeenFrom(Vector3 camera)
+    {
+        if (lodMeshes == null || lodDistances == null) return mesh;
+        var centre = (lodCentre ?? transform).position;
+        int k = LodLevel(Vector3.Distance(centre, camera), lodDistances);
+        return lodMeshes[Math.Min(k, lodMeshes.Length - 1)];
+    }
 
     public override void OnEnable() => Renderers.Add(this);
     public override void OnDisable() => Renderers.Remove(this);

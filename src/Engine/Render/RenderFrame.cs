@@ -57,17 +57,18 @@ public sealed class RenderFrame
         for (int i = 0; i < renderers.Count; i++)     // an index loop: foreach over the interface would allocate
         {
             var r = renderers[i];
-            if (r.mesh == null || r.mesh.VertexCount == 0 || r.material == null) continue;
+            var mesh = r.MeshSeenFrom(f.cameraPosition);
+            if (mesh == null || mesh.VertexCount == 0 || r.material == null) continue;
             if ((cam.cullingMaskExclude & (1 << r.gameObject.layer)) != 0) continue;
             var m = r.transform.LocalToWorld;
-            var b = r.mesh.bounds.Transformed(m);
+            var b = mesh.bounds.Transformed(m);
             float radius = b.extents.Length();
             float d = Vector3.Distance(b.center, f.cameraPosition);
             if (r.drawDistance > 0 && d - radius > r.drawDistance) continue;
             if (!cam.SeesSphere(b.center, radius, aspect)) continue;
-            var item = new DrawItem(r.mesh, r.material, m, d);
+            var item = new DrawItem(mesh, r.material, m, d);
             (r.material.transparent ? f.transparent : f.opaque).Add(item);
-            f.triangles += r.mesh.TriangleCount;
+            f.triangles += mesh.TriangleCount;
         }
         f.transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
     }

@@ -19,6 +19,12 @@ public sealed class ActorMesh
     readonly List<Color32> col = new();
     readonly List<int> tri = new();
 
+    /// <summary>1 builds every primitive in full; less builds fewer segments round each loft and fewer rings
+    /// along it, for people and horses seen from afar.</summary>
+    public readonly float detail;
+
+    public ActorMesh(float detail = 1) { this.detail = detail; }
+
     public int TriangleCount => tri.Count / 3;
 
     public int Vertex(Vector3 p, Vector3 n, Color c)
@@ -51,9 +57,32 @@ public sealed class ActorMesh
     public void Loft(IReadOnlyList<LoftRing> rings, int seg, Vector3 side, Func<Vector3, int, Color, Color> paint = null,
         bool flat = false, float arcFrom = 0, float arcTo = 360)
     {
+        bool closed = arcTo - arcFrom >= 359.9f;
+        if (detail >= 1) { LoftRings(rings, seg, side, paint, flat, arcFrom, arcTo, closed); return; }
+        seg = Math.Max(closed ? 3 : 2, (int)MathF.Round(seg * detail));
+        var keep = KeptRings(rings, detail);
+        var kept = new LoftRing[keep.Length];
+        for (int i = 0; i < keep.Length; i++) kept[i] = rings[keep[i]];
+        var byOriginal = paint == null ? null : new Func<Vector3, int, Color, Color>((p, i, c) => paint(p, keep[i], c));
+        LoftRings(kept, seg, side, byOriginal, flat, arcFrom, arcTo, closed);
+    }
+
+    /// <summary>Indices of the rings a loft of lower detail keeps: both ends, every point ring, and every
+    /// second (detail 0.5) or third (detail 0.34 and less) ring between.</summary>
+    public static int[] KeptRings(IReadOnlyList<LoftRing> rings, float detail)
+    {
+        int n = rings.Count, step = Math.Max(1, (int)MathF.Round(1 / MathF.Max(detail, 0.1f)));
+        var keep = new List<int>(n);
+        for (int i = 0; i < n; i++)
+            if (i == 0 || i == n - 1 || i % step == 0 || rings[i].rx < 1e-5f && rings[i].ry < 1e-5f) keep.Add(i);
+        return keep.ToArray();
+    }
+
+    void LoftRings(IReadOnlyList<LoftRing> rings, int seg, Vector3 side, Func<Vector3, int, Color, Color> paint,
+        bool flat, float arcFrom, float arcTo, bool closed)
+    {
         int n = rings.Count;
         if (n < 2) return;
-        bool closed = arcTo - arcFrom >= 359.9f;
         int cols = closed ? seg : seg + 1;
         var ts = new Vector3[n]; var us = new Vector3[n]; var vs = new Vector3[n];
         for (int i = 0; i < n; i++)

@@ -7,6 +7,8 @@ public sealed class HumanModel
     public readonly HumanDims dims;
     /// <summary>Mesh per bone name, plus "Coat" for the skirt that hangs on the hips.</summary>
     public readonly Dictionary<string, Mesh> meshes = new();
+    /// <summary>The same parts at every level of detail (<see cref="ActorLod"/>).</summary>
+    public readonly Dictionary<string, Mesh[]> levels = new();
 
     public HumanModel(BodyStyle style, HumanDims dims) { this.style = style; this.dims = dims; }
 
@@ -17,6 +19,7 @@ public sealed class HumanModel
     {
         var root = new GameObject(style.key);
         var rig = new HumanRig(style, dims) { root = root.transform };
+        var parts = new List<MeshRenderer>();
         foreach (var b in HumanDims.Bones)
         {
             var parentBone = HumanDims.ParentOf(b);
@@ -26,10 +29,12 @@ public sealed class HumanModel
             go.transform.localPosition = local;
             rig.bone[(int)b] = go.transform;
             rig.restLocal[(int)b] = local;
-            if (meshes.TryGetValue(b.ToString(), out var mesh)) Bodies.AddRenderer(go, mesh, b == HumanBodyBones.Head);
+            if (meshes.TryGetValue(b.ToString(), out var mesh))
+                parts.Add(ActorLod.Attach(Bodies.AddRenderer(go, mesh, b == HumanBodyBones.Head), levels[b.ToString()], root.transform));
         }
         var coat = new GameObject("Coat", rig[HumanBodyBones.Hips]);
-        Bodies.AddRenderer(coat, meshes["Coat"], true);
+        var carrier = ActorLod.Attach(Bodies.AddRenderer(coat, meshes["Coat"], true), levels["Coat"], root.transform);
+        parts.Add(carrier);
         rig.coat = coat.transform;
         rig.shadow = BlobShadow.Add(root.transform, 0.36f * dims.s, 0.3f * dims.s);
 
@@ -43,6 +48,7 @@ public sealed class HumanModel
         anim.driver = driver;
         anim.solveIK = HumanIK.Solve;
         driver.Evaluate(anim, 0);
+        ActorLod.Finish(root, levels["Coat"], carrier, parts, anim, a => a.CurrentState == HumanAnimation.Locomotion);
         return root;
     }
 }
@@ -80,23 +86,19 @@ public static class Bodies
         var st = BodyStyles.For(key);
         var d = new HumanDims(st);
         var model = new HumanModel(st, d);
-        var builders = new Dictionary<string, ActorMesh>();
-        ActorMesh P(string n) => builders.TryGetValue(n, out var m) ? m : builders[n] = new ActorMesh();
-
-        Coat(P("Coat"), st, d);
-        Torso(P("Chest"), st, d);
-        Head(P("Head"), st, d);
-        foreach (var side in new[] { -1, 1 })
+        var parts = ActorLod.Build(key, P =>
         {
-            string s = side < 0 ? "Left" : "Right";
-            Arm(P(s + "UpperArm"), P(s + "LowerArm"), P(s + "Hand"), st, d, side);
-            Leg(P(s + "UpperLeg"), P(s + "LowerLeg"), P(s + "Foot"), st, d, side);
-        }
-        foreach (var (name, m) in builders)
-        {
-            var origin = name == "Coat" ? d.BonePos(HumanBodyBones.Hips) : d.BonePos(Enum.Parse<HumanBodyBones>(name));
-            model.meshes[name] = m.Build(key + "/" + name, origin);
-        }
+            Coat(P("Coat"), st, d);
+            Torso(P("Chest"), st, d);
+            Head(P("Head"), st, d);
+            foreach (var side in new[] { -1, 1 })
+            {
+                string s = side < 0 ? "Left" : "Right";
+                Arm(P(s + "UpperArm"), P(s + "LowerArm"), P(s + "Hand"), st, d, side);
+                Leg(P(s + "UpperLeg"), P(s + "LowerLeg"), P(s + "Foot"), st, d, side);
+            }
+        }, name => name == "Coat" ? d.BonePos(HumanBodyBones.Hips) : d.BonePos(Enum.Parse<HumanBodyBones>(name)));
+        foreach (var (name, levels) in parts) { model.meshes[name] = levels[0]; model.levels[name] = levels; }
         return model;
     }
 

@@ -15,6 +15,8 @@ public sealed class HorseModel
     public readonly HorseCoat coat;
     public readonly bool saddled;
     public readonly Dictionary<string, Mesh> meshes = new();
+    /// <summary>The same parts at every level of detail (<see cref="ActorLod"/>).</summary>
+    public readonly Dictionary<string, Mesh[]> levels = new();
     public int TriangleCount => meshes.Values.Sum(m => m.TriangleCount);
 
     public HorseModel(string name, HorseCoat coat, bool saddled) { this.name = name; this.coat = coat; this.saddled = saddled; }
@@ -23,11 +25,12 @@ public sealed class HorseModel
     {
         var root = new GameObject(name);
         var rig = new HorseRig { root = root.transform };
+        var parts = new List<MeshRenderer>();
         Transform Bone(string n, Transform parent, Vector3 modelPos, Vector3 parentModelPos)
         {
             var go = new GameObject(n, parent);
             go.transform.localPosition = modelPos - parentModelPos;
-            if (meshes.TryGetValue(n, out var m)) Bodies.AddRenderer(go, m, n is "Tail" or "Neck");
+            if (meshes.TryGetValue(n, out var m)) parts.Add(ActorLod.Attach(Bodies.AddRenderer(go, m, n is "Tail" or "Neck"), levels[n], root.transform));
             return go.transform;
         }
         rig.body = Bone("Body", root.transform, Horses.BodyPivot, Vector3.Zero);
@@ -58,6 +61,8 @@ public sealed class HorseModel
         var driver = new HorseAnimation(rig);
         anim.driver = driver;
         driver.Evaluate(anim, 0);
+        ActorLod.Finish(root, levels["Body"], rig.body.gameObject.GetComponent<MeshRenderer>(), parts, anim,
+            a => a.CurrentState.StartsWith("Idle", StringComparison.Ordinal));
         return root;
     }
 }
@@ -154,23 +159,20 @@ public static class Horses
     static HorseModel Build(string name, HorseCoat coat, bool saddled)
     {
         var model = new HorseModel(name, coat, saddled);
-        var builders = new Dictionary<string, ActorMesh>();
-        ActorMesh P(string n) => builders.TryGetValue(n, out var m) ? m : builders[n] = new ActorMesh();
-        BodyMesh(P("Body"), coat);
-        NeckMesh(P("Neck"), coat);
-        HeadMesh(P("Head"), coat, saddled);
-        TailMesh(P("Tail"), coat);
-        for (int i = 0; i < 4; i++) LegMesh(P(LegNames[i] + "UpperLeg"), P(LegNames[i] + "LowerLeg"), P(LegNames[i] + "Hoof"), coat, i);
-        if (saddled) Saddle(P("Body"), coat);
-        foreach (var (n, m) in builders)
+        var parts = ActorLod.Build(name, P =>
         {
-            Vector3 origin = n switch
-            {
-                "Body" => BodyPivot, "Neck" => NeckPivot, "Head" => HeadPivot, "Tail" => TailPivot,
-                _ => LegOrigin(n),
-            };
-            model.meshes[n] = m.Build(name + "/" + n, origin);
-        }
+            BodyMesh(P("Body"), coat);
+            NeckMesh(P("Neck"), coat);
+            HeadMesh(P("Head"), coat, saddled);
+            TailMesh(P("Tail"), coat);
+            for (int i = 0; i < 4; i++) LegMesh(P(LegNames[i] + "UpperLeg"), P(LegNames[i] + "LowerLeg"), P(LegNames[i] + "Hoof"), coat, i);
+            if (saddled) Saddle(P("Body"), coat);
+        }, n => n switch
+        {
+            "Body" => BodyPivot, "Neck" => NeckPivot, "Head" => HeadPivot, "Tail" => TailPivot,
+            _ => LegOrigin(n),
+        });
+        foreach (var (n, levels) in parts) { model.meshes[n] = levels[0]; model.levels[n] = levels; }
         return model;
     }
 

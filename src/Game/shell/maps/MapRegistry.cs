@@ -57,7 +57,13 @@ public static class MapRegistry
 
     public static MapInfo Get(string id) { Build(); return maps.FirstOrDefault(m => string.Equals(m.id, id, StringComparison.Ordinal)); }
 
-    public static MapInfo ByScene(string scene) { Build(); return scene == null ? null : maps.FirstOrDefault(m => m.scene == scene); }
+    public static MapInfo ByScene(string scene)
+    {
+        Build();
+        if (scene == null) return null;
+        foreach (var m in maps) if (m.scene == scene) return m;   // asked every frame: no closure
+        return null;
+    }
     public static MapInfo ByScene(Scene scene) => ByScene(scene?.name);
 
     public static string Planned(string chapter)

@@ -4,6 +4,9 @@ public sealed class Boot : Component
 {
     public string worldScene = "Steppe_Test";
 
+    /// <summary>Seconds of scene building per frame while the loading screen covers the view.</summary>
+    public const double CoveredBuildBudget = 0.045;
+
     /// <summary>Called after the warm-up views, to build windows ahead of their first use.</summary>
     public static event Action Prewarm;
 
@@ -34,11 +37,18 @@ public sealed class Boot : Component
         var op = SceneManager.LoadSceneAsync(worldScene);
         if (op.error != null) throw op.error;
         op.allowSceneActivation = false;
-        while (op.progress < 0.9f)
+        // the loading screen covers everything, so the build may take most of each frame
+        double budget = SceneManager.BuildBudget;
+        SceneManager.BuildBudget = Math.Max(budget, CoveredBuildBudget);
+        try
         {
-            screen.SetProgress(op.progress / 0.9f * 0.6f);
-            await Frame.Next();
+            while (op.progress < 0.9f)
+            {
+                screen.SetProgress(op.progress / 0.9f * 0.6f);
+                await Frame.Next();
+            }
         }
+        finally { SceneManager.BuildBudget = budget; }
         op.allowSceneActivation = true;
         while (!op.isDone)
         {

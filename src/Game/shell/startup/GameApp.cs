@@ -3,6 +3,18 @@ public static class GameApp
 {
     public const string BootScene = "Boot";
 
+    static Task<FontAsset> font;
+    static Task<Texture> picture;
+
+    /// <summary>Starts building the font atlas and painting the loading picture on worker threads, so they are ready
+    /// (or nearly) when the loading screen first needs them, instead of after the window has opened.</summary>
+    public static void Preload()
+    {
+        var files = FontAsset.FindSystemFont();
+        if (files is var (regular, bold)) font = Task.Run(() => FontAsset.FromFiles(regular, bold));
+        picture = Task.Run(() => LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
+    }
+
     /// <summary>Registers resources and scenes. Returns false (with a logged reason) when the game cannot run.</summary>
     public static bool Configure()
     {
@@ -16,8 +28,9 @@ public static class GameApp
         // a stored value outside these reads as the reader's default (a NaN or negative stick size froze the player)
         Prefs.Limit("cam.sensitivity", 0.1f, 10f);
         Prefs.Limit("stick.scale", 0.5f, 2.5f);
-        Resources.Provide(Ui.FontPath, () => FontAsset.FromFiles(regular, bold));
-        Resources.Provide("UI/loading_bg", () => LoadingArt.Paint(1280, 720));
+        var early = font; var painting = picture;
+        Resources.Provide(Ui.FontPath, () => early != null ? early.GetAwaiter().GetResult() : FontAsset.FromFiles(regular, bold));
+        Resources.Provide("UI/loading_bg", () => painting != null ? painting.GetAwaiter().GetResult() : LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
         Portraits.Register();
         SceneManager.Register(BootScene, BuildBootScene);
         ActorModels.Register();

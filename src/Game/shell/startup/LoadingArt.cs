@@ -3,6 +3,8 @@ using System.Numerics;
 /// <summary>Paints the loading picture: dawn over the steppe with far hills, an aul of yurts and a rider.</summary>
 public static class LoadingArt
 {
+    public const int Width = 1280, Height = 720;
+
     public static Texture Paint(int w, int h)
     {
         var tex = new Texture(w, h) { name = "loading_bg" };
@@ -11,7 +13,7 @@ public static class LoadingArt
         var skyLow = new Color(0.98f, 0.8f, 0.52f);
         var sun = new Vector2(w * 0.68f, h * 0.5f);
         float horizon = h * 0.42f;
-        for (int y = 0; y < h; y++)
+        Parallel.For(0, h, y =>   // rows are independent
         {
             for (int x = 0; x < w; x++)
             {
@@ -41,7 +43,7 @@ public static class LoadingArt
                 }
                 tex.SetPixel(x, y, c);
             }
-        }
+        });
         // far hills, two layers
         Ridge(tex, horizon, h * 0.09f, 0.004f, new Color(0.45f, 0.38f, 0.42f), 11);
         Ridge(tex, horizon, h * 0.05f, 0.009f, new Color(0.38f, 0.36f, 0.3f), 23);

@@ -18,6 +18,16 @@ public sealed class LoadingScreen : Component
     /// <summary>While any loading screen exists the game counts as still loading.</summary>
     public static bool Any => open.Count > 0;
 
+    /// <summary>While any loading screen still catches touches (until its fade begins) the player cannot act yet.</summary>
+    public static bool Blocking
+    {
+        get
+        {
+            foreach (var s in open) if (s.group == null || s.group.blocksRaycasts) return true;
+            return false;
+        }
+    }
+
     public static LoadingScreen Create()
     {
         var go = new GameObject("LoadingScreen");

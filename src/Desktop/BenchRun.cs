@@ -1,0 +1,88 @@
+/// <summary>The benchmark: the plain world, then the same with a crowd of 40 people and horses in view, each
+/// measured over its frames while the view turns round once. It reports frame-time percentiles and the bytes
+/// the main thread allocates per steady frame.</summary>
+public sealed class BenchRun
+{
+    /// <summary>Frames left out after each phase begins (the crowd's first draws upload its meshes).</summary>
+    public const int SettleFrames = 30;
+
+    sealed class Phase
+    {
+        public readonly string name;
+        public readonly double[] ms;
+        public double logic, render;
+        public long bytes;
+        public int count;
+        public Phase(string name, int frames) { this.name = name; ms = new double[frames]; }
+    }
+
+    readonly int frames;
+    readonly Phase[] phases;
+    readonly double interactiveAt, shownAt;
+    int phase, settle = SettleFrames;
+    float yaw0;
+    long lastBytes;
+    BenchCrowd crowd;
+
+    public BenchRun(int frames, double interactiveAt, double shownAt)
+    {
+        this.frames = Math.Max(1, frames);
+        this.interactiveAt = interactiveAt;
+        this.shownAt = shownAt;
+        phases = new[] { new Phase("plain", this.frames), new Phase("crowd", this.frames) };
+        var cam = Camera.main;
+        if (cam != null)
+        {
+            // the follow camera would put the view back behind the player every frame
+            var follow = cam.gameObject.GetComponent<ThirdPersonCamera>();
+            if (follow != null) follow.enabled = false;
+            yaw0 = cam.transform.eulerAngles.Y;
+        }
+        Engine.Backend.SetTargetFps(0);   // measure the work, not the frame cap
+        lastBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Called once per frame after it ran; true when the benchmark has reported and the loop may end.</summary>
+    public bool Step(double frameMs)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = bytes - lastBytes;
+        var p = phases[phase];
+        if (settle > 0) settle--;
+        else
+        {
+            p.ms[p.count] = frameMs;
+            p.logic += Engine.LastLogicMs; p.render += Engine.LastRenderMs;
+            p.bytes += allocated;
+            p.count++;
+        }
+        var cam = Camera.main;
+        if (cam != null)   // sweep the view round once per phase so every direction is measured
+        {
+            var e = cam.transform.eulerAngles;
+            cam.transform.rotation = Mathx.Euler(e.X, yaw0 + 360f * p.count / frames, 0);
+        }
+        if (p.count >= frames)
+        {
+            Report(p);
+            if (++phase == phases.Length)
+            {
+                Console.WriteLine($"bench: start to the first interactive frame (the loading screen fading): {interactiveAt:0.00} s; to the first frame after the loading screen: {shownAt:0.00} s");
+                return true;
+            }
+            crowd = BenchCrowd.Create();
+            settle = SettleFrames;
+        }
+        lastBytes = GC.GetAllocatedBytesForCurrentThread();
+        return false;
+    }
+
+    void Report(Phase p)
+    {
+        var ms = p.ms;
+        Array.Sort(ms);
+        double P(double q) => ms[Math.Clamp((int)Math.Ceiling(q * ms.Length) - 1, 0, ms.Length - 1)];
+        Console.WriteLine($"bench {p.name}: {ms.Length} frames at {Screen.width}x{Screen.height}: p50 {P(0.5):0.0} ms, p95 {P(0.95):0.0} ms, max {ms[^1]:0.0} ms");
+        Console.WriteLine($"bench {p.name}: mean game logic {p.logic / p.count:0.00} ms, drawing {p.render / p.count:0.0} ms per frame (no frame cap); {(double)p.bytes / p.count:0} bytes allocated per frame");
+    }
+}

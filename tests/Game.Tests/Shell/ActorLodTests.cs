@@ -1,0 +1,87 @@
+using System.Numerics;
+using Xunit;
+
+[Collection("engine")]
+public class ActorLodTests
+{
+    static TestEngine Start()
+    {
+        var e = new TestEngine();
+        ActorModels.Register();
+        return e;
+    }
+
+    [Theory]
+    [InlineData(0f, true, 0)]
+    [InlineData(11.9f, true, 0)]
+    [InlineData(12f, true, 1)]
+    [InlineData(21.9f, false, 1)]
+    [InlineData(22f, true, 3)]
+    [InlineData(500f, true, 3)]
+    [InlineData(22f, false, 2)]
+    [InlineData(500f, false, 2)]
+    public void The_level_follows_the_distance_and_only_a_standing_body_merges(float metres, bool standing, int level)
+        => Assert.Equal(level, ActorLod.LevelAt(metres, standing));
+
+    /// <summary>The parts' renderers (not the shadow) that draw with the camera that far in front, and their triangles.</summary>
+    static (int parts, int triangles) Drawn(GameObject body, float metres)
+    {
+        var eye = body.transform.position + new Vector3(0, 1.6f, metres);
+        int parts = 0, tris = 0;
+        foreach (var r in body.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.lodMeshes == null) continue;
+            var m = r.MeshSeenFrom(eye);
+            if (m == null) continue;
+            parts++;
+            tris += m.TriangleCount;
+        }
+        return (parts, tris);
+    }
+
+    [Theory]
+    [InlineData("Actors/ch_herder")]
+    [InlineData("Actors/horse_qula_saddled")]
+    public void Bodies_lose_triangles_with_distance_and_far_away_stand_as_one_merged_mesh(string key)
+    {
+        using var e = Start();
+        var body = Resources.Load<Prefab>(key).Instantiate();
+        e.Frames(1);
+        var near = Drawn(body, 5);
+        var mid = Drawn(body, 16);
+        var far = Drawn(body, 60);
+        Assert.InRange(near.parts, 12, 16);
+        Assert.Equal(near.parts, mid.parts);
+        Assert.True(mid.triangles < near.triangles * 0.6f, $"mid {mid.triangles} of {near.triangles}");
+        Assert.Equal(1, far.parts);                                   // one draw for the whole body
+        Assert.True(far.triangles < near.triangles * 0.35f, $"far {far.triangles} of {near.triangles}");
+
+        // a second copy shares the merged mesh baked from the first
+        var other = Resources.Load<Prefab>(key).Instantiate();
+        e.Frames(1);
+        Assert.Equal(far, Drawn(other, 60));
+    }
+
+    [Fact]
+    public void A_body_that_walks_or_rides_keeps_its_moving_parts_far_away()
+    {
+        using var e = Start();
+        var walker = Resources.Load<Prefab>("Actors/ch_herder").Instantiate();
+        var rider = Resources.Load<Prefab>("Actors/ch_elder_tole").Instantiate();
+        e.Frames(1);
+        walker.GetComponent<Animator>().SetFloat("Speed", 1.4f);
+        rider.GetComponent<Animator>().SetBool("Riding", true);
+        e.Frames(1);
+        var low = Drawn(walker, 16).triangles;
+        foreach (var body in new[] { walker, rider })
+        {
+            var far = Drawn(body, 60);
+            Assert.True(far.parts > 10, $"{body.name}: {far.parts} parts far away");
+            Assert.True(far.triangles < low, "the lowest detail, below the middle level");
+        }
+
+        walker.GetComponent<Animator>().SetFloat("Speed", 0);   // standing again: merged again
+        e.Frames(1);
+        Assert.Equal(1, Drawn(walker, 60).parts);
+    }
+}
