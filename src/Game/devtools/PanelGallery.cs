@@ -1,0 +1,38 @@
+/// <summary>The gallery's board panels: each opened with sample data in a mission context of its own, brought to a
+/// state worth a picture, and closed by stopping that context.</summary>
+public static class PanelGallery
+{
+    static MissionCtx ctx;
+
+    /// <summary>An item that plays a board in a fresh context; <paramref name="pose"/> then moves it on a little.</summary>
+    static GalleryItem Item(string name, Func<MissionCtx, Task> play, Action pose = null) => new(name,
+        async () =>
+        {
+            ctx = new MissionCtx(new PanelTrial(name, null));
+            _ = Routines.Watch(Quiet(play(ctx)), "gallery " + name);
+            await Frame.Frames(3);
+            pose?.Invoke();
+            await Frame.Frames(2);
+        },
+        async () =>
+        {
+            ctx?.Abort();
+            ctx?.Cleanup();
+            ctx = null;
+            await Frame.Frames(2);
+        });
+
+    static async Task Quiet(Task t)
+    {
+        try { await t; }
+        catch (MissionAborted) { }
+        catch (OperationCanceledException) { }
+    }
+
+    public static GalleryItem HistoryCard => Item("history_card",
+        c => CouncilCard.Show(c, CouncilCard.DefaultTitle, PanelSamples.Truth, PanelSamples.TruthSrc));
+
+    public static GalleryItem ToiBoard => Item("toi_panel", PanelSamples.ToiBoard);
+
+    public static GalleryItem KitGauges => Item("kit_panel", PanelSamples.KitGauges);
+}
