@@ -23,6 +23,8 @@ public static class GalleryItems
         PanelGallery.HistoryCard,
         PanelGallery.ToiBoard,
         PanelGallery.KitGauges,
+        PanelGallery.WordMarket,
+        PanelGallery.MapFlags,
     };
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();

@@ -35,4 +35,21 @@ public static class PanelGallery
     public static GalleryItem ToiBoard => Item("toi_panel", PanelSamples.ToiBoard);
 
     public static GalleryItem KitGauges => Item("kit_panel", PanelSamples.KitGauges);
+
+    public static GalleryItem WordMarket => Item("word_market", c => BarterWords.Run(c, PanelSamples.Words), () =>
+    {
+        foreach (int i in new[] { 0, 1, 4 }) BarterWords.Tiles[i].Click();
+    });
+
+    /// <summary>Both first flags placed, the third picked up.</summary>
+    public static GalleryItem MapFlags => Item("flag_board", c => FlagBoard.Run(c, PanelSamples.Flags), () =>
+    {
+        var b = FlagBoard.Shown;
+        foreach (int f in new[] { 0, 1 })
+        {
+            b.cards[Array.IndexOf(b.cardFlag, f)].Click();
+            b.pinTap[f].Click();
+        }
+        b.cards[Array.IndexOf(b.cardFlag, 2)].Click();
+    });
 }

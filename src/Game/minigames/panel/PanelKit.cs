@@ -26,11 +26,14 @@ public static class PanelKit
 
     /// <summary>0..n-1, shuffled from the last place down to place 1 (each swapped with a place drawn from 0 up to
     /// and including it) unless the autopilot is on.</summary>
-    public static int[] Order(int n)
+    public static int[] Order(int n) => Order(n, !Autopilot.On);
+
+    /// <summary>0..n-1, shuffled as <see cref="Order(int)"/> when <paramref name="shuffle"/> is set.</summary>
+    public static int[] Order(int n, bool shuffle)
     {
         var order = new int[Math.Max(0, n)];
         for (int i = 0; i < order.Length; i++) order[i] = i;
-        if (Autopilot.On) return order;
+        if (!shuffle) return order;
         for (int i = order.Length - 1; i >= 1; i--)
         {
             int j = Rng.Range(0, i + 1);
@@ -92,7 +95,7 @@ public static class PanelKit
     /// bottom-left corner), <paramref name="thickness"/> wide and <paramref name="extra"/> longer than a–b.</summary>
     public static Image Segment(RectTransform map, Vector2 a, Vector2 b, float thickness, float extra, Color col)
     {
-        var img = Ui.Image(map, "River", col, Ui.Rounded, false);
+        var img = Ui.Image(map, "River", col, null, false);
         var d = b - a;
         Ui.Place(img.rectTransform, Vector2.Zero, (a + b) / 2, new Vector2(d.Length() + extra, thickness));
         img.rectTransform.localRotation = Mathx.Euler(0, 0, MathF.Atan2(d.Y, d.X) * Mathx.Rad2Deg);

@@ -33,4 +33,55 @@ public static class PanelSamples
         k.SetBar(0, "Мал", 14, 20, PanelKit.Ok);
         await c.Until(() => false);
     }
+
+    static BarterWords.Word W(string text, bool right, string why) => new() { text = text, right = right, why = why };
+
+    /// <summary>Nine words, five of them come into Kazakh from Persian.</summary>
+    public static BarterWords.Spec Words => new()
+    {
+        title = "Сөз базары",
+        prompt = "Қазақ тіліне парсы тілінен енген сөздерді тап.",
+        shuffle = false,
+        words = new[]
+        {
+            W("дастархан", true, "парсыша «дастар» – орамал, «хан» – дастарқан жаятын орын."),
+            W("киіз", false, "төл қазақ сөзі: жүннен басылған төсеніш."),
+            W("бақша", true, "парсыша «бағче» – кішкене бақ."),
+            W("шаңырақ", false, "төл қазақ сөзі: киіз үйдің төбесіндегі дөңгелек."),
+            W("шәкірт", true, "парсыша «шагирд» – оқушы."),
+            W("дария", true, "парсыша «дәрья» – үлкен өзен."),
+            W("қымыз", false, "төл түркі сөзі: бие сүтінен ашытылған сусын."),
+            W("пайда", true, "парсыша «пайда» – табыс."),
+            W("ауыл", false, "төл түркі сөзі: бір қоныстағы үйлер."),
+        },
+    };
+
+    static System.Numerics.Vector2 P(float x, float y) => new(x, y);
+
+    /// <summary>Three events of the 1720s on their places, one locked town and two rivers.</summary>
+    public static FlagBoard.Spec Flags => new()
+    {
+        title = "Жоңғарларға қарсы күрес",
+        placeFlags = "Әр оқиғаның туын өз орнына қой.",
+        placeYears = "Енді әр оқиғаның жылын оның туына қой.",
+        pins = new[]
+        {
+            new FlagBoard.Pin { label = "Ордабасы", at = P(0.44f, 0.34f) },
+            new FlagBoard.Pin { label = "Бұланты", at = P(0.2f, 0.72f) },
+            new FlagBoard.Pin { label = "Аңырақай", at = P(0.66f, 0.46f) },
+            new FlagBoard.Pin { label = "Түркістан", at = P(0.24f, 0.14f), locked = true, note = "Түркістан – хандардың ордасы, мұнда ту тігілмейді." },
+        },
+        flags = new[]
+        {
+            new FlagBoard.Flag { label = "Ордабасы жиыны", year = "1726", pin = 0, color = new Color(0.2f, 0.36f, 0.62f, 1) },
+            new FlagBoard.Flag { label = "Бұланты шайқасы", year = "1728", pin = 1 },
+            new FlagBoard.Flag { label = "Аңырақай шайқасы", year = "1729", pin = 2, color = new Color(0.3f, 0.5f, 0.25f, 1) },
+        },
+        rivers = new[]
+        {
+            new FlagBoard.River { label = "Сырдария", line = new[] { P(0.04f, 0.4f), P(0.12f, 0.36f), P(0.2f, 0.3f), P(0.34f, 0.2f), P(0.46f, 0.08f) } },
+            new FlagBoard.River { label = "Шу", line = new[] { P(0.52f, 0.22f), P(0.64f, 0.26f), P(0.78f, 0.27f), P(0.92f, 0.33f) } },
+            new FlagBoard.River { label = "Іле", line = new[] { P(0.7f, 0.66f), P(0.8f, 0.58f), P(0.9f, 0.6f), P(0.98f, 0.56f) } },
+        },
+    };
 }
