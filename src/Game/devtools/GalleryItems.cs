@@ -25,6 +25,7 @@ public static class GalleryItems
         PanelGallery.KitGauges,
         PanelGallery.WordMarket,
         PanelGallery.MapFlags,
+        PanelGallery.FortMap,
     };
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();

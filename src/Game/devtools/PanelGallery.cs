@@ -52,4 +52,18 @@ public static class PanelGallery
         }
         b.cards[Array.IndexOf(b.cardFlag, 2)].Click();
     });
+
+    /// <summary>Two names placed, the third card picked after two misses, so its dot glows.</summary>
+    public static GalleryItem FortMap => Item("fort_board", c => Ch4FortBoard.Run(c, PanelSamples.Forts), () =>
+    {
+        var b = Ch4FortBoard.Shown;
+        foreach (int f in new[] { 0, 1 })
+        {
+            b.CardTap(Array.IndexOf(b.cardFort, f));
+            b.DotTap(f);
+        }
+        b.CardTap(Array.IndexOf(b.cardFort, 3));
+        b.DotTap(2);
+        b.DotTap(2);
+    });
 }

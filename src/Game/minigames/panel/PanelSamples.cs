@@ -84,4 +84,23 @@ public static class PanelSamples
             new FlagBoard.River { label = "Іле", line = new[] { P(0.7f, 0.66f), P(0.8f, 0.58f), P(0.9f, 0.6f), P(0.98f, 0.56f) } },
         },
     };
+
+    /// <summary>Four forts up the Irtysh.</summary>
+    public static Ch4FortBoard.Spec Forts => new()
+    {
+        title = "Ертіс бекіністері",
+        placeNames = "Әр бекіністің атын оның орнына қой.",
+        placeYears = "Енді әр бекіністің салынған жылын қой.",
+        nudge = "Алдымен карточканы, сосын картадағы нүктені бас.",
+        north = "Солтүстік ↑",
+        riverLabel = "Ертіс",
+        forts = new[]
+        {
+            new Ch4FortBoard.Fort { name = "Омбы", year = "1716", at = P(0.3f, 0.8f) },
+            new Ch4FortBoard.Fort { name = "Жәміш", year = "1715", at = P(0.46f, 0.56f) },
+            new Ch4FortBoard.Fort { name = "Семей", year = "1718", at = P(0.62f, 0.34f) },
+            new Ch4FortBoard.Fort { name = "Өскемен", year = "1720", at = P(0.82f, 0.16f) },
+        },
+        river = new[] { P(0.94f, 0.06f), P(0.8f, 0.26f), P(0.66f, 0.42f), P(0.5f, 0.6f), P(0.36f, 0.74f), P(0.24f, 0.94f) },
+    };
 }
