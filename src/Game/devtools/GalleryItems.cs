@@ -26,6 +26,7 @@ public static class GalleryItems
         PanelGallery.WordMarket,
         PanelGallery.MapFlags,
         PanelGallery.FortMap,
+        PanelGallery.CouncilFire,
     };
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();

@@ -66,4 +66,17 @@ public static class PanelGallery
         b.DotTap(2);
         b.DotTap(2);
     });
+
+    /// <summary>The council laid a few metres ahead of the player, the first biy speaking.</summary>
+    public static GalleryItem CouncilFire => Item("council", c =>
+    {
+        var p = c.Player();
+        var at = p != null ? p.position + p.forward * 4 : System.Numerics.Vector3.Zero;
+        float yaw = p != null ? Workshop.Yaw(p.position - at) : 0;
+        return CouncilKit.Run(c, PanelSamples.Council(at, yaw));
+    }, () => Routines.Run(async () =>
+    {
+        await Frame.RealSeconds(DialogueUI.TapGuard + 0.05f);
+        DialogueUI.I?.OnTap(new System.Numerics.Vector2(-1, -1));      // the whole line at once
+    }, "gallery council"));
 }

@@ -103,4 +103,24 @@ public static class PanelSamples
         },
         river = new[] { P(0.94f, 0.06f), P(0.8f, 0.26f), P(0.66f, 0.42f), P(0.5f, 0.6f), P(0.36f, 0.74f), P(0.24f, 0.94f) },
     };
+
+    /// <summary>Three biys at a fire a few metres ahead of the player, on the question of uniting the three zhuzes.</summary>
+    public static Council Council(System.Numerics.Vector3 fire, float yaw) => new()
+    {
+        fire = fire, yaw = yaw,
+        seats = new[]
+        {
+            new CouncilKit.Seat { name = "Төле би", who = "elder", yr = "Ұлы жүз", say = new[] { "Жоңғар қолы шекарадан өтті. Жеке-жеке тұрсақ, бізді бір-бірлеп жеңеді." } },
+            new CouncilKit.Seat { name = "Қазыбек би", who = "bi", yr = "Орта жүз", say = new[] { "Бірлік болмай, тірлік болмайды." } },
+            new CouncilKit.Seat { name = "Әйтеке би", who = "elder", yr = "Кіші жүз", say = new[] { "Қолды кім бастайды – соны шешейік." } },
+        },
+        ask = MissionCtx.L("elder", "Жас батыр, сен не дейсің?"),
+        options = new[]
+        {
+            new CouncilKit.Option { text = "Әр жүз өз жерін өзі қорғасын", by = 0, reply = "Онда жау бізді бір-бірлеп жеңеді." },
+            new CouncilKit.Option { text = "Үш жүз бір қолға бірігіп, бір қолбасшы сайласын", hist = true, by = 1, reply = "Дұрыс айтасың. Бірігейік." },
+            new CouncilKit.Option { text = "Жаудан алысқа көшіп кетейік", by = 2, reply = "Көшкен ел жерінен айырылады." },
+        },
+        truth = Truth, truthSrc = TruthSrc,
+    };
 }
