@@ -57,6 +57,20 @@ public class ChoiceCardTests
         Assert.Equal(0, rig.Finish(rig.Run(() => KitChoice.Pick(rig.c, null, new[] { "жалғыз" }, 0))));
     }
 
+    [Fact]
+    public void Stopping_the_mission_during_a_choice_closes_the_window_and_passes_the_stop_on()
+    {
+        using var rig = new PanelRig();
+        var t = rig.Run(() => KitChoice.Pick(rig.c, MissionCtx.L("elder", "Таңда"), new[] { "а", "ә", "б", "в", "г" }, 0));
+        Assert.True(rig.E.log.Has("5 options"));
+        Assert.Equal(4, DialogueUI.I.choiceButtons.Count(b => b.gameObject.ActiveSelf));
+        rig.c.Abort();
+        rig.Frames(2);
+        Assert.True(t.IsFaulted || t.IsCanceled);
+        Assert.False(DialogueUI.Open);
+        Assert.False(TouchRouter.Modal);
+    }
+
     [Theory]
     [InlineData(10, 0.6f)]
     [InlineData(90, 2.5f)]
