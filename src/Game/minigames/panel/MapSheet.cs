@@ -17,21 +17,45 @@ public static class MapSheet
     public static Sprite PaintPaper(int w, int h, float radius)
     {
         var tex = new Texture(w, h) { name = "map paper", bilinear = true, clamp = true };
+        // the slow mottling on a coarse grid, blended between its points
+        const int cell = 8;
+        int gw = w / cell + 2, gh = h / cell + 2;
+        var mottle = new float[gw * gh];
+        for (int gy = 0; gy < gh; gy++)
+            for (int gx = 0; gx < gw; gx++)
+                mottle[gy * gw + gx] = Noise.Fbm(gx * cell / 180f, gy * cell / 180f, 4) - 0.5f;
+        // fibres: fine across one axis and long along the other, so each is sampled finely only where it varies
+        var across = new float[w * gh];      // at every x, every cell rows
+        var along = new float[gw * h];       // at every cell columns, every y
+        for (int gy = 0; gy < gh; gy++)
+            for (int x = 0; x < w; x++) across[gy * w + x] = Noise.Signed(x / 3.5f, gy * cell / 40f);
         for (int y = 0; y < h; y++)
+            for (int gx = 0; gx < gw; gx++) along[y * gw + gx] = Noise.Signed(gx * cell / 45f + 7, y / 2.5f);
+        for (int y = 0; y < h; y++)
+        {
+            int gy = y / cell;
+            float ty = (y % cell) / (float)cell;
             for (int x = 0; x < w; x++)
             {
-                float mottle = Noise.Fbm(x / 180f, y / 180f, 4) - 0.5f;
-                float fibre = Noise.Signed(x / 3.5f, y / 40f) * 0.5f + Noise.Signed(x / 45f + 7, y / 2.5f) * 0.5f;
-                // distance from the nearest edge, in pixels
+                int gx = x / cell;
+                float tx = (x % cell) / (float)cell;
+                float m0 = mottle[gy * gw + gx] + (mottle[gy * gw + gx + 1] - mottle[gy * gw + gx]) * tx;
+                float m1 = mottle[(gy + 1) * gw + gx] + (mottle[(gy + 1) * gw + gx + 1] - mottle[(gy + 1) * gw + gx]) * tx;
+                float m = m0 + (m1 - m0) * ty;
+                float f1 = across[gy * w + x] + (across[(gy + 1) * w + x] - across[gy * w + x]) * ty;
+                float f2 = along[y * gw + gx] + (along[y * gw + gx + 1] - along[y * gw + gx]) * tx;
+                float fibre = (f1 + f2) * 0.5f;
+                // the browned rim, from the distance to the nearest edge in pixels
                 float edge = MathF.Min(MathF.Min(x, w - 1 - x), MathF.Min(y, h - 1 - y));
-                float rim = 1 - 0.16f * MathF.Pow(1 - Mathx.Clamp01(edge / 70f), 2);
-                float v = Math.Clamp((1 + mottle * 0.09f + fibre * 0.025f) * rim, 0, 1.05f);
+                float e = 1 - Mathx.Clamp01(edge / 70f);
+                float v = Math.Clamp((1 + m * 0.09f + fibre * 0.025f) * (1 - 0.16f * e * e), 0, 1.05f);
                 float qx = MathF.Max(MathF.Abs(x - (w - 1) / 2f) - ((w - 1) / 2f - radius), 0);
                 float qy = MathF.Max(MathF.Abs(y - (h - 1) / 2f) - ((h - 1) / 2f - radius), 0);
-                float a = Mathx.Clamp01(0.5f - (MathF.Sqrt(qx * qx + qy * qy) - radius));
+                float a = qx == 0 && qy == 0 ? 1 : Mathx.Clamp01(0.5f - (MathF.Sqrt(qx * qx + qy * qy) - radius));
                 byte g = (byte)Math.Clamp((int)(v * 243), 0, 255);
                 tex.SetPixel(x, y, g, g, (byte)Math.Clamp((int)(v * 238), 0, 255), (byte)(a * 255));
             }
+        }
         tex.Apply(true);
         return Sprite.Create(tex);
     }
