@@ -20,6 +20,13 @@ public static class GalleryItems
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
+        PanelGallery.HistoryCard,
+        PanelGallery.ToiBoard,
+        PanelGallery.KitGauges,
+        PanelGallery.WordMarket,
+        PanelGallery.MapFlags,
+        PanelGallery.FortMap,
+        PanelGallery.CouncilFire,
     };
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();

@@ -1,0 +1,138 @@
+using System.Numerics;
+
+/// <summary>A small translucent side panel at the upper left with a title, labelled gauges that ease toward each
+/// new value and flash red on a drop, and an optional body text. Never modal, never takes touches; made for one
+/// use and destroyed at its end.</summary>
+public sealed class KitPanel : Component
+{
+    public const float Width = 620, TitleH = 62, BarH = 58, TextH = 150;
+    /// <summary>Seconds a drop flashes.</summary>
+    public const float FlashSeconds = 0.8f;
+    public const string CanvasName = "KitPanel";
+
+    public static readonly Color Back = new(0.06f, 0.05f, 0.04f, 0.62f);
+    public static readonly Color Gold = PanelKit.Gold;
+    public static readonly Color Track = new(1, 1, 1, 0.14f);
+    public static readonly Color Drop = new(0.9f, 0.3f, 0.22f, 1f);
+
+    /// <summary>One gauge.</summary>
+    public sealed class Bar
+    {
+        public RectTransform fill;
+        public Image fillImg;
+        public UIText label, value;
+        public int target;
+        public int max = 1;
+        /// <summary>The whole number last written into <see cref="value"/>; int.MinValue before the first.</summary>
+        public int shownInt = int.MinValue;
+        public float shown;
+        public float flash;
+        public Color col = Gold;
+
+        /// <summary>Units per second the gauge eases at: max(2, 0.8 × max).</summary>
+        public float Rate => MathF.Max(2, 0.8f * max);
+    }
+
+    public RectTransform panel;
+    public UIText title, body;
+    public Bar[] bars = Array.Empty<Bar>();
+
+    /// <summary>A panel on its own canvas; with a context it is kept by the mission and closed at its end. A body
+    /// text comes with <paramref name="text"/> or when there are no gauges.</summary>
+    public static KitPanel Create(MissionCtx c, string title, int bars = 0, bool text = false)
+    {
+        var canvas = Ui.Canvas(CanvasName, SortOrder.KitPanel, false);
+        var k = canvas.gameObject.AddComponent<KitPanel>();
+        k.Build(title, Math.Max(0, bars), text || bars <= 0);
+        if (c != null)
+        {
+            c.Keep(canvas.gameObject);
+            c.OnEnd(k.Close);
+        }
+        return k;
+    }
+
+    void Build(string titleText, int n, bool withBody)
+    {
+        var tl = new Vector2(0, 1);
+        float h = TitleH + BarH * n + 18 + (withBody ? TextH : 0);
+        var bg = Ui.Image(transform, "Panel", Back, Ui.Rounded, false);
+        panel = Ui.Place(bg.rectTransform, tl, new Vector2(260, -270), new Vector2(Width, h), tl);
+        title = PanelKit.Corner(panel, "Title", titleText, 34, Gold, TextAlign.TopLeft, tl, new Vector2(26, -14), new Vector2(568, 48), true);
+        bars = new Bar[n];
+        for (int i = 0; i < n; i++)
+        {
+            float y = -(TitleH + BarH * i);
+            var b = bars[i] = new Bar();
+            b.label = PanelKit.Corner(panel, "Label", "", 30, Color.white, TextAlign.Left, tl, new Vector2(26, y - 4), new Vector2(150, 46));
+            var track = Ui.Image(panel, "Track", Track, Ui.Rounded, false);
+            Ui.Place(track.rectTransform, tl, new Vector2(180, y - 12), new Vector2(290, 30), tl);
+            b.fillImg = Ui.Image(track.transform, "Fill", Gold, Ui.Rounded, false);
+            b.fill = Ui.Fill(b.fillImg.rectTransform);
+            b.value = Ui.Text(panel, "Value", "", 30, Color.white, TextAlign.Right, false);
+            Ui.Place(b.value.rectTransform, tl, new Vector2(594, y - 4), new Vector2(130, 46), new Vector2(1, 1));
+        }
+        if (withBody)
+            body = PanelKit.Corner(panel, "Body", "", 30, Color.white, TextAlign.TopLeft, tl, new Vector2(26, -TitleH - BarH * n),
+                new Vector2(568, TextH), false, 22);
+    }
+
+    /// <summary>Sets gauge i to value of max: the first value shows at once, later ones ease; a drop flashes.</summary>
+    public void SetBar(int i, string label, int value, int max, Color col)
+    {
+        if (i < 0 || i >= bars.Length) return;
+        var b = bars[i];
+        if (b.label.text != (label ?? "")) b.label.text = label ?? "";
+        b.col = col;
+        b.max = Math.Max(1, max);
+        if (b.shownInt == int.MinValue)
+        {
+            b.shown = value;
+            b.fillImg.color = col;
+        }
+        else if (value < b.target) b.flash = FlashSeconds;
+        b.target = value;
+    }
+
+    public void SetTitle(string text)
+    {
+        if (title.text != (text ?? "")) title.text = text ?? "";
+    }
+
+    /// <summary>Replaces the body text; nothing without a body.</summary>
+    public void SetText(string text)
+    {
+        if (body != null && body.text != (text ?? "")) body.text = text ?? "";
+    }
+
+    /// <summary>Destroys the panel; later calls do nothing.</summary>
+    public void Close()
+    {
+        if (EngineObject.Alive(this)) Destroy(gameObject);
+    }
+
+    public override void Update() => Tick(Time.unscaledDeltaTime);
+
+    /// <summary>Eases every gauge by one frame of <paramref name="dt"/> real seconds.</summary>
+    public void Tick(float dt)
+    {
+        foreach (var b in bars)
+        {
+            b.shown = Mathx.MoveTowards(b.shown, b.target, dt * b.Rate);
+            int n = (int)MathF.Round(b.shown, MidpointRounding.ToEven);
+            float frac = Math.Clamp(b.shown / b.max, 0, 1);
+            if (n != b.shownInt)
+            {
+                b.shownInt = n;
+                b.value.text = n + "/" + b.max;
+                b.fill.anchorMax = new Vector2(frac, 1);
+            }
+            else if (MathF.Abs(b.fill.anchorMax.X - frac) > 1e-4f) b.fill.anchorMax = new Vector2(frac, 1);
+            if (b.flash > 0)
+            {
+                b.flash = MathF.Max(0, b.flash - dt);
+                b.fillImg.color = Color.Lerp(b.col, Drop, Math.Clamp(b.flash / FlashSeconds, 0, 1));
+            }
+        }
+    }
+}

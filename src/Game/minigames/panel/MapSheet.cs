@@ -1,0 +1,126 @@
+using System.Numerics;
+
+/// <summary>The paper map boards share: a title, a task line, a painted paper sheet of 1000 × 760 panel units on
+/// the left and a column of cards on the right; map points are fractions of the sheet from its bottom-left corner.</summary>
+public static class MapSheet
+{
+    public const float MapW = 1000, MapH = 760;
+    public static readonly Vector2 PanelSize = new(1720, 980);
+    public static readonly Vector2 Scale = new(MapW, MapH);
+    public static readonly Color Tag = new(0.55f, 0.12f, 0.08f, 1f);
+
+    static Sprite paper;
+
+    /// <summary>The paper sheet, painted once at full size: fibres and mottling, a browned rim and rounded corners.</summary>
+    public static Sprite Paper => paper ??= PaintPaper((int)MapW, (int)MapH, 26);
+
+    public static Sprite PaintPaper(int w, int h, float radius)
+    {
+        var tex = new Texture(w, h) { name = "map paper", bilinear = true, clamp = true };
+        // the slow mottling on a coarse grid, blended between its points
+        const int cell = 8;
+        int gw = w / cell + 2, gh = h / cell + 2;
+        var mottle = new float[gw * gh];
+        for (int gy = 0; gy < gh; gy++)
+            for (int gx = 0; gx < gw; gx++)
+                mottle[gy * gw + gx] = Noise.Fbm(gx * cell / 180f, gy * cell / 180f, 4) - 0.5f;
+        // fibres: fine across one axis and long along the other, so each is sampled finely only where it varies
+        var across = new float[w * gh];      // at every x, every cell rows
+        var along = new float[gw * h];       // at every cell columns, every y
+        for (int gy = 0; gy < gh; gy++)
+            for (int x = 0; x < w; x++) across[gy * w + x] = Noise.Signed(x / 3.5f, gy * cell / 40f);
+        for (int y = 0; y < h; y++)
+            for (int gx = 0; gx < gw; gx++) along[y * gw + gx] = Noise.Signed(gx * cell / 45f + 7, y / 2.5f);
+        for (int y = 0; y < h; y++)
+        {
+            int gy = y / cell;
+            float ty = (y % cell) / (float)cell;
+            for (int x = 0; x < w; x++)
+            {
+                int gx = x / cell;
+                float tx = (x % cell) / (float)cell;
+                float m0 = mottle[gy * gw + gx] + (mottle[gy * gw + gx + 1] - mottle[gy * gw + gx]) * tx;
+                float m1 = mottle[(gy + 1) * gw + gx] + (mottle[(gy + 1) * gw + gx + 1] - mottle[(gy + 1) * gw + gx]) * tx;
+                float m = m0 + (m1 - m0) * ty;
+                float f1 = across[gy * w + x] + (across[(gy + 1) * w + x] - across[gy * w + x]) * ty;
+                float f2 = along[y * gw + gx] + (along[y * gw + gx + 1] - along[y * gw + gx]) * tx;
+                float fibre = (f1 + f2) * 0.5f;
+                // the browned rim, from the distance to the nearest edge in pixels
+                float edge = MathF.Min(MathF.Min(x, w - 1 - x), MathF.Min(y, h - 1 - y));
+                float e = 1 - Mathx.Clamp01(edge / 70f);
+                float v = Math.Clamp((1 + m * 0.09f + fibre * 0.025f) * (1 - 0.16f * e * e), 0, 1.05f);
+                float qx = MathF.Max(MathF.Abs(x - (w - 1) / 2f) - ((w - 1) / 2f - radius), 0);
+                float qy = MathF.Max(MathF.Abs(y - (h - 1) / 2f) - ((h - 1) / 2f - radius), 0);
+                float a = qx == 0 && qy == 0 ? 1 : Mathx.Clamp01(0.5f - (MathF.Sqrt(qx * qx + qy * qy) - radius));
+                byte g = (byte)Math.Clamp((int)(v * 243), 0, 255);
+                tex.SetPixel(x, y, g, g, (byte)Math.Clamp((int)(v * 238), 0, 255), (byte)(a * 255));
+            }
+        }
+        tex.Apply(true);
+        return Sprite.Create(tex);
+    }
+
+    /// <summary>The title and task line at the panel's top left and the sheet at its bottom left.</summary>
+    public static (UIText prompt, RectTransform map) Layout(RectTransform panel, string title, string prompt)
+    {
+        var tl = new Vector2(0, 1);
+        PanelKit.Corner(panel, "Title", title, 48, PanelKit.Gold, TextAlign.Left, tl, new Vector2(50, -28), new Vector2(1500, 64), true);
+        var p = PanelKit.Corner(panel, "Prompt", prompt, 34, Color.white, TextAlign.Left, tl, new Vector2(50, -96), new Vector2(1500, 60), false, 24);
+        var img = Ui.Image(panel, "Map", PanelKit.Paper, Paper, false);
+        var map = Ui.Place(img.rectTransform, Vector2.Zero, new Vector2(50, 50), Scale, Vector2.Zero);
+        return (p, map);
+    }
+
+    /// <summary>Card k of the column at the panel's right edge (five fit).</summary>
+    public static Button Card(RectTransform panel, int k, string text, Color col, Action onClick)
+    {
+        var b = BarterUi.Button(panel, text, col, onClick);
+        b.gameObject.name = "Card";
+        var tr = new Vector2(1, 1);
+        Ui.Place(b.rectTransform, tr, new Vector2(-50, -180 - 150 * k), new Vector2(560, 130), tr);
+        return b;
+    }
+
+    /// <summary>A round tappable spot of the given size centred on a map point (in fractions).</summary>
+    public static (Image img, Button tap) Spot(RectTransform map, string name, Vector2 at, float size, Color col, Action onTap)
+    {
+        var img = Ui.Image(map, name, col, Ui.Circle, true);
+        Ui.Place(img.rectTransform, Vector2.Zero, at * Scale, new Vector2(size, size));
+        var b = img.gameObject.AddComponent<Button>();
+        b.onClick += onTap;
+        return (img, b);
+    }
+
+    /// <summary>A centred text beside a map point, <paramref name="dy"/> units above it (below when negative).</summary>
+    public static UIText Label(RectTransform map, string name, string text, Vector2 at, float dy, Vector2 box, float size, Color col, bool bold, float minSize = 0)
+    {
+        var t = Ui.Text(map, name, text ?? "", size, col, TextAlign.Center, false);
+        Ui.Place(t.rectTransform, Vector2.Zero, at * Scale + new Vector2(0, dy), box);
+        t.bold = bold;
+        if (minSize > 0) { t.autoSize = true; t.autoSizeMin = minSize; t.autoSizeMax = size; }
+        return t;
+    }
+
+    /// <summary>Draws a line of map points as straight pieces; fewer than two points draw nothing.</summary>
+    public static bool Line(RectTransform map, IReadOnlyList<Vector2> line, float thickness, float extra)
+    {
+        if (line == null || line.Count < 2) return false;
+        for (int i = 0; i + 1 < line.Count; i++)
+        {
+            PanelKit.Segment(map, line[i] * Scale, line[i + 1] * Scale, thickness, extra, PanelKit.River);
+            if (i == 0) continue;
+            // a round joint where two pieces meet at an angle
+            var joint = Ui.Image(map, "Bend", PanelKit.River, Ui.Circle, false);
+            Ui.Place(joint.rectTransform, Vector2.Zero, line[i] * Scale, new Vector2(thickness, thickness));
+        }
+        return true;
+    }
+
+    /// <summary>A river's name in italics, its left middle at a map point (in units) moved by an offset.</summary>
+    public static UIText RiverName(RectTransform map, string label, Vector2 atUnits, float size)
+    {
+        var t = Ui.Text(map, "RiverName", "<i>" + label + "</i>", size, PanelKit.River, TextAlign.Left, false);
+        Ui.Place(t.rectTransform, Vector2.Zero, atUnits, new Vector2(260, 40), new Vector2(0, 0.5f));
+        return t;
+    }
+}

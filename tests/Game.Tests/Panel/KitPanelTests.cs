@@ -1,0 +1,85 @@
+using Xunit;
+
+[Collection("engine")]
+public class KitPanelTests
+{
+    static readonly Color Green = new(0.3f, 0.7f, 0.3f, 1);
+
+    [Fact]
+    public void A_drop_eases_at_16_a_second_for_a_gauge_of_20_and_flashes_back_to_its_colour()
+    {
+        using var rig = new PanelRig();
+        var k = KitPanel.Create(rig.c, "Шаруа", 2);
+        Assert.Null(k.body);
+        k.SetText("жоқ");                                    // no body: nothing
+        k.SetBar(0, "Мал", 20, 20, Green);
+        var b = k.bars[0];
+        Assert.Equal(20, b.shown);
+        Assert.Equal(Green, b.fillImg.color);
+        Assert.Equal("", b.value.text);
+        rig.Frames(1);
+        Assert.Equal("20/20", b.value.text);
+
+        k.SetBar(0, "Мал", 12, 20, Green);
+        Assert.Equal(KitPanel.FlashSeconds, b.flash);
+        var texts = new List<string>();
+        for (int i = 0; i < 10; i++)
+        {
+            k.Tick(0.05f);
+            if (texts.LastOrDefault() != b.value.text) texts.Add(b.value.text);
+        }
+        Assert.Equal(new[] { "19/20", "18/20", "17/20", "16/20", "15/20", "14/20", "13/20", "12/20" }, texts);
+        Assert.Equal("12/20", b.value.text);                 // 8 units at 16 a second: half a second
+        Assert.Equal(0.6f, b.fill.anchorMax.X, 3);
+        Assert.Equal(0.3f, b.flash, 3);
+        k.Tick(0.4f);
+        Assert.Equal(Green, b.fillImg.color);
+
+        k.SetBar(0, "Мал", 15, 20, Green);                   // a rise does not flash
+        Assert.Equal(0, b.flash);
+    }
+
+    [Theory]
+    [InlineData(12.5f, "12/20")]
+    [InlineData(13.5f, "14/20")]
+    public void The_eased_number_rounds_halves_to_even(float shown, string text)
+    {
+        using var rig = new PanelRig();
+        var k = KitPanel.Create(null, "Т", 1);
+        k.SetBar(0, "Шөп", (int)shown, 20, Green);
+        k.bars[0].shown = shown;
+        k.bars[0].target = (int)shown;
+        k.bars[0].shownInt = 0;
+        k.Tick(0);
+        Assert.Equal(text, k.bars[0].value.text);
+        k.Close();
+        k.Close();
+    }
+
+    [Fact]
+    public void Odd_maxima_and_indices_are_taken_safely_and_the_mission_end_removes_the_panel()
+    {
+        using var rig = new PanelRig();
+        var k = KitPanel.Create(rig.c, null, 1);
+        k.SetBar(-1, "x", 1, 1, Green);
+        k.SetBar(1, "x", 1, 1, Green);
+        k.SetBar(0, "Қазына", 25, 0, Green);
+        Assert.Equal(1, k.bars[0].max);
+        k.SetBar(0, "Қазына", 25, 20, Green);
+        rig.Frames(1);
+        Assert.Equal("25/20", k.bars[0].value.text);
+        Assert.Equal(1, k.bars[0].fill.anchorMax.X);
+        Assert.Equal(new[] { 2f, 2.4f, 80f }, new[] { 1, 3, 100 }.Select(m => new KitPanel.Bar { max = m }.Rate));
+
+        var notes = KitPanel.Create(rig.c, "Хабар", 0);
+        notes.SetText("Бірінші хабар");
+        Assert.Equal("Бірінші хабар", notes.body.text);
+        Assert.Equal(KitPanel.TitleH + 18 + KitPanel.TextH, notes.panel.sizeDelta.Y);
+        Assert.False(TouchRouter.Modal);
+        rig.c.Cleanup();
+        rig.Frames(1);
+        Assert.False(EngineObject.Alive(k));
+        Assert.False(EngineObject.Alive(notes));
+        k.Close();
+    }
+}
