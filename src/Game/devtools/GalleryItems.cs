@@ -20,7 +20,7 @@ public static class GalleryItems
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
-    };
+    }.Concat(WorkshopGallery.Items()).ToList();
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();
 
