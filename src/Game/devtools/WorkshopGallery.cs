@@ -52,6 +52,30 @@ public static class WorkshopGallery
     {
         foreach (var (name, act) in SampleActs())
             yield return new GalleryItem("workshop_" + name, () => Show(name, act), Close);
+        yield return new GalleryItem("workshop_hunt", ShowHunt, Close);
+    }
+
+    /// <summary>The hunt's final phase: a glint in front of the camera, the timer ring and the HUD pointer.</summary>
+    static async Task ShowHunt()
+    {
+        ctx = new MissionCtx(Missions.All.First());
+        var cam = Camera.main;
+        var ahead = cam != null ? cam.transform.position + 6 * cam.transform.forward + 1.2f * cam.transform.right : new Vector3(0, 0, 5);
+        var at = Workshop.Land(ahead) + new Vector3(0, 0.9f, 0);     // a chest's lid
+        var hunt = WorkshopSweepRun.Start(ctx, new WorkshopSweep
+        {
+            things = new[] { new SweepThing("Сандық", at), new SweepThing("Бесік", at + new Vector3(30, 0, 30)) },
+        });
+        hunt.Use(1);
+        _ = Routines.Watch(Play(hunt), "gallery workshop hunt");
+        await Frame.Frames(3);
+    }
+
+    static async Task Play(WorkshopSweepRun hunt)
+    {
+        try { await hunt.Final(ctx); }
+        catch (MissionAborted) { }
+        catch (OperationCanceledException) { }
     }
 
     static async Task Show(string name, WorkAct act)

@@ -38,6 +38,26 @@ public class BenchTests
         WorkshopBench.Close();                     // a second close does nothing
     }
 
+    [Fact]
+    public void Turned_to_their_right_places_the_four_horns_meet_their_stems_at_the_grid_centre()
+    {
+        using var rig = new WorkshopRig();
+        WorkshopBench.Open("Т");
+        var area = WorkshopBench.Area();
+        var horns = WorkshopBench.Pattern(area, out var buttons);
+        Assert.Equal(4, buttons.Length);
+        for (int i = 0; i < 4; i++) WorkshopBench.Turn(horns[i], WorkshopBench.PatternRight[i]);
+        rig.e.Frames(1);
+        var (amn, amx) = area.CanvasBounds();
+        var centre = (amn + amx) / 2;
+        foreach (var h in horns)
+        {
+            var corners = h.CanvasCorners();                // the stem starts at the sprite's lower-left corner
+            Assert.Equal(0, Array.IndexOf(corners, corners.MinBy(c => Vector2.Distance(c, centre))));
+            Assert.InRange(Vector2.Distance(corners[0], centre), 0, 20);
+        }
+    }
+
     [Theory]
     [InlineData(WorkGesture.Hold, "Басып ұста")]
     [InlineData(WorkGesture.Rub, "Саусағыңды айналдыр")]

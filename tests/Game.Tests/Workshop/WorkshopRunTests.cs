@@ -140,6 +140,33 @@ public class WorkshopRunTests
     }
 
     [Fact]
+    public void An_abort_in_a_station_closes_the_bench_clears_the_pointer_and_removes_the_hunt()
+    {
+        using var rig = new WorkshopRig();
+        new GameObject("Player");
+        var st = Station("a", new Vector3(2, 0, 0), new WorkPattern(null));
+        var w = new Workshop { stations = new[] { st }, sweep = new WorkshopSweep { things = new[] { new SweepThing("Сандық", new Vector3(3, 0, 3)) } } };
+        var t = Workshop.Run(rig.c, w);
+        rig.e.Frames(2);
+        Assert.True(MissionHud.TryGetTarget(out var p) && p.X == 2);
+        Assert.Equal("Шеберхана 0/1 · Ою 0/1\nСт a", MissionHud.Objective);
+        var post = GameObject.Find("Station_a").GetComponent<Interactable>();
+        post.Use();
+        rig.e.Frames(3);
+        Assert.True(WorkshopBench.IsOpen);
+        Assert.False(post.enabled);
+        Assert.False(GameObject.Find("Find_Сандық").GetComponent<Interactable>().enabled);   // paused
+        rig.c.Abort();
+        rig.e.Frames(2);
+        Assert.IsType<MissionAborted>(t.Exception?.InnerException);
+        Assert.False(WorkshopBench.IsOpen);
+        Assert.False(TouchRouter.Modal);
+        Assert.True(post.enabled);
+        Assert.False(MissionHud.TryGetTarget(out _));
+        Assert.Null(GameObject.Find("Find_Сандық"));
+    }
+
+    [Fact]
     public void Of_two_posts_equally_near_the_lower_index_wins_and_disabled_posts_are_passed_over()
     {
         using var rig = new WorkshopRig();
