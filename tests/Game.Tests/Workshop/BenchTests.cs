@@ -26,7 +26,8 @@ public class BenchTests
         Assert.Equal("<color=#5CB860><b>Дұрыс!</b></color>  ", WorkshopBench.FeedbackText);
         WorkshopBench.Feedback(null, -1);
         Assert.Equal("<color=#DB5447><b>Қате.</b></color>  ", WorkshopBench.FeedbackText);
-        WorkshopBench.Left = true;
+        WorkshopBench.I.close.Click();               // the close button only raises the flag
+        Assert.Equal((true, true), (WorkshopBench.Left, WorkshopBench.IsOpen));
         WorkshopBench.Prompt("бір");
         WorkshopBench.Open("Екі");                 // open again: texts reset, Left cleared
         Assert.Equal(("", false), (WorkshopBench.PromptText, WorkshopBench.Left));

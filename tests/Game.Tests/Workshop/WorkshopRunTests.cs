@@ -116,7 +116,7 @@ public class WorkshopRunTests
             plays++;
             w.r.bad += plays == 1 ? 5 : 2;
             w.r.good += 1;
-            if (plays == 1) WorkshopBench.Left = true;
+            if (plays == 1) WorkshopBench.Leave();
             await w.c.Next();
         });
         var st = Station("a", new Vector3(2, 0, 0), act);

@@ -23,8 +23,9 @@ public sealed class WorkshopBench : Component
     /// <summary>Seconds a rhythm flash lasts.</summary>
     public const float FlashSeconds = 0.18f;
 
-    /// <summary>Set by the close button; cleared by <see cref="Open"/> and when a station starts.</summary>
-    public static bool Left;
+    /// <summary>Set by the close button (<see cref="Leave"/>); cleared by <see cref="Open"/> and when a station
+    /// starts (<see cref="Stay"/>). Acts poll it and return once it is set.</summary>
+    public static bool Left { get; private set; }
     /// <summary>Game time of the last tap on the panel itself (not on a card, pad or tile).</summary>
     public static float TappedAt { get; private set; } = -10;
     /// <summary>The right turn of pattern tiles 0..3, degrees counter-clockwise on screen.</summary>
@@ -55,6 +56,11 @@ public sealed class WorkshopBench : Component
     public static void ForgetForUnitTests() { inst = null; Left = false; TappedAt = -10; }
 
     public static void Tapped() => TappedAt = Time.time;
+
+    /// <summary>The player leaves the bench (its close button).</summary>
+    public static void Leave() => Left = true;
+
+    public static void Stay() => Left = false;
 
     public static void Open(string title)
     {
@@ -165,7 +171,7 @@ public sealed class WorkshopBench : Component
         fr.offsetMin = new Vector2(40, 30); fr.offsetMax = new Vector2(-40, 145);
         AutoSize(feedback, 24, 34);
 
-        close = Card(panel, "×", null, () => Left = true);
+        close = Card(panel, "×", null, Leave);
         Ui.Place(close.rectTransform, new Vector2(1, 1), new Vector2(20, 20), new Vector2(90, 90), new Vector2(1, 1));
         Tint(close, CloseColor);
 

@@ -171,7 +171,7 @@ public partial class Workshop
         bool live = actor != null && EngineObject.Alive(actor);
         var player = c.Player();
         if (live && player != null) { actor.Face(player.position); actor.Talk(true); }
-        WorkshopBench.Left = false;
+        WorkshopBench.Stay();
         if (s.acts == null || s.acts.Length == 0) Log.Warning("workshop: station " + s.id + " has no acts; finished at once");
         try
         {
@@ -192,7 +192,7 @@ public partial class Workshop
         }
         if (WorkshopBench.Left)
         {
-            WorkshopBench.Left = false;
+            WorkshopBench.Stay();
             c.Toast(LeftToast);
             return false;
         }
