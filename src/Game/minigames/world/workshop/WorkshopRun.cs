@@ -27,7 +27,7 @@ public partial class Workshop
 
     public static async Task<WorkshopResult> Run(MissionCtx c, Workshop w)
     {
-        var st = w?.stations ?? Array.Empty<WorkStation>();
+        var st = w.stations ?? Array.Empty<WorkStation>();
         int n = st.Length;
         var res = new WorkshopResult { stations = new StationResult[n] };
         var posts = new Interactable[n];

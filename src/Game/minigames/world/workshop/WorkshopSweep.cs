@@ -1,6 +1,6 @@
 using System.Numerics;
 
-/// <summary>The ornament hunt's spec: things in the world to look at, some carrying an ornament.</summary>
+/// <summary>What a chapter asks of the ornament hunt: things in the world to look at, some carrying an ornament.</summary>
 public class WorkshopSweep
 {
     public SweepThing[] things;
