@@ -26,8 +26,9 @@ public static class GalleryItems
         PanelGallery.WordMarket,
         PanelGallery.MapFlags,
         PanelGallery.FortMap,
-        PanelGallery.CouncilFire,
-    };
+    }.Concat(WorkshopGallery.Items())
+     .Append(PanelGallery.CouncilFire)   // last: it moves the player to the fire
+     .ToList();
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();
 
