@@ -164,7 +164,9 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
         }
 
         var tick = c.Keep(new GameObject("Kosh"));
-        tick.AddComponent<Ticker>().k = k;
+        var ticker = tick.AddComponent<Ticker>();
+        ticker.k = k;
+        c.OnEnd(() => ticker.k = null);   // nothing moves between the mission's end and the objects' removal
         return k;
     }
 

@@ -189,7 +189,9 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
         k.TailPoint = k.Ground(k.trail.Line(k.start - slot, out _));
 
         var tick = c.Keep(new GameObject("FireKosh"));
-        tick.AddComponent<Ticker>().k = k;
+        var ticker = tick.AddComponent<Ticker>();
+        ticker.k = k;
+        c.OnEnd(() => ticker.k = null);   // nothing moves between the mission's end and the objects' removal
         return k;
     }
 
