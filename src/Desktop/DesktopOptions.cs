@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     /// <summary>Plays the built-in smoke test once the world is shown and quits with its result.</summary>
     public bool Smoke;
     public int BenchFrames = 600;
+    /// <summary>A named scene to measure (see BenchCases), or null for the bare world.</summary>
+    public string BenchCase;
     public string DataDir, ConfigDir;
     /// <summary>Folder for PNGs of every window.</summary>
     public string Gallery;
@@ -57,6 +59,7 @@ public sealed class DesktopOptions
         Seconds("-quitAfter", 0, false, (o, s) => o.QuitAfter = s),
         Flag("-bench", o => o.Bench = true),
         Whole("-benchFrames", 1, 1_000_000, (o, n) => o.BenchFrames = n),
+        Text("-benchCase", "a bench case name", (o, v) => o.BenchCase = v),
         Text("-dataDir", "a folder", (o, v) => o.DataDir = v),
         Text("-configDir", "a folder", (o, v) => o.ConfigDir = v),
         Text("-gallery", "a folder", (o, v) => o.Gallery = v),

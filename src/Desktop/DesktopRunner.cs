@@ -52,6 +52,7 @@ public sealed class DesktopRunner
                 Log.Info($"world shown {shownAt:0.00} s after start");
                 if (Camera.main != null) benchYaw0 = Camera.main.transform.eulerAngles.Y;
                 if (o.Bench) Engine.Backend.SetTargetFps(0);   // measure the work, not the frame cap
+                if (o.Bench && !BenchCases.Begin(o.BenchCase)) { exitCode = DesktopOptions.BadArguments; break; }
             }
             if (shownAt < 0)
             {
@@ -80,12 +81,12 @@ public sealed class DesktopRunner
             {
                 if (frameTimes.Count > 0 || sinceShown > 0.5) { frameTimes.Add(frameMs); logicMs.Add(Engine.LastLogicMs); renderMs.Add(Engine.LastRenderMs); }
                 var cam = Camera.main;
-                if (cam != null)   // sweep the view round once so every direction is measured
+                if (cam != null && !BenchCases.HoldsView)   // sweep the view round once so every direction is measured
                 {
                     var e = cam.transform.eulerAngles;
                     cam.transform.rotation = Mathx.Euler(e.X, benchYaw0 + 360f * frameTimes.Count / o.BenchFrames, 0);
                 }
-                if (frameTimes.Count >= o.BenchFrames + 1) { Report(frameTimes.Skip(1).ToList(), shownAt, logicMs.Average(), renderMs.Average()); break; }
+                if (frameTimes.Count >= o.BenchFrames + 1) { Report(frameTimes.Skip(1).ToList(), shownAt, logicMs.Average(), renderMs.Average()); BenchCases.Report(); break; }
             }
             if (o.QuitAfter >= 0 && sinceShown >= o.QuitAfter) break;
         }

@@ -20,6 +20,7 @@ public static class GalleryItems
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
+        Herd("herd_drive", false), Herd("fire_line", true),
     };
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();
@@ -131,6 +132,24 @@ public static class GalleryItems
         async () =>
         {
             if (Cards.Shown != null) EngineObject.Destroy(Cards.Shown.gameObject);
+            await Frame.Frames(2);
+        });
+
+    // ---- world groups
+
+    static HerdScene herd;
+
+    /// <summary>The herd drive in the world, its whole group in view, with the fire line burning behind it.</summary>
+    static GalleryItem Herd(string name, bool fire) => new(name,
+        async () =>
+        {
+            herd = HerdScene.Build(fire);
+            await Frame.RealSeconds(fire ? 3 : 1.5f);
+        },
+        async () =>
+        {
+            herd?.End();
+            herd = null;
             await Frame.Frames(2);
         });
 
