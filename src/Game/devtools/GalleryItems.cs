@@ -20,7 +20,8 @@ public static class GalleryItems
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
-        Herd("herd_drive", false), Herd("fire_line", true),
+        Herd("herd_drive", () => HerdScene.Build(false)), Herd("fire_line", () => HerdScene.Build(true)),
+        Herd("caravan", HerdScene.Caravan),
     };
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();
@@ -139,12 +140,12 @@ public static class GalleryItems
 
     static HerdScene herd;
 
-    /// <summary>The herd drive in the world, its whole group in view, with the fire line burning behind it.</summary>
-    static GalleryItem Herd(string name, bool fire) => new(name,
+    /// <summary>A world group in view: the herd drive, the drive with a fire line burning behind it, the caravan.</summary>
+    static GalleryItem Herd(string name, Func<HerdScene> build) => new(name,
         async () =>
         {
-            herd = HerdScene.Build(fire);
-            await Frame.RealSeconds(fire ? 3 : 1.5f);
+            herd = build();
+            await Frame.RealSeconds(2);
         },
         async () =>
         {

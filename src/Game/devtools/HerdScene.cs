@@ -7,7 +7,7 @@ public sealed class HerdScene
 {
     /// <summary>Where the scene stands: the spot the player is moved to, how far ahead the trail and the fire run
     /// (m), the drive's pace (m/s) and the fire's advance (m/s) and travel (m).</summary>
-    public sealed record Settings(string Spot = "K0", float TrailAhead = 36f, float FireAhead = 50f,
+    public sealed record Settings(string Spot = "K0", float TrailAhead = 46f, float FireAhead = 58f,
         float Pace = 1.4f, float FireSpeed = 0.4f, float FireLimit = 20f);
 
     public static readonly Settings Tuning = new();
@@ -46,7 +46,7 @@ public sealed class HerdScene
         var ahead = p + f * set.TrailAhead;
         Drive = FireKosh.Build(c, new FireKosh.Spec
         {
-            route = new[] { ahead - r * 50, ahead + r * 20, ahead + r * 66 },
+            route = new[] { ahead - r * 60, ahead + r * 27, ahead + r * 70 },
             leaderName = "Жылқышы", leaderWho = "elder",
             herdCoats = new[] { "boz", "jiren", "qara", "tory", "qula", "boz", "jiren", "qara" },
             packCoats = new[] { "tory", "boz", "jiren", "qula", "tory", "boz" },
@@ -70,6 +70,25 @@ public sealed class HerdScene
         Fire.dieAtLimit = false;
         Fire.burnFrom = 0.15f; Fire.burnTo = 0.45f;
         Fire.Run();
+    }
+
+    /// <summary>Chapter 1's caravan at its start, the player a little ahead of it and to its side, looking back
+    /// along it.</summary>
+    public static HerdScene Caravan()
+    {
+        var s = new HerdScene();
+        var player = s.c.Player();
+        s.season = Season.Current; s.burn = Season.Burn;
+        var k = global::Caravan.Build(s.c);
+        if (player != null)
+        {
+            s.playerPos = player.position; s.playerYaw = player.Heading;
+            var at = k.Pos(k.Lead - 8, 0, out var f);
+            var eye = at + f * 14 + Trail.Right(f) * 12;
+            Workshop.Teleport(player, eye, Workshop.Yaw(at - eye));
+        }
+        k.Start(1.2f);
+        return s;
     }
 
     /// <summary>Removes everything the scene spawned and puts the player and the season back.</summary>

@@ -148,3 +148,36 @@ public class CaravanTests
         Assert.Equal(new Vector3(30, 0, 30), jy.position);
     }
 }
+
+[Collection("engine")]
+public class CaravanOnM1Tests
+{
+    [Fact]
+    public void Caravan_walks_chapter_one_s_map_from_K0_through_both_fords()
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        MapScenes.RegisterAll();
+        SceneManager.LoadScene(MapRegistry.Get("M1").scene);
+        e.Frames(1);
+        var c = new MissionCtx(null);
+        Autopilot.On = true;
+        try
+        {
+            int warned = e.log.Messages(Log.Level.Warning).Count();
+            var k = Caravan.Build(c);
+            Assert.Equal(warned, e.log.Messages(Log.Level.Warning).Count());
+            Assert.Equal(6, k.Packs.Count(p => p.Alive));
+            Assert.Equal(40f, k.Lead, 1);
+            Assert.True(k.At("F1") < k.At("F2") && k.At("F2") < k.End);
+            k.Start(1.6f);
+            float past = k.At("F1") + 10;
+            Engine.RunFrames(60 * 120, () => k.Lead > past);
+            Assert.True(k.Lead > past, $"the leader stands at {k.Lead:0.0} of {k.End:0.0} m, the ford at {past - 10:0.0}");
+            Assert.All(k.Members.Where(m => m.Alive), m => Assert.InRange(m.t.position.X, -185, 185));
+            c.Cleanup();
+            e.Frames(1);
+            Assert.Null(GameObject.Find("Kosh"));
+        }
+        finally { Autopilot.On = false; }
+    }
+}
