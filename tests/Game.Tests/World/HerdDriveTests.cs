@@ -340,19 +340,22 @@ public class HerdDriveTests
     }
 
     [Fact]
-    public void Group_update_allocates_nothing_in_a_steady_frame()
+    public void Group_and_fire_updates_allocate_nothing_in_a_steady_frame()
     {
         using var w = new HerdRig();
         var k = FireKosh.Build(w.c, Straight(new FireKosh.Water { at = new Vector3(0, 0, 120), radius = 8, surface = 1 }));
         var f = FireLine.Make(w.c, new Vector3(-30, 0, -100), new Vector3(30, 0, -100), Vector3.UnitZ, 14);
+        f.speed = 1;
         f.Run();
         k.Threat = f;
         k.Start(2);
         w.PlayerAt(5, 100);
-        for (int i = 0; i < 30; i++) k.Tick(1 / 60f);      // warm up
+        w.Frames(1);                                         // the fire steps by the frame time
+        for (int i = 0; i < 30; i++) { k.Tick(1 / 60f); f.Update(); }   // warm up
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) k.Tick(1 / 60f);
+        for (int i = 0; i < 120; i++) { k.Tick(1 / 60f); f.Update(); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(f.Travelled > 0);
     }
 
     sealed class Near : IEqualityComparer<float>
