@@ -33,17 +33,16 @@ public sealed partial class Caravan
         for (int i = packs.Count - 1; i >= 0; i--)
         {
             var p = packs[i];
-            if (p.Alive && p.state == State.Trail && p.load != null && !p.child) { m = p; break; }
+            if (p.Alive && p.state == State.Trail && p.Carries && !p.child) { m = p; break; }
         }
         if (m == null) return;
         m.state = State.Free;
         Loads--;
         var here = m.t.position;
-        var d = toward.HasValue ? toward.Value - here : here - (lead != null && lead.Alive ? lead.t.position : here);
-        d.Y = 0;
-        d = d.LengthSquared() > 1 ? Vector3.Normalize(d) : -m.t.forward with { Y = 0 };
-        if (d.LengthSquared() < 1e-6f) d = -Vector3.UnitZ;
-        d = Vector3.Normalize(d);
+        var away = Mathx.Flat(toward.HasValue ? toward.Value - here : here - (lead != null && lead.Alive ? lead.t.position : here));
+        var back = Mathx.Flat(-m.t.forward);
+        var d = away.LengthSquared() > 1 ? Vector3.Normalize(away)
+            : back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
         var path = new[] { Inside(here + d * set.BoltNear), Inside(here + d * set.BoltFar) };
         _ = Run(m.horse, path);
     }

@@ -112,7 +112,7 @@ public sealed partial class FireKosh
         for (int i = packs.Count - 1; i >= 0; i--)
         {
             var m = packs[i];
-            if (!m.Alive || m.load == null || !EngineObject.Alive(m.load.gameObject) || m.state != State.Trail) continue;
+            if (!m.Alive || !m.Carries || m.state != State.Trail) continue;
             EngineObject.Destroy(m.load.gameObject);
             m.load = null;
             Loads--; Burned++;
