@@ -83,7 +83,7 @@ public class HerdDriveTests
         k2.Start(1.5f);
         w.Seconds(2);
         Assert.Equal(259f, k2.Lead, 1);                      // 4.5 m/s
-        Assert.Equal(1f, k2.Progress01 > 0 ? 1f : 0f);
+        Assert.Equal(9f / 50, k2.Progress01, 2);              // 9 of the 50 m from the start to the end
     }
 
     [Theory]
