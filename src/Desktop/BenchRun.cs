@@ -1,6 +1,6 @@
 /// <summary>The benchmark: the plain world, then the same with a crowd of 40 people and horses in view, each
-/// measured over its frames while the view turns round once. It reports frame-time percentiles and the bytes
-/// the main thread allocates per steady frame.</summary>
+/// measured over its frames while the view turns round once, then the herd drive with its fire line, the view held
+/// on it. It reports frame-time percentiles and the bytes the main thread allocates per steady frame.</summary>
 public sealed class BenchRun
 {
     /// <summary>Frames left out after each phase begins (the crowd's first draws upload its meshes).</summary>
@@ -22,24 +22,34 @@ public sealed class BenchRun
     int phase, settle = SettleFrames;
     float yaw0;
     long lastBytes;
-    BenchCrowd crowd;
 
-    public BenchRun(int frames, double interactiveAt, double shownAt)
+    /// <param name="only">one case of <see cref="BenchCases.Names"/>, or null for all in turn</param>
+    public BenchRun(int frames, double interactiveAt, double shownAt, string only = null)
     {
         this.frames = Math.Max(1, frames);
         this.interactiveAt = interactiveAt;
         this.shownAt = shownAt;
-        phases = new[] { new Phase("plain", this.frames), new Phase("crowd", this.frames) };
+        phases = BenchCases.Names.Where(n => only == null || n == only).Select(n => new Phase(n, this.frames)).ToArray();
         var cam = Camera.main;
         if (cam != null)
         {
             // the follow camera would put the view back behind the player every frame
-            var follow = cam.gameObject.GetComponent<ThirdPersonCamera>();
+            follow = cam.gameObject.GetComponent<ThirdPersonCamera>();
             if (follow != null) follow.enabled = false;
             yaw0 = cam.transform.eulerAngles.Y;
         }
         Engine.Backend.SetTargetFps(0);   // measure the work, not the frame cap
+        Begin(phases[0]);
         lastBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    ThirdPersonCamera follow;
+
+    void Begin(Phase p)
+    {
+        BenchCases.Begin(p.name);
+        // the herd case holds the follow camera's view on the drive; the others turn the view themselves
+        if (follow != null) follow.enabled = BenchCases.HoldsView;
     }
 
     /// <summary>Called once per frame after it ran; true when the benchmark has reported and the loop may end.</summary>
@@ -57,7 +67,7 @@ public sealed class BenchRun
             p.count++;
         }
         var cam = Camera.main;
-        if (cam != null)   // sweep the view round once per phase so every direction is measured
+        if (cam != null && !BenchCases.HoldsView)   // sweep the view round once per phase so every direction is measured
         {
             var e = cam.transform.eulerAngles;
             cam.transform.rotation = Mathx.Euler(e.X, yaw0 + 360f * p.count / frames, 0);
@@ -65,12 +75,13 @@ public sealed class BenchRun
         if (p.count >= frames)
         {
             Report(p);
+            BenchCases.Report(p.name);
             if (++phase == phases.Length)
             {
                 Console.WriteLine($"bench: start to the first interactive frame (the loading screen fading): {interactiveAt:0.00} s; to the first frame after the loading screen: {shownAt:0.00} s");
                 return true;
             }
-            crowd = BenchCrowd.Create();
+            Begin(phases[phase]);
             settle = SettleFrames;
         }
         lastBytes = GC.GetAllocatedBytesForCurrentThread();

@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     /// <summary>Plays the built-in smoke test once the world is shown and quits with its result.</summary>
     public bool Smoke;
     public int BenchFrames = 600;
+    /// <summary>The one bench case to measure (see BenchCases), or null for all in turn.</summary>
+    public string BenchCase;
     public string DataDir, ConfigDir;
     /// <summary>Folder for PNGs of every window.</summary>
     public string Gallery;
@@ -57,6 +59,11 @@ public sealed class DesktopOptions
         Seconds("-quitAfter", 0, false, (o, s) => o.QuitAfter = s),
         Flag("-bench", o => o.Bench = true),
         Whole("-benchFrames", 1, 1_000_000, (o, n) => o.BenchFrames = n),
+        new("-benchCase", "one of " + string.Join(", ", BenchCases.Names), (o, v) =>
+        {
+            if (Array.IndexOf(BenchCases.Names, v) < 0) return false;
+            o.BenchCase = v; return true;
+        }),
         Text("-dataDir", "a folder", (o, v) => o.DataDir = v),
         Text("-configDir", "a folder", (o, v) => o.ConfigDir = v),
         Text("-gallery", "a folder", (o, v) => o.Gallery = v),

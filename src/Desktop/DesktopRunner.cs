@@ -82,7 +82,7 @@ public sealed class DesktopRunner
             }
             if (o.Bench)
             {
-                bench ??= sinceShown > 0.5 ? new BenchRun(o.BenchFrames, interactiveAt, shownAt) : null;
+                bench ??= sinceShown > 0.5 ? new BenchRun(o.BenchFrames, interactiveAt, shownAt, o.BenchCase) : null;
                 if (bench != null && bench.Step(frameMs)) break;
             }
             if (o.QuitAfter >= 0 && sinceShown >= o.QuitAfter) break;

@@ -27,6 +27,9 @@ public static class GalleryItems
         PanelGallery.MapFlags,
         PanelGallery.FortMap,
     }.Concat(WorkshopGallery.Items())
+     .Append(Herd("herd_drive", () => HerdScene.Build(false)))
+     .Append(Herd("fire_line", () => HerdScene.Build(true)))
+     .Append(Herd("caravan", HerdScene.Caravan))
      .Append(PanelGallery.CouncilFire)   // last: it moves the player to the fire
      .ToList();
 
@@ -139,6 +142,24 @@ public static class GalleryItems
         async () =>
         {
             if (Cards.Shown != null) EngineObject.Destroy(Cards.Shown.gameObject);
+            await Frame.Frames(2);
+        });
+
+    // ---- world groups
+
+    static HerdScene herd;
+
+    /// <summary>A world group in view: the herd drive, the drive with a fire line burning behind it, the caravan.</summary>
+    static GalleryItem Herd(string name, Func<HerdScene> build) => new(name,
+        async () =>
+        {
+            herd = build();
+            await Frame.RealSeconds(2);
+        },
+        async () =>
+        {
+            herd?.End();
+            herd = null;
             await Frame.Frames(2);
         });
 

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+/// <summary>A sample herd drive with its whole group in view of the player and, optionally, a fire line burning
+/// behind it: the gallery's pictures and the benchmark's herd case. It runs on its own mission context, which
+/// <see cref="End"/> cleans up; the player is put back where it stood.</summary>
+public sealed class HerdScene
+{
+    /// <summary>Where the scene stands: the spot the player is moved to, how far ahead the trail and the fire run
+    /// (m), the drive's pace (m/s) and the fire's advance (m/s) and travel (m).</summary>
+    public sealed record Settings(string Spot = "K0", float TrailAhead = 46f, float FireAhead = 58f,
+        float Pace = 1.4f, float FireSpeed = 0.4f, float FireLimit = 20f);
+
+    public static readonly Settings Tuning = new();
+
+    public readonly MissionCtx c = new(null);
+    public FireKosh Drive { get; private set; }
+    public FireLine Fire { get; private set; }
+    readonly List<Actor> walkers = new();
+    Vector3 playerPos;
+    float playerYaw, burn;
+    SeasonKind season;
+
+    /// <summary>The drive in full: eight herd horses, six pack horses, the rear rider and two walkers beside.</summary>
+    public static HerdScene Build(bool fire)
+    {
+        var s = new HerdScene();
+        s.Make(fire);
+        return s;
+    }
+
+    void Make(bool fire)
+    {
+        var set = Tuning;
+        var player = c.Player();
+        season = Season.Current; burn = Season.Burn;
+        if (player != null)
+        {
+            playerPos = player.position; playerYaw = player.Heading;
+            var spot = World.Spot(set.Spot);
+            if (spot != null) Workshop.Teleport(player, spot.transform.position, spot.transform.Heading);
+        }
+        var p = player != null ? player.position : Vector3.Zero;
+        var f = player != null ? Mathx.Flat(player.forward) : Vector3.UnitZ;
+        f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        var r = Trail.Right(f);
+        var ahead = p + f * set.TrailAhead;
+        Drive = FireKosh.Build(c, new FireKosh.Spec
+        {
+            route = new[] { ahead - r * 60, ahead + r * 27, ahead + r * 70 },
+            leaderName = "Жылқышы", leaderWho = "elder",
+            herdCoats = new[] { "boz", "jiren", "qara", "tory", "qula", "boz", "jiren", "qara" },
+            packCoats = new[] { "tory", "boz", "jiren", "qula", "tory", "boz" },
+        });
+        Drive.LeashOn = false;
+        Drive.Start(set.Pace);
+        foreach (float side in new[] { -3.4f, 3.6f })
+        {
+            float s0 = Drive.Lead - 12 + side;
+            var at = Drive.Pos(s0, side, out _);
+            var a = c.Keep(Actor.Spawn("ch_herder", at, Drive.YawAt(s0), "", ""));
+            if (a == null) continue;
+            walkers.Add(a);
+            _ = Routines.Watch(a.MoveAlong(new[] { Drive.Pos(s0 + 60, side, out _) }, set.Pace), "herd scene walker");
+        }
+        if (!fire) return;
+        var back = p + f * set.FireAhead;
+        Fire = FireLine.Make(c, back - r * 40, back + r * 40, -f, 12);
+        Fire.speed = set.FireSpeed;
+        Fire.limit = set.FireLimit;
+        Fire.dieAtLimit = false;
+        Fire.burnFrom = 0.15f; Fire.burnTo = 0.45f;
+        Fire.Run();
+    }
+
+    /// <summary>Chapter 1's caravan at its start, the player a little ahead of it and to its side, looking back
+    /// along it.</summary>
+    public static HerdScene Caravan()
+    {
+        var s = new HerdScene();
+        var player = s.c.Player();
+        s.season = Season.Current; s.burn = Season.Burn;
+        var k = global::Caravan.Build(s.c);
+        if (player != null)
+        {
+            s.playerPos = player.position; s.playerYaw = player.Heading;
+            var at = k.Pos(k.Lead - 8, 0, out var f);
+            var eye = at + f * 14 + Trail.Right(f) * 12;
+            Workshop.Teleport(player, eye, Workshop.Yaw(at - eye));
+        }
+        k.Start(1.2f);
+        return s;
+    }
+
+    /// <summary>Removes everything the scene spawned and puts the player and the season back.</summary>
+    public void End()
+    {
+        c.Cleanup();
+        Season.Apply(season, burn);
+        var player = c.Player();
+        if (player != null) Workshop.Teleport(player, playerPos, playerYaw);
+    }
+}

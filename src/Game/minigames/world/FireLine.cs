@@ -1,0 +1,152 @@
+using System.Numerics;
+
+/// <summary>A steppe fire front: a row of flame segments between two ground points, optionally with a gap, that
+/// advances in one direction, darkens the steppe behind it, pauses, stops at a limit and goes out.</summary>
+public sealed class FireLine : Component
+{
+    /// <summary>Shortest segment spacing (m); shortest stub kept beside a gap (m); every this many segments
+    /// smoke rises; seconds the object lasts after it is put out; heights of the head and the flames (m).</summary>
+    public const float MinSpacing = 4f, MinStub = 3f, OutSeconds = 9f, HeadLift = 1f, FlameLift = 0.15f;
+    public const int SmokeEvery = 3;
+    /// <summary>Season burn changes smaller than this are not applied.</summary>
+    public const float BurnStep = 0.05f;
+
+    public float speed;
+    public float limit = float.MaxValue;
+    public bool dieAtLimit = true;
+    public float burnFrom = float.NaN;
+    public float burnTo;
+
+    public Vector3 Dir { get; private set; }
+    public bool Running { get; private set; }
+    public bool Out { get; private set; }
+    public float Travelled { get; private set; }
+    public Transform Head { get; private set; }
+    /// <summary>The flame segments' (start, end) distances from a along the line, in order.</summary>
+    public IReadOnlyList<(float from, float to)> Segments => segments;
+    /// <summary>The indices (before any was left out) of the segments with smoke.</summary>
+    public IReadOnlyList<int> SmokeAt => smokeAt;
+
+    readonly List<Transform> emitters = new();
+    readonly List<Particles> systems = new();
+    readonly List<(float, float)> segments = new();
+    readonly List<int> smokeAt = new();
+    float holdUntil, shownBurn = -1, goneAt = -1;
+
+    public bool Paused => Time.time < holdUntil || TouchRouter.Modal;
+
+    /// <summary>Speed factor: 3 under the autopilot.</summary>
+    public static float SpeedScale => Autopilot.On ? 3f : 1f;
+
+    /// <summary>A front from a to b, idle, kept by the mission. advance gives the direction it moves (none: to the
+    /// left of a walker from a to b); gapAt (0..1 along the line, negative for none) and gapWidth (m) open a gap.</summary>
+    public static FireLine Make(MissionCtx c, Vector3 a, Vector3 b, Vector3 advance, float spacing, float gapAt = -1, float gapWidth = 0)
+    {
+        var go = new GameObject("FireLine");
+        c?.Keep(go);
+        var f = go.AddComponent<FireLine>();
+        var ab = new Vector3(b.X - a.X, 0, b.Z - a.Z);
+        float w = ab.Length();
+        var along = w > 0.001f ? ab / w : Vector3.UnitX;
+        f.Dir = advance.X * advance.X + advance.Z * advance.Z > 0.0001f
+            ? Vector3.Normalize(new Vector3(advance.X, 0, advance.Z))
+            : new Vector3(-along.Z, 0, along.X);
+        go.transform.position = new Vector3((a.X + b.X) / 2, 0, (a.Z + b.Z) / 2);
+        go.transform.rotation = Mathx.LookRotation(along, Vector3.UnitY);
+
+        int count = Math.Max(1, Mathx.RoundToInt(w / MathF.Max(spacing, MinSpacing)));
+        float seg = w / count;
+        bool gap = gapAt >= 0;
+        float g0 = w * gapAt - gapWidth / 2, g1 = g0 + gapWidth;
+        for (int i = 0; i < count; i++)
+        {
+            float s0 = i * seg, s1 = s0 + seg;
+            if (gap && s0 < g1 && s1 > g0)
+            {
+                if (s0 < g0 && g0 - s0 > MinStub) s1 = g0;
+                else if (s1 > g1 && s1 - g1 > MinStub) s0 = g1;
+                else continue;
+            }
+            var e = new GameObject("Fire");
+            e.transform.SetParent(go.transform, false);
+            e.transform.localPosition = new Vector3(0, 0, (s0 + s1) / 2 - w / 2);
+            f.emitters.Add(e.transform);
+            f.segments.Add((s0, s1));
+            f.systems.Add(FireFx.Flames(e, s1 - s0, 1));
+            if (i % SmokeEvery == 0)
+            {
+                f.systems.Add(FireFx.Smoke(e, s1 - s0, f.Dir, 1, 10, 1.6f));
+                f.smokeAt.Add(i);
+            }
+        }
+        var head = new GameObject("FireHead");
+        head.transform.SetParent(go.transform, false);
+        f.Head = head.transform;
+        f.Grounded();
+        c?.OnEnd(() => { if (EngineObject.Alive(f)) f.Stop(); });
+        return f;
+    }
+
+    public void Run() { if (!Out) Running = true; }
+
+    public void Stop() => Running = false;
+
+    public void Hold(float seconds) => holdUntil = MathF.Max(holdUntil, Time.time + seconds);
+
+    /// <summary>Puts the fire out once: the flames stop emitting and the object goes 9 s later.</summary>
+    public void Extinguish()
+    {
+        if (Out) return;
+        Running = false;
+        Out = true;
+        foreach (var p in systems) if (EngineObject.Alive(p)) p.Stop();
+        goneAt = Time.time + OutSeconds;
+    }
+
+    /// <summary>Signed ground distance of p in front of the line (negative behind it).</summary>
+    public float Ahead(Vector3 p)
+    {
+        var o = transform.position;
+        return Dir.X * (p.X - o.X) + Dir.Z * (p.Z - o.Z);
+    }
+
+    public override void Update()
+    {
+        if (Out)
+        {
+            if (goneAt >= 0 && Time.time >= goneAt) { goneAt = -1; EngineObject.Destroy(gameObject); }
+            return;
+        }
+        if (!Running || Paused) return;
+        float step = Time.deltaTime * speed * SpeedScale;
+        if (Travelled + step >= limit) step = MathF.Max(limit - Travelled, 0);
+        Travelled += step;
+        transform.position += Dir * step;
+        Grounded();
+        if (!float.IsNaN(burnFrom) && limit < float.MaxValue)
+        {
+            float burn = burnFrom + (burnTo - burnFrom) * Mathx.Clamp01(Travelled / MathF.Max(limit, 1));
+            if (MathF.Abs(burn - shownBurn) >= BurnStep)
+            {
+                shownBurn = burn;
+                Season.Apply(Season.Current, burn);
+            }
+        }
+        if (Travelled >= limit - 0.001f)
+        {
+            Running = false;
+            if (dieAtLimit) Extinguish();
+        }
+    }
+
+    void Grounded()
+    {
+        var h = Head.position;
+        Head.position = World.Ground(h) + Vector3.UnitY * HeadLift;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            e.position = World.Ground(e.position) + Vector3.UnitY * FlameLift;
+        }
+    }
+}
