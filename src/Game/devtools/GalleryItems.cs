@@ -27,6 +27,8 @@ public static class GalleryItems
         PanelGallery.MapFlags,
         PanelGallery.FortMap,
         PanelGallery.CouncilFire,
+        PanelGallery.Ladder,
+        PanelGallery.Scales,
     };
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();

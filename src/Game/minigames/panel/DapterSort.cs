@@ -150,7 +150,7 @@ public sealed class DapterSort
             if (!ToiPanel.IsOpen) return;
             if (Autopilot.On && Time.time >= due)
             {
-                due = Time.time + Tuning.NextMove;
+                due += Tuning.NextMove;
                 int i = Enumerable.Range(0, n).FirstOrDefault(k => !used[k] && !cards[k].Decoy, -1);
                 int p = FreePlace(i);
                 if (p >= 0) { pressedCard = i; pressedPlace = p; }
