@@ -40,4 +40,27 @@ public static partial class PanelGallery
         s.TapCard(4);
         await Frame.Seconds(1);
     });
+
+    /// <summary>The first turn's reply over the gauges: the historical option taken, the hay rising again after
+    /// the season's toll.</summary>
+    public static GalleryItem Household => Posed("household", c => HouseholdKit.Run(c, DapterSamples.Winter), async () =>
+    {
+        bool picked = false;
+        for (float end = Time.unscaledTime + 12; Time.unscaledTime < end; await Frame.Next())
+        {
+            if (!DialogueUI.Open) continue;
+            var d = DialogueUI.I;
+            if (d.choiceButtons.Any(b => b != null && b.gameObject.ActiveSelf))
+            {
+                if (d.choiceButtons[0].interactable)
+                {
+                    d.Pick(Array.FindIndex(d.choiceButtons, b => QuizUI.Label(b)?.text == DapterSamples.Winter.turns[0].options[0].text));
+                    picked = true;
+                }
+            }
+            else if (picked && d.FullyShown) break;
+            else if (!d.FullyShown || Time.unscaledTime >= d.readUntil) d.OnTap(new System.Numerics.Vector2(-1, -1));
+        }
+        await Frame.Next();
+    });
 }

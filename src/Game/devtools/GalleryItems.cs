@@ -29,6 +29,7 @@ public static class GalleryItems
         PanelGallery.CouncilFire,
         PanelGallery.Ladder,
         PanelGallery.Scales,
+        PanelGallery.Household,
     };
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();

@@ -69,4 +69,61 @@ public static class DapterSamples
             K("Жоңғар шапқыншылығы басталды", "Бұл 1723 жылғы оқиға, реформаға қатысы жоқ."),
         },
     };
+
+    static Line L(string who, string text, string name = "") => MissionCtx.L(who, text, name);
+
+    /// <summary>A herding family's winter: horses, cows and hay over two turns, a hard frost and the kin's aid.</summary>
+    public static Household Winter => new()
+    {
+        title = "Қыстау",
+        res = new[]
+        {
+            new HouseholdRes("Жылқы", 20, 20, new Color(0.72f, 0.52f, 0.3f, 1)),
+            new HouseholdRes("Сиыр", 8, 8, new Color(0.8f, 0.77f, 0.7f, 1)),
+            new HouseholdRes("Шөп", 12, 12, PanelKit.Gold),
+        },
+        turns = new[]
+        {
+            new HouseholdTurn
+            {
+                title = "Қараша", sub = "Алғашқы қар",
+                intro = new[] { L("elder", "Қар ерте түсті. Шөп қысқа жетер ме екен?") },
+                drain = new[] { 0, 0, -4 },
+                ask = L("elder", "Шөп азайып барады. Не істейміз?"),
+                options = new[]
+                {
+                    new HouseholdOption
+                    {
+                        text = "Жылқыны қар астынан оттайтын жайылымға жіберейік",
+                        reply = new[] { L("elder", "Дұрыс. Жылқы тебіндеп, қар астынан шөп табады.") },
+                        delta = new[] { 0, 0, 2 },
+                        truth = "Қазақтар жылқыны қыста тебінге жайды: жылқы тұяғымен қарды ашып, астындағы шөпті жейді. Шөп сиыр мен қойға қалдырылды.",
+                        truthSrc = "Оқулық, 88-бет",
+                        right = true,
+                    },
+                    new HouseholdOption
+                    {
+                        text = "Барлық малды қорадағы шөппен бағайық",
+                        delta = new[] { 0, 0, -6 },
+                    },
+                },
+            },
+            new HouseholdTurn
+            {
+                title = "Ақпан", sub = "Жұт",
+                intro = new[] { L("elder", "Жер көк мұз болып қатты. Мал тұяғы өтпейді.") },
+                drain = new[] { -20, -3, -4 },
+                ask = L("elder", "Жұт келді. Қалған малды қалай сақтаймыз?"),
+                options = new[]
+                {
+                    new HouseholdOption { text = "Ағайынмен бірігіп, малды бір қорада ұстайық", right = true, delta = new[] { 0, 1, 0 } },
+                    new HouseholdOption { text = "Малды сатып, қалаға көшейік", delta = new[] { 0, -4, 0 } },
+                },
+            },
+        },
+        helpRes = 0,
+        help = new[] { L("daulet", "Ағайын, біз сендерге бес бие айдап әкелдік. Көктемге дейін жетеді.", "Дәулет") },
+        helpGive = 5,
+        end = new[] { L("elder", "Көктем де келді. Қыстан аман шықтық.") },
+    };
 }
