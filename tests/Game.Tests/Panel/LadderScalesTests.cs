@@ -108,6 +108,20 @@ public class LadderScalesTests
         Assert.Equal(1f, r.Quality);
     }
 
+    [Fact]
+    public void Closing_the_board_mid_stage_ends_the_ladder_with_the_counters_it_has()
+    {
+        using var rig = new PanelRig();
+        var t = rig.Run(() => DapterLadder.Run(rig.c, DapterSamples.Ladder));
+        var sh = DapterLadder.Shown;
+        sh.sort.cardButtons[0].Click();
+        rig.Tap(sh.cells[0, 0]);
+        ToiPanel.I.close.Click();                             // between missions the close button closes at once
+        var r = rig.Finish(t, 3);
+        Assert.Equal((1, 4, 0), (r.placed, r.total, r.mistakes));
+        Assert.False(TouchRouter.Modal);
+    }
+
     [Theory]
     [InlineData(3, 1, 6f)]
     [InlineData(4, 0, 8f)]

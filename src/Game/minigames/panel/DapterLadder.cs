@@ -140,7 +140,7 @@ public sealed class DapterLadder
 
                 if (!ToiPanel.IsOpen) return r;
                 await c.Wait(Autopilot.On ? Tuning.AutopilotStageWait : Tuning.StageWait);
-                EngineObject.Destroy(sh.deck.gameObject);
+                if (EngineObject.Alive(sh.deck?.gameObject)) EngineObject.Destroy(sh.deck.gameObject);
             }
             if (ToiPanel.IsOpen)
             {

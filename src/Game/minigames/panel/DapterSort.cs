@@ -214,8 +214,7 @@ public sealed class DapterSort
             if (p < 0) return;
             r.shown++;
             Place(i, p);
-            string why = k.why ?? hint;
-            ToiPanel.Feedback(why == null ? "" : DapterText.Shown + "  " + why, 0);
+            ToiPanel.Feedback(DapterText.Shown + "  " + (k.why ?? hint ?? ""), 0);
             return;
         }
         string text = k.why ?? DapterText.Again;
