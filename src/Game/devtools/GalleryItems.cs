@@ -26,6 +26,9 @@ public static class GalleryItems
         PanelGallery.WordMarket,
         PanelGallery.MapFlags,
         PanelGallery.FortMap,
+        PanelGallery.Ladder,
+        PanelGallery.Scales,
+        PanelGallery.Household,
     }.Concat(WorkshopGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))
      .Append(Herd("fire_line", () => HerdScene.Build(true)))

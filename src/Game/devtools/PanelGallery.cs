@@ -1,6 +1,6 @@
 /// <summary>The gallery's board panels: each opened with sample data in a mission context of its own, brought to a
 /// state worth a picture, and closed by stopping that context.</summary>
-public static class PanelGallery
+public static partial class PanelGallery
 {
     static MissionCtx ctx;
 
