@@ -27,6 +27,10 @@ public static class GalleryItems
         PanelGallery.MapFlags,
         PanelGallery.FortMap,
         PanelGallery.CouncilFire,
+        RhythmGallery.Rhythm,
+        RhythmGallery.Contest,
+        RhythmGallery.Duel,
+        RhythmGallery.Reigns,
     };
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();
