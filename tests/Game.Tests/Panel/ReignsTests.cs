@@ -64,6 +64,38 @@ public class ReignsTests
         Assert.False(st.seen[4]);
     }
 
+    /// <summary>Waits for the choice, taps the option with this text, then closes the history card.</summary>
+    static string[] Decide(PanelRig rig, string option)
+    {
+        rig.Seconds(2.5f);
+        var shown = DialogueUI.I.choiceButtons.Where(b => b.gameObject.ActiveSelf).ToList();
+        var labels = shown.Select(b => QuizUI.Label(b).text).ToArray();
+        rig.Tap(shown.First(b => QuizUI.Label(b).text.Contains(option)));
+        rig.Seconds(1f);
+        rig.Tap(CouncilCard.Shown.transform.Find("Dim") as RectTransform);
+        rig.Frames(2);
+        return labels;
+    }
+
+    [Fact]
+    public void Two_decisions_against_history_put_the_historical_one_in_gold_with_the_strong_hint()
+    {
+        using var rig = new PanelRig();
+        var cards = new[] { Card(0), Card(0), Card(0), Card(0) };
+        var st = new ReignsState(cards.Length);
+        var s = new ReignsSpec { cards = cards, to = 4, bodies = false, strong = "Тарихқа сүйен" };
+        var t = rig.Run(() => Done(Ch6Reigns.Run(rig.c, s, st)));
+        Assert.DoesNotContain(Decide(rig, "басқа"), l => l.Contains("#F2C75C"));
+        Decide(rig, "басқа");
+        var third = Decide(rig, "тарихи");
+        Assert.Contains("<color=#F2C75C>тарихи</color>", third);
+        Assert.Equal("Тарихқа сүйен", Toast.I.text.text);
+        Assert.DoesNotContain(Decide(rig, "тарихи"), l => l.Contains("#F2C75C"));
+        rig.Finish(t);
+        Assert.Equal((4, 2, 2, 4), (st.picks, st.misses, st.HistCount, st.SeenCount));
+        Assert.Equal(50 + 2 * 5, st.m[3]);
+    }
+
     [Fact]
     public void Empty_or_unplayable_card_lists_end_with_a_log_line()
     {
