@@ -238,7 +238,7 @@ public static class Ch6Reigns
 
             if (st.Falling)
             {
-                await c.Banner(s.fallTitle, s.fallSub, true, 3f);
+                await c.Banner(s.fallTitle ?? "", s.fallSub ?? "", true, 3f);
                 int key = Back(k, s.from);
                 st.Fall(snaps.TryGetValue(key, out var snap) ? snap : null);
                 Bars(st);
