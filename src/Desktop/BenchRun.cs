@@ -79,6 +79,7 @@ public sealed class BenchRun
             if (++phase == phases.Length)
             {
                 Console.WriteLine($"bench: start to the first interactive frame (the loading screen fading): {interactiveAt:0.00} s; to the first frame after the loading screen: {shownAt:0.00} s");
+                Console.WriteLine($"bench: the seven instrument clips synthesised in {AitysSound.Warm():0.0} ms");
                 return true;
             }
             Begin(phases[phase]);

@@ -58,12 +58,22 @@ public sealed class RaylibBackend : IBackend
             bool noCards = !File.Exists(cards) || File.ReadAllText(cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
             if (!noCards) return false;
             if (Environment.GetEnvironmentVariable("PULSE_SERVER") != null) return false;
+            if (AlsaConfigured()) return false;
             if (Directory.Exists("/run/user"))
                 foreach (var d in Directory.GetDirectories("/run/user"))
                     if (Directory.Exists(Path.Combine(d, "pulse")) || File.Exists(Path.Combine(d, "pipewire-0"))) return false;
             return true;
         }
         catch { return false; }
+    }
+
+    /// <summary>A user ALSA configuration (a null or network device, say) may give sound without a card.</summary>
+    static bool AlsaConfigured()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var home = Environment.GetEnvironmentVariable("HOME");
+        return (!string.IsNullOrEmpty(xdg) && File.Exists(Path.Combine(xdg, "alsa", "asoundrc")))
+            || (!string.IsNullOrEmpty(home) && File.Exists(Path.Combine(home, ".asoundrc")));
     }
 
     public bool Headless => false;

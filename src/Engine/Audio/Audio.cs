@@ -35,12 +35,19 @@ public sealed class NullAudio : IAudioOut
     public bool IsPlaying(int voice) => false;
 }
 
-/// <summary>Plays a clip (two-dimensional: no position).</summary>
+/// <summary>Plays a clip. Fully 2D by default; with <see cref="spatialBlend"/> 1 its loudness falls linearly from
+/// <see cref="minDistance"/> to silence at <see cref="maxDistance"/> from the main camera, taken when a sound starts.</summary>
 public sealed class AudioSource : Component
 {
     public AudioClip clip;
     public float volume = 1f, pitch = 1f;
     public bool loop, playOnAwake;
+    /// <summary>0 heard the same everywhere, 1 fully by distance.</summary>
+    public float spatialBlend;
+    /// <summary>Metres: full loudness up to the first, silent from the second.</summary>
+    public float minDistance = 1f, maxDistance = 500f;
+    /// <summary>Kept for the callers' settings; pitch never follows motion.</summary>
+    public float dopplerLevel = 1f;
     int voice;
 
     static IAudioOut Out => Engine.Backend?.Audio ?? nullAudio;
@@ -52,10 +59,28 @@ public sealed class AudioSource : Component
     {
         if (clip == null) return;
         Stop();
-        voice = Out.Play(clip, volume, pitch, loop);
+        voice = Out.Play(clip, volume * Gain(), pitch, loop);
     }
 
-    public void PlayOneShot(AudioClip c, float vol = 1f) { if (c != null) Out.Play(c, volume * vol, pitch, false); }
+    public void PlayOneShot(AudioClip c, float vol = 1f) { if (c != null) Out.Play(c, volume * vol * Gain(), pitch, false); }
+
+    /// <summary>Linear roll-off: 1 up to the near distance, 0 from the far one.</summary>
+    public static float Rolloff(float d, float near, float far)
+    {
+        if (d <= near) return 1;
+        if (d >= far || far <= near) return 0;
+        return 1 - (d - near) / (far - near);
+    }
+
+    /// <summary>The loudness factor for the listener (the main camera) where the sound starts.</summary>
+    public float Gain()
+    {
+        float blend = Math.Clamp(spatialBlend, 0, 1);
+        var cam = Camera.main;
+        if (blend <= 0 || cam == null) return 1;
+        float d = System.Numerics.Vector3.Distance(cam.transform.position, transform.position);
+        return 1 - blend + blend * Rolloff(d, minDistance, maxDistance);
+    }
 
     public void Stop() { if (voice != 0) { Out.Stop(voice); voice = 0; } }
 

@@ -29,6 +29,10 @@ public static class GalleryItems
         PanelGallery.Ladder,
         PanelGallery.Scales,
         PanelGallery.Household,
+        RhythmGallery.Rhythm,
+        RhythmGallery.Contest,
+        RhythmGallery.Duel,
+        RhythmGallery.Reigns,
     }.Concat(WorkshopGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))
      .Append(Herd("fire_line", () => HerdScene.Build(true)))

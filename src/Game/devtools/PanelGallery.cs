@@ -4,13 +4,15 @@ public static partial class PanelGallery
 {
     static MissionCtx ctx;
 
-    /// <summary>An item that plays a board in a fresh context; <paramref name="pose"/> then moves it on a little.</summary>
-    static GalleryItem Item(string name, Func<MissionCtx, Task> play, Action pose = null) => new(name,
+    /// <summary>An item that plays a board in a fresh context; <paramref name="pose"/> then moves it on a little,
+    /// after <paramref name="settle"/> seconds of game time when the board first reads for a while.</summary>
+    public static GalleryItem Item(string name, Func<MissionCtx, Task> play, Action pose = null, float settle = 0) => new(name,
         async () =>
         {
             ctx = new MissionCtx(new PanelTrial(name, null));
             _ = Routines.Watch(Quiet(play(ctx)), "gallery " + name);
             await Frame.Frames(3);
+            if (settle > 0) await Frame.Seconds(settle);
             pose?.Invoke();
             await Frame.Frames(2);
         },
