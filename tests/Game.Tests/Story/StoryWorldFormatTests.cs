@@ -1,0 +1,275 @@
+using System.Numerics;
+using Xunit;
+
+/// <summary>The formats played in the world: witnesses.</summary>
+[Collection("engine")]
+public class StoryWorldFormatTests
+{
+    sealed class Rig : MissionRig { }
+
+    static Line S(string text, string who = "elder", string src = "") => new() { who = who, text = text, src = src };
+
+    static Chapter Chapter(int slides, IEnumerable<Question> quiz = null)
+    {
+        var ch = MissionDrive.Chapter("ch90", 90, new[] { "story" }, quiz);
+        ch.story = Enumerable.Range(0, slides).Select(i => S("Бұл — " + i + "-ші куәгердің ұзын сөзі. Сосын тағы бір сөйлем.")).ToList();
+        return ch;
+    }
+
+    static GameObject At(string name, float x, float z)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(x, 0, z);
+        return go;
+    }
+
+    static StoryRun Run(Chapter ch, StoryCfg cfg) => new(new MissionCtx(new DataStory(ch)), ch, cfg);
+
+    /// <summary>What a run showed: dialogue lines, questions asked, toasts and objective texts, each once in a row.</summary>
+    sealed class Seen
+    {
+        public readonly List<string> lines = new(), toasts = new(), objectives = new();
+        public readonly List<Question> asked = new();
+        public Exception error;
+    }
+
+    /// <summary>Plays a format on the run under the autopilot, frame by frame, until it ends.</summary>
+    static Seen Play(StoryRun r, Func<StoryRun, Task> format, Action each = null, int cap = 4000)
+    {
+        Autopilot.On = true;
+        var seen = new Seen();
+        var task = Routines.Run(async () =>
+        {
+            try { await format(r); }
+            catch (Exception e) { seen.error = e; }
+            finally { r.c.Cleanup(); }
+        });
+        object line = null, q = null;
+        void Note(List<string> list, string s) { if (!string.IsNullOrEmpty(s) && (list.Count == 0 || list[^1] != s)) list.Add(s); }
+        Engine.RunFrames(cap, () =>
+        {
+            var d = DialogueUI.Open ? DialogueUI.I : null;
+            if (d != null && d.pending != null && !ReferenceEquals(d.pending, line)) { line = d.pending; seen.lines.Add(d.bodyText.text); }
+            var cur = QuizUI.Open ? QuizUI.inst.curQ : null;
+            if (cur != null && !ReferenceEquals(cur, q)) { q = cur; seen.asked.Add(cur); }
+            if (Toast.I != null) Note(seen.toasts, Toast.I.text.text);
+            if (task.IsCompleted) return true;
+            var o = MissionHud.Objective;
+            if (seen.objectives.Count == 0 || seen.objectives[^1] != o) seen.objectives.Add(o);
+            each?.Invoke();
+            return false;
+        });
+        Assert.True(task.IsCompleted, "the format did not end within " + cap + " frames");
+        return seen;
+    }
+
+    static PersonCfg W(string name, string spot, params int[] slides) => new() { id = name, who = "elder", name = name, spot = spot, slides = slides };
+
+    // ---------------------------------------------------------------- witnesses
+
+    [Fact]
+    public void Witnesses_are_found_nearest_first_with_the_count_in_the_objective_and_lose_marker_and_button_once_heard()
+    {
+        using var rig = new Rig();
+        At("Player", 0, 0);
+        At("Spot_Far", 30, 0); At("Spot_Near", 6, 0); At("Spot_Mid", 0, 15);
+        var ch = Chapter(4);
+        ch.story[3].who = "student";
+        var cfg = new StoryCfg { fmt = "kuager", witnesses = new[] { W("Алыс", "Far", 0), W("Жақын", "Near", 1), W("Орта", "Mid", 2) } };
+        var r = Run(ch, cfg);
+        var heardMarks = new List<(string, bool, bool)>();
+        var seen = Play(r, StoryKuager.Run, () =>
+        {
+            if (!DialogueUI.Open) return;
+            foreach (var name in new[] { "Voice_Алыс", "Voice_Жақын", "Voice_Орта" })
+            {
+                var go = GameObject.Find(name);
+                if (go != null && go.GetComponent<StoryMark>() == null && !heardMarks.Any(h => h.Item1 == name))
+                    heardMarks.Add((name, go.GetComponent<Interactable>().enabled, Interactable.All.Contains(go.GetComponent<Interactable>())));
+            }
+        });
+        Assert.Null(seen.error);
+        Assert.Contains(string.Format(StoryKuager.Find, 3), seen.lines);
+        Assert.Equal(new[] { ch.story[1].text, ch.story[2].text, ch.story[0].text }, seen.lines.Where(l => l.StartsWith("Бұл")).Take(3));
+        Assert.Equal(new[] { "Куәгер 0/3", "Куәгер 1/3", "Куәгер 2/3", "" }, seen.objectives.SkipWhile(o => o != "Куәгер 0/3"));  // 3/3 cleared at once
+        Assert.Equal(new[] { ("Voice_Жақын", false, false), ("Voice_Орта", false, false), ("Voice_Алыс", false, false) }, heardMarks);
+
+        // the round: first about the first heard line, every name offered, the right one first
+        var who = seen.asked.Where(q => q.t == "who").ToList();
+        Assert.Equal(2, who.Count);
+        Assert.Equal((StoryKuager.WhoSaid, "Бұл — 1-ші куәгердің ұзын сөзі.", "Жақын"), (who[0].q, who[0].doc, who[0].o[who[0].a]));
+        Assert.Equal(new[] { "Жақын", "Орта", "Алыс" }, who[0].o);
+        Assert.Equal("Жақын: «Бұл — 1-ші куәгердің ұзын сөзі.»", who[0].ex);
+        Assert.Equal(new[] { "Орта", "Жақын", "Алыс" }, who[1].o);
+        Assert.Equal(100, r.Result().score);
+        Assert.Equal(ch.story[3].text, seen.lines[^1]);                  // the task slide last
+    }
+
+    [Fact]
+    public void The_who_said_it_options_are_the_right_name_and_the_first_three_others_and_rounds_may_come_back_to_a_name()
+    {
+        var names = new[] { "А", "Б", "В", "Г", "Д" };
+        Assert.Equal(new[] { "В", "А", "Б", "Г" }, StoryKuager.Options("В", names));
+        Assert.Equal(new[] { "Д", "А", "Б", "В" }, StoryKuager.Options("Д", names));
+        Assert.Equal(new[] { 2.2f, 2.2f, 3.5f, 3.5f, 4.8f }, Enumerable.Range(0, 5).Select(i => MathF.Round(StoryKuager.Back(i), 2)));
+
+        // five rounds, two witnesses, three heard lines: six tries at most, a name asked again once both were
+        using var rig = new Rig();
+        At("Player", 0, 0);
+        At("Spot_A", 4, 0); At("Spot_B", 8, 0);
+        var r = Run(Chapter(3), new StoryCfg { fmt = "kuager", rounds = 5, witnesses = new[] { W("Бірінші", "A", 0, 1), W("Екінші", "B", 2) } });
+        var seen = Play(r, StoryKuager.Run);
+        Assert.Null(seen.error);
+        var who = seen.asked.Where(q => q.t == "who").Select(q => (q.o[q.a], q.doc.Substring(6, 1))).ToList();
+        Assert.Equal(new[] { ("Бірінші", "0"), ("Екінші", "2"), ("Бірінші", "0"), ("Бірінші", "1"), ("Екінші", "2") }, who);
+    }
+
+    [Fact]
+    public void Riding_witnesses_follow_the_player_in_pairs_and_speak_at_the_stops_in_turn()
+    {
+        using var rig = new Rig();
+        var player = At("Player", 0, 0);
+        At("Spot_Stop", 0, 0);
+        var ch = Chapter(3);
+        var cfg = new StoryCfg { fmt = "kuager", mode = "ride", route = new[] { "Stop" }, witnesses = new[] { W("Бір", "Stop", 0), W("Екі", "Stop", 1), W("Үш", "Stop", 2) } };
+        foreach (var w in cfg.witnesses) w.body = "ch_herder";
+        var r = Run(ch, cfg);
+        var seen = Play(r, StoryKuager.Run);
+        Assert.Null(seen.error);
+        Assert.Equal(new[] { ch.story[0].text, ch.story[1].text, ch.story[2].text }, seen.lines.Where(l => l.StartsWith("Бұл")).Take(3));
+        Assert.DoesNotContain(StoryKuager.NextStop, seen.toasts);       // the player stands at the stop
+        Assert.Equal(new[] { "", StoryKuager.NextStop, "" }, seen.objectives);
+        Assert.Empty(Interactable.All);                                 // no buttons in the ride
+    }
+
+    [Fact]
+    public void A_follower_keeps_his_place_behind_the_player_and_stops_with_the_run()
+    {
+        using var rig = new Rig();
+        var player = At("Player", 0, 0);
+        var c = new MissionCtx(new DataStory(Chapter(1)));
+        var actor = Actor.Spawn("ch_herder", new Vector3(5, 0, 5), 0, "Ізші", "elder");
+        c.Keep(actor);
+        var t = Routines.Run(() => StoryKuager.Follow(c, actor, 2.2f, -1.1f));
+        float Off(Vector3 want) => Variety.Flat(actor.transform.position - want);
+        rig.e.Frames(480);
+        Assert.InRange(Off(new Vector3(-1.1f, 0, -2.2f)), 0, 1.6f);         // behind on the left
+        player.transform.position = new Vector3(0, 0, 20);
+        rig.e.Frames(720);
+        Assert.InRange(Off(new Vector3(-1.1f, 0, 17.8f)), 0, 1.6f);
+        Assert.False(t.IsCompleted);
+        c.Cleanup();
+        rig.e.Frames(2);
+        Assert.True(t.IsCompletedSuccessfully);
+        Assert.False(EngineObject.Alive(actor));
+    }
+
+    // ---------------------------------------------------------------- every format
+
+    [Theory]
+    [InlineData("kuager")]
+    public void A_format_without_its_own_data_is_sung_without_any_banner_of_its_own(string fmt)
+    {
+        using var rig = new Rig();
+        At("Player", 0, 0);
+        var ch = Chapter(2);
+        var r = Run(ch, new StoryCfg { fmt = fmt });
+        var banners = new List<string>();
+        var seen = Play(r, StoryFormatOf(fmt), () => banners.Add(MissionHud.I.bannerTitle.text));
+        Assert.Null(seen.error);
+        Assert.Equal(string.Format(StoryZhyr.Sit, ch.title), seen.lines[0]);
+        Assert.DoesNotContain(StoryKuager.Title, banners);
+        Assert.DoesNotContain(StoryZhyr.Title, banners);
+    }
+
+    static Func<StoryRun, Task> StoryFormatOf(string fmt) => fmt switch
+    {
+        _ => StoryKuager.Run,
+    };
+
+    [Fact]
+    public void A_person_whose_spot_is_not_on_the_map_stands_near_the_guide_and_a_wet_stop_is_landed()
+    {
+        using var rig = new Rig();
+        SceneManager.LoadScene("Steppe_Test");
+        rig.e.Frames(5);
+        var r = Run(Chapter(1), new StoryCfg { fmt = "kuager" });
+        var go = r.Person(new PersonCfg { id = "lost", who = "elder", spot = "NoSuchSpot" }, "Тыңдау", "!", out _, true);
+        var near = r.guide?.at != null ? r.guide.at.position : r.PlayerPos();
+        Assert.InRange(Variety.Flat(go.transform.position - near), 0, 12);
+        Assert.Equal(1, rig.e.log.Count("variety: ch90 spot \"NoSuchSpot\" of lost is not on this map — placed near the guide"));
+
+        // a stop in the river and one off the map come back on dry ground inside it
+        Ch12Ground.Reset();
+        var water = Renderers.All.First(x => x.name.StartsWith("Water", StringComparison.Ordinal)).WorldBounds;
+        var inRiver = Enumerable.Range(0, 400).Select(k => new Vector3(water.min.X + (k % 20 + 0.5f) * water.size.X / 20, 0, water.min.Z + (k / 20 + 0.5f) * water.size.Z / 20))
+            .First(Ch12Ground.Wet);
+        var wet = r.Land(inRiver, "route stop W");
+        Assert.False(Ch12Ground.Wet(wet));
+        Assert.Equal(1, rig.e.log.Count("variety: ch90 route stop W is in water or off the terrain — moved to dry land"));
+        var off = r.Land(new Vector3(5000, 0, 0), "route stop X");
+        Ch12Ground.Rect(out var min, out var max);
+        Assert.InRange(off.X, min.X, max.X);
+        Assert.Equal(1, rig.e.log.Count("variety: ch90 route stop X is in water or off the terrain — moved to dry land"));
+    }
+
+    /// <summary>Names of the story's own objects in the scene.</summary>
+    static List<string> Left() => SceneManager.ActiveScene.AllObjects()
+        .Where(g => g != null && (g.name.StartsWith("Voice_") || g.name == "StoryMark" || g.name == "HoldStill")).Select(g => g.name).ToList();
+
+    public static IEnumerable<object[]> Chapters => new[] { "ch8", "ch10" }.Select(c => new object[] { c });
+
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void A_chapter_plays_itself_on_its_own_map_to_one_hundred(string id)
+    {
+        using var rig = new Rig();
+        SceneManager.LoadScene(MapRegistry.For(id).scene);
+        rig.e.Frames(5);
+        Autopilot.On = true;
+        int people = NameTags.People.Count, usable = Interactable.All.Count;
+        var play = MissionDrive.Run(Missions.Find(id, "story"), null, 6000);
+        Assert.Null(play.error);
+        Assert.Equal(100, play.result.score);
+        Assert.NotEqual("0 / 0", play.result.Rows[0].value);
+        rig.e.Frames(2);
+        Assert.Empty(Left());
+        Assert.Equal((people, usable), (NameTags.People.Count, Interactable.All.Count));
+        Assert.Empty(rig.e.log.Messages().Where(m => m.Contains("is not on this map") || m.Contains("moved to dry land")));
+    }
+
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void Stopping_a_chapter_mid_way_leaves_no_person_marker_window_or_hold(string id)
+    {
+        using var rig = new Rig();
+        SceneManager.LoadScene("Steppe_Test");
+        rig.e.Frames(5);
+        Autopilot.On = true;
+        int people = NameTags.People.Count, usable = Interactable.All.Count;
+        var m = Missions.Find(id, "story");
+        var c = new MissionCtx(m);
+        Exception error = null;
+        var task = Routines.Run(async () =>
+        {
+            try { await m.Run(c); }
+            catch (Exception e) { error = e; }
+            finally { c.Cleanup(); }
+        });
+        // stop at the format's busiest moment: a check after a witness
+        Func<bool> busy = Variety.Story(id).fmt switch
+        {
+            _ => () => QuizUI.Open,
+        };
+        Engine.RunFrames(6000, () => task.IsCompleted || busy());
+        Assert.False(task.IsCompleted, id + " ended before it was stopped");
+        c.Abort();
+        Engine.RunFrames(20, () => task.IsCompleted);
+        Assert.IsType<MissionAborted>(error);
+        rig.e.Frames(2);
+        Assert.Empty(Left());
+        Assert.False(DialogueUI.Open || QuizUI.Open || TouchRouter.Modal);
+        Assert.False(MissionHud.TryGetTarget(out _));
+        Assert.Equal((people, usable), (NameTags.People.Count, Interactable.All.Count));
+    }
+}
