@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 
-/// <summary>The formats played in the world: witnesses.</summary>
+/// <summary>The formats played in the world: witnesses and eavesdropping.</summary>
 [Collection("engine")]
 public class StoryWorldFormatTests
 {
@@ -164,10 +164,65 @@ public class StoryWorldFormatTests
         Assert.False(EngineObject.Alive(actor));
     }
 
+    // ---------------------------------------------------------------- eavesdropping
+
+    [Fact]
+    public void Eavesdropping_retells_a_noticed_slide_halves_the_hold_after_two_failures_and_counts_what_was_heard()
+    {
+        using var rig = new Rig();
+        At("Player", 50, 50);
+        At("Spot_Hide", 50, 50);
+        At("Spot_Talk", 10, 10);
+        var ch = Chapter(6);
+        var speakers = new[] { "Бірі", "Екіншісі", "Үшіншісі" }.Select((n, i) => new PersonCfg { who = "elder" + i, name = n, body = "ch_herder" }).ToArray();
+        var cfg = new StoryCfg { fmt = "tynshy", lines = new[] { 0, 1, 2, 3, 4 }, talk = "Talk", talkOff = new[] { 2f, 0f }, hide = "Hide", hold = 6, speakers = speakers };
+        var r = Run(ch, cfg);
+        var holds = new List<float>();
+        var circle = new List<float>();
+        int fail = 2;
+        Task<bool> Hold(MissionCtx c, float seconds, string label)
+        {
+            Assert.Equal(StoryTynshy.Still, label);
+            if (holds.Count == 0)
+                foreach (var n in speakers.Select(s => s.name))
+                {
+                    var d = GameObject.Find(n).transform.position - new Vector3(12, 0, 10);
+                    Assert.Equal(1.3f, MathF.Sqrt(d.X * d.X + d.Z * d.Z), 2);
+                    circle.Add(MathF.Round(MathF.Atan2(d.Z, d.X) * 180 / MathF.PI));
+                }
+            holds.Add(seconds);
+            return Task.FromResult(fail-- <= 0);
+        }
+        var seen = Play(r, run => StoryTynshy.Run(run, Hold));
+        Assert.Null(seen.error);
+        Assert.Equal(new[] { 0f, 120f, -120f }, circle);
+        Assert.Equal(new[] { 6f, 6f, 3f, 3f, 3f, 3f, 3f }, holds);
+        var mine = seen.toasts.Where(t => t == StoryTynshy.FirstNoticed || t == StoryTynshy.Noticed || t.StartsWith("Естідің")).ToList();
+        Assert.Equal(new[] { StoryTynshy.FirstNoticed, StoryTynshy.Noticed, "Естідің: 2/5", "Естідің: 4/5", "Естідің: 5/5" }, mine);
+        Assert.Equal(1, seen.lines.Count(l => l == ch.story[0].text));   // told once, after the hold held
+        Assert.Contains(StoryTynshy.WhatHeard, seen.lines);
+    }
+
+    [Fact]
+    public void Without_speakers_one_elder_stands_on_the_talk_points_east_side_and_the_report_matches_the_heard_pages()
+    {
+        var cfg = new StoryCfg();
+        var one = Assert.Single(StoryTynshy.Speakers(cfg));
+        var p = StoryTynshy.Placed(one, 0, 1, "Kotan", null);
+        Assert.Equal(("elder0", "elder", "ch_herder", "Kotan"), (p.id, p.who, p.body, p.spot));
+        Assert.Equal(new[] { 1.3f, 0f }, p.off);
+
+        var heard = new List<Line> { S("a", src: "с. 12"), S("b", src: "с. 14–15") };
+        Assert.Same(heard[1], StoryTynshy.Matching(heard, new Question { src = "с. 15" }));
+        Assert.Same(heard[1], StoryTynshy.Matching(heard, new Question { src = "с. 90" }));   // none: the last
+        Assert.Null(StoryTynshy.Matching(new List<Line>(), new Question()));
+    }
+
     // ---------------------------------------------------------------- every format
 
     [Theory]
     [InlineData("kuager")]
+    [InlineData("tynshy")]
     public void A_format_without_its_own_data_is_sung_without_any_banner_of_its_own(string fmt)
     {
         using var rig = new Rig();
@@ -179,12 +234,14 @@ public class StoryWorldFormatTests
         Assert.Null(seen.error);
         Assert.Equal(string.Format(StoryZhyr.Sit, ch.title), seen.lines[0]);
         Assert.DoesNotContain(StoryKuager.Title, banners);
+        Assert.DoesNotContain(StoryTynshy.Title, banners);
         Assert.DoesNotContain(StoryZhyr.Title, banners);
     }
 
     static Func<StoryRun, Task> StoryFormatOf(string fmt) => fmt switch
     {
-        _ => StoryKuager.Run,
+        "kuager" => StoryKuager.Run,
+        _ => StoryTynshy.Run,
     };
 
     [Fact]
@@ -217,7 +274,7 @@ public class StoryWorldFormatTests
     static List<string> Left() => SceneManager.ActiveScene.AllObjects()
         .Where(g => g != null && (g.name.StartsWith("Voice_") || g.name == "StoryMark" || g.name == "HoldStill")).Select(g => g.name).ToList();
 
-    public static IEnumerable<object[]> Chapters => new[] { "ch8", "ch10" }.Select(c => new object[] { c });
+    public static IEnumerable<object[]> Chapters => new[] { "ch8", "ch10", "ch7" }.Select(c => new object[] { c });
 
     [Theory]
     [MemberData(nameof(Chapters))]
@@ -256,10 +313,11 @@ public class StoryWorldFormatTests
             catch (Exception e) { error = e; }
             finally { c.Cleanup(); }
         });
-        // stop at the format's busiest moment: a check after a witness
+        // stop at the format's busiest moment: a check after a witness, a hold
         Func<bool> busy = Variety.Story(id).fmt switch
         {
-            _ => () => QuizUI.Open,
+            "kuager" => () => QuizUI.Open,
+            _ => () => GameObject.Find("HoldStill") != null,
         };
         Engine.RunFrames(6000, () => task.IsCompleted || busy());
         Assert.False(task.IsCompleted, id + " ended before it was stopped");
