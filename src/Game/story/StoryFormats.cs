@@ -1,9 +1,9 @@
 /// <summary>Plays a data-built chapter story in the format its story configuration names. The formats not built
-/// yet ("hat", "teri", "tergeu") fall back to the sung tale, which any unknown name plays too.</summary>
+/// yet ("hat", "teri") fall back to the sung tale, which any unknown name plays too.</summary>
 public static class StoryFormats
 {
     public const string CheckGoal = "Тексеру сұрақтарына жауап бер";
-    public static readonly IReadOnlyList<string> Pending = new[] { "hat", "teri", "tergeu" };
+    public static readonly IReadOnlyList<string> Pending = new[] { "hat", "teri" };
 
     /// <summary>Tells the chapter's story and yields the run's result; the context's abort and fail exceptions pass through.</summary>
     public static async Task<MissionResult> Run(MissionCtx c, Chapter ch)
@@ -17,6 +17,7 @@ public static class StoryFormats
         {
             case StoryKuager.Fmt: await StoryKuager.Run(r); break;
             case StoryTynshy.Fmt: await StoryTynshy.Run(r); break;
+            case StoryTergeu.Fmt: await StoryTergeu.Run(r); break;
             default: await StoryZhyr.Run(r); break;
         }
         return r.Result();
@@ -29,6 +30,7 @@ public static class StoryFormats
     {
         StoryKuager.Fmt => StoryKuager.Goal,
         StoryTynshy.Fmt => StoryTynshy.Goal,
+        StoryTergeu.Fmt => StoryTergeu.Goal,
         _ => StoryZhyr.Goal,
     };
 }

@@ -474,7 +474,7 @@ public class StoryRunTests
             if (played++ == 0) roots = Roots();
         }
         Assert.Equal(Content.Data.chapters.Count - 1, played);
-        foreach (var f in new[] { "zhyr", StoryKuager.Fmt, StoryTynshy.Fmt }.Concat(StoryFormats.Pending))
+        foreach (var f in new[] { "zhyr", StoryKuager.Fmt, StoryTynshy.Fmt, StoryTergeu.Fmt }.Concat(StoryFormats.Pending))
             Assert.False(Prefs.HasKey(StoryRun.SeenKey + f));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 
-/// <summary>The formats played in the world: witnesses and eavesdropping.</summary>
+/// <summary>The formats played in the world: witnesses, eavesdropping and the investigation.</summary>
 [Collection("engine")]
 public class StoryWorldFormatTests
 {
@@ -218,11 +218,75 @@ public class StoryWorldFormatTests
         Assert.Null(StoryTynshy.Matching(new List<Line>(), new Question()));
     }
 
+    // ---------------------------------------------------------------- investigation
+
+    [Theory]
+    [InlineData("Абай", "мен")]
+    [InlineData("Тевкелев", "пен")]
+    [InlineData("Әбілқайыр", "мен")]
+    [InlineData("Ақсақал.", "мен")]
+    [InlineData("«Жарғы»", "мен")]
+    [InlineData("Жолбарыс", "пен")]
+    [InlineData("Қаз", "бен")]
+    [InlineData("Көз, ", "бен")]
+    [InlineData("Кереж)", "бен")]
+    [InlineData("ҚАРАКӨЗ", "бен")]
+    [InlineData("Хат\"", "пен")]
+    [InlineData("Оқ", "пен")]
+    [InlineData("Сауын", "мен")]
+    [InlineData("", "мен")]
+    [InlineData(null, "мен")]
+    public void The_and_after_a_name_follows_its_last_sound(string word, string men) => Assert.Equal(men, StoryTergeu.Men(word));
+
+    [Fact]
+    public void The_search_hint_names_the_first_clues_left()
+    {
+        var clues = new[] { "Оқ", "Хат", "Ақсақал", "Күл" }.Select(n => new PersonCfg { name = n }).ToArray();
+        Assert.Equal("Тағы 3 дәлел керек: Оқ пен Хат.", StoryTergeu.Hint(clues, new bool[4], 3));
+        Assert.Equal("Тағы 2 дәлел керек: Ақсақал мен Күл.", StoryTergeu.Hint(clues, new[] { true, true, false, false }, 2));
+        Assert.Equal("Тағы бір дәлел керек: Оқ.", StoryTergeu.Hint(clues, new bool[4], 1));
+        Assert.Equal("Тағы бір дәлел керек: Күл.", StoryTergeu.Hint(clues, new[] { true, true, true, false }, 2));
+        Assert.Null(StoryTergeu.Hint(clues, new[] { true, true, true, true }, 1));
+        Assert.Equal(new[] { 4, 4, 4, 2, 4 }, new[] { 0, -1, 4, 2, 9 }.Select(n => StoryTergeu.Need(n, 4)));
+    }
+
+    [Fact]
+    public void Two_of_four_clues_end_the_search_and_every_marker_and_button_goes_and_the_proof_counts()
+    {
+        using var rig = new Rig();
+        At("Player", 0, 0);
+        for (int i = 0; i < 4; i++) At("Spot_C" + i, 4 + 4 * i, 0);
+        var ch = Chapter(5, new[] { new Question { id = "v", t = "one", q = "Неге?", o = new() { "a", "b" }, a = 1, src = "с. 7" } });
+        ch.story[2].src = "с. 7";
+        var clues = Enumerable.Range(0, 4).Select(i => new PersonCfg { id = "c" + i, name = "Дәлел" + i, spot = "C" + i, kind = i % 2 == 0 ? "obj" : null, slides = new[] { i } }).ToArray();
+        var r = Run(ch, new StoryCfg { fmt = "tergeu", need = 2, caseQ = "Не болды?", verdict = "v", clues = clues });
+        int marks = -1, usable = -1;
+        var seen = Play(r, StoryTergeu.Run, () =>
+        {
+            if (MissionHud.I.bannerTitle.text == StoryTergeu.Verdict && marks < 0)
+            {
+                marks = clues.Count(cl => GameObject.Find("Voice_" + cl.id).GetComponent<StoryMark>() != null);
+                usable = Interactable.All.Count;
+            }
+        });
+        Assert.Null(seen.error);
+        Assert.Equal((0, 0), (marks, usable));
+        Assert.Equal(new[] { "Дәлел 1/2 · Дәлел0", "Дәлел 2/2 · Дәлел1" }, seen.toasts.Where(t => t.StartsWith("Дәлел ")));
+        Assert.Contains("Не болды?", seen.lines);
+        Assert.Contains(StoryTergeu.Proved, seen.toasts);
+        Assert.Equal(2, r.asked);                                      // the verdict and the proof
+        Assert.Equal(100, r.Result().score);
+        Assert.Equal(new[] { 1 }, StoryTergeu.Right(new List<(int, List<Line>)> { (0, new() { ch.story[0] }), (2, new() { ch.story[2] }) }, ch.quiz[0]));
+        Assert.Equal(new[] { 0, 1 }, StoryTergeu.Right(new List<(int, List<Line>)> { (0, new() { ch.story[0] }), (1, new() { ch.story[1] }) }, null));
+        Assert.Equal(new[] { 2, 0, 1, 3 }, StoryTergeu.ProofOptions(5, new[] { 2, 4 }, 0));
+    }
+
     // ---------------------------------------------------------------- every format
 
     [Theory]
     [InlineData("kuager")]
     [InlineData("tynshy")]
+    [InlineData("tergeu")]
     public void A_format_without_its_own_data_is_sung_without_any_banner_of_its_own(string fmt)
     {
         using var rig = new Rig();
@@ -235,13 +299,15 @@ public class StoryWorldFormatTests
         Assert.Equal(string.Format(StoryZhyr.Sit, ch.title), seen.lines[0]);
         Assert.DoesNotContain(StoryKuager.Title, banners);
         Assert.DoesNotContain(StoryTynshy.Title, banners);
+        Assert.DoesNotContain(StoryTergeu.Title, banners);
         Assert.DoesNotContain(StoryZhyr.Title, banners);
     }
 
     static Func<StoryRun, Task> StoryFormatOf(string fmt) => fmt switch
     {
         "kuager" => StoryKuager.Run,
-        _ => StoryTynshy.Run,
+        "tynshy" => StoryTynshy.Run,
+        _ => StoryTergeu.Run,
     };
 
     [Fact]
@@ -274,7 +340,7 @@ public class StoryWorldFormatTests
     static List<string> Left() => SceneManager.ActiveScene.AllObjects()
         .Where(g => g != null && (g.name.StartsWith("Voice_") || g.name == "StoryMark" || g.name == "HoldStill")).Select(g => g.name).ToList();
 
-    public static IEnumerable<object[]> Chapters => new[] { "ch8", "ch10", "ch7" }.Select(c => new object[] { c });
+    public static IEnumerable<object[]> Chapters => new[] { "ch8", "ch10", "ch7", "ch5" }.Select(c => new object[] { c });
 
     [Theory]
     [MemberData(nameof(Chapters))]
@@ -313,11 +379,12 @@ public class StoryWorldFormatTests
             catch (Exception e) { error = e; }
             finally { c.Cleanup(); }
         });
-        // stop at the format's busiest moment: a check after a witness, a hold
+        // stop at the format's busiest moment: a check after a witness, a hold, a clue's telling
         Func<bool> busy = Variety.Story(id).fmt switch
         {
             "kuager" => () => QuizUI.Open,
-            _ => () => GameObject.Find("HoldStill") != null,
+            "tynshy" => () => GameObject.Find("HoldStill") != null,
+            _ => () => Toast.I != null && Toast.I.text.text.StartsWith("Дәлел 1/"),
         };
         Engine.RunFrames(6000, () => task.IsCompleted || busy());
         Assert.False(task.IsCompleted, id + " ended before it was stopped");
