@@ -342,13 +342,17 @@ public class StoryWorldFormatTests
 
     public static IEnumerable<object[]> Chapters => new[] { "ch8", "ch10", "ch7", "ch5" }.Select(c => new object[] { c });
 
+    /// <summary>Every chapter told in one of these formats.</summary>
+    public static IEnumerable<object[]> AllChapters => new[] { "ch2", "ch5", "ch7", "ch8", "ch9", "ch10", "ch12", "ch16", "ch17", "ch18", "ch20" }.Select(c => new object[] { c });
+
     [Theory]
-    [MemberData(nameof(Chapters))]
+    [MemberData(nameof(AllChapters))]
     public void A_chapter_plays_itself_on_its_own_map_to_one_hundred(string id)
     {
         using var rig = new Rig();
         SceneManager.LoadScene(MapRegistry.For(id).scene);
         rig.e.Frames(5);
+        Assert.Equal(MapRegistry.Planned(id), MapRegistry.Current.id);
         Autopilot.On = true;
         int people = NameTags.People.Count, usable = Interactable.All.Count;
         var play = MissionDrive.Run(Missions.Find(id, "story"), null, 6000);
@@ -358,7 +362,7 @@ public class StoryWorldFormatTests
         rig.e.Frames(2);
         Assert.Empty(Left());
         Assert.Equal((people, usable), (NameTags.People.Count, Interactable.All.Count));
-        Assert.Empty(rig.e.log.Messages().Where(m => m.Contains("is not on this map") || m.Contains("moved to dry land")));
+        Assert.Empty(rig.e.log.Messages(Log.Level.Warning).Where(m => m.StartsWith("variety: ")));
     }
 
     [Theory]
