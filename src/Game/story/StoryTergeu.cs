@@ -76,6 +76,7 @@ public static class StoryTergeu
         foreach (var go in gos) StoryRun.Retire(go);
 
         await r.MeetGuide();
+        c.Objective("");                                 // met: the guide no longer waits
 
         var verdict = r.Find(cfg.verdict) ?? r.Pick(clues.Where(p => p?.slides != null).SelectMany(p => p.slides).ToList(), null, false);
         var right = Right(got, verdict);

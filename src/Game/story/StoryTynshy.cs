@@ -103,6 +103,7 @@ public static class StoryTynshy
         c.Objective("");
 
         await r.MeetGuide();
+        c.Objective("");                                 // met: the guide no longer waits
         await r.Say(WhatHeard);
         var slides = heard.Select(h => h.slide).ToList();
         int checks = cfg.report != null && cfg.report.Length > 0 ? cfg.report.Length : Tuning.Checks;
