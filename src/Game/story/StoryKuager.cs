@@ -39,7 +39,7 @@ public static class StoryKuager
     public static async Task Run(StoryRun r)
     {
         var cfg = r.cfg;
-        var ws = cfg.witnesses ?? Array.Empty<PersonCfg>();
+        var ws = StoryRun.People(cfg.witnesses);
         if (ws.Length == 0) { await StoryZhyr.Run(r); return; }
 
         await r.Start(Title, How);

@@ -35,6 +35,9 @@ public sealed partial class StoryRun
         return q;
     }
 
+    /// <summary>The configured people without empty entries (an empty list when none).</summary>
+    public static PersonCfg[] People(PersonCfg[] list) => list?.Where(p => p != null).ToArray() ?? Array.Empty<PersonCfg>();
+
     /// <summary>A heard or collected person keeps standing but loses his marker and cannot be used again.</summary>
     public static void Retire(GameObject go)
     {

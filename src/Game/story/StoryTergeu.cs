@@ -38,7 +38,7 @@ public static class StoryTergeu
     {
         var cfg = r.cfg;
         var c = r.c;
-        var clues = cfg.clues ?? Array.Empty<PersonCfg>();
+        var clues = StoryRun.People(cfg.clues);
         int n = clues.Length;
         if (n == 0) { await StoryZhyr.Run(r); return; }
 

@@ -119,8 +119,8 @@ public static class StoryTynshy
 
     /// <summary>The configured speakers, or one elder.</summary>
     public static List<PersonCfg> Speakers(StoryCfg cfg)
-        => cfg.speakers != null && cfg.speakers.Length > 0
-            ? cfg.speakers.ToList()
+        => StoryRun.People(cfg.speakers) is { Length: > 0 } people
+            ? people.ToList()
             : new List<PersonCfg> { new() { who = "elder", body = "ch_herder" } };
 
     static float[] Offset(float[] off) => off != null && off.Length >= 2 ? off : new float[] { 0, 0 };

@@ -206,7 +206,7 @@ public class StoryWorldFormatTests
     [Fact]
     public void Without_speakers_one_elder_stands_on_the_talk_points_east_side_and_the_report_matches_the_heard_pages()
     {
-        var cfg = new StoryCfg();
+        var cfg = new StoryCfg { speakers = new PersonCfg[] { null } };  // an empty entry counts as none
         var one = Assert.Single(StoryTynshy.Speakers(cfg));
         var p = StoryTynshy.Placed(one, 0, 1, "Kotan", null);
         Assert.Equal(("elder0", "elder", "ch_herder", "Kotan"), (p.id, p.who, p.body, p.spot));
@@ -259,7 +259,7 @@ public class StoryWorldFormatTests
         var ch = Chapter(5, new[] { new Question { id = "v", t = "one", q = "Неге?", o = new() { "a", "b" }, a = 1, src = "с. 7" } });
         ch.story[2].src = "с. 7";
         var clues = Enumerable.Range(0, 4).Select(i => new PersonCfg { id = "c" + i, name = "Дәлел" + i, spot = "C" + i, kind = i % 2 == 0 ? "obj" : null, slides = new[] { i } }).ToArray();
-        var r = Run(ch, new StoryCfg { fmt = "tergeu", need = 2, caseQ = "Не болды?", verdict = "v", clues = clues });
+        var r = Run(ch, new StoryCfg { fmt = "tergeu", need = 2, caseQ = "Не болды?", verdict = "v", clues = clues.Append(null).ToArray() });
         int marks = -1, usable = -1;
         var seen = Play(r, StoryTergeu.Run, () =>
         {
