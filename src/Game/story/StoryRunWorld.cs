@@ -22,6 +22,11 @@ public sealed partial class StoryRun
         public float VoiceMark { get; init; } = 1.9f;
         /// <summary>A second press of a story window's "×" within this many seconds stops the mission.</summary>
         public float StopArm { get; init; } = 2.5f;
+        /// <summary>A person whose spot the map lacks is looked for a place from this far off the guide, on x and z.</summary>
+        public float NearGuide { get; init; } = 2.5f;
+        /// <summary>A stop is kept this far inside the terrain; a wet one moves to a dry place this clear.</summary>
+        public float LandInset { get; init; } = 6;
+        public float LandClear { get; init; } = 1.2f;
     }
 
     public static readonly Settings Tuning = new();
@@ -54,7 +59,7 @@ public sealed partial class StoryRun
     public GameObject Person(PersonCfg p, string label, string icon, out Actor actor, bool interact)
     {
         p ??= new PersonCfg();
-        var pos = Variety.Spot(p.spot, p.off);
+        var pos = Where(p);
         var target = guide?.at != null ? guide.at.position : c.Player()?.position;
         float yaw = 0;
         if (target is Vector3 t && Flat(t - pos) > 0.1f)

@@ -262,21 +262,21 @@ public class DataMissionTests
     public void The_story_takes_its_parts_title_and_plays_the_plain_tale_until_the_story_formats_come()
     {
         using var rig = new Rig();
-        var untitled = MissionDrive.Chapter("ch2", 2, AllParts, new[] { MissionDrive.One("c2q1"), MissionDrive.One("c2q2") });
+        var untitled = MissionDrive.Chapter("ch90", 90, AllParts, new[] { MissionDrive.One("c90q1"), MissionDrive.One("c90q2") });
         untitled.parts[0].title = "";
         MissionDrive.UseContent(MissionDrive.Chapter("ch1", 1, AllParts), untitled);
         Assert.Equal("Хабар 1", new DataStory(Content.Chapter("ch1")).Title);
-        var story = Missions.Find("ch2", "story");
+        var story = Missions.Find("ch90", "story");        // no variety entry: the sung tale
         Assert.Equal(DataStory.DefaultTitle, story.Title);
         Assert.Equal("Тарау туралы.", story.Lead);
         Assert.Equal(new[] { "Жырды тыңда", "Тексеру сұрақтарына жауап бер" }, story.Goals);
 
         // the first check missed twice, the second right at once: 70 + 30 × 1 / 2 = 85; story misses stay out of review
-        var play = MissionDrive.Run(story, q => (q.id == "c2q2", false));
+        var play = MissionDrive.Run(story, q => (q.id == "c90q2", false));
         Assert.Null(play.error);
-        Assert.Contains("Бір кезде 2", play.lines);
-        Assert.Contains("Сосын 2", play.lines);
-        Assert.Equal(new[] { "c2q1", "c2q1", "c2q2" }, play.asked);
+        Assert.Contains("Бір кезде 90", play.lines);
+        Assert.Contains("Сосын 90", play.lines);
+        Assert.Equal(new[] { "c90q1", "c90q1", "c90q2" }, play.asked);
         Assert.Equal(85, play.result.score);
         Assert.Equal("1 / 2", play.result.Rows[0].value);
         Assert.Empty(play.result.wrong);

@@ -401,4 +401,41 @@ public class MapSpotInventoryTests : IClassFixture<AllMaps>
             }
         }
     }
+
+    [Fact]
+    public void The_story_people_and_places_of_the_world_formats_stand_on_dry_ground_of_their_chapters_maps()
+    {
+        int checkedPlaces = 0;
+        foreach (var (ch, entry) in Variety.All.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        {
+            var cfg = Variety.Story(ch);
+            if (cfg == null || !new[] { StoryKuager.Fmt, StoryTynshy.Fmt, StoryTergeu.Fmt }.Contains(cfg.fmt)) continue;
+            var m = all.maps[MapRegistry.Planned(ch)];
+            // a spot itself, else its first alias on the map (3 m off it without an offset)
+            Vector2 At(string spot, float[] off, string what)
+            {
+                string name = m.spots.ContainsKey(spot ?? "") ? spot
+                    : Variety.alias.TryGetValue(spot ?? "", out var names) ? names.FirstOrDefault(m.spots.ContainsKey) : null;
+                Assert.True(name != null, $"{ch}: {what} at \"{spot}\" is on no spot of {m.desc.id}");
+                var p = Flat(m.spots[name].pos);
+                if (off != null && off.Length >= 2) p += V(off[0], off[1]);
+                else if (name != spot) p += V(3, 3);
+                Assert.True(m.Dry(p), $"{ch}: {what} at {spot} ({p}) is wet on {m.desc.id}");
+                Assert.InRange(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)), 0, m.desc.Half - 6);
+                checkedPlaces++;
+                return p;
+            }
+            foreach (var w in cfg.witnesses ?? Array.Empty<PersonCfg>()) At(w.spot, w.off, "witness " + w.id);
+            foreach (var stop in cfg.route ?? Array.Empty<string>()) At(stop, null, "route stop");
+            foreach (var clue in cfg.clues ?? Array.Empty<PersonCfg>()) At(clue.spot, clue.off, "clue " + clue.id);
+            if (cfg.fmt == StoryTynshy.Fmt)
+            {
+                var talk = At(string.IsNullOrEmpty(cfg.talk) ? StoryTynshy.DefaultTalk : cfg.talk, cfg.talkOff, "talk");
+                var hide = At(cfg.hide, cfg.hideOff, "hiding place");
+                output.WriteLine($"{ch}: hiding {Vector2.Distance(talk, hide):0.0} m from the talk");
+                Assert.InRange(Vector2.Distance(talk, hide), 4, 15);        // out of the circle, in earshot
+            }
+        }
+        Assert.InRange(checkedPlaces, 30, 200);
+    }
 }

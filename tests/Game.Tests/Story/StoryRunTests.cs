@@ -168,12 +168,13 @@ public class StoryRunTests
     public void A_format_not_built_yet_is_sung_without_the_banner_and_logs_one_line()
     {
         using var rig = new Rig();
-        var ch = Content.Chapter("ch2");
-        Assert.Equal("kuager", Variety.Story("ch2").fmt);
+        var ch = Content.Data.chapters.FirstOrDefault(c => StoryFormats.Pending.Contains(Variety.Story(c.id)?.fmt));
+        if (ch == null) return;                                        // every format is built
+        string fmt = Variety.Story(ch.id).fmt;
         Autopilot.On = true;
         var play = MissionDrive.Run(new DataStory(ch));
         Assert.Null(play.error);
-        Assert.Equal(1, rig.e.log.Count("variety: ch2 format \"kuager\" is not playable yet — the sung tale tells it"));
+        Assert.Equal(1, rig.e.log.Count("variety: " + ch.id + " format \"" + fmt + "\" is not playable yet — the sung tale tells it"));
         Assert.Equal(new[] { "Жырды тыңда", "Тексеру сұрақтарына жауап бер" }, new DataStory(ch).Goals);
         Assert.NotEqual(StoryZhyr.Title, MissionHud.I.bannerTitle.text);
     }
@@ -473,7 +474,7 @@ public class StoryRunTests
             if (played++ == 0) roots = Roots();
         }
         Assert.Equal(Content.Data.chapters.Count - 1, played);
-        foreach (var f in new[] { "zhyr" }.Concat(StoryFormats.Pending))
+        foreach (var f in new[] { "zhyr", StoryKuager.Fmt, StoryTynshy.Fmt, StoryTergeu.Fmt }.Concat(StoryFormats.Pending))
             Assert.False(Prefs.HasKey(StoryRun.SeenKey + f));
     }
 }
