@@ -20,6 +20,8 @@ public static class GalleryItems
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
+        new("hat_letter", GalleryStoryPaper.ShowLetter, GalleryStoryPaper.Close),
+        new("teri_map", GalleryStoryPaper.ShowMap, GalleryStoryPaper.Close),
     };
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();
