@@ -117,11 +117,14 @@ public sealed class TeriUI
         col.childAlignment = TextAnchor.UpperLeft;
         col.childControlWidth = true; col.childControlHeight = false;
         col.childForceExpandWidth = true; col.childForceExpandHeight = false;
-        foreach (int s in vignettes)
+        var shown = vignettes.Where(s => r.Peek(s) != null && !r.Used(s)).ToList();
+        var caps = shown.Select(s => Caption(r.Peek(s))).ToList();
+        for (int k = 0; k < shown.Count; k++)
         {
+            int s = shown[k];
             var slide = r.Peek(s);
-            if (slide == null || r.Used(s)) continue;
-            string cap = "◆ " + (!string.IsNullOrEmpty(slide.yr) ? slide.yr : Content.NameOf(slide.who));
+            string cap = caps[k];
+            if (caps.Count(x => x == cap) > 1 && !string.IsNullOrEmpty(slide.yr)) cap += " · " + Speaker(slide);   // same year: the speaker tells them apart
             int index = s;
             var b = StoryRun.Button(side, cap, PictureColor, () => vigTapped = index, 32);
             b.rectTransform.sizeDelta = new Vector2(480, 96);
@@ -141,6 +144,11 @@ public sealed class TeriUI
 
         Show(true);
     }
+
+    static string Speaker(Line l) => !string.IsNullOrEmpty(l.name) ? l.name : Content.NameOf(l.who);
+
+    /// <summary>A picture's caption: "◆ " and the slide's year, or its speaker without one.</summary>
+    public static string Caption(Line l) => "◆ " + (!string.IsNullOrEmpty(l.yr) ? l.yr : Speaker(l));
 
     static bool Same(Color a, Color b)
     {

@@ -196,6 +196,37 @@ public class StoryPaperTests
         Assert.Equal(1, rig.e.log.Count("variety: ch90 S1 has no key words"));
     }
 
+    [Fact]
+    public void The_letters_stop_button_closes_it_and_ends_the_run_without_the_banner_or_the_finish()
+    {
+        using var rig = new Rig();
+        var r = Run(Chapter(3, 2), new StoryCfg { fmt = "hat" });
+        Exception error = null;
+        var task = Routines.Run(async () =>
+        {
+            try { await StoryHat.Run(r); }
+            catch (Exception e) { error = e; }
+        });
+        GameObject doc = null;
+        Engine.RunFrames(3000, () =>
+        {
+            doc = SceneManager.ActiveScene.RootObjects.FirstOrDefault(g => g != null && g.name == HatUI.CanvasName);
+            return doc != null || task.IsCompleted;
+        });
+        Assert.NotNull(doc);
+        var stop = doc.transform.Find("Button").gameObject.GetComponent<Button>();
+        stop.Click();
+        stop.Click();
+        rig.e.Frames(2);
+        Assert.True(task.IsCompleted);
+        Assert.IsType<MissionAborted>(error);
+        Assert.False(EngineObject.Alive(doc));
+        Assert.False(TouchRouter.Modal);
+        Assert.NotEqual(StoryHat.Read, MissionHud.I.bannerTitle.text);
+        Assert.True(Enumerable.Range(0, 3).All(i => !r.Used(i)));   // nothing told: the finish never ran
+        r.c.Cleanup();
+    }
+
     // ---------------------------------------------------------------- the leather map
 
     static EventCfg Ev(int s, string place, string yr, float x = 0, float y = 0) => new() { s = s, place = place, yr = yr, x = x, y = y };
