@@ -9,8 +9,19 @@ public static class HideMap
     public const int Width = (int)TeriUI.MapW, Height = (int)TeriUI.MapH;
 
     static Sprite sprite;
+    static Task<Texture> painting;
 
-    public static Sprite Sprite => sprite ??= Sprite.Create(Paint(), 100);
+    /// <summary>Starts painting off the main thread (a second or so of work); the sprite waits for it.</summary>
+    public static void Warm() => painting ??= Task.Run(Paint);
+
+    public static Sprite Sprite
+    {
+        get
+        {
+            Warm();
+            return sprite ??= Sprite.Create(painting.Result, 100);
+        }
+    }
 
     /// <summary>Longitude and latitude (degrees) in the spots' frame: 0..1 from the left and from the lower edge.</summary>
     public static Vector2 Norm(float lon, float lat) => new(0.04f + (lon - 47) / 37 * 0.92f, 0.22f + (lat - 41.3f) / 13.7f * 0.74f);
@@ -38,15 +49,17 @@ public static class HideMap
     {
         var b = new PaintBuffer(Width, Height);
         var mid = new Vector2(Width / 2f, Height / 2f);
+        var edge = new PaintBuffer.Coarse(Width, Height, 4, (x, y) => 7 * Noise.Fbm(x * 0.012f + 3, y * 0.012f - 3, 2));
+        var patches = new PaintBuffer.Coarse(Width, Height, 8, (x, y) => Noise.Fbm(x * 0.006f, y * 0.006f, 3));
         b.Fill((x, y) =>
         {
             // the hide's edge wanders a little inside the rim; it darkens towards it
             var p = new Vector2(x, y);
-            float wob = 7 * Noise.Fbm(x * 0.012f + 3, y * 0.012f - 3, 2);
+            float wob = edge.At(x, y);
             var q = Vector2.Abs(p - mid) - mid + new Vector2(26 + wob);
             float d = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - 14;
             float burn = Mathx.Clamp01(1 + d / 46);
-            float mottle = Noise.Fbm(x * 0.006f, y * 0.006f, 3);
+            float mottle = patches.At(x, y);
             float grain = Noise.Signed(x * 0.25f, y * 0.25f);
             float k = 1 + 0.09f * mottle + 0.03f * grain - 0.45f * burn * burn;
             var c = Mul(TeriUI.Hide, k);
@@ -78,16 +91,18 @@ public static class HideMap
     static void Lake(PaintBuffer b, IReadOnlyList<Vector2> shore, float seed)
     {
         var line = PaintBuffer.Wobble(shore.Append(shore[0]).ToList(), 10, 3, seed);
-        var min = line.Aggregate(Vector2.Min) - new Vector2(4);
-        var max = line.Aggregate(Vector2.Max) + new Vector2(4);
-        b.Shape(min, max, p => PaintBuffer.Poly(p, line), Wash, 0.55f);
+        var box = b.DistanceField(line, true, 16);
+        for (int y = box.y0; y <= box.y1; y++)
+            for (int x = box.x0; x <= box.x1; x++)
+            {
+                float d = b.Field(x, y);
+                float inside = Mathx.Clamp01(0.5f - d);
+                if (inside <= 0) continue;
+                b.Blend(x, y, Wash, 0.55f * inside);
+                // hatching along the inside of the shore
+                if (d > -14 && MathF.Abs(((x + y) % 9 + 9) % 9 - 4.5f) < 0.8f) b.Blend(x, y, Ink, 0.25f * inside);
+            }
         b.Stroke(line, 2.6f, Ink, 0.8f);
-        // hatching along the inside of the shore
-        b.Shape(min, max, p =>
-        {
-            float d = PaintBuffer.Poly(p, line);
-            return d < -14 || d > 0 ? 1 : (MathF.Abs(((p.X + p.Y) % 9 + 9) % 9 - 4.5f) - 0.8f);
-        }, Ink, 0.25f);
     }
 
     static void Water(PaintBuffer b)

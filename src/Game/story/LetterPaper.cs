@@ -8,8 +8,19 @@ public static class LetterPaper
     public const int Width = 1560, Height = 940, SealSize = 256;
 
     static Sprite sheet, wax;
+    static Task<Texture> painting;
 
-    public static Sprite Sprite => sheet ??= Sprite.Create(PaintSheet(), 100);
+    /// <summary>Starts painting the sheet off the main thread; the sprite waits for it.</summary>
+    public static void Warm() => painting ??= Task.Run(PaintSheet);
+
+    public static Sprite Sprite
+    {
+        get
+        {
+            Warm();
+            return sheet ??= Sprite.Create(painting.Result, 100);
+        }
+    }
     public static Sprite SealSprite => wax ??= Sprite.Create(PaintSeal(), 100);
 
     static Color Mul(Color c, float k) => new(Mathx.Clamp01(c.r * k), Mathx.Clamp01(c.g * k), Mathx.Clamp01(c.b * k), c.a);
@@ -19,12 +30,13 @@ public static class LetterPaper
         var b = new PaintBuffer(Width, Height);
         const float corner = 28;
         var half = new Vector2(Width / 2f, Height / 2f);
+        var patches = new PaintBuffer.Coarse(Width, Height, 8, (x, y) => Noise.Fbm(x * 0.004f, y * 0.004f, 3));
         b.Fill((x, y) =>
         {
             var q = Vector2.Abs(new Vector2(x, y) - half) - half + new Vector2(corner);
             float d = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - corner;   // < 0 inside
             float rim = Mathx.Clamp01(1 + d / 70);                                    // 1 at the edge, 0 70 px in
-            float mottle = Noise.Fbm(x * 0.004f, y * 0.004f, 3);
+            float mottle = patches.At(x, y);
             float fibre = Noise.Signed(x * 0.09f, y * 0.012f) * 0.5f + Noise.Signed(x * 0.35f, y * 0.3f) * 0.25f;
             float k = 1 + 0.045f * mottle + 0.018f * fibre - 0.22f * rim * rim;
             var c = Mul(HatUI.Paper, k);

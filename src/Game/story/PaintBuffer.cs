@@ -51,15 +51,94 @@ public sealed class PaintBuffer
     public void Stroke(IReadOnlyList<Vector2> pts, float width, Color col, float alpha = 1)
     {
         if (pts == null || pts.Count < 2) return;
+        float r = width / 2;
+        var box = DistanceField(pts, false, r + 1.5f);
+        for (int y = box.y0; y <= box.y1; y++)
+            for (int x = box.x0; x <= box.x1; x++)
+            {
+                float cov = Mathx.Clamp01(0.5f - (field[y * w + x] - r));
+                if (cov > 0) Blend(x, y, col, cov * alpha * col.a);
+            }
+    }
+
+    public readonly record struct Box(int x0, int y0, int x1, int y1);
+
+    float[] field;
+
+    /// <summary>The distance field of the last <see cref="DistanceField"/> at a pixel.</summary>
+    public float Field(int x, int y) => field[y * w + x];
+
+    /// <summary>Distances in pixels to a polyline (closed: a polygon, then signed, negative inside) over its box
+    /// grown by band, clamped to ±band; read with <see cref="Field"/>. Each segment touches only its own box, so
+    /// long lines stay cheap.</summary>
+    public Box DistanceField(IReadOnlyList<Vector2> pts, bool closed, float band)
+    {
+        field ??= new float[w * h];
         var min = pts[0]; var max = pts[0];
         foreach (var p in pts) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-        float r = width / 2;
-        Shape(min - new Vector2(r + 2), max + new Vector2(r + 2), q =>
+        var box = new Box(Math.Max(0, (int)MathF.Floor(min.X - band)), Math.Max(0, (int)MathF.Floor(min.Y - band)),
+            Math.Min(w - 1, (int)MathF.Ceiling(max.X + band)), Math.Min(h - 1, (int)MathF.Ceiling(max.Y + band)));
+        if (box.x0 > box.x1 || box.y0 > box.y1) return box;
+        for (int y = box.y0; y <= box.y1; y++) Array.Fill(field, band, y * w + box.x0, box.x1 - box.x0 + 1);
+        int n = closed ? pts.Count : pts.Count - 1;
+        for (int i = 0; i < n; i++)
         {
-            float d = float.MaxValue;
-            for (int i = 1; i < pts.Count; i++) d = MathF.Min(d, Seg(q, pts[i - 1], pts[i]));
-            return d - r;
-        }, col, alpha);
+            var a = pts[i]; var b = pts[(i + 1) % pts.Count];
+            int sx0 = Math.Max(box.x0, (int)MathF.Floor(MathF.Min(a.X, b.X) - band)), sx1 = Math.Min(box.x1, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + band));
+            int sy0 = Math.Max(box.y0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - band)), sy1 = Math.Min(box.y1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + band));
+            for (int y = sy0; y <= sy1; y++)
+                for (int x = sx0; x <= sx1; x++)
+                {
+                    float d = Seg(new Vector2(x + 0.5f, y + 0.5f), a, b);
+                    int k = y * w + x;
+                    if (d < field[k]) field[k] = d;
+                }
+        }
+        if (!closed) return box;
+        var xs = new List<float>();
+        for (int y = box.y0; y <= box.y1; y++)
+        {
+            // even-odd spans of the row's centre line are inside
+            float cy = y + 0.5f;
+            xs.Clear();
+            for (int i = 0, j = pts.Count - 1; i < pts.Count; j = i++)
+            {
+                var a = pts[i]; var b = pts[j];
+                if ((a.Y > cy) != (b.Y > cy)) xs.Add((b.X - a.X) * (cy - a.Y) / (b.Y - a.Y) + a.X);
+            }
+            xs.Sort();
+            for (int k = 0; k + 1 < xs.Count; k += 2)
+                for (int x = Math.Max(box.x0, (int)MathF.Ceiling(xs[k] - 0.5f)); x <= box.x1 && x + 0.5f < xs[k + 1]; x++)
+                    field[y * w + x] = -field[y * w + x];
+        }
+        return box;
+    }
+
+    /// <summary>A smooth value sampled every step pixels and interpolated between (slow noise, cheaply).</summary>
+    public sealed class Coarse
+    {
+        readonly int step, gw;
+        readonly float[] v;
+
+        public Coarse(int w, int h, int step, Func<float, float, float> f)
+        {
+            this.step = step;
+            gw = w / step + 2;
+            int gh = h / step + 2;
+            v = new float[gw * gh];
+            for (int j = 0; j < gh; j++)
+                for (int i = 0; i < gw; i++) v[j * gw + i] = f(i * step, j * step);
+        }
+
+        public float At(float x, float y)
+        {
+            float fx = x / step, fy = y / step;
+            int i = (int)fx, j = (int)fy;
+            float u = fx - i, t = fy - j;
+            int k = j * gw + i;
+            float a = v[k] + (v[k + 1] - v[k]) * u, b = v[k + gw] + (v[k + gw + 1] - v[k + gw]) * u;
+            return a + (b - a) * t;
+        }
     }
 
     /// <summary>Distance from p to the segment ab.</summary>

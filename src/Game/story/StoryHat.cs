@@ -13,6 +13,7 @@ public static class StoryHat
     public static async Task Run(StoryRun r)
     {
         var cfg = r.cfg;
+        LetterPaper.Warm();
         await r.Start(Title, How);
         await r.GuideTells(cfg.frame);
         await r.MeetGuide();

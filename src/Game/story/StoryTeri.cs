@@ -17,6 +17,7 @@ public static class StoryTeri
             await StoryZhyr.Run(r);
             return;
         }
+        HideMap.Warm();
         await r.Start(Title, How);
         await r.GuideTells(cfg.frame);
 
@@ -53,7 +54,11 @@ public static class StoryTeri
 
     /// <summary>The named closing question, else the chapter's first "line" or "order" quiz question, else none.</summary>
     public static Question Closing(StoryRun r)
-        => r.Find(r.cfg.final) ?? r.ch.quiz?.FirstOrDefault(q => q != null && (q.t == "line" || q.t == "order"));
+    {
+        var named = r.Find(r.cfg.final);
+        if (named == null && !string.IsNullOrEmpty(r.cfg.final)) r.Note("closing question " + r.cfg.final + " not found — the first line or order question asks");
+        return named ?? r.ch.quiz?.FirstOrDefault(q => q != null && (q.t == "line" || q.t == "order"));
+    }
 
     /// <summary>Opens picture s: the window steps aside while its slide is told.</summary>
     public static async Task Vignette(StoryRun r, TeriUI ui, int s)
