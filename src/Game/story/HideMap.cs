@@ -8,20 +8,12 @@ public static class HideMap
 {
     public const int Width = (int)TeriUI.MapW, Height = (int)TeriUI.MapH;
 
-    static Sprite sprite;
-    static Task<Texture> painting;
+    static readonly PaintedSprite picture = new(Paint);
 
-    /// <summary>Starts painting off the main thread (a second or so of work); the sprite waits for it.</summary>
-    public static void Warm() => painting ??= Task.Run(Paint);
+    /// <summary>Starts painting off the main thread; the sprite waits for it.</summary>
+    public static void Warm() => picture.Warm();
 
-    public static Sprite Sprite
-    {
-        get
-        {
-            Warm();
-            return sprite ??= Sprite.Create(painting.Result, 100);
-        }
-    }
+    public static Sprite Sprite => picture.Sprite;
 
     /// <summary>Longitude and latitude (degrees) in the spots' frame: 0..1 from the left and from the lower edge.</summary>
     public static Vector2 Norm(float lon, float lat) => new(0.04f + (lon - 47) / 37 * 0.92f, 0.22f + (lat - 41.3f) / 13.7f * 0.74f);

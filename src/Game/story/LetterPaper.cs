@@ -7,20 +7,13 @@ public static class LetterPaper
 {
     public const int Width = 1560, Height = 940, SealSize = 256;
 
-    static Sprite sheet, wax;
-    static Task<Texture> painting;
+    static readonly PaintedSprite sheet = new(PaintSheet);
+    static Sprite wax;
 
     /// <summary>Starts painting the sheet off the main thread; the sprite waits for it.</summary>
-    public static void Warm() => painting ??= Task.Run(PaintSheet);
+    public static void Warm() => sheet.Warm();
 
-    public static Sprite Sprite
-    {
-        get
-        {
-            Warm();
-            return sheet ??= Sprite.Create(painting.Result, 100);
-        }
-    }
+    public static Sprite Sprite => sheet.Sprite;
     public static Sprite SealSprite => wax ??= Sprite.Create(PaintSeal(), 100);
 
     static Color Mul(Color c, float k) => new(Mathx.Clamp01(c.r * k), Mathx.Clamp01(c.g * k), Mathx.Clamp01(c.b * k), c.a);

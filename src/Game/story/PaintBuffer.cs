@@ -192,3 +192,24 @@ public sealed class PaintBuffer
         return tex;
     }
 }
+
+/// <summary>A sprite painted once, off the main thread from <see cref="Warm"/> on; reading it waits for the painting.</summary>
+public sealed class PaintedSprite
+{
+    readonly Func<Texture> paint;
+    Task<Texture> painting;
+    Sprite sprite;
+
+    public PaintedSprite(Func<Texture> paint) { this.paint = paint; }
+
+    public void Warm() => painting ??= Task.Run(paint);
+
+    public Sprite Sprite
+    {
+        get
+        {
+            Warm();
+            return sprite ??= Sprite.Create(painting.Result, 100);
+        }
+    }
+}
