@@ -385,6 +385,43 @@ public class StoryPaperTests
         Assert.False(TouchRouter.Modal);
     }
 
+    [Fact]
+    public void The_map_tells_its_events_in_order_skips_one_without_a_slide_opens_the_pictures_and_asks_nothing_without_a_closing_question()
+    {
+        using var rig = new Rig();
+        Autopilot.On = true;
+        var ch = Chapter(6, 2);
+        ch.story[4].yr = ch.story[5].yr = "1740";
+        var ev = new[] { Ev(2, "B", "1730", 0.8f, 0.5f), Ev(42, "C", "", 0.3f, 0.7f), Ev(0, "", null), Ev(1, "B", "") };
+        var r = Run(ch, new StoryCfg { fmt = "teri", events = ev, vignettes = new[] { 4, 5 } });
+        var ui = new TeriUI(r, ev, r.cfg.vignettes);
+        Assert.Equal(new[] { "◆ 1740 · " + Content.NameOf("elder"), "◆ 1740 · " + Content.NameOf("elder") },
+            ui.Pictures.Values.Select(b => b.transform.Find("Text").gameObject.GetComponent<UIText>().text));
+        ui.Close();
+
+        var told = new List<string>();
+        object seen = null;
+        Exception error = null;
+        var task = Routines.Run(async () =>
+        {
+            try { await StoryTeri.Run(r); }
+            catch (Exception e) { error = e; }
+            finally { r.c.Cleanup(); }
+        });
+        Engine.RunFrames(6000, () =>
+        {
+            var d = DialogueUI.Open ? DialogueUI.I : null;
+            if (d != null && d.pending != null && !ReferenceEquals(d.pending, seen)) { seen = d.pending; told.Add(d.bodyText.text); }
+            return task.IsCompleted;
+        });
+        Assert.True(task.IsCompleted);
+        Assert.Null(error);
+        Assert.Equal(new[] { 2, 0, 1, 4, 5, 3 }.Select(i => ch.story[i].text), told);   // the finish tells what is left
+        Assert.Equal(1, rig.e.log.Count("variety: ch90 event S42 has no slide to tell — skipped"));
+        Assert.Equal(100, r.Result().score);                                       // no line or order question
+        Assert.False(TouchRouter.Modal);
+    }
+
     // ---------------------------------------------------------------- the chapters
 
     [Theory]
