@@ -33,6 +33,8 @@ public static class GalleryItems
         RhythmGallery.Contest,
         RhythmGallery.Duel,
         RhythmGallery.Reigns,
+        new("hat_letter", GalleryStoryPaper.ShowLetter, GalleryStoryPaper.Close),
+        new("teri_map", GalleryStoryPaper.ShowMap, GalleryStoryPaper.Close),
     }.Concat(WorkshopGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))
      .Append(Herd("fire_line", () => HerdScene.Build(true)))

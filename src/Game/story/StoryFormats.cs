@@ -1,26 +1,35 @@
-/// <summary>Plays a data-built chapter story in the format its story configuration names. The formats not built
-/// yet ("hat", "teri") fall back to the sung tale, which any unknown name plays too.</summary>
+/// <summary>Plays a data-built chapter story in the format its story configuration names; an unknown name is
+/// logged and sung as the tale.</summary>
 public static class StoryFormats
 {
     public const string CheckGoal = "Тексеру сұрақтарына жауап бер";
-    public static readonly IReadOnlyList<string> Pending = new[] { "hat", "teri" };
+    /// <summary>The formats that play; "zhyr" is the sung tale.</summary>
+    public static readonly IReadOnlyList<string> Known =
+        new[] { StoryZhyr.Fmt, StoryKuager.Fmt, StoryTynshy.Fmt, StoryTergeu.Fmt, StoryHat.Fmt, StoryTeri.Fmt };
 
     /// <summary>Tells the chapter's story and yields the run's result; the context's abort and fail exceptions pass through.</summary>
     public static async Task<MissionResult> Run(MissionCtx c, Chapter ch)
     {
-        var cfg = Variety.Story(ch?.id);
-        var r = new StoryRun(c, ch, cfg);
-        var fmt = cfg?.fmt;
-        if (Pending.Contains(fmt))
-            Log.Info("variety: " + r.ch.id + " format \"" + fmt + "\" is not playable yet — the sung tale tells it");
+        var r = new StoryRun(c, ch, Variety.Story(ch?.id));
+        await Play(r);
+        return r.Result();
+    }
+
+    /// <summary>Plays the run in its configured format.</summary>
+    public static Task Play(StoryRun r)
+    {
+        var fmt = r.cfg?.fmt;
         switch (fmt)
         {
-            case StoryKuager.Fmt: await StoryKuager.Run(r); break;
-            case StoryTynshy.Fmt: await StoryTynshy.Run(r); break;
-            case StoryTergeu.Fmt: await StoryTergeu.Run(r); break;
-            default: await StoryZhyr.Run(r); break;
+            case StoryKuager.Fmt: return StoryKuager.Run(r);
+            case StoryTynshy.Fmt: return StoryTynshy.Run(r);
+            case StoryTergeu.Fmt: return StoryTergeu.Run(r);
+            case StoryHat.Fmt: return StoryHat.Run(r);
+            case StoryTeri.Fmt: return StoryTeri.Run(r);
         }
-        return r.Result();
+        if (!string.IsNullOrEmpty(fmt) && !Known.Contains(fmt))
+            Log.Info("variety: " + r.ch.id + " format \"" + fmt + "\" is unknown — the sung tale tells it");
+        return StoryZhyr.Run(r);
     }
 
     /// <summary>The goal line of the format that plays, then the check questions' line.</summary>
@@ -31,6 +40,8 @@ public static class StoryFormats
         StoryKuager.Fmt => StoryKuager.Goal,
         StoryTynshy.Fmt => StoryTynshy.Goal,
         StoryTergeu.Fmt => StoryTergeu.Goal,
+        StoryHat.Fmt => StoryHat.Goal,
+        StoryTeri.Fmt => StoryTeri.Goal,
         _ => StoryZhyr.Goal,
     };
 }

@@ -92,6 +92,13 @@ public sealed partial class StoryRun
         return slides[i];
     }
 
+    /// <summary>Slides not yet told, ascending, leaving out those the finish tells.</summary>
+    public List<int> Untold()
+    {
+        var kept = new HashSet<int>((cfg.guideSlides ?? Array.Empty<int>()).Concat(cfg.after ?? Array.Empty<int>()).Concat(cfg.late ?? Array.Empty<int>()));
+        return Enumerable.Range(0, slides.Length).Where(i => !Used(i) && !kept.Contains(i)).ToList();
+    }
+
     public List<Line> Take(IEnumerable<int> idx)
     {
         var lines = new List<Line>();

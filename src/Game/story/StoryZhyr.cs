@@ -19,8 +19,7 @@ public static class StoryZhyr
         await r.c.Talk(new[] { g.Say(string.Format(Sit, r.ch.title), Book.Header(r.ch)) });
         await r.GuideTells(cfg.frame);
 
-        var kept = new HashSet<int>((cfg.guideSlides ?? Array.Empty<int>()).Concat(cfg.after ?? Array.Empty<int>()).Concat(cfg.late ?? Array.Empty<int>()));
-        var order = Enumerable.Range(0, r.Count).Where(i => !r.Used(i) && !kept.Contains(i)).ToList();
+        var order = r.Untold();
         int half = (order.Count + 1) / 2;
 
         for (int part = 0; part < 2; part++)

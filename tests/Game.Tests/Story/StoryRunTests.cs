@@ -165,18 +165,15 @@ public class StoryRunTests
     }
 
     [Fact]
-    public void A_format_not_built_yet_is_sung_without_the_banner_and_logs_one_line()
+    public void An_unknown_format_is_sung_without_the_banner_and_logs_one_line()
     {
         using var rig = new Rig();
-        var ch = Content.Data.chapters.FirstOrDefault(c => StoryFormats.Pending.Contains(Variety.Story(c.id)?.fmt));
-        if (ch == null) return;                                        // every format is built
-        string fmt = Variety.Story(ch.id).fmt;
-        Autopilot.On = true;
-        var play = MissionDrive.Run(new DataStory(ch));
-        Assert.Null(play.error);
-        Assert.Equal(1, rig.e.log.Count("variety: " + ch.id + " format \"" + fmt + "\" is not playable yet — the sung tale tells it"));
-        Assert.Equal(new[] { "Жырды тыңда", "Тексеру сұрақтарына жауап бер" }, new DataStory(ch).Goals);
-        Assert.NotEqual(StoryZhyr.Title, MissionHud.I.bannerTitle.text);
+        var r = Run(Plain(4), new StoryCfg { fmt = "qobyz" });
+        var lines = Drive(r, () => StoryFormats.Play(r));
+        Assert.Contains("s0", lines);
+        Assert.Equal(1, rig.e.log.Count("variety: ch90 format \"qobyz\" is unknown — the sung tale tells it"));
+        Assert.NotEqual(StoryZhyr.Title, MissionHud.I?.bannerTitle.text);
+        Assert.Equal(100, r.Result().score);
     }
 
     /// <summary>Plays the sung tale on a run under the autopilot; yields the lines told and the questions asked.</summary>
@@ -474,7 +471,7 @@ public class StoryRunTests
             if (played++ == 0) roots = Roots();
         }
         Assert.Equal(Content.Data.chapters.Count - 1, played);
-        foreach (var f in new[] { "zhyr", StoryKuager.Fmt, StoryTynshy.Fmt, StoryTergeu.Fmt }.Concat(StoryFormats.Pending))
+        foreach (var f in StoryFormats.Known)
             Assert.False(Prefs.HasKey(StoryRun.SeenKey + f));
     }
 }
