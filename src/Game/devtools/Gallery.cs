@@ -44,6 +44,7 @@ public sealed class Gallery : Component
             catch (Exception e) { failed++; Log.Error($"gallery: {item.Name} did not show: {e.Message}"); }
             try { await item.Close(); }
             catch (Exception e) { failed++; Log.Error($"gallery: {item.Name} did not close: {e.Message}"); }
+            Toast.Clear();   // a notice of one item would show over the next
             await Frame.Frames(2);
         }
         Log.Info($"gallery: {items.Count - failed} of {items.Count} items pictured in {folder}");

@@ -34,6 +34,14 @@ public sealed class Toast : Component
         if (inst != null && inst.text.text == (message ?? "")) inst.hideAt = 0;
     }
 
+    /// <summary>Takes the bar away at once, whatever it shows.</summary>
+    public static void Clear()
+    {
+        if (inst == null) return;
+        inst.hideAt = 0;
+        inst.group.alpha = 0;
+    }
+
     static void Build()
     {
         var go = new GameObject("Toast");
