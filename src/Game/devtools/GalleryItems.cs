@@ -29,6 +29,12 @@ public static class GalleryItems
         PanelGallery.Ladder,
         PanelGallery.Scales,
         PanelGallery.Household,
+        PanelGallery.ZonesMap,
+        PanelGallery.FortLines,
+        PanelGallery.LineTimeline,
+        PanelGallery.BattleMap,
+        PanelGallery.RoadNetwork,
+        PanelGallery.SortingBins,
     }.Concat(WorkshopGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))
      .Append(Herd("fire_line", () => HerdScene.Build(true)))
