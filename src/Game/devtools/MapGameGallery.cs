@@ -6,8 +6,8 @@ public static partial class PanelGallery
     public static GalleryItem ZonesMap => Posed("zones_map", c => TeriKartaZhuz.Run(c, MapGameSamples.Zones), async () =>
     {
         var b = TeriKartaZhuz.Shown;
-        foreach (int j in new[] { 0, 2 }) { b.Tap(j); await Frame.Next(); }
-        await Frame.Seconds(TeriKartaZhuz.Tuning.Pause + 0.1f);
+        foreach (int j in new[] { 0, 2 }) { b.Tap(j); await Frame.Frames(2); }
+        for (float end = Time.unscaledTime + 5; b.sort == null && Time.unscaledTime < end;) await Frame.Next();
         foreach (int z in new[] { 0, 1 }) await Put(b.sort, z, z);
         b.sort.TapCard(2);
         await Frame.Next();

@@ -67,7 +67,7 @@ public static class MapGameSamples
         wrong = "Бұл жер емес. Өзеннің бойына қара.",
         shownPrefix = "Міне, осы жерде:",
         met = "Екі шеп осы жерде тоғысты.",
-        places = Places, rivers = Rivers,
+        places = Places.Where(p => p.label != "Семей").ToArray(), rivers = Rivers,
         notes = new[] { new TeriKarta.Place { label = "Арқа", at = P(0.5f, 0.68f) } },
         inkLabels = new[] { "Ертіс шебі", "Есіл мен Орал шебі" },
         forts = new[]
@@ -77,7 +77,7 @@ public static class MapGameSamples
             F("Семей", "1718", 0.84f, 0.7f, 1, clue: "Ертістің бойында, Жамыштан ары қарай өрге."),
             F("Өскемен", "1720", 0.9f, 0.6f, 2, clue: "Ертістің жоғарғы ағысында, таулардың етегінде."),
             new TeriKartaShep.Fort { name = "Орынбор", at = P(0.14f, 0.9f), city = true },
-            F("Орск", "1735", 0.26f, 0.88f, 4, 1, "Жайықтың жоғарғы ағысында, Орынбордан шығысқа қарай."),
+            F("Орск", "1735", 0.27f, 0.8f, 4, 1, "Жайықтың жоғарғы ағысында, Орынбордан шығысқа қарай."),
             F("Петропавл", "1752", 0.56f, 0.95f, 5, 1, "Есіл өзенінің бойында, Орск пен Омбының арасында."),
             new TeriKartaShep.Fort { name = "Аңырақай", year = "1730", at = P(0.6f, 0.28f), battle = true, label = P(0, 40) },
         },

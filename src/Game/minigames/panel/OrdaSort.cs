@@ -15,6 +15,8 @@ public static class OrdaSort
     public static readonly Settings Tuning = new();
 
     public const float RowW = 1440, BinGap = 28, MaxBinW = 420;
+    /// <summary>The bins' centre above the panel's bottom: between the card (down to 520) and the explanation (up to 220).</summary>
+    public const float BinY = 370;
 
     public sealed class Card
     {
@@ -93,7 +95,7 @@ public static class OrdaSort
         {
             int jj = j;
             b.bins[j] = BarterUi.Button(panel, s.bins[j], BarterUi.Btn, () => b.Pick(jj));
-            Ui.Place(b.bins[j].rectTransform, bottom, new Vector2(BinX(j, nb), 260), new Vector2(w, 150));
+            Ui.Place(b.bins[j].rectTransform, bottom, new Vector2(BinX(j, nb), BinY), new Vector2(w, 150));
         }
         b.order = PanelKit.Order(r.total, s.shuffle && !Autopilot.On);
 

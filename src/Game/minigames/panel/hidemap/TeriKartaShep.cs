@@ -174,11 +174,16 @@ public sealed class TeriKartaShep
         t.bold = true; t.lineSpacing = -18; t.autoSize = true; t.autoSizeMin = 16; t.autoSizeMax = 22;
     }
 
+    void DropDot(int i)
+    {
+        if (DotOf(i) is { } d) EngineObject.Destroy(d.gameObject);
+        if (i < dots.Length) dots[i] = null;
+    }
+
     void Put(int i)
     {
         placed[i] = true;
-        if (DotOf(i) is { } d) EngineObject.Destroy(d.gameObject);
-        if (i < dots.Length) dots[i] = null;
+        DropDot(i);
         Lines(i, true);
         Mark(i);
     }
@@ -200,6 +205,7 @@ public sealed class TeriKartaShep
             if (f.battle)
             {
                 placed[t] = true;
+                DropDot(t);
                 Mark(t);
                 if (after != null) await after(t);
                 continue;

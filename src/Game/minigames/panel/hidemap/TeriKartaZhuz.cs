@@ -99,7 +99,8 @@ public sealed class TeriKartaZhuz
 
         if (!await Borders(c, s, b, res)) return res;
 
-        foreach (var h in b.hits) if (EngineObject.Alive(h)) { h.interactable = false; h.targetGraphic.raycastTarget = false; }
+        foreach (var h in b.hits)
+            if (EngineObject.Alive(h)) { h.interactable = false; h.gameObject.GetComponent<Image>().raycastTarget = false; }
         for (int j = 0; j < s.borders.Length; j++)
             if (!b.drawn[j]) foreach (var d in b.dashes[j]) if (EngineObject.Alive(d)) d.color = new Color(0, 0, 0, 0);
         await c.Wait(Autopilot.On ? Tuning.AutopilotPause : Tuning.Pause);
