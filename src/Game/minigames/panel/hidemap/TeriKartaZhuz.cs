@@ -154,7 +154,7 @@ public sealed class TeriKartaZhuz
             if (Autopilot.On && Time.time >= nextAuto)
             {
                 nextAuto = Time.time + Tuning.NextTap;
-                b.pressed = Array.FindIndex(s.borders, x => x.right && !b.drawn[Array.IndexOf(s.borders, x)]);
+                b.pressed = Enumerable.Range(0, s.borders.Length).FirstOrDefault(j => s.borders[j].right && !b.drawn[j], -1);
             }
             if (b.pressed >= 0)
             {
