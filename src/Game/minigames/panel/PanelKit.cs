@@ -93,9 +93,9 @@ public static class PanelKit
 
     /// <summary>One straight piece of a drawn line on a map, from a to b in the map's units (anchored at its
     /// bottom-left corner), <paramref name="thickness"/> wide and <paramref name="extra"/> longer than a–b.</summary>
-    public static Image Segment(RectTransform map, Vector2 a, Vector2 b, float thickness, float extra, Color col)
+    public static Image Segment(RectTransform map, Vector2 a, Vector2 b, float thickness, float extra, Color col, string name = "River")
     {
-        var img = Ui.Image(map, "River", col, null, false);
+        var img = Ui.Image(map, name, col, null, false);
         var d = b - a;
         Ui.Place(img.rectTransform, Vector2.Zero, (a + b) / 2, new Vector2(d.Length() + extra, thickness));
         img.rectTransform.localRotation = Mathx.Euler(0, 0, MathF.Atan2(d.Y, d.X) * Mathx.Rad2Deg);

@@ -1,0 +1,246 @@
+using System.Numerics;
+
+/// <summary>The road network: roads from one start node to the other nodes of a drawn map. The player taps a node and
+/// its road grows across the map: it holds (green, to the node) or breaks (red, short, a stray trace and a cross).
+/// Each road's note is shown and the reasons of broken roads are gathered in a list. Ends when every road is tried;
+/// it has no close button.</summary>
+public static class TacticsLinks
+{
+    public const float MapW = TacticsBoard.MapW, MapH = TacticsBoard.MapH;
+    public static readonly Color Road = new(0.3f, 0.22f, 0.12f, 1f);
+    public static readonly Color Held = new(0.24f, 0.55f, 0.28f, 1f);
+    public static readonly Color Broke = new(0.78f, 0.2f, 0.15f, 1f);
+    public static readonly Color Water = new(0.32f, 0.47f, 0.62f, 0.85f);
+    public static readonly Color LabelCol = new(0.35f, 0.28f, 0.2f, 0.8f);
+    public static readonly Color HeldNote = new(0.75f, 0.95f, 0.75f, 1f);
+    public static readonly Color BrokeNote = new(1f, 0.82f, 0.75f, 1f);
+
+    /// <summary>Seconds of game time of the road's growth, the reading pauses, the idle pulse and the autopilot.</summary>
+    public sealed record Settings(float Grow = 1.4f, float AutopilotGrow = 0.3f, float Read = 1.2f, float AutopilotRead = 0.2f,
+        float End = 3f, float AutopilotEnd = 0.4f, float AutopilotFirst = 0.6f, float AutopilotStep = 0.3f);
+
+    public static readonly Settings Tuning = new();
+
+    public sealed class Node
+    {
+        public string label;
+        public string sub;
+        public Vector2 at;
+        public Color color = new(0.45f, 0.3f, 0.12f, 1f);
+    }
+
+    public sealed class Link
+    {
+        public int to;
+        public bool holds;
+        public string note;
+        public string src;
+        public string[] pieces;
+    }
+
+    public sealed class River
+    {
+        public string label;
+        public Vector2[] line;
+    }
+
+    public sealed class Spec
+    {
+        public string title;
+        public string prompt;
+        public string piecesTitle = TacticsText.Pieces;
+        public Node[] nodes;
+        public int from;
+        public Link[] links;
+        public River[] rivers;
+        public (string text, Vector2 at)[] labels;
+        public float idleHint = 15;
+    }
+
+    public sealed class Result
+    {
+        public int tried, held, broke;
+        public List<string> pieces = new();
+    }
+
+    /// <summary>One run's state, for tests and the gallery.</summary>
+    public sealed class Board
+    {
+        public bool[] tried;
+        public int tapped = -1;
+        public Image[] dots;
+        public UIText note, head, list;
+        public RectTransform roads;
+        public void Tap(int node) => tapped = node;
+    }
+
+    public static Board Shown { get; private set; }
+
+    public static Vector2 M(Vector2 p) => TacticsBoard.M(p);
+
+    /// <summary>Why the board could never end, or null.</summary>
+    public static string Unplayable(Spec s)
+    {
+        int n = s.nodes.Length;
+        if (s.nodes.Any(x => x == null)) return "a node is missing";
+        if (s.from < 0 || s.from >= n) return $"start node {s.from} of {n}";
+        for (int j = 0; j < s.links.Length; j++)
+        {
+            var l = s.links[j];
+            if (l == null) return $"road {j} is missing";
+            if (l.to < 0 || l.to >= n) return $"road {j} leads to node {l.to} of {n}";
+        }
+        return null;
+    }
+
+    public static async Task<Result> Run(MissionCtx c, Spec s)
+    {
+        var r = new Result();
+        if (s?.nodes == null || s.nodes.Length == 0 || s.links == null || s.links.Length == 0) return r;
+        if (Unplayable(s) is { } why)
+        {
+            Log.Warning("road network: " + why + "; the board is not shown");
+            return r;
+        }
+        var canvas = BarterUi.Open(c, "TacticsLinks", MapSheet.PanelSize, out var panel, out var close);
+        close.gameObject.SetActive(false);
+        return await BarterUi.Play(canvas, () => Play(c, s, r, panel));
+    }
+
+    static async Task<Result> Play(MissionCtx c, Spec s, Result r, RectTransform panel)
+    {
+        var b = Shown = new Board { tried = new bool[s.links.Length] };
+        var (_, map) = MapSheet.Layout(panel, s.title, s.prompt);
+        if (s.rivers != null) foreach (var rv in s.rivers) if (rv != null) DrawRiver(map, rv);
+        if (s.labels != null)
+            foreach (var (text, at) in s.labels)
+            {
+                var t = Ui.Text(map, "Label", "<i>" + text + "</i>", 30, LabelCol, TextAlign.Center, false);
+                Ui.Place(t.rectTransform, Vector2.Zero, M(at), new Vector2(300, 44));
+            }
+        b.roads = Ui.Fill(Ui.Rect(map, "Roads"));
+        b.dots = new Image[s.nodes.Length];
+        for (int i = 0; i < s.nodes.Length; i++)
+        {
+            var nd = s.nodes[i];
+            float d = i == s.from ? 96 : 78;
+            int ii = i;
+            var (img, tap) = MapSheet.Spot(map, "Node", nd.at, d, nd.color, () => b.Tap(ii));
+            b.dots[i] = img;
+            string name = nd.label + (string.IsNullOrEmpty(nd.sub) ? "" : "\n<size=75%>" + nd.sub + "</size>");
+            MapSheet.Label(map, "Name", name, nd.at, -76, new Vector2(320, 76), 28, BarterUi.Ink, true);
+        }
+        var tr = new Vector2(1, 1);
+        var br = new Vector2(1, 0);
+        b.note = PanelKit.Corner(panel, "Note", "", 32, Color.white, TextAlign.TopLeft, tr, new Vector2(-50, -180), new Vector2(560, 330), false, 22);
+        b.head = PanelKit.Corner(panel, "PiecesTitle", "", 34, BarterUi.Gold, TextAlign.TopLeft, br, new Vector2(-50, 380), new Vector2(560, 50), true);
+        b.list = PanelKit.Corner(panel, "Pieces", "", 30, BrokeNote, TextAlign.TopLeft, br, new Vector2(-50, 50), new Vector2(560, 320), false, 20);
+
+        float idle = Time.time, nextAuto = Time.time + Tuning.AutopilotFirst;
+        int count = 0;
+        while (count < s.links.Length)
+        {
+            c.Check();
+            if (Autopilot.On && Time.time >= nextAuto)
+            {
+                nextAuto = Time.time + Tuning.AutopilotStep;
+                b.tapped = s.links[Array.IndexOf(b.tried, false)].to;
+            }
+            if (b.tapped >= 0)
+            {
+                int j = Enumerable.Range(0, s.links.Length).FirstOrDefault(k => !b.tried[k] && s.links[k].to == b.tapped, -1);
+                b.tapped = -1;
+                if (j >= 0)
+                {
+                    b.tried[j] = true;
+                    count++;
+                    r.tried++;
+                    Scale(b.dots[s.links[j].to], 1);
+                    var l = s.links[j];
+                    await Draw(c, b.roads, s, l, b.note);
+                    if (l.holds) r.held++;
+                    else Gather(s, b, r, l);
+                    idle = Time.time;
+                    continue;
+                }
+            }
+            float k = Time.time - idle <= s.idleHint ? 1 : 1 + 0.12f * MathF.Sin(6 * Time.time);
+            for (int j = 0; j < s.links.Length; j++) Scale(b.dots[s.links[j].to], b.tried[j] ? 1 : k);
+            await c.Next();
+        }
+        await c.Wait(Autopilot.On ? Tuning.AutopilotEnd : Tuning.End);
+        return r;
+    }
+
+    static void Gather(Spec s, Board b, Result r, Link l)
+    {
+        r.broke++;
+        if (l.pieces != null)
+            foreach (var p in l.pieces)
+                if (!string.IsNullOrEmpty(p) && !r.pieces.Contains(p)) r.pieces.Add(p);
+        b.head.text = s.piecesTitle ?? "";
+        b.list.text = "• " + string.Join("\n• ", r.pieces);
+    }
+
+    static void Scale(Image dot, float k)
+    {
+        if (EngineObject.Alive(dot)) dot.transform.localScale = new Vector3(k, k, 1);
+    }
+
+    /// <summary>Grows road <paramref name="l"/> from the start node, finishes it held or broken, shows its note and
+    /// waits for it to be read.</summary>
+    public static async Task Draw(MissionCtx c, RectTransform roads, Spec s, Link l, UIText note)
+    {
+        Vector2 a = M(s.nodes[s.from].at), b = M(s.nodes[l.to].at);
+        float reach = l.holds ? 1 : 0.55f;
+        float dur = Autopilot.On ? Tuning.AutopilotGrow : reach * Tuning.Grow, t0 = Time.time;
+        var seg = TacticsBoard.Segment(roads, a, a, 12, Road);
+        while (Time.time - t0 < dur)
+        {
+            c.Check();
+            float p = Mathx.Clamp01(reach * Mathx.Clamp01((Time.time - t0) / dur));
+            Set(seg, a, a + (b - a) * p, 12);
+            await c.Next();
+        }
+        var img = seg.gameObject.GetComponent<Image>();
+        if (l.holds)
+        {
+            Set(seg, a, b, 14);
+            img.color = Held;
+        }
+        else
+        {
+            Set(seg, a, a + (b - a) * Mathx.Clamp01(0.62f * reach), 12);
+            img.color = Broke;
+            var d = b - a;
+            var n = d.LengthSquared() > 0 ? Vector2.Normalize(new Vector2(-d.Y, d.X)) : Vector2.Zero;
+            Vector2 e = a + d * Mathx.Clamp01(reach), f = a + d * Mathx.Clamp01(0.74f * reach);
+            TacticsBoard.Segment(roads, f + 18 * n, e + 28.8f * n, 10, new Color(Broke.r, Broke.g, Broke.b, 0.6f));
+            TacticsBoard.Segment(roads, e + new Vector2(-16, -16), e + new Vector2(16, 16), 8, Broke);
+            TacticsBoard.Segment(roads, e + new Vector2(-16, 16), e + new Vector2(16, -16), 8, Broke);
+        }
+        if (EngineObject.Alive(note))
+        {
+            note.color = l.holds ? HeldNote : BrokeNote;
+            note.text = (l.note ?? "") + (string.IsNullOrEmpty(l.src) ? "" : " <size=80%><color=#FFFFFF99>(" + l.src + ")</color></size>");
+        }
+        await c.Wait(Autopilot.On ? Tuning.AutopilotRead : Tuning.Read);
+    }
+
+    /// <summary>Lays a stroke from a to b; a zero-length stroke keeps its rotation.</summary>
+    public static void Set(RectTransform seg, Vector2 a, Vector2 b, float width)
+    {
+        var d = b - a;
+        seg.anchoredPosition = (a + b) / 2;
+        seg.sizeDelta = new Vector2(d.Length() + width / 2, width);
+        if (d.LengthSquared() > 0.0001f) seg.localRotation = Mathx.Euler(0, 0, MathF.Atan2(d.Y, d.X) * Mathx.Rad2Deg);
+    }
+
+    public static void DrawRiver(RectTransform map, River rv)
+    {
+        if (rv.line == null || rv.line.Length < 2) return;
+        for (int i = 1; i < rv.line.Length; i++) TacticsBoard.Segment(map, M(rv.line[i - 1]), M(rv.line[i]), 9, Water);
+        var t = Ui.Text(map, "RiverName", "<i>" + rv.label + "</i>", 28, Water, TextAlign.Left, false);
+        Ui.Place(t.rectTransform, Vector2.Zero, M(rv.line[rv.line.Length / 2]) + new Vector2(18, 0), new Vector2(260, 40), new Vector2(0, 0.5f));
+    }
+}
