@@ -27,8 +27,7 @@ public sealed partial class Ch1Game
             go.transform.SetPositionAndRotation(World.Ground(ChapterKit.At("Foal")), Mathx.Euler(0, heading, 0));
             go.name = "Foal";
             go.transform.localScale = go.transform.localScale * FoalScale;
-            var idle = go.GetComponent<HorseIdle>();
-            if (idle != null) idle.grazeChance = FoalGraze;
+            Components.GetOrAdd<HorseIdle>(go).grazeChance = FoalGraze;   // the model comes without idle play
             it = go.AddComponent<Interactable>();
             it.label = Ch1GameText.FoalUse; it.icon = "!"; it.range = FoalRange; it.markerHeight = FoalMarker;
             it.Used += _ => Join(c, k, t);

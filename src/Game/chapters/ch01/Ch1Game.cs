@@ -74,7 +74,7 @@ public sealed partial class Ch1Game : Mission
     /// <summary>Heading in degrees of a direction (0 = +z, 90 = +x).</summary>
     public static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * 57.29578f;
 
-    /// <summary>A saddled grey beside "K0", standing side-on to it, that the pupil can mount. None without the model.</summary>
+    /// <summary>A saddled grey beside "K0", standing side-on to it, that the pupil can mount like the hub's horses. None without the model.</summary>
     public static void MyHorse(MissionCtx c)
     {
         var prefab = Resources.Load<Prefab>("Actors/horse_boz_saddled");
@@ -84,6 +84,6 @@ public sealed partial class Ch1Game : Mission
         var go = c.Keep(prefab.Instantiate());
         go.name = "MyHorse";
         go.transform.SetPositionAndRotation(World.Ground(at), Mathx.Euler(0, Yaw(k0 - at) + 90, 0));
-        Components.GetOrAdd<Rideable>(go);
+        Rideable.Make(go);
     }
 }
