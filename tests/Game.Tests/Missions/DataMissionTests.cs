@@ -80,7 +80,7 @@ public static class MissionDrive
         return play;
     }
 
-    static void Answer(QuizUI ui, Question q, Policy policy)
+    public static void Answer(QuizUI ui, Question q, Policy policy)
     {
         var (right, hint) = policy(q);
         if (hint) Assert.True(QuizUI.Hint(), "no hint on " + q.id);

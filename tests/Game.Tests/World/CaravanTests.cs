@@ -6,7 +6,7 @@ using Xunit;
 public class CaravanTests
 {
     /// <summary>Chapter 1's spots in a line northward, the fords at z = 20 and z = 100, and the storyteller.</summary>
-    static HerdRig Spots(bool jyrau = true)
+    internal static HerdRig Spots(bool jyrau = true)
     {
         var w = new HerdRig();
         foreach (var (name, z) in new[] { ("K0", -100f), ("K2", -60f), ("S1", -20f), ("F1", 20f), ("K6", 60f), ("F2", 100f), ("K9", 140f), ("E", 180f) })

@@ -231,6 +231,16 @@ public sealed class Rideable : Component
 
     public override void OnDestroy() { if (it != null) it.Used -= OnUsed; }
 
+    /// <summary>Makes a placed horse model one of the world's horses: a body to bump into, idle play and the
+    /// mount action.</summary>
+    public static Rideable Make(GameObject h)
+    {
+        var col = h.AddComponent<CapsuleCollider>();
+        col.direction = 2; col.radius = 0.45f; col.height = 2.2f; col.center = new Vector3(0, 1.1f, 0);
+        h.AddComponent<HorseIdle>();
+        return h.AddComponent<Rideable>();
+    }
+
     void OnUsed(Interactable _)
     {
         var r = HorseRider.I;

@@ -53,10 +53,7 @@ public static class WorldRig
             if (h == null) { Log.Error("missing horse model Actors/horse_" + coat + "_saddled"); continue; }
             h.transform.position = World.Ground(pos);
             h.transform.rotation = Mathx.Euler(0, yaw, 0);
-            var col = h.AddComponent<CapsuleCollider>();
-            col.direction = 2; col.radius = 0.45f; col.height = 2.2f; col.center = new Vector3(0, 1.1f, 0);
-            h.AddComponent<HorseIdle>();
-            h.AddComponent<Rideable>();
+            Rideable.Make(h);
         }
     }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using T = Ch1GameText;
+
+/// <summary>Chapter 1's game, "Көш": the pupil escorts the migrating caravan west to the Zhaiyk, keeps lookout,
+/// meets two raids, answers at two fords, may bring a lost foal back and rides out a rear attack. Straying from
+/// the caravan fails the run. The season is left alone; the run ends with the pupil at the meeting place.</summary>
+public sealed partial class Ch1Game : Mission
+{
+    public const string Id = "ch1";
+    /// <summary>Caravan speeds (m/s, before the autopilot's factor): ordinary legs, the dash to the hollow,
+    /// during the second lookout, and the flight from the rear attack.</summary>
+    public const float Walk = 1.5f, Hurry = 1.8f, Slow = 1f, Chase = 3.8f;
+    public const int MaxLoads = Caravan.PackCount;
+    /// <summary>The meeting place beside "K0" and the player's horse, in metres from the spot.</summary>
+    public static readonly Vector3 MeetOffset = new(6, 0, -4), HorseOffset = new(8.6f, 0, -1.8f);
+
+    public override string Chapter => Id;
+    public override string Part => "game";
+    public override string Title => T.Title;
+    public override string Lead => T.Lead;
+    public override List<string> Goals => new() { T.Goal1, T.Goal2, T.GoalGates, T.GoalRiver };
+    public override string Header => ChapterKit.Header(1);
+
+    /// <summary>What the pupil did in one run.</summary>
+    public sealed class Tally
+    {
+        public bool foalBack;
+        /// <summary>Fords passed (0..2), raids avoided (0..2), animals lost at the fords.</summary>
+        public int fords, raids, lost;
+    }
+
+    public override async Task<MissionResult> Run(MissionCtx c)
+    {
+        var t = new Tally();
+        Gather(c);
+        var k = Caravan.Build(c);
+        await ChapterKit.Guarded(c, () => Script(c, k, t), () => k.Lost, T.LeashFail);
+        return Score(t, k);
+    }
+
+    /// <summary>Loads × 25/6 + 30 + foal 10 + fords × 12.5 + raids × 5 − 0.3 per animal lost.</summary>
+    public static MissionResult Score(Tally t, Caravan k) => Score(t, k?.Loads ?? 0);
+
+    public static MissionResult Score(Tally t, int loads)
+    {
+        float sum = loads * 25f / 6f + 30f + (t.foalBack ? 10f : 0f) + t.fords * 12.5f + t.raids * 5f + t.lost * -0.3f;
+        var r = new MissionResult { score = ChapterKit.Score(sum), wrong = new List<string>(), hist = T.Hist };
+        r.badges.Add(T.Badge);
+        r.Stat(T.StatLoads, ChapterKit.Of(loads, MaxLoads))
+         .Stat(T.StatFoal, t.foalBack ? T.Yes : T.No)
+         .Stat(T.StatFords, string.Format("{0} / 2", t.fords))
+         .Stat(T.StatRaids, string.Format("{0} / 2", t.raids));
+        return r;
+    }
+
+    /// <summary>The meeting place 6 m east and 4 m south of "K0", and the heading that faces the spot.</summary>
+    public static (Vector3 pos, float yaw) MeetingPlace()
+    {
+        var k0 = ChapterKit.At("K0");
+        var p = k0 + MeetOffset;
+        return (p, Yaw(k0 - p));
+    }
+
+    /// <summary>The dismounted player at the meeting place; the way back leads there again.</summary>
+    public static void Gather(MissionCtx c)
+    {
+        var meet = MeetingPlace();
+        ChapterKit.Gather(c, meet.pos, meet.yaw, meet);
+    }
+
+    /// <summary>Sets a transform on the ground at pos facing yaw (callers dismount first).</summary>
+    public static void Teleport(Transform p, Vector3 pos, float yaw) => Workshop.Teleport(p, pos, yaw);
+
+    /// <summary>Heading in degrees of a direction (0 = +z, 90 = +x).</summary>
+    public static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * 57.29578f;
+
+    /// <summary>A saddled grey beside "K0", standing side-on to it, that the pupil can mount like the hub's horses. None without the model.</summary>
+    public static void MyHorse(MissionCtx c)
+    {
+        var prefab = Resources.Load<Prefab>("Actors/horse_boz_saddled");
+        if (prefab == null) { Log.Warning("ch1: no horse model for the pupil"); return; }
+        var k0 = ChapterKit.At("K0");
+        var at = k0 + HorseOffset;
+        var go = c.Keep(prefab.Instantiate());
+        go.name = "MyHorse";
+        go.transform.SetPositionAndRotation(World.Ground(at), Mathx.Euler(0, Yaw(k0 - at) + 90, 0));
+        Rideable.Make(go);
+    }
+}

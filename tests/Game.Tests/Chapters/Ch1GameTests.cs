@@ -1,0 +1,467 @@
+#pragma warning disable xUnit1031   // tasks are read only after frames were stepped
+using System.Numerics;
+using Xunit;
+using T = Ch1GameText;
+
+[Collection("engine")]
+public class ChapterKitTests
+{
+    [Theory]
+    [InlineData(72.5f, 72)]
+    [InlineData(73.5f, 74)]
+    [InlineData(-3f, 0)]
+    [InlineData(130f, 100)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 0)]
+    [InlineData(56.766666f, 57)]
+    public void Score_rounds_half_to_even_and_holds_to_0_100(float sum, int score)
+        => Assert.Equal(score, ChapterKit.Score(sum));
+
+    [Fact]
+    public void Header_is_the_book_s_with_the_record_and_the_literal_without()
+    {
+        using var rig = new MissionRig();
+        MissionDrive.UseContent(MissionDrive.Chapter("ch2", 2, new[] { "game" }));
+        Assert.Equal("1-тарау · §1–2", ChapterKit.Header(1));
+        Assert.Equal("17-тарау · §33–34", ChapterKit.Header(17));
+        Assert.Equal(Book.Header(Content.Chapter("ch2")), ChapterKit.Header("ch2", 2));
+        Assert.Equal("2-тарау · §2", ChapterKit.Header("ch2", 2));
+        Assert.Equal("9-тарау · §17–18", ChapterKit.Header("ch9", 9));          // no record
+        Assert.Equal("1-тарау · §1–2", new Ch1Game().Header);                    // chapter 1 never looks it up
+        MissionDrive.Forget();
+    }
+
+    [Fact]
+    public void Stall_watch_fires_each_step_once_pauses_in_a_window_and_clears_the_target_at_the_end()
+    {
+        using var rig = new MissionRig();
+        var c = new MissionCtx(null);
+        bool open = true;
+        var fired = new List<string>();
+        MissionHud.SetTarget(new Vector3(5, 0, 5));
+        var w = ChapterKit.Watch(c, () => open, true,
+            new ChapterKit.Stall(1, () => fired.Add("a")), new ChapterKit.Stall(2, () => fired.Add("b")));
+        rig.e.Frames(90);
+        Assert.Equal(new[] { "a" }, fired);
+        TouchRouter.Modal = true;                       // a window holds the clock
+        rig.e.Frames(120);
+        Assert.Equal(new[] { "a" }, fired);
+        TouchRouter.Modal = false;
+        rig.e.Frames(60);
+        Assert.Equal(new[] { "a", "b" }, fired);
+        Assert.True(MissionHud.TryGetTarget(out _));
+        open = false;
+        rig.e.Frames(2);
+        Assert.True(w.IsCompleted);
+        Assert.False(MissionHud.TryGetTarget(out _));
+    }
+
+    [Fact]
+    public void Guarded_script_rethrows_its_own_end_and_a_tripped_leash_fails_with_the_message()
+    {
+        using var rig = new MissionRig();
+        var c = new MissionCtx(null);
+        bool lost = false;
+        async Task Forever() { while (true) await c.Next(); }
+        Exception seen = null;
+        var run = Routines.Run(async () =>
+        {
+            try { await ChapterKit.Guarded(c, Forever, () => lost, "кетті"); }
+            catch (Exception e) { seen = e; }
+        });
+        rig.e.Frames(5);
+        Assert.False(run.IsCompleted);
+        lost = true;
+        rig.e.Frames(3);
+        Assert.Equal("кетті", Assert.IsType<MissionFailed>(seen).Why);
+
+        var c2 = new MissionCtx(null);
+        seen = null;
+        var boom = new InvalidOperationException("x");
+        Routines.Run(async () =>
+        {
+            try { await ChapterKit.Guarded(c2, async () => { await c2.Next(); throw boom; }, () => false, "кетті"); }
+            catch (Exception e) { seen = e; }
+        });
+        rig.e.Frames(3);
+        Assert.Same(boom, seen);
+    }
+}
+
+[Collection("engine")]
+public class Ch1GameScoreTests
+{
+    [Fact]
+    public void Everything_kept_scores_100_with_the_rows_and_the_badge_and_the_partial_run_57()
+    {
+        var best = Ch1Game.Score(new Ch1Game.Tally { foalBack = true, fords = 2, raids = 2 }, 6);
+        Assert.Equal(100, best.score);
+        Assert.Equal(new[] { "Жүк: 6 / 6", "Құлын: бар", "Өткел: 2 / 2", "Шабуыл: 2 / 2" }, best.Rows.Select(r => r.ToString()));
+        Assert.Equal(new[] { "Көшбасшы" }, best.badges);
+        Assert.Empty(best.wrong);
+        Assert.Equal(T.Hist, best.hist);
+
+        // two loads lost, no foal, one ford right, no raid avoided, one wrong gate answer: 56.77
+        var some = Ch1Game.Score(new Ch1Game.Tally { fords = 1, lost = 8 }, 4);
+        Assert.Equal(57, some.score);
+        Assert.Equal(new[] { "Жүк: 4 / 6", "Құлын: жоқ", "Өткел: 1 / 2", "Шабуыл: 0 / 2" }, some.Rows.Select(r => r.ToString()));
+    }
+
+    [Fact]
+    public void Identity_and_registry_order()
+    {
+        var m = new Ch1Game();
+        Assert.Equal(("ch1", "game", "Көш"), (m.Chapter, m.Part, m.Title));
+        Assert.Equal(new[] { T.Goal1, T.Goal2, T.GoalGates, T.GoalRiver }, m.Goals);
+        Missions.ForgetForUnitTests();
+        Assert.Equal(new[] { "Ch1Story", "Ch1Game", "Ch1Quiz" }, Missions.Handmade.Take(3).Select(x => x.GetType().Name));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Gates_are_two_different_ones_with_two_or_more_and_the_same_with_one(int n)
+    {
+        var gates = Enumerable.Range(0, n).Select(i => MissionDrive.One("g" + i)).ToList();
+        for (int run = 0; run < 20; run++)
+        {
+            Ch1Game.PickGates(gates, out var a, out var b);
+            if (n == 0) { Assert.Null(a); Assert.Null(b); }
+            else if (n == 1) { Assert.Same(gates[0], a); Assert.Same(a, b); }
+            else { Assert.NotNull(a); Assert.NotSame(a, b); }
+        }
+    }
+}
+
+/// <summary>Chapter 1 on a flat test ground: the spots of the caravan tests and a foal far to the east.</summary>
+[Collection("engine")]
+public class Ch1GameLeashTests
+{
+    static readonly Vector3 FoalAt = new(150, 0, -100);
+
+    static HerdRig Spots()
+    {
+        var w = CaravanTests.Spots(false);
+        new GameObject("Spot_Foal").transform.position = FoalAt;
+        return w;
+    }
+
+    sealed class Run
+    {
+        public MissionResult result;
+        public Exception error;
+        public Task task;
+        public MissionCtx c;
+    }
+
+    static Run Start()
+    {
+        var r = new Run { c = new MissionCtx(new Ch1Game()) };
+        r.task = Routines.Run(async () =>
+        {
+            try { r.result = await r.c.mission.Run(r.c); }
+            catch (Exception e) { r.error = e; }
+            finally { r.c.Cleanup(); }
+        });
+        return r;
+    }
+
+    static readonly Vector3 Meeting = new(6, 0, -104);
+
+    [Fact]
+    public void Fifteen_unpaused_seconds_beyond_90_m_fail_one_frame_near_resets_and_the_pupil_ends_at_the_meeting_place()
+    {
+        using var w = Spots();
+        Autopilot.On = true;
+        try
+        {
+            var season = Season.Current;
+            var r = Start();
+            w.Frames(1);
+            Assert.Equal(Meeting.X, w.player.transform.position.X, 1);
+            Assert.Equal(Meeting.Z, w.player.transform.position.Z, 1);
+            var far = new Vector3(-150, 0, -100);
+            float away = 0;
+            bool resetDone = false;
+            Engine.RunFrames(60 * 60, () =>
+            {
+                if (r.task.IsCompleted) return true;
+                if (!resetDone && away > 10)
+                {
+                    w.player.transform.position = Meeting;   // one frame back beside the caravan
+                    resetDone = true;
+                    away = 0;
+                    return false;
+                }
+                w.player.transform.position = far;
+                if (!TouchRouter.Modal) away += Time.deltaTime;
+                return false;
+            });
+            Assert.True(resetDone);
+            Assert.Equal(T.LeashFail, Assert.IsType<MissionFailed>(r.error).Why);
+            Assert.InRange(away, 15f, 15.2f);
+            Assert.Equal(Meeting.X, w.player.transform.position.X, 1);
+            Assert.Equal(Meeting.Z, w.player.transform.position.Z, 1);
+            Assert.Equal(season, Season.Current);
+            Assert.Null(GameObject.Find("Kosh"));
+        }
+        finally { Autopilot.On = false; }
+    }
+
+    [Fact]
+    public void Standing_by_the_lost_foal_counts_as_near_and_a_stop_ends_silently_at_the_meeting_place()
+    {
+        using var w = Spots();
+        Autopilot.On = true;
+        try
+        {
+            var r = Start();
+            w.Frames(1);
+            Engine.RunFrames(60 * 30, () =>
+            {
+                w.player.transform.position = FoalAt + new Vector3(0, 0, 10);   // beyond the autopilot's 3 m
+                return r.task.IsCompleted;
+            });
+            Assert.False(r.task.IsCompleted);
+            Assert.NotNull(GameObject.Find("Foal"));
+            r.c.Abort();
+            w.Frames(3);
+            Assert.True(r.task.IsCompleted);
+            Assert.IsType<MissionAborted>(r.error);
+            Assert.Equal(Meeting.Z, w.player.transform.position.Z, 1);
+            Assert.Null(GameObject.Find("Foal"));
+        }
+        finally { Autopilot.On = false; }
+    }
+
+    [Fact]
+    public void Without_a_foal_model_the_objective_keeps_the_foal_away_and_the_caravan_goes_on()
+    {
+        using var w = Spots();
+        Resources.Provide("Actors/horse_jiren", () => null);
+        Autopilot.On = true;
+        try
+        {
+            var r = Start();
+            Engine.RunFrames(60 * 5, () => MissionHud.Objective.StartsWith(T.Guard, StringComparison.Ordinal) || r.task.IsCompleted);
+            Assert.False(r.task.IsCompleted);
+            Assert.EndsWith(T.FoalAway, MissionHud.Objective);
+            Assert.Null(GameObject.Find("Foal"));
+            var k = GameObject.Find("Kosh").GetComponent<Caravan.Ticker>().k;
+            Assert.True(k.Moving);
+            Assert.Null(k.LeashAlso);
+            r.c.Abort();
+            w.Frames(2);
+        }
+        finally { Autopilot.On = false; }
+    }
+
+    [Fact]
+    public void The_foal_joins_once_however_often_it_is_used()
+    {
+        using var w = Spots();
+        Autopilot.On = true;
+        try
+        {
+            var k = Caravan.Build(w.c);
+            var t = new Ch1Game.Tally();
+            int members = k.Members.Count;
+            var foal = new Ch1Game.Foal(w.c, k, t);
+            Assert.Same(foal.T, k.LeashAlso);
+            w.player.transform.position = FoalAt + new Vector3(1, 0, 0);   // in the autopilot's reach too
+            var it = foal.it;
+            int toasts = 0;
+            it.Use();
+            if (HerdRig.ToastedNow(T.FoalJoined)) toasts++;
+            it.Use();
+            toasts += w.CountToasts(T.FoalJoined, 30);
+            Assert.True(foal.Joined);
+            Assert.True(t.foalBack);
+            Assert.Equal(1, toasts);
+            Assert.Equal(members + 1, k.Members.Count);
+            Assert.Null(k.LeashAlso);
+            foal.Lose(k);                                                     // a joined foal stays
+            Assert.NotNull(foal.T);
+        }
+        finally { Autopilot.On = false; w.c.Cleanup(); }
+    }
+}
+
+/// <summary>Chapter 1 played on its map under the autopilot, helped as the smoke test helps it, with some
+/// answers forced.</summary>
+[Collection("engine")]
+public class Ch1GamePlayTests
+{
+    sealed class Drive
+    {
+        public readonly List<string> lines = new(), banners = new(), objectives = new();
+        public readonly List<float> drops = new();
+        public Caravan k;
+        /// <summary>The trail distances of "F2" and of the trail's end, read while the map is loaded.</summary>
+        public float f2, end;
+        public MissionResult result;
+        public Exception error;
+        /// <summary>The option to take for a choice line (by its text), or −1 for the autopilot's first.</summary>
+        public Func<string, int> choose = _ => -1;
+        public bool loseScouts1, loseScouts2, fidget, wrongFord1;
+    }
+
+    static Drive Play(Drive d)
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        var input = new InputState();
+        Autopilot.On = true;
+        MissionRunner.ForgetForUnitTests();
+        TouchRouter.ClearHolders();
+        try
+        {
+            Input.Simulated = input;
+            MapScenes.RegisterAll();
+            SceneManager.LoadScene(MapRegistry.Get("M1").scene);
+            e.Frames(2);
+            var c = new MissionCtx(new Ch1Game());
+            var player = c.Player();
+            var task = Routines.Run(async () =>
+            {
+                try { d.result = await c.mission.Run(c); }
+                catch (Exception x) { d.error = x; }
+                finally { c.Cleanup(); }
+            });
+            object seenLine = null, seenQ = null;
+            string lastObjective = null, lastBanner = null;
+            bool dropping = false, fordSeen = false, holding = false;
+            int looks = 0;
+            Engine.RunFrames(60 * 900, () =>
+            {
+                if (task.IsCompleted) return true;
+                if (d.k == null && (d.k = GameObject.Find("Kosh")?.GetComponent<Caravan.Ticker>()?.k) != null)
+                    (d.f2, d.end) = (d.k.At("F2"), d.k.End);
+                if (d.k != null && d.k.DropActive && !dropping) d.drops.Add(d.k.Lead);
+                dropping = d.k != null && d.k.DropActive;
+
+                var obj = MissionHud.Objective;
+                if (obj != lastObjective)
+                {
+                    lastObjective = obj;
+                    d.objectives.Add(obj);
+                    if (obj == T.SpotHint)
+                    {
+                        looks++;
+                        if ((looks == 1 && d.loseScouts1) || (looks == 2 && d.loseScouts2))
+                            for (GameObject g; (g = GameObject.Find(Ch1Game.EnemyBody)) != null;) { g.name = "Gone"; EngineObject.Destroy(g); }
+                    }
+                    if (obj == T.FordGo && !fordSeen) { fordSeen = true; if (d.wrongFord1) Autopilot.On = false; }
+                    // the hold-still reads the autopilot as it starts: off from the dash to the hollow on
+                    if (obj == T.ToHollow && d.fidget) Autopilot.On = false;
+                    if (obj == T.Still && d.fidget) { input.keys.Add(Key.W); holding = true; }
+                }
+                if (holding && GameObject.Find("HoldStill") == null && obj != T.Still)
+                {
+                    holding = false; input.keys.Remove(Key.W); Autopilot.On = true;
+                }
+                var banner = MissionHud.I.bannerTitle.text;
+                if (banner != lastBanner) { lastBanner = banner; if (!string.IsNullOrEmpty(banner)) d.banners.Add(banner); }
+
+                var dlg = DialogueUI.Open ? DialogueUI.I : null;
+                if (dlg != null && dlg.pending != null && !ReferenceEquals(dlg.pending, seenLine))
+                {
+                    seenLine = dlg.pending;
+                    d.lines.Add(dlg.bodyText.text);
+                    int pick = d.choose(dlg.bodyText.text);
+                    if (pick >= 0) dlg.Pick(pick);
+                    else if (!Autopilot.On) DialogueUI.Close();
+                }
+                var ui = QuizUI.inst;
+                if (ui != null && QuizUI.Open && ui.curQ != null && !ReferenceEquals(ui.curQ, seenQ) && !Autopilot.On)
+                {
+                    seenQ = ui.curQ;
+                    MissionDrive.Answer(ui, ui.curQ, _ => (false, false));
+                }
+                if (!Autopilot.On && !holding && ui != null && ui.WaitingNext) { ui.next.Click(); Autopilot.On = true; }
+
+                // the smoke test's two aids
+                if (!holding && MissionHud.TryGetTarget(out var at) && Mathx.FlatDistance(player.position, at) > 1.2f)
+                {
+                    var away = player.position - at;
+                    SmokeTest.Teleport(player, at + (away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.Zero));
+                }
+                foreach (var it in Interactable.All.ToArray())
+                {
+                    if (it == null || !(it.auto || Array.IndexOf(SmokeTest.AutoUse, it.label) >= 0)) continue;
+                    if (Mathx.FlatDistance(it.transform.position, player.position) >= it.range) continue;
+                    it.Use();
+                    break;
+                }
+                return false;
+            });
+            Assert.True(task.IsCompleted, "the run did not end; last objective " + lastObjective);
+            return d;
+        }
+        finally
+        {
+            Autopilot.On = false;
+            Input.Simulated = null;
+            MissionRunner.ForgetForUnitTests();
+            TouchRouter.ClearHolders();
+        }
+    }
+
+    [Fact]
+    public void The_autopilot_keeps_everything_and_the_rear_guard_drops_fall_at_30_and_70_percent_of_the_last_leg()
+    {
+        var d = Play(new Drive());
+        Assert.Null(d.error);
+        Assert.True(d.result.score >= 90, "score " + d.result.score);
+        Assert.Equal(100, d.result.score);
+        Assert.Equal(new[] { "Жүк: 6 / 6", "Құлын: бар", "Өткел: 2 / 2", "Шабуыл: 2 / 2" }, d.result.Rows.Select(r => r.ToString()));
+        Assert.Equal(T.Reveal, d.lines[^1]);
+        Assert.Contains(T.DauletCharge, d.lines);
+        Assert.Contains(T.Batyrs, d.lines);
+        Assert.Contains(T.Passed, d.banners);
+        Assert.Contains(T.Repelled, d.banners);
+        Assert.Equal(2, d.banners.Count(b => b == T.FordOk));
+
+        float f2 = d.f2, last = d.end - f2;
+        Assert.True(d.drops.Count == 2, $"drops at {string.Join(", ", d.drops)}; F2 {f2:0.0}, end {d.end:0.0}");
+        // the first falls on the leg's first frame past 30 % (the banner and the batyr's line hold the leg up)
+        Assert.InRange(d.drops[0], f2 + 0.3f * last, f2 + 0.7f * last);
+        Assert.True(d.drops[1] >= f2 + 0.7f * last, $"second drop at {d.drops[1]:0.0}, 70 % at {f2 + 0.7f * last:0.0}");
+        Assert.Contains(d.objectives, o => o.StartsWith(T.Guard, StringComparison.Ordinal) && o.EndsWith(T.FoalHere, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Wrong_choice_and_fidgeting_cost_two_horses_unseen_scouts_count_no_raid_and_a_wrong_gate_costs_eight()
+    {
+        var d = Play(new Drive
+        {
+            choose = text => text == T.Scouts1 ? 1 : -1,      // charge the enemy
+            fidget = true,
+            loseScouts2 = true,
+            wrongFord1 = true,
+        });
+        Assert.Null(d.error);
+        Assert.Contains(T.NoCharge, d.lines);
+        Assert.Contains(T.Attack, d.banners);
+        Assert.DoesNotContain(T.Passed, d.banners);
+        Assert.Contains(T.Batyrs, d.lines);                   // the second choice is asked unseen, and right
+        Assert.DoesNotContain(T.Repelled, d.banners);
+        Assert.Contains(T.FordBad, d.banners);
+        // 4 × 25/6 + 30 + 10 + 12.5 − 2.4 = 66.77
+        Assert.Equal(new[] { "Жүк: 4 / 6", "Құлын: бар", "Өткел: 1 / 2", "Шабуыл: 0 / 2" }, d.result.Rows.Select(r => r.ToString()));
+        Assert.Equal(67, d.result.score);
+    }
+
+    [Fact]
+    public void Unseen_first_scouts_give_no_choice_a_late_call_and_a_bolted_horse()
+    {
+        var d = Play(new Drive { loseScouts1 = true, choose = text => text == T.Scouts2 ? 2 : -1 });
+        Assert.Null(d.error);
+        Assert.DoesNotContain(T.Scouts1, d.lines);
+        Assert.DoesNotContain(T.DauletCharge, d.lines);
+        Assert.Contains(T.Late, d.lines);
+        Assert.Contains(T.NoHide, d.lines);
+        // one horse to the first raid, one to the hiding at the second
+        Assert.Equal(new[] { "Жүк: 4 / 6", "Құлын: бар", "Өткел: 2 / 2", "Шабуыл: 0 / 2" }, d.result.Rows.Select(r => r.ToString()));
+    }
+}
