@@ -27,6 +27,7 @@ public static class GalleryItems
         PanelGallery.MapFlags,
         PanelGallery.FortMap,
     }.Concat(WorkshopGallery.Items())
+     .Concat(LetterGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))
      .Append(Herd("fire_line", () => HerdScene.Build(true)))
      .Append(Herd("caravan", HerdScene.Caravan))

@@ -55,6 +55,9 @@ public abstract class LetterMission : Mission
     public abstract string Type { get; }
     protected abstract Task Body(MissionCtx c, Score s);
 
+    /// <summary>The kind's play alone, without the frame's steps or its store writes (the gallery).</summary>
+    public Task PlayBody(MissionCtx c, Score s) => Body(c, s);
+
     /// <summary>A line spoken by the chapter's letter guide.</summary>
     public Line Say(string text) => LetterData.Say(day.ch, text);
 

@@ -89,9 +89,9 @@ public class ZhumbaqTests
     {
         using var rig = new LetterRig();
         MissionRunner.ForgetForUnitTests();
+        Autopilot.On = true;
         SceneManager.LoadScene("Steppe_Test");
         rig.e.Frames(5);
-        Autopilot.On = true;
         try
         {
             rig.At("2026-11-07");                        // a Saturday

@@ -22,11 +22,11 @@ public static class SortOrder
     public const int LetterHint = 61;
     public const int Debug = 70;
     public const int Toast = 80;
+    /// <summary>The letters window: envelope, bag and museum.</summary>
+    public const int Letters = 84;
     public const int BigMap = 85;
     public const int Book = 86;
     public const int Lobby = 87;
-    /// <summary>The letters window: envelope, bag and museum.</summary>
-    public const int Letters = 88;
     /// <summary>The mission, result and fail cards.</summary>
     public const int Card = 90;
     public const int Loading = 100;
