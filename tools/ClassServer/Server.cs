@@ -174,15 +174,24 @@ public sealed class Server : IAsyncDisposable
     }
 
     /// <summary>A pupil's letter results: stored under its lesson and name; the answer is the class reply.</summary>
-    async Task<IResult> LetterPost(HttpContext ctx)
+    async Task LetterPost(HttpContext ctx)
     {
-        if (ctx.Request.ContentLength > MaxPostBytes) return Results.StatusCode(413);
+        var (status, reply) = await LetterPostReply(ctx);
+        ctx.Response.StatusCode = status;
+        if (reply == null) return;
+        ctx.Response.ContentType = "application/json; charset=utf-8";
+        await ctx.Response.WriteAsync(reply, Encoding.UTF8, ctx.RequestAborted);
+    }
+
+    async Task<(int status, string reply)> LetterPostReply(HttpContext ctx)
+    {
+        if (ctx.Request.ContentLength > MaxPostBytes) return (413, null);
         var buf = new MemoryStream();
         var chunk = new byte[8192];
         int n;
         while ((n = await ctx.Request.Body.ReadAsync(chunk, ctx.RequestAborted)) > 0)
         {
-            if (buf.Length + n > MaxPostBytes) return Results.StatusCode(413);
+            if (buf.Length + n > MaxPostBytes) return (413, null);
             buf.Write(chunk, 0, n);
         }
         string body = Encoding.UTF8.GetString(buf.ToArray());
@@ -192,12 +201,12 @@ public sealed class Server : IAsyncDisposable
             using var doc = JsonDocument.Parse(body);
             if (doc.RootElement.ValueKind == JsonValueKind.Object) code = S(doc.RootElement, "live");
         }
-        catch (JsonException) { return Results.BadRequest(); }
-        if (!lessons.ContainsKey(code)) return Results.NotFound();
+        catch (JsonException) { return (400, null); }
+        if (!lessons.ContainsKey(code)) return (404, null);
         int stored = letters.Post(code, body);
-        if (stored < 0) return Results.BadRequest();
+        if (stored < 0) return (400, null);
         log($"{code}: {stored} letter result(s) received");
-        return Results.Text(letters.Reply(code), "application/json; charset=utf-8");
+        return (200, letters.Reply(code));
     }
 
     /// <summary>Acts on one client message; false ends the connection.</summary>

@@ -7,6 +7,7 @@ using System.Text;
 public sealed class LetterNet : Component
 {
     public const string NotReachedPrefix = "letters: class server not reached (";
+    public const string NotTakenPrefix = "letters: the class server did not take the results (";
     public const string PostPath = "/api/letter/live";
     public const string ClassPath = "/api/letter/class?live=";
 
@@ -76,7 +77,11 @@ public sealed class LetterNet : Component
                     using var content = new StringContent(Body(code, name, batch), Encoding.UTF8, "application/json");
                     using var res = await http.PostAsync(server + PostPath, content);
                     string body = await res.Content.ReadAsStringAsync();
-                    if (!res.IsSuccessStatusCode || !IsObject(body)) break;
+                    if (!res.IsSuccessStatusCode || !IsObject(body))
+                    {
+                        Log.Info(NotTakenPrefix + (int)res.StatusCode + ")");
+                        break;
+                    }
                     Letters.Sent(batch);
                     if (Letters.ApplyServer(body)) synced = code;
                 }
