@@ -34,12 +34,15 @@ public sealed class LetterNet : Component
     string synced;
     bool busy;
     float nextTry;
+    /// <summary>Cancelled with the component: a scene change drops a sync under way.</summary>
+    readonly CancellationTokenSource gone = new();
 
     public bool Busy => busy;
     public string Synced => synced;
 
     public override void OnEnable() => LiveClient.Changed += Poke;
     public override void OnDisable() => LiveClient.Changed -= Poke;
+    public override void OnDestroy() => gone.Cancel();
 
     public void Poke() => nextTry = 0;
 
@@ -75,24 +78,27 @@ public sealed class LetterNet : Component
                 {
                     var batch = all.Skip(from).Take(Tuning.Batch).ToList();
                     using var content = new StringContent(Body(code, name, batch), Encoding.UTF8, "application/json");
-                    using var res = await http.PostAsync(server + PostPath, content);
-                    string body = await res.Content.ReadAsStringAsync();
+                    using var res = await http.PostAsync(server + PostPath, content, gone.Token);
+                    string body = await res.Content.ReadAsStringAsync(gone.Token);
                     if (!res.IsSuccessStatusCode || !IsObject(body))
                     {
                         Log.Info(NotTakenPrefix + (int)res.StatusCode + ")");
                         break;
                     }
+                    if (gone.IsCancellationRequested) return;
                     Letters.Sent(batch);
                     if (Letters.ApplyServer(body)) synced = code;
                 }
             }
             if (synced != code)
             {
-                using var res = await http.GetAsync(server + ClassPath + Uri.EscapeDataString(code));
+                using var res = await http.GetAsync(server + ClassPath + Uri.EscapeDataString(code), gone.Token);
                 res.EnsureSuccessStatusCode();
-                if (Letters.ApplyServer(await res.Content.ReadAsStringAsync())) synced = code;
+                string reply = await res.Content.ReadAsStringAsync(gone.Token);
+                if (!gone.IsCancellationRequested && Letters.ApplyServer(reply)) synced = code;
             }
         }
+        catch (OperationCanceledException) when (gone.IsCancellationRequested) { }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or InvalidOperationException)
         {
             Log.Info(NotReachedPrefix + e.Message + ")");

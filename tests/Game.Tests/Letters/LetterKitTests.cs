@@ -65,4 +65,40 @@ public class LetterKitTests
         Assert.False(TouchRouter.Modal);
         c.Cleanup();
     }
+
+    [Fact]
+    public void A_hinted_question_goes_back_into_review_and_no_budget_builds_no_overlay()
+    {
+        using var rig = new LetterRig();
+        rig.At("2026-11-04");
+        Autopilot.On = true;
+        var q = Letters.DayQuestion("ch2");
+        var day = new Letters.Day { date = Letters.TodayKey, type = "eske", ch = "ch2" };
+        var c = new MissionCtx(new StubMission("letter"));
+
+        var plain = LetterKit.Ask(c, q, null, day, "");
+        Assert.Null(GameObject.Find("LetterHint"));
+        Engine.RunFrames(5000, () => plain.IsCompleted);
+        Assert.True(plain.Result);
+        Assert.Equal(new[] { q.id }, day.used);
+        Assert.Empty(Progress.D.review);
+
+        var h = new LetterKit.Hints(1);
+        var hinted = LetterKit.Ask(c, q, h, day, "");
+        var button = GameObject.Find("LetterHint").GetComponentInChildren<Button>();
+        button.Click();
+        button.Click();                                  // a second press does nothing
+        Assert.Equal((0, 1), (h.left, h.used));
+        Assert.False(button.interactable);
+        Engine.RunFrames(5000, () => hinted.IsCompleted);
+        Assert.True(hinted.Result);
+        Assert.Contains(Progress.D.review, r => r.qid == q.id);
+        rig.e.Frames(1);
+        Assert.Null(GameObject.Find("LetterHint"));
+
+        var none = LetterKit.Ask(c, q, new LetterKit.Hints(0), day, "");
+        Assert.False(GameObject.Find("LetterHint").GetComponentInChildren<Button>().interactable);
+        Engine.RunFrames(5000, () => none.IsCompleted);
+        c.Cleanup();
+    }
 }
