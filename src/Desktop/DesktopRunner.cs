@@ -12,6 +12,8 @@ public sealed class DesktopRunner
         this.o = o;
         this.sinceStart = sinceStart;
         if (o.Smoke) SmokeTest.RealTime = () => sinceStart.Elapsed.TotalSeconds;
+        // pictures, galleries and benchmarks show the world as it is, without a letter arriving over it
+        if (o.Screenshot != null || o.Gallery != null || o.Bench) LetterUI.HoldEnvelope();
     }
 
     /// <summary>Set from any thread (a stop signal): the loop ends after the current frame.</summary>

@@ -29,6 +29,8 @@ public sealed record ServerOptions
     public string Title { get; init; } = "";
     /// <summary>A client message over this many bytes closes its connection.</summary>
     public int MaxMessageBytes { get; init; } = 1 << 20;
+    /// <summary>The clock of the school date (tests set it).</summary>
+    public Func<DateTime> UtcNow { get; init; }
 }
 
 /// <summary>The teacher's class server: WebSocket "/live" and HTTP "/api/..." on one port, the UDP discovery reply,
@@ -38,6 +40,10 @@ public sealed class Server : IAsyncDisposable
     public const string Probe = "BORUMEL?";
     public readonly ServerOptions options;
     public readonly Dictionary<string, Lesson> lessons = new();
+    /// <summary>The daily letters' results and class settings.</summary>
+    public readonly LetterBox letters;
+    /// <summary>A longer HTTP request body is refused, bytes.</summary>
+    public const int MaxPostBytes = 1 << 20;
     public int Port { get; private set; }
     /// <summary>Every text message a client sent, in arrival order (for watching the wire).</summary>
     public event Action<string> Received;
@@ -54,6 +60,7 @@ public sealed class Server : IAsyncDisposable
     {
         this.options = options;
         this.log = log ?? (_ => { });
+        letters = new LetterBox(options.UtcNow);
         foreach (var c in options.Codes) lessons[c] = new Lesson(c, options.State, options.Chapter, options.Title, this.log);
         foreach (var l in lessons.Values) { l.AddBots(options.Bots); break; }
     }
@@ -74,6 +81,12 @@ public sealed class Server : IAsyncDisposable
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         app.Map("/live", Live);
         app.MapGet("/api/lesson", () => Results.Text(Status(), "application/json; charset=utf-8"));
+        app.MapPost("/api/letter/live", LetterPost);
+        app.MapGet("/api/letter/class", (HttpContext ctx) =>
+        {
+            string live = ctx.Request.Query["live"].ToString();
+            return lessons.ContainsKey(live) ? Results.Text(letters.Reply(live), "application/json; charset=utf-8") : Results.NotFound();
+        });
         await app.StartAsync(stop.Token);
         var addr = app.Services.GetService(typeof(IServer)) is IServer srv ? srv.Features.Get<IServerAddressesFeature>() : null;
         var first = addr?.Addresses.FirstOrDefault() ?? "";
@@ -160,6 +173,42 @@ public sealed class Server : IAsyncDisposable
         }
     }
 
+    /// <summary>A pupil's letter results: stored under its lesson and name; the answer is the class reply.</summary>
+    async Task LetterPost(HttpContext ctx)
+    {
+        var (status, reply) = await LetterPostReply(ctx);
+        ctx.Response.StatusCode = status;
+        if (reply == null) return;
+        ctx.Response.ContentType = "application/json; charset=utf-8";
+        await ctx.Response.WriteAsync(reply, Encoding.UTF8, ctx.RequestAborted);
+    }
+
+    async Task<(int status, string reply)> LetterPostReply(HttpContext ctx)
+    {
+        if (ctx.Request.ContentLength > MaxPostBytes) return (413, null);
+        var buf = new MemoryStream();
+        var chunk = new byte[8192];
+        int n;
+        while ((n = await ctx.Request.Body.ReadAsync(chunk, ctx.RequestAborted)) > 0)
+        {
+            if (buf.Length + n > MaxPostBytes) return (413, null);
+            buf.Write(chunk, 0, n);
+        }
+        string body = Encoding.UTF8.GetString(buf.ToArray());
+        string code = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object) code = S(doc.RootElement, "live");
+        }
+        catch (JsonException) { return (400, null); }
+        if (!lessons.ContainsKey(code)) return (404, null);
+        int stored = letters.Post(code, body);
+        if (stored < 0) return (400, null);
+        log($"{code}: {stored} letter result(s) received");
+        return (200, letters.Reply(code));
+    }
+
     /// <summary>Acts on one client message; false ends the connection.</summary>
     bool Handle(string text, Connection conn, ref Lesson lesson, ref Pupil me)
     {
@@ -205,6 +254,8 @@ public sealed class Server : IAsyncDisposable
     {
         var w = (line ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (w.Length == 0) return "";
+        var letterAnswer = letters.Command(w);
+        if (letterAnswer != null) return letterAnswer;
         bool Num(int i, out float v) => float.TryParse(i < w.Length ? w[i] : "", NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
         switch (w[0].ToLowerInvariant())
         {
@@ -234,7 +285,7 @@ public sealed class Server : IAsyncDisposable
         }
     }
 
-    public const string Help = "commands: pause | resume | lobby | chapter ID | summon X Z | snap ID X Z | teams N | kick ID [text] | list | quit";
+    public const string Help = "commands: pause | resume | lobby | chapter ID | summon X Z | snap ID X Z | teams N | kick ID [text] | list | quit\n" + LetterBox.Help;
 
     void Each(Action<Lesson> a) { foreach (var l in lessons.Values) a(l); }
 

@@ -42,6 +42,7 @@ public static class GalleryItems
         new("hat_letter", GalleryStoryPaper.ShowLetter, GalleryStoryPaper.Close),
         new("teri_map", GalleryStoryPaper.ShowMap, GalleryStoryPaper.Close),
     }.Concat(WorkshopGallery.Items())
+     .Concat(LetterGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))
      .Append(Herd("fire_line", () => HerdScene.Build(true)))
      .Append(Herd("caravan", HerdScene.Caravan))

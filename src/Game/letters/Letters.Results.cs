@@ -149,7 +149,7 @@ public static partial class Letters
         d.pending.Add(Json.Serialize(new Payload
         {
             date = day.date, type = day.type, chapter = day.ch, home = day.home ?? "",
-            right = day.right, total = Math.Min(day.total, 20), hinted = day.hinted,
+            right = Math.Min(day.right, 20), total = Math.Min(day.total, 20), hinted = day.hinted,
         }));
         bool week = false;
         if (day.done)

@@ -31,7 +31,7 @@ public class LetterResultsTests
                 Letters.Finish(d, 4, 4, 0, "");
                 return $"{d.right}/{d.total} {Pending}";
             }
-            case "total over 20": Letters.Finish(Day("2026-11-04"), 25, 25, 0, ""); return Pending;
+            case "right and total over 20": Letters.Finish(Day("2026-11-04"), 25, 25, 0, ""); return Pending;
             case "third of a week":
             {
                 Letters.Finish(Day("2026-11-02"), 1, 3, 0, "");
@@ -114,7 +114,7 @@ public class LetterResultsTests
     [Theory]
     [InlineData("no right answer", "False opened=True done=False {\"date\":\"2026-11-04\",\"type\":\"qazyna\",\"chapter\":\"ch1\",\"home\":\"\",\"right\":0,\"total\":5,\"hinted\":1}")]
     [InlineData("two plays", "4/5 {\"date\":\"2026-11-04\",\"type\":\"qazyna\",\"chapter\":\"ch1\",\"home\":\"Кесе\",\"right\":4,\"total\":5,\"hinted\":0}")]
-    [InlineData("total over 20", "{\"date\":\"2026-11-04\",\"type\":\"qazyna\",\"chapter\":\"ch1\",\"home\":\"\",\"right\":25,\"total\":20,\"hinted\":0}")]
+    [InlineData("right and total over 20", "{\"date\":\"2026-11-04\",\"type\":\"qazyna\",\"chapter\":\"ch1\",\"home\":\"\",\"right\":20,\"total\":20,\"hinted\":0}")]
     [InlineData("third of a week", "False,False,False,True,False 2026-11-02 this week 4")]
     [InlineData("weeks in a row", "1 3")]
     [InlineData("ribbons", "0,0,1,2,3,4,4")]

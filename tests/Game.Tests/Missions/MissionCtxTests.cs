@@ -5,15 +5,6 @@ using Xunit;
 [Collection("engine")]
 public class MissionCtxTests
 {
-    sealed class Stub : Mission
-    {
-        public override string Chapter => "ch1";
-        public override string Part => "game";
-        public override string Title => "Сынақ";
-        public override string Lead => "";
-        public override Task<MissionResult> Run(MissionCtx c) => Task.FromResult(new MissionResult());
-    }
-
     static TestEngine Start()
     {
         var e = new TestEngine().WithGame();
@@ -38,7 +29,7 @@ public class MissionCtxTests
     static MissionCtx WithPlayer(out Transform player)
     {
         player = new GameObject("Player").transform;
-        var c = new MissionCtx(new Stub());
+        var c = new MissionCtx(new StubMission("game", "Сынақ"));
         Assert.Same(player, c.player);
         return c;
     }
@@ -60,7 +51,7 @@ public class MissionCtxTests
     public void A_wait_with_nothing_left_finishes_at_once_without_the_abort_check(float seconds)
     {
         using var e = Start();
-        var c = new MissionCtx(new Stub());
+        var c = new MissionCtx(new StubMission("game", "Сынақ"));
         c.Abort();
         Assert.True(c.Wait(seconds).IsCompletedSuccessfully);
         Assert.True(c.Until(() => true).IsCompletedSuccessfully);
@@ -70,7 +61,7 @@ public class MissionCtxTests
     public void Wait_lasts_its_game_time_and_an_abort_ends_it_with_MissionAborted()
     {
         using var e = Start();
-        var c = new MissionCtx(new Stub());
+        var c = new MissionCtx(new StubMission("game", "Сынақ"));
         float t0 = Time.time;
         var w = c.Wait(1f);
         Run(e, w);
@@ -92,7 +83,7 @@ public class MissionCtxTests
     public void An_abort_ends_every_nested_wait_of_the_run_at_once_and_leaves_nothing_behind()
     {
         using var e = Start();
-        var c = new MissionCtx(new Stub());
+        var c = new MissionCtx(new StubMission("game", "Сынақ"));
         int resumed = 0;
         async Task Nested() { await c.Until(() => false); resumed++; }
         async Task Outer() { await Nested(); resumed++; }
@@ -119,13 +110,13 @@ public class MissionCtxTests
     public void A_failure_or_the_runs_end_cancels_its_token_too()
     {
         using var e = Start();
-        var failed = new MissionCtx(new Stub());
+        var failed = new MissionCtx(new StubMission("game", "Сынақ"));
         var w = failed.Wait(30);
         Assert.Throws<MissionFailed>(() => failed.Fail("Уақыт бітті"));
         Assert.Equal("Уақыт бітті", Assert.IsType<MissionFailed>(Error(w)).Why);
         Assert.Throws<MissionFailed>(failed.Check);
 
-        var ended = new MissionCtx(new Stub());
+        var ended = new MissionCtx(new StubMission("game", "Сынақ"));
         var left = Frame.Until(() => false, ended.Token);
         ended.Cleanup();
         Assert.True(left.IsCanceled);
@@ -138,7 +129,7 @@ public class MissionCtxTests
     public void Banner_holds_the_mission_at_most_1_2_s_while_it_stays_its_full_time(float seconds, float held)
     {
         using var e = Start();
-        var c = new MissionCtx(new Stub());
+        var c = new MissionCtx(new StubMission("game", "Сынақ"));
         float t0 = Time.time;
         var b = c.Banner("Жорық", "Бірінші күн", false, seconds);
         Run(e, b);
@@ -151,7 +142,7 @@ public class MissionCtxTests
     [Fact]
     public void Fail_raises_MissionFailed_with_its_reason()
     {
-        var c = new MissionCtx(new Stub());
+        var c = new MissionCtx(new StubMission("game", "Сынақ"));
         var ex = Assert.Throws<MissionFailed>(() => { c.Fail("Өрт ауылға жетті."); });
         Assert.Equal("Өрт ауылға жетті.", ex.Message);
         Assert.Equal("Өрт ауылға жетті.", ex.Why);
@@ -161,7 +152,7 @@ public class MissionCtxTests
     public void Cleanup_runs_undo_last_first_past_a_throwing_action_then_destroys_what_was_kept()
     {
         using var e = Start();
-        var c = new MissionCtx(new Stub());
+        var c = new MissionCtx(new StubMission("game", "Сынақ"));
         var order = new List<string>();
         var tent = c.Keep(new GameObject("Tent"));
         var fire = new GameObject("Fire").AddComponent<Interactable>();
@@ -198,9 +189,9 @@ public class MissionCtxTests
     public void Cleanup_closes_the_windows_so_an_aborted_mission_waiting_on_them_ends()
     {
         using var e = Start();
-        var c = new MissionCtx(new Stub());
+        var c = new MissionCtx(new StubMission("game", "Сынақ"));
         var talk = c.Talk(new List<Line> { MissionCtx.L("elder", "Бірінші сөз"), MissionCtx.L("elder", "Екінші сөз") });
-        var ask = new MissionCtx(new Stub()).Ask(new Question { id = "q1", q = "?", o = { "a", "b" }, a = 0 });
+        var ask = new MissionCtx(new StubMission("game", "Сынақ")).Ask(new Question { id = "q1", q = "?", o = { "a", "b" }, a = 0 });
         e.Frames(2);
         Assert.True(DialogueUI.Open && QuizUI.Open);
         c.Abort();
@@ -216,7 +207,7 @@ public class MissionCtxTests
     public void An_abort_while_a_line_is_up_closes_the_dialogue_and_ends_the_wait()
     {
         using var e = Start();
-        var c = new MissionCtx(new Stub());
+        var c = new MissionCtx(new StubMission("game", "Сынақ"));
         var choose = c.Choose(MissionCtx.L("elder", "Қайда барамыз?"), new List<string> { "Солға", "Оңға" });
         e.Frames(2);
         Assert.True(DialogueUI.Open);
@@ -230,7 +221,7 @@ public class MissionCtxTests
     public void Talk_of_no_lines_closes_the_window_and_checks_once()
     {
         using var e = Start();
-        var c = new MissionCtx(new Stub());
+        var c = new MissionCtx(new StubMission("game", "Сынақ"));
         Assert.True(c.Talk(new List<Line>()).IsCompletedSuccessfully);
         c.Abort();
         Assert.IsType<MissionAborted>(Error(c.Talk(new List<Line>())));
@@ -240,7 +231,7 @@ public class MissionCtxTests
     public void Ask_tallies_each_answer_and_lists_a_recorded_miss_once()
     {
         using var e = Start();
-        var c = new MissionCtx(new Stub());
+        var c = new MissionCtx(new StubMission("game", "Сынақ"));
         Question Q(string id) => new() { id = id, q = "Сұрақ", o = { "a", "b" }, a = 0 };
 
         bool Answer(Question q, bool ok, bool record = true)

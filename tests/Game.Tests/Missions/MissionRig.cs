@@ -22,3 +22,15 @@ public class MissionRig : IDisposable
         e.Dispose();
     }
 }
+
+/// <summary>A mission that does nothing, for tests that only need a context.</summary>
+public sealed class StubMission : Mission
+{
+    readonly string part, title;
+    public StubMission(string part = "game", string title = "") { this.part = part; this.title = title; }
+    public override string Chapter => "ch1";
+    public override string Part => part;
+    public override string Title => title;
+    public override string Lead => "";
+    public override Task<MissionResult> Run(MissionCtx c) => Task.FromResult(new MissionResult());
+}

@@ -5,15 +5,6 @@ using Xunit;
 [Collection("engine")]
 public class ScoutViewTests
 {
-    sealed class Nothing : Mission
-    {
-        public override string Chapter => "ch1";
-        public override string Part => "game";
-        public override string Title => "";
-        public override string Lead => "";
-        public override Task<MissionResult> Run(MissionCtx c) => Task.FromResult(new MissionResult());
-    }
-
     /// <summary>A player with a body and a motor at the origin facing north, the follow camera, the HUD, a
     /// mission context and injected fingers.</summary>
     sealed class Rig : IDisposable
@@ -45,7 +36,7 @@ public class ScoutViewTests
             follow.target = player.transform;
             new GameObject("Hud").AddComponent<Hud>();
             e.Frames(2);
-            c = new MissionCtx(new Nothing());
+            c = new MissionCtx(new StubMission());
         }
 
         public Transform Target(float heading, float dist)

@@ -42,6 +42,7 @@ public sealed class Hud : Component
         MiniMap.Create(Root, Router);
         BookUI.Create(Root, Router);
         LobbyUI.Create(Root, Router);
+        LetterUI.Create(Root, Router);
         gameObject.AddComponent<DebugPanel>().Build(Root, Router);
     }
 

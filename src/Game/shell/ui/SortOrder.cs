@@ -12,12 +12,18 @@ public static class SortOrder
     public const int Duel = 42;
     /// <summary>Board panels and the workshop bench.</summary>
     public const int Board = 45;
+    /// <summary>A letter's paper sheet.</summary>
+    public const int LetterSheet = 45;
     public const int Dialogue = 50;
     /// <summary>History cards and the barter board over a mission's windows.</summary>
     public const int ModalCard = 55;
     public const int Quiz = 60;
+    /// <summary>A letter's hint button over the quiz window.</summary>
+    public const int LetterHint = 61;
     public const int Debug = 70;
     public const int Toast = 80;
+    /// <summary>The letters window: envelope, bag and museum.</summary>
+    public const int Letters = 84;
     public const int BigMap = 85;
     public const int Book = 86;
     public const int Lobby = 87;

@@ -1,0 +1,52 @@
+/// <summary>The gallery's letter windows: the riddle sheet in a context of its own, the envelope (one and a choice
+/// of two), the letter bag and the museum, each with a sample day that the store never holds.</summary>
+public static class LetterGallery
+{
+    static MissionCtx ctx;
+
+    static Letters.Day Sample(string type, string alt = "") =>
+        new() { date = Letters.TodayKey, type = type, alt = alt, ch = "ch7", chose = alt == "" };
+
+    public static GalleryItem RiddleSheet => new("letter_riddle",
+        async () =>
+        {
+            var m = LetterMission.For(Sample("zhumbaq"));
+            ctx = new MissionCtx(m);
+            _ = Routines.Watch(Quiet(m.PlayBody(ctx, new LetterMission.Score())), "gallery letter");
+            await Frame.Frames(3);
+            var buttons = GameObject.Find("LetterSheet")?.GetComponentsInChildren<Button>() ?? new List<Button>();
+            string Label(Button b) => b.gameObject.GetComponentInChildren<UIText>()?.text ?? "";
+            buttons.FirstOrDefault(b => Label(b).StartsWith("Кеңес", StringComparison.Ordinal))?.Click();
+            foreach (char ch in "ҚОШ")
+                buttons.FirstOrDefault(b => b.interactable && Label(b) == ch.ToString())?.Click();
+            await Frame.Frames(2);
+        },
+        async () =>
+        {
+            ctx?.Abort();
+            ctx?.Cleanup();
+            ctx = null;
+            Toast.Hide(string.Format("Жауапта {0} әріп", 11));
+            await Frame.Frames(2);
+        });
+
+    static async Task Quiet(Task t)
+    {
+        try { await t; }
+        catch (MissionAborted) { }
+        catch (OperationCanceledException) { }
+    }
+
+    static GalleryItem Screen(string name, Action<LetterUI> show) => new(name,
+        async () => { if (LetterUI.I != null) show(LetterUI.I); await Frame.Frames(2); },
+        async () => { LetterUI.I?.CloseAll(); await Frame.Frames(1); });
+
+    public static IEnumerable<GalleryItem> Items() => new[]
+    {
+        RiddleSheet,
+        Screen("letter_envelope", w => w.ShowEnvelope(Sample("zhumbaq"))),
+        Screen("letter_envelope_choice", w => w.ShowEnvelope(Sample("qazyna", "zhumbaq"))),
+        Screen("letter_bag", w => w.ShowBag()),
+        Screen("letter_museum", w => w.ShowMuseum()),
+    };
+}

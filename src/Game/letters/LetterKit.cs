@@ -1,0 +1,238 @@
+using System.Numerics;
+
+/// <summary>The paper-sheet kit every letter plays on: a modal sheet on its own canvas, labels and buttons in the
+/// sheet's palette, a pick among buttons, a short pop and a question with an optional hint button.</summary>
+public static class LetterKit
+{
+    public static readonly Color Paper = new(0.93f, 0.87f, 0.74f, 1);
+    public static readonly Color Ink = new(0.22f, 0.15f, 0.09f, 1);
+    public static readonly Color InkDim = new(0.22f, 0.15f, 0.09f, 0.6f);
+    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
+    public static readonly Color Ok = new(0.36f, 0.62f, 0.32f, 1);
+    public static readonly Color Bad = new(0.78f, 0.30f, 0.24f, 1);
+    public static readonly Color Tile = new(0.83f, 0.74f, 0.58f, 1);
+    static readonly Color EdgeLine = new(0.55f, 0.40f, 0.22f, 0.5f);
+
+    public const int SheetOrder = SortOrder.LetterSheet;
+    public const string CloseText = "×";
+    public const string HintGiven = "Кеңес берілді";
+
+    /// <summary>The one holder of the touch router's modal flag for every letter sheet.</summary>
+    static readonly object holder = new();
+
+    /// <summary>One open sheet.</summary>
+    public sealed class Sheet
+    {
+        public Canvas canvas;
+        public RectTransform root;
+        /// <summary>The paper, 1640 by 960, centred: a kind places its content here.</summary>
+        public RectTransform body;
+        public UIText title;
+        public bool Alive => canvas != null;
+
+        /// <summary>Shows or hides the sheet; showing takes the modal flag again.</summary>
+        public void Show(bool on)
+        {
+            if (canvas == null) return;
+            canvas.enabled = on;
+            if (on) Modal(true);
+        }
+    }
+
+    /// <summary>A letter's hint budget; more than 50 reads as unlimited.</summary>
+    public sealed class Hints
+    {
+        public int left;
+        public int used;
+        public Hints(int n) { left = n; }
+    }
+
+    // ---------------------------------------------------------------- the sheet
+
+    public static Sheet Open(MissionCtx c, string title)
+    {
+        var s = new Sheet { canvas = Ui.Canvas("LetterSheet", SheetOrder, false) };
+        s.root = (RectTransform)s.canvas.transform;
+        Ui.Fill(Ui.Image(s.root, "Dim", new Color(0, 0, 0, 0.6f), null, true).rectTransform);
+        var paper = Ui.Image(s.root, "Paper", Paper, Ui.Rounded, true);
+        s.body = Place(paper, new Vector2(0.5f, 0.5f), 0, 0, 1640, 960);
+        var edge = Ui.Image(s.body, "Edge", EdgeLine, Ui.Rounded, false);
+        Ui.Fill(edge.rectTransform, 10, 10, 10, 10);
+        edge.transform.SetSiblingIndex(0);
+        var inner = Ui.Image(s.body, "Inner", Paper, Ui.Rounded, false);
+        Ui.Fill(inner.rectTransform, 16, 16, 16, 16);
+        inner.transform.SetSiblingIndex(1);
+
+        s.title = Label(s.body, title, 46, Ink, TextAlign.Center);
+        s.title.bold = true;
+        Place(s.title, new Vector2(0.5f, 1), 0, -60, 1300, 70);
+
+        var stop = new StopPress(c);
+        var close = Btn(s.body, CloseText, new Color(0, 0, 0, 0), stop.Press, 80, Ink);
+        Place(close, new Vector2(1, 1), -60, -56, 100, 100);
+
+        Modal(true);
+        c.OnEnd(() =>
+        {
+            if (s.canvas != null) EngineObject.Destroy(s.canvas.gameObject);
+            Modal(false);
+        });
+        return s;
+    }
+
+    /// <summary>The sheet's "×": like every other stop, the first press warns and a second within the stop window
+    /// stops the letter.</summary>
+    sealed class StopPress
+    {
+        readonly MissionCtx c;
+        float armedAt = -10;
+        public StopPress(MissionCtx c) { this.c = c; }
+
+        public void Press()
+        {
+            float now = Time.unscaledTime;
+            if (now - armedAt < MissionRunner.StopWindow) { Toast.Hide(MissionRunner.StopToast); c.Abort(); }
+            else
+            {
+                armedAt = now;
+                Toast.Show(MissionRunner.StopToast, MissionRunner.StopToastSeconds);
+            }
+        }
+    }
+
+    public static void Close(Sheet s)
+    {
+        if (s?.canvas != null) EngineObject.Destroy(s.canvas.gameObject);
+        if (s != null) s.canvas = null;
+        Modal(false);
+    }
+
+    /// <summary>Holds or lets go of the modal flag and hides or shows the joystick with it.</summary>
+    public static void Modal(bool on)
+    {
+        if (on) TouchRouter.OpenWindow(holder);
+        else TouchRouter.CloseWindow(holder);
+    }
+
+    // ---------------------------------------------------------------- builders
+
+    public static UIText Label(Transform parent, string text, float size, Color color, TextAlign align)
+    {
+        var t = Ui.Text(parent, "Text", text, size, color, align, false);
+        t.autoSize = true;
+        t.autoSizeMin = Math.Min(24, size);
+        t.autoSizeMax = size;
+        return t;
+    }
+
+    public static Button Btn(Transform parent, string text, Color bg, Action click, float size, Color? ink = null)
+    {
+        var img = Ui.Image(parent, "Btn", bg, Ui.Rounded, true);
+        var b = img.gameObject.AddComponent<Button>();
+        b.targetGraphic = img;
+        var colors = b.colors;
+        colors.pressedColor = new Color(0.85f, 0.85f, 0.85f, 1);
+        colors.disabledColor = new Color(1, 1, 1, 0.45f);
+        b.colors = colors;
+        if (click != null) b.onClick += click;
+        var label = Label(img.rectTransform, text, size, ink ?? Ink, TextAlign.Center);
+        label.bold = true;
+        Ui.Fill(label.rectTransform, 18, 6, 18, 6);
+        return b;
+    }
+
+    public static RectTransform Place(Component c, Vector2 anchor, float x, float y, float w, float h, Vector2? pivot = null)
+        => Ui.Place((RectTransform)c.transform, anchor, new Vector2(x, y), new Vector2(w, h), pivot);
+
+    public static void SetText(Button b, string text)
+    {
+        if (b == null) return;
+        var t = b.gameObject.GetComponentInChildren<UIText>();
+        if (t != null) t.text = text;
+    }
+
+    public static void Tint(Component c, Color color)
+    {
+        if (c == null) return;
+        var img = c.GetComponent<Image>();
+        if (img != null) img.color = color;
+    }
+
+    public static string HintLabel(Hints h) =>
+        h.left > 50 ? "Кеңес" : h.left <= 0 ? "Кеңес жоқ" : string.Format("Кеңес · {0}", h.left);
+
+    // ---------------------------------------------------------------- waits
+
+    /// <summary>The index of the first button pressed; under the autopilot <paramref name="auto"/> (clamped) once
+    /// <paramref name="autoAfter"/> real seconds have passed.</summary>
+    public static async Task<int> Pick(MissionCtx c, Button[] buttons, int auto, float autoAfter)
+    {
+        int picked = -1;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            int k = i;
+            if (buttons[i] != null) buttons[i].onClick += () => { if (picked < 0) picked = k; };
+        }
+        float t0 = Time.unscaledTime;
+        while (true)
+        {
+            if (picked >= 0) return picked;
+            c.Check();
+            if (Autopilot.On && Time.unscaledTime - t0 > autoAfter)
+                picked = Math.Clamp(auto, 0, Math.Max(0, buttons.Length - 1));
+            if (picked >= 0) return picked;
+            await c.Next();
+        }
+    }
+
+    /// <summary>A short swell of the transform over real time, back to scale 1 at the end.</summary>
+    public static async Task Pop(Transform t, float seconds)
+    {
+        float t0 = Time.unscaledTime;
+        while (t != null && Time.unscaledTime - t0 < seconds)
+        {
+            float k = 1 + PopScale(Time.unscaledTime - t0, seconds);
+            t.localScale = new Vector3(k, k, k);
+            await Frame.Next();
+        }
+        if (t != null) t.localScale = Vector3.One;
+    }
+
+    /// <summary>The swell above 1 at a moment of a pop.</summary>
+    public static float PopScale(float elapsed, float seconds) =>
+        seconds <= 0 ? 0 : 0.18f * MathF.Sin(MathF.PI * Math.Clamp(elapsed / seconds, 0, 1));
+
+    /// <summary>Asks one question through the context, with a hint button over the quiz window when a budget is given;
+    /// a wrong answer, or one helped by a hint, goes back into review.</summary>
+    public static async Task<bool> Ask(MissionCtx c, Question q, Hints h, Letters.Day day, string who)
+    {
+        Canvas overlay = null;
+        bool hinted = false;
+        try
+        {
+            if (h != null && q != null)
+            {
+                overlay = Ui.Canvas("LetterHint", SortOrder.LetterHint, false);
+                Button hb = null;
+                hb = Btn(overlay.transform, HintLabel(h), Gold, () =>
+                {
+                    if (hinted || h.left <= 0) return;
+                    h.left--; h.used++; hinted = true;
+                    Toast.Show("Кеңес: " + LetterData.Hint(q), 6f);
+                    SetText(hb, HintGiven);
+                    hb.interactable = false;
+                }, 34);
+                Place(hb, new Vector2(0.5f, 1), 0, -40, 340, 72);
+                hb.interactable = h.left > 0;
+            }
+            bool ok = await c.Ask(q, who, false);
+            Letters.Used(day, q);
+            if (q != null && (!ok || hinted)) Letters.Missed(q.id);
+            return ok;
+        }
+        finally
+        {
+            if (overlay != null) EngineObject.Destroy(overlay.gameObject);
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Net.Http;
+using System.Text;
+
+/// <summary>While the pupil is in a live lesson, posts the queued letter results to the teacher's server over HTTP
+/// and takes the class settings it answers into the homework store. Oldest results go first, seven to a request;
+/// only what the server accepted leaves the queue.</summary>
+public sealed class LetterNet : Component
+{
+    public const string NotReachedPrefix = "letters: class server not reached (";
+    public const string NotTakenPrefix = "letters: the class server did not take the results (";
+    public const string PostPath = "/api/letter/live";
+    public const string ClassPath = "/api/letter/class?live=";
+
+    public sealed record Settings
+    {
+        /// <summary>Longest wait for one request, seconds.</summary>
+        public float TimeoutSeconds { get; init; } = 6;
+        /// <summary>Real seconds between syncs while results wait.</summary>
+        public float RetrySeconds { get; init; } = 30;
+        /// <summary>Results per request.</summary>
+        public int Batch { get; init; } = 7;
+        /// <summary>A longer answer is refused, bytes.</summary>
+        public int MaxReplyBytes { get; init; } = 1 << 20;
+    }
+
+    public static readonly Settings Tuning = new();
+
+    static readonly HttpClient http = new()
+    {
+        Timeout = TimeSpan.FromSeconds(Tuning.TimeoutSeconds),
+        MaxResponseContentBufferSize = Tuning.MaxReplyBytes,
+    };
+
+    string synced;
+    bool busy;
+    float nextTry;
+    /// <summary>Cancelled with the component: a scene change drops a sync under way.</summary>
+    readonly CancellationTokenSource gone = new();
+
+    public bool Busy => busy;
+    public string Synced => synced;
+
+    public override void OnEnable() => LiveClient.Changed += Poke;
+    public override void OnDisable() => LiveClient.Changed -= Poke;
+    public override void OnDestroy() => gone.Cancel();
+
+    public void Poke() => nextTry = 0;
+
+    public override void Update()
+    {
+        var l = LiveClient.I;
+        if (l == null || !l.Connected || busy || Time.unscaledTime < nextTry) return;
+        if (synced == l.Code && Letters.Pending.Count == 0) return;
+        Sync(l);
+    }
+
+    public void Sync(LiveClient l) => Routines.Run(() => SyncAsync(l.Host, l.Settings.Port, l.Code), "letter sync");
+
+    public static string Esc(string s) => (s ?? "").Replace("\\", "").Replace('"', '\'');
+
+    /// <summary>The post's body for the given payload texts.</summary>
+    public static string Body(string code, string name, IEnumerable<string> letters) =>
+        "{\"live\":\"" + Esc(code) + "\",\"name\":\"" + Esc(name) + "\",\"letters\":[" + string.Join(",", letters) + "]}";
+
+    public async Task SyncAsync(string host, int port, string code)
+    {
+        busy = true;
+        nextTry = Time.unscaledTime + Tuning.RetrySeconds;
+        string server = "http://" + (host.Contains(':') ? "[" + host + "]" : host) + ":" + port;
+        string name = Prefs.GetString("live.name", "");
+        try
+        {
+            if (name.Length >= 2)
+            {
+                // oldest first, a batch at a time, while the server accepts; results queued meanwhile wait
+                var all = Letters.Pending.ToList();
+                for (int from = 0; from < all.Count; from += Tuning.Batch)
+                {
+                    var batch = all.Skip(from).Take(Tuning.Batch).ToList();
+                    using var content = new StringContent(Body(code, name, batch), Encoding.UTF8, "application/json");
+                    using var res = await http.PostAsync(server + PostPath, content, gone.Token);
+                    string body = await res.Content.ReadAsStringAsync(gone.Token);
+                    if (!res.IsSuccessStatusCode || !IsObject(body))
+                    {
+                        Log.Info(NotTakenPrefix + (int)res.StatusCode + ")");
+                        break;
+                    }
+                    if (gone.IsCancellationRequested) return;
+                    Letters.Sent(batch);
+                    if (Letters.ApplyServer(body)) synced = code;
+                }
+            }
+            if (synced != code)
+            {
+                using var res = await http.GetAsync(server + ClassPath + Uri.EscapeDataString(code), gone.Token);
+                res.EnsureSuccessStatusCode();
+                string reply = await res.Content.ReadAsStringAsync(gone.Token);
+                if (!gone.IsCancellationRequested && Letters.ApplyServer(reply)) synced = code;
+            }
+        }
+        catch (OperationCanceledException) when (gone.IsCancellationRequested) { }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or InvalidOperationException)
+        {
+            Log.Info(NotReachedPrefix + e.Message + ")");
+        }
+        finally { busy = false; }
+    }
+
+    /// <summary>An answer the server accepted a post with: a JSON object.</summary>
+    static bool IsObject(string body)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(body);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object;
+        }
+        catch (System.Text.Json.JsonException) { return false; }
+    }
+}

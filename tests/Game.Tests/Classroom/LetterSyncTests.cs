@@ -1,0 +1,238 @@
+#pragma warning disable xUnit1031   // tasks are read only after frames were stepped and they are complete
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Xunit;
+using Srv = Borumel.ClassServer;
+
+/// <summary>A loopback HTTP stand-in that answers every request with one status and body, after a delay.</summary>
+public sealed class FakeHttp : IDisposable
+{
+    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly CancellationTokenSource stop = new();
+    public readonly ConcurrentQueue<string> requests = new();
+    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+
+    public FakeHttp(int status, string body, int delayMs = 0)
+    {
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                TcpClient c;
+                try { c = await listener.AcceptTcpClientAsync(stop.Token); }
+                catch (Exception) { return; }
+                _ = Task.Run(async () =>
+                {
+                    using var client = c;
+                    try
+                    {
+                        var s = client.GetStream();
+                        var buf = new byte[1 << 16];
+                        var got = new StringBuilder();
+                        int n;
+                        while (!got.ToString().Contains("\r\n\r\n") && (n = await s.ReadAsync(buf, stop.Token)) > 0)
+                            got.Append(Encoding.UTF8.GetString(buf, 0, n));
+                        requests.Enqueue(got.ToString().Split("\r\n")[0]);
+                        if (delayMs > 0) await Task.Delay(delayMs, stop.Token);
+                        var bytes = Encoding.UTF8.GetBytes(body);
+                        var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n");
+                        await s.WriteAsync(head, stop.Token);
+                        await s.WriteAsync(bytes, stop.Token);
+                    }
+                    catch (Exception) { }
+                });
+            }
+        });
+    }
+
+    public void Dispose() { stop.Cancel(); listener.Stop(); }
+}
+
+[Collection("engine")]
+public class LetterSyncTests
+{
+    static void Run(LetterRig rig, Func<bool> done, double seconds = 10)
+    {
+        var w = Stopwatch.StartNew();
+        for (int i = 0; i < 200_000 && w.Elapsed.TotalSeconds < seconds && !done(); i++) { rig.e.Frames(1); Thread.Sleep(1); }
+        Assert.True(done(), "timed out");
+    }
+
+    static LetterNet Net() => new GameObject("Letters").AddComponent<LetterNet>();
+
+    /// <summary>Queues one finished letter per date, oldest first.</summary>
+    static void Queue(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var day = new Letters.Day { date = Letters.Key(new DateTime(2026, 10, 1).AddDays(i)), type = "eske", ch = "ch2" };
+            Letters.D.days.Add(day);
+            Letters.Finish(day, 1, 2, 0, "");
+        }
+    }
+
+    sealed class Lesson : IDisposable
+    {
+        public readonly Srv.Server server;
+        public readonly LiveClient live;
+        public readonly ConcurrentQueue<string> log = new();
+        public Lesson(LetterRig rig)
+        {
+            server = LiveRig.OffThread(() => Srv.Server.Start(new Srv.ServerOptions
+            {
+                Port = 0, DiscoveryPort = 0, Bind = IPAddress.Loopback,
+                UtcNow = () => Letters.Now.AddHours(-5),
+            }, log.Enqueue));
+            live = LiveClient.Create(new LiveSettings { Port = server.Port, DiscoveryPort = server.DiscoveryPort, Broadcast = "127.0.0.1" });
+            live.Join("4821", "Айгүл", "127.0.0.1");
+            Run(rig, () => live.Connected);
+        }
+        public int Posts => log.Count(l => l.Contains("letter result(s) received"));
+        public void Dispose()
+        {
+            try { live.Leave(); } catch (Exception) { }
+            Task.Run(() => server.DisposeAsync().AsTask()).Wait(TimeSpan.FromSeconds(5));
+        }
+    }
+
+    [Fact]
+    public void A_lesson_takes_the_queue_oldest_first_seven_at_a_time_and_answers_the_class_settings()
+    {
+        using var rig = new LetterRig();
+        rig.At("2026-11-04");
+        Queue(10);
+        using var lesson = new Lesson(rig);
+        lesson.server.Command("goal 30 Біздің мақсат");
+        lesson.server.Command("letter zhumbaq ch7");
+        var net = Net();
+        Run(rig, () => Letters.Pending.Count == 0 && !net.Busy);
+
+        Assert.Equal(2, lesson.Posts);
+        Assert.Contains("4821: 7 letter result(s) received", lesson.log);
+        var got = lesson.server.letters.Letters("4821")["Айгүл"];
+        Assert.Equal(10, got.Length);
+        Assert.Equal("2026-10-01", got[0].Date);
+        Assert.Equal("4821", net.Synced);
+        Assert.Equal(("Біздің мақсат", 30, 0), (Letters.Class.goal.label, Letters.Class.goal.n, Letters.Class.goal.have));   // older than the goal
+        Assert.Equal(("zhumbaq", "ch7"), (Letters.Class.today.type, Letters.Class.today.chapter));
+        Assert.Equal(Letters.TodayKey, Letters.D.clsAt);
+
+        // up to date: nothing more goes out until a result is queued
+        rig.e.Frames(50);
+        Assert.Equal(2, lesson.Posts);
+    }
+
+    [Fact]
+    public void A_pupil_without_a_name_posts_nothing_but_fetches_the_class_settings()
+    {
+        using var rig = new LetterRig();
+        rig.At("2026-11-04");
+        using var lesson = new Lesson(rig);
+        Queue(1);
+        Prefs.SetString("live.name", "А");
+        var net = Net();
+        Run(rig, () => net.Synced == "4821" && !net.Busy);
+        Assert.Equal(0, lesson.Posts);
+        Assert.Single(Letters.Pending);
+    }
+
+    [Theory]
+    [InlineData(500, "{\"cls\":{}}")]
+    [InlineData(200, "<html>oops</html>")]
+    public void A_failed_or_unreadable_post_keeps_the_queue(int status, string body)
+    {
+        using var rig = new LetterRig();
+        rig.At("2026-11-04");
+        Queue(3);
+        Prefs.SetString("live.name", "Айгүл");
+        using var fake = new FakeHttp(status, body);
+        var net = Net();
+        var t = net.SyncAsync("127.0.0.1", fake.Port, "4821");
+        Run(rig, () => t.IsCompleted);
+        Assert.Equal(3, Letters.Pending.Count);
+        Assert.Null(net.Synced);                          // no class settings came: asked again later
+        Assert.Contains(fake.requests, r => r.StartsWith("POST /api/letter/live ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_reply_over_a_megabyte_is_refused_and_changes_nothing()
+    {
+        using var rig = new LetterRig();
+        rig.At("2026-11-04");
+        Queue(1);
+        Prefs.SetString("live.name", "Айгүл");
+        using var fake = new FakeHttp(200, "{\"cls\":{\"name\":\"" + new string('a', 1_100_000) + "\"}}");
+        var net = Net();
+        var t = net.SyncAsync("127.0.0.1", fake.Port, "4821");
+        Run(rig, () => t.IsCompleted);
+        Assert.Single(Letters.Pending);
+        Assert.Equal("", Letters.D.clsAt);
+        Assert.True(rig.e.log.Has(LetterNet.NotReachedPrefix));
+    }
+
+    [Fact]
+    public void A_slow_server_times_out_after_six_seconds()
+    {
+        using var rig = new LetterRig();
+        rig.At("2026-11-04");
+        using var fake = new FakeHttp(200, "{}", 20_000);
+        var net = Net();
+        var w = Stopwatch.StartNew();
+        var t = net.SyncAsync("127.0.0.1", fake.Port, "4821");
+        Run(rig, () => t.IsCompleted, 15);
+        Assert.InRange(w.Elapsed.TotalSeconds, 5.5, 10);
+        Assert.Contains(rig.e.log.Messages(Log.Level.Info), m => m.StartsWith(LetterNet.NotReachedPrefix, StringComparison.Ordinal) && m.EndsWith(")"));
+        Assert.False(net.Busy);
+    }
+
+    [Fact]
+    public void Class_replies_are_checked_before_they_are_stored()
+    {
+        using var rig = new LetterRig();
+        rig.At("2026-11-04");
+        Assert.False(Letters.ApplyServer("{\"letters\":{}}"));
+        Assert.False(Letters.ApplyServer("not json"));
+        Assert.True(rig.e.log.Has(Letters.BadReplyPrefix));
+        Assert.Equal("", Letters.D.clsAt);
+
+        Assert.True(Letters.ApplyServer("{\"cls\":{\"name\":\"<b>7А</b>\",\"today\":{\"date\":\"2026-11-04\",\"type\":\"xyz\",\"chapter\":\"ch2\"},"
+            + "\"goal\":{\"n\":-5,\"have\":3,\"label\":\"x\",\"from\":\"\",\"until\":\"2026-11-09\"}},"
+            + "\"letters\" : {\"ch2\":[\"tu\",\"artyq\",\"xyz\"],\"ch5\":[]}}"));
+        var c = Letters.Class;
+        Assert.Equal("‹b›7А‹/b›", c.name);
+        Assert.Equal("", c.today.type);
+        Assert.Equal(0, c.goal.n);
+        Assert.Equal(new[] { "ch2:tu,artyq", "ch5:" }, c.pools.Select(p => p.ch + ":" + string.Join(",", p.types)));
+        Assert.Equal(Letters.TodayKey, Letters.D.clsAt);
+    }
+
+    [Fact]
+    public void The_teachers_console_sets_the_class_settings_within_bounds()
+    {
+        var box = new Srv.LetterBox(() => new DateTime(2026, 11, 4, 12, 0, 0, DateTimeKind.Utc));
+        string[] W(string s) => s.Split(' ');
+        Assert.StartsWith("a holiday is 1 to 21", box.Command(W("holiday 22")));
+        Assert.StartsWith("unknown letter kind", box.Command(W("letter xyz ch2")));
+        Assert.StartsWith("a goal is", box.Command(W("goal -1")));
+        Assert.StartsWith("unknown letter kind", box.Command(W("pool ch3 qazyna,abc")));
+        Assert.Equal("holiday until 2026-11-06", box.Command(W("holiday 3")));
+        box.Command(W("homework ch4 2026-11-10"));
+        box.Command(W("pool ch3 qazyna,zhumbaq"));
+        box.Command(W("goal 20"));
+        Assert.Null(box.Command(W("pause")));
+        Assert.Equal(1, box.Post("4821", "{\"live\":\"4821\",\"name\":\"Айгүл\",\"letters\":[{\"date\":\"2026-11-04\",\"type\":\"synyp\",\"chapter\":\"ch4\",\"home\":\"\",\"right\":99,\"total\":5,\"hinted\":0}]}"));
+
+        using var rig = new LetterRig();
+        rig.At("2026-11-04");
+        Assert.True(Letters.ApplyServer(box.Reply("4821")));
+        var c = Letters.Class;
+        Assert.True(c.pause);
+        Assert.Equal(("ch4", "2026-11-10"), (c.hw.chapter, c.hw.due));
+        Assert.Equal((20, 20), (c.goal.n, c.goal.have));   // a reported right is capped at 20
+        Assert.Equal("ch3:qazyna,zhumbaq", string.Join(";", c.pools.Select(p => p.ch + ":" + string.Join(",", p.types))));
+    }
+}
