@@ -171,7 +171,7 @@ sealed class WorldRenderer
         // near to far, so the depth test spares the pixel shader on hidden surfaces
         var opaque = frame.opaque;
         int n = opaque.Count;
-        if (order.Length < n) { order = new int[n * 2]; keys = new float[n * 2]; }
+        if (order.Length < n) { order = new int[opaque.Capacity]; keys = new float[opaque.Capacity]; }   // the list has room for every renderer
         for (int i = 0; i < n; i++) { order[i] = i; keys[i] = opaque[i].distance; }
         Array.Sort(keys, order, 0, n);
         for (int i = 0; i < n; i++) Draw(opaque[order[i]], vp, frameIndex, true);
@@ -184,6 +184,9 @@ sealed class WorldRenderer
             var tr = frame.transparent;
             for (int i = 0; i < tr.Count; i++) Draw(tr[i], vp, frameIndex, false);
         }
+
+        var nearby = frame.nearbyLevels;
+        for (int i = 0; i < nearby.Count; i++) meshes.Get(nearby[i], frameIndex);
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
