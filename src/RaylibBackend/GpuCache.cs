@@ -133,8 +133,7 @@ sealed class MeshCache
     static void Release(GpuMesh g)
     {
         if (g.vao != 0) Rlgl.UnloadVertexArray(g.vao);
-        foreach (var b in new[] { g.vboPos, g.vboUv, g.vboNormal, g.vboColor, g.ebo })
-            if (b != 0) Rlgl.UnloadVertexBuffer(b);
+        Unload(g.vboPos); Unload(g.vboUv); Unload(g.vboNormal); Unload(g.vboColor); Unload(g.ebo);
         g.vao = 0;
     }
 
@@ -145,6 +144,8 @@ sealed class MeshCache
         foreach (var (id, g) in meshes) if (frame - g.lastUsed > unusedFrames) stale.Add(id);
         foreach (var id in stale) { Release(meshes[id]); meshes.Remove(id); }
     }
+
+    static void Unload(uint buffer) { if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer); }
 
     public void Clear()
     {

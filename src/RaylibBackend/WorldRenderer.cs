@@ -171,10 +171,11 @@ sealed class WorldRenderer
         // near to far, so the depth test spares the pixel shader on hidden surfaces
         var opaque = frame.opaque;
         int n = opaque.Count;
-        if (order.Length < n) { order = new int[n * 2]; keys = new float[n * 2]; }
+        if (order.Length < n) { order = new int[opaque.Capacity]; keys = new float[opaque.Capacity]; }   // the list has room for every renderer
         for (int i = 0; i < n; i++) { order[i] = i; keys[i] = opaque[i].distance; }
         Array.Sort(keys, order, 0, n);
         for (int i = 0; i < n; i++) Draw(opaque[order[i]], vp, frameIndex, true);
+        if (n == 0) PrepareVariant(vp, frameIndex);
         if (RenderSettings.sky) DrawSky(frame, w, h);
 
         if (frame.transparent.Count > 0)
@@ -185,6 +186,9 @@ sealed class WorldRenderer
             for (int i = 0; i < tr.Count; i++) Draw(tr[i], vp, frameIndex, false);
         }
 
+        var nearby = frame.nearbyLevels;
+        for (int i = 0; i < nearby.Count; i++) meshes.Get(nearby[i], frameIndex);
+
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -193,6 +197,25 @@ sealed class WorldRenderer
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // one tiny triangle far below the camera, drawn with a world variant the map will use while the frame shows nothing
+    static readonly Mesh speck = new() { name = "speck", vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 0.01f), new Vector3(0.01f, 0, 0) }, triangles = new[] { 0, 1, 2 } };
+    static readonly Material[] variantsAhead =
+    {
+        new() { name = "Ground", terrain = true, lit = true }, new() { name = "Props", lit = true }, new() { name = "Water", water = true, lit = true },
+        new() { name = "Textured", lit = true, texture = new Texture(1, 1) },
+    };
+    int variantsPrepared;
+
+    /// <summary>The software driver prepares a shader variant on its first draw, which takes tens of milliseconds:
+    /// frames that draw no meshes (the loading screen) draw the map's common variants one by one, out of sight.</summary>
+    void PrepareVariant(in Matrix4x4 vp, int frameIndex)
+    {
+        if (variantsPrepared >= variantsAhead.Length) return;
+        if (speck.bounds.size == Vector3.Zero) speck.Apply();
+        var behind = Matrix4x4.CreateTranslation(values.viewPos + new Vector3(0, -1e4f, 0));   // beyond the far plane
+        Draw(new DrawItem(speck, variantsAhead[variantsPrepared++], behind, 0), vp, frameIndex, true);
     }
 
     /// <summary>How the season treats a material: 1 the ground, 2 the map's plants and rocks and outdoor props

@@ -24,12 +24,16 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>The mesh drawn with the camera at a point.</summary>
-    public Mesh MeshSeenFrom(Vector3 camera)
+    public Mesh MeshSeenFrom(Vector3 camera) => MeshSeenFrom(camera, out _);
+
+    /// <summary>The mesh drawn with the camera at a point, and its level (-1 without levels).</summary>
+    public Mesh MeshSeenFrom(Vector3 camera, out int level)
     {
+        level = -1;
         if (lodMeshes == null || lodDistances == null) return mesh;
         var centre = (lodCentre ?? transform).position;
-        int k = LodLevel(Vector3.Distance(centre, camera), lodDistances);
-        return lodMeshes[Math.Min(k, lodMeshes.Length - 1)];
+        level = Math.Min(LodLevel(Vector3.Distance(centre, camera), lodDistances), lodMeshes.Length - 1);
+        return lodMeshes[level];
     }
 
     public override void OnEnable() => Renderers.Add(this);

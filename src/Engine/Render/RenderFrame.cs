@@ -20,6 +20,9 @@ public sealed class RenderFrame
     public float fov, near, far;
     public readonly List<DrawItem> opaque = new();
     public readonly List<DrawItem> transparent = new();
+    /// <summary>The levels of detail of bodies in range, in view or not, with the levels next to them: uploaded ahead,
+    /// so turning to a body or one crossing a level's distance finds its meshes ready.</summary>
+    public readonly List<Mesh> nearbyLevels = new();
     public UIDrawList ui;
     public int triangles;
 
@@ -47,19 +50,28 @@ public sealed class RenderFrame
 
     static void Fill(RenderFrame f, Camera cam, float aspect)
     {
-        f.opaque.Clear(); f.transparent.Clear(); f.triangles = 0;
+        f.opaque.Clear(); f.transparent.Clear(); f.nearbyLevels.Clear(); f.triangles = 0;
         f.camera = cam;
         if (cam == null) return;
         f.cameraPosition = cam.transform.position;
         f.cameraRotation = cam.transform.rotation;
         f.fov = cam.fieldOfView; f.near = cam.nearClipPlane; f.far = cam.farClipPlane;
         var renderers = Renderers.All;
+        // room for every renderer: lists that grow while the view turns would allocate in a steady frame
+        f.opaque.EnsureCapacity(renderers.Count); f.transparent.EnsureCapacity(renderers.Count); f.nearbyLevels.EnsureCapacity(3 * renderers.Count);
         for (int i = 0; i < renderers.Count; i++)     // an index loop: foreach over the interface would allocate
         {
             var r = renderers[i];
-            var mesh = r.MeshSeenFrom(f.cameraPosition);
+            var mesh = r.MeshSeenFrom(f.cameraPosition, out int level);
             if (mesh == null || mesh.VertexCount == 0 || r.material == null) continue;
             if ((cam.cullingMaskExclude & (1 << r.gameObject.layer)) != 0) continue;
+            if (level >= 0)   // out of view too: a body turned to finds its meshes ready
+            {
+                var lods = r.lodMeshes;
+                f.nearbyLevels.Add(mesh);
+                if (level > 0 && lods[level - 1] != null) f.nearbyLevels.Add(lods[level - 1]);
+                if (level + 1 < lods.Length && lods[level + 1] != null) f.nearbyLevels.Add(lods[level + 1]);
+            }
             var m = r.transform.LocalToWorld;
             var b = mesh.bounds.Transformed(m);
             float radius = b.extents.Length();

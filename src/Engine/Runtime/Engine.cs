@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Reflection;
 
@@ -302,12 +303,29 @@ public static class Engine
 
     internal static void HierarchyActivityChanged(GameObject g, bool live)
     {
-        foreach (var c in g.components.ToArray())
+        // copies, as the callbacks may add or remove components and children; pooled, so showing or hiding allocates nothing
+        int n = g.components.Count;
+        var cs = ArrayPool<Component>.Shared.Rent(n);
+        g.components.CopyTo(cs);
+        try
         {
-            if (c.destroyed) continue;
-            if (live) Activate(c); else TryDisable(c);
+            for (int i = 0; i < n; i++)
+            {
+                var c = cs[i];
+                if (c.destroyed) continue;
+                if (live) Activate(c); else TryDisable(c);
+            }
         }
-        foreach (var ch in g.transform.children.ToArray())
-            if (ch.gameObject.activeSelf) HierarchyActivityChanged(ch.gameObject, live);
+        finally { ArrayPool<Component>.Shared.Return(cs, true); }
+        int k = g.transform.children.Count;
+        if (k == 0) return;
+        var chs = ArrayPool<Transform>.Shared.Rent(k);
+        g.transform.children.CopyTo(chs);
+        try
+        {
+            for (int i = 0; i < k; i++)
+                if (chs[i].gameObject.activeSelf) HierarchyActivityChanged(chs[i].gameObject, live);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(chs, true); }
     }
 }

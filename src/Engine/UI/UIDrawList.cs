@@ -26,6 +26,7 @@ public sealed class UIDrawList
 {
     public readonly List<UIBatch> batches = new();
     readonly Stack<UIBatch> pool = new();
+    int mostVertices;
     float pxPerCu;
     int screenH;
     (int x, int y, int w, int h)? clip;
@@ -56,7 +57,14 @@ public sealed class UIDrawList
 
     void Clear()
     {
-        foreach (var b in batches) { b.vertices.Clear(); pool.Push(b); }
+        // pushed last first, so each batch comes back at the place it had
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var b = batches[i];
+            mostVertices = Math.Max(mostVertices, b.vertices.Count);
+            b.vertices.Clear();
+            pool.Push(b);
+        }
         batches.Clear();
     }
 
@@ -111,6 +119,8 @@ public sealed class UIDrawList
                 return last;
         }
         var b = pool.Count > 0 ? pool.Pop() : new UIBatch();
+        // room for the longest run so far: a batch that lands where a longer run was does not grow while drawing
+        if (b.vertices.Capacity < mostVertices) b.vertices.Capacity = mostVertices;
         b.texture = tex; b.font = font; b.outlineWidth = ow; b.outlineColor = oc; b.clip = clip;
         batches.Add(b);
         return b;

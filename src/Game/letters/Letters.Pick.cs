@@ -183,10 +183,12 @@ public static partial class Letters
         var made = Compute(date);
         if (made == null) return;
         D.days.Add(made);
-        var oldest = date.AddDays(-60);
-        D.days.RemoveAll(d => Parse(d.date) < oldest);
+        Prune(date.AddDays(-60));
         Save();
     }
+
+    // apart from Ensure: a lambda's captured local there would cost an allocation on every call
+    static void Prune(DateTime oldest) => D.days.RemoveAll(d => Parse(d.date) < oldest);
 
     /// <summary>Settles a choice day with the chosen kind (the offered alternative swaps in); nothing once settled.</summary>
     public static void Choose(Day day, string kind)

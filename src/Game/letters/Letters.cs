@@ -196,7 +196,19 @@ public static partial class Letters
 
     public static string TodayKey => Key(Now);
 
-    public static string Key(DateTime date) => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    public static string Key(DateTime date)
+    {
+        // the window asks for today's and yesterday's key twice a second: keep the last two
+        var day = date.Date;
+        if (day == keyDay0 && keyText0 != null) return keyText0;
+        if (day == keyDay1 && keyText1 != null) return keyText1;
+        (keyDay1, keyText1) = (keyDay0, keyText0);
+        keyDay0 = day;
+        return keyText0 = date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    }
+
+    static DateTime keyDay0, keyDay1;
+    static string keyText0, keyText1;
 
     /// <summary>A date key as a date; the earliest date for a missing or malformed key.</summary>
     public static DateTime Parse(string key) =>

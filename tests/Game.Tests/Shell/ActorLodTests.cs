@@ -30,7 +30,7 @@ public class ActorLodTests
         int parts = 0, tris = 0;
         foreach (var r in body.GetComponentsInChildren<MeshRenderer>())
         {
-            if (r.lodMeshes == null) continue;
+            if (r.lodMeshes == null || r.gameObject.name == "Shadow") continue;
             var m = r.MeshSeenFrom(eye);
             if (m == null) continue;
             parts++;
@@ -55,6 +55,11 @@ public class ActorLodTests
         Assert.True(mid.triangles < near.triangles * 0.6f, $"mid {mid.triangles} of {near.triangles}");
         Assert.Equal(1, far.parts);                                   // one draw for the whole body
         Assert.True(far.triangles < near.triangles * 0.35f, $"far {far.triangles} of {near.triangles}");
+
+        var shadow = body.GetComponentsInChildren<MeshRenderer>().Single(r => r.gameObject.name == "Shadow");
+        Assert.Same(BlobShadow.Disc, shadow.MeshSeenFrom(body.transform.position + new Vector3(0, 1.6f, 5)));
+        var coarse = shadow.MeshSeenFrom(body.transform.position + new Vector3(0, 1.6f, 60));
+        Assert.True(coarse.TriangleCount * 3 < BlobShadow.Disc.TriangleCount, "the shadow far away is a coarse disc");
 
         // a second copy shares the merged mesh baked from the first
         var other = Resources.Load<Prefab>(key).Instantiate();

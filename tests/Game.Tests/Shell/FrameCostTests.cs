@@ -66,4 +66,34 @@ public class FrameCostTests
         }
         finally { Input.Simulated = null; TouchRouter.Modal = false; }
     }
+
+    [Fact]
+    public void The_world_scene_turning_with_a_crowd_costs_no_allocation_per_frame()
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(2);
+        var cam = Camera.main;
+        cam.gameObject.GetComponent<ThirdPersonCamera>().enabled = false;   // the view turns as in the benchmark
+        float yaw0 = cam.transform.eulerAngles.Y;
+        int frame = 0;
+        // the frame's logic and what the back end is handed to draw: the culled meshes and the UI draw list
+        long Turn(int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++, frame++)
+            {
+                cam.transform.rotation = Mathx.Euler(cam.transform.eulerAngles.X, yaw0 + 3f * frame, 0);
+                e.Frames(1);
+                RenderFrame.Collect();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Turn(240);                                          // warm up: a whole turn and more fills pools and caches
+        Assert.Equal(0, Turn(120));
+        BenchCrowd.Create();
+        Turn(240);
+        Assert.True(RenderFrame.Collect().opaque.Count > 0);
+        Assert.Equal(0, Turn(120));
+    }
 }

@@ -372,3 +372,27 @@ public class MapSceneDescriptionTests
         Assert.Single(e.log.Messages(Log.Level.Warning));
     }
 }
+
+[Collection("engine")]
+public class MapGroundTests
+{
+    [Fact]
+    public void A_prepared_ground_serves_its_map_once_and_a_changed_description_is_made_afresh()
+    {
+        using var e = new TestEngine().WithGame();
+        var d = MapScenes.Get("M1");
+        MapGround.Prepare("M1");
+        var prepared = MapGround.Take(d).Result;
+        Assert.NotSame(d, prepared.model.desc);                      // read from the file ahead of the build
+        Assert.Equal(d.id, prepared.model.desc.id);
+        Assert.Equal(prepared.chunks * prepared.chunks, prepared.meshes.Length);
+        Assert.All(prepared.meshes, levels => Assert.Equal(prepared.steps.Length, levels.Length));
+
+        Assert.Same(d, MapGround.Take(d).Result.model.desc);        // taken once: the next build makes its own
+
+        MapGround.Prepare("M1");
+        var changed = Json.Deserialize<MapDesc>(Json.Serialize(d));
+        changed.seed++;
+        Assert.Same(changed, MapGround.Take(changed).Result.model.desc);
+    }
+}

@@ -32,6 +32,20 @@ public static class Guides
 
     /// <summary>Called by a giver late in each frame: places or replaces the guides of the current chapter, at most
     /// twice a second and never while a mission is in progress.</summary>
+    /// <summary>Paints the portraits the chapter's guides will show on a worker thread, so the first sync finds
+    /// them ready (start-up: a portrait takes about a quarter of a second).</summary>
+    public static void PaintAhead(string chapter)
+    {
+        foreach (var cfg in new[] { Variety.Guide(chapter), Variety.GameBy(chapter) })
+        {
+            var key = cfg == null ? null : !string.IsNullOrEmpty(cfg.portrait) ? cfg.portrait : cfg.fallback;
+            var path = Portraits.Prefix + key;
+            if (string.IsNullOrEmpty(key) || Resources.Has(path)) continue;   // painted or promised already
+            var painting = Task.Run(() => Portraits.Paint(key));
+            Resources.Provide(path, () => painting.GetAwaiter().GetResult());
+        }
+    }
+
     public static void Sync(Giver g)
     {
         if (g == null || g.isGuide || MissionRunner.Busy || g.parts == null || !g.parts.Contains("story")) return;

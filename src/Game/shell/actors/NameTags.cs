@@ -7,6 +7,8 @@ public sealed class NameTags : Component
 {
     public static readonly List<Actor> People = new();
     public const float Far = 18f, Near = 12f;
+    /// <summary>The labels' font size; each is scaled to the size its distance asks for.</summary>
+    const float LabelSize = 32f;
 
     readonly List<UIText> pool = new();
     public RectTransform root;
@@ -61,16 +63,31 @@ public sealed class NameTags : Component
                 if (max.X > omin.X && min.X < omax.X && max.Y > omin.Y && min.Y < omax.Y) { overlaps = true; break; }
             if (overlaps) continue;
             placed.Add((min, max));
-            if (used == pool.Count) pool.Add(NewLabel());
-            var label = pool[used++];
-            if (label.text != actor.displayName) label.text = actor.displayName;
+            var label = LabelFor(used++, actor.displayName);
             label.rectTransform.anchoredPosition = new Vector2(sp.X * k, sp.Y * k);
-            label.fontSize = s;
-            label.color = label.color.WithAlpha(Alpha(d));
+            // sized by scale and faded by its group, so the text's layout stays cached from frame to frame
+            float scale = s / LabelSize;
+            if (label.rectTransform.localScale.X != scale) label.rectTransform.localScale = new Vector3(scale, scale, 1);
+            label.gameObject.GetComponent<CanvasGroup>().alpha = Alpha(d);
             if (!label.gameObject.ActiveSelf) label.gameObject.SetActive(true);
         }
         ShownCount = used;
         HideFrom(used);
+    }
+
+    /// <summary>The label at place i, preferring a spare one that already shows the name (no new text layout).</summary>
+    UIText LabelFor(int i, string name)
+    {
+        for (int j = i; j < pool.Count; j++)
+            if (pool[j].text == name)
+            {
+                (pool[i], pool[j]) = (pool[j], pool[i]);
+                return pool[i];
+            }
+        if (i == pool.Count) pool.Add(NewLabel());
+        var label = pool[i];
+        label.text = name;
+        return label;
     }
 
     public static float FontSize(float d) => 34 - 10 * Mathx.Clamp01((d - 3) / 15);
@@ -83,7 +100,8 @@ public sealed class NameTags : Component
 
     UIText NewLabel()
     {
-        var t = Ui.Text(root, "Name", "", 32, Color.white, TextAlign.Bottom, false);
+        var t = Ui.Text(root, "Name", "", LabelSize, Color.white, TextAlign.Bottom, false);
+        t.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var r = t.rectTransform;
         r.anchorMin = r.anchorMax = Vector2.Zero;
         r.pivot = new Vector2(0.5f, 0);

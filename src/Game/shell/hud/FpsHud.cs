@@ -33,6 +33,7 @@ public sealed class FpsHud : Component
         frames++; acc += dt; worst = MathF.Max(worst, dt);
         if (acc >= 1f)
         {
+            if (!Shown) { worst = 0; frames = 0; acc = 0; Paint(); return; }   // nothing formatted while hidden
             string times = AdaptiveResolution.GpuMs > 0
                 ? string.Format(" · CPU {0:0.0} / GPU {1:0.0} ms · x{2:0.00}", AdaptiveResolution.CpuMs, AdaptiveResolution.GpuMs, AdaptiveResolution.Scale)
                 : "";

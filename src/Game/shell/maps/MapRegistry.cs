@@ -55,7 +55,12 @@ public static class MapRegistry
 
     public static IReadOnlyList<MapInfo> All { get { Build(); return maps; } }
 
-    public static MapInfo Get(string id) { Build(); return maps.FirstOrDefault(m => string.Equals(m.id, id, StringComparison.Ordinal)); }
+    public static MapInfo Get(string id)
+    {
+        Build();
+        foreach (var m in maps) if (string.Equals(m.id, id, StringComparison.Ordinal)) return m;   // asked every few frames: no closure
+        return null;
+    }
 
     public static MapInfo ByScene(string scene)
     {

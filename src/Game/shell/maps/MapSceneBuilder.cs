@@ -10,7 +10,8 @@ public static class MapSceneBuilder
     /// <summary>Figures from the last build.</summary>
     public sealed class Stats
     {
-        public double ms, heightsMs, meshesMs, propsMs, longestStepMs;
+        /// <summary>Milliseconds on the main thread (ms and its parts), and of the ground's data on worker threads.</summary>
+        public double ms, meshesMs, propsMs, longestStepMs, heightsMs, groundMeshesMs;
         public int chunkTriangles, horizonTriangles, propTriangles, grassTriangles, props, structureTriangles;
     }
 
@@ -23,34 +24,16 @@ public static class MapSceneBuilder
         void Begin() => t0 = Stopwatch.GetTimestamp();
         double End() { double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds; st.ms += ms; st.longestStepMs = Math.Max(st.longestStepMs, ms); return ms; }
 
-        Begin();
-        var model = new MapHeights(d);
-        int res = Math.Max(2, d.terrain.resolution);
-        int chunks = Chunks;
-        while (chunks > 1 && (res - 1) % chunks != 0) chunks--;
-        int n = (res - 1) / chunks;
-        var steps = TerrainMesher.Steps.Where(s => n % s == 0).ToArray();
-        int pad = steps.Max();
-        var field = new MapGroundField(model, res, pad);
-        st.heightsMs += End();
-        yield return 0.02f;
-
-        const int rowsPerStep = 8;
-        for (int r = 0; r < field.w; r += rowsPerStep)
-        {
-            Begin();
-            field.ComputeHeights(r, Math.Min(field.w, r + rowsPerStep));
-            st.heightsMs += End();
-            yield return 0.02f + 0.38f * Math.Min(1f, (r + rowsPerStep) / (float)field.w);
-        }
-        var pal = new MapPalette(d.palette, d.seed);
-        for (int r = 0; r < res; r += 20)
-        {
-            Begin();
-            field.ComputeColours(pal, r, Math.Min(res, r + 20));
-            st.heightsMs += End();
-            yield return 0.4f + 0.08f * Math.Min(1f, (r + 20) / (float)res);
-        }
+        // the ground's data is made on worker threads (for the first map, since the window began to open)
+        var making = MapGround.Take(d);
+        while (!making.Wait(4)) yield return 0.02f + 0.78f * MapGround.Progress;   // a short wait each step, not a spin
+        var ground = making.GetAwaiter().GetResult();
+        var model = ground.model;
+        var field = ground.field;
+        var pal = ground.palette;
+        int res = ground.res, chunks = ground.chunks, n = ground.n;
+        st.heightsMs = ground.heightsMs;
+        st.groundMeshesMs = ground.meshesMs;
 
         Begin();
         var terrainGo = new GameObject("Terrain");
@@ -60,45 +43,39 @@ public static class MapSceneBuilder
         var terrain = terrainGo.AddComponent<Terrain>();
         terrain.data = data;
         var lod = terrainGo.AddComponent<TerrainLod>();
-        var ground = new Material { name = "Ground", terrain = true, lit = true };
+        var groundMat = new Material { name = "Ground", terrain = true, lit = true };
         st.meshesMs += End();
-        foreach (var s in steps)
-        {
-            Begin();
-            field.LodColours(s);
-            st.meshesMs += End();
-            yield return 0.49f;
-        }
 
         var chunkGos = new GameObject[chunks * chunks];
         float maxBorderDev = 0;
         for (int cz = 0; cz < chunks; cz++)
+        {
+            Begin();
             for (int cx = 0; cx < chunks; cx++)
             {
-                Begin();
-                var dev = TerrainMesher.EdgeDeviation(field, cx * n, cz * n, n, steps);
-                var skirt = dev.Select(v => 2 * v + 0.3f).ToArray();
+                var dev = ground.deviation[cz * chunks + cx];
                 if (cz == 0) maxBorderDev = MathF.Max(maxBorderDev, dev[0]);
                 if (cx == chunks - 1) maxBorderDev = MathF.Max(maxBorderDev, dev[1]);
                 if (cz == chunks - 1) maxBorderDev = MathF.Max(maxBorderDev, dev[2]);
                 if (cx == 0) maxBorderDev = MathF.Max(maxBorderDev, dev[3]);
                 var go = new GameObject($"Chunk_{cx}_{cz}", terrainGo.transform);
                 chunkGos[cz * chunks + cx] = go;
-                var rends = new MeshRenderer[steps.Length];
-                Bounds box = default;
-                for (int l = 0; l < steps.Length; l++)
+                var levels = ground.meshes[cz * chunks + cx];
+                var rends = new MeshRenderer[levels.Length];
+                for (int l = 0; l < levels.Length; l++)
                 {
-                    var mesh = TerrainMesher.BuildChunk(field, cx * n, cz * n, n, steps[l], skirt, $"{go.name}_Lod{l}");
                     var lg = new GameObject("Lod" + l, go.transform);
                     var mr = lg.AddComponent<MeshRenderer>();
-                    mr.mesh = mesh; mr.material = ground;
+                    mr.mesh = levels[l]; mr.material = groundMat;
                     rends[l] = mr;
-                    if (l == 0) { box = mesh.bounds; st.chunkTriangles += mesh.TriangleCount; }
                 }
+                var box = levels[0].bounds;
+                st.chunkTriangles += levels[0].TriangleCount;
                 lod.Add(new Bounds(box.min + terrainGo.transform.position, box.max + terrainGo.transform.position), rends);
-                st.meshesMs += End();
-                yield return 0.5f + 0.3f * (cz * chunks + cx + 1) / (chunks * chunks);
             }
+            st.meshesMs += End();
+            yield return 0.8f + 0.01f * (cz + 1) / chunks;
+        }
 
         Begin();
         var (extraX, extraZ) = EdgeCrossings(model);
@@ -191,7 +168,7 @@ public static class MapSceneBuilder
             .Select(s => (s.Key, s.Value.pos, s.Value.heading))));
         st.meshesMs += End();
         Last = st;
-        Log.Info($"map {d.id}: built in {st.ms:0} ms (heights {st.heightsMs:0}, meshes {st.meshesMs:0}, props {st.propsMs:0}, longest step {st.longestStepMs:0}); " +
+        Log.Info($"map {d.id}: built in {st.ms:0} ms (meshes {st.meshesMs:0}, props {st.propsMs:0}, longest step {st.longestStepMs:0}; ground heights {st.heightsMs:0} and meshes {st.groundMeshesMs:0} on worker threads); " +
                  $"ground {st.chunkTriangles} triangles at full detail, horizon {st.horizonTriangles}, props {st.props} ({st.propTriangles} + {st.grassTriangles} triangles), structures {st.structureTriangles} triangles");
         yield return 1f;
     }

@@ -34,6 +34,7 @@ public sealed class Boot : Component
     public async Task Load(LoadingScreen screen)
     {
         await Frame.Next();
+        Guides.PaintAhead(Book.Current);
         var op = SceneManager.LoadSceneAsync(worldScene);
         if (op.error != null) throw op.error;
         op.allowSceneActivation = false;

@@ -13,6 +13,7 @@ public static class GameApp
         var files = FontAsset.FindSystemFont();
         if (files is var (regular, bold)) font = Task.Run(() => FontAsset.FromFiles(regular, bold));
         picture = Task.Run(() => LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
+        MapGround.Prepare(MapRegistry.Default);   // the first world's ground
     }
 
     /// <summary>Registers resources and scenes. Returns false (with a logged reason) when the game cannot run.</summary>

@@ -34,8 +34,9 @@ public sealed class FitOnScreen : Component
         var old = rt.localScale;
         rt.localScale = Vector3.One;
         var (mn, mx) = rt.CanvasBounds();
-        foreach (var c in rt.Children)
-            if (c is RectTransform child && child.gameObject.ActiveSelf)
+        var children = rt.Children;
+        for (int i = 0; i < children.Count; i++)   // an index loop: foreach over the interface would allocate
+            if (children[i] is RectTransform child && child.gameObject.ActiveSelf)
             {
                 var (a, b) = child.CanvasBounds();
                 mn = Vector2.Min(mn, a); mx = Vector2.Max(mx, b);
