@@ -33,6 +33,8 @@ public static class GalleryItems
         RhythmGallery.Contest,
         RhythmGallery.Duel,
         RhythmGallery.Reigns,
+        FeastGallery.Messenger,
+        FeastGallery.Rally,
     }.Concat(WorkshopGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))
      .Append(Herd("fire_line", () => HerdScene.Build(true)))

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+/// <summary>Gallery samples of the world activities staged in front of the player: the messenger's camp, the
+/// rally, the feast, the barter stall and the ice crossing. Each runs on its own mission context; closing cleans
+/// it up and puts the player back.</summary>
+public static class FeastGallery
+{
+    static MissionCtx ctx;
+    static Vector3 playerPos;
+    static float playerYaw;
+
+    public static GalleryItem Messenger => Scene("messenger_camp", ShowMessenger);
+    public static GalleryItem Rally => Scene("rally", ShowRally);
+
+    /// <summary>A gallery item whose show builds a scene on a fresh context, in front of the player.</summary>
+    static GalleryItem Scene(string name, Func<MissionCtx, Vector3, Vector3, Task> build) => new(name,
+        async () =>
+        {
+            ctx = new MissionCtx(null);
+            var p = ctx.Player();
+            if (p != null) { playerPos = p.position; playerYaw = p.Heading; }
+            var spot = World.Spot(HerdScene.Tuning.Spot);
+            if (p != null && spot != null) Workshop.Teleport(p.gameObject, spot.transform.position, spot.transform.Heading);
+            var at = p != null ? p.position : Vector3.Zero;
+            var f = p != null ? Mathx.Flat(p.forward) : Vector3.UnitZ;
+            f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+            await build(ctx, at, f);
+        },
+        async () =>
+        {
+            ctx?.Cleanup();
+            var p = ctx?.Player();
+            if (p != null) Workshop.Teleport(p.gameObject, playerPos, playerYaw);
+            ctx = null;
+            await Frame.Frames(2);
+        });
+
+    static async Task ShowMessenger(MissionCtx c, Vector3 p, Vector3 f)
+    {
+        var r = Trail.Right(f);
+        var man = p + f * 11 - r * 3;
+        MessengerProps.Camp(c, man, Workshop.Yaw(-f), new Color(0.8f, 0.2f, 0.15f, 1));
+        var a = c.Keep(Actor.Spawn("ch_herder", man, Workshop.Yaw(-f), "Ауыл ақсақалы", "elder"));
+        MessengerProps.MyHorse(c, "jiren");
+        var nodes = new[]
+        {
+            new MessengerNode { name = "Арал ауылы" }, new MessengerNode { name = "Сырдың бойы" }, new MessengerNode { name = "Қаратау" },
+        };
+        var res = new MessengerResult { total = 3, visited = 1, gathered = 1 };
+        var panel = KitPanel.Create(c, MessengerText.Counter, 0, true);
+        panel.SetText(MessengerKit.CountText(res, nodes, new[] { true, true, true }, new[] { true, false, false }));
+        c.Objective(MessengerKit.Format(MessengerText.Objective, nodes[1].name, 1, 3));
+        if (a != null) MissionHud.SetTarget(a.transform);
+        _ = MessengerProps.PassBy(c, p - f * 12, f, "Шапқыншы", "warrior");
+        await Frame.RealSeconds(1.5f);
+    }
+
+    /// <summary>Three groups riding in to a ring 40 m ahead, the player looking on.</summary>
+    static async Task ShowRally(MissionCtx c, Vector3 p, Vector3 f)
+    {
+        var at = Workshop.Land(p + f * 26);
+        float b = Workshop.Yaw(f);
+        global::Rally.Gather(c, at, new[]
+        {
+            new RallyGroup { label = "Арғын", flag = new Color(0.8f, 0.2f, 0.15f, 1), bearing = b + 60 },
+            new RallyGroup { label = "Найман", flag = new Color(0.2f, 0.4f, 0.8f, 1), bearing = b, coat = "jiren" },
+            new RallyGroup { label = "Қыпшақ", flag = new Color(0.95f, 0.78f, 0.36f, 1), bearing = b - 60, coat = "tory" },
+        }, from: 40, to: 12, speed: 6);
+        await Frame.RealSeconds(5f);
+    }
+}
