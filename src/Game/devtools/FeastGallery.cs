@@ -7,16 +7,20 @@ public static class FeastGallery
 {
     static MissionCtx ctx;
     static Vector3 playerPos;
-    static float playerYaw;
+    static float playerYaw, burn;
+    static SeasonKind season;
 
     public static GalleryItem Messenger => Scene("messenger_camp", ShowMessenger);
     public static GalleryItem Rally => Scene("rally", ShowRally);
+    public static GalleryItem Ice => Scene("ice_crossing", ShowIce);
+    public static GalleryItem Barter => Scene("barter_stall", ShowBarter);
 
     /// <summary>A gallery item whose show builds a scene on a fresh context, in front of the player.</summary>
     static GalleryItem Scene(string name, Func<MissionCtx, Vector3, Vector3, Task> build) => new(name,
         async () =>
         {
             ctx = new MissionCtx(null);
+            season = Season.Current; burn = Season.Burn;
             var p = ctx.Player();
             if (p != null) { playerPos = p.position; playerYaw = p.Heading; }
             var spot = World.Spot(HerdScene.Tuning.Spot);
@@ -29,6 +33,7 @@ public static class FeastGallery
         async () =>
         {
             ctx?.Cleanup();
+            Season.Apply(season, burn);
             var p = ctx?.Player();
             if (p != null) Workshop.Teleport(p.gameObject, playerPos, playerYaw);
             ctx = null;
@@ -67,5 +72,47 @@ public static class FeastGallery
             new RallyGroup { label = "Қыпшақ", flag = new Color(0.95f, 0.78f, 0.36f, 1), bearing = b - 60, coat = "tory" },
         }, from: 40, to: 12, speed: 6);
         await Frame.RealSeconds(5f);
+    }
+
+    /// <summary>The ice strip in winter with two cracks, the player hurrying on it with the meter half full.</summary>
+    static async Task ShowIce(MissionCtx c, Vector3 p, Vector3 f)
+    {
+        Season.Apply(SeasonKind.Winter, 0);
+        var from = p + f * 4;
+        var to = from + f * 34;
+        IceCrossing.Build(c, from, to, 12);
+        IceCrossing.Crack(from + f * 9 + Trail.Right(f) * 2);
+        IceCrossing.Crack(from + f * 14 - Trail.Right(f) * 3);
+        _ = Routines.Watch(Quiet(IceCrossing.Run(c, new IceCrossing.Spec { from = from, to = to })), "gallery ice crossing");
+        await Frame.Frames(2);
+        var player = c.Player();
+        for (int i = 0; i < 24 && player != null; i++)
+        {
+            player.position = World.Ground(player.position + f * (4 / 60f));
+            await Frame.Next();
+        }
+    }
+
+
+    /// <summary>The stall 11 m ahead with nine bales, the trader behind the counter making the first offer.</summary>
+    static async Task ShowBarter(MissionCtx c, Vector3 p, Vector3 f)
+    {
+        var y = BarterYard.Build(c, p + f * 13, Workshop.Yaw(-f) + 180 + 20, 9);
+        var behind = y.Root.TransformPoint(new Vector3(0, 0, 3.4f));
+        c.Keep(Actor.Spawn("ch_herder", behind, Workshop.Yaw(-f) + 20, "Саудагер", "elder"));
+        var spec = new BarterYard.Spec
+        {
+            trader = "Саудагер", traderWho = "elder",
+            deals = new[] { new BarterYard.Deal("Тұз", 4, 2, true, ""), new BarterYard.Deal("Ұн", 5, 3, false, "") },
+        };
+        _ = Routines.Watch(Quiet(y.Trade(c, spec)), "gallery barter");
+        await Frame.RealSeconds(0.8f);
+    }
+
+    static async Task Quiet(Task t)
+    {
+        try { await t; }
+        catch (MissionAborted) { }
+        catch (OperationCanceledException) { }
     }
 }

@@ -35,6 +35,8 @@ public static class GalleryItems
         RhythmGallery.Reigns,
         FeastGallery.Messenger,
         FeastGallery.Rally,
+        FeastGallery.Ice,
+        FeastGallery.Barter,
     }.Concat(WorkshopGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))
      .Append(Herd("fire_line", () => HerdScene.Build(true)))
