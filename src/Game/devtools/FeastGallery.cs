@@ -14,6 +14,16 @@ public static class FeastGallery
     public static GalleryItem Rally => Scene("rally", ShowRally);
     public static GalleryItem Ice => Scene("ice_crossing", ShowIce);
     public static GalleryItem Barter => Scene("barter_stall", ShowBarter);
+    public static GalleryItem Instruments => Scene("feast_instruments", (c, p, f) => { Feast(c, p, f, 3.2f); return Frame.RealSeconds(0.3f); });
+    public static GalleryItem Hunt => Scene("sound_hunt", ShowHunt);
+    public static GalleryItem Tree => new("family_tree", ShowTree, async () =>
+    {
+        ctx?.Abort();
+        ToiPanel.Close();
+        ctx?.Cleanup();
+        ctx = null;
+        await Frame.Frames(2);
+    });
 
     /// <summary>A gallery item whose show builds a scene on a fresh context, in front of the player.</summary>
     static GalleryItem Scene(string name, Func<MissionCtx, Vector3, Vector3, Task> build) => new(name,
@@ -32,6 +42,7 @@ public static class FeastGallery
         },
         async () =>
         {
+            ctx?.Abort();
             ctx?.Cleanup();
             Season.Apply(season, burn);
             var p = ctx?.Player();
@@ -114,5 +125,81 @@ public static class FeastGallery
         try { await t; }
         catch (MissionAborted) { }
         catch (OperationCanceledException) { }
+    }
+
+    /// <summary>The ten instruments on their rugs in an arc ahead of the player; yields them as hunt things.</summary>
+    static HuntThing[] Feast(MissionCtx c, Vector3 p, Vector3 f, float dist)
+    {
+        Color[] rugs = { ToiProps.RugRed, ToiProps.RugBlue, ToiProps.RugGreen, ToiProps.RugOchre };
+        float b = Workshop.Yaw(f);
+        var things = new HuntThing[10];
+        for (int i = 0; i < 10; i++)
+        {
+            var k = (ToiInstrument)i;
+            float a = b + (i - 4.5f) * 13;
+            var at = p + Mathx.HeadingDir(a) * (dist + (i % 2) * 1.6f);
+            var t = c.Keep(ToiProps.Instrument(k, at, a + 90, rugs[i % 4]));
+            things[i] = new HuntThing(k.ToString(), t, ToiProps.SoundOf(k), ToiProps.PitchOf(k));
+        }
+        return things;
+    }
+
+    /// <summary>The hunt zoomed in on the feast, two instruments found and one sounding.</summary>
+    static async Task ShowHunt(MissionCtx c, Vector3 p, Vector3 f)
+    {
+        var things = Feast(c, p, f, 9f);
+        things[4].name = "Сазсырнай"; things[5].name = "Шаңқобыз";
+        var order = new[] { things[4], things[5], things[3], things[6], things[2] };
+        _ = Routines.Watch(Quiet(ToiHunt.Run(c, new ToiHunt { things = order, required = 2, every = 0.9f })), "gallery sound hunt");
+        await Frame.RealSeconds(0.2f);
+        var cam = Camera.main;
+        foreach (var t in order.Take(2))
+        {
+            if (cam == null) break;
+            var s = cam.WorldToScreenPoint(t.t.position + new Vector3(0, 0.3f, 0));
+            if (s.Z > 0.5f) await Tap(new Vector2(s.X, s.Y));
+        }
+        await Frame.RealSeconds(1.2f);
+    }
+
+    /// <summary>A short touch at a screen point, through simulated input for two frames.</summary>
+    static async Task Tap(Vector2 px)
+    {
+        var input = new InputState();
+        Input.Simulated = input;
+        try
+        {
+            input.touches.Add((1, px));
+            await Frame.Next();
+            input.touches.Clear();
+            await Frame.Frames(2);
+        }
+        finally { Input.Simulated = null; }
+    }
+
+    /// <summary>The family tree with its first two generations placed and a decoy spent.</summary>
+    static async Task ShowTree()
+    {
+        ctx = new MissionCtx(null);
+        var s = new ToiShezhire
+        {
+            speaker = "Ақсақал",
+            prompt = "Шежірені жоғарыдан төмен қарай толтыр: әуелі ата, сосын балалары, сосын немерелері.",
+            levels = new[]
+            {
+                new[] { new ShezhireCard("Әбілқайыр") },
+                new[] { new ShezhireCard("Нұралы"), new ShezhireCard("Ералы") },
+                new[] { new ShezhireCard("Қаратай"), new ShezhireCard("Шерғазы"), new ShezhireCard("Бөкей") },
+            },
+            decoys = new[] { new ShezhireCard("Абылай", "Абылай — Орта жүздің ханы, бұл әулетке жатпайды.") },
+        };
+        _ = Routines.Watch(Quiet(ToiShezhire.Run(ctx, s)), "gallery family tree");
+        await Frame.Frames(2);
+        var area = ToiPanel.Area();
+        foreach (var name in new[] { "Әбілқайыр", "Нұралы", "Ералы", "Абылай" })
+        {
+            WorkshopGallery.Click(area, name);
+            await Frame.Frames(2);
+        }
     }
 }

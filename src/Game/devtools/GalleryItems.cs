@@ -37,6 +37,9 @@ public static class GalleryItems
         FeastGallery.Rally,
         FeastGallery.Ice,
         FeastGallery.Barter,
+        FeastGallery.Instruments,
+        FeastGallery.Hunt,
+        FeastGallery.Tree,
     }.Concat(WorkshopGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))
      .Append(Herd("fire_line", () => HerdScene.Build(true)))
