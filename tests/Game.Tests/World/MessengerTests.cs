@@ -102,3 +102,56 @@ public class MessengerWorldTests
         Assert.Empty(w.e.log.Messages(Log.Level.Error));
     }
 }
+
+[Collection("engine")]
+public class MessengerRideTests
+{
+    static MessengerNode Node(string id, float x, float z, MessengerPick pick = null)
+        => new() { id = id, name = "Ауыл " + id, at = new Vector3(x, 0, z), speaker = "Ақсақал " + id, say = new[] { "Сәлем" }, pick = pick, thanks = "Рахмет" };
+
+    /// <summary>Runs the ride under the autopilot, using each camp's person as soon as they wait to be used.</summary>
+    static MessengerResult Ride(HerdRig w, Messenger m, Action<int> each = null)
+    {
+        Autopilot.On = true;
+        var t = MessengerKit.Run(w.c, m);
+        int f = 0;
+        Engine.RunFrames(6000, () =>
+        {
+            each?.Invoke(f++);
+            foreach (var it in Interactable.All.ToArray())
+                if (it.auto && it.UserCount > 0) it.Use();
+            return t.IsCompleted;
+        });
+        Assert.True(t.IsCompletedSuccessfully, t.Exception?.ToString());
+        return t.Result;
+    }
+
+    [Fact]
+    public void Only_two_of_five_camps_take_part_and_are_visited_nearest_first()
+    {
+        using var w = new HerdRig();
+        var pick = new MessengerPick { options = new[] { "Жау келеді", "Той болады", "Көш жақында" }, right = 1 };
+        var m = new Messenger
+        {
+            nodes = new[] { Node("a", 0, 40), Node("b", 0, 8, pick), Node("c", 30, 0), Node("d", 0, 20, pick), Node("e", -9, 0) },
+            only = new[] { "b", "d" },
+            road = new[] { new MessengerRoad { after = 0, rider = false, banner = "Жолда" } },
+            ride = false,
+        };
+        var r = Ride(w, m, f => { if (f == 200) w.PlayerAt(0, 18); });
+        Assert.Equal((2, 2, 2, 0), (r.total, r.visited, r.picksFirst, r.missed));
+        Assert.Equal(new[] { "b", "d" }, r.order);
+        Assert.Equal(2, w.c.spawned.Count(g => g.name == "Camp"));
+        Assert.Equal(1f, r.PickScore);
+    }
+
+    [Fact]
+    public void Ordered_ride_to_a_camp_without_a_person_and_no_dusk_ends_with_it_missed()
+    {
+        using var w = new HerdRig();
+        var m = new Messenger { nodes = new[] { Node("a", 0, 5), new MessengerNode { id = "b", name = "Жоқ", speaker = "Кеткен адам", at = new Vector3(0, 0, 30) } }, ordered = true, ride = false };
+        var r = Ride(w, m, f => { if (f == 1) EngineObject.Destroy(GameObject.Find("Кеткен адам")); });
+        Assert.Equal((2, 1, 1, false), (r.total, r.visited, r.missed, r.late));
+        Assert.True(w.e.log.Has("has no person and the ride has no dusk"));
+    }
+}
