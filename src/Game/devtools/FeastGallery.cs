@@ -44,6 +44,7 @@ public static class FeastGallery
         {
             ctx?.Abort();
             ctx?.Cleanup();
+            if (Toast.I != null) Toast.Hide(Toast.I.text.text);   // a find or a crack note of this scene
             Season.Apply(season, burn);
             var p = ctx?.Player();
             if (p != null) Workshop.Teleport(p.gameObject, playerPos, playerYaw);
@@ -54,7 +55,7 @@ public static class FeastGallery
     static async Task ShowMessenger(MissionCtx c, Vector3 p, Vector3 f)
     {
         var r = Trail.Right(f);
-        var man = p + f * 11 - r * 3;
+        var man = p + f * 12 + r * 4;
         MessengerProps.Camp(c, man, Workshop.Yaw(-f), new Color(0.8f, 0.2f, 0.15f, 1));
         var a = c.Keep(Actor.Spawn("ch_herder", man, Workshop.Yaw(-f), "Ауыл ақсақалы", "elder"));
         MessengerProps.MyHorse(c, "jiren");
@@ -195,10 +196,10 @@ public static class FeastGallery
         };
         _ = Routines.Watch(Quiet(ToiShezhire.Run(ctx, s)), "gallery family tree");
         await Frame.Frames(2);
-        var area = ToiPanel.Area();
+        var area = ToiPanel.I?.area;
         foreach (var name in new[] { "Әбілқайыр", "Нұралы", "Ералы", "Абылай" })
         {
-            WorkshopGallery.Click(area, name);
+            if (area != null) WorkshopGallery.Click(area, name);
             await Frame.Frames(2);
         }
     }

@@ -100,6 +100,13 @@ public class MessengerWorldTests
         Assert.True(ride.IsCompleted);
         Assert.False(EngineObject.Alive(man));
         Assert.Empty(w.e.log.Messages(Log.Level.Error));
+
+        // a ride-off toward a point past the terrain's edge stops inside it
+        var edge = w.c.Keep(Actor.Spawn("ch_herder", new Vector3(180, 0, 0), 90, "Шеттегі", "elder"));
+        var off = MessengerProps.RideOff(w.c, edge, new Vector3(400, 0, 0));
+        w.Seconds(8);
+        Assert.True(off.IsCompleted);
+        Assert.True(w.e.log.Has("beyond the map"));
     }
 }
 

@@ -99,11 +99,13 @@ public static class MessengerProps
             if (h == null) return;
             c.Keep(h);
             Components.GetOrAdd<SeatedRider>(man.gameObject).SitOn(h);
-            float end = Time.time + Tuning.OffDelay;
-            while (Time.time < end) await Frame.Next(CancellationToken.None);
+            float until = Time.time + Tuning.OffDelay;
+            while (Time.time < until) await Frame.Next(CancellationToken.None);
             if (!EngineObject.Alive(h) || c.aborted || c.Token.IsCancellationRequested) return;
             ScoutView.Dust(h.transform.position, Tuning.DustSize, Tuning.DustRate, h.transform);
-            await h.MoveAlong(new[] { Workshop.Land(t.position + d) }, Tuning.OffSpeed, Tuning.Turn);
+            var end = Workshop.Land(t.position + d);
+            if (MissionCtx.Flat(end - (t.position + d)) > 0.01f) Log.Warning("messenger: ride-off target beyond the map; riding to its edge");
+            await h.MoveAlong(new[] { end }, Tuning.OffSpeed, Tuning.Turn);
             if (EngineObject.Alive(h)) EngineObject.Destroy(h.gameObject);
         }
         catch (Exception e) { Log.Exception(e, "messenger ride-off"); }
