@@ -41,6 +41,13 @@ public static class GalleryItems
         RhythmGallery.Reigns,
         new("hat_letter", GalleryStoryPaper.ShowLetter, GalleryStoryPaper.Close),
         new("teri_map", GalleryStoryPaper.ShowMap, GalleryStoryPaper.Close),
+        FeastGallery.Messenger,
+        FeastGallery.Rally,
+        FeastGallery.Ice,
+        FeastGallery.Barter,
+        FeastGallery.Instruments,
+        FeastGallery.Hunt,
+        FeastGallery.Tree,
     }.Concat(WorkshopGallery.Items())
      .Concat(LetterGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))

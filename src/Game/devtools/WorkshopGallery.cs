@@ -106,7 +106,7 @@ public static class WorkshopGallery
     }
 
     /// <summary>Clicks the bench card showing this text.</summary>
-    static void Click(RectTransform area, string text)
+    public static void Click(RectTransform area, string text)
     {
         foreach (var b in area.gameObject.GetComponentsInChildren<Button>())
             if (b.gameObject.GetComponentInChildren<UIText>()?.text == text) { b.Click(); return; }

@@ -7,7 +7,7 @@ public class ScoutViewTests
 {
     /// <summary>A player with a body and a motor at the origin facing north, the follow camera, the HUD, a
     /// mission context and injected fingers.</summary>
-    sealed class Rig : IDisposable
+    internal sealed class Rig : IDisposable
     {
         public readonly TestEngine e;
         public readonly InputState input = new();
@@ -72,7 +72,7 @@ public class ScoutViewTests
         }
     }
 
-    static void AssertRestored(Rig g, float fov)
+    internal static void AssertRestored(Rig g, float fov)
     {
         Assert.Equal(fov, g.cam.fieldOfView);
         Assert.True(g.follow.enabled);

@@ -41,40 +41,14 @@ public static class ScoutView
         if (!string.IsNullOrEmpty(hint)) { c.Objective(hint); MissionHud.ClearTarget(); }
         if (HorseRider.I != null && HorseRider.I.Riding) HorseRider.I.Dismount();
 
-        var follow = cam.GetComponent<ThirdPersonCamera>();
-        var motor = player.gameObject.GetComponent<PlayerMotor>();
-        var interact = player.gameObject.GetComponent<InteractSystem>();
-        var animator = player.gameObject.GetComponentInChildren<Animator>();
-        var router = TouchRouter.I;
-        var stick = router != null ? router.stick : null;
-        float fov0 = cam.fieldOfView;
+        var hold = new ViewHold(cam, player);
+        var follow = hold.follow;
+        float fov0 = hold.fov0;
+        var eye = hold.eye;
 
         float yaw = cam.transform.eulerAngles.Y, pitch = 3;
         if (Live(targets[0]) && Mathx.FlatDistance(player.position, targets[0].position) > 1)
             yaw = Mathx.Heading(targets[0].position - player.position) - 25;   // start beside the first target
-
-        var hidden = new List<MeshRenderer>();
-        foreach (var r in player.gameObject.GetComponentsInChildren<MeshRenderer>())
-            if (r.enabled) { r.enabled = false; hidden.Add(r); }
-        if (follow != null) follow.enabled = false;
-        if (motor != null) motor.enabled = false;
-        animator?.SetFloat("Speed", 0);
-        // the body's animation would switch its blob shadow back on; the hidden body need not move
-        bool animated = animator != null && animator.enabled;
-        if (animated) animator.enabled = false;
-        if (interact != null)
-        {
-            interact.enabled = false;
-            if (interact.button != null) interact.button.Show(false);
-            if (interact.marker != null) interact.marker.gameObject.SetActive(false);
-        }
-        if (stick != null)
-        {
-            stick.CancelAutoRun();
-            stick.SetVisible(false);
-            router.stick = null;     // every drag turns the view, also over the joystick's zone
-        }
-        var eye = Eye(player, animator);
 
         var canvas = Ui.Canvas("ScoutView", SortOrder.WorldMeter, false);
         var ring = TimerRing(canvas.rectTransform, 150, out var secs);
@@ -89,17 +63,7 @@ public static class ScoutView
         {
             if (restored) return;
             restored = true;
-            foreach (var r in hidden) if (r != null) r.enabled = true;
-            if (animated && animator != null) animator.enabled = true;
-            if (cam != null) cam.fieldOfView = fov0;
-            if (follow != null) { follow.yaw = yaw; follow.enabled = true; }
-            if (motor != null) motor.enabled = true;
-            if (interact != null) interact.enabled = true;
-            if (stick != null)
-            {
-                if (router != null && router.stick == null) router.stick = stick;
-                stick.SetVisible(true);
-            }
+            hold.Restore(yaw);
             if (canvas != null) EngineObject.Destroy(canvas.gameObject);
             foreach (var p in clouds) if (p != null) EngineObject.Destroy(p.gameObject);
         }

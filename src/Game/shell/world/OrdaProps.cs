@@ -142,16 +142,9 @@ public static class OrdaProps
             height = 3;
         }
         var root = Root(c, "Banner", at, yaw);
-        Standard(root.transform, Vector3.Zero, cloth, height);
+        MessengerProps.Standard(root.transform, Vector3.Zero, cloth, height);
         if (tassel) FireProps.Part(root.transform, PropShapes.Tassel, White, new Vector3(0, height + 0.15f, 0), new Vector3(0.42f, 0.5f, 0.42f));
         return root;
-    }
-
-    /// <summary>The banner standard: a pole centred at local + half the height, a flag 0.6 by 0.95 m off its back near the top.</summary>
-    static void Standard(Transform parent, Vector3 local, Color flag, float height)
-    {
-        FireProps.Part(parent, FireProps.Tube, FireProps.Wood, local + new Vector3(0, height / 2, 0), new Vector3(0.07f, height, 0.07f));
-        FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0, height - 0.4f, -0.5f), new Vector3(0.03f, 0.6f, 0.95f));
     }
 
     /// <summary>A white rag tied on something, at a local point under parent.</summary>

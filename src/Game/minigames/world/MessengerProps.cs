@@ -1,0 +1,141 @@
+using System.Numerics;
+
+/// <summary>Code-built props and short scripted scenes for messenger rides: a camp (yurt and banner) beside a
+/// person, the player's own saddled horse, a visited person riding off and a rider galloping past. Everything
+/// made here is kept by the mission.</summary>
+public static class MessengerProps
+{
+    static readonly Color Felt = new(0.82f, 0.79f, 0.72f, 1);
+    static readonly Color Roof = new(0.70f, 0.66f, 0.58f, 1);
+    static readonly Color Dark = new(0.30f, 0.22f, 0.15f, 1);
+
+    /// <summary>Ride speeds (m/s), turn rate (°/s), the farthest a visited person rides (m) and the dust of a ride.</summary>
+    public sealed record Settings(float OffSpeed = 6.5f, float PassSpeed = 7f, float Turn = 150f, float OffMax = 60f,
+        float OffDelay = 0.6f, float DustSize = 3f, float DustRate = 5f, float PassSide = 18f, float PassAhead = 30f,
+        float PassBehind = 40f);
+
+    public static readonly Settings Tuning = new();
+
+    /// <summary>A banner pole of the given height under parent, its flag hanging toward the parent's −z near the top.</summary>
+    public static void Standard(Transform parent, Vector3 local, Color flag, float height)
+    {
+        FireProps.Part(parent, FireProps.Tube, FireProps.Wood, local + new Vector3(0, height / 2, 0), new Vector3(0.07f, height, 0.07f));
+        FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0, height - 0.4f, -0.5f), new Vector3(0.03f, 0.6f, 0.95f));
+    }
+
+    /// <summary>A yurt with a banner 5 m to the right of and 1.5 m behind a person standing at man facing yaw.</summary>
+    public static Transform Camp(MissionCtx c, Vector3 man, float yaw, Color flag)
+    {
+        var r = Mathx.Euler(0, yaw, 0);
+        var go = new GameObject("Camp");
+        c?.Keep(go);
+        go.transform.SetPositionAndRotation(Workshop.Land(man + Vector3.Transform(new Vector3(5, 0, -1.5f), r)), r);
+        var t = go.transform;
+        FireProps.Part(t, FireProps.Tube, Felt, new Vector3(0, 0.65f, 0), new Vector3(4.2f, 1.5f, 4.2f));
+        FireProps.Part(t, FireProps.Ball, Roof, new Vector3(0, 1.4f, 0), new Vector3(4.2f, 1.9f, 4.2f));
+        FireProps.Part(t, FireProps.Tube, Dark, new Vector3(0, 2.33f, 0), new Vector3(0.7f, 0.08f, 0.7f));
+        FireProps.Part(t, FireProps.Box, FireProps.Wood, new Vector3(0, 0.6f, 2.08f), new Vector3(0.9f, 1.2f, 0.08f));
+        Standard(t, new Vector3(3.1f, 0, 1.2f), flag, 3.6f);
+        return t;
+    }
+
+    /// <summary>The saddled model of a coat, "boz" when that coat has none; null when neither exists.</summary>
+    public static Prefab SaddledModel(string coat)
+        => Resources.Load<Prefab>(HorseMover.ModelPath(coat ?? "", true)) ?? Resources.Load<Prefab>(HorseMover.ModelPath("boz", true));
+
+    /// <summary>The player's own saddled horse 1.6 m to their right; the player is dismounted when the mission ends.</summary>
+    public static Rideable MyHorse(MissionCtx c, string coat)
+    {
+        var model = SaddledModel(coat);
+        var p = c?.Player();
+        if (model == null || p == null) { Log.Warning("messenger: no horse of one's own (no model or no player)"); return null; }
+        var h = model.Instantiate();
+        c.Keep(h);
+        h.name = "MessengerHorse";
+        h.transform.SetPositionAndRotation(Workshop.Land(p.position + p.right * 1.6f), Mathx.Euler(0, p.Heading, 0));
+        var ride = Components.GetOrAdd<Rideable>(h);
+        c.OnEnd(() =>
+        {
+            var r = HorseRider.I;
+            if (r != null && r.Riding) r.Dismount();
+        });
+        return ride;
+    }
+
+    /// <summary>Brings the horse 1.1 m to the player's right and mounts them; nothing when they already ride.</summary>
+    public static void Mount(MissionCtx c, Rideable horse)
+    {
+        var r = HorseRider.I;
+        var p = c?.Player();
+        if (horse == null || !EngineObject.Alive(horse) || r == null || r.Riding || p == null) return;
+        horse.transform.SetPositionAndRotation(Workshop.Land(p.position + p.right * 1.1f), Mathx.Euler(0, p.Heading, 0));
+        r.MountOn(horse);
+    }
+
+    /// <summary>Where a visited person rides: toward to, at most 60 m, and 1 m straight back when to is nearer than 1 m.</summary>
+    public static Vector3 OffStep(Vector3 from, Vector3 forward, Vector3 to, float max)
+    {
+        var d = to - from;
+        d.Y = 0;
+        if (d.LengthSquared() < 1) d = -forward;
+        if (d.Length() > max) d = Vector3.Normalize(d) * max;
+        return d;
+    }
+
+    /// <summary>The person mounts a fresh horse and rides toward to (at most 60 m away), then is gone. Never throws.</summary>
+    public static async Task RideOff(MissionCtx c, Actor man, Vector3 to)
+    {
+        try
+        {
+            if (man == null || !EngineObject.Alive(man)) return;
+            var t = man.transform;
+            if (!float.IsFinite(to.X + to.Y + to.Z))
+            {
+                Log.Warning("messenger: ride-off toward an unusable point; riding straight back");
+                to = t.position - t.forward * Tuning.OffMax;
+            }
+            var d = OffStep(t.position, t.forward, to, Tuning.OffMax);
+            var h = HorseMover.Spawn("qula", true, t.position + t.right * 1.2f, Workshop.Yaw(d));
+            if (h == null) return;
+            c.Keep(h);
+            Components.GetOrAdd<SeatedRider>(man.gameObject).SitOn(h);
+            float until = Time.time + Tuning.OffDelay;
+            while (Time.time < until) await Frame.Next(CancellationToken.None);
+            if (!EngineObject.Alive(h) || c.aborted || c.Token.IsCancellationRequested) return;
+            ScoutView.Dust(h.transform.position, Tuning.DustSize, Tuning.DustRate, h.transform);
+            var end = Workshop.Land(t.position + d);
+            if (MissionCtx.Flat(end - (t.position + d)) > 0.01f) Log.Warning("messenger: ride-off target beyond the map; riding to its edge");
+            await h.MoveAlong(new[] { end }, Tuning.OffSpeed, Tuning.Turn);
+            if (EngineObject.Alive(h)) EngineObject.Destroy(h.gameObject);
+        }
+        catch (Exception e) { Log.Exception(e, "messenger ride-off"); }
+    }
+
+    /// <summary>The start and end of a ride past me: 18 m to its right, from 30 m ahead to 40 m behind.</summary>
+    public static (Vector3 start, Vector3 end) PassLine(Vector3 me, Vector3 fwd)
+    {
+        var f = new Vector3(fwd.X, 0, fwd.Z);
+        f = f.LengthSquared() < 0.0001f ? Vector3.UnitZ : Vector3.Normalize(f);
+        var side = new Vector3(f.Z, 0, -f.X) * Tuning.PassSide;
+        return (Workshop.Land(me + side + Tuning.PassAhead * f), Workshop.Land(me + side - Tuning.PassBehind * f));
+    }
+
+    /// <summary>A rider gallops past me, from ahead to behind on its right, then is gone. Never throws.</summary>
+    public static async Task PassBy(MissionCtx c, Vector3 me, Vector3 fwd, string name, string who)
+    {
+        try
+        {
+            var (start, end) = PassLine(me, fwd);
+            float yaw = Workshop.Yaw(end - start);
+            var h = HorseMover.Spawn("qara", true, start, yaw);
+            if (h == null) return;
+            c.Keep(h);
+            var a = Actor.Spawn("ch_herder", start, yaw, name ?? "", who ?? "");
+            if (a != null) { c.Keep(a); Components.GetOrAdd<SeatedRider>(a.gameObject).SitOn(h); }
+            ScoutView.Dust(start, Tuning.DustSize, Tuning.DustRate, h.transform);
+            await h.MoveAlong(new[] { end }, Tuning.PassSpeed, Tuning.Turn);
+            if (EngineObject.Alive(h)) EngineObject.Destroy(h.gameObject);
+        }
+        catch (Exception e) { Log.Exception(e, "messenger pass-by"); }
+    }
+}

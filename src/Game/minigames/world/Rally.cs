@@ -1,0 +1,158 @@
+using System.Numerics;
+
+/// <summary>One group of a rally: riders led by a banner bearer, riding in from a bearing.</summary>
+public sealed class RallyGroup
+{
+    public string label;
+    public Color flag = new(0, 0, 0, 0);
+    /// <summary>The side the group rides in from, seen from the gathering point (degrees, 0 = +z).</summary>
+    public float bearing;
+    public int riders = 4;
+    public string coat = "boz";
+}
+
+/// <summary>A gathering of horsemen: groups ride in to a ring round a point with dust on the horizon behind them
+/// and ride off on command. A live group: the chapter polls <see cref="Arrived"/> and calls <see cref="Leave"/>.</summary>
+public sealed class Rally
+{
+    /// <summary>Rider spacing across the bearing and every second rider's stagger (m); the bearer's banner; the
+    /// dust of a bearer and of the horizon; the ride-away distance (m); turn rate (°/s); the world square's bound.</summary>
+    public sealed record Settings(float Lateral = 3.2f, float Stagger = 2.5f, float BannerHeight = 3.4f,
+        float BearerDust = 5f, float BearerDustRate = 6f, float FarDust = 7f, float FarDustRate = 3f,
+        float FarBearingStep = 14f, float FarOut = 30f, float FarStep = 8f, float AwayDistance = 70f, float Turn = 150f,
+        float Edge = 185f);
+
+    public static readonly Settings Tuning = new();
+    static readonly Vector3 BannerAt = new(0.45f, 0.9f, 0.1f);
+
+    public Transform[] Bearers = Array.Empty<Transform>();
+    public readonly List<HorseMover> horses = new();
+    public readonly List<GameObject> far = new();
+    public int moving;
+    public bool Arrived => moving <= 0;
+
+    public static Vector3 Dir(float deg)
+    {
+        float b = deg * MathF.PI / 180f;
+        return new Vector3(MathF.Sin(b), 0, MathF.Cos(b));
+    }
+
+    static Vector3 Side(float deg)
+    {
+        float b = deg * MathF.PI / 180f;
+        return new Vector3(MathF.Cos(b), 0, -MathF.Sin(b));
+    }
+
+    /// <summary>p with x and z clamped to the world square.</summary>
+    public static Vector3 Inside(Vector3 p)
+        => new(Math.Clamp(p.X, -Tuning.Edge, Tuning.Edge), p.Y, Math.Clamp(p.Z, -Tuning.Edge, Tuning.Edge));
+
+    /// <summary>Rider i's start and stop offsets: the line across the bearing centred on it, every odd rider
+    /// further out. Points are flat (y of at), not yet put on the ground.</summary>
+    public static (Vector3 start, Vector3 end) Slot(Vector3 at, float bearing, int i, int riders, float from, float to)
+    {
+        var d = Dir(bearing);
+        var s = Side(bearing);
+        float stagger = i % 2 == 1 ? Tuning.Stagger : 0;
+        float lateral = (i - (riders - 1) / 2f) * Tuning.Lateral;
+        var start = Inside(at + d * (from + stagger) + s * lateral);
+        var end = Inside(at + d * (to + stagger) + s * lateral);
+        start.Y = at.Y; end.Y = at.Y;
+        return (start, end);
+    }
+
+    /// <summary>Far dust clouds per group: the total shared out in whole numbers.</summary>
+    public static int PerGroup(int farDust, int groups) => farDust / Math.Max(1, groups);
+
+    /// <summary>The k-th far dust point of a group (flat).</summary>
+    public static Vector3 FarPoint(Vector3 at, float bearing, int k, float from)
+        => Inside(at + Dir((k - 1) * Tuning.FarBearingStep + bearing) * (from + Tuning.FarOut + Tuning.FarStep * k));
+
+    public static string CoatOf(int i, string coat) => i == 0 ? "qara" : i % 2 == 1 ? "qula" : coat;
+
+    public static Rally Gather(MissionCtx c, Vector3 at, RallyGroup[] groups, float from = 95, float to = 34, float speed = 6, int farDust = 8)
+    {
+        var r = new Rally();
+        if (groups == null || groups.Length == 0) return r;
+        r.Bearers = new Transform[groups.Length];
+        int per = PerGroup(farDust, groups.Length);
+        for (int g = 0; g < groups.Length; g++)
+        {
+            var grp = groups[g];
+            if (grp == null) { Log.Warning("rally: empty group skipped"); continue; }
+            for (int i = 0; i < grp.riders; i++)
+            {
+                var (start, end) = Slot(at, grp.bearing, i, grp.riders, from, to);
+                end = Workshop.Land(end);
+                var h = HorseMover.Spawn(CoatOf(i, grp.coat), true, start, Workshop.Yaw(end - start));
+                if (h == null) continue;
+                c.Keep(h);
+                r.horses.Add(h);
+                var a = Actor.Spawn("ch_herder", h.transform.position, h.transform.Heading, "", "");
+                if (a != null) { c.Keep(a); Components.GetOrAdd<SeatedRider>(a.gameObject).SitOn(h); }
+                if (i == 0)
+                {
+                    MessengerProps.Standard(h.transform, BannerAt, grp.flag, Tuning.BannerHeight);
+                    r.Bearers[g] = h.transform;
+                    ScoutView.Dust(start, Tuning.BearerDust, Tuning.BearerDustRate, h.transform);
+                }
+                r.moving++;
+                _ = r.Ride(h, end, speed, at);
+            }
+            for (int k = 0; k < per; k++)
+            {
+                var dust = ScoutView.Dust(Workshop.Land(FarPoint(at, grp.bearing, k, from)), Tuning.FarDust, Tuning.FarDustRate, null);
+                if (dust == null) continue;
+                c.Keep(dust);
+                r.far.Add(dust.gameObject);
+            }
+        }
+        return r;
+    }
+
+    /// <summary>One rider's ride in; on arrival the horse turns to face the gathering point.</summary>
+    public async Task Ride(HorseMover h, Vector3 end, float speed, Vector3 face)
+    {
+        try
+        {
+            await h.MoveAlong(new[] { end }, speed, Tuning.Turn);
+            if (h != null && EngineObject.Alive(h))
+            {
+                var d = face - h.transform.position;
+                d.Y = 0;
+                if (d.LengthSquared() > 0.001f) h.transform.rotation = Mathx.Euler(0, Workshop.Yaw(d), 0);
+            }
+        }
+        catch (Exception e) { Log.Exception(e, "rally ride"); }
+        finally { moving--; }
+    }
+
+    /// <summary>Every rider rides 70 m away from at and is gone; the far dust goes at once.</summary>
+    public void Leave(Vector3 at, float speed = 6.5f)
+    {
+        foreach (var h in horses)
+            if (h != null && EngineObject.Alive(h)) _ = Away(h, at, speed);
+        foreach (var d in far)
+            if (EngineObject.Alive(d)) EngineObject.Destroy(d);
+        far.Clear();
+    }
+
+    /// <summary>Where a horse at p rides away to from at: 70 m on, +z when it stands on at (flat, not grounded).</summary>
+    public static Vector3 AwayPoint(Vector3 p, Vector3 at)
+    {
+        var d = p - at;
+        d.Y = 0;
+        if (d.LengthSquared() < 1) d = Vector3.UnitZ;
+        return Inside(p + Vector3.Normalize(d) * Tuning.AwayDistance);
+    }
+
+    public static async Task Away(HorseMover h, Vector3 at, float speed)
+    {
+        try
+        {
+            await h.MoveAlong(new[] { Workshop.Land(AwayPoint(h.transform.position, at)) }, speed, Tuning.Turn);
+            if (h != null && EngineObject.Alive(h)) EngineObject.Destroy(h.gameObject);
+        }
+        catch (Exception e) { Log.Exception(e, "rally ride away"); }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+/// <summary>The player's view taken over for a first-person look: the body hidden, the follow camera, movement,
+/// interaction and joystick off (every drag turns the view); <see cref="Restore"/> gives all of it back once.</summary>
+public sealed class ViewHold
+{
+    public readonly Camera cam;
+    public readonly ThirdPersonCamera follow;
+    public readonly Animator animator;
+    public readonly float fov0;
+    /// <summary>The eye point, taken once before the body's animation stops.</summary>
+    public readonly Vector3 eye;
+    readonly PlayerMotor motor;
+    readonly InteractSystem interact;
+    readonly TouchRouter router;
+    readonly FloatingJoystick stick;
+    readonly List<MeshRenderer> hidden = new();
+    readonly bool animated;
+
+    public bool Restored { get; private set; }
+
+    public ViewHold(Camera cam, Transform player)
+    {
+        this.cam = cam;
+        follow = cam.GetComponent<ThirdPersonCamera>();
+        motor = player.gameObject.GetComponent<PlayerMotor>();
+        interact = player.gameObject.GetComponent<InteractSystem>();
+        animator = player.gameObject.GetComponentInChildren<Animator>();
+        router = TouchRouter.I;
+        stick = router != null ? router.stick : null;
+        fov0 = cam.fieldOfView;
+        eye = ScoutView.Eye(player, animator);
+
+        foreach (var r in player.gameObject.GetComponentsInChildren<MeshRenderer>())
+            if (r.enabled) { r.enabled = false; hidden.Add(r); }
+        if (follow != null) follow.enabled = false;
+        if (motor != null) motor.enabled = false;
+        animator?.SetFloat("Speed", 0);
+        // the body's animation would switch its blob shadow back on; the hidden body need not move
+        animated = animator != null && animator.enabled;
+        if (animated) animator.enabled = false;
+        if (interact != null)
+        {
+            interact.enabled = false;
+            if (interact.button != null) interact.button.Show(false);
+            if (interact.marker != null) interact.marker.gameObject.SetActive(false);
+        }
+        if (stick != null)
+        {
+            stick.CancelAutoRun();
+            stick.SetVisible(false);
+            router.stick = null;     // every drag turns the view, also over the joystick's zone
+        }
+    }
+
+    /// <summary>Gives the view back, the follow camera turned to yaw; only the first call acts.</summary>
+    public void Restore(float yaw)
+    {
+        if (Restored) return;
+        Restored = true;
+        foreach (var r in hidden) if (r != null) r.enabled = true;
+        if (animated && animator != null) animator.enabled = true;
+        if (cam != null) cam.fieldOfView = fov0;
+        if (follow != null) { follow.yaw = yaw; follow.enabled = true; }
+        if (motor != null) motor.enabled = true;
+        if (interact != null) interact.enabled = true;
+        if (stick != null)
+        {
+            if (router != null && router.stick == null) router.stick = stick;
+            stick.SetVisible(true);
+        }
+    }
+}
