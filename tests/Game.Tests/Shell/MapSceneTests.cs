@@ -201,7 +201,7 @@ public class MapSceneTests : IClassFixture<M1Scene>
         Assert.Equal(400, t.data.size);
         foreach (var c in new[] { new Vector3(-200, 0, -200), new Vector3(200, 0, 200), new Vector3(-200, 0, 200), new Vector3(200, 0, -200) })
             Assert.True(t.Covers(c));
-        Assert.Equal(64, t.GetComponent<TerrainLod>().chunks.Count);
+        Assert.Equal(100, t.GetComponent<TerrainLod>().chunks.Count);
 
         // horizon tops (the highest vertex at each point, below it hangs the skirt)
         var tops = new Dictionary<(int, int), float>();

@@ -5,7 +5,8 @@ using System.Numerics;
 /// chunked meshes with levels of detail, the horizon ring), water, props, spots, sun, sky, camera and player.</summary>
 public static class MapSceneBuilder
 {
-    public const int Chunks = 8;
+    /// <summary>Ground chunks per side: 40 m on a 400 m map, so a camera at a chunk corner has less ground at full detail.</summary>
+    public const int Chunks = 10;
 
     /// <summary>Figures from the last build.</summary>
     public sealed class Stats

@@ -122,10 +122,24 @@ public static class SeasonLook
     /// <summary>The scene's sun: the first enabled light of the active scene, or null.</summary>
     public static Light FindSun()
     {
-        foreach (var go in SceneManager.ActiveScene.AllObjects())
+        var roots = SceneManager.ActiveScene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var l = go.GetComponent<Light>();
-            if (l != null && l.isActiveAndEnabled) return l;
+            var l = FindSun(roots[i].transform);
+            if (l != null) return l;
+        }
+        return null;
+    }
+
+    // depth first, as the scene lists its objects, without allocating (a fire's burn steps call it)
+    static Light FindSun(Transform t)
+    {
+        var l = t.gameObject.GetComponent<Light>();
+        if (l != null && l.isActiveAndEnabled) return l;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            l = FindSun(t.GetChild(i));
+            if (l != null) return l;
         }
         return null;
     }
