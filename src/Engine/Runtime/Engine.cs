@@ -204,10 +204,12 @@ public static class Engine
 
     internal static void ScheduleNextFrame(Action k)
     {
-        if (context != null && Environment.CurrentManagedThreadId != context.mainThread)
-            context.Post(_ => nextFrame.Add(k), null);
+        if (context != null && Environment.CurrentManagedThreadId != context.mainThread) PostSchedule(k);
         else nextFrame.Add(k);
     }
+
+    // apart, so the closure is made only off the main thread (a lambda in the method above is allocated at every call)
+    static void PostSchedule(Action k) => context.Post(_ => nextFrame.Add(k), null);
 
     internal static bool OnMainThread => context == null || Environment.CurrentManagedThreadId == context.mainThread;
 

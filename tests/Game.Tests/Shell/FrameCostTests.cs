@@ -96,4 +96,27 @@ public class FrameCostTests
         Assert.True(RenderFrame.Collect().opaque.Count > 0);
         Assert.Equal(0, Turn(120));
     }
+    [Fact]
+    public void The_herd_drive_with_its_walkers_and_a_fire_darkening_the_steppe_costs_no_allocation_per_frame()
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(2);
+        var herd = HerdScene.Build(fire: true);
+        try
+        {
+            long Frames(int n)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < n; i++) { e.Frames(1); RenderFrame.Collect(); }
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Frames(240);                                    // warm up: pools and caches fill
+            float burn = Season.Burn;
+            // the walkers await a frame at a time; long enough for the fire to darken the steppe a step further
+            Assert.Equal(0, Frames(900));
+            Assert.True(Season.Burn > burn, $"burn {burn} -> {Season.Burn}");
+        }
+        finally { herd.End(); }
+    }
 }
