@@ -31,6 +31,7 @@ public abstract class LetterMission : Mission
         LetterMission m = day.type switch
         {
             "zhumbaq" => new ZhumbaqLetter(),
+            "murajai" => new MurajaiLetter(),
             _ => null,
         };
         return m == null ? null : Bind(m, day);

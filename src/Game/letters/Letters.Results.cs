@@ -106,11 +106,12 @@ public static partial class Letters
         return pick.Count == 0 ? null : pick[ClassRng(ch).Next(pick.Count)];
     }
 
-    /// <summary>Notes that the question was asked today; saved with the day's next save.</summary>
+    /// <summary>Notes that the question was asked today and saves, so it is not asked again after a restart.</summary>
     public static void Used(Day day, Question q)
     {
         if (day == null || q == null || string.IsNullOrEmpty(q.id) || day.used.Contains(q.id)) return;
         day.used.Add(q.id);
+        Save();
     }
 
     /// <summary>Puts the question into review as answered wrongly, due tomorrow, and saves progress.</summary>
