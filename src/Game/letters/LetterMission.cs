@@ -31,6 +31,7 @@ public abstract class LetterMission : Mission
         LetterMission m = day.type switch
         {
             "zhumbaq" => new ZhumbaqLetter(),
+            "artyq" => new ArtyqLetter(),
             "murajai" => new MurajaiLetter(),
             _ => null,
         };
