@@ -32,6 +32,7 @@ public abstract class LetterMission : Mission
         {
             "zhumbaq" => new ZhumbaqLetter(),
             "artyq" => new ArtyqLetter(),
+            "uiden" => new UidenLetter(),
             "murajai" => new MurajaiLetter(),
             _ => null,
         };
