@@ -33,6 +33,7 @@ public abstract class LetterMission : Mission
             "zhumbaq" => new ZhumbaqLetter(),
             "artyq" => new ArtyqLetter(),
             "uiden" => new UidenLetter(),
+            "qazyna" => new QazynaLetter(),
             "murajai" => new MurajaiLetter(),
             _ => null,
         };
