@@ -59,6 +59,7 @@ public static class LetterGallery
         Sheet("letter_artyq", "artyq", "ch12", _ => { }),
         Sheet("letter_uiden", "uiden", "ch8", _ => { }),
         Sheet("letter_qazyna", "qazyna", "ch9", _ => { }),
+        Sheet("letter_synyp", "synyp", "ch10", _ => { }),
         Screen("letter_envelope", w => w.ShowEnvelope(Sample("zhumbaq"))),
         Screen("letter_envelope_choice", w => w.ShowEnvelope(Sample("qazyna", "zhumbaq"))),
         Screen("letter_bag", w => w.ShowBag()),

@@ -34,6 +34,7 @@ public abstract class LetterMission : Mission
             "artyq" => new ArtyqLetter(),
             "uiden" => new UidenLetter(),
             "qazyna" => new QazynaLetter(),
+            "synyp" => new SynypLetter(),
             "murajai" => new MurajaiLetter(),
             _ => null,
         };
