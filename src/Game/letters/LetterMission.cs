@@ -35,6 +35,7 @@ public abstract class LetterMission : Mission
             "uiden" => new UidenLetter(),
             "qazyna" => new QazynaLetter(),
             "synyp" => new SynypLetter(),
+            "eske" => new EskeLetter(),
             "murajai" => new MurajaiLetter(),
             _ => null,
         };
