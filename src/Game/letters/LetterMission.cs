@@ -36,6 +36,7 @@ public abstract class LetterMission : Mission
             "qazyna" => new QazynaLetter(),
             "synyp" => new SynypLetter(),
             "eske" => new EskeLetter(),
+            "zhoryq" => new ZhoryqLetter(),
             "murajai" => new MurajaiLetter(),
             _ => null,
         };

@@ -65,7 +65,7 @@ public class LetterFrameTests
         Assert.Equal(("ch2", "letter", "Жұмбақ хат", false), (m.Chapter, m.Part, m.Title, m.Graded));
         Assert.Equal("Бүгінгі хат · Дәулеттен", m.Header);
         Assert.Equal("Бүгінгі хат · Ұстаз-жыраудан", LetterMission.For(new Letters.Day { type = "zhumbaq", ch = "nowhere" }).Header);
-        foreach (var t in new[] { "zhumbaq", "qazyna", "artyq", "uiden", "eske", "synyp", "murajai" })
+        foreach (var t in new[] { "zhumbaq", "qazyna", "artyq", "uiden", "eske", "synyp", "zhoryq", "murajai" })
             Assert.Equal(t, LetterMission.For(new Letters.Day { type = t, ch = "ch2" }).Type);
         foreach (var t in new[] { "tu", "duel", "Zhumbaq", "" })
             Assert.Null(LetterMission.For(new Letters.Day { type = t, ch = "ch2" }));
