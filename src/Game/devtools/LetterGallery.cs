@@ -1,4 +1,4 @@
-/// <summary>The gallery's letter windows: the riddle sheet in a context of its own, the envelope (one and a choice
+/// <summary>The gallery's letter windows: each kind's sheet in a context of its own, the envelope (one and a choice
 /// of two), the letter bag and the museum, each with a sample day that the store never holds.</summary>
 public static class LetterGallery
 {
@@ -7,18 +7,17 @@ public static class LetterGallery
     static Letters.Day Sample(string type, string alt = "") =>
         new() { date = Letters.TodayKey, type = type, alt = alt, ch = "ch7", chose = alt == "" };
 
-    public static GalleryItem RiddleSheet => new("letter_riddle",
+    /// <summary>A kind's sheet played in a context of its own, then <paramref name="act"/> on its buttons.</summary>
+    static GalleryItem Sheet(string name, string type, string ch, Action<List<Button>> act) => new(name,
         async () =>
         {
-            var m = LetterMission.For(Sample("zhumbaq"));
+            var day = Sample(type);
+            day.ch = ch;
+            var m = LetterMission.For(day);
             ctx = new MissionCtx(m);
             _ = Routines.Watch(Quiet(m.PlayBody(ctx, new LetterMission.Score())), "gallery letter");
             await Frame.Frames(3);
-            var buttons = GameObject.Find("LetterSheet")?.GetComponentsInChildren<Button>() ?? new List<Button>();
-            string Label(Button b) => b.gameObject.GetComponentInChildren<UIText>()?.text ?? "";
-            buttons.FirstOrDefault(b => Label(b).StartsWith("Кеңес", StringComparison.Ordinal))?.Click();
-            foreach (char ch in "ҚОШ")
-                buttons.FirstOrDefault(b => b.interactable && Label(b) == ch.ToString())?.Click();
+            act(GameObject.Find("LetterSheet")?.GetComponentsInChildren<Button>() ?? new List<Button>());
             await Frame.Frames(2);
         },
         async () =>
@@ -29,6 +28,18 @@ public static class LetterGallery
             Toast.Hide(string.Format("Жауапта {0} әріп", 11));
             await Frame.Frames(2);
         });
+
+    static string Label(Button b) => b.gameObject.GetComponentInChildren<UIText>()?.text ?? "";
+
+    public static GalleryItem RiddleSheet => Sheet("letter_riddle", "zhumbaq", "ch7", buttons =>
+    {
+        buttons.FirstOrDefault(b => Label(b).StartsWith("Кеңес", StringComparison.Ordinal))?.Click();
+        foreach (char ch in "ҚОШ")
+            buttons.FirstOrDefault(b => b.interactable && Label(b) == ch.ToString())?.Click();
+    });
+
+    public static GalleryItem MuseumSheet => Sheet("letter_murajai", "murajai", "ch5", buttons =>
+        buttons.FirstOrDefault(b => Label(b) == "Келесі белгі")?.Click());
 
     static async Task Quiet(Task t)
     {
@@ -44,6 +55,12 @@ public static class LetterGallery
     public static IEnumerable<GalleryItem> Items() => new[]
     {
         RiddleSheet,
+        MuseumSheet,
+        Sheet("letter_artyq", "artyq", "ch12", _ => { }),
+        Sheet("letter_uiden", "uiden", "ch8", _ => { }),
+        Sheet("letter_qazyna", "qazyna", "ch9", _ => { }),
+        Sheet("letter_synyp", "synyp", "ch10", _ => { }),
+        Sheet("letter_eske", "eske", "ch9", _ => { }),
         Screen("letter_envelope", w => w.ShowEnvelope(Sample("zhumbaq"))),
         Screen("letter_envelope_choice", w => w.ShowEnvelope(Sample("qazyna", "zhumbaq"))),
         Screen("letter_bag", w => w.ShowBag()),

@@ -31,6 +31,13 @@ public abstract class LetterMission : Mission
         LetterMission m = day.type switch
         {
             "zhumbaq" => new ZhumbaqLetter(),
+            "artyq" => new ArtyqLetter(),
+            "uiden" => new UidenLetter(),
+            "qazyna" => new QazynaLetter(),
+            "synyp" => new SynypLetter(),
+            "eske" => new EskeLetter(),
+            "zhoryq" => new ZhoryqLetter(),
+            "murajai" => new MurajaiLetter(),
             _ => null,
         };
         return m == null ? null : Bind(m, day);

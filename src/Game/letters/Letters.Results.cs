@@ -106,11 +106,12 @@ public static partial class Letters
         return pick.Count == 0 ? null : pick[ClassRng(ch).Next(pick.Count)];
     }
 
-    /// <summary>Notes that the question was asked today; saved with the day's next save.</summary>
+    /// <summary>Notes that the question was asked today and saves, so it is not asked again after a restart.</summary>
     public static void Used(Day day, Question q)
     {
         if (day == null || q == null || string.IsNullOrEmpty(q.id) || day.used.Contains(q.id)) return;
         day.used.Add(q.id);
+        Save();
     }
 
     /// <summary>Puts the question into review as answered wrongly, due tomorrow, and saves progress.</summary>
@@ -201,16 +202,16 @@ public static partial class Letters
     }
 
     /// <summary>The class's right answers, with the pupil's share of today that the server does not count yet.</summary>
-    public static int GoalHave
+    public static int GoalHave => GoalWith(0);
+
+    /// <summary>The class's count as it stands once today's share is the better of the kept share and
+    /// <paramref name="mine"/> (capped at 20), so a second play of the day is not counted on top of the first.</summary>
+    public static int GoalWith(int mine)
     {
-        get
-        {
-            var d = D;
-            int have = d.cls.goal?.have ?? 0;
-            int mine = d.goalMine - d.goalSent;
-            if (d.goalMineDate == TodayKey && mine >= 0) have += mine;
-            return have;
-        }
+        var d = D;
+        bool today = d.goalMineDate == TodayKey;
+        int share = Math.Min(20, Math.Max(today ? d.goalMine : 0, mine));
+        return (d.cls.goal?.have ?? 0) + Math.Max(0, share - (today ? d.goalSent : 0));
     }
 
     /// <summary>Self-test hook: a goal of n labelled "Тест" from today for three more days; not saved.</summary>

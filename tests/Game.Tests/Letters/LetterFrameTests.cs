@@ -57,7 +57,7 @@ public class LetterFrameTests
     }
 
     [Fact]
-    public void The_header_names_the_sender_and_only_the_riddle_has_a_kind()
+    public void The_header_names_the_sender_and_each_kind_has_its_letter()
     {
         using var rig = new LetterRig();
         var m = LetterMission.For(new Letters.Day { type = "zhumbaq", ch = "ch2" });
@@ -65,7 +65,9 @@ public class LetterFrameTests
         Assert.Equal(("ch2", "letter", "Жұмбақ хат", false), (m.Chapter, m.Part, m.Title, m.Graded));
         Assert.Equal("Бүгінгі хат · Дәулеттен", m.Header);
         Assert.Equal("Бүгінгі хат · Ұстаз-жыраудан", LetterMission.For(new Letters.Day { type = "zhumbaq", ch = "nowhere" }).Header);
-        foreach (var t in new[] { "tu", "duel", "Zhumbaq", "", "qazyna" })
+        foreach (var t in new[] { "zhumbaq", "qazyna", "artyq", "uiden", "eske", "synyp", "zhoryq", "murajai" })
+            Assert.Equal(t, LetterMission.For(new Letters.Day { type = t, ch = "ch2" }).Type);
+        foreach (var t in new[] { "tu", "duel", "Zhumbaq", "" })
             Assert.Null(LetterMission.For(new Letters.Day { type = t, ch = "ch2" }));
         Assert.Null(LetterMission.For(null));
     }

@@ -1,3 +1,5 @@
+using Xunit;
+
 /// <summary>A headless game with a temporary data folder, fresh progress and homework statics, and the school clock
 /// set by <see cref="At"/>.</summary>
 public sealed class LetterRig : IDisposable
@@ -39,6 +41,31 @@ public sealed class LetterRig : IDisposable
         Progress.UtcNow = () => now.AddDays(-1);
         foreach (var id in ids) Progress.Missed(id);
         Progress.UtcNow = clock;
+    }
+
+    /// <summary>Plays the letter of a test day of the kind on the chapter under the autopilot, in the test steppe,
+    /// and returns the score reported (-1 for none).</summary>
+    public int PlayAuto(string kind, string ch)
+    {
+        MissionRunner.ForgetForUnitTests();
+        Autopilot.On = true;
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(5);
+        try
+        {
+            int score = -1;
+            MissionRunner.Report = (c, part, sc) => { if (part == "letter") score = sc; };
+            MissionRunner.Play(LetterMission.For(Letters.ForTest(kind, ch)));
+            e.Frames(2);
+            Engine.RunFrames(20000, () => !MissionRunner.Busy);
+            Assert.False(MissionRunner.Busy);
+            return score;
+        }
+        finally
+        {
+            Autopilot.On = false;
+            MissionRunner.ForgetForUnitTests();
+        }
     }
 
     public void Dispose()

@@ -88,34 +88,15 @@ public class ZhumbaqTests
     public void Under_the_autopilot_a_saturday_riddle_scores_100_and_seals_monday()
     {
         using var rig = new LetterRig();
-        MissionRunner.ForgetForUnitTests();
-        Autopilot.On = true;
-        SceneManager.LoadScene("Steppe_Test");
-        rig.e.Frames(5);
-        try
-        {
-            rig.At("2026-11-07");                        // a Saturday
-            var day = Letters.ForTest("zhumbaq", "ch7");
-            int score = -1;
-            MissionRunner.Report = (ch, part, sc) => { if (part == "letter") score = sc; };
-            MissionRunner.Play(LetterMission.For(day));
-            rig.e.Frames(2);
-            Engine.RunFrames(20000, () => !MissionRunner.Busy);
-            Assert.False(MissionRunner.Busy);
-            Assert.Equal(100, score);
+        rig.At("2026-11-07");                            // a Saturday
+        Assert.Equal(100, rig.PlayAuto("zhumbaq", "ch7"));
 
-            var d = Json.Deserialize<Letters.Data>(File.ReadAllText(rig.TestFile));
-            Assert.Contains("ch7", d.riddles);
-            Assert.Equal(("ҚОШҚАРМҮЙІЗ", "2026-11-09"), (d.sealWord, d.sealDate));
-            var saved = d.days.Single(x => x.date == "2026-11-07");
-            Assert.True(saved.opened && saved.done);
-            Assert.Single(d.pending);
-            Assert.False(File.Exists(rig.Real));
-        }
-        finally
-        {
-            Autopilot.On = false;
-            MissionRunner.ForgetForUnitTests();
-        }
+        var d = Json.Deserialize<Letters.Data>(File.ReadAllText(rig.TestFile));
+        Assert.Contains("ch7", d.riddles);
+        Assert.Equal(("ҚОШҚАРМҮЙІЗ", "2026-11-09"), (d.sealWord, d.sealDate));
+        var saved = d.days.Single(x => x.date == "2026-11-07");
+        Assert.True(saved.opened && saved.done);
+        Assert.Single(d.pending);
+        Assert.False(File.Exists(rig.Real));
     }
 }
