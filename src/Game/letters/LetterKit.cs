@@ -127,17 +127,11 @@ public static class LetterKit
 
     public static Button Btn(Transform parent, string text, Color bg, Action click, float size, Color? ink = null)
     {
-        var img = Ui.Image(parent, "Btn", bg, Ui.Rounded, true);
-        var b = img.gameObject.AddComponent<Button>();
-        b.targetGraphic = img;
-        var colors = b.colors;
-        colors.pressedColor = new Color(0.85f, 0.85f, 0.85f, 1);
-        colors.disabledColor = new Color(1, 1, 1, 0.45f);
-        b.colors = colors;
-        if (click != null) b.onClick += click;
-        var label = Label(img.rectTransform, text, size, ink ?? Ink, TextAlign.Center);
+        var b = Ui.RoundButton(parent, "Btn", text, bg, click, size, 18, 6, new Color(1, 1, 1, 0.45f));
+        var label = b.gameObject.GetComponentInChildren<UIText>();
+        label.color = ink ?? Ink;
         label.bold = true;
-        Ui.Fill(label.rectTransform, 18, 6, 18, 6);
+        label.autoSizeMin = Math.Min(24, size);
         return b;
     }
 

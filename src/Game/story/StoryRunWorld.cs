@@ -263,18 +263,5 @@ public sealed partial class StoryRun
 
     /// <summary>A rounded text button.</summary>
     public static Button Button(Transform parent, string text, Color color, Action onClick, float size)
-    {
-        var img = Ui.Image(parent, "Button", color, Ui.Rounded, true);
-        var b = img.gameObject.AddComponent<Button>();
-        b.targetGraphic = img;
-        var colors = ColorBlock.defaultColorBlock;
-        colors.pressedColor = new Color(0.85f, 0.85f, 0.85f, 1);
-        colors.disabledColor = new Color(1, 1, 1, 0.45f);
-        b.colors = colors;
-        if (onClick != null) b.onClick += onClick;
-        var label = Ui.Text(img.transform, "Text", text, size, Color.white, TextAlign.Center, false);
-        label.autoSize = true; label.autoSizeMin = 22; label.autoSizeMax = size;
-        Ui.Fill(label.rectTransform, 16, 6, 16, 6);
-        return b;
-    }
+        => Ui.RoundButton(parent, "Button", text, color, onClick, size, 16, 6, new Color(1, 1, 1, 0.45f));
 }

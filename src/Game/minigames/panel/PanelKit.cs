@@ -13,7 +13,7 @@ public static class PanelKit
     public static readonly Color Paper = new(0.93f, 0.87f, 0.74f, 1f);
     /// <summary>The close button's colour.</summary>
     public static readonly Color CloseBtn = new(0.25f, 0.21f, 0.17f, 1f);
-    public static readonly Color Pressed = new(0.85f, 0.85f, 0.85f, 1f);
+    public static readonly Color Pressed = Ui.ButtonPressed;
     public static readonly Color River = new(0.32f, 0.47f, 0.62f, 0.85f);
     /// <summary>Seconds of game time a wrong element stays red.</summary>
     public const float FlashSeconds = 0.35f;
@@ -44,20 +44,7 @@ public static class PanelKit
 
     /// <summary>A rounded button in a colour with a centred white label; it keeps its colour when disabled.</summary>
     public static Button Button(Transform parent, string name, string text, Color color, Action onClick, float size, float insetX)
-    {
-        var img = Ui.Image(parent, name, color, Ui.Rounded, true);
-        var b = img.gameObject.AddComponent<Button>();
-        b.targetGraphic = img;
-        var cb = b.colors;
-        cb.pressedColor = Pressed;
-        cb.disabledColor = Color.white;
-        b.colors = cb;
-        if (onClick != null) b.onClick += onClick;
-        var t = Ui.Text(img.transform, "Text", text ?? "", size, Color.white, TextAlign.Center, false);
-        Ui.Fill(t.rectTransform, insetX, 8, insetX, 8);
-        t.autoSize = true; t.autoSizeMin = 22; t.autoSizeMax = size;
-        return b;
-    }
+        => Ui.RoundButton(parent, name, text, color, onClick, size, insetX, 8, Color.white);
 
     /// <summary>The button's background image, or null once the button is gone.</summary>
     public static Image ImageOf(Button b) => EngineObject.Alive(b) ? b.targetGraphic as Image : null;

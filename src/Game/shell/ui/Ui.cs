@@ -77,6 +77,28 @@ public static class Ui
         return img;
     }
 
+    /// <summary>The pressed tint of the rounded buttons.</summary>
+    public static readonly Color ButtonPressed = new(0.85f, 0.85f, 0.85f, 1f);
+
+    /// <summary>A rounded button in a colour with a centred white label that shrinks (down to 22) to fit; tint it
+    /// <paramref name="disabled"/> while not interactable.</summary>
+    public static Button RoundButton(Transform parent, string name, string text, Color color, Action onClick, float size,
+        float insetX, float insetY, Color disabled)
+    {
+        var img = Image(parent, name, color, Rounded, true);
+        var b = img.gameObject.AddComponent<Button>();
+        b.targetGraphic = img;
+        var cb = b.colors;
+        cb.pressedColor = ButtonPressed;
+        cb.disabledColor = disabled;
+        b.colors = cb;
+        if (onClick != null) b.onClick += onClick;
+        var t = Text(img.transform, "Text", text ?? "", size, Color.white, TextAlign.Center, false);
+        Fill(t.rectTransform, insetX, insetY, insetX, insetY);
+        t.autoSize = true; t.autoSizeMin = 22; t.autoSizeMax = size;
+        return b;
+    }
+
     public static UIText Text(Transform parent, string name, string text, float size, Color color, TextAlign align, bool catchesTouches)
     {
         var r = Rect(parent, name);
