@@ -114,7 +114,7 @@ void main()
     /// <summary>Prefix of the world shader variants: a #define line per feature goes between it and the body.</summary>
     public const string Version = "#version 330\n";
     public const string DefineTerrain = "#define TERRAIN\n", DefineWater = "#define WATER\n", DefineTextured = "#define TEXTURED\n",
-        DefineSeason = "#define SEASON\n", DefineHearth = "#define HEARTH\n";
+        DefineSeason = "#define SEASON\n", DefineHearth = "#define HEARTH\n", DefineVertexLit = "#define VERTEXLIT\n";
 
     const string Noise = @"
 float hash(vec2 p)
@@ -157,7 +157,9 @@ uniform vec3 ambGround;
 uniform vec4 pointPos;
 uniform vec4 pointColor;
 uniform vec3 skyHorizon;
-uniform vec3 fogColor;
+uniform vec3 fogGraded;
+uniform vec3 horizonGraded;
+uniform vec3 glowGraded;
 uniform vec2 fogRange;
 uniform float seasonKind;
 uniform vec4 seasonDry;
@@ -172,8 +174,11 @@ out vec3 fragNormal;
 out vec4 fragColor;
 out vec3 fragLight;
 out vec4 fragFog;
+#ifdef VERTEXLIT
+out vec4 fragShade;
+#endif
 #ifdef TERRAIN
-out float fragGrain;
+out vec3 fragGrain;
 #endif
 #ifdef TEXTURED
 out vec2 fragTexCoord;
@@ -224,7 +229,7 @@ void main()
     // the colour grade is affine: the surface colour and the fog colour take it here, and the fog blend
     // (with the grade's offset) becomes one multiply-add per pixel: rgb * fragFog.a + fragFog.rgb
     fragColor = vec4(dot(grade0, c.rgb), dot(grade1, c.rgb), dot(grade2, c.rgb), c.a);
-    // hemisphere ambient plus the hearth's light; the sun is added per pixel
+    // hemisphere ambient plus the hearth's light; the sun is added per pixel, or below per vertex (VERTEXLIT)
     vec3 amb = mix(ambEquator, n.y > 0.0 ? ambSky : ambGround, abs(n.y));
     fragLight = amb;
 #ifdef HEARTH
@@ -233,14 +238,28 @@ void main()
     float att = clamp(1.0 - dd / max(pointPos.w, 0.1), 0.0, 1.0);
     fragLight += pointColor.rgb * (att * att * (0.35 + 0.65 * max(dot(n, dl / max(dd, 1e-3)), 0.0)));
 #endif
+    // fog: fogRange holds 1 / (end - start) and -start / (end - start); the fog and horizon colours and the sun's
+    // glow come graded (without the offset), so the grade is not worked out per vertex
     vec3 toEye = wp - viewPos;
     float dist = length(toEye);
-    float f = matParams.y > 0.5 ? clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) : 0.0;
-    vec3 sunGlow = sunColor * (pow(max(dot(toEye / max(dist, 1e-4), -sunDir), 0.0), 8.0) * 0.12);
-    vec3 fc = mix(fogColor, skyHorizon, f * f) + sunGlow;
-    fragFog = vec4(vec3(dot(grade0, fc), dot(grade1, fc), dot(grade2, fc)) * f + gradeO, 1.0 - f);
+    float f = clamp(dist * fogRange.x + fogRange.y, 0.0, 1.0) * matParams.y;
+    float glow = max(dot(toEye, -sunDir) / max(dist, 1e-4), 0.0);
+    glow *= glow; glow *= glow; glow *= glow;
+    fragFog = vec4((mix(fogGraded, horizonGraded, f * f) + glowGraded * glow) * f + gradeO, 1.0 - f);
 #ifdef TERRAIN
-    fragGrain = 0.26 * clamp(1.0 - dist / 60.0, 0.0, 1.0);
+    // the grain's first texture position and its strength, which fades out by 60 m
+    fragGrain = vec3(wp.xz * (1.3 / 64.0), 0.26 * clamp(1.0 - dist / 60.0, 0.0, 1.0));
+#endif
+#ifdef VERTEXLIT
+    // the sun per vertex as well, with the fog's multiply folded in; without a texture or grain to apply
+    // the fog's colour is added here too and the pixel has one value to take
+    vec3 k = matParams.x > 0.5 ? mix(fragLight + sunColor * max(dot(n, -sunDir), 0.0), vec3(1.0), matParams.z) + 0.25 * matParams.z
+                               : vec3(1.0 + 0.25 * matParams.z);
+  #if defined(TEXTURED) || defined(TERRAIN)
+    fragShade = vec4(fragColor.rgb * k * fragFog.a, fragColor.a);
+  #else
+    fragShade = vec4(fragColor.rgb * k * fragFog.a + fragFog.rgb, mix(fragColor.a, 1.0, f * f));
+  #endif
 #endif
 #ifdef TEXTURED
     // mesh uv counts v from the bottom row, as texture rows do; the uploaded picture runs top-down
@@ -250,16 +269,53 @@ void main()
 }
 ";
 
-    /// <summary>World fragment shader. matParams: x lit, y fog (global and material), z emission.
+    /// <summary>World fragment shader. VERTEXLIT (every single-sided surface but water) takes its light and fog from
+    /// the vertices and only applies the texture and the ground's grain: software GL pays for every value handed from
+    /// vertex to pixel, in each triangle's set-up. Otherwise matParams: x lit, y fog (global and material), z emission.
     /// The mirror makes front faces clockwise in GL, so gl_FrontFacing is true on back faces.</summary>
     public const string LitFragment = @"
+#ifdef VERTEXLIT
+in vec4 fragShade;
+#if defined(TEXTURED) || defined(TERRAIN)
+in vec4 fragFog;
+#endif
+#ifdef TERRAIN
+in vec3 fragGrain;
+uniform sampler2D grainTex;
+#endif
+#ifdef TEXTURED
+in vec2 fragTexCoord;
+uniform sampler2D texture0;
+#endif
+uniform float opaque;
+out vec4 finalColor;
+
+void main()
+{
+#if defined(TEXTURED) || defined(TERRAIN)
+    vec4 s = fragShade;
+#ifdef TEXTURED
+    vec4 tex = texture(texture0, fragTexCoord);
+    if (opaque > 0.5 && tex.a < 0.5) discard;
+    s *= tex;
+#endif
+#ifdef TERRAIN
+    s.rgb *= 1.0 + " + Grain + @" * fragGrain.z;
+#endif
+    float f = 1.0 - fragFog.a;
+    finalColor = vec4(s.rgb + fragFog.rgb, opaque > 0.5 ? 1.0 : mix(s.a, 1.0, f * f));
+#else
+    finalColor = vec4(fragShade.rgb, opaque > 0.5 ? 1.0 : fragShade.a);
+#endif
+}
+#else
 in vec3 fragPos;
 in vec3 fragNormal;
 in vec4 fragColor;
 in vec3 fragLight;
 in vec4 fragFog;
 #ifdef TERRAIN
-in float fragGrain;
+in vec3 fragGrain;
 uniform sampler2D grainTex;
 #endif
 #ifdef TEXTURED
@@ -276,9 +332,6 @@ uniform vec3 skyHorizon;
 uniform float time;
 uniform vec4 seasonParams;
 out vec4 finalColor;
-#ifdef TERRAIN
-" + Noise + @"
-#endif
 
 void main()
 {
@@ -317,11 +370,7 @@ void main()
     alpha = clamp(mix(base.a * mix(0.7, 1.0, fres), 0.96, ice) + spec, 0.0, 1.0);
 #else
   #ifdef TERRAIN
-    // fine grain close to the camera so the grass does not look like plastic
-    // (two octaves of a tiling noise texture of 64 cells: a texture unit is 1 / 64 of a cell)
-    float grain = texture(grainTex, fragPos.xz * (1.3 / 64.0)).r * 0.45
-                + texture(grainTex, fragPos.xz * (vec2(5.9, 4.7) / 64.0) + vec2(0.31, 0.57)).r * 0.55 - 0.5;
-    base.rgb *= 1.0 + grain * fragGrain;
+    base.rgb *= 1.0 + " + Grain + @" * fragGrain.z;
   #endif
     if (matParams.x > 0.5)
     {
@@ -335,5 +384,12 @@ void main()
     alpha = mix(alpha, 1.0, f * f);
     finalColor = vec4(rgb, opaque > 0.5 ? 1.0 : alpha);
 }
+#endif
 ";
+
+    /// <summary>Fine grain close to the camera so the grass does not look like plastic: two octaves of a tiling noise
+    /// texture of 64 cells (a texture unit is 1 / 64 of a cell), the second at a scale of 5.9 × 4.7 cells a metre
+    /// against the first's 1.3.</summary>
+    const string Grain = @"(texture(grainTex, fragGrain.xy).r * 0.45
+        + texture(grainTex, fragGrain.xy * vec2(5.9 / 1.3, 4.7 / 1.3) + vec2(0.31, 0.57)).r * 0.55 - 0.5)";
 }

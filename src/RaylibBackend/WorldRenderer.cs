@@ -13,7 +13,7 @@ sealed class WorldRenderer
 
     readonly MeshCache meshes;
     readonly TextureCache textures;
-    readonly LitProgram[] programs = new LitProgram[32];
+    readonly LitProgram[] programs = new LitProgram[64];
     LitProgram current;
     Shader sky;
     // sky shader uniforms
@@ -28,7 +28,6 @@ sealed class WorldRenderer
     readonly uint grain;
 
     public int DrawCalls { get; private set; }
-
     public WorldRenderer(MeshCache meshes, TextureCache textures)
     {
         this.meshes = meshes; this.textures = textures;
@@ -70,6 +69,12 @@ sealed class WorldRenderer
 
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
     static Raylib_cs.Color Col(Color c) => new((byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)255);
+
+    static Vector2 FogRange(float start, float end)
+    {
+        float span = MathF.Max(end - start, 1e-3f);
+        return new Vector2(1f / span, -start / span);
+    }
 
     /// <summary>Row-vector view-projection of the game camera, mirror included: clip = p * world * result.</summary>
     public static Matrix4x4 ViewProjection(Vector3 pos, Quaternion rot, float fovDeg, float aspect, float near, float far)
@@ -150,7 +155,7 @@ sealed class WorldRenderer
             sunDir = SunDir(),
             sunColor = Rgb(RenderSettings.sunColor) * RenderSettings.sunIntensity,
             fogColor = Rgb(RenderSettings.fogColor),
-            fogRange = new Vector2(RenderSettings.fogStart, RenderSettings.fogEnd),
+            fogRange = FogRange(RenderSettings.fogStart, RenderSettings.fogEnd),
             time = Time.unscaledTime,
             look = look,
             grain = grain,
@@ -236,7 +241,8 @@ sealed class WorldRenderer
         int bindings = textures.Bindings;
         uint tex = mat.texture != null ? textures.Get(mat.texture, frameIndex) : 0;
         float season = look.seasonOn ? SeasonKind(mat) : 0;
-        int key = (mat.water ? 2 : mat.terrain ? 1 : 0) | (tex != 0 ? 4 : 0) | (season > 0 ? 8 : 0) | (look.hearthOn && !mat.water && mat.lit ? 16 : 0);
+        int key = (mat.water ? 2 : mat.terrain ? 1 : 0) | (tex != 0 ? 4 : 0) | (season > 0 ? 8 : 0) | (look.hearthOn && !mat.water && mat.lit ? 16 : 0)
+            | (mat.water || mat.doubleSided ? 0 : 32);
         var p = Program(key);
         if (p != current)
         {
@@ -278,6 +284,7 @@ sealed class WorldRenderer
 struct FrameValues
 {
     public Vector3 viewPos, sunDir, sunColor, fogColor;
+    /// <summary>The fog's ramp as scale and offset of the distance: 1 / (end - start), -start / (end - start).</summary>
     public Vector2 fogRange;
     public float time;
     public WorldLook look;
@@ -285,14 +292,14 @@ struct FrameValues
     public uint grain;
 }
 
-/// <summary>One variant of the world shader (ground, water, texture, season and hearth light on or off) with its uniform locations and the
+/// <summary>One variant of the world shader (ground, water, texture, season, hearth light and light per vertex on or off) with its uniform locations and the
 /// values last given, so uniforms are only set when they change.</summary>
 sealed class LitProgram
 {
     public readonly Shader shader;
     public readonly int uMvp, uModel, uNormal;
     readonly int uMatColor, uMatParams, uOpaque, uViewPos, uSunDir, uSunColor, uSkyTop, uSkyHorizon,
-        uFogColor, uFogRange, uTime, uTexture, uGrain, uAmbSky, uAmbEquator, uAmbGround, uPointPos, uPointColor,
+        uFogGraded, uHorizonGraded, uGlowGraded, uFogRange, uTime, uTexture, uGrain, uAmbSky, uAmbEquator, uAmbGround, uPointPos, uPointColor,
         uSeasonKind, uSeasonDry, uSeasonSnow, uSeasonParams, uGrade0, uGrade1, uGrade2, uGradeO;
     public int pass = -1;
     Vector4 lastColor, lastParams;
@@ -301,7 +308,7 @@ sealed class LitProgram
     public LitProgram(int key)
     {
         string defs = ((key & 3) == 1 ? Shaders.DefineTerrain : (key & 3) == 2 ? Shaders.DefineWater : "") + ((key & 4) != 0 ? Shaders.DefineTextured : "")
-            + ((key & 8) != 0 ? Shaders.DefineSeason : "") + ((key & 16) != 0 ? Shaders.DefineHearth : "");
+            + ((key & 8) != 0 ? Shaders.DefineSeason : "") + ((key & 16) != 0 ? Shaders.DefineHearth : "") + ((key & 32) != 0 ? Shaders.DefineVertexLit : "");
         shader = Raylib.LoadShaderFromMemory(Shaders.Version + defs + Shaders.LitVertex, Shaders.Version + defs + Shaders.LitFragment);
         int L(string n) => Raylib.GetShaderLocation(shader, n);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault() || L("matColor") < 0 || L("mvp") < 0)
@@ -309,7 +316,7 @@ sealed class LitProgram
         uMvp = L("mvp"); uModel = L("matModel"); uNormal = L("matNormal");
         uMatColor = L("matColor"); uMatParams = L("matParams"); uOpaque = L("opaque");
         uViewPos = L("viewPos"); uSunDir = L("sunDir"); uSunColor = L("sunColor");
-        uSkyTop = L("skyTop"); uSkyHorizon = L("skyHorizon"); uFogColor = L("fogColor"); uFogRange = L("fogRange");
+        uSkyTop = L("skyTop"); uSkyHorizon = L("skyHorizon"); uFogGraded = L("fogGraded"); uHorizonGraded = L("horizonGraded"); uGlowGraded = L("glowGraded"); uFogRange = L("fogRange");
         uTime = L("time"); uTexture = L("texture0"); uGrain = L("grainTex");
         uAmbSky = L("ambSky"); uAmbEquator = L("ambEquator"); uAmbGround = L("ambGround");
         uPointPos = L("pointPos"); uPointColor = L("pointColor");
@@ -329,7 +336,8 @@ sealed class LitProgram
         pass = passId;
         var k = v.look;
         U(uViewPos, v.viewPos); U(uSunDir, v.sunDir); U(uSunColor, v.sunColor);
-        U(uSkyTop, k.skyTop); U(uSkyHorizon, k.skyHorizon); U(uFogColor, v.fogColor); U(uFogRange, v.fogRange);
+        U(uSkyTop, k.skyTop); U(uSkyHorizon, k.skyHorizon); U(uFogRange, v.fogRange);
+        U(uFogGraded, Graded(k, v.fogColor)); U(uHorizonGraded, Graded(k, k.skyHorizon)); U(uGlowGraded, Graded(k, v.sunColor) * 0.12f);
         U(uTime, v.time); U(uTexture, 0);
         if (uGrain >= 0)
         {
@@ -345,6 +353,9 @@ sealed class LitProgram
         lastColor = lastParams = new Vector4(float.NaN);
         lastOpaque = lastKind = float.NaN;
     }
+
+    /// <summary>The grade's linear part applied to a colour (the offset is added once in the shader).</summary>
+    static Vector3 Graded(in WorldLook k, Vector3 c) => new(Vector3.Dot(k.grade0, c), Vector3.Dot(k.grade1, c), Vector3.Dot(k.grade2, c));
 
     public void SetMaterial(Vector4 color, Vector4 par, float opaque, float seasonKind)
     {

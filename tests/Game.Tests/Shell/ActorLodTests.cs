@@ -13,12 +13,12 @@ public class ActorLodTests
 
     [Theory]
     [InlineData(0f, true, 0)]
-    [InlineData(11.9f, true, 0)]
-    [InlineData(12f, true, 1)]
-    [InlineData(21.9f, false, 1)]
-    [InlineData(22f, true, 3)]
+    [InlineData(6.9f, true, 0)]
+    [InlineData(7f, true, 1)]
+    [InlineData(13.9f, false, 1)]
+    [InlineData(14f, true, 3)]
     [InlineData(500f, true, 3)]
-    [InlineData(22f, false, 2)]
+    [InlineData(14f, false, 2)]
     [InlineData(500f, false, 2)]
     public void The_level_follows_the_distance_and_only_a_standing_body_merges(float metres, bool standing, int level)
         => Assert.Equal(level, ActorLod.LevelAt(metres, standing));
@@ -48,7 +48,7 @@ public class ActorLodTests
         var body = Resources.Load<Prefab>(key).Instantiate();
         e.Frames(1);
         var near = Drawn(body, 5);
-        var mid = Drawn(body, 16);
+        var mid = Drawn(body, 10);
         var far = Drawn(body, 60);
         Assert.InRange(near.parts, 12, 16);
         Assert.Equal(near.parts, mid.parts);
@@ -77,7 +77,7 @@ public class ActorLodTests
         walker.GetComponent<Animator>().SetFloat("Speed", 1.4f);
         rider.GetComponent<Animator>().SetBool("Riding", true);
         e.Frames(1);
-        var low = Drawn(walker, 16).triangles;
+        var low = Drawn(walker, 10).triangles;
         foreach (var body in new[] { walker, rider })
         {
             var far = Drawn(body, 60);

@@ -7,10 +7,12 @@ public static class ActorLod
 {
     /// <summary>Detail of each level's part meshes (1 = full): segments round each loft and rings along it.</summary>
     public static readonly float[] Details = { 1f, 0.5f, 0.34f };
-    /// <summary>Metres from the camera at which each next level begins; the last begins the merged body.</summary>
-    public static readonly float[] Distances = { 12f, 22f, 22f };
+    /// <summary>Metres from the camera at which each next level begins; the last begins the merged body. Full detail
+    /// is for the player's own figure and whoever stands beside the camera: a body 7 m away is a fifth of the
+    /// screen high, and the half-detail level looks the same from there.</summary>
+    public static readonly float[] Distances = { 7f, 14f, 14f };
     /// <summary>The same for a body that moves: the merged level never comes.</summary>
-    public static readonly float[] MovingDistances = { 12f, 22f, float.PositiveInfinity };
+    public static readonly float[] MovingDistances = { 7f, 14f, float.PositiveInfinity };
 
     /// <summary>The level of a body at a distance from the camera: 0 full … Details.Length the merged body.</summary>
     public static int LevelAt(float metres, bool standing = true) => MeshRenderer.LodLevel(metres, standing ? Distances : MovingDistances);

@@ -33,8 +33,9 @@ public sealed class HumanModel
                 parts.Add(ActorLod.Attach(Bodies.AddRenderer(go, mesh, b == HumanBodyBones.Head), levels[b.ToString()], root.transform));
         }
         var coat = new GameObject("Coat", rig[HumanBodyBones.Hips]);
-        var carrier = ActorLod.Attach(Bodies.AddRenderer(coat, meshes["Coat"], true), levels["Coat"], root.transform);
-        parts.Add(carrier);
+        parts.Add(ActorLod.Attach(Bodies.AddRenderer(coat, meshes["Coat"], true), levels["Coat"], root.transform));
+        // the chest draws the merged body far away: a single-sided part, so the merged body is culled as one
+        var carrier = rig[HumanBodyBones.Chest].gameObject.GetComponent<MeshRenderer>();
         rig.coat = coat.transform;
         rig.shadow = BlobShadow.Add(root.transform, 0.36f * dims.s, 0.3f * dims.s);
 
@@ -48,7 +49,7 @@ public sealed class HumanModel
         anim.driver = driver;
         anim.solveIK = HumanIK.Solve;
         driver.Evaluate(anim, 0);
-        ActorLod.Finish(root, levels["Coat"], carrier, parts, anim, a => a.CurrentState == HumanAnimation.Locomotion);
+        ActorLod.Finish(root, levels["Chest"], carrier, parts, anim, a => a.CurrentState == HumanAnimation.Locomotion);
         return root;
     }
 }
