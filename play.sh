@@ -10,5 +10,5 @@ if [ -z "${BORUMEL_FONT:-}" ] && [ ! -f /usr/share/fonts/truetype/dejavu/DejaVuS
   echo "Installing the DejaVu fonts (fonts-dejavu-core) for the Kazakh letters..." >&2
   if [ "$(id -u)" = 0 ]; then apt-get install -y -qq fonts-dejavu-core >/dev/null; else sudo apt-get install -y -qq fonts-dejavu-core >/dev/null; fi
 fi
-dotnet build -c Release -v q --nologo src/Desktop/Desktop.csproj >/dev/null
-exec dotnet src/Desktop/bin/Release/net10.0/borumel.dll "$@"
+tools/publish-game.sh >/dev/null
+exec dotnet build/game/borumel.dll "$@"

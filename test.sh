@@ -4,13 +4,13 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 dotnet build -c Release -v q --nologo Borumel.slnx
-mkdir -p build
+tools/publish-game.sh
 if command -v xvfb-run >/dev/null; then
   shot="$PWD/build/world.png" lshot="$PWD/build/loading.png"
   rm -f "$shot" "$lshot"
   export BORUMEL_DATA_DIR="$PWD/build/run-data" BORUMEL_CONFIG_DIR="$PWD/build/run-config"
   if timeout 120 xvfb-run -a -s "-screen 0 1280x720x24" \
-      dotnet src/Desktop/bin/Release/net10.0/borumel.dll -loadingShot "$lshot" -screenshot "$shot" -screenshotAfter 1 -quitAfter 1.5 > build/game-run.log 2>&1; then
+      dotnet build/game/borumel.dll -loadingShot "$lshot" -screenshot "$shot" -screenshotAfter 1 -quitAfter 1.5 > build/game-run.log 2>&1; then
     export BORUMEL_SCREENSHOT="$shot" BORUMEL_LOADING_SHOT="$lshot"
   else
     echo "the game did not run under Xvfb; its log:" >&2

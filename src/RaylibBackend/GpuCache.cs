@@ -207,13 +207,10 @@ sealed class TextureCache
         if (flip.Length < row * h) flip = new byte[row * h];
         for (int y = 0; y < h; y++) Buffer.BlockCopy(src, (h - 1 - y) * row, flip, y * row, row);
         var g = new GpuTexture { version = t.version, mipmaps = t.mipmaps };
-        fixed (byte* p = flip) g.id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        int levels = 1;
+        var data = t.mipmaps ? MipChain.Build(flip, w, h, out levels) : flip;
+        fixed (byte* p = data) g.id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
         if (g.id == 0) return null;
-        if (t.mipmaps)
-        {
-            int levels = 1;
-            Rlgl.GenTextureMipmaps(g.id, w, h, PixelFormat.UncompressedR8G8B8A8, &levels);
-        }
         Configure(g, t.bilinear, t.clamp);
         return g;
     }

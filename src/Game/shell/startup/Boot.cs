@@ -33,6 +33,14 @@ public sealed class Boot : Component
 
     public async Task Load(LoadingScreen screen)
     {
+        // nothing moves behind the loading screen: its frames run uncapped, and the frame rate is given back after
+        Engine.Backend?.SetTargetFps(0);
+        try { await LoadCovered(screen); }
+        finally { Engine.Backend?.SetTargetFps(Application.targetFrameRate); }
+    }
+
+    async Task LoadCovered(LoadingScreen screen)
+    {
         await Frame.Next();
         Guides.PaintAhead(Book.Current);
         var op = SceneManager.LoadSceneAsync(worldScene);
@@ -65,6 +73,7 @@ public sealed class Boot : Component
             if (follow != null) follow.enabled = false;
             var rot = cam.transform.rotation;
             float yaw0 = cam.transform.eulerAngles.Y;
+            Engine.Backend?.SetTargetFps(0);   // the world's start set its frame rate
             for (int i = 0; i < 8; i++)
             {
                 cam.transform.rotation = Mathx.Euler(8, yaw0 + 45 * i, 0);
