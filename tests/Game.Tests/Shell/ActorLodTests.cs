@@ -12,16 +12,14 @@ public class ActorLodTests
     }
 
     [Theory]
-    [InlineData(0f, true, 0)]
-    [InlineData(6.9f, true, 0)]
-    [InlineData(7f, true, 1)]
-    [InlineData(13.9f, false, 1)]
-    [InlineData(14f, true, 3)]
-    [InlineData(500f, true, 3)]
-    [InlineData(14f, false, 2)]
-    [InlineData(500f, false, 2)]
-    public void The_level_follows_the_distance_and_only_a_standing_body_merges(float metres, bool standing, int level)
-        => Assert.Equal(level, ActorLod.LevelAt(metres, standing));
+    [InlineData(0f, 0)]
+    [InlineData(6.9f, 0)]
+    [InlineData(7f, 1)]
+    [InlineData(13.9f, 1)]
+    [InlineData(14f, 3)]
+    [InlineData(500f, 3)]
+    public void The_level_follows_the_distance(float metres, int level)
+        => Assert.Equal(level, ActorLod.LevelAt(metres));
 
     /// <summary>The parts' renderers (not the shadow) that draw with the camera that far in front, and their triangles.</summary>
     static (int parts, int triangles) Drawn(GameObject body, float metres)
@@ -68,25 +66,39 @@ public class ActorLodTests
     }
 
     [Fact]
-    public void A_body_that_walks_or_rides_keeps_its_moving_parts_far_away()
+    public void A_body_that_walks_or_rides_far_away_is_one_mesh_posed_each_frame()
     {
         using var e = Start();
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.gameObject.tag = "MainCamera";
+        cam.transform.position = new Vector3(0, 1.6f, 60);
         var walker = Resources.Load<Prefab>("Actors/ch_herder").Instantiate();
         var rider = Resources.Load<Prefab>("Actors/ch_elder_tole").Instantiate();
         e.Frames(1);
+        var baked = walker.GetComponent<FarBody>().Merged;
+        var riderBaked = rider.GetComponent<FarBody>().Merged;
         walker.GetComponent<Animator>().SetFloat("Speed", 1.4f);
         rider.GetComponent<Animator>().SetBool("Riding", true);
-        e.Frames(1);
-        var low = Drawn(walker, 10).triangles;
-        foreach (var body in new[] { walker, rider })
+        e.Frames(2);
+        foreach (var (body, standing) in new[] { (walker, baked), (rider, riderBaked) })
         {
             var far = Drawn(body, 60);
-            Assert.True(far.parts > 10, $"{body.name}: {far.parts} parts far away");
-            Assert.True(far.triangles < low, "the lowest detail, below the middle level");
+            Assert.Equal(1, far.parts);                                   // still one draw
+            Assert.Equal(standing.TriangleCount, far.triangles);
+            Assert.NotSame(standing, body.GetComponent<FarBody>().Merged);
         }
+        // the posed copy follows the legs: it differs from the standing pose and changes while walking
+        var posed = walker.GetComponent<FarBody>().Merged;
+        Assert.Contains(Enumerable.Range(0, posed.VertexCount), i => Vector3.Distance(posed.vertices[i], baked.vertices[i]) > 0.05f);
+        var before = (Vector3[])posed.vertices.Clone();
+        int version = posed.version;
+        e.Frames(10);
+        Assert.True(posed.version > version);
+        Assert.Contains(Enumerable.Range(0, posed.VertexCount), i => Vector3.Distance(posed.vertices[i], before[i]) > 0.01f);
 
-        walker.GetComponent<Animator>().SetFloat("Speed", 0);   // standing again: merged again
+        walker.GetComponent<Animator>().SetFloat("Speed", 0);   // standing again: the baked mesh again
         e.Frames(1);
+        Assert.Same(baked, walker.GetComponent<FarBody>().Merged);
         Assert.Equal(1, Drawn(walker, 60).parts);
     }
 }

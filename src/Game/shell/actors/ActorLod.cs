@@ -1,8 +1,9 @@
 using System.Numerics;
 
 /// <summary>Levels of detail of people and horses. Each body part is built once per level with less detail and
-/// drawn by the body's distance from the camera; far away a standing body is one merged mesh (one draw instead
-/// of fifteen), baked in its standing pose. A body that moves or rides keeps its parts, at the lowest detail.</summary>
+/// drawn by the body's distance from the camera; far away a body is one merged mesh (one draw instead of
+/// fifteen): baked in its standing pose once per model, or, while it moves or rides, its own copy posed anew
+/// each frame from the parts' lowest detail.</summary>
 public static class ActorLod
 {
     /// <summary>Detail of each level's part meshes (1 = full): segments round each loft and rings along it.</summary>
@@ -11,11 +12,14 @@ public static class ActorLod
     /// is for the player's own figure and whoever stands beside the camera: a body 7 m away is a fifth of the
     /// screen high, and the half-detail level looks the same from there.</summary>
     public static readonly float[] Distances = { 7f, 14f, 14f };
-    /// <summary>The same for a body that moves: the merged level never comes.</summary>
+    /// <summary>The same for a body whose merged mesh cannot follow its pose: the merged level never comes.</summary>
     public static readonly float[] MovingDistances = { 7f, 14f, float.PositiveInfinity };
 
     /// <summary>The level of a body at a distance from the camera: 0 full … Details.Length the merged body.</summary>
-    public static int LevelAt(float metres, bool standing = true) => MeshRenderer.LodLevel(metres, standing ? Distances : MovingDistances);
+    public static int LevelAt(float metres) => MeshRenderer.LodLevel(metres, Distances);
+
+    /// <summary>The mesh a part gives the merged body: its lowest detail.</summary>
+    internal static Mesh MergeSource(MeshRenderer r) => r.lodMeshes != null ? r.lodMeshes[Details.Length - 1] : r.mesh;
 
     /// <summary>Builds a model's parts once per level: build fills the builders it asks for by part name, all of
     /// one level's detail; origin gives each part's pivot. Returns part name → mesh per level, the merged
@@ -55,7 +59,7 @@ public static class ActorLod
         Matrix4x4.Invert(carrier.LocalToWorld, out var toCarrier);
         foreach (var r in parts)
         {
-            var m = r.lodMeshes != null ? r.lodMeshes[Details.Length - 1] : r.mesh;
+            var m = MergeSource(r);
             if (m == null) continue;
             var to = r.transform.LocalToWorld * toCarrier;
             int at = pos.Count;
@@ -70,35 +74,88 @@ public static class ActorLod
     }
 
     /// <summary>Bakes the model's merged body into its carrier's levels on the first copy (levels are shared by
-    /// every copy), and lets the body switch to it only while it stands.</summary>
+    /// every copy) and gives the copy a merged mesh of its own for when it moves.</summary>
     public static void Finish(GameObject root, Mesh[] carrierLevels, MeshRenderer carrier, List<MeshRenderer> parts,
         Animator anim, Func<Animator, bool> standing)
     {
         carrierLevels[^1] ??= Merge(root.name, carrier.transform, parts);
         var fb = root.AddComponent<FarBody>();
-        fb.parts = parts.ToArray();
-        fb.anim = anim;
-        fb.standing = standing;
+        fb.Setup(carrier, parts.ToArray(), carrierLevels[^1], anim, standing);
     }
 }
 
-/// <summary>Lets a body become its merged mesh far away only while its pose matches the baked standing one.</summary>
+/// <summary>Draws a body far away as one merged mesh: the model's baked standing one while its pose matches it,
+/// otherwise its own copy, posed after the frame's animation from the parts' lowest detail. Runs after every other
+/// late update, so the pose it copies is the frame's last.</summary>
+[ExecutionOrder(20000)]
 public sealed class FarBody : Component
 {
-    public MeshRenderer[] parts;
-    public Animator anim;
-    public Func<Animator, bool> standing;
+    /// <summary>Metres the posed copy's bounds reach past the standing one's (swinging limbs, a rider's knees).</summary>
+    public const float PoseSlack = 0.6f;
+
+    MeshRenderer carrier;
+    MeshRenderer[] parts;
+    Mesh[] sources;
+    Mesh baked, live;
+    Animator anim;
+    Func<Animator, bool> standing;
     bool wasStanding = true;
 
-    /// <summary>Whether the body may be drawn merged now: standing in its baked state, not moving.</summary>
+    /// <summary>The carrier gets levels of its own, whose merged level this body switches.</summary>
+    internal void Setup(MeshRenderer carrier, MeshRenderer[] parts, Mesh baked, Animator anim, Func<Animator, bool> standing)
+    {
+        this.carrier = carrier; this.parts = parts; this.baked = baked; this.anim = anim; this.standing = standing;
+        carrier.lodMeshes = (Mesh[])carrier.lodMeshes.Clone();
+        sources = parts.Select(ActorLod.MergeSource).ToArray();
+        int n = sources.Sum(m => m?.VertexCount ?? 0);
+        if (baked.normals == null || baked.normals.Length != n || n != baked.VertexCount) return;   // cannot follow the pose: parts stay
+        live = new Mesh
+        {
+            name = baked.name + "#posed", vertices = (Vector3[])baked.vertices.Clone(), normals = (Vector3[])baked.normals.Clone(),
+            colors = baked.colors, triangles = baked.triangles,
+            bounds = new Bounds(baked.bounds.min - new Vector3(PoseSlack), baked.bounds.max + new Vector3(PoseSlack)),
+        };
+    }
+
+    /// <summary>Whether the body stands in its baked state, not moving.</summary>
     public bool Standing => anim != null && standing(anim) && anim.GetFloat("Speed") < 0.1f;
+
+    /// <summary>The merged mesh drawn far away now.</summary>
+    public Mesh Merged => carrier.lodMeshes[^1];
 
     public override void LateUpdate()
     {
         bool now = Standing;
-        if (now == wasStanding) return;
-        wasStanding = now;
-        var ds = now ? ActorLod.Distances : ActorLod.MovingDistances;
-        foreach (var r in parts) r.lodDistances = ds;
+        if (now != wasStanding)
+        {
+            wasStanding = now;
+            if (live != null) carrier.lodMeshes[^1] = now ? baked : live;
+            else foreach (var r in parts) r.lodDistances = now ? ActorLod.Distances : ActorLod.MovingDistances;
+        }
+        if (now || live == null) return;
+        var cam = Camera.main;
+        if (cam == null || ActorLod.LevelAt(Vector3.Distance(cam.transform.position, transform.position)) < ActorLod.Details.Length) return;
+        Pose();
+    }
+
+    /// <summary>Copies the parts as they stand now into the posed mesh, in the carrier's space.</summary>
+    void Pose()
+    {
+        Matrix4x4.Invert(carrier.transform.LocalToWorld, out var toCarrier);
+        var pos = live.vertices; var nrm = live.normals;
+        int k = 0;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var m = sources[i];
+            if (m == null) continue;
+            var to = parts[i].transform.LocalToWorld * toCarrier;
+            var v = m.vertices; var n = m.normals;
+            for (int j = 0; j < v.Length; j++, k++)
+            {
+                pos[k] = Vector3.Transform(v[j], to);
+                nrm[k] = Vector3.Normalize(Vector3.TransformNormal(n[j], to));
+            }
+        }
+        live.version++;
     }
 }
