@@ -16,8 +16,10 @@ public class ActorLodTests
     [InlineData(6.9f, 0)]
     [InlineData(7f, 1)]
     [InlineData(13.9f, 1)]
-    [InlineData(14f, 3)]
-    [InlineData(500f, 3)]
+    [InlineData(14f, ActorLod.MergedNear)]
+    [InlineData(29.9f, ActorLod.MergedNear)]
+    [InlineData(30f, ActorLod.MergedFar)]
+    [InlineData(500f, ActorLod.MergedFar)]
     public void The_level_follows_the_distance(float metres, int level)
         => Assert.Equal(level, ActorLod.LevelAt(metres));
 
@@ -47,12 +49,15 @@ public class ActorLodTests
         e.Frames(1);
         var near = Drawn(body, 5);
         var mid = Drawn(body, 10);
+        var merged = Drawn(body, 20);
         var far = Drawn(body, 60);
         Assert.InRange(near.parts, 12, 16);
         Assert.Equal(near.parts, mid.parts);
         Assert.True(mid.triangles < near.triangles * 0.6f, $"mid {mid.triangles} of {near.triangles}");
-        Assert.Equal(1, far.parts);                                   // one draw for the whole body
-        Assert.True(far.triangles < near.triangles * 0.35f, $"far {far.triangles} of {near.triangles}");
+        Assert.Equal(1, merged.parts);                                // one draw for the whole body
+        Assert.True(merged.triangles < near.triangles * 0.35f, $"merged {merged.triangles} of {near.triangles}");
+        Assert.Equal(1, far.parts);
+        Assert.True(far.triangles < merged.triangles * 0.8f, $"far {far.triangles} of {merged.triangles}");
 
         var shadow = body.GetComponentsInChildren<MeshRenderer>().Single(r => r.gameObject.name == "Shadow");
         Assert.Same(BlobShadow.Disc, shadow.MeshSeenFrom(body.transform.position + new Vector3(0, 1.6f, 5)));
@@ -75,20 +80,26 @@ public class ActorLodTests
         var walker = Resources.Load<Prefab>("Actors/ch_herder").Instantiate();
         var rider = Resources.Load<Prefab>("Actors/ch_elder_tole").Instantiate();
         e.Frames(1);
-        var baked = walker.GetComponent<FarBody>().Merged;
-        var riderBaked = rider.GetComponent<FarBody>().Merged;
+        const int Near = ActorLod.MergedNear, Far = ActorLod.MergedFar;
+        var baked = walker.GetComponent<FarBody>().MergedAt(Near);
+        var riderBaked = rider.GetComponent<FarBody>().MergedAt(Near);
+        var bakedFar = walker.GetComponent<FarBody>().MergedAt(Far);
         walker.GetComponent<Animator>().SetFloat("Speed", 1.4f);
         rider.GetComponent<Animator>().SetBool("Riding", true);
         e.Frames(2);
+        cam.transform.position = new Vector3(0, 1.6f, 20);
+        e.Frames(1);
         foreach (var (body, standing) in new[] { (walker, baked), (rider, riderBaked) })
         {
-            var far = Drawn(body, 60);
-            Assert.Equal(1, far.parts);                                   // still one draw
-            Assert.Equal(standing.TriangleCount, far.triangles);
-            Assert.NotSame(standing, body.GetComponent<FarBody>().Merged);
+            var merged = Drawn(body, 20);
+            Assert.Equal(1, merged.parts);                                // still one draw
+            Assert.Equal(standing.TriangleCount, merged.triangles);
+            Assert.NotSame(standing, body.GetComponent<FarBody>().MergedAt(Near));
         }
+        Assert.Equal((1, walker.GetComponent<FarBody>().MergedAt(Far).TriangleCount), Drawn(walker, 60));
+        Assert.NotSame(bakedFar, walker.GetComponent<FarBody>().MergedAt(Far));
         // the posed copy follows the legs: it differs from the standing pose and changes while walking
-        var posed = walker.GetComponent<FarBody>().Merged;
+        var posed = walker.GetComponent<FarBody>().MergedAt(Near);
         Assert.Contains(Enumerable.Range(0, posed.VertexCount), i => Vector3.Distance(posed.vertices[i], baked.vertices[i]) > 0.05f);
         var before = (Vector3[])posed.vertices.Clone();
         int version = posed.version;
@@ -96,9 +107,10 @@ public class ActorLodTests
         Assert.True(posed.version > version);
         Assert.Contains(Enumerable.Range(0, posed.VertexCount), i => Vector3.Distance(posed.vertices[i], before[i]) > 0.01f);
 
-        walker.GetComponent<Animator>().SetFloat("Speed", 0);   // standing again: the baked mesh again
+        walker.GetComponent<Animator>().SetFloat("Speed", 0);   // standing again: the baked meshes again
         e.Frames(1);
-        Assert.Same(baked, walker.GetComponent<FarBody>().Merged);
+        Assert.Same(baked, walker.GetComponent<FarBody>().MergedAt(Near));
+        Assert.Same(bakedFar, walker.GetComponent<FarBody>().MergedAt(Far));
         Assert.Equal(1, Drawn(walker, 60).parts);
     }
 }
