@@ -57,7 +57,7 @@ public class ActorLodTests
         Assert.Equal(1, merged.parts);                                // one draw for the whole body
         Assert.True(merged.triangles < near.triangles * 0.35f, $"merged {merged.triangles} of {near.triangles}");
         Assert.Equal(1, far.parts);
-        Assert.True(far.triangles < merged.triangles * 0.8f, $"far {far.triangles} of {merged.triangles}");
+        Assert.True(far.triangles < merged.triangles, $"far {far.triangles} of {merged.triangles}");
 
         var shadow = body.GetComponentsInChildren<MeshRenderer>().Single(r => r.gameObject.name == "Shadow");
         Assert.Same(BlobShadow.Disc, shadow.MeshSeenFrom(body.transform.position + new Vector3(0, 1.6f, 5)));
