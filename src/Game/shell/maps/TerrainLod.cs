@@ -14,7 +14,7 @@ public sealed class TerrainLod : Component
 
     public readonly List<Chunk> chunks = new();
     /// <summary>Distance (metres from the camera to a chunk's box) beyond which each coarser level takes over.</summary>
-    public float[] distances = { 12, 50, 130 };
+    public float[] distances = { 12, 30, 100 };
     public float hysteresis = 4;
 
     public void Add(Bounds box, MeshRenderer[] lods) => chunks.Add(new Chunk { box = box, lods = lods });
