@@ -17,8 +17,8 @@ public class ActorLodTests
     [InlineData(7f, 1)]
     [InlineData(9.9f, 1)]
     [InlineData(10f, ActorLod.MergedNear)]
-    [InlineData(29.9f, ActorLod.MergedNear)]
-    [InlineData(30f, ActorLod.MergedFar)]
+    [InlineData(23.9f, ActorLod.MergedNear)]
+    [InlineData(24f, ActorLod.MergedFar)]
     [InlineData(500f, ActorLod.MergedFar)]
     public void The_level_follows_the_distance(float metres, int level)
         => Assert.Equal(level, ActorLod.LevelAt(metres));

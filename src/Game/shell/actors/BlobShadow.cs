@@ -1,7 +1,7 @@
 using System.Numerics;
 
 /// <summary>A soft dark disc just above the ground under a person or a horse, so they sit on the ground.
-/// Unlit, blended and without fog (fog would turn it into a pale disc far away); not drawn beyond 70 m.</summary>
+/// Unlit, blended and without fog (fog would turn it into a pale disc far away); not drawn beyond 45 m, where it would be a few pixels.</summary>
 public static class BlobShadow
 {
     static Mesh disc;
@@ -36,7 +36,7 @@ public static class BlobShadow
         r.lodDistances = LevelDistances;
         r.lodCentre = parent;
         r.material = new Material(Color.white, false) { name = "shadow", transparent = true, fog = false };
-        r.drawDistance = 70;
+        r.drawDistance = 45;
         return r;
     }
 }
