@@ -15,8 +15,8 @@ public class ActorLodTests
     [InlineData(0f, 0)]
     [InlineData(6.9f, 0)]
     [InlineData(7f, 1)]
-    [InlineData(9.9f, 1)]
-    [InlineData(10f, ActorLod.MergedNear)]
+    [InlineData(7.9f, 1)]
+    [InlineData(8f, ActorLod.MergedNear)]
     [InlineData(23.9f, ActorLod.MergedNear)]
     [InlineData(24f, ActorLod.MergedFar)]
     [InlineData(500f, ActorLod.MergedFar)]
@@ -48,7 +48,7 @@ public class ActorLodTests
         var body = Resources.Load<Prefab>(key).Instantiate();
         e.Frames(1);
         var near = Drawn(body, 5);
-        var mid = Drawn(body, 8.5f);
+        var mid = Drawn(body, 7.5f);
         var merged = Drawn(body, 20);
         var far = Drawn(body, 60);
         Assert.InRange(near.parts, 12, 16);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 /// <summary>Levels of detail of people and horses. Each body part is built once per level with less detail and
 /// drawn by the body's distance from the camera; far away a body is one merged mesh (one draw instead of
-/// fifteen), of a third of the detail beyond 10 m and a quarter beyond 24 m: baked in its standing pose once per
+/// fifteen), of a third of the detail beyond 8 m and a quarter beyond 24 m: baked in its standing pose once per
 /// model, or, while it moves or rides, its own copy posed anew each frame from the parts of that detail.
 /// A part's levels are: full, half, the two merge sources (never drawn as parts), the near and the far merged
 /// body (drawn by the carrier part alone, the others draw nothing there).</summary>
@@ -14,8 +14,9 @@ public static class ActorLod
     public const int MergedNear = 4, MergedFar = 5;
     /// <summary>Metres from the camera at which each next level begins (the merge sources' ranges are empty). Full
     /// detail is for the player's own figure and whoever stands beside the camera: a body 7 m away is a fifth of the
-    /// screen high, and the half-detail level looks the same from there; beyond 24 m a body is under 80 pixels high.</summary>
-    public static readonly float[] Distances = { 7f, 10f, 10f, 10f, 24f };
+    /// screen high, and the half-detail level and then the merged third look the same from there; beyond 24 m a body
+    /// is under 80 pixels high.</summary>
+    public static readonly float[] Distances = { 7f, 8f, 8f, 8f, 24f };
     /// <summary>The same for a body whose merged mesh cannot follow its pose: it keeps its half-detail parts.</summary>
     public static readonly float[] MovingDistances = { 7f, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity };
 
