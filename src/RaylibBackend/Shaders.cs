@@ -279,14 +279,7 @@ in vec4 fragShade;
 #if defined(TEXTURED) || defined(TERRAIN)
 in vec4 fragFog;
 #endif
-#ifdef TERRAIN
-in vec3 fragGrain;
-uniform sampler2D grainTex;
-#endif
-#ifdef TEXTURED
-in vec2 fragTexCoord;
-uniform sampler2D texture0;
-#endif
+" + SurfaceInputs + @"
 uniform float opaque;
 out vec4 finalColor;
 
@@ -314,14 +307,7 @@ in vec3 fragNormal;
 in vec4 fragColor;
 in vec3 fragLight;
 in vec4 fragFog;
-#ifdef TERRAIN
-in vec3 fragGrain;
-uniform sampler2D grainTex;
-#endif
-#ifdef TEXTURED
-in vec2 fragTexCoord;
-uniform sampler2D texture0;
-#endif
+" + SurfaceInputs + @"
 uniform vec4 matParams;
 uniform float opaque;
 uniform vec3 viewPos;
@@ -384,6 +370,18 @@ void main()
     alpha = mix(alpha, 1.0, f * f);
     finalColor = vec4(rgb, opaque > 0.5 ? 1.0 : alpha);
 }
+#endif
+";
+
+    /// <summary>What both lighting paths of the fragment shader take for the ground's grain and a texture.</summary>
+    const string SurfaceInputs = @"
+#ifdef TERRAIN
+in vec3 fragGrain;
+uniform sampler2D grainTex;
+#endif
+#ifdef TEXTURED
+in vec2 fragTexCoord;
+uniform sampler2D texture0;
 #endif
 ";
 

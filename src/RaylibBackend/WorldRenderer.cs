@@ -28,6 +28,7 @@ sealed class WorldRenderer
     readonly uint grain;
 
     public int DrawCalls { get; private set; }
+
     public WorldRenderer(MeshCache meshes, TextureCache textures)
     {
         this.meshes = meshes; this.textures = textures;

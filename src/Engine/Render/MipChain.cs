@@ -8,7 +8,7 @@ public static class MipChain
     public static int Levels(int w, int h)
     {
         int n = 1;
-        while (w > 1 || h > 1) { w = System.Math.Max(1, w / 2); h = System.Math.Max(1, h / 2); n++; }
+        while (w > 1 || h > 1) { w = Math.Max(1, w / 2); h = Math.Max(1, h / 2); n++; }
         return n;
     }
 
@@ -17,20 +17,20 @@ public static class MipChain
     {
         levels = Levels(w, h);
         long total = 0;
-        for (int i = 0, lw = w, lh = h; i < levels; i++, lw = System.Math.Max(1, lw / 2), lh = System.Math.Max(1, lh / 2))
+        for (int i = 0, lw = w, lh = h; i < levels; i++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
             total += (long)lw * lh * 4;
         var o = new byte[total];
-        System.Buffer.BlockCopy(rgba, 0, o, 0, w * h * 4);
+        Buffer.BlockCopy(rgba, 0, o, 0, w * h * 4);
         int from = 0, to = w * h * 4, pw = w, ph = h;
         for (int i = 1; i < levels; i++)
         {
-            int cw = System.Math.Max(1, pw / 2), ch = System.Math.Max(1, ph / 2);
+            int cw = Math.Max(1, pw / 2), ch = Math.Max(1, ph / 2);
             for (int y = 0; y < ch; y++)
             {
-                int y0 = System.Math.Min(2 * y, ph - 1), y1 = System.Math.Min(2 * y + 1, ph - 1);
+                int y0 = Math.Min(2 * y, ph - 1), y1 = Math.Min(2 * y + 1, ph - 1);
                 for (int x = 0; x < cw; x++)
                 {
-                    int x0 = System.Math.Min(2 * x, pw - 1), x1 = System.Math.Min(2 * x + 1, pw - 1);
+                    int x0 = Math.Min(2 * x, pw - 1), x1 = Math.Min(2 * x + 1, pw - 1);
                     int a = from + (y0 * pw + x0) * 4, b = from + (y0 * pw + x1) * 4, c = from + (y1 * pw + x0) * 4, d = from + (y1 * pw + x1) * 4;
                     int t = to + (y * cw + x) * 4;
                     for (int k = 0; k < 4; k++) o[t + k] = (byte)((o[a + k] + o[b + k] + o[c + k] + o[d + k] + 2) >> 2);

@@ -23,7 +23,8 @@ public static class ActorLod
     /// <summary>The level of a body at a distance from the camera: 0 full, 1 half, then the merged bodies.</summary>
     public static int LevelAt(float metres) => MeshRenderer.LodLevel(metres, Distances);
 
-    /// <summary>The mesh a part gives a merged body: its merge source for that level.</summary>
+    /// <summary>The mesh a part gives a merged body: its merge source for that level (the last two detail levels
+    /// feed the near and the far merged body, which follow them).</summary>
     internal static Mesh MergeSource(MeshRenderer r, int merged) => r.lodMeshes != null ? r.lodMeshes[merged - 2] : r.mesh;
 
     /// <summary>Builds a model's parts once per level: build fills the builders it asks for by part name, all of
