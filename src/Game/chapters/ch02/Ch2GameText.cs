@@ -136,3 +136,26 @@ public static class Ch2GameText
     public static readonly string[] TacticO = { "«Артқа шегіну» тәсілімен — шегінген болып, жауды ертіп әкелеміз", "Жаумен келіссөз жүргіземіз", "Түнде ауылға қайтып кетеміз", "Бүкіл әскерді бір қатарға тұрғызамыз" };
     public static readonly string[] VoteO = { "Әбілқайыр ханды", "Сәмеке ханды", "Әбілмәмбетті", "Жолбарыс ханды" };
 }
+
+/// <summary>Who speaks in chapter 2: portrait key, shown name and year.</summary>
+public static class Ch2Voices
+{
+    public static readonly ChapterKit.Voice Narrator = new("narrator", Ch2GameText.Narrator, Ch2GameText.NarratorYr);
+    public static readonly ChapterKit.Voice Elder = new("elder", Ch2GameText.Elder);
+    public static readonly ChapterKit.Voice Watch = new("warrior", Ch2GameText.Watch);
+    public static readonly ChapterKit.Voice Signaller = new("warrior", Ch2GameText.Signaller);
+    public static readonly ChapterKit.Voice Daulet = new("daulet", Ch2GameText.Daulet);
+    public static readonly ChapterKit.Voice Herald = new("messenger", Ch2GameText.Herald);
+    public static readonly ChapterKit.Voice Sarbaz = new("warrior", Ch2GameText.Sarbaz);
+    public static readonly ChapterKit.Voice Crowd = new("warrior", Ch2GameText.Crowd);
+    /// <summary>The men waiting at the camps, in the order Кіші, Орта, Ұлы жүз.</summary>
+    public static readonly ChapterKit.Voice[] CampMen =
+    {
+        new("warrior", Ch2GameText.Tolengit), new("warrior", Ch2GameText.Sardar), new("elder", Ch2GameText.UlyElder),
+    };
+    /// <summary>The men of the three groups (archers, spearmen, swordsmen).</summary>
+    public static readonly ChapterKit.Voice[] Men =
+    {
+        new("warrior", Ch2GameText.Man[0]), new("warrior", Ch2GameText.Man[1]), new("warrior", Ch2GameText.Man[2]),
+    };
+}
