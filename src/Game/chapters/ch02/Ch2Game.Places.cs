@@ -41,10 +41,16 @@ public sealed partial class Ch2Game
             pl = Fallback(c, out riderWant);
         }
         pl.rider = Ch2Place.Horizon(riderWant);
-        pl.fieldFwd = World.FlatDir(pl.field - pl.council);
-        if (pl.fieldFwd.LengthSquared() < 0.5f) pl.fieldFwd = Vector3.UnitZ;
+        pl.fieldFwd = FieldForward(pl);
         if (pl.m6) ChapterKit.Gather(c, pl.start, pl.startYaw);
         return pl;
+    }
+
+    /// <summary>From the council toward the field; north (+z) when the two are in one place.</summary>
+    public static Vector3 FieldForward(Places pl)
+    {
+        var f = World.FlatDir(pl.field - pl.council);
+        return f.LengthSquared() < 0.5f ? Vector3.UnitZ : f;
     }
 
     static Places Mapped(out Vector3 riderWant)

@@ -192,7 +192,7 @@ public sealed partial class Ch2Game
                 {
                     try
                     {
-                        await man.Run(new[] { place });
+                        await man.Run(new[] { place }, ct);
                         if (Alive(man)) man.Face(at + 30 * fwd);
                     }
                     finally { going--; }
