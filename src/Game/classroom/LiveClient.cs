@@ -26,7 +26,7 @@ public sealed partial class LiveClient : Component
     public const string JoinedPrefix = "Сабаққа қосылдың: ";
     public static string NoWelcome(string host) => "Сервер сабаққа кіргізбеді: жауап жоқ (" + host + ").";
     public static string BadWelcome(string host) => "Сервердің жауабы түсініксіз (" + host + ").";
-    public const string ChooseServer = "Бұл кодпен бірнеше сервер табылды. Мұғалімнің компьютерін таңда:";
+    public const string ChooseServer = "Бұл кодпен бірнеше сервер табылды: жоғарыдан мұғалімнің компьютерін таңда.";
     public const string LostToast = "Сабақпен байланыс үзілді. Қайта қосылуда…";
     public const string GaveUpToast = "Сабақпен байланыс үзілді. Қайта кіру үшін «Сабақ» батырмасын бас.";
     public const float LostToastSeconds = 5;
@@ -161,8 +161,7 @@ public sealed partial class LiveClient : Component
             if (leaving || attempt != serial || !Exists) return;
             if (found.naming.Length > 1)
             {
-                choices = found.naming.Take(settings.MaxChoices).ToArray();
-                SetStatus(ChooseServer);
+                OfferChoices(Code, found.naming);
                 return;
             }
             host = found.naming.Length == 1 ? found.naming[0] : found.first ?? "";
@@ -176,6 +175,14 @@ public sealed partial class LiveClient : Component
         Prefs.SetString("live.host", host);
         Prefs.SetString("live.name", myName);
         await Open();
+    }
+
+    /// <summary>Stops at the pupil's choice among servers that all name the code: the join window offers them.</summary>
+    public void OfferChoices(string code, IEnumerable<string> hosts)
+    {
+        Code = code ?? "";
+        choices = hosts.Take(settings.MaxChoices).ToArray();
+        SetStatus(ChooseServer);
     }
 
     public void Leave() => Leave(true);

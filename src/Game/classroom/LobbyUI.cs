@@ -93,8 +93,8 @@ public sealed class LobbyUI : Component
         Refresh();
     }
 
-    static readonly Vector2 ChoiceSize = new(240, 80);
-    const float ChoiceGap = 12, ChoiceTop = -410, ChoiceFont = 28;
+    static readonly Vector2 ChoiceSize = new(250, 84);
+    const float ChoiceGap = 14, ChoiceTop = -410, ChoiceFont = 30;
 
     /// <summary>A row of address buttons where the server toggle sits, filled from the client's choices.</summary>
     void BuildChoices(RectTransform body)
@@ -106,8 +106,7 @@ public sealed class LobbyUI : Component
         for (int i = 0; i < n; i++)
         {
             int k = i;
-            float x = (i - (n - 1) / 2f) * (ChoiceSize.X + ChoiceGap);
-            var label = Button(row, "Choice", new Vector2(0.5f, 0.5f), new Vector2(x, 0), ChoiceSize, () => Choose(k), ChoiceFont, false);
+            var label = Button(row, "Choice", new Vector2(0.5f, 0.5f), Vector2.Zero, ChoiceSize, () => Choose(k), ChoiceFont, false);
             label.wrap = false;
             choiceLabels.Add(label);
         }
@@ -136,11 +135,15 @@ public sealed class LobbyUI : Component
         choiceRow.SetActive(choosing);
         toggle.transform.Parent.gameObject.SetActive(!choosing);
         if (choosing && hostRow.ActiveSelf) ToggleHost();
+        int shown = Math.Min(ch.Count, choiceLabels.Count);
         for (int i = 0; i < choiceLabels.Count; i++)
         {
-            bool on = choosing && i < ch.Count;
-            choiceLabels[i].transform.Parent.gameObject.SetActive(on);
-            if (on) choiceLabels[i].text = ch[i];
+            bool on = choosing && i < shown;
+            var bg = (RectTransform)choiceLabels[i].transform.Parent;
+            bg.gameObject.SetActive(on);
+            if (!on) continue;
+            choiceLabels[i].text = ch[i];
+            bg.anchoredPosition = new Vector2((i - (shown - 1) / 2f) * (ChoiceSize.X + ChoiceGap), 0);   // the row centred
         }
     }
 
