@@ -382,6 +382,9 @@ public class MapSpotInventoryTests : IClassFixture<AllMaps>
                 var field = Vector2.Lerp(Flat(m.Spot("Ordabasy")), Flat(m.Spot("CampOrta")), 0.6f);
                 for (float dx = -8; dx <= 8; dx += 4) for (float dz = -8; dz <= 8; dz += 4) Dry("drill field", field + V(dx, dz));
                 Assert.True(m.Spot("Ordabasy").Y > m.H(field) + 8, "the hill rises over the field");
+                // no rock on the hilltop stands between the watch and the plain
+                var top = Flat(m.Spot("Ordabasy"));
+                Assert.Contains(m.desc.clearings, k => Vector2.Distance(V(k.x, k.z), top) + 8 <= k.radius);
                 break;
             }
             case "fort and redoubt marks":
