@@ -56,6 +56,8 @@ public class Ch2GameScoreTests
         Assert.Equal(new[] { "Стан", "Өткел", "Шақыру", "Ескі жара", "Дабыл", "Сап", "«Алаш!»" },
             Ch2Game.Score(c, t).Rows.Select(x => x.ToString().Split(':')[0]));
         Assert.Contains("Ескі жара: 0 / 1", Ch2Game.Score(c, t).Rows.Select(x => x.ToString()));
+        // on the result card a row never breaks inside ("Сап: 1 /" and "2" on two lines)
+        Assert.All(Ch2Game.Score(c, t).Rows, row => Assert.DoesNotContain(' ', Cards.Row(row)));
     }
 
     [Theory]

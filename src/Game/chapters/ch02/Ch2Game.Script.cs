@@ -137,6 +137,7 @@ public sealed partial class Ch2Game
             await GoTo(daulet, at, set.Near, T.GoField);
             ChapterKit.Dismount();
             FacePupil(daulet);
+            TurnPupil(at + 8 * fwd);                                  // the ranks and the enemy's dust in view
             var dust = c.Keep(ScoutView.Dust(Ch2Place.Ground(at + 45 * fwd), 6, 3, null));
             await c.Talk(new[] { V.Daulet.By(daulet, T.DauletHi) });
             var left = new List<int> { 0, 1, 2 };
@@ -241,6 +242,13 @@ public sealed partial class Ch2Game
         {
             var p = c.Player();
             if (p != null && Alive(a)) a.Face(p.position);
+        }
+
+        /// <summary>The pupil turned in place toward a point.</summary>
+        void TurnPupil(Vector3 toward)
+        {
+            var p = c.Player();
+            if (p != null && MissionCtx.Flat(toward - p.position) > 0.01f) World.Teleport(p, p.position, World.Yaw(toward - p.position));
         }
 
         /// <summary>To a person (following them), or to the point when they are missing.</summary>
