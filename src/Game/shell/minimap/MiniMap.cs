@@ -13,6 +13,8 @@ public sealed class MiniMap : Component
     public const float UnitsPerMetre = Size / Span;
     /// <summary>Farthest a mini-map marker sits from the centre (on the rim beyond).</summary>
     public const float RimRadius = 128;
+    /// <summary>The north letter's disc: its size and the height of its centre over the map's top edge.</summary>
+    public const float NorthSize = 42, NorthLift = 24;
     /// <summary>Edge of the big map's picture in canvas units.</summary>
     public const float BigSize = 980;
     /// <summary>Edge of the player's arrow on the mini-map and on the big map. The dart's tip lies
@@ -97,10 +99,12 @@ public sealed class MiniMap : Component
         Ui.Fill(map.rectTransform);
         var rim = Ui.Image(mini, "Rim", new Color(0.1f, 0.08f, 0.06f, 0.85f), Ui.Ring, false);
         Ui.Fill(rim.rectTransform, -6, -6, -6, -6);
-        var north = Ui.Text(mini, "North", "С", 30, Color.white, TextAlign.Center, false);
+        // north on its own dark disc just outside the rim, clear of the marks inside the circle
+        var northDisc = Ui.Image(mini, "NorthDisc", new Color(0.1f, 0.08f, 0.06f, 0.85f), Ui.Circle, false);
+        Ui.Place(northDisc.rectTransform, new Vector2(0.5f, 1), new Vector2(0, NorthLift), new Vector2(NorthSize, NorthSize));
+        var north = Ui.Text(northDisc.rectTransform, "North", "С", 30, Color.white, TextAlign.Center, false);
         north.bold = true; north.wrap = false;
-        north.outlineWidth = 0.25f; north.outlineColor = new Color(0, 0, 0, 220 / 255f);
-        Ui.Place(north.rectTransform, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(60, 40));
+        Ui.Fill(north.rectTransform);
         markLayer = Ui.Fill(Ui.Rect(mini, "Marks"));
         arrow = Arrow(mini, ArrowSize);
 
