@@ -288,6 +288,26 @@ public class DialogueTests
         Assert.Equal(370, r.Ui.nameText.rectTransform.anchoredPosition.X);
     }
 
+    /// <summary>A chapter's storyteller narrates under the narrator's voice with their own name: the line shows
+    /// their face, not the old narrator's.</summary>
+    [Theory]
+    [InlineData("narrator", "Сандуғаш", "sandugash")]
+    [InlineData("narrator", "Болат", "bolat")]
+    [InlineData("narrator", "Елтай", "eltai")]
+    [InlineData("narrator", "Қария", "narrator")]
+    [InlineData("narrator", "Бейтаныс", "narrator")]
+    [InlineData("narrator", "", "narrator")]
+    [InlineData("jyrau", "Сандуғаш", "jyrau")]
+    public void A_narrated_line_shows_the_portrait_of_the_person_it_names(string who, string name, string key)
+    {
+        using var r = new Rig();
+        var line = new Line { who = who, name = name, text = "Апам Ақбикенің ұзату тойы Елек бойында өтті." };
+        Assert.Equal(key, Content.PortraitKey(line));
+        _ = DialogueUI.Say(line);
+        r.input.Frames(1);
+        Assert.Same(Content.Portrait(key), r.Ui.portrait.texture);
+    }
+
     [Fact]
     public void Portraits_are_cached_per_key_and_differ_between_keys()
     {

@@ -245,7 +245,7 @@ public sealed class DialogueUI : Component
         holding = true;
 
         this.line = line;
-        var pic = Content.Portrait(line.who);
+        var pic = Content.Portrait(Content.PortraitKey(line));
         portrait.texture = pic;
         portraitFrame.gameObject.SetActive(pic != null);
         float left = pic != null ? 370 : 40;
