@@ -330,6 +330,13 @@ public class DialogueTests
         }
         static Vector4 Px(Texture t, int x, int y) { var c = t.GetPixel(x, y); return new Vector4(c.r, c.g, c.b, c.a); }
 
+        // the bust alone, on a transparent ground: clear beside the head and above it, solid at the face
+        var figure = Content.Figure("elder");
+        Assert.Same(figure, Content.Figure("elder"));
+        foreach (var (x, y) in new[] { (12, 200), (244, 200), (128, 250), (30, 128) })
+            Assert.Equal(0, figure.GetAlpha(x, y));
+        Assert.Equal(255, figure.GetAlpha(128, 128));
+
         Assert.True(Differing(elder, Content.Portrait("girl")) > 400);
         Assert.True(Differing(Content.Portrait("someone"), Content.Portrait("someone_else")) > 100);
         Content.Reset();

@@ -4,7 +4,7 @@ public static class Content
     static ContentData data;
     static Dictionary<string, string> names;
     static Dictionary<string, string> keysByName;
-    static readonly Dictionary<string, Texture> portraits = new();
+    static readonly Dictionary<string, Texture> portraits = new(), figures = new();
 
     public static ContentData Data => data ??= Load();
 
@@ -24,7 +24,7 @@ public static class Content
     }
 
     /// <summary>Forgets the loaded content (tests).</summary>
-    public static void Reset() { data = null; names = null; keysByName = null; portraits.Clear(); Workshop.ResetQuestionIndex(); }
+    public static void Reset() { data = null; names = null; keysByName = null; portraits.Clear(); figures.Clear(); Workshop.ResetQuestionIndex(); }
 
     public static Chapter Chapter(string id)
     {
@@ -76,6 +76,16 @@ public static class Content
         if (portraits.TryGetValue(who, out var t)) return t;
         t = Resources.Load<Texture>("Portraits/" + who);
         portraits[who] = t;
+        return t;
+    }
+
+    /// <summary>A person's bust on a transparent ground (cached), or null.</summary>
+    public static Texture Figure(string who)
+    {
+        if (string.IsNullOrEmpty(who)) return null;
+        if (figures.TryGetValue(who, out var t)) return t;
+        t = Resources.Load<Texture>("Figures/" + who);
+        figures[who] = t;
         return t;
     }
 
