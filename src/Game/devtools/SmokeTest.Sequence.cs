@@ -48,12 +48,21 @@ public sealed partial class SmokeTest
     {
         Begin();
         await Wait(1.5f);
-        await OnFoot();
-        await Riding();
-        await Windows();
-        if (LiveCode != null) await LiveLesson();
-        await ChapterOne();
-        await LateChapters();
+        if (Shard)
+        {
+            // a shard of a parallel run: the other shard walks, rides, opens the windows and plays chapter 1
+            PlayByItself();
+            Book.AllOpen = true;
+        }
+        else
+        {
+            await OnFoot();
+            await Riding();
+            await Windows();
+            if (LiveCode != null) await LiveLesson();
+            await ChapterOne();
+            await LateChapters();
+        }
         await ChapterPhase();
         Book.AllOpen = false;
         await Wait(0.2f);
@@ -243,11 +252,17 @@ public sealed partial class SmokeTest
 
     static string Names(IEnumerable<string> ids) => ids == null ? "" : string.Join(",", ids);
 
-    async Task ChapterOne()
+    /// <summary>From here on missions play themselves, three times as fast, on a progress of their own.</summary>
+    static void PlayByItself()
     {
         Autopilot.On = true;
         Progress.ResetForTest();
         Time.timeScale = TimeScale;
+    }
+
+    async Task ChapterOne()
+    {
+        PlayByItself();
         foreach (var part in new[] { "story", "game", "quiz" })
         {
             if (Skipped("ch1", part)) continue;
@@ -260,7 +275,7 @@ public sealed partial class SmokeTest
             bool taleFramed = false;
             while (MissionRunner.Busy && RealTime() < deadline)
             {
-                Aids(true);
+                Aids(MissionRunner.Current?.mission?.AutoUse);
                 if (part == "story" && !taleFramed && DialogueUI.Open && YurtInterior.Current != null)
                 {
                     // the first line inside: the view has cut to the teller
@@ -353,7 +368,7 @@ public sealed partial class SmokeTest
                     Line($"STEP {chapter}: {objective} (t {SmokeFormat.N(RealTime() - deadline, 0)}s, dialogue {SmokeFormat.B(DialogueUI.Open)}, modal {SmokeFormat.B(TouchRouter.Modal)})");
                     logged = objective;
                 }
-                Aids(false);
+                Aids(MissionRunner.Current?.mission?.AutoUse);
                 await Frame.Next();
             }
             var rec = Progress.Get(chapter, part);
@@ -368,8 +383,9 @@ public sealed partial class SmokeTest
         }
     }
 
-    /// <summary>The two aids of a mission phase: the teleport to the HUD target, then at most one interactable used.</summary>
-    public void Aids(bool chapterOne)
+    /// <summary>The two aids of a mission phase: the teleport to the HUD target, then at most one interactable used
+    /// (one marked for it, or one whose label the running mission lists).</summary>
+    public void Aids(IReadOnlyList<string> autoUse)
     {
         if (player == null) return;
         if (MissionHud.TryGetTarget(out var t) && FlatDistance(player.position, t) > 1.2f)
@@ -381,7 +397,7 @@ public sealed partial class SmokeTest
         foreach (var it in Interactable.All.ToArray())
         {
             if (it == null) continue;
-            bool qualifies = it.auto || (chapterOne && Array.IndexOf(AutoUse, it.label) >= 0);
+            bool qualifies = it.auto || (autoUse != null && it.label != null && autoUse.Contains(it.label));
             if (!qualifies || FlatDistance(it.transform.position, player.position) >= it.range) continue;
             it.Use();
             break;

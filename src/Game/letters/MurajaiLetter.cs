@@ -9,7 +9,7 @@ public sealed class MurajaiLetter : LetterMission
     public const string Badge = "Зерттеуші";
     public const float AutoAfter = 0.1f;
     // light, so the dark silhouettes read on it
-    static readonly Color DiscColor = new(0.84f, 0.77f, 0.62f, 1);
+    static readonly Color DiscColor = Palette.Paper;
     static readonly Color Shadow = new(0, 0, 0, 1);
 
     public override string Type => "murajai";
@@ -64,12 +64,12 @@ public sealed class MurajaiLetter : LetterMission
         var clues = Clues(card);
 
         var sheet = LetterKit.Open(c, SheetTitle);
-        var clueLabel = LetterKit.Label(sheet.body, "", 36, LetterKit.Ink, TextAlign.TopLeft);
+        var clueLabel = LetterKit.Label(sheet.body, "", 36, Palette.Ink, TextAlign.TopLeft);
         LetterKit.Place(clueLabel, new Vector2(0, 1), 80, -150, 640, 560, new Vector2(0, 1));
         int shown = 1;
         void Draw() => clueLabel.text = ClueText(clues, shown);
         Draw();
-        var more = LetterKit.Btn(sheet.body, "Келесі белгі", LetterKit.Gold, () =>
+        var more = LetterKit.Btn(sheet.body, "Келесі белгі", Palette.Gold, () =>
         {
             if (shown < clues.Count) { shown++; Draw(); }
         }, 36);
@@ -96,7 +96,7 @@ public sealed class MurajaiLetter : LetterMission
                 var q = Ui.Text(disc.rectTransform, "Unknown", "?", 120, new Color(1, 1, 1, 0.3f), TextAlign.Center, false);
                 Ui.Fill(q.rectTransform);
             }
-            var name = LetterKit.Label(tile, opts[i].title, 32, LetterKit.Ink, TextAlign.Center);
+            var name = LetterKit.Label(tile, opts[i].title, 32, Palette.Ink, TextAlign.Center);
             LetterKit.Place(name, new Vector2(0.5f, 0), 0, 60, 320, 90);
         }
 
@@ -111,7 +111,7 @@ public sealed class MurajaiLetter : LetterMission
             if (opts[pick] == card)
             {
                 found = true;
-                LetterKit.Tint(tiles[pick], LetterKit.Ok);
+                LetterKit.Tint(tiles[pick], Palette.Right);
                 if (faces[pick].texture != null) { faces[pick].texture = Content.Portrait(card.key); faces[pick].color = Color.white; }
                 await LetterKit.Pop(tiles[pick].transform, 0.35f);
             }
@@ -119,7 +119,7 @@ public sealed class MurajaiLetter : LetterMission
             {
                 wrongs++;
                 tiles[pick].interactable = false;
-                LetterKit.Tint(tiles[pick], LetterKit.Bad);
+                LetterKit.Tint(tiles[pick], Palette.Wrong);
                 if (shown < clues.Count) { shown++; Draw(); }
             }
         }

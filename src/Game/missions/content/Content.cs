@@ -1,5 +1,5 @@
 /// <summary>The textbook content, read once from the "content" resource, and its look-ups.</summary>
-public static class Content
+public static partial class Content
 {
     static ContentData data;
     static Dictionary<string, string> names;
@@ -24,7 +24,7 @@ public static class Content
     }
 
     /// <summary>Forgets the loaded content (tests).</summary>
-    public static void Reset() { data = null; names = null; keysByName = null; portraits.Clear(); figures.Clear(); Workshop.ResetQuestionIndex(); }
+    public static void Reset() { data = null; names = null; keysByName = null; portraits.Clear(); figures.Clear(); questionIndex = null; }
 
     public static Chapter Chapter(string id)
     {
@@ -70,22 +70,17 @@ public static class Content
         return names.TryGetValue(who, out var n) ? n : who;
     }
 
-    public static Texture Portrait(string who)
-    {
-        if (string.IsNullOrEmpty(who)) return null;
-        if (portraits.TryGetValue(who, out var t)) return t;
-        t = Resources.Load<Texture>("Portraits/" + who);
-        portraits[who] = t;
-        return t;
-    }
+    public static Texture Portrait(string who) => Cached(portraits, "Portraits/", who);
 
     /// <summary>A person's bust on a transparent ground (cached), or null.</summary>
-    public static Texture Figure(string who)
+    public static Texture Figure(string who) => Cached(figures, "Figures/", who);
+
+    static Texture Cached(Dictionary<string, Texture> cache, string prefix, string who)
     {
         if (string.IsNullOrEmpty(who)) return null;
-        if (figures.TryGetValue(who, out var t)) return t;
-        t = Resources.Load<Texture>("Figures/" + who);
-        figures[who] = t;
+        if (cache.TryGetValue(who, out var t)) return t;
+        t = Resources.Load<Texture>(prefix + who);
+        cache[who] = t;
         return t;
     }
 

@@ -11,7 +11,7 @@ public sealed class NameTags : Component
     /// <summary>The labels' font size; each is scaled to the size its distance asks for.</summary>
     const float LabelSize = 32f;
     /// <summary>The pill behind a label: colour, room either side of the text and height, at the label's size.</summary>
-    public static readonly Color PillColor = new(0.05f, 0.04f, 0.03f, 0.62f);
+    public static readonly Color PillColor = Palette.Plate;
     public const float PillPad = 14f, PillHeight = 46f;
 
     readonly List<UIText> pool = new();
