@@ -48,8 +48,10 @@ public class ActorTests
     [Fact]
     public void Name_tags_size_fade_and_skip_overlaps()
     {
-        Assert.Equal(26f, NameTags.FontSize(15), 3);
-        Assert.Equal(0.5f, NameTags.Alpha(15), 3);
+        Assert.Equal(31.2f, NameTags.FontSize(15), 3);           // never under the least text size
+        Assert.Equal(30f, NameTags.FontSize(40), 3);
+        Assert.Equal(1f, NameTags.Alpha(15), 3);                 // whole until the last metre
+        Assert.Equal(0.5f, NameTags.Alpha(17.5f), 3);
         using var r = new InputRig();
         ActorModels.Register();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };

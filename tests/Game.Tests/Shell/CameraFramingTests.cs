@@ -99,4 +99,24 @@ public class CameraFramingTests
         Assert.True(Mathx.FlatDistance(c, Vector3.Zero) < 3.02f - 0.2f, $"camera at {c}");
         Assert.True(Vector3.Distance(c, new Vector3(0.5f, 1.7f, -2.4f)) > 1.2f, $"camera at {c} sits on the pupil's head");
     }
+
+    /// <summary>Someone walking right behind the pupil never fills the view: the camera stands in front of them;
+    /// a person off to the side leaves the boom as it is.</summary>
+    [Theory]
+    [InlineData(0f, -2.2f, true)]      // on the boom, behind the pupil
+    [InlineData(0.6f, -3.0f, true)]    // by the camera's shoulder
+    [InlineData(3.5f, -2.0f, false)]   // well to the side
+    [InlineData(0f, 3f, false)]        // ahead of the pupil
+    public void The_camera_keeps_in_front_of_a_person_behind_the_pupil(float x, float z, bool pulled)
+    {
+        using var camp = new Camp(new Vector3(0, 0, 30), 0);
+        float free = Vector3.Distance(camp.cam.transform.position, camp.follow.pivot);
+        var walker = Actor.Spawn("ch_herder", new Vector3(x, 0, 30 + z), 0, "Көшбасы", "elder");
+        camp.e.Frames(30);
+        float now = Vector3.Distance(camp.cam.transform.position, camp.follow.pivot);
+        if (!pulled) { Assert.Equal(free, now, 1); return; }
+        Assert.True(now < free - 0.5f, $"boom {now:0.00} m, free {free:0.00} m");
+        var s = camp.cam.WorldToScreenPoint(walker.transform.position + new Vector3(0, 1.2f, 0));
+        Assert.True(s.Z < 0.3f, $"the person stands {s.Z:0.00} m in front of the camera");
+    }
 }

@@ -7,7 +7,7 @@ using System.Numerics;
 public sealed class NameTags : Component
 {
     public static readonly List<Actor> People = new();
-    public const float Far = 18f, Near = 12f;
+    public const float Far = 18f;
     /// <summary>The labels' font size; each is scaled to the size its distance asks for.</summary>
     const float LabelSize = 32f;
     /// <summary>The pill behind a label: colour, room either side of the text and height, at the label's size.</summary>
@@ -98,8 +98,11 @@ public sealed class NameTags : Component
         return label;
     }
 
-    public static float FontSize(float d) => 34 - 10 * Mathx.Clamp01((d - 3) / 15);
-    public static float Alpha(float d) => 1 - Mathx.Clamp01((d - Near) / 6);
+    /// <summary>36 canvas units at 3 m or nearer down to 30 (the least a text may be) at 18 m.</summary>
+    public static float FontSize(float d) => 36 - 6 * Mathx.Clamp01((d - 3) / 15);
+    /// <summary>Opaque until the last metre before `Far`: a half-faded name no longer reads against the sky.</summary>
+    public static float Alpha(float d) => 1 - Mathx.Clamp01((d - (Far - FadeMetres)) / FadeMetres);
+    public const float FadeMetres = 1f;
 
     void HideFrom(int i)
     {

@@ -16,10 +16,11 @@ public sealed partial class ThirdPersonCamera
     /// <param name="TalkPitch">pitch eased to while a line is shown, degrees</param>
     /// <param name="TurnHalfLife">half-life of the turn toward a framing, s</param>
     /// <param name="DragHold">after a drag the framing waits this long before turning the view, s</param>
+    /// <param name="PeopleMinBoom">shortest boom the camera pulls in to in front of a person, m</param>
     public sealed record Framing(float InsideBoom = 2.5f, float WallClear = 0.35f, float RoofClear = 0.12f,
         float InsidePitchMin = -5f, float InsidePitchMax = 10f, float ShortBoom = 1.7f, float DoorInset = 0.1f,
         float SpeakerRange = 12f, float ShoulderAngle = 35f, float TalkPitch = 10f, float TurnHalfLife = 0.25f,
-        float DragHold = 1.2f);
+        float DragHold = 1.2f, float PeopleMinBoom = 1.2f);
 
     public Framing framing = new();
     Transform framed;
@@ -45,6 +46,40 @@ public sealed partial class ThirdPersonCamera
     {
         float w = 1 - MathF.Exp(-0.693f * dt / framing.TurnHalfLife);
         yaw += Mathx.Clamp(w * Mathx.DeltaAngle(yaw, wanted), -180 * dt, 180 * dt);
+    }
+
+    /// <summary>How long the boom may be so that nobody stands between the camera and the pupil, filling the view:
+    /// a person inside a cone along the boom (0.4 m round the pivot, 1 m round the camera) has the camera pulled in
+    /// to stand in front of them.</summary>
+    public float ClearOfPeople(Vector3 dir, float boom)
+    {
+        var people = NameTags.People;
+        float best = boom;
+        for (int i = 0; i < people.Count; i++)
+        {
+            var a = people[i];
+            if (a == null || !a.gameObject.ActiveInHierarchy) continue;
+            var at = a.transform;
+            if (Related(at, target)) continue;
+            // the body from the knees to the head, tried at three heights
+            for (float up = 0.5f; up <= 1.7f; up += 0.6f)
+            {
+                var v = at.position + Vector3.UnitY * up - pivot;
+                float t = Vector3.Dot(v, dir);
+                if (t <= 0.5f || t > boom + 0.6f) continue;
+                float r = 0.4f + 0.6f * Math.Clamp(t / MathF.Max(boom, 0.1f), 0, 1);
+                if ((v - dir * t).LengthSquared() < r * r) { best = MathF.Min(best, MathF.Max(t - 0.6f, framing.PeopleMinBoom)); break; }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Whether one transform is the other or holds it (the pupil's own body, a rider on the followed horse).</summary>
+    static bool Related(Transform a, Transform b)
+    {
+        for (var t = b; t != null; t = t.Parent) if (t == a) return true;
+        for (var t = a; t != null; t = t.Parent) if (t == b) return true;
+        return false;
     }
 
     /// <summary>The person saying a line: the nearest enabled person within `range` of `from` whose portrait is the

@@ -130,6 +130,7 @@ public sealed partial class ThirdPersonCamera : Component
         var dir = Vector3.Transform(-Vector3.UnitZ, Mathx.Euler(effPitch, yaw, 0));
         float want = distance + (MathF.Min(distance, 2.6f) - distance) * f;
         if (Physics.SphereCast(pivot, 0.2f, dir, out var hit, distance, CamMask)) want = MathF.Min(want, MathF.Max(hit.distance, 0.6f));
+        want = MathF.Min(want, ClearOfPeople(dir, want));
         if (want < shown) shown = want;
         else shown = Mathx.MoveTowards(shown, want, distance * dt / 0.35f);
 
