@@ -339,6 +339,12 @@ public class DialogueTests
 
         Assert.True(Differing(elder, Content.Portrait("girl")) > 400);
         Assert.True(Differing(Content.Portrait("someone"), Content.Portrait("someone_else")) > 100);
+
+        // the named elders who speak at one fire, and the merchant and the master, each have a face of their own
+        var speakers = new[] { "tole_bi", "kazybek_bi", "aiteke_bi", "merchant", "sheber_ata", "elder", "narrator", "eltai" };
+        for (int i = 0; i < speakers.Length; i++)
+            for (int j = i + 1; j < speakers.Length; j++)
+                Assert.True(Differing(Content.Portrait(speakers[i]), Content.Portrait(speakers[j])) > 300, speakers[i] + " looks like " + speakers[j]);
         Content.Reset();
     }
 
