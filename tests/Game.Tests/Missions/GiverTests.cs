@@ -199,7 +199,7 @@ public class GiverTests
         Assert.Equal(near * pulse, g.marker.localScale.X, 3);
 
         Assert.Equal(Giver.MarkerPlace.Head, g.Placed);
-        Assert.False(g.pointer.gameObject.ActiveSelf);
+        Assert.False(g.PointerShown);
 
         // behind the camera and to its left: mirrored back, a smaller edge arrow on the inner border on the left,
         // its pointer turned left toward the giver
@@ -210,7 +210,7 @@ public class GiverTests
         Assert.Equal(300, g.marker.anchoredPosition.X, 1);
         Assert.InRange(g.marker.anchoredPosition.Y, 70, 1080 - 70);
         Assert.Equal(Giver.EdgeScale * (1 + 0.08f * MathF.Sin(4 * Time.unscaledTime)), g.marker.localScale.X, 3);
-        Assert.True(g.pointer.gameObject.ActiveSelf);
+        Assert.True(g.PointerShown);
         Assert.InRange(Mathx.ToEuler(g.pointer.localRotation).Z, 45, 135);
 
         // a window hides it; the giver stays in the list

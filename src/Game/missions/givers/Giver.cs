@@ -42,7 +42,7 @@ public sealed class Giver : Component
     public Mission NextMission => MissionRunner.Busy ? null : Next();
 
     /// <summary>Whether the marker is up this frame.</summary>
-    public bool MarkerShown => MarkerAlive && marker.gameObject.ActiveSelf;
+    public bool MarkerShown => MarkerAlive && marker.gameObject.ActiveSelf && Placed != MarkerPlace.Hidden;
 
     bool MarkerAlive => marker != null && EngineObject.Alive(marker.gameObject);
 
@@ -187,7 +187,8 @@ public sealed class Giver : Component
         }
         if (!MarkerAlive) { Placed = MarkerPlace.Hidden; return; }
         Placed = shown ? Place(cam, m) : MarkerPlace.Hidden;
-        shown = Placed != MarkerPlace.Hidden;
+        // out of sight behind a wall it only fades: it comes back often as the view turns
+        markerGroup.alpha = Placed == MarkerPlace.Hidden ? 0 : 1;
         if (marker.gameObject.ActiveSelf != shown) marker.gameObject.SetActive(shown);
     }
 
@@ -199,10 +200,14 @@ public sealed class Giver : Component
         marker.sizeDelta = new Vector2(MarkerSize, MarkerSize);
         pointer = Ui.Rect(marker, "Pointer");
         Ui.Fill(pointer);
-        var tip = Ui.Text(pointer, "Tip", "▲", 34, OpenSign, TextAlign.Top, false);
-        tip.wrap = false;
-        tip.outlineWidth = 0.2f; tip.outlineColor = new Color(0, 0, 0, 200 / 255f);
-        Ui.Place(tip.rectTransform, new Vector2(0.5f, 1), new Vector2(0, 30), new Vector2(60, 40), new Vector2(0.5f, 1));
+        pointerGroup = pointer.gameObject.AddComponent<CanvasGroup>();
+        pointerGroup.blocksRaycasts = false;
+        markerGroup = marker.gameObject.AddComponent<CanvasGroup>();
+        markerGroup.blocksRaycasts = false;
+        // the mini-map's dart, outside the disc on the side of the giver (an image: a text would be laid out again
+        // each time the pointer fades in)
+        var tip = Ui.Image(pointer, "Tip", OpenSign, MiniMap.Dart, false);
+        Ui.Place(tip.rectTransform, new Vector2(0.5f, 1), new Vector2(0, 34), new Vector2(52, 52), new Vector2(0.5f, 1));
         Ui.Fill(Ui.Image(marker, "Disc", DiscColor, Ui.Circle, false).rectTransform);
         glyph = Ui.Text(marker, "Glyph", "!", 60, Color.white, TextAlign.Center, false);
         glyph.bold = true;
@@ -212,6 +217,11 @@ public sealed class Giver : Component
     /// <summary>The marker's disc, canvas units, and how much smaller it is as an edge arrow.</summary>
     public const float MarkerSize = 96, EdgeScale = 0.7f;
     public RectTransform pointer;
+    // faded, not switched off, as the view turns: showing and hiding would lay their texts out again
+    CanvasGroup pointerGroup, markerGroup;
+
+    /// <summary>Whether the edge pointer shows.</summary>
+    public bool PointerShown => pointerGroup != null && pointerGroup.alpha > 0;
 
     /// <summary>Where the marker goes this frame: over the giver's head when it is on screen and in sight, on the
     /// screen's border turned toward it when it is off screen, nowhere when something stands between (a yurt, a hill).
@@ -243,7 +253,7 @@ public sealed class Giver : Component
             pointer.localEulerAngles = new Vector3(0, 0, angle);
             scale = EdgeScale;
         }
-        if (pointer.gameObject.ActiveSelf == on) pointer.gameObject.SetActive(!on);
+        pointerGroup.alpha = on ? 0 : 1;
         scale *= 1 + 0.08f * MathF.Sin(4 * Time.unscaledTime);
         marker.localScale = new Vector3(scale, scale, scale);
         bool quiz = m.Part == "quiz";

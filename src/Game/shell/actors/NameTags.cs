@@ -16,6 +16,7 @@ public sealed class NameTags : Component
 
     readonly List<UIText> pool = new();
     readonly List<Image> pills = new();
+    readonly Dictionary<string, float> widths = new();
     public RectTransform root;
     readonly List<(Actor actor, float dist, Vector3 screen)> seen = new();
     readonly List<(Vector2 min, Vector2 max)> placed = new();
@@ -94,7 +95,9 @@ public sealed class NameTags : Component
         if (i == pool.Count) NewLabel();
         var label = pool[i];
         label.text = name;
-        pills[i].rectTransform.sizeDelta = new Vector2(label.preferredWidth + 2 * PillPad, PillHeight);
+        // measured once per name: a tag changing hands while the view turns measures nothing again
+        if (!widths.TryGetValue(name, out float w)) widths[name] = w = label.preferredWidth;
+        pills[i].rectTransform.sizeDelta = new Vector2(w + 2 * PillPad, PillHeight);
         return label;
     }
 

@@ -41,7 +41,7 @@ public static class HudZones
             {
                 var b = buttons[i];
                 if (b == null || !EngineObject.Alive(b.gameObject) || !b.Visible || !b.isActiveAndEnabled) continue;
-                Add(b.CoveredBounds());
+                Add(b.DrawnBounds());
             }
             var stick = router.stick;
             if (stick != null && EngineObject.Alive(stick.gameObject) && stick.Shown) Add(stick.BaseBounds);
