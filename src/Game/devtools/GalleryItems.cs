@@ -53,7 +53,8 @@ public static class GalleryItems
      .Concat(LetterGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))
      .Append(Herd("fire_line", () => HerdScene.Build(true)))
-     .Append(Herd("caravan", HerdScene.Caravan))
+     .Append(Herd("caravan", () => HerdScene.Caravan()))
+     .Append(Herd("caravan_leash", () => HerdScene.Caravan(strayed: true)))
      .Append(PanelGallery.CouncilFire)   // last: it moves the player to the fire
      .ToList();
 
