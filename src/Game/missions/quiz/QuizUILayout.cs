@@ -22,7 +22,7 @@ public sealed partial class QuizUI
     public static readonly Color Paper = new(0.93f, 0.87f, 0.74f, 1);
     public static readonly Color QuoteMark = new(0.66f, 0.45f, 0.18f, 1);
 
-    static readonly Color CloseBtn = new(0.25f, 0.21f, 0.17f, 1);
+    public static readonly Color CloseBtn = new(0.25f, 0.21f, 0.17f, 1);
     static readonly Color DocInk = new(0.22f, 0.16f, 0.1f, 1);
 
     public Canvas canvas { get; private set; }
@@ -35,6 +35,8 @@ public sealed partial class QuizUI
     public Image portrait { get; private set; }
     public Button next { get; private set; }
     public Button closeBtn { get; private set; }
+    /// <summary>"Жабу үшін тағы бір рет бас", shown in the counter's place while "×" is armed.</summary>
+    public UIText closeNote { get; private set; }
     /// <summary>The "Тексеру" button of the kinds that check on request.</summary>
     public Button check { get; private set; }
     public RectTransform docBox { get; private set; }
@@ -75,8 +77,15 @@ public sealed partial class QuizUI
         AutoSize(explain, 26, 34);
         BottomStrip(explain.rectTransform);
 
-        closeBtn = MakeButton(body, "×", CloseBtn, Abort);
+        closeBtn = MakeButton(body, "×", CloseBtn, PressClose);
         Place(closeBtn, new Vector2(1, 1), new Vector2(20, 20), new Vector2(90, 90));
+
+        // the armed "×" says what a second press does, where the counter stands beside it
+        closeNote = Ui.Text(body, "CloseNote", CloseAgain, 34, Bad, TextAlign.TopRight, false);
+        AutoSize(closeNote, 22, 34);
+        closeNote.wrap = false;
+        Ui.Place(closeNote.rectTransform, new Vector2(1, 1), new Vector2(-130, -36), new Vector2(560, 50), new Vector2(1, 1));
+        closeNote.gameObject.SetActive(false);
 
         next = MakeButton(body, "Келесі →", Gold, PressNext);
         Label(next).color = Ink;
@@ -153,6 +162,7 @@ public sealed partial class QuizUI
 
         counter.text = total > 0 ? string.Format("Сұрақ {0}/{1}", index, total) : "";
 
+        Disarm();
         curIndex = index; curQ = q; reported = false;
         hostName.gameObject.SetActive(pic != null && wrap != null);
         question.text = FramePrefix(q) + (q.q ?? "");
