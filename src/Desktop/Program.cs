@@ -17,6 +17,7 @@ public static class Program
         Application.Args = args;
         Application.Redirect(opts.DataDir ?? Application.DataPathSetting, opts.ConfigDir ?? Application.ConfigPathSetting);
         if (opts.Smoke) Prefs.KeepInMemory();   // the smoke run leaves the pupil's preferences alone
+        DebugPanel.StartedForDevelopment = opts.Dev;
         // one copy per data folder: a second one would write its results over the first one's
         foreach (var dir in new[] { Application.DataPathSetting, Application.ConfigPathSetting }.Distinct())
             if (!DataLock.Take(dir, out var held)) { Console.Error.WriteLine("borumel: " + held); return 1; }

@@ -28,10 +28,20 @@ public sealed class DebugPanel : Component
 
     public bool IsOpen => canvas != null && canvas.enabled;
 
+    /// <summary>The preference that shows the "≡" button in every start (1 shows it).</summary>
+    public const string DevPref = "dev.panel";
+
+    /// <summary>Set by the command line's -dev: the game was started for development.</summary>
+    public static bool StartedForDevelopment { get; set; }
+
+    /// <summary>Whether the "≡" button is on the HUD: only in a start for development (-dev, or the preference
+    /// "dev.panel" set to 1), never for a pupil's ordinary start.</summary>
+    public static bool ForDevelopment => StartedForDevelopment || Prefs.GetInt(DevPref, 0) == 1;
+
     public void Build(RectTransform hudRoot, TouchRouter router)
     {
         button = HudButton.Create(hudRoot, "DebugButton", new Vector2(0.5f, 1), new Vector2(-260, -80), 100, 150, "≡", "");
-        button.Show(true);
+        button.Show(ForDevelopment);
         button.Clicked += () => SetOpen(!IsOpen);
         router?.buttons.Add(button);
 
