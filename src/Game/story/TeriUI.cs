@@ -111,6 +111,8 @@ public sealed class TeriUI
             where[place] = new Vector2(e.x, e.y);
         }
 
+        SpreadNames();
+
         side = Ui.Place(Ui.Rect(root, "Side"), new Vector2(1, 0.5f), Tuning.SideAt, new Vector2(480, 640), new Vector2(1, 0.5f));
         var col = side.gameObject.AddComponent<VerticalLayoutGroup>();
         col.spacing = 14;
@@ -256,13 +258,47 @@ public sealed class TeriUI
         Reopen();
     }
 
-    /// <summary>The compass side of the event on the map: the south for the timeline.</summary>
+    /// <summary>The eight compass sides, counter-clockwise from the east.</summary>
+    static readonly string[] Sides =
+        { "шығыс", "солтүстік-шығыс", "солтүстік", "солтүстік-батыс", "батыс", "оңтүстік-батыс", "оңтүстік", "оңтүстік-шығыс" };
+
+    /// <summary>The compass side of the event from the map's centre, in eight sectors so that two places in the same
+    /// quarter (Ұлытау and Бұланты, both north) are told apart: the south for the timeline.</summary>
     public static string SideOf(EventCfg e)
     {
         if (string.IsNullOrEmpty(e.place)) return "оңтүстік";
-        float dx = e.x - 0.5f, dy = e.y - 0.5f;
-        if (MathF.Abs(dx) > MathF.Abs(dy)) return dx > 0 ? "шығыс" : "батыс";
-        return dy > 0 ? "солтүстік" : "оңтүстік";
+        float deg = MathF.Atan2(e.y - 0.5f, e.x - 0.5f) * 180 / MathF.PI;
+        int k = ((int)MathF.Round(deg / 45) % 8 + 8) % 8;
+        return Sides[k];
+    }
+
+    /// <summary>Two spots whose names, hung under them, would run into each other: closer than this across and
+    /// down (canvas units). Their names go to their outer sides instead.</summary>
+    public static readonly Vector2 NameClash = new(330, 110);
+
+    /// <summary>The west one of two crowded spots names itself on its left, the east one on its right.</summary>
+    void SpreadNames()
+    {
+        var list = spots.ToList();
+        for (int i = 0; i < list.Count; i++)
+            for (int j = i + 1; j < list.Count; j++)
+            {
+                var a = list[i].Value.rectTransform.anchoredPosition;
+                var b = list[j].Value.rectTransform.anchoredPosition;
+                if (MathF.Abs(a.X - b.X) >= NameClash.X || MathF.Abs(a.Y - b.Y) >= NameClash.Y) continue;
+                bool aWest = a.X <= b.X;
+                NameBeside(list[i].Value, aWest);
+                NameBeside(list[j].Value, !aWest);
+            }
+    }
+
+    static void NameBeside(Button spot, bool left)
+    {
+        var name = spot.transform.Find("Name")?.gameObject.GetComponent<UIText>();
+        if (name == null) return;
+        name.alignment = left ? TextAlign.Right : TextAlign.Left;
+        Ui.Place(name.rectTransform, new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? -6 : 6, 0), new Vector2(300, 80),
+            new Vector2(left ? 1 : 0, 0.5f));
     }
 
     public static string HintFor(EventCfg e)

@@ -48,6 +48,28 @@ public class StoryPaperTests
     }
 
     [Fact]
+    public void Tapping_a_bold_word_in_the_text_collects_it_as_its_tile_does()
+    {
+        using var rig = new Rig();
+        var r = Run(Chapter(1), new StoryCfg { fmt = "hat" });
+        var ui = new HatUI(r);
+        var page = Routines.Run(() => ui.Page(S("Хатта <b>1731</b> жыл, <b>«Әбілқайыр»</b> аты және тағы <b>1731</b>."), 1, 1));
+        rig.e.Frames(1);
+        Assert.Equal("Хатта <link=\"0\"><b>1731</b></link> жыл, <link=\"1\"><b>«Әбілқайыр»</b></link> аты және тағы <link=\"0\"><b>1731</b></link>.",
+            ui.Body.text);
+        var tap = ui.Body.gameObject.GetComponent<LinkTap>();
+        Assert.True(ui.Body.raycastTarget);
+        tap.Tapped(1);
+        tap.Tapped(1);                                                // counted once
+        tap.Tapped(7);                                                // no such word
+        Assert.Equal((1, "1/2"), (ui.Got, ui.SealText.text));
+        Assert.Equal((HatUI.Done, false), (ui.Tiles[1].targetGraphic.color, ui.Tiles[1].interactable));
+        Assert.Contains("<link=\"1\"><color=#5C854D><b>«Әбілқайыр»</b></color></link>", ui.Body.text);
+        Assert.Equal(HatUI.Tile, ui.Tiles[0].targetGraphic.color);
+        ui.Close();
+    }
+
+    [Fact]
     public void A_page_left_alone_pulses_at_twelve_seconds_hints_at_forty_and_collects_its_words_at_sixty()
     {
         using var rig = new Rig();
@@ -235,8 +257,13 @@ public class StoryPaperTests
     [InlineData("", 0.5f, 0.5f, "1735", "1735 — картаның оңтүстік жағын қара.")]
     [InlineData("A", 0.2f, 0.5f, "1728", "1728 — картаның батыс жағын қара.")]
     [InlineData("A", 0.9f, 0.6f, "", "Картаның шығыс жағын қара.")]
-    [InlineData("A", 0.3f, 0.7f, "1731", "1731 — картаның солтүстік жағын қара.")]    // a tie goes north or south
+    [InlineData("A", 0.3f, 0.7f, "1731", "1731 — картаның солтүстік-батыс жағын қара.")]
     [InlineData("A", 0.5f, 0.1f, "1731", "1731 — картаның оңтүстік жағын қара.")]
+    [InlineData("Ұлытау", 0.55f, 0.6f, "1728", "1728 — картаның солтүстік-шығыс жағын қара.")]   // one quarter, two sides
+    [InlineData("Бұланты", 0.41f, 0.63f, "1728", "1728 — картаның солтүстік-батыс жағын қара.")]
+    [InlineData("A", 0.8f, 0.15f, "", "Картаның оңтүстік-шығыс жағын қара.")]
+    [InlineData("A", 0.1f, 0.2f, "", "Картаның оңтүстік-батыс жағын қара.")]
+    [InlineData("A", 0.52f, 0.9f, "", "Картаның солтүстік жағын қара.")]
     public void The_compass_hint_names_the_side_of_the_map(string place, float x, float y, string yr, string hint)
         => Assert.Equal(hint, TeriUI.HintFor(Ev(0, place, yr, x, y)));
 
@@ -258,6 +285,18 @@ public class StoryPaperTests
     }
 
     static string Label(Button spot) => spot.transform.Find("Name").gameObject.GetComponent<UIText>().text;
+
+    [Fact]
+    public void Names_of_two_crowded_spots_stand_on_their_outer_sides_and_a_lone_one_hangs_under()
+    {
+        using var rig = new Rig();
+        var (ui, _, _) = Map(rig);                 // A and C lie 102 across and 100 down of each other, B alone
+        UIText Name(string p) => ui.Spots[p].transform.Find("Name").gameObject.GetComponent<UIText>();
+        Assert.Equal((TextAlign.Right, 1f), (Name("A").alignment, Name("A").rectTransform.pivot.X));
+        Assert.Equal((TextAlign.Left, 0f), (Name("C").alignment, Name("C").rectTransform.pivot.X));
+        Assert.Equal((TextAlign.Top, 1f), (Name("B").alignment, Name("B").rectTransform.pivot.Y));
+        ui.Close();
+    }
 
     [Fact]
     public void A_first_wrong_spot_is_ruled_out_with_the_compass_hint_and_a_second_miss_places_the_event()
@@ -343,7 +382,7 @@ public class StoryPaperTests
         At(rig.e, t0, 39.9f);
         Assert.Equal("", ToastText);
         At(rig.e, t0, 40.1f);
-        Assert.Equal("1731 — картаның солтүстік жағын қара.", ToastText);
+        Assert.Equal("1731 — картаның солтүстік-батыс жағын қара.", ToastText);
         ui.Close();
     }
 
