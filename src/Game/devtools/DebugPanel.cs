@@ -2,8 +2,12 @@ using System.Numerics;
 
 /// <summary>The developer settings panel behind the HUD button "≡": fourteen rows that switch drawing
 /// features, scene content, render scale, season and the frame-rate overlay.</summary>
-public sealed class DebugPanel : Component
+public sealed class DebugPanel : Component, IKeyWindow
 {
+    /// <summary>Escape closes the panel.</summary>
+    public void EscapePressed() => SetOpen(false);
+    public void AdvancePressed() { }
+
     public enum ShadowMode { None, Hard, Soft }
 
     public static readonly float[] Scales = { 0f, 1f, 0.85f, 0.72f, 0.5f };

@@ -17,8 +17,16 @@ public static class LetterKit
     public const string CloseText = "×";
     public const string HintGiven = "Кеңес берілді";
 
-    /// <summary>The one holder of the touch router's modal flag for every letter sheet.</summary>
-    static readonly object holder = new();
+    /// <summary>The one holder of the touch router's modal flag for every letter sheet; Escape presses the open
+    /// sheet's "×".</summary>
+    static readonly SheetHold holder = new();
+
+    sealed class SheetHold : IKeyWindow
+    {
+        public Action stop;
+        public void EscapePressed() => stop?.Invoke();
+        public void AdvancePressed() { }
+    }
 
     /// <summary>One open sheet.</summary>
     public sealed class Sheet
@@ -68,6 +76,7 @@ public static class LetterKit
         Place(s.title, new Vector2(0.5f, 1), 0, -60, 1300, 70);
 
         var stop = new StopPress(c);
+        holder.stop = stop.Press;
         var close = Btn(s.body, CloseText, new Color(0, 0, 0, 0), stop.Press, 80, Ink);
         Place(close, new Vector2(1, 1), -60, -56, 100, 100);
 

@@ -3,8 +3,15 @@ using System.Numerics;
 /// <summary>The pupil's door to the daily letters: the HUD button "Хаттар" with its red dot, the envelope whose wax
 /// seal is broken to open the letter, the letter bag with the weekly tally and the museum page. It shows a waiting
 /// letter's envelope by itself once per run, at a calm moment.</summary>
-public sealed partial class LetterUI : Component
+public sealed partial class LetterUI : Component, IKeyWindow
 {
+    /// <summary>What the shown screen's "×" does; none on a screen without one.</summary>
+    Action cross;
+
+    /// <summary>Escape: the shown screen's "×".</summary>
+    public void EscapePressed() => cross?.Invoke();
+    public void AdvancePressed() { }
+
     public static readonly Color Panel = new(0.16f, 0.12f, 0.09f, 0.97f);
     public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
     public static readonly Color Dim = new(1, 1, 1, 0.55f);
@@ -158,6 +165,7 @@ public sealed partial class LetterUI : Component
         canvas = null;
         root = null;
         tapHint = null;
+        cross = null;
         EnvelopeOpen = false;
         cracking = false;
         if (holding) { holding = false; TouchRouter.CloseWindow(this); }

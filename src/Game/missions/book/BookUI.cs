@@ -2,8 +2,12 @@ using System.Numerics;
 
 /// <summary>The textbook window: the HUD button "§" opens a scrollable list of every chapter with its stars, and
 /// tapping a chapter makes it current.</summary>
-public sealed class BookUI : Component
+public sealed class BookUI : Component, IKeyWindow
 {
+    /// <summary>Escape closes the textbook as its "×" does.</summary>
+    public void EscapePressed() => Show(false);
+    public void AdvancePressed() { }
+
     public const string TitleText = "Кітап · Қазақстан тарихы, 7-сынып";
     public const string AwayToast = "{0}-тарау: «{1}». «Жолға шығу» батырмасын бас: «{2}».";
     public const string HereToast = "{0}-тарау: «{1}». Жырауға бар!";

@@ -5,7 +5,7 @@ using System.Numerics;
 /// runs whole quizzes (a <see cref="Result"/>), optionally framed by a <see cref="QuizWrap"/>.
 /// This file holds the run: asking, verdicts, the frame and closing; the layout is QuizUILayout.cs and the
 /// hint mechanism QuizUIHints.cs.</summary>
-public sealed partial class QuizUI : Component
+public sealed partial class QuizUI : Component, IKeyWindow
 {
     /// <summary>The outcome of a quiz run.</summary>
     public sealed class Result
@@ -212,6 +212,10 @@ public sealed partial class QuizUI : Component
         closeArmedAt = now;
         Armed(true);
     }
+
+    /// <summary>Escape is the "×" (twice to close); Space or Enter is "Келесі →" once it is shown.</summary>
+    public void EscapePressed() { if (Open) PressClose(); }
+    public void AdvancePressed() { if (Open && WaitingNext) PressNext(); }
 
     /// <summary>Whether "×" waits for its second press.</summary>
     public bool CloseArmed => closeArmedAt >= 0;

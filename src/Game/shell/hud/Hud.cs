@@ -44,6 +44,7 @@ public sealed class Hud : Component
         LobbyUI.Create(Root, Router);
         LetterUI.Create(Root, Router);
         gameObject.AddComponent<DebugPanel>().Build(Root, Router);
+        gameObject.AddComponent<WindowKeys>();
     }
 
     /// <summary>Hands the action button and marker to the player's interaction system.</summary>

@@ -5,8 +5,12 @@ using System.Numerics;
 /// A tap opens the big map: the whole picture over a dimmed screen with the map's place labels; any tap
 /// closes it. Built by the HUD once per world scene.</summary>
 [ExecutionOrder(50)] // late pass after the follow camera
-public sealed class MiniMap : Component
+public sealed class MiniMap : Component, IKeyWindow
 {
+    /// <summary>Escape closes the big map, as any tap on it does.</summary>
+    public void EscapePressed() => ShowBig(false);
+    public void AdvancePressed() { }
+
     /// <summary>Edge of the mini-map in canvas units, and metres of world across it.</summary>
     public const float Size = 300, Span = 120;
     /// <summary>Canvas units per metre on the mini-map.</summary>
