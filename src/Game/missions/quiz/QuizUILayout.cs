@@ -82,7 +82,7 @@ public sealed partial class QuizUI
 
         // the armed "×" says what a second press does, where the counter stands beside it
         closeNote = Ui.Text(body, "CloseNote", CloseAgain, 34, Bad, TextAlign.TopRight, false);
-        AutoSize(closeNote, 22, 34);
+        AutoSize(closeNote, 30, 34);
         closeNote.wrap = false;
         Ui.Place(closeNote.rectTransform, new Vector2(1, 1), new Vector2(-130, -36), new Vector2(560, 50), new Vector2(1, 1));
         closeNote.gameObject.SetActive(false);
