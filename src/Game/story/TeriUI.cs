@@ -272,24 +272,64 @@ public sealed class TeriUI
         return Sides[k];
     }
 
-    /// <summary>Two spots whose names, hung under them, would run into each other: closer than this across and
-    /// down (canvas units). Their names go to their outer sides instead.</summary>
-    public static readonly Vector2 NameClash = new(330, 110);
+    /// <summary>Room kept around a place's name: closer than this to another spot or name counts as touching.</summary>
+    public const float NameRoom = 16;
 
-    /// <summary>The west one of two crowded spots names itself on its left, the east one on its right.</summary>
+    enum NameSide { Under, Right, Left }
+
+    /// <summary>Each place's name hangs under its spot unless it would touch another spot or an earlier name there;
+    /// it then stands on the spot's right or left, whichever touches least (and stays on the map).</summary>
     void SpreadNames()
     {
-        var list = spots.ToList();
+        var list = spots.Values.ToList();
+        var circles = list.Select(b => Box(b.rectTransform.anchoredPosition, new Vector2(110, 110))).ToList();
+        var placed = new List<(Vector2 min, Vector2 max)>();
         for (int i = 0; i < list.Count; i++)
-            for (int j = i + 1; j < list.Count; j++)
+        {
+            var name = list[i].transform.Find("Name")?.gameObject.GetComponent<UIText>();
+            if (name == null) continue;
+            var c = list[i].rectTransform.anchoredPosition;
+            float w = MathF.Max(60, name.preferredWidth + 8);
+            var best = NameSide.Under;
+            float bestCost = float.MaxValue;
+            (Vector2 min, Vector2 max) bestBox = default;
+            foreach (var side in new[] { NameSide.Under, NameSide.Right, NameSide.Left })
             {
-                var a = list[i].Value.rectTransform.anchoredPosition;
-                var b = list[j].Value.rectTransform.anchoredPosition;
-                if (MathF.Abs(a.X - b.X) >= NameClash.X || MathF.Abs(a.Y - b.Y) >= NameClash.Y) continue;
-                bool aWest = a.X <= b.X;
-                NameBeside(list[i].Value, aWest);
-                NameBeside(list[j].Value, !aWest);
+                var box = NameBox(c, w, side);
+                float cost = 0;
+                for (int k = 0; k < circles.Count; k++) if (k != i) cost += Touch(box, circles[k]);
+                foreach (var p in placed) cost += Touch(box, p);
+                cost += OffMap(box);
+                if (cost < bestCost - 0.5f) { bestCost = cost; best = side; bestBox = box; }
             }
+            placed.Add(bestBox);
+            if (best != NameSide.Under) NameBeside(list[i], best == NameSide.Left);
+        }
+    }
+
+    /// <summary>Where a name of width w would stand, in the map's units from its lower left corner.</summary>
+    static (Vector2 min, Vector2 max) NameBox(Vector2 spot, float w, NameSide side) => side switch
+    {
+        NameSide.Right => (new Vector2(spot.X + 61, spot.Y - 40), new Vector2(spot.X + 61 + w, spot.Y + 40)),
+        NameSide.Left => (new Vector2(spot.X - 61 - w, spot.Y - 40), new Vector2(spot.X - 61, spot.Y + 40)),
+        _ => (new Vector2(spot.X - w / 2, spot.Y - 59 - 80), new Vector2(spot.X + w / 2, spot.Y - 59)),
+    };
+
+    static (Vector2 min, Vector2 max) Box(Vector2 centre, Vector2 size) => (centre - size / 2, centre + size / 2);
+
+    /// <summary>The overlap area of two boxes grown by the room kept around names.</summary>
+    static float Touch((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
+    {
+        float x = MathF.Min(a.max.X, b.max.X) - MathF.Max(a.min.X, b.min.X) + 2 * NameRoom;
+        float y = MathF.Min(a.max.Y, b.max.Y) - MathF.Max(a.min.Y, b.min.Y) + 2 * NameRoom;
+        return x > 0 && y > 0 ? x * y : 0;
+    }
+
+    static float OffMap((Vector2 min, Vector2 max) a)
+    {
+        float x = MathF.Max(0, -a.min.X) + MathF.Max(0, a.max.X - MapW);
+        float y = MathF.Max(0, -a.min.Y) + MathF.Max(0, a.max.Y - MapH);
+        return (x + y) * 200;
     }
 
     static void NameBeside(Button spot, bool left)

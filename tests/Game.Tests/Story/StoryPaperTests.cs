@@ -287,14 +287,16 @@ public class StoryPaperTests
     static string Label(Button spot) => spot.transform.Find("Name").gameObject.GetComponent<UIText>().text;
 
     [Fact]
-    public void Names_of_two_crowded_spots_stand_on_their_outer_sides_and_a_lone_one_hangs_under()
+    public void A_name_that_would_touch_another_spot_or_name_stands_beside_its_spot()
     {
         using var rig = new Rig();
-        var (ui, _, _) = Map(rig);                 // A and C lie 102 across and 100 down of each other, B alone
+        // chapter 3's places: Бұланты's name under it would run into Ұлытау's, and on its right into Ұлытау's spot
+        var ev = new[] { Ev(0, "Ұлытау", "1728", 0.55f, 0.6f), Ev(1, "Бұланты", "1728", 0.41f, 0.63f), Ev(2, "Аңырақай", "1730", 0.72f, 0.36f) };
+        var ui = new TeriUI(Run(Chapter(6), new StoryCfg { fmt = "teri", events = ev }), ev, Array.Empty<int>());
         UIText Name(string p) => ui.Spots[p].transform.Find("Name").gameObject.GetComponent<UIText>();
-        Assert.Equal((TextAlign.Right, 1f), (Name("A").alignment, Name("A").rectTransform.pivot.X));
-        Assert.Equal((TextAlign.Left, 0f), (Name("C").alignment, Name("C").rectTransform.pivot.X));
-        Assert.Equal((TextAlign.Top, 1f), (Name("B").alignment, Name("B").rectTransform.pivot.Y));
+        Assert.Equal((TextAlign.Right, 1f), (Name("Бұланты").alignment, Name("Бұланты").rectTransform.pivot.X));
+        Assert.Equal((TextAlign.Top, 1f), (Name("Ұлытау").alignment, Name("Ұлытау").rectTransform.pivot.Y));
+        Assert.Equal((TextAlign.Top, 1f), (Name("Аңырақай").alignment, Name("Аңырақай").rectTransform.pivot.Y));
         ui.Close();
     }
 
