@@ -180,7 +180,7 @@ public sealed partial class QuizUI : Component, IKeyWindow
         {
             try { reaction = wrap.Reaction(ok); } catch (Exception e) { Log.Exception(e, "quiz reaction"); }
         }
-        explain.text = (ok ? "<color=#5CB860><b>Дұрыс!</b></color>  " : "<color=#DB5447><b>Қате.</b></color>  ")
+        explain.text = (ok ? Palette.RightPrefix : Palette.WrongPrefix)
             + (string.IsNullOrEmpty(reaction) ? "" : "<color=#F2C14E>" + reaction + "</color>  ")
             + (ex ?? "");
         var d = done; done = null;
@@ -232,7 +232,7 @@ public sealed partial class QuizUI : Component, IKeyWindow
         if (closeNote == null) return;
         closeNote.gameObject.SetActive(on);
         counter.gameObject.SetActive(!on);
-        Tint(closeBtn, on ? Bad : CloseBtn);
+        Tint(closeBtn, on ? Palette.Wrong : Palette.CloseButton);
     }
 
     public override void Update()
