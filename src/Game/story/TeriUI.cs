@@ -66,6 +66,9 @@ public sealed class TeriUI
     }
 
     /// <summary>A spot's centre on the map, from the lower left corner, for a configured place position.</summary>
+    /// <summary>The north mark's distance from the map's left edge, right of the painted compass rose.</summary>
+    public const float NorthAt = 150;
+
     public static Vector2 SpotAt(float x, float y) => new(110 + 1020 * Mathx.Clamp01(x), 130 + 500 * Mathx.Clamp01(y));
 
     void Build(EventCfg[] events, int[] vignettes)
@@ -78,9 +81,10 @@ public sealed class TeriUI
         var hide = Ui.Image(rim.transform, "Hide", Color.white, HideMap.Sprite, false);
         map = Ui.Fill(hide.rectTransform, 20, 20, 20, 20);
 
-        var north = Ui.Text(map, "North", "▲ С", 34, Burnt, TextAlign.TopRight, false);
+        // beside the painted compass rose at the top left: on a squarer screen the picture column covers the top right
+        var north = Ui.Text(map, "North", "▲ С", 34, Burnt, TextAlign.TopLeft, false);
         north.bold = true;
-        Ui.Place(north.rectTransform, new Vector2(1, 1), new Vector2(-20, -14), new Vector2(160, 50), new Vector2(1, 1));
+        Ui.Place(north.rectTransform, new Vector2(0, 1), new Vector2(NorthAt, -14), new Vector2(160, 50), new Vector2(0, 1));
 
         var band = Ui.Image(map, "Strip", new Color(Burnt.r, Burnt.g, Burnt.b, 0.35f), Ui.Rounded, false);
         strip = Ui.Place(band.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1180, 70), new Vector2(0.5f, 0));
