@@ -77,6 +77,23 @@ public sealed class StoredFile
         }
     }
 
+    /// <summary>The file's text as a record: a value that does not fit its field is mended there (each said), the
+    /// rest kept; text that is not JSON at all is logged and the file moved aside. Null when nothing could be used.</summary>
+    public T Parse<T>(string path, string text, Func<DateTime> now) where T : class
+    {
+        try { return Json.DeserializeRepairing<T>(text, m => Log.Warning(what + ": " + m)); }
+        catch (Exception e) { Unparsable(path, e, now); return null; }
+    }
+
+    /// <summary>A stored number brought into its range, saying which when it was not.</summary>
+    public int InRange(int v, int min, int max, string field)
+    {
+        if (v >= min && v <= max) return v;
+        int c = Math.Clamp(v, min, max);
+        Log.Warning($"{what}: {field} {v} is out of range {min}..{max}, kept as {c}");
+        return c;
+    }
+
     /// <summary>Text that failed to parse: logged, and the file moved aside so the next save cannot overwrite it.</summary>
     public void Unparsable(string path, Exception e, Func<DateTime> now) => Unusable(path, Log.Quote(e.Message), now);
 
