@@ -15,6 +15,8 @@ public static class Program
             return 1;
         }
         Application.Args = args;
+        StoredFile.Background = true;   // saves are written on a worker thread; the ones waiting go to disk before exit
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => StoredFile.FlushAll();
         Application.Redirect(opts.DataDir ?? Application.DataPathSetting, opts.ConfigDir ?? Application.ConfigPathSetting);
         if (opts.Smoke)
         {
@@ -45,6 +47,7 @@ public static class Program
             System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; DesktopRunner.StopRequested = true; }) : null;
         var runner = new DesktopRunner(opts, started);
         int code = runner.Run();
+        StoredFile.FlushAll();
         DataLock.ReleaseAll();
         return code;
     }

@@ -48,6 +48,7 @@ public static class GalleryItems
         FeastGallery.Instruments,
         FeastGallery.Hunt,
         FeastGallery.Tree,
+        new("save_failed", () => Panel(() => Toast.Show(SaveNotice.Text, 60)), () => Panel(Toast.Clear)),
     }.Concat(WorkshopGallery.Items())
      .Concat(LetterGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))

@@ -228,6 +228,7 @@ public static partial class Letters
     {
         var root = Tidy(D);
         if (Application.DataFolderUsable) store.Write(FilePath, Json.Serialize(root), FileClock);
+        else StoredFile.NotSaved();
         Changed?.Invoke();
     }
 

@@ -161,7 +161,7 @@ public static class Progress
     public static void Save()
     {
         var root = D;
-        if (!Application.DataFolderUsable) return;
+        if (!Application.DataFolderUsable) { StoredFile.NotSaved(); return; }
         store.Write(FilePath, Json.Serialize(root), Now);
     }
 

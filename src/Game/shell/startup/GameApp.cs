@@ -30,12 +30,17 @@ public static class GameApp
         Prefs.Limit("cam.sensitivity", 0.1f, 10f);
         Prefs.Limit("stick.scale", 0.5f, 2.5f);
         var early = font; var painting = picture;
-        Resources.Provide(Ui.FontPath, () => early != null ? early.GetAwaiter().GetResult() : FontAsset.FromFiles(regular, bold));
         Resources.Provide("UI/loading_bg", () => painting != null ? painting.GetAwaiter().GetResult() : LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
         Portraits.Register();
         SceneManager.Register(BootScene, BuildBootScene);
         ActorModels.Register();
         MapScenes.RegisterAll();
+        // a font that passed the file check may still fail while loading or draw nothing: then DejaVu Sans. With a
+        // window its atlas is awaited here (the loading screen needs it at once), so a start without text never opens
+        if (early == null) { Resources.Provide(Ui.FontPath, () => FontAsset.LoadWithFallback(regular, bold)); return true; }
+        var ready = FontAsset.LoadWithFallback(regular, bold, () => early.GetAwaiter().GetResult());
+        if (ready == null) return false;
+        Resources.Provide(Ui.FontPath, () => ready);
         return true;
     }
 
@@ -48,5 +53,9 @@ public static class GameApp
     }
 
     /// <summary>Runs the start-up hooks and loads the boot scene, which loads the world.</summary>
-    public static void Start() => Engine.Boot(BootScene, typeof(GameApp).Assembly);
+    public static void Start()
+    {
+        Engine.Boot(BootScene, typeof(GameApp).Assembly);
+        SaveNotice.Create();
+    }
 }
