@@ -56,11 +56,11 @@ public static class Json
     /// <summary>Most values <see cref="DeserializeRepairing{T}"/> mends before it gives up on a text.</summary>
     public const int MaxRepairs = 200;
 
-    /// <summary>Parses text as <see cref="Deserialize{T}"/> does, but a value that does not fit its field is mended
-    /// instead of failing the whole text: a whole number beyond the 32-bit range is brought to its nearest end, a
-    /// fraction rounded, anything else of the wrong kind dropped (its field keeps its default, a list loses the
-    /// entry). Each mend is told to <paramref name="mended"/> with its place, as "$.parts[0].best". Throws
-    /// JsonException when the text is not JSON or needs more than <see cref="MaxRepairs"/> mends.</summary>
+    /// <summary>Parses text as <see cref="Deserialize{T}"/> does, but a number that does not fit its whole-number
+    /// field is mended instead of failing the whole text: beyond the 32-bit range it is brought to the nearest end,
+    /// a fraction is rounded. Each mend is told to <paramref name="mended"/> with its place, as "$.parts[0].best".
+    /// Throws JsonException when the text is not JSON, holds other damage (a text where a number belongs), or needs
+    /// more than <see cref="MaxRepairs"/> mends.</summary>
     public static T DeserializeRepairing<T>(string text, Action<string> mended)
     {
         try { return Deserialize<T>(text); }
@@ -97,9 +97,7 @@ public static class Json
             mended($"{path} {raw} is not a whole number in range, kept as {near}");
             return true;
         }
-        if (parent is JsonObject o) o.Remove(last.name); else ((JsonArray)parent).RemoveAt(last.index);
-        mended($"{path} {raw} is of the wrong kind, dropped");
-        return true;
+        return false;   // another kind of damage: the text is not the record
     }
 
     readonly record struct Step(string name, int index);

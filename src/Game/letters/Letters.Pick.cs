@@ -190,8 +190,10 @@ public static partial class Letters
 
     /// <summary>Days a letter is kept, counted back from today.</summary>
     public const int KeepDays = 60;
-    /// <summary>The longest step between two letter days that counts as time passing; a longer one may be a clock
-    /// that leapt ahead.</summary>
+    /// <summary>The longest step between two letter days that counts as time passing (longer than a school summer);
+    /// a longer one may be a clock that leapt ahead.</summary>
+    public const int LeapDays = 120;
+    /// <summary>Days past the last real letter day that a leap counts as time passed.</summary>
     public const int ClockMargin = 14;
     /// <summary>Letter days after a leap that make it believed (time really passed) and pruning count from today.</summary>
     public const int LeapBelievedAfter = 10;
@@ -204,14 +206,14 @@ public static partial class Letters
     }
 
     /// <summary>The day pruning counts back from: today, unless the letter days show a leap of more than
-    /// <see cref="ClockMargin"/> days that fewer than <see cref="LeapBelievedAfter"/> days have followed; then the
-    /// last real day seen before the leap plus the margin, so a clock far ahead drops no letter.</summary>
+    /// <see cref="LeapDays"/> days that fewer than <see cref="LeapBelievedAfter"/> days have followed; then the
+    /// last real day seen before the leap plus <see cref="ClockMargin"/>, so a clock far ahead drops no letter.</summary>
     public static DateTime PruneReckoning(DateTime today)
     {
         var seen = D.days.Select(d => Parse(d.date)).Where(t => t != DateTime.MinValue && t <= today)
             .OrderByDescending(t => t).ToList();
         for (int i = 1; i < seen.Count && i < LeapBelievedAfter; i++)
-            if ((seen[i - 1] - seen[i]).TotalDays > ClockMargin)
+            if ((seen[i - 1] - seen[i]).TotalDays > LeapDays)
             {
                 var reckon = seen[i].AddDays(ClockMargin);
                 return reckon < today ? reckon : today;

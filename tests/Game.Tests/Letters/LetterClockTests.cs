@@ -20,7 +20,7 @@ public class LetterClockTests
         { "a clock 400 days ahead keeps the last ten days", Span(-10, -1), 400, Span(-10, -1) },
         { "so does its second day", Span(-10, -1).Append(400).ToArray(), 401, Span(-10, -1).Append(400).ToArray() },
         { "a day 61 days old goes when letters came all along", new[] { -61, -60, -48, -36, -24, -12, -1 }, 0, new[] { -60, -48, -36, -24, -12, -1 } },
-        { "after a real pause the old days wait for ten letter days", new[] { -61, -60, -3, -2, -1 }, 0, new[] { -61, -60, -3, -2, -1 } },
+        { "a pause as long as a school summer is time that passed", new[] { -100, -99 }, 0, new int[0] },
         { "ten letter days after the leap make it believed", Span(-10, -1).Concat(Span(400, 409)).ToArray(), 410, Span(400, 409) },
         { "a malformed date still goes", new[] { -2, -1 }, 0, new[] { -2, -1 } },
     };

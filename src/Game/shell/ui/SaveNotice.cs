@@ -6,18 +6,22 @@ public sealed class SaveNotice : Component
     public const float Seconds = 10f;
 
     bool shown;
+    /// <summary>Failures before this keeper was made (none in a game: it is made at start).</summary>
+    int before;
 
     /// <summary>The one notice keeper, living across scenes.</summary>
     public static SaveNotice Create()
     {
         var go = new GameObject("SaveNotice");
         DontDestroyOnLoad(go);
-        return go.AddComponent<SaveNotice>();
+        var n = go.AddComponent<SaveNotice>();
+        n.before = StoredFile.Failures;
+        return n;
     }
 
     public override void Update()
     {
-        if (shown || StoredFile.Failures == 0 || LoadingScreen.Any) return;
+        if (shown || StoredFile.Failures == before || LoadingScreen.Any) return;
         shown = true;
         Toast.Show(Text, Seconds);
         Log.Info("the pupil was told that saving failed");
