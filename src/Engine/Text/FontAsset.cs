@@ -144,19 +144,21 @@ public sealed class FontAsset
         long U32(int at) => (long)data[at] << 24 | (long)data[at + 1] << 16 | (long)data[at + 2] << 8 | data[at + 3];
         int tables = U16(offset + 4);
         if (tables == 0 || offset + 12 + 16L * tables > data.Length) return "is cut short (its table list is incomplete)";
-        var tags = new HashSet<string>();
+        var tags = new Dictionary<string, (long off, long len)>();
         for (int i = 0; i < tables; i++)
         {
             int rec = offset + 12 + 16 * i;
-            tags.Add(System.Text.Encoding.ASCII.GetString(data, rec, 4));
+            tags[System.Text.Encoding.ASCII.GetString(data, rec, 4)] = (U32(rec + 8), U32(rec + 12));
             if (U32(rec + 8) + U32(rec + 12) > data.Length) return "is cut short (a table runs past its end)";
         }
-        if (!tags.Contains("cmap") || !tags.Contains("head") || !tags.Contains("hhea") || !tags.Contains("hmtx"))
+        if (!tags.ContainsKey("cmap") || !tags.ContainsKey("head") || !tags.ContainsKey("hhea") || !tags.ContainsKey("hmtx"))
             return "is not a TrueType or OpenType font";
         var info = CreateFont(data, offset);
         if (info == null) return "is not a TrueType or OpenType font";
         foreach (char c in KazakhLetters)
             if (stbtt_FindGlyphIndex(info, c) == 0) return $"lacks the Kazakh letter {c}";
+        var glyphs = Charset.Select(cp => stbtt_FindGlyphIndex(info, cp)).Where(g => g != 0).Distinct();
+        if (GlyfCheck.Problem(data, tags, glyphs) is { } broken) return broken;
         return null;
     }
 

@@ -43,7 +43,7 @@ public class ResourceFaultTests
     }
 
     /// <summary>A copy of a font with one table's bytes spoiled: "glyf" scrambled, or every "loca" offset past the end.</summary>
-    static byte[] Spoiled(byte[] font, string how)
+    static byte[] Spoiled(byte[] font, string how, int seed)
     {
         var b = (byte[])font.Clone();
         int U16(int at) => b[at] << 8 | b[at + 1];
@@ -52,27 +52,44 @@ public class ResourceFaultTests
         {
             int rec = 12 + 16 * i, off = U32(rec + 8), len = U32(rec + 12);
             string tag = System.Text.Encoding.ASCII.GetString(b, rec, 4);
-            if (how == "glyf scrambled" && tag == "glyf") new Random(1).NextBytes(b.AsSpan(off, len));
+            if (how == "glyf scrambled" && tag == "glyf") new Random(seed).NextBytes(b.AsSpan(off, len));
             if (how == "loca emptied" && tag == "loca") b.AsSpan(off, len).Clear();
         }
         return b;
     }
 
+    [Fact]
+    public void Outlines_that_would_overflow_the_rasteriser_fail_the_first_check_and_real_fonts_pass_it()
+    {
+        Assert.True(File.Exists(DejaVu), "DejaVu Sans is needed for this test");
+        using var e = new TestEngine();
+        foreach (var f in Directory.GetFiles(FontAsset.DejaVuFolder, "*.ttf"))
+            if (FontAsset.Problem(f) is { } problem) Assert.StartsWith("lacks the Kazakh letter", problem);   // not a broken outline
+        string path = Path.Combine(e.dir, "scrambled.ttf");
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            File.WriteAllBytes(path, Spoiled(File.ReadAllBytes(FontAsset.DejaVuFolder + "DejaVuSansCondensed.ttf"), "glyf scrambled", seed));
+            Assert.StartsWith("has a broken outline (glyph ", FontAsset.Problem(path));
+        }
+    }
+
     [Theory]
-    [InlineData("glyf scrambled", "failed while loading (")]
     [InlineData("loca emptied", "draws no Kazakh letter А")]
+    [InlineData("fails while building", "failed while loading (Insufficient memory to continue the execution of the program.)")]
     public void A_font_that_passes_the_check_but_fails_while_loading_falls_back_to_dejavu_with_one_warning(string how, string problem)
     {
         Assert.True(File.Exists(DejaVu), "DejaVu Sans is needed for this test");
         using var e = new TestEngine();
         string path = Path.Combine(e.dir, how.Replace(' ', '-') + ".ttf");
-        File.WriteAllBytes(path, Spoiled(File.ReadAllBytes(FontAsset.DejaVuFolder + "DejaVuSansCondensed.ttf"), how));
+        File.WriteAllBytes(path, Spoiled(File.ReadAllBytes(FontAsset.DejaVuFolder + "DejaVuSansCondensed.ttf"), how, 1));
         Assert.Null(FontAsset.Problem(path));                               // it passes the first check
-        var font = FontAsset.LoadWithFallback(path, null);
+        Func<FontAsset> build = how == "fails while building"
+            ? () => throw new AggregateException(new OutOfMemoryException())     // as the atlas's parallel build throws
+            : null;
+        var font = FontAsset.LoadWithFallback(path, null, build);
         Assert.Null(FontAsset.Unusable(font));
         Assert.Equal("DejaVuSans", font.name);
-        Assert.StartsWith($"the font {path} {problem}", Assert.Single(e.log.Messages(Log.Level.Warning)));
-        Assert.EndsWith("; using DejaVu Sans instead", Assert.Single(e.log.Messages(Log.Level.Warning)));
+        Assert.Equal($"the font {path} {problem}; using DejaVu Sans instead", Assert.Single(e.log.Messages(Log.Level.Warning)));
         Assert.Empty(e.log.Messages(Log.Level.Error));
     }
 
