@@ -4,13 +4,17 @@ public static class GameApp
     public const string BootScene = "Boot";
 
     static Task<FontAsset> font;
+    /// <summary>The font files the preload found (its warnings said once), for Configure to take.</summary>
+    static (string regular, string bold)? preloadedFiles;
+    static bool preloaded;
     static Task<Texture> picture;
 
     /// <summary>Starts building the font atlas and painting the loading picture on worker threads, so they are ready
     /// (or nearly) when the loading screen first needs them, instead of after the window has opened.</summary>
     public static void Preload()
     {
-        var files = FontAsset.FindSystemFont();
+        var files = preloadedFiles = FontAsset.FindSystemFont();
+        preloaded = true;
         if (files is var (regular, bold)) font = Task.Run(() => FontAsset.FromFiles(regular, bold));
         picture = Task.Run(() => LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
         MapGround.Prepare(MapRegistry.Default);   // the first world's ground
@@ -19,7 +23,7 @@ public static class GameApp
     /// <summary>Registers resources and scenes. Returns false (with a logged reason) when the game cannot run.</summary>
     public static bool Configure()
     {
-        var fontFiles = FontAsset.FindSystemFont();
+        var fontFiles = preloaded ? preloadedFiles : FontAsset.FindSystemFont();
         if (fontFiles == null)
         {
             Log.Error("no font with the Kazakh letters: install Debian's fonts-dejavu-core, or set BORUMEL_FONT to a TrueType file");
