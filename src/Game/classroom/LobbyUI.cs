@@ -11,9 +11,6 @@ public sealed class LobbyUI : Component
     public const string BadCode = "Сабақ коды — 4 цифр";
     public const string HostToggle = "Сервер табылмаса — қолмен жаз";
     public const float CloseDelay = 1.2f;
-
-    public static readonly Color Paper = new(0.16f, 0.12f, 0.09f, 0.97f);
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
     static readonly Color DarkLabel = new(0.12f, 0.08f, 0.04f, 1);
 
     public Canvas canvas;
@@ -37,7 +34,7 @@ public sealed class LobbyUI : Component
             ui.button.Clicked += () => ui.Show(true);
             router?.buttons.Add(ui.button);
 
-            ui.badge = Ui.Text(hud, "LessonBadge", "", 34, Gold, TextAlign.Center, false);
+            ui.badge = Ui.Text(hud, "LessonBadge", "", 34, Palette.Gold, TextAlign.Center, false);
             ui.badge.richText = false;
             ui.badge.outlineWidth = 0.25f;
             ui.badge.outlineColor = new Color(0, 0, 0, 220 / 255f);
@@ -61,13 +58,13 @@ public sealed class LobbyUI : Component
         var root = canvas.transform;
         Ui.Fill(Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true).rectTransform);
 
-        var panel = Ui.Image(root, "Panel", Paper, Ui.Rounded, true);
+        var panel = Ui.Image(root, "Panel", Palette.PanelWarm, Ui.Rounded, true);
         var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1100, 700));
 
-        var title = Ui.Text(body, "Title", TitleText, 50, Gold, TextAlign.Center, false);
+        var title = Ui.Text(body, "Title", TitleText, 50, Palette.Gold, TextAlign.Center, false);
         title.bold = true;
         Ui.Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(900, 70));
-        Button(body, "×", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(100, 100), () => Show(false), 70, true);
+        BoardStyle.Close(body, () => Show(false));
 
         nameIn = Field(body, "Атың (мысалы: Айдана Б.)", new Vector2(0, -170), TextField.ContentType.Standard, 24);
         nameIn.text = Prefs.GetString("live.name", "");
@@ -106,7 +103,7 @@ public sealed class LobbyUI : Component
     /// <summary>A rounded button named after its text; gold with a dark label, or clear with a white one.</summary>
     public static UIText Button(RectTransform parent, string text, Vector2 anchor, Vector2 pos, Vector2 size, Action click, float fontSize, bool clear)
     {
-        var bg = Ui.Image(parent, text, clear ? new Color(1, 1, 1, 0) : Gold, Ui.Rounded, true);
+        var bg = Ui.Image(parent, text, clear ? new Color(1, 1, 1, 0) : Palette.Gold, Ui.Rounded, true);
         Ui.Place(bg.rectTransform, anchor, pos, size);
         bg.gameObject.AddComponent<Button>().onClick += click;
         var label = Ui.Text(bg.rectTransform, "Label", text, fontSize, clear ? Color.white : DarkLabel, TextAlign.Center, false);
