@@ -76,7 +76,12 @@ public sealed class Server : IAsyncDisposable
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(options.Bind, options.Port));
+        // every interface means IPv6 too: a dual-stack socket where the system has one
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            if (options.Bind.Equals(IPAddress.Any)) k.ListenAnyIP(options.Port);
+            else k.Listen(options.Bind, options.Port);
+        });
         app = builder.Build();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         app.Map("/live", Live);

@@ -18,6 +18,9 @@ public sealed class LobbyUI : Component
     public UIText status, joinLabel, badge, toggle;
     public GameObject hostRow;
     public LiveClient live;
+    /// <summary>The address buttons offered when several servers name the code, and the row holding them.</summary>
+    public readonly List<UIText> choiceLabels = new();
+    public GameObject choiceRow;
     public HudButton button;
     bool holding;
 
@@ -76,6 +79,7 @@ public sealed class LobbyUI : Component
         hostIn.text = Prefs.GetString("live.host", "");
         hostRow = hostIn.gameObject;
         hostRow.SetActive(false);
+        BuildChoices(body);
 
         status = Ui.Text(body, "Status", "", 30, Color.white, TextAlign.Center, false);
         status.richText = false;
@@ -84,6 +88,60 @@ public sealed class LobbyUI : Component
 
         canvas.enabled = false;
         Refresh();
+    }
+
+    static readonly Vector2 ChoiceSize = new(250, 84);
+    const float ChoiceGap = 14, ChoiceTop = -410, ChoiceFont = 30;
+
+    /// <summary>A row of address buttons where the server toggle sits, filled from the client's choices.</summary>
+    void BuildChoices(RectTransform body)
+    {
+        var row = Ui.Rect(body, "Choices");
+        Ui.Place(row, new Vector2(0.5f, 1), new Vector2(0, ChoiceTop), new Vector2(1000, ChoiceSize.Y));
+        choiceRow = row.gameObject;
+        int n = LiveSettings.Classroom.MaxChoices;
+        for (int i = 0; i < n; i++)
+        {
+            int k = i;
+            var label = Button(row, "Choice", new Vector2(0.5f, 0.5f), Vector2.Zero, ChoiceSize, () => Choose(k), ChoiceFont, false);
+            label.wrap = false;
+            choiceLabels.Add(label);
+        }
+        choiceRow.SetActive(false);
+    }
+
+    /// <summary>The addresses on the buttons now shown.</summary>
+    public string[] ShownChoices => choiceRow.ActiveSelf
+        ? choiceLabels.Where(l => l.transform.Parent.gameObject.ActiveSelf).Select(l => l.text).ToArray()
+        : Array.Empty<string>();
+
+    /// <summary>Joins the chosen server under the name typed and the code being joined.</summary>
+    public void Choose(int i)
+    {
+        var ch = live.Choices;
+        if (i < 0 || i >= ch.Count) return;
+        string host = ch[i];
+        hostIn.text = host;
+        live.Join(live.Code, nameIn.text.Trim(), host);
+    }
+
+    void RefreshChoices()
+    {
+        var ch = live.Choices;
+        bool choosing = ch.Count > 0 && !Busy;
+        choiceRow.SetActive(choosing);
+        toggle.transform.Parent.gameObject.SetActive(!choosing);
+        if (choosing && hostRow.ActiveSelf) ToggleHost();
+        int shown = Math.Min(ch.Count, choiceLabels.Count);
+        for (int i = 0; i < choiceLabels.Count; i++)
+        {
+            bool on = choosing && i < shown;
+            var bg = (RectTransform)choiceLabels[i].transform.Parent;
+            bg.gameObject.SetActive(on);
+            if (!on) continue;
+            choiceLabels[i].text = ch[i];
+            bg.anchoredPosition = new Vector2((i - (shown - 1) / 2f) * (ChoiceSize.X + ChoiceGap), 0);   // the row centred
+        }
     }
 
     static readonly Vector2 ToggleClosedPos = new(0, -400), ToggleClosedSize = new(700, 60);
@@ -152,15 +210,19 @@ public sealed class LobbyUI : Component
         if (status == null || live == null) return;
         status.text = live.Status;
         joinLabel.text = Busy ? LeaveText : JoinText;
+        RefreshChoices();
         if (badge != null) badge.text = Badge(live);
         if (live.Connected && Open && live.State != "")
             Routines.Run(async () => { await Frame.RealSeconds(CloseDelay); CloseSoon(); }, "lobby close");
     }
 
-    /// <summary>"● Сабақ 4821 · 4 оқушы · 2-команда · күтуде" while connected, else empty.</summary>
+    /// <summary>"● Сабақ 4821 · 4 оқушы · 2-команда · күтуде" while connected; "○ Сабақ 4821 · байланыс жоқ" (with
+    /// ", қайта қосылуда…" while it tries again) after the lesson's connection was lost; else empty.</summary>
     public static string Badge(LiveClient c)
     {
-        if (c == null || !c.Connected) return "";
+        if (c == null) return "";
+        if (!c.Connected)
+            return c.Code != "" && c.WasIn ? "○ Сабақ " + c.Code + " · байланыс жоқ" + (c.Status.EndsWith('…') ? ", қайта қосылуда…" : "") : "";
         string team = c.MyTeam > 0 ? string.Format(" · {0}-команда", c.MyTeam) : "";
         string waiting = c.State == "lobby" ? " · күтуде" : "";
         return string.Format("● Сабақ {0} · {1} оқушы{2}{3}", c.Code, c.Count, team, waiting);
