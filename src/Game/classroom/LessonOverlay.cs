@@ -4,7 +4,7 @@ using System.Numerics;
 /// the board. While shown it holds the touch router's modal flag, so closing another window keeps input off.</summary>
 public static class LessonOverlay
 {
-    public const int Order = 95;
+    public const int Order = SortOrder.Pause;
     public const string Text = "Мұғалім үзіліс жасады\n<size=60%>Тақтаға қара, мұғалімді тыңда</size>";
 
     static Canvas canvas;
