@@ -22,7 +22,6 @@ public static class GalleryItems
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
-        new("lobby_choices", ShowLobbyChoices, CloseLobby),
         PanelGallery.HistoryCard,
         PanelGallery.ToiBoard,
         PanelGallery.KitGauges,
@@ -55,9 +54,10 @@ public static class GalleryItems
     }.Concat(ScreenGallery.Items())
      .Concat(WorkshopGallery.Items())
      .Concat(LetterGallery.Items())
-     .Append(Herd("herd_drive", () => HerdScene.Build(false)))
-     .Append(Herd("fire_line", () => HerdScene.Build(true)))
+     .Append(Herd("herd_drive", () => Framed(HerdScene.Build(false))))
+     .Append(Herd("fire_line", () => Framed(HerdScene.Build(true))))
      .Append(Herd("caravan", HerdScene.Caravan))
+     .Append(Herd("fallen_load", FallenLoad))
      .Append(PanelGallery.CouncilFire)   // last: it moves the player to the fire
      .ToList();
 
@@ -220,6 +220,27 @@ public static class GalleryItems
 
     static HerdScene herd;
 
+    /// <summary>The caravan with a pack horse's load just fallen: the reload ring and its timer.</summary>
+    static HerdScene FallenLoad()
+    {
+        var s = HerdScene.Caravan();
+        if (s.Kosh != null) _ = Routines.Watch(Quietly(s.Kosh.Drop(s.c, 0)), "gallery fallen load");
+        return s;
+    }
+
+    static async Task Quietly(Task t)
+    {
+        try { await t; }
+        catch (MissionAborted) { }
+        catch (OperationCanceledException) { }
+    }
+
+    static HerdScene Framed(HerdScene s)
+    {
+        s.FrameOnHerd(18);
+        return s;
+    }
+
     /// <summary>A world group in view: the herd drive, the drive with a fire line burning behind it, the caravan.</summary>
     static GalleryItem Herd(string name, Func<HerdScene> build) => new(name,
         async () =>
@@ -233,30 +254,6 @@ public static class GalleryItems
             herd = null;
             await Frame.Frames(2);
         });
-
-    // ---- join window
-
-    static LobbyUI Lobby() => GameObject.Find("Lobby")?.GetComponent<LobbyUI>();
-
-    /// <summary>The join window when two servers on the network name the typed code.</summary>
-    static async Task ShowLobbyChoices()
-    {
-        var lobby = Lobby();
-        if (lobby == null) return;
-        lobby.nameIn.text = "Айдана Б.";
-        lobby.codeIn.text = "4821";
-        lobby.live.OfferChoices("4821", new[] { "192.168.1.10", "192.168.1.23" });
-        lobby.Show(true);
-        await Frame.Frames(2);
-    }
-
-    static async Task CloseLobby()
-    {
-        var lobby = Lobby();
-        lobby?.live.Leave();
-        lobby?.Show(false);
-        await Frame.Frames(2);
-    }
 
     // ---- loading screen
 
