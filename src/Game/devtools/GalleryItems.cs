@@ -15,11 +15,14 @@ public static class GalleryItems
         Quiz("who"), Quiz("who", true),
         QuizRight("one"), QuizRight("tf"), QuizRight("match"), QuizRight("order"), QuizRight("cat"), QuizRight("err"),
         QuizRight("line"), QuizRight("who"),
+        LookGallery.QuizCloseArmed,
         Card("mission_card", () => Cards.MissionCard(SampleMission)),
         Card("result_card", () => Cards.ResultCard(SampleMission, SampleResult(), 120)),
         Card("fail_card", () => Cards.FailCard(SampleMission, "Көш кешке дейін қонысқа жетпеді: жүктің жартысы жолда қалды.")),
         new("book", () => Panel(() => BookUI.I?.Show(true)), () => Panel(() => BookUI.I?.Show(false))),
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
+        LookGallery.BigMapGuides,
+        FeastGallery.Lookout,
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
         PanelGallery.HistoryCard,
@@ -43,6 +46,7 @@ public static class GalleryItems
         RhythmGallery.Reigns,
         new("hat_letter", GalleryStoryPaper.ShowLetter, GalleryStoryPaper.Close),
         new("teri_map", GalleryStoryPaper.ShowMap, GalleryStoryPaper.Close),
+        new("teri_map_north", GalleryStoryPaper.ShowNorthMap, GalleryStoryPaper.Close),
         FeastGallery.Messenger,
         FeastGallery.Rally,
         FeastGallery.Ice,
@@ -50,6 +54,7 @@ public static class GalleryItems
         FeastGallery.Instruments,
         FeastGallery.Hunt,
         FeastGallery.Tree,
+        new("save_failed", () => Panel(() => Toast.Show(SaveNotice.Text, 60)), () => Panel(Toast.Clear)),
     }.Concat(ScreenGallery.Items())
      .Concat(WorkshopGallery.Items())
      .Concat(LetterGallery.Items())
