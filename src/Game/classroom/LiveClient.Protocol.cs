@@ -6,7 +6,7 @@ using System.Text.RegularExpressions;
 public sealed partial class LiveClient
 {
     public sealed class Here { public string t = ""; public int port; public string[] codes; }
-    public sealed class Msg { public string t = "", msg = "", state = "", chapter = ""; public int id, b; public float x, z; }
+    public sealed class Msg { public string t = "", msg = "", state = "", chapter = ""; public int id, b, v; public float x, z; }
     public sealed class PlayerInfo { public int id, team, m, busy; public string name = ""; public float x, z, y; }
     public sealed class Welcome { public int id; public string code = "", state = "", chapter = "", title = ""; public PlayerInfo[] players; }
     public sealed class Joined { public PlayerInfo p; }
@@ -29,8 +29,13 @@ public sealed partial class LiveClient
 
     public static string Escape(string s) => (s ?? "").Replace("\\", "").Replace('"', '\'');
 
-    public static string Hello(string code, string escapedName)
-        => "{\"t\":\"hello\",\"code\":\"" + code + "\",\"name\":\"" + escapedName + "\",\"v\":1}";
+    /// <summary>The "hello" text; with this install's device id when one is given (hex digits, never escaped).</summary>
+    public static string Hello(string code, string escapedName, string device = null)
+        => "{\"t\":\"hello\",\"code\":\"" + code + "\",\"name\":\"" + escapedName + "\",\"v\":1"
+           + (DeviceId.Valid(device) ? ",\"dev\":\"" + device + "\"" : "") + "}";
+
+    /// <summary>The "where" text: the map and the mission the pupil is in, for the teacher's list.</summary>
+    public static string WhereText(string map, string mission) => "{\"t\":\"where\",\"map\":\"" + Escape(map) + "\",\"mission\":\"" + Escape(mission) + "\"}";
 
     /// <summary>The "mv" text: two decimals, the heading in whole degrees, the jump mark when asked.</summary>
     public static string Move(float x, float z, float heading, int m, bool jump)
@@ -105,6 +110,11 @@ public sealed partial class LiveClient
                 break;
             case "snap": Teleport(m.x, m.z); break;
             case "err": OnErr(m.msg); break;
+            case "cls":
+                // the teacher changed the class settings: the letter sync fetches them again
+                ClassVersion = m.v;
+                RaiseChanged();
+                break;
             case "_closed":
                 if (myId > 0 || ws != null) Drop(Lost);
                 break;
@@ -129,6 +139,9 @@ public sealed partial class LiveClient
         SetStatus(JoinedPrefix + Plain(w.code));
         sentM = -1;
         sentBusy = -1;
+        sentMap = null;
+        sentMission = null;
+        sentMissionSet = false;
     }
 
     void OnPositions(float[] p)
@@ -251,8 +264,25 @@ public sealed partial class LiveClient
         return player != null;
     }
 
+    string sentMap;
+    Mission sentMission;
+    bool sentMissionSet;
+
+    /// <summary>The map and the mission go out when either changes.</summary>
+    void SendWhere()
+    {
+        var map = MapRegistry.Current?.id ?? "";
+        var mission = MissionRunner.Busy ? MissionRunner.Current?.mission : null;
+        if (sentMissionSet && ReferenceEquals(map, sentMap) && ReferenceEquals(mission, sentMission)) return;
+        sentMap = map;
+        sentMission = mission;
+        sentMissionSet = true;
+        Send(WhereText(map, mission != null ? mission.Chapter + "." + mission.Part : ""));
+    }
+
     public void SendMine()
     {
+        SendWhere();
         int busy = TouchRouter.Modal ? 1 : 0;
         if (busy != sentBusy)
         {

@@ -34,6 +34,8 @@ public sealed partial class LiveClient : Component
     public string Chapter { get; private set; } = "";
     public string Status { get; private set; } = "";
     public int MyTeam { get; private set; }
+    /// <summary>The number of the teacher's last change of the class settings the server told (0 before any).</summary>
+    public int ClassVersion { get; private set; }
 
     LiveSettings settings = LiveSettings.Classroom;
     /// <summary>The real-time clock in seconds (tests give their own).</summary>
@@ -294,7 +296,7 @@ public sealed partial class LiveClient : Component
         }
         if (id != serial || !Exists) { Discard(s, c); return; }
         _ = ReceiveLoop(s, id, c.Token);
-        Send(Hello(Code, Escape(myName)));
+        Send(Hello(Code, Escape(myName), DeviceId.Value));
     }
 
     async Task ReceiveLoop(ClientWebSocket s, int conn, CancellationToken token)

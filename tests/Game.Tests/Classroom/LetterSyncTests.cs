@@ -112,8 +112,8 @@ public class LetterSyncTests
         Run(rig, () => Letters.Pending.Count == 0 && !net.Busy);
 
         Assert.Equal(2, lesson.Posts);
-        Assert.Contains("4821: 7 letter result(s) received", lesson.log);
-        var got = lesson.server.letters.Letters("4821")["Айгүл"];
+        Assert.Contains("4821: 7 letter result(s) received from Айгүл", lesson.log);
+        var got = lesson.server.letters.Letters("4821").Single(p => p.Name == "Айгүл").Letters;
         Assert.Equal(10, got.Length);
         Assert.Equal("2026-10-01", got[0].Date);
         Assert.Equal("4821", net.Synced);
@@ -224,7 +224,8 @@ public class LetterSyncTests
         box.Command(W("pool ch3 qazyna,zhumbaq"));
         box.Command(W("goal 20"));
         Assert.Null(box.Command(W("pause")));
-        Assert.Equal(1, box.Post("4821", "{\"live\":\"4821\",\"name\":\"Айгүл\",\"letters\":[{\"date\":\"2026-11-04\",\"type\":\"synyp\",\"chapter\":\"ch4\",\"home\":\"\",\"right\":99,\"total\":5,\"hinted\":0}]}"));
+        Assert.Equal(1, box.Post("4821", "{\"live\":\"4821\",\"name\":\"Айгүл\",\"letters\":[{\"date\":\"2026-11-04\",\"type\":\"synyp\",\"chapter\":\"ch4\",\"home\":\"\",\"right\":99,\"total\":5,\"hinted\":0},"
+            + "{\"date\":\"2026-11-03\",\"type\":\"synyp\",\"chapter\":\"ch4\",\"home\":\"\",\"right\":4,\"total\":5,\"hinted\":0}]}").Stored);
 
         using var rig = new LetterRig();
         rig.At("2026-11-04");
@@ -232,7 +233,7 @@ public class LetterSyncTests
         var c = Letters.Class;
         Assert.True(c.pause);
         Assert.Equal(("ch4", "2026-11-10"), (c.hw.chapter, c.hw.due));
-        Assert.Equal((20, 20), (c.goal.n, c.goal.have));   // a reported right is capped at 20
+        Assert.Equal((20, 0), (c.goal.n, c.goal.have));   // 99 right of 5 is refused; the 3rd is before the goal
         Assert.Equal("ch3:qazyna,zhumbaq", string.Join(";", c.pools.Select(p => p.ch + ":" + string.Join(",", p.types))));
     }
 }

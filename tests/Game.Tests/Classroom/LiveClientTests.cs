@@ -78,7 +78,8 @@ public class LiveClientTests
         Book.Open("ch1");
         rig.JoinAndWait("Ай\"гүл\\ Б.");
         Assert.True(rig.Until(() => rig.wire.Count > 0));
-        Assert.Equal("{\"t\":\"hello\",\"code\":\"4821\",\"name\":\"Ай'гүл Б.\",\"v\":1}", rig.wire.First());
+        Assert.True(DeviceId.Valid(DeviceId.Value));
+        Assert.Equal("{\"t\":\"hello\",\"code\":\"4821\",\"name\":\"Ай'гүл Б.\",\"v\":1,\"dev\":\"" + DeviceId.Value + "\"}", rig.wire.First());
         Assert.Equal("Сабаққа қосылдың: 4821", rig.live.Status);
         Assert.Equal("lobby", rig.live.State);
         Assert.Equal(3, rig.live.Count);
