@@ -30,7 +30,7 @@ public sealed class ConsoleLines
     }
 
     /// <summary>Outside text fit for one console line: no control, format or separator characters (escape codes,
-    /// line breaks, direction marks), runs of spaces folded, cut to max characters.</summary>
+    /// direction marks; line breaks and tabs become spaces), runs of spaces folded, cut to max characters.</summary>
     public static string Clean(string s, int max = 60)
     {
         if (string.IsNullOrEmpty(s)) return "";
@@ -46,16 +46,16 @@ public sealed class ConsoleLines
                 space = false;
                 continue;
             }
-            var cat = char.GetUnicodeCategory(c);
-            if (cat is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse
-                or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
-                continue;
             if (char.IsWhiteSpace(c))
             {
                 if (!space && sb.Length > 0) sb.Append(' ');
                 space = true;
                 continue;
             }
+            var cat = char.GetUnicodeCategory(c);
+            if (cat is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse
+                or UnicodeCategory.OtherNotAssigned)
+                continue;
             sb.Append(c);
             space = false;
         }

@@ -25,6 +25,8 @@ public sealed class Pupil
     public int coat;
     /// <summary>The console's name for the pupil: "3 Айгүл".</summary>
     public string Label => id + " " + ConsoleLines.Clean(name, Lesson.MaxName);
+    /// <summary>The key the console holds this pupil's lines to a rate by.</summary>
+    public string Key => address + "#" + id;
 }
 
 /// <summary>What a lesson shares with the server: the store, the console and the limits.</summary>
@@ -135,7 +137,7 @@ public sealed class Lesson
             Broadcast(j.Append('}').ToString(), p);
         }
         old?.conn?.Close();
-        env.Console.About(p.address, $"{code}: {p.Label} {(old != null ? "came back" : "joined")} ({Count} in the lesson)");
+        env.Console.About(p.Key, $"{code}: {p.Label} {(old != null ? "came back" : "joined")} ({Count} in the lesson)");
         return p;
     }
 
@@ -151,7 +153,7 @@ public sealed class Lesson
             }
             Broadcast("{\"t\":\"left\",\"id\":" + p.id + "}", null);
         }
-        env.Console.About(p.address, $"{code}: {p.Label} left");
+        env.Console.About(p.Key, $"{code}: {p.Label} left");
     }
 
     public void Move(Pupil p, float x, float z, float y, int m)
@@ -203,7 +205,7 @@ public sealed class Lesson
         if (ch == "" || part == "") return;
         score = Math.Clamp(score, 0, 100);
         env.Store.SavePart(code, p.device != "" ? p.device : LetterBox.DeviceKey("", p.name), p.name, ch, part, score);
-        env.Console.About(p.address, $"{code}: {p.Label} finished {ch}.{part} with {score}");
+        env.Console.About(p.Key, $"{code}: {p.Label} finished {ch}.{part} with {score}");
     }
 
     /// <summary>Moves the bots on, tells held busy changes, and sends every client the positions of all pupils.</summary>

@@ -359,8 +359,8 @@ public sealed class Server : IAsyncDisposable
         if (c.me == null)
         {
             if (t != "hello") return true;
-            if (!addresses.Join(c.ip)) { c.conn.Send(Lesson.Err(TooManyJoins)); return false; }
             string code = S(m, "code");
+            if (addresses.MayTry(c.ip) && !addresses.Join(c.ip)) { c.conn.Send(Lesson.Err(TooManyJoins)); return false; }
             if (!TryCode(c.ip, code, out c.lesson))
             {
                 c.conn.Send(Lesson.Err(addresses.MayTry(c.ip)
