@@ -48,12 +48,21 @@ public sealed partial class SmokeTest
     {
         Begin();
         await Wait(1.5f);
-        await OnFoot();
-        await Riding();
-        await Windows();
-        if (LiveCode != null) await LiveLesson();
-        await ChapterOne();
-        await LateChapters();
+        if (Shard)
+        {
+            // a shard of a parallel run: the other shard walks, rides, opens the windows and plays chapter 1
+            PlayByItself();
+            Book.AllOpen = true;
+        }
+        else
+        {
+            await OnFoot();
+            await Riding();
+            await Windows();
+            if (LiveCode != null) await LiveLesson();
+            await ChapterOne();
+            await LateChapters();
+        }
         await ChapterPhase();
         Book.AllOpen = false;
         await Wait(0.2f);
@@ -243,11 +252,17 @@ public sealed partial class SmokeTest
 
     static string Names(IEnumerable<string> ids) => ids == null ? "" : string.Join(",", ids);
 
-    async Task ChapterOne()
+    /// <summary>From here on missions play themselves, three times as fast, on a progress of their own.</summary>
+    static void PlayByItself()
     {
         Autopilot.On = true;
         Progress.ResetForTest();
         Time.timeScale = TimeScale;
+    }
+
+    async Task ChapterOne()
+    {
+        PlayByItself();
         foreach (var part in new[] { "story", "game", "quiz" })
         {
             if (Skipped("ch1", part)) continue;

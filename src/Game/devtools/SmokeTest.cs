@@ -40,6 +40,8 @@ public sealed partial class SmokeTest : Component
     public static readonly string[] AutoUse = { "Хабарлау", "Бақылау", "Құлынды ертіп алу", "Жүкті арту" };
     /// <summary>"chapter.part" keys of "-smokeSkip": missions the run leaves out on purpose, reported as "SKIP".</summary>
     public static readonly HashSet<string> Skip;
+    /// <summary>"-smokeShard": the run is one shard of a parallel smoke run and plays only the chapter-missions phase.</summary>
+    public static readonly bool Shard;
     /// <summary>Real seconds after which the watchdog ends the run ("-smokeWatchdog", default 1800).</summary>
     public static readonly float WatchdogSeconds;
     /// <summary>The class code of "-liveCode" (the live step), or null; the host of "-liveHost", default "127.0.0.1".</summary>
@@ -63,6 +65,7 @@ public sealed partial class SmokeTest : Component
         var args = Application.Args ?? Array.Empty<string>();
         Only = ReadOnly(args);
         Skip = ReadList(args, "-smokeSkip");
+        Shard = Array.IndexOf(args, "-smokeShard") >= 0;
         WatchdogSeconds = ReadSeconds(args, "-smokeWatchdog", DefaultWatchdogSeconds);
         LiveCode = ValueAfter(args, "-liveCode");
         LiveHost = ValueAfter(args, "-liveHost") ?? "127.0.0.1";

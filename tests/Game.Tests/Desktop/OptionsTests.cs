@@ -23,7 +23,7 @@ public class OptionsTests
     [InlineData("-headles", "unknown option \"-headles\" (the options are listed in README.md)")]
     [InlineData("shots", "unknown option \"shots\" (the options are listed in README.md)")]
     [InlineData("-width 320 -height 240 -quitAfter 0 -screenshotAfter 1.5 -benchFrames 1", null)]
-    [InlineData("-width 7680 -height 4320 -smoke -smokeOnly , -smokeSkip ch1.game -smokeWatchdog 240 -liveCode 1234 -liveHost 127.0.0.1", null)]
+    [InlineData("-width 7680 -height 4320 -smoke -smokeOnly , -smokeSkip ch1.game -smokeShard -smokeWatchdog 240 -liveCode 1234 -liveHost 127.0.0.1", null)]
     [InlineData("-headless -bench -dataDir d -configDir c -screenshot a.png -loadingShot b.png -gallery g", null)]
     [InlineData("-bench -benchCase herd", null)]
     public void Options_are_parsed_strictly_and_a_bad_one_is_named(string args, string error)
