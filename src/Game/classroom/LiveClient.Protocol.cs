@@ -171,6 +171,8 @@ public sealed partial class LiveClient
 
     void OnErr(string msg)
     {
+        // a word of the teacher's to a pupil in the lesson (a kick) is shown over whatever window is open
+        if (myId > 0) LessonOverlay.Tell(Plain(msg));
         leaving = true;
         SetStatus(Plain(msg));
         var (s, c) = Detach();

@@ -103,10 +103,10 @@ public class ClassServerTests
         int me = pupil.Id;
         using var flood = new CancellationTokenSource();
         long sent = 0;
-        var floods = flooders.Select(f => Task.Run(() =>
+        var floods = flooders.Select(f => Task.Run(async () =>
         {
             for (int b = 0; !flood.IsCancellationRequested; b ^= 1)
-                if (f.Send(LiveClient.BusyText(b))) Interlocked.Increment(ref sent);
+                if (await f.SendAsync(LiveClient.BusyText(b))) Interlocked.Increment(ref sent);
         })).ToArray();
         Thread.Sleep(300);
         var commands = new[] { "pause", "resume", "lobby", "chapter ch2", "summon 1 2", $"snap {me} 3 4", "teams 2", "pause", "resume" };
@@ -125,6 +125,7 @@ public class ClassServerTests
         Assert.InRange(busy, 1, 400);           // thinned: at most a few per flooder and second
         Assert.True(sent > 4 * busy, $"{sent} busy sent, {busy} passed on");
         Assert.InRange(last, 0, 2.5);
+        Console.WriteLine($"busy flood: {sent} sent by 4 pupils, {busy} passed on to a classmate; every teacher's message arrived, the kick {last:0.00} s after the first");
         foreach (var f in flooders) f.Dispose();
     }
 
@@ -257,5 +258,38 @@ public class ClassServerTests
         Assert.All(times, t => Assert.InRange(t, 0, 1.0));
         Console.WriteLine("honest pupil's join and welcome beside 0, 250, 500, 750, 1000 hostile connections and after, s: "
             + string.Join(" ", times.Select(t => t.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture))));
+    }
+
+    [Fact]
+    public void The_teachers_commands_name_the_pupils_they_reach_and_miss()
+    {
+        using var rig = new ServerRig(Opts());
+        Assert.StartsWith("A lesson starts waiting in the lobby", rig.server.Command("help"));
+        using var a = new Peer(rig.server.Port, "Айгүл", dev: DevA);
+        using var b = new Peer(rig.server.Port, "Ерлан", dev: DevB);
+        using var c = new Peer(rig.server.Port, "Дана");
+        Assert.True(ServerRig.Until(() => rig.server.lessons["4821"].Count == 3));
+        a.Send(LiveClient.WhereText("M1", "ch1.story"));
+        b.Send(LiveClient.WhereText("M1", ""));
+        c.Send(LiveClient.WhereText("M5", "ch5.game"));
+        a.Send(LiveClient.PartText("ch1", "quiz", 80));
+        a.Send(LiveClient.PartText("ch1", "quiz", 90));
+        rig.Post(Body("Ерлан", DevB, Letter("2026-11-04")));
+        Assert.True(ServerRig.Until(() => rig.server.Command("list").Contains("ch5.game") && rig.server.Command("list").Contains("ch1.quiz 90")));
+
+        var list = rig.server.Command("list").Split('\n');
+        Assert.Equal("lesson 4821: state \"lobby\" (type start to begin), chapter \"\", 3 pupil(s)", list[0]);
+        Assert.Equal("  1 Айгүл team 0 map M1 mission ch1.story at 0 0", list[1]);
+        Assert.Equal("      results: ch1.quiz 90", list[2]);
+        Assert.Equal("      results: none yet; letters: 2026-11-04 synyp 3/5", list[4]);
+        Assert.Equal("  3 Дана team 0 map M5 mission ch5.game at 0 0", list[5]);
+
+        Assert.Equal("4821: summoned 2 to 5.00 6.00 on map M1: 1 Айгүл, 2 Ерлан; on another map, not summoned: 3 Дана (M5)", rig.server.Command("summon 5 6"));
+        Assert.True(ServerRig.Until(() => a.Of("summon").Length == 1 && b.Of("summon").Length == 1));
+        Assert.Empty(c.Of("summon"));
+        Assert.Equal("today's letter: tu on ch3\n  4821: not reached today, already sent today's letter: Ерлан", rig.server.Command("letter tu ch3"));
+        Assert.Equal("kicked 3 Дана", rig.server.Command("kick 3"));
+        Assert.Equal("no pupil 3", rig.server.Command("kick 3"));
+        Assert.Equal("moved 1 Айгүл", rig.server.Command("snap 1 0 0"));
     }
 }

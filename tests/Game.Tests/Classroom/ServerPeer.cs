@@ -121,6 +121,13 @@ public sealed class Peer : IDisposable
         catch (Exception) { return false; }
     }
 
+    /// <summary>Sends without waiting on a pool thread (for floods in the same process as the server).</summary>
+    public async Task<bool> SendAsync(string json)
+    {
+        try { await ws.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, stop.Token); return true; }
+        catch (Exception) { return false; }
+    }
+
     /// <summary>The received messages of one kind, in order.</summary>
     public string[] Of(string kind) => got.Where(t => t.StartsWith("{\"t\":\"" + kind + "\"", StringComparison.Ordinal)).ToArray();
 
