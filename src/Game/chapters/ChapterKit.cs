@@ -1,7 +1,8 @@
 using System.Numerics;
 
-/// <summary>What the chapter game missions share: the header rule, line builders, the ask routine, gathering the
-/// player with the way back, the guarded script beside a leash, the stall-hint watcher and the score rule.</summary>
+/// <summary>What the chapter game missions share: the header rule, voices and line builders, the ask and pick
+/// routines, spots, the season and finder set for a run, gathering the player with the way back, the lookout, the
+/// guarded script beside a leash, the stall-hint watcher, the walk with hints, nudges and the score rule.</summary>
 public static class ChapterKit
 {
     // ---------------------------------------------------------------- identity
@@ -45,6 +46,20 @@ public static class ChapterKit
     public static string Fact(IReadOnlyList<string> facts, int i)
         => facts != null && i >= 0 && i < facts.Count && !string.IsNullOrEmpty(facts[i]) ? facts[i] : null;
 
+    /// <summary>A speaker as data: portrait key, display name and year label.</summary>
+    public sealed record Voice(string Who, string Name, string Yr = "")
+    {
+        /// <summary>A line in this voice.</summary>
+        public Line Says(string text) => MissionCtx.L(Who, text, Name, Yr);
+
+        /// <summary>A line in this voice with a page after the year: year + " · " + page.</summary>
+        public Line Says(string text, string page)
+            => MissionCtx.L(Who, text, Name, string.IsNullOrEmpty(page) ? Yr : Yr + " · " + page);
+
+        /// <summary>The actor's own line when it exists, else a line in this voice (the year goes with both).</summary>
+        public Line By(Actor a, string text) => Say(a, Name, Who, text, Yr);
+    }
+
     /// <summary>The actor's own line when the actor exists, else a line under the key and name.</summary>
     public static Line Say(Actor a, string name, string who, string text, string yr = "")
         => a != null && EngineObject.Alive(a) ? a.Say(text, yr) : MissionCtx.L(who, text, name, yr);
@@ -52,16 +67,22 @@ public static class ChapterKit
     /// <summary>Asks the question with this id; a missing one is skipped (null). Otherwise true when right.</summary>
     public static async Task<bool?> Ask(MissionCtx c, string id, string who, bool record)
     {
-        var q = Workshop.Question(id);
+        var q = Content.Question(id);
         if (q == null) return null;
         return await c.Ask(q, who, record);
     }
+
+    /// <summary>A one-of-several choice in shuffled order (authored order under the autopilot, where the right
+    /// option comes first); yields the authored index.</summary>
+    public static Task<int> Pick(MissionCtx c, Line line, IReadOnlyList<string> options, int right = 0)
+        => KitChoice.Pick(c, line, options, right);
 
     // ---------------------------------------------------------------- scene spots
 
     static readonly HashSet<string> warnedSpots = new();
 
-    /// <summary>The scene object "Spot_" + name, or null; a missing spot is logged once per name.</summary>
+    /// <summary>The one lookup of a chapter's spots: the scene object "Spot_" + name, or null; a missing spot is
+    /// logged once per name.</summary>
     public static GameObject Spot(string name)
     {
         var g = name == null ? null : GameObject.Find("Spot_" + name);
@@ -69,11 +90,30 @@ public static class ChapterKit
         return g;
     }
 
-    /// <summary>The spot's position, the origin when it is missing.</summary>
+    /// <summary>The spot's position; a missing spot reads as the origin.</summary>
     public static Vector3 At(string name) => Spot(name)?.transform.position ?? Vector3.Zero;
 
     /// <summary>The spot's heading, or the fallback when it is missing.</summary>
     public static float Heading(string name, float fallback) => Spot(name)?.transform.Heading ?? fallback;
+
+    // ---------------------------------------------------------------- season and finder
+
+    /// <summary>Applies the chapter's season for the run and puts back, at its end, <paramref name="restore"/>
+    /// or, when null, the season that was current (always with burn 0).</summary>
+    public static void Season(MissionCtx c, SeasonKind kind, float burn = 0, SeasonKind? restore = null)
+    {
+        var back = restore ?? global::Season.Current;
+        global::Season.Apply(kind, burn);
+        c.OnEnd(() => global::Season.Apply(back, 0));
+    }
+
+    /// <summary>Forgets a free-spot finder's places now and again at the run's end.</summary>
+    public static void Finder(MissionCtx c, Action reset)
+    {
+        if (reset == null) return;
+        reset();
+        c.OnEnd(reset);
+    }
 
     // ---------------------------------------------------------------- gathering
 
@@ -85,12 +125,12 @@ public static class ChapterKit
         if (p == null) return;
         Dismount();
         var home = back ?? (p.position, p.Heading);
-        Workshop.Teleport(p, pos, yaw);
+        World.Teleport(p, pos, yaw);
         c.OnEnd(() =>
         {
             Dismount();
             var now = c.Player();
-            if (now != null) Workshop.Teleport(now, home.pos, home.yaw);
+            if (now != null) World.Teleport(now, home.pos, home.yaw);
         });
     }
 
@@ -107,27 +147,141 @@ public static class ChapterKit
     /// the script's own exception (stop or error) comes out unchanged once it has ended.</summary>
     public static async Task Guarded(MissionCtx c, Func<Task> script, Func<bool> lost, string message)
     {
-        Exception err = null;
-        bool done = false, tripped = false;
-        async Task Run()
-        {
-            try { await script(); }
-            catch (Exception e) { err = e; }
-            finally { done = true; }
-        }
-        _ = Run();
-        while (!done)
-        {
-            if (!tripped && lost())
+        Task run;
+        try { run = script(); }
+        catch (Exception e) { run = Task.FromException(e); }
+        bool tripped = false;
+        if (!run.IsCompleted)
+            c.Beside(async ct =>
             {
-                tripped = true;
-                Log.Info("chapter: the pupil strayed beyond the leash");
-                c.Abort();
-            }
-            if (!done) await Frame.Next();
-        }
+                while (!run.IsCompleted)
+                {
+                    if (lost())
+                    {
+                        tripped = true;
+                        Log.Info("chapter: the pupil strayed beyond the leash");
+                        c.Abort();
+                        return;
+                    }
+                    await Frame.Next(ct);
+                }
+            }, "chapter leash");
+        try { await run; }
+        catch when (tripped) { }
         if (tripped) c.Fail(message);
-        if (err != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(err).Throw();
+    }
+
+    /// <summary>How a leash that brings the pupil back measures: a warning beyond <c>Warn</c> m (re-armed
+    /// <c>Rearm</c> m inside it) and, after <c>BackAfter</c> s in a row beyond <c>Far</c> m, the pupil put
+    /// <c>BackGap</c> m from the leader, with the same toast.</summary>
+    public sealed record LeashSpec(float Warn, float Rearm, float Far, float BackAfter, float BackGap = 4f);
+
+    /// <summary>A leash that never fails: runs beside the script (start it with <see cref="MissionCtx.Beside"/>),
+    /// counts only while no window is modal, warns with the toast and brings the pupil back to the leader.</summary>
+    public static async Task Leash(MissionCtx c, Func<Transform> leader, LeashSpec spec, string toast, CancellationToken ct)
+    {
+        bool warned = false;
+        float beyond = 0;
+        while (true)
+        {
+            await Frame.Next(ct);
+            var p = c.Player();
+            var l = leader?.Invoke();
+            if (p == null || l == null || !EngineObject.Alive(l.gameObject) || TouchRouter.Modal) continue;
+            float d = Mathx.FlatDistance(p.position, l.position);
+            if (!warned && d > spec.Warn) { warned = true; c.Toast(toast); }
+            else if (warned && d < spec.Warn - spec.Rearm) warned = false;
+            beyond = d > spec.Far ? beyond + Time.deltaTime : 0;
+            if (beyond < spec.BackAfter) continue;
+            beyond = 0;
+            var at = l.position + World.FlatDir(p.position - l.position) * spec.BackGap;
+            World.Teleport(p, at, World.Yaw(l.position - at));
+            c.Toast(toast);
+        }
+    }
+
+    // ---------------------------------------------------------------- lookout, walks and nudges
+
+    /// <summary>Climb a lookout: a marker at the point to use with <paramref name="label"/>, the objective
+    /// <paramref name="objective"/> and the HUD target on it until it is used; the marker goes afterwards.</summary>
+    public static async Task Lookout(MissionCtx c, Vector3 at, string label, string objective, string icon = "!", float range = 4)
+    {
+        var go = c.Keep(new GameObject("WatchPoint"));
+        go.transform.position = at;
+        try { await c.Use(go, label, objective, icon, range); }
+        finally { EngineObject.Destroy(go); }
+    }
+
+    /// <summary>A walk's stall hints: a toast after <c>First</c> s, a stronger one after <c>Second</c> s and,
+    /// after <c>Carry</c> s, the pupil carried 1 m short of the goal facing it with <c>CarryText</c> (a zero
+    /// time leaves its step out).</summary>
+    public sealed record WalkHints(float First, string FirstText, float Second = 0, string SecondText = null,
+        float Carry = 0, string CarryText = null);
+
+    /// <summary>Waits until the pupil stands within <paramref name="radius"/> of the goal, with the objective, the
+    /// HUD target and the hints (the hint clock pauses while a window is modal).</summary>
+    public static async Task Walk(MissionCtx c, Vector3 goal, float radius, string objective, WalkHints hints)
+    {
+        bool Open()
+        {
+            var p = c.Player();
+            return p != null && MissionCtx.Flat(p.position - goal) > radius;
+        }
+        if (!Open()) return;
+        c.Objective(objective);
+        MissionHud.SetTarget(goal);
+        var steps = new List<Stall>();
+        if (hints != null)
+        {
+            if (hints.First > 0 && hints.FirstText != null) steps.Add(new Stall(hints.First, () => c.Toast(hints.FirstText)));
+            if (hints.Second > 0 && hints.SecondText != null) steps.Add(new Stall(hints.Second, () => c.Toast(hints.SecondText)));
+            if (hints.Carry > 0) steps.Add(new Stall(hints.Carry, () => { Carry(c, goal); if (hints.CarryText != null) c.Toast(hints.CarryText); }));
+        }
+        await Watch(c, Open, true, steps.ToArray());
+        c.Check();
+    }
+
+    /// <summary>The dismounted pupil 1 m short of the goal on its own side, facing it.</summary>
+    public static void Carry(MissionCtx c, Vector3 goal)
+    {
+        var p = c.Player();
+        if (p == null) return;
+        var at = goal + World.FlatDir(p.position - goal);
+        World.Teleport(p, at, World.Yaw(goal - at));
+    }
+
+    /// <summary>Toasts the text every <paramref name="every"/> s of unpaused time while <paramref name="open"/>
+    /// holds (start it with <see cref="MissionCtx.Beside"/>).</summary>
+    public static async Task Nudge(Func<bool> open, float every, string text, CancellationToken ct)
+    {
+        float waited = 0;
+        while (open())
+        {
+            await Frame.Next(ct);
+            if (!TouchRouter.Modal) waited += Time.deltaTime;
+            if (waited < every || !open()) continue;
+            waited = 0;
+            Toast.Show(text, MissionCtx.ToastSeconds);
+        }
+    }
+
+    /// <summary>Marks along a leg that fire once each, in order: the next fires on the first step whose distance has
+    /// reached its mark while <c>ready</c> allows.</summary>
+    public sealed class Milestones
+    {
+        readonly (float at, Action act)[] marks;
+        int next;
+
+        public Milestones(params (float at, Action act)[] marks) { this.marks = marks ?? Array.Empty<(float, Action)>(); }
+
+        /// <summary>How many marks have fired.</summary>
+        public int Passed => next;
+
+        /// <summary>Fires the next mark when <paramref name="s"/> has reached it and <paramref name="ready"/> holds.</summary>
+        public void Step(float s, bool ready = true)
+        {
+            if (next < marks.Length && ready && s >= marks[next].at) marks[next++].act?.Invoke();
+        }
     }
 
     // ---------------------------------------------------------------- stall hints

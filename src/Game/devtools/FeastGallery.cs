@@ -34,7 +34,7 @@ public static class FeastGallery
             var p = ctx.Player();
             if (p != null) { playerPos = p.position; playerYaw = p.Heading; }
             var spot = World.Spot(HerdScene.Tuning.Spot);
-            if (p != null && spot != null) Workshop.Teleport(p.gameObject, spot.transform.position, spot.transform.Heading);
+            if (p != null && spot != null) World.Teleport(p.gameObject, spot.transform.position, spot.transform.Heading);
             var at = p != null ? p.position : Vector3.Zero;
             var f = p != null ? Mathx.Flat(p.forward) : Vector3.UnitZ;
             f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
@@ -47,7 +47,7 @@ public static class FeastGallery
             if (Toast.I != null) Toast.Hide(Toast.I.text.text);   // a find or a crack note of this scene
             Season.Apply(season, burn);
             var p = ctx?.Player();
-            if (p != null) Workshop.Teleport(p.gameObject, playerPos, playerYaw);
+            if (p != null) World.Teleport(p.gameObject, playerPos, playerYaw);
             ctx = null;
             await Frame.Frames(2);
         });
@@ -56,8 +56,8 @@ public static class FeastGallery
     {
         var r = Trail.Right(f);
         var man = p + f * 12 + r * 4;
-        MessengerProps.Camp(c, man, Workshop.Yaw(-f), new Color(0.8f, 0.2f, 0.15f, 1));
-        var a = c.Keep(Actor.Spawn("ch_herder", man, Workshop.Yaw(-f), "Ауыл ақсақалы", "elder"));
+        MessengerProps.Camp(c, man, World.Yaw(-f), new Color(0.8f, 0.2f, 0.15f, 1));
+        var a = c.Keep(Actor.Spawn("ch_herder", man, World.Yaw(-f), "Ауыл ақсақалы", "elder"));
         MessengerProps.MyHorse(c, "jiren");
         var nodes = new[]
         {
@@ -75,8 +75,8 @@ public static class FeastGallery
     /// <summary>Three groups riding in to a ring 40 m ahead, the player looking on.</summary>
     static async Task ShowRally(MissionCtx c, Vector3 p, Vector3 f)
     {
-        var at = Workshop.Land(p + f * 26);
-        float b = Workshop.Yaw(f);
+        var at = World.Land(p + f * 26);
+        float b = World.Yaw(f);
         global::Rally.Gather(c, at, new[]
         {
             new RallyGroup { label = "Арғын", flag = new Color(0.8f, 0.2f, 0.15f, 1), bearing = b + 60 },
@@ -109,9 +109,9 @@ public static class FeastGallery
     /// <summary>The stall 11 m ahead with nine bales, the trader behind the counter making the first offer.</summary>
     static async Task ShowBarter(MissionCtx c, Vector3 p, Vector3 f)
     {
-        var y = BarterYard.Build(c, p + f * 13, Workshop.Yaw(-f) + 180 + 20, 9);
+        var y = BarterYard.Build(c, p + f * 13, World.Yaw(-f) + 180 + 20, 9);
         var behind = y.Root.TransformPoint(new Vector3(0, 0, 3.4f));
-        c.Keep(Actor.Spawn("ch_herder", behind, Workshop.Yaw(-f) + 20, "Саудагер", "elder"));
+        c.Keep(Actor.Spawn("ch_herder", behind, World.Yaw(-f) + 20, "Саудагер", "elder"));
         var spec = new BarterYard.Spec
         {
             trader = "Саудагер", traderWho = "elder",
@@ -132,7 +132,7 @@ public static class FeastGallery
     static HuntThing[] Feast(MissionCtx c, Vector3 p, Vector3 f, float dist)
     {
         Color[] rugs = { ToiProps.RugRed, ToiProps.RugBlue, ToiProps.RugGreen, ToiProps.RugOchre };
-        float b = Workshop.Yaw(f);
+        float b = World.Yaw(f);
         var things = new HuntThing[10];
         for (int i = 0; i < 10; i++)
         {

@@ -37,7 +37,7 @@ public sealed class HerdScene
         {
             playerPos = player.position; playerYaw = player.Heading;
             var spot = World.Spot(set.Spot);
-            if (spot != null) Workshop.Teleport(player, spot.transform.position, spot.transform.Heading);
+            if (spot != null) World.Teleport(player, spot.transform.position, spot.transform.Heading);
         }
         var p = player != null ? player.position : Vector3.Zero;
         var f = player != null ? Mathx.Flat(player.forward) : Vector3.UnitZ;
@@ -85,7 +85,7 @@ public sealed class HerdScene
             s.playerPos = player.position; s.playerYaw = player.Heading;
             var at = k.Pos(k.Lead - 8, 0, out var f);
             var eye = at + f * 14 + Trail.Right(f) * 12;
-            Workshop.Teleport(player, eye, Workshop.Yaw(at - eye));
+            World.Teleport(player, eye, World.Yaw(at - eye));
         }
         k.Start(1.2f);
         return s;
@@ -97,6 +97,6 @@ public sealed class HerdScene
         c.Cleanup();
         Season.Apply(season, burn);
         var player = c.Player();
-        if (player != null) Workshop.Teleport(player, playerPos, playerYaw);
+        if (player != null) World.Teleport(player, playerPos, playerYaw);
     }
 }

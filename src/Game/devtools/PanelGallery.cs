@@ -74,7 +74,7 @@ public static partial class PanelGallery
     {
         var p = c.Player();
         var at = p != null ? p.position + p.forward * 4 : System.Numerics.Vector3.Zero;
-        float yaw = p != null ? Workshop.Yaw(p.position - at) : 0;
+        float yaw = p != null ? World.Yaw(p.position - at) : 0;
         return CouncilKit.Run(c, PanelSamples.Council(at, yaw));
     }, () => Routines.Run(async () =>
     {

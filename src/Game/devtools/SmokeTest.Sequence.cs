@@ -274,7 +274,7 @@ public sealed partial class SmokeTest
             int koshShots = 0;
             while (MissionRunner.Busy && RealTime() < deadline)
             {
-                Aids(true);
+                Aids(MissionRunner.Current?.mission?.AutoUse);
                 if (part == "game")
                 {
                     if (koshSince < 0 && GameObject.Find("Kosh") != null) koshSince = RealTime();
@@ -358,7 +358,7 @@ public sealed partial class SmokeTest
                     Line($"STEP {chapter}: {objective} (t {SmokeFormat.N(RealTime() - deadline, 0)}s, dialogue {SmokeFormat.B(DialogueUI.Open)}, modal {SmokeFormat.B(TouchRouter.Modal)})");
                     logged = objective;
                 }
-                Aids(false);
+                Aids(MissionRunner.Current?.mission?.AutoUse);
                 await Frame.Next();
             }
             var rec = Progress.Get(chapter, part);
@@ -373,8 +373,9 @@ public sealed partial class SmokeTest
         }
     }
 
-    /// <summary>The two aids of a mission phase: the teleport to the HUD target, then at most one interactable used.</summary>
-    public void Aids(bool chapterOne)
+    /// <summary>The two aids of a mission phase: the teleport to the HUD target, then at most one interactable used
+    /// (one marked for it, or one whose label the running mission lists).</summary>
+    public void Aids(IReadOnlyList<string> autoUse)
     {
         if (player == null) return;
         if (MissionHud.TryGetTarget(out var t) && FlatDistance(player.position, t) > 1.2f)
@@ -386,7 +387,7 @@ public sealed partial class SmokeTest
         foreach (var it in Interactable.All.ToArray())
         {
             if (it == null) continue;
-            bool qualifies = it.auto || (chapterOne && Array.IndexOf(AutoUse, it.label) >= 0);
+            bool qualifies = it.auto || (autoUse != null && it.label != null && autoUse.Contains(it.label));
             if (!qualifies || FlatDistance(it.transform.position, player.position) >= it.range) continue;
             it.Use();
             break;

@@ -36,8 +36,6 @@ public sealed partial class SmokeTest : Component
 
     /// <summary>Chapter ids of "-smokeOnly", or null: every chapter runs.</summary>
     public static readonly HashSet<string> Only;
-    /// <summary>Interactables with these labels are used by the test in chapter 1.</summary>
-    public static readonly string[] AutoUse = { "Хабарлау", "Бақылау", "Құлынды ертіп алу", "Жүкті арту" };
     /// <summary>"chapter.part" keys of "-smokeSkip": missions the run leaves out on purpose, reported as "SKIP".</summary>
     public static readonly HashSet<string> Skip;
     /// <summary>"-smokeShard": the run is one shard of a parallel smoke run and plays only the chapter-missions phase.</summary>

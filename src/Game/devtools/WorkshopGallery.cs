@@ -61,7 +61,7 @@ public static class WorkshopGallery
         ctx = new MissionCtx(Missions.All.First());
         var cam = Camera.main;
         var ahead = cam != null ? cam.transform.position + 6 * cam.transform.forward + 1.2f * cam.transform.right : new Vector3(0, 0, 5);
-        var at = Workshop.Land(ahead) + new Vector3(0, 0.9f, 0);     // a chest's lid
+        var at = World.Land(ahead) + new Vector3(0, 0.9f, 0);     // a chest's lid
         var hunt = WorkshopSweepRun.Start(ctx, new WorkshopSweep
         {
             things = new[] { new SweepThing("Сандық", at), new SweepThing("Бесік", at + new Vector3(30, 0, 30)) },

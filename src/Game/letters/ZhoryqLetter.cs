@@ -27,8 +27,8 @@ public sealed class ZhoryqLetter : LetterMission
     /// <summary>The spot landed inside the map; a wet spot is pulled back toward home until it is dry.</summary>
     public static Vector3 DrySpot(Vector3 home, Vector3 p)
     {
-        var q = Workshop.Land(p);
-        for (int k = 1; k <= 8 && Ch12Ground.Wet(q); k++) q = Workshop.Land(Vector3.Lerp(p, home, k / 8f));
+        var q = World.Land(p);
+        for (int k = 1; k <= 8 && Ch12Ground.Wet(q); k++) q = World.Land(Vector3.Lerp(p, home, k / 8f));
         return q;
     }
 

@@ -7,6 +7,8 @@ public class Ch1Story : Mission
     public const string Id = "ch1";
     public const string QuestionId = "c1q2";
     public const string Label = "Хабарлау";
+    public override IReadOnlyList<string> AutoUse => Used;
+    static readonly string[] Used = { Label };
     public const string Quote = "Шәкәрім";
     public const string AmirName = "Әмір ата", DauletName = "Дәулет", UlzhanName = "Ұлжан апа";
     public const string UlzhanHint = "Ұлжан апа үйінде — ішке кір";

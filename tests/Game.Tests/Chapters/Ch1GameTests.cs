@@ -147,23 +147,11 @@ public class Ch1GameLeashTests
         return w;
     }
 
-    sealed class Run
+    static ChapterPlay Start()
     {
-        public MissionResult result;
-        public Exception error;
-        public Task task;
-        public MissionCtx c;
-    }
-
-    static Run Start()
-    {
-        var r = new Run { c = new MissionCtx(new Ch1Game()) };
-        r.task = Routines.Run(async () =>
-        {
-            try { r.result = await r.c.mission.Run(r.c); }
-            catch (Exception e) { r.error = e; }
-            finally { r.c.Cleanup(); }
-        });
+        var r = new ChapterPlay();
+        var m = new Ch1Game();
+        r.Start(m.Run, m);
         return r;
     }
 
@@ -288,123 +276,68 @@ public class Ch1GameLeashTests
     }
 }
 
-/// <summary>Chapter 1 played on its map under the autopilot, helped as the smoke test helps it, with some
-/// answers forced.</summary>
+/// <summary>Chapter 1 played on its map through the chapter harness, with some answers forced.</summary>
 [Collection("engine")]
 public class Ch1GamePlayTests
 {
     sealed class Drive
     {
-        public readonly List<string> lines = new(), banners = new(), objectives = new();
-        public readonly List<float> drops = new();
+        public ChapterPlay play;
         public Caravan k;
+        public readonly List<float> drops = new();
         /// <summary>The trail distances of "F2" and of the trail's end, read while the map is loaded.</summary>
         public float f2, end;
-        public MissionResult result;
-        public Exception error;
-        /// <summary>The option to take for a choice line (by its text), or −1 for the autopilot's first.</summary>
         public Func<string, int> choose = _ => -1;
-        public bool loseScouts1, loseScouts2, fidget, wrongFord1;
+        public bool loseScouts1, loseScouts2, fidget, wrongFord1, leaveFoal;
+        /// <summary>The lines shown when the foal left the scene while the run went on (−1: it never did).</summary>
+        public int foalGoneAt = -1;
+        public Ch1Game.Settings set = Ch1Game.Settings.Default;
+        public List<string> lines => play.lines;
+        public List<string> banners => play.banners;
+        public List<string> objectives => play.objectives;
+        public MissionResult result => play.result;
+        public Exception error => play.error;
     }
 
     static Drive Play(Drive d)
     {
-        using var e = new TestEngine(1280, 720).WithGame();
-        var input = new InputState();
-        Autopilot.On = true;
-        MissionRunner.ForgetForUnitTests();
-        TouchRouter.ClearHolders();
-        try
+        int looks = 0;
+        bool dropping = false, fordSeen = false, holding = false, foalSeen = false;
+        d.play = ChapterPlay.OnMap("M1", new Ch1Game(), c => Ch1Game.Play(c, Ch1Game.Begin(c, d.set)), p =>
         {
-            Input.Simulated = input;
-            MapScenes.RegisterAll();
-            SceneManager.LoadScene(MapRegistry.Get("M1").scene);
-            e.Frames(2);
-            var c = new MissionCtx(new Ch1Game());
-            var player = c.Player();
-            var task = Routines.Run(async () =>
+            p.choose = t => d.choose(t);
+            p.onObjective = obj =>
             {
-                try { d.result = await c.mission.Run(c); }
-                catch (Exception x) { d.error = x; }
-                finally { c.Cleanup(); }
-            });
-            object seenLine = null, seenQ = null;
-            string lastObjective = null, lastBanner = null;
-            bool dropping = false, fordSeen = false, holding = false;
-            int looks = 0;
-            Engine.RunFrames(60 * 900, () =>
+                if (obj == T.SpotHint)
+                {
+                    looks++;
+                    if ((looks == 1 && d.loseScouts1) || (looks == 2 && d.loseScouts2))
+                        for (GameObject g; (g = GameObject.Find(Ch1Game.EnemyBody)) != null;) { g.name = "Gone"; EngineObject.Destroy(g); }
+                }
+                if (obj == T.FordGo && !fordSeen) { fordSeen = true; if (d.wrongFord1) Autopilot.On = false; }
+                // the hold-still reads the autopilot as it starts: off from the dash to the hollow on
+                if (obj == T.ToHollow && d.fidget) Autopilot.On = false;
+                if (obj == T.Still && d.fidget) { p.input.keys.Add(Key.W); holding = true; }
+            };
+            p.eachFrame = () =>
             {
-                if (task.IsCompleted) return true;
                 if (d.k == null && (d.k = GameObject.Find("Kosh")?.GetComponent<Caravan.Ticker>()?.k) != null)
-                    (d.f2, d.end) = (d.k.At("F2"), d.k.End);
+                    (d.f2, d.end) = (d.k.At(Ch1Spots.F2), d.k.End);
                 if (d.k != null && d.k.DropActive && !dropping) d.drops.Add(d.k.Lead);
                 dropping = d.k != null && d.k.DropActive;
-
-                var obj = MissionHud.Objective;
-                if (obj != lastObjective)
+                if (holding && GameObject.Find("HoldStill") == null && MissionHud.Objective != T.Still)
                 {
-                    lastObjective = obj;
-                    d.objectives.Add(obj);
-                    if (obj == T.SpotHint)
-                    {
-                        looks++;
-                        if ((looks == 1 && d.loseScouts1) || (looks == 2 && d.loseScouts2))
-                            for (GameObject g; (g = GameObject.Find(Ch1Game.EnemyBody)) != null;) { g.name = "Gone"; EngineObject.Destroy(g); }
-                    }
-                    if (obj == T.FordGo && !fordSeen) { fordSeen = true; if (d.wrongFord1) Autopilot.On = false; }
-                    // the hold-still reads the autopilot as it starts: off from the dash to the hollow on
-                    if (obj == T.ToHollow && d.fidget) Autopilot.On = false;
-                    if (obj == T.Still && d.fidget) { input.keys.Add(Key.W); holding = true; }
+                    holding = false; p.input.keys.Remove(Key.W); Autopilot.On = true;
                 }
-                if (holding && GameObject.Find("HoldStill") == null && obj != T.Still)
-                {
-                    holding = false; input.keys.Remove(Key.W); Autopilot.On = true;
-                }
-                var banner = MissionHud.I.bannerTitle.text;
-                if (banner != lastBanner) { lastBanner = banner; if (!string.IsNullOrEmpty(banner)) d.banners.Add(banner); }
-
-                var dlg = DialogueUI.Open ? DialogueUI.I : null;
-                if (dlg != null && dlg.pending != null && !ReferenceEquals(dlg.pending, seenLine))
-                {
-                    seenLine = dlg.pending;
-                    d.lines.Add(dlg.bodyText.text);
-                    int pick = d.choose(dlg.bodyText.text);
-                    if (pick >= 0) dlg.Pick(pick);
-                    else if (!Autopilot.On) DialogueUI.Close();
-                }
-                var ui = QuizUI.inst;
-                if (ui != null && QuizUI.Open && ui.curQ != null && !ReferenceEquals(ui.curQ, seenQ) && !Autopilot.On)
-                {
-                    seenQ = ui.curQ;
-                    MissionDrive.Answer(ui, ui.curQ, _ => (false, false));
-                }
-                if (!Autopilot.On && !holding && ui != null && ui.WaitingNext) { ui.next.Click(); Autopilot.On = true; }
-
-                // the smoke test's two aids
-                if (!holding && MissionHud.TryGetTarget(out var at) && Mathx.FlatDistance(player.position, at) > 1.2f)
-                {
-                    var away = player.position - at;
-                    SmokeTest.Teleport(player, at + (away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.Zero));
-                }
-                foreach (var it in Interactable.All.ToArray())
-                {
-                    if (it == null || !(it.auto || Array.IndexOf(SmokeTest.AutoUse, it.label) >= 0)) continue;
-                    if (Mathx.FlatDistance(it.transform.position, player.position) >= it.range) continue;
-                    it.Use();
-                    break;
-                }
+                bool foalHere = GameObject.Find("Foal") != null;
+                if (foalHere) foalSeen = true;
+                else if (foalSeen && d.foalGoneAt < 0) d.foalGoneAt = p.lines.Count;
                 return false;
-            });
-            Assert.True(task.IsCompleted, "the run did not end; last objective " + lastObjective);
-            return d;
-        }
-        finally
-        {
-            Autopilot.On = false;
-            Input.Simulated = null;
-            MissionRunner.ForgetForUnitTests();
-            TouchRouter.ClearHolders();
-        }
+            };
+            p.aidsRest = () => holding;
+            p.ignoreTarget = at => d.leaveFoal && GameObject.Find("Foal") is { } f && Mathx.FlatDistance(f.transform.position, at) < 0.5f;
+        });
+        return d;
     }
 
     [Fact]
@@ -463,5 +396,18 @@ public class Ch1GamePlayTests
         Assert.Contains(T.NoHide, d.lines);
         // one horse to the first raid, one to the hiding at the second
         Assert.Equal(new[] { "Жүк: 4 / 6", "Құлын: бар", "Өткел: 2 / 2", "Шабуыл: 0 / 2" }, d.result.Rows.Select(r => r.ToString()));
+    }
+
+    [Fact]
+    public void A_foal_never_fetched_stays_lost_and_is_gone_at_the_rear_attack_for_ninety()
+    {
+        var d = Play(new Drive { leaveFoal = true, set = new Ch1Game.Settings(FoalWait: 1) });
+        Assert.Null(d.error);
+        Assert.Contains(T.FoalFirst, d.lines);
+        Assert.DoesNotContain(d.objectives, o => o != null && o.EndsWith(T.FoalHere, StringComparison.Ordinal));
+        Assert.True(d.foalGoneAt > 0, "the foal stayed in the scene to the end");
+        Assert.Equal(T.RearGuard, d.lines[d.foalGoneAt - 1]);     // gone with the rear attack, not before
+        Assert.Equal(new[] { "Жүк: 6 / 6", "Құлын: жоқ", "Өткел: 2 / 2", "Шабуыл: 2 / 2" }, d.result.Rows.Select(r => r.ToString()));
+        Assert.Equal(90, d.result.score);
     }
 }

@@ -195,26 +195,28 @@ public class SmokeTestTests
         var far = Usable("far", 0, 2.6f, true);                   // outside its own range
         var first = Usable("first", 0, 2, true);
         var second = Usable("second", 1, 0, true);
-        var labelled = Usable("labelled", -1, 0, false, SmokeTest.AutoUse[1]);
+        var labelled = Usable("labelled", -1, 0, false, Ch1GameText.Watch);
+        var none = Array.Empty<string>();
+        var listed = new Ch1Game().AutoUse;
         var plain = Usable("plain", 0, 1, false);
         foreach (var it in new[] { far, first, second, labelled, plain }) it.Used += x => used.Add(x.name);
 
-        r.s.Aids(false);
+        r.s.Aids(none);
         Assert.Equal(new[] { "first" }, used);
         EngineObject.DestroyImmediate(first.gameObject);
         EngineObject.DestroyImmediate(second.gameObject);
-        r.s.Aids(false);
-        Assert.Equal(new[] { "first" }, used);                    // a labelled one counts in chapter 1 only
-        r.s.Aids(true);
+        r.s.Aids(none);
+        Assert.Equal(new[] { "first" }, used);                    // a labelled one counts where the mission lists it
+        r.s.Aids(listed);
         Assert.Equal(new[] { "first", "labelled" }, used);
         foreach (var it in new[] { far, labelled }) EngineObject.DestroyImmediate(it.gameObject);
 
         // a target within 1.2 m (flat) moves nobody; a far one puts the player 1 m short, on its own side
         MissionHud.SetTarget(new Vector3(1, 5, 0.5f));
-        r.s.Aids(false);
+        r.s.Aids(none);
         Assert.Equal(Vector3.Zero, r.s.player.position);
         MissionHud.SetTarget(new Vector3(10, 0, 0));
-        r.s.Aids(false);
+        r.s.Aids(none);
         Assert.True(Vector3.Distance(new Vector3(9, 0, 0), r.s.player.position) < 1e-4f, r.s.player.position.ToString());
     }
 

@@ -12,8 +12,8 @@ public class ContentTests
             "{\"id\":\"ch2\",\"gates\":[{\"id\":\"c1q1\",\"q\":\"екінші\"}]}],\"people\":[{\"key\":\"abylai\",\"name\":\"Абылай\"}]}");
         Content.Reset();
         Assert.Equal("", Content.RandomFact());
-        Assert.Equal("екінші", Workshop.Question("c1q1").q);
-        Assert.Null(Workshop.Question(""));
+        Assert.Equal("екінші", Content.Question("c1q1").q);
+        Assert.Null(Content.Question(""));
         Assert.Equal("Абылай", Content.NameOf("abylai"));
         Assert.Equal("", Content.NameOf(""));
         Assert.Null(Content.Chapter("ch9"));

@@ -36,7 +36,7 @@ public class PlayThroughTests
             var player = GameObject.Find("Player").transform;
             var to = elder.transform.position;
             var from = to + Vector3.Normalize(new Vector3(3, 0, -5)) * 6;
-            Workshop.Teleport(player.gameObject, from, Mathx.Heading(to - from));
+            World.Teleport(player.gameObject, from, Mathx.Heading(to - from));
             e.Frames(2);
             var interact = player.gameObject.GetComponent<InteractSystem>();
             input.keys.Add(Key.W);

@@ -55,16 +55,16 @@ public class CouncilTests
         Assert.Equal(3, r.fire.childCount - 1);                                   // three logs and the flames
         Assert.NotNull(r.fire.Find("Flames"));
         Assert.Equal(2.6f, MissionCtx.Flat(player.transform.position - centre), 2);
-        Assert.Equal(0, Workshop.Yaw(player.transform.position - centre), 1);
+        Assert.Equal(0, World.Yaw(player.transform.position - centre), 1);
         for (int i = 0; i < 3; i++)
         {
             var a = r.actors[i];
             Assert.NotNull(a);
             var off = a.transform.position - centre;
             Assert.Equal(2.6f, MissionCtx.Flat(off), 2);
-            Assert.Equal(Mathx.Wrap360(90 * (i + 1)), Mathx.Wrap360(Workshop.Yaw(off)), 1);
+            Assert.Equal(Mathx.Wrap360(90 * (i + 1)), Mathx.Wrap360(World.Yaw(off)), 1);
         }
-        Assert.Equal(Mathx.Wrap360(Workshop.Yaw(centre - r.actors[1].transform.position)),
+        Assert.Equal(Mathx.Wrap360(World.Yaw(centre - r.actors[1].transform.position)),
             Mathx.Wrap360(r.actors[1].transform.eulerAngles.Y), 1);            // back to the fire after speaking
         Assert.Null(CouncilCard.Shown);
         Assert.False(TouchRouter.Modal);

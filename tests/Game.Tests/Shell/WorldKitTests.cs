@@ -47,18 +47,18 @@ public class WorldKitTests
     [InlineData(0, 0, 0, 0)]
     [InlineData(0, 7, 1, 0)]
     public void Yaw_of_a_direction_ignores_its_height(float x, float y, float z, float deg)
-        => Assert.Equal(deg, Workshop.Yaw(new Vector3(x, y, z)), 3);
+        => Assert.Equal(deg, World.Yaw(new Vector3(x, y, z)), 3);
 
     [Fact]
     public void Land_clamps_four_metres_inside_the_terrain_and_keeps_inner_points()
     {
         using var e = new TestEngine();
-        Near(new Vector3(-60, 9, 10), Workshop.Land(new Vector3(-60, 9, 10)));   // no terrain: unchanged
+        Near(new Vector3(-60, 9, 10), World.Land(new Vector3(-60, 9, 10)));   // no terrain: unchanged
         Ground(-50, -50, 100, 2, height: (x, z) => x * 0.1f);
         // 10 m beyond the low-x edge: x0 + 4 and the height there (local x 4 → 0.4, plus the terrain's own 2)
-        Near(new Vector3(-46, 2.4f, 10), Workshop.Land(new Vector3(-60, 0, 10)));
-        Near(new Vector3(46, 11.6f, -46), Workshop.Land(new Vector3(80, 0, -90)));    // beyond a corner
-        var inside = Workshop.Land(new Vector3(12.25f, 100, -3.5f));
+        Near(new Vector3(-46, 2.4f, 10), World.Land(new Vector3(-60, 0, 10)));
+        Near(new Vector3(46, 11.6f, -46), World.Land(new Vector3(80, 0, -90)));    // beyond a corner
+        var inside = World.Land(new Vector3(12.25f, 100, -3.5f));
         Assert.Equal((12.25f, -3.5f), (inside.X, inside.Z));
         Assert.Equal(2 + 6.225f, inside.Y, 3);
     }
@@ -68,7 +68,7 @@ public class WorldKitTests
     {
         using var e = new TestEngine();
         Ground(0, 0, 6);
-        var p = Workshop.Land(new Vector3(5, 0, -3));
+        var p = World.Land(new Vector3(5, 0, -3));
         Assert.Equal((4f, 4f), (p.X, p.Z));
     }
 
@@ -84,25 +84,25 @@ public class WorldKitTests
         Assert.True(HorseRider.I.Riding);
         var cc = player.GetComponent<CharacterController>();
         var target = new Vector3(20, 0, -15);
-        Workshop.Teleport(player, target, 30);
+        World.Teleport(player, target, 30);
         Assert.False(HorseRider.I.Riding);
         Assert.Null(player.transform.Parent);
-        Near(Workshop.Land(target) + new Vector3(0, 0.05f, 0), player.transform.position);
+        Near(World.Land(target) + new Vector3(0, 0.05f, 0), player.transform.position);
         Assert.Equal(30f, player.transform.Heading, 2);
         Assert.True(cc.enabled);
         Assert.Equal(30f, Camera.main.GetComponent<ThirdPersonCamera>().yaw);
 
         // a controller that was off stays off; a teleport past the edge lands 4 m inside
         cc.enabled = false;
-        Workshop.Teleport(player, new Vector3(-900, 0, 0), -90);
+        World.Teleport(player, new Vector3(-900, 0, 0), -90);
         Assert.False(cc.enabled);
         Assert.Equal(Terrain.activeTerrain.GetPosition().X + 4, player.transform.position.X, 3);
 
         // any object without a controller, and a missing one
         var post = new GameObject("Post");
-        Workshop.Teleport(post, new Vector3(3, 50, 4), 180);
-        Near(Workshop.Land(new Vector3(3, 0, 4)) + new Vector3(0, 0.05f, 0), post.transform.position);
-        Workshop.Teleport((GameObject)null, Vector3.Zero, 0);
+        World.Teleport(post, new Vector3(3, 50, 4), 180);
+        Near(World.Land(new Vector3(3, 0, 4)) + new Vector3(0, 0.05f, 0), post.transform.position);
+        World.Teleport((GameObject)null, Vector3.Zero, 0);
     }
 
     [Theory]
@@ -118,8 +118,8 @@ public class WorldKitTests
         door.transform.SetPositionAndRotation(new Vector3(10, 1, 10), Mathx.Euler(0, 90, 0));
         // the centre lies outer radius + 0.6 m behind the door spot
         var centre = new Vector3(10 - 3.1f, 1, 10);
-        Near(centre + new Vector3(dx, 0.5f, dz), Workshop.InYurt("Uy1", 2.5f, r, theta, 0.5f));
-        Assert.Equal(Vector3.Zero, Workshop.InYurt("Nowhere", 2.5f, 1, 0, 0));
+        Near(centre + new Vector3(dx, 0.5f, dz), World.InYurt("Uy1", 2.5f, r, theta, 0.5f));
+        Assert.Equal(Vector3.Zero, World.InYurt("Nowhere", 2.5f, 1, 0, 0));
         Assert.Contains(e.log.entries, l => l.message.Contains("missing spot NowhereDoor"));
     }
 
@@ -352,8 +352,8 @@ public class WorldKitTests
         Ch12Ground.Reset();
         var near = new Vector3(10, 0, -20);
         Ch12Ground.FlatStrip(near, 34, 12, out var a, out var b);
-        Near(Workshop.Land(near), a);
-        Near(Workshop.Land(near + new Vector3(0, 0, 34)), b);
+        Near(World.Land(near), a);
+        Near(World.Land(near + new Vector3(0, 0, 34)), b);
     }
 
     // ---- free-spot finders ----
@@ -427,6 +427,6 @@ public class WorldKitTests
         Assert.True(Ch6Ground.Flat(kept, Ch6Ground.Free(p, 1, null, true)) >= 1);
 
         Ch12Ground.Reset();
-        Near(Workshop.Land(p), Ch3Ground.Free(p, 1));               // every candidate spreads more than 1.2 m
+        Near(World.Land(p), Ch3Ground.Free(p, 1));               // every candidate spreads more than 1.2 m
     }
 }

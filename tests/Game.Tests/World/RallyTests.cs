@@ -32,7 +32,7 @@ public class RallyTests
         var a = Rally.FarPoint(Vector3.Zero, 0, 0, 95);
         var b = Rally.FarPoint(Vector3.Zero, 0, 1, 95);
         Assert.Equal(125, a.Length(), 2);
-        Assert.Equal(-14, Workshop.Yaw(a), 2);
+        Assert.Equal(-14, World.Yaw(a), 2);
         Assert.Equal(new Vector3(0, 0, 133), b);
     }
 

@@ -14,12 +14,36 @@ public sealed partial class Ch1Game : Mission
     /// <summary>The meeting place beside "K0" and the player's horse, in metres from the spot.</summary>
     public static readonly Vector3 MeetOffset = new(6, 0, -4), HorseOffset = new(8.6f, 0, -1.8f);
 
+    /// <summary>The chapter's timings (s) and distances (m).</summary>
+    /// <param name="Look1">The first lookout's time.</param>
+    /// <param name="Look2">The second lookout's time.</param>
+    /// <param name="FoalWait">How long the caravan waits for the foal before the first ford.</param>
+    /// <param name="FactDelay">A leg's fact shows this long after the leg starts, for <paramref name="FactSeconds"/>.</param>
+    /// <param name="BeforeFord">Legs two and three stop this far (m of trail) before their ford.</param>
+    /// <param name="FarOn">Beyond this distance from the leader the HUD target goes on it; back within <paramref name="FarOff"/> it goes.</param>
+    /// <param name="HoldStill">How long the pupil keeps still in the hollow.</param>
+    /// <param name="Banner">How long the ordinary banners show.</param>
+    /// <param name="Caravan">The caravan's own tuning.</param>
+    public sealed record Settings(
+        float Look1 = 25, float Look2 = 20, float FoalWait = 45, float FactDelay = 10, float FactSeconds = 6,
+        float BeforeFord = 7, float FarOn = 25, float FarOff = 20, float HoldStill = 10, float Banner = 3,
+        Caravan.Settings Caravan = null)
+    {
+        public static readonly Settings Default = new();
+    }
+
+    /// <summary>The settings of this instance's runs (the registry's instance keeps the defaults).</summary>
+    public Settings Set { get; init; } = Settings.Default;
+
     public override string Chapter => Id;
     public override string Part => "game";
     public override string Title => T.Title;
     public override string Lead => T.Lead;
     public override List<string> Goals => new() { T.Goal1, T.Goal2, T.GoalGates, T.GoalRiver };
     public override string Header => ChapterKit.Header(1);
+    /// <summary>The lookout marker, the foal and a fallen load: what the smoke test uses for the pupil.</summary>
+    public override IReadOnlyList<string> AutoUse => Used;
+    static readonly string[] Used = { T.Watch, T.FoalUse, T.Reload };
 
     /// <summary>What the pupil did in one run.</summary>
     public sealed class Tally
@@ -29,13 +53,20 @@ public sealed partial class Ch1Game : Mission
         public int fords, raids, lost;
     }
 
-    public override async Task<MissionResult> Run(MissionCtx c)
+    public override Task<MissionResult> Run(MissionCtx c) => Play(c, Begin(c, Set));
+
+    /// <summary>The script of a begun run beside the caravan's leash, then the score.</summary>
+    public static async Task<MissionResult> Play(MissionCtx c, Escort run)
     {
-        var t = new Tally();
+        await ChapterKit.Guarded(c, run.Script, () => run.k.Lost, T.LeashFail);
+        return Score(run.t, run.k);
+    }
+
+    /// <summary>A run's start: the pupil gathered at the meeting place and the caravan built.</summary>
+    public static Escort Begin(MissionCtx c, Settings set)
+    {
         Gather(c);
-        var k = Caravan.Build(c);
-        await ChapterKit.Guarded(c, () => Script(c, k, t), () => k.Lost, T.LeashFail);
-        return Score(t, k);
+        return new Escort(c, set ?? Settings.Default, Caravan.Build(c, set?.Caravan));
     }
 
     /// <summary>Loads × 25/6 + 30 + foal 10 + fords × 12.5 + raids × 5 − 0.3 per animal lost.</summary>
@@ -56,9 +87,9 @@ public sealed partial class Ch1Game : Mission
     /// <summary>The meeting place 6 m east and 4 m south of "K0", and the heading that faces the spot.</summary>
     public static (Vector3 pos, float yaw) MeetingPlace()
     {
-        var k0 = ChapterKit.At("K0");
+        var k0 = ChapterKit.At(Ch1Spots.K0);
         var p = k0 + MeetOffset;
-        return (p, Yaw(k0 - p));
+        return (p, World.Yaw(k0 - p));
     }
 
     /// <summary>The dismounted player at the meeting place; the way back leads there again.</summary>
@@ -68,22 +99,16 @@ public sealed partial class Ch1Game : Mission
         ChapterKit.Gather(c, meet.pos, meet.yaw, meet);
     }
 
-    /// <summary>Sets a transform on the ground at pos facing yaw (callers dismount first).</summary>
-    public static void Teleport(Transform p, Vector3 pos, float yaw) => Workshop.Teleport(p, pos, yaw);
-
-    /// <summary>Heading in degrees of a direction (0 = +z, 90 = +x).</summary>
-    public static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * 57.29578f;
-
     /// <summary>A saddled grey beside "K0", standing side-on to it, that the pupil can mount like the hub's horses. None without the model.</summary>
     public static void MyHorse(MissionCtx c)
     {
         var prefab = Resources.Load<Prefab>("Actors/horse_boz_saddled");
         if (prefab == null) { Log.Warning("ch1: no horse model for the pupil"); return; }
-        var k0 = ChapterKit.At("K0");
+        var k0 = ChapterKit.At(Ch1Spots.K0);
         var at = k0 + HorseOffset;
         var go = c.Keep(prefab.Instantiate());
         go.name = "MyHorse";
-        go.transform.SetPositionAndRotation(World.Ground(at), Mathx.Euler(0, Yaw(k0 - at) + 90, 0));
+        go.transform.SetPositionAndRotation(World.Ground(at), Mathx.Euler(0, World.Yaw(k0 - at) + 90, 0));
         Rideable.Make(go);
     }
 }

@@ -18,6 +18,9 @@ public static class Ch1GameText
     public const string Jyrau = "Жырау";
     public const string JyrauYr = "1723–1727";
     public const string Amir = "Әмір ата";
+    public const string Me = "Сен";
+    public const string Narrator = "Қария";
+    public const string NarratorYr = "1781";
 
     // opening
     public const string Lead05 = "Батысқа, Жайыққа қарай көшеміз! Сен көштің қасында бол, қарауыл төбеден жауды бақыла. Адасқан құлынды да ұмытпа.";
@@ -113,4 +116,17 @@ public static class Ch1GameText
     public const string StatRaids = "Шабуыл";
     public const string Yes = "бар";
     public const string No = "жоқ";
+}
+
+/// <summary>Who speaks in chapter 1's caravan mission: portrait key, name and year label.</summary>
+public static class Ch1Voices
+{
+    public static readonly ChapterKit.Voice Pupil = new("student", Ch1GameText.Me);
+    public static readonly ChapterKit.Voice Narrator = new("narrator", Ch1GameText.Narrator, Ch1GameText.NarratorYr);
+    public static readonly ChapterKit.Voice Leader = new("elder", Ch1GameText.Leader, Ch1GameText.Elder);
+    public static readonly ChapterKit.Voice YoungBatyr = new("warrior", Ch1GameText.YoungBatyr);
+    public static readonly ChapterKit.Voice Aktamberdi = new("warrior", Ch1GameText.Aktamberdi);
+    public static readonly ChapterKit.Voice Daulet = new("daulet", Ch1GameText.Daulet);
+    public static readonly ChapterKit.Voice Jyrau = new("jyrau", Ch1GameText.Jyrau);
+    public static readonly ChapterKit.Voice Amir = new("elder", Ch1GameText.Amir);
 }

@@ -180,7 +180,7 @@ public static partial class Aitys
     }
 
     /// <summary>The question with this id over every chapter (the last occurrence wins), or null.</summary>
-    public static Question Q(string id) => Workshop.Question(id);
+    public static Question Q(string id) => Content.Question(id);
 
     static bool Records(string id) => !id.Contains("-gate", StringComparison.Ordinal);
 

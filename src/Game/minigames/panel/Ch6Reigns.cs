@@ -195,7 +195,7 @@ public static class Ch6Reigns
             {
                 var stand = Ch6Ground.Free(s.at + S.StandAt * fwd, S.StandClear, player, false);
                 from = Ch6Ground.Free(s.at + S.FromAt * fwd + (k % 2 == 0 ? S.FromSide : -S.FromSide) * side, S.FromClear, player, false);
-                actor = Actor.Spawn(Body(card.who), from, Workshop.Yaw(stand - from), name, card.who);
+                actor = Actor.Spawn(Body(card.who), from, World.Yaw(stand - from), name, card.who);
                 if (actor != null)
                 {
                     c.Keep(actor.gameObject);

@@ -59,7 +59,7 @@ public static class CouncilKit
         bool asking = options.Length > 0 && options.Length <= KitChoice.MaxOptions && options.All(o => o != null);
         if (options.Length > 0 && !asking)
             Log.Warning($"council: {options.Length} options with a missing one or more than {KitChoice.MaxOptions}; the question is not asked");
-        var centre = Workshop.Land(k.fire);
+        var centre = World.Land(k.fire);
         var fire = new GameObject("CouncilFire");
         fire.transform.position = centre;
         c.Keep(fire);
@@ -74,16 +74,16 @@ public static class CouncilKit
 
         var seats = k.seats ?? Array.Empty<Seat>();
         var player = c.Player();
-        var mine = Workshop.Land(centre + k.radius * Dir(k.yaw));
-        if (player != null) Workshop.Teleport(player, mine, Workshop.Yaw(centre - mine));
+        var mine = World.Land(centre + k.radius * Dir(k.yaw));
+        if (player != null) World.Teleport(player, mine, World.Yaw(centre - mine));
         var angles = SeatAngles(seats.Length, k.yaw);
         r.actors = new Actor[seats.Length];
         for (int i = 0; i < seats.Length; i++)
         {
             var s = seats[i];
             if (s == null) { Log.Warning($"council: seat {i} is missing; it stays empty"); continue; }
-            var p = Workshop.Land(centre + k.radius * Dir(angles[i]));
-            float facing = Workshop.Yaw(centre - p);
+            var p = World.Land(centre + k.radius * Dir(angles[i]));
+            float facing = World.Yaw(centre - p);
             if (EngineObject.Alive(s.actor))
             {
                 s.actor.transform.position = p;
@@ -119,7 +119,7 @@ public static class CouncilKit
 
         if (!string.IsNullOrEmpty(k.truth)) await CouncilCard.Show(c, k.truthTitle, k.truth, k.truthSrc);
 
-        var q = Workshop.Question(k.question);
+        var q = Content.Question(k.question);
         if (q != null)
         {
             r.asked = true;

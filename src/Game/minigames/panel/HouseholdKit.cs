@@ -152,7 +152,7 @@ public static class HouseholdKit
                 r.turns++;
             }
             if (h.end is { Length: > 0 }) await c.Talk(h.end);
-            if (!string.IsNullOrEmpty(h.question) && Workshop.Question(h.question) is { } q)
+            if (!string.IsNullOrEmpty(h.question) && Content.Question(h.question) is { } q)
             {
                 r.asked = true;
                 r.answered = await c.Ask(q, h.questionWho, h.record);

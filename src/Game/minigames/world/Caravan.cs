@@ -2,7 +2,8 @@ using System.Numerics;
 
 /// <summary>Chapter 1's migrating caravan: a leader on foot, the storyteller, six loaded pack horses (three
 /// carrying children), two walkers and two mounted batyrs on a fixed trail through the map's spots and two fords.
-/// Built by <see cref="Build"/>, moved by its ticker, commanded and polled by the chapter.</summary>
+/// Built by <see cref="Build"/>, moved by its ticker, commanded and polled by the chapter; its texts and voices
+/// are the chapter's own.</summary>
 public sealed partial class Caravan : TrailGroup<Caravan.Member>
 {
     public const int PackCount = 6;
@@ -42,7 +43,7 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
         public override void Update() { k?.Tick(Time.deltaTime); }
     }
 
-    readonly Settings set = Tuning;
+    readonly Settings set;
     readonly Member[] batyrs = new Member[2];
     readonly Actor[] batyrMen = new Actor[2];
     float f1, f2;
@@ -62,7 +63,7 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
         }
     }
 
-    Caravan(MissionCtx c) : base(c) { }
+    Caravan(MissionCtx c, Settings set) : base(c) { this.set = set; }
 
     // ---------------------------------------------------------------- building
 
@@ -70,33 +71,33 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
     /// three points across the first ford.</summary>
     public static Vector3[] Route(Func<string, Vector3> at, float leadIn)
     {
-        Vector3 k0 = at("K0"), k2 = at("K2"), f1 = at("F1");
+        Vector3 k0 = at(Ch1Spots.K0), k2 = at(Ch1Spots.K2), f1 = at(Ch1Spots.F1);
         var u = new Vector3(k0.X - k2.X, 0, k0.Z - k2.Z);
         u = u.Length() >= 0.01f ? Vector3.Normalize(u) : -Vector3.UnitZ;
         return new[]
         {
-            k0 + u * leadIn, k0, k2, at("S1"),
+            k0 + u * leadIn, k0, k2, at(Ch1Spots.S1),
             f1 + new Vector3(6.5f, 0, -1.5f), f1, f1 + new Vector3(-7, 0, 1.5f),
-            at("K6"), at("F2"), at("K9"), at("E"),
+            at(Ch1Spots.K6), at(Ch1Spots.F2), at(Ch1Spots.K9), at(Ch1Spots.E),
         };
     }
 
-    public static Caravan Build(MissionCtx c)
+    public static Caravan Build(MissionCtx c, Settings set = null)
     {
-        var k = new Caravan(c);
-        var route = Route(World.At, k.set.LeadIn);
+        var k = new Caravan(c, set ?? Tuning);
+        var route = Route(ChapterKit.At, k.set.LeadIn);
         for (int i = 0; i < route.Length; i++)
         {
             var q = Inside(route[i]);
             if (q != route[i]) { Log.Warning($"caravan: trail point {i} {route[i]} lies off the map; pulled in"); route[i] = q; }
         }
         k.trail = Trail.Make(route);
-        k.start = k.halt = k.At("K0");
-        k.f1 = k.At("F1");
-        k.f2 = k.At("F2");
+        k.start = k.halt = k.At(Ch1Spots.K0);
+        k.f1 = k.At(Ch1Spots.F1);
+        k.f2 = k.At(Ch1Spots.F2);
         float yaw = k.trail.YawAt(k.start);
 
-        var leader = c.Keep(Actor.Spawn("ch_herder", k.Pos(k.start, 0, out _), yaw, "Көшбасшы", "elder"));
+        var leader = c.Keep(Actor.Spawn("ch_herder", k.Pos(k.start, 0, out _), yaw, Ch1Voices.Leader.Name, Ch1Voices.Leader.Who));
         if (leader != null)
         {
             k.Leader = leader;
@@ -141,7 +142,7 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
             k.Loads++;
         }
 
-        k.Walker("Дәулет", "daulet", k.set.DauletSlot, k.set.WalkerSide, yaw);
+        k.Walker(Ch1Voices.Daulet.Name, Ch1Voices.Daulet.Who, k.set.DauletSlot, k.set.WalkerSide, yaw);
         k.Walker("", "", k.set.WalkerSlot, -k.set.WalkerSide, yaw);
 
         for (int i = 0; i < 2; i++)
@@ -149,7 +150,8 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
             float side = i == 0 ? -k.set.BatyrSide : k.set.BatyrSide;
             var h = c.Keep(HorseMover.Spawn(i == 0 ? "qula" : "qara", true, k.Pos(k.start - k.set.BatyrSlot, side, out _), yaw));
             if (h == null) continue;
-            var man = c.Keep(Actor.Spawn("ch_herder", h.transform.position, yaw, i == 0 ? "Жас батыр" : "Ақтамберді", "warrior"));
+            var v = i == 0 ? Ch1Voices.YoungBatyr : Ch1Voices.Aktamberdi;
+            var man = c.Keep(Actor.Spawn("ch_herder", h.transform.position, yaw, v.Name, v.Who));
             man?.gameObject.AddComponent<SeatedRider>().SitOn(h);
             k.batyrs[i] = k.Add(h.transform, null, h, k.set.BatyrSlot, side);
             k.batyrMen[i] = man;
@@ -191,7 +193,7 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
 
     // ---------------------------------------------------------------- commands and queries
 
-    public float At(string spot) => trail.At(World.At(spot));
+    public float At(string spot) => trail.At(ChapterKit.At(spot));
 
     public Vector3 PointAt(float s, out Vector3 forward) => trail.Line(s, out forward);
 

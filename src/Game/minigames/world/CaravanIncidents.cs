@@ -4,10 +4,8 @@ using System.Numerics;
 public sealed partial class Caravan
 {
     public const float LeashWarn = 60f, LeashRearm = 50f, LeashFail = 90f, LeashTime = 15f;
-    public const string LeashText = "Көштен алыстама!";
     public static readonly DropLook Drops = new(1.4f, 0.42f, 12f, 2.6f, ReloadTime,
-        "Жүк құлап қалды!", "Жүкті қайта арт", "Жүкті арту");
-    public const string ReloadedText = "Жүк қайта артылды!", LeftText = "Бір жүк ат артта қалып қойды...";
+        Ch1GameText.Fell, Ch1GameText.ReloadGoal, Ch1GameText.Reload);
 
     public static readonly Color Sack = new(0.5f, 0.4f, 0.28f, 1), FeltRoll = new(0.78f, 0.74f, 0.66f, 1), Chest = new(0.6f, 0.13f, 0.09f, 1);
     static Material sackMat, feltMat, chestMat;
@@ -20,7 +18,7 @@ public sealed partial class Caravan
         var player = c?.player;
         // the timer keeps its count through a dialogue
         if (player == null || !EngineObject.Alive(player.gameObject) || TouchRouter.Modal || Lost) return;
-        LeashStep(LeashDistance(player), dt, LeashWarn, LeashRearm, LeashFail, LeashTime, LeashText);
+        LeashStep(LeashDistance(player), dt, LeashWarn, LeashRearm, LeashFail, LeashTime, Ch1GameText.Leash);
     }
 
     // ---------------------------------------------------------------- bolting, joining, leaving
@@ -44,17 +42,12 @@ public sealed partial class Caravan
         var d = away.LengthSquared() > 1 ? Vector3.Normalize(away)
             : back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
         var path = new[] { Inside(here + d * set.BoltNear), Inside(here + d * set.BoltFar) };
-        _ = Run(m.horse, path);
-    }
-
-    async Task Run(HorseMover h, Vector3[] path)
-    {
-        try
+        var h = m.horse;
+        c.Beside(async ct =>
         {
-            await h.MoveAlong(path, set.BoltSpeed, set.BoltTurn);
+            await h.MoveAlong(path, set.BoltSpeed, set.BoltTurn, ct);
             if (EngineObject.Alive(h)) EngineObject.Destroy(h.gameObject);
-        }
-        catch (Exception e) { Log.Exception(e, "caravan bolt"); }
+        }, "caravan bolt");
     }
 
     /// <summary>An outside horse walks to its slot and follows from then on.</summary>
@@ -90,13 +83,13 @@ public sealed partial class Caravan
         {
             LoadDrop.Reload(load, m.seat, m.t, m.loadScale);
             m.state = State.Trail;
-            Toast.Show(ReloadedText, MissionCtx.ToastSeconds);
+            Toast.Show(Ch1GameText.Reloaded, MissionCtx.ToastSeconds);
             return true;
         }
         Loads--;
         m.load = null;
         if (m.child) m.state = State.Trail;
-        Toast.Show(LeftText, MissionCtx.ToastSeconds);
+        Toast.Show(Ch1GameText.LeftBehind, MissionCtx.ToastSeconds);
         return false;
     }
 

@@ -112,7 +112,7 @@ public static class IceCrossing
             var a = s.to - s.from; a.Y = 0;
             len = MathF.Max(1, a.Length());
             ax = a.LengthSquared() > 1e-8f ? Vector3.Normalize(a) : Vector3.UnitZ;
-            yaw = Workshop.Yaw(ax);
+            yaw = World.Yaw(ax);
             last = start;
         }
 
@@ -159,7 +159,7 @@ public static class IceCrossing
         var player = c.Player();
         if (player == null || s == null) { Log.Warning("ice crossing: no player or no spec; nothing to cross"); return r; }
         var w = new Walk(s, player.position);
-        Workshop.Teleport(player.gameObject, s.from - Tuning.StartBack * w.ax, w.yaw);
+        World.Teleport(player.gameObject, s.from - Tuning.StartBack * w.ax, w.yaw);
         c.Objective(s.objective);
         MissionHud.SetTarget(s.to);
         var stick = TouchRouter.I?.stick;
@@ -207,7 +207,7 @@ public static class IceCrossing
                     AitysSound.Play2D(ToiSound.Drum, 1.6f, 0.5f);
                     Toast.Show(s.crack, MissionCtx.ToastSeconds);
                     stick?.CancelAutoRun();
-                    Workshop.Teleport(player.gameObject, w.Back(p), w.yaw);
+                    World.Teleport(player.gameObject, w.Back(p), w.yaw);
                     w.last = player.position;
                     await c.Wait(Tuning.CrackWait);
                     if (w.Hint) await c.Talk(s.hint);
@@ -243,7 +243,7 @@ public static class IceCrossing
         {
             c.Check();
             a = MathF.Min(len, a + Tuning.GuidePace * Time.deltaTime);
-            Workshop.Teleport(player.gameObject, s.from + ax * a, yaw);
+            World.Teleport(player.gameObject, s.from + ax * a, yaw);
             await c.Next();
         }
     }

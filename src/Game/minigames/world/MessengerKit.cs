@@ -160,7 +160,7 @@ public static class MessengerKit
             if (p != null) man.Face(p.position);
             man.Talk(true);
             if (nd.say != null && nd.say.Length > 0) await c.Talk(nd.say.Select(s => man.Say(s)).ToArray());
-            var q = QuestionFor(nd, () => DueOld(m, used), Workshop.Question, used, out bool review);
+            var q = QuestionFor(nd, () => DueOld(m, used), Content.Question, used, out bool review);
             if (q != null)
             {
                 if (review) await c.Talk(new[] { man.Say(MessengerText.OldWound) });
@@ -249,7 +249,7 @@ public static class MessengerKit
 
     /// <summary>The first due review question not asked in this run, of a chapter in the ride's range.</summary>
     public static Question DueOld(Messenger m, HashSet<string> used)
-        => DueOld(m, used, Progress.DueReview(Tuning.DueMax), Workshop.Question);
+        => DueOld(m, used, Progress.DueReview(Tuning.DueMax), Content.Question);
 
     public static Question DueOld(Messenger m, HashSet<string> used, IEnumerable<string> due, Func<string, Question> find)
     {
@@ -318,13 +318,13 @@ public static class MessengerKit
     /// <summary>The spot moved up to 18 m toward away while the ground ahead rises.</summary>
     public static Vector3 Dry(Vector3 p, Vector3 away)
     {
-        var q = Workshop.Land(p);
+        var q = World.Land(p);
         if (away.X * away.X + away.Z * away.Z < 0.0001f) return q;
         var d = Vector3.Normalize(new Vector3(away.X, 0, away.Z));
         for (int i = 0; i < 6; i++)
         {
             if (World.Ground(q).Y >= World.Ground(q + 6 * d).Y - 0.5f) break;
-            q = Workshop.Land(q + 3 * d);
+            q = World.Land(q + 3 * d);
         }
         return q;
     }

@@ -16,26 +16,19 @@ public static class MessengerProps
 
     public static readonly Settings Tuning = new();
 
-    /// <summary>A banner pole of the given height under parent, its flag hanging toward the parent's −z near the top.</summary>
-    public static void Standard(Transform parent, Vector3 local, Color flag, float height)
-    {
-        FireProps.Part(parent, FireProps.Tube, FireProps.Wood, local + new Vector3(0, height / 2, 0), new Vector3(0.07f, height, 0.07f));
-        FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0, height - 0.4f, -0.5f), new Vector3(0.03f, 0.6f, 0.95f));
-    }
-
     /// <summary>A yurt with a banner 5 m to the right of and 1.5 m behind a person standing at man facing yaw.</summary>
     public static Transform Camp(MissionCtx c, Vector3 man, float yaw, Color flag)
     {
         var r = Mathx.Euler(0, yaw, 0);
         var go = new GameObject("Camp");
         c?.Keep(go);
-        go.transform.SetPositionAndRotation(Workshop.Land(man + Vector3.Transform(new Vector3(5, 0, -1.5f), r)), r);
+        go.transform.SetPositionAndRotation(World.Land(man + Vector3.Transform(new Vector3(5, 0, -1.5f), r)), r);
         var t = go.transform;
         FireProps.Part(t, FireProps.Tube, Felt, new Vector3(0, 0.65f, 0), new Vector3(4.2f, 1.5f, 4.2f));
         FireProps.Part(t, FireProps.Ball, Roof, new Vector3(0, 1.4f, 0), new Vector3(4.2f, 1.9f, 4.2f));
         FireProps.Part(t, FireProps.Tube, Dark, new Vector3(0, 2.33f, 0), new Vector3(0.7f, 0.08f, 0.7f));
         FireProps.Part(t, FireProps.Box, FireProps.Wood, new Vector3(0, 0.6f, 2.08f), new Vector3(0.9f, 1.2f, 0.08f));
-        Standard(t, new Vector3(3.1f, 0, 1.2f), flag, 3.6f);
+        OrdaProps.Standard(t, new Vector3(3.1f, 0, 1.2f), flag, 3.6f);
         return t;
     }
 
@@ -52,7 +45,7 @@ public static class MessengerProps
         var h = model.Instantiate();
         c.Keep(h);
         h.name = "MessengerHorse";
-        h.transform.SetPositionAndRotation(Workshop.Land(p.position + p.right * 1.6f), Mathx.Euler(0, p.Heading, 0));
+        h.transform.SetPositionAndRotation(World.Land(p.position + p.right * 1.6f), Mathx.Euler(0, p.Heading, 0));
         var ride = Components.GetOrAdd<Rideable>(h);
         c.OnEnd(() =>
         {
@@ -68,7 +61,7 @@ public static class MessengerProps
         var r = HorseRider.I;
         var p = c?.Player();
         if (horse == null || !EngineObject.Alive(horse) || r == null || r.Riding || p == null) return;
-        horse.transform.SetPositionAndRotation(Workshop.Land(p.position + p.right * 1.1f), Mathx.Euler(0, p.Heading, 0));
+        horse.transform.SetPositionAndRotation(World.Land(p.position + p.right * 1.1f), Mathx.Euler(0, p.Heading, 0));
         r.MountOn(horse);
     }
 
@@ -95,7 +88,7 @@ public static class MessengerProps
                 to = t.position - t.forward * Tuning.OffMax;
             }
             var d = OffStep(t.position, t.forward, to, Tuning.OffMax);
-            var h = HorseMover.Spawn("qula", true, t.position + t.right * 1.2f, Workshop.Yaw(d));
+            var h = HorseMover.Spawn("qula", true, t.position + t.right * 1.2f, World.Yaw(d));
             if (h == null) return;
             c.Keep(h);
             Components.GetOrAdd<SeatedRider>(man.gameObject).SitOn(h);
@@ -103,7 +96,7 @@ public static class MessengerProps
             while (Time.time < until) await Frame.Next(CancellationToken.None);
             if (!EngineObject.Alive(h) || c.aborted || c.Token.IsCancellationRequested) return;
             ScoutView.Dust(h.transform.position, Tuning.DustSize, Tuning.DustRate, h.transform);
-            var end = Workshop.Land(t.position + d);
+            var end = World.Land(t.position + d);
             if (MissionCtx.Flat(end - (t.position + d)) > 0.01f) Log.Warning("messenger: ride-off target beyond the map; riding to its edge");
             await h.MoveAlong(new[] { end }, Tuning.OffSpeed, Tuning.Turn);
             if (EngineObject.Alive(h)) EngineObject.Destroy(h.gameObject);
@@ -117,7 +110,7 @@ public static class MessengerProps
         var f = new Vector3(fwd.X, 0, fwd.Z);
         f = f.LengthSquared() < 0.0001f ? Vector3.UnitZ : Vector3.Normalize(f);
         var side = new Vector3(f.Z, 0, -f.X) * Tuning.PassSide;
-        return (Workshop.Land(me + side + Tuning.PassAhead * f), Workshop.Land(me + side - Tuning.PassBehind * f));
+        return (World.Land(me + side + Tuning.PassAhead * f), World.Land(me + side - Tuning.PassBehind * f));
     }
 
     /// <summary>A rider gallops past me, from ahead to behind on its right, then is gone. Never throws.</summary>
@@ -126,7 +119,7 @@ public static class MessengerProps
         try
         {
             var (start, end) = PassLine(me, fwd);
-            float yaw = Workshop.Yaw(end - start);
+            float yaw = World.Yaw(end - start);
             var h = HorseMover.Spawn("qara", true, start, yaw);
             if (h == null) return;
             c.Keep(h);

@@ -83,8 +83,8 @@ public sealed class Rally
             for (int i = 0; i < grp.riders; i++)
             {
                 var (start, end) = Slot(at, grp.bearing, i, grp.riders, from, to);
-                end = Workshop.Land(end);
-                var h = HorseMover.Spawn(CoatOf(i, grp.coat), true, start, Workshop.Yaw(end - start));
+                end = World.Land(end);
+                var h = HorseMover.Spawn(CoatOf(i, grp.coat), true, start, World.Yaw(end - start));
                 if (h == null) continue;
                 c.Keep(h);
                 r.horses.Add(h);
@@ -92,7 +92,7 @@ public sealed class Rally
                 if (a != null) { c.Keep(a); Components.GetOrAdd<SeatedRider>(a.gameObject).SitOn(h); }
                 if (i == 0)
                 {
-                    MessengerProps.Standard(h.transform, BannerAt, grp.flag, Tuning.BannerHeight);
+                    OrdaProps.Standard(h.transform, BannerAt, grp.flag, Tuning.BannerHeight);
                     r.Bearers[g] = h.transform;
                     ScoutView.Dust(start, Tuning.BearerDust, Tuning.BearerDustRate, h.transform);
                 }
@@ -101,7 +101,7 @@ public sealed class Rally
             }
             for (int k = 0; k < per; k++)
             {
-                var dust = ScoutView.Dust(Workshop.Land(FarPoint(at, grp.bearing, k, from)), Tuning.FarDust, Tuning.FarDustRate, null);
+                var dust = ScoutView.Dust(World.Land(FarPoint(at, grp.bearing, k, from)), Tuning.FarDust, Tuning.FarDustRate, null);
                 if (dust == null) continue;
                 c.Keep(dust);
                 r.far.Add(dust.gameObject);
@@ -120,7 +120,7 @@ public sealed class Rally
             {
                 var d = face - h.transform.position;
                 d.Y = 0;
-                if (d.LengthSquared() > 0.001f) h.transform.rotation = Mathx.Euler(0, Workshop.Yaw(d), 0);
+                if (d.LengthSquared() > 0.001f) h.transform.rotation = Mathx.Euler(0, World.Yaw(d), 0);
             }
         }
         catch (Exception e) { Log.Exception(e, "rally ride"); }
@@ -150,7 +150,7 @@ public sealed class Rally
     {
         try
         {
-            await h.MoveAlong(new[] { Workshop.Land(AwayPoint(h.transform.position, at)) }, speed, Tuning.Turn);
+            await h.MoveAlong(new[] { World.Land(AwayPoint(h.transform.position, at)) }, speed, Tuning.Turn);
             if (h != null && EngineObject.Alive(h)) EngineObject.Destroy(h.gameObject);
         }
         catch (Exception e) { Log.Exception(e, "rally ride away"); }

@@ -1,5 +1,5 @@
 /// <summary>The textbook content, read once from the "content" resource, and its look-ups.</summary>
-public static class Content
+public static partial class Content
 {
     static ContentData data;
     static Dictionary<string, string> names;
@@ -23,7 +23,7 @@ public static class Content
     }
 
     /// <summary>Forgets the loaded content (tests).</summary>
-    public static void Reset() { data = null; names = null; portraits.Clear(); Workshop.ResetQuestionIndex(); }
+    public static void Reset() { data = null; names = null; portraits.Clear(); questionIndex = null; }
 
     public static Chapter Chapter(string id)
     {

@@ -21,6 +21,8 @@ public abstract class Mission
     public virtual string Header => "";
     /// <summary>Whether the result is recorded into progress.</summary>
     public virtual bool Graded => true;
+    /// <summary>Labels of the things this mission has the pupil use, which a self-playing run may use for the pupil.</summary>
+    public virtual IReadOnlyList<string> AutoUse => Array.Empty<string>();
 
     /// <summary>Plays the mission through a fresh context; called only by the runner.</summary>
     public abstract Task<MissionResult> Run(MissionCtx c);

@@ -117,6 +117,29 @@ public class MissionCtx
         }
     }
 
+    int beside;
+
+    /// <summary>Side routines started through <see cref="Beside"/> that have not ended yet.</summary>
+    public int BesideRunning => beside;
+
+    /// <summary>Starts a routine beside the script on this run's token. It ends quietly on a stop, a failure or
+    /// a cancelled wait; anything else is logged under <paramref name="label"/>. The returned task never faults,
+    /// so the script may await it or leave it.</summary>
+    public Task Beside(Func<CancellationToken, Task> routine, string label)
+    {
+        if (routine == null) { Log.Warning("mission: Beside without a routine ignored"); return Task.CompletedTask; }
+        beside++;
+        return Routines.Run(async () =>
+        {
+            try { await routine(Token); }
+            catch (OperationCanceledException) { }
+            catch (MissionAborted) { }
+            catch (MissionFailed) { }
+            catch (Exception e) { Log.Exception(e, label); }
+            finally { beside--; }
+        }, label);
+    }
+
     /// <summary>Keeps a scene object (or a component's object) for destruction at the end of the run.
     /// Anything else, or an object already destroyed, passes through unregistered.</summary>
     public T Keep<T>(T obj)

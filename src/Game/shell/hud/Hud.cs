@@ -8,6 +8,15 @@ public sealed class Hud : Component
     public static RectTransform Root { get; private set; }
     public static TouchRouter Router { get; private set; }
 
+    static readonly List<Action<RectTransform, TouchRouter>> panels = new();
+
+    /// <summary>Adds a window that every HUD builds on its root, after the shell's own (parts of the game
+    /// outside the shell register theirs once, at load).</summary>
+    public static void AddPanel(Action<RectTransform, TouchRouter> build)
+    {
+        if (build != null && !panels.Contains(build)) panels.Add(build);
+    }
+
     public HudButton action;
     public RectTransform targetMarker;
     RectTransform ownRoot;
@@ -42,7 +51,7 @@ public sealed class Hud : Component
         MiniMap.Create(Root, Router);
         BookUI.Create(Root, Router);
         LobbyUI.Create(Root, Router);
-        LetterUI.Create(Root, Router);
+        foreach (var build in panels) build(Root, Router);
         gameObject.AddComponent<DebugPanel>().Build(Root, Router);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 
 /// <summary>Named spots of the map scenes ("Spot_" + name marker objects) and the ground height.</summary>
-public static class World
+public static partial class World
 {
     static readonly Dictionary<string, GameObject> spots = new();
 

@@ -70,8 +70,9 @@ public sealed class HorseMover : Component
     }
 
     /// <summary>Walks the root through the points at a speed, turning at most turnRate degrees per second and
-    /// keeping to the ground; stands still at the end. A destroyed mover ends it quietly.</summary>
-    public async Task MoveAlong(IList<Vector3> path, float speed, float turnRate = 150)
+    /// keeping to the ground; stands still at the end. A destroyed mover ends it quietly; a cancelled token ends it
+    /// with <see cref="OperationCanceledException"/>.</summary>
+    public async Task MoveAlong(IList<Vector3> path, float speed, float turnRate = 150, CancellationToken ct = default)
     {
         if (path == null) return;
         foreach (var point in path)
@@ -87,7 +88,7 @@ public sealed class HorseMover : Component
                 float step = MathF.Min(speed * dt * Mathx.Clamp(cos * 1.5f, 0.15f, 1f), d.Length());
                 transform.position = World.Ground(transform.position + transform.forward * step);
                 SetSpeed(speed);
-                await Frame.Next();
+                await Frame.Next(ct);
             }
             if (this == null) return;
         }

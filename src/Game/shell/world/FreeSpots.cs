@@ -32,16 +32,7 @@ public static class Ch2Place
     public static Vector3 Ground(Vector3 p) => OrdaGround.At(p);
 
     /// <summary>p clamped margin metres inside the active terrain on every side; unchanged without terrain.</summary>
-    public static Vector3 Inside(Vector3 p, float margin)
-    {
-        var t = Terrain.activeTerrain;
-        if (t == null || t.data == null) return p;
-        var o = t.GetPosition();
-        float s = t.data.size;
-        p.X = MathF.Max(MathF.Min(p.X, o.X + s - margin), o.X + margin);
-        p.Z = MathF.Max(MathF.Min(p.Z, o.Z + s - margin), o.Z + margin);
-        return p;
-    }
+    public static Vector3 Inside(Vector3 p, float margin) => World.Inside(p, margin);
 
     /// <summary>Colliders that never block: missing, terrain, the player's own, and slabs (over 150 m on x and z, under 40 m high).</summary>
     public static bool Skip(Collider col)
@@ -207,7 +198,7 @@ public static class Ch3Ground
     public static GameObject Spot(string name) => name == null ? null : GameObject.Find("Spot_" + name);
 
     /// <summary>p kept 20 m inside the terrain, landed.</summary>
-    public static Vector3 Inside(Vector3 p) => Workshop.Land(Ch12Ground.Inside(p, 20));
+    public static Vector3 Inside(Vector3 p) => World.Land(Ch12Ground.Inside(p, 20));
 
     public static bool Clear(Vector3 q, float clear)
     {
@@ -237,13 +228,13 @@ public static class Ch3Ground
     /// <summary>A free point near p (landed), or the landed p.</summary>
     public static Vector3 Free(Vector3 p, float clear)
     {
-        var start = Workshop.Land(p);
+        var start = World.Land(p);
         for (int i = 0; i <= 8; i++)
         {
             int n = i == 0 ? 1 : 8 * i;
             for (int k = 0; k < n; k++)
             {
-                var c = Workshop.Land(Ch2Place.RingPoint(start, i * 2.5f, (i / 2f + k) / n));
+                var c = World.Land(Ch2Place.RingPoint(start, i * 2.5f, (i / 2f + k) / n));
                 if (Clear(c, clear)) return c;
             }
         }

@@ -35,7 +35,7 @@ public static class OrdaGround
     /// 300 m above meets, else unchanged.</summary>
     public static Vector3 At(Vector3 p)
     {
-        if (HasTerrain(out _)) return Workshop.Land(p);
+        if (HasTerrain(out _)) return World.Land(p);
         if (Physics.Raycast(p + Vector3.UnitY * 300f, -Vector3.UnitY, out var hit, 800f)) return new Vector3(p.X, hit.point.Y, p.Z);
         return p;
     }
@@ -108,7 +108,7 @@ public static class OrdaGround
     {
         if (player == null) return new OrdaFrame { o = At(Vector3.Zero), yaw = 0 };
         var f = player.forward;
-        float yaw = f.X * f.X + f.Z * f.Z > 0.0001f ? Workshop.Yaw(f) : 0f;
+        float yaw = f.X * f.X + f.Z * f.Z > 0.0001f ? World.Yaw(f) : 0f;
         return Flat(player.position, yaw, player);
     }
 }

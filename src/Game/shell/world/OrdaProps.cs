@@ -132,6 +132,13 @@ public static class OrdaProps
         go.AddComponent<BoxCollider>().size = size;
     }
 
+    /// <summary>A banner pole of the given height under parent, its flag hanging toward the parent's −z near the top.</summary>
+    public static void Standard(Transform parent, Vector3 local, Color flag, float height)
+    {
+        FireProps.Part(parent, FireProps.Tube, FireProps.Wood, local + new Vector3(0, height / 2, 0), new Vector3(0.07f, height, 0.07f));
+        FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0, height - 0.4f, -0.5f), new Vector3(0.03f, 0.6f, 0.95f));
+    }
+
     /// <summary>A banner: a wooden pole of the given height with a flag of colour cloth near its top, and with
     /// tassel a white horsehair tassel above it.</summary>
     public static GameObject Banner(MissionCtx c, Vector3 at, float yaw, Color cloth, bool tassel, float height)
@@ -142,7 +149,7 @@ public static class OrdaProps
             height = 3;
         }
         var root = Root(c, "Banner", at, yaw);
-        MessengerProps.Standard(root.transform, Vector3.Zero, cloth, height);
+        Standard(root.transform, Vector3.Zero, cloth, height);
         if (tassel) FireProps.Part(root.transform, PropShapes.Tassel, White, new Vector3(0, height + 0.15f, 0), new Vector3(0.42f, 0.5f, 0.42f));
         return root;
     }

@@ -122,7 +122,7 @@ public static class Ch12Ground
     /// dry ground (straight on wins ties); kept 25 m inside the terrain.</summary>
     public static List<Vector3> Valley(Vector3 from, Vector3 dir, int steps, float step)
     {
-        var list = new List<Vector3> { Workshop.Land(from) };
+        var list = new List<Vector3> { World.Land(from) };
         var cur = from;
         var d = new Vector3(dir.X, 0, dir.Z);
         d = d.LengthSquared() > 0.0001f ? Vector3.Normalize(d) : Vector3.UnitZ;
@@ -142,7 +142,7 @@ public static class Ch12Ground
             var move = new Vector3(next.X - cur.X, 0, next.Z - cur.Z);
             if (move.Length() >= 0.01f) d = Vector3.Normalize(move);
             cur = next;
-            list.Add(Workshop.Land(next));
+            list.Add(World.Land(next));
         }
         return list;
     }
@@ -151,8 +151,8 @@ public static class Ch12Ground
     /// landed ends; by default a at near and b length metres toward +z.</summary>
     public static void FlatStrip(Vector3 near, float length, float width, out Vector3 a, out Vector3 b)
     {
-        a = Workshop.Land(near);
-        b = Workshop.Land(near + new Vector3(0, 0, length));
+        a = World.Land(near);
+        b = World.Land(near + new Vector3(0, 0, length));
         bool any = false;
         float bestScore = 0;
         for (int ix = -10; ix <= 10; ix++)
@@ -181,8 +181,8 @@ public static class Ch12Ground
                     if (!any || score < bestScore)
                     {
                         any = true; bestScore = score;
-                        a = Workshop.Land(centre - f * length / 2);
-                        b = Workshop.Land(centre + f * length / 2);
+                        a = World.Land(centre - f * length / 2);
+                        b = World.Land(centre + f * length / 2);
                     }
                 }
             }
@@ -191,7 +191,7 @@ public static class Ch12Ground
     /// <summary>An even, dry place near the bearing and radius around centre (landed).</summary>
     public static Vector3 Ring(Vector3 centre, float bearing, float r)
     {
-        var result = Workshop.Land(centre + r * Mathx.HeadingDir(bearing));
+        var result = World.Land(centre + r * Mathx.HeadingDir(bearing));
         bool any = false;
         float bestScore = 0;
         foreach (float db in ringTurns)
@@ -207,7 +207,7 @@ public static class Ch12Ground
                         lo = MathF.Min(lo, h); hi = MathF.Max(hi, h);
                     }
                 float score = hi - lo + 0.01f * MathF.Abs(db) + 0.01f * MathF.Abs(dr);
-                if (!any || score < bestScore) { any = true; bestScore = score; result = Workshop.Land(cand); }
+                if (!any || score < bestScore) { any = true; bestScore = score; result = World.Land(cand); }
             }
         return result;
     }

@@ -136,7 +136,7 @@ public sealed class WorkAsk : WorkAct
 
     public override async Task Play(WorkCtx w)
     {
-        var q = Workshop.Question(id);
+        var q = Content.Question(id);
         if (q == null) { Log.Warning("workshop: no question " + id); return; }
         w.r.asked++;
         if (await w.c.Ask(q, Speaker(w.st), record)) w.r.right++;

@@ -35,7 +35,7 @@ public sealed class WorkCall : WorkAct
             if (ds[i] == null || ds[i].at.LengthSquared() < 1e-10f) continue;
             total++;
             var go = c.Keep(new GameObject("AsarDoor"));
-            go.transform.position = Workshop.Land(ds[i].at);
+            go.transform.position = World.Land(ds[i].at);
             var it = go.AddComponent<Interactable>();
             it.label = label ?? ""; it.icon = "!"; it.range = DoorRange; it.markerHeight = DoorMarker; it.auto = true;
             int k = i;
@@ -82,7 +82,7 @@ public sealed class WorkCall : WorkAct
             MissionHud.ClearTarget();
             foreach (var go in gos) if (go != null && EngineObject.Alive(go)) EngineObject.Destroy(go);
         }
-        if (!string.IsNullOrEmpty(back)) await c.Goto(Workshop.Land(w.st.at), BackRadius, back);
+        if (!string.IsNullOrEmpty(back)) await c.Goto(World.Land(w.st.at), BackRadius, back);
     }
 
     /// <summary>The door post standing nearest to the player on the ground plane; the first entry wins a tie.</summary>

@@ -138,7 +138,7 @@ public partial class Workshop
     /// <summary>The post of a required station: its actor, a spawned one, or a plain marker "Station_" + id.</summary>
     static Interactable Post(MissionCtx c, WorkStation s, out Actor actor)
     {
-        var place = Land(s.at);
+        var place = World.Land(s.at);
         GameObject carrier;
         actor = null;
         if (s.actor != null && EngineObject.Alive(s.actor)) { actor = s.actor; carrier = actor.gameObject; }
@@ -213,7 +213,7 @@ public partial class Workshop
         bool said = false;
         foreach (var id in Progress.DueReview(w.review))
         {
-            var q = Question(id);
+            var q = Content.Question(id);
             if (q == null) { Log.Warning("workshop: no review question " + id); continue; }
             if (!said && w.reviewLine != null) await c.Talk(new[] { w.reviewLine });
             said = true;

@@ -1,9 +1,7 @@
-/// <summary>The workshop class also hosts look-ups and world operations shared by the chapters.</summary>
-public partial class Workshop
+/// <summary>The question with an id, beside the content it is read from.</summary>
+public static partial class Content
 {
     static Dictionary<string, Question> questionIndex;
-
-    internal static void ResetQuestionIndex() => questionIndex = null;
 
     /// <summary>The question with this id among all chapters' quiz, gate and caravan gate questions.</summary>
     public static Question Question(string id)

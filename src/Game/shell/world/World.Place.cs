@@ -1,8 +1,8 @@
 using System.Numerics;
 
-/// <summary>World operations the chapters use to put things into the world: landing points, teleporting,
-/// headings and points inside the yurts of a map.</summary>
-public partial class Workshop
+/// <summary>Putting things into the world: landing points, teleporting, headings and flat directions, and points
+/// inside the yurts of a map.</summary>
+public static partial class World
 {
     /// <summary>How far inside the terrain's edge landed points stay.</summary>
     public const float LandInset = 4f;
@@ -11,13 +11,20 @@ public partial class Workshop
     public static Vector3 Land(Vector3 p)
     {
         var t = Terrain.activeTerrain;
+        return t == null || t.data == null ? p : Ground(Inside(p, LandInset));
+    }
+
+    /// <summary>p clamped margin metres inside the active terrain on every side; unchanged without terrain.</summary>
+    public static Vector3 Inside(Vector3 p, float margin)
+    {
+        var t = Terrain.activeTerrain;
         if (t == null || t.data == null) return p;
         var o = t.GetPosition();
         float s = t.data.size;
         // the lower bound is applied last, so it wins on a terrain narrower than twice the inset
-        p.X = MathF.Max(MathF.Min(p.X, o.X + s - LandInset), o.X + LandInset);
-        p.Z = MathF.Max(MathF.Min(p.Z, o.Z + s - LandInset), o.Z + LandInset);
-        return World.Ground(p);
+        p.X = MathF.Max(MathF.Min(p.X, o.X + s - margin), o.X + margin);
+        p.Z = MathF.Max(MathF.Min(p.Z, o.Z + s - margin), o.Z + margin);
+        return p;
     }
 
     /// <summary>Puts an object (normally the player) on the ground at pos facing yaw, at once; a riding
@@ -51,7 +58,7 @@ public partial class Workshop
     /// door spot is missing. The door spot stands 0.6 m outside the wall, facing out.</summary>
     public static Vector3 InYurt(string yurt, float outerRadius, float r, float thetaDeg, float y)
     {
-        var door = World.Spot(yurt + "Door");
+        var door = Spot(yurt + "Door");
         if (door == null) return Vector3.Zero;
         var f = door.transform.forward;
         f.Y = 0;
@@ -61,4 +68,18 @@ public partial class Workshop
         var offset = Vector3.Transform(new Vector3(MathF.Sin(th) * r, 0, MathF.Cos(th) * r), Mathx.LookRotation(f, Vector3.UnitY));
         return Land(c + offset) + Vector3.UnitY * y;
     }
+
+    /// <summary>The direction's length on the ground plane as a unit vector; zero for a vertical or empty one.</summary>
+    public static Vector3 FlatDir(Vector3 d)
+    {
+        d.Y = 0;
+        return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.Zero;
+    }
+
+    /// <summary>The rotation looking along d on the ground plane; none for a vertical or empty d.</summary>
+    public static Quaternion Face(Vector3 d)
+        => d.X * d.X + d.Z * d.Z > 0.0001f ? Mathx.LookRotation(new Vector3(d.X, 0, d.Z), Vector3.UnitY) : Quaternion.Identity;
+
+    /// <summary>The point <paramref name="metres"/> beyond <paramref name="from"/> along the flat direction to it from <paramref name="origin"/>.</summary>
+    public static Vector3 Beyond(Vector3 origin, Vector3 from, float metres) => from + FlatDir(from - origin) * metres;
 }

@@ -1,0 +1,195 @@
+#pragma warning disable xUnit1031   // tasks are read only after frames were stepped
+using System.Numerics;
+using Xunit;
+
+/// <summary>One harness for chapter games: a chapter played on its map, or on a small flat fixture, under the
+/// autopilot with the smoke test's two aids (teleport to the HUD target, use what the mission lists), with
+/// choices, wrong answers and pauses of the aids forced by the test. What the pupil saw is recorded.</summary>
+public sealed class ChapterPlay
+{
+    public readonly List<string> lines = new(), banners = new(), objectives = new();
+    public MissionResult result;
+    public Exception error;
+    public MissionCtx c;
+    public Task task;
+    public InputState input;
+    /// <summary>The option to take for a choice line (by its text), or −1 for the autopilot's own.</summary>
+    public Func<string, int> choose = _ => -1;
+    /// <summary>Called once per new objective, before the aids of that frame.</summary>
+    public Action<string> onObjective = _ => { };
+    /// <summary>Called once per frame before the aids; true stops the play there (the run is left running).</summary>
+    public Func<bool> eachFrame = () => false;
+    /// <summary>While this holds the aids rest (the pupil stands still).</summary>
+    public Func<bool> aidsRest = () => false;
+    /// <summary>HUD targets the aids leave alone.</summary>
+    public Func<Vector3, bool> ignoreTarget = _ => false;
+    /// <summary>Game seconds the play may last.</summary>
+    public float seconds = 900;
+
+    /// <summary>Loads the map and plays the mission to its end (or until <see cref="eachFrame"/> stops it).</summary>
+    /// <param name="run">The run to play (the mission's own when null; a test may begin it with its own settings).</param>
+    public static ChapterPlay OnMap(string map, Mission m, Func<MissionCtx, Task<MissionResult>> run = null, Action<ChapterPlay> setup = null)
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        return Within(() =>
+        {
+            MapScenes.RegisterAll();
+            SceneManager.LoadScene(MapRegistry.Get(map).scene);
+            e.Frames(2);
+        }, m, run, setup);
+    }
+
+    /// <summary>Plays the mission on a fixture already built in the current engine (see <see cref="ChapterStage"/>).</summary>
+    public static ChapterPlay OnFixture(Mission m, Func<MissionCtx, Task<MissionResult>> run = null, Action<ChapterPlay> setup = null)
+        => Within(() => { }, m, run, setup);
+
+    static ChapterPlay Within(Action load, Mission m, Func<MissionCtx, Task<MissionResult>> run, Action<ChapterPlay> setup)
+    {
+        var d = new ChapterPlay { input = new InputState() };
+        setup?.Invoke(d);
+        Autopilot.On = true;
+        MissionRunner.ForgetForUnitTests();
+        TouchRouter.ClearHolders();
+        try
+        {
+            Input.Simulated = d.input;
+            load();
+            d.Start(run ?? m.Run, m);
+            d.Drive();
+            return d;
+        }
+        finally
+        {
+            Autopilot.On = false;
+            Input.Simulated = null;
+            MissionRunner.ForgetForUnitTests();
+            TouchRouter.ClearHolders();
+        }
+    }
+
+    /// <summary>The mission's context and its run, cleaned up however it ends.</summary>
+    public void Start(Func<MissionCtx, Task<MissionResult>> run, Mission m = null)
+    {
+        c = new MissionCtx(m ?? new StubMission());
+        task = Routines.Run(async () =>
+        {
+            try { result = await run(c); }
+            catch (Exception x) { error = x; }
+            finally { c.Cleanup(); }
+        });
+    }
+
+    void Drive()
+    {
+        var player = c.Player();
+        object seenLine = null, seenQ = null;
+        string lastObjective = null, lastBanner = null;
+        bool stopped = false;
+        Engine.RunFrames((int)(60 * seconds), () =>
+        {
+            if (task.IsCompleted) return true;
+            var obj = MissionHud.Objective;
+            if (obj != lastObjective) { lastObjective = obj; objectives.Add(obj); onObjective(obj); }
+            if (eachFrame()) { stopped = true; return true; }
+            var banner = MissionHud.I.bannerTitle.text;
+            if (banner != lastBanner) { lastBanner = banner; if (!string.IsNullOrEmpty(banner)) banners.Add(banner); }
+
+            var dlg = DialogueUI.Open ? DialogueUI.I : null;
+            if (dlg != null && dlg.pending != null && !ReferenceEquals(dlg.pending, seenLine))
+            {
+                seenLine = dlg.pending;
+                lines.Add(dlg.bodyText.text);
+                int pick = choose(dlg.bodyText.text);
+                if (pick >= 0) dlg.Pick(pick);
+                else if (!Autopilot.On) DialogueUI.Close();
+            }
+            // with the autopilot off a question is answered wrong, and the autopilot comes back after it
+            var ui = QuizUI.inst;
+            if (ui != null && QuizUI.Open && ui.curQ != null && !ReferenceEquals(ui.curQ, seenQ) && !Autopilot.On)
+            {
+                seenQ = ui.curQ;
+                MissionDrive.Answer(ui, ui.curQ, _ => (false, false));
+            }
+            bool rest = aidsRest();
+            if (!Autopilot.On && !rest && ui != null && ui.WaitingNext) { ui.next.Click(); Autopilot.On = true; }
+            if (!rest && player != null) Aids(player);
+            return false;
+        });
+        Assert.True(stopped || task.IsCompleted, "the run did not end; last objective " + lastObjective);
+    }
+
+    /// <summary>The smoke test's two aids, as it applies them.</summary>
+    void Aids(Transform player)
+    {
+        if (MissionHud.TryGetTarget(out var at) && !ignoreTarget(at) && Mathx.FlatDistance(player.position, at) > 1.2f)
+        {
+            var away = player.position - at;
+            SmokeTest.Teleport(player, at + (away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.Zero));
+        }
+        var labels = c.mission?.AutoUse ?? Array.Empty<string>();
+        foreach (var it in Interactable.All.ToArray())
+        {
+            if (it == null || !(it.auto || labels.Contains(it.label))) continue;
+            if (Mathx.FlatDistance(it.transform.position, player.position) >= it.range) continue;
+            it.Use();
+            break;
+        }
+    }
+
+    /// <summary>What a stopped run may leave in the scene: people, horses, markers, windows and holds.</summary>
+    public readonly record struct Leftovers(int actors, int horses, int usables, bool dialogue, bool quiz, bool modal)
+    {
+        public static Leftovers Now()
+        {
+            int actors = 0, horses = 0;
+            foreach (var go in SceneManager.ActiveScene.AllObjects())
+            {
+                if (!EngineObject.Alive(go)) continue;
+                if (go.GetComponent<Actor>() != null) actors++;
+                if (go.GetComponent<HorseMover>() != null) horses++;
+            }
+            return new Leftovers(actors, horses, Interactable.All.Count(i => i != null && EngineObject.Alive(i)),
+                DialogueUI.Open, QuizUI.Open, TouchRouter.Modal);
+        }
+    }
+}
+
+/// <summary>A small flat fixture for staging a chapter's phase: a terrain 400 m square around the origin, a
+/// player and a context, with the chapter's spots put where the test says.</summary>
+public sealed class ChapterStage : IDisposable
+{
+    readonly HerdRig w;
+    public TestEngine e => w.e;
+    public GameObject player => w.player;
+    public MissionCtx c => w.c;
+
+    public ChapterStage(IEnumerable<(string spot, Vector3 at)> spots)
+    {
+        w = new HerdRig();
+        foreach (var (name, at) in spots) new GameObject("Spot_" + name).transform.position = at;
+    }
+
+    public void Frames(int n) => w.Frames(n);
+
+    /// <summary>Runs a staged routine on the stage's context; the task never faults (its error is kept).</summary>
+    public Task Run(Func<MissionCtx, Task> body, Action<Exception> error = null)
+        => Routines.Run(async () =>
+        {
+            try { await body(c); }
+            catch (Exception x) { error?.Invoke(x); }
+        });
+
+    /// <summary>Steps frames until the condition holds or the seconds pass; true when it held.</summary>
+    public bool Until(Func<bool> done, float seconds)
+    {
+        bool held = false;
+        Engine.RunFrames((int)(seconds * 60), () => held = done());
+        return held;
+    }
+
+    public void Dispose()
+    {
+        c.Cleanup();
+        w.Dispose();
+    }
+}

@@ -1,0 +1,127 @@
+#pragma warning disable xUnit1031   // tasks are read only after frames were stepped
+using System.Numerics;
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Xunit;
+
+/// <summary>Each chapter's spots named once and equal to its map's list: one row per chapter.</summary>
+[Collection("engine")]
+public class ChapterSpotListTests
+{
+    public static IEnumerable<object[]> Chapters => new[]
+    {
+        new object[] { "M1", "ch1", typeof(Ch1Spots) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void The_spots_class_names_each_spot_once_and_equals_the_map_s_list(string map, string chapter, Type spots)
+    {
+        using var e = new TestEngine();
+        MapScenes.RegisterAll();
+        var desc = MapScenes.Get(map);
+        Assert.True(desc.chapters.TryGetValue(chapter, out var listed), map + " lists no spots for " + chapter);
+        var all = (string[])spots.GetField("All", BindingFlags.Public | BindingFlags.Static).GetValue(null);
+        var named = spots.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()).ToList();
+        Assert.Equal(listed, all);
+        Assert.Equal(named.OrderBy(x => x, StringComparer.Ordinal), all.OrderBy(x => x, StringComparer.Ordinal));
+        Assert.Equal(all.Length, all.Distinct().Count());
+        foreach (var n in all) Assert.Contains(desc.spots, s => s.name == n);
+    }
+}
+
+/// <summary>The shell sits below the games: it names no type declared in chapters/, letters/ or minigames/.</summary>
+public class FolderDirectionTests
+{
+    static string GameSource()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var p = Path.Combine(d.FullName, "src", "Game");
+            if (Directory.Exists(Path.Combine(p, "shell"))) return p;
+        }
+        return null;
+    }
+
+    /// <summary>A top-level type (nested ones are indented).</summary>
+    static readonly Regex Declared = new(@"^(?:(?:public|internal|static|sealed|abstract|partial|readonly|ref|file)\s+)*(?:class|struct|record|enum|interface)\s+([A-Z]\w*)", RegexOptions.Multiline);
+
+    /// <summary>The text without comments, strings, enum bodies and constant names, which may share a type's name.</summary>
+    static string Code(string s)
+    {
+        s = Regex.Replace(s, @"/\*.*?\*/", "", RegexOptions.Singleline);
+        s = Regex.Replace(s, @"//.*", "");
+        s = Regex.Replace(s, @"@?\$?""(?:\\.|[^""\\])*""", "\"\"");
+        s = Regex.Replace(s, @"\benum\s+\w+[^{]*\{[^}]*\}", "");
+        s = Regex.Replace(s, @"\bconst\s+\w+\s+\w+", "");
+        return s;
+    }
+
+    [Fact]
+    public void The_shell_names_no_type_of_chapters_letters_or_minigames()
+    {
+        var root = GameSource();
+        Assert.True(root != null, "no src/Game above " + AppContext.BaseDirectory);
+        string[] Files(string dir) => Directory.GetFiles(Path.Combine(root, dir), "*.cs", SearchOption.AllDirectories);
+        var shellTypes = Files("shell").SelectMany(f => Declared.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value)).ToHashSet();
+        var above = new Dictionary<string, string>();
+        foreach (var dir in new[] { "chapters", "letters", "minigames" })
+            foreach (var f in Files(dir))
+                foreach (Match m in Declared.Matches(File.ReadAllText(f)))
+                    if (!shellTypes.Contains(m.Groups[1].Value)) above[m.Groups[1].Value] = dir;
+        Assert.NotEmpty(above);
+        var named = new List<string>();
+        foreach (var f in Files("shell"))
+        {
+            var code = Code(File.ReadAllText(f));
+            foreach (Match m in Regex.Matches(code, @"(?<![.\w])([A-Z]\w*)\b"))
+                if (above.TryGetValue(m.Groups[1].Value, out var dir)) named.Add($"{Path.GetRelativePath(root, f)}: {m.Groups[1].Value} ({dir})");
+        }
+        Assert.True(named.Count == 0, string.Join("\n", named.Distinct()));
+    }
+}
+
+/// <summary>Chapter 1 on the flat fixture, stopped at each of its phases.</summary>
+[Collection("engine")]
+public class Ch1PhaseStopTests
+{
+    /// <summary>The trail northward as in the caravan tests; the hills, scouts, raid and rear line beside it.</summary>
+    internal static IEnumerable<(string, Vector3)> Fixture() => new (string, Vector3)[]
+    {
+        (Ch1Spots.K0, new(0, 0, -100)), (Ch1Spots.K2, new(0, 0, -60)), (Ch1Spots.S1, new(0, 0, -20)), (Ch1Spots.F1, new(0, 0, 20)),
+        (Ch1Spots.K6, new(0, 0, 60)), (Ch1Spots.F2, new(0, 0, 100)), (Ch1Spots.K9, new(0, 0, 140)), (Ch1Spots.E, new(0, 0, 180)),
+        (Ch1Spots.Foal, new(30, 0, -70)), (Ch1Spots.Scout1, new(70, 0, -40)), (Ch1Spots.Scout2, new(-60, 0, 90)),
+        (Ch1Spots.H1, new(12, 0, -55)), (Ch1Spots.H2, new(-12, 0, 70)),
+        (Ch1Spots.Raid1a, new(60, 0, -30)), (Ch1Spots.Raid1b, new(20, 0, -25)), (Ch1Spots.Raid1c, new(-30, 0, -30)),
+        (Ch1Spots.Rear1, new(-8, 0, 150)), (Ch1Spots.Rear2, new(8, 0, 150)), (Ch1Spots.DustStart, new(60, 0, 160)),
+    };
+
+    public static IEnumerable<object[]> Phases => Ch1Game.Escort.Phases.Select(p => new object[] { p });
+
+    [Theory]
+    [MemberData(nameof(Phases))]
+    public void A_stop_in_a_phase_leaves_no_routine_person_marker_window_or_hold_within_a_frame(string phase)
+    {
+        using var stage = new ChapterStage(Fixture());
+        var before = ChapterPlay.Leftovers.Now();
+        Ch1Game.Escort run = null;
+        int inPhase = 0;
+        var m = new Ch1Game();
+        var play = ChapterPlay.OnFixture(m, c => Ch1Game.Play(c, run = Ch1Game.Begin(c, new Ch1Game.Settings(FoalWait: 1))), p =>
+        {
+            p.seconds = 600;
+            // a couple of frames into the phase, so that what it starts is under way
+            p.eachFrame = () => run != null && run.Phase == phase && ++inPhase > 2;
+        });
+        Assert.True(inPhase > 2, $"the run ended ({play.error?.GetType().Name}) before {phase}");
+        play.c.Abort();
+        stage.Frames(1);
+        Assert.True(play.task.IsCompleted);
+        Assert.IsType<MissionAborted>(play.error);
+        Assert.Equal(0, play.c.BesideRunning);
+        Assert.Equal(before, ChapterPlay.Leftovers.Now());
+        Assert.Null(GameObject.Find("Kosh"));
+        Assert.Null(GameObject.Find("WatchPoint"));
+        Assert.Null(GameObject.Find("HoldStill"));
+    }
+}
