@@ -116,7 +116,8 @@ public sealed class Server : IAsyncDisposable
             l.RequestHeadersTimeout = TimeSpan.FromSeconds(limits.HelloSeconds);
             l.KeepAliveTimeout = TimeSpan.FromSeconds(30);
             k.AddServerHeader = false;
-            k.Listen(options.Bind, options.Port, o => o.Use(next => async conn =>
+            // every interface means IPv6 too: a dual-stack socket where the system has one
+            void Limited(Microsoft.AspNetCore.Server.Kestrel.Core.ListenOptions o) => o.Use(next => async conn =>
             {
                 var ip = AddressLimits.Key((conn.RemoteEndPoint as IPEndPoint)?.Address);
                 if (!addresses.Open(ip))
@@ -127,7 +128,9 @@ public sealed class Server : IAsyncDisposable
                 }
                 try { await next(conn); }
                 finally { addresses.Close(ip); }
-            }));
+            });
+            if (options.Bind.Equals(IPAddress.Any)) k.ListenAnyIP(options.Port, Limited);
+            else k.Listen(options.Bind, options.Port, Limited);
         });
         app = builder.Build();
         app.Use(async (ctx, next) =>

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 
 /// <summary>The live lesson's messages: the texts the client sends and what each received message does.</summary>
@@ -60,8 +62,49 @@ public sealed partial class LiveClient
     /// <summary>A classmate's name as shown: plain and cut to the longest name shown.</summary>
     public string NameOf(string name)
     {
-        var s = Plain(name).Replace('\n', ' ');
+        var s = Plain(Head(name, settings.MaxNameLength)).Replace('\n', ' ');
         return s.Length > settings.MaxNameLength ? s[..settings.MaxNameLength].TrimEnd() : s;
+    }
+
+    /// <summary>A server text as shown to the pupil: plain, at most the set lines and characters, "…" where cut.</summary>
+    public string Shown(string text) => Cut(text, settings.MaxTextLength, settings.MaxTextLines);
+
+    public static string Cut(string text, int max, int lines)
+    {
+        var head = Head(text, max);
+        var s = Plain(head);
+        bool cut = head.Length < (text?.Length ?? 0);
+        var rows = s.Split('\n');
+        if (rows.Length > lines) { s = string.Join('\n', rows.Take(lines)); cut = true; }
+        if (s.Length > max) { s = s[..max]; cut = true; }
+        return cut ? s.TrimEnd() + "…" : s;
+    }
+
+    /// <summary>The start of a text long enough to show <paramref name="max"/> characters once tags and control
+    /// characters are out, so a huge text is never cleaned whole.</summary>
+    static string Head(string s, int max)
+    {
+        int room = Math.Max(max, 1) * 8;
+        return s == null || s.Length <= room ? s ?? "" : s[..room];
+    }
+
+    /// <summary>The "t" of a message read without reading the rest; "" when it is not a JSON object with one.</summary>
+    public static string Kind(string json)
+    {
+        try
+        {
+            var r = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
+            if (!r.Read() || r.TokenType != JsonTokenType.StartObject) return "";
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                bool t = r.ValueTextEquals("t");
+                if (!r.Read()) return "";
+                if (t) return r.TokenType == JsonTokenType.String ? r.GetString() : "";
+                r.Skip();
+            }
+        }
+        catch (JsonException) { }
+        return "";
     }
 
     static T Read<T>(string json) where T : class
@@ -70,10 +113,16 @@ public sealed partial class LiveClient
         catch (Exception) { return null; }
     }
 
-    static int Whole(float v) => float.IsFinite(v) ? (int)Math.Clamp(v, int.MinValue, int.MaxValue) : 0;
+    static int Whole(float v) => LiveInbox.Whole(v);
 
     public void Handle(string json)
     {
+        // a welcome is read entry by entry, so that one bad field does not lose the whole of it
+        if (Kind(json) == "welcome")
+        {
+            OnWelcome(json);
+            return;
+        }
         var m = Read<Msg>(json);
         if (m == null)
         {
@@ -82,15 +131,15 @@ public sealed partial class LiveClient
         }
         switch (m.t)
         {
-            case "welcome": OnWelcome(Read<Welcome>(json)); break;
             case "join":
             {
                 var p = Read<Joined>(json)?.p;
-                if (p != null && p.id != myId) Upsert(p);
+                if (p != null && p.id > 0 && p.id != myId) Upsert(p);
                 RaiseChanged();
                 break;
             }
             case "left":
+                known.Remove(m.id);
                 if (remotes.Remove(m.id, out var gone))
                 {
                     if (gone != null) Destroy(gone.gameObject);
@@ -101,6 +150,7 @@ public sealed partial class LiveClient
             case "teams": OnTeams(Read<Batch>(json)?.p); break;
             case "busy":
                 if (remotes.TryGetValue(m.id, out var who) && who != null) who.SetBusy(m.b != 0);
+                if (known.TryGetValue(m.id, out var info)) info.busy = m.b != 0 ? 1 : 0;
                 break;
             case "stage": OnStage(m.state, m.chapter); break;
             case "summon":
@@ -121,10 +171,49 @@ public sealed partial class LiveClient
         }
     }
 
-    void OnWelcome(Welcome w)
+    /// <summary>A "welcome" read entry by entry: one bad player is skipped, not the whole message; null without a
+    /// positive whole id or when it is no JSON object.</summary>
+    public static Welcome ReadWelcome(string json, out int skipped)
     {
-        if (w == null) return;
+        skipped = 0;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.Number
+                || !id.TryGetInt32(out int whole) || whole <= 0) return null;
+            var w = new Welcome { id = whole, code = Str(root, "code"), state = Str(root, "state"), chapter = Str(root, "chapter"), title = Str(root, "title") };
+            var players = new List<PlayerInfo>();
+            if (root.TryGetProperty("players", out var list) && list.ValueKind == JsonValueKind.Array)
+                foreach (var e in list.EnumerateArray())
+                {
+                    var p = e.ValueKind == JsonValueKind.Object ? Read<PlayerInfo>(e.GetRawText()) : null;
+                    if (p != null && p.id > 0) players.Add(p);
+                    else skipped++;
+                }
+            w.players = players.ToArray();
+            return w;
+        }
+        catch (JsonException) { return null; }
+    }
+
+    static string Str(JsonElement o, string key)
+        => o.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : "";
+
+    void OnWelcome(string json)
+    {
+        var w = ReadWelcome(json, out int skipped);
+        if (skipped > 0) Log.Info($"live recv: {skipped} unreadable player entries of the welcome were skipped");
+        if (w == null)
+        {
+            Log.Warning("live recv: a welcome without a valid id was refused");
+            Drop(BadWelcome(Host));
+            return;
+        }
         retries = 0;
+        helloAt = -1;
+        wasIn = true;
         myId = w.id;
         State = w.state ?? "";
         foreach (var p in w.players ?? Array.Empty<PlayerInfo>())
@@ -136,7 +225,7 @@ public sealed partial class LiveClient
             Book.Teacher(w.chapter);
         }
         OnStage(w.state, w.chapter);
-        SetStatus(JoinedPrefix + Plain(w.code));
+        SetStatus(JoinedPrefix + Cut(w.code, 12, 1));
         sentM = -1;
         sentBusy = -1;
         sentMap = null;
@@ -148,12 +237,21 @@ public sealed partial class LiveClient
     {
         if (p == null) return;
         for (int k = 4; k < p.Length; k += 5)
-        {
-            int id = Whole(p[k - 4]);
-            if (id == myId || !remotes.TryGetValue(id, out var r) || r == null) continue;
-            if (!OnMap(p[k - 3], p[k - 2], out var at) || !float.IsFinite(p[k - 1])) continue;
-            r.Push(at.X, at.Z, p[k - 1], Whole(p[k]));
-        }
+            Report(new LiveInbox.Report(Whole(p[k - 4]), p[k - 3], p[k - 2], p[k - 1], Whole(p[k])));
+    }
+
+    void OnReports(List<LiveInbox.Report> reports)
+    {
+        foreach (var r in reports) Report(r);
+    }
+
+    /// <summary>One classmate's position pushed to the avatar and kept for the next map.</summary>
+    void Report(in LiveInbox.Report q)
+    {
+        if (q.id == myId || !remotes.TryGetValue(q.id, out var r) || r == null) return;
+        if (!OnMap(q.x, q.z, out var at) || !float.IsFinite(q.yaw)) return;
+        r.Push(at.X, at.Z, q.yaw, q.m);
+        if (known.TryGetValue(q.id, out var p)) (p.x, p.z, p.y, p.m) = (at.X, at.Z, q.yaw, q.m);
     }
 
     void OnTeams(float[] p)
@@ -164,6 +262,7 @@ public sealed partial class LiveClient
                 int id = Whole(p[k - 1]), team = Whole(p[k]);
                 if (id == myId) MyTeam = team;
                 else if (remotes.TryGetValue(id, out var r) && r != null) r.SetTeam(team);
+                if (known.TryGetValue(id, out var info)) info.team = team;
             }
         if (MyTeam > 0) Toast.Show(string.Format(TeamToast, MyTeam), ToastSeconds);
         RaiseChanged();
@@ -172,9 +271,10 @@ public sealed partial class LiveClient
     void OnErr(string msg)
     {
         // a word of the teacher's to a pupil in the lesson (a kick) is shown over whatever window is open
-        if (myId > 0) LessonOverlay.Tell(Plain(msg));
+        if (myId > 0) LessonOverlay.Tell(Shown(msg));
         leaving = true;
-        SetStatus(Plain(msg));
+        wasIn = false;
+        SetStatus(Shown(msg));
         var (s, c) = Detach();
         Discard(s, c);
         nextRetry = -1;
@@ -195,6 +295,7 @@ public sealed partial class LiveClient
             if (r == null) return;
             remotes[p.id] = r;
         }
+        known[p.id] = p;
         if (OnMap(p.x, p.z, out var q)) r.Push(q.X, q.Z, p.y, p.m);
         r.SetTeam(p.team);
         r.SetBusy(p.busy != 0);

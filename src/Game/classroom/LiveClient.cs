@@ -6,9 +6,10 @@ using System.Net.WebSockets;
 using System.Numerics;
 using System.Text;
 
-/// <summary>The pupil's side of a live lesson, one per scene: finds the class server by a UDP probe when no address
-/// was typed, keeps one WebSocket open, queues what arrives for the frame loop, sends the pupil's moves, busy state
-/// and results, and reconnects on a rising ladder after a lost connection.</summary>
+/// <summary>The pupil's side of a live lesson, one for the whole game (it outlives map changes): finds the class
+/// server by a UDP probe when no address was typed, keeps one WebSocket open with a heartbeat, reads it off the
+/// main thread into an inbox the frame drains a bounded number at a time, sends the pupil's moves, busy state and
+/// results, and reconnects on a rising ladder after a lost connection, telling the pupil.</summary>
 public sealed partial class LiveClient : Component
 {
     public const int Port = 8090;
@@ -23,6 +24,12 @@ public sealed partial class LiveClient : Component
     public static string Connecting(string host) => "Қосылуда: " + host + "…";
     public static string CannotConnect(string host) => "Серверге қосыла алмадым (" + host + ").";
     public const string JoinedPrefix = "Сабаққа қосылдың: ";
+    public static string NoWelcome(string host) => "Сервер сабаққа кіргізбеді: жауап жоқ (" + host + ").";
+    public static string BadWelcome(string host) => "Сервердің жауабы түсініксіз (" + host + ").";
+    public const string ChooseServer = "Бұл кодпен бірнеше сервер табылды: жоғарыдан мұғалімнің компьютерін таңда.";
+    public const string LostToast = "Сабақпен байланыс үзілді. Қайта қосылуда…";
+    public const string GaveUpToast = "Сабақпен байланыс үзілді. Қайта кіру үшін «Сабақ» батырмасын бас.";
+    public const float LostToastSeconds = 5;
 
     public static LiveClient I { get; private set; }
     /// <summary>Raised on the main thread after every change the join window, its badge or the letter sync show.</summary>
@@ -43,9 +50,17 @@ public sealed partial class LiveClient : Component
 
     ClientWebSocket ws;
     CancellationTokenSource cts;
-    /// <summary>Received texts, each tagged with the serial of the connection it came on.</summary>
-    readonly ConcurrentQueue<(int conn, string text)> inbox = new();
+    /// <summary>Received messages, each tagged with the serial of the connection it came on.</summary>
+    readonly LiveInbox inbox = new();
     readonly Dictionary<int, RemotePlayer> remotes = new();
+    /// <summary>What is known of each classmate with an avatar, so the avatars come back on a new map.</summary>
+    readonly Dictionary<int, PlayerInfo> known = new();
+    /// <summary>Servers naming the code, when discovery heard more than one.</summary>
+    string[] choices = Array.Empty<string>();
+    /// <summary>Clock value when "hello" went out on a connection still waiting for its "welcome"; -1 when none.</summary>
+    float helloAt = -1;
+    /// <summary>A "welcome" came since the last join: a lost connection is a lost lesson for the pupil.</summary>
+    bool wasIn;
     int myId;
     string myName = "";
     bool leaving;
@@ -67,13 +82,20 @@ public sealed partial class LiveClient : Component
     public float RetryAt => nextRetry;
     public int Retries => retries;
     public IReadOnlyDictionary<int, RemotePlayer> Remotes => remotes;
+    public IReadOnlyList<string> Choices => choices;
+    public bool WasIn => wasIn;
+    /// <summary>The id the server's "welcome" gave; 0 while not in a lesson.</summary>
+    public int MyId => myId;
+    public LiveInbox Inbox => inbox;
 
     public static LiveClient Create() => Create(null, null);
 
-    /// <summary>A new client on its own scene object, with other settings or clock when given.</summary>
+    /// <summary>A new client on its own scene object, kept across scene loads, with other settings or clock when given.</summary>
     public static LiveClient Create(LiveSettings settings, Func<float> clock = null)
     {
-        var c = new GameObject("LiveClient").AddComponent<LiveClient>();
+        var go = new GameObject("LiveClient");
+        DontDestroyOnLoad(go);
+        var c = go.AddComponent<LiveClient>();
         if (settings != null) c.settings = settings;
         if (clock != null) c.clock = clock;
         return c;
@@ -93,6 +115,20 @@ public sealed partial class LiveClient : Component
     }
 
     void OnQuit() => Leave(true);
+
+    public override void OnEnable() => SceneManager.sceneLoaded += OnScene;
+    public override void OnDisable() => SceneManager.sceneLoaded -= OnScene;
+
+    /// <summary>A new map: the old one took the avatars and the pause overlay with it; they come back here.</summary>
+    void OnScene(Scene scene)
+    {
+        player = null;
+        foreach (var (id, r) in remotes.ToArray())
+            if (r == null) remotes.Remove(id);
+        foreach (var p in known.Values.ToArray()) Upsert(p);
+        if (Connected) LessonOverlay.Show(State == "paused");
+        RaiseChanged();
+    }
 
     public void SetStatus(string s)
     {
@@ -114,16 +150,25 @@ public sealed partial class LiveClient : Component
         Code = code ?? "";
         leaving = false;
         retries = 0;
+        wasIn = false;
+        choices = Array.Empty<string>();
         myName = name ?? "";
         SetStatus(Searching);
         int attempt = serial;
-        if (string.IsNullOrEmpty(host))
+        host = HostOf(host);
+        if (host == "")
         {
-            host = await Discover(Code, settings);
+            var found = await DiscoverAll(Code, settings);
             // the pupil left, or joined again, while the search ran
             if (leaving || attempt != serial || !Exists) return;
+            if (found.naming.Length > 1)
+            {
+                OfferChoices(Code, found.naming);
+                return;
+            }
+            host = found.naming.Length == 1 ? found.naming[0] : found.first ?? "";
         }
-        if (string.IsNullOrEmpty(host))
+        if (host == "")
         {
             SetStatus(NotFound);
             return;
@@ -132,6 +177,14 @@ public sealed partial class LiveClient : Component
         Prefs.SetString("live.host", host);
         Prefs.SetString("live.name", myName);
         await Open();
+    }
+
+    /// <summary>Stops at the pupil's choice among servers that all name the code: the join window offers them.</summary>
+    public void OfferChoices(string code, IEnumerable<string> hosts)
+    {
+        Code = code ?? "";
+        choices = hosts.Take(settings.MaxChoices).ToArray();
+        SetStatus(ChooseServer);
     }
 
     public void Leave() => Leave(true);
@@ -147,6 +200,8 @@ public sealed partial class LiveClient : Component
         {
             Code = "";
             State = "";
+            wasIn = false;
+            choices = Array.Empty<string>();
             SetStatus("");
             LessonOverlay.Show(false);
         }
@@ -175,6 +230,8 @@ public sealed partial class LiveClient : Component
         ws = null;
         cts = null;
         myId = 0;
+        helloAt = -1;
+        inbox.Clear();
         return held;
     }
 
@@ -205,20 +262,33 @@ public sealed partial class LiveClient : Component
         if (Connected) Send(PartText(ch, part, score));
     }
 
-    /// <summary>The address of the server that answers the probe: the first naming the code at once, else the
-    /// first that answered after the last window; null when none answered or the socket failed.</summary>
+    /// <summary>What discovery heard: the servers naming the code, in the order they answered, and the first
+    /// server that answered at all (null when none did).</summary>
+    public readonly record struct Found(string[] naming, string first);
+
+    /// <summary>The address to join: the first server naming the code, else the first that answered; null when none
+    /// answered or the socket failed.</summary>
     public static async Task<string> Discover(string code, LiveSettings s)
+    {
+        var f = await DiscoverAll(code, s);
+        return f.naming.Length > 0 ? f.naming[0] : f.first;
+    }
+
+    /// <summary>Probes up to the set number of times; once a server names the code the search ends with the window
+    /// it answered in, so that a second server naming it is heard too.</summary>
+    public static async Task<Found> DiscoverAll(string code, LiveSettings s)
     {
         UdpClient u = null;
         Task<UdpReceiveResult> pending = null;
+        var naming = new List<string>();
+        string first = null;
         try
         {
             u = new UdpClient(new IPEndPoint(IPAddress.Any, 0)) { EnableBroadcast = true };
             var probe = Encoding.ASCII.GetBytes(Probe);
             var to = new IPEndPoint(IPAddress.Parse(s.Broadcast), s.DiscoveryPort);
-            string best = null;
             var watch = new Stopwatch();
-            for (int attempt = 0; attempt < s.DiscoveryAttempts; attempt++)
+            for (int attempt = 0; attempt < s.DiscoveryAttempts && naming.Count == 0; attempt++)
             {
                 await u.SendAsync(probe, probe.Length, to);
                 watch.Restart();
@@ -234,16 +304,16 @@ public sealed partial class LiveClient : Component
                     var here = ReadHere(r.Buffer);
                     if (here == null) continue;
                     var addr = r.RemoteEndPoint.Address.ToString();
-                    if (here.codes != null && Array.IndexOf(here.codes, code) >= 0) return addr;
-                    best ??= addr;
+                    first ??= addr;
+                    if (here.codes != null && Array.IndexOf(here.codes, code) >= 0 && !naming.Contains(addr)) naming.Add(addr);
                 }
             }
-            return best;
+            return new Found(naming.ToArray(), first);
         }
         catch (Exception e)
         {
             Log.Warning("discovery: " + e.Message);
-            return null;
+            return new Found(naming.ToArray(), first);
         }
         finally
         {
@@ -269,12 +339,14 @@ public sealed partial class LiveClient : Component
         Discard(ws, cts);
         var c = new CancellationTokenSource();
         var s = new ClientWebSocket();
+        s.Options.KeepAliveInterval = TimeSpan.FromSeconds(settings.HeartbeatSeconds);
+        s.Options.KeepAliveTimeout = TimeSpan.FromSeconds(settings.HeartbeatTimeoutSeconds);
         int id = ++serial;
         ws = s;
         cts = c;
         try
         {
-            var uri = new Uri(string.Format("ws://{0}:{1}/live", Host, settings.Port));
+            var uri = new Uri(string.Format("ws://{0}:{1}/live", UrlHost(Host), settings.Port));
             var connect = s.ConnectAsync(uri, c.Token);
             if (await Task.WhenAny(connect, Task.Delay(settings.ConnectTimeoutMs)) != connect)
             {
@@ -295,10 +367,28 @@ public sealed partial class LiveClient : Component
             return;
         }
         if (id != serial || !Exists) { Discard(s, c); return; }
-        _ = ReceiveLoop(s, id, c.Token);
+        var token = c.Token;
+        _ = Task.Run(() => ReceiveLoop(s, id, token));
+        helloAt = clock();
         Send(Hello(Code, Escape(myName), DeviceId.Value));
     }
 
+    /// <summary>A typed or discovered address as kept in <see cref="Host"/>: trimmed, an IPv6 address without brackets.</summary>
+    public static string HostOf(string typed)
+    {
+        var h = (typed ?? "").Trim();
+        if (h.Length > 1 && h[0] == '[' && h[^1] == ']') h = h[1..^1];
+        return h;
+    }
+
+    /// <summary>The host as written in a URL: an IPv6 address in brackets, its zone's "%" escaped.</summary>
+    public static string UrlHost(string host)
+    {
+        var h = HostOf(host);
+        return h.Contains(':') ? "[" + h.Replace("%", "%25") + "]" : h;
+    }
+
+    /// <summary>Runs off the main thread: a flood must never keep the frame waiting.</summary>
     async Task ReceiveLoop(ClientWebSocket s, int conn, CancellationToken token)
     {
         var buf = new byte[16384];
@@ -307,7 +397,7 @@ public sealed partial class LiveClient : Component
         {
             while (s.State == WebSocketState.Open && !token.IsCancellationRequested)
             {
-                var r = await s.ReceiveAsync(buf, token);
+                var r = await s.ReceiveAsync(buf, token).ConfigureAwait(false);
                 if (r.MessageType == WebSocketMessageType.Close) break;
                 collected.Write(buf, 0, r.Count);
                 if (collected.Length > settings.MaxMessageBytes)
@@ -317,8 +407,14 @@ public sealed partial class LiveClient : Component
                     break;
                 }
                 if (!r.EndOfMessage) continue;
-                inbox.Enqueue((conn, Encoding.UTF8.GetString(collected.GetBuffer(), 0, (int)collected.Length)));
+                Queue(conn, Encoding.UTF8.GetString(collected.GetBuffer(), 0, (int)collected.Length));
                 collected.SetLength(0);
+                if (inbox.Count > settings.MaxQueued)
+                {
+                    Log.Warning($"live recv: over {settings.MaxQueued} messages unread; closing the connection");
+                    try { s.Abort(); } catch (Exception) { }
+                    break;
+                }
             }
         }
         catch (Exception e)
@@ -327,8 +423,15 @@ public sealed partial class LiveClient : Component
         }
         finally
         {
-            inbox.Enqueue((conn, Closed));
+            inbox.Add(conn, Closed);
         }
+    }
+
+    /// <summary>A received text into the inbox; position batches are read here, off the frame, to be merged.</summary>
+    void Queue(int conn, string text)
+    {
+        if (Kind(text) == "s") inbox.AddBatch(conn, Read<Batch>(text)?.p, settings.MaxBatchIds);
+        else inbox.Add(conn, text);
     }
 
     public override void Update()
@@ -338,10 +441,16 @@ public sealed partial class LiveClient : Component
             nextRetry = -1;
             Routines.Run(Open, "live reconnect");
         }
-        while (inbox.TryDequeue(out var m))
+        if (helloAt >= 0 && myId == 0 && ws != null && clock() - helloAt >= settings.WelcomeTimeoutSeconds)
+        {
+            Log.Warning($"live: no welcome from {Host} in {settings.WelcomeTimeoutSeconds} s");
+            Drop(NoWelcome(Host));
+        }
+        for (int n = 0; n < settings.MaxMessagesPerFrame && inbox.TryTake(out var m); n++)
         {
             if (m.conn != serial) continue;      // a closed connection's leftovers
-            Handle(m.text);
+            if (m.text == null) OnReports(m.reports);
+            else Handle(m.text);
         }
         if (Connected) SendMine();
     }
@@ -349,6 +458,7 @@ public sealed partial class LiveClient : Component
     /// <summary>The connection is gone: avatars go, and a reconnect is scheduled while tries are left.</summary>
     public void Drop(string why)
     {
+        bool wasConnected = myId > 0;
         var (s, c) = Detach();
         Discard(s, c);
         ClearRemotes();
@@ -364,6 +474,7 @@ public sealed partial class LiveClient : Component
             }
         }
         if (!again) LessonOverlay.Show(false);
+        if (wasConnected || (!again && wasIn)) Toast.Show(again ? LostToast : GaveUpToast, LostToastSeconds);
         SetStatus(why);
     }
 
@@ -371,6 +482,7 @@ public sealed partial class LiveClient : Component
     {
         foreach (var r in remotes.Values) if (r != null) Destroy(r.gameObject);
         remotes.Clear();
+        known.Clear();
     }
 
     public static int CoatIndex(Transform mount) => PositionCode.CoatIndexOf(PositionCode.ModelName(mount, I?.player));

@@ -25,6 +25,23 @@ public sealed record LiveSettings
     public int MaxNameLength { get; init; } = 40;
     /// <summary>Reconnects after a lost connection before the client gives up.</summary>
     public int MaxRetries { get; init; } = 10;
+    /// <summary>A connection that gets no "welcome" this long after "hello" is given up and retried, seconds.</summary>
+    public float WelcomeTimeoutSeconds { get; init; } = 10;
+    /// <summary>A ping goes out this often on an open connection, and a pong that does not come back within the
+    /// time-out ends it: a frozen server is noticed within their sum, seconds.</summary>
+    public float HeartbeatSeconds { get; init; } = 4;
+    public float HeartbeatTimeoutSeconds { get; init; } = 8;
+    /// <summary>Received messages handled in one frame; position batches waiting together count as one.</summary>
+    public int MaxMessagesPerFrame { get; init; } = 32;
+    /// <summary>More messages than this waiting unread means the server floods: the connection is closed.</summary>
+    public int MaxQueued { get; init; } = 4096;
+    /// <summary>Pupils kept in one merged position batch.</summary>
+    public int MaxBatchIds { get; init; } = 512;
+    /// <summary>Longest server text shown (the refusal or goodbye in the status line), characters, and its lines.</summary>
+    public int MaxTextLength { get; init; } = 160;
+    public int MaxTextLines { get; init; } = 3;
+    /// <summary>Servers naming the lesson's code offered for the pupil to choose from.</summary>
+    public int MaxChoices { get; init; } = 4;
 
     public static readonly LiveSettings Classroom = new();
 }

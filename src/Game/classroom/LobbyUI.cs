@@ -11,9 +11,6 @@ public sealed class LobbyUI : Component
     public const string BadCode = "Сабақ коды — 4 цифр";
     public const string HostToggle = "Сервер табылмаса — қолмен жаз";
     public const float CloseDelay = 1.2f;
-
-    public static readonly Color Paper = new(0.16f, 0.12f, 0.09f, 0.97f);
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
     static readonly Color DarkLabel = new(0.12f, 0.08f, 0.04f, 1);
 
     public Canvas canvas;
@@ -21,6 +18,9 @@ public sealed class LobbyUI : Component
     public UIText status, joinLabel, badge, toggle;
     public GameObject hostRow;
     public LiveClient live;
+    /// <summary>The address buttons offered when several servers name the code, and the row holding them.</summary>
+    public readonly List<UIText> choiceLabels = new();
+    public GameObject choiceRow;
     public HudButton button;
     bool holding;
 
@@ -37,7 +37,7 @@ public sealed class LobbyUI : Component
             ui.button.Clicked += () => ui.Show(true);
             router?.buttons.Add(ui.button);
 
-            ui.badge = Ui.Text(hud, "LessonBadge", "", 34, Gold, TextAlign.Center, false);
+            ui.badge = Ui.Text(hud, "LessonBadge", "", 34, Palette.Gold, TextAlign.Center, false);
             ui.badge.richText = false;
             ui.badge.outlineWidth = 0.25f;
             ui.badge.outlineColor = new Color(0, 0, 0, 220 / 255f);
@@ -61,13 +61,13 @@ public sealed class LobbyUI : Component
         var root = canvas.transform;
         Ui.Fill(Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true).rectTransform);
 
-        var panel = Ui.Image(root, "Panel", Paper, Ui.Rounded, true);
+        var panel = Ui.Image(root, "Panel", Palette.PanelWarm, Ui.Rounded, true);
         var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1100, 700));
 
-        var title = Ui.Text(body, "Title", TitleText, 50, Gold, TextAlign.Center, false);
+        var title = Ui.Text(body, "Title", TitleText, 50, Palette.Gold, TextAlign.Center, false);
         title.bold = true;
         Ui.Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(900, 70));
-        Button(body, "×", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(100, 100), () => Show(false), 70, true);
+        BoardStyle.Close(body, () => Show(false));
 
         nameIn = Field(body, "Атың (мысалы: Айдана Б.)", new Vector2(0, -170), TextField.ContentType.Standard, 24);
         nameIn.text = Prefs.GetString("live.name", "");
@@ -79,6 +79,7 @@ public sealed class LobbyUI : Component
         hostIn.text = Prefs.GetString("live.host", "");
         hostRow = hostIn.gameObject;
         hostRow.SetActive(false);
+        BuildChoices(body);
 
         status = Ui.Text(body, "Status", "", 30, Color.white, TextAlign.Center, false);
         status.richText = false;
@@ -87,6 +88,60 @@ public sealed class LobbyUI : Component
 
         canvas.enabled = false;
         Refresh();
+    }
+
+    static readonly Vector2 ChoiceSize = new(250, 84);
+    const float ChoiceGap = 14, ChoiceTop = -410, ChoiceFont = 30;
+
+    /// <summary>A row of address buttons where the server toggle sits, filled from the client's choices.</summary>
+    void BuildChoices(RectTransform body)
+    {
+        var row = Ui.Rect(body, "Choices");
+        Ui.Place(row, new Vector2(0.5f, 1), new Vector2(0, ChoiceTop), new Vector2(1000, ChoiceSize.Y));
+        choiceRow = row.gameObject;
+        int n = LiveSettings.Classroom.MaxChoices;
+        for (int i = 0; i < n; i++)
+        {
+            int k = i;
+            var label = Button(row, "Choice", new Vector2(0.5f, 0.5f), Vector2.Zero, ChoiceSize, () => Choose(k), ChoiceFont, false);
+            label.wrap = false;
+            choiceLabels.Add(label);
+        }
+        choiceRow.SetActive(false);
+    }
+
+    /// <summary>The addresses on the buttons now shown.</summary>
+    public string[] ShownChoices => choiceRow.ActiveSelf
+        ? choiceLabels.Where(l => l.transform.Parent.gameObject.ActiveSelf).Select(l => l.text).ToArray()
+        : Array.Empty<string>();
+
+    /// <summary>Joins the chosen server under the name typed and the code being joined.</summary>
+    public void Choose(int i)
+    {
+        var ch = live.Choices;
+        if (i < 0 || i >= ch.Count) return;
+        string host = ch[i];
+        hostIn.text = host;
+        live.Join(live.Code, nameIn.text.Trim(), host);
+    }
+
+    void RefreshChoices()
+    {
+        var ch = live.Choices;
+        bool choosing = ch.Count > 0 && !Busy;
+        choiceRow.SetActive(choosing);
+        toggle.transform.Parent.gameObject.SetActive(!choosing);
+        if (choosing && hostRow.ActiveSelf) ToggleHost();
+        int shown = Math.Min(ch.Count, choiceLabels.Count);
+        for (int i = 0; i < choiceLabels.Count; i++)
+        {
+            bool on = choosing && i < shown;
+            var bg = (RectTransform)choiceLabels[i].transform.Parent;
+            bg.gameObject.SetActive(on);
+            if (!on) continue;
+            choiceLabels[i].text = ch[i];
+            bg.anchoredPosition = new Vector2((i - (shown - 1) / 2f) * (ChoiceSize.X + ChoiceGap), 0);   // the row centred
+        }
     }
 
     static readonly Vector2 ToggleClosedPos = new(0, -400), ToggleClosedSize = new(700, 60);
@@ -106,7 +161,7 @@ public sealed class LobbyUI : Component
     /// <summary>A rounded button named after its text; gold with a dark label, or clear with a white one.</summary>
     public static UIText Button(RectTransform parent, string text, Vector2 anchor, Vector2 pos, Vector2 size, Action click, float fontSize, bool clear)
     {
-        var bg = Ui.Image(parent, text, clear ? new Color(1, 1, 1, 0) : Gold, Ui.Rounded, true);
+        var bg = Ui.Image(parent, text, clear ? new Color(1, 1, 1, 0) : Palette.Gold, Ui.Rounded, true);
         Ui.Place(bg.rectTransform, anchor, pos, size);
         bg.gameObject.AddComponent<Button>().onClick += click;
         var label = Ui.Text(bg.rectTransform, "Label", text, fontSize, clear ? Color.white : DarkLabel, TextAlign.Center, false);
@@ -155,15 +210,19 @@ public sealed class LobbyUI : Component
         if (status == null || live == null) return;
         status.text = live.Status;
         joinLabel.text = Busy ? LeaveText : JoinText;
+        RefreshChoices();
         if (badge != null) badge.text = Badge(live);
         if (live.Connected && Open && live.State != "")
             Routines.Run(async () => { await Frame.RealSeconds(CloseDelay); CloseSoon(); }, "lobby close");
     }
 
-    /// <summary>"● Сабақ 4821 · 4 оқушы · 2-команда · күтуде" while connected, else empty.</summary>
+    /// <summary>"● Сабақ 4821 · 4 оқушы · 2-команда · күтуде" while connected; "○ Сабақ 4821 · байланыс жоқ" (with
+    /// ", қайта қосылуда…" while it tries again) after the lesson's connection was lost; else empty.</summary>
     public static string Badge(LiveClient c)
     {
-        if (c == null || !c.Connected) return "";
+        if (c == null) return "";
+        if (!c.Connected)
+            return c.Code != "" && c.WasIn ? "○ Сабақ " + c.Code + " · байланыс жоқ" + (c.Status.EndsWith('…') ? ", қайта қосылуда…" : "") : "";
         string team = c.MyTeam > 0 ? string.Format(" · {0}-команда", c.MyTeam) : "";
         string waiting = c.State == "lobby" ? " · күтуде" : "";
         return string.Format("● Сабақ {0} · {1} оқушы{2}{3}", c.Code, c.Count, team, waiting);

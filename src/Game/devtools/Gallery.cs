@@ -8,6 +8,9 @@ public sealed class Gallery : Component
     /// <summary>Real seconds an item is left to settle (text reveal, layout, fades) before its picture.</summary>
     public const float SettleSeconds = 0.6f;
 
+    /// <summary>The file in the folder listing each item's layout faults (see <see cref="ScreenLayout"/>).</summary>
+    public const string LayoutReport = "layout.txt";
+
     public string folder;
     public IReadOnlyList<GalleryItem> items = GalleryItems.All;
 
@@ -28,7 +31,8 @@ public sealed class Gallery : Component
     async Task Run()
     {
         Directory.CreateDirectory(folder);
-        int failed = 0;
+        int failed = 0, faults = 0;
+        var layout = new System.Text.StringBuilder();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -37,6 +41,9 @@ public sealed class Gallery : Component
             {
                 await item.Show();
                 await Frame.RealSeconds(SettleSeconds);
+                var found = ScreenLayout.Faults();
+                faults += found.Count;
+                layout.Append(ScreenLayout.Report(item.Name, found));
                 Engine.Backend.RequestScreenshot(path);
                 await Frame.Frames(2);     // the picture is written while the next frame is drawn
                 Log.Info("gallery: " + path);
@@ -47,7 +54,8 @@ public sealed class Gallery : Component
             Toast.Clear();   // a notice of one item would show over the next
             await Frame.Frames(2);
         }
-        Log.Info($"gallery: {items.Count - failed} of {items.Count} items pictured in {folder}");
+        File.WriteAllText(Path.Combine(folder, LayoutReport), layout.ToString());
+        Log.Info($"gallery: {items.Count - failed} of {items.Count} items pictured in {folder}; {faults} layout faults in {LayoutReport}");
         Finished?.Invoke(failed == 0 ? 0 : 1);
     }
 }

@@ -51,7 +51,7 @@ public sealed class ArtyqLetter : LetterMission
         var sheet = LetterKit.Open(c, SheetTitle);
         var fill = ScoutView.TimerRing(sheet.body, 170, out var secs);
         Ui.Place((RectTransform)fill.transform.Parent, new Vector2(0, 1), new Vector2(150, -150), new Vector2(170, 170));
-        var pointsLabel = LetterKit.Label(sheet.body, "", 44, LetterKit.Ink, TextAlign.TopRight);
+        var pointsLabel = LetterKit.Label(sheet.body, "", 44, Palette.Ink, TextAlign.TopRight);
         LetterKit.Place(pointsLabel, new Vector2(1, 1), -150, -110, 600, 120, new Vector2(1, 1));
         var caption = LetterKit.Label(sheet.body, Ask, 36, LetterKit.InkDim, TextAlign.Center);
         caption.autoSizeMin = 22;
@@ -67,7 +67,7 @@ public sealed class ArtyqLetter : LetterMission
         var hints = new LetterKit.Hints(1);
         bool hintPending = false;
         Button hint = null;
-        hint = LetterKit.Btn(sheet.body, LetterKit.HintLabel(hints), LetterKit.Gold, () =>
+        hint = LetterKit.Btn(sheet.body, LetterKit.HintLabel(hints), Palette.Gold, () =>
         {
             if (hints.left <= 0) return;
             hints.left--; hints.used++; hintPending = true;
@@ -122,8 +122,8 @@ public sealed class ArtyqLetter : LetterMission
             bool ok = tapped == r.odd;
             t.Answer(ok);
             All(false);
-            LetterKit.Tint(tiles[tapped], ok ? LetterKit.Ok : LetterKit.Bad);
-            if (!ok) LetterKit.Tint(tiles[r.odd], LetterKit.Ok);
+            LetterKit.Tint(tiles[tapped], ok ? Palette.Right : Palette.Wrong);
+            if (!ok) LetterKit.Tint(tiles[r.odd], Palette.Right);
             caption.text = Reveal(r);
             ShowPoints();
             if (Autopilot.On) { await c.Wait(0.02f); continue; }

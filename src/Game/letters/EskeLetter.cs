@@ -34,7 +34,7 @@ public sealed class EskeLetter : LetterMission
             raw.color = MapTint;
             raw.raycastTarget = false;
         }
-        LetterKit.Place(LetterKit.Label(sheet.body, "Әр ауылға " + cargo + " жеткіз. Ауылды бас!", 34, LetterKit.Ink, TextAlign.Center),
+        LetterKit.Place(LetterKit.Label(sheet.body, "Әр ауылға " + cargo + " жеткіз. Ауылды бас!", 34, Palette.Ink, TextAlign.Center),
             new Vector2(0.5f, 1), 0, -120, 1300, 60);
         var buttons = new Button[qs.Count];
         var delivered = new bool[qs.Count];
@@ -62,7 +62,7 @@ public sealed class EskeLetter : LetterMission
             if (due && ok && hints.used == usedBefore) Progress.Reviewed(q.id, true);
             delivered[at] = true;
             buttons[at].interactable = false;
-            LetterKit.Tint(buttons[at], ok ? LetterKit.Ok : LetterKit.Bad);
+            LetterKit.Tint(buttons[at], ok ? Palette.Right : Palette.Wrong);
             LetterKit.SetText(buttons[at], ok ? "Жетті!" : "Ертең қайта");
             if (ok) right++;
             answered++;

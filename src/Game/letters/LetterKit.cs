@@ -4,12 +4,7 @@ using System.Numerics;
 /// sheet's palette, a pick among buttons, a short pop and a question with an optional hint button.</summary>
 public static class LetterKit
 {
-    public static readonly Color Paper = new(0.93f, 0.87f, 0.74f, 1);
-    public static readonly Color Ink = new(0.22f, 0.15f, 0.09f, 1);
     public static readonly Color InkDim = new(0.22f, 0.15f, 0.09f, 0.6f);
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
-    public static readonly Color Ok = new(0.36f, 0.62f, 0.32f, 1);
-    public static readonly Color Bad = new(0.78f, 0.30f, 0.24f, 1);
     public static readonly Color Tile = new(0.83f, 0.74f, 0.58f, 1);
     static readonly Color EdgeLine = new(0.55f, 0.40f, 0.22f, 0.5f);
 
@@ -54,22 +49,21 @@ public static class LetterKit
         var s = new Sheet { canvas = Ui.Canvas("LetterSheet", SheetOrder, false) };
         s.root = (RectTransform)s.canvas.transform;
         Ui.Fill(Ui.Image(s.root, "Dim", new Color(0, 0, 0, 0.6f), null, true).rectTransform);
-        var paper = Ui.Image(s.root, "Paper", Paper, Ui.Rounded, true);
+        var paper = Ui.Image(s.root, "Paper", Palette.Paper, Ui.Rounded, true);
         s.body = Place(paper, new Vector2(0.5f, 0.5f), 0, 0, 1640, 960);
         var edge = Ui.Image(s.body, "Edge", EdgeLine, Ui.Rounded, false);
         Ui.Fill(edge.rectTransform, 10, 10, 10, 10);
         edge.transform.SetSiblingIndex(0);
-        var inner = Ui.Image(s.body, "Inner", Paper, Ui.Rounded, false);
+        var inner = Ui.Image(s.body, "Inner", Palette.Paper, Ui.Rounded, false);
         Ui.Fill(inner.rectTransform, 16, 16, 16, 16);
         inner.transform.SetSiblingIndex(1);
 
-        s.title = Label(s.body, title, 46, Ink, TextAlign.Center);
+        s.title = Label(s.body, title, 46, Palette.Ink, TextAlign.Center);
         s.title.bold = true;
         Place(s.title, new Vector2(0.5f, 1), 0, -60, 1300, 70);
 
         var stop = new StopPress(c);
-        var close = Btn(s.body, CloseText, new Color(0, 0, 0, 0), stop.Press, 80, Ink);
-        Place(close, new Vector2(1, 1), -60, -56, 100, 100);
+        BoardStyle.Close(s.body, stop.Press);
 
         Modal(true);
         c.OnEnd(() =>
@@ -129,7 +123,7 @@ public static class LetterKit
     {
         var b = Ui.RoundButton(parent, "Btn", text, bg, click, size, 18, 6, new Color(1, 1, 1, 0.45f));
         var label = b.gameObject.GetComponentInChildren<UIText>();
-        label.color = ink ?? Ink;
+        label.color = ink ?? Palette.Ink;
         label.bold = true;
         label.autoSizeMin = Math.Min(24, size);
         return b;
@@ -147,9 +141,7 @@ public static class LetterKit
 
     public static void Tint(Component c, Color color)
     {
-        if (c == null) return;
-        var img = c.GetComponent<Image>();
-        if (img != null) img.color = color;
+        BoardStyle.Tint(c, color);
     }
 
     public static string HintLabel(Hints h) =>
@@ -208,7 +200,7 @@ public static class LetterKit
             {
                 overlay = Ui.Canvas("LetterHint", SortOrder.LetterHint, false);
                 Button hb = null;
-                hb = Btn(overlay.transform, HintLabel(h), Gold, () =>
+                hb = Btn(overlay.transform, HintLabel(h), Palette.Gold, () =>
                 {
                     if (hinted || h.left <= 0) return;
                     h.left--; h.used++; hinted = true;

@@ -78,7 +78,7 @@ public sealed class LetterNet : Component
     {
         busy = true;
         nextTry = Time.unscaledTime + Tuning.RetrySeconds;
-        string server = "http://" + (host.Contains(':') ? "[" + host + "]" : host) + ":" + port;
+        string server = "http://" + LiveClient.UrlHost(host) + ":" + port;
         string name = Prefs.GetString("live.name", "");
         try
         {

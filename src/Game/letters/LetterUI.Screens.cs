@@ -9,7 +9,7 @@ public sealed partial class LetterUI
 
     static RectTransform PanelOn(RectTransform r, Vector2 size)
     {
-        var panel = Ui.Image(r, "Panel", Panel, Ui.Rounded, true).rectTransform;
+        var panel = Ui.Image(r, "Panel", Palette.PanelWarm, Ui.Rounded, true).rectTransform;
         Ui.Place(panel, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         FitOnScreen.On(panel);
         return panel;
@@ -23,7 +23,7 @@ public sealed partial class LetterUI
     public void ShowBag()
     {
         var panel = PanelOn(Fresh("LetterBag"), new Vector2(1300, 860));
-        Text(panel, "Title", "Хаттар", 52, Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 70), true);
+        Text(panel, "Title", "Хаттар", 52, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 70), true);
         Cross(panel, CloseAll);
 
         float y = -170;
@@ -40,7 +40,7 @@ public sealed partial class LetterUI
             Row(panel, ref y, "Кешегі хат: <b>" + Letters.Name(yesterday.type) + "</b>", yesterday.opened ? "басталды" : "жабық",
                 "Ашу", () => FromBag(yesterday));
         Footer(panel, BagFooterY);
-        Btn(panel, "Менің мұражайым", ShowMuseum, Gold, 40, DarkInk, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(520, 110));
+        Btn(panel, "Менің мұражайым", ShowMuseum, Palette.Gold, 40, DarkInk, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(520, 110));
     }
 
     void FromBag(Letters.Day day)
@@ -60,7 +60,7 @@ public sealed partial class LetterUI
         var s = Ui.Text(row, "State", state, 32, Dim, TextAlign.Right, false);
         Ui.Place(s.rectTransform, new Vector2(1, 0.5f), new Vector2(-330, 0), new Vector2(200, 60), new Vector2(1, 0.5f));
         if (click != null)
-            Btn(row, action, click, Gold, 34, DarkInk, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 90));
+            Btn(row, action, click, Palette.Gold, 34, DarkInk, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 90));
         y -= 140;
     }
 
@@ -82,7 +82,7 @@ public sealed partial class LetterUI
         int weeks = Letters.Weeks, row = Letters.InARow;
         string kosh = string.Format("Көш жолы: <b>{0}</b> апта", weeks) + (row >= 2 ? string.Format(" · қатарынан {0}", row) : "")
             + string.Format("   <size=80%>осы апта: {0}/3 хат</size>", Math.Min(3, Letters.DoneThisWeek));
-        Text(parent, "Kosh", kosh, 34, Gold, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0, y - 20), new Vector2(1200, 50));
+        Text(parent, "Kosh", kosh, 34, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0, y - 20), new Vector2(1200, 50));
         for (int i = 0; i < Letters.RibbonAt.Length; i++)
         {
             bool won = weeks >= Letters.RibbonAt[i];
@@ -100,7 +100,7 @@ public sealed partial class LetterUI
     public void ShowMuseum()
     {
         var panel = PanelOn(Fresh("Museum"), new Vector2(1500, 960));
-        Text(panel, "Title", "Менің мұражайым", 50, Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(1200, 70), true);
+        Text(panel, "Title", "Менің мұражайым", 50, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(1200, 70), true);
         Cross(panel, ShowBag);
 
         var view = Ui.Fill(Ui.Rect(panel, "View"), 40, 40, 40, 110);
@@ -143,7 +143,7 @@ public sealed partial class LetterUI
                 exhibits.Add(("<b>" + c.title + "</b>  <color=#F2C14E>" + c.yrs + "</color>\n" + c.text, Content.Portrait(key)));
         }
         if (museum.Count == 0) exhibits.Add((string.Format(Faint, "«Мұражай хаты» келгенде жәдігерлер осында тұрады."), null));
-        s.Add((string.Format("Жәдігерлер · {0}/{1}", museum.Count, cards.Count(c => c != null)), exhibits));
+        s.Add((string.Format("Жәдігерлер · {0} / {1}", museum.Count, cards.Count(c => c != null)), exhibits));
 
         var maps = new List<(string, Texture)>();
         foreach (var m in Letters.Maps)
@@ -182,7 +182,7 @@ public sealed partial class LetterUI
 
     public static void Section(RectTransform list, string text)
     {
-        var t = Ui.Text(list, "Section", text, 40, Gold, TextAlign.BottomLeft, false);
+        var t = Ui.Text(list, "Section", text, 40, Palette.Gold, TextAlign.BottomLeft, false);
         t.bold = true;
         t.gameObject.AddComponent<LayoutElement>().minHeight = 80;
     }

@@ -5,14 +5,11 @@ using System.Numerics;
 /// letter's envelope by itself once per run, at a calm moment.</summary>
 public sealed partial class LetterUI : Component
 {
-    public static readonly Color Panel = new(0.16f, 0.12f, 0.09f, 0.97f);
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
     public static readonly Color Dim = new(1, 1, 1, 0.55f);
     public static readonly Color EnvPaper = new(0.9f, 0.82f, 0.66f, 1);
     public static readonly Color EnvLine = new(0.55f, 0.4f, 0.22f, 0.8f);
     public static readonly Color Wax = new(0.62f, 0.12f, 0.1f, 1);
     public static readonly Color WaxDark = new(0.42f, 0.07f, 0.06f, 1);
-    public static readonly Color Ink = new(0.22f, 0.15f, 0.09f, 1);
     public static readonly Color[] RibbonColors =
     {
         new(0.85f, 0.2f, 0.2f, 1), new(0.2f, 0.5f, 0.85f, 1), new(0.95f, 0.78f, 0.25f, 1), new(0.3f, 0.7f, 0.35f, 1),
@@ -197,7 +194,7 @@ public sealed partial class LetterUI : Component
         bool two = !day.chose && !string.IsNullOrEmpty(day.alt);
         bool today = day.date == Letters.TodayKey;
         string title = !today ? "Кешегі хат күтіп тұр" : two ? "Бүгін — таңдау күні! Бір хатты таңда." : "Бүгінгі хат келді!";
-        var t = Text(r, "Title", title, 66, Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(1600, 100), true);
+        var t = Text(r, "Title", title, 66, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(1600, 100), true);
         t.outlineWidth = 0.15f;
         t.outlineColor = new Color(0, 0, 0, 200 / 255f);
         if (two)
@@ -228,8 +225,8 @@ public sealed partial class LetterUI : Component
             fold.localEulerAngles = new Vector3(0, 0, 30 * side);
         }
         if (caption)
-            Text(env, "Type", Letters.Name(kind), 48, Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, 50), new Vector2(860, 70), true);
-        Text(env, "From", LetterData.From(day.ch), 40, Ink, TextAlign.Center, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(820, 56), true);
+            Text(env, "Type", Letters.Name(kind), 48, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, 50), new Vector2(860, 70), true);
+        Text(env, "From", LetterData.From(day.ch), 40, Palette.Ink, TextAlign.Center, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(820, 56), true);
         var teaser = Text(env, "Teaser", "<i>" + LetterData.Teaser(kind) + "</i>", 34, new Color(0.22f, 0.15f, 0.09f, 0.8f),
             TextAlign.Center, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 56));
         teaser.autoSize = true; teaser.autoSizeMin = 24; teaser.autoSizeMax = 34;

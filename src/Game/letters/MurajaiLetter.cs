@@ -63,12 +63,12 @@ public sealed class MurajaiLetter : LetterMission
         var clues = Clues(card);
 
         var sheet = LetterKit.Open(c, SheetTitle);
-        var clueLabel = LetterKit.Label(sheet.body, "", 36, LetterKit.Ink, TextAlign.TopLeft);
+        var clueLabel = LetterKit.Label(sheet.body, "", 36, Palette.Ink, TextAlign.TopLeft);
         LetterKit.Place(clueLabel, new Vector2(0, 1), 80, -150, 640, 560, new Vector2(0, 1));
         int shown = 1;
         void Draw() => clueLabel.text = ClueText(clues, shown);
         Draw();
-        var more = LetterKit.Btn(sheet.body, "Келесі белгі", LetterKit.Gold, () =>
+        var more = LetterKit.Btn(sheet.body, "Келесі белгі", Palette.Gold, () =>
         {
             if (shown < clues.Count) { shown++; Draw(); }
         }, 36);
@@ -94,7 +94,7 @@ public sealed class MurajaiLetter : LetterMission
                 var q = Ui.Text(disc.rectTransform, "Unknown", "?", 120, new Color(1, 1, 1, 0.3f), TextAlign.Center, false);
                 Ui.Fill(q.rectTransform);
             }
-            var name = LetterKit.Label(tile, opts[i].title, 32, LetterKit.Ink, TextAlign.Center);
+            var name = LetterKit.Label(tile, opts[i].title, 32, Palette.Ink, TextAlign.Center);
             LetterKit.Place(name, new Vector2(0.5f, 0), 0, 60, 320, 90);
         }
 
@@ -109,7 +109,7 @@ public sealed class MurajaiLetter : LetterMission
             if (opts[pick] == card)
             {
                 found = true;
-                LetterKit.Tint(tiles[pick], LetterKit.Ok);
+                LetterKit.Tint(tiles[pick], Palette.Right);
                 if (faces[pick].texture != null) faces[pick].color = Color.white;
                 await LetterKit.Pop(tiles[pick].transform, 0.35f);
             }
@@ -117,7 +117,7 @@ public sealed class MurajaiLetter : LetterMission
             {
                 wrongs++;
                 tiles[pick].interactable = false;
-                LetterKit.Tint(tiles[pick], LetterKit.Bad);
+                LetterKit.Tint(tiles[pick], Palette.Wrong);
                 if (shown < clues.Count) { shown++; Draw(); }
             }
         }

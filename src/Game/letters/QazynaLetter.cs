@@ -65,11 +65,11 @@ public sealed class QazynaLetter : LetterMission
         void Hide(int p) => covers[p].gameObject.SetActive(false);
         for (int p = 0; p < 9; p++) if (IsOpen(p, open)) Hide(p);
 
-        var info = LetterKit.Label(sheet.body, "", 40, LetterKit.Ink, TextAlign.TopLeft);
+        var info = LetterKit.Label(sheet.body, "", 40, Palette.Ink, TextAlign.TopLeft);
         LetterKit.Place(info, new Vector2(1, 1), -90, -170, 620, 400, new Vector2(1, 1));
         info.text = Info(open, "Бүгін 3 бөлікті аш!");
         bool next = false;
-        var nextBtn = LetterKit.Btn(sheet.body, "Келесі сұрақ", LetterKit.Gold, () => next = true, 40);
+        var nextBtn = LetterKit.Btn(sheet.body, "Келесі сұрақ", Palette.Gold, () => next = true, 40);
         LetterKit.Place(nextBtn, new Vector2(1, 0), -400, 110, 460, 120);
         var hints = new LetterKit.Hints(1);
         int gained = 0, asked = 0;

@@ -24,13 +24,13 @@ public sealed class SynypLetter : LetterMission
         int mine = 0;
 
         var sheet = LetterKit.Open(c, "Сынып мақсаты");
-        var title = LetterKit.Label(sheet.body, string.IsNullOrEmpty(goal?.label) ? "Сынып бірге" : goal.label, 48, LetterKit.Ink, TextAlign.Center);
+        var title = LetterKit.Label(sheet.body, string.IsNullOrEmpty(goal?.label) ? "Сынып бірге" : goal.label, 48, Palette.Ink, TextAlign.Center);
         title.bold = true;
         LetterKit.Place(title, new Vector2(0.5f, 1), 0, -200, 1400, 80);
         var track = Ui.Image(sheet.body, "Track", TrackColor, Ui.Rounded, false);
         LetterKit.Place(track, new Vector2(0.5f, 0.5f), 0, 60, 1300, 70);
-        var fill = Ui.Image(track.rectTransform, "Fill", LetterKit.Ok, Ui.Rounded, false).rectTransform;
-        var num = LetterKit.Label(sheet.body, "", 44, LetterKit.Ink, TextAlign.Center);
+        var fill = Ui.Image(track.rectTransform, "Fill", Palette.Right, Ui.Rounded, false).rectTransform;
+        var num = LetterKit.Label(sheet.body, "", 44, Palette.Ink, TextAlign.Center);
         LetterKit.Place(num, new Vector2(0.5f, 0.5f), 0, -60, 1300, 70);
         LetterKit.Place(LetterKit.Label(sheet.body, "Әр дұрыс жауап — шкалаға +1. Есімдер көрінбейді: тек ортақ сан.", 30, LetterKit.InkDim, TextAlign.Center),
             new Vector2(0.5f, 0), 0, 120, 1400, 60);

@@ -31,7 +31,7 @@ public sealed class UidenLetter : LetterMission
         }
 
         var sheet = LetterKit.Open(c, "Үйден тап · " + task.title);
-        LetterKit.Place(LetterKit.Label(sheet.body, task.task, 44, LetterKit.Ink, TextAlign.Center), new Vector2(0.5f, 1), 0, -230, 1400, 220);
+        LetterKit.Place(LetterKit.Label(sheet.body, task.task, 44, Palette.Ink, TextAlign.Center), new Vector2(0.5f, 1), 0, -230, 1400, 220);
         LetterKit.Place(LetterKit.Label(sheet.body, task.hint ?? "", 30, LetterKit.InkDim, TextAlign.Center), new Vector2(0.5f, 0), 0, 70, 1400, 60);
         IReadOnlyList<string> items = task.items ?? Array.Empty<string>();
         var entries = items.Append(LetterData.NotYet).ToList();
@@ -43,7 +43,7 @@ public sealed class UidenLetter : LetterMission
             LetterKit.Place(buttons[i], new Vector2(0.5f, 1), p.X, p.Y, 440, 125);
         }
         int pick = await LetterKit.Pick(c, buttons, 0, AutoAfter);
-        LetterKit.Tint(buttons[pick], LetterKit.Ok);
+        LetterKit.Tint(buttons[pick], Palette.Right);
         await c.Wait(Autopilot.On ? 0.02f : 0.4f);
         LetterKit.Close(sheet);
 

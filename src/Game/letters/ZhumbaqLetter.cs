@@ -142,9 +142,9 @@ public sealed class ZhumbaqLetter : LetterMission
         var b = new Board(riddle, Letters.Rng("zhumbaq" + ch));
 
         var sheet = LetterKit.Open(c, SheetTitle);
-        var text = LetterKit.Label(sheet.body, "<i>" + riddle.text + "</i>", 46, LetterKit.Ink, TextAlign.Center);
+        var text = LetterKit.Label(sheet.body, "<i>" + riddle.text + "</i>", 46, Palette.Ink, TextAlign.Center);
         LetterKit.Place(text, new Vector2(0.5f, 1), 0, -250, 1400, 260);
-        var line = LetterKit.Label(sheet.body, "", 60, LetterKit.Ink, TextAlign.Center);
+        var line = LetterKit.Label(sheet.body, "", 60, Palette.Ink, TextAlign.Center);
         line.bold = true;
         LetterKit.Place(line, new Vector2(0.5f, 1), 0, -450, 1500, 100);
 
@@ -166,7 +166,7 @@ public sealed class ZhumbaqLetter : LetterMission
 
         bool check = false, giveUp = false;
         Button hint = null;
-        hint = LetterKit.Btn(sheet.body, LetterKit.HintLabel(b.hints), LetterKit.Gold, () =>
+        hint = LetterKit.Btn(sheet.body, LetterKit.HintLabel(b.hints), Palette.Gold, () =>
         {
             var h = b.Hint();
             if (h == null) return;
@@ -175,7 +175,7 @@ public sealed class ZhumbaqLetter : LetterMission
             Render();
         }, 34);
         LetterKit.Place(hint, new Vector2(0, 0), 230, 90, 320, 100);
-        var checkBtn = LetterKit.Btn(sheet.body, "Тексеру", LetterKit.Gold, () => check = true, 40);
+        var checkBtn = LetterKit.Btn(sheet.body, "Тексеру", Palette.Gold, () => check = true, 40);
         LetterKit.Place(checkBtn, new Vector2(0.5f, 0), 0, 90, 360, 110);
         var later = LetterKit.Btn(sheet.body, "Ертең білемін", LetterKit.Tile, () => giveUp = true, 32);
         LetterKit.Place(later, new Vector2(1, 0), -230, 90, 320, 100);

@@ -5,8 +5,6 @@ using System.Numerics;
 /// left alone pulses its tiles, gives a hint and at last collects the words itself.</summary>
 public sealed class HatUI
 {
-    public static readonly Color Paper = new(0.93f, 0.87f, 0.74f, 1);
-    public static readonly Color Ink = new(0.16f, 0.11f, 0.07f, 1);
     public static readonly Color Wax = new(0.62f, 0.14f, 0.1f, 1);
     public static readonly Color Tile = new(0.55f, 0.47f, 0.36f, 1);
     public static readonly Color TileHot = new(0.86f, 0.62f, 0.2f, 1);
@@ -43,7 +41,7 @@ public sealed class HatUI
     public const string NextText = "Әрі қарай →";
     public const string HintText = "Хатта қай жыл тұр? Жуан әріппен жазылғанын ізде.";
     public const string ReadsFormat = "{0} оқиды";
-    public const string CountFormat = "{0}/{1}";
+    public const string CountFormat = "{0} / {1}";
 
     readonly StoryRun r;
     StoryWindow window;
@@ -103,20 +101,20 @@ public sealed class HatUI
         var sheet = Ui.Image(root, "Paper", Color.white, LetterPaper.Sprite, true);
         paper = Ui.Place(sheet.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(LetterPaper.Width, LetterPaper.Height));
 
-        title = Ui.Text(paper, "Title", "<i>" + LetterTitle + "</i>", 50, Ink, TextAlign.Top, false);
+        title = Ui.Text(paper, "Title", "<i>" + LetterTitle + "</i>", 50, Palette.Ink, TextAlign.Top, false);
         title.bold = true;
         Ui.Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(1300, 66), new Vector2(0.5f, 1));
 
-        sub = Ui.Text(paper, "Sub", SubLine(r.cfg), 32, WithAlpha(Ink, 0.7f), TextAlign.Top, false);
+        sub = Ui.Text(paper, "Sub", SubLine(r.cfg), 32, WithAlpha(Palette.Ink, 0.7f), TextAlign.Top, false);
         Ui.Place(sub.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -94), new Vector2(1300, 44), new Vector2(0.5f, 1));
 
         note = Ui.Text(paper, "Note", "", 30, NoteInk, TextAlign.TopLeft, false);
         Ui.Place(note.rectTransform, new Vector2(0, 1), new Vector2(60, -150), new Vector2(1000, 44), new Vector2(0, 1));
 
-        page = Ui.Text(paper, "Page", "", 30, WithAlpha(Ink, 0.6f), TextAlign.TopRight, false);
+        page = Ui.Text(paper, "Page", "", 30, WithAlpha(Palette.Ink, 0.6f), TextAlign.TopRight, false);
         Ui.Place(page.rectTransform, new Vector2(1, 1), new Vector2(-60, -150), new Vector2(300, 44), new Vector2(1, 1));
 
-        body = Ui.Text(paper, "Body", "", 40, Ink, TextAlign.TopLeft, false);
+        body = Ui.Text(paper, "Body", "", 40, Palette.Ink, TextAlign.TopLeft, false);
         Ui.Fill(body.rectTransform, 60, 300, 60, 200);
         body.autoSize = true; body.autoSizeMin = 26; body.autoSizeMax = 40;
         body.overflow = TextOverflow.Ellipsis;

@@ -32,7 +32,7 @@ public static class HideMap
         return p;
     }
 
-    static readonly Color Ink = new(0.2f, 0.11f, 0.05f, 1);
+    static readonly Color Ink = Palette.Ink;
     static readonly Color Wash = new(0.33f, 0.27f, 0.2f, 1);
 
     static Color Mul(Color c, float k) => new(Mathx.Clamp01(c.r * k), Mathx.Clamp01(c.g * k), Mathx.Clamp01(c.b * k), c.a);

@@ -32,7 +32,7 @@ public static class LetterPaper
             float mottle = patches.At(x, y);
             float fibre = Noise.Signed(x * 0.09f, y * 0.012f) * 0.5f + Noise.Signed(x * 0.35f, y * 0.3f) * 0.25f;
             float k = 1 + 0.045f * mottle + 0.018f * fibre - 0.22f * rim * rim;
-            var c = Mul(HatUI.Paper, k);
+            var c = Mul(Palette.Paper, k);
             c = Color.Lerp(c, new Color(0.62f, 0.44f, 0.24f, 1), 0.35f * rim * rim * rim);   // browned edge
             c.a = Mathx.Clamp01(0.5f - d);
             return c;

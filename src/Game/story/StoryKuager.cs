@@ -11,7 +11,7 @@ public static class StoryKuager
     public const string How = "Куәгерлерді кез келген ретпен тап. Әрқайсысы өз көргенін айтады.";
     public const string Listen = "Тыңдау";
     public const string Find = "{0} куәгерді тап.";
-    public const string Count = "Куәгер {0}/{1}";
+    public const string Count = "Куәгер {0} / {1}";
     public const string NextStop = "Жолаушыларды келесі аялдамаға бастап бар";
     public const string WhoSaid = "Мұны кім айтты?";
 

@@ -45,7 +45,7 @@ public sealed class StoryMark : Component
     {
         rect = Ui.Place(Ui.Rect(Hud.Root, "StoryMark"), Vector2.Zero, Vector2.Zero, new Vector2(Size, Size));
         Ui.Fill(Ui.Image(rect, "Disc", DiscColor, Ui.Circle, false).rectTransform);
-        text = Ui.Text(rect, "Glyph", glyph, GlyphSize, StoryRun.Gold, TextAlign.Center, false);
+        text = Ui.Text(rect, "Glyph", glyph, GlyphSize, Palette.Gold, TextAlign.Center, false);
         text.bold = true;
         Ui.Fill(text.rectTransform);
     }

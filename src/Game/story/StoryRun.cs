@@ -9,7 +9,6 @@ public sealed partial class StoryRun
     /// <summary>Seconds of game time after which a wait shows the way, gives a hint and gives up.</summary>
     public const float P1 = 15, P2 = 40, P3 = 75;
     /// <summary>Colour of the code-built story markers and windows.</summary>
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
 
     public const string SeenKey = "variety.seen.";
     public const string TwoLeft = "Кеңес: екі жауаптың бірі дұрыс.";

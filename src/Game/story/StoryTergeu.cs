@@ -10,7 +10,7 @@ public static class StoryTergeu
     public const string Goal = "Дәлел жинап, шешім шығар";
     public const string How = "Дәлел жина, сосын шешім шығарып, оны дәлелде.";
     public const string Listen = "Тыңдау";
-    public const string Clue = "Дәлел {0}/{1}";
+    public const string Clue = "Дәлел {0} / {1}";
     public const string Verdict = "Шешім";
     public const string Prove = "Дәлелде!";
     public const string Which = "Қай дәлел осы шешімді дәлелдейді?";

@@ -14,7 +14,7 @@ public static class StoryTynshy
     public const string Still = "Тыныш тұр";
     public const string FirstNoticed = "Отыр, қозғалма — сонда естисің.";
     public const string Noticed = "Олар сені байқап қалды! Қайта тыңда.";
-    public const string HeardFormat = "Естідің: {0}/{1}";
+    public const string HeardFormat = "Естідің: {0} / {1}";
     public const string WhatHeard = "Не естідің?";
 
     /// <summary>Tuning: distances in metres, times in seconds of game time.</summary>

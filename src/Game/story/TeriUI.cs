@@ -10,7 +10,6 @@ public sealed class TeriUI
     public static readonly Color Spot = new(0.22f, 0.13f, 0.07f, 0.9f);
     public static readonly Color Placed = new(0.86f, 0.62f, 0.2f, 1);
     public static readonly Color Off = new(0.22f, 0.13f, 0.07f, 0.3f);
-    public static readonly Color Panel = new(0.1f, 0.085f, 0.07f, 0.94f);
     public static readonly Color PictureColor = new(0.33f, 0.24f, 0.15f, 1);
     public static readonly Color OpenedColor = new(0.33f, 0.24f, 0.15f, 0.4f);
     public static readonly Color ChipInk = new(0.15f, 0.1f, 0.05f, 1);
@@ -133,9 +132,9 @@ public sealed class TeriUI
             vigOrder.Add(s);
         }
 
-        var panel = Ui.Image(root, "Token", Panel, Ui.Rounded, false);
+        var panel = Ui.Image(root, "Token", Palette.Panel, Ui.Rounded, false);
         Ui.Place(panel.rectTransform, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(480, 200), new Vector2(1, 0));
-        token = Ui.Text(panel.transform, "Year", "", 52, StoryRun.Gold, TextAlign.Center, false);
+        token = Ui.Text(panel.transform, "Year", "", 52, Palette.Gold, TextAlign.Center, false);
         token.bold = true;
         Ui.Place(token.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(440, 70), new Vector2(0.5f, 1));
         tokenSub = Ui.Text(panel.transform, "Sub", "", 32, Color.white, TextAlign.Center, false);

@@ -53,13 +53,13 @@ public class LiveClientTests
     }
 
     [Fact]
-    public void Discovery_finds_the_server_naming_the_code_at_once_and_skips_junk()
+    public void Discovery_finds_the_server_naming_the_code_within_one_window_and_skips_junk()
     {
         using var rig = new LiveRig();
         var s = rig.live.Settings;
         var w = Stopwatch.StartNew();
         Assert.Equal("127.0.0.1", LiveRig.OffThread(() => LiveClient.Discover("4821", s)));
-        Assert.True(w.Elapsed.TotalSeconds < 0.3, "the code's server ends the search at once");
+        Assert.True(w.Elapsed.TotalSeconds < 0.6, "the code's server ends the search with the window it answered in");
         // a server that does not name the code is joined after the last window
         w.Restart();
         Assert.Equal("127.0.0.1", LiveRig.OffThread(() => LiveClient.Discover("9999", s)));

@@ -16,12 +16,13 @@ public sealed class LiveRig : IDisposable
     public float now = 1000;
     public bool fakeClock;
 
-    public LiveRig(Srv.ServerOptions options = null, bool fakeClock = false, LiveSettings settings = null)
+    public LiveRig(Srv.ServerOptions options = null, bool fakeClock = false, LiveSettings settings = null, bool game = false)
     {
         e = new TestEngine();
+        if (game) e.WithGame();
         ActorModels.Register();
         options ??= new Srv.ServerOptions();
-        options = options with { Port = 0, DiscoveryPort = 0, Bind = IPAddress.Loopback };
+        options = options with { Port = 0, DiscoveryPort = 0, Bind = options.Bind.Equals(IPAddress.Any) ? IPAddress.Loopback : options.Bind };
         server = OffThread(() => Srv.Server.Start(options));
         server.Received += wire.Enqueue;
         this.fakeClock = fakeClock;

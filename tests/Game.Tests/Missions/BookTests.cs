@@ -96,8 +96,8 @@ public class BookTests
             Assert.Equal(new[] { "ch1", "ch2", "ch3" }, ui.rows.Select(r => r.name));
             UIText T(int row, string name) => ui.rows[row].transform.Find(name).gameObject.GetComponent<UIText>();
             Assert.Equal("2/9", T(0, "State").text);                              // story, game and quiz, 3 stars each
-            Assert.Equal(BookUI.Gold, T(0, "State").color);
-            Assert.Equal(BookUI.Gold, ui.rows[0].transform.Find("Star").gameObject.GetComponent<Image>().color);
+            Assert.Equal(Palette.Gold, T(0, "State").color);
+            Assert.Equal(Palette.Gold, ui.rows[0].transform.Find("Star").gameObject.GetComponent<Image>().color);
             Assert.Equal("", T(1, "State").text);
             Assert.Null(ui.rows[1].transform.Find("Star"));
             Assert.Equal("0/6", T(2, "State").text);

@@ -111,7 +111,7 @@ public class QuizKindTests
             var o = Kind<QuizOrder>();
             foreach (int x in new[] { 1, 0, 2 }) o.buttons[x].Click();
             o.check.Click();
-            Assert.Equal(new[] { QuizUI.Bad, QuizUI.Bad, QuizUI.Ok }, o.buttons.Select(ColorOf));
+            Assert.Equal(new[] { Palette.Wrong, Palette.Wrong, Palette.Right }, o.buttons.Select(ColorOf));
         }, false, "Дұрыс реті: А → Б → В"),
         "cat right" => (Cat(4), () =>
         {
@@ -134,7 +134,7 @@ public class QuizKindTests
         {
             var r = Kind<QuizErr>();
             r.tap.Tapped(0);
-            Assert.Equal("<color=#E8A33D>А</color> Б <color=#DB5447><u>В</u></color> ", r.text.text);
+            Assert.Equal($"<color={Palette.WrongTag}><s>А</s></color> Б <color={Palette.RightTag}><u>В</u></color> ", r.text.text);   // the wrong pick red, the error to find green
             r.tap.Tapped(2);                                               // answered: later taps do nothing
         }, false, "Дұрысы басқа."),
         "line right" => (Line(3, ex: "Бұлай болған."), () =>
@@ -157,7 +157,7 @@ public class QuizKindTests
         {
             var w = Kind<QuizWho>();
             w.names[3].Click();
-            Assert.Equal(new[] { QuizUI.Btn, QuizUI.Ok, QuizUI.Btn, QuizUI.Bad }, w.names.Select(ColorOf));
+            Assert.Equal(new[] { Palette.Button, Palette.Right, Palette.Button, Palette.Wrong }, w.names.Select(ColorOf));
         }, false, "Екіншісі айтты."),
         _ => throw new ArgumentException(name),
     };
@@ -205,7 +205,7 @@ public class QuizKindTests
         {
             var r = m.rights[m.right.IndexOf(i)];
             Assert.Equal(Row(m.lefts[i]), Row(r));                         // the partner stands on its left item's row
-            var want = i == 2 ? QuizUI.Bad : QuizUI.Ok;
+            var want = i == 2 ? Palette.Wrong : Palette.Right;
             Assert.Equal((want, want), (ColorOf(m.lefts[i]), ColorOf(r)));
         }
         Assert.Equal(0, End(e, run).right);
@@ -224,8 +224,8 @@ public class QuizKindTests
         {
             var mine = o.buttons[picks[i]];
             Assert.Equal(Row(o.answer[i]), Row(mine));                     // row i: what the player put there and what belongs there
-            Assert.Equal(picks[i] == i ? QuizUI.Ok : QuizUI.Bad, ColorOf(mine));
-            Assert.Equal(QuizUI.Ok, ColorOf(o.answer[i]));
+            Assert.Equal(picks[i] == i ? Palette.Right : Palette.Wrong, ColorOf(mine));
+            Assert.Equal(Palette.Right, ColorOf(o.answer[i]));
             Assert.Equal("<color=#F2C14E><b>" + (i + 1) + ".</b></color>  " + Letters[i], Text(o.answer[i]));
             Assert.False(o.answer[i].interactable);
         }
@@ -260,7 +260,7 @@ public class QuizKindTests
             var (imin, imax) = c.items[k].rectTransform.CanvasBounds();
             var (cmin, cmax) = c.catButtons[Right(k)].rectTransform.CanvasBounds();
             Assert.True(imin.X >= cmin.X - 0.5f && imax.X <= cmax.X + 0.5f && imin.Y > cmax.Y, "item " + k + " not above its category");
-            Assert.Equal(k == 1 ? QuizUI.Bad : QuizUI.Ok, ColorOf(c.items[k]));
+            Assert.Equal(k == 1 ? Palette.Wrong : Palette.Right, ColorOf(c.items[k]));
             Assert.Equal(c.pairs[c.shown[k]].l, Text(c.items[k]));
         }
         Assert.Equal(0, End(e, run).right);
@@ -274,7 +274,7 @@ public class QuizKindTests
         var l = Kind<QuizLine>();
         foreach (int i in new[] { 1, 0, 2 }) l.cards[i].Click();
         l.check.Click();
-        Assert.Equal(new[] { QuizUI.Bad, QuizUI.Bad, QuizUI.Ok }, l.slots.Select(ColorOf));
+        Assert.Equal(new[] { Palette.Wrong, Palette.Wrong, Palette.Right }, l.slots.Select(ColorOf));
         for (int i = 0; i < 3; i++)
         {
             Assert.Equal(l.slots[i].rectTransform.anchoredPosition.X, l.answer[i].rectTransform.anchoredPosition.X);
@@ -373,7 +373,7 @@ public class QuizKindTests
         Assert.False(o.check.gameObject.ActiveSelf);
         Assert.Equal("<color=#F2C14E><b>1.</b></color>  Г", Text(o.buttons[3]));
         Assert.Equal("Б", Text(o.buttons[1]));
-        Assert.Equal(QuizUI.Btn, ColorOf(o.buttons[1]));
+        Assert.Equal(Palette.Button, ColorOf(o.buttons[1]));
         QuizUI.Close();
         e.Frames(1);
     }
@@ -486,7 +486,7 @@ public class QuizKindTests
         Assert.False(l.cards[0].gameObject.ActiveSelf);
         Assert.False(l.slots[0].interactable);
         Assert.Equal("1723", l.years[0].text);
-        Assert.Equal(QuizUI.Gold, l.years[0].color);
+        Assert.Equal(Palette.Gold, l.years[0].color);
         Assert.Equal(2, l.target);                                         // another target stays
         l.cards[2].Click();
         l.cards[1].Click();

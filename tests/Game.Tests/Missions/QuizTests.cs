@@ -208,16 +208,16 @@ public class QuizTests
         var run = QuizUI.RunQuiz(new List<Question> { One("a") }, "", 0, null, wrap, -1);
         e.Frames(1);
         Assert.Equal("<size=72%><color=#F2C14E>Тыңда</color></size>\nСұрақ a", Ui.question.text);
-        Assert.Equal("Сұрақ 1/1", Ui.counter.text);
+        Assert.Equal("Сұрақ 1 / 1", Ui.counter.text);
         Assert.Equal("Әмір ата", Ui.hostName.text);
         Option(2).Click();
         Assert.All(Ui.answerButtons, b => Assert.False(b.interactable));
-        Assert.Equal(QuizUI.Bad, QuizUI.ColorOf(Option(2)));
-        Assert.Equal(QuizUI.Ok, QuizUI.ColorOf(Option(1)));
-        Assert.Equal(QuizUI.Btn, QuizUI.ColorOf(Option(0)));
+        Assert.Equal(Palette.Wrong, QuizUI.ColorOf(Option(2)));
+        Assert.Equal(Palette.Right, QuizUI.ColorOf(Option(1)));
+        Assert.Equal(Palette.Button, QuizUI.ColorOf(Option(0)));
         Assert.Equal("<color=#DB5447><b>Қате.</b></color>  <color=#F2C14E>Өкінішті</color>  Түсіндірме.", Ui.explain.text);
         e.Frames(2);
-        Assert.Equal(QuizUI.Bad, QuizUI.ColorOf(Option(2)));   // the disabled tint leaves the colour alone
+        Assert.Equal(Palette.Wrong, QuizUI.ColorOf(Option(2)));   // the disabled tint leaves the colour alone
         Assert.True(Ui.next.gameObject.ActiveSelf);
         Assert.False(run.IsCompleted);
         Ui.next.Click();
@@ -239,8 +239,8 @@ public class QuizTests
         var pressed = Ui.answerButtons[said ? 0 : 1];
         var other = Ui.answerButtons[said ? 1 : 0];
         pressed.Click();
-        Assert.Equal(ok ? QuizUI.Ok : QuizUI.Bad, QuizUI.ColorOf(pressed));
-        Assert.Equal(QuizUI.Btn, QuizUI.ColorOf(other));
+        Assert.Equal(ok ? Palette.Right : Palette.Wrong, QuizUI.ColorOf(pressed));
+        Assert.Equal(Palette.Button, QuizUI.ColorOf(other));
         Assert.False(other.interactable);
         Assert.StartsWith(ok ? "<color=#5CB860><b>Дұрыс!</b></color>  " : "<color=#DB5447><b>Қате.</b></color>  ", Ui.explain.text);
         e.Frames(1);

@@ -59,11 +59,11 @@ public class QuizWrapTests
         using var e = new TestEngine().WithGame();
         var w = Band(QuizWrap.For(Ch(12)), 10);
         Assert.Equal("Әр дұрыс жауабың — 30 қол. 300 қол жинайық!", w.Intro(10));
-        Assert.Equal("Қол: 0/300", w.tally.text);
+        Assert.Equal("Қол: 0 / 300", w.tally.text);
         Answer(w, true, true, false, true, true);
-        Assert.Equal("Қол: 120/300", w.tally.text);
-        Assert.Equal(QuizWrap.Gold, Shape(w.cells[0], "Head").color);
-        Assert.Equal(QuizWrap.Bad.WithAlpha(0.22f), Shape(w.cells[2], "Body").color);
+        Assert.Equal("Қол: 120 / 300", w.tally.text);
+        Assert.Equal(Palette.Gold, Shape(w.cells[0], "Head").color);
+        Assert.Equal(Palette.Wrong.WithAlpha(0.22f), Shape(w.cells[2], "Body").color);
         Assert.Equal(new[] { new StatRow("Қол", "120 / 300") }, Stats(w, 80));
 
         var two = Band(QuizWrap.For(Ch(2)), 4);
@@ -99,7 +99,7 @@ public class QuizWrapTests
         Answer(w, false, false);
         Assert.Equal("Соңғы шеп!", w.Reaction(false));
         Assert.Equal("Соңғы шеп!", w.tally.text);
-        Assert.Equal(QuizWrap.Bad, w.tally.color);
+        Assert.Equal(Palette.Wrong, w.tally.color);
         Assert.Equal("Соңғы шеп!", w.Frame(new Question()));
         Answer(w, false);
         Assert.Equal("Тесік!", w.Reaction(false));                         // only the third breach calls the last line
@@ -123,8 +123,8 @@ public class QuizWrapTests
         Answer(w, true, false, true, false, true, false, true, false, true, false);
         Assert.Equal(("5", "5"), (w.youScore.text, w.rivalScore.text));
         var five = Enumerable.Repeat(QuizWrap.Faint, 5);                   // each side fills its own row from its edge
-        Assert.Equal(Enumerable.Repeat(QuizWrap.Ok, 5).Concat(five), w.youPips.Select(p => p.color));
-        Assert.Equal(Enumerable.Repeat(QuizWrap.Bad, 5).Concat(five), w.rivalPips.Select(p => p.color));
+        Assert.Equal(Enumerable.Repeat(Palette.Right, 5).Concat(five), w.youPips.Select(p => p.color));
+        Assert.Equal(Enumerable.Repeat(Palette.Wrong, 5).Concat(five), w.rivalPips.Select(p => p.color));
         Assert.Equal("Бұл жолы қарсылас басым түсті. Оқулықты қайта оқып, тағы сайысқа шық.", w.Outro(50));
         Assert.Equal(new[] { new StatRow("Айтыс", "5 : 5") }, Stats(w, 50));
 
@@ -139,7 +139,7 @@ public class QuizWrapTests
     [InlineData(1, "Шоқ: 2", "Ошақ=2 шоқ|Кеңес=1")]
     [InlineData(8, "Көрші: 2", "Көрші=2|Кеңес=1")]
     [InlineData(5, "Белгі: 2", "Таяқ=2 · Әділ би|Кеңес=1")]
-    [InlineData(23, "Бет: 3/3", "Дәптер=Тексерілді|Кеңес=1")]
+    [InlineData(23, "Бет: 3 / 3", "Дәптер=Тексерілді|Кеңес=1")]
     [InlineData(21, "Шөмеле: 2 · тесік 1", "Шөмеле=2 · тесік 1|Кеңес=1")]
     public void Tally_and_result_rows_by_theme(int n, string tally, string rows)
     {

@@ -134,7 +134,7 @@ public class AitysTests
         rig.Seconds(1.2f);
         rig.Tap(Aitys.Cards[1]);
         Assert.Equal(AitysTag.Rude, rig.Finish(t).tag);
-        Assert.Equal(ToiPanel.Bad, PanelKit.ImageOf(Aitys.Cards[1]).color);
+        Assert.Equal(Palette.Wrong, PanelKit.ImageOf(Aitys.Cards[1]).color);
         Assert.Equal(Aitys.BetterC, PanelKit.ImageOf(Aitys.Cards[0]).color);
         Assert.Equal(Aitys.BetterC, PanelKit.ImageOf(Aitys.Cards[2]).color);
         Assert.StartsWith(PanelKit.WrongPrefix + "Дөрекі сөз айтыста жеңбейді. себебі", ToiPanel.I.feedback.text);

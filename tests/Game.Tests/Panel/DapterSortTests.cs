@@ -49,7 +49,7 @@ public class DapterSortTests
         Tap(rig, s, 0, 0);
         Assert.Equal(DapterSort.Selected, s.cardButtons[0].targetGraphic.color);
         Assert.Equal(PanelKit.WrongPrefix + "Ауыл – ең кіші бірлік.", Feedback);
-        Assert.Equal(PanelKit.Bad.r, s.places[0].color.r);
+        Assert.Equal(Palette.Wrong.r, s.places[0].color.r);
         Assert.Equal(0.6f, s.places[0].color.a);
         rig.Seconds(0.4f);
         Assert.Equal(Rest, s.places[0].color);
@@ -57,7 +57,7 @@ public class DapterSortTests
         Tap(rig, s, -1, 1);                                  // the second miss: the hint, the right place lit
         Assert.Equal(PanelKit.WrongPrefix + s.hint, Feedback);
         Assert.True(s.lit[2]);
-        Assert.Equal(new Color(PanelKit.Gold.r, PanelKit.Gold.g, PanelKit.Gold.b, 0.55f), s.places[2].color);
+        Assert.Equal(new Color(Palette.Gold.r, Palette.Gold.g, Palette.Gold.b, 0.55f), s.places[2].color);
         rig.Seconds(0.4f);
         Assert.Equal(Rest, s.places[1].color);
 
@@ -65,7 +65,7 @@ public class DapterSortTests
         Assert.Equal(DapterText.Shown + "  Ауыл – ең кіші бірлік.", Feedback);
         Assert.False(s.lit[2]);
         Assert.False(s.cardButtons[0].interactable);
-        Assert.Equal(PanelKit.Ok, s.cardButtons[0].targetGraphic.color);
+        Assert.Equal(Palette.Right, s.cardButtons[0].targetGraphic.color);
         Assert.Equal((1, 2, mistakes, 1), (r.placed, r.total, r.mistakes, r.shown));
 
         Tap(rig, s, 1, 1);                                   // right first time
@@ -92,7 +92,7 @@ public class DapterSortTests
         Assert.Equal(PanelKit.WrongPrefix + "Хан бұл сатыда жоқ.", Feedback);
         Assert.Equal(DapterText.Gone, s.cardButtons[0].targetGraphic.color);
         Assert.False(s.cardButtons[0].interactable);
-        Assert.Equal(PanelKit.Bad.r, s.places[1].color.r);
+        Assert.Equal(Palette.Wrong.r, s.places[1].color.r);
 
         Tap(rig, s, 1, 0);                                    // its right place is not free
         Assert.Equal(PanelKit.WrongPrefix + DapterText.Again, Feedback);

@@ -80,7 +80,7 @@ public class DuelTests
         rig.Seconds(0.2f);
         rig.Tap(d.strike.b);                               // long before the first note
         Assert.Equal((1, 0), (d.taps, d.judged));
-        Assert.Equal(ToiPanel.Bad, d.strike.img.color);
+        Assert.Equal(Palette.Wrong, d.strike.img.color);
         while (Time.time < d.start) rig.Frames(1);
         rig.Tap(d.strike.b);                               // the first note wants the shield
         Assert.Equal(-1, d.state[0]);

@@ -21,7 +21,7 @@ public class FlagBoardTests
         rig.Seconds(0.2f);                                       // the press tint fades
         Assert.Equal(Spec().flags[1].color, b.cards[CardOf(b, 1)].targetGraphic.color);
         rig.Tap(b.pinTap[1]);                                    // wrong pin
-        Assert.Equal(PanelKit.Bad, b.pinImg[1].color);
+        Assert.Equal(Palette.Wrong, b.pinImg[1].color);
         rig.Seconds(0.4f);
         Assert.Equal(FlagBoard.PinCol, b.pinImg[1].color);
         rig.Tap(b.pinTap[3]);                                    // locked: a note, no mistake

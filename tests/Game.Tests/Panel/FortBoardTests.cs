@@ -15,7 +15,7 @@ public class FortBoardTests
         var b = Ch4FortBoard.Shown;
         rig.Tap(b.cards[CardOf(b, 0)]);
         rig.Tap(b.dotTap[1]);
-        Assert.Equal(PanelKit.Bad, b.dotImg[1].color);
+        Assert.Equal(Palette.Wrong, b.dotImg[1].color);
         Assert.Equal(-1, b.glow);
         rig.Seconds(0.4f);
         Assert.Equal(Ch4FortBoard.Dot, b.dotImg[1].color);
@@ -31,7 +31,7 @@ public class FortBoardTests
         Assert.Equal("Омбы", b.dotTag[0].text);
         Assert.Equal(-1, b.glow);
         rig.Seconds(0.2f);
-        Assert.Equal(PanelKit.Scaled(PanelKit.Gold, 0.6f), b.cards[CardOf(b, 0)].targetGraphic.color);
+        Assert.Equal(PanelKit.Scaled(Palette.Gold, 0.6f), b.cards[CardOf(b, 0)].targetGraphic.color);
         rig.Tap(b.cards[CardOf(b, 1)]);
         rig.Tap(b.dotTap[0]);                                   // a filled dot: no mistake, no miss
         Assert.Equal(0, b.misses[CardOf(b, 1)]);

@@ -65,12 +65,12 @@ public class HideMapTests
 
         rig.Tap(b.hits[1]);                                                  // first decoy: its own why
         Assert.Equal(PanelKit.WrongPrefix + s.borders[1].why, Feedback);
-        Assert.Equal(ToiPanel.Bad, b.dashes[1][0].color);
+        Assert.Equal(Palette.Wrong, b.dashes[1][0].color);
         rig.Seconds(0.4f);
         Assert.Equal(0.35f, b.dashes[1][0].color.a, 3);
         rig.Tap(b.hits[3]);                                                  // second: the hint, true borders in gold
         Assert.Equal(PanelKit.WrongPrefix + s.bordersHint, Feedback);
-        Assert.Equal(ToiPanel.Gold, b.dashes[0][3].color);
+        Assert.Equal(Palette.Gold, b.dashes[0][3].color);
         Assert.Equal(new Vector2(6, 34), b.dashes[2][3].rectTransform.sizeDelta);
         rig.Tap(b.hits[0]);
         Assert.Equal(PanelKit.RightPrefix + TeriKartaText.Border, Feedback);
@@ -147,7 +147,7 @@ public class HideMapTests
         sheet.Tap(3);
         rig.Frames(2);
         Assert.Equal(PanelKit.WrongPrefix + sheet.wrong, Feedback);
-        Assert.Equal(ToiPanel.Bad, sheet.DotOf(3).color);
+        Assert.Equal(Palette.Wrong, sheet.DotOf(3).color);
         sheet.Tap(5);
         rig.Frames(2);
         Assert.Equal(TeriKartaShep.Glow, sheet.DotOf(2).color);
@@ -189,7 +189,7 @@ public class HideMapTests
         Assert.Equal(new Vector2(10, -110), b.years[0].rectTransform.anchoredPosition);
         Assert.Equal(new Vector2(240, -110), b.years[1].rectTransform.anchoredPosition);
         Assert.Equal(new Vector2(10, -230), b.years[2].rectTransform.anchoredPosition);   // wrapped in the column
-        Assert.Equal(PanelKit.Scaled(ToiPanel.Gold, 0.8f), b.years[0].targetGraphic.color);
+        Assert.Equal(PanelKit.Scaled(Palette.Gold, 0.8f), b.years[0].targetGraphic.color);
 
         b.Tap(1);                                                            // not the next stop
         rig.Frames(2);
@@ -200,7 +200,7 @@ public class HideMapTests
         rig.Seconds(1.6f);
         Assert.Equal(0.85f, b.y[0]);
         Assert.Equal(s.lostLabel + "\n<b>1740</b> — Жайық пен Ертіс бойы", b.lost.text);
-        Assert.Equal(ToiPanel.Ok, b.years[0].targetGraphic.color);
+        Assert.Equal(Palette.Right, b.years[0].targetGraphic.color);
         Assert.Equal(TeriKarta.Grass, b.patches[0].color);
 
         b.Tap(1);

@@ -67,7 +67,7 @@ public class HouseholdTests
         using var rig = new PanelRig(autopilot: true);
         Household One(int d) => new()
         {
-            res = new[] { new HouseholdRes("Жылқы", 20, 20, PanelKit.Ok) },
+            res = new[] { new HouseholdRes("Жылқы", 20, 20, Palette.Right) },
             turns = new[] { new HouseholdTurn { options = new[] { new HouseholdOption { text = "а", delta = new[] { d } } } } },
         };
         var still = rig.Run(() => HouseholdKit.Run(rig.c, One(0)));
@@ -85,7 +85,7 @@ public class HouseholdTests
     public void A_household_without_turns_ends_at_once_and_a_closing_question_is_asked_when_it_exists()
     {
         using var rig = new PanelRig(autopilot: true);
-        var none = HouseholdKit.Run(rig.c, new Household { res = new[] { new HouseholdRes("Шөп", 7, 5, PanelKit.Gold) } });
+        var none = HouseholdKit.Run(rig.c, new Household { res = new[] { new HouseholdRes("Шөп", 7, 5, Palette.Gold) } });
         Assert.True(none.IsCompletedSuccessfully);
         Assert.Equal(new[] { 7, 7, 5 }, none.Result.start.Concat(none.Result.final).Concat(none.Result.max));
         Assert.True(rig.E.log.Has("no turns"));

@@ -23,7 +23,7 @@ public class TacticsTests
         rig.Tap(b.cards[1]);
         foreach (int p in new[] { 0, 2 }) rig.Tap(b.pinTap[p]);
         Assert.Equal(s.units[1].hint, b.note.text);
-        Assert.Equal(PanelKit.Bad, b.pinImg[2].color);
+        Assert.Equal(Palette.Wrong, b.pinImg[2].color);
         rig.Tap(b.pinTap[2]);
         Assert.StartsWith("Ақсақал көрсетті: «Атты жасақ» — Ойпат.\n", b.note.text);
         Assert.Equal("Атты жасақ", b.pinTag[1].text);
@@ -126,15 +126,15 @@ public class TacticsTests
         var b = OrdaSort.Shown;
         Assert.Equal("1 / 4", b.status.text);
         rig.Tap(b.bins[0]);
-        Assert.Equal(BarterUi.Ok, b.bins[0].targetGraphic.color);
+        Assert.Equal(Palette.Right, b.bins[0].targetGraphic.color);
         rig.Seconds(1.7f);
         Assert.Equal("2 / 4", b.status.text);
         foreach (int j in new[] { 0, 2 }) rig.Tap(b.bins[j]);
         Assert.Equal(OrdaSort.Glow, b.bins[1].targetGraphic.color);
-        Assert.Equal(BarterUi.Btn, b.bins[2].targetGraphic.color);
+        Assert.Equal(Palette.Button, b.bins[2].targetGraphic.color);
         rig.Tap(b.bins[2]);                                                 // the third miss sorts it for the player
         rig.Frames(2);
-        Assert.Equal(BarterUi.Ok, b.bins[1].targetGraphic.color);
+        Assert.Equal(Palette.Right, b.bins[1].targetGraphic.color);
         rig.Seconds(1.7f);
         rig.Tap(b.bins[0]);                                                 // card 3: one miss
         rig.Tap(GameObject.Find("OrdaSort").transform.Find("Panel/Close") as RectTransform);

@@ -40,9 +40,9 @@ public class WordMarketTests
         var why = GameObject.Find("WordMarket").transform.Find("Panel/Why").gameObject.GetComponent<UIText>();
         Assert.Equal("<color=#DB5447><b>бөгде1</b></color> — ", why.text);
         rig.Seconds(3);
-        Assert.Equal(BarterUi.Bad, tiles[4].targetGraphic.color);
+        Assert.Equal(Palette.Wrong, tiles[4].targetGraphic.color);
         Assert.False(t.IsCompleted);                        // wrong taps never end it
-        Assert.Equal(BarterUi.Ok, tiles[0].targetGraphic.color);   // a spent tile keeps its tint
+        Assert.Equal(Palette.Right, tiles[0].targetGraphic.color);   // a spent tile keeps its tint
         rig.Tap(GameObject.Find("WordMarket").transform.Find("Panel/Finish") as RectTransform);
         var r = rig.Finish(t);
         Assert.Equal((1, 3, 1), (r.found, r.total, r.mistakes));

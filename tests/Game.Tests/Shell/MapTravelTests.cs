@@ -28,7 +28,17 @@ public class MapTravelTests
         LookScene.Fresh();
         TouchRouter.ClearHolders();
         TouchRouter.Modal = false;
-        foreach (var scene in new[] { "Steppe_Test", "Map_Orda", "Map_Saryarka" })
+        SmallMaps("Steppe_Test", "Map_Orda", "Map_Saryarka");
+        MapTravel.Init();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(2);
+        return rig;
+    }
+
+    /// <summary>Registers map scenes that hold only a sun, a camera, the HUD and a player.</summary>
+    public static void SmallMaps(params string[] scenes)
+    {
+        foreach (var scene in scenes)
             SceneManager.Register(scene, s =>
             {
                 new GameObject("Sun").AddComponent<Light>();
@@ -37,10 +47,6 @@ public class MapTravelTests
                 new GameObject("Hud").AddComponent<Hud>();
                 return new float[] { 1 };
             });
-        MapTravel.Init();
-        SceneManager.LoadScene("Steppe_Test");
-        e.Frames(2);
-        return rig;
     }
 
     static HudButton Button() => GameObject.Find(MapTravel.ButtonName)?.GetComponent<HudButton>();

@@ -182,7 +182,7 @@ public class MissionHudTests
         {
             MissionHud.Banner("Жеңіс", null, false, 1f);
             Assert.Equal(("Жеңіс", ""), (H.bannerTitle.text, H.bannerSub.text));
-            Assert.Equal(MissionHud.Gold, H.bannerTitle.color);
+            Assert.Equal(Palette.Gold, H.bannerTitle.color);
             e.Frames(9);
             Assert.Equal(0.5f, H.bannerGroup.alpha, 3);
             e.Frames(9);

@@ -62,12 +62,12 @@ public class StoryPaperTests
         var page = Routines.Run(() => ui.Page(S(text, "elder", "1731"), 2, 5));
         rig.e.Frames(1);
         Assert.Equal(new[] { "1731", "Әбілқайыр" }, ui.Tiles.Select(b => b.transform.Find("Text").gameObject.GetComponent<UIText>().text));
-        Assert.Equal(("0/2", "2/5", 2), (ui.SealText.text, ui.PageText.text, ui.Total));
+        Assert.Equal(("0 / 2", "2 / 5", 2), (ui.SealText.text, ui.PageText.text, ui.Total));
         Assert.Contains("1731 · ", ui.Note.text);
 
         ui.Tiles[0].Click();
         ui.Collect(0);                                                // a second tap counts nothing
-        Assert.Equal((1, "1/2"), (ui.Got, ui.SealText.text));
+        Assert.Equal((1, "1 / 2"), (ui.Got, ui.SealText.text));
         Assert.Equal(HatUI.Done, ui.Tiles[0].targetGraphic.color);
 
         At(rig.e, t0, 9.9f);
@@ -86,7 +86,7 @@ public class StoryPaperTests
         At(rig.e, t0, 59.8f);
         Assert.Equal(1, ui.Got);
         At(rig.e, t0, 60.2f);
-        Assert.Equal((2, "2/2", 2), (ui.Got, ui.SealText.text, ui.Total));
+        Assert.Equal((2, "2 / 2", 2), (ui.Got, ui.SealText.text, ui.Total));
         Assert.False(page.IsCompleted);
 
         ui.NextButton.Click();
@@ -171,7 +171,7 @@ public class StoryPaperTests
     {
         using var rig = new Rig();
         var play = Letter(Chapter(5, 4), new StoryCfg { fmt = "hat" });
-        Assert.Equal(new[] { "1/5", "2/5", "?", "3/5", "4/5", "?", "5/5", "?" }, play.seen);
+        Assert.Equal(new[] { "1 / 5", "2 / 5", "?", "3 / 5", "4 / 5", "?", "5 / 5", "?" }, play.seen);
         Assert.False(play.shownAfterLast);
         Assert.Contains(StoryHat.Title, play.banners);
         Assert.Equal(StoryHat.Read, play.banners[^1]);                 // every key word taken: the closing banner
@@ -187,11 +187,11 @@ public class StoryPaperTests
         var ch = Chapter(5, 4);
         ch.story[1].text = "Жуан сөзсіз бет.";
         var play = Letter(ch, new StoryCfg { fmt = "hat", paras = new[] { 3, 3 } });
-        Assert.Equal(new[] { "1/2" }, play.seen);
+        Assert.Equal(new[] { "1 / 2" }, play.seen);
         Assert.Equal(1, rig.e.log.Count("variety: ch90 S3 told twice — skipped"));
 
         play = Letter(ch, new StoryCfg { fmt = "hat", paras = new[] { 1 } });
-        Assert.Equal(new[] { "1/1", "?" }, play.seen);                // one page: one check
+        Assert.Equal(new[] { "1 / 1", "?" }, play.seen);                // one page: one check
         Assert.DoesNotContain(StoryHat.Read, play.banners);           // no key word offered: no banner
         Assert.Equal(1, rig.e.log.Count("variety: ch90 S1 has no key words"));
     }

@@ -91,7 +91,7 @@ public class StoryWorldFormatTests
         Assert.Null(seen.error);
         Assert.Contains(string.Format(StoryKuager.Find, 3), seen.lines);
         Assert.Equal(new[] { ch.story[1].text, ch.story[2].text, ch.story[0].text }, seen.lines.Where(l => l.StartsWith("Бұл")).Take(3));
-        Assert.Equal(new[] { "Куәгер 0/3", "Куәгер 1/3", "Куәгер 2/3", "" }, seen.objectives.SkipWhile(o => o != "Куәгер 0/3"));  // 3/3 cleared at once
+        Assert.Equal(new[] { "Куәгер 0 / 3", "Куәгер 1 / 3", "Куәгер 2 / 3", "" }, seen.objectives.SkipWhile(o => o != "Куәгер 0 / 3"));  // 3/3 cleared at once
         Assert.Equal(new[] { ("Voice_Жақын", false, false), ("Voice_Орта", false, false), ("Voice_Алыс", false, false) }, heardMarks);
 
         // the round: first about the first heard line, every name offered, the right one first
@@ -198,7 +198,7 @@ public class StoryWorldFormatTests
         Assert.Equal(new[] { 0f, 120f, -120f }, circle);
         Assert.Equal(new[] { 6f, 6f, 3f, 3f, 3f, 3f, 3f }, holds);
         var mine = seen.toasts.Where(t => t == StoryTynshy.FirstNoticed || t == StoryTynshy.Noticed || t.StartsWith("Естідің")).ToList();
-        Assert.Equal(new[] { StoryTynshy.FirstNoticed, StoryTynshy.Noticed, "Естідің: 2/5", "Естідің: 4/5", "Естідің: 5/5" }, mine);
+        Assert.Equal(new[] { StoryTynshy.FirstNoticed, StoryTynshy.Noticed, "Естідің: 2 / 5", "Естідің: 4 / 5", "Естідің: 5 / 5" }, mine);
         Assert.Equal(1, seen.lines.Count(l => l == ch.story[0].text));   // told once, after the hold held
         Assert.Contains(StoryTynshy.WhatHeard, seen.lines);
     }
@@ -271,7 +271,7 @@ public class StoryWorldFormatTests
         });
         Assert.Null(seen.error);
         Assert.Equal((0, 0), (marks, usable));
-        Assert.Equal(new[] { "Дәлел 1/2 · Дәлел0", "Дәлел 2/2 · Дәлел1" }, seen.toasts.Where(t => t.StartsWith("Дәлел ")));
+        Assert.Equal(new[] { "Дәлел 1 / 2 · Дәлел0", "Дәлел 2 / 2 · Дәлел1" }, seen.toasts.Where(t => t.StartsWith("Дәлел ")));
         Assert.Contains("Не болды?", seen.lines);
         Assert.Contains(StoryTergeu.Proved, seen.toasts);
         Assert.Equal(2, r.asked);                                      // the verdict and the proof
@@ -388,7 +388,7 @@ public class StoryWorldFormatTests
         {
             "kuager" => () => QuizUI.Open,
             "tynshy" => () => GameObject.Find("HoldStill") != null,
-            _ => () => Toast.I != null && Toast.I.text.text.StartsWith("Дәлел 1/"),
+            _ => () => Toast.I != null && Toast.I.text.text.StartsWith("Дәлел 1 / "),
         };
         Engine.RunFrames(6000, () => task.IsCompleted || busy());
         Assert.False(task.IsCompleted, id + " ended before it was stopped");

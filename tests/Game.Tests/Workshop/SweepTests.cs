@@ -44,7 +44,7 @@ public class SweepTests
         h.Pause(false);
         h.Use(0); h.Use(0);
         Assert.Equal((1, 2, 1), (h.Found, h.Total, changed));
-        Assert.Equal("Сандық: ою бар! 1/2\nҚошқар мүйіз", Toast.I.text.text);
+        Assert.Equal("Сандық: ою бар! 1 / 2\nҚошқар мүйіз", Toast.I.text.text);
         h.Stop();
         rig.e.Frames(1);
         Assert.Null(GameObject.Find("Find_Бесік"));
@@ -61,7 +61,7 @@ public class SweepTests
         var t = h.Final(rig.c);
         rig.e.Frames(1);
         Assert.NotNull(GameObject.Find("SweepTimer"));
-        Assert.Equal("Қарауыл: қалған оюларды тап · 0/1", MissionHud.Objective);
+        Assert.Equal("Қарауыл: қалған оюларды тап · 0 / 1", MissionHud.Objective);
         var shown = new List<string>();
         bool pointedEarly = false, pointedLate = false;
         while (!t.IsCompleted && shown.Count < 100)

@@ -102,13 +102,13 @@ public class WorkActTests
         Assert.NotEqual(WorkshopBench.Hint, Colour(Card("Бір")));
         Card("Екі").Click(); rig.e.Frames(2);
         Assert.Equal(WorkshopBench.Hint, Colour(Card("Бір")));
-        Assert.Equal(WorkshopBench.Bad, Colour(Card("Екі")));
+        Assert.Equal(Palette.Wrong, Colour(Card("Екі")));
         Assert.Equal(2, w.r.bad);
         Card("Бір").Click();
-        rig.e.Frames0(() => WorkshopBench.StepText == "Қадам 2/3", 200);
+        rig.e.Frames0(() => WorkshopBench.StepText == "Қадам 2 / 3", 200);
         rig.e.Frames(1);
         Assert.True(Card("Үш").interactable);                 // rebuilt for the next step
-        Card("Екі").Click(); rig.e.Frames0(() => WorkshopBench.StepText == "Қадам 3/3", 200); rig.e.Frames(1);
+        Card("Екі").Click(); rig.e.Frames0(() => WorkshopBench.StepText == "Қадам 3 / 3", 200); rig.e.Frames(1);
         Card("Үш").Click();
         rig.Run(t);
         Assert.Equal((3, 2), (w.r.good, w.r.bad));
@@ -128,9 +128,9 @@ public class WorkActTests
         rig.e.Frames(2);
         var doors = Interactable.All.Where(i => i.name == "AsarDoor").ToArray();
         Assert.Equal(2, doors.Length);
-        Assert.Equal("Шақыр 0/2", MissionHud.Objective);
+        Assert.Equal("Шақыр 0 / 2", MissionHud.Objective);
         doors[0].Use(); rig.e.Frames(2);
-        Assert.Equal(("Шақыр 1/2", 1), (MissionHud.Objective, w.helpers));
+        Assert.Equal(("Шақыр 1 / 2", 1), (MissionHud.Objective, w.helpers));
         doors[1].Use();
         rig.Run(t);
         Assert.Equal(2, w.helpers);
@@ -178,7 +178,7 @@ public class WorkActTests
         Assert.Equal(WorkshopBench.WrongPrefix + "Шеге киізге жат.", WorkshopBench.FeedbackText);
         DialogueUI.Close(); rig.e.Frames(2);
         Card("Жүн").Click(); rig.e.Frames(2);
-        Assert.Equal("1/2", WorkshopBench.StepText);
+        Assert.Equal("1 / 2", WorkshopBench.StepText);
         Card("Су").Click();
         rig.Run(t);
         Assert.Equal((2, 1), (w.r.good, w.r.bad));

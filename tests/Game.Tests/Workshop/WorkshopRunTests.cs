@@ -124,7 +124,7 @@ public class WorkshopRunTests
         var t = Workshop.Run(rig.c, w);
         rig.e.Frames(2);
         var post = GameObject.Find("Station_a").GetComponent<Interactable>();
-        Assert.Equal("Шеберхана 0/1\nСт a", MissionHud.Objective);
+        Assert.Equal("Шеберхана 0 / 1\nСт a", MissionHud.Objective);
         Assert.Null(GameObject.Find("Station_b"));
         post.Use();
         rig.e.Frames(5);
@@ -149,7 +149,7 @@ public class WorkshopRunTests
         var t = Workshop.Run(rig.c, w);
         rig.e.Frames(2);
         Assert.True(MissionHud.TryGetTarget(out var p) && p.X == 2);
-        Assert.Equal("Шеберхана 0/1 · Ою 0/1\nСт a", MissionHud.Objective);
+        Assert.Equal("Шеберхана 0 / 1 · Ою 0 / 1\nСт a", MissionHud.Objective);
         var post = GameObject.Find("Station_a").GetComponent<Interactable>();
         post.Use();
         rig.e.Frames(3);

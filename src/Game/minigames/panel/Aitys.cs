@@ -163,7 +163,7 @@ public static partial class Aitys
         {
             if (!EngineObject.Alive(cards[i])) continue;
             cards[i].interactable = false;
-            if (i == picked) ToiPanel.Tint(cards[i], pick.Good ? ToiPanel.Ok : ToiPanel.Bad);
+            if (i == picked) ToiPanel.Tint(cards[i], pick.Good ? Palette.Right : Palette.Wrong);
             else if (!pick.Good && r.answers[i] != null && r.answers[i].Good) ToiPanel.Tint(cards[i], BetterC);
         }
         ToiPanel.Feedback(Label(pick.tag) + ". " + pick.why + "  <color=#F2C75C>" + (pick.Good ? Cheer : Grumble) + "</color>",

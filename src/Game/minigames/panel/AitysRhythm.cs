@@ -83,21 +83,21 @@ public sealed class RhythmBoard
         Part("Hole", Aitys.DarkC, Ui.Circle, -480, 0, 54, 54);
         Part("String1", Aitys.StringC, null, 40, 7, 1240, 3);
         Part("String2", Aitys.StringC, null, 40, -7, 1240, 3);
-        g.target = Part("Target", ToiPanel.Gold, Ui.Ring, RingX, 0, 130, 130);
+        g.target = Part("Target", Palette.Gold, Ui.Ring, RingX, 0, 130, 130);
         for (int i = 0; i < beats; i++)
         {
-            g.notes[i] = Part("Note", ToiPanel.Gold, Ui.Circle, HeadX, 0, 70, 70);
+            g.notes[i] = Part("Note", Palette.Gold, Ui.Circle, HeadX, 0, 70, 70);
             g.notes[i].gameObject.SetActive(false);
         }
         var bottom = new Vector2(0.5f, 0);
         var track = Ui.Image(p, "Track", new Color(1, 1, 1, 0.12f), Ui.Rounded, false);
         Ui.Place(track.rectTransform, bottom, new Vector2(-120, 28), new Vector2(1000, 26), bottom);
-        var f = Ui.Image(track.transform, "Fill", ToiPanel.Gold, Ui.Rounded, false);
+        var f = Ui.Image(track.transform, "Fill", Palette.Gold, Ui.Rounded, false);
         g.fill = Ui.Fill(f.rectTransform);
         g.fill.anchorMax = new Vector2(0, 1);
         var applause = PanelKit.Corner(p, "Applause", Aitys.RhythmTitle, 30, ToiPanel.Dim, TextAlign.Left, bottom, new Vector2(420, 18), new Vector2(300, 46));
         applause.rectTransform.pivot = Vector2.Zero;
-        g.hitsT = PanelKit.Corner(p, "Hits", $"0 / {beats}", 30, ToiPanel.Gold, TextAlign.Right, new Vector2(1, 0), new Vector2(-24, 18), new Vector2(160, 46));
+        g.hitsT = PanelKit.Corner(p, "Hits", $"0 / {beats}", 30, Palette.Gold, TextAlign.Right, new Vector2(1, 0), new Vector2(-24, 18), new Vector2(160, 46));
         Shown = g;
         return g;
     }
@@ -121,7 +121,7 @@ public sealed class RhythmBoard
         if (flashUntil > 0 && now > flashUntil)
         {
             flashUntil = -1;
-            Colour(target, ToiPanel.Gold);
+            Colour(target, Palette.Gold);
         }
         for (int i = 0; i < beats; i++)
         {
@@ -130,9 +130,9 @@ public sealed class RhythmBoard
             {
                 state[i] = -1;
                 judged++;
-                Colour(notes[i], ToiPanel.Bad);
+                Colour(notes[i], Palette.Wrong);
             }
-            BeatKit.Move(notes[i], now, due, travel, state[i], HeadX, RingX, ToiPanel.Ok, false);
+            BeatKit.Move(notes[i], now, due, travel, state[i], HeadX, RingX, Palette.Right, false);
         }
     }
 
@@ -145,7 +145,7 @@ public sealed class RhythmBoard
             state[i] = 1;
             hits++; judged++;
             AitysSound.Play2D(ToiSound.Pluck, Aitys.Tune[i % Aitys.Tune.Length], 0.9f);
-            Colour(target, ToiPanel.Ok);
+            Colour(target, Palette.Right);
             flashUntil = now + 0.15f;
             if (EngineObject.Alive(hitsT)) hitsT.text = $"{hits} / {beats}";
             if (fill != null && EngineObject.Alive(fill.gameObject)) fill.anchorMax = new Vector2(hits / (float)beats, 1);
@@ -154,7 +154,7 @@ public sealed class RhythmBoard
         {
             stray++;
             AitysSound.Play2D(ToiSound.Pluck, 0.75f, 0.35f);
-            Colour(target, ToiPanel.Bad);
+            Colour(target, Palette.Wrong);
             flashUntil = now + 0.12f;
         }
     }

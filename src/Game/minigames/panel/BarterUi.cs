@@ -4,13 +4,6 @@ using System.Numerics;
 /// the board builds its content on the panel and the whole canvas goes when it ends. Never reused.</summary>
 public static class BarterUi
 {
-    public static readonly Color PanelBg = PanelKit.Panel;
-    public static readonly Color Gold = PanelKit.Gold;
-    public static readonly Color Ok = PanelKit.Ok;
-    public static readonly Color Bad = PanelKit.Bad;
-    public static readonly Color Btn = PanelKit.Btn;
-    public static readonly Color Ink = PanelKit.Ink;
-    public static readonly Color Paper = PanelKit.Paper;
 
     /// <summary>Canvases opened and not closed yet; each holds input.</summary>
     static readonly HashSet<Canvas> open = new();
@@ -21,12 +14,9 @@ public static class BarterUi
     {
         var canvas = Ui.Canvas(name, SortOrder.ModalCard, false);
         PanelKit.Dim(canvas.transform, 0.55f);
-        var img = Ui.Image(canvas.transform, "Panel", PanelBg, Ui.Rounded, true);
+        var img = Ui.Image(canvas.transform, "Panel", Palette.Panel, Ui.Rounded, true);
         panel = Ui.Place(img.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        close = Button(panel, "×", PanelKit.CloseBtn, null);
-        close.gameObject.name = "Close";
-        var tr = new Vector2(1, 1);
-        Ui.Place(close.rectTransform, tr, new Vector2(20, 20), new Vector2(90, 90), tr);
+        close = BoardStyle.Close(panel, null);
         open.Add(canvas);
         TouchRouter.OpenWindow(canvas);
         c.OnEnd(() => Close(canvas));

@@ -67,13 +67,13 @@ public static class BarterWords
     {
         bool finished = false;
         Vector2 top = new(0.5f, 1), bl = Vector2.Zero;
-        PanelKit.Corner(panel, "Title", s.title, 54, BarterUi.Gold, TextAlign.Center, top, new Vector2(0, -30), new Vector2(1400, 70), true);
+        PanelKit.Corner(panel, "Title", s.title, 54, Palette.Gold, TextAlign.Center, top, new Vector2(0, -30), new Vector2(1400, 70), true);
         PanelKit.Corner(panel, "Prompt", s.prompt, 36, Color.white, TextAlign.Center, top, new Vector2(0, -110), new Vector2(1440, 110), false, 26);
-        var status = PanelKit.Corner(panel, "Status", "", 34, BarterUi.Gold, TextAlign.Left, bl, new Vector2(50, 40), new Vector2(600, 60));
+        var status = PanelKit.Corner(panel, "Status", "", 34, Palette.Gold, TextAlign.Left, bl, new Vector2(50, 40), new Vector2(600, 60));
         var why = PanelKit.Corner(panel, "Why", "", 32, new Color(1, 1, 1, 0.9f), TextAlign.TopLeft, bl, new Vector2(50, 110), new Vector2(1060, 130), false, 24);
-        var fin = BarterUi.Button(panel, s.finish, BarterUi.Gold, () => finished = true);
+        var fin = BarterUi.Button(panel, s.finish, Palette.Gold, () => finished = true);
         fin.gameObject.name = "Finish";
-        PanelKit.Label(fin).color = BarterUi.Ink;
+        PanelKit.Label(fin).color = Palette.Ink;
         Ui.Place(fin.rectTransform, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(340, 110), new Vector2(1, 0));
         close.onClick += () => finished = true;
 
@@ -86,14 +86,14 @@ public static class BarterWords
         {
             int wi = order[k];
             var w = words[wi];
-            var b = tiles[wi] = BarterUi.Button(panel, w.text, BarterUi.Btn, null);
+            var b = tiles[wi] = BarterUi.Button(panel, w.text, Palette.Button, null);
             b.gameObject.name = "Tile";
             Ui.Place(b.rectTransform, top, TileAt(k, g), new Vector2(g.w, g.h));
             b.onClick += () =>
             {
                 if (!b.interactable) return;
                 b.interactable = false;
-                BarterUi.Tint(b, w.right ? BarterUi.Ok : BarterUi.Bad);
+                BarterUi.Tint(b, w.right ? Palette.Right : Palette.Wrong);
                 if (w.right) r.found++; else r.mistakes++;
                 why.text = (w.right ? "<color=#5CB860><b>" : "<color=#DB5447><b>") + w.text + "</b></color> — " + (w.why ?? "");
                 Status();

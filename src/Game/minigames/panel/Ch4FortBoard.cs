@@ -9,7 +9,7 @@ public static class Ch4FortBoard
 {
     public const float MapW = MapSheet.MapW, MapH = MapSheet.MapH;
     public static readonly Color Dot = new(0.45f, 0.3f, 0.12f, 1f);
-    public static readonly Color GlowCol = PanelKit.Gold;
+    public static readonly Color GlowCol = Palette.Gold;
     public static readonly Color FortCol = new(0.3f, 0.2f, 0.14f, 1f);
     public const float DoneWait = 1.8f, AutopilotFirst = 0.5f, AutopilotStep = 0.2f, NudgeSeconds = 3f;
 
@@ -79,7 +79,7 @@ public static class Ch4FortBoard
             if (!PanelKit.Tappable(cards[k])) return;
             if (selected >= 0 && selected != k && PanelKit.Tappable(cards[selected])) PanelKit.Tint(cards[selected], CardCol);
             selected = k;
-            PanelKit.Tint(cards[k], PanelKit.Scaled(PanelKit.Gold, 0.8f));
+            PanelKit.Tint(cards[k], PanelKit.Scaled(Palette.Gold, 0.8f));
             lastMove = Time.time;
             StopGlow();
             if (misses[k] > 1) Glow(Target(k));
@@ -93,14 +93,14 @@ public static class Ch4FortBoard
             if (Fits(k, i)) { Place(k, i, false); return; }
             if (Filled(i)) return;
             r.mistakes++;
-            PanelKit.Flash(dotImg[i], PanelKit.Bad, () => glow == i ? GlowCol : dotBase[i]);
+            PanelKit.Flash(dotImg[i], Palette.Wrong, () => glow == i ? GlowCol : dotBase[i]);
             misses[k]++;
             int target = Target(k);
             if (misses[k] == 2) Glow(target);
             else if (misses[k] >= 3 && target >= 0) Place(k, target, true);
         }
 
-        Color CardCol => years ? PanelKit.Btn : FortCol;
+        Color CardCol => years ? Palette.Button : FortCol;
 
         void Glow(int i)
         {
@@ -133,7 +133,7 @@ public static class Ch4FortBoard
             }
             if (helped) r.helped++; else r.right++;
             cards[k].interactable = false;
-            PanelKit.Tint(cards[k], helped ? PanelKit.Scaled(PanelKit.Gold, 0.6f) : PanelKit.Ok);
+            PanelKit.Tint(cards[k], helped ? PanelKit.Scaled(Palette.Gold, 0.6f) : Palette.Right);
             selected = -1;
             if (--toPlace > 0) return;
             if (!years)
@@ -188,7 +188,7 @@ public static class Ch4FortBoard
         b.prompt = prompt;
         DrawRiver(map, s.river, s.riverLabel);
         if (!string.IsNullOrEmpty(s.north))
-            PanelKit.Corner(map, "North", s.north, 30, PanelKit.Ink, TextAlign.Left, new Vector2(0, 1), new Vector2(24, -16), new Vector2(300, 44), true);
+            PanelKit.Corner(map, "North", s.north, 30, Palette.Ink, TextAlign.Left, new Vector2(0, 1), new Vector2(24, -16), new Vector2(300, 44), true);
 
         int n = s.forts.Length;
         b.toPlace = n;

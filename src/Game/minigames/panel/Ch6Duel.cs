@@ -140,7 +140,7 @@ public static class Ch6Duel
     public static void Glow(Btn b, float k, float now)
     {
         if (b == null || !EngineObject.Alive(b.img) || now < b.flashUntil) return;
-        b.img.color = Color.Lerp(b.col, ToiPanel.Gold, Math.Clamp(k, 0, 1));
+        b.img.color = Color.Lerp(b.col, Palette.Gold, Math.Clamp(k, 0, 1));
     }
 
     /// <summary>Waits seconds of game time, checking for a stop every frame.</summary>
@@ -202,7 +202,7 @@ public static class Ch6Duel
         {
             var root = (RectTransform)canvas.transform;
             Vector2 top = new(0.5f, 1), bottom = new(0.5f, 0), mid = new(0.5f, 0.5f);
-            step = PanelKit.Corner(root, "Step", "", 40, ToiPanel.Gold, TextAlign.Center, top, new Vector2(0, -200), new Vector2(900, 56), true);
+            step = PanelKit.Corner(root, "Step", "", 40, Palette.Gold, TextAlign.Center, top, new Vector2(0, -200), new Vector2(900, 56), true);
             var foe = Ui.Text(root, "Foe", s.foeLabel ?? "", 34, Color.white, TextAlign.Right, false);
             Ui.Place(foe.rectTransform, top, new Vector2(-300, -268), new Vector2(260, 46), new Vector2(1, 1));
             var foeTrack = Ui.Image(root, "FoeTrack", Track, Ui.Rounded, false);
@@ -212,7 +212,7 @@ public static class Ch6Duel
             lane = Ui.Place(laneImg.rectTransform, bottom, new Vector2(0, 310), new Vector2(1160, 190), bottom);
             var line = Ui.Image(lane, "Line", Track, null, false);
             Ui.Place(line.rectTransform, mid, new Vector2(15, 0), new Vector2(1000, 6));
-            ring = Ui.Image(lane, "Ring", ToiPanel.Gold, Ui.Ring, false);
+            ring = Ui.Image(lane, "Ring", Palette.Gold, Ui.Ring, false);
             Ui.Place(ring.rectTransform, mid, new Vector2(RingX, 0), new Vector2(150, 150));
             fb = Ui.Text(root, "Feedback", "", 34, Color.white, TextAlign.Center, false);
             Ui.Place(fb.rectTransform, bottom, new Vector2(0, 510), new Vector2(1300, 90), bottom);
@@ -221,13 +221,13 @@ public static class Ch6Duel
             Ui.Place(flowLabel.rectTransform, bottom, new Vector2(-370, 262), new Vector2(200, 40), new Vector2(1, 0.5f));
             var flowTrack = Ui.Image(root, "FlowTrack", Track, Ui.Rounded, false);
             Ui.Place(flowTrack.rectTransform, bottom, new Vector2(-350, 262), new Vector2(700, 24), new Vector2(0, 0.5f));
-            flowFill = Ui.Fill(Ui.Image(flowTrack.transform, "Fill", ToiPanel.Gold, Ui.Rounded, false).rectTransform);
+            flowFill = Ui.Fill(Ui.Image(flowTrack.transform, "Fill", Palette.Gold, Ui.Rounded, false).rectTransform);
             flowFill.anchorMax = new Vector2(0, 1);
             shield = MakeBtn(root, s.shieldLabel, Blue, Vector2.Zero, new Vector2(250, 170), new Vector2(380, 250));
             strike = MakeBtn(root, s.strikeLabel, Red, new Vector2(1, 0), new Vector2(-250, 170), new Vector2(380, 250));
-            uran = MakeBtn(root, s.uranLabel, ToiPanel.Gold, new Vector2(1, 0), new Vector2(-250, 660), new Vector2(380, 120));
+            uran = MakeBtn(root, s.uranLabel, Palette.Gold, new Vector2(1, 0), new Vector2(-250, 660), new Vector2(380, 120));
             var ul = uran.b.Find("Text")?.gameObject.GetComponent<UIText>();
-            if (ul != null) ul.color = ToiPanel.Ink;
+            if (ul != null) ul.color = Palette.Ink;
             uran.b.gameObject.SetActive(false);
         }
 
@@ -334,10 +334,10 @@ public static class Ch6Duel
             if (ringFlashUntil > 0 && now > ringFlashUntil)
             {
                 ringFlashUntil = -1;
-                ring.color = ToiPanel.Gold;
+                ring.color = Palette.Gold;
             }
             for (int i = 0; i < n; i++)
-                BeatKit.Move(notes[i], now, Due(i), travel, state[i], HeadX, RingX, ToiPanel.Ok, true);
+                BeatKit.Move(notes[i], now, Due(i), travel, state[i], HeadX, RingX, Palette.Right, true);
         }
 
         void Press(Btn b, DuelBeat kind)
@@ -362,10 +362,10 @@ public static class Ch6Duel
         {
             taps++;
             int i = BeatKit.Nearest(at, start, beat, state, window);
-            if (i < 0) { Flash(btn, ToiPanel.Bad); return; }
+            if (i < 0) { Flash(btn, Palette.Wrong); return; }
             bool match = kind == pat[i];
             Judge(i, match ? 1 : -1);
-            Flash(btn, match ? ToiPanel.Ok : ToiPanel.Bad);
+            Flash(btn, match ? Palette.Right : Palette.Wrong);
         }
 
         public void Judge(int i, int outcome)
@@ -377,8 +377,8 @@ public static class Ch6Duel
             {
                 r.misses++;
                 missRun++;
-                if (EngineObject.Alive(notes[i])) notes[i].color = ToiPanel.Bad;
-                ring.color = ToiPanel.Bad;
+                if (EngineObject.Alive(notes[i])) notes[i].color = Palette.Wrong;
+                ring.color = Palette.Wrong;
                 ringFlashUntil = now + 0.15f;
                 if (missRun == 2) { fb.text = s.missHint ?? ""; slowed = true; }
                 if (missRun >= 3) { autoNext = true; fb.text = s.autoHint ?? ""; }
@@ -392,7 +392,7 @@ public static class Ch6Duel
                 missRun = 0;
                 autoNext = false;
                 AitysSound.Play2D(ToiSound.Drum, pitch, 0.9f);
-                ring.color = ToiPanel.Ok;
+                ring.color = Palette.Right;
                 ringFlashUntil = now + 0.15f;
             }
             flowFill.anchorMax = new Vector2(Math.Clamp(r.flow / MathF.Max(1, flowMax), 0, 1), 1);

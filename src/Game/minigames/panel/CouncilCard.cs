@@ -4,9 +4,6 @@ using System.Numerics;
 /// ignored for a reading time that grows with the text; then "Жалғастыру ▼" shows and a tap closes it.</summary>
 public static class CouncilCard
 {
-    public static readonly Color Panel = PanelKit.Panel;
-    public static readonly Color Gold = PanelKit.Gold;
-    public static readonly Color Ink = new(1, 1, 1, 0.92f);
     public static readonly Color Page = new(1, 1, 1, 0.55f);
     public const float ReadPerSecond = 36;
     public const float MinRead = 0.6f, MaxRead = 3.5f;
@@ -74,14 +71,14 @@ public static class CouncilCard
         var dim = PanelKit.Dim(canvas.transform, 0.5f);
         var b = dim.gameObject.AddComponent<Button>();
         b.onClick += onTap;
-        var card = Ui.Image(canvas.transform, "Card", Panel, Ui.Rounded, false);
+        var card = Ui.Image(canvas.transform, "Card", Palette.Panel, Ui.Rounded, false);
         Ui.Place(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(1320, 560));
         var top = new Vector2(0.5f, 1);
-        PanelKit.Corner(card.transform, "Title", title, 50, Gold, TextAlign.Top, top, new Vector2(0, -34), new Vector2(1220, 70), true);
-        var body = Ui.Text(card.transform, "Body", text, 42, Ink, TextAlign.Center, false);
+        PanelKit.Corner(card.transform, "Title", title, 50, Palette.Gold, TextAlign.Top, top, new Vector2(0, -34), new Vector2(1220, 70), true);
+        var body = Ui.Text(card.transform, "Body", text, 42, Palette.Text, TextAlign.Center, false);
         Ui.Place(body.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(1200, 320));
         body.autoSize = true; body.autoSizeMin = 28; body.autoSizeMax = 42;
         PanelKit.Corner(card.transform, "Page", src, 30, Page, TextAlign.BottomLeft, Vector2.Zero, new Vector2(50, 28), new Vector2(600, 46));
-        return PanelKit.Corner(card.transform, "Hint", "", 30, Gold, TextAlign.BottomRight, new Vector2(1, 0), new Vector2(-50, 28), new Vector2(500, 46));
+        return PanelKit.Corner(card.transform, "Hint", "", 30, Palette.Gold, TextAlign.BottomRight, new Vector2(1, 0), new Vector2(-50, 28), new Vector2(500, 46));
     }
 }

@@ -199,7 +199,7 @@ public sealed class DapterLadder
             }
         if (!string.IsNullOrEmpty(s.bottom))
         {
-            var b = Ui.Text(sheet, "Base", s.bottom, 34, ToiPanel.Gold, TextAlign.Center, false);
+            var b = Ui.Text(sheet, "Base", s.bottom, 34, Palette.Gold, TextAlign.Center, false);
             Ui.Place(b.rectTransform, Vector2.Zero, new Vector2(SheetW / 2, 32), new Vector2(938.4f, 64));
             b.bold = true;
         }

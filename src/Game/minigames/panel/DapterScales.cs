@@ -138,7 +138,7 @@ public sealed class DapterScales
         var top = new Vector2(0.5f, 1);
         var pan = DapterBoard.Tappable(scale, name, Pan, () => b.sort?.TapPlace(side));
         Ui.Place(pan.rectTransform, top, Vector2.Zero, new Vector2(PanW, PanH), top);
-        PanelKit.Corner(pan.transform, "Name", label, 32, ToiPanel.Gold, TextAlign.Center, top, new Vector2(0, -8), new Vector2(540, 42), true);
+        PanelKit.Corner(pan.transform, "Name", label, 32, Palette.Gold, TextAlign.Center, top, new Vector2(0, -8), new Vector2(540, 42), true);
         var list = Ui.Fill(Ui.Rect(pan.transform, "List"), 12, 10, 12, 54);
         var v = list.gameObject.AddComponent<VerticalLayoutGroup>();
         v.spacing = 4;

@@ -62,7 +62,7 @@ public sealed class DapterSort
     public Action<int, int> onPlaced;
     public string hint;
     public bool practice;
-    public Color cardColor = ToiPanel.Btn;
+    public Color cardColor = Palette.Button;
 
     public int pressedCard = -1, pressedPlace = -1, selected = -1;
     public Color[] placeColor = Array.Empty<Color>();
@@ -73,7 +73,7 @@ public sealed class DapterSort
     int left;
     DapterResult r = new();
 
-    public static readonly Color Selected = PanelKit.Scaled(PanelKit.Gold, 0.8f);
+    public static readonly Color Selected = PanelKit.Scaled(Palette.Gold, 0.8f);
 
     public bool Used(int i) => i >= 0 && i < used.Length && used[i];
     public int Misses(int i) => i >= 0 && i < misses.Length ? misses[i] : 0;
@@ -232,7 +232,7 @@ public sealed class DapterSort
         if (i < cardButtons.Count && EngineObject.Alive(cardButtons[i]))
         {
             cardButtons[i].interactable = false;
-            ToiPanel.Tint(cardButtons[i], ToiPanel.Ok);
+            ToiPanel.Tint(cardButtons[i], Palette.Right);
         }
         Light(j, false);
         try { onPlaced?.Invoke(i, j); }
@@ -261,14 +261,14 @@ public sealed class DapterSort
     Color Look(int j)
     {
         var rest = placeColor[j];
-        return lit[j] ? new Color(ToiPanel.Gold.r, ToiPanel.Gold.g, ToiPanel.Gold.b, MathF.Max(0.55f, rest.a)) : rest;
+        return lit[j] ? new Color(Palette.Gold.r, Palette.Gold.g, Palette.Gold.b, MathF.Max(0.55f, rest.a)) : rest;
     }
 
     void Flash(int j)
     {
         var g = PlaceAt(j);
         if (g == null || j >= placeColor.Length) return;
-        var bad = ToiPanel.Bad;
+        var bad = Palette.Wrong;
         PanelKit.Flash(g, new Color(bad.r, bad.g, bad.b, MathF.Max(0.6f, placeColor[j].a)), () => Look(j));
     }
 }

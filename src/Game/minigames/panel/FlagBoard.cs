@@ -111,7 +111,7 @@ public static class FlagBoard
             int pi = i;
             b.pinBase[i] = p.locked ? LockedCol : PinCol;
             (b.pinImg[i], b.pinTap[i]) = MapSheet.Spot(map, "Pin", p.at, 70, b.pinBase[i], () => PinTap(c, s, b, r, prompt, panel, pi));
-            MapSheet.Label(map, "Name", p.label + (p.locked ? "  ?" : ""), p.at, -58, new Vector2(300, 44), 32, PanelKit.Ink, true);
+            MapSheet.Label(map, "Name", p.label + (p.locked ? "  ?" : ""), p.at, -58, new Vector2(300, 44), 32, Palette.Ink, true);
             b.pinTag[i] = MapSheet.Label(map, "Tag", "", p.at, 62, new Vector2(340, 80), 28, MapSheet.Tag, false, 20);
         }
         Deal(s, b, panel);
@@ -138,7 +138,7 @@ public static class FlagBoard
         return r;
     }
 
-    static Color CardCol(Spec s, Board b, int k) => b.years ? PanelKit.Btn : s.flags[b.cardFlag[k]].color;
+    static Color CardCol(Spec s, Board b, int k) => b.years ? Palette.Button : s.flags[b.cardFlag[k]].color;
 
     static void Deal(Spec s, Board b, RectTransform panel)
     {
@@ -151,7 +151,7 @@ public static class FlagBoard
         {
             var f = s.flags[b.cardFlag[k]];
             int ki = k;
-            b.cards[k] = MapSheet.Card(panel, k, b.years ? f.year : f.label, b.years ? PanelKit.Btn : f.color, () => CardTap(s, b, ki));
+            b.cards[k] = MapSheet.Card(panel, k, b.years ? f.year : f.label, b.years ? Palette.Button : f.color, () => CardTap(s, b, ki));
         }
     }
 
@@ -161,7 +161,7 @@ public static class FlagBoard
         if (b.selected >= 0 && b.selected != k && PanelKit.Tappable(b.cards[b.selected]))
             PanelKit.Tint(b.cards[b.selected], CardCol(s, b, b.selected));
         b.selected = k;
-        PanelKit.Tint(b.cards[k], PanelKit.Scaled(PanelKit.Gold, 0.8f));
+        PanelKit.Tint(b.cards[k], PanelKit.Scaled(Palette.Gold, 0.8f));
     }
 
     static void PinTap(MissionCtx c, Spec s, Board b, Result r, UIText prompt, RectTransform panel, int i)
@@ -195,13 +195,13 @@ public static class FlagBoard
         if (!right)
         {
             r.mistakes++;
-            PanelKit.Flash(b.pinImg[i], PanelKit.Bad, () => b.pinBase[i]);
+            PanelKit.Flash(b.pinImg[i], Palette.Wrong, () => b.pinBase[i]);
             return;
         }
         r.right++;
         var card = b.cards[b.selected];
         card.interactable = false;
-        PanelKit.Tint(card, PanelKit.Ok);
+        PanelKit.Tint(card, Palette.Right);
         b.selected = -1;
         if (--b.toPlace > 0) return;
         if (!b.years)

@@ -184,7 +184,7 @@ public static class HouseholdKit
     {
         if (panel == null || res == null) return;
         for (int i = 0; i < res.Length && i < v.Length; i++)
-            panel.SetBar(i, res[i]?.label ?? "", v[i], max[i], res[i]?.color ?? PanelKit.Gold);
+            panel.SetBar(i, res[i]?.label ?? "", v[i], max[i], res[i]?.color ?? Palette.Gold);
     }
 
     /// <summary>The one-time aid: when the named resource stands at 0, the aid's lines are spoken and it gets

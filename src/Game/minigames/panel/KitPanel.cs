@@ -11,7 +11,6 @@ public sealed class KitPanel : Component
     public const string CanvasName = "KitPanel";
 
     public static readonly Color Back = new(0.06f, 0.05f, 0.04f, 0.62f);
-    public static readonly Color Gold = PanelKit.Gold;
     public static readonly Color Track = new(1, 1, 1, 0.14f);
     public static readonly Color Drop = new(0.9f, 0.3f, 0.22f, 1f);
 
@@ -27,7 +26,7 @@ public sealed class KitPanel : Component
         public int shownInt = int.MinValue;
         public float shown;
         public float flash;
-        public Color col = Gold;
+        public Color col = Palette.Gold;
 
         /// <summary>Units per second the gauge eases at: max(2, 0.8 × max).</summary>
         public float Rate => MathF.Max(2, 0.8f * max);
@@ -58,7 +57,7 @@ public sealed class KitPanel : Component
         float h = TitleH + BarH * n + 18 + (withBody ? TextH : 0);
         var bg = Ui.Image(transform, "Panel", Back, Ui.Rounded, false);
         panel = Ui.Place(bg.rectTransform, tl, new Vector2(260, -270), new Vector2(Width, h), tl);
-        title = PanelKit.Corner(panel, "Title", titleText, 34, Gold, TextAlign.TopLeft, tl, new Vector2(26, -14), new Vector2(568, 48), true);
+        title = PanelKit.Corner(panel, "Title", titleText, 34, Palette.Gold, TextAlign.TopLeft, tl, new Vector2(26, -14), new Vector2(568, 48), true);
         bars = new Bar[n];
         for (int i = 0; i < n; i++)
         {
@@ -67,7 +66,7 @@ public sealed class KitPanel : Component
             b.label = PanelKit.Corner(panel, "Label", "", 30, Color.white, TextAlign.Left, tl, new Vector2(26, y - 4), new Vector2(150, 46));
             var track = Ui.Image(panel, "Track", Track, Ui.Rounded, false);
             Ui.Place(track.rectTransform, tl, new Vector2(180, y - 12), new Vector2(290, 30), tl);
-            b.fillImg = Ui.Image(track.transform, "Fill", Gold, Ui.Rounded, false);
+            b.fillImg = Ui.Image(track.transform, "Fill", Palette.Gold, Ui.Rounded, false);
             b.fill = Ui.Fill(b.fillImg.rectTransform);
             b.value = Ui.Text(panel, "Value", "", 30, Color.white, TextAlign.Right, false);
             Ui.Place(b.value.rectTransform, tl, new Vector2(594, y - 4), new Vector2(130, 46), new Vector2(1, 1));

@@ -7,7 +7,7 @@ public static class MapSheet
     public const float MapW = 1000, MapH = 760;
     public static readonly Vector2 PanelSize = new(1720, 980);
     public static readonly Vector2 Scale = new(MapW, MapH);
-    public static readonly Color Tag = new(0.55f, 0.12f, 0.08f, 1f);
+    public static readonly Color Tag = Palette.RightInk;
 
     static Sprite paper;
 
@@ -64,9 +64,9 @@ public static class MapSheet
     public static (UIText prompt, RectTransform map) Layout(RectTransform panel, string title, string prompt)
     {
         var tl = new Vector2(0, 1);
-        PanelKit.Corner(panel, "Title", title, 48, PanelKit.Gold, TextAlign.Left, tl, new Vector2(50, -28), new Vector2(1500, 64), true);
+        PanelKit.Corner(panel, "Title", title, 48, Palette.Gold, TextAlign.Left, tl, new Vector2(50, -28), new Vector2(1500, 64), true);
         var p = PanelKit.Corner(panel, "Prompt", prompt, 34, Color.white, TextAlign.Left, tl, new Vector2(50, -96), new Vector2(1500, 60), false, 24);
-        var img = Ui.Image(panel, "Map", PanelKit.Paper, Paper, false);
+        var img = Ui.Image(panel, "Map", Palette.Paper, Paper, false);
         var map = Ui.Place(img.rectTransform, Vector2.Zero, new Vector2(50, 50), Scale, Vector2.Zero);
         return (p, map);
     }

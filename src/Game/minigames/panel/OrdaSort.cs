@@ -6,7 +6,7 @@ using System.Numerics;
 /// helped).</summary>
 public static class OrdaSort
 {
-    public static readonly Color Glow = PanelKit.Scaled(BarterUi.Gold, 0.8f);
+    public static readonly Color Glow = PanelKit.Scaled(Palette.Gold, 0.8f);
     public static readonly Color WhyCol = new(1, 1, 1, 0.9f);
 
     /// <summary>Seconds of game time: the reading pause after a card and the autopilot's pick.</summary>
@@ -80,13 +80,13 @@ public static class OrdaSort
     static async Task<Result> Play(MissionCtx c, Spec s, Result r, Board b, RectTransform panel)
     {
         Vector2 top = new(0.5f, 1), bottom = new(0.5f, 0);
-        PanelKit.Corner(panel, "Title", s.title, 52, BarterUi.Gold, TextAlign.Center, top, new Vector2(0, -28), new Vector2(1400, 66), true);
+        PanelKit.Corner(panel, "Title", s.title, 52, Palette.Gold, TextAlign.Center, top, new Vector2(0, -28), new Vector2(1400, 66), true);
         PanelKit.Corner(panel, "Prompt", s.prompt, 34, Color.white, TextAlign.Center, top, new Vector2(0, -100), new Vector2(1440, 70), false, 24);
-        var card = Ui.Image(panel, "Card", BarterUi.Paper, Ui.Rounded, false);
+        var card = Ui.Image(panel, "Card", Palette.Paper, Ui.Rounded, false);
         Ui.Place(card.rectTransform, top, new Vector2(0, -190), new Vector2(1100, 250), top);
-        b.who = PanelKit.Corner(card.rectTransform, "Who", "", 44, BarterUi.Ink, TextAlign.Center, top, new Vector2(0, -22), new Vector2(1020, 60), true);
-        b.says = PanelKit.Corner(card.rectTransform, "Says", "", 36, BarterUi.Ink, TextAlign.Center, bottom, new Vector2(0, 24), new Vector2(1020, 140), false, 24);
-        b.status = PanelKit.Corner(panel, "Status", "", 34, BarterUi.Gold, TextAlign.Left, Vector2.Zero, new Vector2(50, 36), new Vector2(400, 56));
+        b.who = PanelKit.Corner(card.rectTransform, "Who", "", 44, Palette.Ink, TextAlign.Center, top, new Vector2(0, -22), new Vector2(1020, 60), true);
+        b.says = PanelKit.Corner(card.rectTransform, "Says", "", 36, Palette.Ink, TextAlign.Center, bottom, new Vector2(0, 24), new Vector2(1020, 140), false, 24);
+        b.status = PanelKit.Corner(panel, "Status", "", 34, Palette.Gold, TextAlign.Left, Vector2.Zero, new Vector2(50, 36), new Vector2(400, 56));
         b.why = PanelKit.Corner(panel, "Why", "", 32, WhyCol, TextAlign.Top, bottom, new Vector2(0, 100), new Vector2(1440, 120), false, 22);
         int nb = s.bins.Length;
         float w = BinWidth(nb);
@@ -94,7 +94,7 @@ public static class OrdaSort
         for (int j = 0; j < nb; j++)
         {
             int jj = j;
-            b.bins[j] = BarterUi.Button(panel, s.bins[j], BarterUi.Btn, () => b.Pick(jj));
+            b.bins[j] = BarterUi.Button(panel, s.bins[j], Palette.Button, () => b.Pick(jj));
             Ui.Place(b.bins[j].rectTransform, bottom, new Vector2(BinX(j, nb), BinY), new Vector2(w, 150));
         }
         b.order = PanelKit.Order(r.total, s.shuffle && !Autopilot.On);
@@ -105,7 +105,7 @@ public static class OrdaSort
             b.who.text = cd.who ?? "";
             b.says.text = "<i>" + (cd.says ?? "") + "</i>";
             b.status.text = string.Format(s.status ?? "", b.k + 1, r.total);
-            foreach (var bin in b.bins) BarterUi.Tint(bin, BarterUi.Btn);
+            foreach (var bin in b.bins) BarterUi.Tint(bin, Palette.Button);
             b.wrong = 0;
             b.picked = -1;
             bool placed = false;
@@ -145,16 +145,16 @@ public static class OrdaSort
         {
             if (b.wrong == 0) r.right++;
             else if (b.wrong >= 3) r.helped++;
-            BarterUi.Tint(b.bins[j], BarterUi.Ok);
+            BarterUi.Tint(b.bins[j], Palette.Right);
             b.why.text = "<color=#5CB860><b>" + s.bins[j] + "</b></color> — " + cd.why;
             return true;
         }
         b.wrong++;
         r.mistakes++;
-        BarterUi.Flash(PanelKit.ImageOf(b.bins[j]), BarterUi.Bad, BarterUi.Btn);
+        BarterUi.Flash(PanelKit.ImageOf(b.bins[j]), Palette.Wrong, Palette.Button);
         b.why.text = "<color=#DB5447><b>" + s.bins[j] + "</b></color> — " + cd.hint;
         if (b.wrong == 2)
-            for (int k = 0; k < b.bins.Length; k++) BarterUi.Tint(b.bins[k], k == cd.bin ? Glow : BarterUi.Btn);
+            for (int k = 0; k < b.bins.Length; k++) BarterUi.Tint(b.bins[k], k == cd.bin ? Glow : Palette.Button);
         if (b.wrong == 3) b.picked = cd.bin;
         return false;
     }

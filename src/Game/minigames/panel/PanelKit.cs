@@ -4,22 +4,14 @@ using System.Numerics;
 /// red flash, drawn line segments and the modal hold of a panel that covers the world.</summary>
 public static class PanelKit
 {
-    public static readonly Color Panel = new(0.1f, 0.085f, 0.07f, 0.96f);
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1f);
-    public static readonly Color Ok = new(0.36f, 0.72f, 0.38f, 1f);
-    public static readonly Color Bad = new(0.86f, 0.33f, 0.28f, 1f);
-    public static readonly Color Btn = new(0.2f, 0.17f, 0.13f, 1f);
-    public static readonly Color Ink = new(0.12f, 0.1f, 0.08f, 1f);
-    public static readonly Color Paper = new(0.93f, 0.87f, 0.74f, 1f);
     /// <summary>The close button's colour.</summary>
-    public static readonly Color CloseBtn = new(0.25f, 0.21f, 0.17f, 1f);
     public static readonly Color Pressed = Ui.ButtonPressed;
     public static readonly Color River = new(0.32f, 0.47f, 0.62f, 0.85f);
     /// <summary>Seconds of game time a wrong element stays red.</summary>
     public const float FlashSeconds = 0.35f;
 
-    public const string RightPrefix = "<color=#5CB860><b>Дұрыс!</b></color>  ";
-    public const string WrongPrefix = "<color=#DB5447><b>Қате.</b></color>  ";
+    public static readonly string RightPrefix = Palette.RightPrefix;
+    public static readonly string WrongPrefix = Palette.WrongPrefix;
 
     /// <summary>All four channels scaled (a selected card is gold × 0.8, a helped one gold × 0.6).</summary>
     public static Color Scaled(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a * k);
@@ -55,8 +47,7 @@ public static class PanelKit
     /// <summary>Sets a button's background colour; nothing once it is gone.</summary>
     public static void Tint(Button b, Color c)
     {
-        var img = ImageOf(b);
-        if (img != null) img.color = c;
+        BoardStyle.Tint(b, c);
     }
 
     /// <summary>Whether the button still exists and takes taps.</summary>

@@ -16,7 +16,7 @@ public static class PanelSamples
         var cards = new[] { "Жолды білетін ақсақал", "Ең жас жігіт", "Керуеннің саудагері" }
             .Select(t => ToiPanel.Card(area, t, null)).ToArray();
         ToiPanel.Column(area, cards.Length);
-        ToiPanel.Tint(cards[0], ToiPanel.Ok);
+        ToiPanel.Tint(cards[0], Palette.Right);
         ToiPanel.Feedback("Ақсақал жолдың әр бұрылысын біледі.", 1);
         await ToiPanel.Next(c);
     }
@@ -25,12 +25,12 @@ public static class PanelSamples
     public static async Task KitGauges(MissionCtx c)
     {
         var k = KitPanel.Create(c, "Қыстау", 3, true);
-        k.SetBar(0, "Мал", 20, 20, PanelKit.Ok);
-        k.SetBar(1, "Шөп", 9, 12, PanelKit.Gold);
-        k.SetBar(2, "Отын", 3, 10, PanelKit.Bad);
+        k.SetBar(0, "Мал", 20, 20, Palette.Right);
+        k.SetBar(1, "Шөп", 9, 12, Palette.Gold);
+        k.SetBar(2, "Отын", 3, 10, Palette.Wrong);
         k.SetText("Қараша: боран басталды, шөпті үнемде.");
         await c.Next();
-        k.SetBar(0, "Мал", 14, 20, PanelKit.Ok);
+        k.SetBar(0, "Мал", 14, 20, Palette.Right);
         await c.Until(() => false);
     }
 

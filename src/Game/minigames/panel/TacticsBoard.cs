@@ -122,7 +122,7 @@ public static class TacticsBoard
         r.total = b.left = b.active.Count(a => a);
         var (_, map) = MapSheet.Layout(panel, s.title, s.prompt);
         DrawGround(map, s);
-        b.note = PanelKit.Corner(panel, "Note", "", 32, BarterUi.Gold, TextAlign.TopLeft, new Vector2(1, 0), new Vector2(-50, 50), new Vector2(560, 300), false, 22);
+        b.note = PanelKit.Corner(panel, "Note", "", 32, Palette.Gold, TextAlign.TopLeft, new Vector2(1, 0), new Vector2(-50, 50), new Vector2(560, 300), false, 22);
         b.pinImg = new Image[np]; b.pinCol = new Color[np]; b.pinTag = new UIText[np]; b.pinTap = new Button[np];
         for (int i = 0; i < np; i++)
         {
@@ -134,7 +134,7 @@ public static class TacticsBoard
             b.pinTap[i].onClick += () => PlaceTapped(s, b, r, pi);
             b.pinImg[i] = img;
             b.pinCol[i] = Ring;
-            MapSheet.Label(map, "Name", p.label, p.at, -62, new Vector2(300, 40), 28, BarterUi.Ink, true);
+            MapSheet.Label(map, "Name", p.label, p.at, -62, new Vector2(300, 40), 28, Palette.Ink, true);
             b.pinTag[i] = MapSheet.Label(map, "Tag", "", p.at, 64, new Vector2(320, 44), 26, MapSheet.Tag, true);
         }
         b.done = new bool[nu];
@@ -183,7 +183,7 @@ public static class TacticsBoard
         if (b.done[u]) return;
         if (b.selected >= 0 && b.selected != u && !b.done[b.selected]) BarterUi.Tint(b.cards[b.selected], s.units[b.selected].color);
         b.selected = u;
-        BarterUi.Tint(b.cards[u], PanelKit.Scaled(BarterUi.Gold, 0.8f));
+        BarterUi.Tint(b.cards[u], PanelKit.Scaled(Palette.Gold, 0.8f));
     }
 
     static void PlaceTapped(Spec s, Board b, Result r, int p)
@@ -201,7 +201,7 @@ public static class TacticsBoard
         }
         r.mistakes++;
         b.misses[u]++;
-        BarterUi.Flash(b.pinImg[p], BarterUi.Bad, b.pinCol[p]);
+        BarterUi.Flash(b.pinImg[p], Palette.Wrong, b.pinCol[p]);
         if (b.misses[u] < s.autoAfter)
         {
             b.note.text = unit.hint ?? "";
@@ -228,7 +228,7 @@ public static class TacticsBoard
         if (b.cards[u] != null && EngineObject.Alive(b.cards[u]))
         {
             b.cards[u].interactable = false;
-            BarterUi.Tint(b.cards[u], BarterUi.Ok);
+            BarterUi.Tint(b.cards[u], Palette.Right);
         }
         if (!counting) return;
         r.placed++;

@@ -128,12 +128,12 @@ public static class TacticsLinks
             var (img, tap) = MapSheet.Spot(map, "Node", nd.at, d, nd.color, () => b.Tap(ii));
             b.dots[i] = img;
             string name = nd.label + (string.IsNullOrEmpty(nd.sub) ? "" : "\n<size=75%>" + nd.sub + "</size>");
-            MapSheet.Label(map, "Name", name, nd.at, -76, new Vector2(320, 76), 28, BarterUi.Ink, true);
+            MapSheet.Label(map, "Name", name, nd.at, -76, new Vector2(320, 76), 28, Palette.Ink, true);
         }
         var tr = new Vector2(1, 1);
         var br = new Vector2(1, 0);
         b.note = PanelKit.Corner(panel, "Note", "", 32, Color.white, TextAlign.TopLeft, tr, new Vector2(-50, -180), new Vector2(560, 330), false, 22);
-        b.head = PanelKit.Corner(panel, "PiecesTitle", "", 34, BarterUi.Gold, TextAlign.TopLeft, br, new Vector2(-50, 380), new Vector2(560, 50), true);
+        b.head = PanelKit.Corner(panel, "PiecesTitle", "", 34, Palette.Gold, TextAlign.TopLeft, br, new Vector2(-50, 380), new Vector2(560, 50), true);
         b.list = PanelKit.Corner(panel, "Pieces", "", 30, BrokeNote, TextAlign.TopLeft, br, new Vector2(-50, 50), new Vector2(560, 320), false, 20);
 
         float idle = Time.time, nextAuto = Time.time + Tuning.AutopilotFirst;

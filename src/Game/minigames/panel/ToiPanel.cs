@@ -5,13 +5,7 @@ using System.Numerics;
 /// two presses. Built once per scene on first use, then shown and hidden; everything goes through static calls.</summary>
 public sealed class ToiPanel : Component
 {
-    public static readonly Color Panel = PanelKit.Panel;
-    public static readonly Color Gold = PanelKit.Gold;
-    public static readonly Color Ok = PanelKit.Ok;
-    public static readonly Color Bad = PanelKit.Bad;
-    public static readonly Color Btn = PanelKit.Btn;
     public static readonly Color PadBg = new(0.15f, 0.125f, 0.095f, 1f);
-    public static readonly Color Ink = PanelKit.Ink;
     public static readonly Color Dim = new(1, 1, 1, 0.65f);
 
     public const float PanelW = 1640, PanelH = 960;
@@ -96,7 +90,7 @@ public sealed class ToiPanel : Component
     /// <summary>A card button under the parent, placed by the caller or a layout.</summary>
     public static Button Card(Transform parent, string text, Action onClick)
     {
-        var b = PanelKit.Button(parent, "Card", text, Btn, onClick, 36, 24);
+        var b = PanelKit.Button(parent, "Card", text, Palette.Button, onClick, 36, 24);
         return b;
     }
 
@@ -193,12 +187,12 @@ public sealed class ToiPanel : Component
         canvas = Ui.Canvas("ToiCanvas", SortOrder.Board, false);
         canvas.transform.SetParent(transform, false);
         PanelKit.Dim(canvas.transform, 0.5f);
-        var img = Ui.Image(canvas.transform, "Panel", Panel, Ui.Rounded, true);
+        var img = Ui.Image(canvas.transform, "Panel", Palette.Panel, Ui.Rounded, true);
         panel = Ui.Place(img.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW, PanelH));
         Vector2 tl = new(0, 1), tr = new(1, 1);
-        title = PanelKit.Corner(panel, "Title", "", 48, Gold, TextAlign.Left, tl, new Vector2(40, -28), new Vector2(1000, 62), true);
+        title = PanelKit.Corner(panel, "Title", "", 48, Palette.Gold, TextAlign.Left, tl, new Vector2(40, -28), new Vector2(1000, 62), true);
         step = PanelKit.Corner(panel, "Step", "", 34, Dim, TextAlign.TopRight, tr, new Vector2(-130, -38), new Vector2(560, 50), false, 24);
-        who = PanelKit.Corner(panel, "Who", "", 34, Gold, TextAlign.Left, tl, new Vector2(40, -100), new Vector2(1100, 46));
+        who = PanelKit.Corner(panel, "Who", "", 34, Palette.Gold, TextAlign.Left, tl, new Vector2(40, -100), new Vector2(1100, 46));
         head = Ui.Text(panel, "Head", "", 40, Color.white, TextAlign.TopLeft, false);
         Stretch(head.rectTransform, 1, new Vector2(40, -320), new Vector2(-40, -150));
         head.autoSize = true; head.autoSizeMin = 28; head.autoSizeMax = 40;
@@ -209,14 +203,11 @@ public sealed class ToiPanel : Component
         next = Card(panel, NextLabel, () => nextPressed = true);
         next.gameObject.name = "Next";
         Ui.Place(next.rectTransform, new Vector2(1, 0), new Vector2(-40, 36), new Vector2(340, 110), new Vector2(1, 0));
-        Tint(next, Gold);
-        PanelKit.Label(next).color = Ink;
+        Tint(next, Palette.Gold);
+        PanelKit.Label(next).color = Palette.Ink;
         next.gameObject.SetActive(false);
 
-        close = Card(panel, "×", StopRequest);
-        close.gameObject.name = "Close";
-        Ui.Place(close.rectTransform, tr, new Vector2(20, 20), new Vector2(90, 90), tr);
-        Tint(close, PanelKit.CloseBtn);
+        close = BoardStyle.Close(panel, StopRequest);
         canvas.enabled = false;
     }
 

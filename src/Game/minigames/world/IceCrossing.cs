@@ -37,7 +37,7 @@ public static class IceCrossing
     public static readonly Color Ice2 = new(0.72f, 0.83f, 0.90f, 1);
     public static readonly Color Snow = new(0.93f, 0.94f, 0.96f, 1);
     public static readonly Color CrackCol = new(0.20f, 0.28f, 0.34f, 1);
-    public static readonly Color Panel = new(0.06f, 0.05f, 0.04f, 0.62f);
+    public static readonly Color Panel = Palette.Plate;
     public static readonly Color Calm = new(0.62f, 0.82f, 0.95f, 1);
     public static readonly Color Red = new(0.90f, 0.30f, 0.22f, 1);
 

@@ -90,7 +90,7 @@ public sealed class MessengerResult
 
 public static class MessengerText
 {
-    public const string Objective = "Келесі ауыл: {0} · {1}/{2}";
+    public const string Objective = "Келесі ауыл: {0} · {1} / {2}";
     public const string Use = "Хабар айту";
     public const string UseGoal = "Ауыл басшысына хабар айт";
     public const string Counter = "Хабар жеткен ауылдар";

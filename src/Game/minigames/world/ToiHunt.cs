@@ -39,9 +39,6 @@ public sealed class ToiHunt
     public string found = "{0} табылды · {1} / {2}";
     public string enough = "Жеткілікті";
     public string timeUp = "Уақыт бітті: қалғандарын той кезінде табамыз";
-
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
-    public static readonly Color Panel = new(0.08f, 0.07f, 0.06f, 0.75f);
     public const float TapTime = 0.3f, TapMovePx = 22;
 
     /// <summary>Zoom time (s), the linger after a finish (s), the first sound's delay (s), the ring's life (s), the
@@ -75,21 +72,21 @@ public sealed class ToiHunt
         var timer = ScoutView.TimerRing(canvas.transform, 140, out var secs);
         var timerRoot = (RectTransform)timer.transform.Parent;
         var top = new Vector2(0.5f, 1);
-        var countBox = Ui.Image(canvas.transform, "Count", Panel, Ui.Rounded, false);
+        var countBox = Ui.Image(canvas.transform, "Count", Palette.Plate, Ui.Rounded, false);
         Ui.Place(countBox.rectTransform, top, new Vector2(0, -150), new Vector2(330, 84), top);
-        var count = Ui.Text(countBox.transform, "Text", "", 44, Gold, TextAlign.Center, false);
+        var count = Ui.Text(countBox.transform, "Text", "", 44, Palette.Gold, TextAlign.Center, false);
         count.bold = true;
         Ui.Fill(count.rectTransform);
-        var ring = Ui.Image(canvas.transform, "Wave", Gold, Ui.Ring, false);
+        var ring = Ui.Image(canvas.transform, "Wave", Palette.Gold, Ui.Ring, false);
         Ui.Place(ring.rectTransform, Vector2.Zero, Vector2.Zero, new Vector2(120, 120));
         ring.gameObject.SetActive(false);
         bool enoughPressed = false;
         var stop = ToiPanel.Card(canvas.transform, h.enough, () => enoughPressed = true);
         var corner = new Vector2(1, 0);
         var stopRect = Ui.Place((RectTransform)stop.transform, corner, new Vector2(-60, 60), new Vector2(360, 110), corner);
-        ToiPanel.Tint(stop, Gold);
+        ToiPanel.Tint(stop, Palette.Gold);
         var stopLabel = PanelKit.Label(stop);
-        if (stopLabel != null) stopLabel.color = PanelKit.Ink;
+        if (stopLabel != null) stopLabel.color = Palette.Ink;
         stop.gameObject.SetActive(false);
 
         bool restored = false;
@@ -251,9 +248,9 @@ public sealed class ToiHunt
 
     static Image Pin(Transform parent, string name)
     {
-        var pin = Ui.Image(parent, "Pin", Panel, Ui.Rounded, false);
+        var pin = Ui.Image(parent, "Pin", Palette.Plate, Ui.Rounded, false);
         Ui.Place(pin.rectTransform, Vector2.Zero, Vector2.Zero, new Vector2(300, 64), new Vector2(0.5f, 0));
-        var label = Ui.Text(pin.transform, "Name", name ?? "", 34, Gold, TextAlign.Center, false);
+        var label = Ui.Text(pin.transform, "Name", name ?? "", 34, Palette.Gold, TextAlign.Center, false);
         label.autoSize = true; label.autoSizeMin = 20; label.autoSizeMax = 34;
         Ui.Fill(label.rectTransform);
         return pin;
@@ -284,6 +281,6 @@ public sealed class ToiHunt
         y = Math.Clamp(y, m, hgt - m);
         ring.rectTransform.anchoredPosition = new Vector2(x, y) * Ui.PxToCu;
         ring.rectTransform.localScale = Vector3.One * ((on ? 0.6f : 0.8f) + 1.6f * k);
-        ring.color = new Color(Gold.r, Gold.g, Gold.b, 1 - k);
+        ring.color = new Color(Palette.Gold.r, Palette.Gold.g, Palette.Gold.b, 1 - k);
     }
 }

@@ -8,9 +8,6 @@ public sealed class BookUI : Component
     public const string AwayToast = "{0}-тарау: «{1}». «Жолға шығу» батырмасын бас: «{2}».";
     public const string HereToast = "{0}-тарау: «{1}». Жырауға бар!";
     public const float ToastSeconds = 3.5f;
-
-    public static readonly Color Paper = new(0.16f, 0.12f, 0.09f, 0.97f);
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
     public static readonly Color Dim = new(1, 1, 1, 0.45f);
     static readonly Color CurrentRow = new(0.36f, 0.26f, 0.12f, 1);
     static readonly Color OtherRow = new(1, 1, 1, 0.06f);
@@ -60,17 +57,15 @@ public sealed class BookUI : Component
         Ui.Fill(dim.rectTransform);
         dim.gameObject.AddComponent<Button>().onClick += () => Show(false);
 
-        var panel = Ui.Image(root, "Panel", Paper, Ui.Rounded, true);
+        var panel = Ui.Image(root, "Panel", Palette.PanelWarm, Ui.Rounded, true);
         var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 960));
         FitOnScreen.On(body);
 
-        var title = Ui.Text(body, "Title", TitleText, 46, Gold, TextAlign.Center, false);
+        var title = Ui.Text(body, "Title", TitleText, 46, Palette.Gold, TextAlign.Center, false);
         title.bold = true;
         Ui.Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(1300, 70));
 
-        var close = Ui.Text(body, "Close", "×", 80, Color.white, TextAlign.Center, true);
-        Ui.Place(close.rectTransform, new Vector2(1, 1), new Vector2(-60, -56), new Vector2(100, 100));
-        close.gameObject.AddComponent<Button>().onClick += () => Show(false);
+        BoardStyle.Close(body, () => Show(false));
 
         var view = Ui.Fill(Ui.Rect(body, "View"), 40, 40, 40, 110);
         view.gameObject.AddComponent<RectMask>();
@@ -144,7 +139,7 @@ public sealed class BookUI : Component
             row.gameObject.AddComponent<LayoutElement>().preferredHeight = 120;
             var rt = row.rectTransform;
 
-            var n = Ui.Text(rt, "N", ch.n.ToString(), 54, Gold, TextAlign.Center, false);
+            var n = Ui.Text(rt, "N", ch.n.ToString(), 54, Palette.Gold, TextAlign.Center, false);
             n.bold = true;
             Ui.Place(n.rectTransform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(110, 100));
 
@@ -156,12 +151,12 @@ public sealed class BookUI : Component
             sub.wrap = false; sub.overflow = TextOverflow.Ellipsis;
             Ui.Fill(sub.rectTransform, 140, 14, 380, 64);
 
-            var state = Ui.Text(rt, "State", max > 0 ? string.Format("{0}/{1}", sum, max) : "", 38, sum > 0 ? Gold : Color.white, TextAlign.Right, false);
+            var state = Ui.Text(rt, "State", max > 0 ? string.Format("{0}/{1}", sum, max) : "", 38, sum > 0 ? Palette.Gold : Color.white, TextAlign.Right, false);
             Ui.Place(state.rectTransform, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(200, 80), new Vector2(1, 0.5f));
 
             if (max > 0)
             {
-                var star = Ui.Image(rt, "Star", sum > 0 ? Gold : Dim, Ui.Star, false);
+                var star = Ui.Image(rt, "Star", sum > 0 ? Palette.Gold : Dim, Ui.Star, false);
                 Ui.Place(star.rectTransform, new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(48, 48));
             }
 

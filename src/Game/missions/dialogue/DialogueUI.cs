@@ -14,9 +14,6 @@ public sealed class DialogueUI : Component
     public const int None = -1;
     public const string ContinueHint = "Жалғастыру ▼";
     public const string TooFastToast = "Асықпа, оқып шық";
-
-    public static readonly Color Paper = new(0.1f, 0.085f, 0.07f, 0.92f);
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1f);
     static readonly Color BodyColor = new(0.96f, 0.94f, 0.9f, 1f);
     static readonly Color ChoiceColor = new(0.16f, 0.13f, 0.10f, 0.95f);
 
@@ -147,18 +144,18 @@ public sealed class DialogueUI : Component
         Ui.Fill(tap.rectTransform);
         tap.gameObject.AddComponent<TapRelay>().Tapped = OnTap;
 
-        var pimg = Ui.Image(root, "Panel", Paper, Ui.Rounded, true);
+        var pimg = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
         panel = pimg.rectTransform;
         Ui.Place(panel, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(PanelWidth(), 360), new Vector2(0.5f, 0));
         pimg.gameObject.AddComponent<TapRelay>().Tapped = OnTap;
 
-        portraitFrame = Ui.Image(panel, "Frame", Gold, Ui.Rounded, false);
+        portraitFrame = Ui.Image(panel, "Frame", Palette.Gold, Ui.Rounded, false);
         Ui.Place(portraitFrame.rectTransform, new Vector2(0, 1), new Vector2(36, 70), new Vector2(300, 300), new Vector2(0, 1));
         portrait = Ui.Image(portraitFrame.transform, "Portrait", Color.white, null, false);
         portrait.preserveAspect = true;
         Ui.Fill(portrait.rectTransform, 6, 6, 6, 6);
 
-        nameText = Ui.Text(panel, "Name", "", 46, Gold, TextAlign.Left, false);
+        nameText = Ui.Text(panel, "Name", "", 46, Palette.Gold, TextAlign.Left, false);
         nameText.bold = true;
         nameText.wrap = false;
         nameText.overflow = TextOverflow.Ellipsis;
@@ -174,7 +171,7 @@ public sealed class DialogueUI : Component
         bodyText.overflow = TextOverflow.Ellipsis;
         Ui.Fill(bodyText.rectTransform, 370, 66, 40, 96);
 
-        hint = Ui.Text(panel, "Hint", "▼", 34, Gold, TextAlign.Right, false);
+        hint = Ui.Text(panel, "Hint", "▼", 34, Palette.Gold, TextAlign.Right, false);
         hint.wrap = false;
         Ui.Place(hint.rectTransform, new Vector2(1, 0), new Vector2(-40, 18), new Vector2(300, 44), new Vector2(1, 0));
 
@@ -184,7 +181,7 @@ public sealed class DialogueUI : Component
         readTrack.anchorMin = Vector2.Zero; readTrack.anchorMax = new Vector2(1, 0);
         readTrack.pivot = new Vector2(0.5f, 0.5f);
         readTrack.offsetMin = new Vector2(370, 12); readTrack.offsetMax = new Vector2(-360, 18);
-        var bar = Ui.Image(readTrack, "ReadBar", Gold, Ui.Rounded, false);
+        var bar = Ui.Image(readTrack, "ReadBar", Palette.Gold, Ui.Rounded, false);
         bar.pixelsPerUnitMultiplier = 10;
         readBar = bar.rectTransform;
         readBar.anchorMin = Vector2.Zero; readBar.anchorMax = new Vector2(0, 1);
@@ -207,7 +204,7 @@ public sealed class DialogueUI : Component
             b.targetGraphic = img;
             var colors = ColorBlock.defaultColorBlock;
             colors.highlightedColor = Color.white;
-            colors.pressedColor = Gold;
+            colors.pressedColor = Palette.Gold;
             b.colors = colors;
             int index = k;
             b.onClick += () => { if (choiceCount > 0) Pick(index); };

@@ -57,7 +57,7 @@ public static partial class QuizKinds
         foreach (int k in QuizUI.Shuffle(n))
         {
             int opt = k;
-            var b = ui.MakeButton(area, opts[k] ?? "", QuizUI.Btn, () => Pick(opt));
+            var b = ui.MakeButton(area, opts[k] ?? "", Palette.Button, () => Pick(opt));
             byOption[k] = b;
             ui.AddAnswer(b);
         }
@@ -65,8 +65,8 @@ public static partial class QuizKinds
         void Pick(int k)
         {
             foreach (var b in byOption) b.interactable = false;
-            QuizUI.Tint(byOption[k], k == right ? QuizUI.Ok : QuizUI.Bad);
-            if (k != right && right >= 0 && right < n) QuizUI.Tint(byOption[right], QuizUI.Ok);
+            QuizUI.Tint(byOption[k], k == right ? Palette.Right : Palette.Wrong);
+            if (k != right && right >= 0 && right < n) QuizUI.Tint(byOption[right], Palette.Right);
             ui.Finish(k == right, q.ex);
         }
 
@@ -90,11 +90,11 @@ public static partial class QuizKinds
         {
             yes.interactable = no.interactable = false;
             bool ok = said == q.truth;
-            QuizUI.Tint(said ? yes : no, ok ? QuizUI.Ok : QuizUI.Bad);
+            QuizUI.Tint(said ? yes : no, ok ? Palette.Right : Palette.Wrong);
             ui.Finish(ok, q.ex);
         }
-        yes = ui.MakeButton(area, "Дұрыс", QuizUI.Btn, () => Say(true));
-        no = ui.MakeButton(area, "Бұрыс", QuizUI.Btn, () => Say(false));
+        yes = ui.MakeButton(area, "Дұрыс", Palette.Button, () => Say(true));
+        no = ui.MakeButton(area, "Бұрыс", Palette.Button, () => Say(false));
         foreach (var b in new[] { yes, no })
         {
             QuizUI.Place(b, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 160));

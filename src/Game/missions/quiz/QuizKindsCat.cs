@@ -54,7 +54,7 @@ public sealed class QuizCat : Component
         {
             int at = k;
             bool left = k % 2 == 0;
-            c.items[k] = QuizKinds.Put(ui, ui.MakeButton(ui.options, pairs[c.shown[k]].l ?? "", QuizUI.Btn, () => c.PressItem(at)),
+            c.items[k] = QuizKinds.Put(ui, ui.MakeButton(ui.options, pairs[c.shown[k]].l ?? "", Palette.Button, () => c.PressItem(at)),
                 new Vector2(left ? 0 : 1, 1), new Vector2(0, -(h + 12) * (k / 2)), new Vector2(770, h));
         }
         float w = c.catW = (QuizUI.OptW - 24 * (m - 1)) / m;
@@ -73,9 +73,9 @@ public sealed class QuizCat : Component
 
     public void PressItem(int k)
     {
-        if (selected >= 0 && items[selected].interactable) QuizUI.Tint(items[selected], QuizUI.Btn);
+        if (selected >= 0 && items[selected].interactable) QuizUI.Tint(items[selected], Palette.Button);
         selected = k;
-        QuizUI.Tint(items[k], QuizUI.Gold * 0.8f);
+        QuizUI.Tint(items[k], Palette.Gold * 0.8f);
     }
 
     /// <summary>A press of category j.</summary>
@@ -85,7 +85,7 @@ public sealed class QuizCat : Component
         var b = items[selected];
         if (CatOf(selected) == cats[j])
         {
-            Place(selected, QuizUI.Ok);
+            Place(selected, Palette.Right);
             selected = -1;
             if (placed == pairs.Count)
             {
@@ -127,7 +127,7 @@ public sealed class QuizCat : Component
             r.sizeDelta = new Vector2(catW, h);
             QuizUI.Label(items[k]).text = pairs[shown[k]].l ?? "";
             QuizKinds.KeepWordsWhole(QuizUI.Label(items[k]), catW - 48);
-            QuizUI.Tint(items[k], byHint[k] ? QuizUI.HintSet : missed[k] ? QuizUI.Bad : QuizUI.Ok);
+            QuizUI.Tint(items[k], byHint[k] ? QuizUI.HintSet : missed[k] ? Palette.Wrong : Palette.Right);
         }
     }
 

@@ -74,8 +74,8 @@ public sealed class QuizErr : Component
         for (int k = 0; k < words.Count; k++)
         {
             string w = words[k] ?? "";
-            if (k == a) sb.Append("<color=#DB5447><u>").Append(w).Append("</u></color> ");
-            else if (k == i) sb.Append("<color=#E8A33D>").Append(w).Append("</color> ");
+            if (k == a) sb.Append("<color=").Append(Palette.RightTag).Append("><u>").Append(w).Append("</u></color> ");
+            else if (k == i) sb.Append("<color=").Append(Palette.WrongTag).Append("><s>").Append(w).Append("</s></color> ");
             else sb.Append(w).Append(' ');
         }
         text.text = sb.ToString();

@@ -41,9 +41,9 @@ public sealed class QuizLine : Component
         l.inSlot = Enumerable.Repeat(-1, n).ToArray();
         l.order = QuizKinds.ShuffleNotInOrder(n);
 
-        var line = Ui.Image(area, "Line", QuizUI.Gold.WithAlpha(0.65f), null, false);
+        var line = Ui.Image(area, "Line", Palette.Gold.WithAlpha(0.65f), null, false);
         Ui.Place(line.rectTransform, new Vector2(0, 1), new Vector2(0, -74), new Vector2(1520, 6), new Vector2(0, 0.5f));
-        var arrow = Ui.Text(area, "Arrow", "→", 64, QuizUI.Gold, TextAlign.Right, false);
+        var arrow = Ui.Text(area, "Arrow", "→", 64, Palette.Gold, TextAlign.Right, false);
         Ui.Place(arrow.rectTransform, new Vector2(1, 1), new Vector2(6, -74), new Vector2(80, 70), new Vector2(1, 0.5f));
 
         float sw = (QuizUI.OptW - 16 * (n - 1)) / n, s = sw + 16;
@@ -51,9 +51,9 @@ public sealed class QuizLine : Component
         l.years = new UIText[n];
         for (int i = 0; i < n; i++)
         {
-            var dot = Ui.Image(area, "Dot", QuizUI.Gold, Ui.Circle, false);
+            var dot = Ui.Image(area, "Dot", Palette.Gold, Ui.Circle, false);
             Ui.Place(dot.rectTransform, new Vector2(0, 1), new Vector2(sw / 2 + s * i, -74), new Vector2(26, 26));
-            var yr = Ui.Text(area, "Year", "?", 38, QuizUI.Gold.WithAlpha(0.45f), TextAlign.Bottom, false);
+            var yr = Ui.Text(area, "Year", "?", 38, Palette.Gold.WithAlpha(0.45f), TextAlign.Bottom, false);
             yr.bold = true;
             Ui.Place(yr.rectTransform, new Vector2(0, 1), new Vector2(s * i, 0), new Vector2(sw, 54), new Vector2(0, 1));
             l.years[i] = yr;
@@ -77,7 +77,7 @@ public sealed class QuizLine : Component
         for (int k = 0; k < n; k++)
         {
             int e = l.order[k];
-            var b = ui.MakeButton(area, q.items[e] ?? "", QuizUI.Btn, () => l.PressCard(e));
+            var b = ui.MakeButton(area, q.items[e] ?? "", Palette.Button, () => l.PressCard(e));
             b.gameObject.name = "Card" + e;
             QuizKinds.Put(ui, b, new Vector2(0, 1), new Vector2((cw + 20) * (k % c), -310 - (ch + 14) * (k / c)), new Vector2(cw, ch));
             l.cards[e] = b;
@@ -147,7 +147,7 @@ public sealed class QuizLine : Component
             bool right = e == i;
             ok &= right;
             slots[i].interactable = false;
-            QuizUI.Tint(slots[i], right ? QuizUI.Ok : QuizUI.Bad);
+            QuizUI.Tint(slots[i], right ? Palette.Right : Palette.Wrong);
             ShowYear(i);
             if (!right && e >= 0 && Year(e) != "")
             {
@@ -174,7 +174,7 @@ public sealed class QuizLine : Component
         {
             string text = events[i] ?? "";
             if (Year(i) != "") text = "<b><color=#F2C14E>" + Year(i) + "</color></b>\n" + text;
-            var b = ui.MakeButton(ui.options, text, QuizUI.Ok, null);
+            var b = ui.MakeButton(ui.options, text, Palette.Right, null);
             b.gameObject.name = "Answer" + i;
             b.interactable = false;
             var lab = QuizUI.Label(b);
@@ -188,7 +188,7 @@ public sealed class QuizLine : Component
     void ShowYear(int i)
     {
         years[i].text = Year(i);
-        years[i].color = QuizUI.Gold;
+        years[i].color = Palette.Gold;
     }
 
     /// <summary>Puts the first event into the first slot and locks it there, returning whatever card stood there.</summary>

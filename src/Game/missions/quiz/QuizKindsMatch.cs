@@ -47,7 +47,7 @@ public sealed class QuizMatch : Component
         for (int i = 0; i < n; i++)
         {
             int at = i;
-            m.lefts[i] = QuizKinds.Put(ui, ui.MakeButton(ui.options, pairs[i].l ?? "", QuizUI.Btn, () => m.PressLeft(at)),
+            m.lefts[i] = QuizKinds.Put(ui, ui.MakeButton(ui.options, pairs[i].l ?? "", Palette.Button, () => m.PressLeft(at)),
                 new Vector2(0, 1), new Vector2(0, -(h + 16) * i), new Vector2(760, h));
         }
         m.right = QuizUI.Shuffle(n);
@@ -55,7 +55,7 @@ public sealed class QuizMatch : Component
         for (int k = 0; k < n; k++)
         {
             int row = k;
-            m.rights[k] = QuizKinds.Put(ui, ui.MakeButton(ui.options, pairs[m.right[k]].r ?? "", QuizUI.Btn, () => m.PressRight(row)),
+            m.rights[k] = QuizKinds.Put(ui, ui.MakeButton(ui.options, pairs[m.right[k]].r ?? "", Palette.Button, () => m.PressRight(row)),
                 new Vector2(1, 1), new Vector2(0, -(h + 16) * k), new Vector2(760, h));
         }
         ui.SetHint(m.Hint);
@@ -66,9 +66,9 @@ public sealed class QuizMatch : Component
 
     public void PressLeft(int i)
     {
-        if (selected >= 0 && lefts[selected].interactable) QuizUI.Tint(lefts[selected], QuizUI.Btn);
+        if (selected >= 0 && lefts[selected].interactable) QuizUI.Tint(lefts[selected], Palette.Button);
         selected = i;
-        QuizUI.Tint(lefts[i], QuizUI.Gold * 0.8f);
+        QuizUI.Tint(lefts[i], Palette.Gold * 0.8f);
     }
 
     /// <summary>A press of the right item on display row k.</summary>
@@ -79,7 +79,7 @@ public sealed class QuizMatch : Component
         if (R(selected) == R(right[k]))
         {
             var lb = lefts[selected];
-            QuizUI.Tint(lb, QuizUI.Ok); QuizUI.Tint(rb, QuizUI.Ok);
+            QuizUI.Tint(lb, Palette.Right); QuizUI.Tint(rb, Palette.Right);
             lb.interactable = rb.interactable = false;
             partner[selected] = k;
             selected = -1;
@@ -107,7 +107,7 @@ public sealed class QuizMatch : Component
             int k = partner[i];
             if (k < 0) continue;
             rights[k].rectTransform.anchoredPosition = new Vector2(0, -(rowH + 16) * i);
-            var c = byHint[i] ? QuizUI.HintSet : missed[i] ? QuizUI.Bad : QuizUI.Ok;
+            var c = byHint[i] ? QuizUI.HintSet : missed[i] ? Palette.Wrong : Palette.Right;
             QuizUI.Tint(lefts[i], c);
             QuizUI.Tint(rights[k], c);
         }
@@ -124,7 +124,7 @@ public sealed class QuizMatch : Component
             for (int k = 0; k < n; k++)
             {
                 if (!rights[k].interactable || R(right[k]) != R(i)) continue;
-                if (selected >= 0) { QuizUI.Tint(lefts[selected], QuizUI.Btn); selected = -1; }
+                if (selected >= 0) { QuizUI.Tint(lefts[selected], Palette.Button); selected = -1; }
                 matched++;
                 partner[i] = k;
                 byHint[i] = true;

@@ -42,7 +42,7 @@ public sealed class QuizOrder : Component
         for (int k = 0; k < n; k++)
         {
             int x = o.shown[k];
-            o.buttons[x] = QuizKinds.Put(ui, ui.MakeButton(ui.options, q.items[x] ?? "", QuizUI.Btn, () => o.Press(x)),
+            o.buttons[x] = QuizKinds.Put(ui, ui.MakeButton(ui.options, q.items[x] ?? "", Palette.Button, () => o.Press(x)),
                 new Vector2(0, 1), new Vector2(0, -(h + 12) * k), new Vector2(1100, h));
         }
         o.check = ui.MakeCheck(o.Check);
@@ -67,7 +67,7 @@ public sealed class QuizOrder : Component
             int at = picked.IndexOf(x);
             var b = buttons[x];
             QuizUI.Label(b).text = at >= 0 ? Numbered(at, items[x]) : items[x] ?? "";
-            QuizUI.Tint(b, at < 0 ? QuizUI.Btn : x == 0 && locked ? QuizUI.HintSet : Picked);
+            QuizUI.Tint(b, at < 0 ? Palette.Button : x == 0 && locked ? QuizUI.HintSet : Picked);
         }
         check.gameObject.SetActive(picked.Count == items.Count);
     }
@@ -80,7 +80,7 @@ public sealed class QuizOrder : Component
         for (int x = 0; x < n; x++)
         {
             buttons[x].interactable = false;
-            QuizUI.Tint(buttons[x], picked.IndexOf(x) == x ? QuizUI.Ok : QuizUI.Bad);
+            QuizUI.Tint(buttons[x], picked.IndexOf(x) == x ? Palette.Right : Palette.Wrong);
         }
         if (!ok) ShowRightOrder();
         ui.Finish(ok, ok ? "Реті дұрыс." : "Дұрыс реті: " + string.Join(" → ", items.Select(s => s ?? "")));
@@ -101,7 +101,7 @@ public sealed class QuizOrder : Component
         answer = new Button[items.Count];
         for (int x = 0; x < items.Count; x++)
         {
-            var b = ui.MakeButton(ui.options, Numbered(x, items[x]), QuizUI.Ok, null);
+            var b = ui.MakeButton(ui.options, Numbered(x, items[x]), Palette.Right, null);
             b.gameObject.name = "Answer" + x;
             b.interactable = false;
             QuizUI.Place(b, new Vector2(1, 1), new Vector2(0, -(rowH + 12) * x), size);

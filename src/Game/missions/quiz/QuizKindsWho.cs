@@ -34,13 +34,13 @@ public sealed class QuizWho : Component
         var pics = opts.Select(PortraitByName).ToArray();
         float H = pics.Any(p => p != null) ? 250 : 130;
 
-        var paper = Ui.Image(ui.options, "Quote", QuizUI.Paper, Ui.Rounded, false);
+        var paper = Ui.Image(ui.options, "Quote", Palette.Paper, Ui.Rounded, false);
         Ui.Place(paper.rectTransform, new Vector2(0, 1), Vector2.Zero, new Vector2(QuizUI.OptW, 500 - H - 24), new Vector2(0, 1));
         var open = Ui.Text(paper.transform, "Open", "«", 150, QuizUI.QuoteMark, TextAlign.TopLeft, false);
         Ui.Place(open.rectTransform, new Vector2(0, 1), new Vector2(22, 10), new Vector2(120, 150), new Vector2(0, 1));
         var close = Ui.Text(paper.transform, "Close", "»", 150, QuizUI.QuoteMark, TextAlign.BottomRight, false);
         Ui.Place(close.rectTransform, new Vector2(1, 0), new Vector2(-22, -20), new Vector2(120, 150), new Vector2(1, 0));
-        w.quote = Ui.Text(paper.transform, "Text", "<i>" + CleanQuote(q.doc) + "</i>", 46, QuizUI.Ink, TextAlign.Center, false);
+        w.quote = Ui.Text(paper.transform, "Text", "<i>" + CleanQuote(q.doc) + "</i>", 46, Palette.Ink, TextAlign.Center, false);
         w.quote.autoSize = true; w.quote.autoSizeMin = 28; w.quote.autoSizeMax = 50;
         Ui.Fill(w.quote.rectTransform, 120, 20, 120, 20);
 
@@ -49,7 +49,7 @@ public sealed class QuizWho : Component
         for (int k = 0; k < n; k++)
         {
             int p = w.order[k];
-            var b = ui.MakeButton(ui.options, opts[p] ?? "", QuizUI.Btn, () => w.Press(p));
+            var b = ui.MakeButton(ui.options, opts[p] ?? "", Palette.Button, () => w.Press(p));
             b.gameObject.name = "Name" + p;
             QuizKinds.Put(ui, b, Vector2.Zero, new Vector2((bw + 20) * k, 0), new Vector2(bw, H));
             if (pics[p] != null)
@@ -72,8 +72,8 @@ public sealed class QuizWho : Component
     public void Press(int p)
     {
         foreach (var b in names) b.interactable = false;
-        QuizUI.Tint(names[p], p == q.a ? QuizUI.Ok : QuizUI.Bad);
-        if (p != q.a && q.a >= 0 && q.a < names.Length) QuizUI.Tint(names[q.a], QuizUI.Ok);
+        QuizUI.Tint(names[p], p == q.a ? Palette.Right : Palette.Wrong);
+        if (p != q.a && q.a >= 0 && q.a < names.Length) QuizUI.Tint(names[q.a], Palette.Right);
         ui.Finish(p == q.a, q.ex);
     }
 

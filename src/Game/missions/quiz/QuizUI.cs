@@ -178,7 +178,7 @@ public sealed partial class QuizUI : Component
         {
             try { reaction = wrap.Reaction(ok); } catch (Exception e) { Log.Exception(e, "quiz reaction"); }
         }
-        explain.text = (ok ? "<color=#5CB860><b>Дұрыс!</b></color>  " : "<color=#DB5447><b>Қате.</b></color>  ")
+        explain.text = (ok ? Palette.RightPrefix : Palette.WrongPrefix)
             + (string.IsNullOrEmpty(reaction) ? "" : "<color=#F2C14E>" + reaction + "</color>  ")
             + (ex ?? "");
         var d = done; done = null;

@@ -6,23 +6,14 @@ public sealed partial class QuizUI
 {
     /// <summary>Width of the answer area that the kinds lay out against.</summary>
     public const float OptW = 1560;
-
-    public static readonly Color Panel = new(0.1f, 0.085f, 0.07f, 0.96f);
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
-    public static readonly Color Ok = new(0.36f, 0.72f, 0.38f, 1);
-    public static readonly Color Bad = new(0.86f, 0.33f, 0.28f, 1);
-    public static readonly Color Btn = new(0.2f, 0.17f, 0.13f, 1);
     public static readonly Color HintBtn = new(0.3f, 0.24f, 0.14f, 1);
     public static readonly Color HintOff = new(0.18f, 0.16f, 0.14f, 1);
     public static readonly Color HintSet = new(0.62f, 0.52f, 0.22f, 1);
     public static readonly Color SlotBg = new(0.14f, 0.12f, 0.095f, 1);
     public static readonly Color SlotNext = new(0.38f, 0.3f, 0.14f, 1);
     public static readonly Color SlotFull = new(0.27f, 0.22f, 0.15f, 1);
-    public static readonly Color Ink = new(0.12f, 0.1f, 0.08f, 1);
-    public static readonly Color Paper = new(0.93f, 0.87f, 0.74f, 1);
     public static readonly Color QuoteMark = new(0.66f, 0.45f, 0.18f, 1);
 
-    static readonly Color CloseBtn = new(0.25f, 0.21f, 0.17f, 1);
     static readonly Color DocInk = new(0.22f, 0.16f, 0.1f, 1);
 
     public Canvas canvas { get; private set; }
@@ -54,7 +45,7 @@ public sealed partial class QuizUI
         var dim = Ui.Image(root, "Dim", new Color(0, 0, 0, 0.55f), null, true);
         Ui.Fill(dim.rectTransform);
 
-        var panel = Ui.Image(root, "Panel", Panel, Ui.Rounded, true);
+        var panel = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
         body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1640, 960));
         FitOnScreen.On(body);
 
@@ -62,7 +53,7 @@ public sealed partial class QuizUI
         portrait.preserveAspect = true;
         Ui.Place(portrait.rectTransform, new Vector2(0, 1), new Vector2(40, -40), new Vector2(170, 170), new Vector2(0, 1));
 
-        counter = Ui.Text(body, "Counter", "", 34, Gold, TextAlign.TopRight, false);
+        counter = Ui.Text(body, "Counter", "", 34, Palette.Gold, TextAlign.TopRight, false);
         Ui.Place(counter.rectTransform, new Vector2(1, 1), new Vector2(-130, -36), new Vector2(400, 50), new Vector2(1, 1));
 
         question = Ui.Text(body, "Question", "", 46, Color.white, TextAlign.TopLeft, false);
@@ -75,27 +66,26 @@ public sealed partial class QuizUI
         AutoSize(explain, 26, 34);
         BottomStrip(explain.rectTransform);
 
-        closeBtn = MakeButton(body, "×", CloseBtn, Abort);
-        Place(closeBtn, new Vector2(1, 1), new Vector2(20, 20), new Vector2(90, 90));
+        closeBtn = BoardStyle.Close(body, Abort);
 
-        next = MakeButton(body, "Келесі →", Gold, PressNext);
-        Label(next).color = Ink;
+        next = MakeButton(body, "Келесі →", Palette.Gold, PressNext);
+        Label(next).color = Palette.Ink;
         Place(next, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(340, 110));
         next.gameObject.SetActive(false);
 
         band = Ui.Place(Ui.Rect(body, "WrapBand"), new Vector2(0, 1), new Vector2(240, -12), new Vector2(860, 60), new Vector2(0, 1));
 
-        hostName = Ui.Text(body, "HostName", "", 26, Gold, TextAlign.Top, false);
+        hostName = Ui.Text(body, "HostName", "", 26, Palette.Gold, TextAlign.Top, false);
         AutoSize(hostName, 18, 26);
         Ui.Place(hostName.rectTransform, new Vector2(0, 1), new Vector2(20, -212), new Vector2(210, 30), new Vector2(0, 1));
 
         hintBtn = MakeButton(body, "Кеңес", HintBtn, () => UseHint());
         var hl = Label(hintBtn);
-        hl.color = Gold; hl.fontSize = 32; hl.autoSizeMax = 32;
+        hl.color = Palette.Gold; hl.fontSize = 32; hl.autoSizeMax = 32;
         Place(hintBtn, Vector2.Zero, new Vector2(40, 40), new Vector2(440, 100));
         hintBtn.gameObject.SetActive(false);
 
-        hintNote = Ui.Text(body, "HintNote", "", 30, Gold.WithAlpha(0.95f), TextAlign.TopLeft, false);
+        hintNote = Ui.Text(body, "HintNote", "", 30, Palette.Gold.WithAlpha(0.95f), TextAlign.TopLeft, false);
         AutoSize(hintNote, 24, 30);
         BottomStrip(hintNote.rectTransform);
 
@@ -151,7 +141,7 @@ public sealed partial class QuizUI
         var qr = question.rectTransform;
         qr.offsetMin = new Vector2(pic != null ? 240 : 40, qr.offsetMin.Y);
 
-        counter.text = total > 0 ? string.Format("Сұрақ {0}/{1}", index, total) : "";
+        counter.text = total > 0 ? BoardStyle.Counter("Сұрақ", index, total) : "";
 
         curIndex = index; curQ = q; reported = false;
         hostName.gameObject.SetActive(pic != null && wrap != null);
@@ -189,7 +179,7 @@ public sealed partial class QuizUI
             docBox = null;
         }
         if (string.IsNullOrEmpty(doc)) return;
-        var img = Ui.Image(body, "Doc", Paper, Ui.Rounded, false);
+        var img = Ui.Image(body, "Doc", Palette.Paper, Ui.Rounded, false);
         docBox = img.rectTransform;
         TopStrip(docBox, 40, 40, 240, 470);
         string text = string.IsNullOrEmpty(label) ? doc : "<b>" + label + "</b>  " + doc;
@@ -206,9 +196,9 @@ public sealed partial class QuizUI
     /// the kind places it.</summary>
     public Button MakeCheck(Action onClick)
     {
-        check = MakeButton(options, "Тексеру", Gold, onClick);
+        check = MakeButton(options, "Тексеру", Palette.Gold, onClick);
         check.gameObject.name = "Check";
-        Label(check).color = Ink;
+        Label(check).color = Palette.Ink;
         return check;
     }
 
@@ -250,6 +240,7 @@ public sealed partial class QuizUI
         if (b == null) return;
         var img = b.targetGraphic ?? b.GetComponent<Graphic>();
         if (img != null) img.color = c;
+        BoardStyle.Tint(b, c);
     }
 
     /// <summary>The colour of the button's image.</summary>
@@ -262,11 +253,11 @@ public sealed partial class QuizUI
     /// <summary>Flashes the button red after a wrong try; it goes back to the rest colour 0.35 s later while still live.</summary>
     public static void Flash(Button b)
     {
-        Tint(b, Bad);
+        Tint(b, Palette.Wrong);
         Routines.Run(async () =>
         {
             await Frame.RealSeconds(0.35f);
-            if (b != null && b.interactable) Tint(b, Btn);
+            if (b != null && b.interactable) Tint(b, Palette.Button);
         }, "quiz flash");
     }
 }

@@ -4,11 +4,7 @@ using System.Numerics;
 /// (coals, people, beads, notches, pages or rampart logs), or the two rows of dots of the contest, and the tally.</summary>
 public partial class QuizWrap
 {
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
-    public static readonly Color Ok = new(0.36f, 0.72f, 0.38f, 1);
-    public static readonly Color Bad = new(0.86f, 0.33f, 0.28f, 1);
     public static readonly Color Faint = new(1, 1, 1, 0.13f);
-    public static readonly Color Paper = new(0.93f, 0.87f, 0.74f, 0.95f);
     public static readonly Color Wood = new(0.55f, 0.36f, 0.18f, 1);
     public static readonly Color Hay = new(0.86f, 0.73f, 0.36f, 1);
     public static readonly Color Ember = new(0.38f, 0.14f, 0.1f, 1);
@@ -72,7 +68,7 @@ public partial class QuizWrap
             cells.Add(c);
         }
 
-        tally = Ui.Text(band, "Tally", "", 30, Gold, TextAlign.TopRight, false);
+        tally = Ui.Text(band, "Tally", "", 30, Palette.Gold, TextAlign.TopRight, false);
         tally.autoSize = true; tally.autoSizeMin = 20; tally.autoSizeMax = 30;
         Ui.Place(tally.rectTransform, new Vector2(1, 1), Vector2.Zero, new Vector2(220, H), new Vector2(1, 1));
         Refresh();
@@ -99,13 +95,13 @@ public partial class QuizWrap
                 break;
             case WrapKind.Shezhire:
                 c.a = Shape(c.rt, "Knot", KnotColor, Ui.Circle, new Vector2(0, -22), new Vector2(14, 14));
-                c.t = Ui.Text(c.rt, "Year", "", 17, Gold.WithAlpha(0.9f), TextAlign.Top, false);
+                c.t = Ui.Text(c.rt, "Year", "", 17, Palette.Gold.WithAlpha(0.9f), TextAlign.Top, false);
                 Ui.Place(c.t.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(w + 6, 22), new Vector2(0.5f, 1));
                 break;
             case WrapKind.Dau:
                 break;
             case WrapKind.Ustaz:
-                c.a = Shape(c.rt, "Page", Paper.WithAlpha(0.35f), Ui.Rounded, new Vector2(0, -30), new Vector2(0.8f * s, s));
+                c.a = Shape(c.rt, "Page", Palette.Paper.WithAlpha(0.35f), Ui.Rounded, new Vector2(0, -30), new Vector2(0.8f * s, s));
                 break;
             case WrapKind.Qorgan:
                 c.a = Shape(c.rt, "Log", LogEmpty, Ui.Rounded, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0.62f * s, 20), new Vector2(0.5f, 0));
@@ -122,7 +118,7 @@ public partial class QuizWrap
         {
             bool you = side == 0;
             var anchor = you ? new Vector2(0, 1) : new Vector2(1, 1);
-            var col = you ? Ok : Bad;
+            var col = you ? Palette.Right : Palette.Wrong;
             var root = Ui.Fill(Ui.Rect(band, you ? "You" : "Rival"));
 
             var label = Ui.Text(root, "Label", you ? "Сен" : "Қарсылас", 30, col, you ? TextAlign.Left : TextAlign.Right, false);
@@ -143,7 +139,7 @@ public partial class QuizWrap
                 pips.Add(Shape(root, "Pip", Faint, Ui.Circle, anchor, new Vector2(you ? x : -x, -30), new Vector2(d, d), new Vector2(side, 0.5f)));
             }
         }
-        var vs = Ui.Text(band, "Vs", "·", 40, Gold, TextAlign.Center, false);
+        var vs = Ui.Text(band, "Vs", "·", 40, Palette.Gold, TextAlign.Center, false);
         Ui.Place(vs.rectTransform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(40, H), new Vector2(0.5f, 1));
     }
 
@@ -177,7 +173,7 @@ public partial class QuizWrap
         switch (kind)
         {
             case WrapKind.Zhiyn:
-                var g = hinted ? Gold.WithAlpha(0.6f) : Gold;
+                var g = hinted ? Palette.Gold.WithAlpha(0.6f) : Palette.Gold;
                 SetColor(c.a, g); SetColor(c.b, g);
                 break;
             case WrapKind.Shezhire:
@@ -189,24 +185,24 @@ public partial class QuizWrap
                 break;
             case WrapKind.Dau:
                 c.a = hinted
-                    ? Shape(c.rt, "Notch", Gold.WithAlpha(0.6f), null, new Vector2(0, -30), new Vector2(5, 30))
-                    : Shape(c.rt, "Notch", Gold, null, new Vector2(0, -30), new Vector2(7, 44));
+                    ? Shape(c.rt, "Notch", Palette.Gold.WithAlpha(0.6f), null, new Vector2(0, -30), new Vector2(5, 30))
+                    : Shape(c.rt, "Notch", Palette.Gold, null, new Vector2(0, -30), new Vector2(7, 44));
                 break;
             case WrapKind.Ustaz:
-                SetColor(c.a, Paper);
+                SetColor(c.a, Palette.Paper);
                 c.b = hinted
                     ? Shape(c.rt, "Mark", Warm, Ui.Circle, new Vector2(0, -30), new Vector2(16, 16))
-                    : Shape(c.rt, "Mark", Ok, Ui.Circle, new Vector2(0, -30), new Vector2(22, 22));
+                    : Shape(c.rt, "Mark", Palette.Right, Ui.Circle, new Vector2(0, -30), new Vector2(22, 22));
                 break;
             case WrapKind.Qorgan:
-                var wood = noun == "Шөмеле" ? Hay : noun == "Бет" ? Paper : Wood;
+                var wood = noun == "Шөмеле" ? Hay : noun == "Бет" ? Palette.Paper : Wood;
                 if (hinted) wood = wood.WithAlpha(wood.a * 0.7f);
                 SetColor(c.a, wood);
                 if (c.a != null) c.a.rectTransform.sizeDelta = new Vector2(0.62f * s, 56);
                 if (streak > 0 && streak % 3 == 0)
                 {
                     Shape(c.rt, "Pole", PoleColor, null, new Vector2(0.5f, 1), new Vector2(0.31f * s, -2), new Vector2(3, 26), new Vector2(0.5f, 1));
-                    Shape(c.rt, "Flag", Gold, null, new Vector2(0.5f, 1), new Vector2(0.31f * s + 9, -4), new Vector2(16, 11), new Vector2(0.5f, 1));
+                    Shape(c.rt, "Flag", Palette.Gold, null, new Vector2(0.5f, 1), new Vector2(0.31f * s + 9, -4), new Vector2(16, 11), new Vector2(0.5f, 1));
                 }
                 break;
             default:
@@ -223,20 +219,20 @@ public partial class QuizWrap
         float s = S;
         switch (kind)
         {
-            case WrapKind.Zhiyn: SetColor(c.b, Bad.WithAlpha(0.22f)); break;
+            case WrapKind.Zhiyn: SetColor(c.b, Palette.Wrong.WithAlpha(0.22f)); break;
             case WrapKind.Shezhire: break;
             case WrapKind.Dau:
                 c.b = Shape(c.rt, "Miss", new Color(1, 1, 1, 0.25f), Ui.Circle, new Vector2(0, -30), new Vector2(10, 10));
                 break;
             case WrapKind.Ustaz:
-                SetColor(c.a, Paper);
-                c.b = Shape(c.rt, "Blot", Bad, Ui.Circle, new Vector2(-2, -32), new Vector2(0.55f * s, 0.5f * s));
-                Shape(c.rt, "Drop", Bad, Ui.Circle, new Vector2(0.3f * s, -18), new Vector2(9, 9));
+                SetColor(c.a, Palette.Paper);
+                c.b = Shape(c.rt, "Blot", Palette.Wrong, Ui.Circle, new Vector2(-2, -32), new Vector2(0.55f * s, 0.5f * s));
+                Shape(c.rt, "Drop", Palette.Wrong, Ui.Circle, new Vector2(0.3f * s, -18), new Vector2(9, 9));
                 break;
             case WrapKind.Qorgan:
                 SetColor(c.a, noun == "Бет" ? InkBlot : Charred);
                 if (c.a != null) c.a.rectTransform.sizeDelta = new Vector2(0.62f * s, 16);
-                var crack = Shape(c.rt, "Crack", Bad, null, new Vector2(0, -28), new Vector2(4, 44));
+                var crack = Shape(c.rt, "Crack", Palette.Wrong, null, new Vector2(0, -28), new Vector2(4, 44));
                 crack.transform.localRotation = Mathx.Euler(0, 0, 22);
                 c.b = crack;
                 break;
@@ -252,7 +248,7 @@ public partial class QuizWrap
         int at = (ok ? right : wrongN) - 1;
         if (at >= 0 && at < pips.Count && pips[at] != null)
         {
-            pips[at].color = ok ? (hinted ? Ok.WithAlpha(0.55f) : Ok) : Bad;
+            pips[at].color = ok ? (hinted ? Palette.Right.WithAlpha(0.55f) : Palette.Right) : Palette.Wrong;
             Pop(pips[at].rectTransform);
         }
         if (youScore != null) youScore.text = right.ToString();
@@ -285,18 +281,18 @@ public partial class QuizWrap
     public void Refresh()
     {
         if (tally == null) return;
-        tally.color = Gold;
+        tally.color = Palette.Gold;
         tally.text = K switch
         {
-            1 => goal > 0 ? string.Format("{0}: {1}/{2}", noun, per * right, goal) : string.Format("{0}: {1}", noun, per * right),
+            1 => goal > 0 ? string.Format("{0}: {1} / {2}", noun, per * right, goal) : string.Format("{0}: {1}", noun, per * right),
             3 => string.Format("Моншақ: {0}", right),
             4 => string.Format("Белгі: {0}", right),
-            5 => string.Format("Бет: {0}/{1}", answered, total),
+            5 => string.Format("Бет: {0} / {1}", answered, total),
             6 => breaches == 0 ? string.Format("{0}: {1}", noun, right)
                 : breaches < 3 ? string.Format("{0}: {1} · тесік {2}", noun, right, breaches)
                 : "Соңғы шеп!",
             _ => string.Format("Шоқ: {0}", right),
         };
-        if (K == 6 && breaches >= 3) tally.color = Bad;
+        if (K == 6 && breaches >= 3) tally.color = Palette.Wrong;
     }
 }

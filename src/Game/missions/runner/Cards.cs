@@ -5,8 +5,6 @@ using System.Numerics;
 /// when a button is pressed.</summary>
 public static class Cards
 {
-    public static readonly Color Paper = new(0.10f, 0.085f, 0.07f, 0.97f);
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1f);
     static readonly Color Dim = new(0, 0, 0, 0.6f);
     static readonly Color OtherButton = new(0.22f, 0.19f, 0.15f, 1f);
     static readonly Color FirstButtonText = new(0.12f, 0.10f, 0.08f, 1f);
@@ -30,7 +28,7 @@ public static class Cards
         {
             var rec = Progress.Get(m.Chapter, m.Part);
             bool played = rec != null && rec.tries > 0;
-            Text(body, m.Header, 30, Gold, 70);
+            Text(body, m.Header, 30, Palette.Gold, 70);
             Text(body, m.Title, 72, Color.white, 90, true);
             Text(body, m.Lead, 38, White(0.9f), 160);
             var goals = m.Goals;
@@ -38,7 +36,7 @@ public static class Cards
                 Text(body, string.Join("\n", goals.Select(g => "•  " + g)), 34, White(0.85f), 230);
             if (played)
             {
-                Text(body, string.Format("Сенің ең жақсы нәтижең: {0}%", rec.best), 32, Gold, 50);
+                Text(body, string.Format("Сенің ең жақсы нәтижең: {0}%", rec.best), 32, Palette.Gold, 50);
                 StarRow(body, rec.stars, 56);
             }
             var pick = Buttons(canvas, body, played ? Again : Start, Later);
@@ -54,7 +52,7 @@ public static class Cards
         var (canvas, body) = Frame();
         try
         {
-            Text(body, m.Header, 30, Gold, 50);
+            Text(body, m.Header, 30, Palette.Gold, 50);
             Text(body, m.Title, 60, Color.white, 80, true);
             StarRow(body, r.stars, 120);
             string score = r.score + "%";
@@ -98,7 +96,7 @@ public static class Cards
     {
         var canvas = Ui.Canvas("Card", SortOrder.Card, false);
         Ui.Fill(Ui.Image(canvas.transform, "Dim", Dim, null, true).rectTransform);
-        var card = Ui.Image(canvas.transform, "Card", Paper, Ui.Rounded, true);
+        var card = Ui.Image(canvas.transform, "Card", Palette.Panel, Ui.Rounded, true);
         var body = Ui.Place(card.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardWidth(canvas), TallCard));
         var col = card.gameObject.AddComponent<VerticalLayoutGroup>();
         col.padding = new RectOffset(PadX, PadX, PadY, PadY);
@@ -168,7 +166,7 @@ public static class Cards
         h.childForceExpandWidth = false; h.childForceExpandHeight = false;
         for (int i = 0; i < 3; i++)
         {
-            var s = Ui.Image(row, "Star", i < stars ? Gold : StarOff, Ui.Star, false);
+            var s = Ui.Image(row, "Star", i < stars ? Palette.Gold : StarOff, Ui.Star, false);
             s.rectTransform.sizeDelta = new Vector2(size, size);
         }
         return row;
@@ -194,7 +192,7 @@ public static class Cards
         for (int i = 0; i < labels.Length; i++)
         {
             bool first = i == 0;
-            var img = Ui.Image(row, labels[i], first ? Gold : OtherButton, Ui.Rounded, true);
+            var img = Ui.Image(row, labels[i], first ? Palette.Gold : OtherButton, Ui.Rounded, true);
             img.rectTransform.sizeDelta = new Vector2(width, 120);
             var b = img.gameObject.AddComponent<Button>();
             b.targetGraphic = img;

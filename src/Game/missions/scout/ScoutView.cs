@@ -15,10 +15,7 @@ public static class ScoutView
     public const float SpotRadius = 6;
     /// <summary>Seconds the zoom takes; seconds the view wobbles after a miss; seconds after the goal before the end.</summary>
     public const float ZoomSeconds = 0.5f, ShakeSeconds = 0.3f, GoalLinger = 0.7f;
-
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
     public static readonly Color Red = new(0.9f, 0.3f, 0.22f, 1);
-    public static readonly Color Panel = new(0.08f, 0.07f, 0.06f, 0.7f);
     public static readonly Color DustColor = new(0.74f, 0.64f, 0.48f, 0.6f);
 
     static Material dustMat;
@@ -113,7 +110,7 @@ public static class ScoutView
                     if (!seen.Contains(t)) continue;
                     if (pins[i] == null)
                     {
-                        pins[i] = Ui.Image(canvas.rectTransform, "Pin", Gold, Ui.Ring, false);
+                        pins[i] = Ui.Image(canvas.rectTransform, "Pin", Palette.Gold, Ui.Ring, false);
                         Ui.Place(pins[i].rectTransform, Vector2.Zero, Vector2.Zero, new Vector2(120, 120));
                     }
                     var s = cam.WorldToScreenPoint(t.position + Vector3.UnitY);
@@ -187,7 +184,7 @@ public static class ScoutView
         var motor = c?.Player()?.gameObject.GetComponent<PlayerMotor>();
 
         var canvas = Ui.Canvas("HoldStill", SortOrder.WorldMeter, false);
-        var panel = Ui.Image(canvas.rectTransform, "Panel", Panel, Ui.Rounded, false);
+        var panel = Ui.Image(canvas.rectTransform, "Panel", Palette.Plate, Ui.Rounded, false);
         // below the mission HUD's objective panel (which ends 240 units under the top edge)
         Ui.Place(panel.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(760, 120), new Vector2(0.5f, 1));
         var text = Ui.Text(panel.rectTransform, "Label", label ?? "", 44, Color.white, TextAlign.Left, false);
@@ -197,7 +194,7 @@ public static class ScoutView
         Ui.Place(text.rectTransform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(270, 70), new Vector2(0, 0.5f));
         var track = Ui.Image(panel.rectTransform, "Track", new Color(1, 1, 1, 0.15f), null, false);
         Ui.Place(track.rectTransform, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(330, 40), new Vector2(1, 0.5f));
-        var fill = Ui.Image(track.rectTransform, "Fill", Gold, null, false);
+        var fill = Ui.Image(track.rectTransform, "Fill", Palette.Gold, null, false);
         var fr = Ui.Fill(fill.rectTransform);
         fr.anchorMax = new Vector2(0, 1);
         var secs = Ui.Text(panel.rectTransform, "Secs", "", 40, Color.white, TextAlign.Center, false);
@@ -226,7 +223,7 @@ public static class ScoutView
                     ((stick != null && (stick.Magnitude > 0.15f || stick.AutoRun)) || speed > 0.3f);
                 m = Mathx.Clamp01(m + (moving ? 0.35f : -0.2f) * Time.deltaTime);
                 fr.anchorMax = new Vector2(m, 1);
-                fill.color = Color.Lerp(Gold, Red, m);
+                fill.color = Color.Lerp(Palette.Gold, Red, m);
                 float pulse = moving ? 1 + 0.08f * MathF.Sin(18 * Time.time) : 1;
                 text.rectTransform.localScale = new Vector3(pulse, pulse, pulse);
                 int left = (int)MathF.Ceiling(length - (Time.time - t0));
@@ -252,9 +249,9 @@ public static class ScoutView
     public static Image TimerRing(Transform parent, float size, out UIText label)
     {
         var root = Ui.Place(Ui.Rect(parent, "Timer"), Vector2.Zero, Vector2.Zero, new Vector2(size, size));
-        Ui.Fill(Ui.Image(root, "Disc", Panel, Ui.Circle, false).rectTransform);
+        Ui.Fill(Ui.Image(root, "Disc", Palette.Plate, Ui.Circle, false).rectTransform);
         Ui.Fill(Ui.Image(root, "Track", new Color(1, 1, 1, 0.2f), Ui.Ring, false).rectTransform);
-        var fill = Ui.Image(root, "Fill", Gold, Ui.Ring, false);
+        var fill = Ui.Image(root, "Fill", Palette.Gold, Ui.Ring, false);
         Ui.Fill(fill.rectTransform);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;

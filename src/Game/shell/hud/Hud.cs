@@ -53,6 +53,7 @@ public sealed class Hud : Component
         LobbyUI.Create(Root, Router);
         foreach (var build in panels) build(Root, Router);
         gameObject.AddComponent<DebugPanel>().Build(Root, Router);
+        ScreenLayers.On(gameObject, Root.Find("NameTags") as RectTransform, Root.Find("MiniMap") as RectTransform, targetMarker);
     }
 
     /// <summary>Hands the action button and marker to the player's interaction system.</summary>

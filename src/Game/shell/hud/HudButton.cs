@@ -116,7 +116,7 @@ public sealed class HudButton : Component
     {
         float dt = Time.unscaledDeltaTime;
         appear = Mathx.MoveTowards(appear, shown ? 1 : 0, dt / 0.15f);
-        group.alpha = appear;
+        group.alpha = appear * ScreenLayers.Uncovered;
         float s;
         if (shown)
         {

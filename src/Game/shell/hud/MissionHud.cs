@@ -7,8 +7,6 @@ using System.Numerics;
 [ExecutionOrder(50)] // late pass after the follow camera, so the marker sits on this frame's view
 public sealed class MissionHud : Component
 {
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
-    public static readonly Color PanelColor = new(0.06f, 0.05f, 0.04f, 0.6f);
     public static readonly Color BannerPlate = new(0.08f, 0.07f, 0.05f, 0.72f);
     public static readonly Color RedPlate = new(0.45f, 0.06f, 0.04f, 0.78f);
     public static readonly Color RedTitle = new(1f, 0.85f, 0.75f, 1);
@@ -54,6 +52,19 @@ public sealed class MissionHud : Component
             }
             return inst;
         }
+    }
+
+    /// <summary>The lowest edge (canvas units from the bottom) of what shows in the top strip, the objective panel and
+    /// the banner while it is up; false when neither shows.</summary>
+    public static bool TopStripBottom(out float bottom)
+    {
+        bottom = Ui0.RefHeight;
+        var h = inst;
+        if (h == null || h.root == null || !h.isActiveAndEnabled) return false;
+        bool any = false;
+        if (h.objPanel.gameObject.ActiveSelf) { bottom = h.objPanel.CanvasBounds().min.Y; any = true; }
+        if (h.bannerGroup.alpha > 0.01f) { bottom = MathF.Min(bottom, h.bannerBg.rectTransform.CanvasBounds().min.Y); any = true; }
+        return any;
     }
 
     /// <summary>Whether the HUD exists in this scene (never creates it).</summary>
@@ -121,7 +132,7 @@ public sealed class MissionHud : Component
         h.bannerTitle.text = title ?? "";
         h.bannerSub.text = sub ?? "";
         h.bannerBg.color = red ? RedPlate : BannerPlate;
-        h.bannerTitle.color = red ? RedTitle : Gold;
+        h.bannerTitle.color = red ? RedTitle : Palette.Gold;
         h.bannerUntil = Time.unscaledTime + seconds;
     }
 
@@ -146,9 +157,9 @@ public sealed class MissionHud : Component
         canvas.transform.SetParent(transform, false);
         root = canvas.rectTransform;
 
-        var panel = Ui.Image(root, "Objective", PanelColor, Ui.Rounded, false);
+        var panel = Ui.Image(root, "Objective", Palette.Plate, Ui.Rounded, false);
         objPanel = Ui.Place(panel.rectTransform, new Vector2(0, 1), new Vector2(260, -120), new Vector2(760, PanelHeight), new Vector2(0, 1));
-        header = Ui.Text(objPanel, "Header", "", 28, Gold, TextAlign.Left, false);
+        header = Ui.Text(objPanel, "Header", "", 28, Palette.Gold, TextAlign.Left, false);
         header.bold = true;
         header.wrap = false;
         header.overflow = TextOverflow.Ellipsis;
@@ -162,9 +173,9 @@ public sealed class MissionHud : Component
         marker = Ui.Place(Ui.Rect(root, "Marker"), Vector2.Zero, Vector2.Zero, new Vector2(70, 70));
         var back = Ui.Image(marker, "Back", new Color(0, 0, 0, 0.3f), Ui.Circle, false);   // keeps the ring readable on bright sky
         Ui.Fill(back.rectTransform, 4, 4, 4, 4);
-        var ring = Ui.Image(marker, "Ring", Gold, Ui.Ring, false);
+        var ring = Ui.Image(marker, "Ring", Palette.Gold, Ui.Ring, false);
         Ui.Fill(ring.rectTransform);
-        var bang = Ui.Text(marker, "Bang", "!", 44, Gold, TextAlign.Center, false);
+        var bang = Ui.Text(marker, "Bang", "!", 44, Palette.Gold, TextAlign.Center, false);
         bang.bold = true;
         bang.wrap = false;
         Ui.Fill(bang.rectTransform);
@@ -176,7 +187,7 @@ public sealed class MissionHud : Component
         marker.gameObject.SetActive(false);
 
         arrow = Ui.Place(Ui.Rect(root, "Arrow"), Vector2.Zero, Vector2.Zero, new Vector2(90, 90));
-        var glyph = Ui.Text(arrow, "Glyph", "▲", 70, Gold, TextAlign.Center, false);
+        var glyph = Ui.Text(arrow, "Glyph", "▲", 70, Palette.Gold, TextAlign.Center, false);
         glyph.wrap = false;
         glyph.outlineWidth = 0.15f;
         glyph.outlineColor = new Color(0, 0, 0, 180f / 255f);
@@ -189,7 +200,7 @@ public sealed class MissionHud : Component
         bannerGroup.alpha = 0;
         bannerGroup.blocksRaycasts = false;
         bannerGroup.interactable = false;
-        bannerTitle = Ui.Text(banner, "Title", "", 64, Gold, TextAlign.Center, false);
+        bannerTitle = Ui.Text(banner, "Title", "", 64, Palette.Gold, TextAlign.Center, false);
         bannerTitle.bold = true;
         bannerTitle.autoSize = true; bannerTitle.autoSizeMin = 40; bannerTitle.autoSizeMax = 64;
         bannerTitle.overflow = TextOverflow.Ellipsis;

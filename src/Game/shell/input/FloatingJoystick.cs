@@ -5,7 +5,7 @@ using System.Numerics;
 [ExecutionOrder(-90)]
 public sealed class FloatingJoystick : Component
 {
-    public static readonly Color Gold = new(0.949f, 0.757f, 0.306f, 1);
+    public static readonly Color Gold = Palette.Gold;
 
     /// <summary>The stick's tuning, in canvas units (1080 = screen height) unless told otherwise.</summary>
     /// <param name="Rest">rest position of the stick centre from the safe area's lower left corner, × scale</param>

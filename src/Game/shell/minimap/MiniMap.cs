@@ -21,7 +21,7 @@ public sealed class MiniMap : Component
     public const float ArrowSize = 40, BigArrowSize = 44;
     public const float DartTip = 0.47f, DartHalfWidth = 0.4f;
 
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
+    public static readonly Color Gold = Palette.Gold;
     public static readonly Color Blue = new(0.56f, 0.82f, 0.94f, 1);
 
     /// <summary>A mission giver with something to offer, as a dot on both maps.</summary>

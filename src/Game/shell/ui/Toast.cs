@@ -1,14 +1,17 @@
 using System.Numerics;
 
 /// <summary>The one-line notice bar at the top of the screen; a new message replaces the current one. It catches
-/// no touches, and while it shows it keeps clear of the HUD's buttons: narrower beside a button off to one side,
-/// lower under one it cannot pass.</summary>
+/// no touches, and while it shows it keeps clear of the HUD's buttons (narrower beside a button off to one side,
+/// lower under one it cannot pass) and of the objective panel and banner that share the top strip (below them).
+/// While a window is open it is a slim bar in the strip above the window's frame.</summary>
 public sealed class Toast : Component
 {
     /// <summary>The bar's widest and narrowest width, height, and its top's distance from the screen's top (canvas units).</summary>
     public const float Width = 1200, MinWidth = 600, Height = 130, Top = 40;
     /// <summary>Room kept between the bar and a HUD button.</summary>
     public const float Gap = 10;
+    /// <summary>The slim bar's height and text size while a window is open: it fits above a board's frame.</summary>
+    public const float SlimHeight = 56, SlimTop = 2, SlimText = 32;
 
     static Toast inst;
     public CanvasGroup group;
@@ -74,6 +77,19 @@ public sealed class Toast : Component
     {
         float cw = Ui0.CanvasWidth, cx = cw / 2;
         float w = MathF.Min(Width, cw - 2 * Top), top = Ui0.RefHeight - Top;
+        bool slim = TouchRouter.Modal;
+        float height = slim ? SlimHeight : Height;
+        text.autoSizeMax = slim ? SlimText : 38;
+        text.autoSizeMin = slim ? 24 : 26;
+        text.rectTransform.offsetMin = new Vector2(30, slim ? 2 : 10);
+        text.rectTransform.offsetMax = new Vector2(-30, slim ? -2 : -10);
+        if (slim)
+        {
+            bar.sizeDelta = new Vector2(w, height);
+            bar.anchoredPosition = new Vector2(0, -SlimTop);
+            return;
+        }
+        if (MissionHud.TopStripBottom(out float below)) top = MathF.Min(top, below - Gap);
         var buttons = TouchRouter.I?.buttons;
         for (int round = 0; buttons != null && round < 16; round++)
         {
@@ -82,7 +98,7 @@ public sealed class Toast : Component
             {
                 if (b == null || !b.Visible || !b.isActiveAndEnabled) continue;
                 var (mn, mx) = b.CoveredBounds();
-                if (mx.X <= cx - w / 2 || mn.X >= cx + w / 2 || mx.Y <= top - Height || mn.Y >= top) continue;
+                if (mx.X <= cx - w / 2 || mn.X >= cx + w / 2 || mx.Y <= top - height || mn.Y >= top) continue;
                 float side = mx.X < cx ? cx - mx.X : mn.X > cx ? mn.X - cx : -1;
                 if (side > 0 && 2 * (side - Gap) >= MinWidth) w = 2 * (side - Gap);
                 else top = mn.Y - Gap;
@@ -91,7 +107,7 @@ public sealed class Toast : Component
             }
             if (!moved) break;
         }
-        bar.sizeDelta = new Vector2(w, Height);
+        bar.sizeDelta = new Vector2(w, height);
         bar.anchoredPosition = new Vector2(0, top - Ui0.RefHeight);
     }
 

@@ -208,7 +208,7 @@ public sealed class TeriKartaLine
         {
             if (!EngineObject.Alive(b.years[k])) continue;
             b.years[k].interactable = k == b.next;
-            ToiPanel.Tint(b.years[k], k < b.next ? ToiPanel.Ok : k == b.next ? PanelKit.Scaled(ToiPanel.Gold, 0.8f) : ToiPanel.Btn);
+            ToiPanel.Tint(b.years[k], k < b.next ? Palette.Right : k == b.next ? PanelKit.Scaled(Palette.Gold, 0.8f) : Palette.Button);
         }
     }
 }

@@ -111,7 +111,7 @@ public sealed class TeriKartaShep
         side = TeriKarta.Side(area);
         card = ToiPanel.Card(side, "", () => { });
         Ui.Place(card.rectTransform, new Vector2(0, 1), new Vector2(10, -6), new Vector2(460, 130), new Vector2(0, 1));
-        ToiPanel.Tint(card, PanelKit.Scaled(ToiPanel.Gold, 0.8f));
+        ToiPanel.Tint(card, PanelKit.Scaled(Palette.Gold, 0.8f));
         card.interactable = false;
         counter = TeriKarta.SideText(side, "Counter", "", 30, Color.white, TextAlign.TopLeft, new Vector2(14, -156), new Vector2(460, 46));
         Counter();
@@ -281,13 +281,13 @@ public sealed class TeriKartaShep
     {
         if (img == null) return;
         var back = img.color;
-        img.color = ToiPanel.Bad;
+        img.color = Palette.Wrong;
         Routines.Run(async () =>
         {
             try
             {
                 await Frame.Seconds(PanelKit.FlashSeconds);
-                if (EngineObject.Alive(img) && TeriKarta.Same(img.color, ToiPanel.Bad)) img.color = back;
+                if (EngineObject.Alive(img) && TeriKarta.Same(img.color, Palette.Wrong)) img.color = back;
             }
             catch (Exception e) { Log.Exception(e, "fort flash"); }
         }, "fort flash");
@@ -325,7 +325,7 @@ public sealed class TeriKartaShep
             float y = -220 - 110 * i;
             TeriKarta.SideText(side, "BarName", name, 26, Color.white, TextAlign.TopLeft, new Vector2(14, y), new Vector2(460, 36));
             TeriKarta.SideImage(side, "Bar", col, Ui.Rounded, new Vector2(14, y - 40), new Vector2(MathF.Max(14, 440 * Mathx.Clamp01(frac)), 30));
-            TeriKarta.SideText(side, "BarValue", value, 24, ToiPanel.Gold, TextAlign.TopLeft, new Vector2(14, y - 74), new Vector2(460, 32));
+            TeriKarta.SideText(side, "BarValue", value, 24, Palette.Gold, TextAlign.TopLeft, new Vector2(14, y - 74), new Vector2(460, 32));
         }
     }
 

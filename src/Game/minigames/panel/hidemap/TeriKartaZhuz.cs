@@ -190,7 +190,7 @@ public sealed class TeriKartaZhuz
         ToiPanel.Feedback(own ? br.why ?? DapterText.Again : s.bordersHint, -1);
         if (b.wrong < 2) return;
         for (int k = 0; k < s.borders.Length; k++)
-            if (s.borders[k].right && !b.drawn[k]) Paint(b.dashes[k], ToiPanel.Gold, 6);
+            if (s.borders[k].right && !b.drawn[k]) Paint(b.dashes[k], Palette.Gold, 6);
     }
 
     static void DrawBorder(Board b, DapterResult res, int j)
@@ -215,12 +215,12 @@ public sealed class TeriKartaZhuz
     public static void FlashDashes(List<Image> dashes)
     {
         var back = dashes.Select(d => EngineObject.Alive(d) ? d.color : new Color(0, 0, 0, 0)).ToArray();
-        foreach (var d in dashes) if (EngineObject.Alive(d)) d.color = ToiPanel.Bad;
+        foreach (var d in dashes) if (EngineObject.Alive(d)) d.color = Palette.Wrong;
         Routines.Run(async () =>
         {
             await Frame.Seconds(PanelKit.FlashSeconds);
             for (int i = 0; i < dashes.Count; i++)
-                if (EngineObject.Alive(dashes[i]) && TeriKarta.Same(dashes[i].color, ToiPanel.Bad)) dashes[i].color = back[i];
+                if (EngineObject.Alive(dashes[i]) && TeriKarta.Same(dashes[i].color, Palette.Wrong)) dashes[i].color = back[i];
         }, "border flash");
     }
 

@@ -52,7 +52,7 @@ public sealed class WorkCall : WorkAct
                 if (shown != called)
                 {
                     shown = called;
-                    c.Objective($"{objective} {called}/{total}");
+                    c.Objective(BoardStyle.Counter(objective, called, total));
                 }
                 if (usedIdx < 0)
                 {

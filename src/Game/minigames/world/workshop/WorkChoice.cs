@@ -34,7 +34,7 @@ public sealed class WorkChoose : WorkAct
                 Log.Warning($"workshop: choice round {ri + 1} at station {w.st?.id} has no options or its right one is out of range; skipped");
                 continue;
             }
-            WorkshopBench.Step(rs.Length < 2 ? "" : $"Қадам {ri + 1}/{rs.Length}");
+            WorkshopBench.Step(rs.Length < 2 ? "" : BoardStyle.Counter("Қадам", ri + 1, rs.Length));
             WorkshopBench.Prompt(rd.prompt);
             WorkshopBench.Feedback("", 0);
             var area = WorkshopBench.Area();
@@ -64,12 +64,12 @@ public sealed class WorkChoose : WorkAct
                 if (!free && picked != rd.right)
                 {
                     w.r.bad++;
-                    WorkshopBench.Tint(buttons[b], WorkshopBench.Bad);
+                    WorkshopBench.Tint(buttons[b], Palette.Wrong);
                     WorkshopBench.Disable(buttons[b]);
                     WorkshopBench.Feedback(rd.no, -1);
                     continue;
                 }
-                WorkshopBench.Tint(buttons[b], free ? WorkshopBench.Hint : WorkshopBench.Ok);
+                WorkshopBench.Tint(buttons[b], free ? WorkshopBench.Hint : Palette.Right);
                 string text;
                 if (free)
                 {
@@ -129,7 +129,7 @@ public sealed class WorkRecipe : WorkAct
         var order = WorkActs.Order(n);
         for (int done = 0; done < n; done++)
         {
-            WorkshopBench.Step($"Қадам {done + 1}/{n}");
+            WorkshopBench.Step(BoardStyle.Counter("Қадам", done + 1, n));
             WorkshopBench.Prompt(prompt);
             var area = WorkshopBench.Area();
             var buttons = new Button[n];
@@ -155,13 +155,13 @@ public sealed class WorkRecipe : WorkAct
                 if (picked != done)
                 {
                     w.r.bad++; wrong++;
-                    WorkshopBench.Tint(buttons[b], WorkshopBench.Bad);
+                    WorkshopBench.Tint(buttons[b], Palette.Wrong);
                     WorkshopBench.Disable(buttons[b]);
                     WorkshopBench.Feedback(spoiled ?? Spoiled, -1);
                     if (wrong >= GlowAfter) WorkshopBench.Tint(buttons[Array.IndexOf(order, done)], WorkshopBench.Hint);
                     continue;
                 }
-                WorkshopBench.Tint(buttons[b], WorkshopBench.Ok);
+                WorkshopBench.Tint(buttons[b], Palette.Right);
                 WorkshopBench.Feedback(ss[done]?.text, 1);
                 w.r.good++;
                 await WorkActs.Pause(w, RightPause);

@@ -50,7 +50,7 @@ public sealed class WorkRhythm : WorkAct
         int hits = 0, shownHits = -1, total = beats * ss.Length;
         for (int si = 0; si < ss.Length; si++)
         {
-            WorkshopBench.Step($"Қадам {si + 1}/{ss.Length}");
+            WorkshopBench.Step(BoardStyle.Counter("Қадам", si + 1, ss.Length));
             v.stage.text = ss[si]?.name ?? "";
             v.voice.text = Voice(ss[si]?.call);
             float t0 = Time.time + (Autopilot.On ? AutoLead : Lead);
@@ -63,15 +63,15 @@ public sealed class WorkRhythm : WorkAct
                 if (v.pad.Taps != taps)
                 {
                     taps = v.pad.Taps;
-                    if (MathF.Abs(v.pad.LastTapAt - due) <= win) { judged++; hits++; v.Flash(WorkshopBench.Ok); }
+                    if (MathF.Abs(v.pad.LastTapAt - due) <= win) { judged++; hits++; v.Flash(Palette.Right); }
                     else v.Flash(Stray);
                 }
-                else if (Autopilot.On && Time.time >= due) { judged++; hits++; v.Flash(WorkshopBench.Ok); }
-                else if (Time.time > due + win) { judged++; v.Flash(WorkshopBench.Bad); }
+                else if (Autopilot.On && Time.time >= due) { judged++; hits++; v.Flash(Palette.Right); }
+                else if (Time.time > due + win) { judged++; v.Flash(Palette.Wrong); }
                 float c = judged < beats ? Mathx.Clamp01((t0 + per * judged - Time.time) / per) : 0;
                 v.approach.localScale = new Vector3(1 + ApproachGrow * c, 1 + ApproachGrow * c, 1);
                 v.Tick();
-                if (hits != shownHits) { shownHits = hits; v.hits.text = $"Дәл: {hits}/{total}"; }
+                if (hits != shownHits) { shownHits = hits; v.hits.text = BoardStyle.Counter("Дәл:", hits, total); }
                 await w.c.Next();
             }
         }
@@ -116,7 +116,7 @@ public sealed class WorkPattern : WorkAct
             for (int i = 0; i < 4; i++) all &= rot[i] == right[i];
             if (all)
             {
-                foreach (var b in buttons) { WorkshopBench.Disable(b); WorkshopBench.Tint(b, WorkshopBench.Gold); }
+                foreach (var b in buttons) { WorkshopBench.Disable(b); WorkshopBench.Tint(b, Palette.Gold); }
                 w.r.good++;
                 await WorkActs.Pause(w, EndPause);
                 return;
@@ -208,16 +208,16 @@ public sealed class WorkGather : WorkAct
             if (item == null || item.taboo)
             {
                 w.r.bad++;
-                WorkshopBench.Tint(b, WorkshopBench.Bad);
+                WorkshopBench.Tint(b, Palette.Wrong);
                 WorkshopBench.Feedback(tabooSay, -1);
                 if (!string.IsNullOrEmpty(tabooSay)) await w.c.Talk(new[] { w.Say(tabooSay) });
             }
             else
             {
                 got++;
-                WorkshopBench.Tint(b, WorkshopBench.Ok);
+                WorkshopBench.Tint(b, Palette.Right);
                 WorkshopBench.Feedback(item.text, 1);
-                WorkshopBench.Step($"{got}/{goal}");
+                WorkshopBench.Step(BoardStyle.Counter(got, goal));
             }
         }
         w.r.good += got;

@@ -5,20 +5,14 @@ using System.Numerics;
 /// a gesture pad, the rhythm view or the four ornament tiles. One per scene, built on first use.</summary>
 public sealed class WorkshopBench : Component
 {
-    public static readonly Color Panel = new(0.1f, 0.085f, 0.07f, 0.96f);
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1);
-    public static readonly Color Ok = new(0.36f, 0.72f, 0.38f, 1);
-    public static readonly Color Bad = new(0.86f, 0.33f, 0.28f, 1);
-    public static readonly Color Btn = new(0.2f, 0.17f, 0.13f, 1);
     public static readonly Color PadBg = new(0.15f, 0.125f, 0.095f, 1);
     /// <summary>A selected card or a hint glow: gold times 0.8 in all four channels.</summary>
     public static readonly Color Hint = new(0.76f, 0.624f, 0.288f, 0.8f);
     static readonly Color TileColor = new(0.55f, 0.13f, 0.11f, 1);
     static readonly Color HornColor = new(0.97f, 0.93f, 0.84f, 1);
-    static readonly Color CloseColor = new(0.25f, 0.21f, 0.17f, 1);
 
-    public const string RightPrefix = "<color=#5CB860><b>Дұрыс!</b></color>  ";
-    public const string WrongPrefix = "<color=#DB5447><b>Қате.</b></color>  ";
+    public static readonly string RightPrefix = Palette.RightPrefix;
+    public static readonly string WrongPrefix = Palette.WrongPrefix;
     public const string RhythmHint = "Шеңбер сары сақинаға жеткенде түрт";
     /// <summary>Seconds a rhythm flash lasts.</summary>
     public const float FlashSeconds = 0.18f;
@@ -148,11 +142,11 @@ public sealed class WorkshopBench : Component
         var root = canvas.transform;
         Ui.Fill(Ui.Image(root, "Dim", new Color(0, 0, 0, 0.5f), null, true).rectTransform);
 
-        var pimg = Ui.Image(root, "Panel", Panel, Ui.Rounded, true);
+        var pimg = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
         panel = Ui.Place(pimg.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1640, 960));
         pimg.gameObject.AddComponent<WorkshopPanelTap>();
 
-        title = Ui.Text(panel, "Title", "", 50, Gold, TextAlign.Left, false);
+        title = Ui.Text(panel, "Title", "", 50, Palette.Gold, TextAlign.Left, false);
         title.bold = true;
         Ui.Place(title.rectTransform, new Vector2(0, 1), new Vector2(40, -30), new Vector2(1100, 64), new Vector2(0, 1));
 
@@ -171,9 +165,7 @@ public sealed class WorkshopBench : Component
         fr.offsetMin = new Vector2(40, 30); fr.offsetMax = new Vector2(-40, 145);
         AutoSize(feedback, 24, 34);
 
-        close = Card(panel, "×", null, Leave);
-        Ui.Place(close.rectTransform, new Vector2(1, 1), new Vector2(20, 20), new Vector2(90, 90), new Vector2(1, 1));
-        Tint(close, CloseColor);
+        close = BoardStyle.Close(panel, Leave);
 
         canvas.enabled = false;
     }
@@ -209,7 +201,7 @@ public sealed class WorkshopBench : Component
     /// <summary>One option card; a disabled card keeps the colour it was tinted with.</summary>
     public static Button Card(Transform parent, string text, Color? swatch, Action click)
     {
-        var img = Ui.Image(parent, "Card", Btn, Ui.Rounded, true);
+        var img = Ui.Image(parent, "Card", Palette.Button, Ui.Rounded, true);
         var b = img.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
         var cb = ColorBlock.defaultColorBlock;
@@ -233,9 +225,7 @@ public sealed class WorkshopBench : Component
 
     public static void Tint(Button b, Color c)
     {
-        if (b == null || !EngineObject.Alive(b)) return;
-        var img = b.gameObject.GetComponent<Image>();
-        if (img != null) img.color = c;
+        BoardStyle.Tint(b, c);
     }
 
     /// <summary>Makes a card untappable (it keeps its colour).</summary>
@@ -259,15 +249,15 @@ public sealed class WorkshopBench : Component
         Ui.Fill(img.rectTransform);
         var ring = Ui.Place(Ui.Rect(img.transform, "Ring"), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(300, 300));
         Ui.Fill(Ui.Image(ring, "Track", new Color(1, 1, 1, 0.18f), Ui.Ring, false).rectTransform);
-        var fill = Ui.Image(ring, "Fill", Gold, Ui.Ring, false);
+        var fill = Ui.Image(ring, "Fill", Palette.Gold, Ui.Ring, false);
         Ui.Fill(fill.rectTransform);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
         fill.fillOrigin = 0;
         fill.fillAmount = 0;
-        var motif = Ui.Image(ring, "Motif", new Color(Gold.r, Gold.g, Gold.b, 0.35f), WorkshopArt.Rosette, false);
+        var motif = Ui.Image(ring, "Motif", new Color(Palette.Gold.r, Palette.Gold.g, Palette.Gold.b, 0.35f), WorkshopArt.Rosette, false);
         Ui.Fill(motif.rectTransform, 60, 60, 60, 60);
-        var word = Ui.Text(img.transform, "Word", Word(g), 40, Gold, TextAlign.Center, false);
+        var word = Ui.Text(img.transform, "Word", Word(g), 40, Palette.Gold, TextAlign.Center, false);
         Ui.Place(word.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1000, 60), new Vector2(0.5f, 0));
         var pad = img.gameObject.AddComponent<GesturePad>();
         pad.kind = g;
@@ -297,7 +287,7 @@ public sealed class WorkshopBench : Component
         {
             if (flashUntil < 0 || Time.time < flashUntil) return;
             flashUntil = -1;
-            if (target != null) target.color = Gold;
+            if (target != null) target.color = Palette.Gold;
         }
     }
 
@@ -309,11 +299,11 @@ public sealed class WorkshopBench : Component
         v.pad = img.gameObject.AddComponent<GesturePad>();
         var beat = Ui.Place(Ui.Rect(img.transform, "Beat"), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(220, 220));
         Ui.Fill(Ui.Image(beat, "Motif", new Color(1, 1, 1, 0.25f), WorkshopArt.Rosette, false).rectTransform, 40, 40, 40, 40);
-        v.target = Ui.Image(beat, "Target", Gold, Ui.Ring, false);
+        v.target = Ui.Image(beat, "Target", Palette.Gold, Ui.Ring, false);
         Ui.Fill(v.target.rectTransform);
         var ap = Ui.Image(beat, "Approach", new Color(1, 1, 1, 0.8f), Ui.Ring, false);
         v.approach = Ui.Fill(ap.rectTransform);
-        v.stage = Line(img.transform, "Stage", "", 46, Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(1400, 60));
+        v.stage = Line(img.transform, "Stage", "", 46, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(1400, 60));
         v.stage.bold = true;
         v.voice = Line(img.transform, "Voice", "", 34, Color.white, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(1400, 50));
         AutoSize(v.voice, 24, 34);

@@ -9,8 +9,8 @@ public partial class Workshop
     public int review;
     public Line reviewLine;
     public string reviewWho = "elder";
-    public string objective = "Шеберхана {0}/{1} · Ою {2}/{3}\n{4}";
-    public string objectiveNoSweep = "Шеберхана {0}/{1}\n{2}";
+    public string objective = "Шеберхана {0} / {1} · Ою {2} / {3}\n{4}";
+    public string objectiveNoSweep = "Шеберхана {0} / {1}\n{2}";
     public string doneBanner = "{0} дайын!";
     /// <summary>Ids of the required stations; null or empty: every station.</summary>
     public string[] only;

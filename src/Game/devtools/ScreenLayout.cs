@@ -1,0 +1,198 @@
+using System.Numerics;
+using System.Text;
+
+/// <summary>What the screen draws, read from the canvases in drawing order: every text (as its glyph boxes) and every
+/// button and image, in canvas units, cut by the masks. <see cref="Faults"/> names what a pupil would stumble on: a
+/// text that a later element covers in part, a text or button off the screen, a text smaller than the palette's least
+/// size or at too little contrast against the panel behind it.</summary>
+public static class ScreenLayout
+{
+    public enum Kind { Text, Button, Image }
+
+    public sealed class Drawn
+    {
+        public Kind kind;
+        public string canvas, path, text;
+        public int order;
+        public Vector2 min, max;
+        /// <summary>A text's glyph boxes (canvas units).</summary>
+        public List<(Vector2 min, Vector2 max)> glyphs;
+        public float alpha, size;
+        public Color color;
+        /// <summary>A plain-coloured fill (a generated sprite or none): its colour is what shows.</summary>
+        public bool plain;
+        public bool fullScreen;
+        public override string ToString() => $"{canvas}/{path}{(text != null ? " \"" + Short(text) + "\"" : "")}";
+    }
+
+    /// <summary>Leeway, canvas units: overlaps and overhangs smaller than this are not faults.</summary>
+    public const float Slack = 3;
+    /// <summary>Below this drawn alpha an element neither shows nor covers.</summary>
+    public const float Faint = 0.3f;
+
+    /// <summary>Everything drawn now, in drawing order.</summary>
+    public static List<Drawn> Collect()
+    {
+        LayoutRebuilder.RunPass();
+        var list = new List<Drawn>();
+        var canvases = Canvas.Ordered;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled) continue;
+            Walk(list, c, c.rectTransform, 1f, null, "");
+        }
+        return list;
+    }
+
+    static void Walk(List<Drawn> list, Canvas canvas, RectTransform rt, float alpha, (Vector2 min, Vector2 max)? clip, string path)
+    {
+        if (rt == null || !rt.gameObject.ActiveInHierarchy) return;
+        foreach (var g in rt.gameObject.GetComponents<CanvasGroup>())
+            if (g.enabled) alpha *= g.alpha;
+        if (alpha <= 0.001f) return;
+        if (rt.gameObject.GetComponent<RectMask>() is RectMask mask && mask.enabled)
+        {
+            var b = rt.CanvasBounds();
+            clip = clip == null ? b : (Vector2.Max(clip.Value.min, b.min), Vector2.Min(clip.Value.max, b.max));
+        }
+        string here = path.Length == 0 ? rt.gameObject.name : path + "/" + rt.gameObject.name;
+        foreach (var gr in rt.gameObject.GetComponents<Graphic>())
+            if (gr.isActiveAndEnabled) Add(list, canvas, gr, alpha, clip, here);
+        for (int i = 0; i < rt.childCount; i++)
+            if (rt.GetChild(i) is RectTransform crt && crt.gameObject.GetComponent<Canvas>() == null) Walk(list, canvas, crt, alpha, clip, here);
+    }
+
+    static void Add(List<Drawn> list, Canvas canvas, Graphic g, float alpha, (Vector2 min, Vector2 max)? clip, string path)
+    {
+        float a = g.color.a * alpha;
+        var d = new Drawn { canvas = canvas.gameObject.name, order = list.Count, path = path, alpha = a, color = g.color };
+        var m = g.rectTransform.ToCanvas;
+        if (g is UIText t)
+        {
+            if (string.IsNullOrWhiteSpace(t.text)) return;
+            var lay = t.Layout();
+            if (lay == null) return;
+            var origin = t.rectTransform.LocalRect.min;
+            d.kind = Kind.Text;
+            d.text = lay.plainText;
+            d.size = lay.fontSize * MathF.Abs(m.M22);
+            d.glyphs = new();
+            float shown = 0;
+            foreach (var q in lay.quads)
+            {
+                if (q.color.a * alpha <= 0.05f || q.max.X - q.min.X < 0.5f) continue;
+                shown = MathF.Max(shown, q.color.a * alpha);
+                var p0 = Vector2.Transform(origin + q.min, m);
+                var p1 = Vector2.Transform(origin + q.max, m);
+                var (mn, mx) = (Vector2.Min(p0, p1), Vector2.Max(p0, p1));
+                if (clip is { } k) { mn = Vector2.Max(mn, k.min); mx = Vector2.Min(mx, k.max); }
+                if (mx.X - mn.X <= 0.5f || mx.Y - mn.Y <= 0.5f) continue;
+                d.glyphs.Add((mn, mx));
+                d.color = q.color;
+            }
+            if (d.glyphs.Count == 0) return;
+            d.alpha = shown;
+            d.min = d.glyphs[0].min; d.max = d.glyphs[0].max;
+            foreach (var (mn, mx) in d.glyphs) { d.min = Vector2.Min(d.min, mn); d.max = Vector2.Max(d.max, mx); }
+        }
+        else
+        {
+            if (a <= 0.01f) return;
+            var (mn, mx) = g.rectTransform.CanvasBounds();
+            if (clip is { } k) { mn = Vector2.Max(mn, k.min); mx = Vector2.Min(mx, k.max); }
+            if (mx.X - mn.X <= 0.5f || mx.Y - mn.Y <= 0.5f) return;
+            d.min = mn; d.max = mx;
+            d.kind = g.gameObject.GetComponent<Button>() != null ? Kind.Button : Kind.Image;
+            d.plain = g is Image img && (img.sprite == null || img.sprite.texture?.name is "rounded" or "circle" or "ring" or "star") && img.texture == null;
+            var size = canvas.SizeCu;
+            d.fullScreen = mn.X <= 1 && mn.Y <= 1 && mx.X >= size.X - 1 && mx.Y >= size.Y - 1;
+        }
+        list.Add(d);
+    }
+
+    /// <summary>The faults of what is drawn now; none when the screen reads well.</summary>
+    public static List<string> Faults(bool checkSize = true) => Faults(Collect(), Ui0.CanvasWidth, Ui0.RefHeight, checkSize);
+
+    public static List<string> Faults(List<Drawn> drawn, float width, float height, bool checkSize)
+    {
+        var faults = new List<string>();
+        foreach (var d in drawn)
+        {
+            if (d.alpha < Faint || d.kind == Kind.Image || d.fullScreen) continue;
+            if (d.min.X < -Slack || d.min.Y < -Slack || d.max.X > width + Slack || d.max.Y > height + Slack)
+                faults.Add($"off the screen: {d} at {Box(d.min, d.max)}");
+        }
+        foreach (var t in drawn)
+        {
+            if (t.kind != Kind.Text || t.alpha < Faint) continue;
+            if (checkSize && t.size < Palette.MinTextSize - 0.5f) faults.Add($"small text ({t.size:0}): {t}");
+            foreach (var over in drawn)
+            {
+                if (over.order <= t.order || over.alpha < Faint || over.fullScreen) continue;
+                int hit = 0;
+                foreach (var (mn, mx) in t.glyphs)
+                    if (Covers(over, mn, mx)) hit++;
+                if (hit == 0 || hit == t.glyphs.Count && Hides(over)) continue;   // an opaque window over a whole text hides it
+                faults.Add($"covered: {t} under {over} ({hit} of {t.glyphs.Count} letters)");
+                break;
+            }
+            if (Behind(drawn, t) is { } back)
+            {
+                float c = MathF.Min(Palette.Contrast(Opaque(t.color), Palette.Over(back.color.WithAlpha(back.alpha), Color.black)),
+                                    Palette.Contrast(Opaque(t.color), Palette.Over(back.color.WithAlpha(back.alpha), Color.white)));
+                if (c < Palette.MinContrast - 0.05f) faults.Add($"low contrast ({c:0.0}:1): {t} on {back}");
+            }
+        }
+        return faults;
+    }
+
+    static Color Opaque(Color c) => c.WithAlpha(1);
+
+    /// <summary>Whether an element drawn later lies over a glyph box (beyond the slack).</summary>
+    static bool Covers(Drawn over, Vector2 mn, Vector2 mx)
+    {
+        if (over.kind == Kind.Text)
+        {
+            foreach (var (a, b) in over.glyphs)
+                if (Overlap(a, b, mn, mx)) return true;
+            return false;
+        }
+        return Overlap(over.min, over.max, mn, mx);
+    }
+
+    static bool Overlap(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1) =>
+        MathF.Min(a1.X, b1.X) - MathF.Max(a0.X, b0.X) > Slack && MathF.Min(a1.Y, b1.Y) - MathF.Max(a0.Y, b0.Y) > Slack;
+
+    static bool Hides(Drawn over) => over.kind != Kind.Text && over.alpha >= 0.9f;
+
+    /// <summary>The last plain fill drawn before the text under its middle, when it is solid enough to judge by.</summary>
+    static Drawn Behind(List<Drawn> drawn, Drawn t)
+    {
+        var mid = (t.min + t.max) / 2;
+        for (int i = t.order - 1; i >= 0; i--)
+        {
+            var d = drawn[i];
+            if (d.kind == Kind.Text || d.alpha < 0.05f || mid.X < d.min.X || mid.X > d.max.X || mid.Y < d.min.Y || mid.Y > d.max.Y) continue;
+            if (d.fullScreen && d.alpha < 0.9f) return null;   // a dim over the world: what shows is the world's
+            return d.plain && d.alpha >= 0.5f ? d : null;
+        }
+        return null;
+    }
+
+    static string Box(Vector2 a, Vector2 b) => $"({a.X:0},{a.Y:0})..({b.X:0},{b.Y:0})";
+
+    static string Short(string s)
+    {
+        s = s.Replace('\n', ' ');
+        return s.Length <= 40 ? s : s[..40] + "…";
+    }
+
+    /// <summary>The faults as report lines under a heading.</summary>
+    public static string Report(string item, List<string> faults)
+    {
+        var sb = new StringBuilder();
+        foreach (var f in faults) sb.Append(item).Append(": ").Append(f).Append('\n');
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,74 @@
+/// <summary>The one palette of every window, board, card and letter. Colours keep one meaning everywhere: green is
+/// right, red is wrong, gold is picked (and titles). Fills carry white (or ink, on gold and paper) text at a
+/// contrast of at least <see cref="MinContrast"/>; the *Text colours are for text on the dark panel, the *Ink colours
+/// for text on paper.</summary>
+public static class Palette
+{
+    /// <summary>The dark board and window panel.</summary>
+    public static readonly Color Panel = new(0.1f, 0.085f, 0.07f, 0.96f);
+    /// <summary>The letters window's warmer panel (envelope, bag, museum, lesson join).</summary>
+    public static readonly Color PanelWarm = new(0.16f, 0.12f, 0.09f, 0.97f);
+    /// <summary>A lighter well inside a panel (a slot, an inner card).</summary>
+    public static readonly Color Well = new(0.14f, 0.12f, 0.095f, 1f);
+    /// <summary>Titles and accents on the dark panel; the fill of a picked element and of the main button (ink text).</summary>
+    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1f);
+    /// <summary>The paper of letters, maps and cards.</summary>
+    public static readonly Color Paper = new(0.93f, 0.87f, 0.74f, 1f);
+    /// <summary>Text on paper and on gold.</summary>
+    public static readonly Color Ink = new(0.16f, 0.11f, 0.07f, 1f);
+    /// <summary>Secondary text on paper.</summary>
+    public static readonly Color InkDim = new(0.30f, 0.22f, 0.14f, 1f);
+    /// <summary>Plain text on the dark panel.</summary>
+    public static readonly Color Text = Color.white;
+    /// <summary>Secondary text on the dark panel (hints, notes).</summary>
+    public static readonly Color TextDim = new(0.78f, 0.75f, 0.70f, 1f);
+    /// <summary>A plain button on the dark panel (white text).</summary>
+    public static readonly Color Button = new(0.2f, 0.17f, 0.13f, 1f);
+    /// <summary>The close button.</summary>
+    public static readonly Color CloseButton = new(0.25f, 0.21f, 0.17f, 1f);
+    /// <summary>A right answer or a correctly placed element (white text on it).</summary>
+    public static readonly Color Right = new(0.16f, 0.48f, 0.22f, 1f);
+    /// <summary>A wrong answer or a wrongly placed element (white text on it).</summary>
+    public static readonly Color Wrong = new(0.74f, 0.2f, 0.17f, 1f);
+    /// <summary>The picked element, waiting for its place (ink text on it).</summary>
+    public static readonly Color Picked = Gold;
+    /// <summary>Right and wrong as text on the dark panel.</summary>
+    public static readonly Color RightText = Color.FromBytes(0x5C, 0xB8, 0x60);
+    public static readonly Color WrongText = Color.FromBytes(0xDB, 0x54, 0x47);
+    /// <summary>Right and wrong as text on paper.</summary>
+    public static readonly Color RightInk = new(0.1f, 0.38f, 0.15f, 1f);
+    public static readonly Color WrongInk = new(0.62f, 0.12f, 0.08f, 1f);
+    /// <summary>The see-through plate of a meter or panel over the world.</summary>
+    public static readonly Color Plate = new(0.06f, 0.05f, 0.04f, 0.7f);
+    /// <summary>The full-screen dim behind a modal window.</summary>
+    public static readonly Color Dim = new(0, 0, 0, 0.55f);
+
+    /// <summary>The same colours as rich-text tags.</summary>
+    public static readonly string RightTag = Tag(RightText), WrongTag = Tag(WrongText), GoldTag = Tag(Gold);
+    /// <summary>The verdict put before an explanation.</summary>
+    public static readonly string RightPrefix = $"<color={RightTag}><b>Дұрыс!</b></color>  ", WrongPrefix = $"<color={WrongTag}><b>Қате.</b></color>  ";
+
+    /// <summary>The smallest text, in canvas units (1080 high): 20 pixels on a 720-pixel screen.</summary>
+    public const float MinTextSize = 30;
+    /// <summary>The least contrast of text against what is drawn behind it.</summary>
+    public const float MinContrast = 4.5f;
+
+    /// <summary>"#RRGGBB" of a colour.</summary>
+    public static string Tag(Color c) => $"#{c.R8:X2}{c.G8:X2}{c.B8:X2}";
+
+    /// <summary>The relative luminance of an sRGB colour (its alpha ignored).</summary>
+    public static float Luminance(Color c) => 0.2126f * Lin(c.r) + 0.7152f * Lin(c.g) + 0.0722f * Lin(c.b);
+
+    static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+
+    /// <summary>The contrast ratio of two colours, 1 to 21.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>A colour laid over another by its alpha.</summary>
+    public static Color Over(Color top, Color under) => new(
+        under.r + (top.r - under.r) * top.a, under.g + (top.g - under.g) * top.a, under.b + (top.b - under.b) * top.a, 1);
+}

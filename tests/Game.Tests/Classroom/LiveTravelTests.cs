@@ -1,0 +1,56 @@
+using Xunit;
+using Srv = Borumel.ClassServer;
+
+/// <summary>The live lesson across a change of map, against the real class server.</summary>
+[Collection("engine")]
+public class LiveTravelTests
+{
+    [Fact]
+    public void A_map_travel_keeps_the_lesson_with_the_same_id_team_and_classmates()
+    {
+        using var rig = new LiveRig(new Srv.ServerOptions { Bots = 1 }, game: true);
+        try
+        {
+            LookScene.Fresh();
+            TouchRouter.ClearHolders();
+            TouchRouter.Modal = false;
+            MapTravelTests.SmallMaps("Steppe_Test", "Map_Orda");
+            MapTravel.Init();
+            SceneManager.LoadScene("Steppe_Test");
+            rig.e.Frames(2);
+            var first = GameObject.Find("Lobby").GetComponent<LobbyUI>();
+            Assert.Same(rig.live, first.live);
+
+            rig.JoinAndWait();
+            Assert.True(rig.Until(() => rig.live.Count == 2), "the bot's avatar");
+            rig.server.Command("teams 2");
+            Assert.True(rig.Until(() => rig.live.MyTeam > 0), "teams");
+            var me = rig.server.lessons["4821"].Snapshot().Single(p => !p.Bot);
+            int team = rig.live.MyTeam;
+            Assert.Equal((rig.live.MyId, team), (me.id, me.team));
+
+            Assert.True(MapTravel.Go("M2"));
+            Assert.True(rig.Until(() => SceneManager.ActiveScene.name == "Map_Orda" && !MapTravel.Travelling, 20), "travelled");
+            rig.For(0.5);
+
+            Assert.True(rig.live.Connected, rig.live.Status);
+            Assert.Same(rig.live, LiveClient.I);
+            var now = rig.server.lessons["4821"].Snapshot().Single(p => !p.Bot);
+            Assert.Equal((me.id, team), (now.id, now.team));
+            Assert.Equal((me.id, team), (rig.live.MyId, rig.live.MyTeam));
+            Assert.Single(rig.Texts("hello"));
+            var lobby = GameObject.Find("Lobby").GetComponent<LobbyUI>();
+            Assert.NotSame(first, lobby);
+            Assert.Same(rig.live, lobby.live);
+            Assert.Equal("● Сабақ 4821 · 2 оқушы · " + team + "-команда · күтуде", lobby.badge.text);
+            var bot = Assert.Single(rig.live.Remotes.Values);
+            Assert.True(bot != null && bot.gameObject.Scene == SceneManager.ActiveScene, "the classmate is on the new map");
+            Assert.Single(RemotePlayer.All);
+        }
+        finally
+        {
+            TouchRouter.ClearHolders();
+            TouchRouter.Modal = false;
+        }
+    }
+}
