@@ -183,7 +183,17 @@ public sealed partial class LiveClient
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.Number
                 || !id.TryGetInt32(out int whole) || whole <= 0) return null;
-            var w = new Welcome { id = whole, code = Str(root, "code"), state = Str(root, "state"), chapter = Str(root, "chapter"), title = Str(root, "title") };
+            // every field but the list read as usual; a field of the wrong kind leaves the known texts read one by one
+            var rest = new StringBuilder("{");
+            foreach (var f in root.EnumerateObject())
+                if (f.Name != "players")
+                {
+                    if (rest.Length > 1) rest.Append(',');
+                    rest.Append(JsonSerializer.Serialize(f.Name)).Append(':').Append(f.Value.GetRawText());
+                }
+            var w = Read<Welcome>(rest.Append('}').ToString())
+                    ?? new Welcome { code = Str(root, "code"), state = Str(root, "state"), chapter = Str(root, "chapter"), title = Str(root, "title") };
+            w.id = whole;
             var players = new List<PlayerInfo>();
             if (root.TryGetProperty("players", out var list) && list.ValueKind == JsonValueKind.Array)
                 foreach (var e in list.EnumerateArray())
@@ -213,6 +223,7 @@ public sealed partial class LiveClient
         }
         retries = 0;
         helloAt = -1;
+        if (wasIn) Toast.Show(BackToast, ToastSeconds);     // a reconnect after a lost connection
         wasIn = true;
         myId = w.id;
         State = w.state ?? "";

@@ -30,6 +30,7 @@ public sealed partial class LiveClient : Component
     public const string LostToast = "Сабақпен байланыс үзілді. Қайта қосылуда…";
     public const string GaveUpToast = "Сабақпен байланыс үзілді. Қайта кіру үшін «Сабақ» батырмасын бас.";
     public const float LostToastSeconds = 5;
+    public const string BackToast = "Сабақпен байланыс қалпына келді.";
 
     public static LiveClient I { get; private set; }
     /// <summary>Raised on the main thread after every change the join window, its badge or the letter sync show.</summary>

@@ -71,8 +71,8 @@ public static partial class Letters
     /// texts lose their markup.</summary>
     static Cls Checked(Cls c)
     {
-        c.name = Plain(c.name);
-        c.goal.label = Plain(c.goal.label);
+        c.name = Short(Plain(c.name));
+        c.goal.label = Short(Plain(c.goal.label));
         if (c.today.type != "" && Array.IndexOf(Types, c.today.type) < 0)
         {
             Log.Info(IgnoredPrefix + "letter kind " + c.today.type);
@@ -94,6 +94,16 @@ public static partial class Letters
     }
 
     static bool DateOrEmpty(string key) => key == "" || Parse(key) != DateTime.MinValue;
+
+    /// <summary>Longest class text kept from the class server (the class's name, the goal's label), characters.</summary>
+    public const int MaxServerText = 60;
+
+    /// <summary>A class text on one line, without control characters, cut to <see cref="MaxServerText"/> with "…".</summary>
+    public static string Short(string s)
+    {
+        var t = new string((s ?? "").Take(MaxServerText * 4).Select(ch => char.IsControl(ch) ? ' ' : ch).ToArray()).Trim();
+        return t.Length > MaxServerText || (s ?? "").Length > MaxServerText * 4 ? t[..Math.Min(t.Length, MaxServerText)].TrimEnd() + "…" : t;
+    }
 
     /// <summary>Server text as plain text: the markup brackets become look-alikes.</summary>
     public static string Plain(string s) => (s ?? "").Replace('<', '‹').Replace('>', '›');

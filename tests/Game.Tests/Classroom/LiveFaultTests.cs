@@ -135,6 +135,10 @@ public class LiveFaultTests
         Assert.Equal(LiveClient.LostToast, Toast.I.text.text);
         Assert.Equal("○ Сабақ 4821 · байланыс жоқ, қайта қосылуда…", LobbyUI.Badge(rig.live));
         Assert.Contains(rig.e.log.Messages(), m => m.StartsWith("live recv: "));
+        // the ladder's next try is welcomed again: the pupil hears the lesson is back
+        Assert.True(rig.Until(() => rig.live.Connected, 5), rig.live.Status);
+        Assert.Equal(LiveClient.BackToast, Toast.I.text.text);
+        Assert.Equal(2, rig.server.Connections);
     }
 
     [Fact]
@@ -217,6 +221,19 @@ public class LiveFaultTests
     [InlineData(null, 10, 1, "")]
     public void Server_texts_are_cut_to_a_sane_length(string text, int max, int lines, string shown)
         => Assert.Equal(shown, LiveClient.Cut(text, max, lines));
+
+    [Fact]
+    public void The_class_name_and_goal_from_the_server_are_kept_short_and_on_one_line()
+    {
+        using var rig = new LetterRig();
+        rig.At("2026-11-04");
+        string huge = string.Concat(Enumerable.Repeat("Біздің сынып\\n", 50_000));
+        Assert.True(Letters.ApplyServer("{\"cls\":{\"name\":\"" + huge + "\",\"goal\":{\"n\":30,\"label\":\"Оқу\\u0007 айы\"}}}"));
+        Assert.Equal(Letters.MaxServerText + 1, Letters.Class.name.Length);
+        Assert.EndsWith("…", Letters.Class.name);
+        Assert.DoesNotContain('\n', Letters.Class.name);
+        Assert.Equal("Оқу  айы", Letters.Class.goal.label);
+    }
 
     [Fact]
     public void Two_servers_naming_the_code_are_offered_to_choose_by_address()

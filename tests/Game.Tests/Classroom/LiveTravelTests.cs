@@ -29,6 +29,9 @@ public class LiveTravelTests
             int team = rig.live.MyTeam;
             Assert.Equal((rig.live.MyId, team), (me.id, me.team));
 
+            rig.server.Command("pause");
+            Assert.True(rig.Until(() => LessonOverlay.Shown), "paused");
+
             Assert.True(MapTravel.Go("M2"));
             Assert.True(rig.Until(() => SceneManager.ActiveScene.name == "Map_Orda" && !MapTravel.Travelling, 20), "travelled");
             rig.For(0.5);
@@ -42,10 +45,13 @@ public class LiveTravelTests
             var lobby = GameObject.Find("Lobby").GetComponent<LobbyUI>();
             Assert.NotSame(first, lobby);
             Assert.Same(rig.live, lobby.live);
-            Assert.Equal("● Сабақ 4821 · 2 оқушы · " + team + "-команда · күтуде", lobby.badge.text);
+            Assert.Equal("● Сабақ 4821 · 2 оқушы · " + team + "-команда", lobby.badge.text);
             var bot = Assert.Single(rig.live.Remotes.Values);
             Assert.True(bot != null && bot.gameObject.Scene == SceneManager.ActiveScene, "the classmate is on the new map");
             Assert.Single(RemotePlayer.All);
+            Assert.True(LessonOverlay.Shown, "the pause still covers the new map");
+            rig.server.Command("resume");
+            Assert.True(rig.Until(() => !LessonOverlay.Shown && !TouchRouter.Modal), "resumed");
         }
         finally
         {

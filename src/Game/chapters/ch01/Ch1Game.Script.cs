@@ -185,7 +185,7 @@ public sealed partial class Ch1Game
                 k.Bolt(At(scouts2?.T));
             }
             var s2 = ChapterKit.At(S.Scout2);
-            batyrsAway = c.Beside(ct => BatyrsAway(k, s2, ct), "ch1 batyrs");
+            batyrsAway = c.BesideEnd(ct => BatyrsAway(k, s2, ct), "ch1 batyrs");
             var scouts = scouts2;
             var path = new[] { Caravan.Inside(s2 + new Vector3(-12, 0, 50)), Caravan.Inside(s2 + new Vector3(-18, 0, 105)) };
             if (scouts != null) c.Beside(ct => scouts.Ride(path, 6, 2.5f, ct), "ch1 riders");

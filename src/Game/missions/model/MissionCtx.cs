@@ -123,9 +123,11 @@ public class MissionCtx
     public int BesideRunning => beside;
 
     /// <summary>Starts a routine beside the script on this run's token. It ends quietly on a stop, a failure or
-    /// a cancelled wait; anything else is logged under <paramref name="label"/>. The returned task never faults,
-    /// so the script may await it or leave it.</summary>
-    public Task Beside(Func<CancellationToken, Task> routine, string label)
+    /// a cancelled wait; anything else is logged under <paramref name="label"/>.</summary>
+    public void Beside(Func<CancellationToken, Task> routine, string label) => BesideEnd(routine, label);
+
+    /// <summary><see cref="Beside"/>, yielding the routine's end: a task that never faults, for a later step to await.</summary>
+    public Task BesideEnd(Func<CancellationToken, Task> routine, string label)
     {
         if (routine == null) { Log.Warning("mission: Beside without a routine ignored"); return Task.CompletedTask; }
         beside++;
