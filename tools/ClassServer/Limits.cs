@@ -26,6 +26,10 @@ public sealed record ServerLimits
     /// <summary>A socket must say hello within this many seconds, and a started message must end within it.</summary>
     public double HelloSeconds { get; init; } = 10;
     public double MessageSeconds { get; init; } = 10;
+    /// <summary>A joined socket is pinged this often and closed when its pong does not come within the time-out
+    /// (a dead client, or one that trickles a frame and so can answer nothing), seconds.</summary>
+    public double PingSeconds { get; init; } = 10;
+    public double PongSeconds { get; init; } = 15;
     /// <summary>Moves and busy changes one pupil may send per second (burst, then rate); more are thinned.</summary>
     public double MovesPerSecond { get; init; } = 20;
     public int MoveBurst { get; init; } = 40;

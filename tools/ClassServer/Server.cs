@@ -139,7 +139,10 @@ public sealed class Server : IAsyncDisposable
             if (!SameOrigin(ctx.Request)) { ctx.Response.StatusCode = 403; return; }
             await next(ctx);
         });
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10), KeepAliveTimeout = TimeSpan.FromSeconds(15) });
+        app.UseWebSockets(new WebSocketOptions
+        {
+            KeepAliveInterval = TimeSpan.FromSeconds(limits.PingSeconds), KeepAliveTimeout = TimeSpan.FromSeconds(limits.PongSeconds),
+        });
         app.Map("/live", Live);
         app.MapGet("/api/lesson", () => Results.Text(Status(), "application/json; charset=utf-8"));
         app.MapPost("/api/letter/live", LetterPost);

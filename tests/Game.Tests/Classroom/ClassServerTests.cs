@@ -265,10 +265,15 @@ public class ClassServerTests
     {
         using var rig = new ServerRig(Opts());
         Assert.StartsWith("A lesson starts waiting in the lobby", rig.server.Command("help"));
-        using var a = new Peer(rig.server.Port, "Айгүл", dev: DevA);
-        using var b = new Peer(rig.server.Port, "Ерлан", dev: DevB);
-        using var c = new Peer(rig.server.Port, "Дана");
-        Assert.True(ServerRig.Until(() => rig.server.lessons["4821"].Count == 3));
+        Peer Join(string name, string dev, int n)
+        {
+            var p = new Peer(rig.server.Port, name, dev: dev);
+            Assert.True(ServerRig.Until(() => rig.server.lessons["4821"].Count == n));
+            return p;
+        }
+        using var a = Join("Айгүл", DevA, 1);
+        using var b = Join("Ерлан", DevB, 2);
+        using var c = Join("Дана", null, 3);
         a.Send(LiveClient.WhereText("M1", "ch1.story"));
         b.Send(LiveClient.WhereText("M1", ""));
         c.Send(LiveClient.WhereText("M5", "ch5.game"));
@@ -291,5 +296,87 @@ public class ClassServerTests
         Assert.Equal("kicked 3 Дана", rig.server.Command("kick 3"));
         Assert.Equal("no pupil 3", rig.server.Command("kick 3"));
         Assert.Equal("moved 1 Айгүл", rig.server.Command("snap 1 0 0"));
+    }
+
+    [Theory]
+    [InlineData("silent")]          // says hello, then nothing, and answers no ping
+    [InlineData("trickle")]         // starts a frame and sends it a byte at a time
+    public void A_socket_that_stalls_after_hello_is_closed(string how)
+    {
+        var limits = Srv.ServerLimits.Loopback with { PingSeconds = 0.3, PongSeconds = 0.6, MessageSeconds = 1 };
+        using var rig = new ServerRig(Opts(limits));
+        using var tcp = new TcpClient();
+        tcp.Connect(IPAddress.Loopback, rig.server.Port);
+        var s = tcp.GetStream();
+        s.Write(Encoding.ASCII.GetBytes($"GET /live HTTP/1.1\r\nHost: 127.0.0.1:{rig.server.Port}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
+            + "Sec-WebSocket-Version: 13\r\nSec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\n\r\n"));
+        s.Write(Frame(LiveClient.Hello("4821", "Асқар")));
+        Assert.True(ServerRig.Until(() => rig.server.lessons["4821"].Count == 1));
+        var w = Stopwatch.StartNew();
+        if (how == "trickle")
+        {
+            var frame = Frame("{\"t\":\"mv\",\"x\":1,\"z\":2,\"y\":0,\"m\":0}");
+            for (int i = 0; i < frame.Length - 1 && rig.server.Sockets > 0; i++) { s.Write(frame, i, 1); Thread.Sleep(200); }
+        }
+        Assert.True(ServerRig.Until(() => rig.server.Sockets == 0 && rig.server.lessons["4821"].Count == 0, 5), "still open");
+        Assert.InRange(w.Elapsed.TotalSeconds, 0, 3);
+    }
+
+    /// <summary>One masked client text frame.</summary>
+    static byte[] Frame(string text)
+    {
+        var payload = Encoding.UTF8.GetBytes(text);
+        var f = new List<byte> { 0x81 };
+        if (payload.Length < 126) f.Add((byte)(0x80 | payload.Length));
+        else { f.Add(0x80 | 126); f.Add((byte)(payload.Length >> 8)); f.Add((byte)payload.Length); }
+        byte[] mask = { 1, 2, 3, 4 };
+        f.AddRange(mask);
+        for (int i = 0; i < payload.Length; i++) f.Add((byte)(payload[i] ^ mask[i % 4]));
+        return f.ToArray();
+    }
+
+    [Fact]
+    public void An_honest_pupil_posts_and_joins_within_a_second_through_floods_of_posts_and_wrong_codes()
+    {
+        using var rig = new ServerRig(Opts(Srv.ServerLimits.School));
+        var times = new List<double>();
+        int probe = 0;
+        void Probe()
+        {
+            probe++;
+            var w = Stopwatch.StartNew();
+            using (var http = ServerRig.Http("127.0.2." + probe))
+                Assert.Equal(200, rig.Post(Body("Дана", DevA, Letter("2026-11-04")), http).status);
+            using (var p = new Peer(rig.server.Port, "Дана", from: "127.0.3." + probe, dev: DevA))
+                Assert.True(ServerRig.Until(() => p.Of("welcome").Length == 1, 3), "no welcome");
+            times.Add(w.Elapsed.TotalSeconds);
+        }
+        Probe();
+        using var flood = new CancellationTokenSource();
+        long tries = 0;
+        var floods = Enumerable.Range(0, 10).Select(a => Task.Run(async () =>
+        {
+            using var http = ServerRig.Http("127.0.0." + (10 + a));
+            for (int i = 0; !flood.IsCancellationRequested && i < 1000; i++)
+            {
+                try
+                {
+                    var code = i % 2 == 0 ? "4821" : (1000 + i).ToString();
+                    var body = LetterNet.Body(code, "Бот" + i, new[] { Letter("2026-11-04") }, (a * 1000 + i).ToString("x32"));
+                    using var res = await http.PostAsync(rig.Url("/api/letter/live"), new StringContent(body, Encoding.UTF8, "application/json"));
+                    Interlocked.Increment(ref tries);
+                }
+                catch (Exception) { }
+            }
+        })).ToArray();
+        for (int i = 0; i < 3; i++) { Thread.Sleep(200); Probe(); }
+        flood.Cancel();
+        Task.WaitAll(floods, 10_000);
+        Probe();
+        Assert.All(times, t => Assert.InRange(t, 0, 1.0));
+        // the floods filed at most six devices per hostile address
+        Assert.InRange(rig.server.letters.Letters("4821").Count, 1, 1 + 10 * Srv.ServerLimits.School.DevicesPerAddress);
+        Console.WriteLine($"post and wrong-code flood: {tries} hostile posts, {rig.server.letters.Letters("4821").Count} devices filed; "
+            + "honest post + join before, during, after, s: " + string.Join(" ", times.Select(t => t.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture))));
     }
 }
