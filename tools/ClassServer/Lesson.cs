@@ -30,11 +30,7 @@ public sealed class Pupil
 }
 
 /// <summary>What a lesson shares with the server: the store, the console and the limits.</summary>
-public sealed record LessonEnv(Store Store, ConsoleLines Console, ServerLimits Limits)
-{
-    public static LessonEnv Memory(Action<string> log = null) =>
-        new(new Store(""), new ConsoleLines(log ?? (_ => { }), ServerLimits.School), ServerLimits.School);
-}
+public sealed record LessonEnv(Store Store, ConsoleLines Console, ServerLimits Limits, Func<int> SettingsVersion);
 
 /// <summary>One lesson: its code, state, chapter, pupils with their last positions and teams. Every member is
 /// guarded by the lesson's own lock; messages go out through each pupil's connection. The state and chapter are
@@ -129,7 +125,7 @@ public sealed class Lesson
              .Append(",\"state\":").Append(Str(state)).Append(",\"chapter\":").Append(Str(chapter))
              .Append(",\"title\":").Append(Str(title)).Append(",\"players\":[");
             for (int i = 0; i < others.Length; i++) { if (i > 0) w.Append(','); Info(w, others[i]); }
-            w.Append("],\"team\":").Append(p.team).Append('}');
+            w.Append("],\"team\":").Append(p.team).Append(",\"cls\":").Append(env.SettingsVersion()).Append('}');
             conn.Send(w.ToString());
             if (old != null) Broadcast("{\"t\":\"left\",\"id\":" + p.id + "}", p);
             var j = new StringBuilder("{\"t\":\"join\",\"p\":");

@@ -83,7 +83,7 @@ public sealed class Server : IAsyncDisposable
             int v = Interlocked.Increment(ref settingsVersion);
             foreach (var l in lessons.Values) l.SettingsChanged(v);
         };
-        var env = new LessonEnv(store, console, limits);
+        var env = new LessonEnv(store, console, limits, () => SettingsVersion);
         foreach (var c in options.Codes)
         {
             var kept = store.Lesson(c);

@@ -10,7 +10,7 @@ public sealed partial class LiveClient
     public sealed class Here { public string t = ""; public int port; public string[] codes; }
     public sealed class Msg { public string t = "", msg = "", state = "", chapter = ""; public int id, b, v; public float x, z; }
     public sealed class PlayerInfo { public int id, team, m, busy; public string name = ""; public float x, z, y; }
-    public sealed class Welcome { public int id; public string code = "", state = "", chapter = "", title = ""; public PlayerInfo[] players; }
+    public sealed class Welcome { public int id, cls; public string code = "", state = "", chapter = "", title = ""; public PlayerInfo[] players; }
     public sealed class Joined { public PlayerInfo p; }
     public sealed class Batch { public float[] p; }
 
@@ -226,6 +226,7 @@ public sealed partial class LiveClient
         if (wasIn) Toast.Show(BackToast, ToastSeconds);     // a reconnect after a lost connection
         wasIn = true;
         myId = w.id;
+        ClassVersion = w.cls;        // a change of the class settings made while the pupil was away is fetched
         State = w.state ?? "";
         foreach (var p in w.players ?? Array.Empty<PlayerInfo>())
             if (p != null && p.id != myId) Upsert(p);

@@ -270,6 +270,14 @@ public class LetterSyncTests
         lesson.server.Command("holiday 2");
         Run(rig, () => Letters.Class.pause);
         Assert.InRange(w.Elapsed.TotalSeconds, 0, 5);
+
+        // a change made while the pupil was away is fetched when it joins again
+        lesson.live.Leave();
+        lesson.server.Command("homework ch9");
+        Run(rig, () => !net.Busy);
+        Assert.Equal("", Letters.Class.hw.chapter);
+        lesson.live.Join("4821", "Айгүл", "127.0.0.1");
+        Run(rig, () => Letters.Class.hw.chapter == "ch9");
     }
 
     [Fact]
