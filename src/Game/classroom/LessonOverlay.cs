@@ -5,8 +5,8 @@ using System.Numerics;
 /// Above it, the teacher's last word (a kick's message) waits over any card or window until the pupil closes it.</summary>
 public static class LessonOverlay
 {
-    public const int Order = 95;
-    public const int NoticeOrder = Order + 1;
+    public const int Order = SortOrder.Pause;
+    public const int NoticeOrder = SortOrder.TeacherNotice;
     public const string Text = "Мұғалім үзіліс жасады\n<size=60%>Тақтаға қара, мұғалімді тыңда</size>";
     public const string NoticeTitle = "Мұғалімнен хабар";
     public const string NoticeClose = "Түсіндім";

@@ -184,9 +184,14 @@ public sealed class LobbyUI : Component
         typed.richText = false;
         typed.wrap = false;
         Ui.Fill(typed.rectTransform);
+        var caret = Ui.Text(area, "Caret", "|", 40, Palette.Gold, TextAlign.Left, false);
+        caret.bold = true;
+        Ui.Place(caret.rectTransform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(30, 60), new Vector2(0, 0.5f));
+        caret.gameObject.SetActive(false);
         var f = bg.gameObject.AddComponent<TextField>();
         f.hint = hint;
         f.shown = typed;
+        f.caret = caret;
         f.contentType = type;
         f.characterLimit = limit;
         f.text = "";

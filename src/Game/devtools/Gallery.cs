@@ -12,6 +12,8 @@ public sealed class Gallery : Component
     public const string LayoutReport = "layout.txt";
 
     public string folder;
+    /// <summary>Each pictured item's layout faults, by name.</summary>
+    public readonly Dictionary<string, List<string>> layoutFaults = new();
     public IReadOnlyList<GalleryItem> items = GalleryItems.All;
 
     /// <summary>Raised once with the exit code: 0 when every item opened, closed and was pictured.</summary>
@@ -42,6 +44,7 @@ public sealed class Gallery : Component
                 await item.Show();
                 await Frame.RealSeconds(SettleSeconds);
                 var found = ScreenLayout.Faults();
+                layoutFaults[item.Name] = found;
                 faults += found.Count;
                 layout.Append(ScreenLayout.Report(item.Name, found));
                 Engine.Backend.RequestScreenshot(path);

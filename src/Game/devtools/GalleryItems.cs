@@ -13,6 +13,8 @@ public static class GalleryItems
         Quiz("fix"), Quiz("fix", true),
         Quiz("line"), Quiz("line", true),
         Quiz("who"), Quiz("who", true),
+        QuizRight("one"), QuizRight("tf"), QuizRight("match"), QuizRight("order"), QuizRight("cat"), QuizRight("err"),
+        QuizRight("line"), QuizRight("who"),
         Card("mission_card", () => Cards.MissionCard(SampleMission)),
         Card("result_card", () => Cards.ResultCard(SampleMission, SampleResult(), 120)),
         Card("fail_card", () => Cards.FailCard(SampleMission, "Көш кешке дейін қонысқа жетпеді: жүктің жартысы жолда қалды.")),
@@ -50,7 +52,8 @@ public static class GalleryItems
         FeastGallery.Instruments,
         FeastGallery.Hunt,
         FeastGallery.Tree,
-    }.Concat(WorkshopGallery.Items())
+    }.Concat(ScreenGallery.Items())
+     .Concat(WorkshopGallery.Items())
      .Concat(LetterGallery.Items())
      .Append(Herd("herd_drive", () => HerdScene.Build(false)))
      .Append(Herd("fire_line", () => HerdScene.Build(true)))
@@ -106,6 +109,49 @@ public static class GalleryItems
             QuizUI.Close();
             await Frame.Next();
         });
+
+    /// <summary>A question of the kind answered right through its own buttons.</summary>
+    static GalleryItem QuizRight(string kind) => new("quiz_" + kind + "_right",
+        async () =>
+        {
+            var q = SampleQuestion(kind);
+            _ = Routines.Watch(QuizUI.Ask(q, "elder", 4, 10), "gallery quiz");
+            await Frame.Frames(2);
+            AnswerRight(QuizUI.I, q);
+        },
+        async () =>
+        {
+            QuizUI.Close();
+            await Frame.Next();
+        });
+
+    static void AnswerRight(QuizUI ui, Question q)
+    {
+        var area = ui.options.gameObject;
+        if (area.GetComponent<QuizMatch>() is { } m)
+            for (int i = 0; i < m.lefts.Length; i++) { m.lefts[i].Click(); m.rights[m.right.IndexOf(i)].Click(); }
+        else if (area.GetComponent<QuizOrder>() is { } o)
+        {
+            for (int x = 0; x < o.buttons.Length; x++) o.buttons[x].Click();
+            o.check.Click();
+        }
+        else if (area.GetComponent<QuizCat>() is { } c)
+            for (int k = 0; k < c.items.Length; k++) { c.items[k].Click(); c.catButtons[c.cats.IndexOf(c.pairs[c.shown[k]].r)].Click(); }
+        else if (area.GetComponent<QuizErr>() is { } e) e.tap.Tapped(q.a);
+        else if (area.GetComponent<QuizLine>() is { } l)
+        {
+            for (int x = 0; x < l.cards.Length; x++) l.cards[x].Click();
+            l.check.Click();
+        }
+        else if (area.GetComponent<QuizWho>() is { } w) w.names[q.a].Click();
+        else
+        {
+            string right = q.o != null && q.a >= 0 && q.a < q.o.Count ? q.o[q.a] : null;
+            var b = ui.answerButtons.FirstOrDefault(x => right != null && x.gameObject.GetComponentInChildren<UIText>()?.text == right)
+                ?? (q.a >= 0 && q.a < ui.answerButtons.Count ? ui.answerButtons[q.a] : null);
+            b?.Click();
+        }
+    }
 
     /// <summary>The first question of the kind in the content ("one" also takes questions with no kind).</summary>
     static Question SampleQuestion(string kind)

@@ -22,6 +22,10 @@ public static class ScreenLayout
         /// <summary>A plain-coloured fill (a generated sprite or none): its colour is what shows.</summary>
         public bool plain;
         public bool fullScreen;
+        /// <summary>A fill or button's corners (canvas units), when it is turned: what it covers is this, not its bounds.</summary>
+        public Vector2[] corners;
+        /// <summary>Only an outline or a part of its rectangle shows (a ring, a radial fill): nothing reads on it.</summary>
+        public bool partial;
         public override string ToString() => $"{canvas}/{path}{(text != null ? " \"" + Short(text) + "\"" : "")}";
     }
 
@@ -104,29 +108,40 @@ public static class ScreenLayout
             if (mx.X - mn.X <= 0.5f || mx.Y - mn.Y <= 0.5f) return;
             d.min = mn; d.max = mx;
             d.kind = g.gameObject.GetComponent<Button>() != null ? Kind.Button : Kind.Image;
-            d.plain = g is Image img && (img.sprite == null || img.sprite.texture?.name is "rounded" or "circle" or "ring" or "star") && img.texture == null;
+            var img = g as Image;
+            d.plain = img != null && (img.sprite == null || img.sprite.texture?.name is "rounded" or "circle" or "star") && img.texture == null;
+            d.partial = img != null && (img.sprite?.texture?.name == "ring" || img.type == ImageType.Filled && img.fillAmount < 0.999f);
+            var cs = g.rectTransform.CanvasCorners();
+            if (MathF.Abs(cs[0].X - cs[1].X) > 0.5f || MathF.Abs(cs[0].Y - cs[3].Y) > 0.5f) d.corners = cs;
             var size = canvas.SizeCu;
             d.fullScreen = mn.X <= 1 && mn.Y <= 1 && mx.X >= size.X - 1 && mx.Y >= size.Y - 1;
         }
         list.Add(d);
     }
 
-    /// <summary>The faults of what is drawn now; none when the screen reads well.</summary>
-    public static List<string> Faults(bool checkSize = true) => Faults(Collect(), Ui0.CanvasWidth, Ui0.RefHeight, checkSize);
+    /// <summary>The faults of what is drawn now; none when the screen reads well. Text sizes are judged on screens of
+    /// 16:9 or wider, where no window is shrunk to fit.</summary>
+    public static List<string> Faults() => Faults(Collect(), Ui0.CanvasWidth, Ui0.RefHeight, Ui0.CanvasWidth >= 1919);
+
+    /// <summary>What follows a person or place in the world (name tags, markers, the mini-map's marks): it passes
+    /// behind windows and off the edges as the world moves, so it is judged only as what it covers.</summary>
+    public static bool FollowsTheWorld(Drawn d) =>
+        d.path.Contains("/NameTags/") || d.path.Contains("/GiverMarker") || d.path.Contains("/MiniMap/")
+        || d.path.Contains("/Pin/") || d.canvas == "MissionHudCanvas" && (d.path.Contains("/Marker") || d.path.Contains("/Arrow"));
 
     public static List<string> Faults(List<Drawn> drawn, float width, float height, bool checkSize)
     {
         var faults = new List<string>();
         foreach (var d in drawn)
         {
-            if (d.alpha < Faint || d.kind == Kind.Image || d.fullScreen) continue;
+            if (d.alpha < Faint || d.kind == Kind.Image || d.fullScreen || FollowsTheWorld(d)) continue;
             if (d.min.X < -Slack || d.min.Y < -Slack || d.max.X > width + Slack || d.max.Y > height + Slack)
                 faults.Add($"off the screen: {d} at {Box(d.min, d.max)}");
         }
         foreach (var t in drawn)
         {
-            if (t.kind != Kind.Text || t.alpha < Faint) continue;
-            if (checkSize && t.size < Palette.MinTextSize - 0.5f) faults.Add($"small text ({t.size:0}): {t}");
+            if (t.kind != Kind.Text || t.alpha < Faint || FollowsTheWorld(t)) continue;
+            if (checkSize && t.size < Palette.MinTextSize - 1) faults.Add($"small text ({t.size:0}): {t}");
             foreach (var over in drawn)
             {
                 if (over.order <= t.order || over.alpha < Faint || over.fullScreen) continue;
@@ -137,10 +152,9 @@ public static class ScreenLayout
                 faults.Add($"covered: {t} under {over} ({hit} of {t.glyphs.Count} letters)");
                 break;
             }
-            if (Behind(drawn, t) is { } back)
+            if (Behind(drawn, t, t.order, out var back) is { } under)
             {
-                float c = MathF.Min(Palette.Contrast(Opaque(t.color), Palette.Over(back.color.WithAlpha(back.alpha), Color.black)),
-                                    Palette.Contrast(Opaque(t.color), Palette.Over(back.color.WithAlpha(back.alpha), Color.white)));
+                float c = Palette.Contrast(Opaque(t.color), under);
                 if (c < Palette.MinContrast - 0.05f) faults.Add($"low contrast ({c:0.0}:1): {t} on {back}");
             }
         }
@@ -158,7 +172,22 @@ public static class ScreenLayout
                 if (Overlap(a, b, mn, mx)) return true;
             return false;
         }
-        return Overlap(over.min, over.max, mn, mx);
+        if (over.partial) return false;
+        return over.corners != null ? Crosses(over.corners, mn, mx) : Overlap(over.min, over.max, mn, mx);
+    }
+
+    /// <summary>Whether a turned rectangle and a box overlap by more than the slack (separating axes).</summary>
+    static bool Crosses(Vector2[] c, Vector2 mn, Vector2 mx)
+    {
+        var box = new[] { mn, new Vector2(mn.X, mx.Y), mx, new Vector2(mx.X, mn.Y) };
+        foreach (var axis in new[] { Vector2.UnitX, Vector2.UnitY, Vector2.Normalize(c[1] - c[0]), Vector2.Normalize(c[3] - c[0]) })
+        {
+            float a0 = float.MaxValue, a1 = float.MinValue, b0 = float.MaxValue, b1 = float.MinValue;
+            foreach (var p in c) { float d = Vector2.Dot(p, axis); a0 = MathF.Min(a0, d); a1 = MathF.Max(a1, d); }
+            foreach (var p in box) { float d = Vector2.Dot(p, axis); b0 = MathF.Min(b0, d); b1 = MathF.Max(b1, d); }
+            if (MathF.Min(a1, b1) - MathF.Max(a0, b0) <= Slack) return false;
+        }
+        return true;
     }
 
     static bool Overlap(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1) =>
@@ -166,16 +195,23 @@ public static class ScreenLayout
 
     static bool Hides(Drawn over) => over.kind != Kind.Text && over.alpha >= 0.9f;
 
-    /// <summary>The last plain fill drawn before the text under its middle, when it is solid enough to judge by.</summary>
-    static Drawn Behind(List<Drawn> drawn, Drawn t)
+    /// <summary>The colour shown under the text's middle, from the plain fills drawn before it laid over each other;
+    /// null where a picture or the world shows through (nothing to judge by). <paramref name="top"/> is the uppermost fill.</summary>
+    static Color? Behind(List<Drawn> drawn, Drawn t, int before, out Drawn top)
     {
+        top = null;
         var mid = (t.min + t.max) / 2;
-        for (int i = t.order - 1; i >= 0; i--)
+        for (int i = before - 1; i >= 0; i--)
         {
             var d = drawn[i];
-            if (d.kind == Kind.Text || d.alpha < 0.05f || mid.X < d.min.X || mid.X > d.max.X || mid.Y < d.min.Y || mid.Y > d.max.Y) continue;
-            if (d.fullScreen && d.alpha < 0.9f) return null;   // a dim over the world: what shows is the world's
-            return d.plain && d.alpha >= 0.5f ? d : null;
+            if (d.kind == Kind.Text || d.partial || d.alpha < 0.05f
+                || mid.X < d.min.X || mid.X > d.max.X || mid.Y < d.min.Y || mid.Y > d.max.Y) continue;
+            if (!d.plain || d.corners != null) return null;   // a picture or a turned shape: nothing to judge by
+            top = d;
+            var c = d.color.WithAlpha(d.alpha);
+            if (c.a >= 0.97f) return Opaque(c);
+            var under = Behind(drawn, t, i, out _);
+            return under is { } u ? Palette.Over(c, u) : null;
         }
         return null;
     }

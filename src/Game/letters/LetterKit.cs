@@ -50,7 +50,7 @@ public static class LetterKit
         s.root = (RectTransform)s.canvas.transform;
         Ui.Fill(Ui.Image(s.root, "Dim", new Color(0, 0, 0, 0.6f), null, true).rectTransform);
         var paper = Ui.Image(s.root, "Paper", Palette.Paper, Ui.Rounded, true);
-        s.body = Place(paper, new Vector2(0.5f, 0.5f), 0, 0, 1640, 960);
+        s.body = Place(paper, new Vector2(0.5f, 0.5f), 0, 0, BoardStyle.LetterSize.X, BoardStyle.LetterSize.Y);
         var edge = Ui.Image(s.body, "Edge", EdgeLine, Ui.Rounded, false);
         Ui.Fill(edge.rectTransform, 10, 10, 10, 10);
         edge.transform.SetSiblingIndex(0);
@@ -64,6 +64,7 @@ public static class LetterKit
 
         var stop = new StopPress(c);
         BoardStyle.Close(s.body, stop.Press);
+        FitOnScreen.On(s.body);
 
         Modal(true);
         c.OnEnd(() =>
@@ -194,6 +195,10 @@ public static class LetterKit
     {
         Canvas overlay = null;
         bool hinted = false;
+        // the quiz window stands alone: the sheet under it would show its texts around the window's edges
+        var sheet = GameObject.Find("LetterSheet")?.GetComponent<Canvas>();
+        bool sheetShown = sheet != null && sheet.enabled;
+        if (sheetShown) sheet.enabled = false;
         try
         {
             if (h != null && q != null)
@@ -208,8 +213,9 @@ public static class LetterKit
                     SetText(hb, HintGiven);
                     hb.interactable = false;
                 }, 34);
-                Place(hb, new Vector2(0.5f, 1), 0, -40, 340, 72);
+                Place(hb, Vector2.Zero, 0, 0, 340, 100, new Vector2(1, 0));
                 hb.interactable = h.left > 0;
+                overlay.gameObject.AddComponent<InQuizCorner>().button = hb.rectTransform;
             }
             bool ok = await c.Ask(q, who, false);
             Letters.Used(day, q);
@@ -219,6 +225,29 @@ public static class LetterKit
         finally
         {
             if (overlay != null) EngineObject.Destroy(overlay.gameObject);
+            if (sheetShown && sheet != null && EngineObject.Alive(sheet)) sheet.enabled = true;
+        }
+    }
+
+    /// <summary>Keeps the hint button inside the quiz window's bottom-right corner, where "Келесі →" comes once the
+    /// question is answered (the button goes then).</summary>
+    sealed class InQuizCorner : Component
+    {
+        public RectTransform button;
+        /// <summary>The inset from the window's corner, as the window's own buttons have.</summary>
+        const float Inset = 40;
+
+        public override void LateUpdate()
+        {
+            var quiz = QuizUI.inst;
+            if (button == null) return;
+            bool on = QuizUI.Open && quiz.body != null && (quiz.next == null || !quiz.next.gameObject.ActiveSelf);
+            if (button.gameObject.ActiveSelf != on) button.gameObject.SetActive(on);
+            if (!on) return;
+            var (mn, mx) = quiz.body.CanvasBounds();
+            float s = quiz.body.localScale.X;
+            button.localScale = new Vector3(s, s, 1);
+            button.anchoredPosition = new Vector2(mx.X - Inset * s, mn.Y + Inset * s);
         }
     }
 }

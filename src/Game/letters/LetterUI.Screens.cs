@@ -88,7 +88,7 @@ public sealed partial class LetterUI
             bool won = weeks >= Letters.RibbonAt[i];
             var bar = Ui.Image(parent, "Ribbon", won ? RibbonColors[i] : new Color(1, 1, 1, 0.12f), Ui.Rounded, false).rectTransform;
             Ui.Place(bar, new Vector2(0.5f, 0.5f), new Vector2((i - 1.5f) * 130, y - 70), new Vector2(110, 30));
-            var n = Ui.Text(bar, "N", Letters.RibbonAt[i].ToString(), 22, won ? Color.white : Dim, TextAlign.Center, false);
+            var n = Ui.Text(bar, "N", Letters.RibbonAt[i].ToString(), Palette.MinTextSize, won ? Color.white : Dim, TextAlign.Center, false);
             Ui.Fill(n.rectTransform);
         }
     }

@@ -189,7 +189,9 @@ public sealed partial class LetterUI : Component
     public void ShowEnvelope(Letters.Day day)
     {
         if (day == null) return;
-        var r = Fresh("LetterCanvas");
+        // the title, envelopes and buttons on a 1920 × 1080 stage kept on the screen as a whole
+        var r = Ui.Place(Ui.Rect(Fresh("LetterCanvas"), "Stage"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1900, 1080));
+        FitOnScreen.On(r, 0);
         EnvelopeOpen = true;
         bool two = !day.chose && !string.IsNullOrEmpty(day.alt);
         bool today = day.date == Letters.TodayKey;
@@ -229,7 +231,8 @@ public sealed partial class LetterUI : Component
         Text(env, "From", LetterData.From(day.ch), 40, Palette.Ink, TextAlign.Center, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(820, 56), true);
         var teaser = Text(env, "Teaser", "<i>" + LetterData.Teaser(kind) + "</i>", 34, new Color(0.22f, 0.15f, 0.09f, 0.8f),
             TextAlign.Center, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 56));
-        teaser.autoSize = true; teaser.autoSizeMin = 24; teaser.autoSizeMax = 34;
+        teaser.autoSize = true; teaser.autoSizeMin = Palette.MinTextSize / scale; teaser.autoSizeMax = MathF.Max(34, Palette.MinTextSize / scale);
+        teaser.color = Palette.InkDim;
 
         var seal = Ui.Place(Ui.Rect(env, "Seal"), new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(230, 230));
         var halves = new Image[2];

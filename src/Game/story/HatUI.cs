@@ -6,9 +6,9 @@ using System.Numerics;
 public sealed class HatUI
 {
     public static readonly Color Wax = new(0.62f, 0.14f, 0.1f, 1);
-    public static readonly Color Tile = new(0.55f, 0.47f, 0.36f, 1);
-    public static readonly Color TileHot = new(0.86f, 0.62f, 0.2f, 1);
-    public static readonly Color Done = new(0.36f, 0.52f, 0.3f, 1);
+    public static readonly Color Tile = new(0.5f, 0.42f, 0.32f, 1);
+    public static readonly Color TileHot = new(0.66f, 0.4f, 0.1f, 1);
+    public static readonly Color Done = Palette.Right;
     public static readonly Color NoteInk = new(0.45f, 0.2f, 0.12f, 1);
     public static readonly Color NextColor = new(0.3f, 0.22f, 0.14f, 1);
     public static readonly Color SealInk = new(1, 0.9f, 0.8f, 1);
@@ -100,6 +100,7 @@ public sealed class HatUI
 
         var sheet = Ui.Image(root, "Paper", Color.white, LetterPaper.Sprite, true);
         paper = Ui.Place(sheet.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(LetterPaper.Width, LetterPaper.Height));
+        FitOnScreen.On(paper);
 
         title = Ui.Text(paper, "Title", "<i>" + LetterTitle + "</i>", 50, Palette.Ink, TextAlign.Top, false);
         title.bold = true;

@@ -126,7 +126,7 @@ public class QuizKindTests
             c.catButtons[1 - right].Click();
             Assert.Equal(0, c.selected);                                   // still selected: the right one places it
             c.catButtons[right].Click();
-            Assert.EndsWith("  <color=#F2C14E>→ " + c.cats[right] + "</color>", Text(c.items[0]));
+            Assert.EndsWith("  <b>→ " + c.cats[right] + "</b>", Text(c.items[0]));
             for (int k = 1; k < 3; k++) { c.items[k].Click(); c.catButtons[c.cats.IndexOf(c.pairs[c.shown[k]].r)].Click(); }
         }, false, "Қате саны: 1."),
         "err right" => (Err(4, 2), () => Kind<QuizErr>().tap.Tapped(2), true, "Дұрысы басқа."),
@@ -149,7 +149,7 @@ public class QuizKindTests
             foreach (int i in new[] { 1, 0, 2 }) l.cards[i].Click();
             l.check.Click();
             Assert.Equal(new[] { "1723", "1726", "" }, l.years.Select(y => y.text));
-            Assert.Equal("Б\n<b><color=#F2C14E>1726</color></b>", Text(l.slots[0]));
+            Assert.Equal("Б\n<b>1726</b>", Text(l.slots[0]));
             Assert.Equal("В", Text(l.slots[2]));
         }, false, "Дұрыс реті: <b>1723</b> А  →  <b>1726</b> Б  →  В"),
         "who right" => (Who(), () => Kind<QuizWho>().names[1].Click(), true, "Екіншісі айтты."),
@@ -226,7 +226,7 @@ public class QuizKindTests
             Assert.Equal(Row(o.answer[i]), Row(mine));                     // row i: what the player put there and what belongs there
             Assert.Equal(picks[i] == i ? Palette.Right : Palette.Wrong, ColorOf(mine));
             Assert.Equal(Palette.Right, ColorOf(o.answer[i]));
-            Assert.Equal("<color=#F2C14E><b>" + (i + 1) + ".</b></color>  " + Letters[i], Text(o.answer[i]));
+            Assert.Equal("<b>" + (i + 1) + ".</b>  " + Letters[i], Text(o.answer[i]));
             Assert.False(o.answer[i].interactable);
         }
         Assert.True(o.answer[0].rectTransform.CanvasBounds().min.X > o.buttons.Max(b => b.rectTransform.CanvasBounds().max.X));
@@ -279,7 +279,7 @@ public class QuizKindTests
         {
             Assert.Equal(l.slots[i].rectTransform.anchoredPosition.X, l.answer[i].rectTransform.anchoredPosition.X);
             Assert.True(Row(l.answer[i]) < Row(l.slots[i]));
-            Assert.Equal("<b><color=#F2C14E>" + (1723 + new[] { 0, 3, 4 }[i]) + "</color></b>\n" + Letters[i], Text(l.answer[i]));
+            Assert.Equal("<b>" + (1723 + new[] { 0, 3, 4 }[i]) + "</b>\n" + Letters[i], Text(l.answer[i]));
         }
         Assert.False(Ui.options.Find("Hint").gameObject.ActiveSelf);
         Assert.Equal(0, End(e, run).right);
@@ -348,7 +348,7 @@ public class QuizKindTests
         if (helped)
         {
             Assert.Equal(QuizUI.HintSet, ColorOf(o.buttons[0]));
-            Assert.StartsWith("<color=#F2C14E><b>1.</b></color>  ", Text(o.buttons[0]));
+            Assert.StartsWith("<b>1.</b>  ", Text(o.buttons[0]));
             o.buttons[after[^1]].Click();                                 // dropping later picks keeps the locked one
             Assert.Equal(0, o.picked[0]);
         }
@@ -371,7 +371,7 @@ public class QuizKindTests
         o.buttons[1].Click();                                              // drops 1 and everything after it
         Assert.Equal(new[] { 3 }, o.picked);
         Assert.False(o.check.gameObject.ActiveSelf);
-        Assert.Equal("<color=#F2C14E><b>1.</b></color>  Г", Text(o.buttons[3]));
+        Assert.Equal("<b>1.</b>  Г", Text(o.buttons[3]));
         Assert.Equal("Б", Text(o.buttons[1]));
         Assert.Equal(Palette.Button, ColorOf(o.buttons[1]));
         QuizUI.Close();
@@ -411,7 +411,7 @@ public class QuizKindTests
         Assert.Equal(byPlayer + byHint, c.placed);
         var hinted = Enumerable.Range(0, n).Where(k => ColorOf(c.items[k]) == QuizUI.HintSet).ToList();
         Assert.Equal(Enumerable.Range(0, byHint), hinted);                 // the first ones in display order
-        Assert.All(hinted, k => Assert.EndsWith("→ " + c.pairs[c.shown[k]].r + "</color>", Text(c.items[k])));
+        Assert.All(hinted, k => Assert.EndsWith("→ " + c.pairs[c.shown[k]].r + "</b>", Text(c.items[k])));
         if (helped) Assert.Equal(-1, c.selected);
         QuizUI.Close();
         e.Frames(1);

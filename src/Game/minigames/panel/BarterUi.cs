@@ -17,6 +17,7 @@ public static class BarterUi
         var img = Ui.Image(canvas.transform, "Panel", Palette.Panel, Ui.Rounded, true);
         panel = Ui.Place(img.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         close = BoardStyle.Close(panel, null);
+        FitOnScreen.On(panel);
         open.Add(canvas);
         TouchRouter.OpenWindow(canvas);
         c.OnEnd(() => Close(canvas));

@@ -106,12 +106,12 @@ public static class Ch4FortBoard
         {
             if (i < 0) return;
             glow = i;
-            dotImg[i].color = GlowCol;
+            BoardStyle.Tint(dotImg[i], GlowCol);   // its "?" turns to ink on the gold
         }
 
         void StopGlow()
         {
-            if (glow >= 0 && EngineObject.Alive(dotImg[glow])) dotImg[glow].color = dotBase[glow];
+            if (glow >= 0 && EngineObject.Alive(dotImg[glow])) BoardStyle.Tint(dotImg[glow], dotBase[glow]);
             glow = -1;
         }
 

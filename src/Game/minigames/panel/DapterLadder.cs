@@ -180,7 +180,7 @@ public sealed class DapterLadder
             DapterBoard.At(Ui.Image(sheet, "Rail", Rail, Ui.Rounded, false).rectTransform, x + 8, 42 + 252, 16, 504);
         for (int k = 0; k < nc; k++)
         {
-            var head = Ui.Text(sheet, "Col", s.columns[k] ?? "", 28, Head, TextAlign.Center, false);
+            var head = Ui.Text(sheet, "Col", s.columns[k] ?? "", Palette.MinTextSize, Head, TextAlign.Center, false);
             DapterBoard.At(head.rectTransform, Left + p.X * (k + 0.5f), 23, p.X, 46);
         }
         for (int i = 0; i < nr; i++)

@@ -112,8 +112,8 @@ public sealed class DapterScales
     {
         if (pan < 0 || pan > 1) return;
         b.count[pan]++;
-        var item = Ui.Text(b.lists[pan], "Item", "• " + (text ?? ""), 24, Color.white, TextAlign.Left, false);
-        item.autoSize = true; item.autoSizeMin = 16; item.autoSizeMax = 24;
+        var item = Ui.Text(b.lists[pan], "Item", "• " + (text ?? ""), Palette.MinTextSize, Color.white, TextAlign.Left, false);
+        item.autoSize = true; item.autoSizeMin = Palette.MinTextSize; item.autoSizeMax = Palette.MinTextSize;
         item.gameObject.AddComponent<LayoutElement>().preferredHeight = 52;
     }
 

@@ -7,7 +7,8 @@ public static class MapSheet
     public const float MapW = 1000, MapH = 760;
     public static readonly Vector2 PanelSize = new(1720, 980);
     public static readonly Vector2 Scale = new(MapW, MapH);
-    public static readonly Color Tag = Palette.RightInk;
+    /// <summary>A placed name on the map: ink, the one colour that reads on paper and on the painted hills.</summary>
+    public static readonly Color Tag = Palette.Ink;
 
     static Sprite paper;
 

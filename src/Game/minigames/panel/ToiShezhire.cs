@@ -31,7 +31,7 @@ public sealed class ToiShezhire
 
     public static readonly Color Slot = new(1, 1, 1, 0.08f);
     public static readonly Color Line = new(0.95f, 0.78f, 0.36f, 0.45f);
-    public static readonly Color Placed = new(0.36f, 0.52f, 0.3f, 1);
+    public static readonly Color Placed = Palette.Right;
     public static readonly Color Spent = new(0.3f, 0.12f, 0.1f, 1);
 
     /// <summary>The area's height (units), slot width and step, the deck's cells and the autopilot's pace (s).</summary>

@@ -26,7 +26,7 @@ public sealed class BarterYard
         public string no = "Жоқ, бұл тым аз.";
         public string poor = "Сенде {0} жетпейді екен.";
         public string passed = "Өзің біл.";
-        public string bagFmt = "{0}: {1}";
+        public string bagFmt = "Қоржында: {1} {0}";
     }
 
     public sealed class Result
@@ -153,7 +153,10 @@ public sealed class BarterYard
         var codes = opts.ToArray();
         var order = PanelKit.Order(codes.Length);
         var shown = order.Select(k => codes[k]).ToArray();
-        int i = await c.Choose(say, shown.Select(k => AnswerText(k, s, d)).ToArray());
+        DialogueUI.ChoicesAside = true;   // the offers stand to the right: the stall stays in view
+        int i;
+        try { i = await c.Choose(say, shown.Select(k => AnswerText(k, s, d)).ToArray()); }
+        finally { DialogueUI.ChoicesAside = false; }
         return shown[Math.Clamp(i, 0, shown.Length - 1)];
     }
 

@@ -71,9 +71,10 @@ public sealed class ToiHunt
         var canvas = Ui.Canvas("ToiHunt", SortOrder.WorldMeter, false);
         var timer = ScoutView.TimerRing(canvas.transform, 140, out var secs);
         var timerRoot = (RectTransform)timer.transform.Parent;
-        var top = new Vector2(0.5f, 1);
+        // the count stands over the timer: the top strip belongs to the objective panel and the notices
         var countBox = Ui.Image(canvas.transform, "Count", Palette.Plate, Ui.Rounded, false);
-        Ui.Place(countBox.rectTransform, top, new Vector2(0, -150), new Vector2(330, 84), top);
+        var bottom = new Vector2(0.5f, 0);
+        Ui.Place(countBox.rectTransform, bottom, new Vector2(0, 150 + 140 / 2 + 20), new Vector2(330, 84), bottom);
         var count = Ui.Text(countBox.transform, "Text", "", 44, Palette.Gold, TextAlign.Center, false);
         count.bold = true;
         Ui.Fill(count.rectTransform);

@@ -225,6 +225,38 @@ public sealed class DialogueUI : Component
         return w > 0 ? w : 1640;
     }
 
+    /// <summary>Room kept between the choices and a kit's gauge panel beside them.</summary>
+    public const float ChoiceGap = 30;
+    /// <summary>The width of the choices when they stand aside.</summary>
+    public const float AsideWidth = 760;
+
+    /// <summary>Set while the choices should stand at the right, leaving the middle of the view (a trader's stall) clear.</summary>
+    public static bool ChoicesAside;
+
+    /// <summary>The choices centred above the line; beside a kit's gauge panel they move right of it (narrower if they
+    /// must), so a decision never covers the gauges it is about.</summary>
+    void PlaceChoices()
+    {
+        float cw = Ui0.CanvasWidth, w = MathF.Min(1200, PanelWidth()), x = 0;
+        if (ChoicesAside)
+        {
+            w = MathF.Min(AsideWidth, w);
+            x = PanelWidth() / 2 - w / 2;   // flush with the line's right edge
+        }
+        var kit = GameObject.Find(KitPanel.CanvasName)?.GetComponent<KitPanel>();
+        if (kit != null && kit.panel != null && kit.isActiveAndEnabled && kit.panel.gameObject.ActiveInHierarchy)
+        {
+            float left = kit.panel.CanvasBounds().max.X + ChoiceGap;
+            if (cw / 2 - w / 2 < left)
+            {
+                w = MathF.Min(w, cw - ChoiceGap - left);
+                x = left + w / 2 - cw / 2;
+            }
+        }
+        choicesRt.sizeDelta = new Vector2(w, choicesRt.sizeDelta.Y);
+        choicesRt.anchoredPosition = new Vector2(x, choicesRt.anchoredPosition.Y);
+    }
+
     // ---------------------------------------------------------------- showing
 
     void Show(Line line, IReadOnlyList<string> choices)
@@ -233,7 +265,7 @@ public sealed class DialogueUI : Component
         if (canvas == null) Build();
         canvas.enabled = true;
         panel.sizeDelta = new Vector2(PanelWidth(), 360);
-        choicesRt.sizeDelta = new Vector2(MathF.Min(1200, PanelWidth()), choicesRt.sizeDelta.Y);
+        PlaceChoices();
         TouchRouter.OpenWindow(this);
         holding = true;
 

@@ -106,7 +106,7 @@ public sealed class QuizCat : Component
         var b = items[k];
         QuizUI.Tint(b, color);
         b.interactable = false;
-        QuizUI.Label(b).text += "  <color=#F2C14E>→ " + CatOf(k) + "</color>";
+        QuizUI.Label(b).text += "  <b>→ " + CatOf(k) + "</b>";   // on the green: white, never gold
         placed++;
     }
 

@@ -39,7 +39,7 @@ public sealed class QuizErr : Component
         e.tap.text = e.text;
         e.tap.Tapped = e.Tap;
 
-        var hint = Ui.Text(ui.options, "Hint", HintText, 30, new Color(1, 1, 1, 0.55f), TextAlign.BottomLeft, false);
+        var hint = Ui.Text(ui.options, "Hint", HintText, Palette.MinTextSize, Palette.TextDim, TextAlign.BottomLeft, false);
         Ui.Fill(hint.rectTransform);
 
         e.text.text = e.Sentence();

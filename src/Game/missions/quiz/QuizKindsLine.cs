@@ -61,12 +61,12 @@ public sealed class QuizLine : Component
             var b = ui.MakeButton(area, "", QuizUI.SlotBg, () => l.PressSlot(at));
             b.gameObject.name = "Slot" + i;
             var lab = QuizUI.Label(b);
-            lab.fontSize = 32; lab.autoSizeMin = 20; lab.autoSizeMax = 32;
+            lab.fontSize = 32; lab.autoSizeMin = Palette.MinTextSize; lab.autoSizeMax = 32;
             QuizUI.Place(b, new Vector2(0, 1), new Vector2(s * i, -98), new Vector2(sw, 150));
             l.slots[i] = b;
         }
 
-        var note = l.note = Ui.Text(area, "Hint", HintText, 28, new Color(1, 1, 1, 0.55f), TextAlign.Left, false);
+        var note = l.note = Ui.Text(area, "Hint", HintText, Palette.MinTextSize, Palette.TextDim, TextAlign.Left, false);
         Ui.Place(note.rectTransform, new Vector2(0, 1), new Vector2(0, -258), new Vector2(QuizUI.OptW, 40), new Vector2(0, 1));
 
         int c = n < 5 ? 2 : n < 7 ? 3 : 4;
@@ -152,7 +152,7 @@ public sealed class QuizLine : Component
             if (!right && e >= 0 && Year(e) != "")
             {
                 var lab = QuizUI.Label(slots[i]);
-                lab.text = (events[e] ?? "") + "\n<b><color=#F2C14E>" + Year(e) + "</color></b>";
+                lab.text = (events[e] ?? "") + "\n<b>" + Year(e) + "</b>";   // no gold on the green or red
                 QuizKinds.KeepWordsWhole(lab, slots[i].rectTransform.sizeDelta.X - 48, 32);
             }
         }
@@ -173,12 +173,12 @@ public sealed class QuizLine : Component
         for (int i = 0; i < n; i++)
         {
             string text = events[i] ?? "";
-            if (Year(i) != "") text = "<b><color=#F2C14E>" + Year(i) + "</color></b>\n" + text;
+            if (Year(i) != "") text = "<b>" + Year(i) + "</b>\n" + text;
             var b = ui.MakeButton(ui.options, text, Palette.Right, null);
             b.gameObject.name = "Answer" + i;
             b.interactable = false;
             var lab = QuizUI.Label(b);
-            lab.fontSize = 32; lab.autoSizeMin = 20; lab.autoSizeMax = 32;
+            lab.fontSize = 32; lab.autoSizeMin = Palette.MinTextSize; lab.autoSizeMax = 32;
             QuizUI.Place(b, new Vector2(0, 1), new Vector2(s * i, -270), new Vector2(sw, 150));
             QuizKinds.KeepWordsWhole(lab, sw - 48, 32);
             answer[i] = b;

@@ -110,7 +110,7 @@ public sealed class QuizOrder : Component
         }
     }
 
-    static string Numbered(int at, string text) => string.Format("<color=#F2C14E><b>{0}.</b></color>  ", at + 1) + (text ?? "");
+    static string Numbered(int at, string text) => string.Format("<b>{0}.</b>  ", at + 1) + (text ?? "");
 
     /// <summary>Puts the first item first and locks it there.</summary>
     public bool Hint()

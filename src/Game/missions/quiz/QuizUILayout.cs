@@ -12,7 +12,7 @@ public sealed partial class QuizUI
     public static readonly Color SlotBg = new(0.14f, 0.12f, 0.095f, 1);
     public static readonly Color SlotNext = new(0.38f, 0.3f, 0.14f, 1);
     public static readonly Color SlotFull = new(0.27f, 0.22f, 0.15f, 1);
-    public static readonly Color QuoteMark = new(0.66f, 0.45f, 0.18f, 1);
+    public static readonly Color QuoteMark = new(0.5f, 0.3f, 0.1f, 1);
 
     static readonly Color DocInk = new(0.22f, 0.16f, 0.1f, 1);
 
@@ -46,7 +46,7 @@ public sealed partial class QuizUI
         Ui.Fill(dim.rectTransform);
 
         var panel = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
-        body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1640, 960));
+        body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, BoardStyle.BoardSize);
         FitOnScreen.On(body);
 
         portrait = Ui.Image(body, "Portrait", Color.white, null, false);
@@ -63,7 +63,7 @@ public sealed partial class QuizUI
         MakeArea();
 
         explain = Ui.Text(body, "Explain", "", 34, new Color(1, 1, 1, 0.9f), TextAlign.TopLeft, false);
-        AutoSize(explain, 26, 34);
+        AutoSize(explain, Palette.MinTextSize, 34);
         BottomStrip(explain.rectTransform);
 
         closeBtn = BoardStyle.Close(body, Abort);
@@ -76,7 +76,7 @@ public sealed partial class QuizUI
         band = Ui.Place(Ui.Rect(body, "WrapBand"), new Vector2(0, 1), new Vector2(240, -12), new Vector2(860, 60), new Vector2(0, 1));
 
         hostName = Ui.Text(body, "HostName", "", 26, Palette.Gold, TextAlign.Top, false);
-        AutoSize(hostName, 18, 26);
+        AutoSize(hostName, Palette.MinTextSize, Palette.MinTextSize);
         Ui.Place(hostName.rectTransform, new Vector2(0, 1), new Vector2(20, -212), new Vector2(210, 30), new Vector2(0, 1));
 
         hintBtn = MakeButton(body, "Кеңес", HintBtn, () => UseHint());
@@ -86,7 +86,7 @@ public sealed partial class QuizUI
         hintBtn.gameObject.SetActive(false);
 
         hintNote = Ui.Text(body, "HintNote", "", 30, Palette.Gold.WithAlpha(0.95f), TextAlign.TopLeft, false);
-        AutoSize(hintNote, 24, 30);
+        AutoSize(hintNote, Palette.MinTextSize, Palette.MinTextSize);
         BottomStrip(hintNote.rectTransform);
 
         canvas.enabled = false;
@@ -185,7 +185,7 @@ public sealed partial class QuizUI
         string text = string.IsNullOrEmpty(label) ? doc : "<b>" + label + "</b>  " + doc;
         var t = Ui.Text(docBox, "Text", "<i>" + text + "</i>", 32, DocInk, TextAlign.TopLeft, false);
         Ui.Fill(t.rectTransform, 28, 16, 28, 16);
-        AutoSize(t, 22, 32);
+        AutoSize(t, Palette.MinTextSize, 32);
         options.offsetMax = new Vector2(options.offsetMax.X, -490);
     }
 
@@ -214,7 +214,7 @@ public sealed partial class QuizUI
         if (onClick != null) b.onClick += onClick;
         var t = Ui.Text(img.transform, "Text", text ?? "", 38, Color.white, TextAlign.Center, false);
         Ui.Fill(t.rectTransform, 24, 8, 24, 8);
-        AutoSize(t, 24, 38);
+        AutoSize(t, Palette.MinTextSize, 38);
         return b;
     }
 

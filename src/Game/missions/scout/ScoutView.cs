@@ -187,10 +187,11 @@ public static class ScoutView
         var panel = Ui.Image(canvas.rectTransform, "Panel", Palette.Plate, Ui.Rounded, false);
         // below the mission HUD's objective panel (which ends 240 units under the top edge)
         Ui.Place(panel.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(760, 120), new Vector2(0.5f, 1));
+        Toast.KeepClear(panel.rectTransform);
         var text = Ui.Text(panel.rectTransform, "Label", label ?? "", 44, Color.white, TextAlign.Left, false);
         text.bold = true;
         text.wrap = false;
-        text.autoSize = true; text.autoSizeMin = 26; text.autoSizeMax = 44;
+        text.autoSize = true; text.autoSizeMin = Palette.MinTextSize; text.autoSizeMax = 44;
         Ui.Place(text.rectTransform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(270, 70), new Vector2(0, 0.5f));
         var track = Ui.Image(panel.rectTransform, "Track", new Color(1, 1, 1, 0.15f), null, false);
         Ui.Place(track.rectTransform, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(330, 40), new Vector2(1, 0.5f));

@@ -20,6 +20,8 @@ public sealed class MissionHud : Component
     /// <summary>Top of the objective panel below the safe area's top edge, its height, and the gap kept
     /// between it and the banner (the 1300-wide banner would otherwise cover the panel).</summary>
     public const float PanelTop = -110f, PanelHeight = 130f, BannerGap = 24f;
+    /// <summary>The objective panel's and the banner's widest; the room the HUD's right column (stop, mini-map) keeps.</summary>
+    public const float PanelWidth = 760f, BannerWidth = 1300f, RightColumn = 560f;
 
     static MissionHud inst;
 
@@ -158,14 +160,14 @@ public sealed class MissionHud : Component
         root = canvas.rectTransform;
 
         var panel = Ui.Image(root, "Objective", Palette.Plate, Ui.Rounded, false);
-        objPanel = Ui.Place(panel.rectTransform, new Vector2(0, 1), new Vector2(260, -120), new Vector2(760, PanelHeight), new Vector2(0, 1));
-        header = Ui.Text(objPanel, "Header", "", 28, Palette.Gold, TextAlign.Left, false);
+        objPanel = Ui.Place(panel.rectTransform, new Vector2(0, 1), new Vector2(260, -120), new Vector2(PanelWidth, PanelHeight), new Vector2(0, 1));
+        header = Ui.Text(objPanel, "Header", "", Palette.MinTextSize, Palette.Gold, TextAlign.Left, false);
         header.bold = true;
         header.wrap = false;
         header.overflow = TextOverflow.Ellipsis;
         Ui.Place(header.rectTransform, new Vector2(0, 1), new Vector2(24, -12), new Vector2(720, 40), new Vector2(0, 1));
         objective = Ui.Text(objPanel, "Text", "", 36, Color.white, TextAlign.Left, false);
-        objective.autoSize = true; objective.autoSizeMin = 26; objective.autoSizeMax = 36;
+        objective.autoSize = true; objective.autoSizeMin = Palette.MinTextSize; objective.autoSizeMax = 36;
         objective.overflow = TextOverflow.Ellipsis;
         Ui.Place(objective.rectTransform, new Vector2(0, 1), new Vector2(24, -50), new Vector2(720, 70), new Vector2(0, 1));
         objPanel.gameObject.SetActive(false);
@@ -195,7 +197,7 @@ public sealed class MissionHud : Component
         arrow.gameObject.SetActive(false);
 
         bannerBg = Ui.Image(root, "Banner", BannerPlate, Ui.Rounded, false);
-        var banner = Ui.Place(bannerBg.rectTransform, new Vector2(0.5f, 1), new Vector2(0, PanelTop - PanelHeight - BannerGap), new Vector2(1300, 190), new Vector2(0.5f, 1));
+        var banner = Ui.Place(bannerBg.rectTransform, new Vector2(0.5f, 1), new Vector2(0, PanelTop - PanelHeight - BannerGap), new Vector2(BannerWidth, 190), new Vector2(0.5f, 1));
         bannerGroup = banner.gameObject.AddComponent<CanvasGroup>();
         bannerGroup.alpha = 0;
         bannerGroup.blocksRaycasts = false;
@@ -226,8 +228,26 @@ public sealed class MissionHud : Component
         float k = Ui.PxToCu, W = Screen.width, H = Screen.height;
         var safe = Screen.safeArea;
         float top = PanelTop - k * (H - (safe.y + safe.h));
-        objPanel.anchoredPosition = new Vector2(MathF.Max(k * safe.x + k * 0.05f * W, MinPanelX), top);
-        bannerBg.rectTransform.anchoredPosition = new Vector2(0, top - PanelHeight - BannerGap);
+        float cw = Ui0.CanvasWidth, x = MathF.Max(k * safe.x + k * 0.05f * W, MinPanelX);
+        objPanel.anchoredPosition = new Vector2(x, top);
+        // on a narrow screen the panel and the banner give way to the HUD's columns (stop and mini-map on the right,
+        // the book, lesson and letters buttons on the left)
+        float panelW = Math.Clamp(cw - RightColumn - x, 300, PanelWidth);
+        if (objPanel.sizeDelta.X != panelW)
+        {
+            objPanel.sizeDelta = new Vector2(panelW, PanelHeight);
+            header.rectTransform.sizeDelta = new Vector2(panelW - 40, header.rectTransform.sizeDelta.Y);
+            objective.rectTransform.sizeDelta = new Vector2(panelW - 40, objective.rectTransform.sizeDelta.Y);
+        }
+        float bannerW = Math.Clamp(cw - 2 * MinPanelX - 20, 600, BannerWidth);
+        var banner = bannerBg.rectTransform;
+        banner.anchoredPosition = new Vector2(0, top - PanelHeight - BannerGap);
+        if (banner.sizeDelta.X != bannerW)
+        {
+            banner.sizeDelta = new Vector2(bannerW, banner.sizeDelta.Y);
+            bannerTitle.rectTransform.sizeDelta = new Vector2(bannerW - 40, bannerTitle.rectTransform.sizeDelta.Y);
+            bannerSub.rectTransform.sizeDelta = new Vector2(bannerW - 60, bannerSub.rectTransform.sizeDelta.Y);
+        }
 
         var cam = Camera.main;
         if (!hasTarget || (targetT != null && !Live(targetT)) || cam == null || TouchRouter.Modal)

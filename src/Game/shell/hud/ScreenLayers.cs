@@ -34,7 +34,7 @@ public sealed class ScreenLayers : Component
 
     public override void LateUpdate()
     {
-        bool now = TouchRouter.Modal;
+        bool now = TouchRouter.Modal || LoadingScreen.Any;
         if (now != covered)
         {
             covered = now;

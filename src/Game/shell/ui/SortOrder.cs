@@ -21,7 +21,6 @@ public static class SortOrder
     /// <summary>A letter's hint button over the quiz window.</summary>
     public const int LetterHint = 61;
     public const int Debug = 70;
-    public const int Toast = 80;
     /// <summary>The letters window: envelope, bag and museum.</summary>
     public const int Letters = 84;
     public const int BigMap = 85;
@@ -29,6 +28,12 @@ public static class SortOrder
     public const int Lobby = 87;
     /// <summary>The mission, result and fail cards.</summary>
     public const int Card = 90;
+    /// <summary>The teacher's pause over every window.</summary>
+    public const int Pause = 95;
+    /// <summary>The notice bar: over the pause, so the notices the teacher sends with it (team, chapter) read.</summary>
+    public const int Toast = 96;
+    /// <summary>The teacher's word to one pupil (a kick's message): over every window, the pause and the toast.</summary>
+    public const int TeacherNotice = 97;
     public const int Loading = 100;
     /// <summary>The frame-rate overlay, over everything.</summary>
     public const int Fps = 1000;

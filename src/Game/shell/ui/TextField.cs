@@ -8,6 +8,8 @@ public sealed class TextField : Component, IPointerHandler
     public enum ContentType { Standard, IntegerNumber }
 
     public UIText hint, shown;
+    /// <summary>The caret, a text of its own (in its own colour) set after the typed text; without it a "|" is typed in.</summary>
+    public UIText caret;
     public ContentType contentType;
     public int characterLimit;
     string value = "";
@@ -62,8 +64,11 @@ public sealed class TextField : Component, IPointerHandler
     {
         if (hint != null) hint.gameObject.SetActive(value.Length == 0 && !HasFocus);
         if (shown == null) return;
-        bool caret = HasFocus && ((int)(Time.unscaledTime * 2) & 1) == 0;
-        shown.text = value + (caret ? "|" : "");
+        bool blink = HasFocus && ((int)(Time.unscaledTime * 2) & 1) == 0;
+        if (caret == null) { shown.text = value + (blink ? "|" : ""); return; }
+        shown.text = value;
+        caret.gameObject.SetActive(blink);
+        if (blink) caret.rectTransform.anchoredPosition = new Vector2(MathF.Min(shown.preferredWidth, shown.rectTransform.Size.X), 0);
     }
 
     public override void OnDisable() => Blur();

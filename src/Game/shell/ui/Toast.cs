@@ -14,6 +14,14 @@ public sealed class Toast : Component
     public const float SlimHeight = 56, SlimTop = 2, SlimText = 32;
 
     static Toast inst;
+    /// <summary>Meters and panels in the top strip the bar keeps below while they show (gone ones drop out).</summary>
+    static readonly List<RectTransform> clear = new();
+
+    /// <summary>Keeps the bar below a meter or panel that stands in the top strip, while it shows.</summary>
+    public static void KeepClear(RectTransform r)
+    {
+        if (r != null && !clear.Contains(r)) clear.Add(r);
+    }
     public CanvasGroup group;
     public UIText text;
     public RectTransform bar;
@@ -90,6 +98,14 @@ public sealed class Toast : Component
             return;
         }
         if (MissionHud.TopStripBottom(out float below)) top = MathF.Min(top, below - Gap);
+        for (int i = clear.Count - 1; i >= 0; i--)
+        {
+            var r = clear[i];
+            if (r == null || !EngineObject.Alive(r.gameObject)) { clear.RemoveAt(i); continue; }
+            if (!r.gameObject.ActiveInHierarchy) continue;
+            var (mn, mx) = r.CanvasBounds();
+            if (mx.X > cx - w / 2 && mn.X < cx + w / 2 && mn.Y < top) top = MathF.Min(top, mn.Y - Gap);
+        }
         var buttons = TouchRouter.I?.buttons;
         for (int round = 0; buttons != null && round < 16; round++)
         {

@@ -80,7 +80,7 @@ public static class Ui
     /// <summary>The pressed tint of the rounded buttons.</summary>
     public static readonly Color ButtonPressed = new(0.85f, 0.85f, 0.85f, 1f);
 
-    /// <summary>A rounded button in a colour with a centred white label that shrinks (down to 22) to fit; tint it
+    /// <summary>A rounded button in a colour with a centred white label that shrinks (down to the least text size) to fit; tint it
     /// <paramref name="disabled"/> while not interactable.</summary>
     public static Button RoundButton(Transform parent, string name, string text, Color color, Action onClick, float size,
         float insetX, float insetY, Color disabled)
@@ -95,7 +95,7 @@ public static class Ui
         if (onClick != null) b.onClick += onClick;
         var t = Text(img.transform, "Text", text ?? "", size, Color.white, TextAlign.Center, false);
         Fill(t.rectTransform, insetX, insetY, insetX, insetY);
-        t.autoSize = true; t.autoSizeMin = 22; t.autoSizeMax = size;
+        t.autoSize = true; t.autoSizeMin = MathF.Min(size, Palette.MinTextSize); t.autoSizeMax = size;
         return b;
     }
 

@@ -69,7 +69,7 @@ public sealed class TeriKartaLine
     public static void Legend(RectTransform side, float y, Color col, Sprite sprite, string label)
     {
         TeriKarta.SideImage(side, "Swatch", col, sprite, new Vector2(14, y - 8), new Vector2(26, 26));
-        TeriKarta.SideText(side, "Legend", label ?? "", 28, Color.white, TextAlign.Left, new Vector2(54, y), new Vector2(420, 42));
+        TeriKarta.SideText(side, "Legend", label ?? "", Palette.MinTextSize, Color.white, TextAlign.Left, new Vector2(54, y), new Vector2(420, 42));
     }
 
     public static async Task<int> Run(MissionCtx c, TeriKartaLine s)
@@ -114,9 +114,9 @@ public sealed class TeriKartaLine
             Ui.Place(b.years[k].rectTransform, new Vector2(0, 1), CardAt(k), new Vector2(CardW, CardH), new Vector2(0, 1));
         }
         float lostTop = s.stops.Length == 0 ? -250 : CardAt(s.stops.Length - 1).Y - CardH - 30;
-        b.lost = TeriKarta.SideText(side, "Lost", "", 28, Color.white, TextAlign.TopLeft, new Vector2(10, MathF.Min(-250, lostTop)),
+        b.lost = TeriKarta.SideText(side, "Lost", "", Palette.MinTextSize, Color.white, TextAlign.TopLeft, new Vector2(10, MathF.Min(-250, lostTop)),
             new Vector2(460, MathF.Max(120, 530 + MathF.Min(-250, lostTop))));
-        b.lost.autoSize = true; b.lost.autoSizeMin = 20; b.lost.autoSizeMax = 28;
+        b.lost.autoSize = true; b.lost.autoSizeMin = Palette.MinTextSize; b.lost.autoSizeMax = Palette.MinTextSize;
         Cards(b);
 
         var entries = new List<string>();

@@ -52,7 +52,7 @@ public sealed class TeriKartaShep
     public static readonly Settings Tuning = new();
 
     public static readonly Color DotCol = new(0.45f, 0.3f, 0.12f, 0.9f);
-    public static readonly Color Glow = new(0.95f, 0.78f, 0.36f, 1f);
+    public static readonly Color Glow = Palette.Gold;
     public static readonly Color BattleCol = new(0.72f, 0.12f, 0.1f, 1f);
     public const float Dot = 44;
     public const int MissesToShow = 3;
@@ -119,7 +119,7 @@ public sealed class TeriKartaShep
         {
             float y = -456 - 44 * i;
             TeriKarta.SideImage(side, "Ink", inks[i], null, new Vector2(14, y - 16), new Vector2(40, 10));
-            TeriKarta.SideText(side, "InkName", inkLabels[i], 28, Color.white, TextAlign.Left, new Vector2(66, y), new Vector2(400, 42));
+            TeriKarta.SideText(side, "InkName", inkLabels[i], Palette.MinTextSize, Color.white, TextAlign.Left, new Vector2(66, y), new Vector2(400, 42));
         }
         c.OnEnd(() => map = null);
     }
@@ -269,7 +269,7 @@ public sealed class TeriKartaShep
                     else
                     {
                         ToiPanel.Feedback(string.IsNullOrEmpty(f.hint) ? wrong : f.hint, -1);
-                        if (misses == 2 && DotOf(t) is { } right) right.color = Glow;
+                        if (misses == 2 && DotOf(t) is { } right) BoardStyle.Tint(right, Glow);
                     }
                 }
             }

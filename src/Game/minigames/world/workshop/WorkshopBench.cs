@@ -143,7 +143,7 @@ public sealed class WorkshopBench : Component
         Ui.Fill(Ui.Image(root, "Dim", new Color(0, 0, 0, 0.5f), null, true).rectTransform);
 
         var pimg = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
-        panel = Ui.Place(pimg.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1640, 960));
+        panel = Ui.Place(pimg.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, BoardStyle.BoardSize);
         pimg.gameObject.AddComponent<WorkshopPanelTap>();
 
         title = Ui.Text(panel, "Title", "", 50, Palette.Gold, TextAlign.Left, false);
@@ -166,6 +166,7 @@ public sealed class WorkshopBench : Component
         AutoSize(feedback, 24, 34);
 
         close = BoardStyle.Close(panel, Leave);
+        FitOnScreen.On(panel);
 
         canvas.enabled = false;
     }
@@ -297,20 +298,23 @@ public sealed class WorkshopBench : Component
         var img = Ui.Image(area, "Pad", PadBg, Ui.Rounded, true);
         Ui.Fill(img.rectTransform);
         v.pad = img.gameObject.AddComponent<GesturePad>();
-        var beat = Ui.Place(Ui.Rect(img.transform, "Beat"), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(220, 220));
+        // the ring grows to 2.6 times the beat in the middle: the texts stand in the columns either side of it
+        var beat = Ui.Place(Ui.Rect(img.transform, "Beat"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
         Ui.Fill(Ui.Image(beat, "Motif", new Color(1, 1, 1, 0.25f), WorkshopArt.Rosette, false).rectTransform, 40, 40, 40, 40);
         v.target = Ui.Image(beat, "Target", Palette.Gold, Ui.Ring, false);
         Ui.Fill(v.target.rectTransform);
         var ap = Ui.Image(beat, "Approach", new Color(1, 1, 1, 0.8f), Ui.Ring, false);
         v.approach = Ui.Fill(ap.rectTransform);
-        v.stage = Line(img.transform, "Stage", "", 46, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(1400, 60));
+        v.stage = Line(img.transform, "Stage", "", 46, Palette.Gold, TextAlign.TopLeft, new Vector2(0, 1), new Vector2(30, -24), new Vector2(440, 60));
         v.stage.bold = true;
-        v.voice = Line(img.transform, "Voice", "", 34, Color.white, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(1400, 50));
-        AutoSize(v.voice, 24, 34);
+        AutoSize(v.stage, Palette.MinTextSize, 46);
+        v.voice = Line(img.transform, "Voice", "", 34, Color.white, TextAlign.TopLeft, new Vector2(0, 1), new Vector2(30, -96), new Vector2(440, 200));
+        AutoSize(v.voice, Palette.MinTextSize, 34);
         var dim = new Color(1, 1, 1, 0.7f);
         v.hits = Line(img.transform, "Hits", "", 34, dim, TextAlign.BottomRight, new Vector2(1, 0), new Vector2(-30, 20), new Vector2(500, 50));
         v.helpers = Line(img.transform, "Helpers", "", 34, dim, TextAlign.BottomLeft, new Vector2(0, 0), new Vector2(30, 20), new Vector2(600, 50));
-        Line(img.transform, "Hint", RhythmHint, 28, new Color(1, 1, 1, 0.5f), TextAlign.Bottom, new Vector2(0.5f, 0), new Vector2(0, 76), new Vector2(1100, 44));
+        var hint = Line(img.transform, "Hint", RhythmHint, 32, Palette.TextDim, TextAlign.Right, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(440, 140));
+        AutoSize(hint, Palette.MinTextSize, 32);
         return v;
     }
 

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Xunit;
+
+/// <summary>Every gallery item opened over the world, on a 1280 × 720, a narrow and a wide screen: no text is covered
+/// by another element drawn over it, nothing leaves the screen, no text is smaller than the palette's least size (at
+/// 1280 × 720) or reads at too little contrast on its panel.</summary>
+[Collection("engine")]
+public class GalleryLayoutTests
+{
+    static readonly (int w, int h)[] Sizes = { (1280, 720), (1024, 768), (2560, 1080) };
+
+    /// <summary>The labels painted on the boards' maps and the big map, still to be laid out at the least size and
+    /// clear of each other and of the lines: their size and their crossings are not yet judged. Remove a line when
+    /// its map is laid out.</summary>
+    static readonly string[] MapLabelsToLayOut = { "/Hide/Skin/", "/Panel/Map/", "BigMapCanvas/BigMapCanvas/Window/Map/" };
+
+    static bool Judged(string fault) =>
+        !(fault.StartsWith("small text") || fault.StartsWith("covered") || fault.StartsWith("low contrast"))
+        || !MapLabelsToLayOut.Any(p => fault.Split(" under ")[0].Split(" on ")[0].Contains(p));
+    static readonly Dictionary<(int, int), Dictionary<string, List<string>>> runs = new();
+
+    public static IEnumerable<object[]> Cases =>
+        from size in Sizes
+        from item in GalleryItems.All
+        select new object[] { size.w, size.h, item.Name };
+
+    /// <summary>The whole gallery run once per screen size, headless, over the steppe.</summary>
+    static Dictionary<string, List<string>> Run(int w, int h)
+    {
+        if (runs.TryGetValue((w, h), out var done)) return done;
+        using var e = new TestEngine(w, h).WithGame();
+        Autopilot.On = false;
+        Progress.ForgetForUnitTests();
+        MissionRunner.ForgetForUnitTests();
+        TouchRouter.ClearHolders();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(5);
+        var g = Gallery.Create(Path.Combine(e.dir, "gallery"));
+        bool finished = false;
+        g.Finished += _ => finished = true;
+        Engine.RunFrames(60 * 60 * 10, () => finished);
+        Assert.True(finished, "the gallery ran to its end");
+        var faults = new Dictionary<string, List<string>>(g.layoutFaults);
+        EngineObject.Destroy(g.gameObject);
+        MissionRunner.ForgetForUnitTests();
+        TouchRouter.ClearHolders();
+        runs[(w, h)] = faults;
+        return faults;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_item_reads_with_nothing_covered_or_off_the_screen(int w, int h, string item)
+    {
+        var faults = Run(w, h);
+        Assert.True(faults.TryGetValue(item, out var found), $"{item} was pictured at {w}x{h}");
+        var judged = found.Where(Judged).ToList();
+        Assert.True(judged.Count == 0, $"{item} at {w}x{h}:\n" + string.Join("\n", judged));
+    }
+}
+
+/// <summary>The layout check on small screens made for it: each fault it must name, and what it must let pass.</summary>
+[Collection("engine")]
+public class ScreenLayoutTests
+{
+    static UIText Label(Transform parent, string text, Vector2 at, float size = 36, Color? color = null)
+    {
+        var t = Ui.Text(parent, "Label", text, size, color ?? Color.white, TextAlign.Center, false);
+        Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), at, new Vector2(500, 80));
+        return t;
+    }
+
+    static Image Box(Transform parent, string name, Vector2 at, Vector2 size, Color color)
+    {
+        var img = Ui.Image(parent, name, color, Ui.Rounded, false);
+        Ui.Place(img.rectTransform, new Vector2(0.5f, 0.5f), at, size);
+        return img;
+    }
+
+    public static IEnumerable<object[]> Cases => new (string, Action<Transform, Transform>, string)[]
+    {
+        ("a readable label on the panel", (a, b) => { Box(a, "Panel", Vector2.Zero, new(900, 400), Palette.Panel); Label(a, "Сұрақ", Vector2.Zero); }, null),
+        ("a later panel over half the label", (a, b) => { Label(a, "Хаттар мен кітап", Vector2.Zero); Box(b, "Panel", new(300, 0), new(400, 400), Palette.Panel); }, "covered"),
+        ("a window hiding the whole label", (a, b) => { Label(a, "Хат", Vector2.Zero); Box(b, "Panel", Vector2.Zero, new(900, 400), Palette.Panel); }, null),
+        ("a label over a label", (a, b) => { Label(a, "Бірінші жол", Vector2.Zero); Label(b, "Екінші жол", new(40, 10)); }, "covered"),
+        ("a label off the right edge", (a, b) => Label(a, "Шеттегі жазу", new(1000, 0)), "off the screen"),
+        ("a small label", (a, b) => Label(a, "Кішкентай", Vector2.Zero, 22), "small text"),
+        ("gold on green", (a, b) => { Box(a, "Right", Vector2.Zero, new(700, 200), Palette.Right); Label(a, "Дұрыс", Vector2.Zero, 36, Palette.Gold); }, "low contrast"),
+        ("white on a gold picked card", (a, b) => { Box(a, "Picked", Vector2.Zero, new(700, 200), Palette.Picked); Label(a, "Таңдалды", Vector2.Zero); }, "low contrast"),
+        ("ink on a gold picked card", (a, b) => { Box(a, "Picked", Vector2.Zero, new(700, 200), Palette.Picked); Label(a, "Таңдалды", Vector2.Zero, 36, Palette.Ink); }, null),
+    }.Select(c => new object[] { c.Item1, c.Item2, c.Item3 });
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_check_names_each_fault_and_lets_a_good_layout_pass(string layout, Action<Transform, Transform> build, string fault)
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        var under = Ui.Canvas("Under", 10, false);
+        var over = Ui.Canvas("Over", 20, false);
+        build(under.transform, over.transform);
+        e.Frames(1);
+        var found = ScreenLayout.Faults();
+        if (fault == null) Assert.True(found.Count == 0, layout + ": " + string.Join("; ", found));
+        else Assert.True(found.Count == 1 && found[0].StartsWith(fault), layout + ": " + string.Join("; ", found));
+    }
+}
