@@ -77,6 +77,7 @@ public static class FeastGallery
     {
         var at = World.Land(p + f * 26);
         float b = World.Yaw(f);
+        if (c.Player() is { } player) World.Teleport(player.gameObject, World.Land(at - f * 16), b);   // the riders fill the picture
         global::Rally.Gather(c, at, new[]
         {
             new RallyGroup { label = "Арғын", flag = new Color(0.8f, 0.2f, 0.15f, 1), bearing = b + 60 },

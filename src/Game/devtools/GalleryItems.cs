@@ -55,9 +55,10 @@ public static class GalleryItems
     }.Concat(ScreenGallery.Items())
      .Concat(WorkshopGallery.Items())
      .Concat(LetterGallery.Items())
-     .Append(Herd("herd_drive", () => HerdScene.Build(false)))
-     .Append(Herd("fire_line", () => HerdScene.Build(true)))
+     .Append(Herd("herd_drive", () => Framed(HerdScene.Build(false))))
+     .Append(Herd("fire_line", () => Framed(HerdScene.Build(true))))
      .Append(Herd("caravan", HerdScene.Caravan))
+     .Append(Herd("fallen_load", FallenLoad))
      .Append(PanelGallery.CouncilFire)   // last: it moves the player to the fire
      .ToList();
 
@@ -219,6 +220,27 @@ public static class GalleryItems
     // ---- world groups
 
     static HerdScene herd;
+
+    /// <summary>The caravan with a pack horse's load just fallen: the reload ring and its timer.</summary>
+    static HerdScene FallenLoad()
+    {
+        var s = HerdScene.Caravan();
+        if (s.Kosh != null) _ = Routines.Watch(Quietly(s.Kosh.Drop(s.c, 0)), "gallery fallen load");
+        return s;
+    }
+
+    static async Task Quietly(Task t)
+    {
+        try { await t; }
+        catch (MissionAborted) { }
+        catch (OperationCanceledException) { }
+    }
+
+    static HerdScene Framed(HerdScene s)
+    {
+        s.FrameOnHerd(18);
+        return s;
+    }
 
     /// <summary>A world group in view: the herd drive, the drive with a fire line burning behind it, the caravan.</summary>
     static GalleryItem Herd(string name, Func<HerdScene> build) => new(name,

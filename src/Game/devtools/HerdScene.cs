@@ -15,6 +15,7 @@ public sealed class HerdScene
     public readonly MissionCtx c = new(null);
     public FireKosh Drive { get; private set; }
     public FireLine Fire { get; private set; }
+    public Caravan Kosh { get; private set; }
     readonly List<Actor> walkers = new();
     Vector3 playerPos;
     float playerYaw, burn;
@@ -72,6 +73,19 @@ public sealed class HerdScene
         Fire.Run();
     }
 
+    /// <summary>Moves the player beside the drive, <paramref name="distance"/> from its middle and looking at it (the
+    /// fire line, when there is one, burns behind it): the picture shows the herd, not the horizon.</summary>
+    public void FrameOnHerd(float distance)
+    {
+        var player = c.Player();
+        if (player == null || Drive == null) return;
+        var mid = Drive.Pos(Drive.Lead - 8, 0, out var f);
+        var toward = Mathx.Flat(mid - player.position);
+        toward = toward.LengthSquared() > 1e-6f ? Vector3.Normalize(toward) : f;
+        var eye = World.Land(mid - toward * distance + Trail.Right(toward) * 4);
+        World.Teleport(player, eye, World.Yaw(mid - eye));
+    }
+
     /// <summary>Chapter 1's caravan at its start, the player a little ahead of it and to its side, looking back
     /// along it.</summary>
     public static HerdScene Caravan()
@@ -79,7 +93,7 @@ public sealed class HerdScene
         var s = new HerdScene();
         var player = s.c.Player();
         s.season = Season.Current; s.burn = Season.Burn;
-        var k = global::Caravan.Build(s.c);
+        var k = s.Kosh = global::Caravan.Build(s.c);
         if (player != null)
         {
             s.playerPos = player.position; s.playerYaw = player.Heading;

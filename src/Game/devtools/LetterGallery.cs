@@ -65,5 +65,7 @@ public static class LetterGallery
         Screen("letter_envelope_choice", w => w.ShowEnvelope(Sample("qazyna", "zhumbaq"))),
         Screen("letter_bag", w => w.ShowBag()),
         Screen("letter_museum", w => w.ShowMuseum()),
+        Screen("letter_museum_filled", w => w.ShowMuseum(
+            (Content.Data.cards ?? new List<Card>()).Where(c => c != null).Take(4).Select(c => c.key).ToList())),
     };
 }

@@ -123,11 +123,12 @@ public static class ScreenLayout
     /// 16:9 or wider, where no window is shrunk to fit.</summary>
     public static List<string> Faults() => Faults(Collect(), Ui0.CanvasWidth, Ui0.RefHeight, Ui0.CanvasWidth >= 1919);
 
-    /// <summary>What follows a person or place in the world (name tags, markers, the mini-map's marks): it passes
-    /// behind windows and off the edges as the world moves, so it is judged only as what it covers.</summary>
+    /// <summary>What follows a person or place in the world (name tags, markers, the mini-map's marks, pins, a fallen
+    /// load's reload ring): it passes behind windows and off the edges as the world moves, so it is judged only as
+    /// what it covers.</summary>
     public static bool FollowsTheWorld(Drawn d) =>
         d.path.Contains("/NameTags/") || d.path.Contains("/GiverMarker") || d.path.Contains("/MiniMap/")
-        || d.path.Contains("/Pin/") || d.canvas == "MissionHudCanvas" && (d.path.Contains("/Marker") || d.path.Contains("/Arrow"));
+        || d.path.Contains("/Pin/") || d.canvas == LoadDrop.CanvasName || d.canvas == "MissionHudCanvas" && (d.path.Contains("/Marker") || d.path.Contains("/Arrow"));
 
     public static List<string> Faults(List<Drawn> drawn, float width, float height, bool checkSize)
     {

@@ -97,7 +97,10 @@ public sealed partial class LetterUI
 
     // ---------------------------------------------------------------- museum
 
-    public void ShowMuseum()
+    public void ShowMuseum() => ShowMuseum(null);
+
+    /// <summary>The museum page; <paramref name="exhibits"/> stands in for the pupil's cards where given (a sample).</summary>
+    public void ShowMuseum(IReadOnlyList<string> exhibits)
     {
         var panel = PanelOn(Fresh("Museum"), new Vector2(1500, 960));
         Text(panel, "Title", "Менің мұражайым", 50, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(1200, 70), true);
@@ -120,7 +123,7 @@ public sealed partial class LetterUI
         scroll.movementType = ScrollMovementType.Clamped;
         scroll.scrollSensitivity = 30;
 
-        foreach (var (heading, items) in MuseumSections())
+        foreach (var (heading, items) in MuseumSections(exhibits))
         {
             Section(list, heading);
             foreach (var (text, pic) in items) Item(list, text, pic);
@@ -128,22 +131,22 @@ public sealed partial class LetterUI
     }
 
     /// <summary>The museum's headings with their items (text and picture), in order.</summary>
-    public static List<(string heading, List<(string text, Texture pic)> items)> MuseumSections()
+    public static List<(string heading, List<(string text, Texture pic)> items)> MuseumSections(IReadOnlyList<string> exhibits = null)
     {
         var cards = Content.Data.cards ?? new List<Card>();
         var chapters = Content.Data.chapters ?? new List<Chapter>();
         var s = new List<(string, List<(string, Texture)>)>();
 
-        var museum = Letters.Museum;
-        var exhibits = new List<(string, Texture)>();
+        var museum = exhibits ?? Letters.Museum;
+        var shown = new List<(string, Texture)>();
         foreach (var key in museum)
         {
             var c = cards.FirstOrDefault(x => x != null && x.key == key);
             if (c != null)
-                exhibits.Add(("<b>" + c.title + "</b>  <color=#F2C14E>" + c.yrs + "</color>\n" + c.text, Content.Portrait(key)));
+                shown.Add(("<b>" + c.title + "</b>  <color=#F2C14E>" + c.yrs + "</color>\n" + c.text, Content.Portrait(key)));
         }
-        if (museum.Count == 0) exhibits.Add((string.Format(Faint, "«Мұражай хаты» келгенде жәдігерлер осында тұрады."), null));
-        s.Add((string.Format("Жәдігерлер · {0} / {1}", museum.Count, cards.Count(c => c != null)), exhibits));
+        if (museum.Count == 0) shown.Add((string.Format(Faint, "«Мұражай хаты» келгенде жәдігерлер осында тұрады."), null));
+        s.Add((string.Format("Жәдігерлер · {0} / {1}", museum.Count, cards.Count(c => c != null)), shown));
 
         var maps = new List<(string, Texture)>();
         foreach (var m in Letters.Maps)

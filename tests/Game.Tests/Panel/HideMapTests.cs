@@ -133,11 +133,11 @@ public class HideMapTests
         Assert.Equal(5, sheet.Count);
         var t = rig.Run(() => sheet.Stage(rig.c, "1 / 2", new[] { 1, 7, 2, 99, 0 }));
         Assert.Equal("0 / 5", sheet.CounterText.text);
-        Assert.Equal("Жамыш · 1715", PanelKit.Label(sheet.CardButton).text);
+        Assert.Equal("Жәміш · 1715", PanelKit.Label(sheet.CardButton).text);
         Assert.Equal(sheet.forts[1].clue, ToiPanel.I.head.text);
         sheet.Tap(1);
         rig.Frames(2);
-        Assert.Equal(PanelKit.RightPrefix + "Жамыш · 1715", Feedback);
+        Assert.Equal(PanelKit.RightPrefix + "Жәміш · 1715", Feedback);
         Assert.Null(sheet.DotOf(1));
         Assert.Equal("1 / 5", sheet.CounterText.text);
         rig.Seconds(1);                                                      // the pause, then the battle mark and fort 2

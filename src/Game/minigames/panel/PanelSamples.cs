@@ -24,11 +24,12 @@ public static class PanelSamples
     /// <summary>A household panel with three gauges, one of them dropping.</summary>
     public static async Task KitGauges(MissionCtx c)
     {
-        var k = KitPanel.Create(c, "Қыстау", 3, true);
+        // a summer pasture's gauges: the gallery's world stands in summer
+        var k = KitPanel.Create(c, "Жайлау", 3, true);
         k.SetBar(0, "Мал", 20, 20, Palette.Right);
         k.SetBar(1, "Шөп", 9, 12, Palette.Gold);
-        k.SetBar(2, "Отын", 3, 10, Palette.Wrong);
-        k.SetText("Қараша: боран басталды, шөпті үнемде.");
+        k.SetBar(2, "Су", 3, 10, Palette.Wrong);
+        k.SetText("Шілде: бұлақ тартылып барады, малды өзенге айда.");
         await c.Next();
         k.SetBar(0, "Мал", 14, 20, Palette.Right);
         await c.Until(() => false);
@@ -110,7 +111,7 @@ public static class PanelSamples
         fire = fire, yaw = yaw,
         seats = new[]
         {
-            new CouncilKit.Seat { name = "Төле би", who = "elder", yr = "Ұлы жүз", say = new[] { "Жоңғар қолы шекарадан өтті. Жеке-жеке тұрсақ, бізді бір-бірлеп жеңеді." } },
+            new CouncilKit.Seat { name = "Төле би", who = "tole_bi", yr = "Ұлы жүз", say = new[] { "Жоңғар қолы шекарадан өтті. Жеке-жеке тұрсақ, бізді бір-бірлеп жеңеді." } },
             new CouncilKit.Seat { name = "Қазыбек би", who = "bi", yr = "Орта жүз", say = new[] { "Бірлік болмай, тірлік болмайды." } },
             new CouncilKit.Seat { name = "Әйтеке би", who = "elder", yr = "Кіші жүз", say = new[] { "Қолды кім бастайды – соны шешейік." } },
         },
