@@ -101,12 +101,23 @@ public sealed class AddressLimits
 
     public AddressLimits(ServerLimits limits) { this.limits = limits; }
 
-    Entry Of(IPAddress a) => byAddress.GetOrAdd(Key(a), _ => new Entry
+    /// <summary>Addresses remembered at most; past it those with nothing open are forgotten.</summary>
+    public const int MaxAddresses = 10_000;
+
+    Entry Of(IPAddress a)
+    {
+        if (byAddress.Count > MaxAddresses)
+            foreach (var (k, e) in byAddress)
+                if (Volatile.Read(ref e.open) == 0) byAddress.TryRemove(k, out _);
+        return byAddress.GetOrAdd(Key(a), New);
+    }
+
+    Entry New(IPAddress _) => new()
     {
         joins = new Bucket(limits.JoinsPerSecond, limits.JoinBurst),
         requests = new Bucket(limits.RequestsPerSecond, limits.RequestBurst),
         wrong = new Bucket(limits.WrongCodesPerMinute / 60.0, limits.WrongCodesPerMinute),
-    });
+    };
 
     /// <summary>An IPv4 address mapped into IPv6 counts as itself.</summary>
     public static IPAddress Key(IPAddress a) => a == null ? IPAddress.None : a.IsIPv4MappedToIPv6 ? a.MapToIPv4() : a;
