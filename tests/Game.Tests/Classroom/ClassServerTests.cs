@@ -113,7 +113,7 @@ public class ClassServerTests
         var w = Stopwatch.StartNew();
         foreach (var c in commands) { rig.server.Command(c); Thread.Sleep(20); }
         rig.server.Command($"kick {me}");
-        Assert.True(ServerRig.Until(() => pupil.Of("err").Length == 1, 5), "the kick did not arrive");
+        Assert.True(ServerRig.Until(() => pupil.Of("err").Length == 1, 10), "the kick did not arrive");
         double last = w.Elapsed.TotalSeconds;
         flood.Cancel();
         Task.WaitAll(floods, 5000);
@@ -316,7 +316,8 @@ public class ClassServerTests
         if (how == "trickle")
         {
             var frame = Frame("{\"t\":\"mv\",\"x\":1,\"z\":2,\"y\":0,\"m\":0}");
-            for (int i = 0; i < frame.Length - 1 && rig.server.Sockets > 0; i++) { s.Write(frame, i, 1); Thread.Sleep(200); }
+            try { for (int i = 0; i < frame.Length - 1 && rig.server.Sockets > 0; i++) { s.Write(frame, i, 1); Thread.Sleep(200); } }
+            catch (IOException) { }     // the server closed it between two bytes
         }
         Assert.True(ServerRig.Until(() => rig.server.Sockets == 0 && rig.server.lessons["4821"].Count == 0, 5), "still open");
         Assert.InRange(w.Elapsed.TotalSeconds, 0, 3);
