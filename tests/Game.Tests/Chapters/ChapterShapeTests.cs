@@ -126,3 +126,72 @@ public class Ch1PhaseStopTests
         Assert.Null(GameObject.Find("HoldStill"));
     }
 }
+
+/// <summary>The kit's walk with hints and its bring-back leash, staged on the flat fixture.</summary>
+[Collection("engine")]
+public class ChapterKitStepTests
+{
+    [Fact]
+    public void A_walk_toasts_twice_then_carries_the_pupil_short_of_the_goal_with_the_clock_held_by_a_window()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var goal = new Vector3(40, 0, 0);
+        Exception err = null;
+        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new ChapterKit.WalkHints(1, "бір", 2, "екі", 3, "жетті")), e => err = e);
+        Assert.True(MissionHud.TryGetTarget(out var t) && t == goal);
+        Assert.Equal("бар", MissionHud.Objective);
+        var toasts = new List<string>();
+        string last = null;
+        void Step(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                stage.Frames(1);
+                var now = Toast.I?.text.text;
+                if (now != last && HerdRig.ToastedNow(now)) toasts.Add(now);
+                last = now;
+            }
+        }
+        Step(70);
+        Assert.Equal(new[] { "бір" }, toasts);
+        TouchRouter.Modal = true;                                   // a window holds the hint clock
+        Step(120);
+        TouchRouter.Modal = false;
+        Assert.Equal(new[] { "бір" }, toasts);
+        Step(130);
+        Assert.Equal(new[] { "бір", "екі", "жетті" }, toasts);
+        Assert.True(walk.IsCompleted);
+        Assert.Null(err);
+        Assert.InRange(Mathx.FlatDistance(stage.player.transform.position, goal), 0.9f, 1.1f);
+        Assert.False(MissionHud.TryGetTarget(out _));
+    }
+
+    [Fact]
+    public void The_bring_back_leash_warns_once_per_excursion_and_after_its_time_beyond_puts_the_pupil_by_the_leader()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var leader = new GameObject("Leader").transform;
+        var spec = new ChapterKit.LeashSpec(Warn: 30, Rearm: 10, Far: 60, BackAfter: 2);
+        int warned = 0;
+        stage.c.Beside(ct => ChapterKit.Leash(stage.c, () => leader, spec, "алыстама", ct), "test leash");
+        void Count(int frames) { for (int i = 0; i < frames; i++) { stage.Frames(1); if (HerdRig.ToastedNow("алыстама")) warned++; } }
+        stage.player.transform.position = new Vector3(40, 0, 0);    // beyond the warning: one toast
+        Count(30);
+        stage.player.transform.position = new Vector3(25, 0, 0);    // back, but not 10 m inside it: not re-armed
+        Count(5);
+        stage.player.transform.position = new Vector3(40, 0, 0);
+        Count(5);
+        Assert.Equal(1, warned);
+        stage.player.transform.position = new Vector3(15, 0, 0);    // re-armed
+        Count(5);
+        stage.player.transform.position = new Vector3(80, 0, 0);    // beyond the far distance: brought back after 2 s
+        Count(115);
+        Assert.Equal(80, stage.player.transform.position.X, 1);
+        Count(10);
+        Assert.InRange(Mathx.FlatDistance(stage.player.transform.position, leader.position), 3.9f, 4.1f);
+        Assert.Equal(3, warned);                                     // the second excursion and the bringing back
+        stage.c.Abort();
+        stage.Frames(1);
+        Assert.Equal(0, stage.c.BesideRunning);
+    }
+}
