@@ -5,6 +5,8 @@ using System.Globalization;
 public sealed class DesktopOptions
 {
     public bool Headless;
+    /// <summary>Started for development: the HUD shows the developer panel's "≡" button.</summary>
+    public bool Dev;
     public int Width = 1280, Height = 720;
     public string Screenshot;
     /// <summary>A screenshot of the loading screen, taken while its bar rises.</summary>
@@ -51,6 +53,7 @@ public sealed class DesktopOptions
     static readonly Option[] Table =
     {
         Flag("-headless", o => o.Headless = true),
+        Flag("-dev", o => o.Dev = true),
         Whole("-width", MinWidth, MaxWidth, (o, n) => o.Width = n),
         Whole("-height", MinHeight, MaxHeight, (o, n) => o.Height = n),
         Text("-screenshot", "a file path", (o, v) => o.Screenshot = v),
@@ -66,7 +69,11 @@ public sealed class DesktopOptions
         }),
         Text("-dataDir", "a folder", (o, v) => o.DataDir = v),
         Text("-configDir", "a folder", (o, v) => o.ConfigDir = v),
-        Text("-gallery", "a folder", (o, v) => o.Gallery = v),
+        new("-gallery", "a folder", (o, v) =>
+        {
+            if (File.Exists(v)) return false;   // a file there: no picture could be written
+            o.Gallery = v; return true;
+        }),
         Flag("-smoke", o => o.Smoke = true),
         Text("-smokeOnly", "chapter ids separated by commas", (o, v) => o.SmokeOnly = v),
         Text("-smokeSkip", "mission keys separated by commas", (o, v) => o.SmokeSkip = v),

@@ -40,6 +40,21 @@ public class OptionsTests
         Assert.Equal((800, 600, 3f, "shots", "ch1,,ch2", "d"), (o.Width, o.Height, o.QuitAfter, o.Gallery, o.SmokeOnly, o.DataDir));
         var none = DesktopOptions.Parse(Array.Empty<string>(), out _);
         Assert.Equal((1280, 720, -1f, 600, (string)null), (none.Width, none.Height, none.QuitAfter, none.BenchFrames, none.DataDir));
+        Assert.False(none.Dev);
+        Assert.True(DesktopOptions.Parse(new[] { "-smoke", "-dev" }, out _).Dev);
+    }
+
+    [Fact]
+    public void A_gallery_at_a_path_that_is_a_file_exits_2_at_once()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (code, err) = GameProcess.Run(file + ".d", file + ".c", "-headless", "-gallery", file);
+            Assert.Equal((2, $"borumel: -gallery needs a folder, not \"{file}\""), (code, err.Trim()));
+            Assert.False(Directory.Exists(file + ".d"));
+        }
+        finally { File.Delete(file); }
     }
 
     [Fact]
