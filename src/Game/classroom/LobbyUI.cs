@@ -46,6 +46,7 @@ public sealed class LobbyUI : Component, IKeyWindow
             ui.badge.outlineWidth = 0.25f;
             ui.badge.outlineColor = new Color(0, 0, 0, 220 / 255f);
             Ui.Place(ui.badge.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 50));
+            Toast.KeepClear(ui.badge.rectTransform);      // a notice goes below the badge while it shows
         }
         ui.Build();
         LiveClient.Changed += ui.Refresh;
@@ -222,7 +223,11 @@ public sealed class LobbyUI : Component, IKeyWindow
         status.text = live.Status;
         joinLabel.text = Busy ? LeaveText : JoinText;
         RefreshChoices();
-        if (badge != null) badge.text = Badge(live);
+        if (badge != null)
+        {
+            badge.text = Badge(live);
+            badge.gameObject.SetActive(badge.text != "");
+        }
         if (live.Connected && Open && live.State != "")
             Routines.Run(async () => { await Frame.RealSeconds(CloseDelay); CloseSoon(); }, "lobby close");
     }

@@ -43,6 +43,17 @@ public static class ScreenGallery
         Lobby?.Show(false);
     });
 
+    /// <summary>The HUD after the lesson's connection was lost for good: the notice and the badge saying so.</summary>
+    public static GalleryItem LessonLost => Item("lesson_lost", async () =>
+    {
+        var live = LiveClient.I;
+        if (live == null) return;
+        live.OfferChoices("4821", Array.Empty<string>());
+        live.Handle("{\"t\":\"welcome\",\"id\":1,\"code\":\"4821\",\"state\":\"play\"}");
+        live.Drop(LiveClient.Lost);
+        await Frame.Frames(2);
+    }, () => LiveClient.I?.Leave());
+
     public static GalleryItem TeacherPause => Item("teacher_pause", async () =>
     {
         LessonOverlay.Show(true);
@@ -121,6 +132,6 @@ public static class ScreenGallery
 
     public static IEnumerable<GalleryItem> Items() => new[]
     {
-        LessonJoin, LessonChoices, TeacherPause, Banner(false), Banner(true), EdgeArrow, StopButton, MapTravelOffer, HoldStill,
+        LessonJoin, LessonChoices, LessonLost, TeacherPause, Banner(false), Banner(true), EdgeArrow, StopButton, MapTravelOffer, HoldStill,
     };
 }
