@@ -216,7 +216,16 @@ public static class Cards
             while (!choice.Task.IsCompleted)
             {
                 if (canvas == null) choice.TrySetResult(labels.Length - 1);
-                else await global::Frame.Next();
+                else
+                {
+                    await global::Frame.Next();
+                    if (canvas != null && TouchRouter.TopWindow == (object)canvas && TextField.Focused == null)
+                    {
+                        // desktop keys: Space or Enter is the first (gold) button, Escape the last
+                        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) choice.TrySetResult(0);
+                        else if (Input.GetKeyDown(Key.Escape)) choice.TrySetResult(labels.Length - 1);
+                    }
+                }
             }
             return choice.Task.Result;
         }
