@@ -27,6 +27,7 @@ public static class GalleryItems
         FeastGallery.Lookout,
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
+        new("teacher_notice", () => Panel(() => LessonOverlay.Tell("Мұғалім сені сабақтан шығарды.")), () => Panel(LessonOverlay.CloseNotice)),
         PanelGallery.HistoryCard,
         PanelGallery.ToiBoard,
         PanelGallery.KitGauges,
