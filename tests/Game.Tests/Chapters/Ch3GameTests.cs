@@ -187,6 +187,14 @@ public class Ch3PlayTests
     }
 
     [Fact]
+    public void A_pupil_on_foot_reaches_the_hilltop_every_detachment_the_ravine_and_the_cairn_on_M3()
+    {
+        var play = ChapterPlay.OnMap("M3", new Ch3Game(), null, p => { p.onFoot = true; p.seconds = 1500; });
+        Assert.True(play.error == null, play.error + "\n" + play.Track());
+        Assert.Equal(100, play.result.score);
+    }
+
+    [Fact]
     public void Without_the_lookout_the_battle_is_laid_round_the_pupil_and_a_missing_AqKiiz_points_to_52_52()
     {
         using (var stage = new ChapterStage(Array.Empty<(string, Vector3)>()))
