@@ -150,6 +150,28 @@ public sealed class ChapterPlay
         }
     }
 
+    /// <summary>Plays a run on the stage until a few frames into the phase, stops it there and holds that it ended
+    /// within a frame as a stop, with no side routine running and nothing left but what stood before.</summary>
+    public static ChapterPlay StopIn(ChapterStage stage, Mission m, Func<MissionCtx, Task<MissionResult>> run, Func<string> phase, string at)
+    {
+        var before = Leftovers.Now();
+        int inPhase = 0;
+        var play = OnFixture(m, run, p =>
+        {
+            p.seconds = 600;
+            // a couple of frames into the phase, so that what it starts is under way
+            p.eachFrame = () => phase() == at && ++inPhase > 2;
+        });
+        Assert.True(inPhase > 2, $"the run ended ({play.error?.GetType().Name}) before {at}");
+        play.c.Abort();
+        stage.Frames(1);
+        Assert.True(play.task.IsCompleted);
+        Assert.IsType<MissionAborted>(play.error);
+        Assert.Equal(0, play.c.BesideRunning);
+        Assert.Equal(before, Leftovers.Now());
+        return play;
+    }
+
     float nextTrack;
 
     void Walk(Transform player, bool rest)

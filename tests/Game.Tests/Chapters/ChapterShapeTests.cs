@@ -12,6 +12,7 @@ public class ChapterSpotListTests
     {
         new object[] { "M1", "ch1", typeof(Ch1Spots) },
         new object[] { "M6", "ch2", typeof(Ch2Spots) },
+        new object[] { "M3", "ch3", typeof(Ch3Spots) },
     };
 
     [Theory]
@@ -104,23 +105,9 @@ public class Ch1PhaseStopTests
     public void A_stop_in_a_phase_leaves_no_routine_person_marker_window_or_hold_within_a_frame(string phase)
     {
         using var stage = new ChapterStage(Fixture());
-        var before = ChapterPlay.Leftovers.Now();
         Ch1Game.Escort run = null;
-        int inPhase = 0;
-        var m = new Ch1Game();
-        var play = ChapterPlay.OnFixture(m, c => Ch1Game.Play(c, run = Ch1Game.Begin(c, new Ch1Game.Settings(FoalWait: 1))), p =>
-        {
-            p.seconds = 600;
-            // a couple of frames into the phase, so that what it starts is under way
-            p.eachFrame = () => run != null && run.Phase == phase && ++inPhase > 2;
-        });
-        Assert.True(inPhase > 2, $"the run ended ({play.error?.GetType().Name}) before {phase}");
-        play.c.Abort();
-        stage.Frames(1);
-        Assert.True(play.task.IsCompleted);
-        Assert.IsType<MissionAborted>(play.error);
-        Assert.Equal(0, play.c.BesideRunning);
-        Assert.Equal(before, ChapterPlay.Leftovers.Now());
+        ChapterPlay.StopIn(stage, new Ch1Game(), c => Ch1Game.Play(c, run = Ch1Game.Begin(c, new Ch1Game.Settings(FoalWait: 1))),
+            () => run?.Phase, phase);
         Assert.Null(GameObject.Find("Kosh"));
         Assert.Null(GameObject.Find("WatchPoint"));
         Assert.Null(GameObject.Find("HoldStill"));
