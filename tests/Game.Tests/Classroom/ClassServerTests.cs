@@ -5,7 +5,9 @@ using System.Text;
 using Xunit;
 using Srv = Borumel.ClassServer;
 
-/// <summary>The class server against raw peers on loopback: what it keeps, what it refuses, what it always delivers.</summary>
+/// <summary>The class server against raw peers on loopback: what it keeps, what it refuses, what it always delivers.
+/// Run alone (timed floods), not beside the suite's parallel classes.</summary>
+[Collection("engine")]
 public class ClassServerTests
 {
     static readonly DateTime Noon = new(2026, 11, 4, 7, 0, 0, DateTimeKind.Utc);   // 12:00 school time
