@@ -24,6 +24,7 @@ public static class GalleryItems
         new("loading_screen", ShowLoading, CloseLoading),
         new("lobby_choices", ShowLobbyChoices, CloseLobby),
         PanelGallery.HistoryCard,
+        PanelGallery.HistoryCardRead,
         PanelGallery.ToiBoard,
         PanelGallery.KitGauges,
         PanelGallery.WordMarket,

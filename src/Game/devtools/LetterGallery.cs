@@ -61,6 +61,7 @@ public static class LetterGallery
         Sheet("letter_qazyna", "qazyna", "ch9", _ => { }),
         Sheet("letter_synyp", "synyp", "ch10", _ => { }),
         Sheet("letter_eske", "eske", "ch9", _ => { }),
+        Sheet("letter_zhoryq", "zhoryq", "ch3", _ => { }),
         Screen("letter_envelope", w => w.ShowEnvelope(Sample("zhumbaq"))),
         Screen("letter_envelope_choice", w => w.ShowEnvelope(Sample("qazyna", "zhumbaq"))),
         Screen("letter_bag", w => w.ShowBag()),

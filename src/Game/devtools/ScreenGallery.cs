@@ -61,7 +61,7 @@ public static class ScreenGallery
         Objective();
         MissionRunner.ShowStop(true);
         await Frame.RealSeconds(0.3f);
-        MissionRunner.StopButton?.Fire();
+        Toast.Show(MissionRunner.StopToast, 10);   // what the first press says (no mission runs to arm)
         await Frame.Frames(2);
     }, () =>
     {
@@ -96,6 +96,22 @@ public static class ScreenGallery
         MissionHud.Clear();
     });
 
+    /// <summary>The lookout's view over the camp: the people in sight are what to find.</summary>
+    public static GalleryItem Observation => Item("observation_view", async () =>
+    {
+        Objective();
+        ctx = new MissionCtx(new PanelTrial("observation_view", null));
+        var targets = Giver.All.Where(g => g != null).Select(g => g.transform).Take(3).ToArray();
+        _ = Routines.Watch(Quiet(ScoutView.Scout(ctx, targets, 30, 1, null, "Жауды бас — шаң көтерілген жерде")), "gallery observation");
+        await Frame.RealSeconds(1.5f);
+    }, () =>
+    {
+        ctx?.Abort();
+        ctx?.Cleanup();
+        ctx = null;
+        MissionHud.Clear();
+    });
+
     static async Task Quiet(Task t)
     {
         try { await t; }
@@ -105,6 +121,6 @@ public static class ScreenGallery
 
     public static IEnumerable<GalleryItem> Items() => new[]
     {
-        LessonJoin, TeacherPause, Banner(false), Banner(true), EdgeArrow, StopButton, MapTravelOffer, HoldStill,
+        LessonJoin, TeacherPause, Banner(false), Banner(true), EdgeArrow, StopButton, MapTravelOffer, HoldStill, Observation,
     };
 }
