@@ -29,6 +29,28 @@ public static class LetterGallery
             await Frame.Frames(2);
         });
 
+    /// <summary>The class goal's sheet as it first shows, before its questions: game time held still for the picture.</summary>
+    public static GalleryItem ClassGoal => new("letter_class_goal",
+        async () =>
+        {
+            var day = Sample("synyp");
+            day.ch = "ch10";
+            var m = LetterMission.For(day);
+            ctx = new MissionCtx(m);
+            _ = Routines.Watch(Quiet(m.PlayBody(ctx, new LetterMission.Score())), "gallery letter");
+            for (int i = 0; i < 120 && GameObject.Find("LetterSheet") == null; i++) await Frame.Next();
+            Time.timeScale = 0;
+            await Frame.Frames(2);
+        },
+        async () =>
+        {
+            Time.timeScale = 1;
+            ctx?.Abort();
+            ctx?.Cleanup();
+            ctx = null;
+            await Frame.Frames(2);
+        });
+
     static string Label(Button b) => b.gameObject.GetComponentInChildren<UIText>()?.text ?? "";
 
     public static GalleryItem RiddleSheet => Sheet("letter_riddle", "zhumbaq", "ch7", buttons =>
@@ -60,6 +82,7 @@ public static class LetterGallery
         Sheet("letter_uiden", "uiden", "ch8", _ => { }),
         Sheet("letter_qazyna", "qazyna", "ch9", _ => { }),
         Sheet("letter_synyp", "synyp", "ch10", _ => { }),
+        ClassGoal,
         Sheet("letter_eske", "eske", "ch9", _ => { }),
         Sheet("letter_zhoryq", "zhoryq", "ch3", _ => { }),
         Screen("letter_envelope", w => w.ShowEnvelope(Sample("zhumbaq"))),

@@ -88,13 +88,7 @@ public static class ScreenGallery
         ctx = new MissionCtx(new PanelTrial("hold_still", null));
         _ = Routines.Watch(Quiet(ScoutView.HoldStill(ctx, 10, "Қозғалма!")), "gallery hold still");
         await Frame.RealSeconds(1.5f);
-    }, () =>
-    {
-        ctx?.Abort();
-        ctx?.Cleanup();
-        ctx = null;
-        MissionHud.Clear();
-    });
+    }, EndContext);
 
     /// <summary>The lookout's view over the camp: the people in sight are what to find.</summary>
     public static GalleryItem Observation => Item("observation_view", async () =>
@@ -104,13 +98,15 @@ public static class ScreenGallery
         var targets = Giver.All.Where(g => g != null).Select(g => g.transform).Take(3).ToArray();
         _ = Routines.Watch(Quiet(ScoutView.Scout(ctx, targets, 30, 1, null, "Жауды бас — шаң көтерілген жерде")), "gallery observation");
         await Frame.RealSeconds(1.5f);
-    }, () =>
+    }, EndContext);
+
+    static void EndContext()
     {
         ctx?.Abort();
         ctx?.Cleanup();
         ctx = null;
         MissionHud.Clear();
-    });
+    }
 
     static async Task Quiet(Task t)
     {

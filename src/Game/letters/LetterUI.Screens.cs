@@ -15,8 +15,7 @@ public sealed partial class LetterUI
         return panel;
     }
 
-    void Cross(RectTransform panel, Action click) =>
-        Btn(panel, "×", click, new Color(0, 0, 0, 0), 80, Color.white, new Vector2(1, 1), new Vector2(-60, -56), new Vector2(100, 100));
+    static void Cross(RectTransform panel, Action click) => BoardStyle.Close(panel, click);
 
     // ---------------------------------------------------------------- bag
 
