@@ -201,6 +201,8 @@ public sealed class LobbyUI : Component
     public void Show(bool on)
     {
         if (canvas == null) return;
+        // a lesson that was lost on the way: its code is there again, nothing to type
+        if (on && codeIn.text == "" && live != null && live.WasIn) codeIn.text = live.Code;
         canvas.enabled = on;
         if (on && !holding) { holding = true; TouchRouter.OpenWindow(this); }
         else if (!on && holding) { holding = false; TouchRouter.CloseWindow(this); }
@@ -240,6 +242,7 @@ public sealed class LobbyUI : Component
         if (name.Length < 2) { Toast.Show(NameTooShort, 3.5f); return; }
         if (code.Length != 4) { Toast.Show(BadCode, 3.5f); return; }
         string host = hostRow.ActiveSelf ? hostIn.text.Trim() : "";
+        if (host == "" && live.WasIn && code == live.Code) host = live.Host;     // back to the lesson's own server
         live.Join(code, name, host);
     }
 

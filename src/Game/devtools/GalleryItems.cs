@@ -22,7 +22,6 @@ public static class GalleryItems
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
-        new("lobby_choices", ShowLobbyChoices, CloseLobby),
         PanelGallery.HistoryCard,
         PanelGallery.HistoryCardRead,
         PanelGallery.ToiBoard,
@@ -255,30 +254,6 @@ public static class GalleryItems
             herd = null;
             await Frame.Frames(2);
         });
-
-    // ---- join window
-
-    static LobbyUI Lobby() => GameObject.Find("Lobby")?.GetComponent<LobbyUI>();
-
-    /// <summary>The join window when two servers on the network name the typed code.</summary>
-    static async Task ShowLobbyChoices()
-    {
-        var lobby = Lobby();
-        if (lobby == null) return;
-        lobby.nameIn.text = "Айдана Б.";
-        lobby.codeIn.text = "4821";
-        lobby.live.OfferChoices("4821", new[] { "192.168.1.10", "192.168.1.23" });
-        lobby.Show(true);
-        await Frame.Frames(2);
-    }
-
-    static async Task CloseLobby()
-    {
-        var lobby = Lobby();
-        lobby?.live.Leave();
-        lobby?.Show(false);
-        await Frame.Frames(2);
-    }
 
     // ---- loading screen
 

@@ -27,6 +27,22 @@ public static class ScreenGallery
         await Frame.Frames(2);
     }, () => Lobby?.Show(false));
 
+    /// <summary>The join window when two servers on the network name the typed code.</summary>
+    public static GalleryItem LessonChoices => Item("lobby_choices", async () =>
+    {
+        var lobby = Lobby;
+        if (lobby == null) return;
+        lobby.nameIn.text = "Айдана Б.";
+        lobby.codeIn.text = "4821";
+        lobby.live.OfferChoices("4821", new[] { "192.168.1.10", "192.168.1.23" });
+        lobby.Show(true);
+        await Frame.Frames(2);
+    }, () =>
+    {
+        Lobby?.live.Leave();
+        Lobby?.Show(false);
+    });
+
     public static GalleryItem TeacherPause => Item("teacher_pause", async () =>
     {
         LessonOverlay.Show(true);
@@ -117,6 +133,7 @@ public static class ScreenGallery
 
     public static IEnumerable<GalleryItem> Items() => new[]
     {
-        LessonJoin, TeacherPause, Banner(false), Banner(true), EdgeArrow, StopButton, MapTravelOffer, HoldStill, Observation,
+        LessonJoin, LessonChoices, TeacherPause, Banner(false), Banner(true), EdgeArrow, StopButton, MapTravelOffer, HoldStill,
+        Observation,
     };
 }

@@ -59,4 +59,25 @@ public class LiveTravelTests
             TouchRouter.Modal = false;
         }
     }
+
+    [Fact]
+    public void A_lesson_lost_for_good_is_joined_again_with_nothing_typed()
+    {
+        using var rig = new LiveRig(settings: new LiveSettings { MaxRetries = 0 });
+        rig.JoinAndWait();
+        rig.live.Drop(LiveClient.Lost);                    // no tries left: the lesson is lost
+        Assert.Equal(-1, rig.live.RetryAt);
+        Assert.Equal(LiveClient.GaveUpToast, rig.Toast);
+        Assert.Equal("○ Сабақ 4821 · байланыс жоқ", LobbyUI.Badge(rig.live));
+
+        var lobby = LobbyUI.Create(null, null);            // the window of a scene built since
+        lobby.nameIn.text = "Айгүл";
+        lobby.Show(true);
+        Assert.Equal("4821", lobby.codeIn.text);
+        Assert.False(lobby.hostRow.ActiveSelf);
+        rig.live.Configure(rig.live.Settings with { DiscoveryPort = LiveRig.ClosedPort() });   // a search would find nothing
+        lobby.OnJoin();
+        Assert.True(rig.Until(() => rig.live.Connected), rig.live.Status);
+        Assert.Equal(2, rig.Texts("hello").Length);
+    }
 }
