@@ -125,7 +125,8 @@ public static class GalleryItems
             await Frame.Next();
         });
 
-    static void AnswerRight(QuizUI ui, Question q)
+    /// <summary>Answers the shown question right through its own buttons.</summary>
+    public static void AnswerRight(QuizUI ui, Question q)
     {
         var area = ui.options.gameObject;
         if (area.GetComponent<QuizMatch>() is { } m)
