@@ -66,7 +66,11 @@ public sealed class DesktopOptions
         }),
         Text("-dataDir", "a folder", (o, v) => o.DataDir = v),
         Text("-configDir", "a folder", (o, v) => o.ConfigDir = v),
-        Text("-gallery", "a folder", (o, v) => o.Gallery = v),
+        new("-gallery", "a folder", (o, v) =>
+        {
+            if (File.Exists(v)) return false;   // a file there: no picture could be written
+            o.Gallery = v; return true;
+        }),
         Flag("-smoke", o => o.Smoke = true),
         Text("-smokeOnly", "chapter ids separated by commas", (o, v) => o.SmokeOnly = v),
         Text("-smokeSkip", "mission keys separated by commas", (o, v) => o.SmokeSkip = v),

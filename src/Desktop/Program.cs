@@ -15,25 +15,41 @@ public static class Program
             return 1;
         }
         Application.Args = args;
+        StoredFile.Background = true;   // saves are written on a worker thread; the ones waiting go to disk before exit
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => StoredFile.FlushAll();
         Application.Redirect(opts.DataDir ?? Application.DataPathSetting, opts.ConfigDir ?? Application.ConfigPathSetting);
-        if (opts.Smoke) Prefs.KeepInMemory();   // the smoke run leaves the pupil's preferences alone
+        if (opts.Smoke)
+        {
+            // the smoke run leaves the pupil's files alone and sends none of the pupil's queued results
+            Prefs.KeepInMemory();
+            Progress.UseTestFile();
+            Letters.UseTestFile();
+        }
         // one copy per data folder: a second one would write its results over the first one's
-        foreach (var dir in new[] { Application.DataPathSetting, Application.ConfigPathSetting }.Distinct())
-            if (!DataLock.Take(dir, out var held)) { Console.Error.WriteLine("borumel: " + held); return 1; }
+        foreach (var dir in new[] { Application.DataPathSetting, Application.ConfigPathSetting })
+            if (!DataLock.Take(dir, out var held))
+            {
+                DataLock.ReleaseAfterFailedStart();
+                Console.Error.WriteLine("borumel: " + held);
+                return 1;
+            }
 
         if (!opts.Headless) GameApp.Preload();   // font and loading picture on worker threads while the window opens
         IBackend backend = opts.Headless
             ? new HeadlessBackend()
             : new RaylibBackend(opts.Width, opts.Height, "Борумел — Қазақстан тарихы", true);
         Engine.Init(backend);
-        if (!GameApp.Configure()) { Engine.Shutdown(); return 2; }
+        if (!GameApp.Configure()) { Engine.Shutdown(); DataLock.ReleaseAfterFailedStart(); return 2; }
         GameApp.Start();
 
         // a stop signal (an outer time-out) ends the loop on the main thread, so a smoke run still writes its report
         using var term = opts.Smoke ? System.Runtime.InteropServices.PosixSignalRegistration.Create(
             System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; DesktopRunner.StopRequested = true; }) : null;
         var runner = new DesktopRunner(opts, started);
-        return runner.Run();
+        int code = runner.Run();
+        StoredFile.FlushAll();
+        DataLock.ReleaseAll();
+        return code;
     }
 
     /// <summary>Linux and the BSDs need an X or Wayland display; without one the window system crashes the process.</summary>

@@ -38,14 +38,21 @@ static class GrainTexture
         return px;
     }
 
-    /// <summary>Uploads the texture (one channel, repeating, bilinear); 0 when it could not be made.</summary>
+    /// <summary>Anisotropic filtering asked of the driver for the ground (it clamps to what it has, and a driver
+    /// without the extension only logs it).</summary>
+    public const int Anisotropy = 8;
+    const int AnisotropicFilter = 0x3000;   // rlgl's own parameter name for GL_TEXTURE_MAX_ANISOTROPY
+
+    /// <summary>Uploads the texture (one channel, repeating, trilinear with its mipmaps made here, anisotropic where
+    /// the driver allows it, so the grain stays calm on ground seen at a slant); 0 when it could not be made.</summary>
     public static unsafe uint Upload()
     {
-        var px = Pixels();
+        var px = MipChain.Build(Pixels(), Size, Size, 1, out int levels);
         uint id;
-        fixed (byte* p = px) id = Rlgl.LoadTexture(p, Size, Size, PixelFormat.UncompressedGrayscale, 1);
+        fixed (byte* p = px) id = Rlgl.LoadTexture(p, Size, Size, PixelFormat.UncompressedGrayscale, levels);
         if (id == 0) return 0;
-        Rlgl.TextureParameters(id, TextureCache.MinFilter, TextureCache.Linear);
+        Rlgl.TextureParameters(id, TextureCache.MinFilter, TextureCache.LinearMipLinear);
+        Rlgl.TextureParameters(id, AnisotropicFilter, Anisotropy);
         Rlgl.TextureParameters(id, TextureCache.MagFilter, TextureCache.Linear);
         Rlgl.TextureParameters(id, TextureCache.WrapS, TextureCache.Repeat);
         Rlgl.TextureParameters(id, TextureCache.WrapT, TextureCache.Repeat);

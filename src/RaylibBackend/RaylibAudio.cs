@@ -75,6 +75,7 @@ public sealed class RaylibAudio : IAudioOut
         }
         Raylib.SetSoundVolume(v.alias, Math.Clamp(volume, 0f, 4f));
         Raylib.SetSoundPitch(v.alias, Math.Clamp(pitch, 0.05f, 8f));
+        Raylib.SetSoundPan(v.alias, 0.5f);
         Raylib.PlaySound(v.alias);
         generation = (generation + 1) & 0x7FFFFF;
         v.handle = (generation << 8) | (slot + 1);
@@ -99,6 +100,14 @@ public sealed class RaylibAudio : IAudioOut
     {
         if (Find(voice, out int i)) Raylib.SetSoundVolume(voices[i].alias, Math.Clamp(volume, 0f, 4f));
     }
+
+    /// <summary>raylib 5.5 pans from 1 (left) through 0.5 (centre) to 0 (right).</summary>
+    public void SetPan(int voice, float pan)
+    {
+        if (Find(voice, out int i)) Raylib.SetSoundPan(voices[i].alias, RaylibPan(pan));
+    }
+
+    public static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
     public bool IsPlaying(int voice) => Find(voice, out int i) && (voices[i].loop || Raylib.IsSoundPlaying(voices[i].alias));
 

@@ -39,6 +39,7 @@ public sealed class HeadlessBackend : IBackend
         Log.Info("camera shot skipped without a window: " + path);
         return false;
     }
-    public IAudioOut Audio { get; } = new NullAudio();
+    /// <summary>Silence; a test may put a recording output here.</summary>
+    public IAudioOut Audio { get; set; } = new NullAudio();
     public void Close() { }
 }

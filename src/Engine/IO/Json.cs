@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 /// <summary>JSON by public fields in declaration order; UTF-8 with Kazakh letters written as they are.
@@ -51,6 +52,93 @@ public static class Json
 
     /// <summary>Parses text; throws JsonException on malformed input.</summary>
     public static T Deserialize<T>(string text) => JsonSerializer.Deserialize<T>(text, reader);
+
+    /// <summary>Most values <see cref="DeserializeRepairing{T}"/> mends before it gives up on a text.</summary>
+    public const int MaxRepairs = 200;
+
+    /// <summary>Parses text as <see cref="Deserialize{T}"/> does, but a number that does not fit its whole-number
+    /// field is mended instead of failing the whole text: beyond the 32-bit range it is brought to the nearest end,
+    /// a fraction is rounded. Each mend is told to <paramref name="mended"/> with its place, as "$.parts[0].best".
+    /// Throws JsonException when the text is not JSON, holds other damage (a text where a number belongs), or needs
+    /// more than <see cref="MaxRepairs"/> mends.</summary>
+    public static T DeserializeRepairing<T>(string text, Action<string> mended)
+    {
+        try { return Deserialize<T>(text); }
+        catch (JsonException first) when (first.Path != null)
+        {
+            var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            for (int i = 0; i < MaxRepairs; i++)
+            {
+                try { return root.Deserialize<T>(reader); }
+                catch (JsonException e) when (e.Path != null && Mend(root, e.Path, mended)) { }
+            }
+            throw new JsonException($"more than {MaxRepairs} values do not fit their fields", first);
+        }
+    }
+
+    /// <summary>Mends the value at a path; false when there is none (the fault lies elsewhere).</summary>
+    static bool Mend(JsonNode root, string path, Action<string> mended)
+    {
+        var steps = Steps(path);
+        if (steps == null || steps.Count == 0) return false;
+        JsonNode parent = root;
+        for (int i = 0; i < steps.Count - 1 && parent != null; i++) parent = Child(parent, steps[i]);
+        var last = steps[^1];
+        bool found = parent is JsonObject po ? last.name != null && po.ContainsKey(last.name)
+                   : parent is JsonArray pa && last.name == null && last.index >= 0 && last.index < pa.Count;
+        if (!found) return false;
+        var node = Child(parent, last);
+        string raw = node == null ? "null" : Log.Quote(node.ToJsonString());
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d)
+            && !(d >= int.MinValue && d <= int.MaxValue && d == Math.Floor(d)))
+        {
+            int near = d >= int.MaxValue ? int.MaxValue : d <= int.MinValue ? int.MinValue : (int)Math.Round(d);
+            if (parent is JsonObject o1) o1[last.name] = near; else ((JsonArray)parent)[last.index] = near;
+            mended($"{path} {raw} is not a whole number in range, kept as {near}");
+            return true;
+        }
+        return false;   // another kind of damage: the text is not the record
+    }
+
+    readonly record struct Step(string name, int index);
+
+    static JsonNode Child(JsonNode n, Step s) =>
+        s.name != null ? (n is JsonObject o && o.TryGetPropertyValue(s.name, out var c) ? c : null)
+                       : (n is JsonArray a && s.index >= 0 && s.index < a.Count ? a[s.index] : null);
+
+    /// <summary>The steps of a path as the serializer writes it ("$.a[2].b", "$['a b']"), or null.</summary>
+    static List<Step> Steps(string path)
+    {
+        if (path == null || !path.StartsWith('$')) return null;
+        var steps = new List<Step>();
+        int i = 1;
+        while (i < path.Length)
+        {
+            if (path[i] == '.')
+            {
+                int end = path.IndexOfAny(new[] { '.', '[' }, i + 1);
+                if (end < 0) end = path.Length;
+                steps.Add(new Step(path[(i + 1)..end], -1));
+                i = end;
+            }
+            else if (i + 1 < path.Length && path[i] == '[' && path[i + 1] == '\'')
+            {
+                int end = path.IndexOf("']", i + 2, StringComparison.Ordinal);
+                if (end < 0) return null;
+                steps.Add(new Step(path[(i + 2)..end], -1));
+                i = end + 2;
+            }
+            else if (path[i] == '[')
+            {
+                int end = path.IndexOf(']', i);
+                if (end < 0 || !int.TryParse(path[(i + 1)..end], out int k)) return null;
+                steps.Add(new Step(null, k));
+                i = end + 1;
+            }
+            else return null;
+        }
+        return steps;
+    }
 
     /// <summary>Parses text, or logs the error with a prefix and gives null.</summary>
     public static T TryDeserialize<T>(string text, string logPrefix) where T : class

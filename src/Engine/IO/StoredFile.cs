@@ -45,14 +45,86 @@ public sealed class StoredFile
     public StoredFile(string what, string unreadablePrefix, string notSavedPrefix, Func<StoreFiles> files)
     {
         this.what = what; this.unreadablePrefix = unreadablePrefix; this.notSavedPrefix = notSavedPrefix; this.files = files;
+        lock (all) all.Add(this);
     }
 
+    static readonly List<StoredFile> all = new();
+
+    /// <summary>When on (the game sets it), a save hands its text to a worker thread that writes it, so no frame
+    /// waits for the disk; a newer text for a file replaces one still waiting. Off, a save writes at once.</summary>
+    public static bool Background;
+
+    static int failures;
+
+    /// <summary>Saves that failed in this process, on any file (read from any thread).</summary>
+    public static int Failures => Volatile.Read(ref failures);
+
+    /// <summary>A save that could not happen at all (no usable folder): counted like a failed write.</summary>
+    public static void NotSaved() => Interlocked.Increment(ref failures);
+
     /// <summary>Forgets every refusal and warning, as a new process would.</summary>
-    public void Forget() { blocked.Clear(); stuck.Clear(); warned.Clear(); }
+    public void Forget()
+    {
+        Flush();
+        blocked.Clear(); stuck.Clear();
+        lock (warned) warned.Clear();
+    }
+
+    // ---------------------------------------------------------------- the worker
+
+    readonly object gate = new();
+    /// <summary>Texts waiting to be written, by path, with the file seam to write them with.</summary>
+    readonly Dictionary<string, (string text, StoreFiles f)> queued = new(StringComparer.Ordinal);
+    bool draining;
+    Task worker = Task.CompletedTask;
+
+    void Enqueue(string path, string text, StoreFiles f)
+    {
+        lock (gate)
+        {
+            queued[path] = (text, f);
+            if (draining) return;
+            draining = true;
+            worker = Task.Run(Drain);
+        }
+    }
+
+    void Drain()
+    {
+        while (true)
+        {
+            string path; (string text, StoreFiles f) job;
+            lock (gate)
+            {
+                if (queued.Count == 0) { draining = false; return; }
+                path = queued.Keys.First();
+                job = queued[path];
+                queued.Remove(path);
+            }
+            WriteNow(job.f, path, job.text);
+        }
+    }
+
+    /// <summary>Waits until every save handed to the worker is on disk, at most the given time.</summary>
+    public void Flush(int milliseconds = 10_000)
+    {
+        Task t;
+        lock (gate) t = worker;
+        try { t.Wait(milliseconds); } catch (AggregateException) { }
+    }
+
+    /// <summary>Waits for the saves of every stored file (at quit).</summary>
+    public static void FlushAll(int milliseconds = 10_000)
+    {
+        StoredFile[] files;
+        lock (all) files = all.ToArray();
+        foreach (var f in files) f.Flush(milliseconds);
+    }
 
     /// <summary>The file's text, or null when there is none to use (each reason logged).</summary>
     public string Read(string path, Func<DateTime> now)
     {
+        Flush();
         var f = files();
         string name = Path.GetFileName(path);
         if (f.IsFolder(path + ".tmp")) Unusable(path + ".tmp", name + ".tmp is a folder", now);
@@ -75,6 +147,23 @@ public sealed class StoredFile
             blocked[path] = name + " could not be read, so it is not overwritten";
             return null;
         }
+    }
+
+    /// <summary>The file's text as a record: a value that does not fit its field is mended there (each said), the
+    /// rest kept; text that is not JSON at all is logged and the file moved aside. Null when nothing could be used.</summary>
+    public T Parse<T>(string path, string text, Func<DateTime> now) where T : class
+    {
+        try { return Json.DeserializeRepairing<T>(text, m => Log.Warning(what + ": " + m)); }
+        catch (Exception e) { Unparsable(path, e, now); return null; }
+    }
+
+    /// <summary>A stored number brought into its range, saying which when it was not.</summary>
+    public int InRange(int v, int min, int max, string field)
+    {
+        if (v >= min && v <= max) return v;
+        int c = Math.Clamp(v, min, max);
+        Log.Warning($"{what}: {field} {v} is out of range {min}..{max}, kept as {c}");
+        return c;
     }
 
     /// <summary>Text that failed to parse: logged, and the file moved aside so the next save cannot overwrite it.</summary>
@@ -126,7 +215,14 @@ public sealed class StoredFile
             KeepAside(p, now);
             if (stuck.Contains(p)) { WarnOnce("the unreadable " + Path.GetFileName(p) + " could not be kept aside"); return; }
         }
-        var f = files();
+        if (Background) Enqueue(path, text, files());
+        else WriteNow(files(), path, text);
+    }
+
+    /// <summary>Temporary file, flushed to disk, renamed over the old one; a failure is said once.</summary>
+    void WriteNow(StoreFiles f, string path, string text)
+    {
+        string tmp = path + ".tmp";
         try
         {
             var bytes = new UTF8Encoding(false).GetBytes(text);
@@ -147,6 +243,9 @@ public sealed class StoredFile
     /// <summary>The same refusal again adds nothing to the log.</summary>
     void WarnOnce(string reason)
     {
-        if (warned.Add(reason)) Log.Warning(notSavedPrefix + reason);
+        Interlocked.Increment(ref failures);
+        bool first;
+        lock (warned) first = warned.Add(reason);
+        if (first) Log.Warning(notSavedPrefix + reason);
     }
 }

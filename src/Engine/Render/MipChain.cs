@@ -13,15 +13,18 @@ public static class MipChain
     }
 
     /// <summary>RGBA8 rows of the full level followed by every smaller level; levels gives their count.</summary>
-    public static byte[] Build(byte[] rgba, int w, int h, out int levels)
+    public static byte[] Build(byte[] rgba, int w, int h, out int levels) => Build(rgba, w, h, 4, out levels);
+
+    /// <summary>The same for texels of `n` bytes (1 for one grey channel, 4 for RGBA8).</summary>
+    public static byte[] Build(byte[] px, int w, int h, int n, out int levels)
     {
         levels = Levels(w, h);
         long total = 0;
         for (int i = 0, lw = w, lh = h; i < levels; i++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
-            total += (long)lw * lh * 4;
+            total += (long)lw * lh * n;
         var o = new byte[total];
-        Buffer.BlockCopy(rgba, 0, o, 0, w * h * 4);
-        int from = 0, to = w * h * 4, pw = w, ph = h;
+        Buffer.BlockCopy(px, 0, o, 0, w * h * n);
+        int from = 0, to = w * h * n, pw = w, ph = h;
         for (int i = 1; i < levels; i++)
         {
             int cw = Math.Max(1, pw / 2), ch = Math.Max(1, ph / 2);
@@ -31,12 +34,12 @@ public static class MipChain
                 for (int x = 0; x < cw; x++)
                 {
                     int x0 = Math.Min(2 * x, pw - 1), x1 = Math.Min(2 * x + 1, pw - 1);
-                    int a = from + (y0 * pw + x0) * 4, b = from + (y0 * pw + x1) * 4, c = from + (y1 * pw + x0) * 4, d = from + (y1 * pw + x1) * 4;
-                    int t = to + (y * cw + x) * 4;
-                    for (int k = 0; k < 4; k++) o[t + k] = (byte)((o[a + k] + o[b + k] + o[c + k] + o[d + k] + 2) >> 2);
+                    int a = from + (y0 * pw + x0) * n, b = from + (y0 * pw + x1) * n, c = from + (y1 * pw + x0) * n, d = from + (y1 * pw + x1) * n;
+                    int t = to + (y * cw + x) * n;
+                    for (int k = 0; k < n; k++) o[t + k] = (byte)((o[a + k] + o[b + k] + o[c + k] + o[d + k] + 2) >> 2);
                 }
             }
-            from = to; to += cw * ch * 4; pw = cw; ph = ch;
+            from = to; to += cw * ch * n; pw = cw; ph = ch;
         }
         return o;
     }

@@ -121,9 +121,7 @@ public sealed class FontAsset
             if (problem == null) return (env, BoldSibling(env));
             Log.Warning($"BORUMEL_FONT {env} {problem}; using DejaVu Sans instead");
         }
-        const string dir = DejaVuFolder;
-        if (File.Exists(dir + "DejaVuSans.ttf"))
-            return (dir + "DejaVuSans.ttf", File.Exists(dir + "DejaVuSans-Bold.ttf") ? dir + "DejaVuSans-Bold.ttf" : null);
+        if (File.Exists(DejaVuRegular)) return (DejaVuRegular, File.Exists(DejaVuBold) ? DejaVuBold : null);
         return null;
     }
 
@@ -146,19 +144,21 @@ public sealed class FontAsset
         long U32(int at) => (long)data[at] << 24 | (long)data[at + 1] << 16 | (long)data[at + 2] << 8 | data[at + 3];
         int tables = U16(offset + 4);
         if (tables == 0 || offset + 12 + 16L * tables > data.Length) return "is cut short (its table list is incomplete)";
-        var tags = new HashSet<string>();
+        var tags = new Dictionary<string, (long off, long len)>();
         for (int i = 0; i < tables; i++)
         {
             int rec = offset + 12 + 16 * i;
-            tags.Add(System.Text.Encoding.ASCII.GetString(data, rec, 4));
+            tags[System.Text.Encoding.ASCII.GetString(data, rec, 4)] = (U32(rec + 8), U32(rec + 12));
             if (U32(rec + 8) + U32(rec + 12) > data.Length) return "is cut short (a table runs past its end)";
         }
-        if (!tags.Contains("cmap") || !tags.Contains("head") || !tags.Contains("hhea") || !tags.Contains("hmtx"))
+        if (!tags.ContainsKey("cmap") || !tags.ContainsKey("head") || !tags.ContainsKey("hhea") || !tags.ContainsKey("hmtx"))
             return "is not a TrueType or OpenType font";
         var info = CreateFont(data, offset);
         if (info == null) return "is not a TrueType or OpenType font";
         foreach (char c in KazakhLetters)
             if (stbtt_FindGlyphIndex(info, c) == 0) return $"lacks the Kazakh letter {c}";
+        var glyphs = Charset.Select(cp => stbtt_FindGlyphIndex(info, cp)).Where(g => g != 0).Distinct();
+        if (GlyfCheck.Problem(data, tags, glyphs) is { } broken) return broken;
         return null;
     }
 
@@ -175,6 +175,48 @@ public sealed class FontAsset
         Log.Warning($"bold font {candidate} {problem}; bold text uses the regular face");
         return null;
     }
+
+    public const string DejaVuRegular = DejaVuFolder + "DejaVuSans.ttf", DejaVuBold = DejaVuFolder + "DejaVuSans-Bold.ttf";
+
+    /// <summary>Why a built font cannot show the game's text (a Kazakh letter without an outline), or null.</summary>
+    public static string Unusable(FontAsset f)
+    {
+        if (f == null) return "gave no font";
+        foreach (char c in KazakhLetters)
+            if (!f.TryGetGlyph(c, false, out var g) || !g.HasQuad) return $"draws no Kazakh letter {c}";
+        return null;
+    }
+
+    /// <summary>The game's font from the files found (built by <paramref name="build"/> when given, else from the
+    /// files): when it fails while loading, or draws no Kazakh letter, one warning names it and DejaVu Sans is
+    /// built instead. Null (with an error) only when DejaVu fails too.</summary>
+    public static FontAsset LoadWithFallback(string regular, string bold, Func<FontAsset> build = null)
+    {
+        string problem;
+        try
+        {
+            var f = build != null ? build() : FromFiles(regular, bold);
+            problem = Unusable(f);
+            if (problem == null) return f;
+        }
+        catch (Exception e) { problem = "failed while loading (" + Log.Quote(Flat(e).Message) + ")"; }
+        if (regular == DejaVuRegular || !File.Exists(DejaVuRegular))
+        {
+            Log.Error($"the font {regular} {problem}, and there is no other: install Debian's fonts-dejavu-core, or set BORUMEL_FONT to a TrueType file");
+            return null;
+        }
+        Log.Warning($"the font {regular} {problem}; using DejaVu Sans instead");
+        try
+        {
+            var d = FromFiles(DejaVuRegular, File.Exists(DejaVuBold) ? DejaVuBold : null);
+            if (Unusable(d) is not { } why) return d;
+            Log.Error($"DejaVu Sans {why}");
+        }
+        catch (Exception e) { Log.Error("DejaVu Sans failed while loading: " + Log.Quote(Flat(e).Message)); }
+        return null;
+    }
+
+    static Exception Flat(Exception e) => e is AggregateException a && a.InnerExceptions.Count > 0 ? Flat(a.InnerExceptions[0]) : e;
 
     public static FontAsset FromFiles(string regularTtf, string boldTtf, int baseSize = 48)
     {

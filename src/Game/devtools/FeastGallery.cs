@@ -112,7 +112,7 @@ public static class FeastGallery
     {
         var y = BarterYard.Build(c, p + f * 13, World.Yaw(-f) + 180 + 20, 9);
         var behind = y.Root.TransformPoint(new Vector3(0, 0, 3.4f));
-        c.Keep(Actor.Spawn("ch_herder", behind, World.Yaw(-f) + 20, "Саудагер", "elder"));
+        c.Keep(Actor.Spawn("ch_herder", behind, World.Yaw(-f) + 20, "Саудагер", "merchant"));
         var spec = new BarterYard.Spec
         {
             trader = "Саудагер", traderWho = "elder",

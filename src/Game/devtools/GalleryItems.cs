@@ -51,6 +51,7 @@ public static class GalleryItems
         FeastGallery.Instruments,
         FeastGallery.Hunt,
         FeastGallery.Tree,
+        new("save_failed", () => Panel(() => Toast.Show(SaveNotice.Text, 60)), () => Panel(Toast.Clear)),
     }.Concat(ScreenGallery.Items())
      .Concat(WorkshopGallery.Items())
      .Concat(LetterGallery.Items())

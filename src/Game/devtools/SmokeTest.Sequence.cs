@@ -272,9 +272,19 @@ public sealed partial class SmokeTest
             double deadline = RealTime() + (part == "game" ? 240 : 120);
             double koshSince = -1;
             int koshShots = 0;
+            bool taleFramed = false;
             while (MissionRunner.Busy && RealTime() < deadline)
             {
                 Aids(MissionRunner.Current?.mission?.AutoUse);
+                if (part == "story" && !taleFramed && DialogueUI.Open && YurtInterior.Current != null)
+                {
+                    // the first line inside: the view has cut to the teller
+                    var follow = Camera.main?.GetComponent<ThirdPersonCamera>();
+                    taleFramed = true;
+                    Check(follow != null && follow.Inside == YurtInterior.Current && follow.Speaker != null,
+                        "ch1.story: the camera came into the yurt and shows who tells the tale (" + follow?.Speaker?.name + ")");
+                    await Late(() => Shot(Folder + "/smoke_story_yurt.png"));
+                }
                 if (part == "game")
                 {
                     if (koshSince < 0 && GameObject.Find("Kosh") != null) koshSince = RealTime();

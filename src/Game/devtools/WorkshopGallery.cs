@@ -10,7 +10,7 @@ public static class WorkshopGallery
     public static WorkStation SampleStation() => new()
     {
         id = "kiiz", name = "Киіз", title = SampleTitle, label = "Киіз басу", made = "Киіз",
-        who = "elder", speaker = "Шебер ата",
+        who = "sheber_ata", speaker = "Шебер ата",
     };
 
     /// <summary>One act of each kind played on the bench, in the order pictured.</summary>

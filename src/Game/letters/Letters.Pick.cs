@@ -159,6 +159,7 @@ public static partial class Letters
     public static void Ensure()
     {
         string key = TodayKey;
+        if (!ReferenceEquals(key, clockSeen)) NoteClock(key);
         var today = Find(key);
         var teacher = TeacherToday(key);
         if (today != null)
@@ -183,12 +184,60 @@ public static partial class Letters
         var made = Compute(date);
         if (made == null) return;
         D.days.Add(made);
-        Prune(date.AddDays(-60));
+        Prune(date);
         Save();
     }
 
+    /// <summary>Days a letter is kept, counted back from today.</summary>
+    public const int KeepDays = 60;
+    /// <summary>The longest step between two letter days that counts as time passing (longer than a school summer);
+    /// a longer one may be a clock that leapt ahead.</summary>
+    public const int LeapDays = 120;
+    /// <summary>Days past the last real letter day that a leap counts as time passed.</summary>
+    public const int ClockMargin = 14;
+    /// <summary>Letter days after a leap that make it believed (time really passed) and pruning count from today.</summary>
+    public const int LeapBelievedAfter = 10;
+
     // apart from Ensure: a lambda's captured local there would cost an allocation on every call
-    static void Prune(DateTime oldest) => D.days.RemoveAll(d => Parse(d.date) < oldest);
+    static void Prune(DateTime today)
+    {
+        var oldest = PruneReckoning(today).AddDays(-KeepDays);
+        D.days.RemoveAll(d => Parse(d.date) < oldest);
+    }
+
+    /// <summary>The day pruning counts back from: today, unless the letter days show a leap of more than
+    /// <see cref="LeapDays"/> days that fewer than <see cref="LeapBelievedAfter"/> days have followed; then the
+    /// last real day seen before the leap plus <see cref="ClockMargin"/>, so a clock far ahead drops no letter.</summary>
+    public static DateTime PruneReckoning(DateTime today)
+    {
+        var seen = D.days.Select(d => Parse(d.date)).Where(t => t != DateTime.MinValue && t <= today)
+            .OrderByDescending(t => t).ToList();
+        for (int i = 1; i < seen.Count && i < LeapBelievedAfter; i++)
+            if ((seen[i - 1] - seen[i]).TotalDays > LeapDays)
+            {
+                var reckon = seen[i].AddDays(ClockMargin);
+                return reckon < today ? reckon : today;
+            }
+        return today;
+    }
+
+    static string clockSeen;
+    static bool clockBackSaid;
+
+    /// <summary>Once a day of the clock: a stored letter day after today means the clock went back (or was ahead
+    /// before); said once, and nothing is dropped for it.</summary>
+    static void NoteClock(string key)
+    {
+        clockSeen = key;
+        if (clockBackSaid) return;
+        string latest = null;
+        foreach (var d in D.days)
+            if (string.CompareOrdinal(d.date, key) > 0 && Parse(d.date) != DateTime.MinValue
+                && (latest == null || string.CompareOrdinal(d.date, latest) > 0)) latest = d.date;
+        if (latest == null) return;
+        clockBackSaid = true;
+        Log.Warning($"letters: the clock reads {key}, before the stored letter day {latest}: the clock went back, or was ahead then; every letter is kept");
+    }
 
     /// <summary>Settles a choice day with the chosen kind (the offered alternative swaps in); nothing once settled.</summary>
     public static void Choose(Day day, string kind)

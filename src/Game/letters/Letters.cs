@@ -108,6 +108,14 @@ public static partial class Letters
     /// record loaded from the test file never lands in the pupil's file.</summary>
     public static bool UsingTestFile { get { if (Autopilot.On) testFile = true; return testFile; } }
 
+    /// <summary>From now on the test file, for the rest of the process (a smoke run, before anything loads); a record
+    /// already read from the pupil's file is dropped unwritten.</summary>
+    public static void UseTestFile()
+    {
+        if (!testFile && data != null) data = null;
+        testFile = true;
+    }
+
     public static string FilePath => Path.Combine(Application.persistentDataPath, UsingTestFile ? TestFileName : FileName);
 
     public static Data D
@@ -128,13 +136,10 @@ public static partial class Letters
         {
             string path = FilePath;
             var text = store.Read(path, FileClock);
-            if (text != null)
-            {
-                try { root = Json.Deserialize<Data>(text); }
-                catch (Exception e) { store.Unparsable(path, e, FileClock); }
-            }
+            if (text != null) root = store.Parse<Data>(path, text, FileClock);
         }
         root = Tidy(root ?? new Data());
+        SetAsideDamaged(root.pending);
         if (root.sid == "") root.sid = Guid.NewGuid().ToString("N")[..12];
         return root;
     }
@@ -151,12 +156,51 @@ public static partial class Letters
         {
             day.date ??= ""; day.type ??= ""; day.alt ??= ""; day.ch ??= ""; day.home ??= "";
             day.used = NoNulls(day.used);
+            string at = "day " + day.date + " ";
+            day.right = store.InRange(day.right, 0, int.MaxValue, at + "right");
+            day.total = store.InRange(day.total, 0, int.MaxValue, at + "total");
+            day.hinted = store.InRange(day.hinted, 0, int.MaxValue, at + "hinted");
         }
-        foreach (var m in d.maps) m.ch ??= "";
+        foreach (var m in d.maps) { m.ch ??= ""; m.open = store.InRange(m.open, 0, 9, "map " + m.ch + " open"); }
         foreach (var f in d.finds) { f.ch ??= ""; f.item ??= ""; f.date ??= ""; }
-        foreach (var r in d.records) r.ch ??= "";
+        foreach (var r in d.records) { r.ch ??= ""; r.best = store.InRange(r.best, 0, int.MaxValue, "record " + r.ch + " best"); }
+        d.goalMine = store.InRange(d.goalMine, 0, 20, "goalMine");
+        d.goalSent = store.InRange(d.goalSent, 0, d.goalMine, "goalSent");
         d.cls = Tidy(d.cls ?? new Cls());
+        var g = d.cls.goal;
+        g.n = store.InRange(g.n, 0, MaxGoal, "class goal n");
+        g.have = store.InRange(g.have, 0, MaxGoal, "class goal have");
         return d;
+    }
+
+    /// <summary>File of the queued results that could not be read: one per line, kept for the teacher to look at.</summary>
+    public const string AsideFileName = "homework.set-aside.txt";
+
+    /// <summary>Moves queued results that are not a result (not a JSON object of a payload with a date) out of the
+    /// queue into <see cref="AsideFileName"/>, so the ones behind them still go; each said.</summary>
+    static void SetAsideDamaged(List<string> q)
+    {
+        var bad = q.Where(p => !Readable(p)).ToList();
+        if (bad.Count == 0) return;
+        q.RemoveAll(p => !Readable(p));
+        foreach (var b in bad) Log.Warning("homework: a queued result that cannot be read is set aside: " + Log.Quote(b));
+        if (!Application.DataFolderUsable || UsingTestFile) return;
+        try { File.AppendAllLines(Path.Combine(Application.persistentDataPath, AsideFileName), bad); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("homework: the unreadable queued results could not be kept in " + AsideFileName + ": " + e.Message);
+        }
+    }
+
+    static bool Readable(string payload)
+    {
+        if (string.IsNullOrWhiteSpace(payload) || payload[0] != '{') return false;
+        try
+        {
+            var p = Json.Deserialize<Payload>(payload);
+            return p != null && Parse(p.date) != DateTime.MinValue;
+        }
+        catch (System.Text.Json.JsonException) { return false; }
     }
 
     /// <summary>A class state as the store keeps it: no null texts, lists or records.</summary>
@@ -184,6 +228,7 @@ public static partial class Letters
     {
         var root = Tidy(D);
         if (Application.DataFolderUsable) store.Write(FilePath, Json.Serialize(root), FileClock);
+        else StoredFile.NotSaved();
         Changed?.Invoke();
     }
 
@@ -284,5 +329,7 @@ public static partial class Letters
         UtcNow = () => DateTime.UtcNow;
         qById = null;
         qContent = null;
+        clockSeen = null;
+        clockBackSaid = false;
     }
 }

@@ -8,7 +8,8 @@ public sealed class MurajaiLetter : LetterMission
     public const string SheetTitle = "Мұражай хаты";
     public const string Badge = "Зерттеуші";
     public const float AutoAfter = 0.1f;
-    static readonly Color DiscColor = new(0.1f, 0.08f, 0.06f, 1);
+    // light, so the dark silhouettes read on it
+    static readonly Color DiscColor = Palette.Paper;
     static readonly Color Shadow = new(0, 0, 0, 1);
 
     public override string Type => "murajai";
@@ -83,7 +84,8 @@ public sealed class MurajaiLetter : LetterMission
             var tile = (RectTransform)tiles[i].transform;
             var disc = Ui.Image(tile, "Disc", DiscColor, Ui.Circle, false);
             Ui.Place(disc.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(220, 220));
-            var pic = Content.Portrait(opts[i].key);
+            // a dark silhouette cut from the bust alone; the framed portrait shows once it is found
+            var pic = Content.Figure(opts[i].key);
             var face = Ui.Image(disc.rectTransform, "Face", pic != null ? Shadow : new Color(0, 0, 0, 0), null, false);
             face.texture = pic;
             face.preserveAspect = true;
@@ -110,7 +112,7 @@ public sealed class MurajaiLetter : LetterMission
             {
                 found = true;
                 LetterKit.Tint(tiles[pick], Palette.Right);
-                if (faces[pick].texture != null) faces[pick].color = Color.white;
+                if (faces[pick].texture != null) { faces[pick].texture = Content.Portrait(card.key); faces[pick].color = Color.white; }
                 await LetterKit.Pop(tiles[pick].transform, 0.35f);
             }
             else

@@ -43,6 +43,19 @@ public class OptionsTests
     }
 
     [Fact]
+    public void A_gallery_at_a_path_that_is_a_file_exits_2_at_once()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (code, err) = GameProcess.Run(file + ".d", file + ".c", "-headless", "-gallery", file);
+            Assert.Equal((2, $"borumel: -gallery needs a folder, not \"{file}\""), (code, err.Trim()));
+            Assert.False(Directory.Exists(file + ".d"));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void The_game_exits_2_on_a_bad_option_and_1_without_a_display_before_any_file_is_touched()
     {
         var dir = Path.Combine(Path.GetTempPath(), "borumel-opts-" + Guid.NewGuid().ToString("N"));

@@ -26,4 +26,23 @@ public class TwoCopiesTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void Data_and_preference_folders_named_two_ways_are_one_folder_not_a_lock_out()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "borumel-spell-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(dir, "data"), link = Path.Combine(dir, "link");
+        Directory.CreateDirectory(data);
+        Directory.CreateSymbolicLink(link, data);
+        try
+        {
+            foreach (var (d, c) in new[] { (data + "/", data), (data, link) })
+            {
+                var (code, err) = GameProcess.Run(d, c, "-headless", "-quitAfter", "0");
+                Assert.True(code == 0, err);
+                Assert.DoesNotContain("already running", err);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

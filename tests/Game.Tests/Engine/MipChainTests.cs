@@ -39,4 +39,14 @@ public class MipChainTests
         Assert.Equal(1, m);
         Assert.Equal(new byte[] { 10, 20, 30, 40 }, one);
     }
+
+    [Fact]
+    public void One_channel_texels_chain_the_same_way()
+    {
+        // 4 × 2 grey: 0, 40, 80, 120 on both rows → 2 × 1 of 20 and 100 → 1 × 1 of 60
+        var px = new byte[] { 0, 40, 80, 120, 0, 40, 80, 120 };
+        var data = MipChain.Build(px, 4, 2, 1, out int n);
+        Assert.Equal(3, n);
+        Assert.Equal(new byte[] { 0, 40, 80, 120, 0, 40, 80, 120, 20, 100, 60 }, data);
+    }
 }

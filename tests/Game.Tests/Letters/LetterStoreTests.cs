@@ -170,6 +170,25 @@ public class LetterStoreTests
     }
 
     [Fact]
+    public void The_test_files_taken_before_anything_loads_leave_the_pupils_files_and_queue_alone()
+    {
+        using var rig = new LetterRig();
+        string progress = Path.Combine(Application.persistentDataPath, Progress.FileName);
+        File.WriteAllText(rig.Real, "{\"sid\":\"0123456789ab\",\"pending\":[\"{\\\"date\\\":\\\"2026-11-02\\\",\\\"type\\\":\\\"artyq\\\"}\"]}");
+        File.WriteAllText(progress, "{\"xp\":120}");
+        var before = (File.ReadAllText(rig.Real), File.ReadAllText(progress));
+        Assert.Single(Letters.Pending);                                     // read early, as the world's start may
+        Letters.UseTestFile();
+        Progress.UseTestFile();
+        Assert.Empty(Letters.Pending);                                      // nothing of the pupil's to send
+        Assert.Equal(0, Progress.Xp);
+        Letters.MapSet("ch1", 3);
+        Progress.Record("ch1", "quiz", new MissionResult { score = 90 });
+        Assert.Equal(before, (File.ReadAllText(rig.Real), File.ReadAllText(progress)));
+        Assert.True(File.Exists(rig.TestFile));
+    }
+
+    [Fact]
     public void Test_hooks_reset_unload_and_clear_without_writing()
     {
         using var rig = new LetterRig();

@@ -95,12 +95,12 @@ public class BookTests
 
             Assert.Equal(new[] { "ch1", "ch2", "ch3" }, ui.rows.Select(r => r.name));
             UIText T(int row, string name) => ui.rows[row].transform.Find(name).gameObject.GetComponent<UIText>();
-            Assert.Equal("2/9", T(0, "State").text);                              // story, game and quiz, 3 stars each
+            Assert.Equal("2 / 9", T(0, "State").text);                             // story, game and quiz, 3 stars each
             Assert.Equal(Palette.Gold, T(0, "State").color);
             Assert.Equal(Palette.Gold, ui.rows[0].transform.Find("Star").gameObject.GetComponent<Image>().color);
             Assert.Equal("", T(1, "State").text);
             Assert.Null(ui.rows[1].transform.Find("Star"));
-            Assert.Equal("0/6", T(2, "State").text);
+            Assert.Equal("0 / 6", T(2, "State").text);
             Assert.Equal(Color.white, T(2, "State").color);
             Assert.Equal(BookUI.Dim, ui.rows[2].transform.Find("Star").gameObject.GetComponent<Image>().color);
             Assert.Equal("§1 · 1700 ж.", T(0, "Sub").text);
@@ -128,5 +128,40 @@ public class BookTests
             Assert.True(Hud.Root.Find("Joystick").gameObject.ActiveSelf);
         }
         finally { Progress.ForgetForUnitTests(); MissionDrive.Forget(); TouchRouter.ClearHolders(); }
+    }
+
+    /// <summary>The real book: no title is cut, at 1280x720 and on a narrow screen, and the list says that it scrolls
+    /// ("▼" while chapters lie below, "▲" once scrolled down).</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    public void Every_title_reads_whole_and_the_list_shows_that_it_scrolls(int w, int h)
+    {
+        using var rig = new InputRig(w, h);
+        Progress.ForgetForUnitTests();
+        TouchRouter.ClearHolders();
+        MissionDrive.Forget();
+        try
+        {
+            var ui = BookUI.I;
+            ui.Show(true);
+            rig.Frames(2);
+            Assert.True(ui.rows.Count > 6);
+            foreach (var r in ui.rows)
+            {
+                var t = r.transform.Find("Title").gameObject.GetComponent<UIText>();
+                var lay = t.Layout();
+                Assert.True(lay.preferredHeight <= t.rectTransform.Size.Y + 1 && lay.lineCount <= 2 && !lay.truncated,
+                    $"cut: {t.text} ({lay.lineCount} lines, {lay.preferredHeight:0} of {t.rectTransform.Size.Y:0})");
+            }
+            Assert.True(ui.moreBelow.gameObject.ActiveSelf);
+            Assert.False(ui.moreAbove.gameObject.ActiveSelf);
+            ui.scroll.verticalNormalizedPosition = 0;
+            rig.Frames(2);
+            Assert.False(ui.moreBelow.gameObject.ActiveSelf);
+            Assert.True(ui.moreAbove.gameObject.ActiveSelf);
+            ui.Show(false);
+        }
+        finally { Progress.ForgetForUnitTests(); TouchRouter.ClearHolders(); }
     }
 }

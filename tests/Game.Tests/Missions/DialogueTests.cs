@@ -288,6 +288,26 @@ public class DialogueTests
         Assert.Equal(370, r.Ui.nameText.rectTransform.anchoredPosition.X);
     }
 
+    /// <summary>A chapter's storyteller narrates under the narrator's voice with their own name: the line shows
+    /// their face, not the old narrator's.</summary>
+    [Theory]
+    [InlineData("narrator", "Сандуғаш", "sandugash")]
+    [InlineData("narrator", "Болат", "bolat")]
+    [InlineData("narrator", "Елтай", "eltai")]
+    [InlineData("narrator", "Қария", "narrator")]
+    [InlineData("narrator", "Бейтаныс", "narrator")]
+    [InlineData("narrator", "", "narrator")]
+    [InlineData("jyrau", "Сандуғаш", "jyrau")]
+    public void A_narrated_line_shows_the_portrait_of_the_person_it_names(string who, string name, string key)
+    {
+        using var r = new Rig();
+        var line = new Line { who = who, name = name, text = "Апам Ақбикенің ұзату тойы Елек бойында өтті." };
+        Assert.Equal(key, Content.PortraitKey(line));
+        _ = DialogueUI.Say(line);
+        r.input.Frames(1);
+        Assert.Same(Content.Portrait(key), r.Ui.portrait.texture);
+    }
+
     [Fact]
     public void Portraits_are_cached_per_key_and_differ_between_keys()
     {
@@ -310,8 +330,21 @@ public class DialogueTests
         }
         static Vector4 Px(Texture t, int x, int y) { var c = t.GetPixel(x, y); return new Vector4(c.r, c.g, c.b, c.a); }
 
+        // the bust alone, on a transparent ground: clear beside the head and above it, solid at the face
+        var figure = Content.Figure("elder");
+        Assert.Same(figure, Content.Figure("elder"));
+        foreach (var (x, y) in new[] { (12, 200), (244, 200), (128, 250), (30, 128) })
+            Assert.Equal(0, figure.GetAlpha(x, y));
+        Assert.Equal(255, figure.GetAlpha(128, 128));
+
         Assert.True(Differing(elder, Content.Portrait("girl")) > 400);
         Assert.True(Differing(Content.Portrait("someone"), Content.Portrait("someone_else")) > 100);
+
+        // the named elders who speak at one fire, and the merchant and the master, each have a face of their own
+        var speakers = new[] { "tole_bi", "kazybek_bi", "aiteke_bi", "merchant", "sheber_ata", "elder", "narrator", "eltai" };
+        for (int i = 0; i < speakers.Length; i++)
+            for (int j = i + 1; j < speakers.Length; j++)
+                Assert.True(Differing(Content.Portrait(speakers[i]), Content.Portrait(speakers[j])) > 300, speakers[i] + " looks like " + speakers[j]);
         Content.Reset();
     }
 

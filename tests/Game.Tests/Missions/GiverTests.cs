@@ -198,13 +198,20 @@ public class GiverTests
         float near = Math.Clamp(20 / Vector3.Distance(rig.cam.transform.position, g.transform.position), 0.8f, 1.4f);
         Assert.Equal(near * pulse, g.marker.localScale.X, 3);
 
-        // behind the camera and to its left: mirrored back, pushed onto the inner border on the left, no lift
+        Assert.Equal(Giver.MarkerPlace.Head, g.Placed);
+        Assert.False(g.PointerShown);
+
+        // behind the camera and to its left: mirrored back, a smaller edge arrow on the inner border on the left,
+        // its pointer turned left toward the giver
         g.transform.position = new Vector3(-5, 0, -12);
         rig.input.Frames(1);
         Assert.True(g.MarkerShown);
+        Assert.Equal(Giver.MarkerPlace.Edge, g.Placed);
         Assert.Equal(300, g.marker.anchoredPosition.X, 1);
         Assert.InRange(g.marker.anchoredPosition.Y, 70, 1080 - 70);
-        Assert.Equal(1 + 0.08f * MathF.Sin(4 * Time.unscaledTime), g.marker.localScale.X, 3);
+        Assert.Equal(Giver.EdgeScale * (1 + 0.08f * MathF.Sin(4 * Time.unscaledTime)), g.marker.localScale.X, 3);
+        Assert.True(g.PointerShown);
+        Assert.InRange(Mathx.ToEuler(g.pointer.localRotation).Z, 45, 135);
 
         // a window hides it; the giver stays in the list
         TouchRouter.Hold(this);

@@ -48,8 +48,10 @@ public class ActorTests
     [Fact]
     public void Name_tags_size_fade_and_skip_overlaps()
     {
-        Assert.Equal(26f, NameTags.FontSize(15), 3);
-        Assert.Equal(0.5f, NameTags.Alpha(15), 3);
+        Assert.Equal(31.2f, NameTags.FontSize(15), 3);           // never under the least text size
+        Assert.Equal(30f, NameTags.FontSize(40), 3);
+        Assert.Equal(1f, NameTags.Alpha(15), 3);                 // whole until the last metre
+        Assert.Equal(0.5f, NameTags.Alpha(17.5f), 3);
         using var r = new InputRig();
         ActorModels.Register();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -64,6 +66,36 @@ public class ActorTests
         Assert.Equal("Бірінші", tags.Labels[0].text);
         TouchRouter.Modal = true; r.Frames(1);
         Assert.Equal(0, tags.ShownCount);
+    }
+
+    /// <summary>A person whose head shows where a HUD button is ("Кітап", "Сабақ", "Хаттар") gets no tag there; the
+    /// tag of one in the open is drawn on its dark pill, as wide as the name and a little more.</summary>
+    [Theory]
+    [InlineData("BookButton")]
+    [InlineData("LessonButton")]
+    [InlineData("LetterButton")]
+    public void No_tag_over_a_HUD_button_and_each_tag_on_its_pill(string button)
+    {
+        using var r = new InputRig(1280, 720);
+        ActorModels.Register();
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        camGo.transform.position = new Vector3(0, 1.6f, -5);
+        r.Frames(2);
+        var b = r.Router.buttons.First(x => x.name == button);
+        var (mn, mx) = b.CoveredBounds();
+        var ray = cam.ScreenPointToRay((mn + mx) / 2 / Ui.PxToCu);
+        var hidden = Actor.Spawn("ch_herder", Vector3.Zero, 0, "Жасырын", "");
+        hidden.transform.position = ray.origin + ray.direction * 9 - new Vector3(0, 2.15f, 0);
+        var seen = Actor.Spawn("ch_herder", new Vector3(0.5f, 0, 4), 0, "Көрінген", "");
+        r.Frames(1);
+        var tags = NameTags.I;
+        Assert.Equal(1, tags.ShownCount);
+        var label = tags.Labels[0];
+        Assert.Equal("Көрінген", label.text);
+        var pill = label.rectTransform.Parent as RectTransform;
+        Assert.True(pill.gameObject.GetComponent<Image>().color.a >= 0.5f);
+        Assert.InRange(pill.sizeDelta.X, label.preferredWidth + 10, label.preferredWidth + 40);
     }
 }
 

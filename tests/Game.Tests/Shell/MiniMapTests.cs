@@ -209,6 +209,27 @@ public class MiniMapTests
         }
     }
 
+    /// <summary>On the first land's big map no place's name lies on another's ("Қобда өткелі", "Сай" and
+    /// "Шығыс қарауыл төбе" stand close together).</summary>
+    [Fact]
+    public void Big_map_labels_of_the_first_land_never_overlap()
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(2);
+        var m = MiniMap.I;
+        Assert.True(m.labels.Count >= 6);
+        var boxes = m.labels.Select(t => (t.text, t.rectTransform.anchoredPosition - new Vector2(t.preferredWidth / 2, 18),
+            t.rectTransform.anchoredPosition + new Vector2(t.preferredWidth / 2, 18))).ToList();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, amn, amx) = boxes[i];
+                var (b, bmn, bmx) = boxes[j];
+                Assert.False(amx.X > bmn.X && amn.X < bmx.X && amx.Y > bmn.Y && amn.Y < bmx.Y, $"«{a}» lies on «{b}»");
+            }
+    }
+
     [Fact]
     public void While_riding_the_map_is_centred_on_the_horse()
     {

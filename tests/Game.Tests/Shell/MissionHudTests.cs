@@ -250,3 +250,75 @@ public class MissionHudTests
         Assert.False(Shown(H.objPanel));
     }
 }
+
+[Collection("engine")]
+public class EdgeArrowOnTheHudTests
+{
+    /// <summary>The world HUD with the action button, the stop button and an objective up, a camera at eye height
+    /// looking along +z.</summary>
+    sealed class Rig : IDisposable
+    {
+        public readonly InputRig r;
+        public readonly Camera cam;
+        public Rig(int w, int h)
+        {
+            r = new InputRig(w, h);
+            Autopilot.On = false;
+            MissionRunner.ForgetForUnitTests();
+            r.hud.action.Show(true);
+            MissionRunner.ShowStop(true);
+            MissionHud.SetObjective("Көшке жет");
+            var go = new GameObject("Main Camera") { tag = "MainCamera" };
+            go.transform.position = new Vector3(0, 1.5f, 0);
+            cam = go.AddComponent<Camera>();
+            r.Frames(20);
+        }
+        public void Dispose() { MissionRunner.ForgetForUnitTests(); r.Dispose(); }
+    }
+
+    static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
+        => a.max.X > b.min.X && a.min.X < b.max.X && a.max.Y > b.min.Y && a.min.Y < b.max.Y;
+
+    /// <summary>Targets all round the camera at three heights: the arrow stays on screen, off every shown HUD button,
+    /// the joystick and the objective panel, and "▲" points from where it sits toward the target.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(2400, 1080)]
+    public void The_arrow_keeps_off_the_HUD_and_points_at_its_target_from_where_it_sits(int w, int h)
+    {
+        using var rig = new Rig(w, h);
+        var H = MissionHud.I;
+        float k = Ui.PxToCu, cw = w * k;
+        var hudParts = new List<(Vector2, Vector2)>();
+        foreach (var b in rig.r.Router.buttons)
+            if (b.Visible && b.isActiveAndEnabled) hudParts.Add(b.CoveredBounds());
+        hudParts.Add(rig.r.Stick.BaseBounds);
+        hudParts.Add(H.objPanel.CanvasBounds());
+        Assert.True(hudParts.Count >= 6, "the book, lesson, letters, mini-map, action and stop buttons at least");
+        int moved = 0;
+        for (int a = 0; a < 360; a += 6)
+            foreach (float up in new[] { -30f, 0f, 60f })
+            {
+                var dir = Mathx.HeadingDir(a);
+                var target = new Vector3(dir.X * 40, up - 1.5f, dir.Z * 40);
+                MissionHud.SetTarget(target);
+                rig.r.Frames(1);
+                var s = rig.cam.WorldToScreenPoint(target + new Vector3(0, MissionHud.PointLift, 0));
+                if (H.marker.gameObject.ActiveSelf) continue;
+                var at = H.arrow.anchoredPosition;
+                var box = (at - MissionHud.ArrowHalf, at + MissionHud.ArrowHalf);
+                Assert.True(box.Item1.X >= 0 && box.Item1.Y >= 0 && box.Item2.X <= cw && box.Item2.Y <= 1080, $"heading {a}, {up} m: arrow at {at} leaves the screen");
+                foreach (var part in hudParts)
+                    Assert.False(Overlap(box, part), $"heading {a}, {up} m: arrow at {at} lies on a HUD part {part}");
+                if (Vector2.Distance(at, MissionHud.EdgeArrowIdeal(s, w, h, k)) > 1) moved++;
+                // where it points: toward the projected target in front, along the mirrored direction behind
+                var centre = new Vector2(cw / 2, 540);
+                var toward = s.Z > 0 ? k * new Vector2(s.X, s.Y) - at : -(k * new Vector2(s.X, s.Y) - centre);
+                float roll = Mathx.ToEuler(H.arrow.localRotation).Z;
+                var pointing = new Vector2(-MathF.Sin(roll * Mathx.Deg2Rad), MathF.Cos(roll * Mathx.Deg2Rad));
+                Assert.True(Vector2.Dot(Vector2.Normalize(toward), pointing) > 0.97f, $"heading {a}, {up} m: arrow at {at} turned {roll}");
+            }
+        Assert.True(moved > 0, "some arrows had to move off the HUD");
+    }
+}

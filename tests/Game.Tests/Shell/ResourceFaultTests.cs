@@ -42,6 +42,71 @@ public class ResourceFaultTests
         finally { Environment.SetEnvironmentVariable("BORUMEL_FONT", old); }
     }
 
+    /// <summary>A copy of a font with one table's bytes spoiled: "glyf" scrambled, or every "loca" offset past the end.</summary>
+    static byte[] Spoiled(byte[] font, string how, int seed)
+    {
+        var b = (byte[])font.Clone();
+        int U16(int at) => b[at] << 8 | b[at + 1];
+        int U32(int at) => b[at] << 24 | b[at + 1] << 16 | b[at + 2] << 8 | b[at + 3];
+        for (int i = 0, n = U16(4); i < n; i++)
+        {
+            int rec = 12 + 16 * i, off = U32(rec + 8), len = U32(rec + 12);
+            string tag = System.Text.Encoding.ASCII.GetString(b, rec, 4);
+            if (how == "glyf scrambled" && tag == "glyf") new Random(seed).NextBytes(b.AsSpan(off, len));
+            if (how == "loca emptied" && tag == "loca") b.AsSpan(off, len).Clear();
+        }
+        return b;
+    }
+
+    [Fact]
+    public void Outlines_that_would_overflow_the_rasteriser_fail_the_first_check_and_real_fonts_pass_it()
+    {
+        Assert.True(File.Exists(DejaVu), "DejaVu Sans is needed for this test");
+        using var e = new TestEngine();
+        foreach (var f in Directory.GetFiles(FontAsset.DejaVuFolder, "*.ttf"))
+            if (FontAsset.Problem(f) is { } problem) Assert.StartsWith("lacks the Kazakh letter", problem);   // not a broken outline
+        string path = Path.Combine(e.dir, "scrambled.ttf");
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            File.WriteAllBytes(path, Spoiled(File.ReadAllBytes(FontAsset.DejaVuFolder + "DejaVuSansCondensed.ttf"), "glyf scrambled", seed));
+            Assert.StartsWith("has a broken outline (glyph ", FontAsset.Problem(path));
+        }
+    }
+
+    [Theory]
+    [InlineData("loca emptied", "draws no Kazakh letter А")]
+    [InlineData("fails while building", "failed while loading (Insufficient memory to continue the execution of the program.)")]
+    public void A_font_that_passes_the_check_but_fails_while_loading_falls_back_to_dejavu_with_one_warning(string how, string problem)
+    {
+        Assert.True(File.Exists(DejaVu), "DejaVu Sans is needed for this test");
+        using var e = new TestEngine();
+        string path = Path.Combine(e.dir, how.Replace(' ', '-') + ".ttf");
+        File.WriteAllBytes(path, Spoiled(File.ReadAllBytes(FontAsset.DejaVuFolder + "DejaVuSansCondensed.ttf"), how, 1));
+        Assert.Null(FontAsset.Problem(path));                               // it passes the first check
+        Func<FontAsset> build = how == "fails while building"
+            ? () => throw new AggregateException(new OutOfMemoryException())     // as the atlas's parallel build throws
+            : null;
+        var font = FontAsset.LoadWithFallback(path, null, build);
+        Assert.Null(FontAsset.Unusable(font));
+        Assert.Equal("DejaVuSans", font.name);
+        Assert.Equal($"the font {path} {problem}; using DejaVu Sans instead", Assert.Single(e.log.Messages(Log.Level.Warning)));
+        Assert.Empty(e.log.Messages(Log.Level.Error));
+    }
+
+    // the change to M1, the warning after "map M1.json: "
+    [Theory]
+    [InlineData("\"size\": 400,", "\"size\": 4e9,", "size 4E+09 is more than 4000 m, skipped")]
+    [InlineData("\"resolution\": 401", "\"resolution\": 200000", "terrain resolution 200000 is more than 2049, skipped")]
+    [InlineData("\"count\": 6500", "\"count\": 90000000", "90001491 props, more than 200000, skipped")]
+    public void A_map_with_absurd_sizes_is_refused_naming_the_file(string from, string to, string warning)
+    {
+        using var e = new TestEngine();
+        var text = File.ReadAllText(Path.Combine(Resources.Root, "maps", "M1.json"));
+        Assert.Contains(from, text);
+        Assert.Null(MapScenes.Parse(text.Replace(from, to), "M1.json"));
+        Assert.Equal("map M1.json: " + warning, Assert.Single(e.log.Messages(Log.Level.Warning)));
+    }
+
     [Theory]
     [InlineData("content")]
     [InlineData("variety")]

@@ -167,6 +167,31 @@ public class WorkshopRunTests
     }
 
     [Fact]
+    public void The_pattern_round_shows_the_rosette_to_make_beside_the_tiles()
+    {
+        using var rig = new WorkshopRig();
+        new GameObject("Player");
+        var st = Station("a", new Vector3(2, 0, 0), new WorkPattern(null));
+        var t = Workshop.Run(rig.c, new Workshop { stations = new[] { st } });
+        rig.e.Frames(2);
+        GameObject.Find("Station_a").GetComponent<Interactable>().Use();
+        rig.e.Frames(3);
+        var area = WorkshopBench.I.area;
+        var target = (RectTransform)area.Find("Target");
+        Assert.Equal(WorkshopBench.TargetCaption, target.Find("Caption").gameObject.GetComponent<UIText>().text);
+        var (tmn, _) = target.CanvasBounds();
+        for (int i = 0; i < 4; i++)
+        {
+            var horn = target.Find("Tile" + i).Find("Horn");
+            Assert.Equal(0, Mathx.DeltaAngle(WorkshopBench.PatternRight[i], Mathx.ToEuler(horn.localRotation).Z), 1);
+            var (_, pmx) = ((RectTransform)area.Find("Tile" + i)).CanvasBounds();
+            Assert.True(pmx.X < tmn.X, "the sample stands clear of the tiles to turn");
+        }
+        rig.c.Abort();
+        rig.e.Frames(2);
+    }
+
+    [Fact]
     public void Of_two_posts_equally_near_the_lower_index_wins_and_disabled_posts_are_passed_over()
     {
         using var rig = new WorkshopRig();

@@ -36,6 +36,34 @@ public class FireLineTests
         Assert.Equal(a0 >= 0 ? 4 : 3, f.Segments.Count);
     }
 
+    /// <summary>On a slope each flame bed lies along the ground from end to end: no flames over the lower end,
+    /// none buried at the higher one; moved on, it follows the ground again.</summary>
+    [Fact]
+    public void Flame_beds_lie_along_a_slope()
+    {
+        using var w = new HerdRig();
+        var data = Terrain.activeTerrain.data;
+        for (int z = 0; z < 101; z++) for (int x = 0; x < 101; x++) data[x, z] = 0.4f * x + 0.2f * z;   // rising to +x and +z
+        var f = FireLine.Make(w.c, new Vector3(-30, 0, 0), new Vector3(30, 0, 0), new Vector3(0, 0, 1), 14);
+        void Check()
+        {
+            for (int i = 0; i < f.Segments.Count; i++)
+            {
+                var e = f.transform.GetChild(i);
+                float half = (f.Segments[i].to - f.Segments[i].from) / 2;
+                foreach (float end in new[] { -half, half })
+                {
+                    var p = e.TransformPoint(new Vector3(0, 0, end));
+                    Assert.Equal(World.Ground(p).Y + FireLine.FlameLift, p.Y, 1);
+                }
+            }
+        }
+        Check();
+        f.speed = 2; f.Run();
+        w.Seconds(2);
+        Check();
+    }
+
     [Fact]
     public void Smoke_rises_from_every_third_segment_and_none_from_a_left_out_one()
     {

@@ -1,8 +1,31 @@
 using System.Numerics;
 using Xunit;
 
+[Collection("engine")]
 public class IceCrossingTests
 {
+    /// <summary>The strip is one sheet of ice bent over the river bed, every point of it just over the ground: no
+    /// slabs, so no seams or steps between them.</summary>
+    [Fact]
+    public void The_ice_is_one_sheet_following_the_ground()
+    {
+        using var e = new TestEngine().WithGame();
+        var tgo = new GameObject("Terrain");
+        tgo.transform.position = new Vector3(-100, 0, -100);
+        var data = new TerrainData(101, 200);
+        for (int z = 0; z < 101; z++) for (int x = 0; x < 101; x++) data[x, z] = 0.6f * MathF.Sin(z * 0.7f) + 0.1f * x;
+        tgo.AddComponent<Terrain>().data = data;
+        var root = IceCrossing.Build(null, new Vector3(0, 0, 0), new Vector3(3, 0, 30), 6);
+        var parts = root.gameObject.GetComponentsInChildren<MeshRenderer>();
+        var ice = Assert.Single(parts, m => m.mesh != null && m.mesh.name == "IceSheet");
+        Assert.DoesNotContain(parts, m => m.mesh == FireProps.Box);       // no slabs
+        var v = ice.mesh.vertices;
+        Assert.True(v.Length >= 5 * 30);
+        foreach (var p in v)
+            Assert.Equal(World.Ground(p).Y + 0.035f, p.Y, 2);
+        foreach (var n in ice.mesh.normals) Assert.True(n.Y > 0.5f, "the ice faces up");
+    }
+
     static IceCrossing.Spec Spec() => new() { from = Vector3.Zero, to = new Vector3(0, 0, 34), hint = new[] { new Line() } };
 
     /// <summary>Walks along the axis at a steady speed; yields the time of the first crack, or −1.</summary>

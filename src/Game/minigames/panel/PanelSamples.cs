@@ -112,8 +112,8 @@ public static class PanelSamples
         seats = new[]
         {
             new CouncilKit.Seat { name = "Төле би", who = "tole_bi", yr = "Ұлы жүз", say = new[] { "Жоңғар қолы шекарадан өтті. Жеке-жеке тұрсақ, бізді бір-бірлеп жеңеді." } },
-            new CouncilKit.Seat { name = "Қазыбек би", who = "bi", yr = "Орта жүз", say = new[] { "Бірлік болмай, тірлік болмайды." } },
-            new CouncilKit.Seat { name = "Әйтеке би", who = "elder", yr = "Кіші жүз", say = new[] { "Қолды кім бастайды – соны шешейік." } },
+            new CouncilKit.Seat { name = "Қазыбек би", who = "kazybek_bi", yr = "Орта жүз", say = new[] { "Бірлік болмай, тірлік болмайды." } },
+            new CouncilKit.Seat { name = "Әйтеке би", who = "aiteke_bi", yr = "Кіші жүз", say = new[] { "Қолды кім бастайды – соны шешейік." } },
         },
         ask = MissionCtx.L("elder", "Жас батыр, сен не дейсің?"),
         options = new[]

@@ -143,10 +143,19 @@ public sealed class FireLine : Component
     {
         var h = Head.position;
         Head.position = World.Ground(h) + Vector3.UnitY * HeadLift;
+        // each flame bed lies along the ground between its segment's ends, so on a slope its flames neither float
+        // over the lower end nor sink into the higher one
+        var along = transform.forward;
         for (int i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
-            e.position = World.Ground(e.position) + Vector3.UnitY * FlameLift;
+            float half = (segments[i].Item2 - segments[i].Item1) / 2;
+            var c = e.position;
+            var lo = World.Ground(c - along * half);
+            var hi = World.Ground(c + along * half);
+            e.position = new Vector3(c.X, (lo.Y + hi.Y) / 2 + FlameLift, c.Z);
+            float rise = MathF.Atan2(hi.Y - lo.Y, MathF.Max(2 * half, 0.01f)) * Mathx.Rad2Deg;
+            e.localRotation = Mathx.Euler(-rise, 0, 0);   // positive pitch looks down: the bed's far end goes up
         }
     }
 }

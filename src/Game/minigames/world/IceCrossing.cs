@@ -34,7 +34,6 @@ public static class IceCrossing
     }
 
     public static readonly Color Ice = new(0.78f, 0.87f, 0.93f, 1);
-    public static readonly Color Ice2 = new(0.72f, 0.83f, 0.90f, 1);
     public static readonly Color Snow = new(0.93f, 0.94f, 0.96f, 1);
     public static readonly Color CrackCol = new(0.20f, 0.28f, 0.34f, 1);
     public static readonly Color Panel = Palette.Plate;
@@ -62,23 +61,45 @@ public static class IceCrossing
         var d = flat / len;
         var side = new Vector3(d.Z, 0, -d.X) * (width / 2);
         int n = (int)MathF.Ceiling((len + 4) / 2);
-        for (int i = 0; i <= n; i++)
-        {
-            var cpt = from + d * (2 * i - 2);
-            Vector3 front = World.Ground(cpt + d), back = World.Ground(cpt - d), right = World.Ground(cpt + side), left = World.Ground(cpt - side);
-            var fwd = Vector3.Normalize(front - back);
-            var rt = Vector3.Normalize(right - left);
-            var up = Vector3.Cross(fwd, rt);
-            if (up.Y < 0) up = -up;
-            var mid = (front + back + right + left) / 4 + new Vector3(0, 0.035f, 0);
-            FireProps.Part(Root, FireProps.Box, i % 3 == 1 ? Ice2 : Ice, mid, new Vector3(width, 0.05f, 2.12f), Mathx.LookRotation(fwd, up));
-        }
+        FireProps.Part(Root, Sheet(from, d, side, -3, 2 * n - 1), Ice, Vector3.Zero, Vector3.One, Quaternion.Identity);
         var bankSide = new Vector3(d.Z, 0, -d.X) * (width / 2 + 1.3f);
         for (float g = -2; g <= len + 2; g += 4)
             foreach (int s in new[] { 1, -1 })
                 FireProps.Part(Root, FireProps.Ball, Snow, World.Ground(from + d * g + s * bankSide) + new Vector3(0, 0.1f, 0),
                     new Vector3(2.4f, 0.75f, 3.6f), Mathx.LookRotation(d));
         return Root;
+    }
+
+    /// <summary>One sheet of ice over the ground from `a` to `b` metres along `d`, `side` the half width: a grid a
+    /// metre long and a fifth of the width across, each point 3.5 cm over the ground, so the ice bends with the river
+    /// bed without seams or steps between slabs.</summary>
+    static Mesh Sheet(Vector3 from, Vector3 d, Vector3 side, float a, float b)
+    {
+        const int Across = 5;
+        int rows = Math.Max(2, (int)MathF.Ceiling(b - a) + 1);
+        var v = new Vector3[rows * Across];
+        var uv = new Vector2[v.Length];
+        for (int i = 0; i < rows; i++)
+            for (int j = 0; j < Across; j++)
+            {
+                float along = a + (b - a) * i / (rows - 1), across = j / (Across - 1f) * 2 - 1;
+                v[i * Across + j] = World.Ground(from + d * along + side * across) + new Vector3(0, 0.035f, 0);
+                uv[i * Across + j] = new Vector2(j / (Across - 1f), along / 4);
+            }
+        var t = new int[(rows - 1) * (Across - 1) * 6];
+        int k = 0;
+        for (int i = 0; i + 1 < rows; i++)
+            for (int j = 0; j + 1 < Across; j++)
+            {
+                int p = i * Across + j, q = p + 1, r = p + Across, u = r + 1;
+                // facing up: clockwise seen from above, as the engine's front faces
+                t[k++] = p; t[k++] = r; t[k++] = q;
+                t[k++] = q; t[k++] = r; t[k++] = u;
+            }
+        var m = new Mesh { name = "IceSheet", vertices = v, uv = uv, triangles = t };
+        m.RecalculateNormals();
+        m.Apply();
+        return m;
     }
 
     /// <summary>Six dark crack marks spreading from the point under the strip; nothing without a strip.</summary>

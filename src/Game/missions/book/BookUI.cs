@@ -5,6 +5,10 @@ using System.Numerics;
 public sealed class BookUI : Component
 {
     public const string TitleText = "Кітап · Қазақстан тарихы, 7-сынып";
+    /// <summary>Under the title: what a tap does and what the counters count.</summary>
+    public const string HintText = "Оқитын тарауды таңда · ★ алынған жұлдыз / барлығы";
+    /// <summary>Shown at the list's lower edge while more chapters lie below, and at its upper edge once scrolled.</summary>
+    public const string MoreBelow = "▼ тағы тараулар", MoreAbove = "▲";
     public const string AwayToast = "{0}-тарау: «{1}». «Жолға шығу» батырмасын бас: «{2}».";
     public const string HereToast = "{0}-тарау: «{1}». Жырауға бар!";
     public const float ToastSeconds = 3.5f;
@@ -17,6 +21,8 @@ public sealed class BookUI : Component
     public readonly List<GameObject> rows = new();
     public HudButton button;
     public ScrollRect scroll;
+    public UIText moreBelow, moreAbove;
+    RectTransform view;
 
     bool holding;
 
@@ -65,9 +71,13 @@ public sealed class BookUI : Component
         title.bold = true;
         Ui.Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(1300, 70));
 
+        var hint = Ui.Text(body, "Hint", HintText, Palette.MinTextSize, Palette.TextDim, TextAlign.Center, false);
+        hint.wrap = false;
+        Ui.Place(hint.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(1300, 44));
+
         BoardStyle.Close(body, () => Show(false));
 
-        var view = Ui.Fill(Ui.Rect(body, "View"), 40, 40, 40, 110);
+        view = Ui.Fill(Ui.Rect(body, "View"), 40, 64, 40, 150);
         view.gameObject.AddComponent<RectMask>();
         var hit = Ui.Image(view, "Hit", new Color(0, 0, 0, 0), null, true);
         Ui.Fill(hit.rectTransform);
@@ -87,6 +97,13 @@ public sealed class BookUI : Component
         scroll.horizontal = false;
         scroll.movementType = ScrollMovementType.Clamped;
         scroll.scrollSensitivity = 30;
+
+        moreBelow = Ui.Text(body, "MoreBelow", MoreBelow, Palette.MinTextSize, Palette.Gold, TextAlign.Center, false);
+        moreBelow.wrap = false;
+        Ui.Place(moreBelow.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(600, 44), new Vector2(0.5f, 0));
+        moreAbove = Ui.Text(body, "MoreAbove", MoreAbove, Palette.MinTextSize, Palette.Gold, TextAlign.Center, false);
+        moreAbove.wrap = false;
+        Ui.Place(moreAbove.rectTransform, new Vector2(1, 1), new Vector2(-60, -116), new Vector2(60, 40), new Vector2(0.5f, 0.5f));
 
         canvas.enabled = false;
     }
@@ -136,22 +153,25 @@ public sealed class BookUI : Component
         {
             var (sum, max) = Stars(ch);
             var row = Ui.Image(list, ch.id, ch.id == cur ? CurrentRow : OtherRow, Ui.Rounded, true);
-            row.gameObject.AddComponent<LayoutElement>().preferredHeight = 120;
+            row.gameObject.AddComponent<LayoutElement>().preferredHeight = 130;
             var rt = row.rectTransform;
 
             var n = Ui.Text(rt, "N", ch.n.ToString(), 54, Palette.Gold, TextAlign.Center, false);
             n.bold = true;
             Ui.Place(n.rectTransform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(110, 100));
 
-            var title = Ui.Text(rt, "Title", ch.title, 40, Color.white, TextAlign.TopLeft, false);
-            title.bold = true; title.wrap = false; title.overflow = TextOverflow.Ellipsis;
-            Ui.Fill(title.rectTransform, 140, 50, 380, 14);
+            // a long title takes two lines at a smaller size rather than being cut mid-word
+            var title = Ui.Text(rt, "Title", ch.title, 38, Color.white, TextAlign.Left, false);
+            title.bold = true; title.wrap = true;
+            title.autoSize = true; title.autoSizeMin = Palette.MinTextSize; title.autoSizeMax = 38;
+            title.lineSpacing = -8;
+            Ui.Fill(title.rectTransform, 140, 48, 380, 8);
 
             var sub = Ui.Text(rt, "Sub", ch.para + " · " + ch.years, 30, Dim, TextAlign.BottomLeft, false);
             sub.wrap = false; sub.overflow = TextOverflow.Ellipsis;
-            Ui.Fill(sub.rectTransform, 140, 14, 380, 64);
+            Ui.Fill(sub.rectTransform, 140, 10, 380, 86);
 
-            var state = Ui.Text(rt, "State", max > 0 ? string.Format("{0}/{1}", sum, max) : "", 38, sum > 0 ? Palette.Gold : Color.white, TextAlign.Right, false);
+            var state = Ui.Text(rt, "State", max > 0 ? BoardStyle.Counter(sum, max) : "", 38, sum > 0 ? Palette.Gold : Color.white, TextAlign.Right, false);
             Ui.Place(state.rectTransform, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(200, 80), new Vector2(1, 0.5f));
 
             if (max > 0)
@@ -165,6 +185,21 @@ public sealed class BookUI : Component
             rows.Add(row.gameObject);
         }
         if (scroll != null) scroll.verticalNormalizedPosition = 1;
+    }
+
+    /// <summary>The signs that the list scrolls: "▼" while chapters lie below the view, "▲" while some lie above.</summary>
+    public override void LateUpdate()
+    {
+        if (canvas == null || !canvas.enabled || scroll == null) return;
+        bool overflow = list.Size.Y > view.Size.Y + 1;
+        float at = scroll.verticalNormalizedPosition;
+        Show(moreBelow, overflow && at > 0.01f);
+        Show(moreAbove, overflow && at < 0.99f);
+    }
+
+    static void Show(UIText t, bool on)
+    {
+        if (t.gameObject.ActiveSelf != on) t.gameObject.SetActive(on);
     }
 
     /// <summary>Makes the chapter current, closes the window and says where it is played.</summary>

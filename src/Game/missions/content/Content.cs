@@ -3,7 +3,8 @@ public static partial class Content
 {
     static ContentData data;
     static Dictionary<string, string> names;
-    static readonly Dictionary<string, Texture> portraits = new();
+    static Dictionary<string, string> keysByName;
+    static readonly Dictionary<string, Texture> portraits = new(), figures = new();
 
     public static ContentData Data => data ??= Load();
 
@@ -23,7 +24,7 @@ public static partial class Content
     }
 
     /// <summary>Forgets the loaded content (tests).</summary>
-    public static void Reset() { data = null; names = null; portraits.Clear(); questionIndex = null; }
+    public static void Reset() { data = null; names = null; keysByName = null; portraits.Clear(); figures.Clear(); questionIndex = null; }
 
     public static Chapter Chapter(string id)
     {
@@ -32,6 +33,30 @@ public static partial class Content
         for (int i = 0; i < list.Count; i++)
             if (list[i] != null && list[i].id == id) return list[i];
         return null;
+    }
+
+    /// <summary>The narrator's voice: a line in it that names one of the people is spoken by that person.</summary>
+    public const string NarratorKey = "narrator";
+
+    /// <summary>Whose portrait a line shows: its speaker key, but for a narrated line that gives the name of one of
+    /// the people (a chapter's storyteller: Сандуғаш, Болат, Елтай ата…), that person's key, so face and name agree.</summary>
+    public static string PortraitKey(Line line)
+    {
+        if (line == null) return null;
+        if (line.who != NarratorKey || string.IsNullOrEmpty(line.name)) return line.who;
+        if (keysByName == null)
+        {
+            keysByName = new();
+            foreach (var p in Data.people)
+                if (p != null && !string.IsNullOrEmpty(p.name) && !string.IsNullOrEmpty(p.key)) keysByName.TryAdd(p.name, p.key);
+            // a first name also finds the one person named with a title after it ("Елтай" for "Елтай ата")
+            foreach (var p in Data.people)
+            {
+                int space = p?.name?.IndexOf(' ') ?? -1;
+                if (space > 0 && !string.IsNullOrEmpty(p.key)) keysByName.TryAdd(p.name.Substring(0, space), p.key);
+            }
+        }
+        return keysByName.TryGetValue(line.name, out var k) ? k : line.who;
     }
 
     public static string NameOf(string who)
@@ -45,12 +70,17 @@ public static partial class Content
         return names.TryGetValue(who, out var n) ? n : who;
     }
 
-    public static Texture Portrait(string who)
+    public static Texture Portrait(string who) => Cached(portraits, "Portraits/", who);
+
+    /// <summary>A person's bust on a transparent ground (cached), or null.</summary>
+    public static Texture Figure(string who) => Cached(figures, "Figures/", who);
+
+    static Texture Cached(Dictionary<string, Texture> cache, string prefix, string who)
     {
         if (string.IsNullOrEmpty(who)) return null;
-        if (portraits.TryGetValue(who, out var t)) return t;
-        t = Resources.Load<Texture>("Portraits/" + who);
-        portraits[who] = t;
+        if (cache.TryGetValue(who, out var t)) return t;
+        t = Resources.Load<Texture>(prefix + who);
+        cache[who] = t;
         return t;
     }
 

@@ -58,6 +58,10 @@ public sealed class DialogueUI : Component
     /// <summary>Whether a line is on screen.</summary>
     public static bool Open => inst != null && inst.canvas != null && inst.canvas.enabled;
 
+    /// <summary>The line on screen; null when the window is closed.</summary>
+    public static Line Showing => Open ? inst.line : null;
+    Line line;
+
     /// <summary>Builds the window ahead of its first line (during loading).</summary>
     public static void Prewarm()
     {
@@ -269,7 +273,8 @@ public sealed class DialogueUI : Component
         TouchRouter.OpenWindow(this);
         holding = true;
 
-        var pic = Content.Portrait(line.who);
+        this.line = line;
+        var pic = Content.Portrait(Content.PortraitKey(line));
         portrait.texture = pic;
         portraitFrame.gameObject.SetActive(pic != null);
         float left = pic != null ? 370 : 40;

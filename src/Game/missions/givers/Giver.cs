@@ -42,7 +42,7 @@ public sealed class Giver : Component
     public Mission NextMission => MissionRunner.Busy ? null : Next();
 
     /// <summary>Whether the marker is up this frame.</summary>
-    public bool MarkerShown => MarkerAlive && marker.gameObject.ActiveSelf;
+    public bool MarkerShown => MarkerAlive && marker.gameObject.ActiveSelf && Placed != MarkerPlace.Hidden;
 
     bool MarkerAlive => marker != null && EngineObject.Alive(marker.gameObject);
 
@@ -185,8 +185,10 @@ public sealed class Giver : Component
                 shown = true;
             }
         }
-        if (!MarkerAlive) return;
-        if (shown) Place(cam, m);
+        if (!MarkerAlive) { Placed = MarkerPlace.Hidden; return; }
+        Placed = shown ? Place(cam, m) : MarkerPlace.Hidden;
+        // out of sight behind a wall it only fades: it comes back often as the view turns
+        markerGroup.alpha = Placed == MarkerPlace.Hidden ? 0 : 1;
         if (marker.gameObject.ActiveSelf != shown) marker.gameObject.SetActive(shown);
     }
 
@@ -195,36 +197,85 @@ public sealed class Giver : Component
         marker = Ui.Rect(Hud.Root, "GiverMarker");
         marker.SetAsFirstSibling();   // under the name tags and the HUD buttons, so a name stays readable over the disc
         marker.anchorMin = marker.anchorMax = Vector2.Zero;
-        marker.sizeDelta = new Vector2(96, 96);
+        marker.sizeDelta = new Vector2(MarkerSize, MarkerSize);
+        pointer = Ui.Rect(marker, "Pointer");
+        Ui.Fill(pointer);
+        pointerGroup = pointer.gameObject.AddComponent<CanvasGroup>();
+        pointerGroup.blocksRaycasts = false;
+        markerGroup = marker.gameObject.AddComponent<CanvasGroup>();
+        markerGroup.blocksRaycasts = false;
+        // the mini-map's dart, outside the disc on the side of the giver (an image: a text would be laid out again
+        // each time the pointer fades in)
+        var tip = Ui.Image(pointer, "Tip", OpenSign, MiniMap.Dart, false);
+        Ui.Place(tip.rectTransform, new Vector2(0.5f, 1), new Vector2(0, 34), new Vector2(52, 52), new Vector2(0.5f, 1));
         Ui.Fill(Ui.Image(marker, "Disc", DiscColor, Ui.Circle, false).rectTransform);
         glyph = Ui.Text(marker, "Glyph", "!", 60, Color.white, TextAlign.Center, false);
         glyph.bold = true;
         Ui.Fill(glyph.rectTransform);
     }
 
+    /// <summary>The marker's disc, canvas units, and how much smaller it is as an edge arrow.</summary>
+    public const float MarkerSize = 96, EdgeScale = 0.7f;
+    public RectTransform pointer;
+    // faded, not switched off, as the view turns: showing and hiding would lay their texts out again
+    CanvasGroup pointerGroup, markerGroup;
+
+    /// <summary>Whether the edge pointer shows.</summary>
+    public bool PointerShown => pointerGroup != null && pointerGroup.alpha > 0;
+
+    /// <summary>Where the marker goes this frame: over the giver's head when it is on screen and in sight, on the
+    /// screen's border turned toward it when it is off screen, nowhere when something stands between (a yurt, a hill).
+    /// Never over the HUD's buttons and panels.</summary>
+    public enum MarkerPlace { Hidden, Head, Edge }
+
     /// <summary>Over the giver's head when on screen, else on the inner border of the screen toward it.</summary>
-    void Place(Camera cam, Mission m)
+    MarkerPlace Place(Camera cam, Mission m)
     {
-        float k = Ui.PxToCu;
-        var sp = cam.WorldToScreenPoint(transform.position + new Vector3(0, markerHeight, 0));
-        float hw = Screen.width / 2f, hh = Screen.height / 2f;
-        float dx = sp.X - hw, dy = sp.Y - hh;
-        float mx = 300 / k, my = 70 / k;
-        if (sp.Z < 0) { dx = -dx; dy = -dy; }
-        bool on = sp.Z >= 0 && MathF.Abs(dx) <= hw - mx && MathF.Abs(dy) <= hh - my;
-        if (!on && dx * dx + dy * dy > 1)
+        float k = Ui.PxToCu, W = Screen.width, H = Screen.height;
+        var head = transform.position + new Vector3(0, markerHeight, 0);
+        var sp = cam.WorldToScreenPoint(head);
+        float e = 0.08f * H;
+        bool on = sp.Z > 0 && sp.X > e && sp.X < W - e && sp.Y > e && sp.Y < H - e;
+        var camPos = cam.transform.position;
+        if (on && Hidden(camPos, head)) return MarkerPlace.Hidden;
+        float scale;
+        if (on)
         {
-            float s = MathF.Min((hw - mx) / MathF.Max(MathF.Abs(dx), 0.001f), (hh - my) / MathF.Max(MathF.Abs(dy), 0.001f));
-            dx *= s; dy *= s;
+            float half = MarkerSize / 2;
+            var at = new Vector2(sp.X * k, sp.Y * k + 75);
+            marker.anchoredPosition = HudZones.PushOut(at, new Vector2(half, half));
+            scale = Math.Clamp(20 / MathF.Max(Vector3.Distance(camPos, transform.position), 1), 0.8f, 1.4f);
         }
-        marker.anchoredPosition = new Vector2((hw + dx) * k, (hh + dy) * k) + (on ? new Vector2(0, 75) : Vector2.Zero);
-        float scale = on ? Math.Clamp(20 / MathF.Max(Vector3.Distance(cam.transform.position, transform.position), 1), 0.8f, 1.4f) : 1;
+        else
+        {
+            var (pos, angle) = MissionHud.EdgeArrow(sp, W, H, k);
+            marker.anchoredPosition = pos;
+            pointer.localEulerAngles = new Vector3(0, 0, angle);
+            scale = EdgeScale;
+        }
+        pointerGroup.alpha = on ? 0 : 1;
         scale *= 1 + 0.08f * MathF.Sin(4 * Time.unscaledTime);
         marker.localScale = new Vector3(scale, scale, scale);
         bool quiz = m.Part == "quiz";
         glyph.text = quiz ? "?" : "!";
         glyph.color = quiz ? QuizSign : OpenSign;
+        return on ? MarkerPlace.Head : MarkerPlace.Edge;
     }
+
+    /// <summary>Whether a wall, a yurt or the ground stands between the camera and the giver's head.</summary>
+    bool Hidden(Vector3 camPos, Vector3 head)
+    {
+        var to = head - camPos;
+        float len = to.Length();
+        if (len < 1) return false;
+        if (!Physics.Raycast(camPos, to / len, out var hit, len - 0.8f, ThirdPersonCamera.CamMask)) return false;
+        for (var t = hit.collider != null ? hit.collider.transform : null; t != null; t = t.Parent)
+            if (t == transform) return false;
+        return true;
+    }
+
+    /// <summary>Where the marker was put in the last frame.</summary>
+    public MarkerPlace Placed { get; private set; }
 
     /// <summary>Unit tests only: forgets the givers of a torn-down engine.</summary>
     public static void ForgetForUnitTests() => all.Clear();

@@ -75,6 +75,14 @@ public static class Progress
 
     static void Latch() { if (Autopilot.On) testFile = true; }
 
+    /// <summary>From now on the test file, for the rest of the process (a smoke run, before anything loads); a root
+    /// already read from the pupil's file is dropped unwritten.</summary>
+    public static void UseTestFile()
+    {
+        if (!testFile && data != null) data = null;
+        testFile = true;
+    }
+
     public static string FilePath => Path.Combine(Application.persistentDataPath, UsingTestFile ? TestFileName : FileName);
 
     /// <summary>The loaded root.</summary>
@@ -93,11 +101,7 @@ public static class Progress
         string path = FilePath;
         Data root = null;
         var text = store.Read(path, Now);
-        if (text != null)
-        {
-            try { root = Json.Deserialize<Data>(text); }
-            catch (Exception e) { store.Unparsable(path, e, Now); }
-        }
+        if (text != null) root = store.Parse<Data>(path, text, Now);
         return Tidy(root ?? new Data());
     }
 
@@ -121,17 +125,33 @@ public static class Progress
             p.tries = InRange(p.tries, 0, int.MaxValue, at + "tries");
         }
         d.review.RemoveAll(r => r == null || string.IsNullOrEmpty(r.qid));
-        foreach (var r in d.review) r.box = InRange(r.box, 0, Gaps.Length - 1, "review " + r.qid + " box");
+        int today = Today, ahead = 0;
+        foreach (var r in d.review)
+        {
+            r.box = InRange(r.box, 0, Gaps.Length - 1, "review " + r.qid + " box");
+            // due further ahead than its box's gap: set under a clock that was ahead
+            if (r.due > today + Gaps[r.box]) { r.due = today + Gaps[r.box]; ahead++; }
+        }
+        if (ahead > 0) Log.Warning($"progress: {ahead} review questions were due further ahead than their box allows (the clock was ahead); brought back");
+        TrimPending(d.pending);
         return d;
     }
 
-    static int InRange(int v, int min, int max, string what)
+    /// <summary>Most finished results the queue keeps; nothing drains it, so older ones go.</summary>
+    public const int MaxPending = 200;
+
+    static bool trimSaid;
+
+    static void TrimPending(List<string> q)
     {
-        if (v >= min && v <= max) return v;
-        int c = Math.Clamp(v, min, max);
-        Log.Warning($"progress: {what} {v} is out of range {min}..{max}, kept as {c}");
-        return c;
+        if (q.Count <= MaxPending) return;
+        int drop = q.Count - MaxPending;
+        q.RemoveRange(0, drop);
+        if (!trimSaid) Log.Info($"progress: the queue of finished results keeps the newest {MaxPending}; {drop} older ones dropped");
+        trimSaid = true;
     }
+
+    static int InRange(int v, int min, int max, string what) => store.InRange(v, min, max, what);
 
     /// <summary>a + b for counts that only grow: stops at int.MaxValue instead of wrapping round.</summary>
     static int AddCapped(int a, int b) => (int)Math.Clamp((long)a + b, 0, int.MaxValue);
@@ -141,7 +161,7 @@ public static class Progress
     public static void Save()
     {
         var root = D;
-        if (!Application.DataFolderUsable) return;
+        if (!Application.DataFolderUsable) { StoredFile.NotSaved(); return; }
         store.Write(FilePath, Json.Serialize(root), Now);
     }
 
@@ -205,6 +225,7 @@ public static class Progress
             chapter = p.chapter, part = p.part, score = r.score, stars = r.stars,
             wrong = new List<string>(wrong), badges = new List<string>(badges),
         }));
+        TrimPending(d.pending);
         Save();
         return gained;
     }
@@ -229,6 +250,7 @@ public static class Progress
     {
         data = null;
         testFile = false;
+        trimSaid = false;
         store.Forget();
         Files = new StoreFiles();
         UtcNow = () => DateTime.UtcNow;

@@ -199,7 +199,7 @@ public sealed class HorseAnimation : IAnimationDriver
         {
             bool front = i < 2;
             float q = Frac(ph + 1 - GallopOffset[i]);
-            const float duty = 0.3f;
+            const float duty = 0.38f;
             float B = front ? 26 : 22;
             float up, low, hoofRel;
             if (q < duty)
@@ -213,8 +213,9 @@ public sealed class HorseAnimation : IAnimationDriver
             {
                 float u = (q - duty) / (1 - duty);
                 float sw = MathF.Sin(MathF.PI * u);
+                // the fold peaks briefly in mid-swing, so the pairs tuck in turn and never all at once
                 up = Mathx.LerpUnclamped(B, -B, Smooth(u)) - 18 * sw * sw * u - (front ? 0 : 14 * sw);
-                low = front ? 105 * MathF.Pow(sw, 0.8f) * (1 - 0.3f * u) : -72 * MathF.Pow(sw, 0.8f);
+                low = front ? 84 * sw * sw * (1 - 0.2f * u) : -62 * sw * sw;
                 hoofRel = (front ? 70 : 60) * sw + (-(up + low)) * (1 - sw) + 30 * (1 - Smooth(u * 3));
             }
             p.up[i] = up; p.low[i] = low; p.hoof[i] = hoofRel;

@@ -1,16 +1,22 @@
 using System.Numerics;
 
 /// <summary>Floating names over the people near the camera: nearest first, larger when close, fading with
-/// distance and never overlapping. Also owns the list of every enabled actor.</summary>
+/// distance, never overlapping one another nor the HUD's own buttons and panels, each on a dark pill so that it reads
+/// against the sky. Also owns the list of every enabled actor.</summary>
 [ExecutionOrder(10000)]
 public sealed class NameTags : Component
 {
     public static readonly List<Actor> People = new();
-    public const float Far = 18f, Near = 12f;
+    public const float Far = 18f;
     /// <summary>The labels' font size; each is scaled to the size its distance asks for.</summary>
     const float LabelSize = 32f;
+    /// <summary>The pill behind a label: colour, room either side of the text and height, at the label's size.</summary>
+    public static readonly Color PillColor = Palette.Plate;
+    public const float PillPad = 14f, PillHeight = 46f;
 
     readonly List<UIText> pool = new();
+    readonly List<Image> pills = new();
+    readonly Dictionary<string, float> widths = new();
     public RectTransform root;
     readonly List<(Actor actor, float dist, Vector3 screen)> seen = new();
     readonly List<(Vector2 min, Vector2 max)> placed = new();
@@ -61,15 +67,16 @@ public sealed class NameTags : Component
             bool overlaps = false;
             foreach (var (omin, omax) in placed)
                 if (max.X > omin.X && min.X < omax.X && max.Y > omin.Y && min.Y < omax.Y) { overlaps = true; break; }
-            if (overlaps) continue;
+            if (overlaps || HudZones.Overlaps(min, max)) continue;
             placed.Add((min, max));
-            var label = LabelFor(used++, actor.displayName);
-            label.rectTransform.anchoredPosition = new Vector2(sp.X * k, sp.Y * k);
+            LabelFor(used, actor.displayName);
+            var pill = pills[used++].rectTransform;
+            pill.anchoredPosition = new Vector2(sp.X * k, sp.Y * k);
             // sized by scale and faded by its group, so the text's layout stays cached from frame to frame
             float scale = s / LabelSize;
-            if (label.rectTransform.localScale.X != scale) label.rectTransform.localScale = new Vector3(scale, scale, 1);
-            label.gameObject.GetComponent<CanvasGroup>().alpha = Alpha(d);
-            if (!label.gameObject.ActiveSelf) label.gameObject.SetActive(true);
+            if (pill.localScale.X != scale) pill.localScale = new Vector3(scale, scale, 1);
+            pill.gameObject.GetComponent<CanvasGroup>().alpha = Alpha(d);
+            if (!pill.gameObject.ActiveSelf) pill.gameObject.SetActive(true);
         }
         ShownCount = used;
         HideFrom(used);
@@ -82,34 +89,45 @@ public sealed class NameTags : Component
             if (pool[j].text == name)
             {
                 (pool[i], pool[j]) = (pool[j], pool[i]);
+                (pills[i], pills[j]) = (pills[j], pills[i]);
                 return pool[i];
             }
-        if (i == pool.Count) pool.Add(NewLabel());
+        if (i == pool.Count) NewLabel();
         var label = pool[i];
         label.text = name;
+        // measured once per name: a tag changing hands while the view turns measures nothing again
+        if (!widths.TryGetValue(name, out float w)) widths[name] = w = label.preferredWidth;
+        pills[i].rectTransform.sizeDelta = new Vector2(w + 2 * PillPad, PillHeight);
         return label;
     }
 
-    public static float FontSize(float d) => 34 - 10 * Mathx.Clamp01((d - 3) / 15);
-    public static float Alpha(float d) => 1 - Mathx.Clamp01((d - Near) / 6);
+    /// <summary>36 canvas units at 3 m or nearer down to 30 (the least a text may be) at 18 m.</summary>
+    public static float FontSize(float d) => 36 - 6 * Mathx.Clamp01((d - 3) / 15);
+    /// <summary>Opaque until the last metre before `Far`: a half-faded name no longer reads against the sky.</summary>
+    public static float Alpha(float d) => 1 - Mathx.Clamp01((d - (Far - FadeMetres)) / FadeMetres);
+    public const float FadeMetres = 1f;
 
     void HideFrom(int i)
     {
-        for (; i < pool.Count; i++) if (pool[i].gameObject.ActiveSelf) pool[i].gameObject.SetActive(false);
+        for (; i < pills.Count; i++) if (pills[i].gameObject.ActiveSelf) pills[i].gameObject.SetActive(false);
     }
 
-    UIText NewLabel()
+    /// <summary>A pill "Tag" under the root holding the label "Name".</summary>
+    void NewLabel()
     {
-        var t = Ui.Text(root, "Name", "", LabelSize, Color.white, TextAlign.Bottom, false);
-        t.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
-        var r = t.rectTransform;
-        r.anchorMin = r.anchorMax = Vector2.Zero;
-        r.pivot = new Vector2(0.5f, 0);
-        r.sizeDelta = new Vector2(400, 50);
+        var pill = Ui.Image(root, "Tag", PillColor, Ui.Rounded, false);
+        pill.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        var p = pill.rectTransform;
+        p.anchorMin = p.anchorMax = Vector2.Zero;
+        p.pivot = new Vector2(0.5f, 0);
+        p.sizeDelta = new Vector2(2 * PillPad, PillHeight);
+        var t = Ui.Text(p, "Name", "", LabelSize, Color.white, TextAlign.Center, false);
+        Ui.Fill(t.rectTransform, 0, 2, 0, 0);
         t.bold = true;
         t.outlineWidth = 0.22f;
         t.outlineColor = new Color(0, 0, 0, 200 / 255f);
         t.wrap = false;
-        return t;
+        pool.Add(t);
+        pills.Add(pill);
     }
 }

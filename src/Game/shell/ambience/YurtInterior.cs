@@ -11,6 +11,10 @@ public sealed class YurtInterior : Component
     public HearthLight fireLight;
     public Transform flames;
     public float wallRadius = 2.94f;
+    /// <summary>Height of the wall's top over the yurt's base, where the roof starts (0: two thirds of the radius,
+    /// the kit's proportion).</summary>
+    public float wallTop;
+    public float WallTop => wallTop > 0 ? wallTop : wallRadius * (2f / 3f);
     public float showDistance = 12;
     /// <summary>Factor on the ambient light while the player is inside (1: no change).</summary>
     public float insideAmbient = 1;
@@ -36,6 +40,21 @@ public sealed class YurtInterior : Component
     static readonly List<YurtInterior> all = new();
     /// <summary>The enabled yurts of the loaded scenes.</summary>
     public static IReadOnlyList<YurtInterior> All => all;
+
+    /// <summary>The yurt a point stands in: flat distance from its centre under its wall radius less `inset`, and
+    /// within 3 m of its base height; null when none.</summary>
+    public static YurtInterior Around(Vector3 q, float inset = 0.1f)
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            var y = all[i];
+            if (y == null) continue;
+            var c = y.transform.position;
+            float dx = q.X - c.X, dz = q.Z - c.Z, r = y.wallRadius - inset;
+            if (dx * dx + dz * dz < r * r && MathF.Abs(q.Y - c.Y) < 3) return y;
+        }
+        return null;
+    }
 
     /// <summary>Whether a point lies on a yurt or within `clear` metres of its wall (flat distances).</summary>
     public static bool Covers(Vector3 q, float clear)

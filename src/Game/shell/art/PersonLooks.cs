@@ -56,7 +56,7 @@ public static class PersonLooks
 
         var black = new Color(0.09f, 0.07f, 0.06f);
         L.hair = role is LookRole.Officer or LookRole.Cossack ? new Color(0.42f, 0.3f, 0.18f) : Pick(3) == 0 ? new Color(0.18f, 0.12f, 0.08f) : black;
-        if (L.old) L.hair = role == LookRole.Mullah ? new Color(0.58f, 0.57f, 0.55f) : new Color(0.93f, 0.92f, 0.89f);
+        if (L.old) L.hair = role == LookRole.Mullah ? new Color(0.58f, 0.57f, 0.55f) : role == LookRole.Elder && Pick(3) == 0 ? new Color(0.7f, 0.69f, 0.66f) : new Color(0.93f, 0.92f, 0.89f);
 
         L.faceW = 45 + J(3); L.faceH = 55 + J(3); L.eyeGap = 19 + J(1.5f);
         if (L.female || L.young) { L.faceW -= 2; L.faceH -= 3; }
@@ -78,12 +78,19 @@ public static class PersonLooks
         switch (role)
         {
             case LookRole.Elder:
+            {
+                // many elders speak: each key picks its own headwear, coat, hat colour and beard shade
                 L.beard = LookBeard.Long;
-                L.hat = Pick(2) == 0 ? LookHat.Borik : LookHat.Kalpak;
-                L.coat = Pick(2) == 0 ? C(0.38f, 0.16f, 0.12f) : C(0.16f, 0.26f, 0.22f);
-                L.hatMain = L.hat == LookHat.Kalpak ? new Color(0.94f, 0.91f, 0.84f) : Pick(2) == 0 ? C(0.45f, 0.1f, 0.14f) : C(0.14f, 0.18f, 0.38f);
+                var hats = new[] { LookHat.Borik, LookHat.Kalpak, LookHat.Tymak, LookHat.Borik };
+                L.hat = hats[Pick(hats.Length)];
+                Color[] coats = { new(0.38f, 0.16f, 0.12f), new(0.16f, 0.26f, 0.22f), new(0.2f, 0.22f, 0.42f), new(0.42f, 0.3f, 0.16f), new(0.3f, 0.14f, 0.26f), new(0.5f, 0.44f, 0.36f) };
+                L.coat = Hue(coats[Pick(coats.Length)], J(0.04f));
+                Color[] hatColours = { new(0.45f, 0.1f, 0.14f), new(0.14f, 0.18f, 0.38f), new(0.12f, 0.3f, 0.28f), new(0.36f, 0.24f, 0.12f) };
+                L.hatMain = L.hat == LookHat.Kalpak ? new Color(0.94f, 0.91f, 0.84f) : Hue(hatColours[Pick(hatColours.Length)], J(0.04f));
                 L.hatAccent = gold;
+                L.faceW += J(2); L.faceH += J(3);
                 break;
+            }
             case LookRole.Batyr:
                 L.beard = Pick(2) == 0 ? LookBeard.Short : LookBeard.Moustache;
                 L.hat = LookHat.Helmet; L.armour = true;

@@ -78,6 +78,18 @@ public sealed class HudButton : Component
         return (mn, mx);
     }
 
+    /// <summary>The disc and its caption as drawn this frame, in canvas units (reads only: nothing is re-laid out).</summary>
+    public (Vector2 min, Vector2 max) DrawnBounds()
+    {
+        var (mn, mx) = rt.CanvasBounds();
+        if (label.text.Length > 0)
+        {
+            var (lmn, lmx) = label.rectTransform.CanvasBounds();
+            mn = Vector2.Min(mn, lmn); mx = Vector2.Max(mx, lmx);
+        }
+        return (mn, mx);
+    }
+
     (Vector2, Vector2) UnscaledBounds()
     {
         var s = rt.localScale;

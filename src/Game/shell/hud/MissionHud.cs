@@ -266,7 +266,7 @@ public sealed class MissionHud : Component
 
         if (on)
         {
-            marker.anchoredPosition = new Vector2(k * s.X, k * s.Y);
+            marker.anchoredPosition = HudZones.PushOut(new Vector2(k * s.X, k * s.Y), MarkerHalf);
             var cp = cam.transform.position;
             float dx = world.X - cp.X, dz = world.Z - cp.Z;
             float dist = MathF.Sqrt(dx * dx + dz * dz);
@@ -287,11 +287,35 @@ public sealed class MissionHud : Component
     public static string DistanceText(float metres)
         => metres > NearMetres ? string.Format(CultureInfo.InvariantCulture, "{0:0} м", metres) : "";
 
+    /// <summary>Half the edge arrow's box, canvas units.</summary>
+    public static readonly Vector2 ArrowHalf = new(45, 45);
+    /// <summary>Half the marker's box with its distance text under it, canvas units.</summary>
+    public static readonly Vector2 MarkerHalf = new(40, 40);
+
     /// <summary>Where the edge arrow sits (canvas units from the bottom-left) and its roll in degrees, for a
-    /// projected point (pixels, z = depth) that is off screen or behind the camera.</summary>
+    /// projected point (pixels, z = depth) that is off screen or behind the camera: on the inner border toward
+    /// the point, moved along the border off the HUD's zones, and turned toward the point from where it sits.</summary>
     public static (Vector2 pos, float angle) EdgeArrow(Vector3 s, float W, float H, float k)
     {
+        var (ideal, d, lo, hi) = EdgeRay(s, W, H, k);
+        var pos = HudZones.AlongEdge(ideal, lo, hi, ArrowHalf);
+        // behind the camera the projection is mirrored: aim far along the corrected direction instead
+        var aim = s.Z > 0 ? k * new Vector2(s.X, s.Y) : k * (new Vector2(W / 2, H / 2) + d * 1e6f);
+        var v = aim - pos;
+        if (v.LengthSquared() < 1) v = d;
+        return (pos, AngleOf(v));
+    }
+
+    /// <summary>Where the edge arrow would sit with no HUD in the way: the inner border's point toward the target.</summary>
+    public static Vector2 EdgeArrowIdeal(Vector3 s, float W, float H, float k) => EdgeRay(s, W, H, k).ideal;
+
+    /// <summary>The inner border (canvas units; at least 300 units in from the sides, 8% of the height from the top
+    /// and bottom), the direction toward the target from the screen's centre (pixels, unit length) and the border's
+    /// point along it.</summary>
+    static (Vector2 ideal, Vector2 d, Vector2 lo, Vector2 hi) EdgeRay(Vector3 s, float W, float H, float k)
+    {
         float e = 0.08f * H;
+        var c = new Vector2(W / 2, H / 2);
         var d = new Vector2(s.X - W / 2, s.Y - H / 2);
         if (s.Z < 0) d = -d;
         if (d.LengthSquared() < 1) d = new Vector2(0, -1);
@@ -301,10 +325,11 @@ public sealed class MissionHud : Component
         float tx = (W / 2 - m) / MathF.Max(MathF.Abs(d.X), 0.001f);
         float ty = (H / 2 - e) / MathF.Max(MathF.Abs(d.Y), 0.001f);
         float t = MathF.Min(tx, ty);
-        var c = new Vector2(W / 2, H / 2);
-        float angle = MathF.Atan2(d.Y, d.X) * Mathx.Rad2Deg - 90;
-        return (k * (c + d * t), angle);
+        return (k * (c + d * t), d, k * new Vector2(m, e), k * new Vector2(W - m, H - e));
     }
+
+    /// <summary>The roll that turns "▲" (pointing up) to point along v.</summary>
+    public static float AngleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * Mathx.Rad2Deg - 90;
 
     static void Show(RectTransform r, bool on)
     {

@@ -162,6 +162,19 @@ public sealed class FloatingJoystick : Component
 
     public void SetVisible(bool on) { if (area != null) area.gameObject.SetActive(on); }
 
+    /// <summary>Whether the stick is drawn.</summary>
+    public bool Shown => built && area != null && area.gameObject.ActiveInHierarchy && group.alpha > 0;
+
+    /// <summary>The drawn base in canvas units.</summary>
+    public (Vector2 min, Vector2 max) BaseBounds
+    {
+        get
+        {
+            var h = new Vector2(settings.BaseSize * scale / 2);
+            return (visualBase - h, visualBase + h);
+        }
+    }
+
     void Compute()
     {
         var d = finger - origin;

@@ -36,14 +36,57 @@ public sealed class MapDesc
     public SpotDesc Spot(string name) => spots?.Find(s => s != null && s.name == name);
     public FeatureDesc Feature(string name) => name == null ? null : features?.Find(f => f != null && f.name == name);
 
+    /// <summary>The largest sizes and counts a map may have: beyond them its ground, props or view would take more
+    /// memory or time than a school computer has.</summary>
+    public sealed record Limits
+    {
+        /// <summary>Edge of the map, metres.</summary>
+        public float MaxSize { get; init; } = 4000;
+        /// <summary>Height samples per edge.</summary>
+        public int MaxResolution { get; init; } = 2049;
+        /// <summary>Far horizon ring and far clip plane, metres.</summary>
+        public float MaxFar { get; init; } = 20000;
+        public int MaxFeatures { get; init; } = 500;
+        public int MaxPoints { get; init; } = 5000;
+        public int MaxSpots { get; init; } = 2000;
+        public int MaxEntries { get; init; } = 2000;
+        /// <summary>Props over all entries.</summary>
+        public int MaxProps { get; init; } = 200_000;
+    }
+
+    public static readonly Limits Max = new();
+
     /// <summary>The first problem that makes the description unusable, or null.</summary>
     public string Problem()
     {
         if (string.IsNullOrWhiteSpace(id)) return "missing id";
         if (string.IsNullOrWhiteSpace(scene)) return "missing scene";
         if (!(size > 0)) return "size must be above 0";
+        if (size > Max.MaxSize) return $"size {size} is more than {Max.MaxSize} m";
         if (terrain == null) return "missing terrain";
         if (terrain.resolution < 2) return "terrain resolution must be at least 2";
+        if (terrain.resolution > Max.MaxResolution) return $"terrain resolution {terrain.resolution} is more than {Max.MaxResolution}";
+        if (horizon != null && horizon.radius > Max.MaxFar) return $"horizon radius {horizon.radius} is more than {Max.MaxFar} m";
+        if (camera != null && camera.far > Max.MaxFar) return $"camera far {camera.far} is more than {Max.MaxFar} m";
+        if (features?.Count > Max.MaxFeatures) return $"{features.Count} features, more than {Max.MaxFeatures}";
+        if (spots?.Count > Max.MaxSpots) return $"{spots.Count} spots, more than {Max.MaxSpots}";
+        foreach (var (what, n) in new[] { ("props", props?.Count ?? 0), ("structures", structures?.Count ?? 0), ("water surfaces", water?.Count ?? 0), ("clearings", clearings?.Count ?? 0) })
+            if (n > Max.MaxEntries) return $"{n} {what}, more than {Max.MaxEntries}";
+        if (features != null)
+            foreach (var f in features)
+                if (f?.points?.Length > Max.MaxPoints) return $"feature {f.name ?? f.kind} has {f.points.Length} points, more than {Max.MaxPoints}";
+        if (structures != null)
+            foreach (var st in structures)
+                if (st?.points?.Length > Max.MaxPoints) return $"structure {st.name ?? st.kind} has {st.points.Length} points, more than {Max.MaxPoints}";
+        long total = 0;
+        if (props != null)
+            foreach (var p in props)
+            {
+                if (p == null) continue;
+                if (p.count < 0) return $"a {p.kind} prop has the count {p.count}";
+                total += p.count;
+            }
+        if (total > Max.MaxProps) return $"{total} props, more than {Max.MaxProps}";
         if (spots == null || spots.Count == 0) return "no spots";
         foreach (var s in spots)
             if (s == null || string.IsNullOrWhiteSpace(s.name)) return "a spot without a name";

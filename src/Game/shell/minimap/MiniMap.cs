@@ -13,6 +13,8 @@ public sealed class MiniMap : Component
     public const float UnitsPerMetre = Size / Span;
     /// <summary>Farthest a mini-map marker sits from the centre (on the rim beyond).</summary>
     public const float RimRadius = 128;
+    /// <summary>The north letter's disc: its size and the height of its centre over the map's top edge.</summary>
+    public const float NorthSize = 42, NorthLift = 24;
     /// <summary>Edge of the big map's picture in canvas units.</summary>
     public const float BigSize = 980;
     /// <summary>Edge of the player's arrow on the mini-map and on the big map. The dart's tip lies
@@ -97,10 +99,12 @@ public sealed class MiniMap : Component
         Ui.Fill(map.rectTransform);
         var rim = Ui.Image(mini, "Rim", new Color(0.1f, 0.08f, 0.06f, 0.85f), Ui.Ring, false);
         Ui.Fill(rim.rectTransform, -6, -6, -6, -6);
-        var north = Ui.Text(mini, "North", "С", 30, Color.white, TextAlign.Center, false);
+        // north on its own dark disc just outside the rim, clear of the marks inside the circle
+        var northDisc = Ui.Image(mini, "NorthDisc", new Color(0.1f, 0.08f, 0.06f, 0.85f), Ui.Circle, false);
+        Ui.Place(northDisc.rectTransform, new Vector2(0.5f, 1), new Vector2(0, NorthLift), new Vector2(NorthSize, NorthSize));
+        var north = Ui.Text(northDisc.rectTransform, "North", "С", 30, Color.white, TextAlign.Center, false);
         north.bold = true; north.wrap = false;
-        north.outlineWidth = 0.25f; north.outlineColor = new Color(0, 0, 0, 220 / 255f);
-        Ui.Place(north.rectTransform, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(60, 40));
+        Ui.Fill(north.rectTransform);
         markLayer = Ui.Fill(Ui.Rect(mini, "Marks"));
         arrow = Arrow(mini, ArrowSize);
 
@@ -183,14 +187,23 @@ public sealed class MiniMap : Component
         Ui.Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize + 28, BigSize + 28));
         bigPicture = Picture(box);
         bigMap = Ui.Place(bigPicture.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize, BigSize));
+        var dots = new List<Vector2>();
+        var spots = new List<(MapPlace place, Vector2 dot)>();
         foreach (var p in mapInfo.places)
         {
             if (p == null || GameObject.Find("Spot_" + p.spot) is not GameObject spot) continue;
+            var dot = ToBig(spot.transform.position);
+            spots.Add((p, dot));
+            dots.Add(dot);
+        }
+        var taken = new List<(Vector2 min, Vector2 max)>();
+        foreach (var (p, dot) in spots)
+        {
             var t = Ui.Text(bigMap, p.title, p.title, 30, Color.white, TextAlign.Center, false);
             t.bold = true; t.wrap = false;
             t.outlineWidth = 0.28f; t.outlineColor = new Color(0, 0, 0, 230 / 255f);
             var size = new Vector2(MathF.Min(MathF.Max(300, t.preferredWidth + 8), BigSize), 44);
-            Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), InsideBig(ToBig(spot.transform.position) + new Vector2(0, p.dy), size), size);
+            Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), LabelSpot(dot, p.dy, t.preferredWidth, size, taken, dots), size);
             labels.Add(t);
         }
         bigMarkLayer = Ui.Fill(Ui.Rect(bigMap, "Marks"));
@@ -231,6 +244,39 @@ public sealed class MiniMap : Component
         if (on && !holding) { holding = true; TouchRouter.Hold(this); }
         else if (!on && holding) { holding = false; TouchRouter.Release(this); }
         if (on) Refresh();
+    }
+
+    /// <summary>Where a place's label goes on the big map: its own offset first, then above, below, beside its dot
+    /// and farther out, the first spot where the text (its width, 40 high) overlaps no label placed before and
+    /// covers no other place's dot; its own offset when none is free. The label's box is added to `taken`.</summary>
+    public static Vector2 LabelSpot(Vector2 dot, float dy, float textWidth, Vector2 size, List<(Vector2 min, Vector2 max)> taken, IReadOnlyList<Vector2> dots)
+    {
+        var half = new Vector2(textWidth / 2 + 6, 22);
+        Span<Vector2> tries = stackalloc Vector2[]
+        {
+            new(0, dy), new(0, 30), new(0, -30), new(half.X + 12, 0), new(-half.X - 12, 0),
+            new(0, 64), new(0, -64), new(half.X + 12, 34), new(-half.X - 12, -34), new(0, 100), new(0, -100),
+        };
+        Vector2 first = InsideBig(dot + tries[0], size);
+        for (int i = 0; i < tries.Length; i++)
+        {
+            var at = InsideBig(dot + tries[i], size);
+            var (mn, mx) = (at - half, at + half);
+            bool free = true;
+            foreach (var (a, b) in taken)
+                if (mx.X > a.X && mn.X < b.X && mx.Y > a.Y && mn.Y < b.Y) { free = false; break; }
+            for (int k = 0; free && k < dots.Count; k++)
+            {
+                var d = dots[k];
+                if (d == dot) continue;
+                if (d.X > mn.X - 8 && d.X < mx.X + 8 && d.Y > mn.Y - 8 && d.Y < mx.Y + 8) free = false;
+            }
+            if (!free) continue;
+            taken.Add((mn, mx));
+            return at;
+        }
+        taken.Add((first - half, first + half));
+        return first;
     }
 
     /// <summary>Position on the big map (canvas units from its centre) of a world point.</summary>

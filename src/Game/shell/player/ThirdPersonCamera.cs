@@ -2,7 +2,7 @@ using System.Numerics;
 
 /// <summary>The follow camera: trails the player (or the ridden horse) from behind and above, turns by drags,
 /// recentres behind a moving target, pulls in under cover and at walls, and keeps above the terrain.</summary>
-public sealed class ThirdPersonCamera : Component
+public sealed partial class ThirdPersonCamera : Component
 {
     public Transform target;
     public PlayerMotor motor;
@@ -105,6 +105,9 @@ public sealed class ThirdPersonCamera : Component
         }
 
         if (speed > 1f && sinceDrag > 2f) pitch = Mathx.MoveTowards(pitch, 12, 20 * dt);
+        Speaker = sinceDrag > framing.DragHold ? FindSpeaker(DialogueUI.Showing, target.position, framing.SpeakerRange, target) : null;
+        var yurt = YurtInterior.Around(target.position, framing.DoorInset);
+        if (Speaker != null && yurt == null) FrameSpeaker(dt);
 
         var wanted = target.position + Vector3.UnitY * pivotHeight;
         var h = Mathx.SmoothDamp(new Vector3(pivot.X, 0, pivot.Z), new Vector3(wanted.X, 0, wanted.Z), ref velH, 0.06f, Math.Max(dt, 1e-5f));
@@ -112,6 +115,9 @@ public sealed class ThirdPersonCamera : Component
         pivot = new Vector3(h.X, v.Y, h.Z);
 
         distance = Mathx.MoveTowards(distance, speed > 2.3f ? runDistance : walkDistance, 2 * dt * MathF.Abs(runDistance - walkDistance));
+
+        if (yurt != null) { InsideView(yurt, dt, sinceDrag); return; }
+        Inside = null;
 
         var back = Vector3.Transform(-Vector3.UnitZ, Mathx.Euler(pitch, yaw, 0));
         bool roof = Physics.Raycast(target.position + Vector3.UnitY * 1.2f, Vector3.UnitY, out _, 4f, CamMask);
@@ -124,6 +130,7 @@ public sealed class ThirdPersonCamera : Component
         var dir = Vector3.Transform(-Vector3.UnitZ, Mathx.Euler(effPitch, yaw, 0));
         float want = distance + (MathF.Min(distance, 2.6f) - distance) * f;
         if (Physics.SphereCast(pivot, 0.2f, dir, out var hit, distance, CamMask)) want = MathF.Min(want, MathF.Max(hit.distance, 0.6f));
+        want = MathF.Min(want, ClearOfPeople(dir, want));
         if (want < shown) shown = want;
         else shown = Mathx.MoveTowards(shown, want, distance * dt / 0.35f);
 

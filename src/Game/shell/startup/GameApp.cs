@@ -4,13 +4,17 @@ public static class GameApp
     public const string BootScene = "Boot";
 
     static Task<FontAsset> font;
+    /// <summary>The font files the preload found (its warnings said once), for Configure to take.</summary>
+    static (string regular, string bold)? preloadedFiles;
+    static bool preloaded;
     static Task<Texture> picture;
 
     /// <summary>Starts building the font atlas and painting the loading picture on worker threads, so they are ready
     /// (or nearly) when the loading screen first needs them, instead of after the window has opened.</summary>
     public static void Preload()
     {
-        var files = FontAsset.FindSystemFont();
+        var files = preloadedFiles = FontAsset.FindSystemFont();
+        preloaded = true;
         if (files is var (regular, bold)) font = Task.Run(() => FontAsset.FromFiles(regular, bold));
         picture = Task.Run(() => LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
         MapGround.Prepare(MapRegistry.Default);   // the first world's ground
@@ -19,7 +23,7 @@ public static class GameApp
     /// <summary>Registers resources and scenes. Returns false (with a logged reason) when the game cannot run.</summary>
     public static bool Configure()
     {
-        var fontFiles = FontAsset.FindSystemFont();
+        var fontFiles = preloaded ? preloadedFiles : FontAsset.FindSystemFont();
         if (fontFiles == null)
         {
             Log.Error("no font with the Kazakh letters: install Debian's fonts-dejavu-core, or set BORUMEL_FONT to a TrueType file");
@@ -30,12 +34,17 @@ public static class GameApp
         Prefs.Limit("cam.sensitivity", 0.1f, 10f);
         Prefs.Limit("stick.scale", 0.5f, 2.5f);
         var early = font; var painting = picture;
-        Resources.Provide(Ui.FontPath, () => early != null ? early.GetAwaiter().GetResult() : FontAsset.FromFiles(regular, bold));
         Resources.Provide("UI/loading_bg", () => painting != null ? painting.GetAwaiter().GetResult() : LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
         Portraits.Register();
         SceneManager.Register(BootScene, BuildBootScene);
         ActorModels.Register();
         MapScenes.RegisterAll();
+        // a font that passed the file check may still fail while loading or draw nothing: then DejaVu Sans. With a
+        // window its atlas is awaited here (the loading screen needs it at once), so a start without text never opens
+        if (early == null) { Resources.Provide(Ui.FontPath, () => FontAsset.LoadWithFallback(regular, bold)); return true; }
+        var ready = FontAsset.LoadWithFallback(regular, bold, () => early.GetAwaiter().GetResult());
+        if (ready == null) return false;
+        Resources.Provide(Ui.FontPath, () => ready);
         return true;
     }
 
@@ -48,5 +57,9 @@ public static class GameApp
     }
 
     /// <summary>Runs the start-up hooks and loads the boot scene, which loads the world.</summary>
-    public static void Start() => Engine.Boot(BootScene, typeof(GameApp).Assembly);
+    public static void Start()
+    {
+        Engine.Boot(BootScene, typeof(GameApp).Assembly);
+        SaveNotice.Create();
+    }
 }

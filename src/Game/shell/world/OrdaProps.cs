@@ -96,6 +96,7 @@ public static class OrdaProps
 
         var home = YurtInterior.Furnish(root, r, 0, w, top);
         home.insideAmbient = InsideAmbient;
+        home.wallTop = YurtShell.Wall(s).top;
         FireProps.Part(home.interior.transform, YurtShell.Lining(s), FireProps.Mat(Lining, PropShapes.WallTex), Vector3.Zero, Vector3.One, Quaternion.Identity)
             .name = "Lining";
         FireProps.Part(home.interior.transform, YurtShell.Floor(s), Floor, Vector3.Zero, Vector3.One).name = "Floor";

@@ -84,7 +84,7 @@ public sealed class WorkRhythm : WorkAct
 /// <summary>Four ornament tiles, each tap a quarter turn, until they form the rosette.</summary>
 public sealed class WorkPattern : WorkAct
 {
-    public const string DefaultPrompt = "Бөлікті басып бұр";
+    public const string DefaultPrompt = "Бөлікті басып бұр: оюды үлгідегідей құра";
     public const float AutoAfter = 0.2f, EndPause = 1f;
 
     public readonly string prompt;
@@ -96,7 +96,9 @@ public sealed class WorkPattern : WorkAct
         WorkshopBench.Step("");
         WorkshopBench.Prompt(prompt ?? DefaultPrompt);
         WorkshopBench.Feedback("", 0);
-        var tiles = WorkshopBench.Pattern(WorkshopBench.Area(), out var buttons);
+        var area = WorkshopBench.Area();
+        var tiles = WorkshopBench.Pattern(area, out var buttons);
+        WorkshopBench.PatternTarget(area);
         var right = WorkshopBench.PatternRight;
         var rot = new int[4];
         for (int i = 0; i < 4; i++)

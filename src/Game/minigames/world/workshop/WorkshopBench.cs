@@ -346,6 +346,27 @@ public sealed class WorkshopBench : Component
         return horns;
     }
 
+    public const string TargetCaption = "Үлгі";
+    const float TargetTile = 96;
+
+    /// <summary>The rosette the tiles must make, small beside them with its caption "Үлгі".</summary>
+    public static RectTransform PatternTarget(RectTransform area)
+    {
+        var box = Ui.Place(Ui.Rect(area, "Target"), new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(2 * TargetTile + 8, 2 * TargetTile + 60));
+        var caption = Ui.Text(box, "Caption", TargetCaption, 34, Palette.Gold, TextAlign.Center, false);
+        caption.bold = true;
+        Ui.Place(caption.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(2 * TargetTile, 44));
+        for (int i = 0; i < 4; i++)
+        {
+            var tile = Ui.Image(box, "Tile" + i, TileColor, Ui.Rounded, false);
+            Ui.Place(tile.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(i % 2 == 0 ? -TargetTile / 2 - 2 : TargetTile / 2 + 2, (i < 2 ? TargetTile / 2 + 2 : -TargetTile / 2 - 2) - 24),
+                new Vector2(TargetTile, TargetTile));
+            var horn = Ui.Fill(Ui.Image(tile.transform, "Horn", HornColor, WorkshopArt.Quarter, false).rectTransform, 4, 4, 4, 4);
+            Turn(horn, PatternRight[i]);
+        }
+        return box;
+    }
+
     /// <summary>Turns a tile's horn to d degrees counter-clockwise on screen.</summary>
     public static void Turn(RectTransform horn, int d)
     {

@@ -46,12 +46,18 @@ public static partial class Portraits
                 }
         }
 
-        public Texture ToTexture(string name)
+        /// <summary>The picture as a texture; `overNothing` when it was painted on a transparent ground, whose
+        /// edge colours the blending darkened toward black and are lifted back.</summary>
+        public Texture ToTexture(string name, bool overNothing = false)
         {
             var tex = new Texture(n, n) { name = name, bilinear = true, clamp = true };
             for (int y = 0; y < n; y++)
                 for (int x = 0; x < n; x++)
-                    tex.SetPixel(x, n - 1 - y, Get(x, y));   // texture rows run bottom-up
+                {
+                    var c = Get(x, y);
+                    if (overNothing && c.a > 0 && c.a < 1) c = new Color(Mathx.Clamp01(c.r / c.a), Mathx.Clamp01(c.g / c.a), Mathx.Clamp01(c.b / c.a), c.a);
+                    tex.SetPixel(x, n - 1 - y, c);   // texture rows run bottom-up
+                }
             tex.Apply(true);
             return tex;
         }

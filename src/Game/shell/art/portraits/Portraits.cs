@@ -6,18 +6,25 @@ using System.Numerics;
 public static partial class Portraits
 {
     public const string Prefix = "Portraits/";
+    /// <summary>"Figures/" + person key gives the same bust on a transparent ground, without backdrop or frame
+    /// (what a silhouette is cut from).</summary>
+    public const string FigurePrefix = "Figures/";
     public const int Size = 256;
 
     /// <summary>Registers the painter for every "Portraits/" path.</summary>
-    public static void Register() => Resources.ProvidePrefix(Prefix, path => Paint(path.Substring(Prefix.Length)));
+    public static void Register()
+    {
+        Resources.ProvidePrefix(Prefix, path => Paint(path.Substring(Prefix.Length)));
+        Resources.ProvidePrefix(FigurePrefix, path => Paint(path.Substring(FigurePrefix.Length), true));
+    }
 
     /// <summary>Paints the portrait of a speaker key.</summary>
-    public static Texture Paint(string key)
+    public static Texture Paint(string key, bool figureOnly = false)
     {
         var L = PersonLooks.For(key);
         var p = new Pic(Size);
         var hc = new Vector2(128, 126);
-        Background(p, L);
+        if (!figureOnly) Background(p, L);
         if (L.dombra) DombraNeck(p);
         if (L.hat == LookHat.Saukele) Veil(p, L);
         if (L.hat == LookHat.Kimeshek) KimeshekBack(p, L, hc);
@@ -30,6 +37,7 @@ public static partial class Portraits
         Headwear(p, L, hc);
         if (L.hat == LookHat.GirlCap) Braids(p, L, hc);
         if (L.dombra) DombraBody(p);
+        if (figureOnly) return p.ToTexture("figure_" + key, true);
         Frame(p);
         return p.ToTexture("portrait_" + key);
     }
