@@ -5,6 +5,8 @@ using System.Globalization;
 public sealed class DesktopOptions
 {
     public bool Headless;
+    /// <summary>Started for development: the HUD shows the developer panel's "≡" button.</summary>
+    public bool Dev;
     public int Width = 1280, Height = 720;
     public string Screenshot;
     /// <summary>A screenshot of the loading screen, taken while its bar rises.</summary>
@@ -51,6 +53,7 @@ public sealed class DesktopOptions
     static readonly Option[] Table =
     {
         Flag("-headless", o => o.Headless = true),
+        Flag("-dev", o => o.Dev = true),
         Whole("-width", MinWidth, MaxWidth, (o, n) => o.Width = n),
         Whole("-height", MinHeight, MaxHeight, (o, n) => o.Height = n),
         Text("-screenshot", "a file path", (o, v) => o.Screenshot = v),

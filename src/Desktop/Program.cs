@@ -25,6 +25,7 @@ public static class Program
             Progress.UseTestFile();
             Letters.UseTestFile();
         }
+        DebugPanel.StartedForDevelopment = opts.Dev;
         // one copy per data folder: a second one would write its results over the first one's
         foreach (var dir in new[] { Application.DataPathSetting, Application.ConfigPathSetting })
             if (!DataLock.Take(dir, out var held))

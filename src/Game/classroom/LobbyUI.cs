@@ -2,8 +2,12 @@ using System.Numerics;
 
 /// <summary>The join window "Сыныппен ойнау": name, lesson code and, when discovery fails, the server's address; the
 /// client's status line and the join/leave button. It also owns the HUD button "Сабақ" and the lesson badge.</summary>
-public sealed class LobbyUI : Component
+public sealed class LobbyUI : Component, IKeyWindow
 {
+    /// <summary>Escape closes the join window as its "×" does.</summary>
+    public void EscapePressed() => Show(false);
+    public void AdvancePressed() { }
+
     public const int Order = 87;
     public const string TitleText = "Сыныппен ойнау";
     public const string JoinText = "Кіру", LeaveText = "Шығу";

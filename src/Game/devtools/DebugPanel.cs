@@ -2,8 +2,12 @@ using System.Numerics;
 
 /// <summary>The developer settings panel behind the HUD button "≡": fourteen rows that switch drawing
 /// features, scene content, render scale, season and the frame-rate overlay.</summary>
-public sealed class DebugPanel : Component
+public sealed class DebugPanel : Component, IKeyWindow
 {
+    /// <summary>Escape closes the panel.</summary>
+    public void EscapePressed() => SetOpen(false);
+    public void AdvancePressed() { }
+
     public enum ShadowMode { None, Hard, Soft }
 
     public static readonly float[] Scales = { 0f, 1f, 0.85f, 0.72f, 0.5f };
@@ -28,10 +32,20 @@ public sealed class DebugPanel : Component
 
     public bool IsOpen => canvas != null && canvas.enabled;
 
+    /// <summary>The preference that shows the "≡" button in every start (1 shows it).</summary>
+    public const string DevPref = "dev.panel";
+
+    /// <summary>Set by the command line's -dev: the game was started for development.</summary>
+    public static bool StartedForDevelopment { get; set; }
+
+    /// <summary>Whether the "≡" button is on the HUD: only in a start for development (-dev, or the preference
+    /// "dev.panel" set to 1), never for a pupil's ordinary start.</summary>
+    public static bool ForDevelopment => StartedForDevelopment || Prefs.GetInt(DevPref, 0) == 1;
+
     public void Build(RectTransform hudRoot, TouchRouter router)
     {
         button = HudButton.Create(hudRoot, "DebugButton", new Vector2(0.5f, 1), new Vector2(-260, -80), 100, 150, "≡", "");
-        button.Show(true);
+        button.Show(ForDevelopment);
         button.Clicked += () => SetOpen(!IsOpen);
         router?.buttons.Add(button);
 

@@ -16,6 +16,14 @@ public static class FeastGallery
     public static GalleryItem Barter => Scene("barter_stall", ShowBarter);
     public static GalleryItem Instruments => Scene("feast_instruments", (c, p, f) => { Feast(c, p, f, 3.2f); return Frame.RealSeconds(0.3f); });
     public static GalleryItem Hunt => Scene("sound_hunt", ShowHunt);
+    /// <summary>The lookout view zoomed on a dust cloud 70 m ahead, with its how-to and timer ring.</summary>
+    public static GalleryItem Lookout => Scene("scout_view", async (c, p, f) =>
+    {
+        var dust = c.Keep(new GameObject("GalleryLookout"));
+        dust.transform.position = World.Ground(p + f * 70);
+        _ = Routines.Watch(ScoutView.Scout(c, new[] { dust.transform }, 60, 0, null, "Шаңды тап"), "gallery lookout");
+        await Frame.RealSeconds(1.2f);
+    });
     public static GalleryItem Tree => new("family_tree", ShowTree, async () =>
     {
         ctx?.Abort();

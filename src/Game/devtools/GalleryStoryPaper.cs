@@ -39,15 +39,26 @@ public static class GalleryStoryPaper
         await Frame.Frames(2);
     }
 
-    public static async Task ShowMap()
+    public static Task ShowMap() => ShowMapOf("ch15");
+
+    /// <summary>Chapter 3's map: Ұлытау and Бұланты close together in the north, the first event waiting with its hint.</summary>
+    public static async Task ShowNorthMap()
     {
-        run = Sample(StoryTeri.Fmt, "ch15");
+        await ShowMapOf("ch3", 0);
+        var first = run.cfg.events?.FirstOrDefault();
+        if (first != null) map.Hint(first);
+        await Frame.Frames(2);
+    }
+
+    static async Task ShowMapOf(string chapter, int put = 2)
+    {
+        run = Sample(StoryTeri.Fmt, chapter);
         var events = run.cfg.events ?? Array.Empty<EventCfg>();
         map = new TeriUI(run, events, run.cfg.vignettes);
-        for (int i = 0; i + 1 < events.Length && i < 2; i++) map.Put(events[i]);
-        var timeline = events.FirstOrDefault(e => string.IsNullOrEmpty(e.place));
+        for (int i = 0; i + 1 < events.Length && i < put; i++) map.Put(events[i]);
+        var timeline = put > 0 ? events.FirstOrDefault(e => string.IsNullOrEmpty(e.place)) : null;
         if (timeline != null) map.Put(timeline);
-        var next = events.Skip(2).FirstOrDefault(e => !string.IsNullOrEmpty(e.place));
+        var next = events.Skip(put).FirstOrDefault(e => !string.IsNullOrEmpty(e.place));
         if (next != null) map.Token(next, run.Peek(next.s)?.yr);
         await Frame.Frames(2);
     }

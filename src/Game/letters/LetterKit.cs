@@ -12,8 +12,16 @@ public static class LetterKit
     public const string CloseText = "×";
     public const string HintGiven = "Кеңес берілді";
 
-    /// <summary>The one holder of the touch router's modal flag for every letter sheet.</summary>
-    static readonly object holder = new();
+    /// <summary>The one holder of the touch router's modal flag for every letter sheet; Escape presses the open
+    /// sheet's "×".</summary>
+    static readonly SheetHold holder = new();
+
+    sealed class SheetHold : IKeyWindow
+    {
+        public Action stop;
+        public void EscapePressed() => stop?.Invoke();
+        public void AdvancePressed() { }
+    }
 
     /// <summary>One open sheet.</summary>
     public sealed class Sheet
@@ -63,6 +71,7 @@ public static class LetterKit
         Place(s.title, new Vector2(0.5f, 1), 0, -60, 1300, 70);
 
         var stop = new StopPress(c);
+        holder.stop = stop.Press;
         BoardStyle.Close(s.body, stop.Press);
         FitOnScreen.On(s.body);
 

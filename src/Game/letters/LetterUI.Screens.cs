@@ -15,7 +15,11 @@ public sealed partial class LetterUI
         return panel;
     }
 
-    static void Cross(RectTransform panel, Action click) => BoardStyle.Close(panel, click);
+    void Cross(RectTransform panel, Action click)
+    {
+        cross = click;
+        BoardStyle.Close(panel, click);
+    }
 
     // ---------------------------------------------------------------- bag
 

@@ -3,8 +3,15 @@ using System.Numerics;
 /// <summary>The pupil's door to the daily letters: the HUD button "Хаттар" with its red dot, the envelope whose wax
 /// seal is broken to open the letter, the letter bag with the weekly tally and the museum page. It shows a waiting
 /// letter's envelope by itself once per run, at a calm moment.</summary>
-public sealed partial class LetterUI : Component
+public sealed partial class LetterUI : Component, IKeyWindow
 {
+    /// <summary>What the shown screen's "×" does; none on a screen without one.</summary>
+    Action cross;
+
+    /// <summary>Escape: the shown screen's "×".</summary>
+    public void EscapePressed() => cross?.Invoke();
+    public void AdvancePressed() { }
+
     public static readonly Color Dim = new(1, 1, 1, 0.55f);
     public static readonly Color EnvPaper = new(0.9f, 0.82f, 0.66f, 1);
     public static readonly Color EnvLine = new(0.55f, 0.4f, 0.22f, 0.8f);
@@ -155,6 +162,7 @@ public sealed partial class LetterUI : Component
         canvas = null;
         root = null;
         tapHint = null;
+        cross = null;
         EnvelopeOpen = false;
         cracking = false;
         if (holding) { holding = false; TouchRouter.CloseWindow(this); }

@@ -119,6 +119,8 @@ public sealed class HatUI
         Ui.Fill(body.rectTransform, 60, 300, 60, 200);
         body.autoSize = true; body.autoSizeMin = 26; body.autoSizeMax = 40;
         body.overflow = TextOverflow.Ellipsis;
+        body.raycastTarget = true;                       // a tap on a bold word collects it, as its tile does
+        body.gameObject.AddComponent<LinkTap>().Tapped = Collect;
 
         keys = Ui.Place(Ui.Rect(paper, "Keys"), Vector2.Zero, new Vector2(60, 160), new Vector2(1100, 110), Vector2.Zero);
         var row = keys.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -199,7 +201,7 @@ public sealed class HatUI
         var c = r.c;
         Show(true);
         string text = l?.text ?? "";
-        body.text = text;
+        pageText = text;
         string name = !string.IsNullOrEmpty(l?.name) ? l.name : Content.NameOf(l?.who);
         string who = !string.IsNullOrEmpty(l?.yr) ? l.yr + " · " + name : name;
         note.text = string.IsNullOrEmpty(who) ? "" : "<i>" + who + "</i>";
@@ -220,6 +222,8 @@ public sealed class HatUI
             tiles.Add(tile);
             got.Add(false);
         }
+        pageWords = words;
+        body.text = Linked(text, words, got);
         Total += words.Count;
         Counter();
 
@@ -263,8 +267,27 @@ public sealed class HatUI
         Got++;
         tiles[i].interactable = false;
         tiles[i].targetGraphic.color = Done;
+        body.text = Linked(pageText, pageWords, got);
         Counter();
     }
+
+    string pageText = "";
+    List<string> pageWords = new();
+
+    /// <summary>The page's text with each offered bold word made a link to its tile's index; a collected word turns green.</summary>
+    public static string Linked(string rich, IReadOnlyList<string> words, IReadOnlyList<bool> got)
+        => Variety.Bold.Replace(rich ?? "", m =>
+        {
+            int i = -1;
+            string key = Variety.KeyOf(m.Groups[1].Value);
+            for (int k = 0; k < words.Count; k++) if (words[k] == key) { i = k; break; }
+            if (i < 0) return m.Value;
+            string word = i < got.Count && got[i] ? "<color=#" + DoneHex + ">" + m.Value + "</color>" : m.Value;
+            return "<link=\"" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\">" + word + "</link>";
+        });
+
+    /// <summary>A collected word's ink in the text: the collected tile's green.</summary>
+    const string DoneHex = "5C854D";
 
     /// <summary>Shows or hides the window with the screen's modal state; nothing once closed.</summary>
     public void Show(bool on) => window.Show(on);

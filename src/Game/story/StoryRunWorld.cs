@@ -234,7 +234,13 @@ public sealed partial class StoryRun
 
     // ---------------------------------------------------------------- story windows
 
-    sealed class StoryWindowHold { }
+    /// <summary>Holds the flag for the story windows; Escape presses the shown window's "×".</summary>
+    sealed class StoryWindowHold : IKeyWindow
+    {
+        public Action stop;
+        public void EscapePressed() => stop?.Invoke();
+        public void AdvancePressed() { }
+    }
     static readonly StoryWindowHold modalHolder = new();
 
     /// <summary>A story window takes (or gives back) the screen: input held and the joystick hidden while on. The
@@ -250,13 +256,15 @@ public sealed partial class StoryRun
     public Button StopButton(RectTransform parent)
     {
         float armed = -10;
-        var b = Button(parent, "×", StopColor, () =>
+        void Press()
         {
             float now = Time.unscaledTime;
             if (now - armed < Tuning.StopArm) { c.Abort(); return; }
             armed = now;
             c.Toast(PressAgain);
-        }, 48);
+        }
+        var b = Button(parent, "×", StopColor, Press, 48);
+        modalHolder.stop = Press;
         Ui.Place(b.rectTransform, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(100, 100), new Vector2(1, 1));
         return b;
     }

@@ -66,6 +66,9 @@ public sealed class TeriUI
     }
 
     /// <summary>A spot's centre on the map, from the lower left corner, for a configured place position.</summary>
+    /// <summary>The north mark's distance from the map's left edge, right of the painted compass rose.</summary>
+    public const float NorthAt = 150;
+
     public static Vector2 SpotAt(float x, float y) => new(110 + 1020 * Mathx.Clamp01(x), 130 + 500 * Mathx.Clamp01(y));
 
     void Build(EventCfg[] events, int[] vignettes)
@@ -78,9 +81,10 @@ public sealed class TeriUI
         var hide = Ui.Image(rim.transform, "Hide", Color.white, HideMap.Sprite, false);
         map = Ui.Fill(hide.rectTransform, 20, 20, 20, 20);
 
-        var north = Ui.Text(map, "North", "▲ С", 34, Burnt, TextAlign.TopRight, false);
+        // beside the painted compass rose at the top left: on a squarer screen the picture column covers the top right
+        var north = Ui.Text(map, "North", "▲ С", 34, Burnt, TextAlign.TopLeft, false);
         north.bold = true;
-        Ui.Place(north.rectTransform, new Vector2(1, 1), new Vector2(-20, -14), new Vector2(160, 50), new Vector2(1, 1));
+        Ui.Place(north.rectTransform, new Vector2(0, 1), new Vector2(NorthAt, -14), new Vector2(160, 50), new Vector2(0, 1));
 
         var band = Ui.Image(map, "Strip", new Color(Burnt.r, Burnt.g, Burnt.b, 0.35f), Ui.Rounded, false);
         strip = Ui.Place(band.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1180, 70), new Vector2(0.5f, 0));
@@ -109,6 +113,8 @@ public sealed class TeriUI
             spots[place] = spot;
             where[place] = new Vector2(e.x, e.y);
         }
+
+        SpreadNames();
 
         side = Ui.Place(Ui.Rect(root, "Side"), new Vector2(1, 0.5f), Tuning.SideAt, new Vector2(480, 640), new Vector2(1, 0.5f));
         var col = side.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -255,13 +261,87 @@ public sealed class TeriUI
         Reopen();
     }
 
-    /// <summary>The compass side of the event on the map: the south for the timeline.</summary>
+    /// <summary>The eight compass sides, counter-clockwise from the east.</summary>
+    static readonly string[] Sides =
+        { "шығыс", "солтүстік-шығыс", "солтүстік", "солтүстік-батыс", "батыс", "оңтүстік-батыс", "оңтүстік", "оңтүстік-шығыс" };
+
+    /// <summary>The compass side of the event from the map's centre, in eight sectors so that two places in the same
+    /// quarter (Ұлытау and Бұланты, both north) are told apart: the south for the timeline.</summary>
     public static string SideOf(EventCfg e)
     {
         if (string.IsNullOrEmpty(e.place)) return "оңтүстік";
-        float dx = e.x - 0.5f, dy = e.y - 0.5f;
-        if (MathF.Abs(dx) > MathF.Abs(dy)) return dx > 0 ? "шығыс" : "батыс";
-        return dy > 0 ? "солтүстік" : "оңтүстік";
+        float deg = MathF.Atan2(e.y - 0.5f, e.x - 0.5f) * 180 / MathF.PI;
+        int k = ((int)MathF.Round(deg / 45) % 8 + 8) % 8;
+        return Sides[k];
+    }
+
+    /// <summary>Room kept around a place's name: closer than this to another spot or name counts as touching.</summary>
+    public const float NameRoom = 16;
+
+    enum NameSide { Under, Right, Left }
+
+    /// <summary>Each place's name hangs under its spot unless it would touch another spot or an earlier name there;
+    /// it then stands on the spot's right or left, whichever touches least (and stays on the map).</summary>
+    void SpreadNames()
+    {
+        var list = spots.Values.ToList();
+        var circles = list.Select(b => Box(b.rectTransform.anchoredPosition, new Vector2(110, 110))).ToList();
+        var placed = new List<(Vector2 min, Vector2 max)>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var name = list[i].transform.Find("Name")?.gameObject.GetComponent<UIText>();
+            if (name == null) continue;
+            var c = list[i].rectTransform.anchoredPosition;
+            float w = MathF.Max(60, name.preferredWidth + 8);
+            var best = NameSide.Under;
+            float bestCost = float.MaxValue;
+            (Vector2 min, Vector2 max) bestBox = default;
+            foreach (var side in new[] { NameSide.Under, NameSide.Right, NameSide.Left })
+            {
+                var box = NameBox(c, w, side);
+                float cost = 0;
+                for (int k = 0; k < circles.Count; k++) if (k != i) cost += Touch(box, circles[k]);
+                foreach (var p in placed) cost += Touch(box, p);
+                cost += OffMap(box);
+                if (cost < bestCost - 0.5f) { bestCost = cost; best = side; bestBox = box; }
+            }
+            placed.Add(bestBox);
+            if (best != NameSide.Under) NameBeside(list[i], best == NameSide.Left);
+        }
+    }
+
+    /// <summary>Where a name of width w would stand, in the map's units from its lower left corner.</summary>
+    static (Vector2 min, Vector2 max) NameBox(Vector2 spot, float w, NameSide side) => side switch
+    {
+        NameSide.Right => (new Vector2(spot.X + 61, spot.Y - 40), new Vector2(spot.X + 61 + w, spot.Y + 40)),
+        NameSide.Left => (new Vector2(spot.X - 61 - w, spot.Y - 40), new Vector2(spot.X - 61, spot.Y + 40)),
+        _ => (new Vector2(spot.X - w / 2, spot.Y - 59 - 80), new Vector2(spot.X + w / 2, spot.Y - 59)),
+    };
+
+    static (Vector2 min, Vector2 max) Box(Vector2 centre, Vector2 size) => (centre - size / 2, centre + size / 2);
+
+    /// <summary>The overlap area of two boxes grown by the room kept around names.</summary>
+    static float Touch((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
+    {
+        float x = MathF.Min(a.max.X, b.max.X) - MathF.Max(a.min.X, b.min.X) + 2 * NameRoom;
+        float y = MathF.Min(a.max.Y, b.max.Y) - MathF.Max(a.min.Y, b.min.Y) + 2 * NameRoom;
+        return x > 0 && y > 0 ? x * y : 0;
+    }
+
+    static float OffMap((Vector2 min, Vector2 max) a)
+    {
+        float x = MathF.Max(0, -a.min.X) + MathF.Max(0, a.max.X - MapW);
+        float y = MathF.Max(0, -a.min.Y) + MathF.Max(0, a.max.Y - MapH);
+        return (x + y) * 200;
+    }
+
+    static void NameBeside(Button spot, bool left)
+    {
+        var name = spot.transform.Find("Name")?.gameObject.GetComponent<UIText>();
+        if (name == null) return;
+        name.alignment = left ? TextAlign.Right : TextAlign.Left;
+        Ui.Place(name.rectTransform, new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? -6 : 6, 0), new Vector2(300, 80),
+            new Vector2(left ? 1 : 0, 0.5f));
     }
 
     public static string HintFor(EventCfg e)

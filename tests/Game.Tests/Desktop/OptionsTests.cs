@@ -40,6 +40,8 @@ public class OptionsTests
         Assert.Equal((800, 600, 3f, "shots", "ch1,,ch2", "d"), (o.Width, o.Height, o.QuitAfter, o.Gallery, o.SmokeOnly, o.DataDir));
         var none = DesktopOptions.Parse(Array.Empty<string>(), out _);
         Assert.Equal((1280, 720, -1f, 600, (string)null), (none.Width, none.Height, none.QuitAfter, none.BenchFrames, none.DataDir));
+        Assert.False(none.Dev);
+        Assert.True(DesktopOptions.Parse(new[] { "-smoke", "-dev" }, out _).Dev);
     }
 
     [Fact]

@@ -34,7 +34,40 @@ public sealed class DebugPanelTests
     }
 
     [Fact]
+    public void TheButtonIsHiddenUnlessTheGameWasStartedForDevelopment()
+    {
+        using (var rig = new InputRig())
+        {
+            var p = rig.hud.gameObject.GetComponent<DebugPanel>();
+            rig.Seconds(0.5f);
+            Assert.False(p.button.Visible);
+            rig.Down(1, 700, 1000); rig.Frames(2); rig.Up(1); rig.Frames(2);   // a tap where it would stand
+            Assert.False(p.IsOpen);
+            Assert.False(TouchRouter.Modal);
+        }
+        using (var e = new TestEngine().WithGame())   // the preference shows it in every start
+        {
+            Prefs.SetInt(DebugPanel.DevPref, 1);
+            Assert.True(World(e).button.Visible);
+        }
+        try
+        {
+            DebugPanel.StartedForDevelopment = true;      // the command line's -dev
+            using var e = new TestEngine().WithGame();
+            Assert.True(World(e).button.Visible);
+        }
+        finally { DebugPanel.StartedForDevelopment = false; }
+    }
+
+    [Fact]
     public void TapOnButtonOpensAndTheDiscAtTheSamePlaceCloses()
+    {
+        DebugPanel.StartedForDevelopment = true;
+        try { TapOnButtonOpensAndTheDiscCloses(); }
+        finally { DebugPanel.StartedForDevelopment = false; }
+    }
+
+    static void TapOnButtonOpensAndTheDiscCloses()
     {
         using var rig = new InputRig();
         var p = rig.hud.gameObject.GetComponent<DebugPanel>();

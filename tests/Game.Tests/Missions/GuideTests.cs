@@ -62,6 +62,51 @@ public class GuideTests
     static string Said() => DialogueUI.I.bodyText.text;
 
     [Fact]
+    public void Guides_are_dots_on_both_maps_with_or_without_a_mission_and_the_hub_names_the_one_that_offers()
+    {
+        using var rig = new Rig("{\"chapters\":[{\"id\":\"ch1\"," +
+            "\"guide\":{\"key\":\"asel\",\"name\":\"Әсел\",\"spot\":\"Kotan\"}," +
+            "\"gameBy\":{\"key\":\"baqyt\",\"name\":\"Бақыт\",\"spot\":\"Kotan\",\"off\":[6,0]}}]}");
+        rig.Open("ch1");
+        var dots = new List<MiniMap.GiverDot>();
+        Giver.Dots(dots);
+        var asel = dots.Single(d => d.guide == "Әсел");
+        var baqyt = dots.Single(d => d.guide == "Бақыт");
+        Assert.Equal(("!", true), (asel.Glyph, asel.open));              // the story to tell
+        Assert.Equal(("!", true), (baqyt.Glyph, baqyt.open));            // the caravan
+        Assert.Equal("Әсел", Guides.Name);
+
+        Progress.Record("ch1", "story", new MissionResult { score = 80 });
+        dots.Clear();
+        Giver.Dots(dots);
+        asel = dots.Single(d => d.guide == "Әсел");
+        Assert.Equal(("Ә", false, MiniMap.GuideInk), (asel.Glyph, asel.open, asel.Colour));   // still shown, by its initial
+        Assert.Equal("Бақыт", Guides.Name);                              // the hub sends the pupil on to the game
+        rig.hub.interactable.Use();
+        rig.e.Frames(1);
+        Assert.Equal("Бүгін сені Бақыт күтіп тұр. Соған бар, балам.", Said());
+        DialogueUI.Close();
+        rig.e.Frames(1);
+
+        // the big map names the guides under their marks
+        var map = MiniMap.I;
+        map.ShowBig(true);
+        rig.e.Frames(1);
+        var names = map.guideNames.Where(t => t.gameObject.ActiveSelf).Select(t => t.text).ToList();
+        Assert.Equal(new[] { "Әсел", "Бақыт" }, names);
+        Assert.Contains(map.bigMarks, t => t.gameObject.ActiveSelf && t.text == "Ә");
+        var mark = map.bigMarks.First(t => t.gameObject.ActiveSelf && t.text == "Ә").rectTransform.anchoredPosition;
+        Assert.Equal(mark - new Vector2(0, MiniMap.GuideNameDrop), map.guideNames[0].rectTransform.anchoredPosition);
+        map.ShowBig(false);
+
+        MissionRunner.Play(Missions.Find("ch1", "quiz"));                // no guide marks while a mission runs
+        rig.e.Frames(2);
+        dots.Clear();
+        Giver.Dots(dots);
+        Assert.Empty(dots);
+    }
+
+    [Fact]
     public void The_current_chapters_guides_stand_at_their_spots_and_the_hub_sends_the_pupil_to_the_first()
     {
         using var rig = new Rig();

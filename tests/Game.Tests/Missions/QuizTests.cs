@@ -230,7 +230,7 @@ public class QuizTests
     [InlineData(true, true, true)]
     [InlineData(true, false, false)]
     [InlineData(false, false, true)]
-    public void True_false_colours_only_the_pressed_button(bool truth, bool said, bool ok)
+    public void True_false_colours_the_pressed_button_and_a_wrong_press_shows_the_right_one_green(bool truth, bool said, bool ok)
     {
         using var e = Start();
         var ask = QuizUI.Ask(Tf("t", truth), "", 0, 0);
@@ -240,14 +240,25 @@ public class QuizTests
         var other = Ui.answerButtons[said ? 1 : 0];
         pressed.Click();
         Assert.Equal(ok ? Palette.Right : Palette.Wrong, QuizUI.ColorOf(pressed));
-        Assert.Equal(Palette.Button, QuizUI.ColorOf(other));
+        Assert.Equal(ok ? Palette.Button : Palette.Right, QuizUI.ColorOf(other));
         Assert.False(other.interactable);
-        Assert.StartsWith(ok ? "<color=#5CB860><b>Дұрыс!</b></color>  " : "<color=#DB5447><b>Қате.</b></color>  ", Ui.explain.text);
+        Assert.Equal((ok ? "<color=#5CB860><b>Дұрыс!</b></color>  " : "<color=#DB5447><b>Қате.</b></color>  ")
+            + "Дұрыс жауап — «" + (truth ? "Дұрыс" : "Бұрыс") + "». Себебі.", Ui.explain.text);
         e.Frames(1);
         Ui.next.Click();
         e.Frames(1);
         Assert.Equal(ok, Done(ask));
     }
+
+    [Theory]
+    [InlineData(true, "Дұрыс. Ал Кіші жүз көшті.", "Дұрыс жауап — «Дұрыс». Ал Кіші жүз көшті.")]
+    [InlineData(false, "Бұрыс: шабуыл көктемде басталды.", "Дұрыс жауап — «Бұрыс». Шабуыл көктемде басталды.")]
+    [InlineData(true, "Дұрыс, бірақ жалға бермеді.", "Дұрыс жауап — «Дұрыс». Бірақ жалға бермеді.")]
+    [InlineData(false, "Дұрысында 1723 жылы.", "Дұрыс жауап — «Бұрыс». Дұрысында 1723 жылы.")]
+    [InlineData(true, "Дұрыс.", "Дұрыс жауап — «Дұрыс».")]
+    [InlineData(false, null, "Дұрыс жауап — «Бұрыс».")]
+    public void True_false_explanation_names_the_right_button(bool truth, string ex, string want)
+        => Assert.Equal(want, QuizKinds.TrueFalseExplain(truth, ex));
 
     [Fact]
     public void True_false_hint_shows_the_textbook_passage_that_names_the_fewest_shared_pages()
@@ -309,7 +320,49 @@ public class QuizTests
         if (afterVerdict) { Option(1).Click(); e.Frames(1); }
         Ui.closeBtn.Click();
         e.Frames(1);
+        Ui.closeBtn.Click();
+        e.Frames(1);
         Assert.True(run.IsCompletedSuccessfully);
+        Assert.Null(Done(run));
+        Assert.False(QuizUI.Open);
+        Assert.False(TouchRouter.Modal);
+    }
+
+    [Fact]
+    public void Close_button_needs_a_second_press_within_the_stop_window()
+    {
+        using var e = Start();
+        var run = QuizUI.RunQuiz(Five(), "", 0, null, null, -1);
+        e.Frames(1);
+        Ui.closeBtn.Click();                          // arms: the note stands where the counter was
+        e.Frames(1);
+        Assert.False(run.IsCompleted);
+        Assert.True(QuizUI.Open);
+        Assert.True(Ui.CloseArmed);
+        Assert.True(Ui.closeNote.gameObject.ActiveSelf);
+        Assert.Equal(QuizUI.CloseAgain, Ui.closeNote.text);
+        Assert.False(Ui.counter.gameObject.ActiveSelf);
+        Assert.Equal(Palette.Wrong, QuizUI.ColorOf(Ui.closeBtn));
+
+        e.Frames((int)(MissionRunner.StopWindow * 60) + 5);   // the window passes: disarmed, the counter back
+        Assert.False(Ui.CloseArmed);
+        Assert.False(Ui.closeNote.gameObject.ActiveSelf);
+        Assert.True(Ui.counter.gameObject.ActiveSelf);
+        Assert.Equal(Palette.CloseButton, QuizUI.ColorOf(Ui.closeBtn));
+
+        Ui.closeBtn.Click();                          // a late second press only arms again
+        e.Frames(1);
+        Assert.False(run.IsCompleted);
+        Option(1).Click();                            // the next question disarms
+        e.Frames(1);
+        Ui.next.Click();
+        e.Frames(2);
+        Assert.False(Ui.CloseArmed);
+
+        Ui.closeBtn.Click();
+        e.Frames(30);
+        Ui.closeBtn.Click();
+        e.Frames(1);
         Assert.Null(Done(run));
         Assert.False(QuizUI.Open);
         Assert.False(TouchRouter.Modal);
@@ -334,6 +387,7 @@ public class QuizTests
         Assert.Equal("", Ui.hostName.text);
         e.Frames(1);
         Assert.Equal(0, Ui.band.childCount);
+        Ui.closeBtn.Click();
         Ui.closeBtn.Click();
         e.Frames(1);
         Assert.False(Done(first));

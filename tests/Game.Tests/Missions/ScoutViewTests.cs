@@ -18,9 +18,9 @@ public class ScoutViewTests
         public readonly MissionCtx c;
         public bool walking;
 
-        public Rig()
+        public Rig(int width = 1920, int height = 1080)
         {
-            e = new TestEngine().WithGame();
+            e = new TestEngine(width, height).WithGame();
             TouchRouter.ClearHolders();
             TouchRouter.Modal = false;
             Autopilot.On = false;
@@ -88,8 +88,9 @@ public class ScoutViewTests
     {
         using var g = new Rig();
         float fov = g.cam.fieldOfView;
-        // the view opens 25° left of the first target: the second stands there, the third a little further left
-        var targets = new[] { g.Target(0, 60), g.Target(-25, 60), g.Target(-33, 60) };
+        // the view opens a little left of the first target: the second stands there, the third further left
+        float aside = ScoutView.StartAside * ScoutView.HalfWidthDeg(ScoutView.ZoomFov, 16f / 9);
+        var targets = new[] { g.Target(0, 60), g.Target(-aside, 60), g.Target(-aside - 8, 60) };
         var spotted = new List<Transform>();
         var run = ScoutView.Scout(g.c, targets, 20, 1, spotted.Add, "Шаңды тап");
         g.e.Frames(40);
@@ -103,7 +104,7 @@ public class ScoutViewTests
         g.e.Frames(60);
         Assert.False(run.IsCompleted);
 
-        g.Drag(375);                                  // 25° at the zoomed view
+        g.Drag(aside * 15);                           // 15 px a degree at the zoomed view
         Assert.Equal(0f, Mathx.DeltaAngle(0, g.cam.transform.eulerAngles.Y), 0);
         g.Tap(g.Screen(targets[0]));
         g.e.Frames(36);
@@ -113,6 +114,34 @@ public class ScoutViewTests
         Assert.Equal(targets.ToHashSet(), run.Result);
         AssertRestored(g, fov);
         Assert.Equal(0f, Mathx.DeltaAngle(0, g.follow.yaw), 0);     // play resumes facing where the pupil looked
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1440, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1080, 1080)]
+    public void The_view_opens_with_the_first_target_in_view_right_of_centre_and_says_drag_to_look(int w, int h)
+    {
+        using var g = new Rig(w, h);
+        var target = g.Target(70, 80);
+        var run = ScoutView.Scout(g.c, new[] { target }, 20);
+        g.e.Frames(40);                               // zoomed in
+        var at = g.Screen(target);
+        Assert.InRange(at.X, w * 0.55f, w * 0.9f);    // in view, yet the pupil turns a little to centre it
+        Assert.InRange(at.Y, h * 0.3f, h * 0.7f);
+        var howTo = GameObject.Find("ScoutView").transform.Find("HowTo");
+        Assert.True(howTo.gameObject.ActiveSelf);
+        Assert.Equal(ScoutView.HowToText, howTo.Find("Text").gameObject.GetComponent<UIText>().text);
+
+        g.e.Frames(3 * 60);                           // read, but the view has not turned yet
+        Assert.True(howTo.gameObject.ActiveSelf);
+        g.Drag(ScoutView.HowToTurn * 16);
+        Assert.False(howTo.gameObject.ActiveSelf);
+        g.Drag(-ScoutView.HowToTurn * 16);
+        g.Tap(g.Screen(target));
+        g.e.Frames(60);
+        Assert.True(run.IsCompletedSuccessfully);
     }
 
     [Fact]

@@ -48,6 +48,28 @@ public class StoryPaperTests
     }
 
     [Fact]
+    public void Tapping_a_bold_word_in_the_text_collects_it_as_its_tile_does()
+    {
+        using var rig = new Rig();
+        var r = Run(Chapter(1), new StoryCfg { fmt = "hat" });
+        var ui = new HatUI(r);
+        var page = Routines.Run(() => ui.Page(S("Хатта <b>1731</b> жыл, <b>«Әбілқайыр»</b> аты және тағы <b>1731</b>."), 1, 1));
+        rig.e.Frames(1);
+        Assert.Equal("Хатта <link=\"0\"><b>1731</b></link> жыл, <link=\"1\"><b>«Әбілқайыр»</b></link> аты және тағы <link=\"0\"><b>1731</b></link>.",
+            ui.Body.text);
+        var tap = ui.Body.gameObject.GetComponent<LinkTap>();
+        Assert.True(ui.Body.raycastTarget);
+        tap.Tapped(1);
+        tap.Tapped(1);                                                // counted once
+        tap.Tapped(7);                                                // no such word
+        Assert.Equal((1, BoardStyle.Counter(1, 2)), (ui.Got, ui.SealText.text));
+        Assert.Equal((HatUI.Done, false), (ui.Tiles[1].targetGraphic.color, ui.Tiles[1].interactable));
+        Assert.Contains("<link=\"1\"><color=#5C854D><b>«Әбілқайыр»</b></color></link>", ui.Body.text);
+        Assert.Equal(HatUI.Tile, ui.Tiles[0].targetGraphic.color);
+        ui.Close();
+    }
+
+    [Fact]
     public void A_page_left_alone_pulses_at_twelve_seconds_hints_at_forty_and_collects_its_words_at_sixty()
     {
         using var rig = new Rig();
@@ -235,8 +257,13 @@ public class StoryPaperTests
     [InlineData("", 0.5f, 0.5f, "1735", "1735 — картаның оңтүстік жағын қара.")]
     [InlineData("A", 0.2f, 0.5f, "1728", "1728 — картаның батыс жағын қара.")]
     [InlineData("A", 0.9f, 0.6f, "", "Картаның шығыс жағын қара.")]
-    [InlineData("A", 0.3f, 0.7f, "1731", "1731 — картаның солтүстік жағын қара.")]    // a tie goes north or south
+    [InlineData("A", 0.3f, 0.7f, "1731", "1731 — картаның солтүстік-батыс жағын қара.")]
     [InlineData("A", 0.5f, 0.1f, "1731", "1731 — картаның оңтүстік жағын қара.")]
+    [InlineData("Ұлытау", 0.55f, 0.6f, "1728", "1728 — картаның солтүстік-шығыс жағын қара.")]   // one quarter, two sides
+    [InlineData("Бұланты", 0.41f, 0.63f, "1728", "1728 — картаның солтүстік-батыс жағын қара.")]
+    [InlineData("A", 0.8f, 0.15f, "", "Картаның оңтүстік-шығыс жағын қара.")]
+    [InlineData("A", 0.1f, 0.2f, "", "Картаның оңтүстік-батыс жағын қара.")]
+    [InlineData("A", 0.52f, 0.9f, "", "Картаның солтүстік жағын қара.")]
     public void The_compass_hint_names_the_side_of_the_map(string place, float x, float y, string yr, string hint)
         => Assert.Equal(hint, TeriUI.HintFor(Ev(0, place, yr, x, y)));
 
@@ -258,6 +285,20 @@ public class StoryPaperTests
     }
 
     static string Label(Button spot) => spot.transform.Find("Name").gameObject.GetComponent<UIText>().text;
+
+    [Fact]
+    public void A_name_that_would_touch_another_spot_or_name_stands_beside_its_spot()
+    {
+        using var rig = new Rig();
+        // chapter 3's places: Бұланты's name under it would run into Ұлытау's, and on its right into Ұлытау's spot
+        var ev = new[] { Ev(0, "Ұлытау", "1728", 0.55f, 0.6f), Ev(1, "Бұланты", "1728", 0.41f, 0.63f), Ev(2, "Аңырақай", "1730", 0.72f, 0.36f) };
+        var ui = new TeriUI(Run(Chapter(6), new StoryCfg { fmt = "teri", events = ev }), ev, Array.Empty<int>());
+        UIText Name(string p) => ui.Spots[p].transform.Find("Name").gameObject.GetComponent<UIText>();
+        Assert.Equal((TextAlign.Right, 1f), (Name("Бұланты").alignment, Name("Бұланты").rectTransform.pivot.X));
+        Assert.Equal((TextAlign.Top, 1f), (Name("Ұлытау").alignment, Name("Ұлытау").rectTransform.pivot.Y));
+        Assert.Equal((TextAlign.Top, 1f), (Name("Аңырақай").alignment, Name("Аңырақай").rectTransform.pivot.Y));
+        ui.Close();
+    }
 
     [Fact]
     public void A_first_wrong_spot_is_ruled_out_with_the_compass_hint_and_a_second_miss_places_the_event()
@@ -343,7 +384,7 @@ public class StoryPaperTests
         At(rig.e, t0, 39.9f);
         Assert.Equal("", ToastText);
         At(rig.e, t0, 40.1f);
-        Assert.Equal("1731 — картаның солтүстік жағын қара.", ToastText);
+        Assert.Equal("1731 — картаның солтүстік-батыс жағын қара.", ToastText);
         ui.Close();
     }
 

@@ -2,8 +2,12 @@ using System.Numerics;
 
 /// <summary>The textbook window: the HUD button "§" opens a scrollable list of every chapter with its stars, and
 /// tapping a chapter makes it current.</summary>
-public sealed class BookUI : Component
+public sealed class BookUI : Component, IKeyWindow
 {
+    /// <summary>Escape closes the textbook as its "×" does.</summary>
+    public void EscapePressed() => Show(false);
+    public void AdvancePressed() { }
+
     public const string TitleText = "Кітап · Қазақстан тарихы, 7-сынып";
     /// <summary>Under the title: what a tap does and what the counters count.</summary>
     public const string HintText = "Оқитын тарауды таңда · ★ алынған жұлдыз / барлығы";

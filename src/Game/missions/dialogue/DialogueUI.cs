@@ -2,7 +2,7 @@ using System.Numerics;
 
 /// <summary>The one dialogue window of a scene: portrait, name, year, typed text, and a continue tap or up to
 /// four choices. Callers await one line at a time; the window holds a minimum reading time before it closes.</summary>
-public sealed class DialogueUI : Component
+public sealed class DialogueUI : Component, IKeyWindow
 {
     public const float RevealPerSecond = 90f;
     public const float ReadPerSecond = 36f;
@@ -342,6 +342,17 @@ public sealed class DialogueUI : Component
     {
         var link = bodyText != null ? bodyText.LinkAt(screenPx) : null;
         if (link != null) { Toast.Show(link, 3.5f); return; }
+        Advance();
+    }
+
+    /// <summary>Space or Enter: as a tap beside the links.</summary>
+    public void AdvancePressed() { if (Open) Advance(); }
+
+    /// <summary>A line is not the dialogue's to close: the script that speaks it goes on.</summary>
+    public void EscapePressed() { }
+
+    void Advance()
+    {
         float now = Time.unscaledTime;
         if (now - shownAt < TapGuard) return;
         if (visible < totalChars) { visible = totalChars; bodyText.maxVisibleCharacters = visible; return; }

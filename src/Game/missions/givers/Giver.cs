@@ -53,13 +53,32 @@ public sealed class Giver : Component
         if (!all.Contains(this)) all.Add(this);
     }
 
-    /// <summary>The mini-map's dots: every enabled giver with a mission to offer.</summary>
+    /// <summary>The mini-map's dots: every enabled giver with a mission to offer, and every chapter guide standing in
+    /// the world (the one the storyteller sends the pupil to), with or without one; none while a mission runs.</summary>
     public static void Dots(List<MiniMap.GiverDot> into)
     {
+        if (MissionRunner.Busy) return;
         foreach (var g in all)
         {
             var m = g.NextMission;
-            if (m != null) into.Add(new MiniMap.GiverDot(g.transform.position, m.Part == "quiz"));
+            if (g.isGuide) into.Add(new MiniMap.GiverDot(g.transform.position, m != null && m.Part == "quiz", m != null, g.displayName ?? "", g.Initial));
+            else if (m != null) into.Add(new MiniMap.GiverDot(g.transform.position, m.Part == "quiz"));
+        }
+    }
+
+    string initialOf, initial;
+
+    /// <summary>The first letter of the shown name (kept while the name stays).</summary>
+    public string Initial
+    {
+        get
+        {
+            if (!ReferenceEquals(initialOf, displayName))
+            {
+                initialOf = displayName;
+                initial = string.IsNullOrEmpty(displayName) ? "•" : displayName[..(char.IsHighSurrogate(displayName[0]) && displayName.Length > 1 ? 2 : 1)];
+            }
+            return initial;
         }
     }
 

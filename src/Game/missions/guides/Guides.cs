@@ -23,8 +23,17 @@ public static class Guides
     public static string SyncedFor => syncedFor;
     public static Giver Hub => hub;
 
-    /// <summary>The display name of the first spawned guide while it exists, else empty.</summary>
-    public static string Name => spawned.Count > 0 && spawned[0] != null ? spawned[0].displayName ?? "" : "";
+    /// <summary>The display name of the first spawned guide with something to offer, else of the first spawned guide
+    /// while it exists, else empty: the guide the hub sends the pupil to.</summary>
+    public static string Name
+    {
+        get
+        {
+            foreach (var g in spawned)                       // the guide with something to offer, when one has
+                if (g != null && g.NextMission != null) return g.displayName ?? "";
+            return spawned.Count > 0 && spawned[0] != null ? spawned[0].displayName ?? "" : "";
+        }
+    }
 
     /// <summary>True for the hub while at least one guide placed for the current placement still stands.</summary>
     public static bool Covers(Giver g)

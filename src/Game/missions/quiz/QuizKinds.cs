@@ -91,7 +91,8 @@ public static partial class QuizKinds
             yes.interactable = no.interactable = false;
             bool ok = said == q.truth;
             QuizUI.Tint(said ? yes : no, ok ? Palette.Right : Palette.Wrong);
-            ui.Finish(ok, q.ex);
+            if (!ok) QuizUI.Tint(q.truth ? yes : no, Palette.Right);   // the right answer shows green beside the wrong one
+            ui.Finish(ok, TrueFalseExplain(q.truth, q.ex));
         }
         yes = ui.MakeButton(area, "Дұрыс", Palette.Button, () => Say(true));
         no = ui.MakeButton(area, "Бұрыс", Palette.Button, () => Say(false));
@@ -102,6 +103,20 @@ public static partial class QuizKinds
         }
         ui.SetHint(() => ShowPageHint(ui, q));
     }
+
+    /// <summary>The verdict's explanation of a true/false question: it names the right button, so a "Қате." is never
+    /// followed by a bare "Дұрыс." (an explanation that opens with the statement's own verdict word loses that word).</summary>
+    public static string TrueFalseExplain(bool truth, string ex)
+    {
+        string rest = VerdictWord.Replace(ex ?? "", "", 1).Trim();
+        if (rest.Length > 0) rest = char.ToUpperInvariant(rest[0]) + rest[1..];
+        string head = string.Format(TfAnswer, truth ? "Дұрыс" : "Бұрыс");
+        return rest.Length == 0 ? head : head + " " + rest;
+    }
+
+    /// <summary>Names the right button of a true/false question.</summary>
+    public const string TfAnswer = "Дұрыс жауап — «{0}».";
+    static readonly Regex VerdictWord = new(@"^\s*(Дұрыс|Бұрыс)\b\s*[.:,!—–-]?\s*", RegexOptions.Compiled);
 
     /// <summary>A question whose data cannot be played: logged, a note in the answer area, counted wrong,
     /// and "Келесі →" lets the run go on.</summary>

@@ -5,7 +5,7 @@ using System.Numerics;
 /// runs whole quizzes (a <see cref="Result"/>), optionally framed by a <see cref="QuizWrap"/>.
 /// This file holds the run: asking, verdicts, the frame and closing; the layout is QuizUILayout.cs and the
 /// hint mechanism QuizUIHints.cs.</summary>
-public sealed partial class QuizUI : Component
+public sealed partial class QuizUI : Component, IKeyWindow
 {
     /// <summary>The outcome of a quiz run.</summary>
     public sealed class Result
@@ -28,6 +28,7 @@ public sealed partial class QuizUI : Component
     bool reported;
     int shownSerial;     // counts questions shown, so a late continuation can tell it is stale
     bool holding;
+    float closeArmedAt = -1;   // real time of the arming press of "×"; −1 while not armed
 
     /// <summary>Position of the current question in the run, from 1 (0 for a single question).</summary>
     public int curIndex { get; private set; }
@@ -110,6 +111,7 @@ public sealed partial class QuizUI : Component
         var ui = inst;
         if (ui == null || ui.canvas == null) return;
         ui.Abort();
+        ui.Disarm();
         ui.EndQuiz();
         ui.canvas.enabled = false;
         ui.LetGo();
@@ -202,13 +204,51 @@ public sealed partial class QuizUI : Component
         n.TrySetResult(true);
     }
 
-    /// <summary>The close button, Close and destruction: whatever waits completes as closed.</summary>
+    /// <summary>A press of "×" (or Escape): the first arms it and says so, a second within the stop window closes.</summary>
+    public void PressClose()
+    {
+        float now = Time.unscaledTime;
+        if (closeArmedAt >= 0 && now - closeArmedAt < MissionRunner.StopWindow) { Disarm(); Abort(); return; }
+        closeArmedAt = now;
+        Armed(true);
+    }
+
+    /// <summary>Escape is the "×" (twice to close); Space or Enter is "Келесі →" once it is shown.</summary>
+    public void EscapePressed() { if (Open) PressClose(); }
+    public void AdvancePressed() { if (Open && WaitingNext) PressNext(); }
+
+    /// <summary>Whether "×" waits for its second press.</summary>
+    public bool CloseArmed => closeArmedAt >= 0;
+
+    void Disarm()
+    {
+        if (closeArmedAt < 0) return;
+        closeArmedAt = -1;
+        Armed(false);
+    }
+
+    void Armed(bool on)
+    {
+        if (closeNote == null) return;
+        closeNote.gameObject.SetActive(on);
+        counter.gameObject.SetActive(!on);
+        Tint(closeBtn, on ? Palette.Wrong : Palette.CloseButton);
+    }
+
+    public override void Update()
+    {
+        if (closeArmedAt >= 0 && Time.unscaledTime - closeArmedAt >= MissionRunner.StopWindow) Disarm();
+    }
+
+    /// <summary>A second close press, Close and destruction: whatever waits completes as closed.</summary>
     void Abort()
     {
         closeRequested = true;
         var d = done; done = null; d?.TrySetResult(false);
         var n = nextPressed; nextPressed = null; n?.TrySetResult(true);
     }
+
+    public const string CloseAgain = "Жабу үшін тағы бір рет бас";
 
     // ---- the run ----
 

@@ -26,6 +26,8 @@ public sealed partial class QuizUI
     public Image portrait { get; private set; }
     public Button next { get; private set; }
     public Button closeBtn { get; private set; }
+    /// <summary>"Жабу үшін тағы бір рет бас", shown in the counter's place while "×" is armed.</summary>
+    public UIText closeNote { get; private set; }
     /// <summary>The "Тексеру" button of the kinds that check on request.</summary>
     public Button check { get; private set; }
     public RectTransform docBox { get; private set; }
@@ -66,7 +68,14 @@ public sealed partial class QuizUI
         AutoSize(explain, Palette.MinTextSize, 34);
         BottomStrip(explain.rectTransform);
 
-        closeBtn = BoardStyle.Close(body, Abort);
+        closeBtn = BoardStyle.Close(body, PressClose);
+
+        // the armed "×" says what a second press does, where the counter stands beside it
+        closeNote = Ui.Text(body, "CloseNote", CloseAgain, 34, Palette.WrongText, TextAlign.TopRight, false);
+        AutoSize(closeNote, 30, 34);
+        closeNote.wrap = false;
+        Ui.Place(closeNote.rectTransform, new Vector2(1, 1), new Vector2(-130, -36), new Vector2(560, 50), new Vector2(1, 1));
+        closeNote.gameObject.SetActive(false);
 
         next = MakeButton(body, "Келесі →", Palette.Gold, PressNext);
         Label(next).color = Palette.Ink;
@@ -143,6 +152,7 @@ public sealed partial class QuizUI
 
         counter.text = total > 0 ? BoardStyle.Counter("Сұрақ", index, total) : "";
 
+        Disarm();
         curIndex = index; curQ = q; reported = false;
         hostName.gameObject.SetActive(pic != null && wrap != null);
         question.text = FramePrefix(q) + (q.q ?? "");

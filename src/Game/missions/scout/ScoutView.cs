@@ -45,11 +45,13 @@ public static class ScoutView
 
         float yaw = cam.transform.eulerAngles.Y, pitch = 3;
         if (Live(targets[0]) && Mathx.FlatDistance(player.position, targets[0].position) > 1)
-            yaw = Mathx.Heading(targets[0].position - player.position) - 25;   // start beside the first target
+            yaw = StartYaw(player.position, targets[0].position, cam.Aspect);   // the first target in view, off centre
+        float yaw0 = yaw;
 
         var canvas = Ui.Canvas("ScoutView", SortOrder.WorldMeter, false);
         var ring = TimerRing(canvas.rectTransform, 150, out var secs);
         var ringRoot = (RectTransform)ring.transform.Parent;
+        var howTo = HowTo(canvas.rectTransform);
         var pins = new Image[targets.Length];
         var clouds = new Particles[targets.Length];
         for (int i = 0; i < targets.Length; i++)
@@ -119,6 +121,10 @@ public static class ScoutView
                     pins[i].rectTransform.anchoredPosition = new Vector2(s.X, s.Y) * Ui.PxToCu;
                 }
 
+                // the how-to stays until the pupil has looked around (or found what was asked) and has read it
+                if (howTo.gameObject.ActiveSelf && e >= HowToSeconds && (goalAt >= 0 || MathF.Abs(Mathx.DeltaAngle(yaw0, yaw)) >= HowToTurn))
+                    howTo.gameObject.SetActive(false);
+
                 if (goalAt < 0)
                 {
                     ring.fillAmount = 1 - Mathx.Clamp01(e / seconds);
@@ -131,6 +137,33 @@ public static class ScoutView
         }
         finally { Restore(); }
         return seen;
+    }
+
+    /// <summary>The how-to over the ring: the view turns by dragging, and a tap marks what is found.</summary>
+    public const string HowToText = "Жан-жағыңа қарау үшін экранды сүйре · Көргеніңді түрт";
+    /// <summary>The how-to shows at least this long (game seconds), and until the view has turned this far (degrees).</summary>
+    public const float HowToSeconds = 3, HowToTurn = 12;
+    /// <summary>Where the first target stands at the start: this share of the zoomed view's half-width off centre
+    /// (to its right), so it is in view but still asks to be looked at.</summary>
+    public const float StartAside = 0.45f;
+
+    /// <summary>The opening look yaw: toward the target, turned a little left so the target stands right of centre,
+    /// inside the zoomed view at the screen's aspect.</summary>
+    public static float StartYaw(Vector3 from, Vector3 target, float aspect)
+        => Mathx.Heading(target - from) - StartAside * HalfWidthDeg(ZoomFov, aspect);
+
+    /// <summary>Half the horizontal field of view (degrees) of a vertical field of view at an aspect.</summary>
+    public static float HalfWidthDeg(float fovDeg, float aspect)
+        => MathF.Atan(MathF.Tan(fovDeg * 0.5f * MathF.PI / 180) * MathF.Max(0.1f, aspect)) * 180 / MathF.PI;
+
+    static RectTransform HowTo(RectTransform canvas)
+    {
+        var plate = Ui.Image(canvas, "HowTo", Palette.Plate, Ui.Rounded, false);
+        var r = Ui.Place(plate.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(980, 76), new Vector2(0.5f, 0));
+        var t = Ui.Text(r, "Text", HowToText, 36, Color.white, TextAlign.Center, false);
+        t.autoSize = true; t.autoSizeMin = 30; t.autoSizeMax = 36;
+        Ui.Fill(t.rectTransform, 24, 6, 24, 6);
+        return r;
     }
 
     /// <summary>How many of the first targets are needed: <paramref name="required"/> when 1 ≤ it &lt; the count, else all.</summary>

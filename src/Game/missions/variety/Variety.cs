@@ -219,13 +219,16 @@ public static class Variety
     static readonly char[] KeyTrim = { '«', '»', ' ', ',', '.' };
 
     /// <summary>The distinct bold phrases of a text, plain and trimmed, 1 to 40 characters long, at most max.</summary>
+    /// <summary>The key phrase a bold span offers: its plain text without quotes, spaces, commas and full stops.</summary>
+    public static string KeyOf(string boldInner) => Plain(boldInner).Trim(KeyTrim);
+
     public static List<string> Keys(string rich, int max)
     {
         var keys = new List<string>();
         if (string.IsNullOrEmpty(rich) || max <= 0) return keys;
         foreach (Match m in Bold.Matches(rich))
         {
-            var k = Plain(m.Groups[1].Value).Trim(KeyTrim);
+            var k = KeyOf(m.Groups[1].Value);
             if (k.Length >= 1 && k.Length <= 40 && !keys.Contains(k)) keys.Add(k);
             if (keys.Count >= max) break;
         }

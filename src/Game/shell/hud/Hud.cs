@@ -53,6 +53,7 @@ public sealed class Hud : Component
         LobbyUI.Create(Root, Router);
         foreach (var build in panels) build(Root, Router);
         gameObject.AddComponent<DebugPanel>().Build(Root, Router);
+        gameObject.AddComponent<WindowKeys>();
         ScreenLayers.On(gameObject, Root.Find("NameTags") as RectTransform, Root.Find("MiniMap") as RectTransform, targetMarker);
     }
 

@@ -46,13 +46,27 @@ public sealed class TouchRouter : Component
 
     public bool CameraHeld => cameraTouch >= 0 || mouseLook;
 
-    static readonly HashSet<object> holders = new();
+    /// <summary>The windows holding the flag, the one opened (or shown again) last at the end.</summary>
+    static readonly List<object> holders = new();
 
     /// <summary>A window opens: the flag goes on and stays on while any holder remains.</summary>
     public static void Hold(object window)
     {
+        holders.Remove(window);
         holders.Add(window);
         Modal = true;
+    }
+
+    /// <summary>The window opened last among those still holding the flag (one that was destroyed is passed over);
+    /// none while no window is open. The desktop keys speak to it.</summary>
+    public static object TopWindow
+    {
+        get
+        {
+            for (int i = holders.Count - 1; i >= 0; i--)
+                if (holders[i] is not EngineObject o || o != null) return holders[i];
+            return null;
+        }
     }
 
     /// <summary>A window closes: the flag goes off only when no other window still holds it.</summary>
@@ -92,7 +106,7 @@ public sealed class TouchRouter : Component
     public override void Awake()
     {
         I = this;
-        holders.RemoveWhere(h => h is EngineObject o && o == null);
+        holders.RemoveAll(h => h is EngineObject o && o == null);
     }
 
     public override void OnDisable()

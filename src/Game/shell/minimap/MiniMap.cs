@@ -5,8 +5,12 @@ using System.Numerics;
 /// A tap opens the big map: the whole picture over a dimmed screen with the map's place labels; any tap
 /// closes it. Built by the HUD once per world scene.</summary>
 [ExecutionOrder(50)] // late pass after the follow camera
-public sealed class MiniMap : Component
+public sealed class MiniMap : Component, IKeyWindow
 {
+    /// <summary>Escape closes the big map, as any tap on it does.</summary>
+    public void EscapePressed() => ShowBig(false);
+    public void AdvancePressed() { }
+
     /// <summary>Edge of the mini-map in canvas units, and metres of world across it.</summary>
     public const float Size = 300, Span = 120;
     /// <summary>Canvas units per metre on the mini-map.</summary>
@@ -26,13 +30,28 @@ public sealed class MiniMap : Component
     public static readonly Color Gold = Palette.Gold;
     public static readonly Color Blue = new(0.56f, 0.82f, 0.94f, 1);
 
-    /// <summary>A mission giver with something to offer, as a dot on both maps.</summary>
+    /// <summary>A mission giver with something to offer, or a chapter guide standing in the world, as a dot on both maps.</summary>
     public struct GiverDot
     {
         public Vector3 pos;
         public bool quiz;
-        public GiverDot(Vector3 pos, bool quiz) { this.pos = pos; this.quiz = quiz; }
+        /// <summary>A chapter guide's name (null for another giver): the big map names the guide under the marker.</summary>
+        public string guide;
+        /// <summary>The guide's mark while it has nothing to offer (its initial); a giver with a mission shows "!" or "?".</summary>
+        public string initial;
+        public bool open;
+        public GiverDot(Vector3 pos, bool quiz) { this.pos = pos; this.quiz = quiz; guide = null; initial = null; open = true; }
+        public GiverDot(Vector3 pos, bool quiz, bool open, string guide, string initial)
+        { this.pos = pos; this.quiz = quiz; this.open = open; this.guide = guide; this.initial = initial; }
+
+        public string Glyph => open ? (quiz ? "?" : "!") : initial ?? "•";
+        public Color Colour => open ? (quiz ? Blue : Gold) : GuideInk;
     }
+
+    /// <summary>A waiting guide's initial on both maps, and its name on the big map.</summary>
+    public static readonly Color GuideInk = new(0.98f, 0.93f, 0.8f, 1);
+    /// <summary>A guide's name on the big map hangs this far under its marker.</summary>
+    public const float GuideNameDrop = 42;
 
     /// <summary>Fills the list with every enabled giver whose next mission is not null ("quiz" when that
     /// mission's part is "quiz"): <see cref="Giver.Dots"/> unless a test puts another source in its place.</summary>
@@ -51,6 +70,8 @@ public sealed class MiniMap : Component
     public Texture tex;
     public readonly List<UIText> marks = new(), bigMarks = new();
     public readonly List<UIText> labels = new();
+    /// <summary>The guides' names on the big map.</summary>
+    public readonly List<UIText> guideNames = new();
     public Canvas bigCanvas;
     public HudButton button;
     public Transform player;
@@ -349,7 +370,7 @@ public sealed class MiniMap : Component
         if (visible)
         {
             if (hasTarget) Put(marks, markLayer, i++, MiniOffset(target, me), "●", Gold, 40);
-            foreach (var g in givers) Put(marks, markLayer, i++, MiniOffset(g.pos, me), g.quiz ? "?" : "!", g.quiz ? Blue : Gold, 40);
+            foreach (var g in givers) Put(marks, markLayer, i++, MiniOffset(g.pos, me), g.Glyph, g.Colour, g.open ? 40 : 34);
         }
         MarkCount = i;
         Hide(marks, i);
@@ -359,9 +380,39 @@ public sealed class MiniMap : Component
         bigArrow.localEulerAngles = new Vector3(0, 0, -heading);
         int b = 0;
         if (hasTarget) Put(bigMarks, bigMarkLayer, b++, ToBig(target), "●", Gold, 44);
-        foreach (var g in givers) Put(bigMarks, bigMarkLayer, b++, ToBig(g.pos), g.quiz ? "?" : "!", g.quiz ? Blue : Gold, 50);
+        int n = 0;
+        foreach (var g in givers)
+        {
+            var at = ToBig(g.pos);
+            Put(bigMarks, bigMarkLayer, b++, at, g.Glyph, g.Colour, g.open ? 50 : 42);
+            if (g.guide == null) continue;
+            var name = GuideName(n++, g.guide);
+            name.rectTransform.anchoredPosition = InsideBig(at - new Vector2(0, GuideNameDrop), name.rectTransform.sizeDelta);
+        }
         BigMarkCount = b;
         Hide(bigMarks, b);
+        Hide(guideNames, n);
+    }
+
+    /// <summary>Guide name <paramref name="i"/> on the big map, made when missing, in the place labels' style.</summary>
+    UIText GuideName(int i, string text)
+    {
+        while (guideNames.Count < i + 1)
+        {
+            var t = Ui.Text(bigMarkLayer, "GuideName", "", 30, GuideInk, TextAlign.Center, false);
+            t.bold = true; t.wrap = false;
+            t.outlineWidth = 0.28f; t.outlineColor = new Color(0, 0, 0, 230 / 255f);
+            Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 44));
+            guideNames.Add(t);
+        }
+        var l = guideNames[i];
+        if (l.text != text)
+        {
+            l.text = text;
+            l.rectTransform.sizeDelta = new Vector2(MathF.Min(MathF.Max(300, l.preferredWidth + 8), BigSize), 44);
+        }
+        if (!l.gameObject.ActiveSelf) l.gameObject.SetActive(true);
+        return l;
     }
 
     static void Put(List<UIText> pool, RectTransform parent, int i, Vector2 at, string glyph, Color colour, float size)
