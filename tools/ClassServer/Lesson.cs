@@ -12,32 +12,53 @@ public sealed class Pupil
     /// <summary>The pupil's connection; null for a bot.</summary>
     public Connection conn;
     public bool Bot => conn == null;
+    /// <summary>The key the pupil's results are filed under (see LetterBox.DeviceKey), and where it connects from.</summary>
+    public string device = "", address = "";
+    /// <summary>The map and the mission the pupil's game last reported ("" when it reports none).</summary>
+    public string map = "", mission = "";
+    /// <summary>Moves and busy changes the pupil may still send now; a busy change held back is sent by the tick.</summary>
+    public Bucket moves, busyRate, parts;
+    public bool busyHeld;
     /// <summary>A bot's walk: circle centre, radius, angle (radians) and speed (m/s).</summary>
     public float cx, cz, radius, angle, speed;
     public bool mounted;
     public int coat;
+    /// <summary>The console's name for the pupil: "3 Айгүл".</summary>
+    public string Label => id + " " + ConsoleLines.Clean(name, Lesson.MaxName);
+    /// <summary>The key the console holds this pupil's lines to a rate by.</summary>
+    public string Key => address + "#" + id;
 }
 
-/// <summary>One lesson held in memory: its code, state, chapter, pupils with their last positions and teams.
-/// Every member is guarded by the lesson's own lock; messages go out through each pupil's connection.</summary>
+/// <summary>What a lesson shares with the server: the store, the console and the limits.</summary>
+public sealed record LessonEnv(Store Store, ConsoleLines Console, ServerLimits Limits, Func<int> SettingsVersion);
+
+/// <summary>One lesson: its code, state, chapter, pupils with their last positions and teams. Every member is
+/// guarded by the lesson's own lock; messages go out through each pupil's connection. The state and chapter are
+/// kept in the store, and a device that comes back (a lost connection, a map change) gets its id and team again.</summary>
 public sealed class Lesson
 {
     public const int MaxName = 40;
+    /// <summary>Longest map or mission word a pupil's game reports.</summary>
+    public const int MaxWhere = 40;
+    /// <summary>How long a pupil who left keeps its id and team for its device, seconds.</summary>
+    public const double KeepSeconds = 15 * 60;
     static readonly string[] BotNames = { "Айгүл", "Ерлан", "Дана", "Нұрлан", "Меруерт", "Асқар", "Әлия", "Тимур" };
 
     public readonly string code;
     public string state, chapter, title;
     readonly object gate = new();
     readonly List<Pupil> pupils = new();
+    /// <summary>Pupils who left, by device, with when: they get their id and team back when they return.</summary>
+    readonly Dictionary<string, (int id, int team, DateTime at)> gone = new();
     int nextId = 1;
     bool centred;
     float centreX, centreZ;
-    readonly Action<string> log;
+    readonly LessonEnv env;
 
-    public Lesson(string code, string state, string chapter, string title, Action<string> log)
+    public Lesson(string code, string state, string chapter, string title, LessonEnv env)
     {
         this.code = code; this.state = state ?? ""; this.chapter = chapter ?? ""; this.title = title ?? "";
-        this.log = log ?? (_ => { });
+        this.env = env;
     }
 
     public int Count { get { lock (gate) return pupils.Count; } }
@@ -74,28 +95,45 @@ public sealed class Lesson
 
     static float Wrap(float deg) => ((deg % 360) + 360) % 360;
 
-    /// <summary>A client said hello: it joins, gets "welcome", the others get "join".</summary>
-    public Pupil Join(string name, Connection conn)
+    /// <summary>A client said hello: it joins, gets "welcome", the others get "join". A device already in the lesson
+    /// (its old connection not yet noticed as lost) is replaced by the new connection under the same id.</summary>
+    public Pupil Join(string name, Connection conn, string device = "", string address = "")
     {
         Pupil p;
-        Pupil[] others;
+        Pupil old = null;
+        var limits = env.Limits;
         lock (gate)
         {
-            p = new Pupil { id = nextId++, name = CleanName(name), conn = conn };
-            others = pupils.ToArray();
+            p = new Pupil
+            {
+                name = CleanName(name), conn = conn, device = device ?? "", address = address ?? "",
+                moves = new Bucket(limits.MovesPerSecond, limits.MoveBurst), busyRate = new Bucket(limits.BusyPerSecond, limits.BusyBurst),
+                parts = new Bucket(2, 10),
+            };
+            if (p.device != "")
+            {
+                old = pupils.Find(q => q.device == p.device);
+                if (old != null) { p.id = old.id; p.team = old.team; pupils.Remove(old); }
+                else if (gone.Remove(p.device, out var back) && (DateTime.UtcNow - back.at).TotalSeconds < KeepSeconds)
+                    (p.id, p.team) = (back.id, back.team);
+            }
+            if (p.id == 0) p.id = nextId++;
+            var others = pupils.ToArray();
             pupils.Add(p);
             var w = new StringBuilder();
             w.Append("{\"t\":\"welcome\",\"id\":").Append(p.id).Append(",\"code\":").Append(Str(code))
              .Append(",\"state\":").Append(Str(state)).Append(",\"chapter\":").Append(Str(chapter))
              .Append(",\"title\":").Append(Str(title)).Append(",\"players\":[");
             for (int i = 0; i < others.Length; i++) { if (i > 0) w.Append(','); Info(w, others[i]); }
-            w.Append("]}");
+            w.Append("],\"team\":").Append(p.team).Append(",\"cls\":").Append(env.SettingsVersion()).Append('}');
             conn.Send(w.ToString());
+            if (old != null) Broadcast("{\"t\":\"left\",\"id\":" + p.id + "}", p);
             var j = new StringBuilder("{\"t\":\"join\",\"p\":");
             Info(j, p);
             Broadcast(j.Append('}').ToString(), p);
         }
-        log($"{code}: {p.name} joined as {p.id} ({Count} in the lesson)");
+        old?.conn?.Close();
+        env.Console.About(p.Key, $"{code}: {p.Label} {(old != null ? "came back" : "joined")} ({Count} in the lesson)");
         return p;
     }
 
@@ -104,14 +142,20 @@ public sealed class Lesson
         lock (gate)
         {
             if (!pupils.Remove(p)) return;
+            if (p.device != "")
+            {
+                if (gone.Count > 1000) gone.Clear();
+                gone[p.device] = (p.id, p.team, DateTime.UtcNow);
+            }
             Broadcast("{\"t\":\"left\",\"id\":" + p.id + "}", null);
         }
-        log($"{code}: {p.name} left");
+        env.Console.About(p.Key, $"{code}: {p.Label} left");
     }
 
     public void Move(Pupil p, float x, float z, float y, int m)
     {
         if (!float.IsFinite(x) || !float.IsFinite(z) || !float.IsFinite(y)) return;
+        if (p.moves != null && !p.moves.Take()) return;
         lock (gate)
         {
             p.x = x; p.z = z; p.y = y; p.m = m;
@@ -119,23 +163,57 @@ public sealed class Lesson
         }
     }
 
+    /// <summary>A busy change: told to the others at once while the pupil's rate allows, else by the next tick.</summary>
     public void Busy(Pupil p, int b)
     {
         lock (gate)
         {
+            int was = p.busy;
             p.busy = b != 0 ? 1 : 0;
-            Broadcast("{\"t\":\"busy\",\"id\":" + p.id + ",\"b\":" + p.busy + "}", p);
+            if (p.busyRate != null && !p.busyRate.Take()) { p.busyHeld = p.busyHeld || was != p.busy; return; }
+            p.busyHeld = false;
+            SendBusy(p);
         }
     }
 
-    public void Part(Pupil p, string ch, string part, int score) => log($"{code}: {p.name} finished {ch}.{part} with {score}");
+    void SendBusy(Pupil p)
+    {
+        string json = "{\"t\":\"busy\",\"id\":" + p.id + ",\"b\":" + p.busy + "}";
+        foreach (var q in pupils) if (q != p && q.conn != null) q.conn.SendBusy(p.id, json);
+    }
 
-    /// <summary>Moves the bots on and sends every client the positions of all pupils.</summary>
+    /// <summary>The map and mission the pupil's game reports.</summary>
+    public void Where(Pupil p, string map, string mission)
+    {
+        lock (gate)
+        {
+            p.map = ConsoleLines.Clean(map, MaxWhere);
+            p.mission = ConsoleLines.Clean(mission, MaxWhere);
+        }
+    }
+
+    /// <summary>A mission result: kept in the store under the pupil's device and told on the console.</summary>
+    public void Part(Pupil p, string ch, string part, int score)
+    {
+        if (p.parts != null && !p.parts.Take()) return;
+        ch = ConsoleLines.Clean(ch, 8);
+        part = ConsoleLines.Clean(part, 24);
+        if (ch == "" || part == "") return;
+        score = Math.Clamp(score, 0, 100);
+        env.Store.SavePart(code, p.device != "" ? p.device : LetterBox.DeviceKey("", p.name), p.name, ch, part, score);
+        env.Console.About(p.Key, $"{code}: {p.Label} finished {ch}.{part} with {score}");
+    }
+
+    /// <summary>Moves the bots on, tells held busy changes, and sends every client the positions of all pupils.</summary>
     public void Tick(float dt)
     {
         lock (gate)
         {
-            foreach (var p in pupils) if (p.Bot) PlaceBot(p, dt);
+            foreach (var p in pupils)
+            {
+                if (p.Bot) PlaceBot(p, dt);
+                else if (p.busyHeld) { p.busyHeld = false; SendBusy(p); }
+            }
             if (!pupils.Any(p => !p.Bot)) return;
             var s = new StringBuilder("{\"t\":\"s\",\"p\":[");
             bool first = true;
@@ -145,7 +223,8 @@ public sealed class Lesson
                 first = false;
                 s.Append(p.id).Append(',').Append(N(p.x)).Append(',').Append(N(p.z)).Append(',').Append(N(p.y, 0)).Append(',').Append(p.m);
             }
-            Broadcast(s.Append("]}").ToString(), null);
+            string json = s.Append("]}").ToString();
+            foreach (var p in pupils) p.conn?.SendPositions(json);
         }
     }
 
@@ -157,23 +236,47 @@ public sealed class Lesson
             if (newChapter != null) chapter = newChapter;
             Broadcast("{\"t\":\"stage\",\"state\":" + Str(state) + ",\"chapter\":" + Str(chapter) + "}", null);
         }
+        env.Store.SaveLesson(code, state, chapter);
     }
 
-    public void Summon(float x, float z)
+    /// <summary>The map most pupils' games report ("" when none reports one).</summary>
+    string MainMap() => pupils.Where(p => p.map != "").GroupBy(p => p.map).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal)
+        .Select(g => g.Key).FirstOrDefault() ?? "";
+
+    /// <summary>Calls the pupils on the main map to the point; the answer names how many came and who is elsewhere.</summary>
+    public string Summon(float x, float z)
     {
-        lock (gate) Broadcast("{\"t\":\"summon\",\"x\":" + N(x) + ",\"z\":" + N(z) + "}", null);
+        lock (gate)
+        {
+            string main = MainMap();
+            string json = "{\"t\":\"summon\",\"x\":" + N(x) + ",\"z\":" + N(z) + "}";
+            var called = new List<Pupil>();
+            var elsewhere = new List<Pupil>();
+            foreach (var p in pupils)
+            {
+                if (p.Bot) continue;
+                if (main == "" || p.map == "" || p.map == main) { p.conn.Send(json); called.Add(p); }
+                else elsewhere.Add(p);
+            }
+            var sb = new StringBuilder($"{code}: summoned {called.Count} to {N(x)} {N(z)}");
+            if (main != "") sb.Append(" on map ").Append(main);
+            if (called.Count > 0) sb.Append(": ").Append(string.Join(", ", called.Select(p => p.Label)));
+            if (elsewhere.Count > 0)
+                sb.Append("; on another map, not summoned: ").Append(string.Join(", ", elsewhere.Select(p => p.Label + " (" + p.map + ")")));
+            return sb.ToString();
+        }
     }
 
-    /// <summary>Moves one pupil; false for an unknown id.</summary>
-    public bool Snap(int id, float x, float z)
+    /// <summary>Moves one pupil; the pupil, or null for an unknown id.</summary>
+    public Pupil Snap(int id, float x, float z)
     {
         lock (gate)
         {
             var p = pupils.Find(q => q.id == id);
-            if (p == null) return false;
+            if (p == null) return null;
             if (p.Bot) { centreX = x; centreZ = z; }
             else p.conn.Send("{\"t\":\"snap\",\"x\":" + N(x) + ",\"z\":" + N(z) + "}");
-            return true;
+            return p;
         }
     }
 
@@ -193,17 +296,28 @@ public sealed class Lesson
         }
     }
 
-    /// <summary>Ends one client's lesson with a message; false for an unknown or bot id.</summary>
-    public bool Kick(int id, string text)
+    /// <summary>Ends one client's lesson with a message: it leaves at once, and its socket closes within the close
+    /// time whether or not the client reads. The pupil, or null for an unknown or bot id.</summary>
+    public Pupil Kick(int id, string text)
     {
+        Pupil p;
         lock (gate)
         {
-            var p = pupils.Find(q => q.id == id);
-            if (p == null || p.Bot) return false;
+            p = pupils.Find(q => q.id == id);
+            if (p == null || p.Bot) return null;
             p.conn.Send(Err(text));
             p.conn.Close();
-            return true;
+            pupils.Remove(p);
+            gone.Remove(p.device);
+            Broadcast("{\"t\":\"left\",\"id\":" + p.id + "}", null);
         }
+        return p;
+    }
+
+    /// <summary>Tells every connected pupil that the class settings changed.</summary>
+    public void SettingsChanged(int version)
+    {
+        lock (gate) Broadcast("{\"t\":\"cls\",\"v\":" + version + "}", null);
     }
 
     public static string Err(string text) => "{\"t\":\"err\",\"msg\":" + Str(text) + "}";
@@ -222,11 +336,14 @@ public sealed class Lesson
 
     static readonly System.Text.RegularExpressions.Regex Tag = new("<[^>]*>?");
 
-    /// <summary>A name without tags, control characters or angle brackets, trimmed and at most 40 characters.</summary>
+    /// <summary>A name without tags, control or format characters or angle brackets, trimmed and at most 40 characters.</summary>
     public static string CleanName(string name)
     {
         var sb = new StringBuilder();
-        foreach (var ch in Tag.Replace(name ?? "", "")) if (!char.IsControl(ch) && ch != '<' && ch != '>') sb.Append(ch);
+        foreach (var ch in Tag.Replace(name ?? "", ""))
+            if (!char.IsControl(ch) && ch != '<' && ch != '>' && char.GetUnicodeCategory(ch) is not (UnicodeCategory.Format
+                    or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.PrivateUse))
+                sb.Append(ch);
         var s = sb.ToString().Trim();
         if (s.Length > MaxName) s = s[..MaxName].TrimEnd();
         return s.Length > 0 ? s : "?";

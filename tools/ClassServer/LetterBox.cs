@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
@@ -7,22 +8,40 @@ namespace Borumel.ClassServer;
 /// <summary>One letter result as a pupil's device reported it.</summary>
 public sealed record LetterResult(string Date, string Type, string Chapter, string Home, int Right, int Total, int Hinted);
 
-/// <summary>The daily letters' side of the class: the results each pupil sent, per lesson code, and the class
-/// settings the teacher sets from the console (today's letter, holiday, homework, class goal, letter pools).</summary>
+/// <summary>One device's letters in a lesson, with the name it last gave.</summary>
+public sealed record PupilLetters(string Device, string Name, LetterResult[] Letters);
+
+/// <summary>How a post was taken: the HTTP status, the letters filed, the ones refused with their reasons, and
+/// the reason of a refused post.</summary>
+public sealed record PostOutcome(int Status, int Stored, IReadOnlyList<(string date, string why)> Refused, string Error);
+
+/// <summary>The daily letters' side of the class: the results each device handed in, per lesson code, and the
+/// class settings the teacher sets from the console (today's letter, holiday, homework, class goal, letter pools).
+/// Both live in the store, so a restart keeps them.</summary>
 public sealed class LetterBox
 {
     public static readonly string[] Kinds = { "zhumbaq", "qazyna", "artyq", "uiden", "eske", "synyp", "tu", "zhoryq", "murajai", "duel" };
+    static readonly string[] GoalKinds = { "synyp", "eske" };
     /// <summary>Longest holiday, days.</summary>
     public const int MaxHoliday = 21;
     public const int MaxGoal = 100_000;
-    /// <summary>Letters taken from one post, and kept per pupil.</summary>
+    /// <summary>Letters taken from one post, and kept per device.</summary>
     public const int MaxPerPost = 7, MaxPerPupil = 400;
-    /// <summary>Pupils kept per lesson.</summary>
+    /// <summary>Devices kept per lesson.</summary>
     public const int MaxPupils = 200;
+    /// <summary>Most questions a letter has.</summary>
+    public const int MaxTotal = 20;
+    /// <summary>A letter dated more than this many days before today, or after tomorrow, cannot be right.</summary>
+    public const int OldestDays = 60;
+    /// <summary>The chapters of the course: ch1 to this.</summary>
+    public const int Chapters = 27;
+    public const string FullError = "the lesson is full";
+    public const string TooManyDevicesError = "too many devices from this address";
 
     readonly object gate = new();
     readonly Func<DateTime> utcNow;
-    readonly Dictionary<string, Dictionary<string, List<LetterResult>>> byClass = new();
+    readonly Store store;
+    readonly ServerLimits limits;
 
     string todayType = "", todayChapter = "", todayDate = "";
     string holidayUntil = "";
@@ -31,88 +50,151 @@ public sealed class LetterBox
     string goalLabel = "", goalFrom = "", goalUntil = "";
     readonly SortedDictionary<string, List<string>> pools = new(StringComparer.Ordinal);
 
-    public LetterBox(Func<DateTime> utcNow = null) { this.utcNow = utcNow ?? (() => DateTime.UtcNow); }
+    /// <summary>Raised after the teacher changed a setting the pupils' devices read.</summary>
+    public event Action Changed;
+
+    public LetterBox(Func<DateTime> utcNow = null, Store store = null, ServerLimits limits = null)
+    {
+        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        this.store = store ?? new Store("");
+        this.limits = limits ?? ServerLimits.School;
+        Load();
+    }
 
     /// <summary>The school date: UTC plus five hours.</summary>
     public DateTime Today => utcNow().AddHours(5).Date;
     static string Key(DateTime d) => d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
     static bool IsKey(string s) => DateTime.TryParseExact(s, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
-    static bool IsChapter(string s) => s.Length > 2 && s.Length < 8 && s.StartsWith("ch", StringComparison.Ordinal) && s[2..].All(char.IsAsciiDigit);
+    static DateTime Date(string s) => DateTime.ParseExact(s, "yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>A chapter of the course: "ch" and 1 to Chapters without a leading zero.</summary>
+    public static bool IsChapter(string s) =>
+        s != null && s.Length is > 2 and < 5 && s.StartsWith("ch", StringComparison.Ordinal) && s[2] != '0' && s[2..].All(char.IsAsciiDigit)
+        && int.Parse(s[2..], CultureInfo.InvariantCulture) <= Chapters;
+
+    // ---------------------------------------------------------------- settings on disk
+
+    void Load()
+    {
+        var s = store.Settings();
+        string G(string k) => s.TryGetValue(k, out var v) ? v : "";
+        (todayDate, todayType, todayChapter) = (G("today.date"), G("today.type"), G("today.chapter"));
+        holidayUntil = G("holiday.until");
+        (hwChapter, hwDue, hwFrom) = (G("hw.chapter"), G("hw.due"), G("hw.from"));
+        goalN = int.TryParse(G("goal.n"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 0, MaxGoal) : 0;
+        (goalLabel, goalFrom, goalUntil) = (G("goal.label"), G("goal.from"), G("goal.until"));
+        foreach (var (ch, kinds) in store.Pools())
+            if (IsChapter(ch)) pools[ch] = kinds.Where(k => Kinds.Contains(k)).ToList();
+    }
+
+    void Save()
+    {
+        var s = new Dictionary<string, string>
+        {
+            ["today.date"] = todayDate, ["today.type"] = todayType, ["today.chapter"] = todayChapter,
+            ["holiday.until"] = holidayUntil, ["hw.chapter"] = hwChapter, ["hw.due"] = hwDue, ["hw.from"] = hwFrom,
+            ["goal.n"] = goalN.ToString(CultureInfo.InvariantCulture), ["goal.label"] = goalLabel, ["goal.from"] = goalFrom, ["goal.until"] = goalUntil,
+        };
+        store.SaveSettings(s, pools);
+    }
 
     // ---------------------------------------------------------------- results
 
-    /// <summary>Takes one post's body in; the number of letters stored, or -1 when the body is not a post.</summary>
-    public int Post(string code, string body)
+    /// <summary>The key results are filed under: a one-way digest of the device id the game made, or, from a game
+    /// that sends none, the name.</summary>
+    public static string DeviceKey(string deviceId, string name) =>
+        deviceId != "" ? "d:" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(deviceId)))[..32].ToLowerInvariant() : "n:" + name;
+
+    /// <summary>A device id as games make them: 16 to 64 letters, digits and dashes.</summary>
+    public static bool IsDeviceId(string s) => s.Length is >= 16 and <= 64 && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
+
+    /// <summary>The short tag the console shows for a device key.</summary>
+    public static string Tag(string key) => key.StartsWith("d:", StringComparison.Ordinal) ? "#" + key[2..8] : "(by name)";
+
+    /// <summary>Takes one post's body in from an address: its letters are committed before this returns, filed
+    /// under the sending device; letters that cannot be right are refused one by one.</summary>
+    public PostOutcome Post(string code, string body, string address = "")
     {
-        string name;
+        string name, dev;
         var got = new List<LetterResult>();
+        var refused = new List<(string, string)>();
         try
         {
             using var doc = JsonDocument.Parse(body);
             var r = doc.RootElement;
-            if (r.ValueKind != JsonValueKind.Object || Str(r, "live") != code) return -1;
+            if (r.ValueKind != JsonValueKind.Object || Str(r, "live") != code) return Bad("not a letters post");
             name = Lesson.CleanName(Str(r, "name"));
-            if (!r.TryGetProperty("letters", out var list) || list.ValueKind != JsonValueKind.Array) return -1;
+            dev = Str(r, "dev");
+            if (dev != "" && !IsDeviceId(dev)) return Bad("bad device id");
+            if (!r.TryGetProperty("letters", out var list) || list.ValueKind != JsonValueKind.Array) return Bad("no letters");
+            string today = Key(Today), oldest = Key(Today.AddDays(-OldestDays)), latest = Key(Today.AddDays(1));
             foreach (var e in list.EnumerateArray().Take(MaxPerPost))
             {
-                if (e.ValueKind != JsonValueKind.Object) continue;
-                var x = new LetterResult(Str(e, "date"), Str(e, "type"), Str(e, "chapter"), Home(Str(e, "home")),
-                    Int(e, "right", 20), Int(e, "total", 20), Int(e, "hinted", 99));
-                if (IsKey(x.Date) && Kinds.Contains(x.Type) && IsChapter(x.Chapter)) got.Add(x);
+                if (e.ValueKind != JsonValueKind.Object) { refused.Add(("", "not a letter")); continue; }
+                string date = Str(e, "date");
+                int right = Int(e, "right"), total = Int(e, "total"), hinted = Int(e, "hinted");
+                string why =
+                    !IsKey(date) ? "no date" :
+                    string.CompareOrdinal(date, oldest) < 0 || string.CompareOrdinal(date, latest) > 0 ? "dated far from today " + today :
+                    !Kinds.Contains(Str(e, "type")) ? "unknown letter kind" :
+                    !IsChapter(Str(e, "chapter")) ? "unknown chapter" :
+                    total < 0 || total > MaxTotal ? "total out of range" :
+                    right < 0 || right > total ? "right out of range" :
+                    hinted < 0 ? "hints out of range" : null;
+                if (why != null) { refused.Add((ConsoleLines.Clean(date, 12), why)); continue; }
+                got.Add(new LetterResult(date, Str(e, "type"), Str(e, "chapter"), Home(Str(e, "home")), right, total, Math.Min(hinted, 99)));
             }
         }
-        catch (JsonException) { return -1; }
+        catch (JsonException) { return Bad("not JSON"); }
+        string key = DeviceKey(dev, name);
         lock (gate)
         {
-            if (!byClass.TryGetValue(code, out var pupils)) byClass[code] = pupils = new();
-            if (!pupils.TryGetValue(name, out var mine))
+            if (!store.Known(code, key))
             {
-                if (pupils.Count >= MaxPupils) return 0;
-                pupils[name] = mine = new();
+                if (store.DeviceCount(code) >= MaxPupils) return new PostOutcome(409, 0, refused, FullError);
+                if (address != "" && store.DevicesAt(code, address) >= limits.DevicesPerAddress)
+                    return new PostOutcome(429, 0, refused, TooManyDevicesError);
             }
-            foreach (var x in got)
-            {
-                mine.RemoveAll(o => o.Date == x.Date);      // a replay of a day replaces it
-                mine.Add(x);
-            }
-            if (mine.Count > MaxPerPupil) mine.RemoveRange(0, mine.Count - MaxPerPupil);
+            store.SaveLetters(code, key, name, address, got, MaxPerPupil);
         }
-        return got.Count;
+        return new PostOutcome(200, got.Count, refused, null);
     }
+
+    static PostOutcome Bad(string why) => new(400, 0, Array.Empty<(string, string)>(), why);
 
     static string Home(string s) => s == "" ? "" : Lesson.CleanName(s);
 
     static string Str(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 
-    static int Int(JsonElement e, string key, int max) =>
-        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? Math.Clamp(n, 0, max) : 0;
+    /// <summary>A whole number, or -1 when missing or not one.</summary>
+    static int Int(JsonElement e, string key) =>
+        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : -1;
 
-    /// <summary>Each pupil's letters of the lesson, by name.</summary>
-    public IReadOnlyDictionary<string, LetterResult[]> Letters(string code)
+    /// <summary>Each device's letters of the lesson.</summary>
+    public IReadOnlyList<PupilLetters> Letters(string code)
     {
-        lock (gate)
-            return byClass.TryGetValue(code, out var p)
-                ? p.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray())
-                : new Dictionary<string, LetterResult[]>();
+        var names = store.Devices(code).ToDictionary(d => d.Key, d => d.Name);
+        return store.Letters(code).Select(kv => new PupilLetters(kv.Key, names.GetValueOrDefault(kv.Key, "?"), kv.Value.ToArray())).ToList();
     }
 
     /// <summary>The class goal's count: right answers of goal letters dated within the goal.</summary>
     public int GoalHave(string code)
     {
-        lock (gate)
-        {
-            if (goalN <= 0 || !byClass.TryGetValue(code, out var p)) return 0;
-            return p.Values.SelectMany(l => l)
-                .Where(x => (x.Type == "synyp" || x.Type == "eske")
-                            && string.CompareOrdinal(x.Date, goalFrom) >= 0 && string.CompareOrdinal(x.Date, goalUntil) <= 0)
-                .Sum(x => x.Right);
-        }
+        lock (gate) return goalN <= 0 ? 0 : store.RightSum(code, GoalKinds, goalFrom, goalUntil);
+    }
+
+    /// <summary>The names of the lesson's devices that handed in a letter dated today.</summary>
+    public List<string> DoneToday(string code)
+    {
+        string today = Key(Today);
+        var names = store.Devices(code).ToDictionary(d => d.Key, d => d.Name);
+        return store.Letters(code).Where(kv => kv.Value.Any(x => x.Date == today)).Select(kv => names.GetValueOrDefault(kv.Key, "?")).ToList();
     }
 
     // ---------------------------------------------------------------- class reply
 
     /// <summary>The class settings for the lesson as the pupils' devices read them.</summary>
-    public string Reply(string code)
+    public string Reply(string code, IReadOnlyList<(string date, string why)> refused = null)
     {
         int have = GoalHave(code);
         lock (gate)
@@ -128,12 +210,15 @@ public sealed class LetterBox
             sb.Append(",\"pause\":").Append(pause ? "true" : "false");
             sb.Append(",\"hw\":{\"chapter\":").Append(Lesson.Str(hwChapter)).Append(",\"due\":").Append(Lesson.Str(hwDue))
               .Append(",\"from\":").Append(Lesson.Str(hwFrom)).Append('}');
-            sb.Append(",\"goal\":{\"n\":").Append(goalN).Append(",\"have\":").Append(have)
+            sb.Append(",\"goal\":{\"n\":").Append(goalN).Append(",\"have\":").Append(Math.Min(have, MaxGoal * MaxTotal))
               .Append(",\"label\":").Append(Lesson.Str(goalLabel)).Append(",\"from\":").Append(Lesson.Str(goalFrom))
               .Append(",\"until\":").Append(Lesson.Str(goalUntil)).Append("}}");
             sb.Append(",\"letters\":{");
             sb.Append(string.Join(",", pools.Select(kv => Lesson.Str(kv.Key) + ":[" + string.Join(",", kv.Value.Select(Lesson.Str)) + "]")));
-            return sb.Append("}}").ToString();
+            sb.Append('}');
+            if (refused is { Count: > 0 })
+                sb.Append(",\"refused\":[").Append(string.Join(",", refused.Select(x => "{\"date\":" + Lesson.Str(x.date) + ",\"why\":" + Lesson.Str(x.why) + "}"))).Append(']');
+            return sb.Append('}').ToString();
         }
     }
 
@@ -141,58 +226,83 @@ public sealed class LetterBox
 
     public const string Help = "letters: letter KIND CHAPTER | letter off | holiday DAYS | holiday off | homework CHAPTER [DUE yyyy-MM-dd] | homework off"
         + " | goal N [label] | goal off | pool CHAPTER KIND[,KIND…] | pool CHAPTER off | letters";
+    const string ChapterIds = "chapter ids are ch1 to ch27";
 
-    /// <summary>One letters command of the teacher; null when the line is not one.</summary>
-    public string Command(string[] w)
+    /// <summary>One letters command of the teacher; null when the line is not one. The lessons name who the
+    /// answer concerns.</summary>
+    public string Command(string[] w, IEnumerable<string> lessons = null)
     {
         string Arg(int i) => i < w.Length ? w[i] : "";
+        string answer;
         lock (gate)
         {
             string today = Key(Today);
             switch (w[0].ToLowerInvariant())
             {
-                case "letter" when Arg(1) == "off": todayDate = todayType = todayChapter = ""; return "no teacher's letter today";
+                case "letter" when Arg(1) == "off": todayDate = todayType = todayChapter = ""; answer = "no teacher's letter today"; break;
                 case "letter" when w.Length == 3:
-                    if (!Kinds.Contains(w[1])) return "unknown letter kind " + w[1] + " (" + string.Join(", ", Kinds) + ")";
-                    if (!IsChapter(w[2])) return "chapter ids look like ch7";
+                    if (!Kinds.Contains(w[1])) return "unknown letter kind " + ConsoleLines.Clean(w[1]) + " (" + string.Join(", ", Kinds) + ")";
+                    if (!IsChapter(w[2])) return ChapterIds;
                     (todayDate, todayType, todayChapter) = (today, w[1], w[2]);
-                    return "today's letter: " + w[1] + " on " + w[2];
-                case "holiday" when Arg(1) == "off": holidayUntil = ""; return "holiday over";
+                    answer = "today's letter: " + w[1] + " on " + w[2];
+                    break;
+                case "holiday" when Arg(1) == "off": holidayUntil = ""; answer = "holiday over"; break;
                 case "holiday" when w.Length == 2:
                     if (!int.TryParse(w[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int days) || days < 1 || days > MaxHoliday)
                         return "a holiday is 1 to " + MaxHoliday + " days";
                     holidayUntil = Key(Today.AddDays(days - 1));
-                    return "holiday until " + holidayUntil;
-                case "homework" when Arg(1) == "off": hwChapter = hwDue = hwFrom = ""; return "no class homework";
+                    answer = "holiday until " + holidayUntil;
+                    break;
+                case "homework" when Arg(1) == "off": hwChapter = hwDue = hwFrom = ""; answer = "no class homework"; break;
                 case "homework" when w.Length is 2 or 3:
-                    if (!IsChapter(w[1])) return "chapter ids look like ch7";
+                    if (!IsChapter(w[1])) return ChapterIds;
                     if (w.Length == 3 && (!IsKey(w[2]) || string.CompareOrdinal(w[2], today) < 0)) return "the due date is yyyy-MM-dd, today or later";
                     (hwChapter, hwDue, hwFrom) = (w[1], w.Length == 3 ? w[2] : "", today);
-                    return "homework " + w[1] + (hwDue != "" ? " due " + hwDue : "");
-                case "goal" when Arg(1) == "off": goalN = 0; goalLabel = goalFrom = goalUntil = ""; return "no class goal";
+                    answer = "homework " + w[1] + (hwDue != "" ? " due " + hwDue : "");
+                    break;
+                case "goal" when Arg(1) == "off": goalN = 0; goalLabel = goalFrom = goalUntil = ""; answer = "no class goal"; break;
                 case "goal" when w.Length >= 2:
                     if (!int.TryParse(w[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaxGoal)
                         return "a goal is 1 to " + MaxGoal + " right answers";
                     goalN = n;
                     goalLabel = w.Length > 2 ? Lesson.CleanName(string.Join(' ', w.Skip(2))) : "";
                     (goalFrom, goalUntil) = (today, Key(Today.AddDays(6)));
-                    return "class goal " + n + " until " + goalUntil;
+                    answer = "class goal " + n + " until " + goalUntil;
+                    break;
                 case "pool" when w.Length == 3:
-                    if (!IsChapter(w[1])) return "chapter ids look like ch7";
-                    if (w[2] == "off") { pools.Remove(w[1]); return "default letters for " + w[1]; }
+                    if (!IsChapter(w[1])) return ChapterIds;
+                    if (w[2] == "off") { pools.Remove(w[1]); answer = "default letters for " + w[1]; break; }
                     var kinds = w[2].Split(',', StringSplitOptions.RemoveEmptyEntries);
-                    var bad = kinds.Where(k => !Kinds.Contains(k)).ToArray();
+                    var bad = kinds.Where(k => !Kinds.Contains(k)).Select(k => ConsoleLines.Clean(k)).ToArray();
                     if (kinds.Length == 0 || bad.Length > 0) return "unknown letter kind " + string.Join(", ", bad);
                     pools[w[1]] = kinds.ToList();
-                    return "letters for " + w[1] + ": " + string.Join(", ", kinds);
-                case "letters":
-                    var sb = new StringBuilder();
-                    foreach (var (code, pupils) in byClass)
-                        foreach (var (name, list) in pupils)
-                            sb.Append($"{code} {name}: ").Append(string.Join("; ", list.TakeLast(7).Select(x => $"{x.Date} {x.Type} {x.Chapter} {x.Right}/{x.Total}"))).Append('\n');
-                    return sb.Length > 0 ? sb.ToString().TrimEnd() : "no letters yet";
+                    answer = "letters for " + w[1] + ": " + string.Join(", ", kinds);
+                    break;
+                case "letters": return Listing(lessons);
                 default: return null;
             }
+            Save();
         }
+        if (w[0].Equals("letter", StringComparison.OrdinalIgnoreCase) && w.Length == 3)
+            foreach (var code in lessons ?? Array.Empty<string>())
+            {
+                var done = DoneToday(code);
+                answer += "\n  " + code + ": " + (done.Count == 0
+                    ? "no pupil has sent a letter today; it reaches everyone"
+                    : "not reached today, already sent today's letter: " + string.Join(", ", done));
+            }
+        try { Changed?.Invoke(); }
+        catch (Exception) { }
+        return answer;
+    }
+
+    string Listing(IEnumerable<string> lessons)
+    {
+        var sb = new StringBuilder();
+        foreach (var code in lessons ?? Array.Empty<string>())
+            foreach (var p in Letters(code))
+                sb.Append($"{code} {p.Name} {Tag(p.Device)}: ")
+                  .Append(string.Join("; ", p.Letters.TakeLast(7).Select(x => $"{x.Date} {x.Type} {x.Chapter} {x.Right}/{x.Total}"))).Append('\n');
+        return sb.Length > 0 ? sb.ToString().TrimEnd() : "no letters yet";
     }
 }

@@ -6,7 +6,7 @@ namespace Borumel.ClassServer;
 /// <summary>The teacher's console: start-up options, the ready line, then one command a line until "quit".</summary>
 public static class Program
 {
-    public const string Usage = "usage: classserver [--code 4821[,1234]] [--port 8090] [--discovery-port 8091] [--bind 0.0.0.0] [--bots N] [--chapter ID] [--state lobby]";
+    public const string Usage = "usage: classserver [--code 4821[,1234]] [--port 8090] [--discovery-port 8091] [--bind 0.0.0.0] [--bots N] [--chapter ID] [--state lobby] [--db PATH]";
 
     public static async Task<int> Main(string[] args)
     {
@@ -17,6 +17,7 @@ public static class Program
         catch (Exception e) { Console.Error.WriteLine("class server: cannot start: " + e.Message); return 1; }
         await using var server = s;
         Console.WriteLine($"class server: lesson code {string.Join(", ", o.Codes)}, port {s.Port}, discovery {s.DiscoveryPort}, {o.Bots} bots");
+        Console.WriteLine($"class server: results and settings kept in {Path.GetFullPath(o.Db)}");
         Console.WriteLine($"ready port={s.Port} discovery={s.DiscoveryPort}");
         Console.WriteLine(Server.Help);
         var quit = new TaskCompletionSource();
@@ -40,7 +41,7 @@ public static class Program
     /// <summary>The options, or null with the reason.</summary>
     public static ServerOptions Parse(string[] args, out string error)
     {
-        var o = new ServerOptions();
+        var o = new ServerOptions { Db = Path.Combine(AppContext.BaseDirectory, Store.FileName) };
         error = null;
         bool codeGiven = false;
         for (int i = 0; i < args.Length; i++)
@@ -59,6 +60,7 @@ public static class Program
                 case "--bots" when int.TryParse(v, out var n) && n >= 0 && n <= 50: o = o with { Bots = n }; break;
                 case "--chapter" when !string.IsNullOrEmpty(v): o = o with { Chapter = v }; break;
                 case "--state" when v != null: o = o with { State = v }; break;
+                case "--db" when !string.IsNullOrWhiteSpace(v): o = o with { Db = v }; break;
                 default: error = $"bad option \"{args[i]}\"" + (v != null ? $" \"{v}\"" : ""); return null;
             }
             i++;

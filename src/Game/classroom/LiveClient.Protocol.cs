@@ -8,9 +8,9 @@ using System.Text.RegularExpressions;
 public sealed partial class LiveClient
 {
     public sealed class Here { public string t = ""; public int port; public string[] codes; }
-    public sealed class Msg { public string t = "", msg = "", state = "", chapter = ""; public int id, b; public float x, z; }
+    public sealed class Msg { public string t = "", msg = "", state = "", chapter = ""; public int id, b, v; public float x, z; }
     public sealed class PlayerInfo { public int id, team, m, busy; public string name = ""; public float x, z, y; }
-    public sealed class Welcome { public int id; public string code = "", state = "", chapter = "", title = ""; public PlayerInfo[] players; }
+    public sealed class Welcome { public int id, cls; public string code = "", state = "", chapter = "", title = ""; public PlayerInfo[] players; }
     public sealed class Joined { public PlayerInfo p; }
     public sealed class Batch { public float[] p; }
 
@@ -31,8 +31,13 @@ public sealed partial class LiveClient
 
     public static string Escape(string s) => (s ?? "").Replace("\\", "").Replace('"', '\'');
 
-    public static string Hello(string code, string escapedName)
-        => "{\"t\":\"hello\",\"code\":\"" + code + "\",\"name\":\"" + escapedName + "\",\"v\":1}";
+    /// <summary>The "hello" text; with this install's device id when one is given (hex digits, never escaped).</summary>
+    public static string Hello(string code, string escapedName, string device = null)
+        => "{\"t\":\"hello\",\"code\":\"" + code + "\",\"name\":\"" + escapedName + "\",\"v\":1"
+           + (DeviceId.Valid(device) ? ",\"dev\":\"" + device + "\"" : "") + "}";
+
+    /// <summary>The "where" text: the map and the mission the pupil is in, for the teacher's list.</summary>
+    public static string WhereText(string map, string mission) => "{\"t\":\"where\",\"map\":\"" + Escape(map) + "\",\"mission\":\"" + Escape(mission) + "\"}";
 
     /// <summary>The "mv" text: two decimals, the heading in whole degrees, the jump mark when asked.</summary>
     public static string Move(float x, float z, float heading, int m, bool jump)
@@ -155,6 +160,11 @@ public sealed partial class LiveClient
                 break;
             case "snap": Teleport(m.x, m.z); break;
             case "err": OnErr(m.msg); break;
+            case "cls":
+                // the teacher changed the class settings: the letter sync fetches them again
+                ClassVersion = m.v;
+                RaiseChanged();
+                break;
             case "_closed":
                 if (myId > 0 || ws != null) Drop(Lost);
                 break;
@@ -216,6 +226,7 @@ public sealed partial class LiveClient
         if (wasIn) Toast.Show(BackToast, ToastSeconds);     // a reconnect after a lost connection
         wasIn = true;
         myId = w.id;
+        ClassVersion = w.cls;        // a change of the class settings made while the pupil was away is fetched
         State = w.state ?? "";
         foreach (var p in w.players ?? Array.Empty<PlayerInfo>())
             if (p != null && p.id != myId) Upsert(p);
@@ -229,6 +240,9 @@ public sealed partial class LiveClient
         SetStatus(JoinedPrefix + Cut(w.code, 12, 1));
         sentM = -1;
         sentBusy = -1;
+        sentMap = null;
+        sentMission = null;
+        sentMissionSet = false;
     }
 
     void OnPositions(float[] p)
@@ -268,6 +282,8 @@ public sealed partial class LiveClient
 
     void OnErr(string msg)
     {
+        // a word of the teacher's to a pupil in the lesson (a kick) is shown over whatever window is open
+        if (myId > 0) LessonOverlay.Tell(Shown(msg));
         leaving = true;
         wasIn = false;
         SetStatus(Shown(msg));
@@ -363,8 +379,25 @@ public sealed partial class LiveClient
         return player != null;
     }
 
+    string sentMap;
+    Mission sentMission;
+    bool sentMissionSet;
+
+    /// <summary>The map and the mission go out when either changes.</summary>
+    void SendWhere()
+    {
+        var map = MapRegistry.Current?.id ?? "";
+        var mission = MissionRunner.Busy ? MissionRunner.Current?.mission : null;
+        if (sentMissionSet && ReferenceEquals(map, sentMap) && ReferenceEquals(mission, sentMission)) return;
+        sentMap = map;
+        sentMission = mission;
+        sentMissionSet = true;
+        Send(WhereText(map, mission != null ? mission.Chapter + "." + mission.Part : ""));
+    }
+
     public void SendMine()
     {
+        SendWhere();
         int busy = TouchRouter.Modal ? 1 : 0;
         if (busy != sentBusy)
         {

@@ -42,6 +42,8 @@ public sealed partial class LiveClient : Component
     public string Chapter { get; private set; } = "";
     public string Status { get; private set; } = "";
     public int MyTeam { get; private set; }
+    /// <summary>The number of the teacher's last change of the class settings the server told (0 before any).</summary>
+    public int ClassVersion { get; private set; }
 
     LiveSettings settings = LiveSettings.Classroom;
     /// <summary>The real-time clock in seconds (tests give their own).</summary>
@@ -369,7 +371,7 @@ public sealed partial class LiveClient : Component
         var token = c.Token;
         _ = Task.Run(() => ReceiveLoop(s, id, token));
         helloAt = clock();
-        Send(Hello(Code, Escape(myName)));
+        Send(Hello(Code, Escape(myName), DeviceId.Value));
     }
 
     /// <summary>A typed or discovered address as kept in <see cref="Host"/>: trimmed, an IPv6 address without brackets.</summary>

@@ -18,6 +18,7 @@ public static class GalleryItems
         LookGallery.QuizCloseArmed,
         Card("mission_card", () => Cards.MissionCard(SampleMission)),
         Card("result_card", () => Cards.ResultCard(SampleMission, SampleResult(), 120)),
+        Card("result_card_chapter2", () => Cards.ResultCard(Missions.Find("ch2", "game") ?? SampleMission, Ch2Sample(), 67)),
         Card("fail_card", () => Cards.FailCard(SampleMission, "Көш кешке дейін қонысқа жетпеді: жүктің жартысы жолда қалды.")),
         new("book", () => Panel(() => BookUI.I?.Show(true)), () => Panel(() => BookUI.I?.Show(false))),
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
@@ -25,6 +26,7 @@ public static class GalleryItems
         FeastGallery.Lookout,
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
+        new("teacher_notice", () => Panel(() => LessonOverlay.Tell("Мұғалім сені сабақтан шығарды.")), () => Panel(LessonOverlay.CloseNotice)),
         PanelGallery.HistoryCard,
         PanelGallery.ToiBoard,
         PanelGallery.KitGauges,
@@ -60,7 +62,8 @@ public static class GalleryItems
      .Concat(LetterGallery.Items())
      .Append(Herd("herd_drive", () => Framed(HerdScene.Build(false))))
      .Append(Herd("fire_line", () => Framed(HerdScene.Build(true))))
-     .Append(Herd("caravan", HerdScene.Caravan))
+     .Append(Herd("caravan", () => HerdScene.Caravan()))
+     .Append(Herd("caravan_leash", () => HerdScene.Caravan(strayed: true)))
      .Append(Herd("fallen_load", FallenLoad))
      .Append(PanelGallery.CouncilFire)   // last: it moves the player to the fire
      .ToList();
@@ -72,6 +75,18 @@ public static class GalleryItems
         score = 85, stars = 2, badges = new List<string> { "Жолбасшы" },
         hist = "Көш жолы ерте көктемде басталып, жайлауға жаз ортасында жететін.",
     }.Stat("Жүк", "9/10").Stat("Уақыт", "4:12");
+
+    /// <summary>Chapter 2's result with all seven rows (an old question asked at the third camp).</summary>
+    static MissionResult Ch2Sample()
+    {
+        var r = Ch2Game.Score(null, new Ch2Game.Tally
+        {
+            weaponsRight = true, spotted = 1, signalRight = true, tacticRight = true, rowPts = 11, rowsFirst = 1, voteRight = true, alash = 2,
+            msg = new MessengerResult { total = 3, visited = 3, asked = 3, right = 2, picksFirst = 2, picksSecond = 1, reviewAsked = 1, reviewRight = 1 },
+        });
+        r.stars = Progress.StarsFor(r.score);
+        return r;
+    }
 
     static async Task Panel(Action a)
     {

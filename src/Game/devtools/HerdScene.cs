@@ -88,7 +88,8 @@ public sealed class HerdScene
 
     /// <summary>Chapter 1's caravan at its start, the player a little ahead of it and to its side, looking back
     /// along it.</summary>
-    public static HerdScene Caravan()
+    /// <param name="strayed">The player 100 m off the trail, looking away: the leash's red countdown and the target on the leader.</param>
+    public static HerdScene Caravan(bool strayed = false)
     {
         var s = new HerdScene();
         var player = s.c.Player();
@@ -98,8 +99,8 @@ public sealed class HerdScene
         {
             s.playerPos = player.position; s.playerYaw = player.Heading;
             var at = k.Pos(k.Lead - 8, 0, out var f);
-            var eye = at + f * 14 + Trail.Right(f) * 12;
-            World.Teleport(player, eye, World.Yaw(at - eye));
+            var eye = at + f * 14 + Trail.Right(f) * (strayed ? 100 : 12);
+            World.Teleport(player, eye, World.Yaw(strayed ? eye - at + f * 40 : at - eye));
         }
         k.Start(1.2f);
         return s;

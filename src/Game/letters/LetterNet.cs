@@ -32,6 +32,8 @@ public sealed class LetterNet : Component
     };
 
     string synced;
+    /// <summary>The live client's class-settings number the last fetch was made for.</summary>
+    int syncedVersion;
     bool busy;
     float nextTry;
     /// <summary>Cancelled with the component: a scene change drops a sync under way.</summary>
@@ -49,7 +51,15 @@ public sealed class LetterNet : Component
     public override void Update()
     {
         var l = LiveClient.I;
-        if (l == null || !l.Connected || busy || Time.unscaledTime < nextTry) return;
+        if (l == null || !l.Connected || busy) return;
+        if (l.ClassVersion != syncedVersion)
+        {
+            // the teacher changed the class settings: fetched again now
+            syncedVersion = l.ClassVersion;
+            synced = null;
+            nextTry = 0;
+        }
+        if (Time.unscaledTime < nextTry) return;
         if (synced == l.Code && Letters.Pending.Count == 0) return;
         Sync(l);
     }
@@ -58,9 +68,11 @@ public sealed class LetterNet : Component
 
     public static string Esc(string s) => (s ?? "").Replace("\\", "").Replace('"', '\'');
 
-    /// <summary>The post's body for the given payload texts.</summary>
-    public static string Body(string code, string name, IEnumerable<string> letters) =>
-        "{\"live\":\"" + Esc(code) + "\",\"name\":\"" + Esc(name) + "\",\"letters\":[" + string.Join(",", letters) + "]}";
+    /// <summary>The post's body for the given payload texts, with this install's device id when given.</summary>
+    public static string Body(string code, string name, IEnumerable<string> letters, string device = null) =>
+        "{\"live\":\"" + Esc(code) + "\",\"name\":\"" + Esc(name) + "\""
+        + (DeviceId.Valid(device) ? ",\"dev\":\"" + device + "\"" : "")
+        + ",\"letters\":[" + string.Join(",", letters) + "]}";
 
     public async Task SyncAsync(string host, int port, string code)
     {
@@ -77,12 +89,13 @@ public sealed class LetterNet : Component
                 for (int from = 0; from < all.Count; from += Tuning.Batch)
                 {
                     var batch = all.Skip(from).Take(Tuning.Batch).ToList();
-                    using var content = new StringContent(Body(code, name, batch), Encoding.UTF8, "application/json");
+                    using var content = new StringContent(Body(code, name, batch, DeviceId.Value), Encoding.UTF8, "application/json");
                     using var res = await http.PostAsync(server + PostPath, content, gone.Token);
                     string body = await res.Content.ReadAsStringAsync(gone.Token);
                     if (!res.IsSuccessStatusCode || !IsObject(body))
                     {
-                        Log.Info(NotTakenPrefix + (int)res.StatusCode + ")");
+                        // a refusal (a full lesson, too many devices): every result stays queued
+                        Log.Info(NotTakenPrefix + (int)res.StatusCode + ErrorOf(body) + ")");
                         break;
                     }
                     if (gone.IsCancellationRequested) return;
@@ -104,6 +117,23 @@ public sealed class LetterNet : Component
             Log.Info(NotReachedPrefix + e.Message + ")");
         }
         finally { busy = false; }
+    }
+
+    /// <summary>The reason a refusal gives, as ": reason", cut short; "" when it gives none.</summary>
+    static string ErrorOf(string body)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.TryGetProperty("error", out var e)
+                && e.ValueKind == System.Text.Json.JsonValueKind.String)
+            {
+                var why = LiveClient.Plain(e.GetString()).Replace('\n', ' ');
+                return ": " + (why.Length > 80 ? why[..80] : why);
+            }
+        }
+        catch (System.Text.Json.JsonException) { }
+        return "";
     }
 
     /// <summary>An answer the server accepted a post with: a JSON object.</summary>

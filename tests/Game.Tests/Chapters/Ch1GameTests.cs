@@ -410,4 +410,37 @@ public class Ch1GamePlayTests
         Assert.Equal(new[] { "Жүк: 6 / 6", "Құлын: жоқ", "Өткел: 2 / 2", "Шабуыл: 2 / 2" }, d.result.Rows.Select(r => r.ToString()));
         Assert.Equal(90, d.result.score);
     }
+
+    [Fact]
+    public void A_pupil_on_foot_who_follows_the_objectives_brings_the_foal_climbs_both_lookouts_and_arrives()
+    {
+        Caravan k = null;
+        float minLeft = float.MaxValue;
+        var set = new Ch1Game.Settings(Caravan: new Caravan.Settings(AutopilotPace: 1));   // the caravan at a pupil's pace
+        var play = ChapterPlay.OnMap("M1", new Ch1Game(), c => Ch1Game.Play(c, Ch1Game.Begin(c, set)), p =>
+        {
+            p.onFoot = true;
+            p.seconds = 1500;
+            p.follow = () => k?.Leader?.transform;
+            p.eachFrame = () => { k ??= GameObject.Find("Kosh")?.GetComponent<Caravan.Ticker>()?.k; if (k?.LeashLeft is float l) minLeft = MathF.Min(minLeft, l); return false; };
+            p.aidsRest = () => MissionHud.Objective == T.Still || MissionHud.Objective == T.SpotHint;
+        });
+        Assert.True(play.error == null, play.error?.Message + "\n" + play.Track());
+        Assert.Equal(new[] { "Жүк: 6 / 6", "Құлын: бар", "Өткел: 2 / 2", "Шабуыл: 2 / 2" }, play.result.Rows.Select(r => r.ToString()));
+        Assert.True(minLeft > 15, "the leash warning came on:\n" + play.Track());
+    }
+
+    [Fact]
+    public void The_lost_foal_grazes_a_short_walk_from_where_the_caravan_waits_for_it()
+    {
+        using var e = ChapterPlay.OpenMap("M1");
+        var c = new MissionCtx(new StubMission());
+        var k = Caravan.Build(c);
+        var set = Ch1Game.Settings.Default;
+        var halt = k.PointAt(k.At(Ch1Spots.F1) - set.BeforeFord, out _);
+        float d = Mathx.FlatDistance(halt, ChapterKit.At(Ch1Spots.Foal));
+        // reached walking with a quarter of the window to spare, and still away from the trail
+        Assert.InRange(d, 20, 0.75f * set.FoalWait * new PlayerMotor.Settings().WalkSpeed);
+        c.Cleanup();
+    }
 }

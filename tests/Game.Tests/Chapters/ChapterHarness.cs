@@ -25,18 +25,30 @@ public sealed class ChapterPlay
     public Func<Vector3, bool> ignoreTarget = _ => false;
     /// <summary>Game seconds the play may last.</summary>
     public float seconds = 900;
+    /// <summary>The pupil walks (runs beyond 6 m) to the HUD target through the map's colliders instead of being
+    /// teleported; without a target it keeps near <see cref="follow"/>.</summary>
+    public bool onFoot;
+    /// <summary>Whom the pupil on foot keeps near when there is no HUD target (within 8 m).</summary>
+    public Func<Transform> follow = () => null;
+    /// <summary>The pupil's place every five game seconds, and where it is held up (no progress for 10 s).</summary>
+    public readonly List<(float t, Vector3 at, string objective)> track = new();
 
     /// <summary>Loads the map and plays the mission to its end (or until <see cref="eachFrame"/> stops it).</summary>
     /// <param name="run">The run to play (the mission's own when null; a test may begin it with its own settings).</param>
     public static ChapterPlay OnMap(string map, Mission m, Func<MissionCtx, Task<MissionResult>> run = null, Action<ChapterPlay> setup = null)
     {
-        using var e = new TestEngine(1280, 720).WithGame();
-        return Within(() =>
-        {
-            MapScenes.RegisterAll();
-            SceneManager.LoadScene(MapRegistry.Get(map).scene);
-            e.Frames(2);
-        }, m, run, setup);
+        using var e = OpenMap(map);
+        return Within(() => { }, m, run, setup);
+    }
+
+    /// <summary>A game at 1280×720 with the map loaded and two frames stepped (the caller disposes it).</summary>
+    public static TestEngine OpenMap(string map)
+    {
+        var e = new TestEngine(1280, 720).WithGame();
+        MapScenes.RegisterAll();
+        SceneManager.LoadScene(MapRegistry.Get(map).scene);
+        e.Frames(2);
+        return e;
     }
 
     /// <summary>Plays the mission on a fixture already built in the current engine (see <see cref="ChapterStage"/>).</summary>
@@ -112,16 +124,18 @@ public sealed class ChapterPlay
             }
             bool rest = aidsRest();
             if (!Autopilot.On && !rest && ui != null && ui.WaitingNext) { ui.next.Click(); Autopilot.On = true; }
-            if (!rest && player != null) Aids(player);
+            if (player != null && onFoot) Walk(player, rest);
+            if (player != null && !rest) Aids(player);
             return false;
         });
-        Assert.True(stopped || task.IsCompleted, "the run did not end; last objective " + lastObjective);
+        Assert.True(stopped || task.IsCompleted, "the run did not end; last objective " + lastObjective + "\n" + Track());
     }
 
-    /// <summary>The smoke test's two aids, as it applies them.</summary>
+    /// <summary>The smoke test's two aids, as it applies them (or the walk on foot in their place).</summary>
     void Aids(Transform player)
     {
-        if (MissionHud.TryGetTarget(out var at) && !ignoreTarget(at) && Mathx.FlatDistance(player.position, at) > 1.2f)
+        if (onFoot) { }
+        else if (MissionHud.TryGetTarget(out var at) && !ignoreTarget(at) && Mathx.FlatDistance(player.position, at) > 1.2f)
         {
             var away = player.position - at;
             SmokeTest.Teleport(player, at + (away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.Zero));
@@ -135,6 +149,33 @@ public sealed class ChapterPlay
             break;
         }
     }
+
+    float nextTrack;
+
+    void Walk(Transform player, bool rest)
+    {
+        var motor = player.gameObject.GetComponent<PlayerMotor>();
+        if (motor == null) return;
+        motor.cam = null;                       // the move input is a world direction
+        Vector3? goal = null;
+        float near = 1.2f;
+        if (MissionHud.TryGetTarget(out var at) && !ignoreTarget(at)) goal = at;
+        else if (follow() is { } f && EngineObject.Alive(f.gameObject)) { goal = f.position; near = 8; }
+        var move = Vector2.Zero;
+        bool run = false;
+        if (!rest && goal is { } g && Mathx.FlatDistance(player.position, g) > near)
+        {
+            var d = World.FlatDir(g - player.position);
+            move = new Vector2(d.X, d.Z);
+            run = Mathx.FlatDistance(player.position, g) > 6;
+        }
+        motor.moveAction = () => move;
+        motor.runAction = () => run;
+        if (Time.time >= nextTrack) { nextTrack = Time.time + 5; track.Add((Time.time, player.position, MissionHud.Objective)); }
+    }
+
+    /// <summary>The pupil's track as text, for a failure's message.</summary>
+    public string Track() => string.Join("\n", track.Select(x => FormattableString.Invariant($"{x.t,6:0} s ({x.at.X:0},{x.at.Y:0.0},{x.at.Z:0}) {x.objective}")));
 
     /// <summary>What a stopped run may leave in the scene: people, horses, markers, windows and holds.</summary>
     public readonly record struct Leftovers(int actors, int horses, int usables, bool dialogue, bool quiz, bool modal)

@@ -11,6 +11,7 @@ public class ChapterSpotListTests
     public static IEnumerable<object[]> Chapters => new[]
     {
         new object[] { "M1", "ch1", typeof(Ch1Spots) },
+        new object[] { "M6", "ch2", typeof(Ch2Spots) },
     };
 
     [Theory]

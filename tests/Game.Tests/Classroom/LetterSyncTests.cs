@@ -80,11 +80,11 @@ public class LetterSyncTests
         public readonly Srv.Server server;
         public readonly LiveClient live;
         public readonly ConcurrentQueue<string> log = new();
-        public Lesson(LetterRig rig)
+        public Lesson(LetterRig rig, string db = "")
         {
             server = LiveRig.OffThread(() => Srv.Server.Start(new Srv.ServerOptions
             {
-                Port = 0, DiscoveryPort = 0, Bind = IPAddress.Loopback,
+                Port = 0, DiscoveryPort = 0, Bind = IPAddress.Loopback, Db = db, Limits = Srv.ServerLimits.Loopback,
                 UtcNow = () => Letters.Now.AddHours(-5),
             }, log.Enqueue));
             live = LiveClient.Create(new LiveSettings { Port = server.Port, DiscoveryPort = server.DiscoveryPort, Broadcast = "127.0.0.1" });
@@ -112,8 +112,8 @@ public class LetterSyncTests
         Run(rig, () => Letters.Pending.Count == 0 && !net.Busy);
 
         Assert.Equal(2, lesson.Posts);
-        Assert.Contains("4821: 7 letter result(s) received", lesson.log);
-        var got = lesson.server.letters.Letters("4821")["Айгүл"];
+        Assert.Contains("4821: 7 letter result(s) received from Айгүл", lesson.log);
+        var got = lesson.server.letters.Letters("4821").Single(p => p.Name == "Айгүл").Letters;
         Assert.Equal(10, got.Length);
         Assert.Equal("2026-10-01", got[0].Date);
         Assert.Equal("4821", net.Synced);
@@ -224,7 +224,8 @@ public class LetterSyncTests
         box.Command(W("pool ch3 qazyna,zhumbaq"));
         box.Command(W("goal 20"));
         Assert.Null(box.Command(W("pause")));
-        Assert.Equal(1, box.Post("4821", "{\"live\":\"4821\",\"name\":\"Айгүл\",\"letters\":[{\"date\":\"2026-11-04\",\"type\":\"synyp\",\"chapter\":\"ch4\",\"home\":\"\",\"right\":99,\"total\":5,\"hinted\":0}]}"));
+        Assert.Equal(1, box.Post("4821", "{\"live\":\"4821\",\"name\":\"Айгүл\",\"letters\":[{\"date\":\"2026-11-04\",\"type\":\"synyp\",\"chapter\":\"ch4\",\"home\":\"\",\"right\":99,\"total\":5,\"hinted\":0},"
+            + "{\"date\":\"2026-11-03\",\"type\":\"synyp\",\"chapter\":\"ch4\",\"home\":\"\",\"right\":4,\"total\":5,\"hinted\":0}]}").Stored);
 
         using var rig = new LetterRig();
         rig.At("2026-11-04");
@@ -232,7 +233,73 @@ public class LetterSyncTests
         var c = Letters.Class;
         Assert.True(c.pause);
         Assert.Equal(("ch4", "2026-11-10"), (c.hw.chapter, c.hw.due));
-        Assert.Equal((20, 20), (c.goal.n, c.goal.have));   // a reported right is capped at 20
+        Assert.Equal((20, 0), (c.goal.n, c.goal.have));   // 99 right of 5 is refused; the 3rd is before the goal
         Assert.Equal("ch3:qazyna,zhumbaq", string.Join(";", c.pools.Select(p => p.ch + ":" + string.Join(",", p.types))));
+    }
+
+    [Fact]
+    public void A_full_lesson_refuses_the_post_and_the_device_keeps_its_results()
+    {
+        using var rig = new LetterRig();
+        rig.At("2026-11-04");
+        Queue(3);
+        using var lesson = new Lesson(rig);
+        string letter = "{\"date\":\"2026-11-04\",\"type\":\"eske\",\"chapter\":\"ch2\",\"home\":\"\",\"right\":1,\"total\":2,\"hinted\":0}";
+        for (int i = 0; i < Srv.LetterBox.MaxPupils; i++)
+            Assert.Equal(200, lesson.server.letters.Post("4821", LetterNet.Body("4821", "Бот" + i, new[] { letter }, i.ToString("x32"))).Status);
+        var net = Net();
+        Run(rig, () => net.Synced == "4821" && !net.Busy);
+        Assert.Equal(3, Letters.Pending.Count);
+        Assert.Contains(rig.e.log.Messages(Log.Level.Info), m => m == LetterNet.NotTakenPrefix + "409: " + Srv.LetterBox.FullError + ")");
+        Assert.Equal(Srv.LetterBox.MaxPupils, lesson.server.letters.Letters("4821").Count);
+    }
+
+    [Fact]
+    public void A_teachers_change_of_the_settings_reaches_a_pupil_already_in_the_lesson()
+    {
+        using var rig = new LetterRig();
+        rig.At("2026-11-04");
+        using var lesson = new Lesson(rig);
+        var net = Net();
+        Run(rig, () => net.Synced == "4821" && !net.Busy);
+        Assert.Equal("", Letters.Class.today.type);
+        var w = Stopwatch.StartNew();
+        lesson.server.Command("letter zhumbaq ch7");
+        Run(rig, () => Letters.Class.today.type == "zhumbaq");
+        Assert.Equal("ch7", Letters.Class.today.chapter);
+        lesson.server.Command("holiday 2");
+        Run(rig, () => Letters.Class.pause);
+        Assert.InRange(w.Elapsed.TotalSeconds, 0, 5);
+
+        // a change made while the pupil was away is fetched when it joins again
+        lesson.live.Leave();
+        lesson.server.Command("homework ch9");
+        Run(rig, () => !net.Busy);
+        Assert.Equal("", Letters.Class.hw.chapter);
+        lesson.live.Join("4821", "Айгүл", "127.0.0.1");
+        Run(rig, () => Letters.Class.hw.chapter == "ch9");
+    }
+
+    [Fact]
+    public void The_device_id_is_made_once_and_kept_beside_the_progress()
+    {
+        using var rig = new LetterRig();
+        string id = DeviceId.Value;
+        Assert.True(DeviceId.Valid(id));
+        string file = Path.Combine(Application.persistentDataPath, DeviceId.FileName);
+        Assert.Equal(id, File.ReadAllText(file).Trim());
+        string data = Application.persistentDataPath, config = Application.ConfigPath;
+        Application.Redirect(Path.Combine(rig.e.dir, "other"), config);
+        string other = DeviceId.Value;
+        Assert.NotEqual(id, other);                 // another install
+        Application.Redirect(data, config);
+        Assert.Equal(id, DeviceId.Value);           // read back from the file
+        File.WriteAllText(file, "not an id");
+        Application.Redirect(Path.Combine(rig.e.dir, "other"), config);
+        Assert.Equal(other, DeviceId.Value);
+        Application.Redirect(data, config);
+        string fresh = DeviceId.Value;             // a damaged file is replaced
+        Assert.True(DeviceId.Valid(fresh) && fresh != id);
+        Assert.Equal(fresh, File.ReadAllText(file).Trim());
     }
 }

@@ -78,7 +78,8 @@ public class LiveClientTests
         Book.Open("ch1");
         rig.JoinAndWait("Ай\"гүл\\ Б.");
         Assert.True(rig.Until(() => rig.wire.Count > 0));
-        Assert.Equal("{\"t\":\"hello\",\"code\":\"4821\",\"name\":\"Ай'гүл Б.\",\"v\":1}", rig.wire.First());
+        Assert.True(DeviceId.Valid(DeviceId.Value));
+        Assert.Equal("{\"t\":\"hello\",\"code\":\"4821\",\"name\":\"Ай'гүл Б.\",\"v\":1,\"dev\":\"" + DeviceId.Value + "\"}", rig.wire.First());
         Assert.Equal("Сабаққа қосылдың: 4821", rig.live.Status);
         Assert.Equal("lobby", rig.live.State);
         Assert.Equal(3, rig.live.Count);
@@ -141,8 +142,16 @@ public class LiveClientTests
         rig.e.Frames(1);
         Assert.Empty(RemotePlayer.All);
 
+        var lobby = LobbyUI.Create(null, null);
+        lobby.Show(true);                                   // a window is open: the teacher's word goes over it
         rig.server.Command($"kick {me} <color=red>Сабақ бітті</color>");
         Assert.True(rig.Until(() => rig.live.Status == "Сабақ бітті"), "err: " + rig.live.Status);
+        Assert.True(LessonOverlay.NoticeShown);
+        Assert.Equal("Сабақ бітті", LessonOverlay.NoticeMessage);
+        Assert.True(LessonOverlay.NoticeOrder > SortOrder.Card && LessonOverlay.NoticeOrder > LobbyUI.Order);
+        LessonOverlay.CloseNotice();
+        Assert.False(LessonOverlay.NoticeShown);
+        lobby.Show(false);
         Assert.False(rig.live.Connected);
         rig.For(0.3);
         Assert.Equal(-1, rig.live.RetryAt);

@@ -314,7 +314,7 @@ public class LiveFaultTests
             while (!sync.IsCompleted && w.Elapsed.TotalSeconds < 10) { rig.e.Frames(1); Thread.Sleep(1); }
             Assert.True(sync.IsCompleted);
             Assert.Empty(Letters.Pending);
-            Assert.Single(server.letters.Letters("4821")["Айгүл"]);
+            Assert.Single(server.letters.Letters("4821").Single(p => p.Name == "Айгүл").Letters);
         }
         finally { Task.Run(() => server.DisposeAsync().AsTask()).Wait(TimeSpan.FromSeconds(5)); }
     }

@@ -55,7 +55,7 @@ public class BookTests
         try
         {
             MissionDrive.UseContent(MissionDrive.Chapter("ch1", 1, new[] { "story", "quiz" }),
-                MissionDrive.Chapter("ch2", 2, new[] { "game" }),          // nothing to play: done from the start
+                MissionDrive.Chapter("ch91", 2, new[] { "game" }),          // nothing to play: done from the start
                 MissionDrive.Chapter("ch3", 3, new[] { "quiz" }));
             Done("ch1");
             Assert.Equal("ch3", Book.Current);
@@ -79,7 +79,7 @@ public class BookTests
         try
         {
             MissionDrive.UseContent(MissionDrive.Chapter("ch1", 1, new[] { "story", "game", "quiz" }),
-                MissionDrive.Chapter("ch2", 2, new[] { "game" }),
+                MissionDrive.Chapter("ch91", 2, new[] { "game" }),
                 MissionDrive.Chapter("ch3", 3, new[] { "story", "quiz" }));
             Progress.Record("ch1", "quiz", new MissionResult { score = 75 });      // 2 stars
             var ui = BookUI.I;                                                     // the HUD built it
@@ -93,7 +93,7 @@ public class BookTests
             Assert.True(TouchRouter.Modal);
             Assert.False(Hud.Root.Find("Joystick").gameObject.ActiveSelf);                     // the joystick hides meanwhile
 
-            Assert.Equal(new[] { "ch1", "ch2", "ch3" }, ui.rows.Select(r => r.name));
+            Assert.Equal(new[] { "ch1", "ch91", "ch3" }, ui.rows.Select(r => r.name));
             UIText T(int row, string name) => ui.rows[row].transform.Find(name).gameObject.GetComponent<UIText>();
             Assert.Equal("2 / 9", T(0, "State").text);                             // story, game and quiz, 3 stars each
             Assert.Equal(Palette.Gold, T(0, "State").color);
@@ -111,10 +111,10 @@ public class BookTests
             var (rmn, rmx) = ((RectTransform)ui.rows[1].transform).CanvasBounds();
             var rp = (rmn + rmx) / 2 / Ui.PxToCu;
             rig.Down(2, rp.X, rp.Y); rig.Frames(1); rig.Up(2); rig.Frames(1);
-            Assert.Equal("ch2", Book.Current);
+            Assert.Equal("ch91", Book.Current);
             Assert.False(BookUI.Open);
             Assert.False(TouchRouter.Modal);
-            Assert.Equal("2-тарау: «Тарау 2». «Жолға шығу» батырмасын бас: «" + MapRegistry.For("ch2").title + "».", Toast.I.text.text);
+            Assert.Equal("2-тарау: «Тарау 2». «Жолға шығу» батырмасын бас: «" + MapRegistry.For("ch91").title + "».", Toast.I.text.text);
 
             // "×" and a tap beside the panel close it without a choice
             ui.Show(true);
@@ -124,7 +124,7 @@ public class BookTests
             rig.Down(3, 20, 20); rig.Frames(1); rig.Up(3); rig.Frames(1);
             Assert.False(BookUI.Open);
             Assert.False(TouchRouter.Modal);
-            Assert.Equal("ch2", Book.Current);
+            Assert.Equal("ch91", Book.Current);
             Assert.True(Hud.Root.Find("Joystick").gameObject.ActiveSelf);
         }
         finally { Progress.ForgetForUnitTests(); MissionDrive.Forget(); TouchRouter.ClearHolders(); }

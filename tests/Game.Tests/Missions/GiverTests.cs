@@ -34,7 +34,7 @@ public class GiverTests
             Progress.ForgetForUnitTests();
             MissionDrive.UseContent(
                 MissionDrive.Chapter("ch90", 1, new[] { "story", "game", "quiz" }, new[] { MissionDrive.One("c1q1") }, "Жоңғар шапқыншылығы."),   // an id no hand-made mission covers
-                MissionDrive.Chapter("ch2", 2, new[] { "game" }));
+                MissionDrive.Chapter("ch91", 2, new[] { "game" }));
             var go = new GameObject("Main Camera") { tag = "MainCamera" };
             cam = go.AddComponent<Camera>();
             go.transform.position = new Vector3(0, 1.8f, -6);
@@ -144,14 +144,14 @@ public class GiverTests
     public void With_nothing_to_offer_the_giver_sends_the_pupil_back_and_starts_nothing()
     {
         using var rig = new Rig();
-        Book.Open("ch2");                                             // a chapter whose only part has no mission
+        Book.Open("ch91");                                             // a chapter whose only part has no mission
         var g = rig.Giver();
         Assert.False(g.MarkerShown);
         g.Offer();
         rig.input.Frames(1);
         Assert.Equal(Giver.NothingToOffer, DialogueUI.I.bodyText.text);
         Assert.Empty(Choices());
-        Assert.Equal("ch2", g.chapter);
+        Assert.Equal("ch91", g.chapter);
         DialogueUI.Close();
         rig.input.Frames(2);
         Assert.False(MissionRunner.Busy);

@@ -171,7 +171,7 @@ public class RunnerTests
 
         var texts = rig.CardTexts().ToList();
         Assert.Contains("100%   <size=70%><color=#F2C14E>+100 XP</color></size>", texts);
-        Assert.Contains("Мал: <b>12</b>     Уақыт: <b>3:10</b>", texts);
+        Assert.Contains("Мал:\u00A0<b>12</b>     Уақыт:\u00A0<b>3:10</b>", texts);   // a row keeps to one line
         Assert.Contains("<color=#F2C14E>Белгі:</color> Батыр", texts);
         Assert.Equal(3, Cards.Shown.gameObject.GetComponentsInChildren<Image>().Count(i => i.gameObject.name == "Star" && i.color == Palette.Gold));
         Assert.Equal(new[] { 1 }, m.cleanups);

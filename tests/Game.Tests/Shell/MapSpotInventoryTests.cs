@@ -217,6 +217,7 @@ public class MapSpotInventoryTests : IClassFixture<AllMaps>
     [InlineData("M1", "aul ground")]
     [InlineData("M7", "Syr crossing")]
     [InlineData("M6", "Ordabasy and the town")]
+    [InlineData("M6", "the gathering at Ordabasy")]
     [InlineData("M5", "fort and redoubt marks")]
     [InlineData("M8", "khan's camp and the siege")]
     [InlineData("M3", "Bulanty layout")]
@@ -341,6 +342,49 @@ public class MapSpotInventoryTests : IClassFixture<AllMaps>
                 Dry("the cart's side", Flat(m.Spot("Spawn")));
                 Dry("bazaar street", Flat(m.Spot("Bazaar")) - m.Fwd("Bazaar") * 8);
                 Assert.True(Vector2.Dot(Flat(m.Spot("Spawn")) - bridge, m.Fwd("Bridge")) < 0, "the spawn lies beyond the bridge");
+                break;
+            }
+            case "the gathering at Ordabasy":
+            {
+                // the council yurt stands ahead of the council point, its door toward it
+                var council = Flat(m.Spot("Council"));
+                var ahead = m.Fwd("Council");
+                var right = new Vector2(ahead.Y, -ahead.X);
+                var (yurt, door, _) = m.yurts["CouncilYurt"];
+                Assert.InRange(Vector2.Dot(Flat(yurt) - council, ahead), 6, 10);
+                Assert.InRange(MathF.Abs(Vector2.Dot(Flat(yurt) - council, right)), 0, 0.5f);
+                Assert.InRange(MathF.Abs(Mathx.DeltaAngle(door, m.spots["Council"].heading + 180)), 0, 1);
+                // its three banners between, seen from the council ochre, indigo, red from left to right, flags facing it
+                var banners = m.desc.structures.Where(s => s.kind == "banner" && s.name.StartsWith("Council", StringComparison.Ordinal))
+                    .OrderBy(s => Vector2.Dot(V(s.x, s.z) - council, right)).ToList();
+                Assert.Equal(new[] { "#C79433", "#334285", "#B83329" }, banners.Select(b => b.style));
+                foreach (var b in banners)
+                {
+                    Assert.InRange(Vector2.Dot(V(b.x, b.z) - council, ahead), 1.5f, Vector2.Dot(Flat(yurt) - council, ahead) - 4.5f);
+                    Assert.InRange(MathF.Abs(Vector2.Dot(new Vector2(MathF.Sin(b.heading * Mathx.Deg2Rad), MathF.Cos(b.heading * Mathx.Deg2Rad)), ahead)), 0, 0.05f);
+                }
+                // each zhuz's camp: open, dry, flat ground, two yurts behind its man and its banner beside him, the camps far apart
+                var camps = new[] { ("CampKishi", "Kishi", "#B83329"), ("CampOrta", "Orta", "#334285"), ("CampUly", "Uly", "#C79433") };
+                foreach (var (spot, camp, colour) in camps)
+                {
+                    var p = Flat(m.Spot(spot));
+                    for (float dx = -4; dx <= 4; dx += 2) for (float dz = -4; dz <= 4; dz += 2) Dry(spot, p + V(dx, dz));
+                    Assert.InRange(MathF.Abs(m.H(p + V(4, 0)) - m.H(p - V(4, 0))) + MathF.Abs(m.H(p + V(0, 4)) - m.H(p - V(0, 4))), 0, 0.6f);
+                    foreach (var y in new[] { camp + "Yurt1", camp + "Yurt2" })
+                        Assert.InRange(Vector2.Distance(Flat(m.yurts[y].pos), p), 6, 14);
+                    var banner = m.desc.structures.Single(s => s.name == camp + "Banner");
+                    Assert.Equal(colour, banner.style);
+                    Assert.InRange(Vector2.Distance(V(banner.x, banner.z), p), 2, 6);
+                    foreach (var (other, _, _) in camps.Where(c => c.Item1 != spot))
+                        Assert.True(Vector2.Distance(p, Flat(m.Spot(other))) > 40, $"{spot} and {other} lie apart");
+                }
+                // the drill field between the hill and the Orta camp is open
+                var field = Vector2.Lerp(Flat(m.Spot("Ordabasy")), Flat(m.Spot("CampOrta")), 0.6f);
+                for (float dx = -8; dx <= 8; dx += 4) for (float dz = -8; dz <= 8; dz += 4) Dry("drill field", field + V(dx, dz));
+                Assert.True(m.Spot("Ordabasy").Y > m.H(field) + 8, "the hill rises over the field");
+                // no rock on the hilltop stands between the watch and the plain
+                var top = Flat(m.Spot("Ordabasy"));
+                Assert.Contains(m.desc.clearings, k => Vector2.Distance(V(k.x, k.z), top) + 8 <= k.radius);
                 break;
             }
             case "fort and redoubt marks":

@@ -81,6 +81,67 @@ public class CaravanTests
     }
 
     [Fact]
+    public void Beyond_ninety_metres_a_red_banner_counts_down_and_the_target_goes_to_the_leader_and_back()
+    {
+        using var w = Spots();
+        var k = Caravan.Build(w.c);
+        var own = new Vector3(3, 0, 3);
+        MissionHud.SetTarget(own);
+        w.PlayerAt(60, -100);                                  // beyond the warning, inside the fail distance
+        w.Seconds(1);
+        Assert.Null(k.LeashLeft);
+        Assert.True(MissionHud.TryGetTarget(out var t) && t == own);
+        w.PlayerAt(100, -100);
+        w.Seconds(0.5f);
+        Assert.Equal(Ch1GameText.Leash, MissionHud.I.bannerTitle.text);
+        Assert.Equal(string.Format(Ch1GameText.LeashBack, 15), MissionHud.I.bannerSub.text);
+        Assert.Equal(MissionHud.RedPlate, MissionHud.I.bannerBg.color);
+        Assert.True(MissionHud.Follows(k.Leader.transform));
+        w.Seconds(5);
+        Assert.Equal(string.Format(Ch1GameText.LeashBack, 10), MissionHud.I.bannerSub.text);
+        MissionHud.SetTarget(own + Vector3.UnitX);             // the script aims elsewhere meanwhile: the leader keeps it
+        w.Frames(1);
+        Assert.True(MissionHud.Follows(k.Leader.transform));
+        w.PlayerAt(20, -100);
+        w.Frames(2);
+        Assert.Null(k.LeashLeft);
+        Assert.True(MissionHud.TryGetTarget(out t) && t == own + Vector3.UnitX, "the script's own aim is back");
+        Assert.False(k.Lost);
+    }
+
+    [Fact]
+    public void A_pupil_coming_back_counts_as_near_while_heading_for_the_caravan_until_within_fifty_metres()
+    {
+        {
+            using var w = Spots();
+            var k = Caravan.Build(w.c);
+            k.Homeward();
+            var at = new Vector3(200, 0, -100);
+            w.PlayerAt(at.X, at.Z);
+            for (int i = 0; i < 60 * 20; i++)                     // 20 s walking at 1 m/s straight toward the leader
+            {
+                var lead = k.Leader.transform.position;
+                at += World.FlatDir(lead - at) / 60f;
+                w.player.transform.position = at;
+                w.Frames(1);
+            }
+            Assert.False(k.Lost);
+            Assert.Null(k.LeashLeft);
+            w.Seconds(15.5f);                                      // standing still far away is straying again
+            Assert.True(k.Lost);
+        }
+
+        using var w2 = Spots();
+        var k2 = Caravan.Build(w2.c);
+        k2.Homeward();
+        w2.PlayerAt(30, -100);                                 // within 50 m: the way back is over
+        w2.Frames(2);
+        w2.PlayerAt(100, -100);
+        w2.Seconds(15.5f);
+        Assert.True(k2.Lost);
+    }
+
+    [Fact]
     public void Drop_time_out_leaves_a_horse_without_a_child_standing_and_one_with_a_child_walks_on()
     {
         using var w = Spots();

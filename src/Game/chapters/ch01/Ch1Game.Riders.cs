@@ -46,6 +46,7 @@ public sealed partial class Ch1Game
             var m = c.Keep(HorseMover.Wrap(go));
             k.Join(m, FoalSlot);
             if (k.LeashAlso == go.transform) k.LeashAlso = null;
+            k.Homeward();
             Toast.Show(Ch1GameText.FoalJoined, MissionCtx.ToastSeconds);
         }
 

@@ -86,20 +86,21 @@ public sealed partial class Ch1Game
             await Follow(() => !k.Moving, Fact(facts, 0));
         }
 
-        /// <summary>The first hill: the scouts and, while it is lost, the foal to spot.</summary>
+        /// <summary>The first hill: the scouts and, while it is lost, the foal to spot (the hill counts as near the caravan).</summary>
         public async Task FirstLookout()
         {
             await LeaderSays(T.Hill, face: true);
             scouts1 = Scouts(c, S.Scout1);
-            await ChapterKit.Lookout(c, ChapterKit.At(S.H1), T.Watch, T.ToHill);
             spotted1 = false;
-            if (scouts1.T != null)
+            await k.Excused(c, ChapterKit.At(S.H1), async () =>
             {
+                await ChapterKit.Lookout(c, ChapterKit.At(S.H1), T.Watch, T.ToHill);
+                if (scouts1.T == null) return;
                 var targets = foal?.T != null && !foal.Joined ? new[] { scouts1.T, foal.T } : new[] { scouts1.T };
                 var seen = await ScoutView.Scout(c, targets, set.Look1, 1,
                     x => { if (x != null && x == foal?.T) c.Toast(T.FoalSeen); }, T.SpotHint);
                 spotted1 = scouts1.T != null && seen.Contains(scouts1.T);
-            }
+            });
         }
 
         /// <summary>Seen scouts ask for a choice (the hollow is right); otherwise, or when wrong, the enemy attacks.</summary>
@@ -155,7 +156,7 @@ public sealed partial class Ch1Game
             await Ford(gate1, T.Ford1);
         }
 
-        /// <summary>The third leg to "K6", the caravan slowing, and the second hill.</summary>
+        /// <summary>The third leg to "K6", the caravan slowing, and the second hill (near the caravan while the pupil is on it).</summary>
         public async Task SecondLookout()
         {
             float k6 = k.At(S.K6);
@@ -164,14 +165,14 @@ public sealed partial class Ch1Game
             k.SetSpeed(Slow);
             await LeaderSays(T.Hill2, face: false);
             scouts2 = Scouts(c, S.Scout2);
-            await ChapterKit.Lookout(c, ChapterKit.At(S.H2), T.Watch, T.ToHill);
-            bool spotted = false;
-            if (scouts2.T != null)
+            spotted2 = false;
+            await k.Excused(c, ChapterKit.At(S.H2), async () =>
             {
+                await ChapterKit.Lookout(c, ChapterKit.At(S.H2), T.Watch, T.ToHill);
+                if (scouts2.T == null) return;
                 var seen = await ScoutView.Scout(c, new[] { scouts2.T }, set.Look2, 0, null, T.SpotHint);
-                spotted = scouts2.T != null && seen.Contains(scouts2.T);
-            }
-            spotted2 = spotted;
+                spotted2 = scouts2.T != null && seen.Contains(scouts2.T);
+            });
         }
 
         /// <summary>The second choice (the batyrs leading the enemy away is right), the scouts riding off.</summary>

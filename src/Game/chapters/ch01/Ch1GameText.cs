@@ -95,6 +95,7 @@ public static class Ch1GameText
 
     // leash
     public const string Leash = "Көштен алыстама!";
+    public const string LeashBack = "Көшке қайт · {0} с";
     public const string LeashFail = "Сен көштен тым алыстап кеттің. Көшті тастауға болмайды — қайта бастап көр.";
 
     // end

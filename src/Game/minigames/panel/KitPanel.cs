@@ -57,7 +57,8 @@ public sealed class KitPanel : Component
         float h = TitleH + BarH * n + 18 + (withBody ? TextH : 0);
         var bg = Ui.Image(transform, "Panel", Back, Ui.Rounded, false);
         panel = Ui.Place(bg.rectTransform, tl, new Vector2(260, -270), new Vector2(Width, h), tl);
-        title = PanelKit.Corner(panel, "Title", titleText, 34, Palette.Gold, TextAlign.TopLeft, tl, new Vector2(26, -14), new Vector2(568, 48), true);
+        // a long title shrinks onto its one line rather than running into the gauges
+        title = PanelKit.Corner(panel, "Title", titleText, 34, Palette.Gold, TextAlign.TopLeft, tl, new Vector2(26, -14), new Vector2(568, 48), true, Palette.MinTextSize);
         bars = new Bar[n];
         for (int i = 0; i < n; i++)
         {

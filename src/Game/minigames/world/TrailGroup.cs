@@ -39,6 +39,8 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
 
     /// <summary>A transform the leash also measures to (the nearer one counts).</summary>
     public Transform LeashAlso;
+    /// <summary>More places the leash accepts while they are listed (a lookout the pupil was sent to).</summary>
+    public readonly List<Transform> LeashPlaces = new();
 
     /// <summary>A member on the trail with its load on its back.</summary>
     protected abstract bool Loaded(TMember m);
@@ -115,7 +117,8 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
 
     public float At(Vector3 p) => trail.At(p);
 
-    static float Scale => Autopilot.On ? 3f : 1f;
+    /// <summary>The pace factor: three times faster under the autopilot.</summary>
+    protected virtual float Scale => Autopilot.On ? 3f : 1f;
 
     /// <summary>Moves the leader on at v, never past the halt, which stops it.</summary>
     protected void Advance(float v, float dt)
@@ -125,12 +128,15 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
         if (lead.s >= halt) Moving = false;
     }
 
-    /// <summary>Ground distance from the player to the leader, or to <see cref="LeashAlso"/> when nearer.</summary>
+    /// <summary>Ground distance from the player to the leader, or to <see cref="LeashAlso"/> or one of the
+    /// <see cref="LeashPlaces"/> when nearer.</summary>
     protected float LeashDistance(Transform player)
     {
         float d = Mathx.FlatDistance(player.position, lead.t.position);
         if (LeashAlso != null && EngineObject.Alive(LeashAlso.gameObject))
             d = MathF.Min(d, Mathx.FlatDistance(player.position, LeashAlso.position));
+        foreach (var t in LeashPlaces)
+            if (t != null && EngineObject.Alive(t.gameObject)) d = MathF.Min(d, Mathx.FlatDistance(player.position, t.position));
         return d;
     }
 

@@ -60,7 +60,7 @@ public static class Cards
             Text(body, score, 64, Color.white, 80, true, TextAlign.Center);
             var rows = r.Rows;
             if (rows.Count > 0)
-                Text(body, string.Join("     ", rows.Select(s => s.label + ": <b>" + s.value + "</b>")), 34, White(0.85f), 60, false, TextAlign.Center);
+                Text(body, string.Join("     ", rows.Select(Row)), 34, White(0.85f), 60, false, TextAlign.Center);
             if (r.badges != null)
                 foreach (var b in r.badges)
                     Text(body, "<color=#F2C14E>Белгі:</color> " + b, 34, Color.white, 50, false, TextAlign.Center);
@@ -73,6 +73,9 @@ public static class Cards
         }
         finally { Close(canvas); }
     }
+
+    /// <summary>One stat of the result card, "label: value" held on one line (its spaces do not break).</summary>
+    public static string Row(StatRow s) => (s.label + ": <b>" + s.value + "</b>").Replace(' ', '\u00A0');
 
     /// <summary>True for "Қайта бастау", false for "Жабу".</summary>
     public static async Task<bool> FailCard(Mission m, string why)

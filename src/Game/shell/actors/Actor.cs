@@ -59,10 +59,11 @@ public sealed class Actor : Component
 
     public static float LocoPlay(float v) => v < 1.6f ? MathF.Max(v / 1.6f, 0.35f) : v > 2.37f ? MathF.Min(v / 2.37f, 1.6f) : 1f;
 
-    public Task Walk(IList<Vector3> path) => MoveAlong(path, 1.6f);
-    public Task Run(IList<Vector3> path) => MoveAlong(path, 3f);
+    public Task Walk(IList<Vector3> path, CancellationToken ct = default) => MoveAlong(path, 1.6f, ct);
+    public Task Run(IList<Vector3> path, CancellationToken ct = default) => MoveAlong(path, 3f, ct);
 
-    public async Task MoveAlong(IList<Vector3> path, float speed)
+    /// <summary>Walks or runs through the points, then stands; a destroyed actor or a cancelled token ends it.</summary>
+    public async Task MoveAlong(IList<Vector3> path, float speed, CancellationToken ct = default)
     {
         Talk(false);
         foreach (var point in path)
@@ -78,7 +79,7 @@ public sealed class Actor : Component
                 float step = MathF.Min(speed * dt, d.Length());
                 transform.position = World.Ground(transform.position + transform.forward * step);
                 SetSpeed(speed);
-                await Frame.Next();
+                await Frame.Next(ct);
             }
             if (this == null) return;
         }

@@ -112,6 +112,22 @@ public sealed class MissionHud : Component
         if (inst != null) inst.hasTarget = false;
     }
 
+    /// <summary>What the marker points at: a followed object, else a point, when it has a target.</summary>
+    public readonly record struct Aim(Transform followed, Vector3 point, bool has);
+
+    /// <summary>The marker's aim, to put back later with <see cref="SetAim"/>.</summary>
+    public static Aim CurrentAim() => inst == null ? default : new Aim(inst.targetT, inst.targetP, inst.hasTarget);
+
+    public static void SetAim(Aim a)
+    {
+        if (!a.has) ClearTarget();
+        else if (a.followed != null) SetTarget(a.followed);
+        else SetTarget(a.point);
+    }
+
+    /// <summary>Whether the marker follows this object now.</summary>
+    public static bool Follows(Transform t) => inst != null && inst.hasTarget && t != null && inst.targetT == t;
+
     /// <summary>The target's current world point (without the marker's lift); false when there is none.</summary>
     public static bool TryGetTarget(out Vector3 point)
     {

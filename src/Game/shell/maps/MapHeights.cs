@@ -473,9 +473,14 @@ public sealed class MapRiver : MapLineFeature
 
 public sealed class MapFord : MapFeature
 {
+    /// <summary>The banks' slope down to the water across the ford (rise per metre), gentle enough to walk.</summary>
+    public const float RampSlope = 0.4f;
+    /// <summary>How far the ramps reach from the water's edge (m).</summary>
+    public const float RampReach = 22f;
+
     public Vector2 centre;
     public MapRiver riverF;
-    float r;
+    float r, alongC;
 
     public override void Prepare(MapHeights m)
     {
@@ -492,10 +497,10 @@ public sealed class MapFord : MapFeature
                 }
         }
         centre = q;
-        if (riverF != null && riverF.line.Nearest(q.X, q.Y, out _, out _, out var n) < float.PositiveInfinity) centre = n;
+        if (riverF != null && riverF.line.Nearest(q.X, q.Y, out alongC, out _, out var n) < float.PositiveInfinity) centre = n;
         if (riverF == null) Log.Warning($"map {m.desc.id}: ford {desc.name} has no river");
         r = MathF.Max(2, desc.radius);
-        BoxAround(centre.X, centre.Y, r);
+        BoxAround(centre.X, centre.Y, r + RampReach + (riverF?.hw ?? 0) * 1.3f);
     }
 
     public override Vector2 PointOn(float t, float offset, bool fromEdge) => centre;
@@ -503,14 +508,31 @@ public sealed class MapFord : MapFeature
     public override void Apply(float x, float z, ref float h, ref MapSurface s)
     {
         if (riverF == null) return;
+        float bed = riverF.level - desc.depth, edge = riverF.level + 0.25f;
+        Ramp(x, z, edge, ref h);
         float dx = x - centre.X, dz = z - centre.Y, d = MathF.Sqrt(dx * dx + dz * dz);
         if (d >= r) return;
         float m = 1 - Smooth(d / r);
-        float bed = riverF.level - desc.depth, edge = riverF.level + 0.25f;
         if (h < bed) h += (bed - h) * m;
         else if (h > edge) h -= (h - edge) * 0.6f * m;
         s.sand = MathF.Max(s.sand, m * 0.6f);
         s.track = MathF.Max(s.track, m * 0.35f);
+    }
+
+    /// <summary>Both banks cut down to the water at <see cref="RampSlope"/> along the ford's width (the ford's
+    /// radius up and down the river, fading out over the outer half), so that a walker climbs out on either side.</summary>
+    void Ramp(float x, float z, float edge, ref float h)
+    {
+        if (h <= edge) return;
+        float d = riverF.line.Nearest(x, z, out float along, out _, out _);
+        float a = MathF.Abs(along - alongC);
+        if (a >= r) return;
+        float w = riverF.HalfWidth(along);
+        if (d > w + RampReach) return;
+        float ramp = edge + RampSlope * MathF.Max(0, d - w);
+        if (ramp >= h) return;
+        float k = 1 - Smooth((a - r * 0.5f) / (r * 0.5f));
+        h += (ramp - h) * k;
     }
 }
 

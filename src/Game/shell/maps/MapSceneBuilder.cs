@@ -27,7 +27,9 @@ public static class MapSceneBuilder
 
         // the ground's data is made on worker threads (for the first map, since the window began to open)
         var making = MapGround.Take(d);
-        while (!making.Wait(4)) yield return 0.02f + 0.78f * MapGround.Progress;   // a short wait each step, not a spin
+        // a short wait each step, not a spin; the bar never goes back, even while another map's ground is made
+        float shown = 0.02f;
+        while (!making.Wait(4)) yield return shown = MathF.Max(shown, 0.02f + 0.78f * MapGround.Progress);
         var ground = making.GetAwaiter().GetResult();
         var model = ground.model;
         var field = ground.field;

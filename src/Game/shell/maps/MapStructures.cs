@@ -6,7 +6,7 @@ using System.Numerics;
 /// walls and posts follow the ground under them.</summary>
 public static class MapStructures
 {
-    static readonly HashSet<string> known = new() { "fort", "redoubt", "ruin", "mausoleum", "mazar", "house", "mosque", "wall", "bridge", "pen", "yurt" };
+    static readonly HashSet<string> known = new() { "fort", "redoubt", "ruin", "mausoleum", "mazar", "house", "mosque", "wall", "bridge", "pen", "yurt", "banner" };
 
     public static readonly Color Timber = new(0.45f, 0.33f, 0.22f, 1), TimberDark = new(0.34f, 0.25f, 0.17f, 1),
         Earth = new(0.55f, 0.46f, 0.33f, 1), Clay = new(0.72f, 0.6f, 0.45f, 1), ClayDark = new(0.6f, 0.49f, 0.36f, 1),
@@ -26,7 +26,7 @@ public static class MapStructures
                 Log.Warning($"map {d.id}: unknown structure kind '{s?.kind}' skipped");
                 continue;
             }
-            yield return s.kind == "yurt" ? Yurt(d, s, ground) : Build(s, ground, mat);
+            yield return s.kind switch { "yurt" => Yurt(d, s, ground), "banner" => Banner(d, s, ground), _ => Build(s, ground, mat) };
         }
     }
 
@@ -73,6 +73,24 @@ public static class MapStructures
         return tris;
     }
 
+    /// <summary>A camp's banner of the world kit: a pole `height` high (default 5) with a flag of the colour
+    /// `style` ("#RRGGBB") and a white tassel, turned by its heading (the flag hangs toward its back, -z).</summary>
+    static int Banner(MapDesc d, StructureDesc s, Func<float, float, float> ground)
+    {
+        if (!Color.TryParseHtml(s.style ?? "", out var cloth))
+        {
+            Log.Warning($"map {d.id}: banner {s.name} wants a colour \"#RRGGBB\" as its style, not '{s.style}'; red stands in");
+            cloth = new Color(0.72f, 0.2f, 0.16f, 1);
+        }
+        var go = OrdaProps.Banner(null, new Vector3(s.x, 0, s.z), s.heading, cloth, true, s.height > 0 ? s.height : 5);
+        go.name = s.name ?? "Banner";
+        go.transform.position = new Vector3(s.x, ground(s.x, s.z), s.z);
+        int tris = 0;
+        foreach (var r in go.GetComponentsInChildren<MeshRenderer>(false))
+            if (r.mesh != null) tris += r.mesh.TriangleCount;
+        return tris;
+    }
+
     /// <summary>Circles that scattered props keep out of: the ground each building stands on.</summary>
     public static List<CircleDesc> Footprints(MapDesc d)
     {
@@ -97,6 +115,7 @@ public static class MapStructures
                 "mosque" => 9 * k,
                 "house" => 0.6f * MathF.Sqrt((s.width > 0 ? s.width : 6) * (s.width > 0 ? s.width : 6) + (s.length > 0 ? s.length : 5) * (s.length > 0 ? s.length : 5)),
                 "pen" => (s.width > 0 ? s.width : 14) * 0.5f,
+                "banner" => 1.2f,
                 _ => 0,
             };
             if (r > 0) o.Add(new CircleDesc { x = s.x, z = s.z, radius = r });

@@ -32,6 +32,8 @@ public static class SortOrder
     public const int Pause = 95;
     /// <summary>The notice bar: over the pause, so the notices the teacher sends with it (team, chapter) read.</summary>
     public const int Toast = 96;
+    /// <summary>The teacher's word to one pupil (a kick's message): over every window, the pause and the toast.</summary>
+    public const int TeacherNotice = 97;
     public const int Loading = 100;
     /// <summary>The frame-rate overlay, over everything.</summary>
     public const int Fps = 1000;
