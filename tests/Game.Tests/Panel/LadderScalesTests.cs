@@ -165,6 +165,37 @@ public class LadderScalesTests
         Assert.False(ToiPanel.IsOpen);
     }
 
+    /// <summary>At every tilt the beam stays clear of both pans (a cord joins each).</summary>
+    [Theory]
+    [InlineData(-8f)]
+    [InlineData(-3f)]
+    [InlineData(0f)]
+    [InlineData(5f)]
+    [InlineData(8f)]
+    public void The_beam_never_crosses_a_pan(float deg)
+    {
+        using var rig = new PanelRig();
+        var t = rig.Run(() => DapterScales.Run(rig.c, DapterSamples.Scales));
+        var b = DapterScales.Shown;
+        b.sorting = false;
+        b.Tilt(deg);
+        var beam = b.beam.CanvasCorners();
+        foreach (var pan in new[] { b.panLeft, b.panRight })
+        {
+            var (mn, mx) = pan.CanvasBounds();
+            // the beam's lower edge (a straight line) stays above the pan's top over the pan's whole width
+            var lowA = beam[0]; var lowB = beam[3];
+            foreach (float x in new[] { mn.X, (mn.X + mx.X) / 2, mx.X })
+            {
+                if (x < MathF.Min(lowA.X, lowB.X) || x > MathF.Max(lowA.X, lowB.X)) continue;
+                float y = lowA.Y + (lowB.Y - lowA.Y) * (x - lowA.X) / (lowB.X - lowA.X);
+                Assert.True(y > mx.Y + 4, $"at {deg} degrees the beam is at {y:0} over the pan's top {mx.Y:0}");
+            }
+        }
+        rig.c.Abort();
+        rig.Frames(2);
+    }
+
     [Fact]
     public void The_autopilot_sorts_the_scales_and_closes_after_its_short_wait()
     {

@@ -119,4 +119,17 @@ public class CameraFramingTests
         var s = camp.cam.WorldToScreenPoint(walker.transform.position + new Vector3(0, 1.2f, 0));
         Assert.True(s.Z < 0.3f, $"the person stands {s.Z:0.00} m in front of the camera");
     }
+
+    [Fact]
+    public void A_horse_behind_the_pupil_never_fills_the_view_either()
+    {
+        using var camp = new Camp(new Vector3(0, 0, 30), 0);
+        float free = Vector3.Distance(camp.cam.transform.position, camp.follow.pivot);
+        var horse = HorseMover.Spawn("boz", true, new Vector3(0.8f, 0, 27.4f), 90);
+        camp.e.Frames(30);
+        float now = Vector3.Distance(camp.cam.transform.position, camp.follow.pivot);
+        Assert.True(now < free - 0.5f, $"boom {now:0.00} m, free {free:0.00} m");
+        var s = camp.cam.WorldToScreenPoint(horse.transform.position + new Vector3(0, 1.1f, 0));
+        Assert.True(s.Z < 0.5f, $"the horse stands {s.Z:0.00} m in front of the camera");
+    }
 }

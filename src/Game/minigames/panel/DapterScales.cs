@@ -14,9 +14,12 @@ public sealed class DapterScales
     public DapterCard[] cards;
 
     /// <summary>Distance of each pan from the middle, the pan's size and the steepest tilt in degrees.</summary>
-    public const float Arm = 380, PanW = 560, PanH = 220, MaxTilt = 8;
-    /// <summary>How far each pan's top hangs below the Scale's top at rest.</summary>
-    public const float PanDrop = 40;
+    public const float Arm = 380, PanW = 560, PanH = 190, MaxTilt = 8;
+    /// <summary>How far each pan's top hangs below the Scale's top at rest: low enough that the tilted beam, which
+    /// rises over the inner half of the raised pan, never reaches it; a cord joins each beam end to its pan.</summary>
+    public const float PanDrop = 92;
+    /// <summary>The beam's centre below the Scale's top, its length and thickness.</summary>
+    public const float BeamY = 30, BeamLength = 800, BeamThickness = 16;
 
     public static readonly Color Wood = new(0.62f, 0.45f, 0.24f, 1f);
     public static readonly Color Pan = new(1, 1, 1, 0.08f);
@@ -56,6 +59,18 @@ public sealed class DapterScales
             float a = deg * Mathx.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
             panLeft.anchoredPosition = new Vector2(-Arm * cos, -PanDrop - Arm * sin);
             panRight.anchoredPosition = new Vector2(Arm * cos, Arm * sin - PanDrop);
+            Hang(cordLeft, -Arm * cos, -BeamY - Arm * sin, panLeft.anchoredPosition.Y);
+            Hang(cordRight, Arm * cos, -BeamY + Arm * sin, panRight.anchoredPosition.Y);
+        }
+
+        public RectTransform cordLeft, cordRight;
+
+        /// <summary>A cord straight down from a point on the beam to the top of its pan.</summary>
+        static void Hang(RectTransform cord, float x, float fromY, float toY)
+        {
+            if (cord == null) return;
+            cord.anchoredPosition = new Vector2(x, fromY);
+            cord.sizeDelta = new Vector2(4, MathF.Max(0, fromY - toY));
         }
     }
 
@@ -125,12 +140,20 @@ public sealed class DapterScales
         var b = new Balance();
         var post = Ui.Image(scale, "Post", Wood, Ui.Rounded, false);
         Ui.Place(post.rectTransform, top, new Vector2(0, -10), new Vector2(18, 300), top);
+        b.cordLeft = Cord(scale, "CordLeft");
+        b.cordRight = Cord(scale, "CordRight");
         var beam = Ui.Image(scale, "Beam", Wood, Ui.Rounded, false);
-        b.beam = Ui.Place(beam.rectTransform, top, new Vector2(0, -30), new Vector2(800, 16));
+        b.beam = Ui.Place(beam.rectTransform, top, new Vector2(0, -BeamY), new Vector2(BeamLength, BeamThickness));
         b.panLeft = MakePan(scale, b, 0, "PanLeft", s.left);
         b.panRight = MakePan(scale, b, 1, "PanRight", s.right);
         b.Tilt(0);
         return b;
+    }
+
+    static RectTransform Cord(RectTransform scale, string name)
+    {
+        var cord = Ui.Image(scale, name, Wood, null, false);
+        return Ui.Place(cord.rectTransform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(4, 0), new Vector2(0.5f, 1));
     }
 
     static RectTransform MakePan(RectTransform scale, Balance b, int side, string name, string label)

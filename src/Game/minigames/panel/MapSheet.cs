@@ -117,6 +117,41 @@ public static class MapSheet
         return true;
     }
 
+    /// <summary>Lifts a board map's labels (children of `map` with one of the given names) over its lines, borders
+    /// and marks, each on a backing of the paper's colour just wider than its text, so no river, road or border line
+    /// crosses a name. Call once the map is drawn.</summary>
+    public static void LiftLabels(RectTransform map, Color paper, params string[] names)
+    {
+        if (map == null) return;
+        var labels = new List<UIText>();
+        for (int i = 0; i < map.childCount; i++)
+        {
+            var ch = map.GetChild(i);
+            if (Array.IndexOf(names, ch.gameObject.name) >= 0 && ch.gameObject.GetComponent<UIText>() is UIText t && t.text.Length > 0) labels.Add(t);
+        }
+        foreach (var t in labels)
+        {
+            var r = t.rectTransform;
+            // lifted before: its backing stands just under it
+            int at = r.GetSiblingIndex();
+            if (at > 0 && map.GetChild(at - 1).gameObject.name == t.gameObject.name + "Back")
+            {
+                map.GetChild(at - 1).SetAsLastSibling();
+                r.SetAsLastSibling();
+                continue;
+            }
+            var text = t.PreferredSize(t.wrap ? r.sizeDelta.X : float.PositiveInfinity);
+            var min = r.anchoredPosition - r.sizeDelta * r.pivot;
+            int col = (int)t.alignment % 3, row = (int)t.alignment / 3;      // left, centre, right; top, middle, bottom
+            float x0 = min.X + (col == 0 ? 0 : col == 1 ? (r.sizeDelta.X - text.X) / 2 : r.sizeDelta.X - text.X);
+            float y0 = min.Y + (row == 2 ? 0 : row == 1 ? (r.sizeDelta.Y - text.Y) / 2 : r.sizeDelta.Y - text.Y);
+            var back = Ui.Image(map, t.gameObject.name + "Back", paper.WithAlpha(0.82f), Ui.Rounded, false);
+            Ui.Place(back.rectTransform, Vector2.Zero, new Vector2(x0 + text.X / 2, y0 + text.Y / 2), text + new Vector2(14, 4));
+            back.rectTransform.SetAsLastSibling();
+            r.SetAsLastSibling();
+        }
+    }
+
     /// <summary>A river's name in italics, its left middle at a map point (in units) moved by an offset.</summary>
     public static UIText RiverName(RectTransform map, string label, Vector2 atUnits, float size)
     {

@@ -130,6 +130,7 @@ public static class TacticsLinks
             string name = nd.label + (string.IsNullOrEmpty(nd.sub) ? "" : "\n<size=75%>" + nd.sub + "</size>");
             MapSheet.Label(map, "Name", name, nd.at, -76, new Vector2(320, 76), 28, Palette.Ink, true);
         }
+        MapSheet.LiftLabels(map, Palette.Paper, "Name", "RiverName", "Label");
         var tr = new Vector2(1, 1);
         var br = new Vector2(1, 0);
         b.note = PanelKit.Corner(panel, "Note", "", 32, Color.white, TextAlign.TopLeft, tr, new Vector2(-50, -180), new Vector2(560, 330), false, 22);

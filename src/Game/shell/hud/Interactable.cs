@@ -123,7 +123,8 @@ public sealed class InteractSystem : Component
             var sp = cam.WorldToScreenPoint(current.transform.position + new Vector3(0, current.markerHeight, 0));
             if (sp.Z > 0)
             {
-                marker.anchoredPosition = new Vector2(sp.X, sp.Y) * Ui.PxToCu;
+                // never over the HUD's own buttons and panels
+                marker.anchoredPosition = HudZones.PushOut(new Vector2(sp.X, sp.Y) * Ui.PxToCu, marker.sizeDelta / 2);
                 marker.gameObject.SetActive(true);
                 return;
             }

@@ -80,13 +80,25 @@ public static class MapProps
                     if (!single && !Fits(d, m, f, p, x, z, clear)) continue;
                     float heading = single ? p.heading : (float)rnd.NextDouble() * 360;
                     float sc = p.scale * (1 + p.scaleJitter * (float)(rnd.NextDouble() * 2 - 1));
-                    list.Add(new Instance { kind = p.kind, pos = new Vector3(x + half, Ground(f, x, z), z + half), heading = heading, scale = sc, seed = rnd.Next() });
+                    list.Add(new Instance { kind = p.kind, pos = new Vector3(x + half, Ground(f, x, z) - Sink(f, p.kind, x, z, sc), z + half), heading = heading, scale = sc, seed = rnd.Next() });
                     break;
                 }
             }
             yield return true;
         }
     }
+
+    /// <summary>How far a rock sits into a slope, so that its downhill side rests on the ground instead of hanging
+    /// over it: the ground's fall across most of the rock's width.</summary>
+    static float Sink(MapGroundField f, string kind, float x, float z, float scale)
+    {
+        if (kind != "rock") return 0;
+        int ix = Math.Clamp((int)MathF.Round((x + f.half) / f.cell), 0, f.res - 1), iz = Math.Clamp((int)MathF.Round((z + f.half) / f.cell), 0, f.res - 1);
+        return MathF.Min(f.Slope(ix, iz), 2f) * RockReach * scale;
+    }
+
+    /// <summary>Half a rock's width at scale 1 that a slope lifts its downhill side by, m.</summary>
+    public const float RockReach = 0.5f;
 
     static float Ground(MapGroundField f, float x, float z)
     {

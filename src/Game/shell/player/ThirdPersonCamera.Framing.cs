@@ -59,17 +59,30 @@ public sealed partial class ThirdPersonCamera
         {
             var a = people[i];
             if (a == null || !a.gameObject.ActiveInHierarchy) continue;
-            var at = a.transform;
-            if (Related(at, target)) continue;
-            // the body from the knees to the head, tried at three heights
-            for (float up = 0.5f; up <= 1.7f; up += 0.6f)
-            {
-                var v = at.position + Vector3.UnitY * up - pivot;
-                float t = Vector3.Dot(v, dir);
-                if (t <= 0.5f || t > boom + 0.6f) continue;
-                float r = 0.4f + 0.6f * Math.Clamp(t / MathF.Max(boom, 0.1f), 0, 1);
-                if ((v - dir * t).LengthSquared() < r * r) { best = MathF.Min(best, MathF.Max(t - 0.6f, framing.PeopleMinBoom)); break; }
-            }
+            best = ClearOf(a.transform, dir, boom, best, 0);
+        }
+        // a horse is wider and longer: its cone is half a metre wider
+        var horses = HorseMover.All;
+        for (int i = 0; i < horses.Count; i++)
+        {
+            var h = horses[i];
+            if (h == null || !h.gameObject.ActiveInHierarchy) continue;
+            best = ClearOf(h.transform, dir, boom, best, 0.5f);
+        }
+        return best;
+    }
+
+    /// <summary>The boom kept in front of one body (tried from the knees to the head), `wider` metres added to the cone.</summary>
+    float ClearOf(Transform at, Vector3 dir, float boom, float best, float wider)
+    {
+        if (Related(at, target)) return best;
+        for (float up = 0.5f; up <= 1.7f; up += 0.6f)
+        {
+            var v = at.position + Vector3.UnitY * up - pivot;
+            float t = Vector3.Dot(v, dir);
+            if (t <= 0.5f || t > boom + 0.6f) continue;
+            float r = 0.4f + wider + 0.6f * Math.Clamp(t / MathF.Max(boom, 0.1f), 0, 1);
+            if ((v - dir * t).LengthSquared() < r * r) return MathF.Min(best, MathF.Max(t - 0.6f - wider, framing.PeopleMinBoom));
         }
         return best;
     }

@@ -16,6 +16,13 @@ public sealed class HorseMover : Component
     /// <summary>The last speed set, m/s.</summary>
     public float Speed;
 
+    static readonly List<HorseMover> all = new();
+    /// <summary>The enabled scripted horses (the follow camera keeps from behind them).</summary>
+    public static IReadOnlyList<HorseMover> All => all;
+
+    public override void OnEnable() { if (!all.Contains(this)) all.Add(this); }
+    public override void OnDisable() => all.Remove(this);
+
     /// <summary>The model "Actors/horse_" + coat (+ "_saddled") on the ground at pos, turned to yaw; null (logged) when missing.</summary>
     public static HorseMover Spawn(string coat, bool saddled, Vector3 pos, float yaw)
     {

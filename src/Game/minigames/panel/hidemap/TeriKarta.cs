@@ -15,6 +15,8 @@ public static class TeriKarta
     public static readonly Color Fort = new(0.3f, 0.2f, 0.14f, 1f);
     /// <summary>River names and the fort map's free notes.</summary>
     public static readonly Color RiverInk = new(0.2f, 0.34f, 0.5f, 1f);
+    /// <summary>The names a hide map writes on itself, lifted over its lines once a board has drawn them.</summary>
+    public static readonly string[] LabelNames = { "TownName", "RiverName", "SeaName", "Note" };
 
     /// <summary>A sea or lake (an ellipse of <see cref="size"/> canvas units) or a town.</summary>
     public sealed class Place

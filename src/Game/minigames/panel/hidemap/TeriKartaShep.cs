@@ -121,6 +121,7 @@ public sealed class TeriKartaShep
             TeriKarta.SideImage(side, "Ink", inks[i], null, new Vector2(14, y - 16), new Vector2(40, 10));
             TeriKarta.SideText(side, "InkName", inkLabels[i], Palette.MinTextSize, Color.white, TextAlign.Left, new Vector2(66, y), new Vector2(400, 42));
         }
+        MapSheet.LiftLabels(map, TeriKarta.Hide, TeriKarta.LabelNames);
         c.OnEnd(() => map = null);
     }
 
