@@ -29,6 +29,7 @@ public static class GalleryItems
         new("loading_screen", ShowLoading, CloseLoading),
         new("teacher_notice", () => Panel(() => LessonOverlay.Tell("Мұғалім сені сабақтан шығарды.")), () => Panel(LessonOverlay.CloseNotice)),
         PanelGallery.HistoryCard,
+        PanelGallery.HistoryCardRead,
         PanelGallery.ToiBoard,
         PanelGallery.KitGauges,
         PanelGallery.WordMarket,
@@ -147,7 +148,8 @@ public static class GalleryItems
             await Frame.Next();
         });
 
-    static void AnswerRight(QuizUI ui, Question q)
+    /// <summary>Answers the shown question right through its own buttons.</summary>
+    public static void AnswerRight(QuizUI ui, Question q)
     {
         var area = ui.options.gameObject;
         if (area.GetComponent<QuizMatch>() is { } m)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 /// <summary>The gallery's letter windows: each kind's sheet in a context of its own, the envelope (one and a choice
 /// of two), the letter bag and the museum, each with a sample day that the store never holds.</summary>
 public static class LetterGallery
@@ -26,6 +28,54 @@ public static class LetterGallery
             ctx?.Cleanup();
             ctx = null;
             Toast.Hide(string.Format("Жауапта {0} әріп", 11));
+            await Frame.Frames(2);
+        });
+
+    /// <summary>The home-find sheet: the letter's opening line read and its check question answered right first.</summary>
+    public static GalleryItem HomeFind => new("letter_home_find",
+        async () =>
+        {
+            var day = Sample("uiden");
+            day.ch = "ch8";
+            var m = LetterMission.For(day);
+            ctx = new MissionCtx(m);
+            _ = Routines.Watch(Quiet(m.PlayBody(ctx, new LetterMission.Score())), "gallery letter");
+            for (int i = 0; i < 600 && GameObject.Find("LetterSheet") == null; i++)
+            {
+                await Frame.Next();
+                if (QuizUI.Open && QuizUI.inst.next != null && QuizUI.inst.next.gameObject.ActiveSelf) QuizUI.inst.next.Click();
+                else if (QuizUI.Open && QuizUI.inst.curQ is { } q) { if (i % 20 == 0) GalleryItems.AnswerRight(QuizUI.I, q); }
+                else if (DialogueUI.Open && i % 20 == 0) DialogueUI.I.OnTap(new Vector2(-1, -1));
+            }
+            await Frame.Frames(2);
+        },
+        async () =>
+        {
+            ctx?.Abort();
+            ctx?.Cleanup();
+            ctx = null;
+            await Frame.Frames(2);
+        });
+
+    /// <summary>The class goal's sheet as it first shows, before its questions: game time held still for the picture.</summary>
+    public static GalleryItem ClassGoal => new("letter_class_goal",
+        async () =>
+        {
+            var day = Sample("synyp");
+            day.ch = "ch10";
+            var m = LetterMission.For(day);
+            ctx = new MissionCtx(m);
+            _ = Routines.Watch(Quiet(m.PlayBody(ctx, new LetterMission.Score())), "gallery letter");
+            for (int i = 0; i < 120 && GameObject.Find("LetterSheet") == null; i++) await Frame.Next();
+            Time.timeScale = 0;
+            await Frame.Frames(2);
+        },
+        async () =>
+        {
+            Time.timeScale = 1;
+            ctx?.Abort();
+            ctx?.Cleanup();
+            ctx = null;
             await Frame.Frames(2);
         });
 
@@ -58,9 +108,12 @@ public static class LetterGallery
         MuseumSheet,
         Sheet("letter_artyq", "artyq", "ch12", _ => { }),
         Sheet("letter_uiden", "uiden", "ch8", _ => { }),
+        HomeFind,
         Sheet("letter_qazyna", "qazyna", "ch9", _ => { }),
         Sheet("letter_synyp", "synyp", "ch10", _ => { }),
+        ClassGoal,
         Sheet("letter_eske", "eske", "ch9", _ => { }),
+        Sheet("letter_zhoryq", "zhoryq", "ch3", _ => { }),
         Screen("letter_envelope", w => w.ShowEnvelope(Sample("zhumbaq"))),
         Screen("letter_envelope_choice", w => w.ShowEnvelope(Sample("qazyna", "zhumbaq"))),
         Screen("letter_bag", w => w.ShowBag()),

@@ -34,6 +34,11 @@ public static partial class PanelGallery
     public static GalleryItem HistoryCard => Item("history_card",
         c => CouncilCard.Show(c, CouncilCard.DefaultTitle, PanelSamples.Truth, PanelSamples.TruthSrc));
 
+    /// <summary>The card once its reading time is over: "Жалғастыру ▼" shows.</summary>
+    public static GalleryItem HistoryCardRead => Item("history_card_read",
+        c => CouncilCard.Show(c, CouncilCard.DefaultTitle, PanelSamples.Truth, PanelSamples.TruthSrc),
+        settle: CouncilCard.ReadSeconds(PanelSamples.Truth) + 0.3f);
+
     public static GalleryItem ToiBoard => Item("toi_panel", PanelSamples.ToiBoard);
 
     public static GalleryItem KitGauges => Item("kit_panel", PanelSamples.KitGauges);

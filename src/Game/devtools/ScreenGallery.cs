@@ -88,7 +88,7 @@ public static class ScreenGallery
         Objective();
         MissionRunner.ShowStop(true);
         await Frame.RealSeconds(0.3f);
-        MissionRunner.StopButton?.Fire();
+        Toast.Show(MissionRunner.StopToast, 10);   // what the first press says (no mission runs to arm)
         await Frame.Frames(2);
     }, () =>
     {
@@ -115,13 +115,25 @@ public static class ScreenGallery
         ctx = new MissionCtx(new PanelTrial("hold_still", null));
         _ = Routines.Watch(Quiet(ScoutView.HoldStill(ctx, 10, "Қозғалма!")), "gallery hold still");
         await Frame.RealSeconds(1.5f);
-    }, () =>
+    }, EndContext);
+
+    /// <summary>The lookout's view over the camp: the people in sight are what to find.</summary>
+    public static GalleryItem Observation => Item("observation_view", async () =>
+    {
+        Objective();
+        ctx = new MissionCtx(new PanelTrial("observation_view", null));
+        var targets = Giver.All.Where(g => g != null).Select(g => g.transform).Take(3).ToArray();
+        _ = Routines.Watch(Quiet(ScoutView.Scout(ctx, targets, 30, 1, null, "Жауды бас — шаң көтерілген жерде")), "gallery observation");
+        await Frame.RealSeconds(1.5f);
+    }, EndContext);
+
+    static void EndContext()
     {
         ctx?.Abort();
         ctx?.Cleanup();
         ctx = null;
         MissionHud.Clear();
-    });
+    }
 
     static async Task Quiet(Task t)
     {
@@ -133,5 +145,6 @@ public static class ScreenGallery
     public static IEnumerable<GalleryItem> Items() => new[]
     {
         LessonJoin, LessonChoices, LessonLost, TeacherPause, Banner(false), Banner(true), EdgeArrow, StopButton, MapTravelOffer, HoldStill,
+        Observation,
     };
 }

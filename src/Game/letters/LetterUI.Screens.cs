@@ -18,7 +18,7 @@ public sealed partial class LetterUI
     void Cross(RectTransform panel, Action click)
     {
         cross = click;
-        Btn(panel, "×", click, new Color(0, 0, 0, 0), 80, Color.white, new Vector2(1, 1), new Vector2(-60, -56), new Vector2(100, 100));
+        BoardStyle.Close(panel, click);
     }
 
     // ---------------------------------------------------------------- bag

@@ -95,8 +95,21 @@ public class GuideTests
         var names = map.guideNames.Where(t => t.gameObject.ActiveSelf).Select(t => t.text).ToList();
         Assert.Equal(new[] { "Әсел", "Бақыт" }, names);
         Assert.Contains(map.bigMarks, t => t.gameObject.ActiveSelf && t.text == "Ә");
-        var mark = map.bigMarks.First(t => t.gameObject.ActiveSelf && t.text == "Ә").rectTransform.anchoredPosition;
-        Assert.Equal(mark - new Vector2(0, MiniMap.GuideNameDrop), map.guideNames[0].rectTransform.anchoredPosition);
+        // each name near its mark, clear of the marks, of the places' labels and of the other name
+        (Vector2 min, Vector2 max) Box(UIText t) => (t.rectTransform.anchoredPosition - new Vector2(t.preferredWidth / 2, 20),
+                                                    t.rectTransform.anchoredPosition + new Vector2(t.preferredWidth / 2, 20));
+        static bool Meet((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
+            => a.max.X > b.min.X && a.min.X < b.max.X && a.max.Y > b.min.Y && a.min.Y < b.max.Y;
+        var marks = map.bigMarks.Where(t => t.gameObject.ActiveSelf).Select(t => t.rectTransform.anchoredPosition).ToList();
+        var aselMark = map.bigMarks.First(t => t.gameObject.ActiveSelf && t.text == "Ә").rectTransform.anchoredPosition;
+        var nameBoxes = map.guideNames.Take(2).Select(Box).ToList();
+        Assert.True(Vector2.Distance(aselMark, map.guideNames[0].rectTransform.anchoredPosition) <= 110);
+        Assert.False(Meet(nameBoxes[0], nameBoxes[1]));
+        foreach (var nb in nameBoxes)
+        {
+            Assert.DoesNotContain(marks, m => Meet(nb, (m - new Vector2(12), m + new Vector2(12))));
+            Assert.DoesNotContain(map.labels, l => Meet(nb, Box(l)));
+        }
         map.ShowBig(false);
 
         MissionRunner.Play(Missions.Find("ch1", "quiz"));                // no guide marks while a mission runs

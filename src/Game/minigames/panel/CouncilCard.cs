@@ -72,7 +72,7 @@ public static class CouncilCard
         var b = dim.gameObject.AddComponent<Button>();
         b.onClick += onTap;
         var card = Ui.Image(canvas.transform, "Card", Palette.Panel, Ui.Rounded, false);
-        Ui.Place(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(1320, 560));
+        Ui.Place(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 30), BoardStyle.CardSize);
         var top = new Vector2(0.5f, 1);
         PanelKit.Corner(card.transform, "Title", title, 50, Palette.Gold, TextAlign.Top, top, new Vector2(0, -34), new Vector2(1220, 70), true);
         var body = Ui.Text(card.transform, "Body", text, 42, Palette.Text, TextAlign.Center, false);

@@ -5,7 +5,7 @@ using System.Numerics;
 public static class MapSheet
 {
     public const float MapW = 1000, MapH = 760;
-    public static readonly Vector2 PanelSize = new(1720, 980);
+    public static readonly Vector2 PanelSize = BoardStyle.BoardSize;
     public static readonly Vector2 Scale = new(MapW, MapH);
     /// <summary>A placed name on the map: ink, the one colour that reads on paper and on the painted hills.</summary>
     public static readonly Color Tag = Palette.Ink;
@@ -66,11 +66,14 @@ public static class MapSheet
     {
         var tl = new Vector2(0, 1);
         PanelKit.Corner(panel, "Title", title, 48, Palette.Gold, TextAlign.Left, tl, new Vector2(50, -28), new Vector2(1500, 64), true);
-        var p = PanelKit.Corner(panel, "Prompt", prompt, 34, Color.white, TextAlign.Left, tl, new Vector2(50, -96), new Vector2(1500, 60), false, 24);
+        var p = PanelKit.Corner(panel, "Prompt", prompt, 34, Color.white, TextAlign.Left, tl, new Vector2(50, -96), new Vector2(1500, 60), false, Palette.MinTextSize);
         var img = Ui.Image(panel, "Map", Palette.Paper, Paper, false);
         var map = Ui.Place(img.rectTransform, Vector2.Zero, new Vector2(50, 50), Scale, Vector2.Zero);
         return (p, map);
     }
+
+    /// <summary>The card column's width: it stands between the sheet's right edge and the panel's.</summary>
+    public const float CardWidth = 510;
 
     /// <summary>Card k of the column at the panel's right edge (five fit).</summary>
     public static Button Card(RectTransform panel, int k, string text, Color col, Action onClick)
@@ -78,7 +81,7 @@ public static class MapSheet
         var b = BarterUi.Button(panel, text, col, onClick);
         b.gameObject.name = "Card";
         var tr = new Vector2(1, 1);
-        Ui.Place(b.rectTransform, tr, new Vector2(-50, -180 - 150 * k), new Vector2(560, 130), tr);
+        Ui.Place(b.rectTransform, tr, new Vector2(-40, -180 - 150 * k), new Vector2(CardWidth, 130), tr);
         return b;
     }
 

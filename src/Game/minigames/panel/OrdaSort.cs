@@ -71,7 +71,7 @@ public static class OrdaSort
                 Log.Warning($"sorting bins: card {i} names bin {s.cards[i]?.bin} of {s.bins.Length}; the board is not shown");
                 return r;
             }
-        var canvas = BarterUi.Open(c, "OrdaSort", new Vector2(1600, 960), out var panel, out var close);
+        var canvas = BarterUi.Open(c, "OrdaSort", BoardStyle.BoardSize, out var panel, out var close);
         var b = Shown = new Board();
         close.onClick += () => b.skip = true;
         return await BarterUi.Play(canvas, () => Play(c, s, r, b, panel));

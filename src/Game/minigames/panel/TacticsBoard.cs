@@ -122,7 +122,7 @@ public static class TacticsBoard
         r.total = b.left = b.active.Count(a => a);
         var (_, map) = MapSheet.Layout(panel, s.title, s.prompt);
         DrawGround(map, s);
-        b.note = PanelKit.Corner(panel, "Note", "", 32, Palette.Gold, TextAlign.TopLeft, new Vector2(1, 0), new Vector2(-50, 50), new Vector2(560, 300), false, 22);
+        b.note = PanelKit.Corner(panel, "Note", "", 32, Palette.Gold, TextAlign.TopLeft, new Vector2(1, 0), new Vector2(-40, 50), new Vector2(MapSheet.CardWidth, 300), false, Palette.MinTextSize);
         b.pinImg = new Image[np]; b.pinCol = new Color[np]; b.pinTag = new UIText[np]; b.pinTap = new Button[np];
         for (int i = 0; i < np; i++)
         {
@@ -148,7 +148,7 @@ public static class TacticsBoard
             int u = b.order[d];
             b.cards[u] = BarterUi.Button(panel, s.units[u].label, s.units[u].color, () => Select(s, b, u));
             b.cards[u].gameObject.name = "Card";
-            Ui.Place(b.cards[u].rectTransform, new Vector2(1, 1), new Vector2(-50, -180 - pitch * d), new Vector2(560, height), new Vector2(1, 1));
+            Ui.Place(b.cards[u].rectTransform, new Vector2(1, 1), new Vector2(-40, -180 - pitch * d), new Vector2(MapSheet.CardWidth, height), new Vector2(1, 1));
         }
         for (int u = 0; u < nu; u++) if (!b.active[u]) Put(s, b, r, u, false);
 

@@ -133,9 +133,9 @@ public static class TacticsLinks
         MapSheet.LiftLabels(map, Palette.Paper, "Name", "RiverName", "Label");
         var tr = new Vector2(1, 1);
         var br = new Vector2(1, 0);
-        b.note = PanelKit.Corner(panel, "Note", "", 32, Color.white, TextAlign.TopLeft, tr, new Vector2(-50, -180), new Vector2(560, 330), false, 22);
-        b.head = PanelKit.Corner(panel, "PiecesTitle", "", 34, Palette.Gold, TextAlign.TopLeft, br, new Vector2(-50, 380), new Vector2(560, 50), true);
-        b.list = PanelKit.Corner(panel, "Pieces", "", 30, BrokeNote, TextAlign.TopLeft, br, new Vector2(-50, 50), new Vector2(560, 320), false, 20);
+        b.note = PanelKit.Corner(panel, "Note", "", 32, Color.white, TextAlign.TopLeft, tr, new Vector2(-40, -180), new Vector2(MapSheet.CardWidth, 330), false, Palette.MinTextSize);
+        b.head = PanelKit.Corner(panel, "PiecesTitle", "", 34, Palette.Gold, TextAlign.TopLeft, br, new Vector2(-40, 380), new Vector2(MapSheet.CardWidth, 50), true);
+        b.list = PanelKit.Corner(panel, "Pieces", "", 30, BrokeNote, TextAlign.TopLeft, br, new Vector2(-40, 50), new Vector2(MapSheet.CardWidth, 320), false, Palette.MinTextSize);
 
         float idle = Time.time, nextAuto = Time.time + Tuning.AutopilotFirst;
         int count = 0;

@@ -50,8 +50,10 @@ public sealed class MiniMap : Component, IKeyWindow
 
     /// <summary>A waiting guide's initial on both maps, and its name on the big map.</summary>
     public static readonly Color GuideInk = new(0.98f, 0.93f, 0.8f, 1);
-    /// <summary>A guide's name on the big map hangs this far under its marker.</summary>
+    /// <summary>A guide's name on the big map hangs this far under its marker, or takes the first free place round it.</summary>
     public const float GuideNameDrop = 42;
+    /// <summary>Half the box a big-map mark keeps for itself against the guides' names.</summary>
+    static readonly Vector2 MarkHalf = new(18, 18);
 
     /// <summary>Fills the list with every enabled giver whose next mission is not null ("quiz" when that
     /// mission's part is "quiz"): <see cref="Giver.Dots"/> unless a test puts another source in its place.</summary>
@@ -72,6 +74,10 @@ public sealed class MiniMap : Component, IKeyWindow
     public readonly List<UIText> labels = new();
     /// <summary>The guides' names on the big map.</summary>
     public readonly List<UIText> guideNames = new();
+    /// <summary>The place labels' boxes and the places' dots on the big map; the guides' names keep clear of them and
+    /// of every mark (<see cref="nameTaken"/> is refilled from them each frame the big map shows).</summary>
+    readonly List<(Vector2 min, Vector2 max)> placeBoxes = new(), nameTaken = new();
+    readonly List<Vector2> placeDots = new();
     public Canvas bigCanvas;
     public HudButton button;
     public Transform player;
@@ -217,7 +223,10 @@ public sealed class MiniMap : Component, IKeyWindow
             spots.Add((p, dot));
             dots.Add(dot);
         }
-        var taken = new List<(Vector2 min, Vector2 max)>();
+        var taken = placeBoxes;
+        taken.Clear();
+        placeDots.Clear();
+        placeDots.AddRange(dots);
         foreach (var (p, dot) in spots)
         {
             var t = Ui.Text(bigMap, p.title, p.title, 30, Color.white, TextAlign.Center, false);
@@ -272,12 +281,20 @@ public sealed class MiniMap : Component, IKeyWindow
     /// covers no other place's dot; its own offset when none is free. The label's box is added to `taken`.</summary>
     public static Vector2 LabelSpot(Vector2 dot, float dy, float textWidth, Vector2 size, List<(Vector2 min, Vector2 max)> taken, IReadOnlyList<Vector2> dots)
     {
-        var half = new Vector2(textWidth / 2 + 6, 22);
+        float side = textWidth / 2 + 18;
         Span<Vector2> tries = stackalloc Vector2[]
         {
-            new(0, dy), new(0, 30), new(0, -30), new(half.X + 12, 0), new(-half.X - 12, 0),
-            new(0, 64), new(0, -64), new(half.X + 12, 34), new(-half.X - 12, -34), new(0, 100), new(0, -100),
+            new(0, dy), new(0, 30), new(0, -30), new(side, 0), new(-side, 0),
+            new(0, 64), new(0, -64), new(side, 34), new(-side, -34), new(0, 100), new(0, -100),
         };
+        return LabelSpot(dot, tries, textWidth, size, taken, dots);
+    }
+
+    /// <summary>The first of the offsets from the dot where the text overlaps nothing taken and covers no other dot;
+    /// the first offset when none is free. The label's box is added to `taken`.</summary>
+    public static Vector2 LabelSpot(Vector2 dot, ReadOnlySpan<Vector2> tries, float textWidth, Vector2 size, List<(Vector2 min, Vector2 max)> taken, IReadOnlyList<Vector2> dots)
+    {
+        var half = new Vector2(textWidth / 2 + 6, 22);
         Vector2 first = InsideBig(dot + tries[0], size);
         for (int i = 0; i < tries.Length; i++)
         {
@@ -380,14 +397,28 @@ public sealed class MiniMap : Component, IKeyWindow
         bigArrow.localEulerAngles = new Vector3(0, 0, -heading);
         int b = 0;
         if (hasTarget) Put(bigMarks, bigMarkLayer, b++, ToBig(target), "●", Gold, 44);
-        int n = 0;
+        nameTaken.Clear();
+        nameTaken.AddRange(placeBoxes);
         foreach (var g in givers)
         {
             var at = ToBig(g.pos);
             Put(bigMarks, bigMarkLayer, b++, at, g.Glyph, g.Colour, g.open ? 50 : 42);
+            nameTaken.Add((at - MarkHalf, at + MarkHalf));
+        }
+        int n = 0;
+        foreach (var g in givers)
+        {
             if (g.guide == null) continue;
             var name = GuideName(n++, g.guide);
-            name.rectTransform.anchoredPosition = InsideBig(at - new Vector2(0, GuideNameDrop), name.rectTransform.sizeDelta);
+            // under the mark first, then above, then farther out round it
+            float w = name.preferredWidth, side = w / 2 + 34;
+            Span<Vector2> tries = stackalloc Vector2[]
+            {
+                new(0, -GuideNameDrop), new(0, GuideNameDrop), new(side, 0), new(-side, 0), new(0, -86), new(0, 86),
+                new(side, -44), new(-side, -44), new(side, 44), new(-side, 44), new(0, -130), new(0, 130),
+                new(side, -88), new(-side, -88), new(side, 88), new(-side, 88),
+            };
+            name.rectTransform.anchoredPosition = LabelSpot(ToBig(g.pos), tries, w, name.rectTransform.sizeDelta, nameTaken, placeDots);
         }
         BigMarkCount = b;
         Hide(bigMarks, b);
