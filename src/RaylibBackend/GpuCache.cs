@@ -1,8 +1,11 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
-/// <summary>A mesh on the GPU: one vertex array with position, uv, normal and colour buffers and 16-bit indices.</summary>
-sealed class GpuMesh
+/// <summary>A mesh on the GPU: one vertex array with position, uv, normal and colour buffers and 16-bit indices.
+/// A value kept in the cache's table, so a mesh seen for the first time allocates nothing on the managed heap.</summary>
+struct GpuMesh
 {
     public int version, vertexCount, indexCount, lastUsed;
     /// <summary>Merged grass tufts of a ground chunk (mesh "…_Grass…"), drawn at the grass density.</summary>
@@ -16,7 +19,8 @@ sealed class MeshCache
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     const int LocPosition = 0, LocTexCoord = 1, LocNormal = 2, LocColor = 3;
 
-    readonly Dictionary<int, GpuMesh> meshes = new();
+    // room made ahead for every mesh a map and its people bring
+    readonly Dictionary<int, GpuMesh> meshes = new(2048);
     readonly List<int> stale = new();
     ushort[] indices = new ushort[0];
     Color32[] white = new Color32[0];
@@ -24,21 +28,26 @@ sealed class MeshCache
 
     public int Count => meshes.Count;
 
-    /// <summary>The uploaded mesh, or null when it has nothing to draw.</summary>
-    public GpuMesh Get(Mesh m, int frame)
+    /// <summary>The uploaded mesh; false when it has nothing to draw.</summary>
+    public bool Get(Mesh m, int frame, out GpuMesh mesh)
     {
-        if (meshes.TryGetValue(m.id, out var g))
+        ref var g = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, m.id);
+        if (!Unsafe.IsNullRef(ref g) && g.version != m.version && !Update(ref g, m))
         {
-            if (g.version != m.version && !Update(g, m)) { Release(g); meshes.Remove(m.id); g = null; }
+            Release(g);
+            meshes.Remove(m.id);
+            g = ref Unsafe.NullRef<GpuMesh>();
         }
-        if (g == null)
+        if (Unsafe.IsNullRef(ref g))
         {
-            if (m.VertexCount == 0 || m.triangles.Length == 0 || m.VertexCount > Mesh.MaxVertices) return null;
+            mesh = default;
+            if (m.VertexCount == 0 || m.triangles.Length == 0 || m.VertexCount > Mesh.MaxVertices) return false;
+            g = ref CollectionsMarshal.GetValueRefOrAddDefault(meshes, m.id, out _);
             g = Upload(m);
-            meshes[m.id] = g;
         }
         g.lastUsed = frame;
-        return g;
+        mesh = g;
+        return true;
     }
 
     unsafe GpuMesh Upload(Mesh m)
@@ -89,7 +98,7 @@ sealed class MeshCache
 
     /// <summary>Rewrites the buffers of a mesh whose sizes are unchanged (particles every frame) instead of making
     /// a new vertex array; false when it must be uploaded afresh.</summary>
-    unsafe bool Update(GpuMesh g, Mesh m)
+    unsafe bool Update(ref GpuMesh g, Mesh m)
     {
         int n = m.VertexCount;
         bool hasUv = m.uv != null && m.uv.Length == n;
@@ -130,11 +139,10 @@ sealed class MeshCache
         return indices;
     }
 
-    static void Release(GpuMesh g)
+    static void Release(in GpuMesh g)
     {
         if (g.vao != 0) Rlgl.UnloadVertexArray(g.vao);
         Unload(g.vboPos); Unload(g.vboUv); Unload(g.vboNormal); Unload(g.vboColor); Unload(g.ebo);
-        g.vao = 0;
     }
 
     /// <summary>Drops meshes not drawn for the given number of frames.</summary>

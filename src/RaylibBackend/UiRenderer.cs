@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 /// <summary>Draws the UI draw list in order with rlgl's immediate quads: plain batches with raylib's default
@@ -37,7 +36,7 @@ sealed class UiRenderer
 
         foreach (var b in list.batches)
         {
-            if (b.vertices.Count < 4) continue;
+            if (b.QuadCount == 0) continue;
             if (b.clip != clip)
             {
                 if (clip != null) Raylib.EndScissorMode();
@@ -63,11 +62,11 @@ sealed class UiRenderer
             if (tex == 0) tex = white;
             Rlgl.SetTexture(tex);
             Rlgl.Begin(DrawMode.Quads);
-            var verts = CollectionsMarshal.AsSpan(b.vertices);
+            var verts = b.vertices;
             int n = verts.Length & ~3;
             for (int i = 0; i < n; i++)
             {
-                ref var v = ref verts[i];
+                ref readonly var v = ref verts[i];
                 Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
                 Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
                 Rlgl.Vertex2f(v.pos.X, v.pos.Y);

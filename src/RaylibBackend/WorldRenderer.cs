@@ -193,7 +193,7 @@ sealed class WorldRenderer
         }
 
         var nearby = frame.nearbyLevels;
-        for (int i = 0; i < nearby.Count; i++) meshes.Get(nearby[i], frameIndex);
+        for (int i = 0; i < nearby.Count; i++) meshes.Get(nearby[i], frameIndex, out _);
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
@@ -236,8 +236,7 @@ sealed class WorldRenderer
     void Draw(in DrawItem item, in Matrix4x4 vp, int frameIndex, bool opaquePass)
     {
         var mat = item.material;
-        var g = meshes.Get(item.mesh, frameIndex);
-        if (g == null) return;
+        if (!meshes.Get(item.mesh, frameIndex, out var g)) return;
 
         int bindings = textures.Bindings;
         uint tex = mat.texture != null ? textures.Get(mat.texture, frameIndex) : 0;
