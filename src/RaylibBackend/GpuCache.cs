@@ -175,7 +175,7 @@ sealed class GpuTexture
 sealed class TextureCache
 {
     internal const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803;
-    internal const int Nearest = 0x2600, Linear = 0x2601, LinearMipLinear = 0x2703, NearestMipNearest = 0x2700;
+    internal const int Nearest = 0x2600, Linear = 0x2601, LinearMipLinear = 0x2703, LinearMipNearest = 0x2701, NearestMipNearest = 0x2700;
     internal const int Repeat = 0x2901, ClampToEdge = 0x812F;
 
     readonly Dictionary<int, GpuTexture> textures = new();

@@ -385,9 +385,7 @@ uniform sampler2D texture0;
 #endif
 ";
 
-    /// <summary>Fine grain close to the camera so the grass does not look like plastic: two octaves of a tiling noise
-    /// texture of 64 cells (a texture unit is 1 / 64 of a cell), the second at a scale of 5.9 × 4.7 cells a metre
-    /// against the first's 1.3.</summary>
-    const string Grain = @"(texture(grainTex, fragGrain.xy).r * 0.45
-        + texture(grainTex, fragGrain.xy * vec2(5.9 / 1.3, 4.7 / 1.3) + vec2(0.31, 0.57)).r * 0.55 - 0.5)";
+    /// <summary>Fine grain close to the camera so the grass does not look like plastic: one look-up of a tiling
+    /// texture holding two octaves of noise (64 cells across it, 1.3 cells a metre, and a finer stretched one).</summary>
+    const string Grain = @"(texture(grainTex, fragGrain.xy).r - 0.5)";
 }

@@ -25,7 +25,8 @@ sealed class WorldRenderer
     int passId;
     FrameValues values;
     WorldLook look;
-    readonly uint grain;
+    uint grain;
+    Task<(byte[] texels, int levels)> grainMade;
 
     public int DrawCalls { get; private set; }
 
@@ -39,8 +40,21 @@ sealed class WorldRenderer
         sScreen = S("screenSize"); sRight = S("camRight"); sUp = S("camUp"); sFwd = S("camFwd"); sTan = S("tanHalf");
         sTop = S("skyTop"); sHorizon = S("skyHorizon"); sGround = S("skyGround"); sSun = S("sunDir"); sSunColor = S("sunColor");
         sCloud = S("cloud"); sTime = S("time"); sGrade0 = S("grade0"); sGrade1 = S("grade1"); sGrade2 = S("grade2"); sGradeO = S("gradeO");
-        grain = GrainTexture.Upload();
+        // the grain is made on a worker while the game loads, and drawn with once uploaded
+        grain = GrainTexture.UploadPlain();
+        grainMade = Task.Run(GrainTexture.Build);
         Program(0);   // the plain variant, compiled up front so a broken driver shows at start-up
+    }
+
+    void TakeGrain()
+    {
+        var made = grainMade;
+        grainMade = null;
+        if (!made.IsCompletedSuccessfully) { Log.Error("render: the ground's grain could not be made: " + made.Exception?.GetBaseException().Message); return; }
+        uint id = GrainTexture.Upload(made.Result);
+        if (id == 0) return;
+        if (grain != 0) Rlgl.UnloadTexture(grain);
+        grain = id;
     }
 
     LitProgram Program(int key)
@@ -146,6 +160,7 @@ sealed class WorldRenderer
     public void DrawWorld(RenderFrame frame, int w, int h, int frameIndex)
     {
         DrawCalls = 0;
+        if (grainMade is { IsCompleted: true }) TakeGrain();
         Rlgl.DrawRenderBatchActive();
         float aspect = h > 0 ? (float)w / h : 16f / 9f;
         var vp = ViewProjection(frame.cameraPosition, frame.cameraRotation, frame.fov, aspect, frame.near, frame.far);
