@@ -131,6 +131,21 @@ public class Ch5PlayTests
     }
 
     [Fact]
+    public void A_pupil_on_foot_reaches_every_place_on_M8_without_being_carried()
+    {
+        int carried = 0;
+        var play = ChapterPlay.OnMap("M8", new Ch5Game(), null, p =>
+        {
+            p.onFoot = true;
+            p.seconds = 1500;
+            p.eachFrame = () => { if (HerdRig.ToastedNow(T.Brought) && Toast.I.hideAt - Time.unscaledTime > MissionCtx.ToastSeconds - 0.02f) carried++; return false; };
+        });
+        Assert.True(play.error == null, play.error + "\n" + play.Track());
+        Assert.True(carried == 0, "carried " + carried + " times\n" + play.Track());
+        Assert.Equal(100, play.result.score);
+    }
+
+    [Fact]
     public void On_M8_with_seven_of_the_eight_spots_the_whole_camp_is_the_fallback_and_plays_through()
     {
         Ch5Game.Witness run = null;
@@ -167,5 +182,188 @@ public class Ch5PlayTests
         Assert.InRange(Mathx.FlatDistance(p.guard, F.P(22, 26)), 0, 0.01f);
         Assert.InRange(Mathx.FlatDistance(p.top, F.P(-6, 60)), 0, 0.01f);
         Assert.Equal(100, play.result.score);
+    }
+}
+
+/// <summary>Chapter 5's branches that a pupil can take, played on the flat fixture.</summary>
+[Collection("engine")]
+public class Ch5BranchTests
+{
+    static ChapterStage Stage()
+    {
+        var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        return stage;
+    }
+
+    [Fact]
+    public void The_envoy_s_word_at_the_third_try_scores_0_with_both_hints_and_only_the_right_word_left_to_pick()
+    {
+        using var stage = Stage();
+        int asked = 0;
+        var play = ChapterPlay.OnFixture(new Ch5Game(), null, p => p.choose = text =>
+        {
+            if (text != T.ElderAsk) return -1;
+            asked++;
+            return asked < 3 ? 1 : 0;                              // the autopilot shows the right word first: 1 is wrong
+        });
+        Assert.True(play.error == null, play.error + "");
+        Assert.Equal(3, asked);
+        int h1 = play.lines.IndexOf(T.MsgHint1), h2 = play.lines.IndexOf(T.MsgHint2);
+        Assert.True(h1 >= 0 && h2 > h1, string.Join("\n", play.lines));
+        Assert.Equal("3", play.result.statValues[2]);
+        Assert.Equal(90, play.result.score);
+    }
+
+    [Fact]
+    public void Targets_never_found_are_shown_in_one_toast_a_line_each_before_Daulet_says_they_stand_there()
+    {
+        using var stage = Stage();
+        var toasts = new List<string>();
+        var play = ChapterPlay.OnFixture(new Ch5Game(), c => Ch5Game.Play(c, Ch5Game.Begin(c, new Ch5Game.Settings(Look0: 1, Look1: 1, Look2: 1))), p =>
+        {
+            p.onObjective = obj =>
+            {
+                if (obj == T.Find) Autopilot.On = false;            // the pupil finds nothing
+                if (obj == T.ToTent) Autopilot.On = true;
+            };
+            p.eachFrame = () =>
+            {
+                var now = Toast.I?.text.text;
+                if (now != null && HerdRig.ToastedNow(now) && (toasts.Count == 0 || toasts[^1] != now)) toasts.Add(now);
+                return false;
+            };
+        });
+        Assert.True(play.error == null, play.error + "");
+        var all = string.Join("\n", T.SeenTevkelev, T.SeenTaimas, T.SeenGifts);
+        Assert.Contains(all, toasts);
+        Assert.DoesNotContain(T.SeenGifts, toasts);
+        Assert.Contains(T.FindAuto, play.lines);
+        Assert.True(play.lines.IndexOf(T.FindHint1) < play.lines.IndexOf(T.FindHint2));
+        Assert.Equal("0 / 3", play.result.statValues[1]);
+        Assert.Equal(85, play.result.score);
+    }
+
+    public static IEnumerable<object[]> Phases => Ch5Game.Witness.Phases.Select(p => new object[] { p });
+
+    [Theory]
+    [MemberData(nameof(Phases))]
+    public void A_stop_in_a_phase_brings_the_givers_season_and_pupil_back_and_leaves_nothing_running(string phase)
+    {
+        using var stage = Stage();
+        var giver = new GameObject("TestGiver").AddComponent<Giver>();
+        giver.transform.position = new Vector3(-30, 0, 0);
+        Season.Apply(SeasonKind.Winter, 0);
+        var home = stage.player.transform.position;
+        Ch5Game.Witness run = null;
+        bool hidden = false;
+        ChapterPlay.StopIn(stage, new Ch5Game(), c =>
+        {
+            run = Ch5Game.Begin(c, null);
+            hidden = !giver.gameObject.ActiveSelf;
+            return Ch5Game.Play(c, run);
+        }, () => run?.Phase, phase);
+        Assert.True(hidden);
+        Assert.True(giver.gameObject.ActiveSelf);
+        Assert.Contains(giver, Giver.All);
+        Assert.Equal(SeasonKind.Winter, Season.Current);
+        Assert.InRange(Mathx.FlatDistance(stage.player.transform.position, home), 0, 0.1f);
+        Assert.Empty(Ch5Ground.Taken);
+        foreach (var n in new[] { "Ch5_Oath", "Ch5_Gifts", "Ch5_GiftProps", "Ch5_Felt", "Ch5_Wagon", "MessengerHorse", "CouncilFire", "ScoutView", "HoldStill", "TruthCard" })
+            Assert.Null(GameObject.Find(n));
+    }
+}
+
+/// <summary>Chapter 5's walk and meeting steps and its branches, staged on a flat fixture.</summary>
+[Collection("engine")]
+public class Ch5StepTests
+{
+    /// <summary>Steps frames for the seconds; yields each new toast with the second it came (rounded to 0.5 s).</summary>
+    static List<(float at, string text)> Toasts(ChapterStage stage, float seconds, Func<bool> done = null, Action<float> each = null)
+    {
+        var got = new List<(float, string)>();
+        float lastHide = Toast.I?.hideAt ?? 0;
+        for (int f = 0; f < seconds * 60 && !(done?.Invoke() ?? false); f++)
+        {
+            each?.Invoke(f / 60f);
+            stage.Frames(1);
+            if (Toast.I != null && Toast.I.hideAt != lastHide) { lastHide = Toast.I.hideAt; got.Add((MathF.Round(f / 30f) / 2, Toast.I.text.text)); }
+        }
+        return got;
+    }
+
+    static string Show(List<(float at, string text)> toasts) => string.Join(" | ", toasts.Select(x => x.at + " " + x.text));
+
+    [Theory]
+    [InlineData(3.5f, 1.5f)]
+    [InlineData(8f, 1.5f)]
+    [InlineData(2f, 1.2f)]                         // below 2.5 m the transport lands at radius × 0.6
+    public void A_pupil_standing_still_is_hinted_at_15_and_30_s_and_brought_near_the_point_at_45_s(float radius, float gap)
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var to = new Vector3(40, 0, 0);
+        var walk = stage.Run(c => Ch5Game.Go(c, to, radius, "бар", null, false));
+        Assert.True(MissionHud.TryGetTarget(out var aim) && aim == to);
+        var got = Toasts(stage, 50, () => walk.IsCompleted);
+        Assert.Equal($"15 {T.Nudge1} | 30 {T.Nudge2} | 45 {T.Brought}", Show(got));
+        Assert.True(walk.IsCompleted);
+        var me = stage.player.transform;
+        Assert.InRange(Mathx.FlatDistance(me.position, to), gap - 0.01f, gap + 0.01f);
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(me.Heading, World.Yaw(to - me.position))), 0, 1);
+        Assert.False(MissionHud.TryGetTarget(out _));
+        Assert.Equal("бар", MissionHud.Objective);
+    }
+
+    [Fact]
+    public void A_pupil_walking_steadily_toward_the_point_sees_no_hint()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var walk = stage.Run(c => Ch5Game.Go(c, new Vector3(0, 0, 25), 3.5f, "бар", null, false));
+        var got = Toasts(stage, 120, () => walk.IsCompleted, s => stage.player.transform.position = new Vector3(0, 0, s * 0.25f));
+        Assert.Empty(got);
+        Assert.True(walk.IsCompleted);
+    }
+
+    [Fact]
+    public void A_pupil_by_the_person_is_told_to_press_the_button_at_12_and_25_s_and_the_meeting_ends_by_itself_at_40_s()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var elder = Ch5Game.Person(stage.c, Ch5Game.Body, new Vector3(2, 0, 0), 270, T.Elder, "elder");
+        var meet = stage.Run(c => Ch5Game.Meet(c, elder, T.Tell, T.ToElders, null, 2.8f));
+        var it = elder.GetComponent<Interactable>();
+        Assert.Equal((T.Tell, T.Elder, 2.8f, true), (it.label, it.title, it.range, it.auto));
+        Assert.Equal(T.ToElders, MissionHud.Objective);
+        var press = string.Format(T.Press, T.Tell);
+        Assert.Equal("Түймені бас: «Хабар айту»", press);
+        float ended = 0;
+        var got = Toasts(stage, 45, () => meet.IsCompleted, s => ended = s);
+        Assert.Equal($"12 {press} | 25 {press}", Show(got));
+        Assert.True(meet.IsCompleted);
+        Assert.InRange(ended, 39.9f, 40.1f);
+        stage.Frames(1);
+        Assert.Null(elder.GetComponent<Interactable>());                   // the added button goes
+        Assert.Equal("", MissionHud.Objective);
+        Assert.False(MissionHud.TryGetTarget(out _));
+    }
+
+    [Fact]
+    public void A_far_pupil_first_walks_with_the_meeting_s_objective_and_the_meeting_s_clock_starts_after_the_walk()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var man = Ch5Game.Person(stage.c, Ch5Game.Body, new Vector3(30, 0, 0), 270, T.Daulet, "daulet");
+        var it = man.gameObject.AddComponent<Interactable>();
+        it.label = "бұрынғы"; it.range = 2;
+        int usedAt = -1, frame = 0;
+        var meet = stage.Run(c => Ch5Game.Meet(c, man, T.TalkLabel, T.ToGuard, null, 2.8f));
+        Assert.Equal(T.ToGuard, MissionHud.Objective);
+        Assert.Equal("бұрынғы", it.label);                                   // still walking: the button is not the meeting's yet
+        var got = Toasts(stage, 70, () => meet.IsCompleted, s =>
+        {
+            frame++;
+            if (s >= 60 && usedAt < 0 && it.label == T.TalkLabel) { usedAt = frame; it.Use(); }
+        });
+        Assert.Equal($"15 {T.Nudge1} | 30 {T.Nudge2} | 45 {T.Brought} | 57 {string.Format(T.Press, T.TalkLabel)}", Show(got));
+        Assert.True(meet.IsCompleted);
+        Assert.Equal(("бұрынғы", 2f, false), (it.label, it.range, it.auto));   // his own button as it was
     }
 }
