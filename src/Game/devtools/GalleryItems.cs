@@ -22,6 +22,7 @@ public static class GalleryItems
         Card("result_card_chapter3", () => { var r = PanelGallery.Ch3Sample(); return Cards.ResultCard(Missions.Find("ch3", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter5", () => { var r = PanelGallery.Ch5Sample(); return Cards.ResultCard(Missions.Find("ch5", "game") ?? SampleMission, r, r.score); }),
         PanelGallery.Ch5Unseen,
+        Card("result_card_chapter7", () => { var r = Ch7Gallery.Sample(); return Cards.ResultCard(Missions.Find("ch7", "game") ?? SampleMission, r, r.score); }),
         Card("fail_card", () => Cards.FailCard(SampleMission, "Көш кешке дейін қонысқа жетпеді: жүктің жартысы жолда қалды.")),
         new("book", () => Panel(() => BookUI.I?.Show(true)), () => Panel(() => BookUI.I?.Show(false))),
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
