@@ -253,6 +253,7 @@ public sealed partial class Ch5Game
                 }
             }
             await c.Talk(new[] { Narr(T.NarrOath) });
+            c.Objective(T.Hold);
             for (t.holdTries = 1; t.holdTries <= set.HoldAttempts; t.holdTries++)
             {
                 t.held = await ScoutView.HoldStill(c, set.HoldSeconds, T.Hold);
@@ -260,6 +261,7 @@ public sealed partial class Ch5Game
                 if (t.holdTries == 1) await c.Talk(new[] { Say(ustaz, T.HoldMiss1) });
                 else if (t.holdTries == 2) await c.Talk(new[] { Say(ustaz, T.HoldMiss2) });
             }
+            c.Objective("");
             await CouncilCard.Show(c, T.OathCard, T.OathText, T.SrcOath);
             await c.Talk(new[] { Say(ustaz, T.OathAsk) });
             await Ask("c5q2");

@@ -166,7 +166,8 @@ public static class Ch5Voices
     public static readonly ChapterKit.Voice Ustaz = new("jyrau", Ch5GameText.Ustaz);
     public static readonly ChapterKit.Voice Daulet = new("daulet", Ch5GameText.Daulet);
     public static readonly ChapterKit.Voice Elder = new("elder", Ch5GameText.Elder);
-    public static readonly ChapterKit.Voice Elder2 = new("elder", Ch5GameText.Elder2);
+    /// <summary>The angry elder: a key of his own, so that he looks unlike the first elder in the world and in his portrait.</summary>
+    public static readonly ChapterKit.Voice Elder2 = new("elder_angry", Ch5GameText.Elder2);
     public static readonly ChapterKit.Voice Khan = new("abilkaiyr", Ch5GameText.Khan, Ch5GameText.N1Yr);
     /// <summary>The envoy and the Bashkir starshyn: their own keys dress the figures as their portraits show them.</summary>
     public static readonly ChapterKit.Voice Tevkelev = new("tevkelev", Ch5GameText.Tevkelev);

@@ -99,12 +99,13 @@ public sealed class Ch5Places
         p.top = Of(S.Maitobe).P;
         p.path = World.Land(TorgPathUp);
 
-        // the standards and the gifts the map's yurts stand with, and the embassy's wagons
+        // the standards the map's yurts stand with, the gifts, the embassy's wagons and the felt of the oath
         OrdaProps.Banner(c, k.P - p.kAway * 1.6f + kr * 3.2f, k.Y + 180, KhanCloth, true, 5);
         var standard = t.P - t.f * 0.6f + Right(t.f) * 2.6f;
         OrdaProps.Banner(c, standard, p.tYaw, EnvoyCloth, false, 6);
         Ch5Ground.Block(standard, 0.8f);
         Camp(c, p, Of(S.Gifts).Y);
+        Felt(c, p.felt, o.Y);
         return p;
     }
 
@@ -147,12 +148,19 @@ public sealed class Ch5Places
         p.gifts = F.P(39, 33);
         p.taimas = F.P(52, 30);
         p.felt = F.P(-14, 36);
-        var felt = c.Keep(new GameObject("Ch5_Felt"));
-        felt.transform.SetPositionAndRotation(p.felt, Mathx.Euler(0, phi, 0));
-        FireProps.Part(felt.transform, FireProps.Box, OrdaProps.White, new Vector3(0, 0.03f, 0), new Vector3(2.6f, 0.05f, 2.6f));
+        Felt(c, p.felt, phi);
         p.top = F.P(-6, 60);
         Camp(c, p, phi);
         return p;
+    }
+
+    /// <summary>The white felt of the oath, 2.6 m square, turned to yaw.</summary>
+    public static GameObject Felt(MissionCtx c, Vector3 at, float yaw)
+    {
+        var felt = c.Keep(new GameObject("Ch5_Felt"));
+        felt.transform.SetPositionAndRotation(at, Mathx.Euler(0, yaw, 0));
+        FireProps.Part(felt.transform, FireProps.Box, OrdaProps.White, new Vector3(0, 0.03f, 0), new Vector3(2.6f, 0.05f, 2.6f));
+        return felt;
     }
 
     /// <summary>The gift boxes on the gifts' place (turned to <paramref name="giftYaw"/>) and two covered wagons
