@@ -11,6 +11,14 @@ public sealed partial class Ch6Game
     public static DuelBeat[][] Rounds()
         => RoundNotes.Select(r => r.Select(n => n == 'T' ? DuelBeat.Strike : DuelBeat.Shield).ToArray()).ToArray();
 
+    /// <summary>The duel as the chapter gives it: its labels and hints and the three rounds (no world callbacks).</summary>
+    public static DuelSpec Duelling() => new()
+    {
+        shieldLabel = T.Shield, strikeLabel = T.Strike, uranLabel = T.Uran, flowLabel = T.Flow, foeLabel = T.Sharysh,
+        roundFmt = T.RoundFmt, uranHint = T.UranHint, uranCry = T.UranCry, idleHint = T.IdleHint, missHint = T.MissHint,
+        autoHint = T.AutoHint, rounds = Rounds(),
+    };
+
     /// <summary>The duel's two riders in the world, the phase's root and the ground direction from the young one
     /// toward the foe.</summary>
     public sealed class Bout
@@ -39,8 +47,10 @@ public sealed partial class Ch6Game
         c.Keep(canvas.gameObject);
         var tint = Ui.Image(canvas.transform, "Tint", new Color(0.55f, 0.36f, 0.16f, 0.22f), null, false);
         Ui.Fill(tint.rectTransform);
-        var cap = Ui.Text(canvas.transform, "Caption", "<i>" + T.JyrCaption + "</i>", 34, new Color(1, 0.9f, 0.7f, 0.85f), TextAlign.Left, false);
-        Ui.Place(cap.rectTransform, Vector2.Zero, new Vector2(40, 30), new Vector2(600, 50), Vector2.Zero);
+        // bottom centre: the corners hold the stick, the action button and the duel's two big buttons
+        var cap = Ui.Text(canvas.transform, "Caption", "<i>" + T.JyrCaption + "</i>", 34, new Color(1, 0.9f, 0.7f, 0.85f), TextAlign.Center, false);
+        var bottom = new Vector2(0.5f, 0);
+        Ui.Place(cap.rectTransform, bottom, new Vector2(0, 24), new Vector2(360, 50), bottom);
         return canvas.gameObject;
     }
 
@@ -149,16 +159,14 @@ public sealed partial class Ch6Game
             if (p != null) World.Teleport(p, f.o, f.yaw);
         }
 
-        /// <summary>The duel as the chapter gives it: its labels and hints, three rounds, a lunge for every judged
-        /// note and the cry's charge.</summary>
-        public DuelSpec DuelOf(Bout b) => new()
+        /// <summary>The chapter's duel with a lunge for every judged note and the cry's charge.</summary>
+        public DuelSpec DuelOf(Bout b)
         {
-            shieldLabel = T.Shield, strikeLabel = T.Strike, uranLabel = T.Uran, flowLabel = T.Flow, foeLabel = T.Sharysh,
-            roundFmt = T.RoundFmt, uranHint = T.UranHint, uranCry = T.UranCry, idleHint = T.IdleHint, missHint = T.MissHint,
-            autoHint = T.AutoHint, rounds = Rounds(),
-            onBeat = (kind, outcome) => Choreo(b, kind, outcome),
-            onUran = () => Cry(b),
-        };
+            var s = Duelling();
+            s.onBeat = (kind, outcome) => Choreo(b, kind, outcome);
+            s.onUran = () => Cry(b);
+            return s;
+        }
 
         /// <summary>The riders' answer to one judged note: a landed strike drives the foe back, a parried blow
         /// throws the young rider back a little, a miss lets the foe charge and drives him back 0.8 m.</summary>
