@@ -18,6 +18,18 @@ void main()
 }
 ";
 
+    /// <summary>The UI's pictures and plain fills: the texture times the vertex colour.</summary>
+    public const string PlainFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main()
+{
+    finalColor = texture(texture0, fragTexCoord) * fragColor;
+}
+";
+
     /// <summary>Distance-field text: alpha 0.5 is the edge; optional outline from d >= -outlineWidth.</summary>
     public const string SdfFragment = @"#version 330
 in vec2 fragTexCoord;

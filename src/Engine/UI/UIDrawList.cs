@@ -14,6 +14,8 @@ public sealed class UIBatch
     /// <summary>Vertices in screen pixels from the top-left, four per quad (or triangles as degenerate quads): a run
     /// of the draw list's one vertex store, valid until the list is built again.</summary>
     public ReadOnlySpan<UIVertex> vertices => new(store, start, count);
+    /// <summary>Where the run begins in the list's <see cref="UIDrawList.Vertices"/>.</summary>
+    public int VertexStart => start;
     public int QuadCount => count / 4;
 }
 
@@ -39,6 +41,9 @@ public sealed class UIDrawList
     (int x, int y, int w, int h)? clip;
     /// <summary>The circle mask in force: centre and radii in screen pixels from the top-left, polygon sides.</summary>
     (float cx, float cy, float rx, float ry, int n)? ellipse;
+
+    /// <summary>Every batch's vertices, one run after another in the batches' order.</summary>
+    public ReadOnlySpan<UIVertex> Vertices => new(store, 0, used);
 
     static readonly UIDrawList shared = new();
 

@@ -211,11 +211,15 @@ public sealed class WorkshopBench : Component
         b.colors = cb;
         if (click != null) b.onClick += click;
         float left = 24;
-        if (swatch is Color sw)
+        // a colour's swatch, else the picture of the material or tool the card names
+        var icon = swatch == null ? Icons.For(text) : null;
+        if (swatch != null || icon != null)
         {
-            var s = Ui.Image(img.transform, "Swatch", sw, Ui.Rounded, false).rectTransform;
-            s.anchorMin = new Vector2(0, 0); s.anchorMax = new Vector2(0, 1); s.pivot = new Vector2(0, 0.5f);
-            s.offsetMin = new Vector2(14, 14); s.offsetMax = new Vector2(104, -14);
+            var s = Ui.Image(img.transform, icon != null ? "Icon" : "Swatch", swatch ?? Color.white, icon ?? Ui.Rounded, false).rectTransform;
+            s.anchorMin = new Vector2(0, 0.5f); s.anchorMax = new Vector2(0, 0.5f); s.pivot = new Vector2(0, 0.5f);
+            float side = 90;
+            s.anchoredPosition = new Vector2(14, 0);
+            s.sizeDelta = new Vector2(side, MathF.Min(side, 130 - 28));
             left = 120;
         }
         var t = Ui.Text(img.transform, "Text", text, 38, Color.white, TextAlign.Center, false);
