@@ -213,3 +213,129 @@ public class Ch12PlayTests
         Console.WriteLine(FormattableString.Invariant($"hill {run.hill} dir {run.dir} start {run.start} end {run.k.PointAt(run.k.End)} ice {run.a} -> {run.b} guns {string.Join(" ", run.guns)}"));
     }
 }
+
+/// <summary>Chapter 12 without its map: the flat fixture's layout, a convoy that loses its leader, and a stop in each phase.</summary>
+[Collection("engine")]
+public class Ch12FixtureTests
+{
+    [Fact]
+    public void Without_Kerme_Camp_or_Tastobe_the_father_stands_by_the_pupil_the_hill_is_the_highest_point_and_the_run_ends()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var me = new Vector3(10, 0, 20);
+        stage.player.transform.SetPositionAndRotation(me, Mathx.Euler(0, 30, 0));
+        Ch12Game.Uprising run = null;
+        Vector3 father = default;
+        var play = ChapterPlay.OnFixture(new Ch12Game(), c =>
+        {
+            run = Ch12Game.Begin(c, null);
+            father = run.father.transform.position;
+            return Ch12Game.Play(c, run);
+        });
+        Assert.True(play.error == null, play.error + "\n" + play.Track());
+        Assert.InRange(Mathx.FlatDistance(father, me + new Vector3(3.5f, 0, -3)), 0, 0.01f);
+        Assert.InRange(Mathx.FlatDistance(run.hill, new Vector3(-160, 0, -160)), 0, 0.01f);   // the flat grid's first point
+        Assert.InRange(Vector3.Dot(run.dir, Vector3.Normalize(new Vector3(1, 0, 1))), 0.999f, 1.001f);
+        Assert.Equal(97, play.result.score);
+        Assert.InRange(Mathx.FlatDistance(stage.player.transform.position, me), 0, 0.1f);   // brought back
+    }
+
+    [Fact]
+    public void A_convoy_whose_leader_is_gone_ends_the_retreat_with_a_log_line_and_clears_the_target()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var logs = new List<string>();
+        void Grab(Log.Entry e) => logs.Add(e.message);
+        Log.Listener += Grab;
+        try
+        {
+            var route = new[] { new Vector3(0, 0, -20), new Vector3(0, 0, 0), new Vector3(0, 0, 40) };
+            var k = FireKosh.Build(stage.c, Ch12Game.KoshSpec(route));
+            stage.player.transform.position = new Vector3(60, 0, 0);           // far away: the convoy stalls
+            var t = new Ch12Game.Tally();
+            var task = stage.Run(c => Ch12Game.Retreat(c, k, new List<Vector3>(), t));
+            stage.Frames(30);
+            Assert.False(task.IsCompleted);
+            Assert.True(MissionHud.TryGetTarget(out _));
+            EngineObject.Destroy(k.LeaderT.gameObject);
+            Assert.True(stage.Until(() => task.IsCompleted, 1));
+            Assert.False(MissionHud.TryGetTarget(out _));
+            Assert.Single(logs, l => l.Contains("no leader"));
+        }
+        finally { Log.Listener -= Grab; }
+    }
+
+    public static IEnumerable<object[]> Phases => Ch12Game.Uprising.Phases.Select(p => new object[] { p });
+
+    [Theory]
+    [MemberData(nameof(Phases))]
+    public void A_stop_in_a_phase_restores_spring_and_leaves_no_routine_person_or_window(string phase)
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        Season.Apply(SeasonKind.Winter, 0);
+        Ch12Game.Uprising run = null;
+        ChapterPlay.StopIn(stage, new Ch12Game(), c => Ch12Game.Play(c, run = Ch12Game.Begin(c, null)), () => run?.Phase, phase);
+        Assert.Equal(SeasonKind.Spring, Season.Current);
+        foreach (var n in new[] { "Ch12LeadMark", "IceStrip", "SmokeColumn", "FireKosh" }) Assert.Null(GameObject.Find(n));
+        Assert.False(MissionHud.TryGetTarget(out _));
+    }
+}
+
+/// <summary>The story "Шағым жина": its score rule and a whole ride on M2.</summary>
+[Collection("engine")]
+public class Ch12StoryTests
+{
+    static MessengerResult Ride(int first, int second, int asked, int right, int total = 3)
+        => new() { total = total, visited = total, gathered = 100 * total, picksFirst = first, picksSecond = second, picksLater = total - first - second, asked = asked, right = right };
+
+    [Theory]
+    [InlineData(3, 0, 3, 3, 3, 100)]   // every complaint at once, every answer right
+    [InlineData(0, 3, 3, 3, 3, 75)]    // every complaint at the second try
+    [InlineData(0, 0, 3, 0, 3, 0)]     // every complaint later, no answer right
+    [InlineData(3, 0, 0, 0, 3, 50)]    // no question found at any aul: only the complaints count
+    [InlineData(2, 1, 3, 2, 3, 75)]    // 41.67 + 33.33
+    [InlineData(0, 0, 0, 0, 0, 100)]   // no aul at all
+    public void The_story_s_score(int first, int second, int asked, int right, int total, int score)
+        => Assert.Equal(score, Ch12Story.Score(null, null, Ride(first, second, asked, right, total)).score);
+
+    [Fact]
+    public void On_M2_the_ride_gathers_300_signatures_in_winter_and_ends_in_autumn()
+    {
+        var seasons = new List<SeasonKind>();
+        var play = ChapterPlay.OnMap("M2", new Ch12Story(), null, p => p.eachFrame = () =>
+        {
+            if (seasons.Count == 0 || seasons[^1] != Season.Current) seasons.Add(Season.Current);
+            return false;
+        });
+        Assert.True(play.error == null, play.error + "\n" + play.Track());
+        Assert.Equal(100, play.result.score);
+        Assert.Equal(new[] { T.StatAuls, T.StatSigned, T.StatGates, T.StatMsg }, play.result.statLabels);
+        Assert.Equal(new[] { "3 / 3", "300", "3 / 3", "3 / 3" }, play.result.statValues);
+        Assert.Equal(new[] { SeasonKind.Winter, SeasonKind.Autumn }, seasons);
+        Assert.Equal(SeasonKind.Spring, Season.Current);
+        Assert.Empty(play.result.badges);
+        var ch = Content.Chapter("ch12");
+        Assert.Equal(ch.facts[0] + ". " + ch.facts[4] + ".", play.result.hist);
+        Assert.Equal(new[] { T.Feb, T.Ride, T.Oct }, play.banners.Distinct());
+        Assert.Contains(play.lines, l => l == T.A1Say);
+        Assert.Contains(play.lines, l => l == ch.story[5].text);
+    }
+
+    [Fact]
+    public void A_pupil_who_picks_wrong_twice_everywhere_hears_the_hints_and_scores_on_the_answers()
+    {
+        string[] hints = { T.A1Hint, T.A2Hint, T.A3Hint };
+        int wrong = 0;
+        var play = ChapterPlay.OnMap("M2", new Ch12Story(), null, p => p.choose = text =>
+        {
+            bool ask = text == T.A1Ask || text == T.A2Ask || text == T.A3Ask;
+            if (!ask) return -1;
+            // the options are shown in authored order under the autopilot: the first is right
+            return wrong++ % 3 < 2 ? 1 : 0;
+        });
+        Assert.True(play.error == null, play.error + "\n" + play.Track());
+        Assert.Equal(new[] { "3 / 3", "300", "3 / 3", "0 / 3" }, play.result.statValues);
+        Assert.Equal(50, play.result.score);
+        foreach (var h in hints) Assert.Contains(play.lines, l => l == h);
+    }
+}
