@@ -2,15 +2,7 @@
 public static partial class PanelGallery
 {
     /// <summary>Тастөбе: the scouts on the hilltop, the pikemen tried once on the open plain (its hint showing).</summary>
-    public static GalleryItem Ch12Tastobe => Posed("ch12_tastobe", c => TacticsBoard.Run(c, Ch12Game.Board()), async () =>
-    {
-        var b = TacticsBoard.Shown;
-        b.cards[0].Click();
-        b.pinTap[0].Click();
-        b.cards[1].Click();
-        b.pinTap[3].Click();
-        await Frame.Seconds(PanelKit.FlashSeconds + 0.05f);
-    });
+    public static GalleryItem Ch12Tastobe => Posed("ch12_tastobe", c => TacticsBoard.Run(c, Ch12Game.Board()), () => BoardTaps((0, 0), (1, 3)));
 
     /// <summary>1838: the road to Қайыпқали held, the road to Жоламан broken with its reasons listed.</summary>
     public static GalleryItem Ch12Links => Posed("ch12_links", c => TacticsLinks.Run(c, Ch12Game.Links()), async () =>
