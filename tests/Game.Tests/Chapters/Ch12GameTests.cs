@@ -322,6 +322,28 @@ public class Ch12StoryTests
     }
 
     [Fact]
+    public void On_M2_the_three_auls_and_the_ice_stand_clear_of_the_camp_s_yurt_pens_and_houses()
+    {
+        MessengerNode[] auls = null;
+        Vector3 a = default, b = default;
+        ChapterPlay.OnMap("M2", new Ch12Story(), c =>
+        {
+            auls = Ch12Story.Auls(Ch12Game.Gather(c, out _));
+            Ch12Ground.FlatStrip(World.Land(new Vector3(-41.6f, 0, 7.4f)), 34, 12, out a, out b);   // the hollow's end
+            return Task.FromResult(new MissionResult());
+        });
+        var desc = MapScenes.Get("M2");
+        var built = desc.structures.Where(x => x.kind != "yurt").Select(x => new Vector3(x.x, 0, x.z))
+            .Concat(desc.spots.Where(x => x.name == "CampYurtDoor").Select(x => new Vector3(x.x, 0, x.z))).ToList();
+        foreach (var n in auls)
+            foreach (var at in built)
+                Assert.True(Mathx.FlatDistance(n.at, at) > 14, n.id + " at " + n.at + " stands by " + at);
+        foreach (var at in built)
+            for (float f = 0; f <= 1; f += 0.1f)
+                Assert.True(Mathx.FlatDistance(Vector3.Lerp(a, b, f), at) > 14, "the ice passes by " + at);
+    }
+
+    [Fact]
     public void A_pupil_who_picks_wrong_twice_everywhere_hears_the_hints_and_scores_on_the_answers()
     {
         string[] hints = { T.A1Hint, T.A2Hint, T.A3Hint };
@@ -339,3 +361,4 @@ public class Ch12StoryTests
         foreach (var h in hints) Assert.Contains(play.lines, l => l == h);
     }
 }
+
