@@ -39,6 +39,20 @@ public class KitPanelTests
         Assert.Equal(0, b.flash);
     }
 
+    [Fact]
+    public void The_panel_fades_under_a_banner_that_reaches_over_it_and_comes_back_after()
+    {
+        using var rig = new PanelRig();
+        var k = KitPanel.Create(rig.c, "Жасақтың күзі", 3);
+        rig.Frames(2);
+        Assert.Equal(1, k.group.alpha);
+        MissionHud.Banner("1837 жылғы қазанның аяғы", "Хан ордасының маңы", false, 2);
+        rig.Frames(30);
+        Assert.Equal(0, k.group.alpha);
+        rig.Frames(60 * 4);
+        Assert.Equal(1, k.group.alpha);
+    }
+
     [Theory]
     [InlineData(12.5f, "12/20")]
     [InlineData(13.5f, "14/20")]

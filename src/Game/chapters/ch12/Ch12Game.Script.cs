@@ -54,6 +54,14 @@ public sealed partial class Ch12Game
             if (line != null) await c.Talk(new[] { line });
         }
 
+        /// <summary>The question with this id, or null with one log line: its step is left out.</summary>
+        static Question Question(string id)
+        {
+            var q = Content.Question(id);
+            if (q == null) Log.Warning("ch12: no question \"" + id + "\"; its step is left out");
+            return q;
+        }
+
         /// <summary>A father's line from the convoy's leader while he rides, else the plain "Әкем".</summary>
         Line Dad(string text) => V.Father.By(k?.Leader, text);
 
@@ -74,6 +82,7 @@ public sealed partial class Ch12Game
         /// <summary>Before the hill: the gate question, then the board.</summary>
         public async Task Battle()
         {
+            if (Ch12Ground.Spot(Ch12Spots.Tastobe) == null) Log.Warning("ch12: no spot \"Tastobe\"; the hill is the highest dry point of the map");
             hill = Ch12Ground.Hill();
             dir = Ch12Ground.AwayFrom(hill);
             start = World.Land(hill + 24 * dir);
@@ -81,7 +90,7 @@ public sealed partial class Ch12Game
             if (p != null) World.Teleport(p, start + 6 * dir, World.Yaw(hill - start));
             await c.Banner(T.Tastobe, T.TastobeSub, false, 3.5f);
             await Say(Narr(T.TastobeIntro, null));
-            var q = Content.Question("ch12-gate1");
+            var q = Question("ch12-gate1");
             if (q != null)
             {
                 await Say(V.Father.Says(T.GateAsk));
@@ -125,7 +134,7 @@ public sealed partial class Ch12Game
         {
             await Say(Slide(ch, "tastobe", 6));
             await c.Talk(new[] { Narr(T.After1, T.P92), Narr(T.After2, T.P92) });
-            var q = Content.Question("ch12-gate3");
+            var q = Question("ch12-gate3");
             if (q == null) return;
             await Say(Narr(T.AskDate, null));
             t.dateAsked = true;
@@ -166,7 +175,7 @@ public sealed partial class Ch12Game
             await Say(Narr(T.SpringIntro, T.P92));
             t.links = await TacticsLinks.Run(c, Links());
             await CouncilCard.Show(c, T.SchemeTitle, T.Scheme, T.SchemeSrc);
-            var q = Content.Question("c12q9");
+            var q = Question("c12q9");
             if (q == null) return;
             t.q9Asked = true;
             t.q9Right = await c.Ask(q, "elder", record: true);
@@ -178,7 +187,7 @@ public sealed partial class Ch12Game
             Season.Apply(SeasonKind.Summer, 0);
             await c.Banner(T.News, T.NewsSub, false, 3);
             await Say(Slide(ch, "kiyl_river", 7));
-            var q = Content.Question("c12q8");
+            var q = Question("c12q8");
             if (q != null)
             {
                 t.q8Asked = true;

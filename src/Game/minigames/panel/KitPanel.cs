@@ -32,7 +32,11 @@ public sealed class KitPanel : Component
         public float Rate => MathF.Max(2, 0.8f * max);
     }
 
+    /// <summary>The panel's fade (per real second) while a banner reaches down over it.</summary>
+    public const float FadeRate = 5;
+
     public RectTransform panel;
+    public CanvasGroup group;
     public UIText title, body;
     public Bar[] bars = Array.Empty<Bar>();
 
@@ -57,6 +61,8 @@ public sealed class KitPanel : Component
         float h = TitleH + BarH * n + 18 + (withBody ? TextH : 0);
         var bg = Ui.Image(transform, "Panel", Back, Ui.Rounded, false);
         panel = Ui.Place(bg.rectTransform, tl, new Vector2(260, -270), new Vector2(Width, h), tl);
+        group = bg.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
         // a long title shrinks onto its one line rather than running into the gauges
         title = PanelKit.Corner(panel, "Title", titleText, 34, Palette.Gold, TextAlign.TopLeft, tl, new Vector2(26, -14), new Vector2(568, 48), true, Palette.MinTextSize);
         bars = new Bar[n];
@@ -111,7 +117,21 @@ public sealed class KitPanel : Component
         if (EngineObject.Alive(this)) Destroy(gameObject);
     }
 
-    public override void Update() => Tick(Time.unscaledDeltaTime);
+    public override void Update()
+    {
+        Tick(Time.unscaledDeltaTime);
+        Fade(Time.unscaledDeltaTime);
+    }
+
+    /// <summary>The panel gives way to a banner: it fades out while the banner reaches down over its top, and back.</summary>
+    public void Fade(float dt)
+    {
+        if (group == null || panel == null) return;
+        var h = MissionHud.Built ? MissionHud.I : null;
+        bool under = h != null && h.bannerGroup != null && h.bannerGroup.alpha > 0.01f && h.bannerBg != null
+            && h.bannerBg.rectTransform.CanvasBounds().min.Y < panel.CanvasBounds().max.Y - 1;
+        group.alpha = Mathx.MoveTowards(group.alpha, under ? 0 : 1, dt * FadeRate);
+    }
 
     /// <summary>Eases every gauge by one frame of <paramref name="dt"/> real seconds.</summary>
     public void Tick(float dt)
