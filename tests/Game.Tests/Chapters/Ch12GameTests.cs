@@ -214,6 +214,21 @@ public class Ch12PlayTests
     }
 }
 
+/// <summary>Chapter 12 on M2 with a pupil who walks.</summary>
+[Collection("engine")]
+public class Ch12FootTests
+{
+    [Fact]
+    public void A_pupil_on_foot_leads_the_convoy_down_the_hollow_and_crosses_the_ice_on_M2()
+    {
+        Ch12Game.Uprising run = null;
+        var play = ChapterPlay.OnMap("M2", new Ch12Game(), c => Ch12Game.Play(c, run = Ch12Game.Begin(c, null)), p => { p.onFoot = true; p.seconds = 1200; });
+        Assert.True(play.error == null, play.error + "\n" + play.Track());
+        Assert.True(run.t.led, "the father took over after " + run.t.leadWait + " s of waiting\n" + play.Track());
+        Assert.Equal(97, play.result.score);
+    }
+}
+
 /// <summary>Chapter 12 without its map: the flat fixture's layout, a convoy that loses its leader, and a stop in each phase.</summary>
 [Collection("engine")]
 public class Ch12FixtureTests

@@ -19,6 +19,8 @@ public sealed partial class Ch12Game
         public List<Vector3> guns = new();
         public FireKosh k;
         public Walkers family;
+        /// <summary>The ice of the crossing; it melts with the spring.</summary>
+        public Transform ice;
         public string Phase { get; private set; } = "";
 
         public Uprising(MissionCtx c, Settings set, Chapter ch) { this.c = c; this.set = set ?? Settings.Default; this.ch = ch; }
@@ -149,7 +151,7 @@ public sealed partial class Ch12Game
             await c.Banner(T.Dec, T.DecSub, false, 3.5f);
             var near = k != null ? k.PointAt(k.End) : c.Player()?.position ?? Vector3.Zero;
             Ch12Ground.FlatStrip(near, 34, 12, out a, out b);
-            IceCrossing.Build(c, a, b, 12);
+            ice = IceCrossing.Build(c, a, b, 12);
             var p = c.Player();
             if (p != null) World.Teleport(p, a, World.Yaw(b - a));
             family = Family(c, a, b);
@@ -162,15 +164,17 @@ public sealed partial class Ch12Game
                 hint = new[] { Gran(T.IceHint) },
                 guide = new[] { V.Father.By(family.man, T.IceGuide) },
             });
+            c.Objective("");
             await c.Talk(new[] { Gran(T.Home), Narr(T.Chase, T.P92) });
         }
 
         // ------------------------------------------------------------ 1838
 
-        /// <summary>Spring 1838: the links board, the causes card and the causes question.</summary>
+        /// <summary>Spring 1838 (the ice has gone): the links board, the causes card and the causes question.</summary>
         public async Task Spring()
         {
             Season.Apply(SeasonKind.Spring, 0);
+            if (ice != null && EngineObject.Alive(ice.gameObject)) EngineObject.Destroy(ice.gameObject);
             await c.Banner(T.Y1838, T.Y1838Sub, false, 3.5f);
             await Say(Narr(T.SpringIntro, T.P92));
             t.links = await TacticsLinks.Run(c, Links());
