@@ -359,6 +359,23 @@ public class Ch12StoryTests
     }
 
     [Fact]
+    public void A_stop_during_the_ride_leaves_no_camp_horse_person_or_window_and_spring_back()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        Season.Apply(SeasonKind.Summer, 0);
+        var before = ChapterPlay.Leftovers.Now();
+        int riding = 0;
+        var play = ChapterPlay.OnFixture(new Ch12Story(), null, p => p.eachFrame = () => MissionHud.Objective.StartsWith("Келесі ауыл") && ++riding > 2);
+        Assert.True(riding > 2, "the ride never began: " + play.error);
+        play.c.Abort();
+        stage.Frames(1);
+        Assert.IsType<MissionAborted>(play.error);
+        Assert.Equal(before, ChapterPlay.Leftovers.Now());
+        Assert.Equal(SeasonKind.Spring, Season.Current);
+        foreach (var n in new[] { "Camp", "MessengerHorse", KitPanel.CanvasName }) Assert.Null(GameObject.Find(n));
+    }
+
+    [Fact]
     public void A_pupil_who_picks_wrong_twice_everywhere_hears_the_hints_and_scores_on_the_answers()
     {
         string[] hints = { T.A1Hint, T.A2Hint, T.A3Hint };
