@@ -146,7 +146,7 @@ public static class MapSheet
             int at = r.GetSiblingIndex();
             Image back = at > 0 && map.GetChild(at - 1).gameObject.name == t.gameObject.name + "Back" ? map.GetChild(at - 1).gameObject.GetComponent<Image>() : null;
             back ??= Ui.Image(map, t.gameObject.name + "Back", paper.WithAlpha(0.82f), Ui.Rounded, false);
-            Ui.Place(back.rectTransform, Vector2.Zero, (mn + mx) / 2, mx - mn + new Vector2(14, 4));
+            Ui.Place(back.rectTransform, Vector2.Zero, (mn + mx) / 2, mx - mn + 2 * BackPad);
             if (!back.gameObject.ActiveSelf) back.gameObject.SetActive(true);
             back.rectTransform.SetAsLastSibling();
             r.SetAsLastSibling();
@@ -182,6 +182,9 @@ public static class MapSheet
         return (lo, hi);
     }
 
+    /// <summary>The room a label's paper backing takes either side of its text.</summary>
+    static readonly Vector2 BackPad = new(7, 2);
+
     /// <summary>Where a label was put first, so a map laid out again starts from its own place.</summary>
     sealed class Home : Component { public Vector2 at; public bool placed; }
 
@@ -212,6 +215,8 @@ public static class MapSheet
             r.anchoredPosition = home.at;
             if (t.text.Length == 0) continue;
             var (mn0, mx0) = TextBox(t);
+            // with the room its backing takes round it (see LiftLabels), so no backing lies on another's text
+            mn0 -= BackPad; mx0 += BackPad;
             var size = mx0 - mn0;
             float up = size.Y + 6, side = size.X / 2 + 24;
             Span<Vector2> tries = stackalloc Vector2[]
