@@ -126,7 +126,8 @@ void main()
     /// <summary>Prefix of the world shader variants: a #define line per feature goes between it and the body.</summary>
     public const string Version = "#version 330\n";
     public const string DefineTerrain = "#define TERRAIN\n", DefineWater = "#define WATER\n", DefineTextured = "#define TEXTURED\n",
-        DefineSeason = "#define SEASON\n", DefineHearth = "#define HEARTH\n", DefineVertexLit = "#define VERTEXLIT\n";
+        DefineSeason = "#define SEASON\n", DefineHearth = "#define HEARTH\n", DefineVertexLit = "#define VERTEXLIT\n",
+        DefineGrassClear = "#define GRASSCLEAR\n";
 
     const string Noise = @"
 float hash(vec2 p)
@@ -195,6 +196,10 @@ out vec3 fragGrain;
 #ifdef TEXTURED
 out vec2 fragTexCoord;
 #endif
+#ifdef GRASSCLEAR
+uniform vec4 clearSeg;
+uniform float clearW;
+#endif
 " + Noise + @"
 // seasonKind: 1 ground, 2 plants and rocks (whose flowers wilt too)
 vec3 seasonal(vec3 c, vec3 wp, vec3 n, float patch)
@@ -219,7 +224,16 @@ vec3 seasonal(vec3 c, vec3 wp, vec3 n, float patch)
 
 void main()
 {
-    vec3 wp = (matModel * vec4(vertexPosition, 1.0)).xyz;
+    vec3 vp = vertexPosition;
+#ifdef GRASSCLEAR
+    // grass on a cleared strip (an ice sheet over the steppe) folds away under the ground
+    {
+        vec2 g = (matModel * vec4(vp, 1.0)).xz, a = clearSeg.xy, ab = clearSeg.zw - clearSeg.xy;
+        float t = clamp(dot(g - a, ab) / max(dot(ab, ab), 1e-4), 0.0, 1.0);
+        if (length(g - a - ab * t) < clearW) vp.y -= 4.0;
+    }
+#endif
+    vec3 wp = (matModel * vec4(vp, 1.0)).xyz;
     fragPos = wp;
     vec3 n = normalize(mat3(matNormal) * vertexNormal);
     fragNormal = n;
@@ -277,7 +291,7 @@ void main()
     // mesh uv counts v from the bottom row, as texture rows do; the uploaded picture runs top-down
     fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
 #endif
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = mvp * vec4(vp, 1.0);
 }
 ";
 

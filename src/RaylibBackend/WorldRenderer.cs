@@ -13,7 +13,7 @@ sealed class WorldRenderer
 
     readonly MeshCache meshes;
     readonly TextureCache textures;
-    readonly LitProgram[] programs = new LitProgram[64];
+    readonly LitProgram[] programs = new LitProgram[128];
     LitProgram current;
     Shader sky;
     // sky shader uniforms
@@ -257,7 +257,7 @@ sealed class WorldRenderer
         uint tex = mat.texture != null ? textures.Get(mat.texture, frameIndex) : 0;
         float season = look.seasonOn ? SeasonKind(mat) : 0;
         int key = (mat.water ? 2 : mat.terrain ? 1 : 0) | (tex != 0 ? 4 : 0) | (season > 0 ? 8 : 0) | (look.hearthOn && !mat.water && mat.lit ? 16 : 0)
-            | (mat.water || mat.doubleSided ? 0 : 32);
+            | (mat.water || mat.doubleSided ? 0 : 32) | (g.grass && look.clearW > 0 ? 64 : 0);
         var p = Program(key);
         if (p != current)
         {
@@ -315,7 +315,7 @@ sealed class LitProgram
     public readonly int uMvp, uModel, uNormal;
     readonly int uMatColor, uMatParams, uOpaque, uViewPos, uSunDir, uSunColor, uSkyTop, uSkyHorizon,
         uFogGraded, uHorizonGraded, uGlowGraded, uFogRange, uTime, uTexture, uGrain, uAmbSky, uAmbEquator, uAmbGround, uPointPos, uPointColor,
-        uSeasonKind, uSeasonDry, uSeasonSnow, uSeasonParams, uGrade0, uGrade1, uGrade2, uGradeO;
+        uSeasonKind, uSeasonDry, uSeasonSnow, uSeasonParams, uGrade0, uGrade1, uGrade2, uGradeO, uClearSeg, uClearW;
     public int pass = -1;
     Vector4 lastColor, lastParams;
     float lastOpaque, lastKind;
@@ -323,7 +323,8 @@ sealed class LitProgram
     public LitProgram(int key)
     {
         string defs = ((key & 3) == 1 ? Shaders.DefineTerrain : (key & 3) == 2 ? Shaders.DefineWater : "") + ((key & 4) != 0 ? Shaders.DefineTextured : "")
-            + ((key & 8) != 0 ? Shaders.DefineSeason : "") + ((key & 16) != 0 ? Shaders.DefineHearth : "") + ((key & 32) != 0 ? Shaders.DefineVertexLit : "");
+            + ((key & 8) != 0 ? Shaders.DefineSeason : "") + ((key & 16) != 0 ? Shaders.DefineHearth : "") + ((key & 32) != 0 ? Shaders.DefineVertexLit : "")
+            + ((key & 64) != 0 ? Shaders.DefineGrassClear : "");
         shader = Raylib.LoadShaderFromMemory(Shaders.Version + defs + Shaders.LitVertex, Shaders.Version + defs + Shaders.LitFragment);
         int L(string n) => Raylib.GetShaderLocation(shader, n);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault() || L("matColor") < 0 || L("mvp") < 0)
@@ -337,6 +338,7 @@ sealed class LitProgram
         uPointPos = L("pointPos"); uPointColor = L("pointColor");
         uSeasonKind = L("seasonKind"); uSeasonDry = L("seasonDry"); uSeasonSnow = L("seasonSnow"); uSeasonParams = L("seasonParams");
         uGrade0 = L("grade0"); uGrade1 = L("grade1"); uGrade2 = L("grade2"); uGradeO = L("gradeO");
+        uClearSeg = L("clearSeg"); uClearW = L("clearW");
     }
 
     static unsafe void U(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
@@ -365,6 +367,7 @@ sealed class LitProgram
         U(uPointPos, k.pointPos); U(uPointColor, k.pointColor);
         U(uSeasonDry, k.seasonDry); U(uSeasonSnow, k.seasonSnow); U(uSeasonParams, k.seasonParams);
         U(uGrade0, k.grade0); U(uGrade1, k.grade1); U(uGrade2, k.grade2); U(uGradeO, k.gradeO);
+        U(uClearSeg, k.clearSeg); U(uClearW, k.clearW);
         lastColor = lastParams = new Vector4(float.NaN);
         lastOpaque = lastKind = float.NaN;
     }

@@ -199,8 +199,9 @@ public sealed class WorkshopBench : Component
         return (cols, new Vector2(cols == 1 ? 1100 : 770, MathF.Min(540f / rows - 18, 130)));
     }
 
-    /// <summary>One option card; a disabled card keeps the colour it was tinted with.</summary>
-    public static Button Card(Transform parent, string text, Color? swatch, Action click)
+    /// <summary>One option card, with a colour's swatch or a picture at its left when given; a disabled card keeps the
+    /// colour it was tinted with.</summary>
+    public static Button Card(Transform parent, string text, Color? swatch, Action click, Sprite icon = null)
     {
         var img = Ui.Image(parent, "Card", Palette.Button, Ui.Rounded, true);
         var b = img.gameObject.AddComponent<Button>();
@@ -211,8 +212,7 @@ public sealed class WorkshopBench : Component
         b.colors = cb;
         if (click != null) b.onClick += click;
         float left = 24;
-        // a colour's swatch, else the picture of the material or tool the card names
-        var icon = swatch == null ? Icons.For(text) : null;
+        if (swatch != null) icon = null;
         if (swatch != null || icon != null)
         {
             var s = Ui.Image(img.transform, icon != null ? "Icon" : "Swatch", swatch ?? Color.white, icon ?? Ui.Rounded, false).rectTransform;
