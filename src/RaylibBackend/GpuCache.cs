@@ -21,7 +21,6 @@ sealed class MeshCache
 
     // room made ahead for every mesh a map and its people bring
     readonly Dictionary<int, GpuMesh> meshes = new(2048);
-    readonly List<int> stale = new();
     ushort[] indices = new ushort[0];
     Color32[] white = new Color32[0];
     Vector3[] up = new Vector3[0];
@@ -148,9 +147,8 @@ sealed class MeshCache
     /// <summary>Drops meshes not drawn for the given number of frames.</summary>
     public void Evict(int frame, int unusedFrames)
     {
-        stale.Clear();
-        foreach (var (id, g) in meshes) if (frame - g.lastUsed > unusedFrames) stale.Add(id);
-        foreach (var id in stale) { Release(meshes[id]); meshes.Remove(id); }
+        // removing while enumerating is allowed, and needs no list that grows the first time many go at once
+        foreach (var (id, g) in meshes) if (frame - g.lastUsed > unusedFrames) { Release(g); meshes.Remove(id); }
     }
 
     static void Unload(uint buffer) { if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer); }
@@ -179,7 +177,6 @@ sealed class TextureCache
     internal const int Repeat = 0x2901, ClampToEdge = 0x812F;
 
     readonly Dictionary<int, GpuTexture> textures = new();
-    readonly List<int> stale = new();
     byte[] flip = new byte[0];
 
     public int Count => textures.Count;
@@ -235,9 +232,7 @@ sealed class TextureCache
 
     public void Evict(int frame, int unusedFrames)
     {
-        stale.Clear();
-        foreach (var (id, g) in textures) if (frame - g.lastUsed > unusedFrames) stale.Add(id);
-        foreach (var id in stale) { Rlgl.UnloadTexture(textures[id].id); textures.Remove(id); }
+        foreach (var (id, g) in textures) if (frame - g.lastUsed > unusedFrames) { Rlgl.UnloadTexture(g.id); textures.Remove(id); }
     }
 
     public void Clear()
