@@ -160,8 +160,8 @@ sealed class MeshCache
     }
 }
 
-/// <summary>A texture on the GPU and the sampling it was set up with.</summary>
-sealed class GpuTexture
+/// <summary>A texture on the GPU and the sampling it was set up with (a value in the cache's table, as meshes are).</summary>
+struct GpuTexture
 {
     public uint id;
     public int version, lastUsed;
@@ -176,7 +176,7 @@ sealed class TextureCache
     internal const int Nearest = 0x2600, Linear = 0x2601, LinearMipLinear = 0x2703, LinearMipNearest = 0x2701, NearestMipNearest = 0x2700;
     internal const int Repeat = 0x2901, ClampToEdge = 0x812F;
 
-    readonly Dictionary<int, GpuTexture> textures = new();
+    readonly Dictionary<int, GpuTexture> textures = new(512);
     byte[] flip = new byte[0];
 
     public int Count => textures.Count;
@@ -186,41 +186,43 @@ sealed class TextureCache
     /// <summary>The GL id for a texture; 0 when it has no pixels.</summary>
     public uint Get(Texture t, int frame)
     {
-        if (textures.TryGetValue(t.id, out var g) && g.version != t.version)
+        ref var g = ref CollectionsMarshal.GetValueRefOrNullRef(textures, t.id);
+        if (!Unsafe.IsNullRef(ref g) && g.version != t.version)
         {
             Rlgl.UnloadTexture(g.id);
             textures.Remove(t.id);
-            g = null;
+            g = ref Unsafe.NullRef<GpuTexture>();
         }
-        if (g == null)
+        if (Unsafe.IsNullRef(ref g))
         {
-            g = Upload(t);
             Bindings++;
-            if (g == null) return 0;
-            textures[t.id] = g;
+            if (!Upload(t, out var made)) return 0;
+            g = ref CollectionsMarshal.GetValueRefOrAddDefault(textures, t.id, out _);
+            g = made;
         }
-        if (g.bilinear != t.bilinear || g.clamp != t.clamp) { Configure(g, t.bilinear, t.clamp); Bindings++; }
+        if (g.bilinear != t.bilinear || g.clamp != t.clamp) { Configure(ref g, t.bilinear, t.clamp); Bindings++; }
         g.lastUsed = frame;
         return g.id;
     }
 
-    unsafe GpuTexture Upload(Texture t)
+    unsafe bool Upload(Texture t, out GpuTexture g)
     {
+        g = default;
         var src = t.pixels ?? t.uploadPixels;
         int w = t.width, h = t.height, row = w * 4;
-        if (src == null || src.Length < row * h) return null;
+        if (src == null || src.Length < row * h) return false;
         if (flip.Length < row * h) flip = new byte[row * h];
         for (int y = 0; y < h; y++) Buffer.BlockCopy(src, (h - 1 - y) * row, flip, y * row, row);
-        var g = new GpuTexture { version = t.version, mipmaps = t.mipmaps };
+        g = new GpuTexture { version = t.version, mipmaps = t.mipmaps };
         int levels = 1;
         var data = t.mipmaps ? MipChain.Build(flip, w, h, out levels) : flip;
         fixed (byte* p = data) g.id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
-        if (g.id == 0) return null;
-        Configure(g, t.bilinear, t.clamp);
-        return g;
+        if (g.id == 0) return false;
+        Configure(ref g, t.bilinear, t.clamp);
+        return true;
     }
 
-    static void Configure(GpuTexture g, bool bilinear, bool clamp)
+    static void Configure(ref GpuTexture g, bool bilinear, bool clamp)
     {
         g.bilinear = bilinear; g.clamp = clamp;
         int min = g.mipmaps ? (bilinear ? LinearMipLinear : NearestMipNearest) : (bilinear ? Linear : Nearest);
