@@ -14,6 +14,7 @@ public class ChapterSpotListTests
         new object[] { "M6", "ch2", typeof(Ch2Spots) },
         new object[] { "M3", "ch3", typeof(Ch3Spots) },
         new object[] { "M1", "ch7", typeof(Ch7Spots) },
+        new object[] { "M1", "ch8", typeof(Ch8Spots) },
     };
 
     [Theory]

@@ -183,19 +183,6 @@ public sealed partial class Ch7Game : Mission
 
     // ---------------------------------------------------------------- small routines
 
-    /// <summary>A point <paramref name="forward"/> m along the spot's flat forward and <paramref name="right"/> m to its
-    /// right; the fallback when the spot is missing (not put on the ground).</summary>
-    public static Vector3 Ahead(string spot, float forward, float right, Vector3 fallback)
-    {
-        var s = ChapterKit.Spot(spot);
-        if (s == null) return fallback;
-        var f = s.transform.forward;
-        f.Y = 0;
-        f = f.Length() > 1e-5f ? Vector3.Normalize(f) : Vector3.Zero;
-        var r = new Vector3(f.Z, 0, -f.X);
-        return s.transform.position + forward * f + right * r;
-    }
-
     /// <summary>Waits until the pupil uses the actor (marked for the smoke test); a missing actor asks nothing. An
     /// action the actor had before keeps it, without the mark; one added here goes, and the objective is cleared.</summary>
     public static async Task UseActor(MissionCtx c, Actor a, string label, string goal)
