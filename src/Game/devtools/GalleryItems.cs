@@ -21,6 +21,8 @@ public static class GalleryItems
         Card("result_card_chapter2", () => { var r = Ch2Sample(); return Cards.ResultCard(Missions.Find("ch2", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter3", () => { var r = PanelGallery.Ch3Sample(); return Cards.ResultCard(Missions.Find("ch3", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter7", () => { var r = Ch7Gallery.Sample(); return Cards.ResultCard(Missions.Find("ch7", "game") ?? SampleMission, r, r.score); }),
+        Card("result_card_chapter8", () => { var r = Ch8Gallery.Sample(); return Cards.ResultCard(Missions.Find("ch8", "game") ?? SampleMission, r, r.score); }),
+        Ch8Gallery.Yurt("ch8_finds_white_yurt", Ch8Game.AQ, Ch8Game.AqRw), Ch8Gallery.Yurt("ch8_finds_yurt6", Ch8Game.Y6, Ch8Game.Grey6Rw),
         Card("fail_card", () => Cards.FailCard(SampleMission, "Көш кешке дейін қонысқа жетпеді: жүктің жартысы жолда қалды.")),
         new("book", () => Panel(() => BookUI.I?.Show(true)), () => Panel(() => BookUI.I?.Show(false))),
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
