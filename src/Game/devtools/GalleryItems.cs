@@ -20,6 +20,7 @@ public static class GalleryItems
         Card("result_card", () => Cards.ResultCard(SampleMission, SampleResult(), 120)),
         Card("result_card_chapter2", () => { var r = Ch2Sample(); return Cards.ResultCard(Missions.Find("ch2", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter3", () => { var r = PanelGallery.Ch3Sample(); return Cards.ResultCard(Missions.Find("ch3", "game") ?? SampleMission, r, r.score); }),
+        Card("result_card_chapter9", () => { var r = PanelGallery.Ch9Sample(); return Cards.ResultCard(Missions.Find("ch9", "game") ?? SampleMission, r, r.score); }),
         Card("fail_card", () => Cards.FailCard(SampleMission, "Көш кешке дейін қонысқа жетпеді: жүктің жартысы жолда қалды.")),
         new("book", () => Panel(() => BookUI.I?.Show(true)), () => Panel(() => BookUI.I?.Show(false))),
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
@@ -44,6 +45,8 @@ public static class GalleryItems
         PanelGallery.BattleMap,
         PanelGallery.Ch3Bulanty,
         PanelGallery.Ch3Anyrakai,
+        PanelGallery.Ch9Words,
+        PanelGallery.Ch9Hosts,
         PanelGallery.RoadNetwork,
         PanelGallery.SortingBins,
         RhythmGallery.Rhythm,
@@ -69,6 +72,7 @@ public static class GalleryItems
      .Append(Herd("caravan", () => HerdScene.Caravan()))
      .Append(Herd("caravan_leash", () => HerdScene.Caravan(strayed: true)))
      .Append(Herd("fallen_load", FallenLoad))
+     .Append(Herd("ch9_fire_road", HerdScene.FireRoad))
      .Append(PanelGallery.CouncilFire)   // last: it moves the player to the fire
      .ToList();
 
