@@ -182,6 +182,36 @@ public class Ch9FireTests
     }
 }
 
+/// <summary>Chapter 9's places on M1: the ford's spot, the Zhaiyk's water, dry ground at the start, a lookout a pupil
+/// can climb on foot and a level yard.</summary>
+[Collection("engine")]
+public class Ch9MapTests
+{
+    [Fact]
+    public void On_M1_the_places_stand_where_the_drive_needs_them_and_the_lookout_can_be_climbed_on_foot()
+    {
+        using var e = ChapterPlay.OpenMap("M1");
+        Assert.True(Vector3.Distance(new Vector3(-100, 0, 76.8f), Ch9Game.F2()) < 0.05f, "F2 " + Ch9Game.F2());
+        float river = Ch9Game.RiverSurface();
+        Assert.True(World.Ground(Ch9Game.PlayerAt).Y > river + 0.2f, "the start is under the Zhaiyk's water");
+        var top = Ch9Game.HighPoint(Ch9Game.HillNear, 10);
+        Assert.True(top.Y > World.Ground(Ch9Game.Halt).Y + 3, "the lookout is no higher than the halt");
+        // from the halt straight up to the top, never steeper than the walker's 45° (with a margin)
+        var from = Ch9Game.Halt;
+        float steepest = 0;
+        for (float t = 0; t < 1; t += 0.02f)
+        {
+            var a = World.Ground(Vector3.Lerp(from, top, t));
+            var b = World.Ground(Vector3.Lerp(from, top, t + 0.02f));
+            steepest = MathF.Max(steepest, MathF.Abs(b.Y - a.Y) / MathF.Max(Mathx.FlatDistance(a, b), 1e-3f));
+        }
+        Assert.True(steepest < MathF.Tan(40 * Mathx.Deg2Rad), $"the climb is {MathF.Atan(steepest) * Mathx.Rad2Deg:0}° steep");
+        var yard = Ch9Game.YardSpot();
+        Assert.DoesNotContain(e.log.Messages(), l => l.Contains("exchange yard stands on a slope"));
+        Assert.Contains(Ch9Game.YardSpots, s => s.X == yard.X && s.Z == yard.Z);
+    }
+}
+
 /// <summary>Chapter 9 played through: on M1, on the flat fixture without spots or questions, with a review question
 /// at the Elek, straying from the herd, and stopped in each phase.</summary>
 [Collection("engine")]

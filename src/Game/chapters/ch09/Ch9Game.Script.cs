@@ -109,7 +109,9 @@ public sealed partial class Ch9Game
         public async Task Lookout()
         {
             await c.Talk(new[] { Ch9Voices.Erden.By(k.Leader, T.Hill) });
-            await ChapterKit.Lookout(c, HighPoint(HillNear, 10), T.Watch, T.ToHill, "!", set.HillRange);
+            var top = HighPoint(HillNear, 10);
+            await ChapterKit.Walk(c, top, set.HillRange - 1, T.ToHill, Hints(T.HillHint, T.HillCarried));
+            await ChapterKit.Lookout(c, top, T.Watch, T.ToHill, "!", set.HillRange);
             var gap = c.Keep(new GameObject("FireGap"));
             gap.transform.position = World.Land(Gap) + Vector3.UnitY * 0.5f;
             gapT = gap.transform;
@@ -210,7 +212,7 @@ public sealed partial class Ch9Game
             yard = BarterYard.Build(c, at, World.Yaw(at - Refuge), Progress.Done("ch8", "game") ? 6 : 5);
             var trader = c.Keep(Actor.Spawn("ch_herder", yard.Root.TransformPoint(new Vector3(0, 0, 3.4f)), 0, T.Trader, Ch9Voices.Trader.Who));
             trader?.Face(yard.Gate.position);
-            await c.Goto(yard.Gate.position, set.GateRadius, T.ToYard);
+            await ChapterKit.Walk(c, yard.Gate.position, set.GateRadius, T.ToYard, Hints(T.YardHint, T.YardCarried));
             var it = Components.GetOrAdd<Interactable>(yard.Stall.gameObject);
             it.title = T.Trader;
             it.auto = true;
@@ -240,6 +242,9 @@ public sealed partial class Ch9Game
         }
 
         // ---------------------------------------------------------------- steps
+
+        /// <summary>A walk's hint after <see cref="Settings.HintAfter"/> s and the carry after <see cref="Settings.CarryAfter"/> s.</summary>
+        ChapterKit.WalkHints Hints(string hint, string carried) => new(set.HintAfter, hint, 0, null, set.CarryAfter, carried);
 
         Task ErdenSays(string text)
         {

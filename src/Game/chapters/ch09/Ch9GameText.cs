@@ -37,6 +37,8 @@ public static class Ch9GameText
     // the lookout
     public const string Hill = "Тоқта! Анау биікке шығып қарашы: өрт қай жақтан келе жатыр, алдымыздағы өрт жолының қай жерінде аралық бар?";
     public const string ToHill = "Биік жерге шық";
+    public const string HillHint = "Төбеге шық: сары белгі көрсеткен жерге бар.";
+    public const string HillCarried = "Ерден сені төбеге дейін ертіп шықты.";
     public const string Watch = "Бақылау";
     public const string SpotHint = "Өртті және өрт жолын тауып, саусақпен бас";
     public const string SeenHead = "Өрт солтүстіктен келе жатыр!";
@@ -94,6 +96,8 @@ public static class Ch9GameText
     public const string NextDay = "Келесі күні";
     public const string NextDaySub = "Айырбас ауласы";
     public const string ToYard = "Айырбас ауласына бар";
+    public const string YardHint = "Айырбас ауласы — сары белгі көрсеткен қоршау.";
+    public const string YardCarried = "Саудагердің баласы сені ауласына дейін ертіп келді.";
     public const string Barter = "Айырбас";
     public const string BarterGoal = "Казак саудагермен айырбас жаса";
 
