@@ -213,10 +213,12 @@ public sealed partial class Ch9Game
             var trader = c.Keep(Actor.Spawn("ch_herder", yard.Root.TransformPoint(new Vector3(0, 0, 3.4f)), 0, T.Trader, Ch9Voices.Trader.Who));
             trader?.Face(yard.Gate.position);
             await ChapterKit.Walk(c, yard.Gate.position, set.GateRadius, T.ToYard, Hints(T.YardHint, T.YardCarried));
-            var it = Components.GetOrAdd<Interactable>(yard.Stall.gameObject);
+            // the trader behind his counter is the stall's one marker (the stall's point without him)
+            var stall = trader != null ? trader.gameObject : yard.Stall.gameObject;
+            var it = Components.GetOrAdd<Interactable>(stall);
             it.title = T.Trader;
             it.auto = true;
-            await c.Use(yard.Stall.gameObject, T.Barter, T.BarterGoal, "!", set.StallRange);
+            await c.Use(stall, T.Barter, T.BarterGoal, "!", set.StallRange);
             await c.Talk(new[] { Ch9Voices.Trader.By(trader, T.Hello), Ch9Voices.Me.Says(T.Need) });
             t.barter = await yard.Trade(c, StallSpec(ch));
         }
@@ -224,6 +226,7 @@ public sealed partial class Ch9Game
         /// <summary>The Kazakh words in the trader's speech.</summary>
         public async Task Words()
         {
+            c.Objective(T.Goal4);
             await c.Talk(new[] { Ch9Voices.Trader.Says(T.OurWords) });
             t.words = await BarterWords.Run(c, WordMarket());
             await c.Talk(new[] { Ch9Voices.Me.Says(T.OurWord) });
@@ -234,6 +237,7 @@ public sealed partial class Ch9Game
         /// <summary>Grown up, in 1835: the three Cossack hosts on the map, the book's line on Жетісу and the last word.</summary>
         public async Task Hosts()
         {
+            c.Objective(T.Goal5);
             await c.Talk(new[] { Ch9Voices.Older.Says(T.Frame) });
             t.board = await FlagBoard.Run(c, HostsBoard());
             var line = Slide(ch, "zhetysu", "jyrau", 8);
