@@ -1,9 +1,10 @@
 /// <summary>The scenes the benchmark measures in turn (`-benchCase NAME` measures one): the bare world, a crowd of
-/// people and horses in view, and the herd drive with its whole group and a burning fire line.</summary>
+/// people and horses in view, the herd drive with its whole group and a burning fire line, and chapter 9's herd at
+/// the fire road with the front behind it.</summary>
 public static class BenchCases
 {
-    public const string Plain = "plain", Crowd = "crowd", Herd = "herd";
-    public static readonly string[] Names = { Plain, Crowd, Herd };
+    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad";
+    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad };
 
     static BenchCrowd crowd;
     static HerdScene herd;
@@ -19,17 +20,18 @@ public static class BenchCases
         herd = null;
         if (name == Crowd) crowd = BenchCrowd.Create();
         else if (name == Herd) herd = HerdScene.Build(fire: true);
+        else if (name == FireRoad) herd = HerdScene.FireRoad();
     }
 
     /// <summary>The case's own line for the report: for the herd, the bytes the group's update allocates over 600
     /// steady frames.</summary>
     public static void Report(string name)
     {
-        if (name != Herd || herd?.Drive == null) return;
+        if ((name != Herd && name != FireRoad) || herd?.Drive == null) return;
         for (int i = 0; i < 30; i++) herd.Drive.Tick(1 / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++) herd.Drive.Tick(1 / 60f);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"bench herd: a drive of {herd.Drive.Members.Count} members and a burning fire line; its update allocated {bytes} bytes in 600 frames");
+        Console.WriteLine($"bench {name}: a drive of {herd.Drive.Members.Count} members and a burning fire line; its update allocated {bytes} bytes in 600 frames");
     }
 }

@@ -146,6 +146,19 @@ public static class ChapterKit
         });
     }
 
+    /// <summary>A saddled grey at pos with heading yaw that the pupil can mount like the hub's horses, kept by the
+    /// run and named "MyHorse"; null (logged) without the model.</summary>
+    public static GameObject MyHorse(MissionCtx c, Vector3 pos, float yaw, string chapter)
+    {
+        var prefab = Resources.Load<Prefab>("Actors/horse_boz_saddled");
+        if (prefab == null) { Log.Warning(chapter + ": no horse model for the pupil"); return null; }
+        var go = c.Keep(prefab.Instantiate());
+        go.name = "MyHorse";
+        go.transform.SetPositionAndRotation(World.Land(pos), Mathx.Euler(0, yaw, 0));
+        Rideable.Make(go);
+        return go;
+    }
+
     public static void Dismount()
     {
         var rider = HorseRider.I;

@@ -26,6 +26,7 @@ public static class GalleryItems
         Card("result_card_chapter7", () => { var r = Ch7Gallery.Sample(); return Cards.ResultCard(Missions.Find("ch7", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter8", () => { var r = Ch8Gallery.Sample(); return Cards.ResultCard(Missions.Find("ch8", "game") ?? SampleMission, r, r.score); }),
         Ch8Gallery.Yurt("ch8_finds_white_yurt", Ch8Game.AQ, Ch8Game.AqRw), Ch8Gallery.Yurt("ch8_finds_yurt6", Ch8Game.Y6, Ch8Game.Grey6Rw),
+        Card("result_card_chapter9", () => { var r = PanelGallery.Ch9Sample(); return Cards.ResultCard(Missions.Find("ch9", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter10", () => { var r = PanelGallery.Ch10Sample(); return Cards.ResultCard(Missions.Find("ch10", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter12_story", () => { var r = PanelGallery.Ch12StorySample(); return Cards.ResultCard(Missions.Find("ch12", "story") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter12", () => { var r = PanelGallery.Ch12Sample(); return Cards.ResultCard(Missions.Find("ch12", "game") ?? SampleMission, r, r.score); }),
@@ -55,6 +56,8 @@ public static class GalleryItems
         PanelGallery.BattleMap,
         PanelGallery.Ch3Bulanty,
         PanelGallery.Ch3Anyrakai,
+        PanelGallery.Ch9Words,
+        PanelGallery.Ch9Hosts,
         PanelGallery.Ch12Tastobe,
         PanelGallery.Ch12Links,
         PanelGallery.RoadNetwork,
@@ -83,6 +86,7 @@ public static class GalleryItems
      .Append(Herd("caravan", () => HerdScene.Caravan()))
      .Append(Herd("caravan_leash", () => HerdScene.Caravan(strayed: true)))
      .Append(Herd("fallen_load", FallenLoad))
+     .Append(Herd("ch9_fire_road", HerdScene.FireRoad))
      .Append(PanelGallery.CouncilFire)   // last: it moves the player to the fire
      .ToList();
 

@@ -106,6 +106,33 @@ public sealed class HerdScene
         return s;
     }
 
+    /// <summary>Chapter 9's drive at the fire road in autumn: the herd coming down to the gap, the road burning
+    /// across its way and the front behind it, seen from south-east of the gap.</summary>
+    public static HerdScene FireRoad()
+    {
+        var s = new HerdScene();
+        var player = s.c.Player();
+        s.season = Season.Current; s.burn = Season.Burn;
+        Season.Apply(SeasonKind.Autumn, 0.35f);
+        var spec = Ch9Game.KoshSpec();
+        spec.startPoint = 6;                                   // north of the gap
+        var k = s.Drive = FireKosh.Build(s.c, spec);
+        k.LeashOn = false;
+        float z = Ch9Game.GapLineZ + 45;
+        s.Fire = FireLine.Make(s.c, new Vector3(-196, 0, z), new Vector3(-15, 0, z), -Vector3.UnitZ, 18);
+        s.Fire.speed = 0.3f; s.Fire.limit = 20; s.Fire.dieAtLimit = false;
+        s.Fire.Run();
+        Ch9Game.GapLine(s.c);
+        if (player != null)
+        {
+            s.playerPos = player.position; s.playerYaw = player.Heading;
+            var eye = World.Land(Ch9Game.Gap + new Vector3(16, 0, -24));
+            World.Teleport(player, eye, World.Yaw(Ch9Game.Gap + new Vector3(0, 0, 14) - eye));
+        }
+        k.Start(1f);
+        return s;
+    }
+
     /// <summary>Removes everything the scene spawned and puts the player and the season back.</summary>
     public void End()
     {

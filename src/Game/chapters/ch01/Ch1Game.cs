@@ -102,13 +102,8 @@ public sealed partial class Ch1Game : Mission
     /// <summary>A saddled grey beside "K0", standing side-on to it, that the pupil can mount like the hub's horses. None without the model.</summary>
     public static void MyHorse(MissionCtx c)
     {
-        var prefab = Resources.Load<Prefab>("Actors/horse_boz_saddled");
-        if (prefab == null) { Log.Warning("ch1: no horse model for the pupil"); return; }
         var k0 = ChapterKit.At(Ch1Spots.K0);
         var at = k0 + HorseOffset;
-        var go = c.Keep(prefab.Instantiate());
-        go.name = "MyHorse";
-        go.transform.SetPositionAndRotation(World.Ground(at), Mathx.Euler(0, World.Yaw(k0 - at) + 90, 0));
-        Rideable.Make(go);
+        ChapterKit.MyHorse(c, at, World.Yaw(k0 - at) + 90, Id);
     }
 }

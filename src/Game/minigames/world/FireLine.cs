@@ -22,6 +22,9 @@ public sealed class FireLine : Component
     public bool Out { get; private set; }
     public float Travelled { get; private set; }
     public Transform Head { get; private set; }
+    /// <summary>Metres of travel still to go beyond the terrain's edge before the line comes in: a line made off
+    /// the terrain stands at the edge (4 m inside) and counts this first, so it keeps its timing.</summary>
+    public float OffMap { get; private set; }
     /// <summary>The flame segments' (start, end) distances from a along the line, in order.</summary>
     public IReadOnlyList<(float from, float to)> Segments => segments;
     /// <summary>The indices (before any was left out) of the segments with smoke.</summary>
@@ -39,18 +42,27 @@ public sealed class FireLine : Component
     public static float SpeedScale => Autopilot.On ? 3f : 1f;
 
     /// <summary>A front from a to b, idle, kept by the mission. advance gives the direction it moves (none: to the
-    /// left of a walker from a to b); gapAt (0..1 along the line, negative for none) and gapWidth (m) open a gap.</summary>
+    /// left of a walker from a to b); gapAt (0..1 along the line, negative for none) and gapWidth (m) open a gap.
+    /// Nothing burns off the terrain: a line beyond its edge is moved in along advance (that distance becomes
+    /// <see cref="OffMap"/>) and its ends are cut 4 m inside the edges, the gap kept where it was.</summary>
     public static FireLine Make(MissionCtx c, Vector3 a, Vector3 b, Vector3 advance, float spacing, float gapAt = -1, float gapWidth = 0)
     {
         var go = new GameObject("FireLine");
         c?.Keep(go);
         var f = go.AddComponent<FireLine>();
+        var ab0 = new Vector3(b.X - a.X, 0, b.Z - a.Z);
+        var along0 = ab0.Length() > 0.001f ? Vector3.Normalize(ab0) : Vector3.UnitX;
+        f.Dir = advance.X * advance.X + advance.Z * advance.Z > 0.0001f
+            ? Vector3.Normalize(new Vector3(advance.X, 0, advance.Z))
+            : new Vector3(-along0.Z, 0, along0.X);
+        if (OnTerrain(ref a, ref b, f.Dir, ref gapAt, out float offMap))
+        {
+            f.OffMap = offMap;
+            if (offMap > 0) Log.Info(FormattableString.Invariant($"fire line: made {offMap:0.#} m beyond the terrain; it waits at the edge"));
+        }
         var ab = new Vector3(b.X - a.X, 0, b.Z - a.Z);
         float w = ab.Length();
         var along = w > 0.001f ? ab / w : Vector3.UnitX;
-        f.Dir = advance.X * advance.X + advance.Z * advance.Z > 0.0001f
-            ? Vector3.Normalize(new Vector3(advance.X, 0, advance.Z))
-            : new Vector3(-along.Z, 0, along.X);
         go.transform.position = new Vector3((a.X + b.X) / 2, 0, (a.Z + b.Z) / 2);
         go.transform.rotation = Mathx.LookRotation(along, Vector3.UnitY);
 
@@ -87,6 +99,53 @@ public sealed class FireLine : Component
         return f;
     }
 
+    /// <summary>Moves the line a..b onto the active terrain (4 m inside its edges): its middle is carried along dir
+    /// until it is inside (offMap, m) and its ends are cut to the terrain; gapAt is kept at its world point. False
+    /// without a terrain or when the line never comes onto it (then it stays as made).</summary>
+    public static bool OnTerrain(ref Vector3 a, ref Vector3 b, Vector3 dir, ref float gapAt, out float offMap)
+    {
+        offMap = 0;
+        var t = Terrain.activeTerrain;
+        if (t == null || t.data == null) return false;
+        var o = t.GetPosition();
+        float m = World.LandInset, s = t.data.size;
+        var lo = new Vector2(o.X + m, o.Z + m);
+        var hi = new Vector2(o.X + s - m, o.Z + s - m);
+        var mid = new Vector2((a.X + b.X) / 2, (a.Z + b.Z) / 2);
+        if (!Clip(mid, new Vector2(dir.X, dir.Z), lo, hi, 0, float.MaxValue, out float enter, out _)) return false;
+        var shift = new Vector3(dir.X, 0, dir.Z) * enter;
+        Vector3 a1 = a + shift, b1 = b + shift;
+        var d = new Vector2(b1.X - a1.X, b1.Z - a1.Z);
+        if (!Clip(new Vector2(a1.X, a1.Z), d, lo, hi, 0, 1, out float t0, out float t1) || t1 - t0 < 1e-4f) return false;
+        offMap = enter;
+        a = a1 + (b1 - a1) * t0;
+        b = a1 + (b1 - a1) * t1;
+        if (gapAt >= 0) gapAt = (gapAt - t0) / (t1 - t0);
+        return true;
+    }
+
+    /// <summary>Liang–Barsky: the part [enter, exit] within [t0, t1] of the ray p + t·d inside the box lo..hi.</summary>
+    static bool Clip(Vector2 p, Vector2 d, Vector2 lo, Vector2 hi, float t0, float t1, out float enter, out float exit)
+    {
+        enter = t0; exit = t1;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float pi = axis == 0 ? p.X : p.Y, di = axis == 0 ? d.X : d.Y;
+            float l = axis == 0 ? lo.X : lo.Y, h = axis == 0 ? hi.X : hi.Y;
+            if (MathF.Abs(di) < 1e-6f)
+            {
+                if (pi < l || pi > h) return false;
+                continue;
+            }
+            float u = (l - pi) / di, v = (h - pi) / di;
+            if (u > v) (u, v) = (v, u);
+            enter = MathF.Max(enter, u);
+            exit = MathF.Min(exit, v);
+            if (enter > exit) return false;
+        }
+        return true;
+    }
+
     public void Run() { if (!Out) Running = true; }
 
     public void Stop() => Running = false;
@@ -103,11 +162,12 @@ public sealed class FireLine : Component
         goneAt = Time.time + OutSeconds;
     }
 
-    /// <summary>Signed ground distance of p in front of the line (negative behind it).</summary>
+    /// <summary>Signed ground distance of p in front of the line (negative behind it), counted from where the
+    /// line is while it is still off the terrain.</summary>
     public float Ahead(Vector3 p)
     {
         var o = transform.position;
-        return Dir.X * (p.X - o.X) + Dir.Z * (p.Z - o.Z);
+        return Dir.X * (p.X - o.X) + Dir.Z * (p.Z - o.Z) + OffMap;
     }
 
     public override void Update()
@@ -121,8 +181,13 @@ public sealed class FireLine : Component
         float step = Time.deltaTime * speed * SpeedScale;
         if (Travelled + step >= limit) step = MathF.Max(limit - Travelled, 0);
         Travelled += step;
-        transform.position += Dir * step;
-        Grounded();
+        float outside = MathF.Min(OffMap, step);
+        OffMap -= outside;
+        if (step > outside)
+        {
+            transform.position += Dir * (step - outside);
+            Grounded();
+        }
         if (!float.IsNaN(burnFrom) && limit < float.MaxValue)
         {
             float burn = burnFrom + (burnTo - burnFrom) * Mathx.Clamp01(Travelled / MathF.Max(limit, 1));

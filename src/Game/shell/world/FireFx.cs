@@ -78,13 +78,14 @@ public static class FireFx
         return p;
     }
 
-    /// <summary>A tall smoke column standing on the ground at pos, kept by the mission: 8 m wide at its base,
-    /// rising 6 m/s and leaning toward +x and -z. It is run ahead so it already stands when first seen.</summary>
+    /// <summary>A tall smoke column standing on the ground at pos (kept 4 m inside the terrain's edges), kept by
+    /// the mission: 8 m wide at its base, rising 6 m/s and leaning toward +x and -z. It is run ahead so it
+    /// already stands when first seen.</summary>
     public static Particles Column(MissionCtx c, Vector3 pos)
     {
         var go = new GameObject("SmokeColumn");
         c?.Keep(go);
-        go.transform.position = World.Ground(pos);
+        go.transform.position = World.Land(pos);
         var p = Smoke(go, 8, new Vector3(0.6f, 0, -0.4f), 3, 14, 1.2f);
         p.Simulate(ColumnHeadStart, 0.25f);
         return p;
