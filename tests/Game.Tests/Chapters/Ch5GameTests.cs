@@ -321,6 +321,33 @@ public class Ch5StepTests
         Assert.Equal("бар", MissionHud.Objective);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]                      // under the autopilot the pupil is never mounted
+    public void A_long_way_mounts_the_pupil_on_the_horse_unless_the_autopilot_plays(bool autopilot, bool mounted)
+    {
+        using var e = ChapterPlay.OpenMap("M8");
+        var c = new MissionCtx(new Ch5Game());
+        var horse = MessengerProps.MyHorse(c, "jiren");
+        Assert.NotNull(horse);
+        Autopilot.On = autopilot;
+        try
+        {
+            var me = c.Player();
+            _ = Routines.Run(() => Ch5Game.Go(c, me.position + new Vector3(0, 0, 80), 6, "бар", horse, true));
+            e.Frames(2);
+            Assert.Equal(mounted, HorseRider.I.Riding);
+            Assert.Equal(mounted, Toast.I != null && Toast.I.text.text == T.Mounted && Toast.I.hideAt > Time.unscaledTime);
+        }
+        finally
+        {
+            Autopilot.On = false;
+            c.Abort();
+            e.Frames(1);
+            c.Cleanup();
+        }
+    }
+
     [Fact]
     public void A_pupil_walking_steadily_toward_the_point_sees_no_hint()
     {
