@@ -107,12 +107,18 @@ public class Ch5PlayTests
         SeasonKind before = Season.Current, during = default;
         var home = GameObject.Find("Player").transform.position;
         bool giverSeen = false;
+        float toTent = -1;
         var play = ChapterPlay.OnFixture(new Ch5Game(), c =>
         {
             run = Ch5Game.Begin(c, null);
             during = Season.Current;
             return Ch5Game.Play(c, run);
-        }, p => p.eachFrame = () => { giverSeen |= givers.Any(g => g.gameObject.ActiveSelf); return false; });
+        }, p =>
+        {
+            p.eachFrame = () => { giverSeen |= givers.Any(g => g.gameObject.ActiveSelf); return false; };
+            // after Дәулет's line the pupil turns from him to the tent, the next goal
+            p.onObjective = obj => { if (obj == T.ToTent) toTent = MathF.Abs(Mathx.DeltaAngle(GameObject.Find("Player").transform.Heading, World.Yaw(run.p.tent - GameObject.Find("Player").transform.position))); };
+        });
         Assert.True(play.error == null, play.error + "");
         Assert.Equal(100, play.result.score);
         var pl = run.p;
@@ -121,6 +127,7 @@ public class Ch5PlayTests
         Assert.InRange(Mathx.FlatDistance(pl.felt, ChapterKit.At(Ch5Spots.OathGround)), 8.9f, 9.1f);
         Assert.Equal((SeasonKind.Autumn, before), (during, Season.Current));
         Assert.False(giverSeen);
+        Assert.InRange(toTent, 0, 2);
         Assert.All(givers, g => Assert.Contains(g, Giver.All));
         Assert.InRange(Mathx.FlatDistance(play.c.Player().position, home), 0, 0.2f);
         Assert.False(HorseRider.I != null && HorseRider.I.Riding);
@@ -312,6 +319,33 @@ public class Ch5StepTests
         Assert.InRange(MathF.Abs(Mathx.DeltaAngle(me.Heading, World.Yaw(to - me.position))), 0, 1);
         Assert.False(MissionHud.TryGetTarget(out _));
         Assert.Equal("бар", MissionHud.Objective);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]                      // under the autopilot the pupil is never mounted
+    public void A_long_way_mounts_the_pupil_on_the_horse_unless_the_autopilot_plays(bool autopilot, bool mounted)
+    {
+        using var e = ChapterPlay.OpenMap("M8");
+        var c = new MissionCtx(new Ch5Game());
+        var horse = MessengerProps.MyHorse(c, "jiren");
+        Assert.NotNull(horse);
+        Autopilot.On = autopilot;
+        try
+        {
+            var me = c.Player();
+            _ = Routines.Run(() => Ch5Game.Go(c, me.position + new Vector3(0, 0, 80), 6, "бар", horse, true));
+            e.Frames(2);
+            Assert.Equal(mounted, HorseRider.I.Riding);
+            Assert.Equal(mounted, Toast.I != null && Toast.I.text.text == T.Mounted && Toast.I.hideAt > Time.unscaledTime);
+        }
+        finally
+        {
+            Autopilot.On = false;
+            c.Abort();
+            e.Frames(1);
+            c.Cleanup();
+        }
     }
 
     [Fact]

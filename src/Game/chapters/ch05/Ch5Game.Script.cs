@@ -51,6 +51,15 @@ public sealed partial class Ch5Game
         Vector3 Free(Vector3 near, float clear, float maxR, Transform ignore) => Ch5Ground.Free(near, clear, maxR, ignore);
         Transform Me => c.Player();
 
+        /// <summary>Turns the pupil (and the camera) toward the next goal, as a dialogue leaves him facing the speaker.</summary>
+        void FaceTo(Vector3 goal)
+        {
+            var me = Me;
+            var rider = HorseRider.I;
+            if (me == null || rider != null && rider.Riding || Flat(me.position, goal) < 0.5f) return;
+            World.Teleport(me, me.position, World.Yaw(goal - me.position));
+        }
+
         async Task Retell(int i)
         {
             var l = Retold(ch, i);
@@ -77,6 +86,7 @@ public sealed partial class Ch5Game
             await Retell(1);
             await Retell(2);
             await c.Talk(new[] { Say(ustaz, T.Ustaz3) });
+            FaceTo(p.guard);
         }
 
         public Council KhanCouncilSpec() => new()
@@ -159,11 +169,13 @@ public sealed partial class Ch5Game
             t.seen /= count;
 
             await c.Talk(new[] { DauletSays(T.DauletGo) });
+            FaceTo(p.tent);
             await Meet(c, tev, T.Listen, T.ToTent, horse, set.Range, set);
             bool live = EngineObject.Alive(tev);
             if (live) { if (Me != null) tev.Face(Me.position); tev.Talk(true); }
             await c.Talk(new[] { live ? tev.Say(T.N4, T.N4Yr) : MissionCtx.L("", T.N4, T.Tevkelev, T.N4Yr) });
             if (EngineObject.Alive(tev)) tev.Talk(false);
+            FaceTo(p.elders);
         }
 
         // ------------------------------------------------------------ the elders' fire
@@ -226,6 +238,7 @@ public sealed partial class Ch5Game
         {
             await c.Banner(T.OathDay, T.OathSub, false, 3.5f);
             await c.Talk(new[] { Say(ustaz, T.Ustaz4) });
+            FaceTo(p.path ?? p.top);
             var root = c.Keep(new GameObject("Ch5_Oath")).transform;
             var d = new Vector3(p.top.X - p.felt.X, 0, p.top.Z - p.felt.Z);
             d = d.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(d);
