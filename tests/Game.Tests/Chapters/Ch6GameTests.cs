@@ -282,7 +282,7 @@ public class Ch6StageTests
     {
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
         var cloth = new GameObject("Cloth").transform;
-        stage.Run(_ => Ch6Game.Raise(cloth, seconds, 1, 1.9f, stage.c.Token));
+        Ch6Game.Raise(cloth, seconds, 1, 1.9f);
         stage.e.Frames((int)(seconds * 30));
         Assert.InRange(cloth.localPosition.Y, 1.4f, 1.5f);
         stage.e.Frames((int)(seconds * 30) + 1);
@@ -422,5 +422,39 @@ public class Ch6RunTests
         Assert.True(body.enabled);
         foreach (var n in new[] { "Ch6_Duel", "Ch6Flashback", "Ch6_Council", "Ch6_1771", "Ch6_Evening", "Kesene", "KitPanel" }) Assert.Null(GameObject.Find(n));
         Assert.Empty(Ch6Ground.Taken);
+    }
+}
+
+/// <summary>The gathering of 1771 as the benchmark measures it.</summary>
+[Collection("engine")]
+public class Ch6BenchTests
+{
+    [Fact]
+    public void The_gathering_of_19_people_round_the_swaying_felt_costs_no_allocation_per_frame_and_ends_clean()
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(2);
+        var player = GameObject.Find("Player").transform;
+        var before = player.position;
+        var scene = GatheringScene.Build();
+        try
+        {
+            Assert.Equal(19, scene.People);
+            long Frames(int n)
+            {
+                long at = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < n; i++) { e.Frames(1); RenderFrame.Collect(); }
+                return GC.GetAllocatedBytesForCurrentThread() - at;
+            }
+            Frames(240);                                    // warm up: pools and caches fill
+            Assert.Equal(0, Frames(300));
+        }
+        finally { scene.End(); }
+        e.Frames(2);
+        Assert.Null(GameObject.Find("Ch6_1771"));
+        Assert.Null(GameObject.Find("Kesene"));
+        Assert.InRange(Mathx.FlatDistance(player.position, before), 0, 0.01f);
+        Assert.Equal(0, scene.c.BesideRunning);
     }
 }
