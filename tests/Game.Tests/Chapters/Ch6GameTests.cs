@@ -235,6 +235,21 @@ public class Ch6StageTests
         Assert.InRange(Mathx.FlatDistance(stand, new Vector3(49, 0, 40)), 0, 0.01f);
     }
 
+    [Fact]
+    public void On_M3_the_cairn_and_the_pupil_s_place_lie_in_a_clearing_of_the_slope_with_no_rock_between()
+    {
+        using var e = ChapterPlay.OpenMap("M3");
+        var c = new MissionCtx(new Ch6Game());
+        var run = new Ch6Game.Song(c, null, null, new OrdaFrame(), new Ch6Game.Tally(), null, "");
+        var (cairn, stand) = run.EveningPlace();
+        Assert.InRange(Mathx.FlatDistance(cairn, stand), 8, 10.5f);
+        var clear = MapScenes.Get("M3").clearings;
+        foreach (var p in new[] { cairn, stand })
+            Assert.Contains(clear, k => Mathx.FlatDistance(new Vector3(k.x, 0, k.z), p) + 1.5f <= k.radius);
+        Assert.InRange(MathF.Abs(cairn.Y - stand.Y), 0, 3);
+        c.Cleanup();
+    }
+
     static (Vector3 start, Vector3 felt, Transform kesene, int people) Gathering(ChapterStage stage)
     {
         var t = stage.Run(_ => Song(stage).Turkistan());
