@@ -15,6 +15,7 @@ public class ChapterSpotListTests
         new object[] { "M3", "ch3", typeof(Ch3Spots) },
         new object[] { "M3", "ch6", typeof(Ch6Spots) },
         new object[] { "M1", "ch7", typeof(Ch7Spots) },
+        new object[] { "M1", "ch10", typeof(Ch10Spots) },
     };
 
     [Theory]
