@@ -1,16 +1,17 @@
 /// <summary>The scenes the benchmark measures in turn (`-benchCase NAME` measures one): the bare world, a crowd of
-/// people and horses in view, the herd drive with its whole group and a burning fire line, and chapter 9's herd at
-/// the fire road with the front behind it.</summary>
+/// people and horses in view, the herd drive with its whole group and a burning fire line, chapter 9's herd at
+/// the fire road with the front behind it, and chapter 6's gathering of the three zhuz round the raised felt.</summary>
 public static class BenchCases
 {
-    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad";
-    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad };
+    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad", Gathering = "gathering";
+    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad, Gathering };
 
     static BenchCrowd crowd;
     static HerdScene herd;
+    static GatheringScene gathering;
 
     /// <summary>True while a case holds the view still (the sweep would turn the group out of sight).</summary>
-    public static bool HoldsView => herd != null;
+    public static bool HoldsView => herd != null || gathering != null;
 
     /// <summary>Sets up the case, taking down the one before.</summary>
     public static void Begin(string name)
@@ -18,15 +19,20 @@ public static class BenchCases
         if (crowd != null) { GameObject.Destroy(crowd.gameObject); crowd = null; }
         herd?.End();
         herd = null;
+        gathering?.End();
+        gathering = null;
         if (name == Crowd) crowd = BenchCrowd.Create();
         else if (name == Herd) herd = HerdScene.Build(fire: true);
         else if (name == FireRoad) herd = HerdScene.FireRoad();
+        else if (name == Gathering) gathering = GatheringScene.Build();
     }
 
     /// <summary>The case's own line for the report: for the herd, the bytes the group's update allocates over 600
     /// steady frames.</summary>
     public static void Report(string name)
     {
+        if (name == Gathering && gathering != null)
+            Console.WriteLine($"bench gathering: {gathering.People} people round the felt and the player, the view held on the felt");
         if ((name != Herd && name != FireRoad) || herd?.Drive == null) return;
         for (int i = 0; i < 30; i++) herd.Drive.Tick(1 / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();

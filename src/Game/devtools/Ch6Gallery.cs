@@ -16,7 +16,7 @@ public static partial class PanelGallery
 
     /// <summary>The singer's count after a run with a few misses and one fall.</summary>
     public static GalleryItem Ch6Summary => Item("ch6_summary", c => CouncilCard.Show(c, Ch6GameText.SumTitle,
-        string.Format(Ch6GameText.SumFmt, 20, 24, Ch6GameText.Yes, 11, 14, 1, 3, 4)));
+        Ch6Game.Song.ShortPartsWhole(string.Format(Ch6GameText.SumFmt, 20, 24, Ch6GameText.Yes, 11, 14, 1, 3, 4))));
 
     /// <summary>Chapter 6's result: a duel with two helped notes, one fall, the earth by the hint.</summary>
     public static MissionResult Ch6Sample()

@@ -235,6 +235,21 @@ public class Ch6StageTests
         Assert.InRange(Mathx.FlatDistance(stand, new Vector3(49, 0, 40)), 0, 0.01f);
     }
 
+    [Fact]
+    public void On_M3_the_cairn_and_the_pupil_s_place_lie_in_a_clearing_of_the_slope_with_no_rock_between()
+    {
+        using var e = ChapterPlay.OpenMap("M3");
+        var c = new MissionCtx(new Ch6Game());
+        var run = new Ch6Game.Song(c, null, null, new OrdaFrame(), new Ch6Game.Tally(), null, "");
+        var (cairn, stand) = run.EveningPlace();
+        Assert.InRange(Mathx.FlatDistance(cairn, stand), 8, 10.5f);
+        var clear = MapScenes.Get("M3").clearings;
+        foreach (var p in new[] { cairn, stand })
+            Assert.Contains(clear, k => Mathx.FlatDistance(new Vector3(k.x, 0, k.z), p) + 1.5f <= k.radius);
+        Assert.InRange(MathF.Abs(cairn.Y - stand.Y), 0, 3);
+        c.Cleanup();
+    }
+
     static (Vector3 start, Vector3 felt, Transform kesene, int people) Gathering(ChapterStage stage)
     {
         var t = stage.Run(_ => Song(stage).Turkistan());
@@ -282,7 +297,7 @@ public class Ch6StageTests
     {
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
         var cloth = new GameObject("Cloth").transform;
-        stage.Run(_ => Ch6Game.Raise(cloth, seconds, 1, 1.9f, stage.c.Token));
+        Ch6Game.Raise(cloth, seconds, 1, 1.9f);
         stage.e.Frames((int)(seconds * 30));
         Assert.InRange(cloth.localPosition.Y, 1.4f, 1.5f);
         stage.e.Frames((int)(seconds * 30) + 1);
@@ -422,5 +437,39 @@ public class Ch6RunTests
         Assert.True(body.enabled);
         foreach (var n in new[] { "Ch6_Duel", "Ch6Flashback", "Ch6_Council", "Ch6_1771", "Ch6_Evening", "Kesene", "KitPanel" }) Assert.Null(GameObject.Find(n));
         Assert.Empty(Ch6Ground.Taken);
+    }
+}
+
+/// <summary>The gathering of 1771 as the benchmark measures it.</summary>
+[Collection("engine")]
+public class Ch6BenchTests
+{
+    [Fact]
+    public void The_gathering_of_19_people_round_the_swaying_felt_costs_no_allocation_per_frame_and_ends_clean()
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(2);
+        var player = GameObject.Find("Player").transform;
+        var before = player.position;
+        var scene = GatheringScene.Build();
+        try
+        {
+            Assert.Equal(19, scene.People);
+            long Frames(int n)
+            {
+                long at = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < n; i++) { e.Frames(1); RenderFrame.Collect(); }
+                return GC.GetAllocatedBytesForCurrentThread() - at;
+            }
+            Frames(240);                                    // warm up: pools and caches fill
+            Assert.Equal(0, Frames(300));
+        }
+        finally { scene.End(); }
+        e.Frames(2);
+        Assert.Null(GameObject.Find("Ch6_1771"));
+        Assert.Null(GameObject.Find("Kesene"));
+        Assert.InRange(Mathx.FlatDistance(player.position, before), 0, 0.01f);
+        Assert.Equal(0, scene.c.BesideRunning);
     }
 }

@@ -83,6 +83,9 @@ public class PersonLookTests
     [InlineData("sandugash_old", LookRole.Woman, LookAge.Old, true)]
     [InlineData("daulet", LookRole.Herder, LookAge.Grown, false)]
     [InlineData("kaisar", LookRole.Batyr, LookAge.Grown, false)]
+    [InlineData("abylaiYoung", LookRole.Batyr, LookAge.Grown, false)]     // the duellist of 1733, not yet khan
+    [InlineData("abylai", LookRole.Khan, LookAge.Grown, false)]
+    [InlineData("sharysh", LookRole.Jungar, LookAge.Grown, false)]
     public void Named_people_read_with_the_words_of_who_they_are(string key, LookRole role, LookAge age, bool female)
     {
         var look = PersonLooks.For(key);

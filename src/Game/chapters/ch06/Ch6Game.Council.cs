@@ -8,6 +8,9 @@ public sealed partial class Ch6Game
 {
     /// <summary>The council's first series ends before this card, the second before <see cref="EveningFrom"/>.</summary>
     public const int SecondFrom = 7, EveningFrom = 12;
+    /// <summary>How far behind the khan's place the orda stands (m): the follow camera, 6.5 m behind the pupil,
+    /// stays clear of its wall.</summary>
+    public const float OrdaBack = 10;
 
     /// <summary>One series of the decision cards, from card <paramref name="from"/> to the one before <paramref name="to"/>,
     /// with the pupil at <paramref name="at"/> facing <paramref name="yaw"/>.</summary>
@@ -43,14 +46,16 @@ public sealed partial class Ch6Game
             var me = Ch6Ground.Free(f.P(-14, 4), 3, p, false);
             float face = f.yaw + 90;
             var fwd = Dir(face);
-            var q = OrdaGround.At(me - fwd * 4.6f);
+            // the orda stands behind the khan's place far enough for the follow camera to stay in front of it
+            var q = OrdaGround.At(me - fwd * OrdaBack);
             if (Ch6Ground.Clear(q, 3.2f, p))
             {
                 In(root, OrdaProps.Yurt(c, q, face, 1.3f, white: true, dark: false));
                 Ch6Ground.Take(q);
-                In(root, OrdaProps.Banner(c, me - fwd * 2.2f + Dir(face + 90) * 3.6f, face, Red, true, 5));
+                In(root, OrdaProps.Banner(c, me - fwd * (OrdaBack - 2.4f) + Dir(face + 90) * 3.6f, face, Red, true, 5));
             }
             else Log.Info("ch6: no clear ground behind the council place; the council sits without its orda");
+            if (p != null) World.Teleport(p, p.position, World.Yaw(me - p.position));   // the way to the orda ahead
             await Walk(me, 1.8f, T.ToOrda, null);
             if (p != null) World.Teleport(p, me, face);
             Ch6Reigns.Panel(c, t.reigns, T.PanelTitle, T.Meters);

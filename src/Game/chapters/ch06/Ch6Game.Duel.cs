@@ -141,7 +141,10 @@ public sealed partial class Ch6Game
                 foe = Mount(c, root, "ch_jungar", "qara", fa, yaw + 180, T.Sharysh, "sharysh"),
                 dir = FlatUnit(fa - ya, f.Right),
             };
-            if (p != null) World.Teleport(p, ya - b.dir * 3.4f, yaw);
+            // behind the young rider and a little to his left, so the follow camera sees Шарыш past him
+            var side = new Vector3(b.dir.Z, 0, -b.dir.X);
+            var watch = World.Ground(ya - b.dir * 3.4f - side * 2.4f);
+            if (p != null) World.Teleport(p, watch, World.Yaw(fa - watch));
             var hidden = Hide(c);
             await c.Talk(new[] { Narr(T.DuelIntro), Narr(T.HowTo) });
 

@@ -123,6 +123,11 @@ public sealed partial class Ch6Game
 
         // ------------------------------------------------------------ the summary
 
+        /// <summary>The short parts of a count's lines ("Ел ыдырады: 1") kept whole, so a wrap never splits them.</summary>
+        public static string ShortPartsWhole(string text)
+            => string.Join("\n", text.Split('\n').Select(line =>
+                string.Join(" · ", line.Split(" · ").Select(part => part.Length <= 24 ? part.Replace(' ', '\u00A0') : part))));
+
         /// <summary>The singer's count, the textbook's quotation, the last ordering question and the hook.</summary>
         public async Task Summary()
         {
@@ -130,7 +135,7 @@ public sealed partial class Ch6Game
             var st = t.reigns;
             var text = string.Format(T.SumFmt, d.hits, d.beats, d.uran ? T.Yes : T.No,
                 st?.HistCount ?? 0, st?.SeenCount ?? 0, st?.falls ?? 0, t.right, t.asked);
-            await CouncilCard.Show(c, T.SumTitle, text);
+            await CouncilCard.Show(c, T.SumTitle, ShortPartsWhole(text));
             await CouncilCard.Show(c, T.BookTitle, T.BookQuote, T.BookPage);
             await Ask("c6q9", Narr(T.AskOrder));
             await c.Talk(new[] { Narr(T.Hook) });

@@ -29,19 +29,36 @@ public sealed partial class Ch6Game
         return t;
     }
 
-    /// <summary>The raising: the cloth goes from <paramref name="from"/> to <paramref name="to"/> m over the seconds
-    /// (smoothstep) and then sways ±0.05 m until it is gone.</summary>
-    public static async Task Raise(Transform cloth, float seconds, float from, float to, CancellationToken ct)
+    /// <summary>The raising of the felt: its cloth goes from <see cref="from"/> to <see cref="to"/> m over
+    /// <see cref="seconds"/> (smoothstep) and then sways ±0.05 m for as long as it lives. A component, so the
+    /// crowd's scene costs nothing per frame.</summary>
+    public sealed class FeltRaise : Component
     {
-        float start = Time.time;
-        while (cloth != null && EngineObject.Alive(cloth.gameObject))
+        public float seconds = 6, from = 1, to = 1.9f, start;
+
+        /// <summary>The cloth's height at a time.</summary>
+        public static float Height(float since, float seconds, float from, float to, float now)
         {
-            float k = Mathx.Clamp01((Time.time - start) / MathF.Max(seconds, 0.0001f));
+            float k = Mathx.Clamp01(since / MathF.Max(seconds, 0.0001f));
             float h = from + (to - from) * (k * k * (3 - 2 * k));
-            if (k >= 1) h += 0.05f * MathF.Sin(2.2f * Time.time);
-            cloth.localPosition = new Vector3(0, h, 0);
-            await Frame.Next(ct);
+            return k >= 1 ? h + 0.05f * MathF.Sin(2.2f * now) : h;
         }
+
+        public override void Update()
+        {
+            float now = Time.time;
+            transform.localPosition = new Vector3(0, Height(now - start, seconds, from, to, now), 0);
+        }
+    }
+
+    /// <summary>Starts the raising on the cloth; it lasts until the cloth is gone.</summary>
+    public static FeltRaise Raise(Transform cloth, float seconds, float from, float to)
+    {
+        if (cloth == null || !EngineObject.Alive(cloth.gameObject)) return null;
+        var r = Components.GetOrAdd<FeltRaise>(cloth.gameObject);
+        (r.seconds, r.from, r.to, r.start) = (seconds, from, to, Time.time);
+        r.Update();
+        return r;
     }
 
     /// <summary>The entrusted dombra lying on a felt mat.</summary>
@@ -132,22 +149,42 @@ public sealed partial class Ch6Game
                 In(root, ScoutView.Dust(OrdaGround.At(st.felt - st.dir * 22 + side * (12 * k)), 6, 3, null));
         }
 
+        /// <summary>The gathering laid out under its root: the stage, the felt's cloth, the poet, the pupil's place in
+        /// the crowd and Дәулет beside it, the three zhuz round them.</summary>
+        public sealed class Gathering
+        {
+            public Transform root, cloth;
+            public Stage st;
+            public Vector3 side, stand;
+            public Actor bukhar, daulet;
+        }
+
+        /// <summary>Lays the gathering of 1771 out (the phase's scene, and the benchmark's).</summary>
+        public Gathering LayOut()
+        {
+            var g = new Gathering { root = c.Keep(new GameObject("Ch6_1771")).transform };
+            var st = g.st = MakeStage(g.root);
+            var dir = st.dir;
+            var side = g.side = new Vector3(dir.Z, 0, -dir.X);
+            Ch6Ground.Take(st.felt);
+            var p = c.Player();
+            float toCrowd = World.Yaw(-dir);
+            g.cloth = Felt(g.root, st.felt, toCrowd);
+            g.bukhar = In(g.root, Actor.Spawn("ch_herder", Ch6Ground.Free(st.felt + side * 3.2f - dir * 0.5f, 1.8f, p, true), toCrowd, T.Bukhar, "bukhar"));
+            g.stand = Ch6Ground.Free(st.felt - dir * 4.2f, 1.8f, p, true);
+            Crowd(g.root, st, side);
+            g.daulet = In(g.root, Actor.Spawn("ch_herder", Ch6Ground.Free(g.stand + side * 1.9f, 1.8f, p, true), World.Yaw(dir), T.Daulet, "daulet"));
+            return g;
+        }
+
         /// <summary>Turkistan: to the felt through the crowd, Дәулет, the poet's question, the raising, «Алаш!», the
         /// year-and-city question and the dombra taken back from Қарлығаш; the phase leaves nothing behind.</summary>
         public async Task Turkistan()
         {
-            var root = c.Keep(new GameObject("Ch6_1771")).transform;
-            var st = MakeStage(root);
+            var g = LayOut();
+            var (root, st, side, stand, cloth, bukhar, daulet) = (g.root, g.st, g.side, g.stand, g.cloth, g.bukhar, g.daulet);
             var dir = st.dir;
-            var side = new Vector3(dir.Z, 0, -dir.X);
-            Ch6Ground.Take(st.felt);
             var p = c.Player();
-            float toCrowd = World.Yaw(-dir);
-            var cloth = Felt(root, st.felt, toCrowd);
-            var bukhar = In(root, Actor.Spawn("ch_herder", Ch6Ground.Free(st.felt + side * 3.2f - dir * 0.5f, 1.8f, p, true), toCrowd, T.Bukhar, "bukhar"));
-            var stand = Ch6Ground.Free(st.felt - dir * 4.2f, 1.8f, p, true);
-            Crowd(root, st, side);
-            var daulet = In(root, Actor.Spawn("ch_herder", Ch6Ground.Free(stand + side * 1.9f, 1.8f, p, true), World.Yaw(dir), T.Daulet, "daulet"));
             if (p != null) World.Teleport(p, Ch6Ground.Free(st.felt - dir * 13, 1.8f, p, false), World.Yaw(dir));
 
             await c.Banner(T.Y1771, T.Y1771Sub, false, 3.5f);
@@ -159,8 +196,9 @@ public sealed partial class Ch6Game
             if (EngineObject.Alive(bukhar) && p != null) bukhar.Face(p.position);
             await Ask("c6q4", Narr(T.AskBukhar));
 
+            if (p != null) Put(p.position, st.felt);                                 // the pupil sees the khan raised
             float rise = Auto(set.Raise, set.RaiseAuto);
-            if (EngineObject.Alive(cloth.gameObject)) c.Beside(ct => Raise(cloth, rise, 1, 1.9f, ct), "ch6 raising");
+            Raise(cloth, rise, 1, 1.9f);
             await c.Banner(T.Raised, T.RaisedSub, false, 3.5f);
             await c.Talk(new[] { Narr(T.AlashCall) });
             t.alashBeats = 6;

@@ -9,6 +9,8 @@ public static class PersonLookTable
         (LookRole.Kelin, new[] { "kelin", "bride" }),
         (LookRole.Girl, new[] { "girl", "qyz", "kyz", "karlygash", "qarlygash" }),
         (LookRole.Woman, new[] { "woman", "apa", "ana", "aje", "azhe", "mother", "grandma", "wife", "ulzhan", "aiganym", "bopai", "lady" }),
+        // the young Abylai of the duel, years before he was khan: a young batyr, not a crowned khan
+        (LookRole.Batyr, new[] { "abylaiyoung", "abilmansur" }),
         (LookRole.Khan, new[] { "khan", "sultan", "han", "abylai", "ablai", "abilkaiyr", "abulkhair", "kenesary", "tauke" }),
         (LookRole.Mullah, new[] { "mullah", "mulla", "molda", "imam", "qazi", "kazi", "hazret" }),
         (LookRole.Cossack, new[] { "cossack", "ataman" }),
@@ -35,6 +37,7 @@ public static class PersonLookTable
         ["adil"] = "boy", ["sapar"] = "boy", ["bolat"] = "boy",
         ["sandugash"] = "girl", ["kunsulu"] = "girl", ["shugyla"] = "girl", ["akbike"] = "woman",
         ["sandugash_old"] = "woman", ["dina"] = "woman old",
+        ["sharysh"] = "jungar batyr",
         ["kaisar"] = "batyr", ["makhambet"] = "batyr", ["zhankozha"] = "batyr", ["eset"] = "batyr", ["dosan"] = "batyr", ["isa"] = "batyr",
         ["oraz"] = "akyn", ["tilep"] = "akyn", ["aktamberdi"] = "jyrau", ["abai"] = "akyn", ["shakarim"] = "akyn", ["dulat"] = "akyn",
         ["shortanbai"] = "akyn", ["kurmangazy"] = "akyn", ["tattimbet"] = "akyn", ["dauletkerei"] = "akyn", ["birzhan"] = "akyn",
