@@ -7,7 +7,7 @@ using Xunit;
 /// choices, wrong answers and pauses of the aids forced by the test. What the pupil saw is recorded.</summary>
 public sealed class ChapterPlay
 {
-    public readonly List<string> lines = new(), banners = new(), objectives = new();
+    public readonly List<string> lines = new(), banners = new(), objectives = new(), toasts = new();
     public MissionResult result;
     public Exception error;
     public MissionCtx c;
@@ -96,6 +96,7 @@ public sealed class ChapterPlay
         var player = c.Player();
         object seenLine = null, seenQ = null;
         string lastObjective = null, lastBanner = null;
+        float lastToast = float.NaN;
         bool stopped = false;
         Engine.RunFrames((int)(60 * seconds), () =>
         {
@@ -105,6 +106,7 @@ public sealed class ChapterPlay
             if (eachFrame()) { stopped = true; return true; }
             var banner = MissionHud.I.bannerTitle.text;
             if (banner != lastBanner) { lastBanner = banner; if (!string.IsNullOrEmpty(banner)) banners.Add(banner); }
+            if (Toast.I != null && Toast.I.hideAt != lastToast) { lastToast = Toast.I.hideAt; toasts.Add(Toast.I.text.text); }
 
             var dlg = DialogueUI.Open ? DialogueUI.I : null;
             if (dlg != null && dlg.pending != null && !ReferenceEquals(dlg.pending, seenLine))

@@ -60,7 +60,7 @@ public sealed partial class Ch4Game
             patrolMid = G(R.X + 8, R.Z + 2),
             east = Vector3.UnitX,
         };
-        p.route = new[] { G(C.X - 1.5f, C.Z + 170), p.start, p.halt1, p.p3, p.p4, p.halt2, G(R.X - 7, R.Z + 10), p.halt3, G(R.X + 25, R.Z + 6) };
+        p.route = new[] { FireKosh.Inside(G(C.X - 1.5f, C.Z + 170)), p.start, p.halt1, p.p3, p.p4, p.halt2, G(R.X - 7, R.Z + 10), p.halt3, G(R.X + 25, R.Z + 6) };
         p.playerAt = G(p.start.X + 4.5f, p.start.Z - 3);
         p.trade = G(p.halt1.X - 13, p.halt1.Z);
         p.patrolStop = G(p.halt3.X + 3, p.halt3.Z - 8);

@@ -123,7 +123,7 @@ public sealed partial class Ch4Game
             t.fortMiss = await Identify(c, Ata, Kinds, 0, new[] { "", T.FortNoForpost, T.FortNoRedoubt }, T.FortHint, T.FortOk, T.FortAuto);
             await Talk(Slide(ch, "fort", 3));
             await Talk(Ata(T.Memory), Ata(T.Line1));
-            notes = KitPanel.Create(c, T.Notes, 0, true);
+            notes = KitPanel.Create(c, T.Notes, 0, true, NoteLines);
             foreach (var (name, year, where) in FirstForts) Note(Noted(name, year, where));
             await Talk(Ata(T.AskBook));
             await Ask("c4q2");
@@ -285,6 +285,9 @@ public sealed partial class Ch4Game
     {
         (T.Omby, T.Y1716, T.Down), (T.Zham, T.Y1716, T.Down), (T.Zhel, T.Y1717, T.Down), (T.Semey, T.Y1718, T.Here),
     };
+
+    /// <summary>The lines the notes panel holds at most: the four forts of the first halt and Өскемен.</summary>
+    public const int NoteLines = 5;
 
     /// <summary>One line of the notes panel: "Омбы — 1716 (төменде)".</summary>
     public static string Noted(string name, string year, string where) => name + " — " + year + " (" + where + ")";
