@@ -181,3 +181,157 @@ public class Ch4PlayTests
             Assert.Null(GameObject.Find(n));
     }
 }
+
+/// <summary>Chapter 4's leash, strays and stall hints.</summary>
+[Collection("engine")]
+public class Ch4HerdTests
+{
+    [Fact]
+    public void Straying_warns_once_at_60_m_and_after_12_s_beyond_90_m_puts_the_pupil_behind_the_grandfather_back_in_the_saddle()
+    {
+        using var e = ChapterPlay.OpenMap("M5");
+        var c = new MissionCtx(new Ch4Game());
+        try
+        {
+            var run = Ch4Game.Begin(c, null);
+            e.Frames(2);
+            var a = Ch4Game.Anchor(run.k);
+            var p = c.Player();
+            var east = a.position + new Vector3(1, 0, 0);
+            int warned = 0;
+            void At(float metres, float seconds, bool window = false)
+            {
+                TouchRouter.Modal = window;
+                if (HorseRider.I.Riding) HorseRider.I.Mount.transform.position = a.position + new Vector3(metres, 0, 0);
+                else p.position = a.position + new Vector3(metres, 0, 0);
+                for (int i = 0; i < seconds * 60; i++)
+                {
+                    e.Frames(1);
+                    if (HerdRig.ToastedNow(T.Leash)) warned++;
+                }
+                TouchRouter.Modal = false;
+            }
+            float Off() => Mathx.FlatDistance(p.position, a.position);
+
+            At(70, 1);
+            Assert.Equal(1, warned);                     // once at 60 m
+            At(95, 11); At(85, 1); At(95, 11);           // back inside 90 m at 11 s: the count starts again
+            Assert.InRange(Off(), 94, 96);
+            At(100, 0.9f); At(100, 5, window: true);     // 12 s beyond, 5 of them under a window: not yet
+            Assert.InRange(Off(), 99, 101);
+            Assert.Equal(1, warned);
+            At(100, 0.2f);
+            Assert.Equal(2, warned);                     // brought back with the warning again
+            var want = a.position - 3 * a.forward + 5 * a.right;
+            Assert.InRange(Mathx.FlatDistance(p.position, want), 0, 2.6f);
+            Assert.InRange(MathF.Abs(Mathx.DeltaAngle(p.Heading, a.Heading)), 0, 1);
+
+            MessengerProps.Mount(c, run.horse);
+            Assert.True(HorseRider.I.Riding);
+            At(100, 12.5f);
+            Assert.True(HorseRider.I.Riding);            // back in the saddle beside the grandfather
+            Assert.InRange(Mathx.FlatDistance(p.position, want), 0, 4);
+        }
+        finally { c.Cleanup(); }
+    }
+
+    /// <summary>Runs frames for the seconds; yields each new toast with the second it came (rounded).</summary>
+    static List<(int at, string text)> Toasts(ChapterStage stage, float seconds, Action<float> each = null)
+    {
+        var got = new List<(int, string)>();
+        float lastHide = Toast.I?.hideAt ?? 0;
+        for (int f = 0; f < seconds * 60; f++)
+        {
+            each?.Invoke(f / 60f);
+            stage.Frames(1);
+            if (Toast.I != null && Toast.I.hideAt != lastHide) { lastHide = Toast.I.hideAt; got.Add(((int)MathF.Round(f / 60f), Toast.I.text.text)); }
+        }
+        return got;
+    }
+
+    [Theory]
+    [InlineData(0, 15, 28, 40)]
+    [InlineData(10, 25, 38, 50)]          // ten seconds under a window do not count
+    public void A_stray_left_alone_is_hinted_at_15_and_28_s_and_whistled_back_at_40_s_counting_as_helped(float window, int hint1, int hint2, int whistle)
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var run = Ch4Game.Begin(stage.c, null);
+        var k = run.k;
+        stage.player.transform.position = run.p.start - 30 * run.p.east;
+        Assert.NotNull(k.SendStray(run.p.east, 26));
+        Exception err = null;
+        var leg = stage.Run(c => Ch4Game.Follow(c, k, run.spec, run.t, () => k.Stray == null, run.set), x => err = x);
+        Assert.True(MissionHud.TryGetTarget(out _));
+        Assert.Equal(T.StrayGoal, MissionHud.Objective);
+        var got = Toasts(stage, whistle + 3, s => TouchRouter.Modal = s >= 2 && s < 2 + window);
+        Assert.Null(err);
+        Assert.True(leg.IsCompleted);
+        var texts = got.Select(x => x.text).ToList();
+        Assert.Equal((hint1, T.StrayNudge), got.First(x => x.text == T.StrayNudge));
+        var second = got.First(x => x.text.StartsWith("Жылқы сонда, "));
+        Assert.Equal(hint2, second.at);
+        Assert.Matches(@"^Жылқы сонда, \d+ м жерде\. Оған жақын бар\.$", second.text);
+        Assert.Equal(whistle, got.First(x => x.text == T.StrayAuto).at);
+        Assert.DoesNotContain(T.StrayBack, texts);         // the herd's own "back" says why it came
+        Assert.Equal((1, 1), (run.t.strays, run.t.strayHelped));
+        Assert.Equal(Ch4Game.StrayRange, run.spec.strayRange);
+        Assert.False(MissionHud.TryGetTarget(out _));
+        Assert.Equal(T.StrayBack, run.spec.strayBack);
+    }
+
+    [Fact]
+    public void A_stray_ridden_up_to_rejoins_at_once_and_counts_for_the_pupil()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var run = Ch4Game.Begin(stage.c, null);
+        var k = run.k;
+        var stray = k.SendStray(run.p.east, 26);
+        stage.Run(c => Ch4Game.Follow(c, k, run.spec, run.t, () => k.Stray == null, run.set));
+        stage.Frames(60);
+        stage.player.transform.position = stray.position + new Vector3(0, 0, 2);
+        Assert.True(stage.Until(() => k.Stray == null, 1));
+        Assert.True(HerdRig.ToastedNow(T.StrayBack));
+        Assert.Equal((1, 0), (run.t.strays, run.t.strayHelped));
+    }
+
+    static List<(int at, int stage)> Clock(float seconds, Func<float, float> distance, Func<float, bool> window = null)
+    {
+        var k = new Ch4Game.StallClock(Ch4Game.Settings.Default, 0);
+        var got = new List<(int, int)>();
+        for (float s = 0; s < seconds; s += 0.1f)
+        {
+            int st = k.Step(s, distance(s), window?.Invoke(s) ?? false, 0.1f);
+            if (st > 0) got.Add(((int)MathF.Round(s), st));
+        }
+        return got;
+    }
+
+    [Fact]
+    public void The_stall_hints_come_at_20_40_and_60_s_restart_with_every_2_m_nearer_and_stand_under_a_window()
+    {
+        Assert.Equal(new[] { (20, 1), (40, 2), (60, 3) }, Clock(90, _ => 30));
+        Assert.Equal(new[] { (20, 1), (40, 2), (110, 3) }, Clock(130, s => s < 50 ? 30 : 27.5f));   // 2.5 m nearer at 50 s
+        Assert.Equal(new[] { (20, 1), (40, 2), (60, 3) }, Clock(90, s => 30 - (s < 50 ? 0 : 1.5f)));  // 1.5 m is no progress
+        Assert.Equal(new[] { (40, 1), (60, 2), (80, 3) }, Clock(100, _ => 30, s => s >= 5 && s < 25));
+        Assert.Empty(Clock(120, s => 30 - s * 0.25f));                                               // steady approach
+    }
+
+    [Fact]
+    public void Standing_still_60_s_before_a_person_carries_the_pupil_1_5_m_short_of_them_and_talks()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var man = Actor.Spawn("ch_herder", new Vector3(0, 0, 10), 90, T.Merchant, "merchant");
+        stage.player.transform.position = new Vector3(0, 0, -10);
+        Exception err = null;
+        var talk = stage.Run(c => Ch4Game.TalkTo(c, man, T.GoMerchant, Ch4Game.Settings.Default), x => err = x);
+        var got = Toasts(stage, 59);
+        Assert.False(talk.IsCompleted);
+        Assert.Equal(new[] { (20, T.TalkNudge), (40, T.TalkNudge + " (20 м жерде)") }, got);
+        stage.Frames(70);
+        Assert.True(talk.IsCompleted);
+        Assert.Null(err);
+        Assert.InRange(Mathx.FlatDistance(stage.player.transform.position, man.transform.position), 1.45f, 1.55f);
+        Assert.Null(man.GetComponent<Interactable>());
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(man.transform.Heading, 180)), 0, 1);    // the person faces the pupil
+    }
+}

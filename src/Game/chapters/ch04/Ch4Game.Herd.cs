@@ -46,6 +46,7 @@ public sealed partial class Ch4Game
     {
         Transform handled = null;
         bool far = false, whistled = false;
+        string back = spec.strayBack;
         float since = 0;
         int stage = 0, shown = -1;
         try
@@ -82,9 +83,10 @@ public sealed partial class Ch4Game
                     {
                         whistled = true;
                         t.strayHelped++;
-                        spec.strayRange = WhistleRange;      // the herd takes it back on its next step, wherever the pupil is
+                        // the herd takes it back on its next step, wherever the pupil is, and says why
+                        spec.strayRange = WhistleRange;
+                        spec.strayBack = T.StrayAuto;
                         AitysSound.Play2D(ToiSound.Flute, 1.7f, 0.7f);
-                        c.Toast(T.StrayAuto);
                     }
                 }
                 else
@@ -95,8 +97,7 @@ public sealed partial class Ch4Game
                         MissionHud.ClearTarget();
                         shown = -1;
                         spec.strayRange = StrayRange;
-                        if (whistled) c.Toast(T.StrayAuto);  // over the herd's "back" toast: why it came back
-                        whistled = false;
+                        spec.strayBack = back;
                     }
                     int alive = k.HerdTotal - k.HerdLost;
                     if (alive != shown)
@@ -120,6 +121,7 @@ public sealed partial class Ch4Game
         {
             if (far || handled != null) MissionHud.ClearTarget();
             spec.strayRange = StrayRange;
+            spec.strayBack = back;
         }
     }
 
