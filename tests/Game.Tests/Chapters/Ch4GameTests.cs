@@ -235,20 +235,6 @@ public class Ch4HerdTests
         finally { c.Cleanup(); }
     }
 
-    /// <summary>Runs frames for the seconds; yields each new toast with the second it came (rounded).</summary>
-    static List<(int at, string text)> Toasts(ChapterStage stage, float seconds, Action<float> each = null)
-    {
-        var got = new List<(int, string)>();
-        float lastHide = Toast.I?.hideAt ?? 0;
-        for (int f = 0; f < seconds * 60; f++)
-        {
-            each?.Invoke(f / 60f);
-            stage.Frames(1);
-            if (Toast.I != null && Toast.I.hideAt != lastHide) { lastHide = Toast.I.hideAt; got.Add(((int)MathF.Round(f / 60f), Toast.I.text.text)); }
-        }
-        return got;
-    }
-
     [Theory]
     [InlineData(0, 15, 28, 40)]
     [InlineData(10, 25, 38, 50)]          // ten seconds under a window do not count
@@ -263,7 +249,7 @@ public class Ch4HerdTests
         var leg = stage.Run(c => Ch4Game.Follow(c, k, run.spec, run.t, () => k.Stray == null, run.set), x => err = x);
         Assert.True(MissionHud.TryGetTarget(out _));
         Assert.Equal(T.StrayGoal, MissionHud.Objective);
-        var got = Toasts(stage, whistle + 3, s => TouchRouter.Modal = s >= 2 && s < 2 + window);
+        var got = stage.Toasts(whistle + 3, s => TouchRouter.Modal = s >= 2 && s < 2 + window);
         Assert.Null(err);
         Assert.True(leg.IsCompleted);
         var texts = got.Select(x => x.text).ToList();
@@ -324,7 +310,7 @@ public class Ch4HerdTests
         stage.player.transform.position = new Vector3(0, 0, -10);
         Exception err = null;
         var talk = stage.Run(c => Ch4Game.TalkTo(c, man, T.GoMerchant, Ch4Game.Settings.Default), x => err = x);
-        var got = Toasts(stage, 59);
+        var got = stage.Toasts(59);
         Assert.False(talk.IsCompleted);
         Assert.Equal(new[] { (20, T.TalkNudge), (40, T.TalkNudge + " (20 м жерде)") }, got);
         stage.Frames(70);

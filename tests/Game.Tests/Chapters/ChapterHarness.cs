@@ -252,6 +252,21 @@ public sealed class ChapterStage : IDisposable
         return held;
     }
 
+    /// <summary>Runs frames for the seconds (calling each with the second before each frame); yields each new toast
+    /// with the second it came (rounded).</summary>
+    public List<(int at, string text)> Toasts(float seconds, Action<float> each = null)
+    {
+        var got = new List<(int, string)>();
+        float lastHide = Toast.I?.hideAt ?? 0;
+        for (int f = 0; f < seconds * 60; f++)
+        {
+            each?.Invoke(f / 60f);
+            Frames(1);
+            if (Toast.I != null && Toast.I.hideAt != lastHide) { lastHide = Toast.I.hideAt; got.Add(((int)MathF.Round(f / 60f), Toast.I.text.text)); }
+        }
+        return got;
+    }
+
     public void Dispose()
     {
         c.Cleanup();
