@@ -62,24 +62,37 @@ public sealed partial class Ch4Game
 
         Task Talk(params Line[] lines) => c.Talk(lines.Where(l => l != null));
 
+        /// <summary>Who asks the questions: the grandfather in his own face.</summary>
+        string AtaWho => k.Leader != null && EngineObject.Alive(k.Leader) ? k.Leader.portrait : V.Ata.Who;
+
         /// <summary>One quiz question by id, counted in the tally; a missing one is skipped.</summary>
         async Task Ask(string id)
         {
-            var ok = await ChapterKit.Ask(c, id, "elder", record: true);
+            var ok = await ChapterKit.Ask(c, id, AtaWho, record: true);
             if (ok == null) return;
             t.asked++;
             if (ok == true) t.right++;
         }
 
-        /// <summary>Observes one structure: a toast when it is spotted, the grandfather's pointer when it is not.</summary>
+        /// <summary>Observes one structure: a toast when it is spotted, the grandfather's pointer when it is not; the
+        /// pupil then stands facing it for the question what it is.</summary>
         async Task<bool> Observe(Transform mark, string seen, string hint, string missed)
         {
             if (mark == null) return false;
             var got = await ScoutView.Scout(c, new[] { mark }, set.Look, 0, _ => c.Toast(seen), hint);
             c.Objective("");
+            var me = c.Player();
+            if (me != null) World.Teleport(me, me.position, World.Yaw(mark.position - me.position));
             if (got.Contains(mark)) return true;
             await Talk(Ata(missed));
             return false;
+        }
+
+        /// <summary>A story line of the grandfather's in his own face (the content names him under a plain elder).</summary>
+        Line Voiced(Line l)
+        {
+            if (l == null || l.name != T.Ata || k.Leader == null || !EngineObject.Alive(k.Leader)) return l;
+            return new Line { who = k.Leader.portrait, name = l.name, yr = l.yr, scene = l.scene, text = l.text, src = l.src };
         }
 
         void Note(string line)
@@ -121,7 +134,7 @@ public sealed partial class Ch4Game
             await ToLeader(c, k, set);
             if (await Observe(fortMark, T.SeenFort, T.SpotFort, T.MissFort)) t.scouts++;
             t.fortMiss = await Identify(c, Ata, Kinds, 0, new[] { "", T.FortNoForpost, T.FortNoRedoubt }, T.FortHint, T.FortOk, T.FortAuto);
-            await Talk(Slide(ch, "fort", 3));
+            await Talk(Voiced(Slide(ch, "fort", 3)));
             await Talk(Ata(T.Memory), Ata(T.Line1));
             notes = KitPanel.Create(c, T.Notes, 0, true, NoteLines);
             foreach (var (name, year, where) in FirstForts) Note(Noted(name, year, where));
@@ -154,7 +167,7 @@ public sealed partial class Ch4Game
             var card = Slide(ch, "petersburg", 1);
             if (card != null) await CouncilCard.Show(c, T.Truth, Variety.Plain(card.text), T.TruthSrc);
             await ToLeader(c, k, set);
-            var old = await Aitys.OldWound(c, Ata(T.OldWound), Ata(T.AskBook), "c4q1", "elder", 3);
+            var old = await Aitys.OldWound(c, Ata(T.OldWound), Ata(T.AskBook), "c4q1", AtaWho, 3);
             if (old != null)
             {
                 t.asked++;

@@ -131,6 +131,7 @@ public sealed partial class Ch4Game : Mission
         if (ch == null) global::Log.Warning("ch4: no content chapter \"ch4\"; its story lines are left out");
         ChapterKit.Season(c, SeasonKind.Summer, 0, restore: SeasonKind.Spring);
         var p = Lay(c);
+        GiverAside(c);
         Gather(c, p);
         var spec = KoshSpec(p);
         var k = FireKosh.Build(c, spec);
