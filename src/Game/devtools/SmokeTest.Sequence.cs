@@ -357,6 +357,8 @@ public sealed partial class SmokeTest
                 Shot(Folder + "/smoke_" + chapter + "_map.png");
             }
 
+            // a shard that starts on the chapter's map has not looked the player up yet
+            if (player == null || !EngineObject.Alive(player.gameObject)) player = GameObject.Find("Player")?.transform;
             MissionRunner.Play(m);
             double deadline = RealTime() + limit;
             string logged = null;
