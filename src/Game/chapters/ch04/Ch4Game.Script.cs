@@ -216,6 +216,9 @@ public sealed partial class Ch4Game
             await Follow(c, k, spec, t, () => !k.Moving, set);
             await c.Until(() => patrol.arrived || Time.time > patrol.until);
             await ToLeader(c, k, set);
+            var me = c.Player();
+            if (me != null && patrol.lead != null && EngineObject.Alive(patrol.lead))
+                World.Teleport(me, me.position, World.Yaw(patrol.lead.transform.position - me.position));   // the patrol in view
             await Talk(patrol.Say(T.CossackStop), V.Pupil.Says(T.MeHome));
             t.patrolPick = Math.Clamp(await c.Choose(Ata(T.WhatNow), new[] { T.P1, T.P2, T.P3 }), 0, 2);
             await Talk(t.patrolPick switch { 0 => patrol.Say(T.P1Re), 1 => Ata(T.P2Re), _ => patrol.Say(T.P3Re) });
@@ -249,6 +252,7 @@ public sealed partial class Ch4Game
         {
             notes?.Close();
             notes = null;
+            c.Objective("");
             await c.Banner(T.Night, T.NightSub, false, 3);
             OrdaProps.Fire(c, p.fire);
             Night(c, k, p.fire);
