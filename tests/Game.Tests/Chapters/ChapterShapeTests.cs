@@ -16,6 +16,7 @@ public class ChapterSpotListTests
         new object[] { "M5", "ch4", typeof(Ch4Spots) },
         new object[] { "M3", "ch6", typeof(Ch6Spots) },
         new object[] { "M1", "ch7", typeof(Ch7Spots) },
+        new object[] { "M1", "ch10", typeof(Ch10Spots) },
     };
 
     [Theory]

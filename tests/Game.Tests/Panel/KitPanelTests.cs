@@ -6,6 +6,23 @@ public class KitPanelTests
     static readonly Color Green = new(0.3f, 0.7f, 0.3f, 1);
 
     [Fact]
+    public void The_panel_steps_aside_while_the_banner_reaches_over_it_and_comes_back_after()
+    {
+        using var rig = new PanelRig();
+        var k = KitPanel.Create(rig.c, "Ауылдың қысы", 3);
+        MissionHud.SetObjective("Бақта");
+        rig.Frames(30);
+        Assert.Equal(1f, k.group.alpha);                     // the objective panel alone leaves it be
+        MissionHud.Banner("1782 жылдың аяғы", "Патша жарлығы", false, 1);
+        rig.Frames(30);
+        Assert.True(k.Covered);
+        Assert.Equal(0f, k.group.alpha);
+        rig.Frames(120);
+        Assert.False(k.Covered);
+        Assert.Equal(1f, k.group.alpha);
+    }
+
+    [Fact]
     public void A_drop_eases_at_16_a_second_for_a_gauge_of_20_and_flashes_back_to_its_colour()
     {
         using var rig = new PanelRig();

@@ -9,6 +9,8 @@ public sealed class KitPanel : Component
     /// <summary>Seconds a drop flashes.</summary>
     public const float FlashSeconds = 0.8f;
     public const string CanvasName = "KitPanel";
+    /// <summary>Seconds the panel takes to step aside (fade out) while the mission HUD's banner reaches over it, and back.</summary>
+    public const float AsideSeconds = 0.25f;
 
     public static readonly Color Back = new(0.06f, 0.05f, 0.04f, 0.62f);
     public static readonly Color Track = new(1, 1, 1, 0.14f);
@@ -35,6 +37,7 @@ public sealed class KitPanel : Component
     public RectTransform panel;
     public UIText title, body;
     public Bar[] bars = Array.Empty<Bar>();
+    public CanvasGroup group;
 
     /// <summary>Canvas units a line of the body takes.</summary>
     public const float LineH = 40;
@@ -61,6 +64,7 @@ public sealed class KitPanel : Component
         float h = TitleH + BarH * n + 18 + (withBody ? textH : 0);
         var bg = Ui.Image(transform, "Panel", Back, Ui.Rounded, false);
         panel = Ui.Place(bg.rectTransform, tl, new Vector2(260, -270), new Vector2(Width, h), tl);
+        group = panel.gameObject.AddComponent<CanvasGroup>();
         // a long title shrinks onto its one line rather than running into the gauges
         title = PanelKit.Corner(panel, "Title", titleText, 34, Palette.Gold, TextAlign.TopLeft, tl, new Vector2(26, -14), new Vector2(568, 48), true, Palette.MinTextSize);
         bars = new Bar[n];
@@ -115,7 +119,21 @@ public sealed class KitPanel : Component
         if (EngineObject.Alive(this)) Destroy(gameObject);
     }
 
-    public override void Update() => Tick(Time.unscaledDeltaTime);
+    public override void Update()
+    {
+        Tick(Time.unscaledDeltaTime);
+        StepAside(Time.unscaledDeltaTime);
+    }
+
+    /// <summary>Whether the top strip (the objective panel, the banner while it is up) reaches down over the panel.</summary>
+    public bool Covered => MissionHud.TopStripBottom(out float bottom) && bottom < panel.CanvasBounds().max.Y - 1;
+
+    /// <summary>Fades the panel out while the banner covers it and back in after, over <see cref="AsideSeconds"/>.</summary>
+    public void StepAside(float dt)
+    {
+        if (group == null || panel == null) return;
+        group.alpha = Mathx.MoveTowards(group.alpha, Covered ? 0 : 1, dt / AsideSeconds);
+    }
 
     /// <summary>Eases every gauge by one frame of <paramref name="dt"/> real seconds.</summary>
     public void Tick(float dt)
