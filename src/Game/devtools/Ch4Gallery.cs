@@ -30,6 +30,22 @@ public static partial class PanelGallery
         b.CardTap(Array.IndexOf(b.cardFort, 3));
     });
 
+    /// <summary>The night at the old winter camp: nightfall over the world, the fire and the grandfather beside it,
+    /// and the line that asks for the fort map.</summary>
+    public static GalleryItem Ch4Night => Item("ch4_night", async c =>
+    {
+        var p = c.Player();
+        if (p == null) return;
+        var season = Season.Current;
+        c.OnEnd(() => Season.Apply(season, Season.Burn));
+        SeasonLook.ApplyDusk(season, 1);
+        var fire = World.Land(p.position + p.forward * 3 + p.right * 1.2f);
+        OrdaProps.Fire(c, fire);
+        var ata = c.Keep(Actor.Spawn(Ch4Game.AtaLook().body, fire + p.right * 2.2f + p.forward * 0.6f, 0, Ch4GameText.Ata, Ch4Game.AtaLook().who));
+        ata?.Face(fire);
+        await c.Talk(new[] { Ch4Voices.Ata.By(ata, Ch4GameText.AskMap) });
+    });
+
     /// <summary>Chapter 4's result: one stray whistled back, the fort named after a miss, one wrong answer.</summary>
     public static MissionResult Ch4Sample()
     {

@@ -53,6 +53,7 @@ public static class GalleryItems
         PanelGallery.Ch4Notes,
         PanelGallery.Ch4Market,
         PanelGallery.Ch4Map,
+        PanelGallery.Ch4Night,
         PanelGallery.RoadNetwork,
         PanelGallery.SortingBins,
         RhythmGallery.Rhythm,

@@ -166,6 +166,26 @@ public class Ch4PlayTests
         Assert.Contains(T.MissRed, play.lines);
     }
 
+    [Fact]
+    public void The_night_falls_over_the_fort_map_and_the_day_comes_back_with_spring_at_the_end()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        Ch4Game.Journey run = null;
+        Color day = default, night = default;
+        var play = ChapterPlay.OnFixture(new Ch4Game(), c => Ch4Game.Play(c, run = Ch4Game.Begin(c, null)), p => p.eachFrame = () =>
+        {
+            if (run?.Phase == nameof(Ch4Game.Journey.TheNight) && Ch4FortBoard.Shown != null && night == default) night = RenderSettings.ambientLight;
+            else if (run?.Phase == nameof(Ch4Game.Journey.OldQystau)) day = RenderSettings.ambientLight;
+            return false;
+        });
+        Assert.Null(play.error);
+        Assert.True(night.r + night.g + night.b < 0.6f * (day.r + day.g + day.b), $"night {night} against day {day}");
+        var after = RenderSettings.ambientLight;
+        Assert.Equal(SeasonKind.Spring, Season.Current);
+        Season.Apply(SeasonKind.Spring, 0);
+        Assert.Equal(RenderSettings.ambientLight, after);            // the day look of spring, not the night's
+    }
+
     public static IEnumerable<object[]> Phases => Ch4Game.Journey.Phases.Select(p => new object[] { p });
 
     [Theory]

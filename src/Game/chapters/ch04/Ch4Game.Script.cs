@@ -253,6 +253,7 @@ public sealed partial class Ch4Game
             notes?.Close();
             notes = null;
             c.Objective("");
+            SeasonLook.ApplyDusk(SeasonKind.Summer, 1);    // the day look comes back with the season at the end
             await c.Banner(T.Night, T.NightSub, false, 3);
             OrdaProps.Fire(c, p.fire);
             Night(c, k, p.fire);
