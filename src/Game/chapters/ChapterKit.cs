@@ -199,7 +199,12 @@ public static class ChapterKit
     /// <summary>How a leash that brings the pupil back measures: a warning beyond <c>Warn</c> m (re-armed
     /// <c>Rearm</c> m inside it) and, after <c>BackAfter</c> s in a row beyond <c>Far</c> m, the pupil put
     /// <c>BackGap</c> m from the leader, with the same toast.</summary>
-    public sealed record LeashSpec(float Warn, float Rearm, float Far, float BackAfter, float BackGap = 4f);
+    public sealed record LeashSpec(float Warn, float Rearm, float Far, float BackAfter, float BackGap = 4f)
+    {
+        /// <summary>Brings the pupil (given) back in place of the default, which puts it <c>BackGap</c> m from the
+        /// leader on its own side.</summary>
+        public Action<Transform> Back { get; init; }
+    }
 
     /// <summary>A leash that never fails: runs beside the script (start it with <see cref="MissionCtx.Beside"/>),
     /// counts only while no window is modal, warns with the toast and brings the pupil back to the leader.</summary>
@@ -219,8 +224,13 @@ public static class ChapterKit
             beyond = d > spec.Far ? beyond + Time.deltaTime : 0;
             if (beyond < spec.BackAfter) continue;
             beyond = 0;
-            var at = l.position + World.FlatDir(p.position - l.position) * spec.BackGap;
-            World.Teleport(p, at, World.Yaw(l.position - at));
+            warned = false;
+            if (spec.Back != null) spec.Back(p);
+            else
+            {
+                var at = l.position + World.FlatDir(p.position - l.position) * spec.BackGap;
+                World.Teleport(p, at, World.Yaw(l.position - at));
+            }
             c.Toast(toast);
         }
     }

@@ -243,20 +243,6 @@ public class Ch3PlayTests
 [Collection("engine")]
 public class Ch3HintTests
 {
-    /// <summary>Runs frames for the seconds; yields each new toast with the second it came (rounded).</summary>
-    static List<(int at, string text)> Toasts(ChapterStage stage, float seconds, Action<float> each = null)
-    {
-        var got = new List<(int, string)>();
-        float lastHide = Toast.I?.hideAt ?? 0;
-        for (int f = 0; f < seconds * 60; f++)
-        {
-            each?.Invoke(f / 60f);
-            stage.Frames(1);
-            if (Toast.I != null && Toast.I.hideAt != lastHide) { lastHide = Toast.I.hideAt; got.Add(((int)MathF.Round(f / 60f), Toast.I.text.text)); }
-        }
-        return got;
-    }
-
     [Theory]
     [InlineData(false, 60f, "15 n,35 s")]
     [InlineData(true, 60f, "15 n,35 s")]          // the board's own window does not hold its clock
@@ -267,7 +253,7 @@ public class Ch3HintTests
         bool done = false;
         TouchRouter.Modal = modal;
         stage.c.Beside(ct => Ch3Game.BoardNudge(stage.c, () => done, "n", "s", Ch3Game.Settings.Default, ct), "test");
-        var got = Toasts(stage, 50, s => { if (s >= solvedAt) done = true; });
+        var got = stage.Toasts(50, s => { if (s >= solvedAt) done = true; });
         TouchRouter.Modal = false;
         Assert.Equal(want, string.Join(",", got.Select(x => x.at + " " + x.text)));
         Assert.Equal(0, stage.c.BesideRunning);
@@ -284,7 +270,7 @@ public class Ch3HintTests
         float used = -1, now = 0;
         it.Used += _ => used = now;
         stage.c.Beside(ct => Ch3Game.UseNudge(stage.c, it, () => used >= 0, "n", Ch3Game.Settings.Default, ct), "test");
-        var got = Toasts(stage, 70, s => { now = s; TouchRouter.Modal = s < windowFor; });
+        var got = stage.Toasts(70, s => { now = s; TouchRouter.Modal = s < windowFor; });
         TouchRouter.Modal = false;
         Assert.Equal(want, string.Join(",", got.Select(x => x.at + " " + x.text)));
         Assert.InRange(used, usedAt - 0.1f, usedAt + 0.1f);

@@ -7,7 +7,7 @@ using Xunit;
 /// choices, wrong answers and pauses of the aids forced by the test. What the pupil saw is recorded.</summary>
 public sealed class ChapterPlay
 {
-    public readonly List<string> lines = new(), banners = new(), objectives = new();
+    public readonly List<string> lines = new(), banners = new(), objectives = new(), toasts = new();
     public MissionResult result;
     public Exception error;
     public MissionCtx c;
@@ -96,6 +96,7 @@ public sealed class ChapterPlay
         var player = c.Player();
         object seenLine = null, seenQ = null;
         string lastObjective = null, lastBanner = null;
+        float lastToast = float.NaN;
         bool stopped = false;
         Engine.RunFrames((int)(60 * seconds), () =>
         {
@@ -105,6 +106,7 @@ public sealed class ChapterPlay
             if (eachFrame()) { stopped = true; return true; }
             var banner = MissionHud.I.bannerTitle.text;
             if (banner != lastBanner) { lastBanner = banner; if (!string.IsNullOrEmpty(banner)) banners.Add(banner); }
+            if (Toast.I != null && Toast.I.hideAt != lastToast) { lastToast = Toast.I.hideAt; toasts.Add(Toast.I.text.text); }
 
             var dlg = DialogueUI.Open ? DialogueUI.I : null;
             if (dlg != null && dlg.pending != null && !ReferenceEquals(dlg.pending, seenLine))
@@ -248,6 +250,21 @@ public sealed class ChapterStage : IDisposable
         bool held = false;
         Engine.RunFrames((int)(seconds * 60), () => held = done());
         return held;
+    }
+
+    /// <summary>Runs frames for the seconds (calling each with the second before each frame); yields each new toast
+    /// with the second it came (rounded).</summary>
+    public List<(int at, string text)> Toasts(float seconds, Action<float> each = null)
+    {
+        var got = new List<(int, string)>();
+        float lastHide = Toast.I?.hideAt ?? 0;
+        for (int f = 0; f < seconds * 60; f++)
+        {
+            each?.Invoke(f / 60f);
+            Frames(1);
+            if (Toast.I != null && Toast.I.hideAt != lastHide) { lastHide = Toast.I.hideAt; got.Add(((int)MathF.Round(f / 60f), Toast.I.text.text)); }
+        }
+        return got;
     }
 
     public void Dispose()

@@ -39,13 +39,17 @@ public sealed class KitPanel : Component
     public Bar[] bars = Array.Empty<Bar>();
     public CanvasGroup group;
 
+    /// <summary>Canvas units a line of the body takes.</summary>
+    public const float LineH = 40;
+
     /// <summary>A panel on its own canvas; with a context it is kept by the mission and closed at its end. A body
-    /// text comes with <paramref name="text"/> or when there are no gauges.</summary>
-    public static KitPanel Create(MissionCtx c, string title, int bars = 0, bool text = false)
+    /// text comes with <paramref name="text"/> or when there are no gauges; it is high enough for
+    /// <paramref name="lines"/> lines of full-size text (at least <see cref="TextH"/>).</summary>
+    public static KitPanel Create(MissionCtx c, string title, int bars = 0, bool text = false, int lines = 0)
     {
         var canvas = Ui.Canvas(CanvasName, SortOrder.KitPanel, false);
         var k = canvas.gameObject.AddComponent<KitPanel>();
-        k.Build(title, Math.Max(0, bars), text || bars <= 0);
+        k.Build(title, Math.Max(0, bars), text || bars <= 0, MathF.Max(TextH, lines * LineH + 10));
         if (c != null)
         {
             c.Keep(canvas.gameObject);
@@ -54,10 +58,10 @@ public sealed class KitPanel : Component
         return k;
     }
 
-    void Build(string titleText, int n, bool withBody)
+    void Build(string titleText, int n, bool withBody, float textH)
     {
         var tl = new Vector2(0, 1);
-        float h = TitleH + BarH * n + 18 + (withBody ? TextH : 0);
+        float h = TitleH + BarH * n + 18 + (withBody ? textH : 0);
         var bg = Ui.Image(transform, "Panel", Back, Ui.Rounded, false);
         panel = Ui.Place(bg.rectTransform, tl, new Vector2(260, -270), new Vector2(Width, h), tl);
         group = panel.gameObject.AddComponent<CanvasGroup>();
@@ -78,7 +82,7 @@ public sealed class KitPanel : Component
         }
         if (withBody)
             body = PanelKit.Corner(panel, "Body", "", 30, Color.white, TextAlign.TopLeft, tl, new Vector2(26, -TitleH - BarH * n),
-                new Vector2(568, TextH), false, 22);
+                new Vector2(568, textH), false, 22);
     }
 
     /// <summary>Sets gauge i to value of max: the first value shows at once, later ones ease; a drop flashes.</summary>

@@ -45,6 +45,8 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
         public int startPoint = 1;
         public string leaderName = "";
         public string leaderWho = "";
+        /// <summary>The leader's body (dressed as the person of <see cref="leaderWho"/>).</summary>
+        public string leaderBody = "ch_herder";
         public string leaderCoat = "qula";
         public bool rearRider = true;
         public string[] herdCoats = { "boz", "jiren", "qara", "tory", "qula", "boz" };
@@ -129,7 +131,7 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
         if (lh != null)
         {
             k.lead = k.Add(lh, 0, 0);
-            var a = c.Keep(Actor.Spawn("ch_herder", lh.transform.position, yaw, s.leaderName, s.leaderWho));
+            var a = c.Keep(Actor.Spawn(string.IsNullOrEmpty(s.leaderBody) ? "ch_herder" : s.leaderBody, lh.transform.position, yaw, s.leaderName, s.leaderWho));
             if (a != null) { k.Leader = a; a.gameObject.AddComponent<SeatedRider>().SitOn(lh); }
         }
         else

@@ -174,6 +174,32 @@ public static class SeasonLook
         }
     }
 
+    /// <summary>Nightfall: the sun low, red and weak, the ambient light dim and bluish, the sky deep blue over a warm
+    /// horizon and the fog nearer, by t (0: the look unchanged, 1: after sunset).</summary>
+    public static Look Dusk(Look l, float t)
+    {
+        t = Mathx.Clamp01(t);
+        l.pitch += -38 * t;
+        l.sun = Toward(l.sun, C(1.00f, 0.52f, 0.32f), t);
+        l.sunMul *= 1 - 0.6f * t;
+        l.amSky = Toward(l.amSky, C(0.18f, 0.21f, 0.34f), t);
+        l.amEquator = Toward(l.amEquator, C(0.30f, 0.23f, 0.25f), t);
+        l.amGround = Toward(l.amGround, C(0.09f, 0.08f, 0.08f), t);
+        l.zenith = Toward(l.zenith, C(0.07f, 0.09f, 0.22f), t);
+        l.horizon = Toward(l.horizon, C(0.58f, 0.36f, 0.30f), t);
+        l.fogStart *= 1 - 0.4f * t;
+        l.fogEnd *= 1 - 0.3f * t;
+        return l;
+    }
+
+    /// <summary>The season's look at nightfall (see <see cref="Dusk"/>) for a scene played at night; the season stays
+    /// what it was, and applying a season again brings the day back.</summary>
+    public static void ApplyDusk(SeasonKind kind, float t)
+    {
+        Capture();
+        Write(Dusk(For(kind), t), true, 0);
+    }
+
     /// <summary>Writes the look of a season and burn (called by <see cref="Season.Apply"/> only).</summary>
     public static void Apply(SeasonKind kind, float burn)
     {
@@ -181,7 +207,11 @@ public static class SeasonLook
         bool seasoned = burn > 0 || kind != SeasonKind.Spring;
         var L = For(kind);
         if (burn > 0) L = Smoke(L, burn);
+        Write(L, seasoned, burn);
+    }
 
+    static void Write(Look L, bool seasoned, float burn)
+    {
         var sun = baseSun;
         if (sun != null)
         {

@@ -5,7 +5,10 @@ using System.Numerics;
 public static class GroundQuery
 {
     /// <summary>Colliders touching a sphere, at most buf.Length of them; returns how many were written.</summary>
-    public static int Sphere(Vector3 centre, float radius, Collider[] buf)
+    public static int Sphere(Vector3 centre, float radius, Collider[] buf) => Capsule(centre, centre, radius, buf);
+
+    /// <summary>Colliders touching a capsule (the segment a–b grown by radius), at most buf.Length of them.</summary>
+    public static int Capsule(Vector3 a, Vector3 b, float radius, Collider[] buf)
     {
         int n = 0;
         var all = Physics.Colliders;
@@ -14,7 +17,7 @@ public static class GroundQuery
             var c = all[i];
             if (c == null || c.isTrigger) continue;
             c.GetShape(out var s);
-            if (PhysicsMath.Overlaps(s, centre, centre, MathF.Max(0, radius))) buf[n++] = c;
+            if (PhysicsMath.Overlaps(s, a, b, MathF.Max(0, radius))) buf[n++] = c;
         }
         return n;
     }
