@@ -1,15 +1,17 @@
 /// <summary>The scenes the benchmark measures in turn (`-benchCase NAME` measures one): the bare world, a crowd of
-/// people and horses in view, and the herd drive with its whole group and a burning fire line.</summary>
+/// people and horses in view, the herd drive with its whole group and a burning fire line, and chapter 10's gathering
+/// of three detachments riding in.</summary>
 public static class BenchCases
 {
-    public const string Plain = "plain", Crowd = "crowd", Herd = "herd";
-    public static readonly string[] Names = { Plain, Crowd, Herd };
+    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", Rally = "rally";
+    public static readonly string[] Names = { Plain, Crowd, Herd, Rally };
 
     static BenchCrowd crowd;
     static HerdScene herd;
+    static RallyScene rally;
 
     /// <summary>True while a case holds the view still (the sweep would turn the group out of sight).</summary>
-    public static bool HoldsView => herd != null;
+    public static bool HoldsView => herd != null || rally != null;
 
     /// <summary>Sets up the case, taking down the one before.</summary>
     public static void Begin(string name)
@@ -17,8 +19,11 @@ public static class BenchCases
         if (crowd != null) { GameObject.Destroy(crowd.gameObject); crowd = null; }
         herd?.End();
         herd = null;
+        rally?.End();
+        rally = null;
         if (name == Crowd) crowd = BenchCrowd.Create();
         else if (name == Herd) herd = HerdScene.Build(fire: true);
+        else if (name == Rally) rally = RallyScene.Build();
     }
 
     /// <summary>The case's own line for the report: for the herd, the bytes the group's update allocates over 600

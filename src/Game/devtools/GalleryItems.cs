@@ -20,6 +20,8 @@ public static class GalleryItems
         Card("result_card", () => Cards.ResultCard(SampleMission, SampleResult(), 120)),
         Card("result_card_chapter2", () => { var r = Ch2Sample(); return Cards.ResultCard(Missions.Find("ch2", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter3", () => { var r = PanelGallery.Ch3Sample(); return Cards.ResultCard(Missions.Find("ch3", "game") ?? SampleMission, r, r.score); }),
+        Card("result_card_chapter5", () => { var r = PanelGallery.Ch5Sample(); return Cards.ResultCard(Missions.Find("ch5", "game") ?? SampleMission, r, r.score); }),
+        PanelGallery.Ch5Unseen,
         Card("result_card_chapter6", () => { var r = PanelGallery.Ch6Sample(); return Cards.ResultCard(Missions.Find("ch6", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter7", () => { var r = Ch7Gallery.Sample(); return Cards.ResultCard(Missions.Find("ch7", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter10", () => { var r = PanelGallery.Ch10Sample(); return Cards.ResultCard(Missions.Find("ch10", "game") ?? SampleMission, r, r.score); }),

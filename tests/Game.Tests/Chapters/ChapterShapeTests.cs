@@ -13,6 +13,7 @@ public class ChapterSpotListTests
         new object[] { "M1", "ch1", typeof(Ch1Spots) },
         new object[] { "M6", "ch2", typeof(Ch2Spots) },
         new object[] { "M3", "ch3", typeof(Ch3Spots) },
+        new object[] { "M8", "ch5", typeof(Ch5Spots) },
         new object[] { "M3", "ch6", typeof(Ch6Spots) },
         new object[] { "M1", "ch7", typeof(Ch7Spots) },
         new object[] { "M1", "ch10", typeof(Ch10Spots) },

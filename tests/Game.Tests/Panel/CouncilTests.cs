@@ -125,4 +125,19 @@ public class CouncilTests
         Assert.Null(GameObject.Find("Төле би"));
         Assert.False(TouchRouter.Modal);
     }
+
+    [Fact]
+    public void A_question_straight_after_the_banner_waits_for_the_banner_to_go_so_no_option_lies_under_it()
+    {
+        using var rig = new PanelRig();
+        var k = Spec();
+        foreach (var seat in k.seats) seat.say = null;                              // nobody speaks first
+        var t = rig.Run(() => CouncilKit.Run(rig.c, k));
+        rig.Seconds(CouncilKit.BannerSeconds - 0.4f);
+        Assert.False(DialogueUI.Open);
+        rig.Seconds(0.6f);
+        Assert.True(DialogueUI.Open);
+        rig.c.Abort();
+        rig.Frames(2);
+    }
 }

@@ -98,7 +98,12 @@ public static class CouncilKit
             }
         }
 
-        if (!string.IsNullOrEmpty(k.banner)) await c.Banner(k.banner, k.bannerSub ?? "", false, BannerSeconds);
+        float bannerEnd = 0;
+        if (!string.IsNullOrEmpty(k.banner))
+        {
+            bannerEnd = Time.unscaledTime + BannerSeconds;
+            await c.Banner(k.banner, k.bannerSub ?? "", false, BannerSeconds);
+        }
 
         for (int i = 0; i < seats.Length; i++)
         {
@@ -110,6 +115,8 @@ public static class CouncilKit
 
         if (asking)
         {
+            // the banner stands where the options show: a question asked straight after it waits for it to go
+            while (!Autopilot.On && Time.unscaledTime < bannerEnd) await c.Next();
             int right = k.open ? -1 : Array.FindIndex(options, o => o.hist);
             int picked = await KitChoice.Pick(c, k.ask, options.Select(o => o.text ?? "").ToArray(), right);
             r.picked = picked;

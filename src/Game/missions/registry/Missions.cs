@@ -8,7 +8,7 @@ public static class Missions
     /// its part until it lands.</summary>
     static readonly Func<Mission>[] HandmadeMakers =
     {
-        () => new Ch1Story(), () => new Ch1Game(), () => new Ch1Quiz(), () => new Ch2Game(), () => new Ch3Game(), () => new Ch6Game(), () => new Ch7Game(),
+        () => new Ch1Story(), () => new Ch1Game(), () => new Ch1Quiz(), () => new Ch2Game(), () => new Ch3Game(), () => new Ch5Game(), () => new Ch6Game(), () => new Ch7Game(),
         () => new Ch10Game(), () => new Ch11Game(),
     };
 
