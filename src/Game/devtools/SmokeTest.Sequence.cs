@@ -59,6 +59,7 @@ public sealed partial class SmokeTest
             await OnFoot();
             await Riding();
             await Windows();
+            await LetterKinds();
             if (LiveCode != null) await LiveLesson();
             await ChapterOne();
             await LateChapters();
@@ -214,6 +215,12 @@ public sealed partial class SmokeTest
         Check(QuizUI.Open, "quiz (match) open");
         await Frame.Next();
         QuizUI.Close();
+    }
+
+    /// <summary>The letters' self-test with every kind played; its checks are "letters: …" lines.</summary>
+    async Task LetterKinds()
+    {
+        await LetterUI.SmokeRun((ok, what) => Check(ok, "letters: " + what), everyType: true);
     }
 
     /// <summary>Joins the class server, sees the classmates move, walks a little and leaves.</summary>

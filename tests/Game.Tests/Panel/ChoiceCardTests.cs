@@ -103,6 +103,25 @@ public class ChoiceCardTests
         Assert.True(PanelRig.StickShown);
     }
 
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void A_key_closes_the_card_once_it_is_read(Key key)
+    {
+        using var rig = new PanelRig();
+        void Press() { rig.input.state.keys.Add(key); rig.Frames(1); rig.input.state.keys.Remove(key); rig.Frames(1); }
+        var t = rig.Run(async () => { await CouncilCard.Show(rig.c, CouncilCard.DefaultTitle, new string('ә', 90), null); return 1; });
+        rig.Seconds(1);
+        Press();                                            // still reading: dropped
+        rig.Seconds(1.7f);
+        Assert.False(t.IsCompleted);
+        Press();
+        rig.Finish(t);
+        Assert.Null(CouncilCard.Shown);
+        Assert.False(TouchRouter.Modal);
+    }
+
     [Fact]
     public void An_empty_text_shows_nothing_and_the_autopilot_closes_after_0_3_s_without_a_hint()
     {

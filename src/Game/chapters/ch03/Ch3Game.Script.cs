@@ -190,6 +190,7 @@ public sealed partial class Ch3Game
             await UseOr(cairn, T.StoneUse, T.StoneGoal, T.StoneNudge);
             t.stone = true;
             FireProps.Part(cairn.transform, FireProps.Ball, Stone, new Vector3(0.1f, 1.25f, 0), new Vector3(0.45f, 0.3f, 0.4f));
+            c.Objective("");
             await c.Talk(new[] { V.Narrator.Says(T.Batyr) });
             EngineObject.Destroy(root);
         }
@@ -259,7 +260,7 @@ public sealed partial class Ch3Game
             {
                 await c.Talk(new[] { AideSays(T.AskWhere) });
                 t.whereAsked = true;
-                t.whereRight = await c.Ask(q, "elder", true);
+                t.whereRight = await c.Ask(q, V.Aide.Who, true);
             }
             EngineObject.Destroy(root);
         }

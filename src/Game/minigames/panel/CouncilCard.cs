@@ -1,7 +1,7 @@
 using System.Numerics;
 
 /// <summary>The modal history card "Шын тарихта": a title, what really happened and its textbook source. Taps are
-/// ignored for a reading time that grows with the text; then "Жалғастыру ▼" shows and a tap closes it.</summary>
+/// ignored for a reading time that grows with the text; then "Жалғастыру ▼" shows and a tap (or Space, Enter, Escape) closes it.</summary>
 public static class CouncilCard
 {
     public static readonly Color Page = new(1, 1, 1, 0.55f);
@@ -28,20 +28,21 @@ public static class CouncilCard
 
         var canvas = Ui.Canvas(CanvasName, SortOrder.ModalCard, false);
         bool tapped = false, restored = false;
+        var keys = new KeyHold(() => tapped = true, () => tapped = true);
         void Restore()
         {
             if (restored) return;
             restored = true;
             if (EngineObject.Alive(canvas)) EngineObject.Destroy(canvas.gameObject);
             if (Shown == canvas) Shown = null;
-            TouchRouter.CloseWindow(canvas);
+            TouchRouter.CloseWindow(keys);
         }
         c.OnEnd(Restore);
         try
         {
             var hint = Build(canvas, title, text, src, () => tapped = true);
             Shown = canvas;
-            TouchRouter.OpenWindow(canvas);
+            TouchRouter.OpenWindow(keys);
             TouchRouter.I?.stick?.CancelAutoRun();
 
             if (Autopilot.On)

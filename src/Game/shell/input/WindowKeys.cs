@@ -7,6 +7,15 @@ public interface IKeyWindow
     void AdvancePressed();
 }
 
+/// <summary>A window's key actions as a holder of the input flag, for a window that is no component of its own.</summary>
+public sealed class KeyHold : IKeyWindow
+{
+    public Action escape, advance;
+    public KeyHold(Action escape, Action advance) { this.escape = escape; this.advance = advance; }
+    public void EscapePressed() => escape?.Invoke();
+    public void AdvancePressed() => advance?.Invoke();
+}
+
 /// <summary>Escape closes the window on top, Space or Enter takes it on, as desktop players expect. Runs before the
 /// text fields, so a key that a focused field takes (Enter or Escape ends typing) reaches no window.</summary>
 [ExecutionOrder(-90)]
