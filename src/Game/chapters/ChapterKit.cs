@@ -33,12 +33,14 @@ public static class ChapterKit
 
     // ---------------------------------------------------------------- lines and content
 
-    /// <summary>The first story line of the record with this scene key, else the line at fallback, else null.</summary>
+    /// <summary>The first story line of the record with this scene key, else the line at fallback, else null; a null
+    /// scene goes straight to the fallback (it never matches a line without a key).</summary>
     public static Line Slide(Chapter ch, string scene, int fallback)
     {
         var story = ch?.story;
         if (story == null) return null;
-        foreach (var l in story) if (l != null && l.scene == scene) return l;
+        if (scene != null)
+            foreach (var l in story) if (l != null && l.scene == scene) return l;
         return fallback >= 0 && fallback < story.Count ? story[fallback] : null;
     }
 

@@ -2,15 +2,19 @@
 public static partial class PanelGallery
 {
     /// <summary>Бұланты: the archers placed in front, the main force missed once (its hint showing).</summary>
-    public static GalleryItem Ch3Bulanty => Posed("ch3_bulanty", c => TacticsBoard.Run(c, Ch3Game.Bulanty()), async () =>
+    public static GalleryItem Ch3Bulanty => Posed("ch3_bulanty", c => TacticsBoard.Run(c, Ch3Game.Bulanty()), () => BoardTaps((0, 0), (1, 3)));
+
+    /// <summary>Taps each card then its pin on the board shown, and waits out the flash.</summary>
+    static async Task BoardTaps(params (int card, int pin)[] taps)
     {
         var b = TacticsBoard.Shown;
-        b.cards[0].Click();
-        b.pinTap[0].Click();
-        b.cards[1].Click();
-        b.pinTap[3].Click();
+        foreach (var (card, pin) in taps)
+        {
+            b.cards[card].Click();
+            b.pinTap[pin].Click();
+        }
         await Frame.Seconds(PanelKit.FlashSeconds + 0.05f);
-    });
+    }
 
     /// <summary>Аңырақай: the musketeers before the fort, its note showing.</summary>
     public static GalleryItem Ch3Anyrakai => Posed("ch3_anyrakai", c => TacticsBoard.Run(c, Ch3Game.AnyrakaiBoard()), async () =>

@@ -161,4 +161,22 @@ public class TacticsTests
         var r = rig.Finish(t, 300);
         Assert.Equal((4, 4, 0, 0), (r.total, r.right, r.helped, r.mistakes));
     }
+
+    [Fact]
+    public void A_river_s_name_leaves_the_middle_of_its_line_only_for_a_clearly_freer_place_away_from_the_nodes()
+    {
+        var s = Ch12Game.Links();
+        var avoid = TacticsLinks.Avoid(s);
+        Assert.Equal(8 + 2, avoid.Count);                                       // four dots, four names, two labels
+        foreach (var rv in s.rivers)
+        {
+            var at = TacticsLinks.RiverLabelAt(rv.line, avoid) + new System.Numerics.Vector2(18 + 55, 0);
+            float clear = avoid.Min(a => System.Numerics.Vector2.Distance(at, a));
+            Assert.True(clear > 100, rv.label + " stands " + clear + " from a node or label");
+            avoid.Add(at);
+        }
+        // no points to avoid: the middle point, as before
+        var line = s.rivers[0].line;
+        Assert.Equal(TacticsBoard.M(line[line.Length / 2]), TacticsLinks.RiverLabelAt(line, null));
+    }
 }

@@ -470,7 +470,7 @@ public class StoryRunTests
             Assert.Equal((people, usable), (NameTags.People.Count, Interactable.All.Count));
             if (played++ == 0) roots = Roots();
         }
-        Assert.Equal(Content.Data.chapters.Count - 1, played);
+        Assert.Equal(Content.Data.chapters.Count - Missions.Handmade.Count(x => x.Part == "story"), played);   // the hand-made stories have their own tests
         foreach (var f in StoryFormats.Known)
             Assert.False(Prefs.HasKey(StoryRun.SeenKey + f));
     }

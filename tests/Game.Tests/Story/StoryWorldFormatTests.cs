@@ -342,8 +342,8 @@ public class StoryWorldFormatTests
 
     public static IEnumerable<object[]> Chapters => new[] { "ch8", "ch10", "ch7", "ch5" }.Select(c => new object[] { c });
 
-    /// <summary>Every chapter told in one of these formats.</summary>
-    public static IEnumerable<object[]> AllChapters => new[] { "ch2", "ch5", "ch7", "ch8", "ch9", "ch10", "ch12", "ch16", "ch17", "ch18", "ch20" }.Select(c => new object[] { c });
+    /// <summary>Every chapter told in one of these formats (chapter 12 tells its story by hand).</summary>
+    public static IEnumerable<object[]> AllChapters => new[] { "ch2", "ch5", "ch7", "ch8", "ch9", "ch10", "ch16", "ch17", "ch18", "ch20" }.Select(c => new object[] { c });
 
     [Theory]
     [MemberData(nameof(AllChapters))]

@@ -64,6 +64,8 @@ public class IceCrossingTests
         Assert.Equal(new Vector3(-1, 0, 7), w.Back(new Vector3(-1, 0, 12)));
         Assert.True(w.Done(new Vector3(11.9f, 0, 33)));
         Assert.False(w.Done(new Vector3(12.1f, 0, 33)));
+        Assert.True(w.Done(new Vector3(0, 0, 31.6f)));          // standing by the far end's marker, short of the line
+        Assert.False(w.Done(new Vector3(0, 0, 31.4f)));
     }
 
     [Fact]

@@ -111,7 +111,10 @@ public static class TacticsLinks
     {
         var b = Shown = new Board { tried = new bool[s.links.Length] };
         var (_, map) = MapSheet.Layout(panel, s.title, s.prompt);
-        if (s.rivers != null) foreach (var rv in s.rivers) if (rv != null) DrawRiver(map, rv);
+        var avoid = Avoid(s);
+        if (s.rivers != null)
+            foreach (var rv in s.rivers)
+                if (rv != null && DrawRiver(map, rv, avoid) is { } name) avoid.Add(name);
         if (s.labels != null)
             foreach (var (text, at) in s.labels)
             {
@@ -237,11 +240,55 @@ public static class TacticsLinks
         if (d.LengthSquared() > 0.0001f) seg.localRotation = Mathx.Euler(0, 0, MathF.Atan2(d.Y, d.X) * Mathx.Rad2Deg);
     }
 
-    public static void DrawRiver(RectTransform map, River rv)
+    /// <summary>Map units a river's name stands right of its point, and the half size of the name for the clearance.</summary>
+    const float RiverGap = 18;
+    static readonly Vector2 RiverHalf = new(55, 20);
+
+    /// <summary>Draws the river and its name; yields the name's centre (map units), null for a line too short to draw.</summary>
+    public static Vector2? DrawRiver(RectTransform map, River rv, IReadOnlyList<Vector2> avoid = null)
     {
-        if (rv.line == null || rv.line.Length < 2) return;
+        if (rv.line == null || rv.line.Length < 2) return null;
         for (int i = 1; i < rv.line.Length; i++) TacticsBoard.Segment(map, M(rv.line[i - 1]), M(rv.line[i]), 9, Water);
         var t = Ui.Text(map, "RiverName", "<i>" + rv.label + "</i>", 28, Water, TextAlign.Left, false);
-        Ui.Place(t.rectTransform, Vector2.Zero, M(rv.line[rv.line.Length / 2]) + new Vector2(18, 0), new Vector2(260, 40), new Vector2(0, 0.5f));
+        var at = RiverLabelAt(rv.line, avoid) + new Vector2(RiverGap, 0);
+        Ui.Place(t.rectTransform, Vector2.Zero, at, new Vector2(260, 40), new Vector2(0, 0.5f));
+        return at + new Vector2(RiverHalf.X, 0);
+    }
+
+    /// <summary>The map points a river's name keeps away from: each node's dot and the name under it, and the map's labels.</summary>
+    public static List<Vector2> Avoid(Spec s)
+    {
+        var list = new List<Vector2>();
+        if (s?.nodes != null)
+            foreach (var nd in s.nodes)
+                if (nd != null) { list.Add(M(nd.at)); list.Add(M(nd.at) + new Vector2(0, -76)); }
+        if (s?.labels != null) foreach (var (_, at) in s.labels) list.Add(M(at));
+        return list;
+    }
+
+    /// <summary>Where (map units) a river's name starts: the middle point of its line, or of its points and segment middles
+    /// the one whose name keeps clearly farther from the points to avoid, inside the map.</summary>
+    public static Vector2 RiverLabelAt(Vector2[] line, IReadOnlyList<Vector2> avoid)
+    {
+        var best = M(line[line.Length / 2]);
+        if (avoid == null || avoid.Count == 0) return best;
+        float Clear(Vector2 p)
+        {
+            var centre = p + new Vector2(RiverGap + RiverHalf.X, 0);
+            float d = float.MaxValue;
+            foreach (var a in avoid) d = MathF.Min(d, Vector2.Distance(centre, a));
+            return d;
+        }
+        bool Inside(Vector2 p) => p.X + RiverGap + 2 * RiverHalf.X <= MapW && p.Y >= RiverHalf.Y && p.Y <= MapH - RiverHalf.Y;
+        float bestClear = Clear(best);
+        for (int i = 0; i < line.Length; i++)
+            foreach (var q in i + 1 < line.Length ? new[] { line[i], (line[i] + line[i + 1]) / 2 } : new[] { line[i] })
+            {
+                var p = M(q);
+                float d = Clear(p);
+                // the middle keeps its place unless another point is clearly freer
+                if (Inside(p) && d > bestClear + 40) { best = p; bestClear = d; }
+            }
+        return best;
     }
 }

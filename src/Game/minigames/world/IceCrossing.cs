@@ -42,8 +42,9 @@ public static class IceCrossing
 
     /// <summary>Speeds above this between two frames are a teleport (m/s); the speed smoothing rate (1/s); the
     /// wait after a crack (s); the guide's pace (m/s); how far off the axis the ice and the far bank reach (m).</summary>
+    /// <summary>Standing within <c>DoneNear</c> m of the far end (the HUD target) also ends the crossing.</summary>
     public sealed record Settings(float Jump = 8f, float Smooth = 8f, float CrackWait = 0.6f, float GuidePace = 1.2f,
-        float OnIceSide = 4f, float DoneSide = 6f, float StartBack = 1.5f);
+        float OnIceSide = 4f, float DoneSide = 6f, float StartBack = 1.5f, float DoneNear = 2.5f);
 
     public static readonly Settings Tuning = new();
 
@@ -139,7 +140,8 @@ public static class IceCrossing
 
         public float Along(Vector3 p) => (p.X - s.from.X) * ax.X + (p.Z - s.from.Z) * ax.Z;
         public float Lateral(Vector3 p) => MathF.Abs((p.X - s.from.X) * ax.Z - (p.Z - s.from.Z) * ax.X);
-        public bool Done(Vector3 p) => Along(p) >= len - 1 && Lateral(p) < s.width / 2 + Tuning.DoneSide;
+        public bool Done(Vector3 p) => (Along(p) >= len - 1 && Lateral(p) < s.width / 2 + Tuning.DoneSide)
+            || MissionCtx.Flat(p - s.to) <= Tuning.DoneNear;
 
         /// <summary>One frame: smooths the speed and moves the meter. True when the meter filled (the ice cracks);
         /// the meter is then empty again and the crack counted.</summary>
