@@ -15,6 +15,12 @@ public sealed partial class SmokeTest
 
     public const float TimeScale = 3;
 
+    /// <summary>The entries the chapter phase plays, how it finds their missions and how it takes its pictures
+    /// (a test gives its own).</summary>
+    public IReadOnlyList<(string chapter, string part, float limit)> Entries = ChapterMissions;
+    public Func<string, string, Mission> FindMission = Missions.Find;
+    public Action<string> TakeShot = Shot;
+
     // working values; MountedPose reads the first four
     public Transform player;
     public Animator anim;
@@ -339,14 +345,16 @@ public sealed partial class SmokeTest
         }
     }
 
-    async Task ChapterPhase()
+    /// <summary>Each entry: its map travelled to when it is another, its mission played with the aids and a STEP line
+    /// per objective change, the result checked, an overrun aborted and the next entry a real second later.</summary>
+    public async Task ChapterPhase()
     {
-        foreach (var (chapter, part, limit) in ChapterMissions)
+        foreach (var (chapter, part, limit) in Entries)
         {
             if (Only != null && !Only.Contains(chapter)) continue;
             if (Skipped(chapter, part)) continue;
             Book.Open(chapter);
-            var m = Missions.Find(chapter, part);
+            var m = FindMission(chapter, part);
             Check(m != null, chapter + "." + part + " registered");
             if (m == null) continue;
 
@@ -361,7 +369,7 @@ public sealed partial class SmokeTest
                 var p = GameObject.Find("Player");
                 Check(going && p != null && SceneManager.ActiveScene.name == map.scene, chapter + ": travelled to " + map.id + " " + map.scene);
                 if (p != null) player = p.transform;
-                Shot(Folder + "/smoke_" + chapter + "_map.png");
+                TakeShot(Folder + "/smoke_" + chapter + "_map.png");
             }
 
             // a shard that starts on the chapter's map has not looked the player up yet
@@ -388,7 +396,7 @@ public sealed partial class SmokeTest
                 ctx?.Abort();
                 await WaitReal(1);
             }
-            Shot(Folder + "/smoke_" + chapter + "_" + part + ".png");
+            TakeShot(Folder + "/smoke_" + chapter + "_" + part + ".png");
         }
     }
 

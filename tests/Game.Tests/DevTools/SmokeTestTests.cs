@@ -257,4 +257,81 @@ public class SmokeTestTests
         Assert.Contains("\"xp\":90", File.ReadAllText(Path.Combine(Application.persistentDataPath, Progress.TestFileName)));
         Progress.ForgetForUnitTests();
     }
+
+    /// <summary>A chapter mission for the chapter phase: its body, then a score of 70.</summary>
+    sealed class Played : Mission
+    {
+        readonly string ch;
+        readonly Func<MissionCtx, Task> body;
+        public Played(string ch, Func<MissionCtx, Task> body) { this.ch = ch; this.body = body; }
+        public override string Chapter => ch;
+        public override string Part => "game";
+        public override string Title => "Сынақ";
+        public override string Lead => "";
+        public override async Task<MissionResult> Run(MissionCtx c) { await body(c); return new MissionResult { score = 70 }; }
+    }
+
+    /// <summary>Plays the chapter phase to its end, the real clock 0.05 s a frame; the pictures it took.</summary>
+    static List<string> PlayPhase(Rig r, (string, string, float)[] entries, Func<string, Mission> find)
+    {
+        var shots = new List<string>();
+        r.s.Entries = entries;
+        r.s.FindMission = (ch, part) => find(ch);
+        r.s.TakeShot = shots.Add;
+        Autopilot.On = true;
+        var phase = r.s.ChapterPhase();
+        for (int i = 0; i < 40000 && !phase.IsCompleted; i++) { r.now += 0.05; r.e.Frames(1); }
+        Assert.True(phase.IsCompletedSuccessfully);
+        return shots;
+    }
+
+    [Fact]
+    public void The_chapter_phase_fails_a_missing_mission_logs_each_objective_change_and_aborts_an_overrun()
+    {
+        using var r = new Rig();
+        Progress.ForgetForUnitTests();
+        MissionRunner.ForgetForUnitTests();
+        double slowEnded = 0, quickBegan = 0;
+        var shots = PlayPhase(r, new[] { ("none", "game", 240f), ("slow", "game", 10f), ("quick", "game", 10f) }, ch => ch switch
+        {
+            "slow" => new Played(ch, async c =>
+            {
+                foreach (var o in new[] { "Біріншісі", "Екіншісі", "Біріншісі" }) { c.Objective(o); await c.Wait(0.5f); }
+                try { await c.Wait(10000); } finally { slowEnded = r.now; }
+            }),
+            "quick" => new Played(ch, c => { quickBegan = r.now; return Task.CompletedTask; }),
+            _ => null,
+        });
+        var lines = r.Lines;
+        Assert.Contains("FAIL none.game registered", lines);
+        var steps = lines.Where(l => l.StartsWith("STEP slow: ")).Select(l => l["STEP slow: ".Length..l.IndexOf(" (t ")]).ToList();
+        Assert.Equal(new[] { "Біріншісі", "Екіншісі", "Біріншісі" }, steps.SkipWhile(o => o == ""));   // a text that comes back is logged again
+        Assert.Contains(lines, l => l.StartsWith("STEP slow: Біріншісі (t -10s, dialogue ") || l.StartsWith("STEP slow: Біріншісі (t -9s, dialogue "));
+        Assert.Contains(lines, l => l.StartsWith("FAIL slow.game finished: score"));
+        Assert.Contains("PASS quick.game finished: score 70", lines);
+        Assert.True(slowEnded > 0, "the overrunning mission was aborted");
+        Assert.InRange(quickBegan - slowEnded, 1, 1.5);                  // the next entry a real second later
+        // the first entry travelled from the test scene to the map of a chapter without its own; the next was there
+        Assert.Contains(lines, l => l.StartsWith("PASS slow: travelled to "));
+        Assert.DoesNotContain(lines, l => l.StartsWith("PASS quick: travelled"));
+        Assert.Equal(new[] { "Builds/smoke_slow_map.png", "Builds/smoke_slow_game.png", "Builds/smoke_quick_game.png" }, shots);
+        Progress.ForgetForUnitTests();
+        MissionRunner.ForgetForUnitTests();
+    }
+
+    [Fact]
+    public void Only_an_entry_that_travelled_takes_its_map_picture()
+    {
+        using var r = new Rig();
+        Progress.ForgetForUnitTests();
+        MissionRunner.ForgetForUnitTests();
+        var map = MapRegistry.For("ch3");
+        var same = SmokeTest.ChapterMissions.First(e => e.chapter != "ch3" && MapRegistry.For(e.chapter)?.id == map.id).chapter;
+        var shots = PlayPhase(r, new[] { ("ch3", "game", 60f), (same, "game", 60f) }, ch => new Played(ch, c => Task.CompletedTask));
+        Assert.Contains("PASS ch3: travelled to " + map.id + " " + map.scene, r.Lines);
+        Assert.Equal(map.scene, SceneManager.ActiveScene.name);
+        Assert.Equal(new[] { "Builds/smoke_ch3_map.png", "Builds/smoke_ch3_game.png", "Builds/smoke_" + same + "_game.png" }, shots);
+        Progress.ForgetForUnitTests();
+        MissionRunner.ForgetForUnitTests();
+    }
 }
