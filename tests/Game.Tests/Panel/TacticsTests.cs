@@ -167,12 +167,13 @@ public class TacticsTests
     {
         var s = Ch12Game.Links();
         var avoid = TacticsLinks.Avoid(s);
-        Assert.Equal(8 + 2, avoid.Count);                                       // four dots, four names, two labels
+        Assert.Equal(8 + 2 + 9 + 5 + 5, avoid.Count);            // four dots, four names, two labels, the rivers' points
         foreach (var rv in s.rivers)
         {
-            var at = TacticsLinks.RiverLabelAt(rv.line, avoid) + new System.Numerics.Vector2(18 + 55, 0);
-            float clear = avoid.Min(a => System.Numerics.Vector2.Distance(at, a));
-            Assert.True(clear > 100, rv.label + " stands " + clear + " from a node or label");
+            var others = TacticsLinks.Others(avoid, rv.line);
+            var at = TacticsLinks.RiverLabelAt(rv.line, others) + new System.Numerics.Vector2(18 + 55, 0);
+            float clear = others.Min(a => System.Numerics.Vector2.Distance(at, a));
+            Assert.True(clear > 100, rv.label + " stands " + clear + " from a node, a label or another river");
             avoid.Add(at);
         }
         // no points to avoid: the middle point, as before

@@ -114,7 +114,7 @@ public static class TacticsLinks
         var avoid = Avoid(s);
         if (s.rivers != null)
             foreach (var rv in s.rivers)
-                if (rv != null && DrawRiver(map, rv, avoid) is { } name) avoid.Add(name);
+                if (rv != null && DrawRiver(map, rv, Others(avoid, rv.line)) is { } name) avoid.Add(name);
         if (s.labels != null)
             foreach (var (text, at) in s.labels)
             {
@@ -255,7 +255,8 @@ public static class TacticsLinks
         return at + new Vector2(RiverHalf.X, 0);
     }
 
-    /// <summary>The map points a river's name keeps away from: each node's dot and the name under it, and the map's labels.</summary>
+    /// <summary>The map points a river's name keeps away from: each node's dot and the name under it, the map's labels
+    /// and the points and segment middles of every river.</summary>
     public static List<Vector2> Avoid(Spec s)
     {
         var list = new List<Vector2>();
@@ -263,7 +264,25 @@ public static class TacticsLinks
             foreach (var nd in s.nodes)
                 if (nd != null) { list.Add(M(nd.at)); list.Add(M(nd.at) + new Vector2(0, -76)); }
         if (s?.labels != null) foreach (var (_, at) in s.labels) list.Add(M(at));
+        if (s?.rivers != null) foreach (var rv in s.rivers) if (rv?.line != null) list.AddRange(LinePoints(rv.line));
         return list;
+    }
+
+    /// <summary>A line's points and segment middles in map units: where its name may start.</summary>
+    static IEnumerable<Vector2> LinePoints(Vector2[] line)
+    {
+        for (int i = 0; i < line.Length; i++)
+        {
+            yield return M(line[i]);
+            if (i + 1 < line.Length) yield return M((line[i] + line[i + 1]) / 2);
+        }
+    }
+
+    /// <summary>The points to avoid without the line's own.</summary>
+    public static List<Vector2> Others(IReadOnlyList<Vector2> avoid, Vector2[] line)
+    {
+        var mine = line != null ? new HashSet<Vector2>(LinePoints(line)) : new HashSet<Vector2>();
+        return avoid.Where(a => !mine.Contains(a)).ToList();
     }
 
     /// <summary>Where (map units) a river's name starts: the middle point of its line, or of its points and segment middles
@@ -280,15 +299,14 @@ public static class TacticsLinks
             return d;
         }
         bool Inside(Vector2 p) => p.X + RiverGap + 2 * RiverHalf.X <= MapW && p.Y >= RiverHalf.Y && p.Y <= MapH - RiverHalf.Y;
-        float bestClear = Clear(best);
-        for (int i = 0; i < line.Length; i++)
-            foreach (var q in i + 1 < line.Length ? new[] { line[i], (line[i] + line[i + 1]) / 2 } : new[] { line[i] })
-            {
-                var p = M(q);
-                float d = Clear(p);
-                // the middle keeps its place unless another point is clearly freer
-                if (Inside(p) && d > bestClear + 40) { best = p; bestClear = d; }
-            }
-        return best;
+        var middle = best;
+        float bestClear = -1;
+        foreach (var p in LinePoints(line))
+        {
+            float d = Clear(p);
+            if (Inside(p) && d > bestClear) { best = p; bestClear = d; }
+        }
+        // the middle keeps its place unless another point is clearly freer
+        return bestClear > Clear(middle) + 40 ? best : middle;
     }
 }
