@@ -5,6 +5,9 @@ using System.Numerics;
 /// its own mission context, which <see cref="End"/> cleans up; the player and the season are put back.</summary>
 public sealed class RallyScene
 {
+    /// <summary>How far out the detachments start (m): at 6 m/s they ride for half a minute.</summary>
+    public const float RideFrom = 210;
+
     public readonly MissionCtx c = new(null);
     public Rally Rally { get; private set; }
     Vector3 playerPos;
@@ -29,7 +32,8 @@ public sealed class RallyScene
             playerPos = player.position; playerYaw = player.Heading;
             World.Teleport(player, at, Ch10Game.ViewYaw);
         }
-        Rally = Rally.Gather(c, at, Ch10Game.Drive.Groups());
+        // from farther out than the chapter's 95 m, so the riders are still riding in through the measured frames
+        Rally = Rally.Gather(c, at, Ch10Game.Drive.Groups(), from: RideFrom);
         var syrymAt = World.Land(at + 8 * Ch10Game.Dir(Ch10Game.ViewYaw));
         var horse = c.Keep(HorseMover.Spawn("qara", true, syrymAt, 200));
         if (horse == null) return;
