@@ -1,17 +1,19 @@
 /// <summary>The scenes the benchmark measures in turn (`-benchCase NAME` measures one): the bare world, a crowd of
 /// people and horses in view, the herd drive with its whole group and a burning fire line, chapter 9's herd at
-/// the fire road with the front behind it, and chapter 6's gathering of the three zhuz round the raised felt.</summary>
+/// the fire road with the front behind it, chapter 6's gathering of the three zhuz round the raised felt, and
+/// chapter 10's gathering of three detachments riding in.</summary>
 public static class BenchCases
 {
-    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad", Gathering = "gathering";
-    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad, Gathering };
+    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad", Gathering = "gathering", Rally = "rally";
+    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad, Gathering, Rally };
 
     static BenchCrowd crowd;
     static HerdScene herd;
     static GatheringScene gathering;
+    static RallyScene rally;
 
     /// <summary>True while a case holds the view still (the sweep would turn the group out of sight).</summary>
-    public static bool HoldsView => herd != null || gathering != null;
+    public static bool HoldsView => herd != null || gathering != null || rally != null;
 
     /// <summary>Sets up the case, taking down the one before.</summary>
     public static void Begin(string name)
@@ -21,10 +23,13 @@ public static class BenchCases
         herd = null;
         gathering?.End();
         gathering = null;
+        rally?.End();
+        rally = null;
         if (name == Crowd) crowd = BenchCrowd.Create();
         else if (name == Herd) herd = HerdScene.Build(fire: true);
         else if (name == FireRoad) herd = HerdScene.FireRoad();
         else if (name == Gathering) gathering = GatheringScene.Build();
+        else if (name == Rally) rally = RallyScene.Build();
     }
 
     /// <summary>The case's own line for the report: for the herd, the bytes the group's update allocates over 600

@@ -20,6 +20,7 @@ public class ChapterSpotListTests
         new object[] { "M1", "ch8", typeof(Ch8Spots) },
         new object[] { "M1", "ch9", typeof(Ch9Spots) },
         new object[] { "M1", "ch10", typeof(Ch10Spots) },
+        new object[] { "M2", "ch11", typeof(Ch11Spots) },
         new object[] { "M2", "ch12", typeof(Ch12Spots) },
     };
 

@@ -220,6 +220,25 @@ public class HideMapTests
     }
 
     [Fact]
+    public void A_stop_s_caption_shows_once_its_lines_are_said_never_under_the_dialogue()
+    {
+        using var rig = new PanelRig();
+        var s = MapGameSamples.Timeline;
+        s.stops[0].say = new[] { MissionCtx.L("sandugash_old", "Менің Елегім...", "Сандуғаш әже") };
+        var t = rig.Run(() => TeriKartaLine.Run(rig.c, s));
+        TeriKartaLine.Shown.Tap(0);
+        rig.Seconds(3.2f);
+        Assert.True(DialogueUI.Open);
+        Assert.Equal("", Feedback);
+        DialogueUI.Close();
+        rig.Frames(3);
+        Assert.False(DialogueUI.Open);
+        Assert.Equal(s.stops[0].caption, Feedback);
+        rig.c.Abort();
+        rig.Frames(2);
+    }
+
+    [Fact]
     public void Under_the_autopilot_each_card_is_pressed_after_0_3_s_and_the_line_moves_in_0_4_s()
     {
         using var rig = new PanelRig(autopilot: true);

@@ -20,6 +20,8 @@ public sealed class DapterScales
     public const float PanDrop = 92;
     /// <summary>The beam's centre below the Scale's top, its length and thickness.</summary>
     public const float BeamY = 30, BeamLength = 800, BeamThickness = 16;
+    /// <summary>A placed card's line in its pan, and the gap between lines: three lines fill the pan below its name.</summary>
+    public const float ItemH = 40, ItemGap = 2;
 
     public static readonly Color Wood = new(0.62f, 0.45f, 0.24f, 1f);
     public static readonly Color Pan = new(1, 1, 1, 0.08f);
@@ -127,9 +129,11 @@ public sealed class DapterScales
     {
         if (pan < 0 || pan > 1) return;
         b.count[pan]++;
+        // one line each, a long card ending in "…", so that three fit in a pan (the whole card was read in the deck)
         var item = Ui.Text(b.lists[pan], "Item", "• " + (text ?? ""), Palette.MinTextSize, Color.white, TextAlign.Left, false);
         item.autoSize = true; item.autoSizeMin = Palette.MinTextSize; item.autoSizeMax = Palette.MinTextSize;
-        item.gameObject.AddComponent<LayoutElement>().preferredHeight = 52;
+        item.wrap = false; item.overflow = TextOverflow.Ellipsis;
+        item.gameObject.AddComponent<LayoutElement>().preferredHeight = ItemH;
     }
 
     /// <summary>The Scale in the area's upper 56 %: post, beam and the two pans hung from its top centre.</summary>
@@ -164,7 +168,7 @@ public sealed class DapterScales
         PanelKit.Corner(pan.transform, "Name", label, 32, Palette.Gold, TextAlign.Center, top, new Vector2(0, -8), new Vector2(540, 42), true);
         var list = Ui.Fill(Ui.Rect(pan.transform, "List"), 12, 10, 12, 54);
         var v = list.gameObject.AddComponent<VerticalLayoutGroup>();
-        v.spacing = 4;
+        v.spacing = ItemGap;
         v.childControlWidth = true; v.childForceExpandWidth = true;
         v.childControlHeight = true; v.childForceExpandHeight = false;
         v.childAlignment = TextAnchor.UpperLeft;

@@ -176,8 +176,9 @@ public sealed class TeriKartaLine
         b.seen++;
         if (!string.IsNullOrEmpty(st.lost)) entries.Add("<b>" + st.year + "</b> — " + st.lost);
         if (EngineObject.Alive(b.lost)) b.lost.text = s.lostLabel + "\n" + string.Join("\n", entries);
-        ToiPanel.Feedback(st.caption, 0);
+        // the stop's lines first: the dialogue window would cover the caption at the board's foot
         if (st.say is { Length: > 0 }) await c.Talk(st.say);
+        if (ToiPanel.IsOpen) ToiPanel.Feedback(st.caption, 0);
         b.next++;
         Cards(b);
         return true;

@@ -243,10 +243,12 @@ public sealed class TeriKartaZhuz
             int jj = j;
             img.gameObject.AddComponent<Button>().onClick += () => sort.TapPlace(jj);
             sort.places.Add(img);
+            // a narrow zone's name goes onto two lines rather than below the least text size
             var name = TeriKarta.Label(b.map, "ZoneName", z.label, 30, TeriKarta.Ink, TextAlign.Center,
-                new Vector2(x0 + w / 2, 30), new Vector2(w, 40));
-            name.bold = true; name.autoSize = true; name.autoSizeMin = 18; name.autoSizeMax = 30;
+                new Vector2(x0 + w / 2, 46), new Vector2(w, 76));
+            name.bold = true; name.autoSize = true; name.autoSizeMin = Palette.MinTextSize; name.autoSizeMax = 30;
         }
+        TeriKarta.Settle(b.map);
         var side = TeriKarta.Side(b.area);
         sort.Deck(side, new Vector2(440, 92), 1);
         b.used = new bool[nz];
@@ -255,6 +257,7 @@ public sealed class TeriKartaZhuz
         {
             b.used[z] = true;
             TeriKarta.Flag(b.map, s.zones[z].flagAt, cards[ci].text, s.flagColor);
+            TeriKarta.Settle(b.map);                      // the names step off the new pole and its name
         };
         await sort.Run(c, res);
     }
