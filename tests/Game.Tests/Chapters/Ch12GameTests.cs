@@ -317,9 +317,11 @@ public class Ch12StoryTests
     public void On_M2_the_ride_gathers_300_signatures_in_winter_and_ends_in_autumn()
     {
         var seasons = new List<SeasonKind>();
+        var afterRide = new HashSet<string>();
         var play = ChapterPlay.OnMap("M2", new Ch12Story(), null, p => p.eachFrame = () =>
         {
             if (seasons.Count == 0 || seasons[^1] != Season.Current) seasons.Add(Season.Current);
+            if (Season.Current == SeasonKind.Autumn) afterRide.Add(MissionHud.Objective ?? "");
             return false;
         });
         Assert.True(play.error == null, play.error + "\n" + play.Track());
@@ -327,6 +329,7 @@ public class Ch12StoryTests
         Assert.Equal(new[] { T.StatAuls, T.StatSigned, T.StatGates, T.StatMsg }, play.result.statLabels);
         Assert.Equal(new[] { "3 / 3", "300", "3 / 3", "3 / 3" }, play.result.statValues);
         Assert.Equal(new[] { SeasonKind.Winter, SeasonKind.Autumn }, seasons);
+        Assert.Equal(new[] { "" }, afterRide);   // the last aul's "go and tell" is gone once the ride is over
         Assert.Equal(SeasonKind.Spring, Season.Current);
         Assert.Empty(play.result.badges);
         var ch = Content.Chapter("ch12");
