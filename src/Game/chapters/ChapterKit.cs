@@ -98,6 +98,16 @@ public static class ChapterKit
     /// <summary>The spot's heading, or the fallback when it is missing.</summary>
     public static float Heading(string name, float fallback) => Spot(name)?.transform.Heading ?? fallback;
 
+    /// <summary>A point <paramref name="forward"/> m along the spot's flat forward and <paramref name="right"/> m to its
+    /// right; the fallback when the spot is missing (not put on the ground).</summary>
+    public static Vector3 Ahead(string spot, float forward, float right, Vector3 fallback)
+    {
+        var s = Spot(spot);
+        if (s == null) return fallback;
+        var f = World.FlatDir(s.transform.forward);
+        return s.transform.position + forward * f + right * new Vector3(f.Z, 0, -f.X);
+    }
+
     // ---------------------------------------------------------------- season and finder
 
     /// <summary>Applies the chapter's season for the run and puts back, at its end, <paramref name="restore"/>

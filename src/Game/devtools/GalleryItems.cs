@@ -24,6 +24,8 @@ public static class GalleryItems
         PanelGallery.Ch5Unseen,
         Card("result_card_chapter6", () => { var r = PanelGallery.Ch6Sample(); return Cards.ResultCard(Missions.Find("ch6", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter7", () => { var r = Ch7Gallery.Sample(); return Cards.ResultCard(Missions.Find("ch7", "game") ?? SampleMission, r, r.score); }),
+        Card("result_card_chapter8", () => { var r = Ch8Gallery.Sample(); return Cards.ResultCard(Missions.Find("ch8", "game") ?? SampleMission, r, r.score); }),
+        Ch8Gallery.Yurt("ch8_finds_white_yurt", Ch8Game.AQ, Ch8Game.AqRw), Ch8Gallery.Yurt("ch8_finds_yurt6", Ch8Game.Y6, Ch8Game.Grey6Rw),
         Card("result_card_chapter10", () => { var r = PanelGallery.Ch10Sample(); return Cards.ResultCard(Missions.Find("ch10", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter12_story", () => { var r = PanelGallery.Ch12StorySample(); return Cards.ResultCard(Missions.Find("ch12", "story") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter12", () => { var r = PanelGallery.Ch12Sample(); return Cards.ResultCard(Missions.Find("ch12", "game") ?? SampleMission, r, r.score); }),

@@ -16,6 +16,7 @@ public class ChapterSpotListTests
         new object[] { "M8", "ch5", typeof(Ch5Spots) },
         new object[] { "M3", "ch6", typeof(Ch6Spots) },
         new object[] { "M1", "ch7", typeof(Ch7Spots) },
+        new object[] { "M1", "ch8", typeof(Ch8Spots) },
         new object[] { "M1", "ch10", typeof(Ch10Spots) },
         new object[] { "M2", "ch12", typeof(Ch12Spots) },
     };

@@ -46,7 +46,7 @@ public sealed partial class Ch7Game
     public static Vector3 InstrumentAt(int i, Vector3 centre)
     {
         var s = Instruments[i];
-        var at = s.door != null ? Ahead(s.door, s.ahead, 0, centre + s.offset) : centre + s.offset;
+        var at = s.door != null ? ChapterKit.Ahead(s.door, s.ahead, 0, centre + s.offset) : centre + s.offset;
         return World.Land(at);
     }
 

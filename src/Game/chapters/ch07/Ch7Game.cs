@@ -16,7 +16,8 @@ public sealed partial class Ch7Game : Mission
     /// <param name="HuntSeconds">The instrument hunt's time-out (s); <paramref name="HuntRequired"/> found instruments
     /// let the pupil stop it.</param>
     /// <param name="InstrumentScale">The instruments' models against their rugs.</param>
-    /// <param name="Nudge">The stall hints on the way to the in-law, the feast's centre and the judge.</param>
+    /// <param name="Nudge">The stall hints on the way to the in-law, the feast's centre and the judge (null: the kit's
+    /// timings with the carry ending 1.2 m from the goal, inside the centre's 2 m and a person's 2.6 m reach).</param>
     public sealed record Settings(float HuntSeconds = 55, int HuntRequired = 6, float InstrumentScale = 1.3f,
         float GroundBanner = 2.5f, float ResultBanner = 3, TargetNudge.Settings Nudge = null)
     {
@@ -120,12 +121,13 @@ public sealed partial class Ch7Game : Mission
             World.Teleport(player, start, yaw);
             run.father?.Face(World.Land(start));
         }
-        TargetNudge.Start(c, Nudges, set.Nudge);
+        TargetNudge.Start(c, Nudges, set.Nudge ?? Hints);
         return run;
     }
 
-    /// <summary>The stall hints' three toasts.</summary>
+    /// <summary>The stall hints' three toasts, and their timings when the settings give none.</summary>
     public static readonly TargetNudge.Texts Nudges = new(T.Nudge1, T.Nudge2, T.Carried);
+    public static readonly TargetNudge.Settings Hints = new(Gap: 1.2f);
 
     /// <summary>Where the pupil starts, from the feast's centre.</summary>
     public static readonly Vector3 Start = new(-7, 0, -0.5f);
@@ -180,19 +182,6 @@ public sealed partial class Ch7Game : Mission
     }
 
     // ---------------------------------------------------------------- small routines
-
-    /// <summary>A point <paramref name="forward"/> m along the spot's flat forward and <paramref name="right"/> m to its
-    /// right; the fallback when the spot is missing (not put on the ground).</summary>
-    public static Vector3 Ahead(string spot, float forward, float right, Vector3 fallback)
-    {
-        var s = ChapterKit.Spot(spot);
-        if (s == null) return fallback;
-        var f = s.transform.forward;
-        f.Y = 0;
-        f = f.Length() > 1e-5f ? Vector3.Normalize(f) : Vector3.Zero;
-        var r = new Vector3(f.Z, 0, -f.X);
-        return s.transform.position + forward * f + right * r;
-    }
 
     /// <summary>Waits until the pupil uses the actor (marked for the smoke test); a missing actor asks nothing. An
     /// action the actor had before keeps it, without the mark; one added here goes, and the objective is cleared.</summary>

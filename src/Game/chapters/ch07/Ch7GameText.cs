@@ -44,7 +44,7 @@ public static class Ch7GameText
     // orchestra
     public const string O1 = "Той басталмай тұрып, оркестрді жинайық. Балалар аспаптарды ауылдың әр жеріне апарып қойыпты — тойдың ортасына барып, құлақ сал!";
     public const string Stage = "Тойдың ортасына бар";
-    public const string O2 = "Міне, аспаптар жиналды! Біздің халықтың аспабы көп, әрқайсысының өз үні бар.";
+    public const string O2 = "Естідің бе? Біздің халықтың аспабы көп, әрқайсысының өз үні бар.";
     public const string O3 = "Аспаптың да түрі бар: біреуін шертеді, біреуін үрлейді, біреуін ұрады. Ажырата аласың ба?";
     public const string Dombyra = "Домбыра";
     public const string Qobyz = "Қобыз";
@@ -109,7 +109,7 @@ public static class Ch7GameText
     public const string N5 = "Той тарқады. Алдымызда күз бен қыстауға көшу күтіп тұрды.";
 
     // stall hints
-    public const string Nudge1 = "Жарық нұсқаған жаққа жүр: сені сонда күтіп тұр.";
+    public const string Nudge1 = "Көрсеткі нұсқаған жаққа жүр: сені сонда күтіп тұр.";
     public const string Nudge2 = "Экрандағы көрсеткіге қара — сонда бар да, әрекет батырмасын бас.";
     public const string Carried = "Жол қысқарды: әкең сені сол жерге ертіп келді.";
 

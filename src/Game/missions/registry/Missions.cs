@@ -9,7 +9,7 @@ public static class Missions
     static readonly Func<Mission>[] HandmadeMakers =
     {
         () => new Ch1Story(), () => new Ch1Game(), () => new Ch1Quiz(), () => new Ch2Game(), () => new Ch3Game(), () => new Ch5Game(), () => new Ch6Game(), () => new Ch7Game(),
-        () => new Ch10Game(),
+        () => new Ch8Game(), () => new Ch10Game(),
         () => new Ch12Story(), () => new Ch12Game(),
     };
 

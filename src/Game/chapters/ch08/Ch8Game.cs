@@ -1,0 +1,176 @@
+using System.Numerics;
+using T = Ch8GameText;
+
+/// <summary>Chapter 8's game, "Шеберхана": the autumn after the wedding. Сандуғаш, now the household's craftswoman,
+/// goes round five craft stations in any order (the woodworker, the leather-worker, felt with the neighbours, the
+/// ram's-horn ornament, the winter house), finds ten decorated things about the village and inside two yurts, and
+/// answers one old question; that night a red glow stands over the Zhaiyk. The run scores the workshop's own result;
+/// autumn, and Spring at the end; the pupil stays where the run ends.</summary>
+public sealed partial class Ch8Game : Mission
+{
+    public const string Id = "ch8";
+
+    /// <summary>The outer radii of the yurts "AQ" and "Y6", for the things placed inside them.</summary>
+    public const float AqRw = 3.864f, Grey6Rw = 3.024f;
+    /// <summary>The yurts whose door spots are their name and "Door".</summary>
+    public const string AQ = "AQ", Y6 = "Y6";
+
+    /// <summary>The colour rounds' swatches.</summary>
+    public static readonly Color Blue = new(0.2f, 0.42f, 0.82f, 1), Red = new(0.8f, 0.18f, 0.15f, 1), White = new(0.96f, 0.95f, 0.92f, 1),
+        Yellow = new(0.95f, 0.78f, 0.2f, 1), Green = new(0.26f, 0.62f, 0.3f, 1);
+
+    /// <summary>The home place when the map has no "Kerme", and the father's offset from it.</summary>
+    public static readonly Vector3 KermeFallback = new(-6.5f, 0, 22), FatherFromKerme = new(3.5f, 0, -3), PupilFromFather = new(2.2f, 0, -1.4f);
+
+    /// <summary>The chapter's timings.</summary>
+    /// <param name="NightBanner">How long the night banner stands (s).</param>
+    /// <param name="Nudge">The stall hints on the way to a post, a door or an ornament (null: the kit's timings with the
+    /// carry ending 1.2 m from the goal, inside a post's reach).</param>
+    public sealed record Settings(float NightBanner = 3.5f, TargetNudge.Settings Nudge = null)
+    {
+        public static readonly Settings Default = new();
+    }
+
+    /// <summary>The settings of this instance's runs (the registry's instance keeps the defaults).</summary>
+    public Settings Set { get; init; } = Settings.Default;
+
+    public override string Chapter => Id;
+    public override string Part => "game";
+    public override string Title => T.Title;
+    public override string Lead => T.Lead;
+    public override List<string> Goals => new() { T.Goal1, T.Goal2, T.Goal3 };
+    public override string Header => T.Header;
+
+    // ---------------------------------------------------------------- scoring
+
+    /// <summary>A finished station's 10 for its steps (good of good + bad) and 4 for its questions (4 when none).</summary>
+    public static float StationTerm(StationResult s) => s == null || !s.done ? 0 : 10f * s.Quality + (s.asked >= 1 ? 4f * s.right / s.asked : 4f);
+
+    /// <summary>Stations 70 (their sum times 5 / required, required under 2 counting as 1) + ornaments 25 + review 5;
+    /// the badge on every run.</summary>
+    public static MissionResult Score(MissionCtx c, WorkshopResult res)
+    {
+        res ??= new WorkshopResult();
+        float stations = 0;
+        foreach (var s in res.stations ?? Array.Empty<StationResult>()) stations += StationTerm(s);
+        float factor = 5f / (res.required < 2 ? 1 : res.required);
+        float ornaments = res.things >= 1 ? 25f * res.found / res.things : 25f;
+        float review = res.reviewAsked >= 1 ? 5f * res.reviewRight / res.reviewAsked : 5f;
+        var r = new MissionResult
+        {
+            score = ChapterKit.Score(stations * factor + ornaments + review),
+            wrong = c != null ? new List<string>(c.wrong) : new List<string>(),
+            hist = T.Hist,
+        };
+        r.badges.Add(T.Badge);
+        r.Stat(T.StatStations, ChapterKit.Of(res.done, res.required))
+         .Stat(T.StatOrnament, ChapterKit.Of(res.found, res.things))
+         .Stat(T.StatMistakes, res.mistakes.ToString())
+         .Stat(T.StatMade, string.Join(", ", res.made ?? new List<string>()));
+        if (res.reviewAsked > 0) r.Stat(T.StatReview, ChapterKit.Of(res.reviewRight, res.reviewAsked));
+        return r;
+    }
+
+    // ---------------------------------------------------------------- the run
+
+    public override Task<MissionResult> Run(MissionCtx c) => Play(c, Begin(c, Set));
+
+    /// <summary>A begun run: the opening, the workshop, the night; then the score.</summary>
+    public static async Task<MissionResult> Play(MissionCtx c, Home run)
+    {
+        await run.Script();
+        return Score(c, run.res);
+    }
+
+    /// <summary>A run's start: autumn (Spring at the end), the father at the home place and the pupil before him
+    /// facing him (no way back is registered), the stall hints.</summary>
+    public static Home Begin(MissionCtx c, Settings set)
+    {
+        set ??= Settings.Default;
+        ChapterKit.Season(c, SeasonKind.Autumn, 0, restore: SeasonKind.Spring);
+        var ch = Content.Chapter(Id);
+        if (ch == null) Log.Warning("ch8: no content chapter \"ch8\"; its story line is left out");
+        var f = FatherAt();
+        var p = f + PupilFromFather;
+        var player = c.Player();
+        if (player != null) World.Teleport(player, p, World.Yaw(f - p));
+        var father = Actor.Spawn("ch_herder", f, World.Yaw(p - f), T.Father, "yerden");
+        if (father != null) c.Keep(father.gameObject);
+        BuildFinds(c);
+        TargetNudge.Start(c, Nudges, set.Nudge ?? Hints);
+        return new Home(c, set, ch, father);
+    }
+
+    /// <summary>The stall hints' three toasts, and their timings when the settings give none.</summary>
+    public static readonly TargetNudge.Texts Nudges = new(T.Nudge1, T.Nudge2, T.Carried);
+    public static readonly TargetNudge.Settings Hints = new(Gap: 1.2f);
+
+    /// <summary>The father's place: off spot "Kerme" (or its fallback), on the ground.</summary>
+    public static Vector3 FatherAt() => World.Land((ChapterKit.Spot(Ch8Spots.Kerme)?.transform.position ?? KermeFallback) + FatherFromKerme);
+
+    /// <summary>One run of the workshop: the context, the settings, the content chapter, the father and the result.</summary>
+    public sealed class Home
+    {
+        public readonly MissionCtx c;
+        public readonly Settings set;
+        public readonly Chapter ch;
+        public readonly Actor father;
+        public WorkshopResult res;
+        public string Phase { get; private set; } = "";
+
+        public Home(MissionCtx c, Settings set, Chapter ch, Actor father)
+        {
+            this.c = c; this.set = set ?? Settings.Default; this.ch = ch; this.father = father;
+        }
+
+        public static readonly string[] Phases = { nameof(Opening), nameof(Crafts), nameof(Night) };
+
+        public async Task Script()
+        {
+            Phase = nameof(Opening); await Opening();
+            Phase = nameof(Crafts); await Crafts();
+            Phase = nameof(Night); await Night();
+        }
+
+        /// <summary>The autumn line of the story, the father's word and the apa's call to look for ornaments.</summary>
+        public async Task Opening()
+        {
+            var story = ch?.story;
+            if (story != null && story.Count > 9 && story[9] != null) await c.Talk(new[] { story[9] });
+            await c.Talk(new[] { Say(father, T.F1), Say(father, T.F2), Voice(T.Ornament) });
+        }
+
+        public async Task Crafts() => res = await Workshop.Run(c, Build(father));
+
+        /// <summary>Into the winter house, and the red glow in the west.</summary>
+        public async Task Night()
+        {
+            var p = c.Player();
+            if (father != null && EngineObject.Alive(father) && p != null) father.Face(p.position);
+            await c.Talk(new[] { Say(father, T.Fin1) });
+            await c.Banner(T.Night, T.NightSub, false, set.NightBanner);
+            await c.Talk(new[] { Ch8Voices.Narrator.Says(T.Fin2), Ch8Voices.Narrator.Says(T.Fin3) });
+        }
+    }
+
+    // ---------------------------------------------------------------- small routines
+
+    /// <summary>The father's own line, or one under his name with no portrait.</summary>
+    public static Line Say(Actor a, string text) => ChapterKit.Say(a, T.Father, "", text);
+
+    /// <summary>A line of the apa.</summary>
+    public static Line Voice(string text) => Ch8Voices.Apa.Says(text);
+
+    /// <summary>The spot's position, or the fallback when it is missing.</summary>
+    public static Vector3 Spot(string name, Vector3 fallback) => ChapterKit.Spot(name)?.transform.position ?? fallback;
+
+    /// <summary>p raised by h, except a point at the origin (a missing spot), which stays there.</summary>
+    public static Vector3 Up(Vector3 p, float h) => p.Length() <= 1e-5f ? p : p + new Vector3(0, h, 0);
+
+    /// <summary>The spot's heading, 0 when it is missing.</summary>
+    public static float DoorYaw(string spot) => ChapterKit.Heading(spot, 0);
+
+    /// <summary>A round with its prompt, texts, right option and options, and nothing else.</summary>
+    public static WorkRound Round(string prompt, string ok, string no, int right, string[] options)
+        => new() { prompt = prompt, ok = ok, no = no, right = right, options = options };
+}
