@@ -184,6 +184,7 @@ public class Ch12PlayTests
         Ch12Game.Uprising run = null;
         var seasons = new List<SeasonKind>();
         int atBanner = -1;
+        var atSafe = new HashSet<string>();
         Vector3 hill = default;
         var play = ChapterPlay.OnMap("M2", new Ch12Game(), c =>
         {
@@ -195,11 +196,13 @@ public class Ch12PlayTests
             if (seasons.Count == 0 || seasons[^1] != Season.Current) seasons.Add(Season.Current);
             if (atBanner < 0 && MissionHud.I.bannerTitle.text == T.Guns)
                 atBanner = SceneManager.ActiveScene.AllObjects().Count(g => EngineObject.Alive(g) && g.name == "SmokeColumn");
+            if (MissionHud.I.bannerTitle.text == T.Safe) atSafe.Add(MissionHud.Objective ?? "");
             return false;
         });
         Assert.True(play.error == null, play.error + "\n" + play.Track());
         Assert.Equal(97, play.result.score);
         Assert.Equal(2, atBanner);
+        Assert.Equal(new[] { "" }, atSafe);   // out of the hollow, the metres' objective is gone
         Assert.Equal(new[] { SeasonKind.Autumn, SeasonKind.Winter, SeasonKind.Spring, SeasonKind.Summer }, seasons);
         Assert.Equal(SeasonKind.Spring, Season.Current);
         Assert.InRange(Mathx.FlatDistance(run.hill, hill), 0, 0.5f);
