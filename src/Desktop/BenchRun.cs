@@ -3,8 +3,10 @@
 /// on it. It reports frame-time percentiles and the bytes the main thread allocates per steady frame.</summary>
 public sealed class BenchRun
 {
-    /// <summary>Frames left out after each phase begins (the crowd's first draws upload its meshes).</summary>
-    public const int SettleFrames = 30;
+    /// <summary>Frames left out after each phase begins, the view turning round once in them: what each direction
+    /// shows (meshes and their levels of detail, the overlays' draw runs) is uploaded and made before the measured
+    /// turn, which then shows the steady frame.</summary>
+    public const int SettleFrames = 60;
 
     sealed class Phase
     {
@@ -70,7 +72,8 @@ public sealed class BenchRun
         if (cam != null && !BenchCases.HoldsView)   // sweep the view round once per phase so every direction is measured
         {
             var e = cam.transform.eulerAngles;
-            cam.transform.rotation = Mathx.Euler(e.X, yaw0 + 360f * p.count / frames, 0);
+            float turn = settle > 0 ? (float)(SettleFrames - settle) / SettleFrames : (float)p.count / frames;
+            cam.transform.rotation = Mathx.Euler(e.X, yaw0 + 360f * turn, 0);
         }
         if (p.count >= frames)
         {
@@ -80,6 +83,7 @@ public sealed class BenchRun
             {
                 Console.WriteLine($"bench: start to the first interactive frame (the loading screen fading): {interactiveAt:0.00} s; to the first frame after the loading screen: {shownAt:0.00} s");
                 Console.WriteLine($"bench: the seven instrument clips synthesised in {AitysSound.Warm():0.0} ms");
+                if (Allocating.Count > 0) Log.Error("bench: steady frames allocated in " + string.Join(", ", Allocating));
                 return true;
             }
             Begin(phases[phase]);
@@ -89,8 +93,12 @@ public sealed class BenchRun
         return false;
     }
 
+    /// <summary>The cases whose steady frames allocated: the run exits with 1 when there is one.</summary>
+    public readonly List<string> Allocating = new();
+
     void Report(Phase p)
     {
+        if (p.bytes > 0) Allocating.Add($"{p.name} ({p.bytes} bytes in {p.count} frames)");
         var ms = p.ms;
         Array.Sort(ms);
         double P(double q) => ms[Math.Clamp((int)Math.Ceiling(q * ms.Length) - 1, 0, ms.Length - 1)];

@@ -85,7 +85,11 @@ public sealed class DesktopRunner
             if (o.Bench)
             {
                 bench ??= sinceShown > 0.5 ? new BenchRun(o.BenchFrames, interactiveAt, shownAt, o.BenchCase) : null;
-                if (bench != null && bench.Step(frameMs)) break;
+                if (bench != null && bench.Step(frameMs))
+                {
+                    if (bench.Allocating.Count > 0) exitCode = 1;
+                    break;
+                }
             }
             if (o.QuitAfter >= 0 && sinceShown >= o.QuitAfter) break;
         }

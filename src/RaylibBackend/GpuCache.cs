@@ -1,8 +1,11 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
-/// <summary>A mesh on the GPU: one vertex array with position, uv, normal and colour buffers and 16-bit indices.</summary>
-sealed class GpuMesh
+/// <summary>A mesh on the GPU: one vertex array with position, uv, normal and colour buffers and 16-bit indices.
+/// A value kept in the cache's table, so a mesh seen for the first time allocates nothing on the managed heap.</summary>
+struct GpuMesh
 {
     public int version, vertexCount, indexCount, lastUsed;
     /// <summary>Merged grass tufts of a ground chunk (mesh "…_Grass…"), drawn at the grass density.</summary>
@@ -16,29 +19,34 @@ sealed class MeshCache
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     const int LocPosition = 0, LocTexCoord = 1, LocNormal = 2, LocColor = 3;
 
-    readonly Dictionary<int, GpuMesh> meshes = new();
-    readonly List<int> stale = new();
+    // room made ahead for every mesh a map and its people bring
+    readonly Dictionary<int, GpuMesh> meshes = new(2048);
     ushort[] indices = new ushort[0];
     Color32[] white = new Color32[0];
     Vector3[] up = new Vector3[0];
 
     public int Count => meshes.Count;
 
-    /// <summary>The uploaded mesh, or null when it has nothing to draw.</summary>
-    public GpuMesh Get(Mesh m, int frame)
+    /// <summary>The uploaded mesh; false when it has nothing to draw.</summary>
+    public bool Get(Mesh m, int frame, out GpuMesh mesh)
     {
-        if (meshes.TryGetValue(m.id, out var g))
+        ref var g = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, m.id);
+        if (!Unsafe.IsNullRef(ref g) && g.version != m.version && !Update(ref g, m))
         {
-            if (g.version != m.version && !Update(g, m)) { Release(g); meshes.Remove(m.id); g = null; }
+            Release(g);
+            meshes.Remove(m.id);
+            g = ref Unsafe.NullRef<GpuMesh>();
         }
-        if (g == null)
+        if (Unsafe.IsNullRef(ref g))
         {
-            if (m.VertexCount == 0 || m.triangles.Length == 0 || m.VertexCount > Mesh.MaxVertices) return null;
+            mesh = default;
+            if (m.VertexCount == 0 || m.triangles.Length == 0 || m.VertexCount > Mesh.MaxVertices) return false;
+            g = ref CollectionsMarshal.GetValueRefOrAddDefault(meshes, m.id, out _);
             g = Upload(m);
-            meshes[m.id] = g;
         }
         g.lastUsed = frame;
-        return g;
+        mesh = g;
+        return true;
     }
 
     unsafe GpuMesh Upload(Mesh m)
@@ -89,7 +97,7 @@ sealed class MeshCache
 
     /// <summary>Rewrites the buffers of a mesh whose sizes are unchanged (particles every frame) instead of making
     /// a new vertex array; false when it must be uploaded afresh.</summary>
-    unsafe bool Update(GpuMesh g, Mesh m)
+    unsafe bool Update(ref GpuMesh g, Mesh m)
     {
         int n = m.VertexCount;
         bool hasUv = m.uv != null && m.uv.Length == n;
@@ -130,19 +138,17 @@ sealed class MeshCache
         return indices;
     }
 
-    static void Release(GpuMesh g)
+    static void Release(in GpuMesh g)
     {
         if (g.vao != 0) Rlgl.UnloadVertexArray(g.vao);
         Unload(g.vboPos); Unload(g.vboUv); Unload(g.vboNormal); Unload(g.vboColor); Unload(g.ebo);
-        g.vao = 0;
     }
 
     /// <summary>Drops meshes not drawn for the given number of frames.</summary>
     public void Evict(int frame, int unusedFrames)
     {
-        stale.Clear();
-        foreach (var (id, g) in meshes) if (frame - g.lastUsed > unusedFrames) stale.Add(id);
-        foreach (var id in stale) { Release(meshes[id]); meshes.Remove(id); }
+        // removing while enumerating is allowed, and needs no list that grows the first time many go at once
+        foreach (var (id, g) in meshes) if (frame - g.lastUsed > unusedFrames) { Release(g); meshes.Remove(id); }
     }
 
     static void Unload(uint buffer) { if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer); }
@@ -154,8 +160,8 @@ sealed class MeshCache
     }
 }
 
-/// <summary>A texture on the GPU and the sampling it was set up with.</summary>
-sealed class GpuTexture
+/// <summary>A texture on the GPU and the sampling it was set up with (a value in the cache's table, as meshes are).</summary>
+struct GpuTexture
 {
     public uint id;
     public int version, lastUsed;
@@ -167,11 +173,10 @@ sealed class GpuTexture
 sealed class TextureCache
 {
     internal const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803;
-    internal const int Nearest = 0x2600, Linear = 0x2601, LinearMipLinear = 0x2703, NearestMipNearest = 0x2700;
+    internal const int Nearest = 0x2600, Linear = 0x2601, LinearMipLinear = 0x2703, LinearMipNearest = 0x2701, NearestMipNearest = 0x2700;
     internal const int Repeat = 0x2901, ClampToEdge = 0x812F;
 
-    readonly Dictionary<int, GpuTexture> textures = new();
-    readonly List<int> stale = new();
+    readonly Dictionary<int, GpuTexture> textures = new(512);
     byte[] flip = new byte[0];
 
     public int Count => textures.Count;
@@ -181,41 +186,43 @@ sealed class TextureCache
     /// <summary>The GL id for a texture; 0 when it has no pixels.</summary>
     public uint Get(Texture t, int frame)
     {
-        if (textures.TryGetValue(t.id, out var g) && g.version != t.version)
+        ref var g = ref CollectionsMarshal.GetValueRefOrNullRef(textures, t.id);
+        if (!Unsafe.IsNullRef(ref g) && g.version != t.version)
         {
             Rlgl.UnloadTexture(g.id);
             textures.Remove(t.id);
-            g = null;
+            g = ref Unsafe.NullRef<GpuTexture>();
         }
-        if (g == null)
+        if (Unsafe.IsNullRef(ref g))
         {
-            g = Upload(t);
             Bindings++;
-            if (g == null) return 0;
-            textures[t.id] = g;
+            if (!Upload(t, out var made)) return 0;
+            g = ref CollectionsMarshal.GetValueRefOrAddDefault(textures, t.id, out _);
+            g = made;
         }
-        if (g.bilinear != t.bilinear || g.clamp != t.clamp) { Configure(g, t.bilinear, t.clamp); Bindings++; }
+        if (g.bilinear != t.bilinear || g.clamp != t.clamp) { Configure(ref g, t.bilinear, t.clamp); Bindings++; }
         g.lastUsed = frame;
         return g.id;
     }
 
-    unsafe GpuTexture Upload(Texture t)
+    unsafe bool Upload(Texture t, out GpuTexture g)
     {
+        g = default;
         var src = t.pixels ?? t.uploadPixels;
         int w = t.width, h = t.height, row = w * 4;
-        if (src == null || src.Length < row * h) return null;
+        if (src == null || src.Length < row * h) return false;
         if (flip.Length < row * h) flip = new byte[row * h];
         for (int y = 0; y < h; y++) Buffer.BlockCopy(src, (h - 1 - y) * row, flip, y * row, row);
-        var g = new GpuTexture { version = t.version, mipmaps = t.mipmaps };
+        g = new GpuTexture { version = t.version, mipmaps = t.mipmaps };
         int levels = 1;
         var data = t.mipmaps ? MipChain.Build(flip, w, h, out levels) : flip;
         fixed (byte* p = data) g.id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
-        if (g.id == 0) return null;
-        Configure(g, t.bilinear, t.clamp);
-        return g;
+        if (g.id == 0) return false;
+        Configure(ref g, t.bilinear, t.clamp);
+        return true;
     }
 
-    static void Configure(GpuTexture g, bool bilinear, bool clamp)
+    static void Configure(ref GpuTexture g, bool bilinear, bool clamp)
     {
         g.bilinear = bilinear; g.clamp = clamp;
         int min = g.mipmaps ? (bilinear ? LinearMipLinear : NearestMipNearest) : (bilinear ? Linear : Nearest);
@@ -227,9 +234,7 @@ sealed class TextureCache
 
     public void Evict(int frame, int unusedFrames)
     {
-        stale.Clear();
-        foreach (var (id, g) in textures) if (frame - g.lastUsed > unusedFrames) stale.Add(id);
-        foreach (var id in stale) { Rlgl.UnloadTexture(textures[id].id); textures.Remove(id); }
+        foreach (var (id, g) in textures) if (frame - g.lastUsed > unusedFrames) { Rlgl.UnloadTexture(g.id); textures.Remove(id); }
     }
 
     public void Clear()

@@ -18,6 +18,18 @@ void main()
 }
 ";
 
+    /// <summary>The UI's pictures and plain fills: the texture times the vertex colour.</summary>
+    public const string PlainFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main()
+{
+    finalColor = texture(texture0, fragTexCoord) * fragColor;
+}
+";
+
     /// <summary>Distance-field text: alpha 0.5 is the edge; optional outline from d >= -outlineWidth.</summary>
     public const string SdfFragment = @"#version 330
 in vec2 fragTexCoord;
@@ -114,7 +126,8 @@ void main()
     /// <summary>Prefix of the world shader variants: a #define line per feature goes between it and the body.</summary>
     public const string Version = "#version 330\n";
     public const string DefineTerrain = "#define TERRAIN\n", DefineWater = "#define WATER\n", DefineTextured = "#define TEXTURED\n",
-        DefineSeason = "#define SEASON\n", DefineHearth = "#define HEARTH\n", DefineVertexLit = "#define VERTEXLIT\n";
+        DefineSeason = "#define SEASON\n", DefineHearth = "#define HEARTH\n", DefineVertexLit = "#define VERTEXLIT\n",
+        DefineGrassClear = "#define GRASSCLEAR\n";
 
     const string Noise = @"
 float hash(vec2 p)
@@ -183,6 +196,10 @@ out vec3 fragGrain;
 #ifdef TEXTURED
 out vec2 fragTexCoord;
 #endif
+#ifdef GRASSCLEAR
+uniform vec4 clearSeg;
+uniform float clearW;
+#endif
 " + Noise + @"
 // seasonKind: 1 ground, 2 plants and rocks (whose flowers wilt too)
 vec3 seasonal(vec3 c, vec3 wp, vec3 n, float patch)
@@ -207,7 +224,16 @@ vec3 seasonal(vec3 c, vec3 wp, vec3 n, float patch)
 
 void main()
 {
-    vec3 wp = (matModel * vec4(vertexPosition, 1.0)).xyz;
+    vec3 vp = vertexPosition;
+#ifdef GRASSCLEAR
+    // grass on a cleared strip (an ice sheet over the steppe) folds away under the ground
+    {
+        vec2 g = (matModel * vec4(vp, 1.0)).xz, a = clearSeg.xy, ab = clearSeg.zw - clearSeg.xy;
+        float t = clamp(dot(g - a, ab) / max(dot(ab, ab), 1e-4), 0.0, 1.0);
+        if (length(g - a - ab * t) < clearW) vp.y -= 4.0;
+    }
+#endif
+    vec3 wp = (matModel * vec4(vp, 1.0)).xyz;
     fragPos = wp;
     vec3 n = normalize(mat3(matNormal) * vertexNormal);
     fragNormal = n;
@@ -265,7 +291,7 @@ void main()
     // mesh uv counts v from the bottom row, as texture rows do; the uploaded picture runs top-down
     fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
 #endif
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = mvp * vec4(vp, 1.0);
 }
 ";
 
@@ -385,9 +411,7 @@ uniform sampler2D texture0;
 #endif
 ";
 
-    /// <summary>Fine grain close to the camera so the grass does not look like plastic: two octaves of a tiling noise
-    /// texture of 64 cells (a texture unit is 1 / 64 of a cell), the second at a scale of 5.9 × 4.7 cells a metre
-    /// against the first's 1.3.</summary>
-    const string Grain = @"(texture(grainTex, fragGrain.xy).r * 0.45
-        + texture(grainTex, fragGrain.xy * vec2(5.9 / 1.3, 4.7 / 1.3) + vec2(0.31, 0.57)).r * 0.55 - 0.5)";
+    /// <summary>Fine grain close to the camera so the grass does not look like plastic: one look-up of a tiling
+    /// texture holding two octaves of noise (64 cells across it, 1.3 cells a metre, and a finer stretched one).</summary>
+    const string Grain = @"(texture(grainTex, fragGrain.xy).r - 0.5)";
 }

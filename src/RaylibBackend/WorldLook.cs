@@ -11,6 +11,9 @@ struct WorldLook
     public Vector2 cloud;
     public Vector3 grade0, grade1, grade2, gradeO;
     public float grassDensity;
+    /// <summary>A strip the grass keeps off (its middle line's ends in x, z) and its half width; 0 wide for none.</summary>
+    public Vector4 clearSeg;
+    public float clearW;
 
     static readonly Vector3 Luma = new(0.2126f, 0.7152f, 0.0722f);
 
@@ -50,6 +53,7 @@ struct WorldLook
 
         Grade(ref w);
         w.grassDensity = Get("_GrassParams", out var gp) ? Math.Clamp(gp.Y, 0, 1) : 1;
+        if (Get(GrassClearing.SegmentKey, out var seg) && Get(GrassClearing.WidthKey, out var cw)) { w.clearSeg = seg; w.clearW = cw.X; }
         return w;
     }
 

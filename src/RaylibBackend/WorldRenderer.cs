@@ -13,7 +13,7 @@ sealed class WorldRenderer
 
     readonly MeshCache meshes;
     readonly TextureCache textures;
-    readonly LitProgram[] programs = new LitProgram[64];
+    readonly LitProgram[] programs = new LitProgram[128];
     LitProgram current;
     Shader sky;
     // sky shader uniforms
@@ -25,7 +25,8 @@ sealed class WorldRenderer
     int passId;
     FrameValues values;
     WorldLook look;
-    readonly uint grain;
+    uint grain;
+    Task<(byte[] texels, int levels)> grainMade;
 
     public int DrawCalls { get; private set; }
 
@@ -39,8 +40,21 @@ sealed class WorldRenderer
         sScreen = S("screenSize"); sRight = S("camRight"); sUp = S("camUp"); sFwd = S("camFwd"); sTan = S("tanHalf");
         sTop = S("skyTop"); sHorizon = S("skyHorizon"); sGround = S("skyGround"); sSun = S("sunDir"); sSunColor = S("sunColor");
         sCloud = S("cloud"); sTime = S("time"); sGrade0 = S("grade0"); sGrade1 = S("grade1"); sGrade2 = S("grade2"); sGradeO = S("gradeO");
-        grain = GrainTexture.Upload();
+        // the grain is made on a worker while the game loads, and drawn with once uploaded
+        grain = GrainTexture.UploadPlain();
+        grainMade = Task.Run(GrainTexture.Build);
         Program(0);   // the plain variant, compiled up front so a broken driver shows at start-up
+    }
+
+    void TakeGrain()
+    {
+        var made = grainMade;
+        grainMade = null;
+        if (!made.IsCompletedSuccessfully) { Log.Error("render: the ground's grain could not be made: " + made.Exception?.GetBaseException().Message); return; }
+        uint id = GrainTexture.Upload(made.Result);
+        if (id == 0) return;
+        if (grain != 0) Rlgl.UnloadTexture(grain);
+        grain = id;
     }
 
     LitProgram Program(int key)
@@ -146,6 +160,7 @@ sealed class WorldRenderer
     public void DrawWorld(RenderFrame frame, int w, int h, int frameIndex)
     {
         DrawCalls = 0;
+        if (grainMade is { IsCompleted: true }) TakeGrain();
         Rlgl.DrawRenderBatchActive();
         float aspect = h > 0 ? (float)w / h : 16f / 9f;
         var vp = ViewProjection(frame.cameraPosition, frame.cameraRotation, frame.fov, aspect, frame.near, frame.far);
@@ -193,7 +208,7 @@ sealed class WorldRenderer
         }
 
         var nearby = frame.nearbyLevels;
-        for (int i = 0; i < nearby.Count; i++) meshes.Get(nearby[i], frameIndex);
+        for (int i = 0; i < nearby.Count; i++) meshes.Get(nearby[i], frameIndex, out _);
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
@@ -236,14 +251,13 @@ sealed class WorldRenderer
     void Draw(in DrawItem item, in Matrix4x4 vp, int frameIndex, bool opaquePass)
     {
         var mat = item.material;
-        var g = meshes.Get(item.mesh, frameIndex);
-        if (g == null) return;
+        if (!meshes.Get(item.mesh, frameIndex, out var g)) return;
 
         int bindings = textures.Bindings;
         uint tex = mat.texture != null ? textures.Get(mat.texture, frameIndex) : 0;
         float season = look.seasonOn ? SeasonKind(mat) : 0;
         int key = (mat.water ? 2 : mat.terrain ? 1 : 0) | (tex != 0 ? 4 : 0) | (season > 0 ? 8 : 0) | (look.hearthOn && !mat.water && mat.lit ? 16 : 0)
-            | (mat.water || mat.doubleSided ? 0 : 32);
+            | (mat.water || mat.doubleSided ? 0 : 32) | (g.grass && look.clearW > 0 ? 64 : 0);
         var p = Program(key);
         if (p != current)
         {
@@ -301,7 +315,7 @@ sealed class LitProgram
     public readonly int uMvp, uModel, uNormal;
     readonly int uMatColor, uMatParams, uOpaque, uViewPos, uSunDir, uSunColor, uSkyTop, uSkyHorizon,
         uFogGraded, uHorizonGraded, uGlowGraded, uFogRange, uTime, uTexture, uGrain, uAmbSky, uAmbEquator, uAmbGround, uPointPos, uPointColor,
-        uSeasonKind, uSeasonDry, uSeasonSnow, uSeasonParams, uGrade0, uGrade1, uGrade2, uGradeO;
+        uSeasonKind, uSeasonDry, uSeasonSnow, uSeasonParams, uGrade0, uGrade1, uGrade2, uGradeO, uClearSeg, uClearW;
     public int pass = -1;
     Vector4 lastColor, lastParams;
     float lastOpaque, lastKind;
@@ -309,7 +323,8 @@ sealed class LitProgram
     public LitProgram(int key)
     {
         string defs = ((key & 3) == 1 ? Shaders.DefineTerrain : (key & 3) == 2 ? Shaders.DefineWater : "") + ((key & 4) != 0 ? Shaders.DefineTextured : "")
-            + ((key & 8) != 0 ? Shaders.DefineSeason : "") + ((key & 16) != 0 ? Shaders.DefineHearth : "") + ((key & 32) != 0 ? Shaders.DefineVertexLit : "");
+            + ((key & 8) != 0 ? Shaders.DefineSeason : "") + ((key & 16) != 0 ? Shaders.DefineHearth : "") + ((key & 32) != 0 ? Shaders.DefineVertexLit : "")
+            + ((key & 64) != 0 ? Shaders.DefineGrassClear : "");
         shader = Raylib.LoadShaderFromMemory(Shaders.Version + defs + Shaders.LitVertex, Shaders.Version + defs + Shaders.LitFragment);
         int L(string n) => Raylib.GetShaderLocation(shader, n);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault() || L("matColor") < 0 || L("mvp") < 0)
@@ -323,6 +338,7 @@ sealed class LitProgram
         uPointPos = L("pointPos"); uPointColor = L("pointColor");
         uSeasonKind = L("seasonKind"); uSeasonDry = L("seasonDry"); uSeasonSnow = L("seasonSnow"); uSeasonParams = L("seasonParams");
         uGrade0 = L("grade0"); uGrade1 = L("grade1"); uGrade2 = L("grade2"); uGradeO = L("gradeO");
+        uClearSeg = L("clearSeg"); uClearW = L("clearW");
     }
 
     static unsafe void U(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
@@ -351,6 +367,7 @@ sealed class LitProgram
         U(uPointPos, k.pointPos); U(uPointColor, k.pointColor);
         U(uSeasonDry, k.seasonDry); U(uSeasonSnow, k.seasonSnow); U(uSeasonParams, k.seasonParams);
         U(uGrade0, k.grade0); U(uGrade1, k.grade1); U(uGrade2, k.grade2); U(uGradeO, k.gradeO);
+        U(uClearSeg, k.clearSeg); U(uClearW, k.clearW);
         lastColor = lastParams = new Vector4(float.NaN);
         lastOpaque = lastKind = float.NaN;
     }

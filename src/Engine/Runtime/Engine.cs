@@ -24,7 +24,10 @@ public static class Engine
 
     static readonly List<Component> updaters = new();
     static readonly List<Component> laters = new();
+    // the frame's copies of the lists, kept and refilled when a component came or went (grown by doubling), so a
+    // frame in which one is added or removed allocates nothing
     static Component[] updSnapshot = Array.Empty<Component>(), lateSnapshot = Array.Empty<Component>();
+    static int updCount, lateCount;
     static bool updDirty, lateDirty;
     static readonly List<Component> startQueue = new();
     static List<Action> nextFrame = new(), runningFrame = new();
@@ -71,6 +74,7 @@ public static class Engine
         foreach (var c in updaters.Concat(laters).ToArray()) c.destroyed = true;
         updaters.Clear(); laters.Clear(); startQueue.Clear();
         updSnapshot = lateSnapshot = Array.Empty<Component>();
+        updCount = lateCount = 0;
         nextFrame.Clear(); runningFrame.Clear(); destroyQueue.Clear();
         AfterLateUpdate = null; Quitting = null;
         quitRequested = false;
@@ -151,9 +155,10 @@ public static class Engine
         long t0 = Stopwatch.GetTimestamp();
 
         RunStarts();
-        if (updDirty) { updSnapshot = updaters.ToArray(); updDirty = false; }
-        foreach (var c in updSnapshot)
+        if (updDirty) { Snap(updaters, ref updSnapshot, ref updCount); updDirty = false; }
+        for (int i = 0; i < updCount; i++)
         {
+            var c = updSnapshot[i];
             if (c.destroyed || !c.enabledCalled) continue;
             try { c.Update(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".Update"); }
         }
@@ -168,9 +173,10 @@ public static class Engine
 
         Animators.EvaluateAll(Time.deltaTime);
 
-        if (lateDirty) { lateSnapshot = laters.ToArray(); lateDirty = false; }
-        foreach (var c in lateSnapshot)
+        if (lateDirty) { Snap(laters, ref lateSnapshot, ref lateCount); lateDirty = false; }
+        for (int i = 0; i < lateCount; i++)
         {
+            var c = lateSnapshot[i];
             if (c.destroyed || !c.enabledCalled) continue;
             try { c.LateUpdate(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".LateUpdate"); }
         }
@@ -187,6 +193,15 @@ public static class Engine
         }
 
         ProcessDestroys();
+    }
+
+    /// <summary>Copies the list into the kept array, made larger (doubled) only when it has no room.</summary>
+    static void Snap(List<Component> from, ref Component[] to, ref int count)
+    {
+        if (to.Length < from.Count) to = new Component[Math.Max(from.Count, Math.Max(256, to.Length * 2))];
+        from.CopyTo(to);
+        if (count > from.Count) Array.Clear(to, from.Count, count - from.Count);   // no hold on the ones gone
+        count = from.Count;
     }
 
     static void RunStarts()

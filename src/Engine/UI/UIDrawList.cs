@@ -9,9 +9,14 @@ public sealed class UIBatch
     public Color outlineColor;
     /// <summary>Scissor rectangle in screen pixels from the top-left (x, y, w, h), or null.</summary>
     public (int x, int y, int w, int h)? clip;
-    /// <summary>Vertices in screen pixels from the top-left, four per quad (or triangles as degenerate quads).</summary>
-    public readonly List<UIVertex> vertices = new();
-    public int QuadCount => vertices.Count / 4;
+    internal UIVertex[] store;
+    internal int start, count;
+    /// <summary>Vertices in screen pixels from the top-left, four per quad (or triangles as degenerate quads): a run
+    /// of the draw list's one vertex store, valid until the list is built again.</summary>
+    public ReadOnlySpan<UIVertex> vertices => new(store, start, count);
+    /// <summary>Where the run begins in the list's <see cref="UIDrawList.Vertices"/>.</summary>
+    public int VertexStart => start;
+    public int QuadCount => count / 4;
 }
 
 public struct UIVertex
@@ -24,16 +29,31 @@ public struct UIVertex
 /// <summary>The frame's UI as batches of quads, built from the canvases in sort order.</summary>
 public sealed class UIDrawList
 {
-    public readonly List<UIBatch> batches = new();
-    readonly Stack<UIBatch> pool = new();
-    int mostVertices;
+    public readonly List<UIBatch> batches;
+    // every batch ever made, reused in order, and one vertex store the batches take consecutive runs of: a frame
+    // that shows more runs or quads than any before finds the room made ahead (grown by doubling past it)
+    readonly List<UIBatch> made;
+    UIVertex[] store;
+    int used;
+    const int BatchesAhead = 128, VerticesAhead = 16384;
     float pxPerCu;
     int screenH;
     (int x, int y, int w, int h)? clip;
     /// <summary>The circle mask in force: centre and radii in screen pixels from the top-left, polygon sides.</summary>
     (float cx, float cy, float rx, float ry, int n)? ellipse;
 
+    /// <summary>Every batch's vertices, one run after another in the batches' order.</summary>
+    public ReadOnlySpan<UIVertex> Vertices => new(store, 0, used);
+
     static readonly UIDrawList shared = new();
+
+    UIDrawList()
+    {
+        batches = new List<UIBatch>(BatchesAhead);
+        made = new List<UIBatch>(BatchesAhead);
+        for (int i = 0; i < BatchesAhead; i++) made.Add(new UIBatch());
+        store = new UIVertex[VerticesAhead];
+    }
 
     /// <summary>Builds the draw list for the current screen.</summary>
     public static UIDrawList Build()
@@ -57,15 +77,20 @@ public sealed class UIDrawList
 
     void Clear()
     {
-        // pushed last first, so each batch comes back at the place it had
-        for (int i = batches.Count - 1; i >= 0; i--)
-        {
-            var b = batches[i];
-            mostVertices = Math.Max(mostVertices, b.vertices.Count);
-            b.vertices.Clear();
-            pool.Push(b);
-        }
         batches.Clear();
+        used = 0;
+    }
+
+    /// <summary>Appends a vertex to the last batch (the only one that grows).</summary>
+    void Put(UIBatch b, in UIVertex v)
+    {
+        if (used == store.Length)
+        {
+            Array.Resize(ref store, store.Length * 2);
+            foreach (var x in batches) x.store = store;
+        }
+        store[used++] = v;
+        b.count++;
     }
 
     void Walk(RectTransform rt, float alpha, (int, int, int, int)? clipRect, (float, float, float, float, int)? circle)
@@ -118,9 +143,9 @@ public sealed class UIDrawList
             if (last.texture == tex && last.font == font && last.clip == clip && (font == null || (last.outlineWidth == ow && last.outlineColor == oc)))
                 return last;
         }
-        var b = pool.Count > 0 ? pool.Pop() : new UIBatch();
-        // room for the longest run so far: a batch that lands where a longer run was does not grow while drawing
-        if (b.vertices.Capacity < mostVertices) b.vertices.Capacity = mostVertices;
+        if (batches.Count == made.Count) made.Add(new UIBatch());
+        var b = made[batches.Count];
+        b.store = store; b.start = used; b.count = 0;
         b.texture = tex; b.font = font; b.outlineWidth = ow; b.outlineColor = oc; b.clip = clip;
         batches.Add(b);
         return b;
@@ -160,10 +185,10 @@ public sealed class UIDrawList
             Clipped(batch, tri);
             return;
         }
-        batch.vertices.Add(new UIVertex { pos = ToPx(a, m), uv = ua, color = c32 });
-        batch.vertices.Add(new UIVertex { pos = ToPx(b, m), uv = ub, color = c32 });
-        batch.vertices.Add(new UIVertex { pos = ToPx(c, m), uv = uc, color = c32 });
-        batch.vertices.Add(new UIVertex { pos = ToPx(c, m), uv = uc, color = c32 });
+        Put(batch, new UIVertex { pos = ToPx(a, m), uv = ua, color = c32 });
+        Put(batch, new UIVertex { pos = ToPx(b, m), uv = ub, color = c32 });
+        Put(batch, new UIVertex { pos = ToPx(c, m), uv = uc, color = c32 });
+        Put(batch, new UIVertex { pos = ToPx(c, m), uv = uc, color = c32 });
     }
 
     void Emit(UIBatch b, Matrix3x2 m, Vector2 mn, Vector2 mx, float u0, float v0, float u1, float v1, Color c)
@@ -183,10 +208,10 @@ public sealed class UIDrawList
             return;
         }
         // counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right
-        b.vertices.Add(new UIVertex { pos = ToPx(tl, m), uv = new Vector2(u0, v0), color = c32 });
-        b.vertices.Add(new UIVertex { pos = ToPx(bl, m), uv = new Vector2(u0, v1), color = c32 });
-        b.vertices.Add(new UIVertex { pos = ToPx(br, m), uv = new Vector2(u1, v1), color = c32 });
-        b.vertices.Add(new UIVertex { pos = ToPx(tr, m), uv = new Vector2(u1, v0), color = c32 });
+        Put(b, new UIVertex { pos = ToPx(tl, m), uv = new Vector2(u0, v0), color = c32 });
+        Put(b, new UIVertex { pos = ToPx(bl, m), uv = new Vector2(u0, v1), color = c32 });
+        Put(b, new UIVertex { pos = ToPx(br, m), uv = new Vector2(u1, v1), color = c32 });
+        Put(b, new UIVertex { pos = ToPx(tr, m), uv = new Vector2(u1, v0), color = c32 });
     }
 
     // ---- circle mask: a convex polygon (quad or triangle) cut by the mask's polygon, added as a fan ----
@@ -263,15 +288,15 @@ public sealed class UIDrawList
         if (count >= 3) Fan(b, inp.AsSpan(0, count));
     }
 
-    static void Fan(UIBatch b, ReadOnlySpan<UIVertex> poly)
+    void Fan(UIBatch b, ReadOnlySpan<UIVertex> poly)
     {
-        if (poly.Length == 4) { foreach (var v in poly) b.vertices.Add(v); return; }
+        if (poly.Length == 4) { foreach (ref readonly var v in poly) Put(b, v); return; }
         for (int i = 1; i + 1 < poly.Length; i++)
         {
-            b.vertices.Add(poly[0]);
-            b.vertices.Add(poly[i]);
-            b.vertices.Add(poly[i + 1]);
-            b.vertices.Add(poly[i + 1]);
+            Put(b, poly[0]);
+            Put(b, poly[i]);
+            Put(b, poly[i + 1]);
+            Put(b, poly[i + 1]);
         }
     }
 

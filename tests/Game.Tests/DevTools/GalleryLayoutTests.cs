@@ -9,14 +9,6 @@ public class GalleryLayoutTests
 {
     static readonly (int w, int h)[] Sizes = { (1280, 720), (1024, 768), (2560, 1080) };
 
-    /// <summary>The labels painted on the boards' maps and the big map, still to be laid out at the least size and
-    /// clear of each other and of the lines: their size and their crossings are not yet judged. Remove a line when
-    /// its map is laid out.</summary>
-    static readonly string[] MapLabelsToLayOut = { "/Hide/Skin/", "/Panel/Map/", "BigMapCanvas/BigMapCanvas/Window/Map/" };
-
-    static bool Judged(string fault) =>
-        !(fault.StartsWith("small text") || fault.StartsWith("covered") || fault.StartsWith("low contrast"))
-        || !MapLabelsToLayOut.Any(p => fault.Split(" under ")[0].Split(" on ")[0].Contains(p));
     static readonly Dictionary<(int, int), Dictionary<string, List<string>>> runs = new();
 
     public static IEnumerable<object[]> Cases =>
@@ -54,8 +46,7 @@ public class GalleryLayoutTests
     {
         var faults = Run(w, h);
         Assert.True(faults.TryGetValue(item, out var found), $"{item} was pictured at {w}x{h}");
-        var judged = found.Where(Judged).ToList();
-        Assert.True(judged.Count == 0, $"{item} at {w}x{h}:\n" + string.Join("\n", judged));
+        Assert.True(found.Count == 0, $"{item} at {w}x{h}:\n" + string.Join("\n", found));
     }
 }
 

@@ -222,6 +222,14 @@ public class GiverTests
         rig.input.Frames(1);
         Assert.True(g.MarkerShown);
 
+        // and so does a lookout holding the view: no arrow at the screen's edge while the pupil looks out
+        var hold = new ViewHold(rig.cam, new GameObject("Looker").transform);
+        rig.input.Frames(1);
+        Assert.False(g.MarkerShown);
+        hold.Restore(0);
+        rig.input.Frames(1);
+        Assert.True(g.MarkerShown);
+
         // a disabled giver (map travel) is out of the list with its marker hidden
         g.enabled = false;
         Assert.Empty(Giver.All);

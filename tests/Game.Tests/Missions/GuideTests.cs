@@ -103,12 +103,19 @@ public class GuideTests
         var marks = map.bigMarks.Where(t => t.gameObject.ActiveSelf).Select(t => t.rectTransform.anchoredPosition).ToList();
         var aselMark = map.bigMarks.First(t => t.gameObject.ActiveSelf && t.text == "Ә").rectTransform.anchoredPosition;
         var nameBoxes = map.guideNames.Take(2).Select(Box).ToList();
-        Assert.True(Vector2.Distance(aselMark, map.guideNames[0].rectTransform.anchoredPosition) <= 110);
+        // beside its mark when the place labels, moved off the marks, take the spots under and over it
+        Assert.True(Vector2.Distance(aselMark, map.guideNames[0].rectTransform.anchoredPosition) <= 130);
         Assert.False(Meet(nameBoxes[0], nameBoxes[1]));
         foreach (var nb in nameBoxes)
         {
             Assert.DoesNotContain(marks, m => Meet(nb, (m - new Vector2(12), m + new Vector2(12))));
             Assert.DoesNotContain(map.labels, l => Meet(nb, Box(l)));
+        }
+        // and no mark stands on a place's name or on another mark
+        foreach (var m in marks)
+        {
+            Assert.DoesNotContain(map.labels, l => Meet((m - new Vector2(12), m + new Vector2(12)), Box(l)));
+            Assert.Single(marks, o => Meet((m - new Vector2(12), m + new Vector2(12)), (o - new Vector2(12), o + new Vector2(12))));
         }
         map.ShowBig(false);
 

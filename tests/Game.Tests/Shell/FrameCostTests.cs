@@ -119,4 +119,29 @@ public class FrameCostTests
         }
         finally { herd.End(); }
     }
+
+    [Fact]
+    public void A_frame_drawing_more_runs_and_quads_than_any_before_allocates_nothing()
+    {
+        // name tags, givers' markers and the like come into view in numbers never seen before as the view turns:
+        // each pill and each disc starts a draw run of its own between the texts
+        using var e = new TestEngine(1280, 720).WithGame();
+        var root = Ui.Canvas("Overlays", 10, false).rectTransform;
+        var items = new List<Image>();
+        for (int i = 0; i < 100; i++)
+        {
+            var img = Ui.Image(root, "Item" + i, Color.white, i % 2 == 0 ? Ui.Rounded : Ui.Circle, false);
+            Ui.Place(img.rectTransform, new Vector2(0, 0), new Vector2(10 * i, 10), new Vector2(8, 8));
+            img.gameObject.SetActive(i < 2);
+            items.Add(img);
+        }
+        e.Frames(1);
+        UIDrawList.Build();
+        foreach (var img in items) img.gameObject.SetActive(true);
+        e.Frames(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var list = UIDrawList.Build();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(list.batches.Count >= 100, "runs " + list.batches.Count);
+    }
 }

@@ -271,7 +271,7 @@ public class MiniMapTests
         double Area(UIBatch b, Action<UIVertex> check)
         {
             double area = 0;
-            for (int i = 0; i < b.vertices.Count; i += 4)
+            for (int i = 0; i < b.vertices.Length; i += 4)
             {
                 var (p0, p1, p2, p3) = (b.vertices[i], b.vertices[i + 1], b.vertices[i + 2], b.vertices[i + 3]);
                 foreach (var v in new[] { p0, p1, p2, p3 })

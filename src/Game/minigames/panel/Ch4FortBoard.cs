@@ -123,6 +123,7 @@ public static class Ch4FortBoard
             {
                 dotFort[i] = a;
                 dotTag[i].text = s.forts[a].name ?? "";
+                MapSheet.Settle((RectTransform)dotTag[i].rectTransform.Parent, Labels, Marks);
                 dotBase[i] = FortCol;
                 dotImg[i].color = FortCol;
             }
@@ -130,6 +131,7 @@ public static class Ch4FortBoard
             {
                 yearPlaced[i] = true;
                 dotTag[i].text = (s.forts[dotFort[i]].name ?? "") + "\n" + Year(a);
+                MapSheet.Settle((RectTransform)dotTag[i].rectTransform.Parent, Labels, Marks);
             }
             if (helped) r.helped++; else r.right++;
             cards[k].interactable = false;
@@ -162,6 +164,9 @@ public static class Ch4FortBoard
             }
         }
     }
+
+    /// <summary>The map's names, kept inside the sheet and off the dots and one another as the tags fill.</summary>
+    static readonly string[] Labels = { "RiverName", "Tag" }, Marks = { "Dot" };
 
     /// <summary>The board on screen, for tests and the gallery.</summary>
     public static Board Shown { get; private set; }
@@ -203,8 +208,9 @@ public static class Ch4FortBoard
             (b.dotImg[i], b.dotTap[i]) = MapSheet.Spot(map, "Dot", s.forts[i].at, 74, Dot, () => b.DotTap(di));
             var q = Ui.Text(b.dotImg[i].transform, "Q", "?", 34, Color.white, TextAlign.Center, false);
             Ui.Fill(q.rectTransform);
-            b.dotTag[i] = MapSheet.Label(map, "Tag", "", s.forts[i].at, -66, new Vector2(300, 80), 28, MapSheet.Tag, true, 20);
+            b.dotTag[i] = MapSheet.Label(map, "Tag", "", s.forts[i].at, -66, new Vector2(300, 80), MapSheet.LabelSize, MapSheet.Tag, true);
         }
+        MapSheet.Settle(map, Labels, Marks);
         b.Deal();
 
         float nextMove = Time.time + AutopilotFirst;

@@ -112,8 +112,9 @@ public static class FlagBoard
             b.pinBase[i] = p.locked ? LockedCol : PinCol;
             (b.pinImg[i], b.pinTap[i]) = MapSheet.Spot(map, "Pin", p.at, 70, b.pinBase[i], () => PinTap(c, s, b, r, prompt, panel, pi));
             MapSheet.Label(map, "Name", p.label + (p.locked ? "  ?" : ""), p.at, -58, new Vector2(300, 44), 32, Palette.Ink, true);
-            b.pinTag[i] = MapSheet.Label(map, "Tag", "", p.at, 62, new Vector2(340, 80), 28, MapSheet.Tag, false, 20);
+            b.pinTag[i] = MapSheet.Label(map, "Tag", "", p.at, 62, new Vector2(340, 80), MapSheet.LabelSize, MapSheet.Tag, false);
         }
+        MapSheet.Settle(map, Labels, Marks);
         Deal(s, b, panel);
 
         float nextMove = Time.time + AutopilotFirst;
@@ -179,6 +180,7 @@ public static class FlagBoard
             {
                 b.pinFlag[i] = f;
                 b.pinTag[i].text = flag.label;
+                Settle(b.pinTag[i]);
                 b.pinBase[i] = flag.color;
                 b.pinImg[i].color = flag.color;
             }
@@ -190,6 +192,7 @@ public static class FlagBoard
             {
                 b.yearPlaced[f] = true;
                 b.pinTag[i].text = flag.label + "\n<b>" + flag.year + "</b>";
+                Settle(b.pinTag[i]);
             }
         }
         if (!right)
@@ -214,10 +217,15 @@ public static class FlagBoard
         else b.lastPlacement = Time.time;
     }
 
+    /// <summary>The map's names, kept inside the sheet and off the pins and one another as the tags fill.</summary>
+    static readonly string[] Labels = { "RiverName", "Name", "Tag" }, Marks = { "Pin" };
+
+    static void Settle(UIText tag) => MapSheet.Settle((RectTransform)tag.rectTransform.Parent, Labels, Marks);
+
     /// <summary>One river: blue pieces 9 units wide and its name in italics by its middle point.</summary>
     public static void DrawRiver(RectTransform map, River river)
     {
         if (!MapSheet.Line(map, river.line, 9, 6)) return;
-        MapSheet.RiverName(map, river.label ?? "", river.line[river.line.Length / 2] * MapSheet.Scale + new Vector2(18, 0), 28);
+        MapSheet.RiverName(map, river.label ?? "", river.line[river.line.Length / 2] * MapSheet.Scale + new Vector2(18, 0), MapSheet.LabelSize);
     }
 }

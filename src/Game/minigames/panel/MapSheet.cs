@@ -7,6 +7,8 @@ public static class MapSheet
     public const float MapW = 1000, MapH = 760;
     public static readonly Vector2 PanelSize = BoardStyle.BoardSize;
     public static readonly Vector2 Scale = new(MapW, MapH);
+    /// <summary>The size of every name written on a board's map: the least a text may be.</summary>
+    public static readonly float LabelSize = Palette.MinTextSize;
     /// <summary>A placed name on the map: ink, the one colour that reads on paper and on the painted hills.</summary>
     public static readonly Color Tag = Palette.Ink;
 
@@ -131,28 +133,118 @@ public static class MapSheet
         {
             var ch = map.GetChild(i);
             if (Array.IndexOf(names, ch.gameObject.name) >= 0 && ch.gameObject.GetComponent<UIText>() is UIText t && t.text.Length > 0) labels.Add(t);
+            else if (ch.gameObject.name.EndsWith("Back", StringComparison.Ordinal) && i + 1 < map.childCount
+                     && map.GetChild(i + 1).gameObject.GetComponent<UIText>() is { text.Length: 0 } blank
+                     && ch.gameObject.name == blank.gameObject.name + "Back")
+                ch.gameObject.SetActive(false);      // the backing of a text emptied since
         }
         foreach (var t in labels)
         {
             var r = t.rectTransform;
-            // lifted before: its backing stands just under it
+            var (mn, mx) = TextBox(t);
+            // lifted before: its backing stands just under it, and follows the text where it moved or changed
             int at = r.GetSiblingIndex();
-            if (at > 0 && map.GetChild(at - 1).gameObject.name == t.gameObject.name + "Back")
-            {
-                map.GetChild(at - 1).SetAsLastSibling();
-                r.SetAsLastSibling();
-                continue;
-            }
-            var text = t.PreferredSize(t.wrap ? r.sizeDelta.X : float.PositiveInfinity);
-            var min = r.anchoredPosition - r.sizeDelta * r.pivot;
-            int col = (int)t.alignment % 3, row = (int)t.alignment / 3;      // left, centre, right; top, middle, bottom
-            float x0 = min.X + (col == 0 ? 0 : col == 1 ? (r.sizeDelta.X - text.X) / 2 : r.sizeDelta.X - text.X);
-            float y0 = min.Y + (row == 2 ? 0 : row == 1 ? (r.sizeDelta.Y - text.Y) / 2 : r.sizeDelta.Y - text.Y);
-            var back = Ui.Image(map, t.gameObject.name + "Back", paper.WithAlpha(0.82f), Ui.Rounded, false);
-            Ui.Place(back.rectTransform, Vector2.Zero, new Vector2(x0 + text.X / 2, y0 + text.Y / 2), text + new Vector2(14, 4));
+            Image back = at > 0 && map.GetChild(at - 1).gameObject.name == t.gameObject.name + "Back" ? map.GetChild(at - 1).gameObject.GetComponent<Image>() : null;
+            back ??= Ui.Image(map, t.gameObject.name + "Back", paper.WithAlpha(0.82f), Ui.Rounded, false);
+            Ui.Place(back.rectTransform, Vector2.Zero, (mn + mx) / 2, mx - mn + 2 * BackPad);
+            if (!back.gameObject.ActiveSelf) back.gameObject.SetActive(true);
             back.rectTransform.SetAsLastSibling();
             r.SetAsLastSibling();
         }
+    }
+
+    /// <summary>The box a label's text takes, in its parent's units: its preferred size placed in its rectangle by its
+    /// alignment.</summary>
+    public static (Vector2 min, Vector2 max) TextBox(UIText t)
+    {
+        var r = t.rectTransform;
+        var text = t.PreferredSize(t.wrap ? r.sizeDelta.X : float.PositiveInfinity);
+        text = Vector2.Min(text, new Vector2(t.wrap ? r.sizeDelta.X : text.X, text.Y));
+        var min = r.anchoredPosition - r.sizeDelta * r.pivot;
+        int col = (int)t.alignment % 3, row = (int)t.alignment / 3;      // left, centre, right; top, middle, bottom
+        float x0 = min.X + (col == 0 ? 0 : col == 1 ? (r.sizeDelta.X - text.X) / 2 : r.sizeDelta.X - text.X);
+        float y0 = min.Y + (row == 2 ? 0 : row == 1 ? (r.sizeDelta.Y - text.Y) / 2 : r.sizeDelta.Y - text.Y);
+        return (new Vector2(x0, y0), new Vector2(x0, y0) + text);
+    }
+
+    /// <summary>The box an element takes in its parent's units, turned with it (anchored at the parent's lower left).</summary>
+    public static (Vector2 min, Vector2 max) Box(RectTransform r)
+    {
+        var size = r.sizeDelta;
+        float a = r.localEulerAngles.Z * Mathx.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int k = 0; k < 4; k++)
+        {
+            var q = new Vector2(k % 2 == 0 ? -r.pivot.X : 1 - r.pivot.X, k < 2 ? -r.pivot.Y : 1 - r.pivot.Y) * size;
+            var p = r.anchoredPosition + new Vector2(q.X * c - q.Y * s, q.X * s + q.Y * c);
+            lo = Vector2.Min(lo, p); hi = Vector2.Max(hi, p);
+        }
+        return (lo, hi);
+    }
+
+    /// <summary>The room a label's paper backing takes either side of its text.</summary>
+    static readonly Vector2 BackPad = new(7, 2);
+
+    /// <summary>Where a label was put first, so a map laid out again starts from its own place.</summary>
+    sealed class Home : Component { public Vector2 at; public bool placed; }
+
+    /// <summary>Lays the map's labels (children named in <paramref name="labels"/>, in their order) out so that each
+    /// text stays inside the sheet and meets none of the marks (children named in <paramref name="marks"/>) and no
+    /// label laid out before it: each starts from its own place and takes the nearest free spot round it (below,
+    /// above, aside, a step farther), or stays at its own place kept inside the sheet when none is free. Call again when
+    /// a label's text changes.</summary>
+    public static void Settle(RectTransform map, string[] labels, string[] marks, float margin = 10)
+    {
+        if (map == null) return;
+        var taken = new List<(Vector2 min, Vector2 max)>();
+        var texts = new List<UIText>();
+        for (int i = 0; i < map.childCount; i++)
+        {
+            var ch = map.GetChild(i);
+            if (!ch.gameObject.ActiveSelf) continue;
+            string n = ch.gameObject.name;
+            if (Array.IndexOf(labels, n) >= 0 && ch.gameObject.GetComponent<UIText>() is UIText t) texts.Add(t);
+            else if (Array.IndexOf(marks, n) >= 0 && ch is RectTransform rt) taken.Add(Box(rt));
+        }
+        var sheet = map.sizeDelta;
+        foreach (var t in texts)
+        {
+            var r = t.rectTransform;
+            var home = t.gameObject.GetComponent<Home>() ?? t.gameObject.AddComponent<Home>();
+            if (!home.placed) { home.placed = true; home.at = r.anchoredPosition; }
+            r.anchoredPosition = home.at;
+            if (t.text.Length == 0) continue;
+            var (mn0, mx0) = TextBox(t);
+            // with the room its backing takes round it (see LiftLabels), so no backing lies on another's text
+            mn0 -= BackPad; mx0 += BackPad;
+            var size = mx0 - mn0;
+            float up = size.Y + 6, side = size.X / 2 + 24;
+            Span<Vector2> tries = stackalloc Vector2[]
+            {
+                Vector2.Zero, new(0, -up * 0.5f), new(0, up * 0.5f), new(0, -up), new(0, up), new(-side, 0), new(side, 0),
+                new(-side, -up * 0.5f), new(side, -up * 0.5f), new(-side, up * 0.5f), new(side, up * 0.5f), new(0, -1.6f * up), new(0, 1.6f * up),
+            };
+            Vector2 best = Inside(mn0, mx0, sheet, margin);
+            foreach (var o in tries)
+            {
+                var at = Inside(mn0 + o, mx0 + o, sheet, margin) + o;
+                var (a, b) = (mn0 + at, mx0 + at);
+                bool free = true;
+                foreach (var (p, q) in taken)
+                    if (b.X > p.X && a.X < q.X && b.Y > p.Y && a.Y < q.Y) { free = false; break; }
+                if (free) { best = at; break; }
+            }
+            r.anchoredPosition = home.at + best;
+            taken.Add((mn0 + best, mx0 + best));
+        }
+    }
+
+    /// <summary>The shift that brings a box inside the sheet, a margin from its edges (centred when it cannot fit).</summary>
+    static Vector2 Inside(Vector2 mn, Vector2 mx, Vector2 sheet, float margin)
+    {
+        float dx = mn.X < margin ? margin - mn.X : mx.X > sheet.X - margin ? sheet.X - margin - mx.X : 0;
+        float dy = mn.Y < margin ? margin - mn.Y : mx.Y > sheet.Y - margin ? sheet.Y - margin - mx.Y : 0;
+        return new Vector2(dx, dy);
     }
 
     /// <summary>A river's name in italics, its left middle at a map point (in units) moved by an offset.</summary>

@@ -12,6 +12,8 @@ public static class TacticsBoard
     public static readonly Color HillC = new(0.5f, 0.37f, 0.23f, 1f);
     public static readonly Color Sand = new(0.85f, 0.75f, 0.53f, 1f);
     public static readonly Color Hollow = new(0.58f, 0.63f, 0.5f, 0.9f);
+    /// <summary>The lowland band's width, map units.</summary>
+    public const float HollowWidth = 70;
     public static readonly Color Enemy = new(0.62f, 0.12f, 0.1f, 1f);
     public static readonly Color Ring = new(0.3f, 0.22f, 0.12f, 0.85f);
     public static readonly Color HillInk = new(0.25f, 0.16f, 0.08f, 1f);
@@ -134,9 +136,10 @@ public static class TacticsBoard
             b.pinTap[i].onClick += () => PlaceTapped(s, b, r, pi);
             b.pinImg[i] = img;
             b.pinCol[i] = Ring;
-            MapSheet.Label(map, "Name", p.label, p.at, -62, new Vector2(300, 40), 28, Palette.Ink, true);
-            b.pinTag[i] = MapSheet.Label(map, "Tag", "", p.at, 64, new Vector2(320, 44), 26, MapSheet.Tag, true);
+            MapSheet.Label(map, "Name", p.label, p.at, -62, new Vector2(360, 40), MapSheet.LabelSize, Palette.Ink, true);
+            b.pinTag[i] = MapSheet.Label(map, "Tag", "", p.at, 64, new Vector2(320, 44), MapSheet.LabelSize, MapSheet.Tag, true);
         }
+        Settle(map);
         b.done = new bool[nu];
         b.misses = new int[nu];
         b.cards = new Button[nu];
@@ -222,6 +225,7 @@ public static class TacticsBoard
         {
             var tag = b.pinTag[q];
             tag.text = string.IsNullOrEmpty(tag.text) ? unit.label : tag.text + "\n" + unit.label;
+            Settle((RectTransform)tag.rectTransform.Parent);
             b.pinImg[q].sprite = Ui.Circle;
             b.pinImg[q].color = b.pinCol[q] = unit.color;
         }
@@ -243,7 +247,18 @@ public static class TacticsBoard
     public static void DrawGround(RectTransform map, Spec s)
     {
         if (s.hollow != null)
-            for (int i = 1; i < s.hollow.Length; i++) Segment(map, M(s.hollow[i - 1]), M(s.hollow[i]), 70, Hollow);
+        {
+            // one band: pieces end to end with a disc of its width at each bend, and opaque, so no bend leaves a
+            // notch and no overlap shows darker
+            var band = Color.Lerp(Palette.Paper, Hollow.WithAlpha(1), Hollow.a);
+            for (int i = 1; i < s.hollow.Length; i++)
+            {
+                PanelKit.Segment(map, M(s.hollow[i - 1]), M(s.hollow[i]), HollowWidth, 0, band, "Seg");
+                if (i == 1) continue;
+                var joint = Ui.Image(map, "Seg", band, Ui.Circle, false);
+                Ui.Place(joint.rectTransform, Vector2.Zero, M(s.hollow[i - 1]), new Vector2(HollowWidth, HollowWidth));
+            }
+        }
         if (s.ridges != null)
             foreach (var rd in s.ridges)
             {
@@ -272,15 +287,25 @@ public static class TacticsBoard
             Ui.Place(m.rectTransform, Vector2.Zero, e + new Vector2(0, dy), new Vector2(46, 30));
         }
         var tip = e + new Vector2(-150, 0);
-        Segment(map, e + new Vector2(-40, 0), tip, 10, Enemy);
-        Segment(map, tip, e + new Vector2(-128, 14), 10, Enemy);
-        Segment(map, tip, e + new Vector2(-128, -14), 10, Enemy);
+        Segment(map, e + new Vector2(-40, 0), tip, 10, Enemy).gameObject.name = "Arrow";
+        Segment(map, tip, e + new Vector2(-128, 14), 10, Enemy).gameObject.name = "Arrow";
+        Segment(map, tip, e + new Vector2(-128, -14), 10, Enemy).gameObject.name = "Arrow";
         if (!string.IsNullOrEmpty(s.enemy))
         {
-            var t = Ui.Text(map, "EnemyName", s.enemy, 26, Enemy, TextAlign.Center, false);
+            var t = Ui.Text(map, "EnemyName", s.enemy, MapSheet.LabelSize, Enemy, TextAlign.Center, false);
             Ui.Place(t.rectTransform, Vector2.Zero, e + new Vector2(-40, -100), new Vector2(260, 70));
             t.bold = true;
         }
+    }
+
+    /// <summary>The map's names laid out inside the sheet, off the places' rings, the enemy's marks and arrow and one
+    /// another, each on a paper backing so it reads on the hill and the hollow as well.</summary>
+    public static readonly string[] Labels = { "HillName", "EnemyName", "Name", "Tag" }, Marks = { "Place", "Enemy", "Arrow" };
+
+    static void Settle(RectTransform map)
+    {
+        MapSheet.Settle(map, Labels, Marks);
+        MapSheet.LiftLabels(map, Palette.Paper, Labels);
     }
 
     /// <summary>A plain stroke from a to b in map units, a quarter of its width past each end.</summary>

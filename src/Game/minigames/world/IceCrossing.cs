@@ -61,6 +61,8 @@ public static class IceCrossing
         if (len < 1) return Root;
         var d = flat / len;
         var side = new Vector3(d.Z, 0, -d.X) * (width / 2);
+        // no grass through the ice where it is laid over the steppe
+        go.AddComponent<GrassClearing>().Set(from - d * 3, from + d * (len + 3), width / 2 + 0.5f);
         int n = (int)MathF.Ceiling((len + 4) / 2);
         FireProps.Part(Root, Sheet(from, d, side, -3, 2 * n - 1), Ice, Vector3.Zero, Vector3.One, Quaternion.Identity);
         var bankSide = new Vector3(d.Z, 0, -d.X) * (width / 2 + 1.3f);

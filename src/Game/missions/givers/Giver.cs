@@ -198,7 +198,8 @@ public sealed class Giver : Component
         if (!busy)
         {
             m = Next();
-            if (m != null && cam != null && Hud.Root != null && EngineObject.Alive(Hud.Root.gameObject) && !TouchRouter.Modal)
+            // hidden while a window holds the screen or a lookout holds the view
+            if (m != null && cam != null && Hud.Root != null && EngineObject.Alive(Hud.Root.gameObject) && !TouchRouter.Modal && !ViewHold.Holding)
             {
                 if (!MarkerAlive) BuildMarker();
                 shown = true;

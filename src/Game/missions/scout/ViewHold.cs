@@ -19,6 +19,19 @@ public sealed class ViewHold
 
     public bool Restored { get; private set; }
 
+    static readonly List<ViewHold> live = new();
+
+    /// <summary>True while a hold has the view (a lookout, the hunt's aim): the world's markers stand aside.</summary>
+    public static bool Holding
+    {
+        get
+        {
+            for (int i = 0; i < live.Count; i++)
+                if (!live[i].Restored && live[i].cam != null && EngineObject.Alive(live[i].cam.gameObject)) return true;
+            return false;
+        }
+    }
+
     public ViewHold(Camera cam, Transform player)
     {
         this.cam = cam;
@@ -28,6 +41,8 @@ public sealed class ViewHold
         animator = player.gameObject.GetComponentInChildren<Animator>();
         router = TouchRouter.I;
         stick = router != null ? router.stick : null;
+        live.RemoveAll(h => h.Restored || h.cam == null || !EngineObject.Alive(h.cam.gameObject));
+        live.Add(this);
         fov0 = cam.fieldOfView;
         eye = ScoutView.Eye(player, animator);
 
@@ -58,6 +73,7 @@ public sealed class ViewHold
     {
         if (Restored) return;
         Restored = true;
+        live.Remove(this);
         foreach (var r in hidden) if (r != null) r.enabled = true;
         if (animated && animator != null) animator.enabled = true;
         if (cam != null) cam.fieldOfView = fov0;

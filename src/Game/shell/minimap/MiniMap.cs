@@ -78,6 +78,10 @@ public sealed class MiniMap : Component, IKeyWindow
     /// of every mark (<see cref="nameTaken"/> is refilled from them each frame the big map shows).</summary>
     readonly List<(Vector2 min, Vector2 max)> placeBoxes = new(), nameTaken = new();
     readonly List<Vector2> placeDots = new();
+    /// <summary>The big map's places: each label with its dot and its own offset, laid out again round the marks.</summary>
+    readonly List<(UIText label, Vector2 dot, float dy)> places = new();
+    /// <summary>The marks' boxes this frame, and where they stood when the place labels were last laid out round them.</summary>
+    readonly List<(Vector2 min, Vector2 max)> markBoxes = new(), markBoxesLaid = new();
     public Canvas bigCanvas;
     public HudButton button;
     public Transform player;
@@ -235,6 +239,7 @@ public sealed class MiniMap : Component, IKeyWindow
             var size = new Vector2(MathF.Min(MathF.Max(300, t.preferredWidth + 8), BigSize), 44);
             Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), LabelSpot(dot, p.dy, t.preferredWidth, size, taken, dots), size);
             labels.Add(t);
+            places.Add((t, dot, p.dy));
         }
         bigMarkLayer = Ui.Fill(Ui.Rect(bigMap, "Marks"));
         bigArrow = Arrow(bigMap, BigArrowSize);
@@ -396,15 +401,24 @@ public sealed class MiniMap : Component, IKeyWindow
         bigArrow.anchoredPosition = ToBig(me);
         bigArrow.localEulerAngles = new Vector3(0, 0, -heading);
         int b = 0;
-        if (hasTarget) Put(bigMarks, bigMarkLayer, b++, ToBig(target), "●", Gold, 44);
-        nameTaken.Clear();
-        nameTaken.AddRange(placeBoxes);
+        markBoxes.Clear();
+        if (hasTarget)
+        {
+            var at = ToBig(target);
+            Put(bigMarks, bigMarkLayer, b++, at, "●", Gold, 44);
+            markBoxes.Add((at - MarkHalf, at + MarkHalf));
+        }
         foreach (var g in givers)
         {
-            var at = ToBig(g.pos);
+            // two people standing together: the later mark steps aside so neither hides the other
+            var at = Beside(ToBig(g.pos), markBoxes);
             Put(bigMarks, bigMarkLayer, b++, at, g.Glyph, g.Colour, g.open ? 50 : 42);
-            nameTaken.Add((at - MarkHalf, at + MarkHalf));
+            markBoxes.Add((at - MarkHalf, at + MarkHalf));
         }
+        if (MarksMoved()) LayPlaces();
+        nameTaken.Clear();
+        nameTaken.AddRange(placeBoxes);
+        nameTaken.AddRange(markBoxes);
         int n = 0;
         foreach (var g in givers)
         {
@@ -423,6 +437,44 @@ public sealed class MiniMap : Component, IKeyWindow
         BigMarkCount = b;
         Hide(bigMarks, b);
         Hide(guideNames, n);
+    }
+
+    /// <summary>A mark's spot moved sideways, a mark's width at a time, until it meets none of the marks placed before.</summary>
+    static Vector2 Beside(Vector2 at, List<(Vector2 min, Vector2 max)> taken)
+    {
+        for (int k = 0; k < 6; k++)
+        {
+            var p = at + new Vector2((k + 1) / 2 * (k % 2 == 1 ? 2 : -2) * MarkHalf.X, 0);
+            bool free = true;
+            foreach (var (mn, mx) in taken)
+                if (p.X + MarkHalf.X > mn.X && p.X - MarkHalf.X < mx.X && p.Y + MarkHalf.Y > mn.Y && p.Y - MarkHalf.Y < mx.Y) { free = false; break; }
+            if (free) return p;
+        }
+        return at;
+    }
+
+    /// <summary>Whether the marks stand elsewhere than when the place labels were last laid out (a few units' drift
+    /// of a walking giver does not move the labels about).</summary>
+    bool MarksMoved()
+    {
+        if (markBoxes.Count != markBoxesLaid.Count) return true;
+        for (int i = 0; i < markBoxes.Count; i++)
+            if (Vector2.DistanceSquared(markBoxes[i].min, markBoxesLaid[i].min) > 12 * 12) return true;
+        return false;
+    }
+
+    /// <summary>Lays the place labels out again as the big map was built, now keeping off the marks as well, so no
+    /// guide's or giver's mark stands on a place's name.</summary>
+    void LayPlaces()
+    {
+        markBoxesLaid.Clear();
+        markBoxesLaid.AddRange(markBoxes);
+        nameTaken.Clear();
+        nameTaken.AddRange(markBoxes);
+        foreach (var (t, dot, dy) in places)
+            t.rectTransform.anchoredPosition = LabelSpot(dot, dy, t.preferredWidth, t.rectTransform.sizeDelta, nameTaken, placeDots);
+        placeBoxes.Clear();
+        for (int i = markBoxes.Count; i < nameTaken.Count; i++) placeBoxes.Add(nameTaken[i]);
     }
 
     /// <summary>Guide name <paramref name="i"/> on the big map, made when missing, in the place labels' style.</summary>

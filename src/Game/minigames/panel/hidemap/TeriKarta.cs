@@ -15,8 +15,18 @@ public static class TeriKarta
     public static readonly Color Fort = new(0.3f, 0.2f, 0.14f, 1f);
     /// <summary>River names and the fort map's free notes.</summary>
     public static readonly Color RiverInk = new(0.2f, 0.34f, 0.5f, 1f);
-    /// <summary>The names a hide map writes on itself, lifted over its lines once a board has drawn them.</summary>
-    public static readonly string[] LabelNames = { "TownName", "RiverName", "SeaName", "Note" };
+
+    /// <summary>Every name a hide map may hold, and the marks they keep off: laid out by <see cref="Settle"/>.</summary>
+    public static readonly string[] AllNames = { "TownName", "RiverName", "SeaName", "Note", "FlagName", "FortName", "ZoneName" },
+        Marks = { "Town", "Fort", "Dot", "Pole", "Cloth" };
+
+    /// <summary>Lays the map's names out inside the hide, off its marks and one another, and lifts them over its lines.
+    /// Call once the map is drawn, and again when a name is added.</summary>
+    public static void Settle(RectTransform map)
+    {
+        MapSheet.Settle(map, AllNames, Marks);
+        MapSheet.LiftLabels(map, Hide, AllNames);
+    }
 
     /// <summary>A sea or lake (an ellipse of <see cref="size"/> canvas units) or a town.</summary>
     public sealed class Place
@@ -69,7 +79,7 @@ public static class TeriKarta
                 if (p == null || !p.water) continue;
                 var sea = Ui.Image(map, "Sea", Water, Ui.Circle, false);
                 Ui.Place(sea.rectTransform, Vector2.Zero, At(map, p.at), p.size);
-                var name = Label(map, "SeaName", "<i>" + p.label + "</i>", 26, Color.white, TextAlign.Center,
+                var name = Label(map, "SeaName", "<i>" + p.label + "</i>", MapSheet.LabelSize, Color.white, TextAlign.Center,
                     At(map, p.at), new Vector2(MathF.Max(160, p.size.X), 60));
             }
         if (rivers != null)
@@ -80,7 +90,7 @@ public static class TeriKarta
                 if (p == null || p.water) continue;
                 var town = Ui.Image(map, "Town", Ink, Ui.Circle, false);
                 Ui.Place(town.rectTransform, Vector2.Zero, At(map, p.at), new Vector2(18, 18));
-                Label(map, "TownName", p.label, 26, Ink, TextAlign.Left, At(map, p.at) + new Vector2(16, 0), new Vector2(240, 36), new Vector2(0, 0.5f));
+                Label(map, "TownName", p.label, MapSheet.LabelSize, Ink, TextAlign.Left, At(map, p.at) + new Vector2(16, 0), new Vector2(240, 36), new Vector2(0, 0.5f));
             }
     }
 
@@ -90,7 +100,7 @@ public static class TeriKarta
         var line = rv?.line;
         if (line == null || line.Length < 2) return;
         for (int i = 1; i < line.Length; i++) Segment(map, "River", Water, At(map, line[i - 1]), At(map, line[i]), 8);
-        Label(map, "RiverName", "<i>" + rv.label + "</i>", 26, RiverInk, TextAlign.Left,
+        Label(map, "RiverName", "<i>" + rv.label + "</i>", MapSheet.LabelSize, RiverInk, TextAlign.Left,
             RiverNameAt(map, rv), new Vector2(200, 36), new Vector2(0, 0.5f));
     }
 
@@ -123,7 +133,7 @@ public static class TeriKarta
         Ui.Place(pole.rectTransform, Vector2.Zero, v, new Vector2(6, 64), new Vector2(0.5f, 0));
         var cloth = Ui.Image(map, "Cloth", col, null, false);
         Ui.Place(cloth.rectTransform, Vector2.Zero, new Vector2(v.X + 3, v.Y + 64), new Vector2(46, 30), new Vector2(0, 1));
-        Label(map, "FlagName", label, 26, Ink, TextAlign.Center, new Vector2(v.X, v.Y - 20), new Vector2(260, 36)).bold = true;
+        Label(map, "FlagName", label, MapSheet.LabelSize, Ink, TextAlign.Center, new Vector2(v.X, v.Y - 20), new Vector2(260, 36)).bold = true;
     }
 
     /// <summary>The column right of the map: from 69 % of the area's width to its right edge, full height.</summary>

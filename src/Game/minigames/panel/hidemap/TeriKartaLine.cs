@@ -102,7 +102,7 @@ public sealed class TeriKartaLine
             b.forts[i].rectTransform.sizeDelta = new Vector2(20, 20);
         }
         Layout(s, b, map);
-        MapSheet.LiftLabels(map, TeriKarta.Hide, TeriKarta.LabelNames);
+        TeriKarta.Settle(map);
 
         var side = TeriKarta.Side(area);
         Legend(side, 0, TeriKarta.Grass, Ui.Circle, s.pastureLabel);

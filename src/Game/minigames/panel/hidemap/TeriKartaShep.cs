@@ -63,6 +63,8 @@ public sealed class TeriKartaShep
     Button card;
     UIText counter;
     int pressed = -1;
+    /// <summary>True once the map is drawn: a fort marked after that has its name laid out with the others.</summary>
+    bool built;
 
     public int Count => forts?.Count(f => f != null && !f.given && !f.city && !f.battle) ?? 0;
     int Done => forts == null || placed == null ? 0 : Enumerable.Range(0, forts.Length).Count(i => Counted(i) && placed[i]);
@@ -89,11 +91,12 @@ public sealed class TeriKartaShep
         Init();
         if (IsOpen) { ToiPanel.Step(step); return; }
         map = TeriKarta.OpenMap(c, title, out var area);
+        built = false;
         ToiPanel.Step(step);
         TeriKarta.Draw(map, places, rivers);
         if (notes != null)
             foreach (var n in notes)
-                if (n != null) TeriKarta.Label(map, "Note", "<i>" + n.label + "</i>", 26, TeriKarta.RiverInk, TextAlign.Center, TeriKarta.At(map, n.at), new Vector2(150, 36));
+                if (n != null) TeriKarta.Label(map, "Note", "<i>" + n.label + "</i>", MapSheet.LabelSize, TeriKarta.RiverInk, TextAlign.Center, TeriKarta.At(map, n.at), new Vector2(150, 36));
         int nf = forts?.Length ?? 0;
         for (int i = 0; i < nf; i++) if (placed[i]) Lines(i, false);
         dots = new Image[nf];
@@ -104,7 +107,7 @@ public sealed class TeriKartaShep
             Ui.Place(d.rectTransform, Vector2.Zero, TeriKarta.At(map, forts[i].at), new Vector2(Dot, Dot));
             int ii = i;
             d.gameObject.AddComponent<Button>().onClick += () => Tap(ii);
-            var q = Ui.Text(d.transform, "Q", "?", 28, Color.white, TextAlign.Center, false);
+            var q = Ui.Text(d.transform, "Q", "?", MapSheet.LabelSize, Color.white, TextAlign.Center, false);
             Ui.Fill(q.rectTransform);
             dots[i] = d;
         }
@@ -121,7 +124,8 @@ public sealed class TeriKartaShep
             TeriKarta.SideImage(side, "Ink", inks[i], null, new Vector2(14, y - 16), new Vector2(40, 10));
             TeriKarta.SideText(side, "InkName", inkLabels[i], Palette.MinTextSize, Color.white, TextAlign.Left, new Vector2(66, y), new Vector2(400, 42));
         }
-        MapSheet.LiftLabels(map, TeriKarta.Hide, TeriKarta.LabelNames);
+        TeriKarta.Settle(map);
+        built = true;
         c.OnEnd(() => map = null);
     }
 
@@ -170,9 +174,10 @@ public sealed class TeriKartaShep
         var m = Ui.Image(map, "Fort", f.battle ? BattleCol : TeriKarta.Fort, null, false);
         Ui.Place(m.rectTransform, Vector2.Zero, v, f.battle ? new Vector2(26, 26) : new Vector2(22, 22));
         if (f.battle) m.rectTransform.localRotation = Mathx.Euler(0, 0, 45);
-        var t = TeriKarta.Label(map, "FortName", string.IsNullOrEmpty(f.year) ? f.name : f.name + "\n" + f.year, 22,
-            f.battle ? BattleCol : TeriKarta.Ink, TextAlign.Center, v + f.label, new Vector2(130, 50));
-        t.bold = true; t.lineSpacing = -18; t.autoSize = true; t.autoSizeMin = 16; t.autoSizeMax = 22;
+        var t = TeriKarta.Label(map, "FortName", string.IsNullOrEmpty(f.year) ? f.name : f.name + " " + f.year, MapSheet.LabelSize,
+            f.battle ? BattleCol : TeriKarta.Ink, TextAlign.Center, v + f.label, new Vector2(260, 40));
+        t.bold = true; t.wrap = false;
+        if (built) TeriKarta.Settle(map);
     }
 
     void DropDot(int i)

@@ -95,7 +95,7 @@ public sealed class TeriKartaZhuz
         ToiPanel.Step(string.Format(DapterText.StepOf, 1, 2));
         ToiPanel.Head(s.speaker, s.bordersPrompt);
         LayBorders(s, b);
-        MapSheet.LiftLabels(b.map, TeriKarta.Hide, TeriKarta.LabelNames);
+        TeriKarta.Settle(b.map);
         res.total += b.need;
 
         if (!await Borders(c, s, b, res)) return res;

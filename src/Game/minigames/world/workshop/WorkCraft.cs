@@ -187,7 +187,8 @@ public sealed class WorkGather : WorkAct
         for (int i = 0; i < n; i++)
         {
             int o = order[i];
-            buttons[i] = WorkshopBench.Card(area, its[o]?.text ?? "", null, () => picked = o);
+            // each material or tool with its picture
+            buttons[i] = WorkshopBench.Card(area, its[o]?.text ?? "", null, () => picked = o, Icons.For(its[o]?.text));
         }
         WorkshopBench.Layout(area, n);
         WorkshopBench.Step($"0/{goal}");

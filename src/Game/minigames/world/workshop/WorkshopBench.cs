@@ -199,8 +199,9 @@ public sealed class WorkshopBench : Component
         return (cols, new Vector2(cols == 1 ? 1100 : 770, MathF.Min(540f / rows - 18, 130)));
     }
 
-    /// <summary>One option card; a disabled card keeps the colour it was tinted with.</summary>
-    public static Button Card(Transform parent, string text, Color? swatch, Action click)
+    /// <summary>One option card, with a colour's swatch or a picture at its left when given; a disabled card keeps the
+    /// colour it was tinted with.</summary>
+    public static Button Card(Transform parent, string text, Color? swatch, Action click, Sprite icon = null)
     {
         var img = Ui.Image(parent, "Card", Palette.Button, Ui.Rounded, true);
         var b = img.gameObject.AddComponent<Button>();
@@ -211,11 +212,14 @@ public sealed class WorkshopBench : Component
         b.colors = cb;
         if (click != null) b.onClick += click;
         float left = 24;
-        if (swatch is Color sw)
+        if (swatch != null) icon = null;
+        if (swatch != null || icon != null)
         {
-            var s = Ui.Image(img.transform, "Swatch", sw, Ui.Rounded, false).rectTransform;
-            s.anchorMin = new Vector2(0, 0); s.anchorMax = new Vector2(0, 1); s.pivot = new Vector2(0, 0.5f);
-            s.offsetMin = new Vector2(14, 14); s.offsetMax = new Vector2(104, -14);
+            var s = Ui.Image(img.transform, icon != null ? "Icon" : "Swatch", swatch ?? Color.white, icon ?? Ui.Rounded, false).rectTransform;
+            s.anchorMin = new Vector2(0, 0.5f); s.anchorMax = new Vector2(0, 0.5f); s.pivot = new Vector2(0, 0.5f);
+            float side = 90;
+            s.anchoredPosition = new Vector2(14, 0);
+            s.sizeDelta = new Vector2(side, MathF.Min(side, 130 - 28));
             left = 120;
         }
         var t = Ui.Text(img.transform, "Text", text, 38, Color.white, TextAlign.Center, false);
