@@ -184,6 +184,7 @@ public class Ch12PlayTests
         Ch12Game.Uprising run = null;
         var seasons = new List<SeasonKind>();
         int atBanner = -1;
+        var atSafe = new HashSet<string>();
         Vector3 hill = default;
         var play = ChapterPlay.OnMap("M2", new Ch12Game(), c =>
         {
@@ -195,11 +196,13 @@ public class Ch12PlayTests
             if (seasons.Count == 0 || seasons[^1] != Season.Current) seasons.Add(Season.Current);
             if (atBanner < 0 && MissionHud.I.bannerTitle.text == T.Guns)
                 atBanner = SceneManager.ActiveScene.AllObjects().Count(g => EngineObject.Alive(g) && g.name == "SmokeColumn");
+            if (MissionHud.I.bannerTitle.text == T.Safe) atSafe.Add(MissionHud.Objective ?? "");
             return false;
         });
         Assert.True(play.error == null, play.error + "\n" + play.Track());
         Assert.Equal(97, play.result.score);
         Assert.Equal(2, atBanner);
+        Assert.Equal(new[] { "" }, atSafe);   // out of the hollow, the metres' objective is gone
         Assert.Equal(new[] { SeasonKind.Autumn, SeasonKind.Winter, SeasonKind.Spring, SeasonKind.Summer }, seasons);
         Assert.Equal(SeasonKind.Spring, Season.Current);
         Assert.InRange(Mathx.FlatDistance(run.hill, hill), 0, 0.5f);
@@ -317,9 +320,11 @@ public class Ch12StoryTests
     public void On_M2_the_ride_gathers_300_signatures_in_winter_and_ends_in_autumn()
     {
         var seasons = new List<SeasonKind>();
+        var afterRide = new HashSet<string>();
         var play = ChapterPlay.OnMap("M2", new Ch12Story(), null, p => p.eachFrame = () =>
         {
             if (seasons.Count == 0 || seasons[^1] != Season.Current) seasons.Add(Season.Current);
+            if (Season.Current == SeasonKind.Autumn) afterRide.Add(MissionHud.Objective ?? "");
             return false;
         });
         Assert.True(play.error == null, play.error + "\n" + play.Track());
@@ -327,6 +332,7 @@ public class Ch12StoryTests
         Assert.Equal(new[] { T.StatAuls, T.StatSigned, T.StatGates, T.StatMsg }, play.result.statLabels);
         Assert.Equal(new[] { "3 / 3", "300", "3 / 3", "3 / 3" }, play.result.statValues);
         Assert.Equal(new[] { SeasonKind.Winter, SeasonKind.Autumn }, seasons);
+        Assert.Equal(new[] { "" }, afterRide);   // the last aul's "go and tell" is gone once the ride is over
         Assert.Equal(SeasonKind.Spring, Season.Current);
         Assert.Empty(play.result.badges);
         var ch = Content.Chapter("ch12");

@@ -198,7 +198,11 @@ public sealed partial class Ch12Game
                 await c.Next();
             }
         }
-        finally { MissionHud.ClearTarget(); }
+        finally
+        {
+            MissionHud.ClearTarget();
+            c.Objective("");
+        }
     }
 
     // ---------------------------------------------------------------- the ice

@@ -65,6 +65,7 @@ public sealed class Ch12Story : Mission
         await Say(c, Ch12Game.Slide(ch, "kurultai", 4));
         await c.Banner(T.Ride, T.RideSub, false, 3);
         var msg = await MessengerKit.Run(c, Ride(ch, start));
+        c.Objective("");
         Season.Apply(SeasonKind.Autumn, 0);
         await c.Banner(T.Oct, T.OctSub, false, 3.5f);
         if (ch?.story != null && ch.story.Count > 5) await Say(c, ch.story[5]);
