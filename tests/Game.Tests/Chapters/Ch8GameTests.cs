@@ -114,6 +114,8 @@ public class Ch8PlayTests
         var call = w.stations[2].acts.OfType<WorkCall>().Single();
         Assert.Equal(3, call.doors.Count(d => d.at.LengthSquared() > 0));
         Assert.Equal(10, w.sweep.things.Count(t => t.at.LengthSquared() > 0));
+        // the rug and the loom are found from their edges, the small things from close by
+        Assert.Equal(new[] { T.Tekemet, T.Kilem }, w.sweep.things.Where(t => t.range > 2).Select(t => t.name));
         var wood = w.stations[0].acts.OfType<WorkChoose>().Single().rounds;
         Assert.Equal(new[] { "Қайың", "Күбі", "Астау", "Тегене" }, wood.Select(r => r.options[r.right]));
         var colours = w.stations[3].acts.OfType<WorkChoose>().First().rounds;

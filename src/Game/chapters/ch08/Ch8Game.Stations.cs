@@ -173,5 +173,14 @@ public sealed partial class Ch8Game
     };
 
     /// <summary>The hunt over the ten things; a thing whose spot is missing stands at the origin and is left out.</summary>
-    public static WorkshopSweep Hunt() => new() { things = Finds.Select(f => new SweepThing(f.name, f.at())).ToArray() };
+    public static WorkshopSweep Hunt() => new()
+    {
+        things = Finds.Select(f => new SweepThing(f.name, f.at()) { range = Wide(f.kind) ? WideReach : 1.4f }).ToArray(),
+    };
+
+    /// <summary>Metres within which the rug by the fire and the loom are found: a pupil standing at the rug's edge or at
+    /// the loom's frame is over a metre from its middle.</summary>
+    public const float WideReach = 2.1f;
+
+    static bool Wide(OrnamentThing k) => k is OrnamentThing.Felt or OrnamentThing.Loom;
 }
