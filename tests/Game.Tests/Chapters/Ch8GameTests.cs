@@ -182,7 +182,7 @@ public class Ch8PlayTests
     {
         Vector3 start = default, father = default, felt = default;
         Ch8Game.Home run = null;
-        float apaAhead = 180;
+        float apaAhead = 180, apaBeside = 0;
         int helpers = -1;
         var play = ChapterPlay.OnMap("M1", new Ch8Game(), c =>
         {
@@ -190,8 +190,9 @@ public class Ch8PlayTests
             var p = c.Player();
             start = p.position;
             father = run.father.transform.position;
-            // the apa who asks for the ornaments stands in the pupil's view, just behind the father
+            // the apa who asks for the ornaments stands in the pupil's view beside the father, not hidden behind him
             apaAhead = MathF.Abs(Mathx.DeltaAngle(p.Heading, World.Yaw(run.apa.transform.position - start)));
+            apaBeside = MathF.Abs(Mathx.DeltaAngle(World.Yaw(father - start), World.Yaw(run.apa.transform.position - start)));
             WorkCall.Slot(Ch8Game.FeltWork(), 0, out felt);
             return Ch8Game.Play(c, run);
         }, d => d.eachFrame = () =>
@@ -203,7 +204,8 @@ public class Ch8PlayTests
         });
         Assert.True(play.error == null, play.error + "\n" + play.Track());
         Assert.InRange(Mathx.FlatDistance(start, father + Ch8Game.PupilFromFather), 0, 0.1f);
-        Assert.InRange(apaAhead, 0, 20);
+        Assert.InRange(apaAhead, 0, 35);
+        Assert.InRange(apaBeside, 18, 35);
         Assert.Equal(3, helpers);
         Assert.Equal(100, play.result.score);
         Assert.Equal(new[] { "5 / 5", "10 / 10", "0" }, play.result.statValues.Take(3));

@@ -22,8 +22,9 @@ public sealed partial class Ch8Game : Mission
     /// <summary>The home place when the map has no "Kerme", and the father's offset from it.</summary>
     public static readonly Vector3 KermeFallback = new(-6.5f, 0, 22), FatherFromKerme = new(3.5f, 0, -3), PupilFromFather = new(2.2f, 0, -1.4f);
 
-    /// <summary>Where the apa who asks for the ornaments stands at the opening, in view just behind the father.</summary>
-    public static readonly Vector3 ApaFromFather = new(-0.8f, 0, 1.2f);
+    /// <summary>Where the apa who asks for the ornaments stands at the opening: beside the father, a little behind
+    /// him, so that the pupil sees both.</summary>
+    public static readonly Vector3 ApaFromFather = new(0.8f, 0, 1.2f);
 
     /// <summary>The chapter's timings.</summary>
     /// <param name="NightBanner">How long the night banner stands (s).</param>
