@@ -182,7 +182,8 @@ public class Ch8PlayTests
     {
         Vector3 start = default, father = default, felt = default;
         Ch8Game.Home run = null;
-        float apaAhead = 180, apaBeside = 0;
+        float apaAhead = 180, apaBeside = 0, fatherAt = -1;
+        string nightObjective = null;
         int helpers = -1;
         var play = ChapterPlay.OnMap("M1", new Ch8Game(), c =>
         {
@@ -198,6 +199,12 @@ public class Ch8PlayTests
         }, d => d.eachFrame = () =>
         {
             // the three neighbours called from their doors stand round the felt when the beating starts
+            // far from home, the father walks up before his word for the night, the workshop's objective gone
+            if (fatherAt < 0 && d.lines.Contains(T.Fin1))
+            {
+                fatherAt = Mathx.FlatDistance(run.father.transform.position, d.c.Player().position);
+                nightObjective = MissionHud.Objective;
+            }
             if (helpers < 0 && d.lines.Contains(T.K2))
                 helpers = NameTags.People.Count(a => a.displayName == T.Neighbour && Mathx.FlatDistance(a.transform.position, felt) < 2.5f);
             return false;
@@ -207,6 +214,8 @@ public class Ch8PlayTests
         Assert.InRange(apaAhead, 0, 35);
         Assert.InRange(apaBeside, 18, 35);
         Assert.Equal(3, helpers);
+        Assert.InRange(fatherAt, 0.5f, 3);
+        Assert.True(string.IsNullOrEmpty(nightObjective), nightObjective);
         Assert.Equal(100, play.result.score);
         Assert.Equal(new[] { "5 / 5", "10 / 10", "0" }, play.result.statValues.Take(3));
         // the nearest post first: the father's, the apa on her way to her yurt, then round the village

@@ -17,6 +17,7 @@ public sealed partial class Ch8Game
         review = 1,
         reviewLine = Say(father, T.Review),
         reviewWho = FatherWho(father),
+        closing = c => FatherComes(c, father),
     };
 
     /// <summary>The portrait the father's questions are asked under: his own when he stands there, else the elder's.</summary>

@@ -188,6 +188,28 @@ public sealed partial class Ch8Game : Mission
 
     // ---------------------------------------------------------------- small routines
 
+    /// <summary>Metres beyond which the father walks up to the pupil before he speaks again; where he stands then,
+    /// ahead of the pupil and to the right.</summary>
+    public const float FatherNear = 6;
+    public static readonly Vector3 FatherBeside = new(1.3f, 0, 1.6f);
+
+    /// <summary>The work done far from home, the father comes to the pupil before his review question and his
+    /// word for the night: from behind the camera, walking up to stand before the pupil, facing them.</summary>
+    public static async Task FatherComes(MissionCtx c, Actor father)
+    {
+        var p = c.Player();
+        if (p == null || father == null || !EngineObject.Alive(father)) return;
+        if (Mathx.FlatDistance(p.position, father.transform.position) <= FatherNear) return;
+        var fwd = World.FlatDir(p.forward);
+        if (fwd.LengthSquared() < 1e-6f) fwd = Vector3.UnitZ;
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        var from = Ch2Place.Free(p.position - 8 * fwd + 2 * right, 1, false);
+        var to = Ch2Place.Free(p.position + FatherBeside.Z * fwd + FatherBeside.X * right, 0.6f, false);
+        father.transform.position = from;
+        await father.Walk(new[] { to }, c.Token);
+        if (EngineObject.Alive(father)) father.Face(p.position);
+    }
+
     /// <summary>Walks a person along the way at a walking pace, standing still while the pupil talks with anyone or
     /// plays at the bench (so that a pupil who stops her on the way is answered face to face).</summary>
     public static async Task Stroll(Actor a, IReadOnlyList<Vector3> way, CancellationToken ct)
