@@ -32,6 +32,46 @@ public class Ch13PlayTests
         Assert.Equal((1, 1, 10 - 9), (run.t.bannerTries, run.caravans, run.t.treasury));
         Assert.Contains(T.Hook, play.lines);
     }
+
+    [Fact]
+    public void On_a_bare_fixture_the_frame_stands_round_the_pupil_the_banner_is_missed_twice_and_the_pupil_comes_back()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        stage.player.transform.SetPositionAndRotation(new Vector3(10, 0, 20), Mathx.Euler(0, 30, 0));
+        Ch13Game.Drive run = null;
+        var play = ChapterPlay.OnFixture(new Ch13Game(), c => Ch13Game.Play(c, run = Ch13Game.Begin(c, new Ch13Game.Settings(Look: 1, Look2: 1))));
+        Assert.Null(play.error);
+        Assert.Equal(30, run.f.yaw, 3);
+        Assert.InRange(Mathx.FlatDistance(run.f.o, new Vector3(10, 0, 20)), 0, 61);
+        // no camera on the fixture: both looks see nothing, and Тұрсын names the banner's side twice
+        Assert.Equal((2, false), (run.t.bannerTries, run.t.bannerFound));
+        string side = Ch13Game.SideWord(run.f, run.ours.position);
+        Assert.Contains(string.Format(T.Miss1, side), play.lines);
+        Assert.Contains(string.Format(T.Miss2, side), play.lines);
+        Assert.DoesNotContain(T.Found, play.lines);
+        Assert.Equal(91, play.result.score);
+        Assert.Equal("көмекпен", play.result.statValues[0]);
+        Assert.InRange(Mathx.FlatDistance(stage.player.transform.position, new Vector3(10, 0, 20)), 0, 0.1f);
+        Assert.Equal(SeasonKind.Spring, Season.Current);
+        foreach (var name in new[] { "Ch13_Election", "Ch13_Orda", "Caravan", "Fire", "Yurt", KitPanel.CanvasName })
+            Assert.Null(GameObject.Find(name));
+    }
+
+    public static IEnumerable<object[]> Phases => Ch13Game.Drive.Phases.Select(p => new object[] { p });
+
+    [Theory]
+    [MemberData(nameof(Phases))]
+    public void A_stop_in_a_phase_puts_spring_back_and_leaves_no_routine_person_horse_or_panel(string phase)
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        Season.Apply(SeasonKind.Autumn, 0);
+        Ch13Game.Drive run = null;
+        ChapterPlay.StopIn(stage, new Ch13Game(), c => Ch13Game.Play(c, run = Ch13Game.Begin(c, new Ch13Game.Settings(Look: 1, Look2: 1))),
+            () => run?.Phase, phase);
+        Assert.Equal(SeasonKind.Spring, Season.Current);
+        foreach (var name in new[] { "Ch13_Election", "Ch13_Orda", "Caravan", "Fire", "Yurt", "BarterYard", KitPanel.CanvasName, "HoldStill", "ScoutView" })
+            Assert.Null(GameObject.Find(name));
+    }
 }
 
 /// <summary>Chapter 13's phases staged on a flat fixture: the crowd, the hold-still tries, the summer's caravans, the
@@ -139,4 +179,68 @@ public class Ch13PhaseTests
         Assert.Empty(Interactable.All.Where(i => i != null && (i.label == T.HealerUse || i.label == T.AskLabel)));
         Assert.True(run.t.healerAsked);
     }
+
+    [Fact]
+    public void Three_failed_holds_of_10_10_and_5_seconds_shy_the_horses_twice_with_two_toasts_and_then_Tursyn_takes_them()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        Autopilot.On = false;
+        var motor = stage.player.AddComponent<PlayerMotor>();
+        motor.moveAction = () => new Vector2(0, 1);
+        var f = new OrdaFrame { o = Vector3.Zero, yaw = 0 };
+        var run = new Ch13Game.Drive(stage.c, Ch13Game.Settings.Default, null, f);
+        run.electionRoot = stage.c.Keep(new GameObject("Ch13_Election")).transform;
+        run.ours = new GameObject("Banner").transform;
+        run.ours.position = new Vector3(0, 0, 40);
+        stage.player.transform.position = new Vector3(0, 0, 37);
+        Exception err = null;
+        var task = stage.Run(_ => run.HoldHorses(new Vector3(0, 0, 42)), e => err = e);
+        var lengths = new List<string>();
+        bool shown = false;
+        var toasts = stage.Toasts(20, _ =>
+        {
+            var secs = GameObject.Find("HoldStill")?.transform.Find("Panel/Secs")?.gameObject.GetComponent<UIText>();
+            if (secs != null && !shown && secs.text != "") lengths.Add(secs.text);
+            shown = secs != null && secs.text != "";
+            if (DialogueUI.Open && DialogueUI.I.bodyText.text == T.Horses) DialogueUI.Close();
+        });
+        Assert.True(stage.Until(() => DialogueUI.Open && DialogueUI.I.bodyText.text == T.TursynTakes, 5));
+        DialogueUI.Close();
+        stage.Frames(3);
+        Assert.Null(err);
+        Assert.True(task.IsCompleted);
+        Assert.Equal((3, false), (run.t.holdFails, run.t.held));
+        Assert.Equal(new[] { "10", "10", "5" }, lengths);
+        Assert.Equal(new[] { T.Shied, T.ShiedAgain }, toasts.Select(x => x.text));
+        Assert.Equal(new[] { 3 * 35f, 10 - 3 * 40f }, new[] { run.boz, run.tory }.Select(h => MathF.Round(Mathx.DeltaAngle(0, h.transform.Heading))));   // each shying turns them
+    }
+
+    [Fact]
+    public void The_Elek_banner_stands_in_slot_1_2_6_or_7_as_the_only_blue_one_with_a_tassel_and_its_side_is_named_from_the_meeting_place()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var f = new OrdaFrame { o = Vector3.Zero, yaw = 0 };
+        var centre = new Vector3(0, 0, 42);
+        var slots = new HashSet<int>();
+        for (int seed = 0; seed < 24; seed++)
+        {
+            var root = new GameObject("Ch13_Election").transform;
+            var cloth = Ch13Game.Crowd(stage.c, root, f, centre, out var ours, out var decoys, new Random(seed));
+            Assert.Equal(8, decoys.Count);
+            float h = Mathx.Heading(ours.position - centre);
+            int slot = (int)MathF.Round(Mathx.DeltaAngle(180 - 80, h) / 20);
+            slots.Add(slot);
+            Assert.InRange(Mathx.FlatDistance(ours.position, centre), 13.5f, 16.5f);
+            Assert.Equal(slot <= 2 ? T.Right : T.Left, Ch13Game.SideWord(f, ours.position));
+            Assert.Equal(18, root.gameObject.GetComponentsInChildren<Actor>().Count);      // Кенесары, 4 holders, 13 bearers
+            Assert.Equal(T.Kenesary, cloth.gameObject.GetComponentInChildren<Actor>().displayName);
+            EngineObject.DestroyImmediate(root.gameObject);
+        }
+        Assert.Equal(new[] { 1, 2, 6, 7 }, slots.OrderBy(x => x));
+        Assert.Equal(3, Ch13Game.Decoys.Count(d => d.tassel));
+        Assert.Equal(2, Ch13Game.Decoys.Count(d => d.cloth == Ch13Game.Blue && !d.tassel));
+        foreach (var (x, want) in new[] { (-6.1f, T.Left), (-5.9f, T.Mid), (0f, T.Mid), (5.9f, T.Mid), (6.1f, T.Right) })
+            Assert.Equal(want, Ch13Game.SideWord(f, new Vector3(x, 0, 40)));
+    }
 }
+
