@@ -151,15 +151,83 @@ public sealed partial class Ch13Game : Mission
         return run;
     }
 
-    /// <summary>The meeting frame: flat open ground near the dismounted pupil, with the pupil's heading; the pupil
-    /// stands at its origin facing along it, with the way back.</summary>
+    /// <summary>The meeting frame: flat open ground near the dismounted pupil, with the pupil's heading (or, when
+    /// that lays the stage over a hill, water or the camp, the nearest heading that does not); the pupil stands at its
+    /// origin facing along it, with the way back.</summary>
     public static OrdaFrame Gather(MissionCtx c)
     {
         ChapterKit.Dismount();
         var p = c.Player();
-        var f = OrdaGround.Around(p);
+        var f = Frame(p);
         ChapterKit.Gather(c, f.o, f.yaw);
         return f;
+    }
+
+    /// <summary>The frame points (x right, z forward) the script puts people, props and goals on: the election,
+    /// the orda with its caravan road, stall and yurts, the army and the council.</summary>
+    public static readonly (float x, float z)[] LayoutPoints =
+    {
+        (1.6f, 1.2f), (0, 42), (-14, 47), (14, 47), (0, 57), (0, 34), (-6.5f, 6), (-10, 9), (10, 22), (-9.5f, 2.5f),
+        (-62, 16), (-15, 12), (-28, 13), (-45, 14), (22, 8), (-26, 20), (-17, 42), (25, 34), (0, 18), (4, 5), (3.5f, 3),
+    };
+
+    /// <summary>Steepest rise tolerated within 3 m of a layout point (m).</summary>
+    public const float LayoutRise = 1.2f;
+
+    /// <summary>The frame round the player: <see cref="OrdaGround.Around"/> when its stage stands on open ground,
+    /// else the frame of the first heading, turning from the player's by 45° steps either way, whose stage does (the
+    /// roughest least). No player: the frame at the origin.</summary>
+    public static OrdaFrame Frame(Transform p)
+    {
+        var f = OrdaGround.Around(p);
+        if (p == null) return f;
+        float best = Rough(f, p);
+        for (int k = 1; k <= 4 && best > 0; k++)
+            foreach (int sign in k == 4 ? new[] { 1 } : new[] { 1, -1 })
+            {
+                var g = OrdaGround.Flat(p.position, f.yaw + sign * 45 * k, p);
+                float r = Rough(g, p);
+                if (r < best) { best = r; f = g; }
+                if (best <= 0) break;
+            }
+        return f;
+    }
+
+    static readonly Collider[] near = new Collider[8];
+
+    /// <summary>How badly the stage of a frame fits the ground: each layout point's rise beyond
+    /// <see cref="LayoutRise"/>, 10 for one in water or off the terrain, 2 for each obstacle within 3 m.</summary>
+    public static float Rough(OrdaFrame f, Transform ignore)
+    {
+        float r = 0;
+        var terrain = Terrain.activeTerrain;
+        foreach (var (x, z) in LayoutPoints)
+        {
+            var at = f.P(x, z);
+            if (terrain?.data != null)
+            {
+                var o = terrain.GetPosition();
+                float s = terrain.data.size;
+                if (at.X < o.X + 4 || at.Z < o.Z + 4 || at.X > o.X + s - 4 || at.Z > o.Z + s - 4) { r += 10; continue; }
+            }
+            float lo = float.MaxValue, hi = float.MinValue;
+            for (int a = 0; a < 360; a += 45)
+            {
+                float y = World.Ground(at + 3 * Dir(a)).Y;
+                lo = MathF.Min(lo, y); hi = MathF.Max(hi, y);
+            }
+            r += MathF.Max(0, hi - lo - LayoutRise);
+            if (Ch12Ground.Wet(at)) r += 10;
+            int n = GroundQuery.Sphere(at + Vector3.UnitY, 3, near);
+            for (int i = 0; i < n; i++)
+            {
+                var col = near[i];
+                near[i] = null;
+                if (col == null || GroundQuery.IsTerrain(col) || (ignore != null && GroundQuery.Under(col.transform, ignore)) || GroundQuery.Wide(col, 120)) continue;
+                r += 2;
+            }
+        }
+        return r;
     }
 
     /// <summary>The unit vector on the ground for a compass heading: 0 along +z, 90 along +x.</summary>
