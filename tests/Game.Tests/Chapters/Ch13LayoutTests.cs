@@ -55,3 +55,37 @@ public class Ch13LayoutTests
         Assert.Empty(bad);
     }
 }
+
+/// <summary>The election crowd as the benchmark measures it.</summary>
+[Collection("engine")]
+public class Ch13BenchTests
+{
+    [Fact]
+    public void The_election_of_19_people_2_horses_and_9_banners_costs_no_allocation_per_frame_and_ends_clean()
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(2);
+        var player = GameObject.Find("Player").transform;
+        var before = player.position;
+        var scene = ElectionScene.Build();
+        try
+        {
+            Assert.Equal((19, 2), (scene.People, scene.Horses));
+            Assert.Equal(9, SceneManager.ActiveScene.AllObjects().Count(g => EngineObject.Alive(g) && g.name == "Banner"));
+            long Frames(int n)
+            {
+                long at = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < n; i++) { e.Frames(1); RenderFrame.Collect(); }
+                return GC.GetAllocatedBytesForCurrentThread() - at;
+            }
+            Frames(240);                                    // warm up: pools and caches fill
+            Assert.Equal(0, Frames(300));
+        }
+        finally { scene.End(); }
+        e.Frames(2);
+        Assert.Null(GameObject.Find("Ch13_Election"));
+        Assert.InRange(Mathx.FlatDistance(player.position, before), 0, 0.01f);
+        Assert.Equal(0, scene.c.BesideRunning);
+    }
+}

@@ -82,11 +82,7 @@ public sealed partial class Ch13Game
         {
             electionRoot = c.Keep(new GameObject("Ch13_Election")).transform;
             await c.Banner(T.Y1841, T.Y1841Sub, false, 3.5f);
-            var p = c.Player();
-            tursyn = In(electionRoot, Actor.Spawn("ch_herder", f.P(1.6f, 1.2f), f.yaw, T.Tursyn, V.Tursyn.Who));
-            if (Alive(tursyn) && p != null) tursyn.Face(p.position);
-            var centre = f.P(0, 42);
-            cloth = Crowd(c, electionRoot, f, centre, out ours, out var decoys, rng);
+            var centre = Gathering(out var decoys);
             await c.Talk(new[] { V.Tursyn.By(tursyn, T.TursynHi) });
             await FindBanner(decoys);
             await HoldHorses(centre);
@@ -103,6 +99,18 @@ public sealed partial class Ch13Game
                 t.electRight = await c.Ask(q, "elder", true);
             }
             EngineObject.Destroy(electionRoot.gameObject);
+        }
+
+        /// <summary>Тұрсын beside the pupil and the crowd 42 m ahead; gives the felt's place.</summary>
+        public Vector3 Gathering(out List<Transform> decoys)
+        {
+            electionRoot ??= c.Keep(new GameObject("Ch13_Election")).transform;
+            var p = c.Player();
+            tursyn = In(electionRoot, Actor.Spawn("ch_herder", f.P(1.6f, 1.2f), f.yaw, T.Tursyn, V.Tursyn.Who));
+            if (Alive(tursyn) && p != null) tursyn.Face(p.position);
+            var centre = f.P(0, 42);
+            cloth = Crowd(c, electionRoot, f, centre, out ours, out decoys, rng);
+            return centre;
         }
 
         /// <summary>Up to two looks at the crowd for the blue banner with the white tassel (dust over every decoy too);
@@ -130,20 +138,10 @@ public sealed partial class Ch13Game
         /// the horses shy at each failure and Тұрсын takes them after the third.</summary>
         public async Task HoldHorses(Vector3 centre)
         {
-            var banner = ours != null ? ours.position : centre;
-            var stand = World.Land(banner + 3 * World.FlatDir(f.o - banner));
+            var stand = Stand(centre);
             await c.Goto(stand, 2.5f, T.ToBanner);
             c.Objective("");
-            float yaw = World.Yaw(centre - stand);
-            var p = c.Player();
-            if (p != null) World.Teleport(p, stand, yaw);
-            if (Alive(tursyn))
-            {
-                tursyn.transform.position = World.Land(stand + Turned(yaw, 1.5f, 0.3f));
-                tursyn.Face(centre);
-            }
-            boz = In(electionRoot, HorseMover.Spawn("boz", true, World.Land(stand + Turned(yaw, -1.6f, -0.4f)), yaw));
-            tory = In(electionRoot, HorseMover.Spawn("tory", false, World.Land(stand + Turned(yaw, -2.9f, -1.3f)), yaw + 10));
+            Under(centre);
 
             await c.Talk(new[] { V.Tursyn.By(tursyn, T.Horses) });
             c.Objective(T.HoldGoal);
@@ -162,6 +160,30 @@ public sealed partial class Ch13Game
                 Toast.Show(t.holdFails == 1 ? T.Shied : T.ShiedAgain, MissionCtx.ToastSeconds);
                 await c.Wait(Autopilot.On ? set.ShyAuto : set.Shy);
             }
+        }
+
+        /// <summary>The standing point: 3 m from the Елек banner toward the meeting place, on the ground.</summary>
+        public Vector3 Stand(Vector3 centre)
+        {
+            var banner = ours != null ? ours.position : centre;
+            return World.Land(banner + 3 * World.FlatDir(f.o - banner));
+        }
+
+        /// <summary>The pupil at the standing point facing the felt, Тұрсын at the pupil's right and his two horses
+        /// at the left.</summary>
+        public void Under(Vector3 centre)
+        {
+            var stand = Stand(centre);
+            float yaw = World.Yaw(centre - stand);
+            var p = c.Player();
+            if (p != null) World.Teleport(p, stand, yaw);
+            if (Alive(tursyn))
+            {
+                tursyn.transform.position = World.Land(stand + Turned(yaw, 1.5f, 0.3f));
+                tursyn.Face(centre);
+            }
+            boz = In(electionRoot, HorseMover.Spawn("boz", true, World.Land(stand + Turned(yaw, -1.6f, -0.4f)), yaw));
+            tory = In(electionRoot, HorseMover.Spawn("tory", false, World.Land(stand + Turned(yaw, -2.9f, -1.3f)), yaw + 10));
         }
 
         void Shy(HorseMover h, float turn)
