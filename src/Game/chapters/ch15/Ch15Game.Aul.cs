@@ -275,7 +275,8 @@ public sealed partial class Ch15Game
             c.Keep(ScoutView.Dust(start, 3, 5, horse.transform));
             c.Toast(T.MsgCome);
             try { await horse.MoveAlong(new[] { stop }, Autopilot.On ? set.RideAuto : set.Ride, 150, c.Token); }
-            catch (Exception e) when (e is not OperationCanceledException) { Log.Exception(e, "ch15 messenger ride"); }
+            catch (OperationCanceledException) { c.Check(); throw; }
+            catch (Exception e) { Log.Exception(e, "ch15 messenger ride"); }
             c.Check();
         }
         else Log.Warning("ch15: no horse for the messenger; his news is told without him");
