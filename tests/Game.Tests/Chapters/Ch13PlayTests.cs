@@ -12,6 +12,7 @@ public class Ch13PlayTests
     {
         Ch13Game.Drive run = null;
         var seasons = new List<SeasonKind>();
+        string tursynLooks = null;
         var play = ChapterPlay.OnMap("M3", new Ch13Game(), c =>
         {
             run = Ch13Game.Begin(c, null);
@@ -19,8 +20,13 @@ public class Ch13PlayTests
         }, p => p.eachFrame = () =>
         {
             if (seasons.Count == 0 || seasons[^1] != Season.Current) seasons.Add(Season.Current);
+            if (run?.Phase == nameof(Ch13Game.Drive.Election) && run.tursyn != null)
+            {
+                tursynLooks = run.tursyn.portrait;
+            }
             return false;
         });
+        Assert.Equal("tursyn", tursynLooks);                       // Тұрсын looks as the chapter's guide
         Assert.Null(play.error);
         Assert.Equal(97, play.result.score);
         Assert.Equal(new[] { SeasonKind.Autumn, SeasonKind.Spring, SeasonKind.Summer, SeasonKind.Autumn, SeasonKind.Winter, SeasonKind.Spring },

@@ -106,7 +106,8 @@ public sealed partial class Ch13Game
         {
             electionRoot ??= c.Keep(new GameObject("Ch13_Election")).transform;
             var p = c.Player();
-            tursyn = In(electionRoot, Actor.Spawn("ch_herder", f.P(1.6f, 1.2f), f.yaw, T.Tursyn, V.Tursyn.Who));
+            var look = TursynLook();
+            tursyn = In(electionRoot, Actor.Spawn(look.body, f.P(1.6f, 1.2f), f.yaw, T.Tursyn, look.who));
             if (Alive(tursyn) && p != null) tursyn.Face(p.position);
             var centre = f.P(0, 42);
             cloth = Crowd(c, electionRoot, f, centre, out ours, out decoys, rng);
@@ -131,6 +132,7 @@ public sealed partial class Ch13Game
                 if (!t.bannerFound && k == 0) await c.Talk(new[] { V.Tursyn.By(tursyn, string.Format(T.Miss1, side)) });
             }
             foreach (var d in dust) Drop(d);
+            c.Objective("");
             await c.Talk(new[] { V.Tursyn.By(tursyn, t.bannerFound ? T.Found : string.Format(T.Miss2, side)) });
         }
 
@@ -144,6 +146,9 @@ public sealed partial class Ch13Game
             Under(centre);
 
             await c.Talk(new[] { V.Tursyn.By(tursyn, T.Horses) });
+            // the view turned to Тұрсын while he spoke: back over the pupil's shoulder to the felt
+            var p = c.Player();
+            if (p != null) World.Teleport(p, p.position, World.Yaw(centre - p.position));
             c.Objective(T.HoldGoal);
             FeltRaise.Start(cloth, set.Raise, 1, 1.8f);
             while (true)
@@ -197,9 +202,12 @@ public sealed partial class Ch13Game
         public async Task Ornament()
         {
             await c.Banner(T.Night, T.NightSub, false, 3);
-            await c.Talk(new[] { V.Narrator.Says(T.Tune) });
             var fire = OrdaProps.Fire(c, f.P(3.5f, 3));
             var at = fire.transform.position;
+            // that night at the meeting place, the fire before the pupil
+            var p = c.Player();
+            if (p != null) World.Teleport(p, f.o, World.Yaw(at - f.o));
+            await c.Talk(new[] { V.Narrator.Says(T.Tune) });
             var res = await Workshop.Run(c, RedOyu(at, World.Yaw(f.o - at)));
             var st = res?.stations is { Length: > 0 } s ? s[0] : null;
             t.oyuDone = st?.done == true;
@@ -271,6 +279,9 @@ public sealed partial class Ch13Game
         return story.FirstOrDefault(l => l != null && l.scene == scene);
     }
 
+    /// <summary>Тұрсын as the chapter's guide looks (its body and portrait), else an elder herder.</summary>
+    public static (string body, string who) TursynLook() => ChapterKit.LookOf(Variety.Guide(Id));
+
     /// <summary>The last council at the fire: an open question, the truth of Кекілік Сеңгір and c13q10 after it.</summary>
     public static Council LastCouncil(Vector3 fire) => new()
     {
@@ -280,7 +291,7 @@ public sealed partial class Ch13Game
         seats = new[]
         {
             new CouncilKit.Seat { name = T.Warrior, who = "warrior", say = new[] { T.WarriorSay } },
-            new CouncilKit.Seat { name = T.Tursyn, who = V.Tursyn.Who, say = new[] { T.TursynSay } },
+            new CouncilKit.Seat { name = T.Tursyn, body = TursynLook().body, who = TursynLook().who, say = new[] { T.TursynSay } },
         },
         ask = MissionCtx.L(V.Narrator.Who, T.CouncilAsk, T.Narrator, T.CouncilYr),
         open = true,

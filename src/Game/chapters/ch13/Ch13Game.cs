@@ -147,6 +147,7 @@ public sealed partial class Ch13Game : Mission
         if (ch == null) Log.Warning("ch13: no content chapter \"ch13\"; its story lines and history are left out");
         ChapterKit.Season(c, SeasonKind.Autumn, 0, restore: SeasonKind.Spring);
         var run = new Drive(c, set, ch, Gather(c));
+        ChapterKit.GiversAside(c, Id);
         TargetNudge.Start(c, new TargetNudge.Texts(T.HintFirst, T.HintSecond, T.HintCarried), set.Nudge);
         return run;
     }
