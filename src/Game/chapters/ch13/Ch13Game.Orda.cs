@@ -27,7 +27,7 @@ public sealed partial class Ch13Game
     /// silk robe is not.</summary>
     public static BarterYard.Spec BarterSpec() => new()
     {
-        trader = T.Trader, traderWho = "", me = T.Me, meWho = "student", unit = T.Unit,
+        trader = T.Trader, traderWho = V.Trader.Who, me = T.Me, meWho = "student", unit = T.Unit,
         deals = new[]
         {
             new BarterYard.Deal(T.Rifle, 8, 6, true, T.RifleFact),
@@ -255,6 +255,9 @@ public sealed partial class Ch13Game
             {
                 var yard = BarterYard.Build(c, stallAt, World.Yaw(stallAt - f.o), purse);
                 In(ordaRoot, yard.Root);
+                // the trader behind his counter
+                var trader = In(yard.Root, Actor.Spawn("ch_herder", yard.Root.TransformPoint(new Vector3(0, 0, 3.4f)), 0, T.Trader, V.Trader.Who));
+                trader?.Face(yard.Gate.position);
                 if (k == 0) await c.Goto(yard.Gate.position, 3.5f, T.ToStall);
                 var it = Components.GetOrAdd<Interactable>(yard.Stall.gameObject);
                 it.title = T.Trader;
@@ -309,7 +312,7 @@ public sealed partial class Ch13Game
                 var yurt = In(ordaRoot, OrdaProps.Yurt(c, spots[i], yaw, 1));
                 if (i == 1) OrdaProps.Rag(yurt.transform, new Vector3(0.65f, 1.25f, 2.13f));
                 var at = World.Land(spots[i] + 3.4f * Dir(yaw) + 1.2f * Dir(yaw + 90));
-                men[i] = In(ordaRoot, Actor.Spawn("ch_herder", at, yaw, names[i], ""));
+                men[i] = In(ordaRoot, Actor.Spawn("ch_herder", at, yaw, names[i], i == 0 ? Variety.Pic("smith", "") : ""));
                 if (i == 1) In(ordaRoot, Actor.Spawn("ch_herder", World.Land(at + 2.2f * Dir(yaw + 90)), yaw, T.Gubin, ""));
             }
             return men;

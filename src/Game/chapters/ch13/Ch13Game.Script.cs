@@ -240,7 +240,7 @@ public sealed partial class Ch13Game
             var p = c.Player();
             if (p != null) World.Teleport(p, k.o, k.yaw);
             OrdaProps.Yurt(c, k.P(0, 22), World.Yaw(k.o - k.P(0, 22)), 1.1f, false, true);
-            var nurbai = c.Keep(Actor.Spawn("ch_herder", k.P(1.2f, 17.5f), k.yaw + 180, T.Nurbai, V.Nurbai.Who));
+            var nurbai = c.Keep(Actor.Spawn("ch_herder", k.P(1.2f, 17.5f), k.yaw + 180, T.Nurbai, Variety.Pic("nurbai", V.Nurbai.Who)));
             if (Alive(nurbai))
             {
                 await c.Goto(nurbai.transform, 3, T.ToNurbai);

@@ -182,6 +182,7 @@ public sealed partial class Ch13Game : Mission
     {
         var f = OrdaGround.Around(p);
         if (p == null) return f;
+        Ch12Ground.Reset();                          // the water of this map, not of one loaded before
         float best = Rough(f, p);
         for (int k = 1; k <= 4 && best > 0; k++)
             foreach (int sign in k == 4 ? new[] { 1 } : new[] { 1, -1 })

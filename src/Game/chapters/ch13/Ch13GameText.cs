@@ -262,7 +262,7 @@ public static class Ch13Voices
     public static readonly ChapterKit.Voice Zhasauyl = new("warrior", Ch13GameText.Zhasauyl);
     public static readonly ChapterKit.Voice Karavan = new("", Ch13GameText.Karavan);
     public static readonly ChapterKit.Voice Hothead = new("warrior", Ch13GameText.Hothead);
-    public static readonly ChapterKit.Voice Trader = new("", Ch13GameText.Trader);
+    public static readonly ChapterKit.Voice Trader = new("merchant", Ch13GameText.Trader);
     public static readonly ChapterKit.Voice Smith = new("", Ch13GameText.Smith);
     public static readonly ChapterKit.Voice Keeper = new("", Ch13GameText.Keeper);
     public static readonly ChapterKit.Voice Nurbai = new("elder", Ch13GameText.Nurbai);
