@@ -36,15 +36,18 @@ public sealed partial class Ch16Game
         new(T.Quan, 6, -12, T.Rum3, false, T.Truth3, T.Re3, T.Short3),
     };
 
-    /// <summary>An aul at the election: its speaker, the houses, the electors it sends, the options (right first), the
-    /// explanations of the wrong ones and the hint.</summary>
-    public sealed record AulCount(string speaker, string line, int houses, int electors, string[] opts, string[] why, string hint);
+    /// <summary>An aul at the election: its speaker, its short name on the count's panel, the houses, the electors it
+    /// sends, the options (right first), the explanations of the wrong ones and the hint.</summary>
+    public sealed record AulCount(string speaker, string aul, string line, int houses, int electors, string[] opts, string[] why, string hint);
+
+    /// <summary>Lines the count's panel has room for: a row per aul and the total.</summary>
+    public const int CountLines = 4;
 
     public static readonly AulCount[] CountTable =
     {
-        new(T.Rep1, T.Aul1, 100, 2, new[] { T.K2, T.K1, T.K100 }, new[] { null, T.Too1, T.PerHouse }, T.Hint100),
-        new(T.Rep2, T.Aul2, 150, 3, new[] { T.K3, T.K1, T.K15 }, new[] { null, T.Hint150, T.PerHouse }, T.Hint150),
-        new(T.Elder, T.Aul3, 50, 1, new[] { T.K1, T.K5, T.K50 }, new[] { null, T.Too5, T.PerHouse }, T.Hint50),
+        new(T.Rep1, T.AulName1, T.Aul1, 100, 2, new[] { T.K2, T.K1, T.K100 }, new[] { null, T.Too1, T.PerHouse }, T.Hint100),
+        new(T.Rep2, T.AulName2, T.Aul2, 150, 3, new[] { T.K3, T.K1, T.K15 }, new[] { null, T.Hint150, T.PerHouse }, T.Hint150),
+        new(T.Elder, T.AulName3, T.Aul3, 50, 1, new[] { T.K1, T.K5, T.K50 }, new[] { null, T.Too5, T.PerHouse }, T.Hint50),
     };
 
     /// <summary>The candidates and where they stand in the election frame.</summary>
@@ -138,7 +141,7 @@ public sealed partial class Ch16Game
             await c.Banner(T.Sailau, T.SailauSub, false, 3);
             await Visit(c, chief, T.TalkLabel, T.OfficialGoal, set);
             await c.Talk(new[] { Chief(T.Off1, T.P130) });
-            countPanel = KitPanel.Create(c, T.CountTitle, 0, true, CountTable.Length + 1);
+            countPanel = KitPanel.Create(c, T.CountTitle, 0, true, CountLines);
             var rows = new List<string>();
             var speakers = new[] { rep1, rep2, elder };
             for (int i = 0; i < CountTable.Length; i++)
@@ -155,7 +158,7 @@ public sealed partial class Ch16Game
                 for (int k = 0; k < e.electors; k++)
                     electors.Add(Person(Q(6.5f, 3.5f + 2 * electors.Count), T.Elector, ""));
                 c.Toast(string.Format(T.Plus, e.electors, T.Elector));
-                rows.Add(string.Format(T.CountRow, e.speaker, e.houses, e.opts[0]));
+                rows.Add(string.Format(T.CountRow, e.aul, e.houses, e.opts[0]));
                 countPanel.SetText(string.Join("\n", rows) + "\n" + string.Format(T.CountTotal, electors.Count));
             }
         }
