@@ -96,7 +96,7 @@ public sealed partial class Ch13Game
             {
                 await c.Talk(new[] { V.Tursyn.By(tursyn, T.AskWhen) });
                 t.electAsked = true;
-                t.electRight = await c.Ask(q, "elder", true);
+                t.electRight = await c.Ask(q, TursynLook().who, true);
             }
             EngineObject.Destroy(electionRoot.gameObject);
         }
@@ -149,6 +149,9 @@ public sealed partial class Ch13Game
             // the view turned to Тұрсын while he spoke: back over the pupil's shoulder to the felt
             var p = c.Player();
             if (p != null) World.Teleport(p, p.position, World.Yaw(centre - p.position));
+            // and a little up, so the raised felt stands below the hold meter
+            var view = Camera.main?.GetComponent<ThirdPersonCamera>();
+            if (view != null) view.pitch = FeltPitch;
             c.Objective(T.HoldGoal);
             FeltRaise.Start(cloth, set.Raise, 1, 1.8f);
             while (true)
@@ -302,6 +305,6 @@ public sealed partial class Ch13Game
             new CouncilKit.Option { text = T.O3, by = 1, reply = T.O3Re },
         },
         truth = T.Truth, truthSrc = T.P104105,
-        question = "c13q10", questionWho = "elder", record = true,
+        question = "c13q10", questionWho = TursynLook().who, record = true,
     };
 }

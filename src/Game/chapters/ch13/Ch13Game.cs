@@ -17,6 +17,8 @@ public sealed partial class Ch13Game : Mission
     public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1), TrustCol = new(0.36f, 0.72f, 0.38f, 1),
         Bale = new(0.55f, 0.4f, 0.26f, 1);
     public const int TreasuryMax = 12, TrustMax = 3;
+    /// <summary>The view's pitch (degrees, up when negative) while the pupil holds the horses and watches the felt.</summary>
+    public const float FeltPitch = -3;
 
     /// <summary>The chapter's timings (s of game time) and speeds (m/s).</summary>
     /// <param name="Look">The two observations of the crowd.</param>
