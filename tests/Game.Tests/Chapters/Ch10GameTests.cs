@@ -97,6 +97,9 @@ public class Ch10ScoreTests
         foreach (var id in new[] { "c10q9", "c10q10", "c10q11", "c10q12", "c10q16", "c10q24", "ch10-gate1", "ch10-gate2" })
             Assert.True(Content.Question(id) != null, id + " is missing from the content");
         Assert.IsType<Ch10Game>(Missions.Find("ch10", "game"));
+        // the guide offers the story and the game by their titles: never two choices that read the same
+        foreach (var ch in Book.Chapters)
+            Assert.True(ch.parts.Select(p => p.title).Distinct().Count() == ch.parts.Count, ch.id + ": " + string.Join(" / ", ch.parts.Select(p => p.title)));
     }
 }
 
@@ -154,6 +157,40 @@ public class Ch10LayoutTests
         Assert.Single(play.lines, T.Help);
         Assert.Contains(T.T2Fact, play.lines);
         Assert.True(play.lines.IndexOf(T.T3aRe) < play.lines.IndexOf(T.Help));
+    }
+
+    [Fact]
+    public void Daulet_ata_who_shares_his_hay_stands_in_view_beside_Erden_when_he_speaks()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        Ch10Game.Drive run = null;
+        float? apart = null, side = null;
+        var play = ChapterPlay.OnFixture(new Ch10Game(), async c =>
+        {
+            run = Ch10Game.Begin(c, new Ch10Game.Settings(HerdPause: 0.1f));
+            await run.Play(nameof(Ch10Game.Drive.WinterHousehold));
+            return new MissionResult();
+        }, p =>
+        {
+            p.choose = text => text == T.T3Ask ? 0 : -1;
+            p.eachFrame = () =>
+            {
+                if (apart == null && DialogueUI.Showing?.text == T.Help)
+                {
+                    var daulet = NameTags.People.FirstOrDefault(a => a.displayName == T.Daulet);
+                    var erden = NameTags.People.FirstOrDefault(a => a.displayName == T.Erden);
+                    var me = p.c.Player().position;
+                    apart = daulet != null && erden != null ? Mathx.FlatDistance(daulet.transform.position, erden.transform.position) : -1;
+                    side = daulet != null && erden != null
+                        ? MathF.Abs(Mathx.DeltaAngle(World.Yaw(erden.transform.position - me), World.Yaw(daulet.transform.position - me))) : -1;
+                }
+                return false;
+            };
+        });
+        Assert.Null(play.error);
+        Assert.InRange(apart ?? -1, 1, 3);
+        Assert.InRange(side ?? -1, 15, 60);
+        Assert.Empty(NameTags.People.Where(a => a.displayName == T.Daulet));
     }
 
     [Fact]

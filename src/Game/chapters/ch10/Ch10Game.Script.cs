@@ -63,11 +63,23 @@ public sealed partial class Ch10Game
             float face = p != null ? World.Yaw(p.position - erdenAt) : 0;
             var erden = Actor.Spawn("ch_herder", erdenAt, face, T.Erden, V.Erden.Who);
             if (erden != null) c.Keep(erden);
+            var daulet = p != null ? Actor.Spawn("ch_herder", DauletAt(erdenAt, p.position), 0, T.Daulet, V.Daulet.Who) : null;
+            if (daulet != null) { c.Keep(daulet); daulet.Face(p.position); }
             var herd = Herd(c, erdenAt);
             await c.Banner(T.Winter, T.WinterSub, false, 3.5f);
-            t.home = await HouseholdKit.Run(c, Winter(erden, herd, set));
+            t.home = await HouseholdKit.Run(c, Winter(erden, herd, set, daulet));
             if (erden != null && EngineObject.Alive(erden)) EngineObject.Destroy(erden.gameObject);
+            if (daulet != null && EngineObject.Alive(daulet)) EngineObject.Destroy(daulet.gameObject);
             global::Season.Apply(SeasonKind.Spring, 0);
+        }
+
+        /// <summary>Where Дәулет ата, the neighbour who shares his hay, stands through the winter: beside Ерден and a
+        /// little behind him, as the pupil sees them.</summary>
+        public static Vector3 DauletAt(Vector3 erden, Vector3 pupil)
+        {
+            var d = World.FlatDir(pupil - erden);
+            if (d.LengthSquared() < 1e-6f) d = Vector3.UnitZ;
+            return World.Land(erden + 1.8f * new Vector3(d.Z, 0, -d.X) - 0.6f * d);
         }
 
         // ------------------------------------------------------------ 1783: the envoy

@@ -67,8 +67,8 @@ public sealed partial class Ch10Game
     };
 
     /// <summary>The winter of 1782 in three turns: horses, cows and hay; no choice is the right one, Дәулет ата's two
-    /// loads of hay once when the hay runs out.</summary>
-    public static Household Winter(Actor erden, IReadOnlyList<HorseMover> herd, Settings set = null)
+    /// loads of hay once when the hay runs out (said by him when he stands there).</summary>
+    public static Household Winter(Actor erden, IReadOnlyList<HorseMover> herd, Settings set = null, Actor daulet = null)
     {
         set ??= Settings.Default;
         Line E(string text) => V.Erden.By(erden, text);
@@ -113,7 +113,7 @@ public sealed partial class Ch10Game
             },
             helpRes = 2,
             helpGive = 2,
-            help = new[] { V.Daulet.Says(T.Help) },
+            help = new[] { V.Daulet.By(daulet, T.Help) },
             end = new[] { E(T.End1), V.Narrator.Says(T.End2, T.P71) },
         };
     }
