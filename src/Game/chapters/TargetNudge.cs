@@ -36,20 +36,23 @@ public static class TargetNudge
         public float still, best = float.MaxValue;
         public int stage;
         public bool had;
-        public Vector3 anchor;
+        public Vector3 anchor, target;
 
         public void Clear() { still = 0; stage = 0; had = false; }
     }
 
     /// <summary>One look: with the hints held back (a window, the autopilot, no target) the count starts again;
-    /// otherwise the pupil's distance to the target decides, and with a roam distance where the pupil stands.</summary>
-    public static Act Step(State s, Settings k, bool held, float distance, Vector3 at = default)
+    /// otherwise the pupil's distance to the target decides, and with a roam distance where the pupil stands. With
+    /// the target's place given, a new target is one that moved; without it, one much farther than ever (so a pupil
+    /// who rides away from a goal that stays where it is, as along a river's channel, is still helped).</summary>
+    public static Act Step(State s, Settings k, bool held, float distance, Vector3 at = default, Vector3? target = null)
     {
         if (held) { s.Clear(); return Act.None; }
         bool roamed = k.Roam > 0 && Mathx.FlatDistance(at, s.anchor) > k.Roam;
-        if (!s.had || roamed || distance < s.best - k.Nearer || distance > s.best + k.Farther)
+        bool moved = target is { } t ? Mathx.FlatDistance(t, s.target) > k.Farther : distance > s.best + k.Farther;
+        if (!s.had || roamed || moved || distance < s.best - k.Nearer)
         {
-            s.best = distance; s.had = true; s.still = 0; s.stage = 0; s.anchor = at;
+            s.best = distance; s.had = true; s.still = 0; s.stage = 0; s.anchor = at; s.target = target ?? default;
             return Act.None;
         }
         s.still += k.Poll;
@@ -79,7 +82,7 @@ public static class TargetNudge
             if (p == null) return;
             bool target = MissionHud.TryGetTarget(out var at);
             float d = target ? MissionCtx.Flat(p.position - at) : 0;
-            switch (Step(s, k, Held || !target, d, p.position))
+            switch (Step(s, k, Held || !target, d, p.position, at))
             {
                 case Act.First: Toast.Show(texts.First, k.Seconds); break;
                 case Act.Second: Toast.Show(texts.Second, k.Seconds); break;

@@ -133,6 +133,22 @@ public class Ch2NudgeTests
     }
 
     [Theory]
+    [InlineData(0f, true)]      // the goal moved 7 m: a new target, the count starts again
+    [InlineData(30f, false)]    // riding 30 m away from a goal that stays put is no reason to wait longer
+    public void With_the_target_s_place_only_a_moved_target_restarts_the_count(float away, bool restarts)
+    {
+        var s = new TargetNudge.State();
+        float first = 0;
+        for (float time = K.Poll; time <= 30 && first == 0; time += K.Poll)
+        {
+            var goal = time < 10 || away > 0 ? new Vector3(0, 0, 40) : new Vector3(7, 0, 40);
+            float d = time < 10 ? 40 : 40 + away;
+            if (TargetNudge.Step(s, K, false, d, Vector3.Zero, goal) == TargetNudge.Act.First) first = MathF.Round(time * 2) / 2;
+        }
+        Assert.Equal(restarts ? 25f : 15.5f, first);
+    }
+
+    [Theory]
     [InlineData(4f, 5f, true)]      // walked 5 m about with a roam of 4: busy, not stalled
     [InlineData(4f, 3f, false)]     // shuffling on the spot
     [InlineData(0f, 30f, false)]    // without a roam only the target's distance counts
