@@ -119,6 +119,7 @@ public class Ch11PlayTests
         Ch11Game.Drive run = null;
         SeasonKind before = default, atStart = default;
         Vector3 door = default, startAt = default;
+        var faces = new List<string>();
         var play = ChapterPlay.OnMap("M2", new Ch11Game(), c =>
         {
             Season.Apply(SeasonKind.Autumn, 0);
@@ -128,8 +129,15 @@ public class Ch11PlayTests
             atStart = Season.Current;
             startAt = c.Player().position;
             return Ch11Game.Play(c, run);
+        }, d => d.eachFrame = () =>
+        {
+            // Әділ puts the questions: the quiz shows his face, not the elder's
+            if (QuizUI.Open && QuizUI.I.portrait.texture != null)
+                faces.Add(QuizUI.I.portrait.texture == Content.Portrait("adil") ? "adil" : "other");
+            return false;
         });
         Assert.Null(play.error);
+        Assert.Equal(new[] { "adil" }, faces.Distinct());
         Assert.Equal((SeasonKind.Winter, SeasonKind.Autumn), (atStart, Season.Current));
         Assert.InRange(Mathx.FlatDistance(startAt, door), 0, 0.1f);
         Assert.Equal(100, play.result.score);

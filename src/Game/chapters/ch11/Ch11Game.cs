@@ -112,13 +112,13 @@ public sealed partial class Ch11Game : Mission
         }
     }
 
-    /// <summary>One textbook question by id: a missing one is skipped and not counted.</summary>
-    public static async Task Ask(MissionCtx c, Tally t, string id)
+    /// <summary>One textbook question by id, asked under the given portrait: a missing one is skipped and not counted.</summary>
+    public static async Task Ask(MissionCtx c, Tally t, string id, string who = "elder")
     {
         var q = Content.Question(id);
         if (q == null) return;
         t.asked++;
-        if (await c.Ask(q, "elder", true)) t.right++;
+        if (await c.Ask(q, who, true)) t.right++;
     }
 }
 
