@@ -120,6 +120,7 @@ public class Ch11PlayTests
         SeasonKind before = default, atStart = default;
         Vector3 door = default, startAt = default;
         var faces = new List<string>();
+        float grandmaAt = -1;
         var play = ChapterPlay.OnMap("M2", new Ch11Game(), c =>
         {
             Season.Apply(SeasonKind.Autumn, 0);
@@ -134,10 +135,15 @@ public class Ch11PlayTests
             // Әділ puts the questions: the quiz shows his face, not the elder's
             if (QuizUI.Open && QuizUI.I.portrait.texture != null)
                 faces.Add(QuizUI.I.portrait.texture == Content.Portrait("adil") ? "adil" : "other");
+            // Сандуғаш әже has come up to the children when she speaks
+            if (grandmaAt < 0 && DialogueUI.Showing?.text == T.Gm1)
+                grandmaAt = NameTags.People.Where(a => a.displayName == T.Grandma)
+                    .Select(a => Mathx.FlatDistance(a.transform.position, d.c.Player().position)).DefaultIfEmpty(99).Min();
             return false;
         });
         Assert.Null(play.error);
         Assert.Equal(new[] { "adil" }, faces.Distinct());
+        Assert.InRange(grandmaAt, 1, 3);
         Assert.Equal((SeasonKind.Winter, SeasonKind.Autumn), (atStart, Season.Current));
         Assert.InRange(Mathx.FlatDistance(startAt, door), 0, 0.1f);
         Assert.Equal(100, play.result.score);

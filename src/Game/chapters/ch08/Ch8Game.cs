@@ -206,7 +206,8 @@ public sealed partial class Ch8Game : Mission
         var from = Ch2Place.Free(p.position - 8 * fwd + 2 * right, 1, false);
         var to = Ch2Place.Free(p.position + FatherBeside.Z * fwd + FatherBeside.X * right, 0.6f, false);
         father.transform.position = from;
-        await father.Walk(new[] { to }, c.Token);
+        try { await father.Walk(new[] { to }, c.Token); }
+        catch (OperationCanceledException) { c.Check(); throw; }
         if (EngineObject.Alive(father)) father.Face(p.position);
     }
 

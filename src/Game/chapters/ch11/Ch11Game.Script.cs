@@ -68,11 +68,13 @@ public sealed partial class Ch11Game
             await Ask(c, t, "c11q8", AskWho);
         }
 
-        /// <summary>Сандуғаш әже's fort line moving into the pastures in 1810 and 1835.</summary>
+        /// <summary>Сандуғаш әже, once she has come up to the children, and the fort line moving into the pastures in
+        /// 1810 and 1835.</summary>
         public async Task TheLine()
         {
-            await c.Talk(new[] { V.Grandma.Says(T.Gm1) });
-            t.shep = await TeriKartaLine.Run(c, Shep(adil));
+            var grandma = await GrandmaComes(c, adil);
+            await c.Talk(new[] { V.Grandma.By(grandma, T.Gm1) });
+            t.shep = await TeriKartaLine.Run(c, Shep(adil, grandma));
         }
 
         /// <summary>The scales of the new order, the textbook's judgement, the last question and the narrator.</summary>
@@ -173,8 +175,31 @@ public sealed partial class Ch11Game
         return dots.ToArray();
     }
 
+    /// <summary>Where Сандуғаш әже stands with the children: beside them, between the pupil and Әділ, on the pupil's
+    /// right; and where she walks up from.</summary>
+    public const float GrandmaAhead = 1.2f, GrandmaSide = 1.6f, GrandmaFrom = 7;
+
+    /// <summary>Сандуғаш әже walks up to the pupil and Әділ and turns to the pupil; null without a pupil or a body.</summary>
+    public static async Task<Actor> GrandmaComes(MissionCtx c, Actor adil)
+    {
+        var p = c.Player();
+        if (p == null) return null;
+        var f = adil != null && EngineObject.Alive(adil) ? World.FlatDir(adil.transform.position - p.position) : World.FlatDir(p.forward);
+        if (f.LengthSquared() < 1e-6f) f = Vector3.UnitZ;
+        var r = new Vector3(f.Z, 0, -f.X);
+        var stand = World.Land(p.position + GrandmaAhead * f + GrandmaSide * r);
+        var from = World.Land(p.position + GrandmaAhead * f + GrandmaFrom * r);
+        var g = Actor.Spawn("ch_woman", from, World.Yaw(stand - from), T.Grandma, V.Grandma.Who);
+        if (g == null) return null;
+        c.Keep(g);
+        try { await g.Walk(new[] { stand }, c.Token); }
+        catch (OperationCanceledException) { c.Check(); throw; }
+        if (EngineObject.Alive(g)) g.Face(p.position);
+        return g;
+    }
+
     /// <summary>The moving line over the pastures with its two year stops, 1810 and 1835.</summary>
-    public static TeriKartaLine Shep(Actor adil)
+    public static TeriKartaLine Shep(Actor adil, Actor grandma = null)
     {
         var xs = LineXs();
         return new TeriKartaLine
@@ -197,7 +222,7 @@ public sealed partial class Ch11Game
             pasture = Pastures(),
             stops = new[]
             {
-                new TeriKartaLine.Stop { year = T.Y1810, caption = T.C1810, lost = T.L1810, to = xs.Select(Line1810).ToArray(), say = new[] { V.Grandma.Says(T.Gm2) } },
+                new TeriKartaLine.Stop { year = T.Y1810, caption = T.C1810, lost = T.L1810, to = xs.Select(Line1810).ToArray(), say = new[] { V.Grandma.By(grandma, T.Gm2) } },
                 new TeriKartaLine.Stop { year = T.Y1835, caption = T.C1835, lost = T.L1835, to = xs.Select(Line1835).ToArray(),
                     say = new[] { ChapterKit.Say(adil, T.Adil, V.Adil.Who, T.Adil8) } },
             },
