@@ -215,6 +215,7 @@ public sealed partial class Ch13Game
             var st = res?.stations is { Length: > 0 } s ? s[0] : null;
             t.oyuDone = st?.done == true;
             t.oyuQuality = t.oyuDone ? st.Quality : 0;
+            c.Objective("");
             EngineObject.Destroy(fire);
         }
 
