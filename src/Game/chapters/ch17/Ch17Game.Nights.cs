@@ -57,14 +57,26 @@ public sealed partial class Ch17Game
                 if (d == WindDay) c.Toast(T.Wind);
                 var (beats, beat, window) = NightBeats(d);
                 ToiPanel.Open(string.Format(T.NightFmt, d + 1));
+                Aside(true);
                 int hits = await Aitys.Rhythm(c, beats, beat, window, 1.6f, T.Lyric[d]);
                 ToiPanel.Close();
+                Aside(false);
                 t.hits += hits;
                 t.beats += beats;
                 t.spirit = Math.Min(BarMax, t.spirit + SpiritGain(hits, beats));
                 Gauges();
             }
-            finally { light.Restore(); }
+            finally
+            {
+                light.Restore();
+                Aside(false);
+            }
+        }
+
+        /// <summary>The side panel steps away while the board is open, so the board covers none of its text.</summary>
+        void Aside(bool away)
+        {
+            if (panel != null && EngineObject.Alive(panel) && panel.gameObject.ActiveSelf == away) panel.gameObject.SetActive(!away);
         }
 
         // ------------------------------------------------------------ the seventh day

@@ -196,25 +196,21 @@ public sealed partial class Ch17Game
             c.Toast(T.Fell);
             c.Objective(T.ReloadGoal);
             MissionHud.SetTarget(load);
-            var canvas = c.Keep(Ui.Canvas("Ch17Reload", SortOrder.WorldMeter, false));
-            var fill = ScoutView.TimerRing(canvas.rectTransform, ReloadRing, out var secs);
-            var ring = (RectTransform)fill.transform.Parent;
+            var timer = ReloadTimer.Make(c);
             float end = Time.time + set.Reload;
-            int shownSecs = -1;
             try
             {
                 while (!used && Time.time < end && load != null && EngineObject.Alive(load.gameObject))
                 {
                     c.Check();
-                    float left = end - Time.time;
-                    ShowRing(ring, load.position, left, ref shownSecs, fill, secs);
+                    timer.Over(load.position, end - Time.time, set.Reload);
                     await c.Next();
                 }
             }
             finally
             {
                 if (EngineObject.Alive(it)) EngineObject.Destroy(it);
-                if (canvas != null && EngineObject.Alive(canvas.gameObject)) EngineObject.Destroy(canvas.gameObject);
+                timer.Destroy();
                 MissionHud.ClearTarget();
                 c.Objective("");
             }
@@ -229,25 +225,6 @@ public sealed partial class Ch17Game
             t.spilled++;
             await Talk(Keeper(post, T.Spilled));
             return true;
-        }
-
-        /// <summary>The countdown ring's size (canvas units).</summary>
-        public const float ReloadRing = 110;
-
-        /// <summary>The ring over the sack while it is in front of the camera and no window is open: its fill the share
-        /// of time left, its number the whole seconds left rounded up.</summary>
-        void ShowRing(RectTransform ring, Vector3 at, float left, ref int shownSecs, Image fill, UIText secs)
-        {
-            var cam = Camera.main;
-            var s = cam != null ? cam.WorldToScreenPoint(at + new Vector3(0, 0.6f, 0)) : new Vector3(0, 0, -1);
-            bool on = s.Z > 0 && !TouchRouter.Modal;
-            if (ring.gameObject.ActiveSelf != on) ring.gameObject.SetActive(on);
-            if (!on) return;
-            float k = Ui.PxToCu;
-            ring.anchoredPosition = new Vector2(s.X * k - ReloadRing / 2, s.Y * k - ReloadRing / 2);
-            fill.fillAmount = Mathx.Clamp01(left / set.Reload);
-            int n = (int)MathF.Ceiling(MathF.Max(0, left));
-            if (n != shownSecs) { shownSecs = n; secs.text = n.ToString(System.Globalization.CultureInfo.InvariantCulture); }
         }
 
         /// <summary>The watchman's lookout over the laager: its horses and the empty fodder cart, worth 1 found in the

@@ -130,6 +130,52 @@ public sealed partial class Ch17Game : Mission
     /// <summary>The option text of a load kind.</summary>
     public static string LoadText(int kind) => kind switch { Ch17Pack.Water => T.Opt2Water, Ch17Pack.Fodder => T.Opt2Fodder, _ => T.OptMix };
 
+    /// <summary>The countdown over the fallen sack, on its own canvas: its fill the share of time left, its number the
+    /// whole seconds left rounded up; shown only while the sack is in front of the camera and no window is open.</summary>
+    public sealed class ReloadTimer
+    {
+        /// <summary>The ring's size (canvas units).</summary>
+        public const float Size = 110;
+        public Canvas canvas;
+        public RectTransform ring;
+        public Image fill;
+        public UIText secs;
+        int shown = -1;
+
+        public static ReloadTimer Make(MissionCtx c)
+        {
+            var k = new ReloadTimer { canvas = Ui.Canvas("Ch17Reload", SortOrder.WorldMeter, false) };
+            c?.Keep(k.canvas);
+            k.fill = ScoutView.TimerRing(k.canvas.rectTransform, Size, out k.secs);
+            k.ring = (RectTransform)k.fill.transform.Parent;
+            return k;
+        }
+
+        /// <summary>The ring 0.6 m over the point, or hidden when that is behind the camera or a window is open.</summary>
+        public void Over(Vector3 at, float left, float total)
+        {
+            var cam = Camera.main;
+            var s = cam != null ? cam.WorldToScreenPoint(at + new Vector3(0, 0.6f, 0)) : new Vector3(0, 0, -1);
+            bool on = s.Z > 0 && !TouchRouter.Modal;
+            if (ring.gameObject.ActiveSelf != on) ring.gameObject.SetActive(on);
+            if (on) At(new Vector2(s.X, s.Y), left, total);
+        }
+
+        /// <summary>The ring centred on a screen point (pixels).</summary>
+        public void At(Vector2 px, float left, float total)
+        {
+            ring.anchoredPosition = px * Ui.PxToCu - new Vector2(Size / 2, Size / 2);
+            fill.fillAmount = total > 0 ? Mathx.Clamp01(left / total) : 0;
+            int n = (int)MathF.Ceiling(MathF.Max(0, left));
+            if (n != shown) { shown = n; secs.text = n.ToString(System.Globalization.CultureInfo.InvariantCulture); }
+        }
+
+        public void Destroy()
+        {
+            if (canvas != null && EngineObject.Alive(canvas.gameObject)) EngineObject.Destroy(canvas.gameObject);
+        }
+    }
+
     // ---------------------------------------------------------------- lines
 
     /// <summary>The narrator's line: "1886 · " and the page, or "1886" alone.</summary>
