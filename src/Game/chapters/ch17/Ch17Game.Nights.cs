@@ -63,8 +63,10 @@ public sealed partial class Ch17Game
                 Aside(false);
                 t.hits += hits;
                 t.beats += beats;
-                t.spirit = Math.Min(BarMax, t.spirit + SpiritGain(hits, beats));
+                int gain = SpiritGain(hits, beats);
+                t.spirit = Math.Min(BarMax, t.spirit + gain);
                 Gauges();
+                c.Toast(gain > 0 ? string.Format(T.SpiritUp, gain) : T.SpiritKept);
             }
             finally
             {

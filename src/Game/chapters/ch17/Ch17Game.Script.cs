@@ -195,6 +195,7 @@ public sealed partial class Ch17Game
             it.Used += _ => used = true;
             c.Toast(T.Fell);
             c.Objective(T.ReloadGoal);
+            LookAt(load.position);
             MissionHud.SetTarget(load);
             var timer = ReloadTimer.Make(c);
             float end = Time.time + set.Reload;
@@ -225,6 +226,14 @@ public sealed partial class Ch17Game
             t.spilled++;
             await Talk(Keeper(post, T.Spilled));
             return true;
+        }
+
+        /// <summary>Turns the follow camera from the pupil toward a point (the sack fell behind the pupil's back).</summary>
+        void LookAt(Vector3 at)
+        {
+            var me = c.Player();
+            var follow = Camera.main?.GetComponent<ThirdPersonCamera>();
+            if (me != null && follow != null && Mathx.FlatDistance(me.position, at) > 0.1f) follow.yaw = World.Yaw(at - me.position);
         }
 
         /// <summary>The watchman's lookout over the laager: its horses and the empty fodder cart, worth 1 found in the

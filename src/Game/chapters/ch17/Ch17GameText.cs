@@ -112,6 +112,8 @@ public static class Ch17GameText
     public const string NightSub = "Бекет отының басында";
     public const string NightNarr = "Түнде бекет отының басында домбыра тартатынмын. Жігіттер ұйықтамай, қоршау сақинасын бекем ұстап отыратын.";
     public const string Wind = "Жел күшейді — ырғақты жоғалтпа!";
+    public const string SpiritUp = "Жігіттердің рухы көтерілді: +{0}";
+    public const string SpiritKept = "Ырғақ жетпеді — рух көтерілмеді.";
 
     public static readonly string[] Lyric =
     {

@@ -23,8 +23,12 @@ public sealed class Ch17Places
         DarkWater = new(0.14f, 0.17f, 0.2f, 1), Leather = new(0.36f, 0.24f, 0.15f, 1), WheelC = new(0.3f, 0.22f, 0.15f, 1),
         Flag = new(0.2f, 0.3f, 0.55f, 1);
 
-    /// <summary>Everyone's body; the portrait key dresses them.</summary>
-    public const string Body = "ch_herder";
+    /// <summary>Everyone's body (the portrait key dresses them); the elder's is the hub elder's, so that he looks
+    /// like his portrait.</summary>
+    public const string Body = "ch_herder", ElderBody = HubGivers.ElderBody;
+    /// <summary>Metres the horse line stands left of the laager's axis: off it, the empty cart on the camp's side
+    /// would hide the line and two of its horses from the watch point.</summary>
+    public const float HorseLineSide = 3.5f;
 
     /// <summary>The laager's departure: metres moved, m/s (12 under the autopilot), the most a wagon turns per second.</summary>
     public const float LeaveDistance = 45, LeaveSpeed = 4.5f, LeaveSpeedAuto = 12, WagonTurn = 90;
@@ -92,7 +96,7 @@ public sealed class Ch17Places
         p.MakePost(c, p.P(0, 69), "", "", "");
 
         p.start = Free(p.P(0.5f, -0.5f), 1.6f, 10, c.Player());
-        p.elder = Person(c, Free(p.P(-2.6f, 1.6f), 1.8f, 10), yaw + 180, T.Elder, "elder");
+        p.elder = Person(c, Free(p.P(-2.6f, 1.6f), 1.8f, 10), yaw + 180, T.Elder, "elder", ElderBody);
         p.horseAt = new[] { Free(p.P(1.6f, -3.2f), 1.4f, 8), Free(p.P(2.8f, -5.6f), 1.4f, 8) };
         p.lookAt = Free(p.P(0, 19.6f), 1.8f, 8);
         return p;
@@ -155,7 +159,7 @@ public sealed class Ch17Places
 
         var line = new GameObject("HorseLine");
         line.transform.SetParent(laagerRoot, false);
-        var ground = OrdaGround.At(laager - 3.4f * fwd - 1.5f * right);
+        var ground = OrdaGround.At(laager - 3.4f * fwd - HorseLineSide * right);
         line.transform.position = ground + new Vector3(0, 1.2f, 0);
         horseLine = line.transform;
 
@@ -188,10 +192,10 @@ public sealed class Ch17Places
     }
 
     /// <summary>A person of the camp kept by the run; null (logged) when the body is missing.</summary>
-    public static Actor Person(MissionCtx c, Vector3 at, float yaw, string name, string portrait)
+    public static Actor Person(MissionCtx c, Vector3 at, float yaw, string name, string portrait, string body = Body)
     {
-        var a = Actor.Spawn(Body, at, yaw, name ?? "", portrait ?? "");
-        if (a == null) { Log.Warning("ch17: no body " + Body + (string.IsNullOrEmpty(name) ? "" : " for " + name)); return null; }
+        var a = Actor.Spawn(body, at, yaw, name ?? "", portrait ?? "");
+        if (a == null) { Log.Warning("ch17: no body " + body + (string.IsNullOrEmpty(name) ? "" : " for " + name)); return null; }
         c?.Keep(a);
         return a;
     }
