@@ -38,6 +38,9 @@ public sealed partial class Ch17Game
         }
     }
 
+    /// <summary>Seconds the night's banner stays up.</summary>
+    public const float NightBanner = 2.5f;
+
     public sealed partial class Siege
     {
         // ------------------------------------------------------------ the nights
@@ -52,7 +55,9 @@ public sealed partial class Ch17Game
             {
                 var me = c.Player();
                 if (me != null) World.Teleport(me, post.night, World.Yaw(post.fire - post.night));
-                await c.Banner(string.Format(T.NightFmt, d + 1), T.NightSub, false, 2.5f);
+                await c.Banner(string.Format(T.NightFmt, d + 1), T.NightSub, false, NightBanner);
+                // the board opens once the banner is down, so the banner never shows through it
+                if (!Autopilot.On) await c.Wait(NightBanner - MissionCtx.BannerHold);
                 if (d == 0) await Talk(Narr(T.NightNarr));
                 if (d == WindDay) c.Toast(T.Wind);
                 var (beats, beat, window) = NightBeats(d);
