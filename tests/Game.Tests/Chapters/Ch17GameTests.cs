@@ -155,6 +155,36 @@ public class Ch17StageTests
         Assert.Equal("", MissionHud.Objective);
     }
 
+    [Theory]
+    [InlineData(0, T.Joy2)]
+    [InlineData(1, T.Joy2Helped)]
+    public void On_the_seventh_day_the_elder_thanks_the_neighbours_only_when_they_helped(int helped, string line)
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var run = Ch17Game.Begin(stage.c, null);
+        run.t.helped = helped;
+        var lines = new List<string>();
+        Autopilot.On = true;
+        try
+        {
+            var task = stage.Run(c => run.Day7());
+            Assert.True(stage.Until(() =>
+            {
+                if (DialogueUI.Open && (lines.Count == 0 || lines[^1] != DialogueUI.I.bodyText.text)) lines.Add(DialogueUI.I.bodyText.text);
+                return task.IsCompleted;
+            }, 60));
+        }
+        finally { Autopilot.On = false; }
+        Assert.Contains(line, lines);
+        Assert.DoesNotContain(helped > 0 ? T.Joy2 : T.Joy2Helped, lines);
+        Assert.Null(GameObject.Find("Ch17_Laager"));
+        // the watchman and the elder stand either side of the pupil at the watch point
+        var me = stage.player.transform.position;
+        Assert.InRange(Mathx.FlatDistance(run.p.qarauyl.transform.position, me), 1, 6);
+        Assert.InRange(Mathx.FlatDistance(run.p.elder.transform.position, me), 1, 6);
+        Assert.Equal(2, run.t.asked);
+    }
+
     public static IEnumerable<object[]> Phases => new[]
     {
         nameof(Ch17Game.Siege.Opening), nameof(Ch17Game.Siege.Supply), nameof(Ch17Game.Siege.Scout),
