@@ -169,6 +169,23 @@ public static class ChapterKit
         return go;
     }
 
+    /// <summary>The body and portrait a chapter's guide or giver wears (its variety entry), else the defaults.</summary>
+    public static (string body, string who) LookOf(GuideCfg g, string body = "ch_herder", string who = "elder")
+        => (string.IsNullOrEmpty(g?.body) ? body : g.body, g == null ? who : Variety.Pic(g.portrait, g.fallback ?? who));
+
+    /// <summary>The chapter's guides that hand out its game step aside for the run (the chapter shows the person
+    /// itself) and stand again at its end.</summary>
+    public static void GiversAside(MissionCtx c, string chapter)
+    {
+        foreach (var g in Guides.Spawned.ToArray())
+        {
+            if (g == null || !EngineObject.Alive(g) || g.chapter != chapter || g.parts == null || !g.parts.Contains("game") || !g.gameObject.ActiveSelf) continue;
+            var go = g.gameObject;
+            go.SetActive(false);
+            c.OnEnd(() => { if (EngineObject.Alive(go)) go.SetActive(true); });
+        }
+    }
+
     public static void Dismount()
     {
         var rider = HorseRider.I;

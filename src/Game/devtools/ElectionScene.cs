@@ -1,15 +1,19 @@
 using System.Numerics;
 
-/// <summary>Chapter 16's volost election for the benchmark: the aul laid out on the start map with the elder's kin and
-/// the rumour tellers, the white yurt with the district chief, the visiting elders, the host elder, the six electors in
-/// their row and the three candidates, the pupil beyond the electors looking across the gathering toward the aul. It
-/// runs on a mission context of its own; <see cref="End"/> takes it down and puts the season and the player back.</summary>
+/// <summary>The election of 1841 for the benchmark: chapter 13's crowd round the felt laid out before the player (the
+/// nine banners with their bearers, Кенесары on the raised felt with its four holders, the dust behind), with the
+/// player under the Елек banner between Тұрсын and his two horses, looking at the felt; in autumn. It runs on a
+/// mission context of its own; <see cref="End"/> takes it down and puts the player and the season back.</summary>
 public sealed class ElectionScene
 {
-    public readonly MissionCtx c = new(new Ch16Game());
+    public readonly MissionCtx c = new(new Ch13Game());
+    Vector3 playerPos;
+    float playerYaw, burn;
+    SeasonKind season;
 
-    /// <summary>The people of the scene (the player not counted).</summary>
+    /// <summary>The people and horses of the scene (the player not counted).</summary>
     public int People { get; private set; }
+    public int Horses { get; private set; }
 
     public static ElectionScene Build()
     {
@@ -20,24 +24,25 @@ public sealed class ElectionScene
 
     void Make()
     {
-        var run = Ch16Game.Begin(c, null);
-        run.Tellers();
-        run.ElectionPlace();
-        run.Electors(6);
-        run.StandCandidates();
+        season = Season.Current; burn = Season.Burn;
+        Season.Apply(SeasonKind.Autumn, 0);
         var p = c.Player();
-        if (p != null)
-        {
-            var at = Ch16Ground.Free(run.Q(9, 1), 1.4f, 8, p);
-            World.Teleport(p, at, World.Yaw(run.Q(-4, 12) - at));
-        }
-        People = c.spawned.Count(g => EngineObject.Alive(g) && g.GetComponent<Actor>() != null);
+        if (p != null) { playerPos = p.position; playerYaw = p.Heading; }
+        // a fixed draw of the Елек banner's slot, so every measure sees the same crowd
+        var run = new Ch13Game.Drive(c, Ch13Game.Settings.Default, null, Ch13Game.Frame(p)) { rng = new Random(7) };
+        var centre = run.Gathering(out _);
+        run.Under(centre);
+        FeltRaise.Start(run.cloth, 0.01f, 1.8f, 1.8f);
+        People = run.electionRoot.gameObject.GetComponentsInChildren<Actor>().Count;
+        Horses = run.electionRoot.gameObject.GetComponentsInChildren<HorseMover>().Count;
     }
 
-    /// <summary>Removes everything the scene spawned; the run's end actions put the season and the player back.</summary>
     public void End()
     {
         c.Abort();
         c.Cleanup();
+        Season.Apply(season, burn);
+        var p = c.Player();
+        if (p != null) World.Teleport(p, playerPos, playerYaw);
     }
 }
