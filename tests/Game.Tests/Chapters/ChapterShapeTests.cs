@@ -22,6 +22,7 @@ public class ChapterSpotListTests
         new object[] { "M1", "ch10", typeof(Ch10Spots) },
         new object[] { "M2", "ch11", typeof(Ch11Spots) },
         new object[] { "M2", "ch12", typeof(Ch12Spots) },
+        new object[] { "M7", "ch14", typeof(Ch14Spots) },
     };
 
     [Theory]
