@@ -1,19 +1,20 @@
 /// <summary>The scenes the benchmark measures in turn (`-benchCase NAME` measures one): the bare world, a crowd of
 /// people and horses in view, the herd drive with its whole group and a burning fire line, chapter 9's herd at
 /// the fire road with the front behind it, chapter 6's gathering of the three zhuz round the raised felt, and
-/// chapter 10's gathering of three detachments riding in.</summary>
+/// chapter 10's gathering of three detachments riding in, and chapter 14's herd of 1847 with its banner and twelve sheep.</summary>
 public static class BenchCases
 {
-    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad", Gathering = "gathering", Rally = "rally";
-    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad, Gathering, Rally };
+    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad", Gathering = "gathering", Rally = "rally", Flock = "flock";
+    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad, Gathering, Rally, Flock };
 
     static BenchCrowd crowd;
     static HerdScene herd;
     static GatheringScene gathering;
     static RallyScene rally;
+    static FlockScene flock;
 
     /// <summary>True while a case holds the view still (the sweep would turn the group out of sight).</summary>
-    public static bool HoldsView => herd != null || gathering != null || rally != null;
+    public static bool HoldsView => herd != null || gathering != null || rally != null || flock != null;
 
     /// <summary>Sets up the case, taking down the one before.</summary>
     public static void Begin(string name)
@@ -25,11 +26,14 @@ public static class BenchCases
         gathering = null;
         rally?.End();
         rally = null;
+        flock?.End();
+        flock = null;
         if (name == Crowd) crowd = BenchCrowd.Create();
         else if (name == Herd) herd = HerdScene.Build(fire: true);
         else if (name == FireRoad) herd = HerdScene.FireRoad();
         else if (name == Gathering) gathering = GatheringScene.Build();
         else if (name == Rally) rally = RallyScene.Build();
+        else if (name == Flock) flock = FlockScene.Build(overlay: true);
     }
 
     /// <summary>The case's own line for the report: for the herd, the bytes the group's update allocates over 600
@@ -38,6 +42,13 @@ public static class BenchCases
     {
         if (name == Gathering && gathering != null)
             Console.WriteLine($"bench gathering: {gathering.People} people round the felt and the player, the view held on the felt");
+        if (name == Flock && flock?.Flock != null)
+        {
+            for (int i = 0; i < 30; i++) flock.Flock.Step(1 / 60f, i / 60f);
+            long was = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) flock.Flock.Step(1 / 60f, i / 60f);
+            Console.WriteLine($"bench flock: {flock.Count} people, horses and sheep behind the white banner; the sheep's update allocated {GC.GetAllocatedBytesForCurrentThread() - was} bytes in 600 frames");
+        }
         if ((name != Herd && name != FireRoad) || herd?.Drive == null) return;
         for (int i = 0; i < 30; i++) herd.Drive.Tick(1 / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -32,6 +32,7 @@ public static class GalleryItems
         Card("result_card_chapter11", () => { var r = PanelGallery.Ch11Sample(); return Cards.ResultCard(Missions.Find("ch11", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter12_story", () => { var r = PanelGallery.Ch12StorySample(); return Cards.ResultCard(Missions.Find("ch12", "story") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter12", () => { var r = PanelGallery.Ch12Sample(); return Cards.ResultCard(Missions.Find("ch12", "game") ?? SampleMission, r, r.score); }),
+        Card("result_card_chapter14", () => { var r = PanelGallery.Ch14Sample(); return Cards.ResultCard(Missions.Find("ch14", "game") ?? SampleMission, r, r.score); }),
         Card("fail_card", () => Cards.FailCard(SampleMission, "Көш кешке дейін қонысқа жетпеді: жүктің жартысы жолда қалды.")),
         new("book", () => Panel(() => BookUI.I?.Show(true)), () => Panel(() => BookUI.I?.Show(false))),
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
@@ -70,6 +71,10 @@ public static class GalleryItems
         PanelGallery.Ch4Night,
         PanelGallery.Ch12Tastobe,
         PanelGallery.Ch12Links,
+        PanelGallery.Ch14Cards,
+        PanelGallery.Ch14Strophe,
+        PanelGallery.Ch14Eset,
+        PanelGallery.Ch14Summary,
         PanelGallery.RoadNetwork,
         PanelGallery.SortingBins,
         RhythmGallery.Rhythm,
@@ -97,6 +102,7 @@ public static class GalleryItems
      .Append(Herd("caravan_leash", () => HerdScene.Caravan(strayed: true)))
      .Append(Herd("fallen_load", FallenLoad))
      .Append(Herd("ch9_fire_road", HerdScene.FireRoad))
+     .Append(Flock("ch14_flashback"))
      .Append(PanelGallery.CouncilFire)   // last: it moves the player to the fire
      .ToList();
 
@@ -304,6 +310,22 @@ public static class GalleryItems
         {
             herd?.End();
             herd = null;
+            await Frame.Frames(2);
+        });
+
+    static FlockScene flock;
+
+    /// <summary>Chapter 14's herd with its banner and sheep under the flashback's warm screen.</summary>
+    static GalleryItem Flock(string name) => new(name,
+        async () =>
+        {
+            flock = FlockScene.Build(overlay: true);
+            await Frame.RealSeconds(2);
+        },
+        async () =>
+        {
+            flock?.End();
+            flock = null;
             await Frame.Frames(2);
         });
 

@@ -179,7 +179,7 @@ public sealed partial class Ch14Game
                 new TacticsBoard.Place { label = T.PLure, at = new(0.66f, 0.3f) },
                 new TacticsBoard.Place { label = T.PHide, at = new(0.24f, 0.62f) },
                 new TacticsBoard.Place { label = T.PPlain, at = new(0.76f, 0.66f) },
-                new TacticsBoard.Place { label = T.PRiver, at = new(0.4f, 0.86f) },
+                new TacticsBoard.Place { label = T.PRiver, at = new(0.7f, 0.86f) },   // east of the hill, so its name clears the hill's
             },
             units = new[]
             {
