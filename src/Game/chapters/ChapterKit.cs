@@ -159,6 +159,19 @@ public static class ChapterKit
         return go;
     }
 
+    /// <summary>The chapter's own giver of its game steps aside for the run (the chapter stages its own people) and
+    /// stands again at the end.</summary>
+    public static void GiverAside(MissionCtx c, string chapter)
+    {
+        foreach (var g in Guides.Spawned.ToArray())
+        {
+            if (g == null || !EngineObject.Alive(g) || g.chapter != chapter || g.parts == null || !g.parts.Contains("game") || !g.gameObject.ActiveSelf) continue;
+            var go = g.gameObject;
+            go.SetActive(false);
+            c.OnEnd(() => { if (EngineObject.Alive(go)) go.SetActive(true); });
+        }
+    }
+
     public static void Dismount()
     {
         var rider = HorseRider.I;

@@ -161,6 +161,7 @@ public class Ch14JyrTests
             stage.Frames(2);
             Assert.Equal(ToiPanel.Toned(T.JyrMiss + " " + T.Hint[1], -1), Feedback);
             Assert.Equal(Ch14Jyr.Bad, Fill(j.cards[3]));
+            PanelKit.ImageOf(j.cards[3]).color = PanelKit.Scaled(Ch14Jyr.Bad, 0.96f);   // shaded as a hovered button is
             stage.Frames(30);                                              // the flash is over
             Assert.Equal(Palette.Button, Fill(j.cards[3]));
 

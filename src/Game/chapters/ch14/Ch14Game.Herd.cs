@@ -285,6 +285,20 @@ public sealed partial class Ch14Game
         var cap = Ui.Text(canvas.rectTransform, "Caption", "<i>" + T.FlashCaption + "</i>", 34, FlashText, TextAlign.Left, false);
         cap.richText = true;
         Ui.Place(cap.rectTransform, Vector2.Zero, new Vector2(40, 30), new Vector2(600, 50), Vector2.Zero);
+        cap.gameObject.AddComponent<UnderWindows>();
         return canvas.gameObject;
+    }
+
+    /// <summary>Fades its object out while a window holds the input, as the HUD does: the caption at the foot of the
+    /// screen is never seen half under a dialogue.</summary>
+    public sealed class UnderWindows : Component
+    {
+        CanvasGroup g;
+        public override void Awake()
+        {
+            g = Components.GetOrAdd<CanvasGroup>(gameObject);
+            g.blocksRaycasts = false;
+        }
+        public override void LateUpdate() { if (g != null) g.alpha = ScreenLayers.Uncovered; }
     }
 }

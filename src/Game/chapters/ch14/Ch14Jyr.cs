@@ -25,11 +25,14 @@ public sealed class Ch14Jyr
     /// (−1: none); for the gallery and tests.</summary>
     public readonly Button[] cards;
     public int pressed = -1;
+    /// <summary>The fill each card was last given here (a hovered or pressed button shows it shaded).</summary>
+    readonly Color[] fills;
 
     public Ch14Jyr()
     {
         done = new bool[T.Card.Length];
         cards = new Button[T.Card.Length];
+        fills = new Color[T.Card.Length];
     }
 
     public static Color Ok => Palette.Right;
@@ -90,6 +93,7 @@ public sealed class Ch14Jyr
             if (done[i] || !live) continue;
             int k = i;
             cards[i] = ToiPanel.Card(area, T.Card[i], () => pressed = k);
+            fills[i] = Palette.Button;
         }
         int misses = 0;
         float start = Time.time, idle = start;
@@ -111,46 +115,51 @@ public sealed class Ch14Jyr
                 if (got == want)
                 {
                     if (misses == 0) first++;
-                    ToiPanel.Tint(cards[want], Ok);
+                    Tint(want, Ok);
                     ToiPanel.Feedback(T.Strophe[want], 1);
                     await c.Wait(Autopilot.On ? Set.AutoWait : Set.RightWait);
                     return;
                 }
                 misses++;
                 mistakes++;
-                var b = got >= 0 && got < n ? cards[got] : null;
-                c.Beside(ct => Flash(b, ct), "ch14 card flash");
+                if (got >= 0 && got < n) c.Beside(ct => Flash(got, ct), "ch14 card flash");
                 if (misses > 2)
                 {
                     shown++;
-                    ToiPanel.Tint(cards[want], Gold);
+                    Tint(want, Gold);
                     ToiPanel.Feedback(T.JyrShow, 0);
                     await c.Wait(Autopilot.On ? Set.AutoWait : Set.ShowWait);
                     return;
                 }
                 ToiPanel.Feedback(T.JyrMiss + " " + T.Hint[want] + (misses == 2 ? " " + T.JyrGlow : ""), -1);
-                if (misses == 2 && cards[want] != null) ToiPanel.Tint(cards[want], PanelKit.Scaled(Gold, 0.85f));
+                if (misses == 2) Tint(want, PanelKit.Scaled(Gold, 0.85f));
             }
             await c.Next();
         }
     }
 
-    /// <summary>The red flash of a wrong card: back to its colour after 0.35 s unless something else tinted it meanwhile.</summary>
-    public static async Task Flash(Button b, CancellationToken ct = default)
+    void Tint(int i, Color fill)
+    {
+        if (cards[i] == null) return;
+        fills[i] = fill;
+        ToiPanel.Tint(cards[i], fill);
+    }
+
+    /// <summary>The red flash of a wrong card: back to its fill after 0.35 s unless it was tinted otherwise meanwhile.</summary>
+    public async Task Flash(int i, CancellationToken ct = default)
     {
         try
         {
-            var img = PanelKit.ImageOf(b);
-            if (img == null) return;
-            var back = img.color;
-            ToiPanel.Tint(b, Bad);
+            if (cards[i] == null || !EngineObject.Alive(cards[i])) return;
+            var back = fills[i];
+            Tint(i, Bad);
             await Frame.Seconds(PanelKit.FlashSeconds, ct);
-            if (!EngineObject.Alive(img)) return;
-            var now = img.color;
-            float d = (now.r - Bad.r) * (now.r - Bad.r) + (now.g - Bad.g) * (now.g - Bad.g) + (now.b - Bad.b) * (now.b - Bad.b) + (now.a - Bad.a) * (now.a - Bad.a);
-            if (d < 1e-10f) ToiPanel.Tint(b, back);
+            if (cards[i] != null && EngineObject.Alive(cards[i]) && Same(fills[i], Bad)) Tint(i, back);
         }
         catch (OperationCanceledException) { }
         catch (Exception e) { Log.Exception(e, "ch14 card flash"); }
     }
+
+    static bool Same(Color a, Color b)
+        => (a.r - b.r) * (a.r - b.r) + (a.g - b.g) * (a.g - b.g) + (a.b - b.b) * (a.b - b.b) + (a.a - b.a) * (a.a - b.a) < 1e-10f;
 }

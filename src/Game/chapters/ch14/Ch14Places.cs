@@ -49,6 +49,7 @@ public sealed class Ch14Places
         var p = new Ch14Places();
         var me = c.Player();
         ChapterKit.Dismount();
+        ChapterKit.GiverAside(c, Ch14Game.Id);        // the guide is the singer: only the one at the fire tells the epic
         ChapterKit.Finder(c, () => Ch2Place.Reset(me));
         var fire = Spot(Ch14Spots.JyrauFire);
         var ford = Spot(Ch14Spots.Ford);
@@ -136,7 +137,7 @@ public sealed class Ch14Places
         dust = new[] { new Vector3(F.X + 20, 0, S.Z - 85), new Vector3(F.X - 30, 0, S.Z - 80) };
         dustDrift = new Vector3(-45, 0, 0);
         playerAt = Free(new Vector3(S.X + 7, S.Y, S.Z + 1), 2);
-        horseAt = Free(playerAt + new Vector3(2.5f, 0, -1), 2);
+        horseAt = HorseBeside();
     }
 
     /// <summary>The same drive on the most open ground about 70 m to the right of the fire: no water.</summary>
@@ -152,7 +153,16 @@ public sealed class Ch14Places
         dust = new[] { g.P(20, -110), g.P(-30, -100) };
         dustDrift = g.Right * -45;
         playerAt = Free(g.P(7, 1), 2);
-        horseAt = Free(g.P(9.5f, 0), 2);
+        horseAt = HorseBeside();
+    }
+
+    /// <summary>The pupil's horse 2.5 m to the right of the pupil and 1 m ahead, facing the herd's start: in view, not
+    /// between the pupil and the camera behind them.</summary>
+    Vector3 HorseBeside()
+    {
+        var f = World.FlatDir(route[start] - playerAt);
+        if (f == Vector3.Zero) f = Vector3.UnitZ;
+        return Free(playerAt + 2.5f * new Vector3(f.Z, 0, -f.X) + f, 2);
     }
 
     /// <summary>The fort's markers and the scouting places (river map with fort and aul), then the council's fire.</summary>
