@@ -289,6 +289,42 @@ public static class ChapterKit
         c.Check();
     }
 
+    /// <summary>A use step's stall hints: a toast after <c>Nudge</c> s, a stronger one after <c>Strong</c> s and,
+    /// after <c>Done</c> s, the step ended for the pupil.</summary>
+    public sealed record UseHints(float Nudge, string NudgeText, float Strong, string StrongText, float Done);
+
+    /// <summary>A thing or person to use with its button ("!", 2.6 m, used by the smoke test's aid), the objective
+    /// and the HUD target on it, with the stall hints; <paramref name="helped"/> runs when the last hint ends the
+    /// step. True when the pupil used it; false after the help or when the target is missing. Its button, the HUD
+    /// target and the objective go however it ends; the target stays.</summary>
+    public static async Task<bool> UseHinted(MissionCtx c, GameObject target, string label, string title, string goal,
+        UseHints hints, Action helped = null, float markerHeight = 2.05f)
+    {
+        if (!EngineObject.Alive(target)) return false;
+        var it = Components.GetOrAdd<Interactable>(target);
+        it.label = label; it.title = title; it.icon = "!"; it.range = 2.6f; it.markerHeight = markerHeight; it.auto = true;
+        bool used = false, done = false;
+        Action<Interactable> onUse = _ => used = true;
+        it.Used += onUse;
+        try
+        {
+            c.Objective(goal);
+            MissionHud.SetTarget(target.transform);
+            await Watch(c, () => !used && !done && EngineObject.Alive(it), true,
+                new Stall(hints.Nudge, () => c.Toast(hints.NudgeText)),
+                new Stall(hints.Strong, () => c.Toast(hints.StrongText)),
+                new Stall(hints.Done, () => { done = true; helped?.Invoke(); }));
+            c.Check();
+        }
+        finally
+        {
+            if (EngineObject.Alive(it)) { it.Used -= onUse; EngineObject.Destroy(it); }
+            MissionHud.ClearTarget();
+            c.Objective("");
+        }
+        return used;
+    }
+
     /// <summary>The dismounted pupil 1 m short of the goal on its own side, facing it.</summary>
     public static void Carry(MissionCtx c, Vector3 goal)
     {
