@@ -48,6 +48,16 @@ public static class ChapterKit
     public static string Fact(IReadOnlyList<string> facts, int i)
         => facts != null && i >= 0 && i < facts.Count && !string.IsNullOrEmpty(facts[i]) ? facts[i] : null;
 
+    /// <summary>The chapter's facts at these indices that exist and are not empty, each closed with "." and joined
+    /// by a space; null without a record, without facts or when none is there.</summary>
+    public static string Facts(Chapter ch, params int[] at)
+    {
+        if (ch?.facts == null) return null;
+        var got = new List<string>();
+        foreach (int i in at) if (Fact(ch.facts, i) is { } f) got.Add(f + ".");
+        return got.Count == 0 ? null : string.Join(" ", got);
+    }
+
     /// <summary>A speaker as data: portrait key, display name and year label.</summary>
     public sealed record Voice(string Who, string Name, string Yr = "")
     {
