@@ -511,3 +511,69 @@ public class Ch14PlayTests
         Assert.False(ToiPanel.IsOpen);
     }
 }
+
+/// <summary>The flashback's waits for a pupil who plays by hand: the mount prompt that lets them go on foot and the
+/// mare's countdown with its grace near her.</summary>
+[Collection("engine")]
+public class Ch14HerdStepTests
+{
+    [Fact]
+    public void A_pupil_who_never_mounts_has_the_prompt_25_s_its_toast_at_11_s_then_goes_on_foot()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var go = stage.c.Keep(new GameObject("Ch14Horse"));
+        go.transform.position = new Vector3(3, 0, 0);
+        var horse = go.AddComponent<Rideable>();
+        var set = Ch14Game.Settings.Default;
+        var mount = stage.Run(c => Ch14Game.Mount(c, horse, set.MountWait, set));
+        stage.Frames(1);
+        Assert.Equal(T.MountGoal, MissionHud.Objective);
+        Assert.True(MissionHud.TryGetTarget(out var at) && Mathx.FlatDistance(at, go.transform.position) < 0.01f);
+        int ended = -1;
+        var toasts = stage.Toasts(27, s => { if (ended < 0 && mount.IsCompleted) ended = (int)MathF.Round(s); });
+        Assert.Equal(new[] { (11, T.MountNudge) }, toasts);
+        Assert.Equal(25, ended);
+        Assert.Equal("", MissionHud.Objective ?? "");
+        Assert.False(MissionHud.TryGetTarget(out _));
+
+        // a horse beyond 15 m is not offered
+        go.transform.position = new Vector3(16, 0, 0);
+        var far = stage.Run(c => Ch14Game.Mount(c, horse, set.MountWait, set));
+        stage.Frames(1);
+        Assert.True(far.IsCompleted);
+    }
+
+    public static IEnumerable<object[]> Mares => new[]
+    {
+        new object[] { "the pupil far off: lost when the 12 s run out", false, 12 },
+        new object[] { "the pupil within 9 m (not yet 5): 4 s more", true, 16 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mares))]
+    public void A_mare_not_brought_back_is_lost(string why, bool near, int lostAt)
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var k = FireKosh.Build(stage.c, new Ch14Places { route = new[] { new Vector3(0, 0, -60), new Vector3(0, 0, 0), new Vector3(0, 0, 80) }, start = 1 }.KoshSpec());
+        stage.player.transform.position = new Vector3(-40, 0, 0);
+        k.Start(Ch14Game.Walk);
+        stage.Frames(60);
+        Assert.NotNull(k.SendStray(Vector3.UnitX, 22));
+        var t = new Ch14Game.Tally();
+        var back = stage.Run(c => Ch14Game.BringBack(c, k, t, Ch14Game.Settings.Default));
+        int lost = -1;
+        var objectives = new HashSet<string>();
+        stage.Toasts(20, s =>
+        {
+            var mare = k.Stray;
+            if (near && mare != null) stage.player.transform.position = mare.position + new Vector3(7, 0, 0);
+            if (MissionHud.Objective is { Length: > 0 } o) objectives.Add(o);
+            if (lost < 0 && k.HerdLost > 0) lost = (int)MathF.Round(s);
+        });
+        Assert.True(lostAt == lost, why + ": " + lost);
+        Assert.True(back.IsCompleted);
+        Assert.Contains(string.Format(T.StrayGoal, 12), objectives);
+        Assert.Equal(near, objectives.Contains(string.Format(T.StrayGoal, 0)));   // the grace counts on at 0
+        Assert.Equal(0, t.strayBack);
+    }
+}
