@@ -169,9 +169,13 @@ public static class ChapterKit
         return go;
     }
 
-    /// <summary>The chapter's own giver of its game steps aside for the run (the chapter stages its own people) and
-    /// stands again at the end.</summary>
-    public static void GiverAside(MissionCtx c, string chapter)
+    /// <summary>The body and portrait a chapter's guide or giver wears (its variety entry), else the defaults.</summary>
+    public static (string body, string who) LookOf(GuideCfg g, string body = "ch_herder", string who = "elder")
+        => (string.IsNullOrEmpty(g?.body) ? body : g.body, g == null ? who : Variety.Pic(g.portrait, g.fallback ?? who));
+
+    /// <summary>The chapter's guides that hand out its game step aside for the run (the chapter shows the person
+    /// itself) and stand again at its end.</summary>
+    public static void GiversAside(MissionCtx c, string chapter)
     {
         foreach (var g in Guides.Spawned.ToArray())
         {

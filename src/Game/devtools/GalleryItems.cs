@@ -32,6 +32,7 @@ public static class GalleryItems
         Card("result_card_chapter11", () => { var r = PanelGallery.Ch11Sample(); return Cards.ResultCard(Missions.Find("ch11", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter12_story", () => { var r = PanelGallery.Ch12StorySample(); return Cards.ResultCard(Missions.Find("ch12", "story") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter12", () => { var r = PanelGallery.Ch12Sample(); return Cards.ResultCard(Missions.Find("ch12", "game") ?? SampleMission, r, r.score); }),
+        Card("result_card_chapter13", () => { var r = PanelGallery.Ch13Sample(); return Cards.ResultCard(Missions.Find("ch13", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter14", () => { var r = PanelGallery.Ch14Sample(); return Cards.ResultCard(Missions.Find("ch14", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter16", () => { var r = PanelGallery.Ch16Sample(); return Cards.ResultCard(Missions.Find("ch16", "game") ?? SampleMission, r, r.score); }),
         Card("fail_card", () => Cards.FailCard(SampleMission, "Көш кешке дейін қонысқа жетпеді: жүктің жартысы жолда қалды.")),
@@ -72,6 +73,9 @@ public static class GalleryItems
         PanelGallery.Ch4Night,
         PanelGallery.Ch12Tastobe,
         PanelGallery.Ch12Links,
+        PanelGallery.Ch13Tax,
+        PanelGallery.Ch13Orda,
+        PanelGallery.Ch13Report,
         PanelGallery.Ch14Cards,
         PanelGallery.Ch14Strophe,
         PanelGallery.Ch14Eset,
@@ -331,7 +335,7 @@ public static class GalleryItems
             await Frame.Frames(2);
         });
 
-    // ---- loading screen
+        // ---- loading screen
 
     static LoadingScreen loading;
 

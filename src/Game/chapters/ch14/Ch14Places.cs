@@ -49,7 +49,7 @@ public sealed class Ch14Places
         var p = new Ch14Places();
         var me = c.Player();
         ChapterKit.Dismount();
-        ChapterKit.GiverAside(c, Ch14Game.Id);        // the guide is the singer: only the one at the fire tells the epic
+        ChapterKit.GiversAside(c, Ch14Game.Id);        // the guide is the singer: only the one at the fire tells the epic
         ChapterKit.Finder(c, () => Ch2Place.Reset(me));
         var fire = Spot(Ch14Spots.JyrauFire);
         var ford = Spot(Ch14Spots.Ford);
