@@ -6,8 +6,8 @@ using System.Numerics;
 /// the season are put back.</summary>
 public sealed class FlockScene
 {
-    /// <summary>How far ahead the trail runs (m) and the drive's pace (m/s).</summary>
-    public sealed record Settings(float TrailAhead = 30f, float Pace = 1.4f);
+    /// <summary>How far ahead the trail runs (m), the drive's pace (m/s) and how far the player stands from the group (m).</summary>
+    public sealed record Settings(float TrailAhead = 30f, float Pace = 1.4f, float View = 16f);
 
     public static readonly Settings Tuning = new();
 
@@ -49,6 +49,17 @@ public sealed class FlockScene
         if (Drive.LeaderT != null) c.Keep(ScoutView.Dust(Drive.LeaderT.position, 3, 5, Drive.LeaderT)?.gameObject);
         if (overlay) Ch14Game.Flashback(c);
         Drive.Start(Tuning.Pace);
+        if (player != null) FrameOnHerd(player, Tuning.View);
+    }
+
+    /// <summary>The player beside the drive, <paramref name="distance"/> m from the middle of its group (the banner
+    /// ahead, the sheep behind) and looking at it: the picture shows the herd, not the camp.</summary>
+    void FrameOnHerd(Transform player, float distance)
+    {
+        var mid = Drive.Pos(Drive.Lead - 12, 0, out var f);
+        var side = Trail.Right(f.LengthSquared() > 1e-6f ? f : Vector3.UnitZ);
+        var eye = World.Land(mid - side * distance - f * 4);
+        World.Teleport(player, eye, World.Yaw(mid - eye));
     }
 
     /// <summary>Removes everything the scene spawned and puts the player and the season back.</summary>
