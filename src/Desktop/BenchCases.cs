@@ -1,21 +1,22 @@
 /// <summary>The scenes the benchmark measures in turn (`-benchCase NAME` measures one): the bare world, a crowd of
 /// people and horses in view, the herd drive with its whole group and a burning fire line, chapter 9's herd at
 /// the fire road with the front behind it, chapter 6's gathering of the three zhuz round the raised felt, and
-/// chapter 10's gathering of three detachments riding in, chapter 13's election crowd with its nine banners, and chapter 14's herd of 1847 with its banner and twelve sheep.</summary>
+/// chapter 10's gathering of three detachments riding in, chapter 13's election crowd with its nine banners, chapter 16's volost election at the white yurt, and chapter 14's herd of 1847 with its banner and twelve sheep.</summary>
 public static class BenchCases
 {
-    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad", Gathering = "gathering", Rally = "rally", Election = "election", Flock = "flock";
-    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad, Gathering, Rally, Election, Flock };
+    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad", Gathering = "gathering", Rally = "rally", Election = "election", Volost = "volost", Flock = "flock";
+    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad, Gathering, Rally, Election, Volost, Flock };
 
     static BenchCrowd crowd;
     static HerdScene herd;
     static GatheringScene gathering;
     static RallyScene rally;
     static ElectionScene election;
+    static VolostScene volost;
     static FlockScene flock;
 
     /// <summary>True while a case holds the view still (the sweep would turn the group out of sight).</summary>
-    public static bool HoldsView => herd != null || gathering != null || rally != null || election != null || flock != null;
+    public static bool HoldsView => herd != null || gathering != null || rally != null || election != null || volost != null || flock != null;
 
     /// <summary>Sets up the case, taking down the one before.</summary>
     public static void Begin(string name)
@@ -29,6 +30,8 @@ public static class BenchCases
         rally = null;
         election?.End();
         election = null;
+        volost?.End();
+        volost = null;
         flock?.End();
         flock = null;
         if (name == Crowd) crowd = BenchCrowd.Create();
@@ -37,6 +40,7 @@ public static class BenchCases
         else if (name == Gathering) gathering = GatheringScene.Build();
         else if (name == Rally) rally = RallyScene.Build();
         else if (name == Election) election = ElectionScene.Build();
+        else if (name == Volost) volost = VolostScene.Build();
         else if (name == Flock) flock = FlockScene.Build(overlay: true);
     }
 
@@ -48,6 +52,8 @@ public static class BenchCases
             Console.WriteLine($"bench gathering: {gathering.People} people round the felt and the player, the view held on the felt");
         if (name == Election && election != null)
             Console.WriteLine($"bench election: {election.People} people and {election.Horses} horses round the felt and nine banners, the view held on the felt");
+        if (name == Volost && volost != null)
+            Console.WriteLine($"bench volost: {volost.People} people at the yurt and in the aul, the view held across the gathering");
         if (name == Flock && flock?.Flock != null)
         {
             for (int i = 0; i < 30; i++) flock.Flock.Step(1 / 60f, i / 60f);
