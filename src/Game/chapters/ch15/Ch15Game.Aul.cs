@@ -19,6 +19,14 @@ public sealed partial class Ch15Game
 
         Line Dad(string text) => V.Kaisar.By(father, text);
 
+        /// <summary>Between stages the side card and the clue of the last fort go, so a talk never shows a stale one.</summary>
+        void Between()
+        {
+            if (board?.CardButton is { } card && EngineObject.Alive(card)) ToiPanel.SetText(card, "");
+            ToiPanel.Head("", "");
+            ToiPanel.Feedback("", 0);
+        }
+
         /// <summary>The fire's place now (the prop's, else the point it was laid at).</summary>
         Vector3 FireNow => fireProp != null && EngineObject.Alive(fireProp) ? fireProp.transform.position : fire;
 
@@ -102,6 +110,7 @@ public sealed partial class Ch15Game
         {
             board ??= t.board ??= Hide();
             board.Open(c, T.StepEast);
+            Between();
             await Say(Dad(T.KaisarEast), Slide(ch, 3));
             await board.Stage(c, T.StepEast, new[] { FVerny, FQastek, FToqmaq, FPishpek, FUzyn }, async i =>
             {
@@ -120,8 +129,10 @@ public sealed partial class Ch15Game
         {
             board ??= t.board ??= Hide();
             await board.Stage(c, T.Step1864, new[] { FMerki, FAuliyeata });
+            Between();
             await Say(V.Ata.By(grandpa, T.AtaTurk));
             await board.Stage(c, T.Step1864, new[] { FTurkistan });
+            Between();
             await Say(Narr(T.LaterShym, T.P120));
             await board.Stage(c, T.Step1864, new[] { FShymkent });
             await board.Met(c, FShymkent);
@@ -226,13 +237,18 @@ public sealed partial class Ch15Game
 
     // ---------------------------------------------------------------- Ұзынағаш
 
+    /// <summary>The two armies of 1860: name, strength, bar length, colour.</summary>
+    public static readonly (string name, string value, float frac, Color col)[] Forces =
+        { (T.ForceKoq, T.ForceKoqN, 1f, KoqCol), (T.ForceRu, T.ForceRuN, 0.05f, RuCol) };
+
     /// <summary>The force bars on the map's side, the father's question (the right answer always first; one miss gets
     /// his reply, the second his answer) and the history card.</summary>
     public static async Task Uzynagash(MissionCtx c, Tally t, TeriKartaShep b)
     {
-        b?.Bars(new[] { (T.ForceKoq, T.ForceKoqN, 1f, KoqCol), (T.ForceRu, T.ForceRuN, 0.05f, RuCol) });
+        b?.Bars(Forces);
         ToiPanel.Head(T.Kaisar, T.UzynHead);
         ToiPanel.Feedback("", 0);
+        await c.Talk(new[] { V.Kaisar.Says(T.LookForces) });   // the bars read before the answers cover the board
         var answers = new List<string> { T.U0, T.U1, T.U2, T.U3 };
         var replies = new Dictionary<string, string> { [T.U1] = T.U1Re, [T.U2] = T.U2Re, [T.U3] = T.U3Re };
         int miss = 0;
