@@ -16,6 +16,29 @@ public static partial class PanelGallery
             await Frame.Seconds(PanelKit.FlashSeconds + 0.05f);
         });
 
+    static readonly int[] AllForts =
+    {
+        Ch15Game.FRaiym, Ch15Game.FQazaly, Ch15Game.FAqmeshit, Ch15Game.FVerny, Ch15Game.FQastek, Ch15Game.FToqmaq,
+        Ch15Game.FPishpek, Ch15Game.FUzyn, Ch15Game.FMerki, Ch15Game.FAuliyeata, Ch15Game.FTurkistan, Ch15Game.FShymkent,
+    };
+
+    /// <summary>Every fort placed and the two lines met at Шымкент: the map's names at their fullest.</summary>
+    public static GalleryItem Ch15Met => Posed("ch15_lines_met", async c =>
+    {
+        hide15 = Ch15Game.Hide();
+        await hide15.Stage(c, T.Step1864, AllForts);
+        await hide15.Met(c, Ch15Game.FShymkent);
+        await c.Until(() => false);
+    }, async () =>
+    {
+        foreach (int f in AllForts)
+        {
+            if (f != Ch15Game.FUzyn) hide15.Tap(f);
+            await Frame.Seconds(TeriKartaShep.Tuning.AfterFort + 0.15f);
+        }
+        await Frame.Seconds(6 * TeriKartaShep.Tuning.MetBlink + 0.1f);
+    });
+
     /// <summary>The Siberian side at Ұзынағаш: the two armies' bars in the side column and the father's head line.</summary>
     public static GalleryItem Ch15Forces => Item("ch15_forces", async c =>
     {

@@ -72,6 +72,7 @@ public static class GalleryItems
         PanelGallery.Ch12Tastobe,
         PanelGallery.Ch12Links,
         PanelGallery.Ch15Map,
+        PanelGallery.Ch15Met,
         PanelGallery.Ch15Forces,
         PanelGallery.Ch15Summary,
         PanelGallery.RoadNetwork,

@@ -20,6 +20,9 @@ public sealed class TeriKartaShep
     public Color[] inks = { new(0.55f, 0.14f, 0.1f, 1f), new(0.16f, 0.24f, 0.5f, 1f) };
     public string[] inkLabels;
     public float idle = 12;
+    /// <summary>Whether a placed fort's name on the map carries its year (a crowded map shows names only; the card
+    /// and the feedback always give the year).</summary>
+    public bool yearOnMap = true;
     public readonly Result total = new();
 
     public sealed class Fort
@@ -174,7 +177,7 @@ public sealed class TeriKartaShep
         var m = Ui.Image(map, "Fort", f.battle ? BattleCol : TeriKarta.Fort, null, false);
         Ui.Place(m.rectTransform, Vector2.Zero, v, f.battle ? new Vector2(26, 26) : new Vector2(22, 22));
         if (f.battle) m.rectTransform.localRotation = Mathx.Euler(0, 0, 45);
-        var t = TeriKarta.Label(map, "FortName", string.IsNullOrEmpty(f.year) ? f.name : f.name + " " + f.year, MapSheet.LabelSize,
+        var t = TeriKarta.Label(map, "FortName", string.IsNullOrEmpty(f.year) || !yearOnMap ? f.name : f.name + " " + f.year, MapSheet.LabelSize,
             f.battle ? BattleCol : TeriKarta.Ink, TextAlign.Center, v + f.label, new Vector2(260, 40));
         t.bold = true; t.wrap = false;
         if (built) TeriKarta.Settle(map);
@@ -336,8 +339,9 @@ public sealed class TeriKartaShep
             float nameH = (name?.Length ?? 0) * BarCharW > w ? 2 * BarLineH : BarLineH;
             TeriKarta.SideText(side, "BarName", name, Palette.MinTextSize, Color.white, TextAlign.TopLeft, new Vector2(14, y), new Vector2(w, nameH));
             y -= nameH + 4;
-            TeriKarta.SideImage(side, "Bar", col, Ui.Rounded, new Vector2(14, y), new Vector2(MathF.Max(14, (w - 20) * Mathx.Clamp01(frac)), 24));
-            y -= 30;
+            // a rounded bar under 30 high draws nothing: its corners meet
+            TeriKarta.SideImage(side, "Bar", col, Ui.Rounded, new Vector2(14, y), new Vector2(MathF.Max(30, (w - 20) * Mathx.Clamp01(frac)), 30));
+            y -= 36;
             TeriKarta.SideText(side, "BarValue", value, Palette.MinTextSize, Palette.Gold, TextAlign.TopLeft, new Vector2(14, y), new Vector2(w, BarLineH));
             y -= BarLineH + 14;
         }
