@@ -68,6 +68,7 @@ public class Ch15ScoreTests
         Assert.Equal(18.545f, Ch15Game.MapTerm(Map(5, 2)), 3);
         Assert.Equal(36f, Ch15Game.MapTerm(new TeriKartaShep()));         // a map without forts to place: full marks
         Assert.Equal(11, Ch15Game.Hide().Count);
+        Assert.Equal(new[] { Ch15Game.KoqCol, Ch15Game.RuCol }, Ch15Game.Forces.Select(f => f.col));   // not left unset by field order
     }
 
     [Fact]

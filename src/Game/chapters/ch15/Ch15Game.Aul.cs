@@ -239,9 +239,10 @@ public sealed partial class Ch15Game
 
     // ---------------------------------------------------------------- Ұзынағаш
 
-    /// <summary>The two armies of 1860: name, strength, bar length, colour.</summary>
-    public static readonly (string name, string value, float frac, Color col)[] Forces =
-        { (T.ForceKoq, T.ForceKoqN, 1f, KoqCol), (T.ForceRu, T.ForceRuN, 0.05f, RuCol) };
+    /// <summary>The two armies of 1860: name, strength, bar length, colour (made on each read: the colours are
+    /// static fields of another part of the class, set in an order this file does not control).</summary>
+    public static (string name, string value, float frac, Color col)[] Forces =>
+        new[] { (T.ForceKoq, T.ForceKoqN, 1f, KoqCol), (T.ForceRu, T.ForceRuN, 0.05f, RuCol) };
 
     /// <summary>The force bars on the map's side, the father's question (the right answer always first; one miss gets
     /// his reply, the second his answer) and the history card.</summary>
