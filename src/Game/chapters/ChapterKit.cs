@@ -48,6 +48,16 @@ public static class ChapterKit
     public static string Fact(IReadOnlyList<string> facts, int i)
         => facts != null && i >= 0 && i < facts.Count && !string.IsNullOrEmpty(facts[i]) ? facts[i] : null;
 
+    /// <summary>The chapter's facts at these indices that exist and are not empty, each closed with "." and joined
+    /// by a space; null without a record, without facts or when none is there.</summary>
+    public static string Facts(Chapter ch, params int[] at)
+    {
+        if (ch?.facts == null) return null;
+        var got = new List<string>();
+        foreach (int i in at) if (Fact(ch.facts, i) is { } f) got.Add(f + ".");
+        return got.Count == 0 ? null : string.Join(" ", got);
+    }
+
     /// <summary>A speaker as data: portrait key, display name and year label.</summary>
     public sealed record Voice(string Who, string Name, string Yr = "")
     {
@@ -157,6 +167,23 @@ public static class ChapterKit
         go.transform.SetPositionAndRotation(World.Land(pos), Mathx.Euler(0, yaw, 0));
         Rideable.Make(go);
         return go;
+    }
+
+    /// <summary>The body and portrait a chapter's guide or giver wears (its variety entry), else the defaults.</summary>
+    public static (string body, string who) LookOf(GuideCfg g, string body = "ch_herder", string who = "elder")
+        => (string.IsNullOrEmpty(g?.body) ? body : g.body, g == null ? who : Variety.Pic(g.portrait, g.fallback ?? who));
+
+    /// <summary>The chapter's guides that hand out its game step aside for the run (the chapter shows the person
+    /// itself) and stand again at its end.</summary>
+    public static void GiversAside(MissionCtx c, string chapter)
+    {
+        foreach (var g in Guides.Spawned.ToArray())
+        {
+            if (g == null || !EngineObject.Alive(g) || g.chapter != chapter || g.parts == null || !g.parts.Contains("game") || !g.gameObject.ActiveSelf) continue;
+            var go = g.gameObject;
+            go.SetActive(false);
+            c.OnEnd(() => { if (EngineObject.Alive(go)) go.SetActive(true); });
+        }
     }
 
     public static void Dismount()
