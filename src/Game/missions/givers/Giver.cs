@@ -199,7 +199,7 @@ public sealed class Giver : Component
         {
             m = Next();
             // hidden while a window holds the screen or a lookout holds the view
-            if (m != null && cam != null && Hud.Root != null && EngineObject.Alive(Hud.Root.gameObject) && !TouchRouter.Modal && !ViewHold.Holding)
+            if (m != null && cam != null && Hud.Marks != null && EngineObject.Alive(Hud.Marks.gameObject) && !TouchRouter.Modal && !ViewHold.Holding)
             {
                 if (!MarkerAlive) BuildMarker();
                 shown = true;
@@ -214,7 +214,7 @@ public sealed class Giver : Component
 
     void BuildMarker()
     {
-        marker = Ui.Rect(Hud.Root, "GiverMarker");
+        marker = Ui.Rect(Hud.Marks, "GiverMarker");
         marker.SetAsFirstSibling();   // under the name tags and the HUD buttons, so a name stays readable over the disc
         marker.anchorMin = marker.anchorMax = Vector2.Zero;
         marker.sizeDelta = new Vector2(MarkerSize, MarkerSize);
@@ -261,10 +261,12 @@ public sealed class Giver : Component
         float scale;
         if (on)
         {
-            float half = MarkerSize / 2;
-            var at = new Vector2(sp.X * k, sp.Y * k + 75);
-            marker.anchoredPosition = HudZones.PushOut(at, new Vector2(half, half));
             scale = Math.Clamp(20 / MathF.Max(Vector3.Distance(camPos, transform.position), 1), 0.8f, 1.4f);
+            // kept over its person: under a panel, or where the HUD would push it far off, it hides
+            var half = new Vector2(MarkerSize / 2 * scale * 1.08f);
+            if (!HudZones.Settle(new Vector2(sp.X * k, sp.Y * k + 75), half, out var at)) return MarkerPlace.Hidden;
+            marker.anchoredPosition = at;
+            HudZones.AddMark(at - half, at + half);
         }
         else
         {
@@ -272,6 +274,8 @@ public sealed class Giver : Component
             marker.anchoredPosition = pos;
             pointer.localEulerAngles = new Vector3(0, 0, angle);
             scale = EdgeScale;
+            var half = new Vector2(MarkerSize / 2 * scale);
+            HudZones.AddMark(pos - half, pos + half);
         }
         pointerGroup.alpha = on ? 0 : 1;
         scale *= 1 + 0.08f * MathF.Sin(4 * Time.unscaledTime);

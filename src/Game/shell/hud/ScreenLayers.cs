@@ -1,6 +1,6 @@
 /// <summary>The one owner of what the HUD shows while a window is open: while a dialogue, board, card, sheet or any
-/// other window holds the input, the HUD's buttons, the mini-map, the name tags, the target marker and the joystick
-/// fade out, so that nothing of the world's layer shows through or beside a window's text; they come back when the
+/// other window holds the input, the HUD's buttons, the mini-map, the world's marks (name tags, givers' markers, the
+/// use marker) and the joystick fade out, so that nothing of the world's layer shows through or beside a window's text; they come back when the
 /// last window closes. The toast and the objective panel share the top strip by their own rule (see <see cref="Toast"/>).</summary>
 [ExecutionOrder(60)]
 public sealed class ScreenLayers : Component
