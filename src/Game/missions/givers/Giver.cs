@@ -264,7 +264,8 @@ public sealed class Giver : Component
             scale = Math.Clamp(20 / MathF.Max(Vector3.Distance(camPos, transform.position), 1), 0.8f, 1.4f);
             // kept over its person: under a panel, or where the HUD would push it far off, it hides
             var half = new Vector2(MarkerSize / 2 * scale * 1.08f);
-            if (!HudZones.Settle(new Vector2(sp.X * k, sp.Y * k + 75), half, out var at)) return MarkerPlace.Hidden;
+            var ideal = new Vector2(sp.X * k, sp.Y * k + 75);
+            if (!HudZones.Settle(ideal, half, out var at) || !HudZones.StepOffMarks(ideal, half, ref at)) return MarkerPlace.Hidden;
             marker.anchoredPosition = at;
             HudZones.AddMark(at - half, at + half);
         }

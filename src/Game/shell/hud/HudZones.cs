@@ -188,6 +188,24 @@ public static class HudZones
         return !Blocked(at - lo + touch, at + hi - touch);
     }
 
+    /// <summary>A mark that lands on one placed before it (two givers side by side) steps sideways off it, the
+    /// shorter way, when that keeps it within <see cref="MaxShift"/> of <paramref name="ideal"/> and off the HUD, the
+    /// covers and the other marks; false when it cannot.</summary>
+    public static bool StepOffMarks(Vector2 ideal, Vector2 half, ref Vector2 at)
+    {
+        if (!OnMark(at - half, at + half, out var m)) return true;
+        var left = new Vector2(m.min.X - half.X - 1, at.Y);
+        var right = new Vector2(m.max.X + half.X + 1, at.Y);
+        bool leftFirst = Vector2.Distance(left, ideal) <= Vector2.Distance(right, ideal);
+        var first = leftFirst ? left : right;
+        var second = leftFirst ? right : left;
+        if (Free(first)) { at = first; return true; }
+        if (Free(second)) { at = second; return true; }
+        return false;
+
+        bool Free(Vector2 q) => Vector2.Distance(q, ideal) <= MaxShift && !Blocked(q - half, q + half) && !OnMark(q - half, q + half, out _);
+    }
+
     /// <summary>Whether an edge arrow's box would lie on a zone, a cover, a face or a mark placed before it.</summary>
     static bool EdgeTaken(Vector2 min, Vector2 max)
     {

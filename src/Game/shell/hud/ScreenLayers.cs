@@ -11,8 +11,11 @@ public sealed class ScreenLayers : Component
     static ScreenLayers inst;
     /// <summary>1 while no window is open, 0 under a window, in between while fading.</summary>
     public static float Uncovered => inst != null ? inst.shown : 1f;
+    /// <summary>1 while no lookout holds the view (the observation, the sound hunt's aim), 0 while one does: the HUD's
+    /// side buttons (book, lesson, letters, travel) fade then, the stop button and the mini-map stay.</summary>
+    public static float Unheld => inst != null ? inst.unheld : 1f;
 
-    float shown = 1;
+    float shown = 1, unheld = 1;
     bool covered;
     readonly List<CanvasGroup> groups = new();
 
@@ -41,6 +44,7 @@ public sealed class ScreenLayers : Component
             var stick = TouchRouter.I?.stick;
             if (stick != null) stick.SetVisible(!now);
         }
+        unheld = Mathx.MoveTowards(unheld, ViewHold.Holding ? 0 : 1, Time.unscaledDeltaTime / FadeSeconds);
         float target = covered ? 0 : 1;
         if (shown == target) return;
         shown = Mathx.MoveTowards(shown, target, Time.unscaledDeltaTime / FadeSeconds);
