@@ -265,4 +265,25 @@ public class GiverTests
         Assert.Equal(Giver.MarkerPlace.Hidden, g.Placed);
         side.Close();
     }
+
+    /// <summary>A giver with a body standing with its back to the pupil turns to the pupil when the offer opens, so
+    /// the view past the pupil's shoulder shows its face.</summary>
+    [Fact]
+    public void At_the_offer_the_giver_turns_to_the_pupil()
+    {
+        using var rig = new Rig();
+        ActorModels.Register();
+        var pupil = new GameObject("Player");
+        pupil.transform.position = new Vector3(0, 0, -2);
+        var actor = Actor.Spawn("ch_herder", Vector3.Zero, 0, "Жүзбасы", "elder");   // facing +z, away from the pupil
+        var g = actor.gameObject.AddComponent<Giver>();
+        g.parts = new List<string> { "story" };
+        g.who = "elder"; g.displayName = "Жүзбасы";
+        rig.input.Frames(2);
+        g.Offer();
+        rig.input.Frames(2);
+        Assert.True(DialogueUI.Open);
+        Assert.True(Vector3.Dot(actor.transform.forward, -Vector3.UnitZ) > 0.99f, $"the giver faces {actor.transform.forward}");
+        DialogueUI.Close();
+    }
 }

@@ -77,6 +77,7 @@ public class ToiHuntWorldTests
         using var g = new ScoutViewTests.Rig();
         float fov = g.cam.fieldOfView;
         var things = new[] { Thing(ToiInstrument.Dombyra, 20, 12), Thing(ToiInstrument.Qobyz, -40, 12) };
+        things[0].name = "Домбыра";
         Assert.Equal("Instrument_Dombyra", things[0].t.name);
         MissionRunner.ShowStop(true);
         g.e.Frames(20);
@@ -93,7 +94,9 @@ public class ToiHuntWorldTests
         var s = g.cam.WorldToScreenPoint(things[0].t.position + new Vector3(0, 0.3f, 0));
         g.Tap(new Vector2(s.X, s.Y));
         g.e.Frames(2);
-        Assert.NotNull(GameObject.Find("Pin"));
+        var pin = GameObject.Find("Pin");
+        Assert.NotNull(pin);
+        Assert.Same(Icons.For("Домбыра"), pin.transform.Find("Icon")?.gameObject.GetComponent<Image>()?.sprite);   // its picture beside its name
         g.c.Abort();
         g.e.Frames(2);
         Assert.True(run.IsCompleted);

@@ -156,6 +156,7 @@ public sealed class Giver : Component
     {
         try
         {
+            FacePupil();
             if (GuideHooks.DoCovers(this))
             {
                 await DialogueUI.Say(new Line { who = who, name = displayName, text = string.Format(Redirect, GuideHooks.DoName()) });
@@ -184,6 +185,15 @@ public sealed class Giver : Component
             if (i >= 0 && i < missions.Count) MissionRunner.Play(missions[i]);
         }
         finally { offering = false; }
+    }
+
+    /// <summary>A giver with a body turns to the pupil who speaks to it, so the conversation's view past the pupil's
+    /// shoulder shows its face rather than its back.</summary>
+    void FacePupil()
+    {
+        var actor = GetComponent<Actor>();
+        var pupil = GameObject.Find("Player");
+        if (actor != null && pupil != null) actor.Face(pupil.transform.position);
     }
 
     public override void LateUpdate()
