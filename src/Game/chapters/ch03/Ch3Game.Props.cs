@@ -18,6 +18,22 @@ public sealed partial class Ch3Game
         return b;
     }
 
+    /// <summary>What the pupil looks out for from the hill: the three detachments' banners and the enemy's dust (its
+    /// clouds, and the target "Ch3_EnemyDust" at the first).</summary>
+    public static (GameObject[] flags, GameObject dust) Lookout(MissionCtx c, Places g)
+    {
+        var flags = new[] { Flag(c, g.A, g, Red), Flag(c, g.R, g, Green), Flag(c, g.D, g, Blue) };
+        var dust = c.Keep(new GameObject("Ch3_EnemyDust"));
+        dust.transform.position = g.enemy[0];
+        foreach (var e in g.enemy)
+        {
+            var cloud = ScoutView.Dust(e, EnemyDustSize, EnemyDustRate, null, EnemyDust);
+            cloud.maxParticles = (int)MathF.Ceiling(EnemyDustRate * 3);   // as many as live at its rate
+            c.Keep(cloud.gameObject);
+        }
+        return (flags, dust);
+    }
+
     /// <summary>The detachments' banners against a camp's.</summary>
     public const float FlagScale = 1.6f;
 

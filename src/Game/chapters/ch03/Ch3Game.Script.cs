@@ -60,15 +60,7 @@ public sealed partial class Ch3Game
             if (horse != null && !Autopilot.On) MessengerProps.Mount(c, horse);
             await c.Goto(g.T, 5, T.ToHill);
 
-            var flags = new[] { Flag(c, g.A, g, Red), Flag(c, g.R, g, Green), Flag(c, g.D, g, Blue) };
-            var dust = c.Keep(new GameObject("Ch3_EnemyDust"));
-            dust.transform.position = g.enemy[0];
-            foreach (var e in g.enemy)
-            {
-                var cloud = ScoutView.Dust(e, EnemyDustSize, EnemyDustRate, null, EnemyDust);
-                cloud.maxParticles = (int)MathF.Ceiling(EnemyDustRate * 3);   // as many as live at its rate
-                c.Keep(cloud.gameObject);
-            }
+            var (flags, dust) = Lookout(c, g);
 
             var names = new Dictionary<Transform, string> { [dust.transform] = T.SeenEnemy };
             var targets = new List<Transform> { dust.transform };
