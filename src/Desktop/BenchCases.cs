@@ -1,19 +1,20 @@
 /// <summary>The scenes the benchmark measures in turn (`-benchCase NAME` measures one): the bare world, a crowd of
 /// people and horses in view, the herd drive with its whole group and a burning fire line, chapter 9's herd at
 /// the fire road with the front behind it, chapter 6's gathering of the three zhuz round the raised felt, and
-/// chapter 10's gathering of three detachments riding in.</summary>
+/// chapter 10's gathering of three detachments riding in, and chapter 13's election crowd with its nine banners.</summary>
 public static class BenchCases
 {
-    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad", Gathering = "gathering", Rally = "rally";
-    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad, Gathering, Rally };
+    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad", Gathering = "gathering", Rally = "rally", Election = "election";
+    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad, Gathering, Rally, Election };
 
     static BenchCrowd crowd;
     static HerdScene herd;
     static GatheringScene gathering;
     static RallyScene rally;
+    static ElectionScene election;
 
     /// <summary>True while a case holds the view still (the sweep would turn the group out of sight).</summary>
-    public static bool HoldsView => herd != null || gathering != null || rally != null;
+    public static bool HoldsView => herd != null || gathering != null || rally != null || election != null;
 
     /// <summary>Sets up the case, taking down the one before.</summary>
     public static void Begin(string name)
@@ -25,11 +26,14 @@ public static class BenchCases
         gathering = null;
         rally?.End();
         rally = null;
+        election?.End();
+        election = null;
         if (name == Crowd) crowd = BenchCrowd.Create();
         else if (name == Herd) herd = HerdScene.Build(fire: true);
         else if (name == FireRoad) herd = HerdScene.FireRoad();
         else if (name == Gathering) gathering = GatheringScene.Build();
         else if (name == Rally) rally = RallyScene.Build();
+        else if (name == Election) election = ElectionScene.Build();
     }
 
     /// <summary>The case's own line for the report: for the herd, the bytes the group's update allocates over 600
@@ -38,6 +42,8 @@ public static class BenchCases
     {
         if (name == Gathering && gathering != null)
             Console.WriteLine($"bench gathering: {gathering.People} people round the felt and the player, the view held on the felt");
+        if (name == Election && election != null)
+            Console.WriteLine($"bench election: {election.People} people and {election.Horses} horses round the felt and nine banners, the view held on the felt");
         if ((name != Herd && name != FireRoad) || herd?.Drive == null) return;
         for (int i = 0; i < 30; i++) herd.Drive.Tick(1 / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -48,6 +48,16 @@ public static class ChapterKit
     public static string Fact(IReadOnlyList<string> facts, int i)
         => facts != null && i >= 0 && i < facts.Count && !string.IsNullOrEmpty(facts[i]) ? facts[i] : null;
 
+    /// <summary>The chapter's facts at these indices that exist and are not empty, each closed with "." and joined
+    /// by a space; null without a record, without facts or when none is there.</summary>
+    public static string Facts(Chapter ch, params int[] at)
+    {
+        if (ch?.facts == null) return null;
+        var got = new List<string>();
+        foreach (int i in at) if (Fact(ch.facts, i) is { } f) got.Add(f + ".");
+        return got.Count == 0 ? null : string.Join(" ", got);
+    }
+
     /// <summary>A speaker as data: portrait key, display name and year label.</summary>
     public sealed record Voice(string Who, string Name, string Yr = "")
     {
@@ -157,6 +167,23 @@ public static class ChapterKit
         go.transform.SetPositionAndRotation(World.Land(pos), Mathx.Euler(0, yaw, 0));
         Rideable.Make(go);
         return go;
+    }
+
+    /// <summary>The body and portrait a chapter's guide or giver wears (its variety entry), else the defaults.</summary>
+    public static (string body, string who) LookOf(GuideCfg g, string body = "ch_herder", string who = "elder")
+        => (string.IsNullOrEmpty(g?.body) ? body : g.body, g == null ? who : Variety.Pic(g.portrait, g.fallback ?? who));
+
+    /// <summary>The chapter's guides that hand out its game step aside for the run (the chapter shows the person
+    /// itself) and stand again at its end.</summary>
+    public static void GiversAside(MissionCtx c, string chapter)
+    {
+        foreach (var g in Guides.Spawned.ToArray())
+        {
+            if (g == null || !EngineObject.Alive(g) || g.chapter != chapter || g.parts == null || !g.parts.Contains("game") || !g.gameObject.ActiveSelf) continue;
+            var go = g.gameObject;
+            go.SetActive(false);
+            c.OnEnd(() => { if (EngineObject.Alive(go)) go.SetActive(true); });
+        }
     }
 
     public static void Dismount()
@@ -274,6 +301,42 @@ public static class ChapterKit
         }
         await Watch(c, Open, true, steps.ToArray());
         c.Check();
+    }
+
+    /// <summary>A use step's stall hints: a toast after <c>Nudge</c> s, a stronger one after <c>Strong</c> s and,
+    /// after <c>Done</c> s, the step ended for the pupil.</summary>
+    public sealed record UseHints(float Nudge, string NudgeText, float Strong, string StrongText, float Done);
+
+    /// <summary>A thing or person to use with its button ("!", 2.6 m, used by the smoke test's aid), the objective
+    /// and the HUD target on it, with the stall hints; <paramref name="helped"/> runs when the last hint ends the
+    /// step. True when the pupil used it; false after the help or when the target is missing. Its button, the HUD
+    /// target and the objective go however it ends; the target stays.</summary>
+    public static async Task<bool> UseHinted(MissionCtx c, GameObject target, string label, string title, string goal,
+        UseHints hints, Action helped = null, float markerHeight = 2.05f)
+    {
+        if (!EngineObject.Alive(target)) return false;
+        var it = Components.GetOrAdd<Interactable>(target);
+        it.label = label; it.title = title; it.icon = "!"; it.range = 2.6f; it.markerHeight = markerHeight; it.auto = true;
+        bool used = false, done = false;
+        Action<Interactable> onUse = _ => used = true;
+        it.Used += onUse;
+        try
+        {
+            c.Objective(goal);
+            MissionHud.SetTarget(target.transform);
+            await Watch(c, () => !used && !done && EngineObject.Alive(it), true,
+                new Stall(hints.Nudge, () => c.Toast(hints.NudgeText)),
+                new Stall(hints.Strong, () => c.Toast(hints.StrongText)),
+                new Stall(hints.Done, () => { done = true; helped?.Invoke(); }));
+            c.Check();
+        }
+        finally
+        {
+            if (EngineObject.Alive(it)) { it.Used -= onUse; EngineObject.Destroy(it); }
+            MissionHud.ClearTarget();
+            c.Objective("");
+        }
+        return used;
     }
 
     /// <summary>The dismounted pupil 1 m short of the goal on its own side, facing it.</summary>

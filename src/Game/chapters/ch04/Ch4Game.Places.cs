@@ -111,23 +111,10 @@ public sealed partial class Ch4Game
     }
 
     /// <summary>The grandfather as the chapter's giver looks (its body and portrait), else an elder herder.</summary>
-    public static (string body, string who) AtaLook()
-    {
-        var g = Variety.GameBy(Id);
-        return (string.IsNullOrEmpty(g?.body) ? "ch_herder" : g.body, g == null ? "elder" : Variety.Pic(g.portrait, g.fallback ?? "elder"));
-    }
+    public static (string body, string who) AtaLook() => ChapterKit.LookOf(Variety.GameBy(Id));
 
     /// <summary>The chapter's giver steps aside while he drives the herd, and stands again at the end.</summary>
-    public static void GiverAside(MissionCtx c)
-    {
-        foreach (var g in Guides.Spawned.ToArray())
-        {
-            if (g == null || !EngineObject.Alive(g) || g.chapter != Id || g.parts == null || !g.parts.Contains("game") || !g.gameObject.ActiveSelf) continue;
-            var go = g.gameObject;
-            go.SetActive(false);
-            c.OnEnd(() => { if (EngineObject.Alive(go)) go.SetActive(true); });
-        }
-    }
+    public static void GiverAside(MissionCtx c) => ChapterKit.GiversAside(c, Id);
 
     /// <summary>The herd: the grandfather at its head, six loose horses and two pack horses with hides and wool.</summary>
     public static FireKosh.Spec KoshSpec(Places p) => new()

@@ -87,32 +87,9 @@ public sealed partial class Ch6Game
         /// <summary>A thing to use with its button, the objective and the HUD target on it; the nudge after 20 s, the
         /// stronger hint after 40 s and, after 60 s, done for the pupil. True when the pupil used it; false when the
         /// hint did it or the thing is missing. Its button goes afterwards, the thing stays.</summary>
-        public async Task<bool> UseHinted(GameObject target, string label, string title, string goal, string nudge, string strong)
-        {
-            if (!EngineObject.Alive(target)) return false;
-            var it = Components.GetOrAdd<Interactable>(target);
-            it.label = label; it.title = title; it.icon = "!"; it.range = 2.6f; it.markerHeight = 0.9f; it.auto = true;
-            bool used = false, helped = false;
-            Action<Interactable> onUse = _ => used = true;
-            it.Used += onUse;
-            try
-            {
-                c.Objective(goal);
-                MissionHud.SetTarget(target.transform);
-                await ChapterKit.Watch(c, () => !used && !helped && EngineObject.Alive(it), true,
-                    new ChapterKit.Stall(set.UseNudge, () => c.Toast(nudge)),
-                    new ChapterKit.Stall(set.UseStrong, () => c.Toast(strong)),
-                    new ChapterKit.Stall(set.UseDone, () => helped = true));
-                c.Check();
-            }
-            finally
-            {
-                if (EngineObject.Alive(it)) { it.Used -= onUse; EngineObject.Destroy(it); }
-                MissionHud.ClearTarget();
-                c.Objective("");
-            }
-            return used;
-        }
+        public Task<bool> UseHinted(GameObject target, string label, string title, string goal, string nudge, string strong)
+            => ChapterKit.UseHinted(c, target, label, title, goal,
+                new ChapterKit.UseHints(set.UseNudge, nudge, set.UseStrong, strong, set.UseDone), markerHeight: 0.9f);
 
         /// <summary>Puts the pupil at a point facing another (nothing without a pupil).</summary>
         void Put(Vector3 at, Vector3 look)

@@ -95,12 +95,7 @@ public sealed partial class Ch10Game : Mission
     public static string Hist(Chapter ch) => Facts(ch, 3, 5, 7);
 
     /// <summary>The facts at these indices that exist, each closed with "." and joined by a space; null for none.</summary>
-    public static string Facts(Chapter ch, params int[] at)
-    {
-        if (ch?.facts == null) return null;
-        var got = at.Select(i => ChapterKit.Fact(ch.facts, i)).Where(f => f != null).Select(f => f + ".").ToList();
-        return got.Count == 0 ? null : string.Join(" ", got);
-    }
+    public static string Facts(Chapter ch, params int[] at) => ChapterKit.Facts(ch, at);
 
     public override Task<MissionResult> Run(MissionCtx c) => Play(c, Begin(c, Set));
 

@@ -264,40 +264,108 @@ public static class Ch5Ground
             if (a != null && a.gameObject.ActiveInHierarchy && !GroundQuery.Under(a.transform, ignore) && Flat(a.transform.position, q) < clear) return false;
         foreach (var it in Interactable.All)
             if (it != null && !GroundQuery.Under(it.transform, ignore) && Flat(it.transform.position, q) < clear) return false;
-        foreach (var (c, r) in taken) if (Flat(c, q) < MathF.Max(r, clear)) return false;
+        if (FreeRings.Claimed(taken, q, clear)) return false;
         if (YurtInterior.Covers(q, clear)) return false;
-        var me = Player();
-        int n = GroundQuery.Box(q + Vector3.UnitY * 1.2f, new Vector3(clear, 0.6f, clear), buf);
+        if (FreeRings.Bodies(q, clear, ignore, FreeRings.Player(), buf)) return false;
+        int n = GroundQuery.Ray(q + Vector3.UnitY * 40f, -Vector3.UnitY, 60f, buf, hits);
         bool blocked = false;
-        for (int i = 0; i < n; i++)
-        {
-            var c = buf[i]; buf[i] = null;
-            if (blocked || c == null || GroundQuery.IsTerrain(c) || GroundQuery.Under(c.transform, ignore) || GroundQuery.Under(c.transform, me) || GroundQuery.Wide(c, 120)) continue;
-            blocked = true;
-        }
-        if (blocked) return false;
-        n = GroundQuery.Ray(q + Vector3.UnitY * 40f, -Vector3.UnitY, 60f, buf, hits);
         for (int i = 0; i < n; i++)
         {
             var c = buf[i]; buf[i] = null;
             if (!blocked && !GroundQuery.IsTerrain(c) && hits[i].Y > q.Y + 0.5f && c.bounds.size.X < 120) blocked = true;
         }
-        if (blocked) return false;
-        float lo = OrdaGround.At(q).Y, hi = lo;
+        return !blocked && !FreeRings.Sloped(OrdaGround.At(q));
+    }
+
+    /// <summary>A free point within maxR of near (reserved as a 0.9 m circle), or near on the ground (not reserved).</summary>
+    public static Vector3 Free(Vector3 near, float clear, float maxR, Transform ignore)
+    {
+        var (found, at, tried) = FreeRings.Search(near, maxR, q => Clear(q, clear, ignore));
+        LastTried = tried;
+        if (found) taken.Add((at, 0.9f));
+        return at;
+    }
+}
+
+/// <summary>The ring search and the body, claim and slope tests that the radius finders (chapters 5, 16, 17) share.
+/// Rings every 1.5 m out to maxR; ring r holds 1 point at the centre, else max(6, round(2πr / 1.5)) points
+/// (half to even), its start turned by 0.37·r steps so the rings do not line up.</summary>
+public static class FreeRings
+{
+    public const float Step = 1.5f;
+
+    /// <summary>The number of candidates on ring r.</summary>
+    public static int Count(float r) => r < 0.1f ? 1 : Math.Max(6, Mathx.RoundToInt(MathF.Tau * r / Step));
+
+    /// <summary>Candidate i of the n on ring r round near, on the ground.</summary>
+    public static Vector3 Candidate(Vector3 near, float r, int i, int n) => OrdaGround.At(Ch2Place.RingPoint(near, r, (0.37f * r + i) / n));
+
+    /// <summary>How many candidates a search out to maxR tries at most.</summary>
+    public static int Total(float maxR)
+    {
+        int n = 0;
+        for (float r = 0; r <= maxR + 0.01f; r += Step) n += Count(r);
+        return n;
+    }
+
+    /// <summary>The first candidate, ring by ring, that <paramref name="clear"/> passes; else near on the ground.</summary>
+    public static (bool found, Vector3 at, int tried) Search(Vector3 near, float maxR, Func<Vector3, bool> clear)
+    {
+        int tried = 0;
+        for (float r = 0; r <= maxR + 0.01f; r += Step)
+        {
+            int n = Count(r);
+            for (int k = 0; k < n; k++)
+            {
+                var c = Candidate(near, r, k, n);
+                tried++;
+                if (clear(c)) return (true, c, tried);
+            }
+        }
+        return (false, OrdaGround.At(near), tried);
+    }
+
+    /// <summary>Whether q lies inside a claimed disc, each as wide as the larger of its radius and clear.</summary>
+    public static bool Claimed(List<(Vector3 c, float r)> taken, Vector3 q, float clear)
+    {
+        foreach (var (c, r) in taken) if (Mathx.FlatDistance(c, q) < MathF.Max(r, clear)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a collider stands in the box of half extents (clear, 0.6, clear) 1.2 m above q: the terrain,
+    /// colliders under ignore or under the player and ones wider than 120 m are left out.</summary>
+    public static bool Bodies(Vector3 q, float clear, Transform ignore, Transform player, Collider[] buf)
+    {
+        int n = GroundQuery.Box(q + Vector3.UnitY * 1.2f, new Vector3(clear, 0.6f, clear), buf);
+        bool blocked = false;
+        for (int i = 0; i < n; i++)
+        {
+            var c = buf[i]; buf[i] = null;
+            if (blocked || c == null || !EngineObject.Alive(c) || GroundQuery.IsTerrain(c) || GroundQuery.Under(c.transform, ignore)
+                || GroundQuery.Under(c.transform, player) || GroundQuery.Wide(c, 120)) continue;
+            blocked = true;
+        }
+        return blocked;
+    }
+
+    /// <summary>Whether the ground at q and 1.2 m from it along the four axes spreads 0.9 m or more in height.</summary>
+    public static bool Sloped(Vector3 q)
+    {
+        float lo = q.Y, hi = q.Y;
         for (int k = 0; k < 4; k++)
         {
             float a = k * MathF.PI / 2;
             float h = OrdaGround.At(q + 1.2f * new Vector3(MathF.Cos(a), 0, MathF.Sin(a))).Y;
             lo = MathF.Min(lo, h); hi = MathF.Max(hi, h);
         }
-        return hi - lo < 0.9f;
+        return hi - lo >= 0.9f;
     }
 
     static GameObject player;
     static int playerFrame = -1;
 
     /// <summary>The scene object "Player", looked up by name; a find is reused within its frame.</summary>
-    static Transform Player()
+    public static Transform Player()
     {
         if (playerFrame != Time.frameCount || player == null || player.name != "Player")
         {
@@ -305,25 +373,6 @@ public static class Ch5Ground
             playerFrame = Time.frameCount;
         }
         return player != null ? player.transform : null;
-    }
-
-    /// <summary>A free point within maxR of near (reserved as a 0.9 m circle), or near on the ground (not reserved).</summary>
-    public static Vector3 Free(Vector3 near, float clear, float maxR, Transform ignore)
-    {
-        LastTried = 0;
-        for (float r = 0; r <= maxR + 0.01f; r += 1.5f)
-        {
-            int n = r < 0.1f ? 1 : Math.Max(6, Mathx.RoundToInt(MathF.Tau * r / 1.5f));
-            for (int k = 0; k < n; k++)
-            {
-                var c = OrdaGround.At(Ch2Place.RingPoint(near, r, (0.37f * r + k) / n));
-                LastTried++;
-                if (!Clear(c, clear, ignore)) continue;
-                taken.Add((c, 0.9f));
-                return c;
-            }
-        }
-        return OrdaGround.At(near);
     }
 }
 
