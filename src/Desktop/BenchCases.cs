@@ -1,20 +1,21 @@
 /// <summary>The scenes the benchmark measures in turn (`-benchCase NAME` measures one): the bare world, a crowd of
 /// people and horses in view, the herd drive with its whole group and a burning fire line, chapter 9's herd at
 /// the fire road with the front behind it, chapter 6's gathering of the three zhuz round the raised felt, and
-/// chapter 10's gathering of three detachments riding in, and chapter 13's election crowd with its nine banners.</summary>
+/// chapter 10's gathering of three detachments riding in, chapter 13's election crowd with its nine banners, and chapter 16's volost election at the white yurt.</summary>
 public static class BenchCases
 {
-    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad", Gathering = "gathering", Rally = "rally", Election = "election";
-    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad, Gathering, Rally, Election };
+    public const string Plain = "plain", Crowd = "crowd", Herd = "herd", FireRoad = "fireroad", Gathering = "gathering", Rally = "rally", Election = "election", Volost = "volost";
+    public static readonly string[] Names = { Plain, Crowd, Herd, FireRoad, Gathering, Rally, Election, Volost };
 
     static BenchCrowd crowd;
     static HerdScene herd;
     static GatheringScene gathering;
     static RallyScene rally;
     static ElectionScene election;
+    static VolostScene volost;
 
     /// <summary>True while a case holds the view still (the sweep would turn the group out of sight).</summary>
-    public static bool HoldsView => herd != null || gathering != null || rally != null || election != null;
+    public static bool HoldsView => herd != null || gathering != null || rally != null || election != null || volost != null;
 
     /// <summary>Sets up the case, taking down the one before.</summary>
     public static void Begin(string name)
@@ -28,12 +29,15 @@ public static class BenchCases
         rally = null;
         election?.End();
         election = null;
+        volost?.End();
+        volost = null;
         if (name == Crowd) crowd = BenchCrowd.Create();
         else if (name == Herd) herd = HerdScene.Build(fire: true);
         else if (name == FireRoad) herd = HerdScene.FireRoad();
         else if (name == Gathering) gathering = GatheringScene.Build();
         else if (name == Rally) rally = RallyScene.Build();
         else if (name == Election) election = ElectionScene.Build();
+        else if (name == Volost) volost = VolostScene.Build();
     }
 
     /// <summary>The case's own line for the report: for the herd, the bytes the group's update allocates over 600
@@ -44,6 +48,8 @@ public static class BenchCases
             Console.WriteLine($"bench gathering: {gathering.People} people round the felt and the player, the view held on the felt");
         if (name == Election && election != null)
             Console.WriteLine($"bench election: {election.People} people and {election.Horses} horses round the felt and nine banners, the view held on the felt");
+        if (name == Volost && volost != null)
+            Console.WriteLine($"bench volost: {volost.People} people at the yurt and in the aul, the view held across the gathering");
         if ((name != Herd && name != FireRoad) || herd?.Drive == null) return;
         for (int i = 0; i < 30; i++) herd.Drive.Tick(1 / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -44,6 +44,16 @@ public static class ChapterKit
         return fallback >= 0 && fallback < story.Count ? story[fallback] : null;
     }
 
+    /// <summary>A story line told again in a voice: its year, scene, text and source under the voice's key and name;
+    /// null for a null line.</summary>
+    public static Line Retell(Line story, Voice v)
+    {
+        if (story == null || v == null) return null;
+        var l = MissionCtx.L(v.Who, story.text, v.Name, story.yr);
+        l.scene = story.scene; l.src = story.src;
+        return l;
+    }
+
     /// <summary>facts[i], or null when it is missing, out of range or empty.</summary>
     public static string Fact(IReadOnlyList<string> facts, int i)
         => facts != null && i >= 0 && i < facts.Count && !string.IsNullOrEmpty(facts[i]) ? facts[i] : null;
@@ -153,6 +163,23 @@ public static class ChapterKit
             Dismount();
             var now = c.Player();
             if (now != null) World.Teleport(now, home.pos, home.yaw);
+        });
+    }
+
+    /// <summary>Every mission giver standing in the world steps away for the run and comes back at its end.</summary>
+    public static void HideHub(MissionCtx c)
+    {
+        var hidden = new List<Giver>();
+        foreach (var g in Giver.All.ToArray())
+        {
+            if (g == null || !EngineObject.Alive(g) || !g.gameObject.ActiveSelf) continue;
+            g.gameObject.SetActive(false);
+            hidden.Add(g);
+        }
+        c.OnEnd(() =>
+        {
+            foreach (var g in hidden)
+                if (EngineObject.Alive(g)) g.gameObject.SetActive(true);
         });
     }
 

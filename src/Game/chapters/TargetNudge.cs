@@ -3,7 +3,8 @@ using System.Numerics;
 /// <summary>Stall hints for a whole chapter that knows nothing of its phases: twice a second it reads the mission
 /// HUD's target and, while the pupil comes no nearer to it, toasts a hint, then a stronger one, then carries the
 /// pupil next to the target. Progress, a new target farther away, an open window, no target or the autopilot start
-/// the count again.</summary>
+/// the count again; so does walking about when the chapter gives a roam distance (a pupil busy elsewhere, as in a
+/// search beside the errands, is not stalled).</summary>
 public static class TargetNudge
 {
     /// <param name="Poll">Seconds of game time between looks.</param>
@@ -14,8 +15,10 @@ public static class TargetNudge
     /// <param name="Gap">The pupil is carried to this distance from the target, on its own side, when farther than
     /// <paramref name="CarryFrom"/>.</param>
     /// <param name="Seconds">How long each toast shows.</param>
+    /// <param name="Roam">Walking this far (m) from where the count last started starts it again; 0: only the
+    /// distance to the target counts.</param>
     public sealed record Settings(float Poll = 0.5f, float First = 15, float Second = 35, float Carry = 60,
-        float Nearer = 1.5f, float Farther = 6, float Gap = 2.2f, float CarryFrom = 2.5f, float Seconds = 3.5f)
+        float Nearer = 1.5f, float Farther = 6, float Gap = 2.2f, float CarryFrom = 2.5f, float Seconds = 3.5f, float Roam = 0)
     {
         public static readonly Settings Default = new();
     }
@@ -28,22 +31,25 @@ public static class TargetNudge
     /// <summary>The count kept between looks.</summary>
     public sealed class State
     {
-        /// <summary>Seconds without progress; the nearest distance so far; hints given (0..2); whether best holds.</summary>
+        /// <summary>Seconds without progress; the nearest distance so far; hints given (0..2); whether best holds;
+        /// where the pupil stood when the count last started.</summary>
         public float still, best = float.MaxValue;
         public int stage;
         public bool had;
+        public Vector3 anchor;
 
         public void Clear() { still = 0; stage = 0; had = false; }
     }
 
     /// <summary>One look: with the hints held back (a window, the autopilot, no target) the count starts again;
-    /// otherwise the pupil's distance to the target decides.</summary>
-    public static Act Step(State s, Settings k, bool held, float distance)
+    /// otherwise the pupil's distance to the target decides, and with a roam distance where the pupil stands.</summary>
+    public static Act Step(State s, Settings k, bool held, float distance, Vector3 at = default)
     {
         if (held) { s.Clear(); return Act.None; }
-        if (!s.had || distance < s.best - k.Nearer || distance > s.best + k.Farther)
+        bool roamed = k.Roam > 0 && Mathx.FlatDistance(at, s.anchor) > k.Roam;
+        if (!s.had || roamed || distance < s.best - k.Nearer || distance > s.best + k.Farther)
         {
-            s.best = distance; s.had = true; s.still = 0; s.stage = 0;
+            s.best = distance; s.had = true; s.still = 0; s.stage = 0; s.anchor = at;
             return Act.None;
         }
         s.still += k.Poll;
@@ -73,7 +79,7 @@ public static class TargetNudge
             if (p == null) return;
             bool target = MissionHud.TryGetTarget(out var at);
             float d = target ? MissionCtx.Flat(p.position - at) : 0;
-            switch (Step(s, k, Held || !target, d))
+            switch (Step(s, k, Held || !target, d, p.position))
             {
                 case Act.First: Toast.Show(texts.First, k.Seconds); break;
                 case Act.Second: Toast.Show(texts.Second, k.Seconds); break;
@@ -85,11 +91,35 @@ public static class TargetNudge
         }
     }
 
-    /// <summary>The pupil put <paramref name="gap"/> m from the target on its own side (on free ground), facing it.</summary>
+    /// <summary>The pupil put about <paramref name="gap"/> m from the target, in plain view of it (never behind a
+    /// wall), on its own side where the ground allows, facing it.</summary>
     public static void CarryNear(Transform p, Vector3 target, float gap)
     {
-        var u = World.FlatDir(p.position - target);
-        var at = Ch2Place.Free(target + gap * u, 1, false);
+        var at = Beside(target, p.position, gap);
         World.Teleport(p, at, World.Yaw(target - at));
+    }
+
+    /// <summary>Angles tried round the target, nearest the pupil's side first.</summary>
+    static readonly float[] Turns = { 0, 30, -30, 60, -60, 90, -90, 120, -120, 150, -150, 180 };
+
+    /// <summary>A free point gap m (then 1 and 2.5 m farther) from the target with nothing between it and the target,
+    /// the directions nearest <paramref name="from"/>'s side first. A target inside a yurt is reached inside that
+    /// yurt; elsewhere the point lies on open ground. The nearest free ground when nothing fits.</summary>
+    public static Vector3 Beside(Vector3 target, Vector3 from, float gap)
+    {
+        var u = World.FlatDir(from - target);
+        if (u.LengthSquared() < 1e-6f) u = Vector3.UnitZ;
+        float h = Mathx.Heading(u);
+        var home = YurtInterior.Around(target);
+        foreach (float r in new[] { gap, gap + 1, gap + 2.5f })
+            foreach (float t in Turns)
+            {
+                var c = target + r * Mathx.HeadingDir(h + t);
+                bool fits = home != null
+                    ? YurtInterior.Around(c, 0.5f) == home && Ch2Place.Room(c, 0.6f)
+                    : Ch2Place.Clear(c, 1);
+                if (fits && Ch2Place.Sees(c, target)) return Ch2Place.Ground(c);
+            }
+        return Ch2Place.Free(target + gap * u, 1, false);
     }
 }

@@ -450,6 +450,37 @@ public class Ch16PlayTests
         Assert.Equal(1, play.lines.Count(l => l == T.Truth1));      // the truth as the second's hint and not again
     }
 
+    [Fact]
+    public void A_pupil_who_never_walks_to_the_chief_is_brought_to_the_gathering_when_he_has_come_over()
+    {
+        Ch16Game.Aul run = null;
+        float farAtVisit = 0, nearAtCount = float.NaN;
+        var play = ChapterPlay.OnMap("M1", new Ch16Game(),
+            c => Ch16Game.Play(c, run = Ch16Game.Begin(c, new Ch16Game.Settings(NudgeAt: 1, ComeAt: 2, AutoAfterCome: 3))), p =>
+            {
+                p.aidsRest = () => MissionHud.Objective == T.OfficialGoal;
+                p.onObjective = o =>
+                {
+                    if (o != T.OfficialGoal) return;
+                    var me = GameObject.Find("Player").transform;
+                    me.position = World.Land(run.Q(-30, 30));                // wandered off before the chief's visit
+                    farAtVisit = Ch16Game.Flat(me.position - run.Q(0, 9));
+                };
+                p.eachFrame = () =>
+                {
+                    if (float.IsNaN(nearAtCount) && LastLineIs(p, T.Off1))
+                        nearAtCount = Ch16Game.Flat(GameObject.Find("Player").transform.position - run.Q(0, 9));
+                    return false;
+                };
+            });
+        Assert.Null(play.error);
+        Assert.True(farAtVisit > 30, "far at the visit: " + farAtVisit);
+        Assert.True(nearAtCount < Ch16Game.FarFromYurt, "at the gathering for the count: " + nearAtCount);
+        Assert.Equal(100, play.result.score);
+    }
+
+    static bool LastLineIs(ChapterPlay p, string text) => p.lines.Count > 0 && p.lines[^1] == text;
+
     public static IEnumerable<object[]> Phases => Ch16Game.Aul.Phases.Select(p => new object[] { p });
 
     [Theory]

@@ -132,6 +132,24 @@ public class Ch2NudgeTests
         Assert.Equal(restarts ? 25f : 15.5f, acts[0].at);
     }
 
+    [Theory]
+    [InlineData(4f, 5f, true)]      // walked 5 m about with a roam of 4: busy, not stalled
+    [InlineData(4f, 3f, false)]     // shuffling on the spot
+    [InlineData(0f, 30f, false)]    // without a roam only the target's distance counts
+    public void Walking_about_restarts_the_count_only_with_a_roam_distance(float roam, float walked, bool restarts)
+    {
+        var k = K with { Roam = roam };
+        var s = new TargetNudge.State();
+        float first = 0;
+        for (float time = k.Poll; time <= 30 && first == 0; time += k.Poll)
+        {
+            // at 10 s the pupil steps aside, keeping the same distance to a target far ahead
+            var at = time < 10 ? Vector3.Zero : new Vector3(walked, 0, 0);
+            if (TargetNudge.Step(s, k, false, 40, at) == TargetNudge.Act.First) first = MathF.Round(time * 2) / 2;
+        }
+        Assert.Equal(restarts ? 25f : 15.5f, first);
+    }
+
     [Fact]
     public void Nothing_counts_while_a_window_is_open_or_under_the_autopilot()
     {

@@ -114,6 +114,8 @@ public class Ch8PlayTests
         var call = w.stations[2].acts.OfType<WorkCall>().Single();
         Assert.Equal(3, call.doors.Count(d => d.at.LengthSquared() > 0));
         Assert.Equal(10, w.sweep.things.Count(t => t.at.LengthSquared() > 0));
+        // the rug and the loom are found from their edges, the small things from close by
+        Assert.Equal(new[] { T.Tekemet, T.Kilem }, w.sweep.things.Where(t => t.range > 2).Select(t => t.name));
         var wood = w.stations[0].acts.OfType<WorkChoose>().Single().rounds;
         Assert.Equal(new[] { "Қайың", "Күбі", "Астау", "Тегене" }, wood.Select(r => r.options[r.right]));
         var colours = w.stations[3].acts.OfType<WorkChoose>().First().rounds;
@@ -122,6 +124,32 @@ public class Ch8PlayTests
         var y7 = GameObject.Find("Spot_Y7Door").transform;
         Assert.InRange(Mathx.FlatDistance(w.stations[0].at, y7.position + 2.2f * y7.forward), 0, 0.01f);
         Assert.Equal((1, "elder"), (w.review, w.reviewWho));
+        // with the father there his questions show his own face
+        var father = Actor.Spawn("ch_herder", Ch8Game.FatherAt(), 0, T.Father, "yerden");
+        var own = Ch8Game.Build(father);
+        Assert.Equal(("yerden", "yerden"), (own.reviewWho, own.stations[4].acts.OfType<WorkAsk>().Single().who));
+    }
+
+    [Fact]
+    public void On_M1_a_pupil_carried_to_a_master_lands_in_view_of_them_and_inside_the_yurt_of_one_who_works_inside()
+    {
+        using var e = ChapterPlay.OpenMap("M1");
+        var w = Ch8Game.Build(null);
+        // the leather-worker stands at the back wall of his yurt; the pupil comes from its door side
+        var ershi = World.Land(w.stations[1].at);
+        foreach (var from in new[] { ChapterKit.Ahead(Ch8Spots.Y2Door, 6, 0, Vector3.Zero), ChapterKit.Ahead(Ch8Spots.Y2Door, 0, 6, Vector3.Zero),
+                                     ChapterKit.Ahead(Ch8Spots.Y2Door, -4, 0, Vector3.Zero), ChapterKit.Ahead(Ch8Spots.Y2Door, 0, -6, Vector3.Zero) })
+        {
+            var at = TargetNudge.Beside(ershi, from, 1.2f);
+            Assert.True(Ch2Place.Sees(at, ershi), "nothing between the pupil and the master, from " + from);
+            Assert.InRange(Mathx.FlatDistance(at, ershi), 1, 3.8f);
+        }
+        // the ornament's apa works inside yurt Y6: the pupil is set down inside it, not outside its wall
+        var oyu = World.Land(Ch8Game.OrnamentAt());
+        var inside = TargetNudge.Beside(oyu, ChapterKit.Ahead(Ch8Spots.Y6Door, 8, 0, Vector3.Zero), 1.2f);
+        Assert.NotNull(YurtInterior.Around(oyu));
+        Assert.Same(YurtInterior.Around(oyu), YurtInterior.Around(inside));
+        Assert.True(Ch2Place.Sees(inside, oyu));
     }
 
     [Fact]
@@ -152,24 +180,85 @@ public class Ch8PlayTests
     [Fact]
     public void On_M1_under_the_autopilot_every_station_is_done_nearest_first_the_narrator_remembers_white_and_it_scores_100()
     {
-        Vector3 start = default, father = default;
+        Vector3 start = default, father = default, felt = default;
+        Ch8Game.Home run = null;
+        float apaAhead = 180, apaBeside = 0, fatherAt = -1;
+        string nightObjective = null;
+        int helpers = -1;
         var play = ChapterPlay.OnMap("M1", new Ch8Game(), c =>
         {
-            var run = Ch8Game.Begin(c, null);
-            start = c.Player().position;
+            run = Ch8Game.Begin(c, null);
+            var p = c.Player();
+            start = p.position;
             father = run.father.transform.position;
+            // the apa who asks for the ornaments stands in the pupil's view beside the father, not hidden behind him
+            apaAhead = MathF.Abs(Mathx.DeltaAngle(p.Heading, World.Yaw(run.apa.transform.position - start)));
+            apaBeside = MathF.Abs(Mathx.DeltaAngle(World.Yaw(father - start), World.Yaw(run.apa.transform.position - start)));
+            WorkCall.Slot(Ch8Game.FeltWork(), 0, out felt);
             return Ch8Game.Play(c, run);
+        }, d => d.eachFrame = () =>
+        {
+            // the three neighbours called from their doors stand round the felt when the beating starts
+            // far from home, the father walks up before his word for the night, the workshop's objective gone
+            if (fatherAt < 0 && d.lines.Contains(T.Fin1))
+            {
+                fatherAt = Mathx.FlatDistance(run.father.transform.position, d.c.Player().position);
+                nightObjective = MissionHud.Objective;
+            }
+            if (helpers < 0 && d.lines.Contains(T.K2))
+                helpers = NameTags.People.Count(a => a.displayName == T.Neighbour && Mathx.FlatDistance(a.transform.position, felt) < 2.5f);
+            return false;
         });
         Assert.True(play.error == null, play.error + "\n" + play.Track());
         Assert.InRange(Mathx.FlatDistance(start, father + Ch8Game.PupilFromFather), 0, 0.1f);
+        Assert.InRange(apaAhead, 0, 35);
+        Assert.InRange(apaBeside, 18, 35);
+        Assert.Equal(3, helpers);
+        Assert.InRange(fatherAt, 0.5f, 3);
+        Assert.True(string.IsNullOrEmpty(nightObjective), nightObjective);
         Assert.Equal(100, play.result.score);
         Assert.Equal(new[] { "5 / 5", "10 / 10", "0" }, play.result.statValues.Take(3));
-        // the nearest post first: the father's, then round the village
-        Assert.Equal("Отын, Күбі, астау, тегене, Текемет, Саба, Киіз", play.result.statValues[3]);
+        // the nearest post first: the father's, the apa on her way to her yurt, then round the village
+        Assert.Equal("Отын, Текемет, Күбі, астау, тегене, Саба, Киіз", play.result.statValues[3]);
         Assert.Contains(play.lines, l => l.Contains(string.Format(T.O3, "ақ")));
         Assert.Contains(T.Night, play.banners);
         Assert.Equal(SeasonKind.Spring, Season.Current);
         Assert.Null(GameObject.Find("Ornament_Chest"));
+    }
+
+    [Fact]
+    public void On_M1_after_the_opening_the_apa_walks_into_yurt_Y6_and_is_the_ornament_s_post_there()
+    {
+        Ch8Game.Home run = null;
+        float from = -1;
+        YurtInterior was = null;
+        bool post = false, home = false;
+        float near = 99;
+        int blocked = -1;
+        var play = ChapterPlay.OnMap("M1", new Ch8Game(), c => Ch8Game.Play(c, run = Ch8Game.Begin(c, null)), d =>
+        {
+            d.aidsRest = () => from >= 0;
+            d.eachFrame = () =>
+            {
+                if (run?.Phase != nameof(Ch8Game.Home.Crafts)) return false;
+                if (from < 0) from = Time.time;
+                if (Time.time - from < 40) return false;
+                was = YurtInterior.Around(run.apa.transform.position);
+                home = was != null && was == YurtInterior.Around(World.Land(Ch8Game.OrnamentAt()));
+                near = Mathx.FlatDistance(run.apa.transform.position, Ch8Game.OrnamentAt());
+                post = run.apa.GetComponent<Interactable>() is { enabled: true } it && it.title == "Ою";
+                var way = Ch8Game.ApaWay();
+                way.Insert(0, Ch8Game.FatherAt() + Ch8Game.ApaFromFather);
+                for (int i = 0; i + 2 < way.Count; i++) if (!Ch2Place.Sees(way[i], way[i + 1])) blocked = i;
+                return true;
+            };
+        });
+        Assert.True(play.error == null, play.error?.ToString());
+        Assert.True(home, "inside yurt Y6");
+        Assert.InRange(near, 0, 0.3f);
+        Assert.True(post);
+        // her way from the father's side to the yurt's door runs clear of walls and posts
+        Assert.Equal(-1, blocked);
     }
 
     public static IEnumerable<object[]> Phases => Ch8Game.Home.Phases.Select(p => new object[] { p });

@@ -24,6 +24,7 @@ public class ChapterSpotListTests
         new object[] { "M2", "ch12", typeof(Ch12Spots) },
         new object[] { "M6", "ch15", typeof(Ch15Spots) },
         new object[] { "M1", "ch16", typeof(Ch16Spots) },
+        new object[] { "M8", "ch17", typeof(Ch17Spots) },
     };
 
     [Theory]

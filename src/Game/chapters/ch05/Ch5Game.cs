@@ -32,6 +32,8 @@ public sealed partial class Ch5Game : Mission
     {
         public static readonly Settings Default = new();
         public float LookFor(int round) => round == 0 ? Look0 : round == 1 ? Look1 : Look2;
+        /// <summary>The walks' and meetings' timings and distances.</summary>
+        public StallWalk.Settings Walk => new(Progress, GoHint1, GoHint2, GoCarry, CarryShare, CarryGap, 0.9f, MeetFar, MeetNear, MeetHint1, MeetHint2, MeetEnd);
     }
 
     /// <summary>What a target found in observation round 0, 1 and 2 is worth.</summary>
@@ -118,11 +120,7 @@ public sealed partial class Ch5Game : Mission
     public static Line Retold(Chapter ch, int i)
     {
         var story = ch?.story;
-        if (story == null || i < 0 || i >= story.Count || story[i] == null) return null;
-        var s = story[i];
-        var l = MissionCtx.L(Ch5Voices.Narrator.Who, s.text, Ch5Voices.Narrator.Name, s.yr);
-        l.scene = s.scene; l.src = s.src;
-        return l;
+        return story == null || i < 0 || i >= story.Count ? null : ChapterKit.Retell(story[i], Ch5Voices.Narrator);
     }
 
     // ---------------------------------------------------------------- the run
@@ -145,7 +143,7 @@ public sealed partial class Ch5Game : Mission
         if (ch == null) Log.Warning("ch5: no content chapter \"ch5\"; its story lines are left out");
         ChapterKit.Season(c, SeasonKind.Autumn);
         ChapterKit.Finder(c, Ch5Ground.Reset);
-        HideHub(c);
+        ChapterKit.HideHub(c);
         var p = Ch5Places.Find(c);
         Gather(c, p);
         var run = new Witness(c, set, ch, p) { horse = MessengerProps.MyHorse(c, "jiren") };

@@ -8,15 +8,20 @@ public sealed partial class Ch8Game
     /// <summary>The key of the free colour round's pick.</summary>
     public const string ColourKey = "ch8.colour";
 
-    /// <summary>The whole workshop for one run; the father is the winter house's post and the review's speaker.</summary>
-    public static Workshop Build(Actor father) => new()
+    /// <summary>The whole workshop for one run; the father is the winter house's post and the review's speaker, the
+    /// apa (when given) the ornament's post.</summary>
+    public static Workshop Build(Actor father, Actor apa = null) => new()
     {
-        stations = new[] { Woodworker(), Leather(), FeltWork(), Ornament(), WinterHouse(father) },
+        stations = new[] { Woodworker(), Leather(), FeltWork(), Ornament(apa), WinterHouse(father) },
         sweep = Hunt(),
         review = 1,
         reviewLine = Say(father, T.Review),
-        reviewWho = "elder",
+        reviewWho = FatherWho(father),
+        closing = c => FatherComes(c, father),
     };
+
+    /// <summary>The portrait the father's questions are asked under: his own when he stands there, else the elder's.</summary>
+    public static string FatherWho(Actor father) => father != null && EngineObject.Alive(father) ? father.portrait : "elder";
 
     static WorkStation Station(string id, string name, string title, string label, string made, Vector3 at, float yaw,
         string body, string speaker, string who, params WorkAct[] acts)
@@ -70,9 +75,9 @@ public sealed partial class Ch8Game
         new WorkTalk(new[] { T.K1 }),
         new WorkCall(T.KCall, T.KCallLabel, T.KBack, new[]
         {
-            new WorkDoor(ChapterKit.Ahead(Ch8Spots.Y3Door, 1.2f, 0, Vector3.Zero), Ch8Voices.Neighbour.Says(T.KReply1)),
-            new WorkDoor(ChapterKit.Ahead(Ch8Spots.Y8Door, 1.2f, 0, Vector3.Zero), Ch8Voices.Neighbour.Says(T.KReply2)),
-            new WorkDoor(ChapterKit.Ahead(Ch8Spots.Y1Door, 1.2f, 0, Vector3.Zero), Ch8Voices.Neighbour.Says(T.KReply3)),
+            new WorkDoor(ChapterKit.Ahead(Ch8Spots.Y3Door, 1.2f, 0, Vector3.Zero), Ch8Voices.Neighbour.Says(T.KReply1), ApaBody),
+            new WorkDoor(ChapterKit.Ahead(Ch8Spots.Y8Door, 1.2f, 0, Vector3.Zero), Ch8Voices.Neighbour.Says(T.KReply2), ApaBody),
+            new WorkDoor(ChapterKit.Ahead(Ch8Spots.Y1Door, 1.2f, 0, Vector3.Zero), Ch8Voices.Neighbour.Says(T.KReply3), ApaBody),
         }),
         new WorkTalk(new[] { T.K2 }),
         new WorkRhythm(T.KRhythm, new[]
@@ -111,11 +116,15 @@ public sealed partial class Ch8Game
         return Ch8Voices.Narrator.Says(T.O3Plain);
     }
 
-    /// <summary>The ram's horn: the pattern turned into place, what the colours mean, the pupil's own colour.</summary>
-    public static WorkStation Ornament()
+    /// <summary>The ornament post inside yurt Y6, or its fallback.</summary>
+    public static Vector3 OrnamentAt() => Spot(Ch8Spots.Y6Inside, new Vector3(-23, 0, -9.5f));
+
+    /// <summary>The ram's horn: the pattern turned into place, what the colours mean, the pupil's own colour; the apa
+    /// of the opening is its post when she is there.</summary>
+    public static WorkStation Ornament(Actor apa = null)
     {
         var st = Station("oyu", "Ою", T.OTitle, T.OLabel, "Текемет",
-            Spot(Ch8Spots.Y6Inside, new Vector3(-23, 0, -9.5f)), DoorYaw(Ch8Spots.Y6Door) + 180, ApaBody, T.Apa, "apa",
+            OrnamentAt(), DoorYaw(Ch8Spots.Y6Door) + 180, ApaBody, T.Apa, "apa",
             new WorkTalk(new[] { T.O1 }),
             new WorkPattern(T.OTurn),
             new WorkTalk(new[] { T.O2 }),
@@ -124,6 +133,7 @@ public sealed partial class Ch8Game
             new WorkLine(w => OwnLine(w.run)),
             new WorkAsk("c8q9", null, true));
         st.range = 1.6f;
+        if (apa != null && EngineObject.Alive(apa)) st.actor = apa;
         return st;
     }
 
@@ -142,7 +152,7 @@ public sealed partial class Ch8Game
             }),
             new WorkGather(T.QFuel, 3, T.QTaboo, new[] { new WorkItem(T.Reed), new WorkItem(T.DryWood), new WorkItem(T.Dung), new WorkItem(T.LiveTree, true) }),
             new WorkTalk(new[] { T.Q2 }),
-            new WorkAsk("c8q4", "elder", true));
+            new WorkAsk("c8q4", FatherWho(father), true));
         st.actor = live ? father : null;
         return st;
     }
@@ -173,5 +183,14 @@ public sealed partial class Ch8Game
     };
 
     /// <summary>The hunt over the ten things; a thing whose spot is missing stands at the origin and is left out.</summary>
-    public static WorkshopSweep Hunt() => new() { things = Finds.Select(f => new SweepThing(f.name, f.at())).ToArray() };
+    public static WorkshopSweep Hunt() => new()
+    {
+        things = Finds.Select(f => new SweepThing(f.name, f.at()) { range = Wide(f.kind) ? WideReach : 1.4f }).ToArray(),
+    };
+
+    /// <summary>Metres within which the rug by the fire and the loom are found: a pupil standing at the rug's edge or at
+    /// the loom's frame is over a metre from its middle.</summary>
+    public const float WideReach = 2.1f;
+
+    static bool Wide(OrnamentThing k) => k is OrnamentThing.Felt or OrnamentThing.Loom;
 }

@@ -22,6 +22,10 @@ public sealed partial class Ch8Game : Mission
     /// <summary>The home place when the map has no "Kerme", and the father's offset from it.</summary>
     public static readonly Vector3 KermeFallback = new(-6.5f, 0, 22), FatherFromKerme = new(3.5f, 0, -3), PupilFromFather = new(2.2f, 0, -1.4f);
 
+    /// <summary>Where the apa who asks for the ornaments stands at the opening: beside the father, a little behind
+    /// him, so that the pupil sees both.</summary>
+    public static readonly Vector3 ApaFromFather = new(0.8f, 0, 1.2f);
+
     /// <summary>The chapter's timings.</summary>
     /// <param name="NightBanner">How long the night banner stands (s).</param>
     /// <param name="Nudge">The stall hints on the way to a post, a door or an ornament (null: the kit's timings with the
@@ -82,8 +86,8 @@ public sealed partial class Ch8Game : Mission
         return Score(c, run.res);
     }
 
-    /// <summary>A run's start: autumn (Spring at the end), the father at the home place and the pupil before him
-    /// facing him (no way back is registered), the stall hints.</summary>
+    /// <summary>A run's start: autumn (Spring at the end), the father at the home place with the apa beside him and the
+    /// pupil before him facing him (no way back is registered), the stall hints.</summary>
     public static Home Begin(MissionCtx c, Settings set)
     {
         set ??= Settings.Default;
@@ -96,14 +100,32 @@ public sealed partial class Ch8Game : Mission
         if (player != null) World.Teleport(player, p, World.Yaw(f - p));
         var father = Actor.Spawn("ch_herder", f, World.Yaw(p - f), T.Father, "yerden");
         if (father != null) c.Keep(father.gameObject);
+        var apa = Actor.Spawn(ApaBody, f + ApaFromFather, World.Yaw(p - f - ApaFromFather), T.Apa, "apa");
+        if (apa != null) c.Keep(apa.gameObject);
         BuildFinds(c);
         TargetNudge.Start(c, Nudges, set.Nudge ?? Hints);
-        return new Home(c, set, ch, father);
+        return new Home(c, set, ch, father, apa);
     }
 
-    /// <summary>The stall hints' three toasts, and their timings when the settings give none.</summary>
+    /// <summary>The stall hints' three toasts, and their timings when the settings give none: a pupil walking about
+    /// the village after the ornaments is busy, not stalled.</summary>
     public static readonly TargetNudge.Texts Nudges = new(T.Nudge1, T.Nudge2, T.Carried);
-    public static readonly TargetNudge.Settings Hints = new(Gap: 1.2f);
+    public static readonly TargetNudge.Settings Hints = new(Gap: 1.2f, Roam: 4);
+
+    /// <summary>The apa's way from the home place into yurt Y6, where she sets the ornament: past the fire's far side,
+    /// before the door, inside it, her post (missing spots left out).</summary>
+    public static List<Vector3> ApaWay()
+    {
+        var way = new List<Vector3>
+        {
+            ChapterKit.Ahead(Ch8Spots.JyrauFire, 0, -3.5f, Vector3.Zero),
+            ChapterKit.Ahead(Ch8Spots.Y6Door, 1.6f, 0, Vector3.Zero),
+            ChapterKit.Ahead(Ch8Spots.Y6Door, -0.8f, 0, Vector3.Zero),
+            OrnamentAt(),
+        };
+        way.RemoveAll(q => q.LengthSquared() < 1e-10f);
+        return way.Select(World.Land).ToList();
+    }
 
     /// <summary>The father's place: off spot "Kerme" (or its fallback), on the ground.</summary>
     public static Vector3 FatherAt() => World.Land((ChapterKit.Spot(Ch8Spots.Kerme)?.transform.position ?? KermeFallback) + FatherFromKerme);
@@ -114,13 +136,13 @@ public sealed partial class Ch8Game : Mission
         public readonly MissionCtx c;
         public readonly Settings set;
         public readonly Chapter ch;
-        public readonly Actor father;
+        public readonly Actor father, apa;
         public WorkshopResult res;
         public string Phase { get; private set; } = "";
 
-        public Home(MissionCtx c, Settings set, Chapter ch, Actor father)
+        public Home(MissionCtx c, Settings set, Chapter ch, Actor father, Actor apa = null)
         {
-            this.c = c; this.set = set ?? Settings.Default; this.ch = ch; this.father = father;
+            this.c = c; this.set = set ?? Settings.Default; this.ch = ch; this.father = father; this.apa = apa;
         }
 
         public static readonly string[] Phases = { nameof(Opening), nameof(Crafts), nameof(Night) };
@@ -132,15 +154,26 @@ public sealed partial class Ch8Game : Mission
             Phase = nameof(Night); await Night();
         }
 
-        /// <summary>The autumn line of the story, the father's word and the apa's call to look for ornaments.</summary>
+        /// <summary>The autumn line of the story, the father's word and the apa's call to look for ornaments; then she
+        /// goes to her yurt, where she sets the ornament.</summary>
         public async Task Opening()
         {
             var story = ch?.story;
             if (story != null && story.Count > 9 && story[9] != null) await c.Talk(new[] { story[9] });
-            await c.Talk(new[] { Say(father, T.F1), Say(father, T.F2), Voice(T.Ornament) });
+            await c.Talk(new[] { Say(father, T.F1), Say(father, T.F2), ChapterKit.Say(apa, T.Apa, "apa", T.Ornament) });
+            if (apa != null && EngineObject.Alive(apa))
+            {
+                var way = ApaWay();
+                c.Beside(async ct =>
+                {
+                    await Stroll(apa, way, ct);
+                    var door = ChapterKit.Ahead(Ch8Spots.Y6Door, 1.6f, 0, Vector3.Zero);
+                    if (EngineObject.Alive(apa) && door.LengthSquared() > 0) apa.Face(door);
+                }, "ch8 apa goes to her yurt");
+            }
         }
 
-        public async Task Crafts() => res = await Workshop.Run(c, Build(father));
+        public async Task Crafts() => res = await Workshop.Run(c, Build(father, apa));
 
         /// <summary>Into the winter house, and the red glow in the west.</summary>
         public async Task Night()
@@ -154,6 +187,52 @@ public sealed partial class Ch8Game : Mission
     }
 
     // ---------------------------------------------------------------- small routines
+
+    /// <summary>Metres beyond which the father walks up to the pupil before he speaks again; where he stands then,
+    /// ahead of the pupil and to the right.</summary>
+    public const float FatherNear = 6;
+    public static readonly Vector3 FatherBeside = new(1.3f, 0, 1.6f);
+
+    /// <summary>The work done far from home, the father comes to the pupil before his review question and his
+    /// word for the night: from behind the camera, walking up to stand before the pupil, facing them.</summary>
+    public static async Task FatherComes(MissionCtx c, Actor father)
+    {
+        var p = c.Player();
+        if (p == null || father == null || !EngineObject.Alive(father)) return;
+        if (Mathx.FlatDistance(p.position, father.transform.position) <= FatherNear) return;
+        var fwd = World.FlatDir(p.forward);
+        if (fwd.LengthSquared() < 1e-6f) fwd = Vector3.UnitZ;
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        var from = Ch2Place.Free(p.position - 8 * fwd + 2 * right, 1, false);
+        var to = Ch2Place.Free(p.position + FatherBeside.Z * fwd + FatherBeside.X * right, 0.6f, false);
+        father.transform.position = from;
+        await father.Walk(new[] { to }, c.Token);
+        if (EngineObject.Alive(father)) father.Face(p.position);
+    }
+
+    /// <summary>Walks a person along the way at a walking pace, standing still while the pupil talks with anyone or
+    /// plays at the bench (so that a pupil who stops her on the way is answered face to face).</summary>
+    public static async Task Stroll(Actor a, IReadOnlyList<Vector3> way, CancellationToken ct)
+    {
+        const float speed = 1.6f;
+        int i = 0;
+        bool walking = false;
+        while (i < way.Count && EngineObject.Alive(a))
+        {
+            bool busy = DialogueUI.Open || QuizUI.Open || WorkshopBench.IsOpen;
+            if (busy) { if (walking) { a.SetSpeed(0); walking = false; } }
+            else if (Mathx.FlatDistance(a.transform.position, way[i]) < 0.25f) i++;
+            else
+            {
+                var d = Mathx.Flat(way[i] - a.transform.position);
+                a.transform.rotation = Mathx.LookRotation(d, Vector3.UnitY);
+                a.transform.position = World.Ground(a.transform.position + d / d.Length() * MathF.Min(speed * Time.deltaTime, d.Length()));
+                if (!walking) { a.SetSpeed(speed); walking = true; }
+            }
+            await Frame.Next(ct);
+        }
+        if (EngineObject.Alive(a)) a.SetSpeed(0);
+    }
 
     /// <summary>The father's own line, or one under his name with no portrait.</summary>
     public static Line Say(Actor a, string text) => ChapterKit.Say(a, T.Father, "", text);

@@ -171,7 +171,7 @@ public static class Ch8GameText
     public const string Kilem = "Өрмектегі кілем";
 
     // stall hints
-    public const string Nudge1 = "Көрсеткі нұсқаған жаққа жүр: шебер сені күтіп тұр.";
+    public const string Nudge1 = "Көрсеткі нұсқаған жаққа жүр: келесі іс сонда.";
     public const string Nudge2 = "Экрандағы көрсеткіге қара — сонда бар да, әрекет батырмасын бас.";
     public const string Carried = "Жол қысқарды: әкең сені сол жерге ертіп келді.";
 

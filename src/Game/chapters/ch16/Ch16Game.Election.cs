@@ -27,13 +27,14 @@ public sealed partial class Ch16Game
     }
 
     /// <summary>A rumour: who tells it where, whether the decree holds it, the truth, the reply and its short label.</summary>
-    public sealed record Rumour(string teller, float x, float z, string line, bool inDecree, string truth, string reply, string label);
+    /// <param name="look">The teller's portrait key (each his own face and clothes).</param>
+    public sealed record Rumour(string teller, string look, float x, float z, string line, bool inDecree, string truth, string reply, string label);
 
     public static readonly Rumour[] RumourTable =
     {
-        new(T.Bek, -11, 13, T.Rum1, false, T.Truth1, T.Re1, T.Short1),
-        new(T.Osp, -7, 1, T.Rum2, true, T.Truth2, T.Re2, T.Short2),
-        new(T.Quan, 6, -12, T.Rum3, false, T.Truth3, T.Re3, T.Short3),
+        new(T.Bek, "herder_beket", -11, 13, T.Rum1, false, T.Truth1, T.Re1, T.Short1),
+        new(T.Osp, "herder_ospan", -7, 1, T.Rum2, true, T.Truth2, T.Re2, T.Short2),
+        new(T.Quan, "herder_quan", 6, -12, T.Rum3, false, T.Truth3, T.Re3, T.Short3),
     };
 
     /// <summary>An aul at the election: its speaker, its short name on the count's panel, the houses, the electors it
@@ -51,10 +52,15 @@ public sealed partial class Ch16Game
     };
 
     /// <summary>The candidates and where they stand in the election frame.</summary>
-    public static readonly (string name, float x, float z)[] CandidateTable =
+    public static readonly (string name, string look, float x, float z)[] CandidateTable =
     {
-        (T.Erzhan, 2.6f, 4.8f), (T.Qali, 2.6f, 7), (T.Tole, 2.6f, 9.2f),
+        (T.Erzhan, "herder_erzhan", 2.6f, 4.8f), (T.Qali, "herder_qali", 2.6f, 7), (T.Tole, "herder_toleu", 2.6f, 9.2f),
     };
+
+    /// <summary>Seconds the governor's red stamp stays up before the history card.</summary>
+    public const float StampSeconds = 3;
+    /// <summary>Beyond this many metres from the gathering's centre the pupil is brought to it after meeting the chief.</summary>
+    public const float FarFromYurt = 12;
 
     public sealed partial class Aul
     {
@@ -62,6 +68,8 @@ public sealed partial class Ch16Game
         public Vector3 yurtAt, fwd = -Vector3.UnitX, side = Vector3.UnitZ;
         /// <summary>The district chief, the visiting elders, the candidates and the electors (any may be null).</summary>
         public Actor chief, rep1, rep2;
+        /// <summary>Where the chief stands before the yurt.</summary>
+        public Vector3 chiefAt;
         public readonly List<Actor> candidates = new(), electors = new();
         KitPanel countPanel;
 
@@ -77,7 +85,8 @@ public sealed partial class Ch16Game
 
         // ------------------------------------------------------------ the rumours
 
-        public async Task Rumours()
+        /// <summary>The three tellers at free spots by their places, the first facing the pupil, the others the aul's centre.</summary>
+        public Actor[] Tellers()
         {
             var p = c.Player();
             var tellers = new Actor[RumourTable.Length];
@@ -86,8 +95,14 @@ public sealed partial class Ch16Game
                 var e = RumourTable[i];
                 var at = Ch16Ground.Free(P(e.x, e.z), 1.8f, 16, null);
                 var look = i == 0 && p != null ? p.position : P(0, 0);
-                tellers[i] = Spawn(c, at, look, e.teller, "herder");
+                tellers[i] = Spawn(c, at, look, e.teller, e.look);
             }
+            return tellers;
+        }
+
+        public async Task Rumours()
+        {
+            var tellers = Tellers();
             var panel = KitPanel.Create(c, T.RumTitle, 0, true, RumourTable.Length);
             var labels = new List<string>();
             for (int i = 0; i < RumourTable.Length; i++)
@@ -95,7 +110,7 @@ public sealed partial class Ch16Game
                 var e = RumourTable[i];
                 var teller = tellers[i];
                 await Visit(c, teller, T.ListenLabel, string.Format(T.ListenGoal, e.teller), set);
-                var voice = new ChapterKit.Voice("herder", e.teller);
+                var voice = new ChapterKit.Voice(e.look, e.teller);
                 await c.Talk(new[] { Say(teller, voice, e.line) });
                 string right = e.inDecree ? T.InRule : T.Rumour, other = e.inDecree ? T.Rumour : T.InRule;
                 int miss = await Hinted(c, s => Me(s),
@@ -124,8 +139,9 @@ public sealed partial class Ch16Game
             side = new Vector3(fwd.Z, 0, -fwd.X);
             OrdaProps.Yurt(c, yurtAt, World.Yaw(fwd), 1, true, false);
             chief = Person(Q(0, 4.4f), T.Official, "officer");
-            rep1 = Person(Q(-4.4f, 5.5f), T.Rep1, "elder");
-            rep2 = Person(Q(-4.4f, 7.8f), T.Rep2, "elder");
+            chiefAt = EngineObject.Alive(chief) ? chief.transform.position : Q(0, 4.4f);
+            rep1 = Person(Q(-4.4f, 5.5f), T.Rep1, "elder_korshi");
+            rep2 = Person(Q(-4.4f, 7.8f), T.Rep2, "elder_qobda");
             if (EngineObject.Alive(elder))
             {
                 var at = Ch16Ground.Free(Q(-4.4f, 10.1f), 1.8f, 16, elder.transform);
@@ -134,12 +150,28 @@ public sealed partial class Ch16Game
             }
         }
 
+        /// <summary>A pupil the chief had to walk out to (the visit's last help) is brought to the gathering with him,
+        /// so the electors and candidates are seen arriving: the chief back on his mark, the pupil before him.</summary>
+        public void AtTheYurt()
+        {
+            var p = c.Player();
+            if (p == null || Flat(p.position - Crowd) <= FarFromYurt) return;
+            if (EngineObject.Alive(chief))
+            {
+                chief.transform.position = chiefAt;
+                chief.Face(Crowd);
+            }
+            var at = Ch16Ground.Free(Q(0, 7.5f), 1.4f, 8, p);
+            World.Teleport(p, at, World.Yaw(chiefAt - at));
+        }
+
         public async Task Election()
         {
             ElectionPlace();
             await c.Talk(new[] { ElderSays(T.E7) });
             await c.Banner(T.Sailau, T.SailauSub, false, 3);
             await Visit(c, chief, T.TalkLabel, T.OfficialGoal, set);
+            AtTheYurt();
             await c.Talk(new[] { Chief(T.Off1, T.P130) });
             countPanel = KitPanel.Create(c, T.CountTitle, 0, true, CountLines);
             var rows = new List<string>();
@@ -155,9 +187,8 @@ public sealed partial class Ch16Game
                     new Pick(T.CountAsk, e.hint, string.Format(T.Tell, e.opts[0], e.hint), e.opts, e.why));
                 t.countN++;
                 t.count += Credit(miss);
-                for (int k = 0; k < e.electors; k++)
-                    electors.Add(Person(Q(6.5f, 3.5f + 2 * electors.Count), T.Elector, ""));
-                c.Toast(string.Format(T.Plus, e.electors, T.Elector));
+                Electors(e.electors);
+                c.Toast(string.Format(T.Plus, e.electors, T.ElectorWord));
                 rows.Add(string.Format(T.CountRow, e.aul, e.houses, e.opts[0]));
                 countPanel.SetText(string.Join("\n", rows) + "\n" + string.Format(T.CountTotal, electors.Count));
             }
@@ -165,10 +196,23 @@ public sealed partial class Ch16Game
 
         // ------------------------------------------------------------ the candidates
 
+        /// <summary>n more electors in their row 2 m apart, 6.5 m to the yurt's side.</summary>
+        public void Electors(int n)
+        {
+            for (int k = 0; k < n; k++)
+                electors.Add(Person(Q(6.5f, 3.5f + 2 * electors.Count), T.Elector, "herder_okil" + (electors.Count + 1)));
+        }
+
+        /// <summary>The three candidates on their marks.</summary>
+        public void StandCandidates()
+        {
+            foreach (var (name, look, x, z) in CandidateTable) candidates.Add(Person(Q(x, z), name, look));
+        }
+
         public async Task Candidates()
         {
             await c.Talk(new[] { Chief(T.Off2) });
-            foreach (var (name, x, z) in CandidateTable) candidates.Add(Person(Q(x, z), name, ""));
+            StandCandidates();
             int miss = await Hinted(c, s => Chief(s), new Pick(T.CandAsk, T.CandHint, string.Format(T.Tell, T.CandOk, T.CandHint),
                 new[] { T.CandOk, T.CandYoung, T.CandJudged }, new[] { null, T.CandYoungWhy, T.CandJudgedWhy }));
             t.cand = Credit(miss);
@@ -185,7 +229,8 @@ public sealed partial class Ch16Game
             await c.Talk(new[] { Chief(T.Off3, T.P130) });
             await Paper(Q(-30, 12), Ch16Ground.Free(Q(-2.2f, 12.5f), 2.6f, 16, null));
             await c.Talk(new[] { Chief(T.Off4) });
-            await c.Banner(T.Stamp, T.StampSub, true, 3);
+            await c.Banner(T.Stamp, T.StampSub, true, StampSeconds);
+            await c.Wait(Autopilot.On ? 0.1f : StampSeconds - MissionCtx.BannerHold);      // the stamp is read before the card covers it
             await CouncilCard.Show(c, T.TruthTitle, T.TruthStamp, T.P130);
             await c.Talk(new[] { ElderSays(T.E8), Narr(T.Narr2) });
             await Ask(c, t, "ch16-gate2", "elder", false);

@@ -92,8 +92,8 @@ public sealed partial class Ch16Game
             kin = new[]
             {
                 elder,
-                Spawn(c, Ch16Ground.Free(at + 2.3f * right - 0.8f * v, 1.8f, 16, null), look, "", ""),
-                Spawn(c, Ch16Ground.Free(at - 2.3f * right - 0.8f * v, 1.8f, 16, null), look, "", ""),
+                Spawn(c, Ch16Ground.Free(at + 2.3f * right - 0.8f * v, 1.8f, 16, null), look, "", "kin_apa"),
+                Spawn(c, Ch16Ground.Free(at - 2.3f * right - 0.8f * v, 1.8f, 16, null), look, "", "kin_herder"),
             };
         }
 

@@ -22,9 +22,10 @@ public static class Ch16GameText
     public const string Quan = "Қуан";
     public const string Official = "Уезд бастығы";
     public const string Rep1 = "Көрші ауылдың ақсақалы";
-    public const string Rep2 = "Қобда бойындағы ауылдың ақсақалы";
+    public const string Rep2 = "Қобда ауылының ақсақалы";
     public const string Messenger = "Шабарман";
     public const string Elector = "Өкіл";
+    public const string ElectorWord = "өкіл";
 
     // the visit's stall hints
     public const string Nudge = "Алтын белгіге қарай жүр де, батырманы бас.";

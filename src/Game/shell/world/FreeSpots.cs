@@ -101,6 +101,26 @@ public static class Ch2Place
         return !roof;
     }
 
+    /// <summary>Whether nothing but the ground stands between two points at chest height, the last 0.6 m before
+    /// <paramref name="to"/> (the person or thing there) not counted.</summary>
+    public static bool Sees(Vector3 from, Vector3 to)
+    {
+        var a = Ground(from) + Vector3.UnitY * 1.1f;
+        var d = Mathx.Flat(to - from);
+        float len = d.Length() - 0.6f;
+        return len <= 0 || !Blocks(GroundQuery.Ray(a, d / d.Length(), len, buf));
+    }
+
+    /// <summary>Whether a point inside a yurt has room to stand: no collider at chest height within r, no person or
+    /// usable thing nearer than r.</summary>
+    public static bool Room(Vector3 q, float r)
+    {
+        var g = Ground(q);
+        foreach (var a in NameTags.People) if (a != null && a.isActiveAndEnabled && FlatDist(a.transform.position, g) < r) return false;
+        foreach (var it in Interactable.All) if (it != null && it.isActiveAndEnabled && FlatDist(it.transform.position, g) < r) return false;
+        return !Blocks(GroundQuery.Sphere(g + Vector3.UnitY * 1.1f, r * 0.5f, buf));
+    }
+
     static bool Blocks(int n)
     {
         bool any = false;

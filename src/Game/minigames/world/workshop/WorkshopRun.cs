@@ -9,6 +9,9 @@ public partial class Workshop
     public int review;
     public Line reviewLine;
     public string reviewWho = "elder";
+    /// <summary>Played once the stations and the hunt are over, before the review: a chapter brings the review's
+    /// speaker to the pupil. Null: nothing.</summary>
+    public Func<MissionCtx, Task> closing;
     public string objective = "Шеберхана {0} / {1} · Ою {2} / {3}\n{4}";
     public string objectiveNoSweep = "Шеберхана {0} / {1}\n{2}";
     public string doneBanner = "{0} дайын!";
@@ -117,6 +120,8 @@ public partial class Workshop
                 res.found = hunt.Found;
                 res.things = hunt.Total;
             }
+            c.Objective("");
+            if (w.closing != null) await w.closing(c);
             await Review(c, w, res);
         }
         finally

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+/// <summary>A walk to a point whose hint clock restarts with each bit of progress (toast, stronger toast, transport),
+/// optionally stopped part of the way; and a meeting through the action button with its own hints and time-out.
+/// The texts come from the chapter.</summary>
+public static class StallWalk
+{
+    /// <summary>The hint texts: the two walking toasts, the transport's toast and the press hint ("{0}": the label).</summary>
+    public sealed record Texts(string Nudge1, string Nudge2, string Brought, string Press);
+
+    /// <summary>Timings (game s) and distances (m).</summary>
+    /// <param name="Progress">Coming this much nearer restarts the walk's hint clock.</param>
+    /// <param name="Hint1">A walk without progress toasts after this long, again after <paramref name="Hint2"/>, and
+    /// transports the pupil after <paramref name="Carry"/>.</param>
+    /// <param name="CarryShare">The transport lands min(radius × this, <paramref name="CarryGap"/>) from the point;
+    /// a walk stopped part of the way lands at <paramref name="StopShare"/> × its stop distance.</param>
+    /// <param name="MeetFar">A person farther than this is walked to first, to within <paramref name="MeetNear"/>.</param>
+    /// <param name="MeetHint1">A meeting not begun toasts after this long, again after <paramref name="MeetHint2"/>,
+    /// and happens by itself after <paramref name="MeetEnd"/>.</param>
+    public sealed record Settings(float Progress = 1.5f, float Hint1 = 15, float Hint2 = 30, float Carry = 45,
+        float CarryShare = 0.6f, float CarryGap = 1.5f, float StopShare = 0.9f,
+        float MeetFar = 6, float MeetNear = 4.5f, float MeetHint1 = 12, float MeetHint2 = 25, float MeetEnd = 40)
+    {
+        public static readonly Settings Default = new();
+    }
+
+    /// <summary>Where a walk ends: the radius, or with a stop fraction above 0 once that share of the way is behind.</summary>
+    public static float StopAt(float d0, float radius, float stopFrac) => stopFrac <= 0 ? radius : MathF.Max(radius, d0 * (1 - stopFrac));
+
+    /// <summary>Walks the pupil toward the point until within its stop distance, with the hints and the transport.
+    /// The HUD target is cleared however it ends; the objective stays.</summary>
+    public static async Task Go(MissionCtx c, Vector3 to, float radius, string text, float stopFrac, Texts say, Settings set = null)
+    {
+        set ??= Settings.Default;
+        var me = c.Player();
+        if (me == null) return;
+        c.Objective(text);
+        MissionHud.SetTarget(to);
+        float d0 = Mathx.FlatDistance(me.position, to), stop = StopAt(d0, radius, stopFrac);
+        float best = d0, since = Time.time;
+        int hints = 0;
+        try
+        {
+            while (true)
+            {
+                c.Check();
+                me = c.Player();
+                if (me == null) break;
+                float d = Mathx.FlatDistance(me.position, to);
+                if (d <= stop) break;
+                if (d < best - set.Progress) { best = d; since = Time.time; }
+                float e = Time.time - since;
+                if (hints == 0 && e > set.Hint1) { hints = 1; c.Toast(say.Nudge1); }
+                else if (hints == 1 && e > set.Hint2) { hints = 2; c.Toast(say.Nudge2); }
+                else if (hints == 2 && e > set.Carry)
+                {
+                    c.Toast(say.Brought);
+                    var u = d < 0.1f ? -Vector3.UnitZ : World.FlatDir(me.position - to);
+                    float b = stopFrac > 0 ? set.StopShare * stop : MathF.Min(set.CarryShare * radius, set.CarryGap);
+                    var at = to + u * b;
+                    World.Teleport(me, at, World.Yaw(to - at));
+                    break;
+                }
+                await c.Next();
+            }
+        }
+        finally { MissionHud.ClearTarget(); }
+    }
+
+    /// <summary>Meets the person through the action button: a walk first when far (<see cref="Go"/> to within
+    /// <c>MeetNear</c>, or the chapter's own <paramref name="walk"/>), then <paramref name="ready"/> (a wait of the
+    /// chapter's own, may be null), then the button with its hints; after the time-out the meeting happens by itself.
+    /// The person's button has its label, title, icon, range and auto flag back afterwards (one added here goes), and
+    /// the person faces the pupil.</summary>
+    public static async Task Meet(MissionCtx c, Actor a, string label, string walkGoal, string goal, float range,
+        Texts say, Settings set = null, Func<Task> ready = null, Func<Task> walk = null)
+    {
+        set ??= Settings.Default;
+        if (!EngineObject.Alive(a) || c.Player() == null) return;
+        if (Mathx.FlatDistance(c.Player().position, a.transform.position) > set.MeetFar)
+            await (walk != null ? walk() : Go(c, a.transform.position, set.MeetNear, walkGoal, 0, say, set));
+        if (ready != null) await ready();
+        if (!EngineObject.Alive(a) || c.Player() == null) return;
+        bool had = a.GetComponent<Interactable>() != null;
+        var it = Components.GetOrAdd<Interactable>(a.gameObject);
+        var old = (it.label, it.title, it.icon, it.range, it.auto);
+        it.label = label; it.auto = true; it.title = a.displayName; it.icon = "!"; it.range = range;
+        bool used = false;
+        Action<Interactable> onUse = _ => used = true;
+        it.Used += onUse;
+        try
+        {
+            c.Objective(goal);
+            MissionHud.SetTarget(a.transform);
+            float since = Time.time;
+            int hints = 0;
+            while (!used)
+            {
+                c.Check();
+                var me = c.Player();
+                if (me == null || !EngineObject.Alive(a)) break;
+                bool near = Mathx.FlatDistance(me.position, a.transform.position) <= range;
+                float e = Time.time - since;
+                if (hints == 0 && e > set.MeetHint1) { hints = 1; c.Toast(near ? string.Format(say.Press, label) : say.Nudge1); }
+                else if (hints == 1 && e > set.MeetHint2) { hints = 2; c.Toast(near ? string.Format(say.Press, label) : say.Nudge2); }
+                else if (hints == 2 && e > set.MeetEnd) break;
+                await c.Next();
+            }
+        }
+        finally
+        {
+            it.Used -= onUse;
+            if (EngineObject.Alive(it))
+            {
+                if (had) (it.label, it.title, it.icon, it.range, it.auto) = old;
+                else EngineObject.Destroy(it);
+            }
+            MissionHud.ClearTarget();
+            c.Objective("");
+        }
+        var p = c.Player();
+        if (p != null && EngineObject.Alive(a)) a.Face(p.position);
+    }
+}
