@@ -42,6 +42,7 @@ public static class GalleryItems
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
         LookGallery.BigMapGuides,
         FeastGallery.Lookout,
+        FeastGallery.Ch3Lookout,
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
         new("teacher_notice", () => Panel(() => LessonOverlay.Tell("Мұғалім сені сабақтан шығарды.")), () => Panel(LessonOverlay.CloseNotice)),

@@ -312,7 +312,7 @@ public static class ScoutView
     }
 
     /// <summary>A looping cloud of soft dust at pos (half a metre up), optionally following an object.</summary>
-    public static Particles Dust(Vector3 pos, float size, float rate, Transform follow)
+    public static Particles Dust(Vector3 pos, float size, float rate, Transform follow, Color? color = null)
     {
         var go = new GameObject("Dust");
         go.transform.position = pos + new Vector3(0, 0.5f, 0);
@@ -324,7 +324,7 @@ public static class ScoutView
         p.speed = (0.2f, 0.8f);
         p.size = (0.6f * size, size);
         p.rotation = (0, MathF.Tau);
-        p.colorA = p.colorB = DustColor;
+        p.colorA = p.colorB = color ?? DustColor;
         p.velocity = new Vector3(0, 0.03f * 9.81f, 0); p.velocityWorld = true;   // rises slowly
         p.maxParticles = 18;
         p.worldSpace = true; p.scaleWithHierarchy = true;
