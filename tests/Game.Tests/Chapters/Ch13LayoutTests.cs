@@ -89,3 +89,45 @@ public class Ch13BenchTests
         Assert.Equal(0, scene.c.BesideRunning);
     }
 }
+
+/// <summary>What the pupil sees while holding the horses on M3.</summary>
+[Collection("engine")]
+public class Ch13ViewTests
+{
+    [Fact]
+    public void While_the_pupil_holds_the_horses_the_raised_khan_stands_in_view_beside_the_pupil_and_below_the_hold_meter()
+    {
+        Ch13Game.Drive run = null;
+        Vector3 head = default, feet = default, pupil = default;
+        float meterBottom = 0;
+        bool seen = false;
+        int holding = 0;
+        var play = ChapterPlay.OnMap("M3", new Ch13Game(), async c =>
+        {
+            run = Ch13Game.Begin(c, null);
+            var centre = run.Gathering(out _);
+            await run.HoldHorses(centre);
+            return new MissionResult();
+        }, p => p.eachFrame = () =>
+        {
+            var meter = GameObject.Find("HoldStill");
+            if (meter == null || seen || ++holding < 30) return false;      // half a second into the hold
+            var cam = Camera.main;
+            // Кенесары on the cloth once it has risen to 1.8 m: his feet and the top of his head
+            var felt = run.cloth.Parent.position;
+            feet = cam.WorldToScreenPoint(felt + new Vector3(0, 1.84f, 0));
+            head = cam.WorldToScreenPoint(felt + new Vector3(0, 1.84f + 1.8f, 0));
+            pupil = cam.WorldToScreenPoint(GameObject.Find("Player").transform.position + new Vector3(0, 1.2f, 0));
+            var panel = (RectTransform)meter.transform.Find("Panel");
+            meterBottom = panel.CanvasBounds().min.Y / Ui.PxToCu;
+            seen = true;
+            return false;
+        });
+        Assert.Null(play.error);
+        Assert.True(seen);
+        Assert.True(head.Z > 0 && head.Y < meterBottom, $"the khan's head at {head} reaches the meter (bottom {meterBottom} px up)");
+        Assert.InRange(feet.Y, 0.25f * 720, head.Y);
+        Assert.InRange(head.X, 0.2f * 1280, 0.8f * 1280);
+        Assert.True(MathF.Abs(head.X - pupil.X) > 100, $"the khan at x {head.X:0} stands behind the pupil at x {pupil.X:0}");
+    }
+}

@@ -138,7 +138,7 @@ public class Ch13PhaseTests
         Assert.Equal(overpay, play.lines.Contains(T.BudgetAuto));
         Assert.Equal(!overpay, play.lines.Contains(T.BudgetOk));
         Assert.True(run.t.riflesAsked && run.t.riflesRight);
-        Assert.Empty(Interactable.All.Where(i => i != null && i.label == T.Barter));
+        Assert.DoesNotContain(Interactable.All, i => i != null && i.label == T.Barter);
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public class Ch13PhaseTests
         Assert.Equal(new[] { T.SmithSay, T.KeeperSay }, play.lines.Where(l => l == T.SmithSay || l == T.KeeperSay));
         Assert.Contains(T.HealerHint, play.toasts);
         Assert.True(play.lines.IndexOf(T.KeeperSay) < play.lines.IndexOf(T.Peoples + ""), "the healer's story comes after the others");
-        Assert.Empty(Interactable.All.Where(i => i != null && (i.label == T.HealerUse || i.label == T.AskLabel)));
+        Assert.DoesNotContain(Interactable.All, i => i != null && (i.label == T.HealerUse || i.label == T.AskLabel));
         Assert.True(run.t.healerAsked);
     }
 

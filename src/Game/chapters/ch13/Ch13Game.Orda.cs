@@ -71,10 +71,12 @@ public sealed partial class Ch13Game
             panel.SetBar(1, T.Trust, t.trust, TrustMax, TrustCol);
         }
 
-        void SeasonTitle(SeasonKind kind, string word)
+        /// <summary>The season applied, its name in the panel's title and its task in the panel's body.</summary>
+        void SeasonTitle(SeasonKind kind, string word, string task)
         {
             global::Season.Apply(kind, 0);
             panel?.SetTitle(string.Format(T.SeasonFmt, word));
+            panel?.SetText(task);
         }
 
         /// <summary>The khan's camp, its officer and his first question; the side panel with both gauges.</summary>
@@ -106,7 +108,7 @@ public sealed partial class Ch13Game
         /// <summary>Spring: three payers wait before the officer; the sorting board; the treasury holds 4 after it.</summary>
         public async Task Tax()
         {
-            SeasonTitle(SeasonKind.Spring, T.Spring);
+            SeasonTitle(SeasonKind.Spring, T.Spring, T.TaxSub);
             await c.Banner(T.Spring, T.TaxSub, false, 2.5f);
             var payers = new List<Actor>();
             var face = Alive(zh) ? zh.transform.position : f.o;
@@ -130,7 +132,7 @@ public sealed partial class Ch13Game
         /// <summary>Summer: caravans come until one passes with the fair duty.</summary>
         public async Task Caravans()
         {
-            SeasonTitle(SeasonKind.Summer, T.Summer);
+            SeasonTitle(SeasonKind.Summer, T.Summer, T.CaravanSub);
             await c.Banner(T.Summer, T.CaravanSub, false, 2.5f);
             while (!await Caravan()) { }
         }
@@ -246,7 +248,7 @@ public sealed partial class Ch13Game
         /// try after a failure, then the officer bargains; the rifles' gate question.</summary>
         public async Task Rifles()
         {
-            SeasonTitle(SeasonKind.Autumn, T.Autumn);
+            SeasonTitle(SeasonKind.Autumn, T.Autumn, T.RiflesSub);
             await c.Banner(T.Autumn, T.RiflesSub, false, 2.5f);
             await c.Talk(new[] { Zh(string.Format(T.RiflesIntro, t.treasury)) });
             var stallAt = f.P(22, 8);
@@ -390,7 +392,7 @@ public sealed partial class Ch13Game
         /// miss, the answer after a second; only first tries count); then the orda is taken down.</summary>
         public async Task Army()
         {
-            SeasonTitle(SeasonKind.Winter, T.Winter);
+            SeasonTitle(SeasonKind.Winter, T.Winter, T.ArmySub);
             await c.Banner(T.Winter, T.ArmySub, false, 2.5f);
             for (int i = 0; i < 2; i++)
                 for (int j = 0; j < 5; j++)

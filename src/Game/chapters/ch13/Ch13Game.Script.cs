@@ -149,9 +149,9 @@ public sealed partial class Ch13Game
             // the view turned to Тұрсын while he spoke: back over the pupil's shoulder to the felt
             var p = c.Player();
             if (p != null) World.Teleport(p, p.position, World.Yaw(centre - p.position));
-            // and a little up, so the raised felt stands below the hold meter
+            // low and past the shoulder, so the raised felt stands beside the pupil and below the hold meter
             var view = Camera.main?.GetComponent<ThirdPersonCamera>();
-            if (view != null) view.pitch = FeltPitch;
+            if (view != null && p != null) (view.pitch, view.yaw) = (FeltPitch, p.Heading + FeltTurn);
             c.Objective(T.HoldGoal);
             FeltRaise.Start(cloth, set.Raise, 1, 1.8f);
             while (true)
@@ -215,6 +215,7 @@ public sealed partial class Ch13Game
             var st = res?.stations is { Length: > 0 } s ? s[0] : null;
             t.oyuDone = st?.done == true;
             t.oyuQuality = t.oyuDone ? st.Quality : 0;
+            c.Objective("");
             EngineObject.Destroy(fire);
         }
 

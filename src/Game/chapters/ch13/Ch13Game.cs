@@ -17,8 +17,9 @@ public sealed partial class Ch13Game : Mission
     public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1), TrustCol = new(0.36f, 0.72f, 0.38f, 1),
         Bale = new(0.55f, 0.4f, 0.26f, 1);
     public const int TreasuryMax = 12, TrustMax = 3;
-    /// <summary>The view's pitch (degrees, up when negative) while the pupil holds the horses and watches the felt.</summary>
-    public const float FeltPitch = -3;
+    /// <summary>The view while the pupil holds the horses and watches the felt: pitched this low (degrees) and turned
+    /// this far right of the pupil's heading, so the raised khan stands left of the pupil and below the hold meter.</summary>
+    public const float FeltPitch = 1, FeltTurn = 12;
 
     /// <summary>The chapter's timings (s of game time) and speeds (m/s).</summary>
     /// <param name="Look">The two observations of the crowd.</param>
