@@ -204,7 +204,9 @@ sealed class WorldRenderer
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             var tr = frame.transparent;
-            for (int i = 0; i < tr.Count; i++) Draw(tr[i], vp, frameIndex, false);
+            DrawDecals(tr, vp, frameIndex);
+            for (int i = 0; i < tr.Count; i++)
+                if (!tr[i].material.decal) Draw(tr[i], vp, frameIndex, false);
         }
 
         var nearby = frame.nearbyLevels;
@@ -218,6 +220,24 @@ sealed class WorldRenderer
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Batches of the frame's ground decals, one per look (made ahead; a decal of a fifth look is drawn alone).</summary>
+    readonly DecalBatch[] decals = { new(), new(), new(), new() };
+
+    /// <summary>The ground decals (blob shadows) under everything else blended, a batch per look in one draw each.</summary>
+    void DrawDecals(List<DrawItem> items, in Matrix4x4 vp, int frameIndex)
+    {
+        for (int b = 0; b < decals.Length; b++) decals[b].Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!items[i].material.decal) continue;
+            bool added = false;
+            for (int b = 0; b < decals.Length && !added; b++) added = decals[b].Add(items[i]);
+            if (!added) Draw(items[i], vp, frameIndex, false);
+        }
+        for (int b = 0; b < decals.Length; b++)
+            if (decals[b].Finish()) Draw(new DrawItem(decals[b].mesh, decals[b].Look, Matrix4x4.Identity, 0), vp, frameIndex, false);
     }
 
     // one tiny triangle far below the camera, drawn with a world variant the map will use while the frame shows nothing

@@ -104,6 +104,9 @@ public sealed class Material
     public bool terrain;
     /// <summary>Animated water surface.</summary>
     public bool water;
+    /// <summary>Lies flat on the ground (a blended shadow disc): drawn before every other blended surface, and the
+    /// back end may draw all decals of one look in a single batch.</summary>
+    public bool decal;
 
     public Material() { }
     public Material(Color c, bool lit = true) { color = c; this.lit = lit; }

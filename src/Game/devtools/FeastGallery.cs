@@ -24,6 +24,19 @@ public static class FeastGallery
         _ = Routines.Watch(ScoutView.Scout(c, new[] { dust.transform }, 60, 0, null, "Шаңды тап"), "gallery lookout");
         await Frame.RealSeconds(1.2f);
     });
+    /// <summary>Chapter 3's hill: the three banners and the enemy's dust laid out as the chapter lays them round the
+    /// lookout, seen through the lookout's view.</summary>
+    public static GalleryItem Ch3Lookout => Scene("ch3_lookout", async (c, p, f) =>
+    {
+        var g = new Ch3Game.Places { yaw = World.Yaw(f), T = p };
+        g.F = Ch3Game.P(p, g.yaw, 10, 14);
+        g.A = Ch3Game.P(g.F, g.yaw, -6, 28); g.R = Ch3Game.P(g.F, g.yaw, 28, 10); g.D = Ch3Game.P(g.F, g.yaw, 8, 48);
+        g.enemy[0] = Ch3Game.P(g.F, g.yaw, 0, 112); g.enemy[1] = Ch3Game.P(g.F, g.yaw, -20, 122); g.enemy[2] = Ch3Game.P(g.F, g.yaw, 20, 104);
+        var (flags, dust) = Ch3Game.Lookout(c, g);
+        _ = Routines.Watch(ScoutView.Scout(c, new[] { dust.transform, flags[0].transform }, 60, 0, null, Ch3GameText.Look), "gallery ch3 lookout");
+        await Frame.RealSeconds(1.2f);
+    });
+
     public static GalleryItem Tree => new("family_tree", ShowTree, async () =>
     {
         ctx?.Abort();

@@ -33,6 +33,8 @@ public static class GalleryItems
         Card("result_card_chapter12_story", () => { var r = PanelGallery.Ch12StorySample(); return Cards.ResultCard(Missions.Find("ch12", "story") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter12", () => { var r = PanelGallery.Ch12Sample(); return Cards.ResultCard(Missions.Find("ch12", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter13", () => { var r = PanelGallery.Ch13Sample(); return Cards.ResultCard(Missions.Find("ch13", "game") ?? SampleMission, r, r.score); }),
+        Card("result_card_chapter14", () => { var r = PanelGallery.Ch14Sample(); return Cards.ResultCard(Missions.Find("ch14", "game") ?? SampleMission, r, r.score); }),
+        Card("result_card_chapter15", () => { var r = PanelGallery.Ch15Sample(); return Cards.ResultCard(Missions.Find("ch15", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter16", () => { var r = PanelGallery.Ch16Sample(); return Cards.ResultCard(Missions.Find("ch16", "game") ?? SampleMission, r, r.score); }),
         Card("result_card_chapter17", () => { var r = PanelGallery.Ch17Sample(); return Cards.ResultCard(Missions.Find("ch17", "game") ?? SampleMission, r, r.score); }),
         Card("fail_card", () => Cards.FailCard(SampleMission, "Көш кешке дейін қонысқа жетпеді: жүктің жартысы жолда қалды.")),
@@ -40,6 +42,7 @@ public static class GalleryItems
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
         LookGallery.BigMapGuides,
         FeastGallery.Lookout,
+        FeastGallery.Ch3Lookout,
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
         new("teacher_notice", () => Panel(() => LessonOverlay.Tell("Мұғалім сені сабақтан шығарды.")), () => Panel(LessonOverlay.CloseNotice)),
@@ -76,6 +79,14 @@ public static class GalleryItems
         PanelGallery.Ch13Tax,
         PanelGallery.Ch13Orda,
         PanelGallery.Ch13Report,
+        PanelGallery.Ch14Cards,
+        PanelGallery.Ch14Strophe,
+        PanelGallery.Ch14Eset,
+        PanelGallery.Ch14Summary,
+        PanelGallery.Ch15Map,
+        PanelGallery.Ch15Met,
+        PanelGallery.Ch15Forces,
+        PanelGallery.Ch15Summary,
         PanelGallery.Ch16Reading, PanelGallery.Ch16ReadDone, PanelGallery.Ch16Ladder, PanelGallery.Ch16Rumours, PanelGallery.Ch16Count,
         PanelGallery.Ch17Night,
         PanelGallery.Ch17Reload,
@@ -106,6 +117,7 @@ public static class GalleryItems
      .Append(Herd("caravan_leash", () => HerdScene.Caravan(strayed: true)))
      .Append(Herd("fallen_load", FallenLoad))
      .Append(Herd("ch9_fire_road", HerdScene.FireRoad))
+     .Append(Flock("ch14_flashback"))
      .Append(PanelGallery.CouncilFire)   // last: it moves the player to the fire
      .ToList();
 
@@ -316,7 +328,23 @@ public static class GalleryItems
             await Frame.Frames(2);
         });
 
-    // ---- loading screen
+    static FlockScene flock;
+
+    /// <summary>Chapter 14's herd with its banner and sheep under the flashback's warm screen.</summary>
+    static GalleryItem Flock(string name) => new(name,
+        async () =>
+        {
+            flock = FlockScene.Build(overlay: true);
+            await Frame.RealSeconds(2);
+        },
+        async () =>
+        {
+            flock?.End();
+            flock = null;
+            await Frame.Frames(2);
+        });
+
+        // ---- loading screen
 
     static LoadingScreen loading;
 

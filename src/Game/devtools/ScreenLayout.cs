@@ -127,8 +127,8 @@ public static class ScreenLayout
     /// load's reload ring): it passes behind windows and off the edges as the world moves, so it is judged only as
     /// what it covers.</summary>
     public static bool FollowsTheWorld(Drawn d) =>
-        d.path.Contains("/NameTags/") || d.path.Contains("/GiverMarker") || d.path.Contains("/MiniMap/")
-        || d.path.Contains("/Pin/") || d.canvas == LoadDrop.CanvasName || d.canvas == "MissionHudCanvas" && (d.path.Contains("/Marker") || d.path.Contains("/Arrow"));
+        d.canvas is Hud.MarksCanvas or MissionHud.MarksCanvas || d.path.Contains("/MiniMap/")
+        || d.path.Contains("/Pin/") || d.canvas == LoadDrop.CanvasName;
 
     public static List<string> Faults(List<Drawn> drawn, float width, float height, bool checkSize)
     {

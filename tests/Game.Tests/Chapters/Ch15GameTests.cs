@@ -68,6 +68,7 @@ public class Ch15ScoreTests
         Assert.Equal(18.545f, Ch15Game.MapTerm(Map(5, 2)), 3);
         Assert.Equal(36f, Ch15Game.MapTerm(new TeriKartaShep()));         // a map without forts to place: full marks
         Assert.Equal(11, Ch15Game.Hide().Count);
+        Assert.Equal(new[] { Ch15Game.KoqCol, Ch15Game.RuCol }, Ch15Game.Forces.Select(f => f.col));   // not left unset by field order
     }
 
     [Fact]
@@ -328,6 +329,7 @@ public class Ch15PlayTests
         Ch15Game.Day run = null;
         int persuade = 0, uzyn = 0;
         bool house = false, yurt = false;
+        float atLookout = -1;
         var play = ChapterPlay.OnFixture(new Ch15Game(), c => Ch15Game.Play(c, run = Ch15Game.Begin(c, null)), p =>
         {
             // the fire and the house would scare the wrong picks off: the first two picks take the second option shown
@@ -336,12 +338,15 @@ public class Ch15PlayTests
             {
                 house |= GameObject.Find("House") != null;
                 yurt |= GameObject.Find("Yurt") is { } y && run?.aul != null && y.transform.Parent == run.aul;
+                if (atLookout < 0 && DialogueUI.Open && DialogueUI.I.bodyText.text == T.AtaStop && run?.ata != null)
+                    atLookout = Mathx.FlatDistance(stage.player.transform.position, run.ata.transform.position);
                 return false;
             };
         });
         Assert.True(play.error == null, play.error + "\n" + play.Track());
         Assert.True(run.plan.built);
         Assert.True(house && yurt, $"house {house} yurt {yurt}");
+        Assert.InRange(atLookout, 1.2f, 2.5f);              // the lookout is taken beside the grandfather
         Assert.Equal((2, 2, 3), (run.t.persuadeMiss, run.t.uzynMiss, persuade));
         // the fixture has no camera, so both looks see nothing: the lookout's 1 instead of 5
         Assert.False(run.t.scouted);

@@ -451,6 +451,20 @@ public class Ch16PlayTests
     }
 
     [Fact]
+    public void A_count_given_up_after_three_wrong_picks_is_told_and_its_electors_come_all_the_same()
+    {
+        int picks = 0;
+        Ch16Game.Aul run = null;
+        var play = ChapterPlay.OnMap("M1", new Ch16Game(), c => Ch16Game.Play(c, run = Ch16Game.Begin(c, null)),
+            p => p.choose = text => text == T.CountAsk && ++picks <= 3 ? 1 : -1);
+        Assert.Null(play.error);
+        Assert.Contains(string.Format(T.Tell, T.K2, T.Hint100), play.lines);
+        Assert.Equal(6, run.electors.Count);
+        Assert.Equal("2 / 3", play.result.statValues[3]);          // 0 + 1 + 1
+        Assert.Equal(97, play.result.score);                       // 10 × 2 / 3
+    }
+
+    [Fact]
     public void A_pupil_who_never_walks_to_the_chief_is_brought_to_the_gathering_when_he_has_come_over()
     {
         Ch16Game.Aul run = null;

@@ -543,6 +543,26 @@ public class Ch17PlacesTests
     }
 
     [Fact]
+    public void From_the_watch_point_the_horse_line_is_not_behind_the_empty_cart()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        Ch5Ground.Reset();
+        var p = Ch17Places.Build(stage.c);
+        // the sight line on the ground from the watch point to the horse line, against the cart's footprint (1.3 × 2.6 m)
+        var cart = p.emptyCart;
+        var a = cart.InverseTransformPoint(p.lookAt);
+        var b = cart.InverseTransformPoint(p.horseLine.position);
+        bool crosses = false;
+        for (int i = 0; i <= 100 && !crosses; i++)
+        {
+            var q = Vector3.Lerp(a, b, i / 100f);
+            crosses = MathF.Abs(q.X) <= 0.65f + 0.3f && MathF.Abs(q.Z) <= 1.3f + 0.3f;
+        }
+        Assert.False(crosses, FormattableString.Invariant($"sight line {a} -> {b} crosses the cart"));
+        Assert.Equal(2, new[] { p.horseLine, p.emptyCart }.Distinct().Count());
+    }
+
+    [Fact]
     public void Under_the_autopilot_the_laager_leaves_45_m_in_under_4_s_and_a_wagon_destroyed_on_the_way_is_skipped()
     {
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());

@@ -22,6 +22,7 @@ public class ChapterSpotListTests
         new object[] { "M1", "ch10", typeof(Ch10Spots) },
         new object[] { "M2", "ch11", typeof(Ch11Spots) },
         new object[] { "M2", "ch12", typeof(Ch12Spots) },
+        new object[] { "M7", "ch14", typeof(Ch14Spots) },
         new object[] { "M6", "ch15", typeof(Ch15Spots) },
         new object[] { "M1", "ch16", typeof(Ch16Spots) },
         new object[] { "M8", "ch17", typeof(Ch17Spots) },

@@ -19,7 +19,7 @@ public class OptionsTests
     [InlineData("-smokeOnly", "-smokeOnly needs chapter ids separated by commas, and it is the last argument")]
     [InlineData("-gallery -smoke", "-gallery needs a folder, not \"-smoke\"")]
     [InlineData("-livePort 0", "-livePort needs a whole number from 1 to 65535, not \"0\"")]
-    [InlineData("-benchCase herds", "-benchCase needs one of plain, crowd, herd, fireroad, gathering, rally, election, volost, not \"herds\"")]
+    [InlineData("-benchCase herds", "-benchCase needs one of plain, crowd, herd, fireroad, gathering, rally, election, volost, flock, not \"herds\"")]
     [InlineData("-headles", "unknown option \"-headles\" (the options are listed in README.md)")]
     [InlineData("shots", "unknown option \"shots\" (the options are listed in README.md)")]
     [InlineData("-width 320 -height 240 -quitAfter 0 -screenshotAfter 1.5 -benchFrames 1", null)]

@@ -235,4 +235,55 @@ public class GiverTests
         Assert.Empty(Giver.All);
         Assert.False(g.MarkerShown);
     }
+
+    /// <summary>Where the mini-map stands over its person the "!" hides rather than standing far from him beside the
+    /// map; at the map's rim it steps just off it; under a mission's side panel it hides too.</summary>
+    [Fact]
+    public void The_marker_stays_by_its_person_or_hides()
+    {
+        using var rig = new Rig();
+        var g = rig.Giver();
+        float k = Ui.PxToCu;
+        var map = rig.input.Router.buttons.First(b => b.name == "MiniMapButton").DrawnBounds();
+        void HeadAt(Vector2 cu)
+        {
+            var ray = rig.cam.ScreenPointToRay(new Vector2(cu.X, cu.Y - 75) / k);
+            g.transform.position = ray.origin + ray.direction * 12 - new Vector3(0, g.markerHeight, 0);
+            rig.input.Frames(1);
+        }
+        HeadAt((map.min + map.max) / 2);
+        Assert.Equal(Giver.MarkerPlace.Hidden, g.Placed);
+
+        HeadAt(new Vector2(map.min.X - 50, (map.min.Y + map.max.Y) / 2));
+        Assert.Equal(Giver.MarkerPlace.Head, g.Placed);
+        var sp = rig.cam.WorldToScreenPoint(g.transform.position + new Vector3(0, g.markerHeight, 0));
+        Assert.InRange(Vector2.Distance(g.marker.anchoredPosition, new Vector2(sp.X * k, sp.Y * k + 75)), 1, HudZones.MaxShift);
+
+        var side = KitPanel.Create(null, "Бұйрық жеткен жасақтар", 0, true);
+        var box = side.panel.CanvasBounds();
+        HeadAt((box.min + box.max) / 2);
+        Assert.Equal(Giver.MarkerPlace.Hidden, g.Placed);
+        side.Close();
+    }
+
+    /// <summary>A giver with a body standing with its back to the pupil turns to the pupil when the offer opens, so
+    /// the view past the pupil's shoulder shows its face.</summary>
+    [Fact]
+    public void At_the_offer_the_giver_turns_to_the_pupil()
+    {
+        using var rig = new Rig();
+        ActorModels.Register();
+        var pupil = new GameObject("Player");
+        pupil.transform.position = new Vector3(0, 0, -2);
+        var actor = Actor.Spawn("ch_herder", Vector3.Zero, 0, "Жүзбасы", "elder");   // facing +z, away from the pupil
+        var g = actor.gameObject.AddComponent<Giver>();
+        g.parts = new List<string> { "story" };
+        g.who = "elder"; g.displayName = "Жүзбасы";
+        rig.input.Frames(2);
+        g.Offer();
+        rig.input.Frames(2);
+        Assert.True(DialogueUI.Open);
+        Assert.True(Vector3.Dot(actor.transform.forward, -Vector3.UnitZ) > 0.99f, $"the giver faces {actor.transform.forward}");
+        DialogueUI.Close();
+    }
 }

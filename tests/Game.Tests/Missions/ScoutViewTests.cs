@@ -150,6 +150,7 @@ public class ScoutViewTests
         using var g = new Rig();
         float fov = g.cam.fieldOfView;
         var stop = HudButton.Create(Hud.Root, "StopMission", Vector2.Zero, new Vector2(960, 300), 110, 170, "×", "");
+        stop.keepInLookout = true;   // as the mission's own stop button: it stays while the view is held
         stop.Show(true);
         Hud.Router.buttons.Add(stop);
         var run = ScoutView.Scout(g.c, new[] { g.Target(90, 80) }, 2);

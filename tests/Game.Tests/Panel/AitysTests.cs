@@ -42,6 +42,30 @@ public class AitysTests
         ToiPanel.Close();
     }
 
+    /// <summary>On a keyboard the bout plays without the mouse: Space sings ("Жырла →"), taps the notes while the
+    /// reply is sung, and presses "Келесі →" once the rounds are over.</summary>
+    [Fact]
+    public void Space_sings_taps_and_goes_on()
+    {
+        using var rig = new PanelRig(w: 1280, h: 720);
+        void Space() { rig.input.state.keys.Add(Key.Space); rig.Frames(1); rig.input.state.keys.Remove(Key.Space); rig.Frames(1); }
+        var bout = RhythmSamples.Bout;
+        var t = rig.Run(() => Aitys.Run(rig.c, bout));
+        Engine.RunFrames(1200, () => Aitys.Cards.Length > 0 && Aitys.Cards[0].gameObject.ActiveInHierarchy);
+        Aitys.Cards[0].Click();
+        Engine.RunFrames(600, () => ToiPanel.I.next.gameObject.ActiveInHierarchy);
+        Assert.Equal(bout.sing, PanelKit.Label(ToiPanel.I.next).text);
+        Space();
+        Assert.False(ToiPanel.I.next.gameObject.ActiveInHierarchy);
+        Engine.RunFrames(300, () => RhythmBoard.Shown != null && RhythmBoard.Shown.pad != null && EngineObject.Alive(RhythmBoard.Shown.pad));
+        int taps = RhythmBoard.Shown.pad.Taps;
+        Space();
+        Assert.Equal(taps + 1, RhythmBoard.Shown.pad.Taps);
+        Autopilot.On = true;   // the other rounds play themselves
+        Engine.RunFrames(3000, () => t.IsCompleted || ToiPanel.I.next.gameObject.ActiveInHierarchy && PanelKit.Label(ToiPanel.I.next).text == ToiPanel.NextLabel);
+        rig.Finish(t, 3000);
+    }
+
     [Fact]
     public void The_tapping_game_alone_opens_and_closes_its_own_board_and_no_beats_show_nothing()
     {

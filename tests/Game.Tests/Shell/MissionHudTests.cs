@@ -305,7 +305,7 @@ public class EdgeArrowOnTheHudTests
                 MissionHud.SetTarget(target);
                 rig.r.Frames(1);
                 var s = rig.cam.WorldToScreenPoint(target + new Vector3(0, MissionHud.PointLift, 0));
-                if (H.marker.gameObject.ActiveSelf) continue;
+                if (!H.arrow.gameObject.ActiveSelf) continue;
                 var at = H.arrow.anchoredPosition;
                 var box = (at - MissionHud.ArrowHalf, at + MissionHud.ArrowHalf);
                 Assert.True(box.Item1.X >= 0 && box.Item1.Y >= 0 && box.Item2.X <= cw && box.Item2.Y <= 1080, $"heading {a}, {up} m: arrow at {at} leaves the screen");

@@ -86,17 +86,24 @@ public class YurtTests
         }
     }
 
-    [Fact]
-    public void Small_yurts_stay_shut_and_solid()
+    /// <summary>A small yurt and the messenger's camp: closed, and a walker toward the middle stops at the wall.</summary>
+    [Theory]
+    [InlineData("small yurt")]
+    [InlineData("messenger camp")]
+    public void Small_yurts_stay_shut_and_solid(string kind)
     {
         var (e, _) = Camp();
         using (e)
         {
-            var small = OrdaProps.Home(null, new Vector3(30, 0, 0), 0, 1f);
-            Assert.Null(small.GetComponent<YurtInterior>());
-            var cc = Walker(new Vector3(30, 0, 6));
-            WalkTo(e, cc, new Vector3(30, 0, 0), 300);
-            Assert.True(Mathx.FlatDistance(cc.transform.position, new Vector3(30, 0, 0)) > 2.1f);
+            var at = new Vector3(30, 0, 0);
+            var small = kind == "small yurt"
+                ? OrdaProps.Home(null, at, 0, 1f).transform
+                : MessengerProps.Camp(null, at - new Vector3(5, 0, -1.5f), 0, Color.white);
+            Assert.Equal(0, Mathx.FlatDistance(small.position, at), 2);
+            Assert.Null(small.gameObject.GetComponentInChildren<YurtInterior>());
+            var cc = Walker(at + new Vector3(0, 0, 6));
+            WalkTo(e, cc, at, 300);
+            Assert.True(Mathx.FlatDistance(cc.transform.position, at) > 2.1f, $"{kind}: the walker reached {cc.transform.position}");
         }
     }
 

@@ -77,20 +77,34 @@ public class ToiHuntWorldTests
         using var g = new ScoutViewTests.Rig();
         float fov = g.cam.fieldOfView;
         var things = new[] { Thing(ToiInstrument.Dombyra, 20, 12), Thing(ToiInstrument.Qobyz, -40, 12) };
+        things[0].name = "Домбыра";
         Assert.Equal("Instrument_Dombyra", things[0].t.name);
+        MissionRunner.ShowStop(true);
+        g.e.Frames(20);
+        var book = Hud.Router.buttons.First(b => b.name == "BookButton");
+        var stop = Hud.Router.buttons.First(b => b.name == "StopMission");
         var run = ToiHunt.Run(g.c, new ToiHunt { things = things, required = 1 });
         g.e.Frames(40);
         Assert.Equal(26, g.cam.fieldOfView, 2);
+        // the side buttons fade and take no tap while the pupil listens; the stop button stays
+        var bookAt = (book.rt.CanvasBounds().min + book.rt.CanvasBounds().max) / 2 / Ui.PxToCu;
+        Assert.True(book.group.alpha < 0.01f && !book.HitTest(bookAt), "the book button stays during the hunt");
+        Assert.True(stop.group.alpha > 0.99f);
         Assert.NotNull(GameObject.Find("ToiHunt"));
         var s = g.cam.WorldToScreenPoint(things[0].t.position + new Vector3(0, 0.3f, 0));
         g.Tap(new Vector2(s.X, s.Y));
         g.e.Frames(2);
-        Assert.NotNull(GameObject.Find("Pin"));
+        var pin = GameObject.Find("Pin");
+        Assert.NotNull(pin);
+        Assert.Same(Icons.For("Домбыра"), pin.transform.Find("Icon")?.gameObject.GetComponent<Image>()?.sprite);   // its picture beside its name
         g.c.Abort();
         g.e.Frames(2);
         Assert.True(run.IsCompleted);
         Assert.IsType<MissionAborted>(run.Exception?.InnerException);
         ScoutViewTests.AssertRestored(g, fov);
+        g.e.Frames(20);
+        Assert.True(book.group.alpha > 0.99f, "the book button comes back");
+        MissionRunner.ShowStop(false);
         Assert.Null(GameObject.Find("ToiHunt"));
         g.c.Cleanup();
         ScoutViewTests.AssertRestored(g, fov);

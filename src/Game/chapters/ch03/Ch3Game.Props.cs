@@ -6,9 +6,40 @@ public sealed partial class Ch3Game
 {
     // ---------------------------------------------------------------- props
 
-    /// <summary>A detachment's banner 1.8 m to the side of its point, facing the layout's way.</summary>
+    /// <summary>A detachment's banner 1.8 m to the side of its point, its cloth turned broadside to the lookout hill
+    /// and half as large again as a camp's, so that it reads from the hill at 1280 × 720.</summary>
     public static GameObject Flag(MissionCtx c, Vector3 at, Places g, Color col)
-        => OrdaProps.Banner(c, Ch3Ground.Free(at + g.Side * 1.8f, 1.2f), g.yaw, col, false, 4.6f);
+    {
+        var p = Ch3Ground.Free(at + g.Side * 1.8f, 1.2f);
+        var toHill = g.T - p;
+        float yaw = Mathx.FlatDistance(g.T, p) > 1 ? Mathx.Heading(toHill) - 90 : g.yaw;
+        var b = OrdaProps.Banner(c, p, yaw, col, false, 4.6f);
+        b.transform.localScale = new Vector3(FlagScale);
+        return b;
+    }
+
+    /// <summary>What the pupil looks out for from the hill: the three detachments' banners and the enemy's dust (its
+    /// clouds, and the target "Ch3_EnemyDust" at the first).</summary>
+    public static (GameObject[] flags, GameObject dust) Lookout(MissionCtx c, Places g)
+    {
+        var flags = new[] { Flag(c, g.A, g, Red), Flag(c, g.R, g, Green), Flag(c, g.D, g, Blue) };
+        var dust = c.Keep(new GameObject("Ch3_EnemyDust"));
+        dust.transform.position = g.enemy[0];
+        foreach (var e in g.enemy)
+        {
+            var cloud = ScoutView.Dust(e, EnemyDustSize, EnemyDustRate, null, EnemyDust);
+            cloud.maxParticles = (int)MathF.Ceiling(EnemyDustRate * 3);   // as many as live at its rate
+            c.Keep(cloud.gameObject);
+        }
+        return (flags, dust);
+    }
+
+    /// <summary>The detachments' banners against a camp's.</summary>
+    public const float FlagScale = 1.6f;
+
+    /// <summary>The enemy's dust seen from the hill: wider and denser than a rider's, a darker brown than the steppe.</summary>
+    public const float EnemyDustSize = 12, EnemyDustRate = 9;
+    public static readonly Color EnemyDust = new(0.5f, 0.4f, 0.28f, 0.8f);
 
     /// <summary>The cairn "Ch3_Oba": three stones, the largest below.</summary>
     public static GameObject Cairn(MissionCtx c, Vector3 at, Transform parent)

@@ -60,10 +60,7 @@ public sealed partial class Ch3Game
             if (horse != null && !Autopilot.On) MessengerProps.Mount(c, horse);
             await c.Goto(g.T, 5, T.ToHill);
 
-            var flags = new[] { Flag(c, g.A, g, Red), Flag(c, g.R, g, Green), Flag(c, g.D, g, Blue) };
-            var dust = c.Keep(new GameObject("Ch3_EnemyDust"));
-            dust.transform.position = g.enemy[0];
-            foreach (var e in g.enemy) c.Keep(ScoutView.Dust(e, 7, 6, null)?.gameObject);
+            var (flags, dust) = Lookout(c, g);
 
             var names = new Dictionary<Transform, string> { [dust.transform] = T.SeenEnemy };
             var targets = new List<Transform> { dust.transform };

@@ -19,6 +19,14 @@ public sealed partial class Ch15Game
 
         Line Dad(string text) => V.Kaisar.By(father, text);
 
+        /// <summary>Between stages the side card and the clue of the last fort go, so a talk never shows a stale one.</summary>
+        void Between()
+        {
+            if (board?.CardButton is { } card && EngineObject.Alive(card)) ToiPanel.SetText(card, "");
+            ToiPanel.Head("", "");
+            ToiPanel.Feedback("", 0);
+        }
+
         /// <summary>The fire's place now (the prop's, else the point it was laid at).</summary>
         Vector3 FireNow => fireProp != null && EngineObject.Alive(fireProp) ? fireProp.transform.position : fire;
 
@@ -102,6 +110,7 @@ public sealed partial class Ch15Game
         {
             board ??= t.board ??= Hide();
             board.Open(c, T.StepEast);
+            Between();
             await Say(Dad(T.KaisarEast), Slide(ch, 3));
             await board.Stage(c, T.StepEast, new[] { FVerny, FQastek, FToqmaq, FPishpek, FUzyn }, async i =>
             {
@@ -120,8 +129,10 @@ public sealed partial class Ch15Game
         {
             board ??= t.board ??= Hide();
             await board.Stage(c, T.Step1864, new[] { FMerki, FAuliyeata });
+            Between();
             await Say(V.Ata.By(grandpa, T.AtaTurk));
             await board.Stage(c, T.Step1864, new[] { FTurkistan });
+            Between();
             await Say(Narr(T.LaterShym, T.P120));
             await board.Stage(c, T.Step1864, new[] { FShymkent });
             await board.Met(c, FShymkent);
@@ -142,6 +153,7 @@ public sealed partial class Ch15Game
         public async Task Ornament()
         {
             var res = await Workshop.Run(c, BlueOyu(FireNow, toMe));
+            c.Objective("");   // the station's "go to the fire" would stay over the last question and the card
             var st = res?.stations is { Length: > 0 } s ? s[0] : null;
             t.oyuDone = st?.done == true;
             t.oyuQuality = t.oyuDone ? st.Quality : 0;
@@ -176,20 +188,20 @@ public sealed partial class Ch15Game
             F(T.Orynbor, null, 0.17f, 0.92f, 0, -1, null, null, 0, -46),
             F(T.Omby, null, 0.8f, 0.94f, 1, -1, null, null, 0, -46),
             F(T.Semei, null, 0.88f, 0.8f, 1, FOmby, null, null, 0, -46),
-            F(T.Ayagoz, T.AyagozY, 0.85f, 0.66f, 1, FSemei, null, null, 75, 0),
-            F(T.Qapal, T.QapalY, 0.88f, 0.5f, 1, FAyagoz, null, null, -75, 0),
-            F(T.Raiym, T.RaiymY, 0.165f, 0.585f, 0, FOrynbor, T.RaiymClue, T.RaiymHint, 0, 48),
-            F(T.Qazaly, T.QazalyY, 0.21f, 0.52f, 0, FRaiym, T.QazalyClue, T.QazalyHint, 90, 0),
-            F(T.Aqmeshit, T.AqmeshitY, 0.265f, 0.42f, 0, FQazaly, T.AqmeshitClue, T.AqmeshitHint, -90, 0),
-            F(T.Verny, T.VernyY, 0.84f, 0.3f, 1, FQapal, T.VernyClue, T.VernyHint, 75, 0),
-            F(T.Qastek, T.QastekY, 0.69f, 0.27f, 1, FVerny, T.QastekClue, T.QastekHint, -18, 50),
-            F(T.Uzynagash, T.UzynagashY, 0.76f, 0.31f, 1, -1, null, null, 0, -48),
-            F(T.Toqmaq, T.ToqmaqY, 0.65f, 0.17f, 1, FQastek, T.ToqmaqClue, T.ToqmaqHint, 0, -48),
-            F(T.Pishpek, T.PishpekY, 0.59f, 0.17f, 1, FToqmaq, T.PishpekClue, T.PishpekHint, 0, 48),
-            F(T.Merki, T.MerkiY, 0.52f, 0.2f, 1, FPishpek, T.MerkiClue, T.MerkiHint, 0, -48),
-            F(T.Auliyeata, T.AuliyeataY, 0.45f, 0.22f, 1, FMerki, T.AuliyeataClue, T.AuliyeataHint, 0, 48),
-            F(T.Turkistan, T.TurkistanY, 0.335f, 0.3f, 0, FAqmeshit, T.TurkistanClue, T.TurkistanHint, -90, 0),
-            F(T.Shymkent, T.ShymkentY, 0.38f, 0.18f, 1, FAuliyeata, T.ShymkentClue, T.ShymkentHint, 0, -48),
+            F(T.Ayagoz, T.AyagozY, 0.85f, 0.66f, 1, FSemei, null, null, -40, 32),
+            F(T.Qapal, T.QapalY, 0.88f, 0.5f, 1, FAyagoz, null, null, 0, 32),
+            F(T.Raiym, T.RaiymY, 0.165f, 0.585f, 0, FOrynbor, T.RaiymClue, T.RaiymHint, 40, 32),
+            F(T.Qazaly, T.QazalyY, 0.21f, 0.52f, 0, FRaiym, T.QazalyClue, T.QazalyHint, -96, 0),
+            F(T.Aqmeshit, T.AqmeshitY, 0.265f, 0.42f, 0, FQazaly, T.AqmeshitClue, T.AqmeshitHint, 40, 32),
+            F(T.Verny, T.VernyY, 0.84f, 0.3f, 1, FQapal, T.VernyClue, T.VernyHint, 0, -32),
+            F(T.Qastek, T.QastekY, 0.69f, 0.27f, 1, FVerny, T.QastekClue, T.QastekHint, -80, 30),
+            F(T.Uzynagash, T.UzynagashY, 0.76f, 0.31f, 1, -1, null, null, 15, 38),
+            F(T.Toqmaq, T.ToqmaqY, 0.65f, 0.17f, 1, FQastek, T.ToqmaqClue, T.ToqmaqHint, 94, -52),
+            F(T.Pishpek, T.PishpekY, 0.59f, 0.17f, 1, FToqmaq, T.PishpekClue, T.PishpekHint, 20, 32),
+            F(T.Merki, T.MerkiY, 0.52f, 0.2f, 1, FPishpek, T.MerkiClue, T.MerkiHint, -40, 44),
+            F(T.Auliyeata, T.AuliyeataY, 0.45f, 0.22f, 1, FMerki, T.AuliyeataClue, T.AuliyeataHint, 40, -44),
+            F(T.Turkistan, T.TurkistanY, 0.335f, 0.3f, 0, FAqmeshit, T.TurkistanClue, T.TurkistanHint, -94, -44),
+            F(T.Shymkent, T.ShymkentY, 0.38f, 0.18f, 1, FAuliyeata, T.ShymkentClue, T.ShymkentHint, -94, -32),
         };
         foreach (int i in new[] { FOrynbor, FOmby, FSemei }) forts[i].city = true;
         foreach (int i in new[] { FAyagoz, FQapal }) forts[i].given = true;
@@ -201,6 +213,7 @@ public sealed partial class Ch15Game
         {
             title = T.MapTitle, speaker = T.Kaisar, nudge = T.Nudge, counterFmt = T.Counter, wrong = T.Wrong,
             shownPrefix = T.Shown, met = T.Met, inkLabels = new[] { T.InkWest, T.InkEast },
+            yearOnMap = false,   // eleven names in the south: the years stay on the card and in the feedback
             forts = forts,
             places = new[]
             {
@@ -217,22 +230,28 @@ public sealed partial class Ch15Game
             },
             notes = new[]
             {
-                new TeriKarta.Place { label = T.Syr, at = new Vector2(0.27f, 0.14f) },
+                new TeriKarta.Place { label = T.Syr, at = new Vector2(0.2f, 0.3f) },
                 new TeriKarta.Place { label = T.Ile, at = new Vector2(0.9f, 0.42f) },
-                new TeriKarta.Place { label = T.Shu, at = new Vector2(0.52f, 0.33f) },
+                new TeriKarta.Place { label = T.Shu, at = new Vector2(0.47f, 0.39f) },
             },
         };
     }
 
     // ---------------------------------------------------------------- Ұзынағаш
 
+    /// <summary>The two armies of 1860: name, strength, bar length, colour (made on each read: the colours are
+    /// static fields of another part of the class, set in an order this file does not control).</summary>
+    public static (string name, string value, float frac, Color col)[] Forces =>
+        new[] { (T.ForceKoq, T.ForceKoqN, 1f, KoqCol), (T.ForceRu, T.ForceRuN, 0.05f, RuCol) };
+
     /// <summary>The force bars on the map's side, the father's question (the right answer always first; one miss gets
     /// his reply, the second his answer) and the history card.</summary>
     public static async Task Uzynagash(MissionCtx c, Tally t, TeriKartaShep b)
     {
-        b?.Bars(new[] { (T.ForceKoq, T.ForceKoqN, 1f, KoqCol), (T.ForceRu, T.ForceRuN, 0.05f, RuCol) });
+        b?.Bars(Forces);
         ToiPanel.Head(T.Kaisar, T.UzynHead);
         ToiPanel.Feedback("", 0);
+        await c.Talk(new[] { V.Kaisar.Says(T.LookForces) });   // the bars read before the answers cover the board
         var answers = new List<string> { T.U0, T.U1, T.U2, T.U3 };
         var replies = new Dictionary<string, string> { [T.U1] = T.U1Re, [T.U2] = T.U2Re, [T.U3] = T.U3Re };
         int miss = 0;

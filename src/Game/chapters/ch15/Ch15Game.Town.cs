@@ -238,7 +238,11 @@ public sealed partial class Ch15Game
             try
             {
                 var p = c.Player();
-                if (p != null && Alive(ata)) ata.Face(plan.kesTop);
+                if (p != null && Alive(ata))
+                {
+                    ata.Face(plan.kesTop);
+                    Beside(p, ata.transform.position, plan.kesTop);
+                }
                 await Say(AtaSays(T.AtaStop));
                 for (int k = 0; k < 2 && !t.scouted; k++)
                 {
@@ -255,10 +259,24 @@ public sealed partial class Ch15Game
             finally { EngineObject.Destroy(target); }
         }
 
+        /// <summary>The pupil on a free spot 1.5 m to the right of <paramref name="at"/> (as seen looking at
+        /// <paramref name="look"/>), facing it: the lookout is taken from where the grandfather stands, whoever was
+        /// ahead or behind, never from behind a wall.</summary>
+        static void Beside(Transform p, Vector3 at, Vector3 look)
+        {
+            var f = World.FlatDir(look - at);
+            if (f == Vector3.Zero) f = Vector3.UnitZ;
+            var spot = Ch6Ground.Free(at + 1.5f * new Vector3(f.Z, 0, -f.X), 1, p, false);
+            World.Teleport(p, spot, World.Yaw(look - spot));
+        }
+
         /// <summary>At the cart: the father's praise and the grandmother's thanks; the town goes (its smoke stays).</summary>
         public async Task OnTheCart()
         {
             var p = c.Player();
+            // a pupil left behind (the grandfather came hand in hand) hears the family at the cart, not round a corner
+            if (p != null && plan != null && Mathx.FlatDistance(p.position, plan.stop) > 8)
+                World.Teleport(p, plan.stand, World.Yaw((Alive(kaisar) ? kaisar.transform.position : plan.cart) - plan.stand));
             if (p != null && Alive(kaisar)) kaisar.Face(p.position);
             if (Alive(ata) && plan != null) ata.Face(plan.cartBody);
             await Say(V.Kaisar.By(kaisar, T.KaisarDone), Aje(T.AjeDone));

@@ -136,6 +136,7 @@ public static class Ch15GameText
     public const string ForceKoqN = "20 мыңдай · 40 зеңбірек";
     public const string ForceRu = "Колпаковскийдің әскері (Верный маңы)";
     public const string ForceRuN = "мыңға жуық";
+    public const string LookForces = "Қара, балам: екі жақтың күшін салыстыр.";
     public const string AskUzyn = "Саны көп Қоқан әскері неге жеңілді?";
     public const string U0 = "Нашар қаруланған, әскери әзірлігі жеткіліксіз жасақ болды";
     public const string U1 = "Зеңбірегі мүлде болмады";

@@ -3,7 +3,7 @@ using System.Numerics;
 /// <summary>The shared modal board: a dark rounded panel with a title, step line, speaker and head texts, a
 /// feedback line, a content area each game builds in, a next button and a close button that stops the mission by
 /// two presses. Built once per scene on first use, then shown and hidden; everything goes through static calls.</summary>
-public sealed class ToiPanel : Component
+public sealed class ToiPanel : Component, IKeyWindow
 {
     public static readonly Color PadBg = new(0.15f, 0.125f, 0.095f, 1f);
     public static readonly Color Dim = new(1, 1, 1, 0.65f);
@@ -147,6 +147,17 @@ public sealed class ToiPanel : Component
     {
         if (MissionRunner.Current == null) Close();
         else MissionRunner.OnStop();
+    }
+
+    /// <summary>Escape: the "×" (between missions it closes, in one it asks twice).</summary>
+    public void EscapePressed() => StopRequest();
+
+    /// <summary>Space or Enter: the shown next button ("Келесі →", "Жырла →"), else a tap on the area's pad.</summary>
+    public void AdvancePressed()
+    {
+        if (!IsOpen) return;
+        if (next != null && next.gameObject.ActiveInHierarchy) nextPressed = true;
+        else if (Live(area) && area.gameObject.GetComponentInChildren<ToiTapPad>() is { } pad) pad.OnPointerDown(Vector2.Zero);
     }
 
     public override void Update()

@@ -5,10 +5,6 @@ using System.Numerics;
 /// made here is kept by the mission.</summary>
 public static class MessengerProps
 {
-    static readonly Color Felt = new(0.82f, 0.79f, 0.72f, 1);
-    static readonly Color Roof = new(0.70f, 0.66f, 0.58f, 1);
-    static readonly Color Dark = new(0.30f, 0.22f, 0.15f, 1);
-
     /// <summary>Ride speeds (m/s), turn rate (°/s), the farthest a visited person rides (m) and the dust of a ride.</summary>
     public sealed record Settings(float OffSpeed = 6.5f, float PassSpeed = 7f, float Turn = 150f, float OffMax = 60f,
         float OffDelay = 0.6f, float DustSize = 3f, float DustRate = 5f, float PassSide = 18f, float PassAhead = 30f,
@@ -24,10 +20,8 @@ public static class MessengerProps
         c?.Keep(go);
         go.transform.SetPositionAndRotation(World.Land(man + Vector3.Transform(new Vector3(5, 0, -1.5f), r)), r);
         var t = go.transform;
-        FireProps.Part(t, FireProps.Tube, Felt, new Vector3(0, 0.65f, 0), new Vector3(4.2f, 1.5f, 4.2f));
-        FireProps.Part(t, FireProps.Ball, Roof, new Vector3(0, 1.4f, 0), new Vector3(4.2f, 1.9f, 4.2f));
-        FireProps.Part(t, FireProps.Tube, Dark, new Vector3(0, 2.33f, 0), new Vector3(0.7f, 0.08f, 0.7f));
-        FireProps.Part(t, FireProps.Box, FireProps.Wood, new Vector3(0, 0.6f, 2.08f), new Vector3(0.9f, 1.2f, 0.08f));
+        // the kit's closed yurt, too small to walk into, with its wall solid all round
+        OrdaProps.Home(null, t.position, yaw, 1f).transform.SetParent(t, true);
         OrdaProps.Standard(t, new Vector3(3.1f, 0, 1.2f), flag, 3.6f);
         return t;
     }

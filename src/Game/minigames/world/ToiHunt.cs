@@ -247,13 +247,22 @@ public sealed class ToiHunt
         return best;
     }
 
+    /// <summary>The pin's plate and, when the thing has a picture (an instrument's), the picture's side, canvas units.</summary>
+    public const float PinW = 300, PinH = 64, PinIcon = 56;
+
+    /// <summary>The name over a found thing on a plate, its picture at the plate's left when it has one.</summary>
     static Image Pin(Transform parent, string name)
     {
+        var icon = Icons.For(name);
+        float room = icon != null ? PinIcon + 8 : 0;
         var pin = Ui.Image(parent, "Pin", Palette.Plate, Ui.Rounded, false);
-        Ui.Place(pin.rectTransform, Vector2.Zero, Vector2.Zero, new Vector2(300, 64), new Vector2(0.5f, 0));
+        Ui.Place(pin.rectTransform, Vector2.Zero, Vector2.Zero, new Vector2(PinW + room, PinH), new Vector2(0.5f, 0));
+        if (icon != null)
+            Ui.Place(Ui.Image(pin.transform, "Icon", Color.white, icon, false).rectTransform, new Vector2(0, 0.5f), new Vector2(10, 0),
+                new Vector2(PinIcon, PinIcon), new Vector2(0, 0.5f));
         var label = Ui.Text(pin.transform, "Name", name ?? "", 34, Palette.Gold, TextAlign.Center, false);
-        label.autoSize = true; label.autoSizeMin = 20; label.autoSizeMax = 34;
-        Ui.Fill(label.rectTransform);
+        label.autoSize = true; label.autoSizeMin = Palette.MinTextSize; label.autoSizeMax = 34;
+        Ui.Fill(label.rectTransform, room, 0, 0, 0);
         return pin;
     }
 

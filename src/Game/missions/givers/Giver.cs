@@ -156,6 +156,7 @@ public sealed class Giver : Component
     {
         try
         {
+            FacePupil();
             if (GuideHooks.DoCovers(this))
             {
                 await DialogueUI.Say(new Line { who = who, name = displayName, text = string.Format(Redirect, GuideHooks.DoName()) });
@@ -186,6 +187,15 @@ public sealed class Giver : Component
         finally { offering = false; }
     }
 
+    /// <summary>A giver with a body turns to the pupil who speaks to it, so the conversation's view past the pupil's
+    /// shoulder shows its face rather than its back.</summary>
+    void FacePupil()
+    {
+        var actor = GetComponent<Actor>();
+        var pupil = GameObject.Find("Player");
+        if (actor != null && pupil != null) actor.Face(pupil.transform.position);
+    }
+
     public override void LateUpdate()
     {
         bool busy = MissionRunner.Busy;
@@ -199,7 +209,7 @@ public sealed class Giver : Component
         {
             m = Next();
             // hidden while a window holds the screen or a lookout holds the view
-            if (m != null && cam != null && Hud.Root != null && EngineObject.Alive(Hud.Root.gameObject) && !TouchRouter.Modal && !ViewHold.Holding)
+            if (m != null && cam != null && Hud.Marks != null && EngineObject.Alive(Hud.Marks.gameObject) && !TouchRouter.Modal && !ViewHold.Holding)
             {
                 if (!MarkerAlive) BuildMarker();
                 shown = true;
@@ -214,7 +224,7 @@ public sealed class Giver : Component
 
     void BuildMarker()
     {
-        marker = Ui.Rect(Hud.Root, "GiverMarker");
+        marker = Ui.Rect(Hud.Marks, "GiverMarker");
         marker.SetAsFirstSibling();   // under the name tags and the HUD buttons, so a name stays readable over the disc
         marker.anchorMin = marker.anchorMax = Vector2.Zero;
         marker.sizeDelta = new Vector2(MarkerSize, MarkerSize);
@@ -261,10 +271,13 @@ public sealed class Giver : Component
         float scale;
         if (on)
         {
-            float half = MarkerSize / 2;
-            var at = new Vector2(sp.X * k, sp.Y * k + 75);
-            marker.anchoredPosition = HudZones.PushOut(at, new Vector2(half, half));
             scale = Math.Clamp(20 / MathF.Max(Vector3.Distance(camPos, transform.position), 1), 0.8f, 1.4f);
+            // kept over its person: under a panel, or where the HUD would push it far off, it hides
+            var half = new Vector2(MarkerSize / 2 * scale * 1.08f);
+            var ideal = new Vector2(sp.X * k, sp.Y * k + 75);
+            if (!HudZones.Settle(ideal, half, out var at) || !HudZones.StepOffMarks(ideal, half, ref at)) return MarkerPlace.Hidden;
+            marker.anchoredPosition = at;
+            HudZones.AddMark(at - half, at + half);
         }
         else
         {
@@ -272,6 +285,8 @@ public sealed class Giver : Component
             marker.anchoredPosition = pos;
             pointer.localEulerAngles = new Vector3(0, 0, angle);
             scale = EdgeScale;
+            var half = new Vector2(MarkerSize / 2 * scale);
+            HudZones.AddMark(pos - half, pos + half);
         }
         pointerGroup.alpha = on ? 0 : 1;
         scale *= 1 + 0.08f * MathF.Sin(4 * Time.unscaledTime);

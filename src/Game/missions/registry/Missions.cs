@@ -10,7 +10,7 @@ public static class Missions
     {
         () => new Ch1Story(), () => new Ch1Game(), () => new Ch1Quiz(), () => new Ch2Game(), () => new Ch3Game(), () => new Ch4Game(), () => new Ch5Game(),
         () => new Ch6Game(), () => new Ch7Game(), () => new Ch8Game(), () => new Ch9Game(), () => new Ch10Game(), () => new Ch11Game(),
-        () => new Ch12Story(), () => new Ch12Game(), () => new Ch13Game(), () => new Ch15Game(), () => new Ch16Game(),
+        () => new Ch12Story(), () => new Ch12Game(), () => new Ch13Game(), () => new Ch14Game(), () => new Ch15Game(), () => new Ch16Game(),
         () => new Ch17Game(),
     };
 

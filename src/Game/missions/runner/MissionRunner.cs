@@ -120,6 +120,7 @@ public static class MissionRunner
         if (stopButton == null && on && Hud.Root != null)
         {
             stopButton = HudButton.Create(Hud.Root, "StopMission", new Vector2(1, 1), new Vector2(-470, -110), 110, 170, "×", "");
+            stopButton.keepInLookout = true;
             stopButton.Clicked += OnStop;
             Hud.Router?.buttons.Add(stopButton);
         }

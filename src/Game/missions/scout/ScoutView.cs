@@ -45,7 +45,10 @@ public static class ScoutView
 
         float yaw = cam.transform.eulerAngles.Y, pitch = 3;
         if (Live(targets[0]) && Mathx.FlatDistance(player.position, targets[0].position) > 1)
+        {
             yaw = StartYaw(player.position, targets[0].position, cam.Aspect);   // the first target in view, off centre
+            pitch = StartPitch(eye, targets[0].position);
+        }
         float yaw0 = yaw;
 
         var canvas = Ui.Canvas("ScoutView", SortOrder.WorldMeter, false);
@@ -151,6 +154,16 @@ public static class ScoutView
     /// inside the zoomed view at the screen's aspect.</summary>
     public static float StartYaw(Vector3 from, Vector3 target, float aspect)
         => Mathx.Heading(target - from) - StartAside * HalfWidthDeg(ZoomFov, aspect);
+
+    /// <summary>The opening look pitch (down positive): 3 degrees down, or, for a target standing high above the eye
+    /// (a dome, a tower), raised so that it stands just above the centre, not at the top edge under the HUD.</summary>
+    public static float StartPitch(Vector3 eye, Vector3 target)
+    {
+        var d = target - eye;
+        float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        float up = MathF.Atan2(d.Y + 1, MathF.Max(flat, 0.01f)) * 180 / MathF.PI;   // the target's point 1 m up, as taps are read
+        return Mathx.Clamp(MathF.Min(3, 2 - up), -8, 14);
+    }
 
     /// <summary>Half the horizontal field of view (degrees) of a vertical field of view at an aspect.</summary>
     public static float HalfWidthDeg(float fovDeg, float aspect)
@@ -299,7 +312,7 @@ public static class ScoutView
     }
 
     /// <summary>A looping cloud of soft dust at pos (half a metre up), optionally following an object.</summary>
-    public static Particles Dust(Vector3 pos, float size, float rate, Transform follow)
+    public static Particles Dust(Vector3 pos, float size, float rate, Transform follow, Color? color = null)
     {
         var go = new GameObject("Dust");
         go.transform.position = pos + new Vector3(0, 0.5f, 0);
@@ -311,7 +324,7 @@ public static class ScoutView
         p.speed = (0.2f, 0.8f);
         p.size = (0.6f * size, size);
         p.rotation = (0, MathF.Tau);
-        p.colorA = p.colorB = DustColor;
+        p.colorA = p.colorB = color ?? DustColor;
         p.velocity = new Vector3(0, 0.03f * 9.81f, 0); p.velocityWorld = true;   // rises slowly
         p.maxParticles = 18;
         p.worldSpace = true; p.scaleWithHierarchy = true;

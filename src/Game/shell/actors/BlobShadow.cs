@@ -35,7 +35,7 @@ public static class BlobShadow
         r.lodMeshes = Levels;
         r.lodDistances = LevelDistances;
         r.lodCentre = parent;
-        r.material = new Material(Color.white, false) { name = "shadow", transparent = true, fog = false };
+        r.material = new Material(Color.white, false) { name = "shadow", transparent = true, fog = false, decal = true };
         r.drawDistance = 45;
         return r;
     }

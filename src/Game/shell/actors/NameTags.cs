@@ -60,20 +60,22 @@ public sealed class NameTags : Component
         int used = 0;
         foreach (var (actor, d, sp) in seen)
         {
-            float s = FontSize(d);
-            int n = actor.displayName.Length;
-            var min = new Vector2(sp.X * k - s * n * 0.28f, sp.Y * k);
-            var max = new Vector2(min.X + s * n * 0.56f, min.Y + s * 1.2f);
-            bool overlaps = false;
-            foreach (var (omin, omax) in placed)
-                if (max.X > omin.X && min.X < omax.X && max.Y > omin.Y && min.Y < omax.Y) { overlaps = true; break; }
-            if (overlaps || HudZones.Overlaps(min, max)) continue;
-            placed.Add((min, max));
+            Face(cam, actor.transform.position, k);
+            float s = FontSize(d), scale = s / LabelSize;
+            var size = new Vector2(Width(actor.displayName) + 2 * PillPad, PillHeight) * scale;
+            var min = new Vector2(sp.X * k - size.X / 2, sp.Y * k);
+            // on a marker (a giver's "!", the mission's target) the name goes just under it, else just over it
+            if (HudZones.OnMark(min, min + size, out var mark))
+            {
+                var under = new Vector2(min.X, mark.min.Y - MarkGap - size.Y);
+                min = Free(under, size) ? under : new Vector2(min.X, mark.max.Y + MarkGap);
+            }
+            if (!Free(min, size)) continue;
+            placed.Add((min, min + size));
             LabelFor(used, actor.displayName);
             var pill = pills[used++].rectTransform;
-            pill.anchoredPosition = new Vector2(sp.X * k, sp.Y * k);
+            pill.anchoredPosition = new Vector2(sp.X * k, min.Y);
             // sized by scale and faded by its group, so the text's layout stays cached from frame to frame
-            float scale = s / LabelSize;
             if (pill.localScale.X != scale) pill.localScale = new Vector3(scale, scale, 1);
             pill.gameObject.GetComponent<CanvasGroup>().alpha = Alpha(d);
             if (!pill.gameObject.ActiveSelf) pill.gameObject.SetActive(true);
@@ -81,6 +83,31 @@ public sealed class NameTags : Component
         ShownCount = used;
         HideFrom(used);
     }
+
+    /// <summary>Room kept between a name and a marker it steps off, canvas units.</summary>
+    public const float MarkGap = 4f;
+
+    /// <summary>Whether a name's box lies off the names placed before it, the HUD, every panel and the marks.</summary>
+    bool Free(Vector2 min, Vector2 size)
+    {
+        var max = min + size;
+        foreach (var (omin, omax) in placed)
+            if (max.X > omin.X && min.X < omax.X && max.Y > omin.Y && min.Y < omax.Y) return false;
+        return !HudZones.Blocked(min, max) && !HudZones.OnMark(min, max, out _);
+    }
+
+    /// <summary>Tells the HUD where a person's face is on screen (edge arrows keep off it).</summary>
+    static void Face(Camera cam, Vector3 feet, float k)
+    {
+        var c = cam.WorldToScreenPoint(feet + new Vector3(0, FaceHeight, 0));
+        var top = cam.WorldToScreenPoint(feet + new Vector3(0, FaceHeight + FaceRadius, 0));
+        if (c.Z <= 0) return;
+        float r = MathF.Max(Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(top.X, top.Y)) * k, 12);
+        HudZones.AddFace(new Vector2(c.X * k - r, c.Y * k - r), new Vector2(c.X * k + r, c.Y * k + r));
+    }
+
+    /// <summary>A face's centre above the feet and its reach, metres.</summary>
+    public const float FaceHeight = 1.62f, FaceRadius = 0.3f;
 
     /// <summary>The label at place i, preferring a spare one that already shows the name (no new text layout).</summary>
     UIText LabelFor(int i, string name)
@@ -95,10 +122,26 @@ public sealed class NameTags : Component
         if (i == pool.Count) NewLabel();
         var label = pool[i];
         label.text = name;
-        // measured once per name: a tag changing hands while the view turns measures nothing again
-        if (!widths.TryGetValue(name, out float w)) widths[name] = w = label.preferredWidth;
-        pills[i].rectTransform.sizeDelta = new Vector2(w + 2 * PillPad, PillHeight);
+        pills[i].rectTransform.sizeDelta = new Vector2(Width(name) + 2 * PillPad, PillHeight);
         return label;
+    }
+
+    UIText probe;
+
+    /// <summary>A name's width at the labels' size, measured once per name: a tag changing hands while the view turns
+    /// measures nothing again.</summary>
+    float Width(string name)
+    {
+        if (widths.TryGetValue(name, out float w)) return w;
+        if (probe == null)
+        {
+            probe = Ui.Text(root, "Probe", "", LabelSize, Color.clear, TextAlign.Center, false);
+            probe.bold = true;
+            probe.wrap = false;
+            probe.gameObject.SetActive(false);
+        }
+        probe.text = name;
+        return widths[name] = probe.preferredWidth;
     }
 
     /// <summary>36 canvas units at 3 m or nearer down to 30 (the least a text may be) at 18 m.</summary>

@@ -6,6 +6,10 @@ public sealed class Hud : Component
 {
     public InteractSystem interact;
     public static RectTransform Root { get; private set; }
+    /// <summary>The canvas of the marks anchored in the world (name tags, givers' markers, the use marker), under
+    /// the HUD's buttons and every window.</summary>
+    public static RectTransform Marks { get; private set; }
+    public const string MarksCanvas = "WorldMarksCanvas";
     public static TouchRouter Router { get; private set; }
 
     static readonly List<Action<RectTransform, TouchRouter>> panels = new();
@@ -19,7 +23,7 @@ public sealed class Hud : Component
 
     public HudButton action;
     public RectTransform targetMarker;
-    RectTransform ownRoot;
+    RectTransform ownRoot, ownMarks;
     TouchRouter ownRouter;
 
     public override void Awake()
@@ -27,6 +31,9 @@ public sealed class Hud : Component
         var canvas = Ui.Canvas("HudCanvas", SortOrder.Hud, false);
         canvas.transform.SetParent(transform, false);
         Root = ownRoot = canvas.rectTransform;
+        var marks = Ui.Canvas(MarksCanvas, SortOrder.WorldMarks, false);
+        marks.transform.SetParent(transform, false);
+        Marks = ownMarks = marks.rectTransform;
         Router = ownRouter = gameObject.AddComponent<TouchRouter>();
 
         var stickGo = new GameObject("FloatingJoystick", transform);
@@ -39,7 +46,7 @@ public sealed class Hud : Component
         action = HudButton.Create(Root, "Action", new Vector2(1, 0), new Vector2(-320, 320), 200, 280, "…", "Сөйлесу");
         Router.buttons.Add(action);
 
-        targetMarker = Ui.Rect(Root, "TargetMarker");
+        targetMarker = Ui.Rect(Marks, "TargetMarker");
         targetMarker.anchorMin = targetMarker.anchorMax = Vector2.Zero;
         targetMarker.sizeDelta = new Vector2(64, 64);
         Ui.Fill(Ui.Image(targetMarker, "Ring", new Color(1, 1, 1, 0.9f), Ui.Ring, false).rectTransform);
@@ -47,14 +54,14 @@ public sealed class Hud : Component
         targetMarker.gameObject.SetActive(false);
 
         if (interact != null) Attach(interact);
-        NameTags.Create(Root);
+        NameTags.Create(Marks);
         MiniMap.Create(Root, Router);
         BookUI.Create(Root, Router);
         LobbyUI.Create(Root, Router);
         foreach (var build in panels) build(Root, Router);
         gameObject.AddComponent<DebugPanel>().Build(Root, Router);
         gameObject.AddComponent<WindowKeys>();
-        ScreenLayers.On(gameObject, Root.Find("NameTags") as RectTransform, Root.Find("MiniMap") as RectTransform, targetMarker);
+        ScreenLayers.On(gameObject, Marks, Root.Find("MiniMap") as RectTransform);
     }
 
     /// <summary>Hands the action button and marker to the player's interaction system.</summary>
@@ -69,6 +76,7 @@ public sealed class Hud : Component
     public override void OnDestroy()
     {
         if (ReferenceEquals(Root, ownRoot)) Root = null;
+        if (ReferenceEquals(Marks, ownMarks)) Marks = null;
         if (ReferenceEquals(Router, ownRouter)) Router = null;
     }
 }

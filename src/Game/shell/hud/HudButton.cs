@@ -11,6 +11,8 @@ public sealed class HudButton : Component
     public UIText icon, label;
     public CanvasGroup group;
     public bool shown, pressed;
+    /// <summary>Stays while a lookout holds the view (the stop button, the mini-map); the others fade then.</summary>
+    public bool keepInLookout;
     public float shownAt, lastFire = -10, appear;
     public int appearances;
 
@@ -128,7 +130,7 @@ public sealed class HudButton : Component
     {
         float dt = Time.unscaledDeltaTime;
         appear = Mathx.MoveTowards(appear, shown ? 1 : 0, dt / 0.15f);
-        group.alpha = appear * ScreenLayers.Uncovered;
+        group.alpha = appear * ScreenLayers.Uncovered * (keepInLookout ? 1 : ScreenLayers.Unheld);
         float s;
         if (shown)
         {

@@ -1,17 +1,28 @@
 using System.Numerics;
 
-/// <summary>The parts of the screen the HUD owns this frame (its shown buttons with their captions, the joystick's
-/// base, the objective panel), in canvas units with a small margin: what a world overlay (a name tag, a marker,
-/// an edge arrow) must not draw over. Gathered once per frame on first use, without allocating.</summary>
+/// <summary>What a world mark (a name tag, a giver's or the mission's marker, an edge arrow) must keep off this frame,
+/// in canvas units: the HUD's zones (its shown buttons with their captions, the joystick's base, the objective
+/// panel), which a mark steps out of, and the covers (every panel, meter, banner, card and notice drawn on a canvas
+/// above the marks), under which a mark hides. Edge arrows also keep off the faces of the people on screen, and name
+/// tags off the marks placed before them. Gathered once per frame on first use, without allocating.</summary>
 public static class HudZones
 {
     /// <summary>Space kept round each zone, canvas units.</summary>
     public const float Margin = 10f;
     /// <summary>Step along the screen's border when a spot there is taken, canvas units.</summary>
     public const float EdgeStep = 12f;
+    /// <summary>The farthest a mark over a person is moved out of a HUD zone; farther it hides instead of standing
+    /// away from its person.</summary>
+    public const float MaxShift = 60f;
+    /// <summary>A drawn element counts as a cover from this opacity on; a box over half the screen (a dim, a frame
+    /// round the view) counts by its parts.</summary>
+    public const float CoverAlpha = 0.2f, CoverMinSide = 16f, CoverMaxShare = 0.5f;
 
     static readonly List<(Vector2 min, Vector2 max)> zones = new();
     static readonly List<(Vector2 min, Vector2 max)> extra = new();
+    static readonly List<(Vector2 min, Vector2 max, int order)> covers = new();
+    static readonly List<(Vector2 min, Vector2 max)> marks = new();
+    static List<(Vector2 min, Vector2 max)> faces = new(), facesNext = new();
     static int frame = -1;
 
     /// <summary>This frame's zones.</summary>
@@ -19,8 +30,28 @@ public static class HudZones
     {
         get
         {
-            if (frame != Time.frameCount) Collect();
+            Fresh();
             return zones;
+        }
+    }
+
+    /// <summary>This frame's covers with the sort order of their canvas.</summary>
+    public static IReadOnlyList<(Vector2 min, Vector2 max, int order)> Covers
+    {
+        get
+        {
+            Fresh();
+            return covers;
+        }
+    }
+
+    /// <summary>The marks placed so far this frame.</summary>
+    public static IReadOnlyList<(Vector2 min, Vector2 max)> Marks
+    {
+        get
+        {
+            Fresh();
+            return marks;
         }
     }
 
@@ -28,10 +59,32 @@ public static class HudZones
     public static void AddExtra(Vector2 min, Vector2 max) { extra.Add((min, max)); frame = -1; }
     public static void ClearExtra() { extra.Clear(); frame = -1; }
 
+    /// <summary>A mark placed this frame (name tags placed after it keep off it).</summary>
+    public static void AddMark(Vector2 min, Vector2 max)
+    {
+        Fresh();
+        marks.Add((min, max));
+    }
+
+    /// <summary>A face on screen this frame; the edge arrows of the next frame keep off it.</summary>
+    public static void AddFace(Vector2 min, Vector2 max)
+    {
+        Fresh();
+        facesNext.Add((min, max));
+    }
+
+    static void Fresh()
+    {
+        if (frame != Time.frameCount) Collect();
+    }
+
     static void Collect()
     {
         frame = Time.frameCount;
         zones.Clear();
+        marks.Clear();
+        (faces, facesNext) = (facesNext, faces);
+        facesNext.Clear();
         for (int i = 0; i < extra.Count; i++) zones.Add(extra[i]);
         var router = TouchRouter.I;
         if (router != null && EngineObject.Alive(router.gameObject))
@@ -47,16 +100,127 @@ public static class HudZones
             if (stick != null && EngineObject.Alive(stick.gameObject) && stick.Shown) Add(stick.BaseBounds);
         }
         if (MissionHud.Built && MissionHud.I.objPanel.gameObject.ActiveInHierarchy) Add(MissionHud.I.objPanel.CanvasBounds());
+        CollectCovers();
     }
 
     static void Add((Vector2 min, Vector2 max) b) => zones.Add((b.min - new Vector2(Margin), b.max + new Vector2(Margin)));
+
+    /// <summary>Every canvas above the marks but the HUD's own (its buttons are zones) and the frame-rate overlay:
+    /// its drawn elements, each opaque enough, as boxes. Nothing while a window holds the screen (the marks hide
+    /// then).</summary>
+    static void CollectCovers()
+    {
+        covers.Clear();
+        if (TouchRouter.Modal) return;
+        float screenArea = Ui0.CanvasWidth * Ui0.RefHeight;
+        var canvases = Canvas.Ordered;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int order = c.sortingOrder;
+            if (order <= SortOrder.WorldMarks || order == SortOrder.Hud || order >= SortOrder.Fps || !c.isActiveAndEnabled) continue;
+            var root = c.rectTransform;
+            for (int k = 0; k < root.childCount; k++)
+                if (root.GetChild(k) is RectTransform rt) CoverWalk(rt, 1, order, screenArea, 0);
+        }
+    }
+
+    static void CoverWalk(RectTransform rt, float alpha, int order, float screenArea, int depth)
+    {
+        var go = rt.gameObject;
+        if (!go.ActiveSelf || go.GetComponent<Canvas>() != null) return;
+        var g = go.GetComponent<CanvasGroup>();
+        if (g != null && g.enabled) alpha *= g.alpha;
+        if (alpha < CoverAlpha) return;
+        var gr = go.GetComponent<Graphic>();
+        if (gr != null && gr.enabled && gr.color.a * alpha >= CoverAlpha && (gr is not UIText t || !string.IsNullOrEmpty(t.text)))
+        {
+            var (mn, mx) = rt.CanvasBounds();
+            var size = mx - mn;
+            if (size.X >= CoverMinSide && size.Y >= CoverMinSide && size.X * size.Y <= CoverMaxShare * screenArea)
+            {
+                covers.Add((mn, mx, order));
+                return;   // what lies inside it is covered with it
+            }
+        }
+        if (depth >= 8) return;
+        for (int k = 0; k < rt.childCount; k++)
+            if (rt.GetChild(k) is RectTransform ch) CoverWalk(ch, alpha, order, screenArea, depth + 1);
+    }
+
+    static bool Meets(Vector2 min, Vector2 max, Vector2 omin, Vector2 omax)
+        => max.X > omin.X && min.X < omax.X && max.Y > omin.Y && min.Y < omax.Y;
+
+    /// <summary>Whether a box (canvas units) lies in part under a cover.</summary>
+    public static bool Covered(Vector2 min, Vector2 max)
+    {
+        var c = Covers;
+        for (int i = 0; i < c.Count; i++)
+            if (Meets(min, max, c[i].min, c[i].max)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a box overlaps a zone or a cover.</summary>
+    public static bool Blocked(Vector2 min, Vector2 max) => Overlaps(min, max) || Covered(min, max);
+
+    /// <summary>Whether a box overlaps a mark placed this frame.</summary>
+    public static bool OnMark(Vector2 min, Vector2 max, out (Vector2 min, Vector2 max) mark)
+    {
+        var m = Marks;
+        for (int i = 0; i < m.Count; i++)
+            if (Meets(min, max, m[i].min, m[i].max)) { mark = m[i]; return true; }
+        mark = default;
+        return false;
+    }
+
+    /// <summary>Where a mark over a person goes: out of the HUD's zones by at most <see cref="MaxShift"/>; false
+    /// (the mark hides) when it would stand farther from its person or lie under a cover.</summary>
+    public static bool Settle(Vector2 ideal, Vector2 half, out Vector2 at) => Settle(ideal, half, half, out at);
+
+    /// <summary>The same for a mark reaching <paramref name="lo"/> left of and below its point and
+    /// <paramref name="hi"/> right of and above it.</summary>
+    public static bool Settle(Vector2 ideal, Vector2 lo, Vector2 hi, out Vector2 at)
+    {
+        var off = (hi - lo) / 2;
+        at = PushOut(ideal + off, (hi + lo) / 2) - off;
+        if (Vector2.Distance(at, ideal) > MaxShift) return false;
+        var touch = new Vector2(0.5f);   // pushed out, it touches the zone's edge
+        return !Blocked(at - lo + touch, at + hi - touch);
+    }
+
+    /// <summary>A mark that lands on one placed before it (two givers side by side) steps sideways off it, the
+    /// shorter way, when that keeps it within <see cref="MaxShift"/> of <paramref name="ideal"/> and off the HUD, the
+    /// covers and the other marks; false when it cannot.</summary>
+    public static bool StepOffMarks(Vector2 ideal, Vector2 half, ref Vector2 at)
+    {
+        if (!OnMark(at - half, at + half, out var m)) return true;
+        var left = new Vector2(m.min.X - half.X - 1, at.Y);
+        var right = new Vector2(m.max.X + half.X + 1, at.Y);
+        bool leftFirst = Vector2.Distance(left, ideal) <= Vector2.Distance(right, ideal);
+        var first = leftFirst ? left : right;
+        var second = leftFirst ? right : left;
+        if (Free(first)) { at = first; return true; }
+        if (Free(second)) { at = second; return true; }
+        return false;
+
+        bool Free(Vector2 q) => Vector2.Distance(q, ideal) <= MaxShift && !Blocked(q - half, q + half) && !OnMark(q - half, q + half, out _);
+    }
+
+    /// <summary>Whether an edge arrow's box would lie on a zone, a cover, a face or a mark placed before it.</summary>
+    static bool EdgeTaken(Vector2 min, Vector2 max)
+    {
+        if (Blocked(min, max) || OnMark(min, max, out _)) return true;
+        for (int i = 0; i < faces.Count; i++)
+            if (Meets(min, max, faces[i].min, faces[i].max)) return true;
+        return false;
+    }
 
     /// <summary>Whether a box (canvas units) overlaps any zone.</summary>
     public static bool Overlaps(Vector2 min, Vector2 max)
     {
         var z = Now;
         for (int i = 0; i < z.Count; i++)
-            if (max.X > z[i].min.X && min.X < z[i].max.X && max.Y > z[i].min.Y && min.Y < z[i].max.Y) return true;
+            if (Meets(min, max, z[i].min, z[i].max)) return true;
         return false;
     }
 
@@ -85,11 +249,12 @@ public static class HudZones
     }
 
     /// <summary>The spot on the border of the rectangle [lo, hi] nearest to <paramref name="ideal"/> (a point on that
-    /// border) where a box of half-size <paramref name="half"/> overlaps no zone; the ideal spot when every spot is
-    /// taken. Walks the border both ways in steps.</summary>
+    /// border) where a box of half-size <paramref name="half"/> lies on no zone, cover or face; the ideal spot when
+    /// every spot is taken. Walks the border both ways in steps.</summary>
     public static Vector2 AlongEdge(Vector2 ideal, Vector2 lo, Vector2 hi, Vector2 half)
     {
-        if (!Overlaps(ideal - half, ideal + half)) return ideal;
+        Fresh();
+        if (!EdgeTaken(ideal - half, ideal + half)) return ideal;
         float w = MathF.Max(hi.X - lo.X, 0), h = MathF.Max(hi.Y - lo.Y, 0), perimeter = 2 * (w + h);
         if (perimeter <= 0) return ideal;
         float p0 = BorderParam(ideal, lo, w, h);
@@ -97,7 +262,7 @@ public static class HudZones
             for (int side = -1; side <= 1; side += 2)
             {
                 var q = BorderPoint(p0 + side * s, lo, w, h, perimeter);
-                if (!Overlaps(q - half, q + half)) return q;
+                if (!EdgeTaken(q - half, q + half)) return q;
             }
         return ideal;
     }

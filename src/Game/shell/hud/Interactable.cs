@@ -121,10 +121,14 @@ public sealed class InteractSystem : Component
         if (current != null && cam != null)
         {
             var sp = cam.WorldToScreenPoint(current.transform.position + new Vector3(0, current.markerHeight, 0));
-            if (sp.Z > 0)
+            var half = marker.sizeDelta / 2;
+            // never over the HUD's own buttons and panels, nor on a mark already there (the mission's marker on the
+            // same person says it already)
+            if (sp.Z > 0 && !MissionHud.Follows(current.transform)
+                && HudZones.Settle(new Vector2(sp.X, sp.Y) * Ui.PxToCu, half, out var at) && !HudZones.OnMark(at - half, at + half, out _))
             {
-                // never over the HUD's own buttons and panels
-                marker.anchoredPosition = HudZones.PushOut(new Vector2(sp.X, sp.Y) * Ui.PxToCu, marker.sizeDelta / 2);
+                marker.anchoredPosition = at;
+                HudZones.AddMark(at - half, at + half);
                 marker.gameObject.SetActive(true);
                 return;
             }

@@ -26,6 +26,9 @@ public sealed class MissionHud : Component
     static MissionHud inst;
 
     public RectTransform root;
+    /// <summary>The canvas of the marker and the edge arrow, under every panel and window (<see cref="SortOrder.WorldMarks"/>).</summary>
+    public RectTransform marks;
+    public const string MarksCanvas = "MissionMarksCanvas";
     public RectTransform objPanel;
     public RectTransform marker;
     public RectTransform arrow;
@@ -188,7 +191,10 @@ public sealed class MissionHud : Component
         Ui.Place(objective.rectTransform, new Vector2(0, 1), new Vector2(24, -50), new Vector2(720, 70), new Vector2(0, 1));
         objPanel.gameObject.SetActive(false);
 
-        marker = Ui.Place(Ui.Rect(root, "Marker"), Vector2.Zero, Vector2.Zero, new Vector2(70, 70));
+        var marksCanvas = Ui.Canvas(MarksCanvas, SortOrder.WorldMarks, false);
+        marksCanvas.transform.SetParent(transform, false);
+        marks = marksCanvas.rectTransform;
+        marker = Ui.Place(Ui.Rect(marks, "Marker"), Vector2.Zero, Vector2.Zero, new Vector2(70, 70));
         var back = Ui.Image(marker, "Back", new Color(0, 0, 0, 0.3f), Ui.Circle, false);   // keeps the ring readable on bright sky
         Ui.Fill(back.rectTransform, 4, 4, 4, 4);
         var ring = Ui.Image(marker, "Ring", Palette.Gold, Ui.Ring, false);
@@ -204,7 +210,7 @@ public sealed class MissionHud : Component
         Ui.Place(distance.rectTransform, new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(200, 40), new Vector2(0.5f, 1));
         marker.gameObject.SetActive(false);
 
-        arrow = Ui.Place(Ui.Rect(root, "Arrow"), Vector2.Zero, Vector2.Zero, new Vector2(90, 90));
+        arrow = Ui.Place(Ui.Rect(marks, "Arrow"), Vector2.Zero, Vector2.Zero, new Vector2(90, 90));
         var glyph = Ui.Text(arrow, "Glyph", "▲", 70, Palette.Gold, TextAlign.Center, false);
         glyph.wrap = false;
         glyph.outlineWidth = 0.15f;
@@ -277,12 +283,17 @@ public sealed class MissionHud : Component
         var s = cam.WorldToScreenPoint(world);
         float e = 0.08f * H;
         bool on = s.Z > 0 && s.X > e && s.X < W - e && s.Y > e && s.Y < H - e;
-        Show(marker, on);
+        // over a person or place it keeps near it: under a panel or pushed far by the HUD it hides
+        bool placed = false;
+        Vector2 at = default;
+        if (on) placed = HudZones.Settle(new Vector2(k * s.X, k * s.Y), MarkerReach, MarkerHalf, out at);
+        Show(marker, placed);
         Show(arrow, !on);
 
-        if (on)
+        if (placed)
         {
-            marker.anchoredPosition = HudZones.PushOut(new Vector2(k * s.X, k * s.Y), MarkerHalf);
+            marker.anchoredPosition = at;
+            HudZones.AddMark(at - MarkerReach, at + MarkerHalf);
             var cp = cam.transform.position;
             float dx = world.X - cp.X, dz = world.Z - cp.Z;
             float dist = MathF.Sqrt(dx * dx + dz * dz);
@@ -291,7 +302,7 @@ public sealed class MissionHud : Component
             float pulse = 1 + 0.08f * MathF.Sin(5 * Time.unscaledTime);
             marker.localScale = new Vector3(pulse, pulse, 1);
         }
-        else
+        else if (!on)
         {
             var (pos, angle) = EdgeArrow(s, W, H, k);
             arrow.anchoredPosition = pos;
@@ -307,6 +318,8 @@ public sealed class MissionHud : Component
     public static readonly Vector2 ArrowHalf = new(45, 45);
     /// <summary>Half the marker's box with its distance text under it, canvas units.</summary>
     public static readonly Vector2 MarkerHalf = new(40, 40);
+    /// <summary>How far the marker with its distance text reaches left of and below its centre, canvas units.</summary>
+    public static readonly Vector2 MarkerReach = new(40, 84);
 
     /// <summary>Where the edge arrow sits (canvas units from the bottom-left) and its roll in degrees, for a
     /// projected point (pixels, z = depth) that is off screen or behind the camera: on the inner border toward

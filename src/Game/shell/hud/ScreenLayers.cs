@@ -1,6 +1,6 @@
 /// <summary>The one owner of what the HUD shows while a window is open: while a dialogue, board, card, sheet or any
-/// other window holds the input, the HUD's buttons, the mini-map, the name tags, the target marker and the joystick
-/// fade out, so that nothing of the world's layer shows through or beside a window's text; they come back when the
+/// other window holds the input, the HUD's buttons, the mini-map, the world's marks (name tags, givers' markers, the
+/// use marker) and the joystick fade out, so that nothing of the world's layer shows through or beside a window's text; they come back when the
 /// last window closes. The toast and the objective panel share the top strip by their own rule (see <see cref="Toast"/>).</summary>
 [ExecutionOrder(60)]
 public sealed class ScreenLayers : Component
@@ -11,8 +11,11 @@ public sealed class ScreenLayers : Component
     static ScreenLayers inst;
     /// <summary>1 while no window is open, 0 under a window, in between while fading.</summary>
     public static float Uncovered => inst != null ? inst.shown : 1f;
+    /// <summary>1 while no lookout holds the view (the observation, the sound hunt's aim), 0 while one does: the HUD's
+    /// side buttons (book, lesson, letters, travel) fade then, the stop button and the mini-map stay.</summary>
+    public static float Unheld => inst != null ? inst.unheld : 1f;
 
-    float shown = 1;
+    float shown = 1, unheld = 1;
     bool covered;
     readonly List<CanvasGroup> groups = new();
 
@@ -41,6 +44,7 @@ public sealed class ScreenLayers : Component
             var stick = TouchRouter.I?.stick;
             if (stick != null) stick.SetVisible(!now);
         }
+        unheld = Mathx.MoveTowards(unheld, ViewHold.Holding ? 0 : 1, Time.unscaledDeltaTime / FadeSeconds);
         float target = covered ? 0 : 1;
         if (shown == target) return;
         shown = Mathx.MoveTowards(shown, target, Time.unscaledDeltaTime / FadeSeconds);

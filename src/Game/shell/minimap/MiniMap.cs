@@ -142,6 +142,7 @@ public sealed class MiniMap : Component, IKeyWindow
         if (hud != null)
         {
             button = HudButton.Create(hud, "MiniMapButton", Vector2.One, new Vector2(-250, -220), Size, Size, "", "");
+            button.keepInLookout = true;
             foreach (var g in new Graphic[] { button.disc, button.ring, button.icon, button.label }) g.color = g.color.WithAlpha(0);
             button.Show(true);
             button.Clicked += () => ShowBig(true);

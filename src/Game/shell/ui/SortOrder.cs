@@ -3,6 +3,9 @@ public static class SortOrder
 {
     /// <summary>Tints laid over the world under the HUD and every window (a flashback's sepia).</summary>
     public const int Overlay = 2;
+    /// <summary>Marks anchored in the world (name tags, givers' and the mission's markers, edge arrows): under the
+    /// HUD's buttons and every panel, board, card, banner and dialogue.</summary>
+    public const int WorldMarks = 5;
     public const int Hud = 10;
     /// <summary>A kit's gauge side panel (never modal).</summary>
     public const int KitPanel = 19;

@@ -80,31 +80,53 @@ public sealed class Toast : Component
     }
 
     /// <summary>Fits the bar among the shown HUD buttons: each one it meets either narrows it (a button wholly to one
-    /// side, when the bar stays at least <see cref="MinWidth"/> wide) or moves it down under that button.</summary>
+    /// side, when the bar stays at least <see cref="MinWidth"/> wide) or moves it down under that button. Where that
+    /// place would lie on a mission's panel or meter (a side panel under the objective), or while a window is open,
+    /// it is the slim bar at the screen's top instead.</summary>
     public void Place()
     {
-        float cw = Ui0.CanvasWidth, cx = cw / 2;
-        float w = MathF.Min(Width, cw - 2 * Top), top = Ui0.RefHeight - Top;
+        float cw = Ui0.CanvasWidth, cx = cw / 2, full = MathF.Min(Width, cw - 2 * Top);
+        float w = full, top = Ui0.RefHeight - Top;
         bool slim = TouchRouter.Modal;
+        if (slim) top = Ui0.RefHeight - SlimTop;
+        else
+        {
+            (w, top) = Fit(w, top, Height, cx, below: true);
+            if (OnPanel(cx, w, top, Height))
+            {
+                // the slim bar at the top, when the HUD's buttons leave it room there; else below the panels
+                var (sw, stop) = Fit(full, Ui0.RefHeight - SlimTop, SlimHeight, cx, below: false);
+                if (stop >= Ui0.RefHeight - SlimTop) (slim, w, top) = (true, sw, stop);
+                else
+                    for (int round = 0; round < 8 && OnPanel(cx, w, top, Height, out float under); round++)
+                        (w, top) = Fit(full, under - Gap, Height, cx, below: false);
+            }
+        }
         float height = slim ? SlimHeight : Height;
         text.autoSizeMax = slim ? SlimText : 38;
         text.autoSizeMin = slim ? 24 : 26;
         text.rectTransform.offsetMin = new Vector2(30, slim ? 2 : 10);
         text.rectTransform.offsetMax = new Vector2(-30, slim ? -2 : -10);
-        if (slim)
+        if (TouchRouter.Modal) w = full;   // over a window the strip above its frame is the bar's
+        bar.sizeDelta = new Vector2(w, height);
+        bar.anchoredPosition = new Vector2(0, top - Ui0.RefHeight);
+    }
+
+    /// <summary>The width and top of a bar of the given height centred at cx: below the top strip (the objective
+    /// panel, the banner, the meters kept clear) when asked, narrowed beside or moved under each HUD button it meets.</summary>
+    (float w, float top) Fit(float w, float top, float height, float cx, bool below)
+    {
+        if (below)
         {
-            bar.sizeDelta = new Vector2(w, height);
-            bar.anchoredPosition = new Vector2(0, -SlimTop);
-            return;
-        }
-        if (MissionHud.TopStripBottom(out float below)) top = MathF.Min(top, below - Gap);
-        for (int i = clear.Count - 1; i >= 0; i--)
-        {
-            var r = clear[i];
-            if (r == null || !EngineObject.Alive(r.gameObject)) { clear.RemoveAt(i); continue; }
-            if (!r.gameObject.ActiveInHierarchy) continue;
-            var (mn, mx) = r.CanvasBounds();
-            if (mx.X > cx - w / 2 && mn.X < cx + w / 2 && mn.Y < top) top = MathF.Min(top, mn.Y - Gap);
+            if (MissionHud.TopStripBottom(out float under)) top = MathF.Min(top, under - Gap);
+            for (int i = clear.Count - 1; i >= 0; i--)
+            {
+                var r = clear[i];
+                if (r == null || !EngineObject.Alive(r.gameObject)) { clear.RemoveAt(i); continue; }
+                if (!r.gameObject.ActiveInHierarchy) continue;
+                var (mn, mx) = r.CanvasBounds();
+                if (mx.X > cx - w / 2 && mn.X < cx + w / 2 && mn.Y < top) top = MathF.Min(top, mn.Y - Gap);
+            }
         }
         var buttons = TouchRouter.I?.buttons;
         for (int round = 0; buttons != null && round < 16; round++)
@@ -123,9 +145,25 @@ public sealed class Toast : Component
             }
             if (!moved) break;
         }
-        bar.sizeDelta = new Vector2(w, height);
-        bar.anchoredPosition = new Vector2(0, top - Ui0.RefHeight);
+        return (w, top);
     }
+
+    /// <summary>Whether a bar there would lie on a panel or meter of a canvas under the toast's (the lowest bottom
+    /// of those it meets in <paramref name="under"/>).</summary>
+    static bool OnPanel(float cx, float w, float top, float height, out float under)
+    {
+        under = float.MaxValue;
+        var covers = HudZones.Covers;
+        for (int i = 0; i < covers.Count; i++)
+        {
+            var (mn, mx, order) = covers[i];
+            if (order >= SortOrder.Toast) continue;
+            if (mx.X > cx - w / 2 && mn.X < cx + w / 2 && mx.Y > top - height && mn.Y < top) under = MathF.Min(under, mn.Y);
+        }
+        return under != float.MaxValue;
+    }
+
+    static bool OnPanel(float cx, float w, float top, float height) => OnPanel(cx, w, top, height, out _);
 
     public override void OnDestroy() { if (inst == this) inst = null; }
 }

@@ -20,6 +20,9 @@ public sealed class TeriKartaShep
     public Color[] inks = { new(0.55f, 0.14f, 0.1f, 1f), new(0.16f, 0.24f, 0.5f, 1f) };
     public string[] inkLabels;
     public float idle = 12;
+    /// <summary>Whether a placed fort's name on the map carries its year (a crowded map shows names only; the card
+    /// and the feedback always give the year).</summary>
+    public bool yearOnMap = true;
     public readonly Result total = new();
 
     public sealed class Fort
@@ -96,7 +99,7 @@ public sealed class TeriKartaShep
         TeriKarta.Draw(map, places, rivers);
         if (notes != null)
             foreach (var n in notes)
-                if (n != null) TeriKarta.Label(map, "Note", "<i>" + n.label + "</i>", MapSheet.LabelSize, TeriKarta.RiverInk, TextAlign.Center, TeriKarta.At(map, n.at), new Vector2(150, 36));
+                if (n != null) TeriKarta.Label(map, "Note", "<i>" + n.label + "</i>", MapSheet.LabelSize, TeriKarta.RiverInk, TextAlign.Center, TeriKarta.At(map, n.at), new Vector2(200, 36));
         int nf = forts?.Length ?? 0;
         for (int i = 0; i < nf; i++) if (placed[i]) Lines(i, false);
         dots = new Image[nf];
@@ -174,7 +177,7 @@ public sealed class TeriKartaShep
         var m = Ui.Image(map, "Fort", f.battle ? BattleCol : TeriKarta.Fort, null, false);
         Ui.Place(m.rectTransform, Vector2.Zero, v, f.battle ? new Vector2(26, 26) : new Vector2(22, 22));
         if (f.battle) m.rectTransform.localRotation = Mathx.Euler(0, 0, 45);
-        var t = TeriKarta.Label(map, "FortName", string.IsNullOrEmpty(f.year) ? f.name : f.name + " " + f.year, MapSheet.LabelSize,
+        var t = TeriKarta.Label(map, "FortName", string.IsNullOrEmpty(f.year) || !yearOnMap ? f.name : f.name + " " + f.year, MapSheet.LabelSize,
             f.battle ? BattleCol : TeriKarta.Ink, TextAlign.Center, v + f.label, new Vector2(260, 40));
         t.bold = true; t.wrap = false;
         if (built) TeriKarta.Settle(map);
@@ -321,19 +324,31 @@ public sealed class TeriKartaShep
         }
     }
 
-    /// <summary>Labelled bars (name, value text, fraction, colour) added to the side column.</summary>
+    /// <summary>Labelled bars (name, value text, fraction, colour) at the top of the side column, every text at the
+    /// least text size (a long name on two lines); the fort card, the counter and the ink legend step aside while they
+    /// show (until the map is opened again).</summary>
     public void Bars((string name, string value, float frac, Color col)[] bars)
     {
         if (side == null || !EngineObject.Alive(side.gameObject) || bars == null) return;
-        for (int i = 0; i < bars.Length; i++)
+        for (int i = 0; i < side.childCount; i++)
+            if (side.GetChild(i).gameObject is { name: "Ink" or "InkName" or "Counter" } aside) aside.SetActive(false);
+        if (card != null && EngineObject.Alive(card)) card.gameObject.SetActive(false);
+        float y = -10, w = 460;
+        foreach (var (name, value, frac, col) in bars)
         {
-            var (name, value, frac, col) = bars[i];
-            float y = -220 - 110 * i;
-            TeriKarta.SideText(side, "BarName", name, 26, Color.white, TextAlign.TopLeft, new Vector2(14, y), new Vector2(460, 36));
-            TeriKarta.SideImage(side, "Bar", col, Ui.Rounded, new Vector2(14, y - 40), new Vector2(MathF.Max(14, 440 * Mathx.Clamp01(frac)), 30));
-            TeriKarta.SideText(side, "BarValue", value, 24, Palette.Gold, TextAlign.TopLeft, new Vector2(14, y - 74), new Vector2(460, 32));
+            float nameH = (name?.Length ?? 0) * BarCharW > w ? 2 * BarLineH : BarLineH;
+            TeriKarta.SideText(side, "BarName", name, Palette.MinTextSize, Color.white, TextAlign.TopLeft, new Vector2(14, y), new Vector2(w, nameH));
+            y -= nameH + 4;
+            // a rounded bar under 30 high draws nothing: its corners meet
+            TeriKarta.SideImage(side, "Bar", col, Ui.Rounded, new Vector2(14, y), new Vector2(MathF.Max(30, (w - 20) * Mathx.Clamp01(frac)), 30));
+            y -= 36;
+            TeriKarta.SideText(side, "BarValue", value, Palette.MinTextSize, Palette.Gold, TextAlign.TopLeft, new Vector2(14, y), new Vector2(w, BarLineH));
+            y -= BarLineH + 14;
         }
     }
+
+    /// <summary>A bar name's line height and the width of one of its letters at the least text size (an estimate).</summary>
+    const float BarLineH = 36, BarCharW = 16.5f;
 
     public void Close()
     {
