@@ -5,6 +5,14 @@ using System.Numerics;
 /// guarded script beside a leash, the stall-hint watcher, the walk with hints, nudges and the score rule.</summary>
 public static class ChapterKit
 {
+    /// <summary>The chapter's content, or null with one warning naming what the run leaves out without it.</summary>
+    public static Chapter ContentOf(string id, string leftOut)
+    {
+        var ch = Content.Chapter(id);
+        if (ch == null) Log.Warning($"{id}: no content chapter \"{id}\"; {leftOut}");
+        return ch;
+    }
+
     // ---------------------------------------------------------------- identity
 
     /// <summary>The literal header of chapter n: "n-тарау · §(2n−1)–(2n)".</summary>

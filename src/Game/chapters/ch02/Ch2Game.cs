@@ -73,8 +73,7 @@ public sealed partial class Ch2Game : Mission
     public static Gathering Begin(MissionCtx c, Settings set)
     {
         set ??= Settings.Default;
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch2: no content chapter \"ch2\"; its story lines are left out");
+        var ch = ChapterKit.ContentOf(Id, "its story lines are left out");
         ChapterKit.Season(c, SeasonKind.Autumn);
         Ch2Place.Reset(c.Player());
         var pl = Layout(c);

@@ -129,8 +129,7 @@ public sealed partial class Ch3Game : Mission
     public static Battle Begin(MissionCtx c, Settings set)
     {
         set ??= Settings.Default;
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch3: no content chapter \"ch3\"; its story line is left out");
+        var ch = ChapterKit.ContentOf(Id, "its story line is left out");
         ChapterKit.Season(c, SeasonKind.Summer);
         Ch12Ground.Reset();
         var run = new Battle(c, set, ch, Plan(c));

@@ -139,8 +139,7 @@ public sealed partial class Ch5Game : Mission
     public static Witness Begin(MissionCtx c, Settings set)
     {
         set ??= Settings.Default;
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch5: no content chapter \"ch5\"; its story lines are left out");
+        var ch = ChapterKit.ContentOf(Id, "its story lines are left out");
         ChapterKit.Season(c, SeasonKind.Autumn);
         ChapterKit.Finder(c, Ch5Ground.Reset);
         ChapterKit.HideHub(c);

@@ -92,8 +92,7 @@ public sealed partial class Ch6Game : Mission
     /// pupil at the meeting place, the decision cards and the gauges for them.</summary>
     public static Song Begin(MissionCtx c, Settings set)
     {
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch6: no content chapter \"ch6\"; the duel's story lines are left out");
+        var ch = ChapterKit.ContentOf(Id, "the duel's story lines are left out");
         ChapterKit.Season(c, SeasonKind.Autumn, 0, restore: SeasonKind.Spring);
         ChapterKit.Finder(c, Ch6Ground.Reset);
         var f = Gather(c);

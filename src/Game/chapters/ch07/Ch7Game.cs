@@ -97,8 +97,7 @@ public sealed partial class Ch7Game : Mission
     {
         set ??= Settings.Default;
         ChapterKit.Season(c, SeasonKind.Spring, 0, restore: SeasonKind.Spring);
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch7: no content chapter \"ch7\"; its story lines are left out");
+        var ch = ChapterKit.ContentOf(Id, "its story lines are left out");
         var centre = Centre();
         BuildGround(c, centre);
         var run = new Feast(c, set, ch, centre);

@@ -92,8 +92,7 @@ public sealed partial class Ch8Game : Mission
     {
         set ??= Settings.Default;
         ChapterKit.Season(c, SeasonKind.Autumn, 0, restore: SeasonKind.Spring);
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch8: no content chapter \"ch8\"; its story line is left out");
+        var ch = ChapterKit.ContentOf(Id, "its story line is left out");
         var f = FatherAt();
         var p = f + PupilFromFather;
         var player = c.Player();

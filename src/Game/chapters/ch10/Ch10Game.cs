@@ -111,8 +111,7 @@ public sealed partial class Ch10Game : Mission
     public static Drive Begin(MissionCtx c, Settings set)
     {
         set ??= Settings.Default;
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch10: no content chapter \"ch10\"; its story lines and history are left out");
+        var ch = ChapterKit.ContentOf(Id, "its story lines and history are left out");
         ChapterKit.Season(c, SeasonKind.Winter, 0, restore: SeasonKind.Spring);
         var run = new Drive(c, set, ch, Gather(c));
         TargetNudge.Start(c, new TargetNudge.Texts(T.HintFirst, T.HintSecond, T.HintCarried), set.Nudge);

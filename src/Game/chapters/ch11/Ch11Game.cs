@@ -75,8 +75,7 @@ public sealed partial class Ch11Game : Mission
     /// with the way back, and Әділ before him.</summary>
     public static Drive Begin(MissionCtx c)
     {
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch11: no content chapter \"ch11\"; its history is left out");
+        var ch = ChapterKit.ContentOf(Id, "its history is left out");
         ChapterKit.Season(c, SeasonKind.Winter);
         return new Drive(c, ch, Gather(c));
     }

@@ -163,8 +163,7 @@ public sealed partial class Ch12Game : Mission
     /// the father facing him.</summary>
     public static Uprising Begin(MissionCtx c, Settings set)
     {
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch12: no content chapter \"ch12\"; its story lines are left out");
+        var ch = ChapterKit.ContentOf(Id, "its story lines are left out");
         ChapterKit.Finder(c, Ch12Ground.Reset);
         ChapterKit.Season(c, SeasonKind.Autumn, 0, restore: SeasonKind.Spring);
         Gather(c, out var fatherAt);

@@ -146,8 +146,7 @@ public sealed partial class Ch13Game : Mission
     public static Drive Begin(MissionCtx c, Settings set)
     {
         set ??= Settings.Default;
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch13: no content chapter \"ch13\"; its story lines and history are left out");
+        var ch = ChapterKit.ContentOf(Id, "its story lines and history are left out");
         ChapterKit.Season(c, SeasonKind.Autumn, 0, restore: SeasonKind.Spring);
         var run = new Drive(c, set, ch, Gather(c));
         ChapterKit.GiversAside(c, Id);

@@ -171,8 +171,7 @@ public sealed partial class Ch14Game : Mission
     /// the singer's fire.</summary>
     public static Song Begin(MissionCtx c, Settings set)
     {
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch14: no content chapter \"ch14\"; its facts are left out");
+        var ch = ChapterKit.ContentOf(Id, "its facts are left out");
         ChapterKit.Season(c, SeasonKind.Winter, 0);
         var p = Ch14Places.Build(c);
         return new Song(c, set ?? Settings.Default, ch, p);

@@ -211,8 +211,7 @@ public sealed partial class Ch15Game : Mission
     /// the pupil with the way back.</summary>
     public static Day Begin(MissionCtx c, Settings set)
     {
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch15: no content chapter \"ch15\"; its story lines and questions are left out");
+        var ch = ChapterKit.ContentOf(Id, "its story lines and questions are left out");
         ChapterKit.Season(c, SeasonKind.Summer, 0, restore: SeasonKind.Spring);
         ChapterKit.Finder(c, Ch6Ground.Reset);
         return new Day(c, set, ch, Gather(c));

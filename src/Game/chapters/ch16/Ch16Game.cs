@@ -253,8 +253,7 @@ public sealed partial class Ch16Game : Mission
     /// end, the layout frame, the pupil brought to the aul (only on the chapter's own map) with the way back, and the kin.</summary>
     public static Aul Begin(MissionCtx c, Settings set)
     {
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch16: no content chapter \"ch16\"; its history is left out");
+        var ch = ChapterKit.ContentOf(Id, "its history is left out");
         ChapterKit.Season(c, SeasonKind.Spring, 0);
         ChapterKit.Finder(c, Ch16Ground.Reset);
         var run = new Aul(c, set ?? Settings.Default, ch);

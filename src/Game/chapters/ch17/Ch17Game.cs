@@ -215,8 +215,7 @@ public sealed partial class Ch17Game : Mission
     /// way back, the pack horses and the side panel with its three gauges.</summary>
     public static Siege Begin(MissionCtx c, Settings set)
     {
-        var ch = Content.Chapter(Id);
-        if (ch == null) Log.Warning("ch17: no content chapter \"ch17\"; its story lines are left out");
+        var ch = ChapterKit.ContentOf(Id, "its story lines are left out");
         ChapterKit.Season(c, SeasonKind.Spring);
         ChapterKit.Finder(c, Ch5Ground.Reset);
         c.OnEnd(ToiPanel.Close);
