@@ -40,6 +40,7 @@ public static class OrdaProps
         DomeAndCrown(t, s, white, dark);
         FireProps.Part(t, PropShapes.YurtDoor, FireProps.Mat(Color.white, PropShapes.DoorTex),
             new Vector3(0, 0.6f, 0.495f * 4.2f * s), new Vector3(0.9f, 1.2f, 0.08f), Quaternion.Identity);
+        YurtFootprint.Mark(root, YurtShell.WallRadius(s), DomeTop * s);
         return root;
     }
 
@@ -56,6 +57,9 @@ public static class OrdaProps
         })
             crown.GetComponent<MeshRenderer>().drawDistance = CrownDistance;
     }
+
+    /// <summary>Height of the crown's top above the ground at size 1 (m).</summary>
+    public const float DomeTop = 2.4f;
 
     /// <summary>Metres beyond which a yurt's crown ring and bars are not drawn.</summary>
     public const float CrownDistance = 90;
@@ -86,6 +90,7 @@ public static class OrdaProps
         float s = size, r = YurtShell.WallRadius(s), top = YurtShell.DoorTop(s);
         FireProps.Part(t, YurtShell.OuterWall(s), FireProps.Mat(white ? White : Felt, PropShapes.WallTex), Vector3.Zero, Vector3.One, Quaternion.Identity);
         DomeAndCrown(t, s, white, dark);
+        YurtFootprint.Mark(root, r, DomeTop * s);
         // the painted door swung open against its hinge on the doorway's right
         float w = YurtShell.DoorWidth;
         FireProps.Part(t, PropShapes.YurtDoor, FireProps.Mat(Color.white, PropShapes.DoorTex),
