@@ -138,11 +138,16 @@ public static class OrdaProps
         go.AddComponent<BoxCollider>().size = size;
     }
 
-    /// <summary>A banner pole of the given height under parent, its flag hanging toward the parent's −z near the top.</summary>
-    public static void Standard(Transform parent, Vector3 local, Color flag, float height)
+    /// <summary>A banner pole of the given height under parent, its flag (0.95 × 0.6 m unless given) near the top
+    /// hanging toward the parent's −z, or, <paramref name="across"/>, toward its +x so that it shows broadside to
+    /// someone ahead (a bearer riding toward the one who must find him).</summary>
+    public static void Standard(Transform parent, Vector3 local, Color flag, float height, Vector2? cloth = null, bool across = false)
     {
+        var (w, h) = cloth is { } c ? (c.X, c.Y) : (0.95f, 0.6f);
         FireProps.Part(parent, FireProps.Tube, FireProps.Wood, local + new Vector3(0, height / 2, 0), new Vector3(0.07f, height, 0.07f));
-        FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0, height - 0.4f, -0.5f), new Vector3(0.03f, 0.6f, 0.95f));
+        float y = height - 0.1f - h / 2;
+        if (across) FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0.03f + w / 2, y, 0), new Vector3(w, h, 0.03f));
+        else FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0, y, -0.5f * w / 0.95f), new Vector3(0.03f, h, w));
     }
 
     /// <summary>A banner: a wooden pole of the given height with a flag of colour cloth near its top, and with
