@@ -36,11 +36,14 @@ public sealed partial class ThirdPersonCamera
         to.Y = 0;
         if (to.LengthSquared() < 0.04f) return;
         float toward = Mathx.Heading(to);
-        // keep the side the view is on, so it turns the least
-        float side = Mathx.DeltaAngle(toward, yaw) >= 0 ? 1 : -1;
-        Turn(toward + side * framing.ShoulderAngle, dt);
+        Turn(toward + SpeakerSide(toward) * framing.ShoulderAngle, dt);
         pitch = Mathx.MoveTowards(pitch, framing.TalkPitch, 40 * dt);
     }
+
+    /// <summary>The side the view turns to off the line to the speaker: the side it is on, so it turns the least
+    /// (1 shows the speaker left of the middle); −1, the speaker on the right, while a kit panel stands at the upper
+    /// left where the face would be.</summary>
+    float SpeakerSide(float toward) => KitPanel.AnyShown ? -1 : Mathx.DeltaAngle(toward, yaw) >= 0 ? 1 : -1;
 
     void Turn(float wanted, float dt)
     {
@@ -169,7 +172,7 @@ public sealed partial class ThirdPersonCamera
         var look = Vector3.Lerp(pivot, head, 0.4f);
         var to = head - pivot; to.Y = 0;
         float toward = to.LengthSquared() > 0.04f ? Mathx.Heading(to) : yaw;
-        float side = Mathx.DeltaAngle(toward, yaw) >= 0 ? 1 : -1;
+        float side = SpeakerSide(toward);
         // the first side, nearest the line first, that shows both apart with room; else one that shows both with
         // less room; else the longest room
         float chosen = float.NaN, tight = float.NaN, longest = -1, longestYaw = yaw;
