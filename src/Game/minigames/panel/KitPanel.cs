@@ -36,26 +36,6 @@ public sealed class KitPanel : Component
 
     public RectTransform panel;
     public UIText title, body;
-
-    /// <summary>The panels made and not yet destroyed.</summary>
-    static readonly List<KitPanel> made = new();
-
-    /// <summary>Whether a kit panel stands at the upper left now (a speaker is then framed to the right of the view,
-    /// clear of it).</summary>
-    public static bool AnyShown
-    {
-        get
-        {
-            bool any = false;
-            for (int i = made.Count - 1; i >= 0; i--)
-            {
-                var k = made[i];
-                if (!EngineObject.Alive(k)) made.RemoveAt(i);
-                else if (k.isActiveAndEnabled && k.panel != null && k.panel.gameObject.ActiveInHierarchy) any = true;
-            }
-            return any;
-        }
-    }
     public Bar[] bars = Array.Empty<Bar>();
     public CanvasGroup group;
 
@@ -70,7 +50,7 @@ public sealed class KitPanel : Component
         var canvas = Ui.Canvas(CanvasName, SortOrder.KitPanel, false);
         var k = canvas.gameObject.AddComponent<KitPanel>();
         k.Build(title, Math.Max(0, bars), text || bars <= 0, MathF.Max(TextH, lines * LineH + 10));
-        made.Add(k);
+        LeftPanels.Add(k);
         if (c != null)
         {
             c.Keep(canvas.gameObject);

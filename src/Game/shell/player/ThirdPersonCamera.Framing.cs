@@ -41,9 +41,9 @@ public sealed partial class ThirdPersonCamera
     }
 
     /// <summary>The side the view turns to off the line to the speaker: the side it is on, so it turns the least
-    /// (1 shows the speaker left of the middle); −1, the speaker on the right, while a kit panel stands at the upper
-    /// left where the face would be.</summary>
-    float SpeakerSide(float toward) => KitPanel.AnyShown ? -1 : Mathx.DeltaAngle(toward, yaw) >= 0 ? 1 : -1;
+    /// (1 shows the speaker left of the middle); −1, the speaker on the right, while a panel stands at the upper left
+    /// where the face would be.</summary>
+    float SpeakerSide(float toward) => LeftPanels.AnyShown ? -1 : Mathx.DeltaAngle(toward, yaw) >= 0 ? 1 : -1;
 
     void Turn(float wanted, float dt)
     {
