@@ -316,7 +316,8 @@ public static class ChapterKit
         float Carry = 0, string CarryText = null);
 
     /// <summary>Waits until the pupil stands within <paramref name="radius"/> of the goal, with the objective, the
-    /// HUD target and the hints (the hint clock pauses while a window is modal).</summary>
+    /// HUD target and the hints (the hint clock pauses while a window is modal). The hint toasts go when the walk
+    /// ends or the pupil is carried; the carry's own toast stays.</summary>
     public static async Task Walk(MissionCtx c, Vector3 goal, float radius, string objective, WalkHints hints)
     {
         bool Open()
@@ -328,13 +329,15 @@ public static class ChapterKit
         c.Objective(objective);
         MissionHud.SetTarget(goal);
         var steps = new List<Stall>();
+        var shown = new ToastSet();
         if (hints != null)
         {
-            if (hints.First > 0 && hints.FirstText != null) steps.Add(new Stall(hints.First, () => c.Toast(hints.FirstText)));
-            if (hints.Second > 0 && hints.SecondText != null) steps.Add(new Stall(hints.Second, () => c.Toast(hints.SecondText)));
-            if (hints.Carry > 0) steps.Add(new Stall(hints.Carry, () => { Carry(c, goal); if (hints.CarryText != null) c.Toast(hints.CarryText); }));
+            if (hints.First > 0 && hints.FirstText != null) steps.Add(new Stall(hints.First, () => shown.Show(hints.FirstText, MissionCtx.ToastSeconds)));
+            if (hints.Second > 0 && hints.SecondText != null) steps.Add(new Stall(hints.Second, () => shown.Show(hints.SecondText, MissionCtx.ToastSeconds)));
+            if (hints.Carry > 0) steps.Add(new Stall(hints.Carry, () => { shown.TakeDown(); Carry(c, goal); if (hints.CarryText != null) c.Toast(hints.CarryText); }));
         }
-        await Watch(c, Open, true, steps.ToArray());
+        try { await Watch(c, Open, true, steps.ToArray()); }
+        finally { shown.TakeDown(); }
         c.Check();
     }
 
@@ -345,7 +348,7 @@ public static class ChapterKit
     /// <summary>A thing or person to use with its button ("!", 2.6 m, used by the smoke test's aid), the objective
     /// and the HUD target on it, with the stall hints; <paramref name="helped"/> runs when the last hint ends the
     /// step. True when the pupil used it; false after the help or when the target is missing. Its button, the HUD
-    /// target and the objective go however it ends; the target stays.</summary>
+    /// target, the objective and its hint toasts go however it ends; the target stays.</summary>
     public static async Task<bool> UseHinted(MissionCtx c, GameObject target, string label, string title, string goal,
         UseHints hints, Action helped = null, float markerHeight = 2.05f)
     {
@@ -355,18 +358,20 @@ public static class ChapterKit
         bool used = false, done = false;
         Action<Interactable> onUse = _ => used = true;
         it.Used += onUse;
+        var shown = new ToastSet();
         try
         {
             c.Objective(goal);
             MissionHud.SetTarget(target.transform);
             await Watch(c, () => !used && !done && EngineObject.Alive(it), true,
-                new Stall(hints.Nudge, () => c.Toast(hints.NudgeText)),
-                new Stall(hints.Strong, () => c.Toast(hints.StrongText)),
-                new Stall(hints.Done, () => { done = true; helped?.Invoke(); }));
+                new Stall(hints.Nudge, () => shown.Show(hints.NudgeText, MissionCtx.ToastSeconds)),
+                new Stall(hints.Strong, () => shown.Show(hints.StrongText, MissionCtx.ToastSeconds)),
+                new Stall(hints.Done, () => { done = true; shown.TakeDown(); helped?.Invoke(); }));
             c.Check();
         }
         finally
         {
+            shown.TakeDown();
             if (EngineObject.Alive(it)) { it.Used -= onUse; EngineObject.Destroy(it); }
             MissionHud.ClearTarget();
             c.Objective("");
@@ -384,18 +389,23 @@ public static class ChapterKit
     }
 
     /// <summary>Toasts the text every <paramref name="every"/> s of unpaused time while <paramref name="open"/>
-    /// holds (start it with <see cref="MissionCtx.Beside"/>).</summary>
+    /// holds (start it with <see cref="MissionCtx.Beside"/>); the toast goes once it no longer holds.</summary>
     public static async Task Nudge(Func<bool> open, float every, string text, CancellationToken ct)
     {
         float waited = 0;
-        while (open())
+        var shown = new ToastSet();
+        try
         {
-            await Frame.Next(ct);
-            if (!TouchRouter.Modal) waited += Time.deltaTime;
-            if (waited < every || !open()) continue;
-            waited = 0;
-            Toast.Show(text, MissionCtx.ToastSeconds);
+            while (open())
+            {
+                await Frame.Next(ct);
+                if (!TouchRouter.Modal) waited += Time.deltaTime;
+                if (waited < every || !open()) continue;
+                waited = 0;
+                shown.Show(text, MissionCtx.ToastSeconds);
+            }
         }
+        finally { shown.TakeDown(); }
     }
 
     /// <summary>Marks along a leg that fire once each, in order: the next fires on the first step whose distance has

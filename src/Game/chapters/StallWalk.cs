@@ -28,7 +28,7 @@ public static class StallWalk
     public static float StopAt(float d0, float radius, float stopFrac) => stopFrac <= 0 ? radius : MathF.Max(radius, d0 * (1 - stopFrac));
 
     /// <summary>Walks the pupil toward the point until within its stop distance, with the hints and the transport.
-    /// The HUD target is cleared however it ends; the objective stays.</summary>
+    /// The HUD target and the walk's hint toasts go however it ends (the transport's toast stays); the objective stays.</summary>
     public static async Task Go(MissionCtx c, Vector3 to, float radius, string text, float stopFrac, Texts say, Settings set = null)
     {
         set ??= Settings.Default;
@@ -39,6 +39,7 @@ public static class StallWalk
         float d0 = Mathx.FlatDistance(me.position, to), stop = StopAt(d0, radius, stopFrac);
         float best = d0, since = Time.time;
         int hints = 0;
+        var shown = new ToastSet();
         try
         {
             while (true)
@@ -50,10 +51,11 @@ public static class StallWalk
                 if (d <= stop) break;
                 if (d < best - set.Progress) { best = d; since = Time.time; }
                 float e = Time.time - since;
-                if (hints == 0 && e > set.Hint1) { hints = 1; c.Toast(say.Nudge1); }
-                else if (hints == 1 && e > set.Hint2) { hints = 2; c.Toast(say.Nudge2); }
+                if (hints == 0 && e > set.Hint1) { hints = 1; shown.Show(say.Nudge1, MissionCtx.ToastSeconds); }
+                else if (hints == 1 && e > set.Hint2) { hints = 2; shown.Show(say.Nudge2, MissionCtx.ToastSeconds); }
                 else if (hints == 2 && e > set.Carry)
                 {
+                    shown.TakeDown();
                     c.Toast(say.Brought);
                     var u = d < 0.1f ? -Vector3.UnitZ : World.FlatDir(me.position - to);
                     float b = stopFrac > 0 ? set.StopShare * stop : MathF.Min(set.CarryShare * radius, set.CarryGap);
@@ -64,14 +66,14 @@ public static class StallWalk
                 await c.Next();
             }
         }
-        finally { MissionHud.ClearTarget(); }
+        finally { MissionHud.ClearTarget(); shown.TakeDown(); }
     }
 
     /// <summary>Meets the person through the action button: a walk first when far (<see cref="Go"/> to within
     /// <c>MeetNear</c>, or the chapter's own <paramref name="walk"/>), then <paramref name="ready"/> (a wait of the
     /// chapter's own, may be null), then the button with its hints; after the time-out the meeting happens by itself.
     /// The person's button has its label, title, icon, range and auto flag back afterwards (one added here goes), and
-    /// the person faces the pupil.</summary>
+    /// the person faces the pupil; its hint toasts go when it ends.</summary>
     public static async Task Meet(MissionCtx c, Actor a, string label, string walkGoal, string goal, float range,
         Texts say, Settings set = null, Func<Task> ready = null, Func<Task> walk = null)
     {
@@ -88,6 +90,7 @@ public static class StallWalk
         bool used = false;
         Action<Interactable> onUse = _ => used = true;
         it.Used += onUse;
+        var shown = new ToastSet();
         try
         {
             c.Objective(goal);
@@ -101,8 +104,8 @@ public static class StallWalk
                 if (me == null || !EngineObject.Alive(a)) break;
                 bool near = Mathx.FlatDistance(me.position, a.transform.position) <= range;
                 float e = Time.time - since;
-                if (hints == 0 && e > set.MeetHint1) { hints = 1; c.Toast(near ? string.Format(say.Press, label) : say.Nudge1); }
-                else if (hints == 1 && e > set.MeetHint2) { hints = 2; c.Toast(near ? string.Format(say.Press, label) : say.Nudge2); }
+                if (hints == 0 && e > set.MeetHint1) { hints = 1; shown.Show(near ? string.Format(say.Press, label) : say.Nudge1, MissionCtx.ToastSeconds); }
+                else if (hints == 1 && e > set.MeetHint2) { hints = 2; shown.Show(near ? string.Format(say.Press, label) : say.Nudge2, MissionCtx.ToastSeconds); }
                 else if (hints == 2 && e > set.MeetEnd) break;
                 await c.Next();
             }
@@ -117,6 +120,7 @@ public static class StallWalk
             }
             MissionHud.ClearTarget();
             c.Objective("");
+            shown.TakeDown();
         }
         var p = c.Player();
         if (p != null && EngineObject.Alive(a)) a.Face(p.position);

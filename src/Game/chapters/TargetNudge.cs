@@ -68,30 +68,39 @@ public static class TargetNudge
     /// <summary>Whether a hint must wait: under the autopilot or while any window is open.</summary>
     public static bool Held => Autopilot.On || DialogueUI.Open || QuizUI.Open || ToiPanel.IsOpen || TouchRouter.Modal;
 
-    /// <summary>Starts the hints beside the mission; they end with it.</summary>
+    /// <summary>Starts the hints beside the mission; they end with it. A hint toast goes with its target (reached,
+    /// cleared or replaced), under a window and before the carry.</summary>
     public static void Start(MissionCtx c, Texts texts, Settings k = null)
         => c.Beside(ct => Loop(c, texts, k ?? Settings.Default, ct), "stall hints");
 
     static async Task Loop(MissionCtx c, Texts texts, Settings k, CancellationToken ct)
     {
         var s = new State();
-        while (true)
+        var shown = new ToastSet();
+        try
         {
-            await Frame.Seconds(k.Poll, ct);
-            var p = c.Player();
-            if (p == null) return;
-            bool target = MissionHud.TryGetTarget(out var at);
-            float d = target ? MissionCtx.Flat(p.position - at) : 0;
-            switch (Step(s, k, Held || !target, d, p.position, at))
+            while (true)
             {
-                case Act.First: Toast.Show(texts.First, k.Seconds); break;
-                case Act.Second: Toast.Show(texts.Second, k.Seconds); break;
-                case Act.Carry:
-                    if (d > k.CarryFrom) CarryNear(p, at, k.Gap);
-                    Toast.Show(texts.Carried, k.Seconds);
-                    break;
+                await Frame.Seconds(k.Poll, ct);
+                var p = c.Player();
+                if (p == null) return;
+                bool target = MissionHud.TryGetTarget(out var at);
+                float d = target ? MissionCtx.Flat(p.position - at) : 0;
+                // a hint belongs to the target it was given for: it goes with that target, or under a window
+                if (Held || !target || Mathx.FlatDistance(at, s.target) > k.Farther) shown.TakeDown();
+                switch (Step(s, k, Held || !target, d, p.position, at))
+                {
+                    case Act.First: shown.Show(texts.First, k.Seconds); break;
+                    case Act.Second: shown.Show(texts.Second, k.Seconds); break;
+                    case Act.Carry:
+                        shown.TakeDown();
+                        if (d > k.CarryFrom) CarryNear(p, at, k.Gap);
+                        Toast.Show(texts.Carried, k.Seconds);
+                        break;
+                }
             }
         }
+        finally { shown.TakeDown(); }
     }
 
     /// <summary>The pupil put about <paramref name="gap"/> m from the target, in plain view of it (never behind a

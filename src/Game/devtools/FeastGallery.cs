@@ -52,6 +52,18 @@ public static class FeastGallery
         await Frame.RealSeconds(1.2f);
     });
 
+    /// <summary>Chapter 10's gathering seen through the lookout: the three detachments' banner bearers riding in
+    /// from 95 m, the first of them in view.</summary>
+    public static GalleryItem Ch10Lookout => Scene("ch10_lookout", async (c, p, f) =>
+    {
+        float b = World.Yaw(f);
+        var groups = Ch10Game.Drive.Groups();
+        foreach (var g in groups) g.bearing += b - Ch10Game.ViewYaw;
+        var rally = global::Rally.Gather(c, World.Land(p), groups, 95, 34, 6, 8);
+        _ = Routines.Watch(ScoutView.Scout(c, rally.Bearers, 60, 0, null, Ch10GameText.Horizon), "gallery ch10 lookout");
+        await Frame.RealSeconds(1.2f);
+    });
+
     public static GalleryItem Tree => new("family_tree", ShowTree, async () =>
     {
         ctx?.Abort();

@@ -44,6 +44,7 @@ public static class GalleryItems
         LookGallery.BigMapGuides,
         FeastGallery.Lookout,
         FeastGallery.Ch3Lookout,
+        FeastGallery.Ch10Lookout,
         new("debug_panel", () => Panel(() => Debug()?.SetOpen(true)), () => Panel(() => Debug()?.SetOpen(false))),
         new("loading_screen", ShowLoading, CloseLoading),
         new("teacher_notice", () => Panel(() => LessonOverlay.Tell("Мұғалім сені сабақтан шығарды.")), () => Panel(LessonOverlay.CloseNotice)),

@@ -294,7 +294,9 @@ public class Ch5StepTests
         {
             each?.Invoke(f / 60f);
             stage.Frames(1);
-            if (Toast.I != null && Toast.I.hideAt != lastHide) { lastHide = Toast.I.hideAt; got.Add((MathF.Round(f / 30f) / 2, Toast.I.text.text)); }
+            if (Toast.I == null || Toast.I.hideAt == lastHide) continue;
+            lastHide = Toast.I.hideAt;
+            if (lastHide > Time.unscaledTime) got.Add((MathF.Round(f / 30f) / 2, Toast.I.text.text));   // a show, not a take-down
         }
         return got;
     }
@@ -398,6 +400,7 @@ public class Ch5StepTests
         });
         Assert.Equal($"15 {T.Nudge1} | 30 {T.Nudge2} | 45 {T.Brought} | 57 {string.Format(T.Press, T.TalkLabel)}", Show(got));
         Assert.True(meet.IsCompleted);
+        Assert.False(Toast.I.hideAt > Time.unscaledTime, "the press hint reads on after the meeting");
         Assert.Equal(("бұрынғы", 2f, false), (it.label, it.range, it.auto));   // his own button as it was
     }
 }

@@ -90,7 +90,7 @@ public class ScoutViewTests
         float fov = g.cam.fieldOfView;
         // the view opens a little left of the first target: the second stands there, the third further left
         float aside = ScoutView.StartAside * ScoutView.HalfWidthDeg(ScoutView.ZoomFov, 16f / 9);
-        var targets = new[] { g.Target(0, 60), g.Target(-aside, 60), g.Target(-aside - 8, 60) };
+        var targets = new[] { g.Target(0, 50), g.Target(-aside, 50), g.Target(-aside - 8, 50) };
         var spotted = new List<Transform>();
         var run = ScoutView.Scout(g.c, targets, 20, 1, spotted.Add, "Шаңды тап");
         g.e.Frames(40);
@@ -136,9 +136,10 @@ public class ScoutViewTests
 
         g.e.Frames(3 * 60);                           // read, but the view has not turned yet
         Assert.True(howTo.gameObject.ActiveSelf);
-        g.Drag(ScoutView.HowToTurn * 16);
+        float perDeg = h / 180f * 60 / g.cam.fieldOfView;   // a drag turns the zoomed view less
+        g.Drag(ScoutView.HowToTurn * perDeg * 1.1f);
         Assert.False(howTo.gameObject.ActiveSelf);
-        g.Drag(-ScoutView.HowToTurn * 16);
+        g.Drag(-ScoutView.HowToTurn * perDeg * 1.1f);
         g.Tap(g.Screen(target));
         g.e.Frames(60);
         Assert.True(run.IsCompletedSuccessfully);
@@ -170,6 +171,40 @@ public class ScoutViewTests
         Assert.True(run.IsCompletedSuccessfully);
         Assert.Empty(run.Result);
         AssertRestored(g, fov);
+    }
+
+    /// <summary>The zoom narrows for far targets, by the middle one's distance (the nearer of two middles), so
+    /// that a target there shows as large as at 55 m, down to its least field of view.</summary>
+    [Theory]
+    [InlineData(new[] { 30f }, 24f)]
+    [InlineData(new[] { 55f }, 24f)]
+    [InlineData(new[] { 110f }, 12.2f)]               // held at the least
+    [InlineData(new[] { 95f, 95f, 95f }, 14.0f)]
+    [InlineData(new[] { 42f, 45f, 65f, 126f }, 24f)]   // a hill's near banners and far dust: as before
+    [InlineData(new[] { 20f, 80f, 85f }, 16.6f)]
+    public void The_zoom_narrows_for_far_targets(float[] distances, float fov)
+    {
+        using var e = new TestEngine();
+        var targets = distances.Select((d, i) => { var t = new GameObject("T" + i).transform; t.position = Mathx.HeadingDir(40 * i) * d; return t; }).ToArray();
+        Assert.Equal(MathF.Max(fov, ScoutView.MinZoomFov), ScoutView.ZoomFor(Vector3.Zero, targets), 1);
+        Assert.Equal(ScoutView.ZoomFov, ScoutView.ZoomFor(Vector3.Zero, Array.Empty<Transform>()));
+    }
+
+    /// <summary>A banner bearer riding in from 95 m, seen through the lookout at 1280 × 720: his banner's cloth
+    /// faces the lookout and stands out well beyond a speck.</summary>
+    [Fact]
+    public void A_banner_bearer_at_95_m_shows_his_cloth_large_enough_to_read()
+    {
+        using var g = new Rig(1280, 720);
+        var red = new Color(0.8f, 0.18f, 0.14f, 1);
+        var rally = Rally.Gather(g.c, Vector3.Zero, new[] { new RallyGroup { flag = red, bearing = 0, riders = 1 } }, 95, 34, 6, 0);
+        var run = ScoutView.Scout(g.c, rally.Bearers, 20);
+        g.e.Frames(40);
+        var cloth = rally.Bearers[0].gameObject.GetComponentsInChildren<MeshRenderer>().Single(r => r.material.color == red).transform;
+        var corners = new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) }.Select(k => g.cam.WorldToScreenPoint(cloth.TransformPoint(new Vector3(k.Item1 * 0.5f, k.Item2 * 0.5f, 0)))).ToArray();
+        float w = corners.Max(c => c.X) - corners.Min(c => c.X), h = corners.Max(c => c.Y) - corners.Min(c => c.Y);
+        Assert.True(w >= 30 && h >= 20, $"the cloth shows {w:0} × {h:0} px");
+        Assert.All(corners, c => Assert.True(c.Z > 0 && c.X > 0 && c.X < 1280 && c.Y > 0 && c.Y < 720, $"the cloth is out of view at {c}"));
     }
 
     [Theory]

@@ -162,4 +162,40 @@ public class CameraFramingTests
         var s = camp.cam.WorldToScreenPoint(horse.transform.position + new Vector3(0, 1.1f, 0));
         Assert.True(s.Z < 0.5f, $"the horse stands {s.Z:0.00} m in front of the camera");
     }
+
+    public static IEnumerable<object[]> Blocked => new[]
+    {
+        // the pupil's spot, the speaker's, and what stands where the usual view over the shoulder would be
+        new object[] { new Vector3(0, 0, 30), new Vector3(0, 0, 32.5f), "fire" },        // a camp fire behind the pupil
+        new object[] { new Vector3(0, 0, 30), new Vector3(0, 0, 32.5f), "yurt" },        // back to a yurt's wall
+        new object[] { new Vector3(0, 0, 3.6f), new Vector3(0, 0, 6.2f), "door" },      // just out of the yurt's door
+        new object[] { new Vector3(0, 0, 30), new Vector3(0, 0, 32.5f), "open" },        // nothing there
+    };
+
+    /// <summary>A conversation's camera never stands in a fire, in a yurt or in its wall: it takes another view that
+    /// still shows the speaker's face, and keeps the usual one where that is clear.</summary>
+    [Theory]
+    [MemberData(nameof(Blocked))]
+    public void The_conversation_view_keeps_out_of_fires_and_yurts(Vector3 pupil, Vector3 speakerAt, string what)
+    {
+        using var camp = new Camp(pupil, 0);
+        if (what == "fire") OrdaProps.Fire(null, pupil + new Vector3(-1.9f, 0, -2.7f));
+        if (what == "yurt") OrdaProps.Home(null, pupil + new Vector3(0, 0, -3.5f), 180, Size);
+        var speaker = Actor.Spawn("ch_herder", speakerAt, 0, "Жырау", "jyrau");
+        speaker.Face(pupil);
+        DialogueUI.Say(speaker.Say("Бері кел, балам."));
+        camp.e.Frames(150);
+
+        var c = camp.cam.transform.position;
+        var face = speaker.transform.position + new Vector3(0, 1.6f, 0);
+        Assert.Equal(speaker.transform, camp.follow.Speaker);
+        Assert.Null(camp.follow.Inside);
+        Assert.False(FireFx.NearFlames(c, 1.1f), $"camera at {c} stands in the fire");
+        Assert.False(YurtFootprint.Covers(c, 0.2f), $"camera at {c} stands in a yurt");
+        Assert.DoesNotContain(Physics.Colliders, k => !k.isTrigger && Vector3.Distance(k.ClosestPoint(c), c) < 0.1f);
+        Assert.False(Physics.Linecast(c, face, out _, ThirdPersonCamera.CamMask), $"camera at {c} does not see the face");
+        Assert.True(OnScreen(camp.cam, face, 0.36f), $"camera at {c}: the speaker is out of the frame");
+        if (what == "open")   // the usual view: over the shoulder on the side the view was on, at the full boom
+            Assert.True(c.X < -1.5f && Vector3.Distance(c, camp.follow.pivot) > 3, $"camera at {c}");
+    }
 }

@@ -15,9 +15,11 @@ public sealed class RallyGroup
 /// and ride off on command. A live group: the chapter polls <see cref="Arrived"/> and calls <see cref="Leave"/>.</summary>
 public sealed class Rally
 {
-    /// <summary>Rider spacing across the bearing and every second rider's stagger (m); the bearer's banner; the
-    /// dust of a bearer and of the horizon; the ride-away distance (m); turn rate (°/s); the world square's bound.</summary>
-    public sealed record Settings(float Lateral = 3.2f, float Stagger = 2.5f, float BannerHeight = 3.4f,
+    /// <summary>Rider spacing across the bearing and every second rider's stagger (m); the bearer's banner (its
+    /// cloth broadside to the gathering point he rides to, so that it reads from there at 90 m); the dust of a
+    /// bearer and of the horizon; the ride-away distance (m); turn rate (°/s); the world square's bound.</summary>
+    public sealed record Settings(float Lateral = 3.2f, float Stagger = 2.5f, float BannerHeight = 3.6f,
+        float BannerWidth = 1.5f, float BannerTall = 1.0f,
         float BearerDust = 5f, float BearerDustRate = 6f, float FarDust = 7f, float FarDustRate = 3f,
         float FarBearingStep = 14f, float FarOut = 30f, float FarStep = 8f, float AwayDistance = 70f, float Turn = 150f,
         float Edge = 185f);
@@ -92,7 +94,7 @@ public sealed class Rally
                 if (a != null) { c.Keep(a); Components.GetOrAdd<SeatedRider>(a.gameObject).SitOn(h); }
                 if (i == 0)
                 {
-                    OrdaProps.Standard(h.transform, BannerAt, grp.flag, Tuning.BannerHeight);
+                    OrdaProps.Standard(h.transform, BannerAt, grp.flag, Tuning.BannerHeight, new Vector2(Tuning.BannerWidth, Tuning.BannerTall), across: true);
                     r.Bearers[g] = h.transform;
                     ScoutView.Dust(start, Tuning.BearerDust, Tuning.BearerDustRate, h.transform);
                 }

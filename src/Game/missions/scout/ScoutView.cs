@@ -7,8 +7,9 @@ using System.Numerics;
 /// cloud that marks riders, herds and targets.</summary>
 public static class ScoutView
 {
-    /// <summary>The zoomed field of view (degrees).</summary>
-    public const float ZoomFov = 24;
+    /// <summary>The zoomed field of view (degrees) for targets up to <see cref="ZoomReach"/> m away; farther ones
+    /// zoom in more, to keep the size they would have there, down to <see cref="MinZoomFov"/>.</summary>
+    public const float ZoomFov = 24, ZoomReach = 55, MinZoomFov = 13;
     /// <summary>Longest press that counts as a tap (seconds) and how far it may move (pixels).</summary>
     public const float TapTime = 0.25f, TapMovePx = 20;
     /// <summary>World size of a target's tap zone (metres).</summary>
@@ -43,10 +44,11 @@ public static class ScoutView
         float fov0 = hold.fov0;
         var eye = hold.eye;
 
+        float zoomFov = ZoomFor(eye, targets);
         float yaw = cam.transform.eulerAngles.Y, pitch = 3;
         if (Live(targets[0]) && Mathx.FlatDistance(player.position, targets[0].position) > 1)
         {
-            yaw = StartYaw(player.position, targets[0].position, cam.Aspect);   // the first target in view, off centre
+            yaw = StartYaw(player.position, targets[0].position, cam.Aspect, zoomFov);   // the first target in view, off centre
             pitch = StartPitch(eye, targets[0].position);
         }
         float yaw0 = yaw;
@@ -73,7 +75,7 @@ public static class ScoutView
 
         float t0 = Time.time, shake = 0, goalAt = -1;
         int lastShown = -1;
-        var zoom = new FovTween(fov0, ZoomFov, ZoomSeconds);
+        var zoom = new FovTween(fov0, zoomFov, ZoomSeconds);
         tapper = new TapReader { maxTime = TapTime, maxMovePx = TapMovePx, ignoreStart = OnButton };
         try
         {
@@ -151,9 +153,26 @@ public static class ScoutView
     public const float StartAside = 0.45f;
 
     /// <summary>The opening look yaw: toward the target, turned a little left so the target stands right of centre,
-    /// inside the zoomed view at the screen's aspect.</summary>
-    public static float StartYaw(Vector3 from, Vector3 target, float aspect)
-        => Mathx.Heading(target - from) - StartAside * HalfWidthDeg(ZoomFov, aspect);
+    /// inside the zoomed view (of <paramref name="fov"/>, else <see cref="ZoomFov"/>) at the screen's aspect.</summary>
+    public static float StartYaw(Vector3 from, Vector3 target, float aspect, float fov = ZoomFov)
+        => Mathx.Heading(target - from) - StartAside * HalfWidthDeg(fov, aspect);
+
+    /// <summary>The zoom's field of view for these targets: <see cref="ZoomFov"/> while the middle one (the nearer
+    /// of two middles) stands within <see cref="ZoomReach"/> m, narrower beyond so it shows as large as it would
+    /// there, never under <see cref="MinZoomFov"/>.</summary>
+    public static float ZoomFor(Vector3 eye, Transform[] targets)
+    {
+        var d = new List<float>();
+        if (targets != null)
+            foreach (var t in targets)
+                if (Live(t)) d.Add(Mathx.FlatDistance(eye, t.position));
+        if (d.Count == 0) return ZoomFov;
+        d.Sort();
+        float mid = d[(d.Count - 1) / 2];
+        if (mid <= ZoomReach) return ZoomFov;
+        float half = MathF.Atan(MathF.Tan(ZoomFov * 0.5f * Mathx.Deg2Rad) * ZoomReach / mid) * Mathx.Rad2Deg;
+        return MathF.Max(MinZoomFov, 2 * half);
+    }
 
     /// <summary>The opening look pitch (down positive): 3 degrees down, or, for a target standing high above the eye
     /// (a dome, a tower), raised so that it stands just above the centre, not at the top edge under the HUD.</summary>

@@ -17,10 +17,14 @@ public sealed partial class ThirdPersonCamera
     /// <param name="TurnHalfLife">half-life of the turn toward a framing, s</param>
     /// <param name="DragHold">after a drag the framing waits this long before turning the view, s</param>
     /// <param name="PeopleMinBoom">shortest boom the camera pulls in to in front of a person, m</param>
+    /// <param name="FireClear">a conversation's camera keeps this far (flat) from a fire's flames, m</param>
+    /// <param name="YurtClear">… and this far outside a yurt's wall, m</param>
+    /// <param name="TalkMinBoom">a conversation's boom pulled in shorter than this is no place to stand, m</param>
     public sealed record Framing(float InsideBoom = 2.5f, float WallClear = 0.35f, float RoofClear = 0.12f,
         float InsidePitchMin = -5f, float InsidePitchMax = 10f, float ShortBoom = 1.7f, float DoorInset = 0.1f,
         float SpeakerRange = 12f, float ShoulderAngle = 35f, float TalkPitch = 10f, float TurnHalfLife = 0.25f,
-        float DragHold = 1.2f, float PeopleMinBoom = 1.2f);
+        float DragHold = 1.2f, float PeopleMinBoom = 1.2f, float FireClear = 1.2f, float YurtClear = 0.3f,
+        float TalkMinBoom = 1.2f);
 
     public Framing framing = new();
     Transform framed;
@@ -30,20 +34,115 @@ public sealed partial class ThirdPersonCamera
     /// <summary>The person the view turned to in this frame; null when none.</summary>
     public Transform Speaker { get; private set; }
 
+    /// <summary>The boom a conversation's view keeps to (its chosen spot); unbounded without one.</summary>
+    float talkBoom = float.MaxValue;
+
     void FrameSpeaker(float dt)
     {
         var to = Speaker.position - target.position;
         to.Y = 0;
         if (to.LengthSquared() < 0.04f) return;
         float toward = Mathx.Heading(to);
-        Turn(toward + SpeakerSide(toward) * framing.ShoulderAngle, dt);
-        pitch = Mathx.MoveTowards(pitch, framing.TalkPitch, 40 * dt);
+        float side = SpeakerSide(toward);
+        var (y, p, b) = TalkView(target.position + Vector3.UnitY * pivotHeight, Face(Speaker), toward, side, distance);
+        Turn(y, dt);
+        pitch = Mathx.MoveTowards(pitch, p, 40 * dt);
+        talkBoom = b;
     }
 
     /// <summary>The side the view turns to off the line to the speaker: the side it is on, so it turns the least
     /// (1 shows the speaker left of the middle); −1, the speaker on the right, while a panel stands at the upper left
     /// where the face would be.</summary>
     float SpeakerSide(float toward) => LeftPanels.AnyShown ? -1 : Mathx.DeltaAngle(toward, yaw) >= 0 ? 1 : -1;
+
+    /// <summary>Where a speaker's face is looked for: 1.6 m above their feet.</summary>
+    static Vector3 Face(Transform speaker) => speaker.position + Vector3.UnitY * 1.6f;
+
+    /// <summary>The conversation's views tried in turn: the turn off the line to the speaker (shares of the shoulder
+    /// angle, on the view's own side first and then the other), the boom's share and the pitch added.</summary>
+    static readonly (float turn, float boom, float up)[] TalkTries =
+    {
+        (1, 1, 0), (-1, 1, 0),
+        (1, 0.6f, 0), (-1, 0.6f, 0),
+        (1, 1, 20), (-1, 1, 20),
+        (1.6f, 1, 0), (-1.6f, 1, 0),
+        (1, 0.6f, 25), (-1, 0.6f, 25),
+        (2.2f, 1, 10), (-2.2f, 1, 10),
+        (2.2f, 1.4f, 5), (-2.2f, 1.4f, 5),
+        (2.6f, 1.6f, 5), (-2.6f, 1.6f, 5),
+    };
+
+    /// <summary>The conversation's view (yaw, pitch, boom) from a pivot: the usual one over the shoulder on the
+    /// view's side where its spot is clear (<see cref="ClearTalkSpot"/>), else the first clear one of the others
+    /// (the other side, nearer, higher, wider); the usual one when none is.</summary>
+    public (float yaw, float pitch, float boom) TalkView(Vector3 from, Vector3 face, float toward, float side, float boom)
+    {
+        for (int i = 0; i < TalkTries.Length; i++)
+        {
+            var (turn, share, up) = TalkTries[i];
+            float y = toward + side * turn * framing.ShoulderAngle, p = framing.TalkPitch + up, b = boom * share;
+            if (ClearTalkSpot(TalkSpot(from, y, p, b), from, face)) return (y, p, i == 0 ? float.MaxValue : b);
+        }
+        return (toward + side * framing.ShoulderAngle, framing.TalkPitch, float.MaxValue);
+    }
+
+    /// <summary>Where a view (yaw, pitch) from the pivot comes to rest: the boom pulled in at the first collider
+    /// as the follow pulls it in (never under 0.6 m).</summary>
+    public static Vector3 TalkSpot(Vector3 from, float viewYaw, float viewPitch, float boom)
+    {
+        var dir = Vector3.Transform(-Vector3.UnitZ, Mathx.Euler(viewPitch, viewYaw, 0));
+        if (Physics.SphereCast(from, 0.2f, dir, out var hit, boom, CamMask)) boom = MathF.Max(hit.distance, 0.6f);
+        return from + dir * boom;
+    }
+
+    /// <summary>Whether a camera spot suits a conversation: its boom not pulled in short, in no collider, on no
+    /// yurt and out of its wall, clear of fires, and the speaker's face in the view's middle with nothing solid
+    /// between.</summary>
+    public bool ClearTalkSpot(Vector3 c, Vector3 from, Vector3 face)
+    {
+        if (Vector3.Distance(c, from) < framing.TalkMinBoom) return false;
+        if (InCollider(c, 0.15f) || YurtFootprint.Covers(c, framing.YurtClear) || FireFx.NearFlames(c, framing.FireClear)) return false;
+        var look = from - c; var f = face - c; look.Y = 0; f.Y = 0;
+        if (look.LengthSquared() < 1e-4f || f.LengthSquared() < 1e-4f) return false;
+        // the face well inside the view's width (a sixth of the half-width kept as margin)
+        float half = ScoutView.HalfWidthDeg(cam != null ? cam.fieldOfView : fov, cam != null ? cam.Aspect : 16f / 9);
+        if (MathF.Abs(Mathx.DeltaAngle(Mathx.Heading(look), Mathx.Heading(f))) > MathF.Min(FrameHalfAngle, half * 5 / 6)) return false;
+        return Sees(c, face);
+    }
+
+    /// <summary>Whether a point lies in a solid collider (the pupil's and the speaker's own aside).</summary>
+    bool InCollider(Vector3 q, float r)
+    {
+        var all = Physics.Colliders;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var col = all[i];
+            if (col == null || col.isTrigger || (CamMask & (1 << col.layer)) == 0 || Own(col.transform)) continue;
+            if (Vector3.DistanceSquared(col.ClosestPoint(q), q) < r * r) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether nothing solid and no yurt stands between the spot and the face.</summary>
+    bool Sees(Vector3 c, Vector3 face)
+    {
+        var d = face - c;
+        float len = d.Length();
+        if (len < 0.05f) return true;
+        var ray = new Ray(c, d / len);
+        var all = Physics.Colliders;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var col = all[i];
+            if (col == null || col.isTrigger || (CamMask & (1 << col.layer)) == 0 || Own(col.transform)) continue;
+            if (col.Raycast(ray, out _, len - 0.3f)) return false;
+        }
+        for (float s = 0.3f; s < len - 0.3f; s += 0.3f)
+            if (YurtFootprint.Covers(c + d * (s / len), 0)) return false;
+        return true;
+    }
+
+    bool Own(Transform t) => Related(t, target) || (Speaker != null && Related(t, Speaker));
 
     void Turn(float wanted, float dt)
     {

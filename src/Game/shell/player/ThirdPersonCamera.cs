@@ -107,6 +107,7 @@ public sealed partial class ThirdPersonCamera : Component
         if (speed > 1f && sinceDrag > 2f) pitch = Mathx.MoveTowards(pitch, 12, 20 * dt);
         Speaker = sinceDrag > framing.DragHold ? FindSpeaker(DialogueUI.Showing, target.position, framing.SpeakerRange, target) : null;
         var yurt = YurtInterior.Around(target.position, framing.DoorInset);
+        talkBoom = float.MaxValue;
         if (Speaker != null && yurt == null) FrameSpeaker(dt);
 
         var wanted = target.position + Vector3.UnitY * pivotHeight;
@@ -130,6 +131,7 @@ public sealed partial class ThirdPersonCamera : Component
         var dir = Vector3.Transform(-Vector3.UnitZ, Mathx.Euler(effPitch, yaw, 0));
         float want = distance + (MathF.Min(distance, 2.6f) - distance) * f;
         if (Physics.SphereCast(pivot, 0.2f, dir, out var hit, distance, CamMask)) want = MathF.Min(want, MathF.Max(hit.distance, 0.6f));
+        want = MathF.Min(want, talkBoom);
         want = MathF.Min(want, ClearOfPeople(dir, want));
         if (want < shown) shown = want;
         else shown = Mathx.MoveTowards(shown, want, distance * dt / 0.35f);

@@ -27,16 +27,29 @@ public sealed class Toast : Component
     public RectTransform bar;
     /// <summary>Real time at which the bar starts fading out.</summary>
     public float hideAt;
+    /// <summary>The ticket of the message the bar shows (each show takes the next).</summary>
+    int shown;
+    static int tickets;
 
     public static Toast I => inst;
 
-    /// <summary>Shows a message for the given seconds of real time.</summary>
-    public static void Show(string message, float seconds)
+    /// <summary>Shows a message for the given seconds of real time; the ticket takes this showing down again
+    /// (<see cref="Hide(int)"/>).</summary>
+    public static int Show(string message, float seconds)
     {
         if (inst == null) Build();
         inst.text.text = message ?? "";
         inst.hideAt = Time.unscaledTime + seconds;
+        inst.shown = ++tickets;
         inst.Place();
+        return inst.shown;
+    }
+
+    /// <summary>Fades the bar out now when it still shows the message of this ticket; a later message, even with
+    /// the same text, stays.</summary>
+    public static void Hide(int ticket)
+    {
+        if (inst != null && ticket != 0 && inst.shown == ticket && inst.hideAt > Time.unscaledTime) inst.hideAt = 0;
     }
 
     /// <summary>Fades the bar out now when it shows this message (a notice that belongs to something that ended).</summary>

@@ -15,6 +15,26 @@ public static class FireFx
         new[] { (0f, Color.white), (1f, Color.white) },
         new[] { (0f, 0f), (0.15f, 1f), (1f, 0f) });
 
+    static readonly List<Particles> beds = new();
+
+    /// <summary>Whether a point lies within <paramref name="clear"/> m (flat) of a flame bed that stands in the
+    /// scene, and less than 3 m above it: a fire a view keeps out of.</summary>
+    public static bool NearFlames(Vector3 q, float clear)
+    {
+        for (int i = beds.Count - 1; i >= 0; i--)
+        {
+            var p = beds[i];
+            if (p == null || !EngineObject.Alive(p.gameObject)) { beds.RemoveAt(i); continue; }
+            if (!p.gameObject.ActiveInHierarchy) continue;
+            var t = p.transform;
+            var l = t.InverseTransformPoint(q);
+            var e = p.box * 0.5f;
+            var on = t.TransformPoint(new Vector3(Math.Clamp(l.X, -e.X, e.X), 0, Math.Clamp(l.Z, -e.Z, e.Z)));
+            if (Mathx.FlatDistance(q, on) < clear && q.Y > on.Y - 1 && q.Y < on.Y + 3) return true;
+        }
+        return false;
+    }
+
     /// <summary>A stopped, empty emitter on a new child object of parent (at its origin, with its orientation).</summary>
     public static Particles New(GameObject parent, string name)
     {
@@ -31,6 +51,7 @@ public static class FireFx
     public static Particles Flames(GameObject parent, float width, float height)
     {
         var p = New(parent, "Flames");
+        beds.Add(p);
         p.material = FireProps.FlameMat;
         p.duration = 2; p.loop = true;
         p.lifetime = (0.7f, 1.3f);

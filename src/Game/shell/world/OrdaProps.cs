@@ -40,6 +40,7 @@ public static class OrdaProps
         DomeAndCrown(t, s, white, dark);
         FireProps.Part(t, PropShapes.YurtDoor, FireProps.Mat(Color.white, PropShapes.DoorTex),
             new Vector3(0, 0.6f, 0.495f * 4.2f * s), new Vector3(0.9f, 1.2f, 0.08f), Quaternion.Identity);
+        YurtFootprint.Mark(root, YurtShell.WallRadius(s), DomeTop * s);
         return root;
     }
 
@@ -56,6 +57,9 @@ public static class OrdaProps
         })
             crown.GetComponent<MeshRenderer>().drawDistance = CrownDistance;
     }
+
+    /// <summary>Height of the crown's top above the ground at size 1 (m).</summary>
+    public const float DomeTop = 2.4f;
 
     /// <summary>Metres beyond which a yurt's crown ring and bars are not drawn.</summary>
     public const float CrownDistance = 90;
@@ -86,6 +90,7 @@ public static class OrdaProps
         float s = size, r = YurtShell.WallRadius(s), top = YurtShell.DoorTop(s);
         FireProps.Part(t, YurtShell.OuterWall(s), FireProps.Mat(white ? White : Felt, PropShapes.WallTex), Vector3.Zero, Vector3.One, Quaternion.Identity);
         DomeAndCrown(t, s, white, dark);
+        YurtFootprint.Mark(root, r, DomeTop * s);
         // the painted door swung open against its hinge on the doorway's right
         float w = YurtShell.DoorWidth;
         FireProps.Part(t, PropShapes.YurtDoor, FireProps.Mat(Color.white, PropShapes.DoorTex),
@@ -133,11 +138,16 @@ public static class OrdaProps
         go.AddComponent<BoxCollider>().size = size;
     }
 
-    /// <summary>A banner pole of the given height under parent, its flag hanging toward the parent's −z near the top.</summary>
-    public static void Standard(Transform parent, Vector3 local, Color flag, float height)
+    /// <summary>A banner pole of the given height under parent, its flag (0.95 × 0.6 m unless given) near the top
+    /// hanging toward the parent's −z, or, <paramref name="across"/>, toward its +x so that it shows broadside to
+    /// someone ahead (a bearer riding toward the one who must find him).</summary>
+    public static void Standard(Transform parent, Vector3 local, Color flag, float height, Vector2? cloth = null, bool across = false)
     {
+        var (w, h) = cloth is { } c ? (c.X, c.Y) : (0.95f, 0.6f);
         FireProps.Part(parent, FireProps.Tube, FireProps.Wood, local + new Vector3(0, height / 2, 0), new Vector3(0.07f, height, 0.07f));
-        FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0, height - 0.4f, -0.5f), new Vector3(0.03f, 0.6f, 0.95f));
+        float y = height - 0.1f - h / 2;
+        if (across) FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0.03f + w / 2, y, 0), new Vector3(w, h, 0.03f));
+        else FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0, y, -0.5f * w / 0.95f), new Vector3(0.03f, h, w));
     }
 
     /// <summary>A banner: a wooden pole of the given height with a flag of colour cloth near its top, and with
