@@ -30,6 +30,11 @@ sealed class WorldRenderer
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangle indices submitted before the frame so far is flushed to the driver: a software rasteriser
+    /// then shades the nearest meshes while the farther ones are still being set up (about 8000 triangles a part).</summary>
+    public const int FlushIndices = 24000;
+    int sinceFlush;
+
     public WorldRenderer(MeshCache meshes, TextureCache textures)
     {
         this.meshes = meshes; this.textures = textures;
@@ -177,6 +182,7 @@ sealed class WorldRenderer
             grain = grain,
         };
         passId++;
+        sinceFlush = 0;
         current = null;
         lastTexture = uint.MaxValue;
 
@@ -197,7 +203,7 @@ sealed class WorldRenderer
         Array.Sort(keys, order, 0, n);
         for (int i = 0; i < n; i++) Draw(opaque[order[i]], vp, frameIndex, true);
         if (n == 0) PrepareVariant(vp, frameIndex);
-        if (RenderSettings.sky) DrawSky(frame, w, h);
+        if (RenderSettings.sky) { DrawSky(frame, w, h); Flush(); }
 
         if (frame.transparent.Count > 0)
         {
@@ -312,6 +318,13 @@ sealed class WorldRenderer
         Rlgl.EnableVertexArray(g.vao);
         unsafe { Rlgl.DrawVertexArrayElements(0, count, null); }
         DrawCalls++;
+        if ((sinceFlush += count) >= FlushIndices) Flush();
+    }
+
+    void Flush()
+    {
+        sinceFlush = 0;
+        GlFlush.Now();
     }
 }
 
