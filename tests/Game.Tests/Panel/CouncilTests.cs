@@ -52,8 +52,9 @@ public class CouncilTests
         Assert.Equal(3, r.actors.Length);
         Assert.Same(given, r.actors[1]);
         var centre = r.fire.position;
-        Assert.Equal(3, r.fire.childCount - 1);                                   // three logs and the flames
+        Assert.Equal(3, r.fire.childCount - 2);                                   // three logs, the flames and the pit
         Assert.NotNull(r.fire.Find("Flames"));
+        Assert.NotNull(r.fire.Find(OrdaProps.PitName));
         Assert.Equal(2.6f, MissionCtx.Flat(player.transform.position - centre), 2);
         Assert.Equal(0, World.Yaw(player.transform.position - centre), 1);
         for (int i = 0; i < 3; i++)

@@ -152,4 +152,35 @@ public class YurtTests
             Assert.True(Mathx.FlatDistance(Variety.Free(fire), fire) >= Variety.FireClear);
         }
     }
+
+    /// <summary>A walker heading for a camp fire's middle stops at its ring of stones, on the ground; one heading for
+    /// a point beyond it, a little off the line through the fire, goes round it and gets there.</summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(135f, 0f)]
+    [InlineData(-100f, 0f)]
+    [InlineData(0f, 0.3f)]
+    [InlineData(70f, -0.4f)]
+    public void A_walker_goes_round_a_camp_fire_not_through_it(float from, float aside)
+    {
+        var (e, _) = Camp();
+        using (e)
+        {
+            var fire = OrdaProps.Fire(null, new Vector3(20, 0, 20)).transform.position;
+            var dir = Mathx.HeadingDir(from);
+            var side = Mathx.HeadingDir(from + 90) * aside;
+            var cc = Walker(fire + dir * 4 + side);
+            bool through = aside != 0;
+            var goal = through ? fire - dir * 3 + side : fire;
+            float nearest = float.MaxValue;
+            for (int i = 0; i < 360; i++)
+            {
+                WalkTo(e, cc, goal, 1);
+                nearest = MathF.Min(nearest, Mathx.FlatDistance(cc.transform.position, fire));
+            }
+            Assert.True(nearest >= OrdaProps.PitRadius + cc.radius - 0.05f, $"from {from}: came {nearest:0.00} m from the fire");
+            Assert.InRange(cc.transform.position.Y, fire.Y - 0.1f, fire.Y + 0.2f);
+            if (through) Assert.True(Mathx.FlatDistance(cc.transform.position, goal) < 0.2f, $"from {from}: stuck at {cc.transform.position}");
+        }
+    }
 }

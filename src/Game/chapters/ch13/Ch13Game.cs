@@ -227,7 +227,7 @@ public sealed partial class Ch13Game : Mission
             {
                 var col = near[i];
                 near[i] = null;
-                if (col == null || GroundQuery.IsTerrain(col) || (ignore != null && GroundQuery.Under(col.transform, ignore)) || GroundQuery.Wide(col, 120)) continue;
+                if (col == null || GroundQuery.IsTerrain(col) || (ignore != null && GroundQuery.Under(col.transform, ignore)) || GroundQuery.Wide(col, 120) || OrdaProps.IsPit(col)) continue;
                 r += 2;
             }
         }

@@ -70,6 +70,7 @@ public static class CouncilKit
                 FireProps.Part(fire.transform, FireProps.Tube, FireProps.Wood, new Vector3(0, 0.08f, 0), new Vector3(0.12f, 0.9f, 0.12f),
                     Mathx.Euler(90, 60 * j, 0));
             FireFx.Flames(fire, 0.5f, 0.4f);
+            OrdaProps.Pit(fire.transform, 0.45f);
         }
 
         var seats = k.seats ?? Array.Empty<Seat>();

@@ -70,7 +70,7 @@ public static class OrdaGround
     }
 
     /// <summary>Obstacles within r of a point 2 m above c: colliders that are not terrain, not under ignore and
-    /// at most 120 m wide on x and on z (wider ones are ground or scenery). At most 32 are seen.</summary>
+    /// at most 120 m wide on x and on z (wider ones are ground or scenery), and no fire's pit. At most 32 are seen.</summary>
     public static int Clutter(Vector3 c, float r, Transform ignore)
     {
         int n = GroundQuery.Sphere(c + Vector3.UnitY * 2f, r, buf), count = 0;
@@ -79,7 +79,7 @@ public static class OrdaGround
             var col = buf[i];
             buf[i] = null;
             if (col == null || GroundQuery.IsTerrain(col) || (ignore != null && GroundQuery.Under(col.transform, ignore))) continue;
-            if (GroundQuery.Wide(col, 120f)) continue;
+            if (GroundQuery.Wide(col, 120f) || OrdaProps.IsPit(col)) continue;
             count++;
         }
         return count;

@@ -202,6 +202,7 @@ public static class OrdaProps
         FireProps.Part(t, PropShapes.Hearth, Stone, Vector3.Zero, Vector3.One);
         FireProps.Part(t, FireProps.Ball, EmberMat, new Vector3(0, 0.02f, 0), new Vector3(0.6f, 0.1f, 0.6f), Quaternion.Identity);
         FireFx.Flames(go, 0.5f, 0.4f);
+        Pit(t, PitRadius);
         var wisp = FireFx.Smoke(go, 0.3f, new Vector3(0.3f, 0, 0.1f), 0.45f, 10, 2f);
         wisp.transform.localPosition = new Vector3(0, 0.8f, 0);
         wisp.box = new Vector3(0.3f, 0.2f, 0.3f);
@@ -211,6 +212,27 @@ public static class OrdaProps
         wisp.colorB = new Color(0.72f, 0.7f, 0.67f, 0.55f);
         return go;
     }
+
+    /// <summary>The radius of a camp fire's solid pit (about its ring of stones), m, and its top: over a walker's
+    /// step, under chest height where the free-spot finders look for a line of sight.</summary>
+    public const float PitRadius = 0.6f, PitTop = 0.9f;
+
+    /// <summary>A low solid post round a fire under parent (an upright capsule, its dome at the pit's top) that
+    /// walkers slide round. On the layer the camera's casts skip, so the view is never pulled in over a fire.</summary>
+    public static void Pit(Transform parent, float radius)
+    {
+        var go = new GameObject(PitName) { layer = HorseRider.RootLayer };
+        go.transform.SetParent(parent, false);
+        var col = go.AddComponent<CapsuleCollider>();
+        col.radius = radius;
+        col.height = PitTop + 1;
+        col.center = new Vector3(0, PitTop - col.height / 2, 0);
+    }
+
+    public const string PitName = "FirePit";
+
+    /// <summary>Whether a collider is a fire's pit (no clutter for choosing where a scene is laid out).</summary>
+    public static bool IsPit(Collider c) => c != null && c.gameObject.name == PitName;
 
     /// <summary>Unlit orange that glows whatever the light.</summary>
     static Material EmberMat => ember ??= new Material { name = "KitEmber", color = Ember, lit = false, emission = 1f };
