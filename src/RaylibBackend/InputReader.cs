@@ -5,7 +5,7 @@ using Raylib_cs;
 /// <summary>Reads keyboard, mouse, touch points and the first gamepad into an InputState. Between two reads the
 /// back end polls the devices several times and calls <see cref="AfterPoll"/> once after each poll: presses, typed
 /// characters and wheel steps those polls saw are kept for the next read, so a click shorter than a frame counts.</summary>
-sealed class InputReader
+public sealed class InputReader
 {
     static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     static readonly (Key key, KeyboardKey rl)[] Keys = BuildKeys();
@@ -69,8 +69,19 @@ sealed class InputReader
         return true;
     }
 
-    public void Read(InputState s, int screenHeight)
+    /// <summary>A point of the window's screen coordinates (from the top left, in the units the pointer reports) in
+    /// the drawn picture's pixels from the bottom left, which the UI lays out and hit-tests in: the two differ where
+    /// the desktop scales windows (a high-density screen).</summary>
+    public static Vector2 ToPicture(Vector2 p, Vector2 screen, Vector2 picture)
     {
+        var k = new Vector2(screen.X > 0 ? picture.X / screen.X : 1, screen.Y > 0 ? picture.Y / screen.Y : 1);
+        return new Vector2(p.X * k.X, picture.Y - p.Y * k.Y);
+    }
+
+    public void Read(InputState s)
+    {
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var picture = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         s.keys.Clear();
         foreach (var (key, rl) in Keys)
             if (Raylib.IsKeyDown(rl)) s.keys.Add(key);
@@ -78,8 +89,7 @@ sealed class InputReader
         s.keysPressed.UnionWith(keysPressed);
         keysPressed.Clear();
 
-        var m = Raylib.GetMousePosition();
-        s.mouse = new Vector2(m.X, screenHeight - m.Y);
+        s.mouse = ToPicture(Raylib.GetMousePosition(), screen, picture);
         for (int b = 0; b < Buttons.Length; b++)
         {
             s.mouseButtons[b] = Raylib.IsMouseButtonDown(Buttons[b]);
@@ -93,8 +103,7 @@ sealed class InputReader
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++)
         {
-            var p = Raylib.GetTouchPosition(i);
-            s.touches.Add((Raylib.GetTouchPointId(i), new Vector2(p.X, screenHeight - p.Y)));
+            s.touches.Add((Raylib.GetTouchPointId(i), ToPicture(Raylib.GetTouchPosition(i), screen, picture)));
         }
 
         s.padButtons.Clear();

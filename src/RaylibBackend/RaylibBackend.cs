@@ -133,7 +133,7 @@ public sealed class RaylibBackend : IBackend
 
     public void PollInput(InputState into)
     {
-        input.Read(into, Raylib.GetScreenHeight());
+        input.Read(into);
         audio?.Update();
     }
 

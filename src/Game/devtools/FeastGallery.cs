@@ -11,6 +11,21 @@ public static class FeastGallery
     static SeasonKind season;
 
     public static GalleryItem Messenger => Scene("messenger_camp", ShowMessenger);
+    /// <summary>The camp's elder speaking beside the messenger's counting panel: the view frames his face clear of it.</summary>
+    public static GalleryItem MessengerTalk => Scene("messenger_talk", async (c, p, f) =>
+    {
+        var elder = Camp(c, p, f);
+        c.OnEnd(DialogueUI.Close);
+        if (elder != null)
+        {
+            // the pupil comes up to him from the side, as a rider does
+            if (c.Player() is { } player)
+                World.Teleport(player.gameObject, World.Land(elder.transform.position - 2.8f * Trail.Right(f)), World.Yaw(Trail.Right(f)));
+            elder.Face(c.Player()?.position ?? p);
+            _ = Routines.Watch(DialogueUI.Say(elder.Say("Хабар әкелдің бе, балам? Ауыл жиналып, сені күтіп отыр.")), "gallery messenger talk");
+        }
+        await Frame.RealSeconds(2.5f);
+    });
     public static GalleryItem Rally => Scene("rally", ShowRally);
     public static GalleryItem Ice => Scene("ice_crossing", ShowIce);
     public static GalleryItem Barter => Scene("barter_stall", ShowBarter);
@@ -41,7 +56,17 @@ public static class FeastGallery
     /// from 95 m, the first of them in view.</summary>
     public static GalleryItem Ch10Lookout => Scene("ch10_lookout", async (c, p, f) =>
     {
-        float b = World.Yaw(f);
+        // the bearing along which the ground leaves the most room under the eye's line to a rider 95 m out
+        float b = World.Yaw(f), best = float.MinValue;
+        var eye = p + 1.6f * Vector3.UnitY;
+        for (float y = 0; y < 360; y += 15)
+        {
+            var far = World.Ground(p + 95 * Mathx.HeadingDir(y)) + 2.5f * Vector3.UnitY;
+            float room = float.MaxValue;
+            for (float d = 10; d < 90; d += 5)
+                room = MathF.Min(room, Vector3.Lerp(eye, far, d / 95).Y - World.Ground(p + d * Mathx.HeadingDir(y)).Y);
+            if (room > best) (best, b) = (room, y);
+        }
         var groups = Ch10Game.Drive.Groups();
         foreach (var g in groups) g.bearing += b - Ch10Game.ViewYaw;
         var rally = global::Rally.Gather(c, World.Land(p), groups, 95, 34, 6, 8);
@@ -87,6 +112,14 @@ public static class FeastGallery
 
     static async Task ShowMessenger(MissionCtx c, Vector3 p, Vector3 f)
     {
+        Camp(c, p, f);
+        await Frame.RealSeconds(1.5f);
+    }
+
+    /// <summary>The messenger's camp 12 m ahead with its elder, the horse, the counting panel and a passing rider;
+    /// yields the elder.</summary>
+    static Actor Camp(MissionCtx c, Vector3 p, Vector3 f)
+    {
         var r = Trail.Right(f);
         var man = p + f * 12 + r * 4;
         MessengerProps.Camp(c, man, World.Yaw(-f), new Color(0.8f, 0.2f, 0.15f, 1));
@@ -102,7 +135,7 @@ public static class FeastGallery
         c.Objective(MessengerKit.Format(MessengerText.Objective, nodes[1].name, 1, 3));
         if (a != null) MissionHud.SetTarget(a.transform);
         _ = MessengerProps.PassBy(c, p - f * 12, f, "Шапқыншы", "warrior");
-        await Frame.RealSeconds(1.5f);
+        return a;
     }
 
     /// <summary>Three groups riding in to a ring 40 m ahead, the player looking on.</summary>
@@ -179,16 +212,16 @@ public static class FeastGallery
         return things;
     }
 
-    /// <summary>The hunt zoomed in on the feast, two instruments found and one sounding.</summary>
+    /// <summary>The hunt zoomed in on the feast, three instruments found (each pin with its picture) and one sounding.</summary>
     static async Task ShowHunt(MissionCtx c, Vector3 p, Vector3 f)
     {
         var things = Feast(c, p, f, 9f);
-        things[4].name = "Сазсырнай"; things[5].name = "Шаңқобыз";
-        var order = new[] { things[4], things[5], things[3], things[6], things[2] };
-        _ = Routines.Watch(Quiet(ToiHunt.Run(c, new ToiHunt { things = order, required = 2, every = 0.9f })), "gallery sound hunt");
+        things[2].name = "Шертер"; things[4].name = "Сазсырнай"; things[5].name = "Шаңқобыз"; things[6].name = "Даңғыра";
+        var order = new[] { things[4], things[2], things[6], things[5], things[3] };
+        _ = Routines.Watch(Quiet(ToiHunt.Run(c, new ToiHunt { things = order, required = 3, every = 0.9f })), "gallery sound hunt");
         await Frame.RealSeconds(0.2f);
         var cam = Camera.main;
-        foreach (var t in order.Take(2))
+        foreach (var t in order.Take(3))
         {
             if (cam == null) break;
             var s = cam.WorldToScreenPoint(t.t.position + new Vector3(0, 0.3f, 0));

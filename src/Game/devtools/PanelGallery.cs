@@ -74,6 +74,15 @@ public static partial class PanelGallery
         b.DotTap(2);
     });
 
+    /// <summary>The longest answers the chapters' councils offer (chapter 5's sides and chapter 10's two fronts), four at
+    /// once as the dialogue window shows them at most.</summary>
+    public static readonly string[] LongCouncilOptions = { Ch5GameText.N9a, Ch5GameText.N9b, Ch10GameText.O2, Ch10GameText.O1 };
+
+    /// <summary>A council's question with its longest answers, read and waiting for a pick.</summary>
+    public static GalleryItem CouncilChoice => Item("council_choice",
+        c => KitChoice.Pick(c, MissionCtx.L("elder", Ch5GameText.N9Ask), LongCouncilOptions, -1),
+        () => DialogueUI.I?.OnTap(new System.Numerics.Vector2(-1, -1)), settle: DialogueUI.TapGuard + 0.05f);
+
     /// <summary>The council laid a few metres ahead of the player, the first biy speaking.</summary>
     public static GalleryItem CouncilFire => Item("council", c =>
     {

@@ -3,8 +3,8 @@ using System.Text;
 
 /// <summary>What the screen draws, read from the canvases in drawing order: every text (as its glyph boxes) and every
 /// button and image, in canvas units, cut by the masks. <see cref="Faults"/> names what a pupil would stumble on: a
-/// text that a later element covers in part, a text or button off the screen, a text smaller than the palette's least
-/// size or at too little contrast against the panel behind it.</summary>
+/// text that a later element covers in part, a text or button off the screen, a button's text running past its button,
+/// a text smaller than the palette's least size or at too little contrast against the panel behind it.</summary>
 public static class ScreenLayout
 {
     public enum Kind { Text, Button, Image }
@@ -26,6 +26,8 @@ public static class ScreenLayout
         public Vector2[] corners;
         /// <summary>Only an outline or a part of its rectangle shows (a ring, a radial fill): nothing reads on it.</summary>
         public bool partial;
+        /// <summary>The button a text is laid inside (the nearest one holding it): the box its letters must stay in.</summary>
+        public (Vector2 min, Vector2 max)? button;
         public override string ToString() => $"{canvas}/{path}{(text != null ? " \"" + Short(text) + "\"" : "")}";
     }
 
@@ -44,12 +46,13 @@ public static class ScreenLayout
         {
             var c = canvases[i];
             if (!c.isActiveAndEnabled) continue;
-            Walk(list, c, c.rectTransform, 1f, null, "");
+            Walk(list, c, c.rectTransform, 1f, null, "", null);
         }
         return list;
     }
 
-    static void Walk(List<Drawn> list, Canvas canvas, RectTransform rt, float alpha, (Vector2 min, Vector2 max)? clip, string path)
+    static void Walk(List<Drawn> list, Canvas canvas, RectTransform rt, float alpha, (Vector2 min, Vector2 max)? clip, string path,
+        (Vector2 min, Vector2 max)? button)
     {
         if (rt == null || !rt.gameObject.ActiveInHierarchy) return;
         foreach (var g in rt.gameObject.GetComponents<CanvasGroup>())
@@ -61,13 +64,15 @@ public static class ScreenLayout
             clip = clip == null ? b : (Vector2.Max(clip.Value.min, b.min), Vector2.Min(clip.Value.max, b.max));
         }
         string here = path.Length == 0 ? rt.gameObject.name : path + "/" + rt.gameObject.name;
+        if (rt.gameObject.GetComponent<Button>() != null && rt.gameObject.GetComponent<Graphic>() != null) button = rt.CanvasBounds();
         foreach (var gr in rt.gameObject.GetComponents<Graphic>())
-            if (gr.isActiveAndEnabled) Add(list, canvas, gr, alpha, clip, here);
+            if (gr.isActiveAndEnabled) Add(list, canvas, gr, alpha, clip, here, button);
         for (int i = 0; i < rt.childCount; i++)
-            if (rt.GetChild(i) is RectTransform crt && crt.gameObject.GetComponent<Canvas>() == null) Walk(list, canvas, crt, alpha, clip, here);
+            if (rt.GetChild(i) is RectTransform crt && crt.gameObject.GetComponent<Canvas>() == null) Walk(list, canvas, crt, alpha, clip, here, button);
     }
 
-    static void Add(List<Drawn> list, Canvas canvas, Graphic g, float alpha, (Vector2 min, Vector2 max)? clip, string path)
+    static void Add(List<Drawn> list, Canvas canvas, Graphic g, float alpha, (Vector2 min, Vector2 max)? clip, string path,
+        (Vector2 min, Vector2 max)? button)
     {
         float a = g.color.a * alpha;
         var d = new Drawn { canvas = canvas.gameObject.name, order = list.Count, path = path, alpha = a, color = g.color };
@@ -80,6 +85,8 @@ public static class ScreenLayout
             var origin = t.rectTransform.LocalRect.min;
             d.kind = Kind.Text;
             d.text = lay.plainText;
+            // a button's label laid inside it (a pin's name beside its pin is not)
+            if (button is { } bb && Inside(t.rectTransform.CanvasBounds(), bb)) d.button = bb;
             d.size = lay.fontSize * MathF.Abs(m.M22);
             d.glyphs = new();
             float shown = 0;
@@ -143,6 +150,8 @@ public static class ScreenLayout
         {
             if (t.kind != Kind.Text || t.alpha < Faint || FollowsTheWorld(t)) continue;
             if (checkSize && t.size < Palette.MinTextSize - 1) faults.Add($"small text ({t.size:0}): {t}");
+            if (t.button is { } b && !Inside((t.min, t.max), b))
+                faults.Add($"out of its button: {t} at {Box(t.min, t.max)} on {Box(b.min, b.max)}");
             foreach (var over in drawn)
             {
                 if (over.order <= t.order || over.alpha < Faint || over.fullScreen) continue;
@@ -163,6 +172,9 @@ public static class ScreenLayout
     }
 
     static Color Opaque(Color c) => c.WithAlpha(1);
+
+    static bool Inside((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
+        a.min.X >= b.min.X - Slack && a.min.Y >= b.min.Y - Slack && a.max.X <= b.max.X + Slack && a.max.Y <= b.max.Y + Slack;
 
     /// <summary>Whether an element drawn later lies over a glyph box (beyond the slack).</summary>
     static bool Covers(Drawn over, Vector2 mn, Vector2 mx)

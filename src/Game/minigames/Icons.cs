@@ -17,7 +17,17 @@ public static class Icons
         ("сүйек", "bone"), ("мүйіз", "bone"), ("ши", "reed"), ("жүн", "wool"), ("киіз", "felt"), ("тері", "leather"),
         ("былғары", "leather"), ("ағаш", "wood"), ("темір", "iron"), ("балға", "hammer"), ("су", "water"),
         ("домбыра", "dombyra"), ("жетіген", "zhetigen"), ("қобыз", "qobyz"), ("сыбызғы", "sybyzgy"),
-        ("дауылпаз", "dauylpaz"), ("шаңқобыз", "shankobyz"), ("асатаяқ", "asatayaq"),
+        ("дауылпаз", "dauylpaz"), ("шаңқобыз", "shankobyz"), ("асатаяқ", "asatayaq"), ("шертер", "sherter"),
+        ("сазсырнай", "sazsyrnai"), ("даңғыра", "dangyra"),
+    };
+
+    /// <summary>The picture each feast instrument is drawn with.</summary>
+    public static string KeyOf(ToiInstrument k) => k switch
+    {
+        ToiInstrument.Dombyra => "dombyra", ToiInstrument.Qobyz => "qobyz", ToiInstrument.Sherter => "sherter",
+        ToiInstrument.Zhetigen => "zhetigen", ToiInstrument.Sazsyrnai => "sazsyrnai", ToiInstrument.Shanqobyz => "shankobyz",
+        ToiInstrument.Dangyra => "dangyra", ToiInstrument.Asatayaq => "asatayaq", ToiInstrument.Sybyzgy => "sybyzgy",
+        ToiInstrument.Dauylpaz => "dauylpaz", _ => null,
     };
 
     /// <summary>The picture each instrument sound is played on.</summary>
@@ -32,8 +42,11 @@ public static class Icons
     /// <summary>The picture for a card's words, or null when none of its words has one.</summary>
     public static Sprite For(string words) => KeyFor(words) is { } key ? Get(key) : null;
 
-    /// <summary>The picture of an instrument.</summary>
+    /// <summary>The picture of an instrument sound.</summary>
     public static Sprite Instrument(ToiSound s) => Get(KeyOf(s));
+
+    /// <summary>The picture of a feast instrument; null for a value that names none.</summary>
+    public static Sprite Instrument(ToiInstrument k) => Get(KeyOf(k));
 
     /// <summary>The key of the picture for a card's words (see <see cref="Words"/>), or null.</summary>
     public static string KeyFor(string words)
@@ -269,6 +282,39 @@ public static class Icons
             p.Line(V(30, 56), V(30, 16), 3.5f, SteelDark);
             p.Line(V(66, 56), V(66, 16), 3.5f, SteelDark);
             p.Line(V(48, 72), V(48, 8), 1.6f, Gold);
+        },
+        "sherter" => p =>
+        {
+            // a short neck with a bent head over a small skin-faced body
+            p.Line(V(46, 40), V(70, 78), 4, WoodDark);
+            p.Line(V(70, 78), V(80, 84), 3.5f, WoodDark);
+            p.Oval(V(34, 30), 17, 19, WoodDark);
+            p.Oval(V(33, 29), 12, 14, Hide);
+            p.Box(V(24, 20), V(42, 23), 1.2f, Wood);
+            p.Line(V(30, 21), V(75, 80), 0.8f, String);
+            p.Line(V(35, 20), V(78, 78), 0.8f, String);
+        },
+        "sazsyrnai" => p =>
+        {
+            // a clay egg with its mouthpiece and finger holes
+            var clay = C(0.72f, 0.42f, 0.24f);
+            p.Box(V(60, 58), V(80, 68), 4, clay);
+            p.Oval(V(44, 46), 30, 24, C(0.52f, 0.29f, 0.16f));
+            p.Oval(V(44, 48), 27, 21, clay);
+            p.Oval(V(36, 56), 12, 6, C(0.86f, 0.6f, 0.42f, 0.7f));
+            foreach (var (x, y) in new[] { (30f, 42f), (42f, 38f), (54f, 42f), (46f, 54f) }) p.Disc(V(x, y), 3.2f, WoodDark);
+        },
+        "dangyra" => p =>
+        {
+            // a frame drum of hide with metal rings hung round the inside of its rim
+            p.Disc(V(48, 48), 34, WoodDark);
+            p.Disc(V(48, 48), 29, Hide);
+            p.Ring(V(48, 48), 22, 1.4f, C(0.55f, 0.35f, 0.18f, 0.7f));
+            for (int i = 0; i < 6; i++)
+            {
+                float a = i * MathF.PI / 3 + 0.5f;
+                p.Ring(V(48 + 24 * MathF.Cos(a), 48 + 24 * MathF.Sin(a)), 4.5f, 1.8f, Steel);
+            }
         },
         "asatayaq" => p =>
         {

@@ -68,6 +68,16 @@ public class ScreenLayoutTests
         return img;
     }
 
+    /// <summary>A button with a label laid on it (filling it) or beside it (above by <paramref name="at"/>).</summary>
+    static void OnButton(Transform parent, string text, Vector2 size, Vector2 at)
+    {
+        var img = Box(parent, "Button", Vector2.Zero, size, Palette.Button);
+        img.gameObject.AddComponent<Button>().targetGraphic = img;
+        var t = Ui.Text(img.transform, "Text", text, 36, Color.white, TextAlign.Center, false);
+        if (at == Vector2.Zero) Ui.Fill(t.rectTransform, 10, 8, 10, 8);
+        else Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), at, new Vector2(300, 60));
+    }
+
     public static IEnumerable<object[]> Cases => new (string, Action<Transform, Transform>, string)[]
     {
         ("a readable label on the panel", (a, b) => { Box(a, "Panel", Vector2.Zero, new(900, 400), Palette.Panel); Label(a, "Сұрақ", Vector2.Zero); }, null),
@@ -79,6 +89,8 @@ public class ScreenLayoutTests
         ("gold on green", (a, b) => { Box(a, "Right", Vector2.Zero, new(700, 200), Palette.Right); Label(a, "Дұрыс", Vector2.Zero, 36, Palette.Gold); }, "low contrast"),
         ("white on a gold picked card", (a, b) => { Box(a, "Picked", Vector2.Zero, new(700, 200), Palette.Picked); Label(a, "Таңдалды", Vector2.Zero); }, "low contrast"),
         ("ink on a gold picked card", (a, b) => { Box(a, "Picked", Vector2.Zero, new(700, 200), Palette.Picked); Label(a, "Таңдалды", Vector2.Zero, 36, Palette.Ink); }, null),
+        ("two lines wrapping out of a low button", (a, b) => OnButton(a, "Екі жолға сыймайтын ұзын жауап мәтіні", new(420, 60), Vector2.Zero), "out of its button"),
+        ("a pin's name beside its pin", (a, b) => OnButton(a, "Түркістан", new(80, 80), new(0, 90)), null),
     }.Select(c => new object[] { c.Item1, c.Item2, c.Item3 });
 
     [Theory]

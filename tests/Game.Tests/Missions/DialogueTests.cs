@@ -145,6 +145,42 @@ public class DialogueTests
         Assert.Equal(1, Outcome(said));
     }
 
+    public static IEnumerable<object[]> LongChoices => new[]
+    {
+        new object[] { "the chapters' longest council answers", PanelGallery.LongCouncilOptions, false },
+        new object[] { "four answers of three lines", Enumerable.Repeat(Chars(150), 4).ToArray(), false },
+        new object[] { "answers standing aside, narrower", PanelGallery.LongCouncilOptions, true },
+    };
+
+    /// <summary>However long the answers, each one's letters stay inside its button with room round them, at no less
+    /// than the palette's least size (20 px at 720p); the choices stay on the screen, apart, and clear of the line.</summary>
+    [Theory]
+    [MemberData(nameof(LongChoices))]
+    public void Long_choices_wrap_inside_buttons_that_grow_to_their_text(string what, string[] options, bool aside)
+    {
+        using var r = new Rig();
+        DialogueUI.ChoicesAside = aside;
+        try
+        {
+            _ = DialogueUI.Say(L("Ал сен қай тараптасың?"), options);
+            r.input.Frames(2);
+            var drawn = ScreenLayout.Collect();
+            var faults = ScreenLayout.Faults(drawn, Ui0.CanvasWidth, Ui0.RefHeight, true);
+            Assert.True(faults.Count == 0, what + ":\n" + string.Join("\n", faults));
+            foreach (var b in r.Ui.choiceButtons.Where(x => x.gameObject.ActiveSelf))
+            {
+                var label = QuizUI.Label(b);
+                var text = drawn.Single(d => d.kind == ScreenLayout.Kind.Text && d.path.EndsWith(b.gameObject.name + "/Text"));
+                var (mn, mx) = b.rectTransform.CanvasBounds();
+                Assert.False(label.isTextTruncated, $"{what}: \"{label.text}\" is cut");
+                Assert.True(text.min.Y >= mn.Y + 6 && text.max.Y <= mx.Y - 6 && text.min.X >= mn.X + 6 && text.max.X <= mx.X - 6,
+                    $"{what}: \"{label.text}\" at {text.min}..{text.max} in its button {mn}..{mx}");
+                Assert.True(label.Layout().fontSize >= Palette.MinTextSize, $"{what}: {label.Layout().fontSize}");
+            }
+        }
+        finally { DialogueUI.ChoicesAside = false; }
+    }
+
     [Fact]
     public void More_than_four_choices_show_four_and_an_empty_list_is_a_plain_line()
     {

@@ -66,6 +66,43 @@ public class AitysTests
         rig.Finish(t, 3000);
     }
 
+    /// <summary>The sing button "Жырла →" over the HUD takes a mouse click anywhere on its drawn rectangle, its label
+    /// and both ends included, on a 1280 × 720, a narrow (the board shrunk to fit) and a wide screen.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_sing_button_takes_a_click_anywhere_it_is_drawn(int w, int h)
+    {
+        using var rig = new PanelRig(w: w, h: h);
+        var t = rig.Run(() => Aitys.Run(rig.c, RhythmSamples.Bout));
+        Engine.RunFrames(1200, () => Aitys.Cards.Length > 0 && Aitys.Cards[0].gameObject.ActiveInHierarchy);
+        Aitys.Cards[0].Click();
+        var b = ToiPanel.I;
+        Engine.RunFrames(600, () => b.next.gameObject.ActiveInHierarchy);
+        rig.Frames(1);
+        var (mn, mx) = b.next.rectTransform.CanvasBounds();
+        for (float fx = 0.02f; fx < 1; fx += 0.08f)
+            for (float fy = 0.1f; fy < 1; fy += 0.2f)
+            {
+                var px = (mn + (mx - mn) * new System.Numerics.Vector2(fx, fy)) / Ui.PxToCu;
+                var top = UIRaycast.Top(px);
+                Assert.True(top != null && (top.transform == b.next.transform || top.transform.Parent == b.next.transform),
+                    $"at {px} px the click finds {top?.name ?? "nothing"}, not the button");
+            }
+        // a real click through the mouse near the right end sings
+        var end = (new System.Numerics.Vector2(mx.X - 6, (mn.Y + mx.Y) / 2)) / Ui.PxToCu;
+        rig.input.state.mouse = end;
+        rig.Frames(1);
+        rig.input.state.mouseButtons[0] = true;
+        rig.Frames(2);
+        rig.input.state.mouseButtons[0] = false;
+        rig.Frames(2);
+        Assert.False(b.next.gameObject.ActiveInHierarchy, "the click sang");
+        Autopilot.On = true;
+        rig.Finish(t, 3000);
+    }
+
     [Fact]
     public void The_tapping_game_alone_opens_and_closes_its_own_board_and_no_beats_show_nothing()
     {

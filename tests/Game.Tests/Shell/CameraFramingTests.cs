@@ -89,6 +89,36 @@ public class CameraFramingTests
         Assert.True(MathF.Abs(sa.X - sb.X) > 0.08f * Screen.width, $"the pupil at {sa.X} px hides the speaker at {sb.X} px");
     }
 
+    /// <summary>A messenger's counting panel stands at the upper left while the elder at the camp speaks: wherever he
+    /// stands round the pupil, the view frames him on the right, his face clear of the panel and above the line.</summary>
+    [Theory]
+    [InlineData(-90f)]
+    [InlineData(-30f)]
+    [InlineData(0f)]
+    [InlineData(60f)]
+    [InlineData(-150f)]
+    public void Beside_a_kit_panel_the_speaker_s_face_stands_clear_of_it(float bearing)
+    {
+        var pupil = new Vector3(0, 0, 30);
+        using var camp = new Camp(pupil, 0);
+        var panel = KitPanel.Create(null, "Хабар жеткен ауылдар", 0, true);
+        panel.SetText("1 Арал ауылы · Сырдың бойы · Қаратау");
+        var elder = Actor.Spawn("ch_herder", pupil + Mathx.HeadingDir(bearing) * 2.8f, 0, "Ауыл ақсақалы", "elder");
+        elder.Face(pupil);
+        DialogueUI.Say(elder.Say("Хабар әкелдің бе, балам?"));
+        camp.e.Frames(150);
+
+        var face = elder.transform.position + new Vector3(0, 1.6f, 0);
+        Assert.True(OnScreen(camp.cam, face, 0.36f), "the speaker is out of the frame");
+        var s = camp.cam.WorldToScreenPoint(face);
+        var at = new Vector2(s.X, s.Y) * Ui.PxToCu;
+        var (mn, mx) = panel.panel.CanvasBounds();
+        const float room = 60;   // about half a head round the face
+        Assert.False(at.X > mn.X - room && at.X < mx.X + room && at.Y > mn.Y - room && at.Y < mx.Y + room,
+            $"the face at {at} is under the panel {mn}..{mx}");
+        panel.Close();
+    }
+
     [Fact]
     public void Without_a_line_the_inside_view_still_stays_in_the_yurt_and_off_the_hat()
     {

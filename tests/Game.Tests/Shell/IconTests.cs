@@ -29,4 +29,17 @@ public class IconTests
         foreach (var sound in Enum.GetValues<ToiSound>()) Assert.NotNull(Icons.Instrument(sound));
         Assert.Null(Icons.Get("nothing"));
     }
+
+    /// <summary>Each instrument the feast lays out has a picture of its own (none borrows another's), and the name the
+    /// chapter gives it (what the hunt's pin reads) finds that picture.</summary>
+    [Fact]
+    public void Every_feast_instrument_has_its_own_picture_found_by_its_name()
+    {
+        using var e = new TestEngine().WithGame();
+        var kinds = Enum.GetValues<ToiInstrument>();
+        Assert.Equal(kinds.Length, kinds.Select(Icons.KeyOf).Where(k => k != null).Distinct().Count());
+        foreach (var k in kinds) Assert.True(Icons.Instrument(k) != null, k.ToString());
+        Assert.Equal(kinds.OrderBy(k => k), Ch7Game.Instruments.Select(s => s.kind).OrderBy(k => k));
+        foreach (var s in Ch7Game.Instruments) Assert.Equal((s.name, Icons.KeyOf(s.kind)), (s.name, Icons.KeyFor(s.name)));
+    }
 }

@@ -80,6 +80,32 @@ public class MiniMapTests
         Assert.All(m.marks, t => Assert.False(t.gameObject.ActiveSelf));
     }
 
+    /// <summary>The chapter's guide a metre from the quiz elder (as at the storyteller's fire): on the mini-map the
+    /// later mark steps aside, so the "!" and the "?" stand side by side, each still by its person.</summary>
+    [Fact]
+    public void A_guide_beside_the_quiz_elder_shows_both_marks_side_by_side()
+    {
+        using var g = new Rig();
+        var me = g.player.transform.position;
+        MiniMap.UseGivers(l =>
+        {
+            l.Add(new MiniMap.GiverDot(me + new Vector3(6, 0, 8), true));
+            l.Add(new MiniMap.GiverDot(me + new Vector3(7, 0, 8.3f), false));
+        });
+        g.e.Frames(1);
+        var m = g.Map;
+        Assert.Equal(2, m.MarkCount);
+        Vector2 quiz = m.marks[0].rectTransform.anchoredPosition, guide = m.marks[1].rectTransform.anchoredPosition;
+        Assert.Equal(("?", "!"), (m.marks[0].text, m.marks[1].text));
+        Near(new Vector2(15, 20), quiz);
+        Assert.True(MathF.Abs(guide.X - quiz.X) >= 24, $"the marks stand apart: {quiz} and {guide}");
+        Assert.True(Vector2.Distance(guide, new Vector2(17.5f, 20.75f)) <= 30, $"the \"!\" stays by its guide: {guide}");
+
+        MiniMap.UseGivers(l => l.Add(new MiniMap.GiverDot(me + new Vector3(7, 0, 8.3f), false)));
+        g.e.Frames(1);
+        Near(new Vector2(17.5f, 20.75f), m.marks[0].rectTransform.anchoredPosition);   // alone it stands on its spot
+    }
+
     public static IEnumerable<object[]> Headings =>
         from h in new[] { 0f, 90f, 180f, 270f } from side in new[] { "ahead", "left", "right" } select new object[] { h, side };
 

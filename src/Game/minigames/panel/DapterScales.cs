@@ -94,7 +94,7 @@ public sealed class DapterScales
             sort.places.Add(b.panLeft.gameObject.GetComponent<Image>());
             sort.places.Add(b.panRight.gameObject.GetComponent<Image>());
             sort.onPlaced = (card, pan) => Add(b, pan, sort.cards[card].text);
-            sort.Deck(deck, new Vector2(500, 66), 3);
+            sort.Deck(deck, new Vector2(500, 86), 3);   // two lines of a card at the least text size, with room round them
 
             b.sorting = true;
             _ = Routines.Watch(Tilting(b, c.Token), "scales tilt");

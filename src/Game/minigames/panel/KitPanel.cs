@@ -50,6 +50,7 @@ public sealed class KitPanel : Component
         var canvas = Ui.Canvas(CanvasName, SortOrder.KitPanel, false);
         var k = canvas.gameObject.AddComponent<KitPanel>();
         k.Build(title, Math.Max(0, bars), text || bars <= 0, MathF.Max(TextH, lines * LineH + 10));
+        LeftPanels.Add(k);
         if (c != null)
         {
             c.Keep(canvas.gameObject);

@@ -193,9 +193,9 @@ public sealed class DialogueUI : Component, IKeyWindow
         readBar.offsetMin = Vector2.Zero; readBar.offsetMax = Vector2.Zero;
 
         choicesRt = Ui.Rect(root, "Choices");
-        Ui.Place(choicesRt, new Vector2(0.5f, 0), new Vector2(0, 480), new Vector2(1200, 420), new Vector2(0.5f, 0));
+        Ui.Place(choicesRt, new Vector2(0.5f, 0), new Vector2(0, ChoicesBottom), new Vector2(1200, 420), new Vector2(0.5f, 0));
         var col = choicesRt.gameObject.AddComponent<VerticalLayoutGroup>();
-        col.spacing = 16;
+        col.spacing = ChoiceSpacing;
         col.childAlignment = TextAnchor.LowerCenter;
         col.childControlWidth = true; col.childControlHeight = true;
         col.childForceExpandWidth = true; col.childForceExpandHeight = false;
@@ -203,7 +203,7 @@ public sealed class DialogueUI : Component, IKeyWindow
         for (int k = 0; k < MaxChoices; k++)
         {
             var img = Ui.Image(choicesRt, "Choice" + k, ChoiceColor, Ui.Rounded, true);
-            img.gameObject.AddComponent<LayoutElement>().minHeight = 92;
+            img.gameObject.AddComponent<LayoutElement>().minHeight = ChoiceMinHeight;
             var b = img.gameObject.AddComponent<Button>();
             b.targetGraphic = img;
             var colors = ColorBlock.defaultColorBlock;
@@ -212,10 +212,9 @@ public sealed class DialogueUI : Component, IKeyWindow
             b.colors = colors;
             int index = k;
             b.onClick += () => { if (choiceCount > 0) Pick(index); };
-            var label = Ui.Text(img.transform, "Text", "", 38, Color.white, TextAlign.Center, false);
-            label.autoSize = true; label.autoSizeMin = 28; label.autoSizeMax = 38;
+            var label = Ui.Text(img.transform, "Text", "", ChoiceMaxSize, Color.white, TextAlign.Center, false);
             label.overflow = TextOverflow.Ellipsis;
-            Ui.Fill(label.rectTransform, 28, 8, 28, 8);
+            Ui.Fill(label.rectTransform, ChoicePadX, ChoicePadY, ChoicePadX, ChoicePadY);
             choiceButtons[k] = b;
             choiceLabels[k] = label;
             img.gameObject.SetActive(false);
@@ -227,6 +226,44 @@ public sealed class DialogueUI : Component, IKeyWindow
     {
         float w = Math.Min(canvas.SizeCu.X - 60, 1640);
         return w > 0 ? w : 1640;
+    }
+
+    /// <summary>The choices' column: its bottom edge above the line's panel, the least height of a choice, the room
+    /// round its text and between two choices, and the largest text size (canvas units).</summary>
+    public const float ChoicesBottom = 480, ChoiceMinHeight = 92, ChoicePadX = 28, ChoicePadY = 16, ChoiceSpacing = 16, ChoiceMaxSize = 38;
+    /// <summary>Room kept free above the column, canvas units.</summary>
+    public const float ChoicesTopRoom = 20;
+
+    /// <summary>The shown choices' texts at one size and each choice as tall as its wrapped text: the largest size from
+    /// <see cref="ChoiceMaxSize"/> down to the palette's least at which the column stays on the screen.</summary>
+    void FitChoices()
+    {
+        float inner = choicesRt.sizeDelta.X - 2 * ChoicePadX;
+        float room = canvas.SizeCu.Y - ChoicesBottom - ChoicesTopRoom;
+        float size = ChoiceMaxSize;
+        while (size > Palette.MinTextSize && ColumnHeight(size, inner) > room) size = MathF.Max(Palette.MinTextSize, size - 2);
+        float total = ColumnHeight(size, inner);
+        for (int k = 0; k < choiceCount; k++)
+        {
+            var e = choiceButtons[k].gameObject.GetComponent<LayoutElement>();
+            e.minHeight = e.preferredHeight = ChoiceHeight(k, size, inner);
+        }
+        choicesRt.sizeDelta = new Vector2(choicesRt.sizeDelta.X, total);
+    }
+
+    float ColumnHeight(float size, float inner)
+    {
+        float h = ChoiceSpacing * Math.Max(0, choiceCount - 1);
+        for (int k = 0; k < choiceCount; k++) h += ChoiceHeight(k, size, inner);
+        return h;
+    }
+
+    /// <summary>Choice k's height with its text at the size wrapped to the inner width.</summary>
+    float ChoiceHeight(int k, float size, float inner)
+    {
+        var label = choiceLabels[k];
+        label.fontSize = size;
+        return MathF.Max(ChoiceMinHeight, MathF.Ceiling(label.PreferredSize(inner).Y) + 2 * ChoicePadY);
     }
 
     /// <summary>Room kept between the choices and a kit's gauge panel beside them.</summary>
@@ -298,6 +335,7 @@ public sealed class DialogueUI : Component, IKeyWindow
             choiceLabels[k].text = choices[k] ?? "";
             b.interactable = false;
         }
+        FitChoices();
 
         hint.text = "";
         waitingTap = choiceCount == 0;

@@ -54,6 +54,8 @@ public sealed class MiniMap : Component, IKeyWindow
     public const float GuideNameDrop = 42;
     /// <summary>Half the box a big-map mark keeps for itself against the guides' names.</summary>
     static readonly Vector2 MarkHalf = new(18, 18);
+    /// <summary>Half the box a mini-map mark keeps: two marks closer than this step apart.</summary>
+    static readonly Vector2 MiniMarkHalf = new(12, 16);
 
     /// <summary>Fills the list with every enabled giver whose next mission is not null ("quiz" when that
     /// mission's part is "quiz"): <see cref="Giver.Dots"/> unless a test puts another source in its place.</summary>
@@ -88,6 +90,7 @@ public sealed class MiniMap : Component, IKeyWindow
     public TouchRouter router;
     MapPicture.Painter painter;
     readonly List<GiverDot> givers = new();
+    readonly List<(Vector2 min, Vector2 max)> miniBoxes = new();
     int nextPlayerSearch;
     bool holding;
 
@@ -390,10 +393,22 @@ public sealed class MiniMap : Component, IKeyWindow
         bool hasTarget = MissionHud.TryGetTarget(out var target);
 
         int i = 0;
+        miniBoxes.Clear();
         if (visible)
         {
-            if (hasTarget) Put(marks, markLayer, i++, MiniOffset(target, me), "●", Gold, 40);
-            foreach (var g in givers) Put(marks, markLayer, i++, MiniOffset(g.pos, me), g.Glyph, g.Colour, g.open ? 40 : 34);
+            if (hasTarget)
+            {
+                var at = MiniOffset(target, me);
+                Put(marks, markLayer, i++, at, "●", Gold, 40);
+                miniBoxes.Add((at - MiniMarkHalf, at + MiniMarkHalf));
+            }
+            foreach (var g in givers)
+            {
+                // a guide beside the quiz elder: the later mark steps aside, as on the big map
+                var at = Beside(MiniOffset(g.pos, me), miniBoxes, MiniMarkHalf);
+                Put(marks, markLayer, i++, at, g.Glyph, g.Colour, g.open ? 40 : 34);
+                miniBoxes.Add((at - MiniMarkHalf, at + MiniMarkHalf));
+            }
         }
         MarkCount = i;
         Hide(marks, i);
@@ -412,7 +427,7 @@ public sealed class MiniMap : Component, IKeyWindow
         foreach (var g in givers)
         {
             // two people standing together: the later mark steps aside so neither hides the other
-            var at = Beside(ToBig(g.pos), markBoxes);
+            var at = Beside(ToBig(g.pos), markBoxes, MarkHalf);
             Put(bigMarks, bigMarkLayer, b++, at, g.Glyph, g.Colour, g.open ? 50 : 42);
             markBoxes.Add((at - MarkHalf, at + MarkHalf));
         }
@@ -440,15 +455,16 @@ public sealed class MiniMap : Component, IKeyWindow
         Hide(guideNames, n);
     }
 
-    /// <summary>A mark's spot moved sideways, a mark's width at a time, until it meets none of the marks placed before.</summary>
-    static Vector2 Beside(Vector2 at, List<(Vector2 min, Vector2 max)> taken)
+    /// <summary>A mark's spot moved sideways, a mark's width (twice <paramref name="half"/>) at a time, until it meets
+    /// none of the marks placed before.</summary>
+    static Vector2 Beside(Vector2 at, List<(Vector2 min, Vector2 max)> taken, Vector2 half)
     {
         for (int k = 0; k < 6; k++)
         {
-            var p = at + new Vector2((k + 1) / 2 * (k % 2 == 1 ? 2 : -2) * MarkHalf.X, 0);
+            var p = at + new Vector2((k + 1) / 2 * (k % 2 == 1 ? 2 : -2) * half.X, 0);
             bool free = true;
             foreach (var (mn, mx) in taken)
-                if (p.X + MarkHalf.X > mn.X && p.X - MarkHalf.X < mx.X && p.Y + MarkHalf.Y > mn.Y && p.Y - MarkHalf.Y < mx.Y) { free = false; break; }
+                if (p.X + half.X > mn.X && p.X - half.X < mx.X && p.Y + half.Y > mn.Y && p.Y - half.Y < mx.Y) { free = false; break; }
             if (free) return p;
         }
         return at;

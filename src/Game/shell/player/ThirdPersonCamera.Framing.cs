@@ -43,13 +43,17 @@ public sealed partial class ThirdPersonCamera
         to.Y = 0;
         if (to.LengthSquared() < 0.04f) return;
         float toward = Mathx.Heading(to);
-        // keep the side the view is on, so it turns the least
-        float side = Mathx.DeltaAngle(toward, yaw) >= 0 ? 1 : -1;
+        float side = SpeakerSide(toward);
         var (y, p, b) = TalkView(target.position + Vector3.UnitY * pivotHeight, Face(Speaker), toward, side, distance);
         Turn(y, dt);
         pitch = Mathx.MoveTowards(pitch, p, 40 * dt);
         talkBoom = b;
     }
+
+    /// <summary>The side the view turns to off the line to the speaker: the side it is on, so it turns the least
+    /// (1 shows the speaker left of the middle); −1, the speaker on the right, while a panel stands at the upper left
+    /// where the face would be.</summary>
+    float SpeakerSide(float toward) => LeftPanels.AnyShown ? -1 : Mathx.DeltaAngle(toward, yaw) >= 0 ? 1 : -1;
 
     /// <summary>Where a speaker's face is looked for: 1.6 m above their feet.</summary>
     static Vector3 Face(Transform speaker) => speaker.position + Vector3.UnitY * 1.6f;
@@ -267,7 +271,7 @@ public sealed partial class ThirdPersonCamera
         var look = Vector3.Lerp(pivot, head, 0.4f);
         var to = head - pivot; to.Y = 0;
         float toward = to.LengthSquared() > 0.04f ? Mathx.Heading(to) : yaw;
-        float side = Mathx.DeltaAngle(toward, yaw) >= 0 ? 1 : -1;
+        float side = SpeakerSide(toward);
         // the first side, nearest the line first, that shows both apart with room; else one that shows both with
         // less room; else the longest room
         float chosen = float.NaN, tight = float.NaN, longest = -1, longestYaw = yaw;
