@@ -56,7 +56,17 @@ public static class FeastGallery
     /// from 95 m, the first of them in view.</summary>
     public static GalleryItem Ch10Lookout => Scene("ch10_lookout", async (c, p, f) =>
     {
-        float b = World.Yaw(f);
+        // the bearing along which the ground leaves the most room under the eye's line to a rider 95 m out
+        float b = World.Yaw(f), best = float.MinValue;
+        var eye = p + 1.6f * Vector3.UnitY;
+        for (float y = 0; y < 360; y += 15)
+        {
+            var far = World.Ground(p + 95 * Mathx.HeadingDir(y)) + 2.5f * Vector3.UnitY;
+            float room = float.MaxValue;
+            for (float d = 10; d < 90; d += 5)
+                room = MathF.Min(room, Vector3.Lerp(eye, far, d / 95).Y - World.Ground(p + d * Mathx.HeadingDir(y)).Y);
+            if (room > best) (best, b) = (room, y);
+        }
         var groups = Ch10Game.Drive.Groups();
         foreach (var g in groups) g.bearing += b - Ch10Game.ViewYaw;
         var rally = global::Rally.Gather(c, World.Land(p), groups, 95, 34, 6, 8);

@@ -145,6 +145,25 @@ public class ScoutViewTests
         Assert.True(run.IsCompletedSuccessfully);
     }
 
+    /// <summary>A target about level, high above the eye or far below it (riders seen from a watch hill) opens
+    /// in view above the how-to, however far the zoom has narrowed for it.</summary>
+    [Theory]
+    [InlineData(0f, 60f)]
+    [InlineData(-17f, 82f)]      // a watch hill's scouts
+    [InlineData(-8f, 40f)]
+    [InlineData(16f, 150f)]      // a dome over a town
+    public void The_view_opens_with_a_target_below_or_above_the_eye_in_its_middle(float dy, float dist)
+    {
+        using var g = new Rig(1280, 720);
+        var target = g.Target(30, dist);
+        target.position += new Vector3(0, dy, 0);
+        var run = ScoutView.Scout(g.c, new[] { target }, 20);
+        g.e.Frames(40);
+        var at = g.Screen(target);
+        Assert.InRange(at.Y, 720 * 0.4f, 720 * 0.75f);   // screen y grows upward: above the how-to, below the HUD
+        Assert.InRange(at.X, 1280 * 0.5f, 1280 * 0.95f);
+    }
+
     [Fact]
     public void A_miss_shakes_a_press_on_a_HUD_button_is_no_tap_and_time_out_gives_what_was_seen()
     {

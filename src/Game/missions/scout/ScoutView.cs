@@ -49,7 +49,7 @@ public static class ScoutView
         if (Live(targets[0]) && Mathx.FlatDistance(player.position, targets[0].position) > 1)
         {
             yaw = StartYaw(player.position, targets[0].position, cam.Aspect, zoomFov);   // the first target in view, off centre
-            pitch = StartPitch(eye, targets[0].position);
+            pitch = StartPitch(eye, targets[0].position, zoomFov);
         }
         float yaw0 = yaw;
 
@@ -174,14 +174,17 @@ public static class ScoutView
         return MathF.Max(MinZoomFov, 2 * half);
     }
 
-    /// <summary>The opening look pitch (down positive): 3 degrees down, or, for a target standing high above the eye
-    /// (a dome, a tower), raised so that it stands just above the centre, not at the top edge under the HUD.</summary>
-    public static float StartPitch(Vector3 eye, Vector3 target)
+    /// <summary>The opening look pitch (down positive): 3 degrees down for a target about level with the eye; for one
+    /// standing high above it (a dome, a tower) or well below (riders seen from a hill), turned so that it stands
+    /// just above the centre, not at an edge under the HUD or the how-to. The angles (3 and 2 degrees at
+    /// <see cref="ZoomFov"/>) scale with the zoom's field of view <paramref name="fov"/>.</summary>
+    public static float StartPitch(Vector3 eye, Vector3 target, float fov = ZoomFov)
     {
         var d = target - eye;
         float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
         float up = MathF.Atan2(d.Y + 1, MathF.Max(flat, 0.01f)) * 180 / MathF.PI;   // the target's point 1 m up, as taps are read
-        return Mathx.Clamp(MathF.Min(3, 2 - up), -8, 14);
+        float k = fov / ZoomFov, lift = 2 * k;
+        return Mathx.Clamp(up < -1 ? lift - up : MathF.Min(3 * k, lift - up), -8, 14);
     }
 
     /// <summary>Half the horizontal field of view (degrees) of a vertical field of view at an aspect.</summary>

@@ -140,13 +140,21 @@ public static class OrdaProps
 
     /// <summary>A banner pole of the given height under parent, its flag (0.95 × 0.6 m unless given) near the top
     /// hanging toward the parent's −z, or, <paramref name="across"/>, toward its +x so that it shows broadside to
-    /// someone ahead (a bearer riding toward the one who must find him).</summary>
+    /// someone ahead (a bearer riding toward the one who must find him), with a pale trim.</summary>
     public static void Standard(Transform parent, Vector3 local, Color flag, float height, Vector2? cloth = null, bool across = false)
     {
         var (w, h) = cloth is { } c ? (c.X, c.Y) : (0.95f, 0.6f);
         FireProps.Part(parent, FireProps.Tube, FireProps.Wood, local + new Vector3(0, height / 2, 0), new Vector3(0.07f, height, 0.07f));
         float y = height - 0.1f - h / 2;
-        if (across) FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0.03f + w / 2, y, 0), new Vector3(w, h, 0.03f));
+        if (across)
+        {
+            // a pale trim round the cloth keeps it apart from the ground behind it, dark hill or green steppe
+            FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0.03f + w / 2, y, 0), new Vector3(w, h, 0.03f));
+            const float t = 0.08f;
+            foreach (float side in new[] { 1f, -1f })
+                FireProps.Part(parent, FireProps.Box, White, local + new Vector3(0.03f + (w + t) / 2, y + side * (h + t) / 2, 0), new Vector3(w + t, t, 0.035f));
+            FireProps.Part(parent, FireProps.Box, White, local + new Vector3(0.03f + w + t / 2, y, 0), new Vector3(t, h, 0.035f));
+        }
         else FireProps.Part(parent, FireProps.Box, flag, local + new Vector3(0, y, -0.5f * w / 0.95f), new Vector3(0.03f, h, w));
     }
 
