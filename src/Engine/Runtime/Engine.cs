@@ -204,17 +204,27 @@ public static class Engine
         count = from.Count;
     }
 
+    /// <summary>The start pass's copy of the queue, kept between frames: a body or a terrain level shown for the first
+    /// time in a steady frame starts without allocating.</summary>
+    static readonly List<Component> startBatch = new();
+
     static void RunStarts()
     {
         if (startQueue.Count == 0) return;
-        var batch = startQueue.ToArray();
+        var batch = startBatch;
+        batch.AddRange(startQueue);
         startQueue.Clear();
-        foreach (var c in batch)
+        try
         {
-            if (c.destroyed || c.started || !c.isActiveAndEnabled) { if (!c.started && !c.destroyed) startQueue.Add(c); continue; }
-            c.started = true;
-            try { c.Start(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".Start"); }
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var c = batch[i];
+                if (c.destroyed || c.started || !c.isActiveAndEnabled) { if (!c.started && !c.destroyed) startQueue.Add(c); continue; }
+                c.started = true;
+                try { c.Start(); } catch (Exception e) { Log.Exception(e, c.GetType().Name + ".Start"); }
+            }
         }
+        finally { batch.Clear(); }
     }
 
     internal static void ScheduleNextFrame(Action k)

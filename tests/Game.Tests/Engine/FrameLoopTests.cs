@@ -17,6 +17,7 @@ public class FrameLoopTests
         public override void OnDestroy() => trace.Add("destroy");
     }
     [ExecutionOrder(1000)] sealed class LastLate : Component { public override void LateUpdate() => trace.Add("lastLate"); }
+    sealed class Quiet : Component { public bool began; public override void Start() => began = true; }
     sealed class Thrower : Component { public override void Update() => throw new InvalidOperationException("boom"); }
     sealed class BrokenHandler : Component, IPointerHandler { public bool Interactable => throw new InvalidOperationException("handler broke"); }
 
@@ -101,6 +102,28 @@ public class FrameLoopTests
         e.Frames(2);
         Assert.Equal(1, trace.Count(t => t == "start"));
         Assert.Equal(2, trace.Count(t => t == "update"));
+    }
+
+    [Fact]
+    public void Objects_shown_for_the_first_time_in_a_steady_frame_start_without_allocating()
+    {
+        using var e = new TestEngine();
+        var levels = new Quiet[8];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            levels[i] = new GameObject("level " + i).AddComponent<Quiet>();
+            levels[i].gameObject.SetActive(false);
+        }
+        levels[0].gameObject.SetActive(true);
+        e.Frames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < levels.Length; i++)
+        {
+            levels[i].gameObject.SetActive(true);
+            e.Frames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(levels, q => Assert.True(q.began));
     }
 
     [Fact]

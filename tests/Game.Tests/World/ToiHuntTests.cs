@@ -16,6 +16,18 @@ public class ToiHuntTests
         Assert.False(ToiHunt.StopShown(false, need, need, n + 1));
     }
 
+    [Theory]
+    [InlineData(900, 300, 900, 300)]       // in the middle: over its thing
+    [InlineData(1900, 300, 1750, 300)]     // at the right edge: slid in, the name whole (was cut at 1920)
+    [InlineData(40, 300, 170, 300)]        // at the left edge
+    [InlineData(900, 1070, 900, 1008)]     // at the top
+    [InlineData(900, -20, 900, 8)]         // below the bottom
+    public void A_found_thing_s_pin_stays_whole_on_screen(float x, float y, float px, float py)
+    {
+        var at = ToiHunt.PinAt(new Vector2(x, y), 324, new Vector2(1920, 1080));
+        Assert.Equal(new Vector2(px, py), at);
+    }
+
     [Fact]
     public void Things_sound_in_turn_skipping_the_found()
     {

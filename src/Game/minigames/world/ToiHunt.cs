@@ -172,7 +172,8 @@ public sealed class ToiHunt
                     var s = cam.WorldToScreenPoint(list[i].t.position + new Vector3(0, 0.9f, 0));
                     bool front = s.Z > 0.5f;
                     if (pins[i].gameObject.ActiveSelf != front) pins[i].gameObject.SetActive(front);
-                    pins[i].rectTransform.anchoredPosition = new Vector2(s.X, s.Y) * Ui.PxToCu;
+                    pins[i].rectTransform.anchoredPosition = PinAt(new Vector2(s.X, s.Y) * Ui.PxToCu, pins[i].rectTransform.sizeDelta.X,
+                        new Vector2(Screen.width, Screen.height) * Ui.PxToCu);
                 }
                 if (res.found != shownCount) { shownCount = res.found; count.text = res.found + " / " + n; }
                 bool showStop = StopShown(doneAt < 0, need, res.found, n);
@@ -249,6 +250,19 @@ public sealed class ToiHunt
 
     /// <summary>The pin's plate and, when the thing has a picture (an instrument's), the picture's side, canvas units.</summary>
     public const float PinW = 300, PinH = 64, PinIcon = 56;
+
+    /// <summary>Canvas units a pin keeps from the screen's edges.</summary>
+    public const float PinMargin = 8;
+
+    /// <summary>Where a pin of the given width stands for a thing seen at a canvas point (the pin's bottom middle):
+    /// over it, slid inside the screen when the thing stands at its edge, so the name is never cut.</summary>
+    public static Vector2 PinAt(Vector2 over, float width, Vector2 canvas)
+    {
+        float half = width / 2 + PinMargin;
+        float x = canvas.X > 2 * half ? Math.Clamp(over.X, half, canvas.X - half) : canvas.X / 2;
+        float y = Math.Clamp(over.Y, PinMargin, MathF.Max(PinMargin, canvas.Y - PinH - PinMargin));
+        return new Vector2(x, y);
+    }
 
     /// <summary>The name over a found thing on a plate, its picture at the plate's left when it has one.</summary>
     static Image Pin(Transform parent, string name)
