@@ -119,6 +119,33 @@ public class CameraFramingTests
         panel.Close();
     }
 
+    /// <summary>Elders share a portrait: a line is framed on the elder of its name, never on a bystander elder
+    /// of another name who happens to stand nearer (his back to the pupil), and a named voice with no body here
+    /// leaves the view as it is.</summary>
+    [Fact]
+    public void A_line_is_framed_on_its_own_speaker_not_on_another_person_with_the_same_portrait()
+    {
+        var pupil = new Vector3(0, 0, 30);
+        using var camp = new Camp(pupil, 0);
+        var bystander = Actor.Spawn("ch_herder", pupil + new Vector3(-1.5f, 0, 2), 180, "Ақсақал", "elder");
+        var speaker = Actor.Spawn("ch_herder", pupil + new Vector3(3, 0, 5), 0, "Бөкей би", "elder");
+        speaker.Face(pupil);
+        DialogueUI.Say(speaker.Say("Тыңда, балам."));
+        camp.e.Frames(60);
+        Assert.Equal(speaker.transform, camp.follow.Speaker);
+
+        DialogueUI.Close();
+        DialogueUI.Say(new Line { who = "elder", name = "Қарт батыр", text = "Ол күндері жау көп еді." });
+        camp.e.Frames(60);
+        Assert.Null(camp.follow.Speaker);
+
+        DialogueUI.Close();
+        DialogueUI.Say(new Line { who = "elder", name = "Бөкей", text = "Иә." });      // the line names him shorter
+        camp.e.Frames(60);
+        Assert.Equal(speaker.transform, camp.follow.Speaker);
+        Assert.NotEqual(bystander.transform, camp.follow.Speaker);
+    }
+
     [Fact]
     public void Without_a_line_the_inside_view_still_stays_in_the_yurt_and_off_the_hat()
     {

@@ -197,23 +197,25 @@ public sealed partial class ThirdPersonCamera
         return false;
     }
 
-    /// <summary>The person saying a line: the nearest enabled person within `range` of `from` whose portrait is the
-    /// line's speaker or whose name is the line's name, then a mission giver of that name; never `self`.</summary>
+    /// <summary>The person saying a line: the nearest enabled person within `range` of `from` whose name is the
+    /// line's name, else the nearest whose portrait is the line's speaker and who has no other name (another elder
+    /// sharing the portrait is not the one speaking), then a mission giver of that name; never `self`.</summary>
     public static Transform FindSpeaker(Line line, Vector3 from, float range, Transform self)
     {
         if (line == null || (string.IsNullOrEmpty(line.who) && string.IsNullOrEmpty(line.name))) return null;
-        Transform best = null;
-        float bestD = range * range;
+        Transform best = null, byPortrait = null;
+        float bestD = range * range, portraitD = bestD;
         var people = NameTags.People;
         for (int i = 0; i < people.Count; i++)
         {
             var a = people[i];
             if (a == null || !EngineObject.Alive(a.gameObject) || !a.gameObject.ActiveInHierarchy || a.transform == self) continue;
-            bool match = (!string.IsNullOrEmpty(line.who) && a.portrait == line.who) || (!string.IsNullOrEmpty(line.name) && a.displayName == line.name);
-            if (!match) continue;
             float d = Vector3.DistanceSquared(a.transform.position, from);
-            if (d < bestD) { bestD = d; best = a.transform; }
+            if (SameName(a.displayName, line.name)) { if (d < bestD) { bestD = d; best = a.transform; } }
+            else if (!string.IsNullOrEmpty(line.who) && a.portrait == line.who && (string.IsNullOrEmpty(line.name) || string.IsNullOrEmpty(a.displayName))
+                     && d < portraitD) { portraitD = d; byPortrait = a.transform; }
         }
+        best ??= byPortrait;
         if (best != null || string.IsNullOrEmpty(line.name)) return best;
         var givers = Giver.All;
         for (int i = 0; i < givers.Count; i++)
@@ -224,6 +226,16 @@ public sealed partial class ThirdPersonCamera
             if (d < bestD) { bestD = d; best = g.transform; }
         }
         return best;
+    }
+
+    /// <summary>A person's name tag and a line's name are the same person's: equal, or one the other's first words
+    /// ("Тұрсын" and "Тұрсын ақсақал").</summary>
+    static bool SameName(string person, string line)
+    {
+        if (string.IsNullOrEmpty(person) || string.IsNullOrEmpty(line)) return false;
+        if (person == line) return true;
+        var (shorter, longer) = person.Length < line.Length ? (person, line) : (line, person);
+        return longer.StartsWith(shorter, StringComparison.Ordinal) && longer[shorter.Length] == ' ';
     }
 
     /// <summary>The view from inside a yurt: wide, a little down, the boom kept within the wall and under the roof;
