@@ -7,8 +7,6 @@ static unsafe class GlFlush
 {
     static readonly delegate* unmanaged<void> flush = Find();
 
-    public static bool Available => flush != null;
-
     static delegate* unmanaged<void> Find()
     {
         foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })

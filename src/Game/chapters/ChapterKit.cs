@@ -332,8 +332,8 @@ public static class ChapterKit
         var shown = new ToastSet();
         if (hints != null)
         {
-            if (hints.First > 0 && hints.FirstText != null) steps.Add(new Stall(hints.First, () => shown.Show(hints.FirstText, MissionCtx.ToastSeconds)));
-            if (hints.Second > 0 && hints.SecondText != null) steps.Add(new Stall(hints.Second, () => shown.Show(hints.SecondText, MissionCtx.ToastSeconds)));
+            if (hints.First > 0 && hints.FirstText != null) steps.Add(new Stall(hints.First, () => shown.Show(hints.FirstText)));
+            if (hints.Second > 0 && hints.SecondText != null) steps.Add(new Stall(hints.Second, () => shown.Show(hints.SecondText)));
             if (hints.Carry > 0) steps.Add(new Stall(hints.Carry, () => { shown.TakeDown(); Carry(c, goal); if (hints.CarryText != null) c.Toast(hints.CarryText); }));
         }
         try { await Watch(c, Open, true, steps.ToArray()); }
@@ -364,8 +364,8 @@ public static class ChapterKit
             c.Objective(goal);
             MissionHud.SetTarget(target.transform);
             await Watch(c, () => !used && !done && EngineObject.Alive(it), true,
-                new Stall(hints.Nudge, () => shown.Show(hints.NudgeText, MissionCtx.ToastSeconds)),
-                new Stall(hints.Strong, () => shown.Show(hints.StrongText, MissionCtx.ToastSeconds)),
+                new Stall(hints.Nudge, () => shown.Show(hints.NudgeText)),
+                new Stall(hints.Strong, () => shown.Show(hints.StrongText)),
                 new Stall(hints.Done, () => { done = true; shown.TakeDown(); helped?.Invoke(); }));
             c.Check();
         }
@@ -402,7 +402,7 @@ public static class ChapterKit
                 if (!TouchRouter.Modal) waited += Time.deltaTime;
                 if (waited < every || !open()) continue;
                 waited = 0;
-                shown.Show(text, MissionCtx.ToastSeconds);
+                shown.Show(text);
             }
         }
         finally { shown.TakeDown(); }

@@ -51,8 +51,8 @@ public static class StallWalk
                 if (d <= stop) break;
                 if (d < best - set.Progress) { best = d; since = Time.time; }
                 float e = Time.time - since;
-                if (hints == 0 && e > set.Hint1) { hints = 1; shown.Show(say.Nudge1, MissionCtx.ToastSeconds); }
-                else if (hints == 1 && e > set.Hint2) { hints = 2; shown.Show(say.Nudge2, MissionCtx.ToastSeconds); }
+                if (hints == 0 && e > set.Hint1) { hints = 1; shown.Show(say.Nudge1); }
+                else if (hints == 1 && e > set.Hint2) { hints = 2; shown.Show(say.Nudge2); }
                 else if (hints == 2 && e > set.Carry)
                 {
                     shown.TakeDown();
@@ -104,8 +104,8 @@ public static class StallWalk
                 if (me == null || !EngineObject.Alive(a)) break;
                 bool near = Mathx.FlatDistance(me.position, a.transform.position) <= range;
                 float e = Time.time - since;
-                if (hints == 0 && e > set.MeetHint1) { hints = 1; shown.Show(near ? string.Format(say.Press, label) : say.Nudge1, MissionCtx.ToastSeconds); }
-                else if (hints == 1 && e > set.MeetHint2) { hints = 2; shown.Show(near ? string.Format(say.Press, label) : say.Nudge2, MissionCtx.ToastSeconds); }
+                if (hints == 0 && e > set.MeetHint1) { hints = 1; shown.Show(near ? string.Format(say.Press, label) : say.Nudge1); }
+                else if (hints == 1 && e > set.MeetHint2) { hints = 2; shown.Show(near ? string.Format(say.Press, label) : say.Nudge2); }
                 else if (hints == 2 && e > set.MeetEnd) break;
                 await c.Next();
             }

@@ -21,15 +21,6 @@ public static class Icons
         ("сазсырнай", "sazsyrnai"), ("даңғыра", "dangyra"),
     };
 
-    /// <summary>The picture each feast instrument is drawn with.</summary>
-    public static string KeyOf(ToiInstrument k) => k switch
-    {
-        ToiInstrument.Dombyra => "dombyra", ToiInstrument.Qobyz => "qobyz", ToiInstrument.Sherter => "sherter",
-        ToiInstrument.Zhetigen => "zhetigen", ToiInstrument.Sazsyrnai => "sazsyrnai", ToiInstrument.Shanqobyz => "shankobyz",
-        ToiInstrument.Dangyra => "dangyra", ToiInstrument.Asatayaq => "asatayaq", ToiInstrument.Sybyzgy => "sybyzgy",
-        ToiInstrument.Dauylpaz => "dauylpaz", _ => null,
-    };
-
     /// <summary>The picture each instrument sound is played on.</summary>
     public static string KeyOf(ToiSound s) => s switch
     {
@@ -44,9 +35,6 @@ public static class Icons
 
     /// <summary>The picture of an instrument sound.</summary>
     public static Sprite Instrument(ToiSound s) => Get(KeyOf(s));
-
-    /// <summary>The picture of a feast instrument; null for a value that names none.</summary>
-    public static Sprite Instrument(ToiInstrument k) => Get(KeyOf(k));
 
     /// <summary>The key of the picture for a card's words (see <see cref="Words"/>), or null.</summary>
     public static string KeyFor(string words)

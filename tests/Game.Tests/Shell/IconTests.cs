@@ -37,9 +37,9 @@ public class IconTests
     {
         using var e = new TestEngine().WithGame();
         var kinds = Enum.GetValues<ToiInstrument>();
-        Assert.Equal(kinds.Length, kinds.Select(Icons.KeyOf).Where(k => k != null).Distinct().Count());
-        foreach (var k in kinds) Assert.True(Icons.Instrument(k) != null, k.ToString());
         Assert.Equal(kinds.OrderBy(k => k), Ch7Game.Instruments.Select(s => s.kind).OrderBy(k => k));
-        foreach (var s in Ch7Game.Instruments) Assert.Equal((s.name, Icons.KeyOf(s.kind)), (s.name, Icons.KeyFor(s.name)));
+        var keys = Ch7Game.Instruments.Select(s => Icons.KeyFor(s.name)).ToArray();
+        Assert.Equal(kinds.Length, keys.Where(k => k != null).Distinct().Count());
+        foreach (var s in Ch7Game.Instruments) Assert.True(Icons.For(s.name) != null, s.name);
     }
 }

@@ -60,7 +60,7 @@ public sealed partial class Ch11Game : Mission
     static string Placed(DapterResult d) => ChapterKit.Of(d.placed - d.shown, d.total);
 
     /// <summary>The chapter's facts 0, 1 and 7, each closed with "." and joined by a space; null when none is there.</summary>
-    public static string Hist(Chapter ch) => Ch10Game.Facts(ch, 0, 1, 7);
+    public static string Hist(Chapter ch) => ChapterKit.Facts(ch, 0, 1, 7);
 
     public override Task<MissionResult> Run(MissionCtx c) => Play(c, Begin(c));
 

@@ -130,7 +130,7 @@ public sealed partial class Ch13Game : Mission
     }
 
     /// <summary>The chapter's facts 1, 2 and 3, each closed with "." and joined by a space; null when none is there.</summary>
-    public static string Hist(Chapter ch) => Ch10Game.Facts(ch, 1, 2, 3);
+    public static string Hist(Chapter ch) => ChapterKit.Facts(ch, 1, 2, 3);
 
     public override Task<MissionResult> Run(MissionCtx c) => Play(c, Begin(c, Set));
 

@@ -242,11 +242,12 @@ public sealed class DialogueUI : Component, IKeyWindow
         float room = canvas.SizeCu.Y - ChoicesBottom - ChoicesTopRoom;
         float size = ChoiceMaxSize;
         while (size > Palette.MinTextSize && ColumnHeight(size, inner) > room) size = MathF.Max(Palette.MinTextSize, size - 2);
-        float total = ColumnHeight(size, inner);
+        float total = ChoiceSpacing * Math.Max(0, choiceCount - 1);
         for (int k = 0; k < choiceCount; k++)
         {
             var e = choiceButtons[k].gameObject.GetComponent<LayoutElement>();
             e.minHeight = e.preferredHeight = ChoiceHeight(k, size, inner);
+            total += e.minHeight;
         }
         choicesRt.sizeDelta = new Vector2(choicesRt.sizeDelta.X, total);
     }

@@ -4,7 +4,7 @@ public sealed class ToastSet
 {
     readonly List<int> shown = new();
 
-    public void Show(string text, float seconds) => shown.Add(Toast.Show(text, seconds));
+    public void Show(string text, float seconds = MissionCtx.ToastSeconds) => shown.Add(Toast.Show(text, seconds));
 
     /// <summary>Takes down the one of this set's toasts that still shows, and forgets them.</summary>
     public void TakeDown()
