@@ -46,6 +46,7 @@ public sealed class LobbyUI : Component, IKeyWindow
             ui.badge.outlineWidth = 0.25f;
             ui.badge.outlineColor = new Color(0, 0, 0, 220 / 255f);
             Ui.Place(ui.badge.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 50));
+            TextBacking.Under(ui.badge);
             Toast.KeepClear(ui.badge.rectTransform);      // a notice goes below the badge while it shows
         }
         ui.Build();

@@ -7,7 +7,7 @@ public sealed record GalleryItem(string Name, Func<Task> Show, Func<Task> Close)
 public sealed class Gallery : Component
 {
     /// <summary>Seconds an item is left to settle (text reveal, layout, fades) before its picture.</summary>
-    public const float SettleSeconds = 0.6f;
+    public const float SettleSeconds = 0.4f;
 
     /// <summary>Seconds every gallery frame advances the clock by, however long it took to draw: an item shows the same
     /// state in every run, and a busy machine draws it more slowly, not differently.</summary>
@@ -73,12 +73,18 @@ public sealed class Gallery : Component
             {
                 await Watched(item.Show(), "show");
                 await Frame.RealSeconds(SettleSeconds);
-                var found = ScreenLayout.Faults();
+                var drawn = ScreenLayout.Collect();
+                var found = ScreenLayout.Faults(drawn);
+                Engine.Backend.RequestScreenshot(path);    // of the frame drawn from what was just collected
+                await Frame.Frames(2);     // the picture is written while the next frame is drawn
+                if (File.Exists(path))
+                {
+                    var (w, h, rgba) = Png.Read(path);
+                    found.AddRange(ScreenLayout.OverThePicture(drawn, rgba, w, h));
+                }
                 layoutFaults[item.Name] = found;
                 faults += found.Count;
                 layout.Append(ScreenLayout.Report(picture, found));
-                Engine.Backend.RequestScreenshot(path);
-                await Frame.Frames(2);     // the picture is written while the next frame is drawn
                 Log.Info($"gallery: {path} ({Time.unscaledTime - begun:0.0} s)");
             }
             catch (Exception e) { failed++; Log.Error($"gallery: {item.Name} did not show: {e.Message}"); }

@@ -220,6 +220,7 @@ public static class GalleryItems
             l.check.Click();
         }
         else if (area.GetComponent<QuizWho>() is { } w) w.names[q.a].Click();
+        else if (q.t == "tf") ui.answerButtons[q.truth ? 0 : 1].Click();   // "Дұрыс", then "Бұрыс"
         else
         {
             string right = q.o != null && q.a >= 0 && q.a < q.o.Count ? q.o[q.a] : null;

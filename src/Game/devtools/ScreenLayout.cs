@@ -19,6 +19,11 @@ public static class ScreenLayout
         public List<(Vector2 min, Vector2 max)> glyphs;
         public float alpha, size;
         public Color color;
+        /// <summary>A text its box cut short (an ellipsis or lost lines): part of it is not shown.</summary>
+        public bool truncated;
+        /// <summary>A text's outline: what it reads on wherever the world shows behind it.</summary>
+        public float outline;
+        public Color outlineColor;
         /// <summary>A plain-coloured fill (a generated sprite or none): its colour is what shows.</summary>
         public bool plain;
         public bool fullScreen;
@@ -85,6 +90,9 @@ public static class ScreenLayout
             var origin = t.rectTransform.LocalRect.min;
             d.kind = Kind.Text;
             d.text = lay.plainText;
+            d.truncated = lay.truncated;
+            d.outline = t.outlineWidth;
+            d.outlineColor = t.outlineColor;
             // a button's label laid inside it (a pin's name beside its pin is not)
             if (button is { } bb && Inside(t.rectTransform.CanvasBounds(), bb)) d.button = bb;
             d.size = lay.fontSize * MathF.Abs(m.M22);
@@ -128,7 +136,9 @@ public static class ScreenLayout
 
     /// <summary>The faults of what is drawn now; none when the screen reads well. Text sizes are judged on screens of
     /// 16:9 or wider, where no window is shrunk to fit.</summary>
-    public static List<string> Faults() => Faults(Collect(), Ui0.CanvasWidth, Ui0.RefHeight, Ui0.CanvasWidth >= 1919);
+    public static List<string> Faults() => Faults(Collect());
+
+    public static List<string> Faults(List<Drawn> drawn) => Faults(drawn, Ui0.CanvasWidth, Ui0.RefHeight, Ui0.CanvasWidth >= 1919);
 
     /// <summary>What follows a person or place in the world (name tags, markers, the mini-map's marks, pins, a fallen
     /// load's reload ring): it passes behind windows and off the edges as the world moves, so it is judged only as
@@ -150,6 +160,7 @@ public static class ScreenLayout
         {
             if (t.kind != Kind.Text || t.alpha < Faint || FollowsTheWorld(t)) continue;
             if (checkSize && t.size < Palette.MinTextSize - 1) faults.Add($"small text ({t.size:0}): {t}");
+            if (t.truncated) faults.Add($"cut short: {t}");
             if (t.button is { } b && !Inside((t.min, t.max), b))
                 faults.Add($"out of its button: {t} at {Box(t.min, t.max)} on {Box(b.min, b.max)}");
             foreach (var over in drawn)
@@ -169,6 +180,57 @@ public static class ScreenLayout
             }
         }
         return faults;
+    }
+
+    /// <summary>Least contrast of a large text (24 pixels and up) against what shows behind it.</summary>
+    public const float MinContrastLarge = 3f;
+    /// <summary>An outline at least this thick (distance-field units) carries its text over anything.</summary>
+    public const float ReadingOutline = 0.12f;
+
+    /// <summary>The texts drawn over the world or a picture, judged on the rendered screen (RGBA rows from the top, as a
+    /// screenshot is read): each must stand out against the pixels round its letters by the palette's least contrast
+    /// (3:1 for large text), unless an outline of enough contrast carries it.</summary>
+    public static List<string> OverThePicture(List<Drawn> drawn, byte[] rgba, int w, int h)
+    {
+        var faults = new List<string>();
+        float px = h / Ui0.RefHeight;   // pixels per canvas unit
+        foreach (var t in drawn)
+        {
+            if (t.kind != Kind.Text || t.alpha < Faint || FollowsTheWorld(t) || Behind(drawn, t, t.order, out _) != null) continue;
+            var ink = Opaque(t.color);
+            bool large = t.size * px >= 24;
+            float need = large ? MinContrastLarge : Palette.MinContrast;
+            if (t.outline >= ReadingOutline && Palette.Contrast(ink, Opaque(t.outlineColor)) >= need) continue;
+            float c = AroundLetters(t, rgba, w, h, px, ink);
+            if (c < need - 0.05f) faults.Add($"low contrast over the picture ({c:0.0}:1): {t}");
+        }
+        return faults;
+    }
+
+    /// <summary>The contrast of the text's colour against the pixels round its letters (a margin about its glyph boxes,
+    /// the boxes left out), taken where it is weakest: the tenth of those pixels nearest the text's colour.</summary>
+    public static float AroundLetters(Drawn t, byte[] rgba, int w, int h, float px, Color ink)
+    {
+        float pad = MathF.Max(2 / px, t.size * 0.15f);
+        int x0 = Math.Max(0, (int)((t.min.X - pad) * px)), x1 = Math.Min(w - 1, (int)((t.max.X + pad) * px));
+        int y0 = Math.Max(0, (int)((t.min.Y - pad) * px)), y1 = Math.Min(h - 1, (int)((t.max.Y + pad) * px));
+        float li = Palette.Luminance(ink);
+        var seen = new List<float>();
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var at = new Vector2((x + 0.5f) / px, (y + 0.5f) / px);
+                bool onLetter = false;
+                foreach (var (mn, mx) in t.glyphs)
+                    if (at.X >= mn.X && at.X <= mx.X && at.Y >= mn.Y && at.Y <= mx.Y) { onLetter = true; break; }
+                if (onLetter) continue;
+                int o = ((h - 1 - y) * w + x) * 4;   // canvas y runs up, the picture's rows down
+                float l = Palette.Luminance(new Color(rgba[o] / 255f, rgba[o + 1] / 255f, rgba[o + 2] / 255f, 1));
+                seen.Add((MathF.Max(l, li) + 0.05f) / (MathF.Min(l, li) + 0.05f));
+            }
+        if (seen.Count == 0) return 21;
+        seen.Sort();
+        return seen[seen.Count / 10];
     }
 
     static Color Opaque(Color c) => c.WithAlpha(1);

@@ -109,7 +109,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
         if (tapHint != null)
         {
             var c = tapHint.color;
-            c.a = 0.55f + 0.45f * MathF.Sin(4 * Time.unscaledTime);
+            c.a = 0.85f + 0.15f * MathF.Sin(4 * Time.unscaledTime);   // a pulse that never drops below its contrast
             tapHint.color = c;
         }
         if (Time.unscaledTime < nextCheck) return;

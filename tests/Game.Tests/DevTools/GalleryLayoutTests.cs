@@ -91,6 +91,8 @@ public class ScreenLayoutTests
         ("ink on a gold picked card", (a, b) => { Box(a, "Picked", Vector2.Zero, new(700, 200), Palette.Picked); Label(a, "Таңдалды", Vector2.Zero, 36, Palette.Ink); }, null),
         ("two lines wrapping out of a low button", (a, b) => OnButton(a, "Екі жолға сыймайтын ұзын жауап мәтіні", new(420, 60), Vector2.Zero), "out of its button"),
         ("a pin's name beside its pin", (a, b) => OnButton(a, "Түркістан", new(80, 80), new(0, 90)), null),
+        ("a line ending in an ellipsis", (a, b) => { var t = Label(a, "Жер патша қазынасының меншігі болды", Vector2.Zero); t.wrap = false; t.overflow = TextOverflow.Ellipsis; t.rectTransform.sizeDelta = new(300, 60); }, "cut short"),
+        ("lines lost below a low box", (a, b) => { var t = Label(a, "Бірінші жол<br>екінші жол<br>үшінші жол", Vector2.Zero); t.overflow = TextOverflow.Ellipsis; t.rectTransform.sizeDelta = new(500, 50); }, "cut short"),
     }.Select(c => new object[] { c.Item1, c.Item2, c.Item3 });
 
     [Theory]
@@ -105,5 +107,74 @@ public class ScreenLayoutTests
         var found = ScreenLayout.Faults();
         if (fault == null) Assert.True(found.Count == 0, layout + ": " + string.Join("; ", found));
         else Assert.True(found.Count == 1 && found[0].StartsWith(fault), layout + ": " + string.Join("; ", found));
+    }
+
+    /// <summary>A white screen (snow, a white yurt) with a dark band where <paramref name="dark"/> says, RGBA rows from the top.</summary>
+    static byte[] Screen(int w, int h, Func<int, int, bool> dark)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                byte v = dark(x, y) ? (byte)20 : (byte)235;
+                int o = (y * w + x) * 4;
+                px[o] = px[o + 1] = px[o + 2] = v; px[o + 3] = 255;
+            }
+        return px;
+    }
+
+    // a label over the world at the middle of a 1280 × 720 screen: what shows round its letters decides
+    public static IEnumerable<object[]> OverTheWorld => new (string, Action<UIText>, bool snow, string)[]
+    {
+        ("white on snow", t => { }, true, "low contrast over the picture"),
+        ("white on dark grass", t => { }, false, null),
+        ("white with a dark outline on snow", t => { t.outlineWidth = 0.2f; t.outlineColor = Color.black; }, true, null),
+        ("gold title, large, on snow", t => { t.fontSize = 60; t.color = Palette.Gold; }, true, "low contrast over the picture"),
+        ("gold body text on dark grass", t => t.color = Palette.Gold, false, null),
+    }.Select(c => new object[] { c.Item1, c.Item2, c.Item3, c.Item4 });
+
+    [Theory]
+    [MemberData(nameof(OverTheWorld))]
+    public void Text_over_the_world_is_judged_on_the_pixels_round_its_letters(string layout, Action<UIText> style, bool snow, string fault)
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        var t = Label(Ui.Canvas("Hud", 10, false).transform, "Сайыс 1 / 3", Vector2.Zero);
+        style(t);
+        e.Frames(1);
+        var found = ScreenLayout.OverThePicture(ScreenLayout.Collect(), Screen(1280, 720, (x, y) => !snow), 1280, 720);
+        if (fault == null) Assert.True(found.Count == 0, layout + ": " + string.Join("; ", found));
+        else Assert.True(found.Count == 1 && found[0].StartsWith(fault), layout + ": " + string.Join("; ", found));
+    }
+
+    [Fact]
+    public void A_text_on_a_panel_is_left_to_the_panel_check_and_a_band_of_snow_behind_part_of_a_line_fails_it()
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        var root = Ui.Canvas("Hud", 10, false).transform;
+        Box(root, "Panel", new(0, 300), new(900, 200), Palette.Panel);
+        Label(root, "Панельдегі жазу", new(0, 300));
+        Label(root, "Аспан мен қар", new(0, -200), 36, Palette.Gold);
+        e.Frames(1);
+        // dark everywhere but a white stripe (a yurt) behind the left part of the lower label: its weakest tenth shows
+        var found = ScreenLayout.OverThePicture(ScreenLayout.Collect(), Screen(1280, 720, (x, y) => x > 600), 1280, 720);
+        Assert.True(found.Count == 1 && found[0].Contains("Аспан мен қар"), string.Join("; ", found));
+    }
+
+    [Fact]
+    public void A_backing_keeps_to_its_text_and_goes_with_it()
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        var t = Label(Ui.Canvas("Hud", 10, false).transform, "Сабақ 4821", Vector2.Zero);
+        var b = TextBacking.Under(t);
+        e.Frames(1);
+        var drawn = ScreenLayout.Collect();
+        var text = drawn.Single(d => d.kind == ScreenLayout.Kind.Text);
+        var plate = drawn.Single(d => d.path.EndsWith("LabelBacking"));
+        Assert.True(plate.order < text.order, "the plate is drawn first");
+        Assert.True(plate.min.X < text.min.X && plate.min.Y < text.min.Y && plate.max.X > text.max.X && plate.max.Y > text.max.Y);
+        Assert.True(plate.max.X - plate.min.X < 500, "the plate keeps to the letters, not the text's box");
+        t.text = "";
+        e.Frames(1);
+        Assert.False(b.plate.gameObject.ActiveSelf);
     }
 }

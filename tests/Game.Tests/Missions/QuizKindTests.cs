@@ -192,7 +192,7 @@ public class QuizKindTests
     static float Row(Button b) => b.rectTransform.anchoredPosition.Y;
 
     [Fact]
-    public void Checked_match_shows_each_left_item_beside_its_partner_with_wrong_pairs_red()
+    public void Checked_match_shows_each_left_item_beside_its_partner_all_green_after_a_wrong_try()
     {
         using var e = Start();
         Rng.Seed(3);
@@ -205,8 +205,7 @@ public class QuizKindTests
         {
             var r = m.rights[m.right.IndexOf(i)];
             Assert.Equal(Row(m.lefts[i]), Row(r));                         // the partner stands on its left item's row
-            var want = i == 2 ? Palette.Wrong : Palette.Right;
-            Assert.Equal((want, want), (ColorOf(m.lefts[i]), ColorOf(r)));
+            Assert.Equal((Palette.Right, Palette.Right), (ColorOf(m.lefts[i]), ColorOf(r)));   // matched right in the end
         }
         Assert.Equal(0, End(e, run).right);
     }

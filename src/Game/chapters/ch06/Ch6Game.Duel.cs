@@ -51,6 +51,7 @@ public sealed partial class Ch6Game
         var cap = Ui.Text(canvas.transform, "Caption", "<i>" + T.JyrCaption + "</i>", 34, new Color(1, 0.9f, 0.7f, 0.85f), TextAlign.Center, false);
         var bottom = new Vector2(0.5f, 0);
         Ui.Place(cap.rectTransform, bottom, new Vector2(0, 24), new Vector2(360, 50), bottom);
+        TextBacking.Under(cap);
         return canvas.gameObject;
     }
 

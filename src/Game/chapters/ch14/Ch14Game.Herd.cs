@@ -286,6 +286,7 @@ public sealed partial class Ch14Game
         cap.richText = true;
         Ui.Place(cap.rectTransform, Vector2.Zero, new Vector2(40, 30), new Vector2(600, 50), Vector2.Zero);
         cap.gameObject.AddComponent<UnderWindows>();
+        TextBacking.Under(cap);
         return canvas.gameObject;
     }
 

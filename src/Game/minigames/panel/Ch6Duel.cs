@@ -229,6 +229,7 @@ public static class Ch6Duel
             var ul = uran.b.Find("Text")?.gameObject.GetComponent<UIText>();
             if (ul != null) ul.color = Palette.Ink;
             uran.b.gameObject.SetActive(false);
+            foreach (var t in new[] { step, foe, fb, flowLabel }) TextBacking.Under(t);   // all four lie over the world
         }
 
         public async Task Play()

@@ -22,6 +22,8 @@ public sealed class DapterScales
     public const float BeamY = 30, BeamLength = 800, BeamThickness = 16;
     /// <summary>A placed card's line in its pan, and the gap between lines: three lines fill the pan below its name.</summary>
     public const float ItemH = 40, ItemGap = 2;
+    /// <summary>A pan's list inside it: margins at the sides, below, and above (under the pan's name).</summary>
+    public const float ListSide = 12, ListBottom = 10, ListTop = 54;
 
     public static readonly Color Wood = new(0.62f, 0.45f, 0.24f, 1f);
     public static readonly Color Pan = new(1, 1, 1, 0.08f);
@@ -129,11 +131,17 @@ public sealed class DapterScales
     {
         if (pan < 0 || pan > 1) return;
         b.count[pan]++;
-        // one line each, a long card ending in "…", so that three fit in a pan (the whole card was read in the deck)
-        var item = Ui.Text(b.lists[pan], "Item", "• " + (text ?? ""), Palette.MinTextSize, Color.white, TextAlign.Left, false);
-        item.autoSize = true; item.autoSizeMin = Palette.MinTextSize; item.autoSizeMax = Palette.MinTextSize;
-        item.wrap = false; item.overflow = TextOverflow.Ellipsis;
-        item.gameObject.AddComponent<LayoutElement>().preferredHeight = ItemH;
+        // a long card wraps, and its pan grows downwards to hold every line
+        var list = b.lists[pan];
+        var item = Ui.Text(list, "Item", "• " + (text ?? ""), Palette.MinTextSize, Color.white, TextAlign.Left, false);
+        item.wrap = true;
+        float width = PanW - 2 * ListSide;
+        item.gameObject.AddComponent<LayoutElement>().preferredHeight = MathF.Max(ItemH, item.PreferredSize(width).Y + 2);
+        float need = ListTop + ListBottom;
+        for (int i = 0; i < list.childCount; i++)
+            if (list.GetChild(i).gameObject.GetComponent<LayoutElement>() is { } e) need += e.preferredHeight + (i > 0 ? ItemGap : 0);
+        var p = pan == 0 ? b.panLeft : b.panRight;
+        p.sizeDelta = new Vector2(PanW, MathF.Max(PanH, need));
     }
 
     /// <summary>The Scale in the area's upper 56 %: post, beam and the two pans hung from its top centre.</summary>
@@ -166,7 +174,7 @@ public sealed class DapterScales
         var pan = DapterBoard.Tappable(scale, name, Pan, () => b.sort?.TapPlace(side));
         Ui.Place(pan.rectTransform, top, Vector2.Zero, new Vector2(PanW, PanH), top);
         PanelKit.Corner(pan.transform, "Name", label, 32, Palette.Gold, TextAlign.Center, top, new Vector2(0, -8), new Vector2(540, 42), true);
-        var list = Ui.Fill(Ui.Rect(pan.transform, "List"), 12, 10, 12, 54);
+        var list = Ui.Fill(Ui.Rect(pan.transform, "List"), ListSide, ListBottom, ListSide, ListTop);
         var v = list.gameObject.AddComponent<VerticalLayoutGroup>();
         v.spacing = ItemGap;
         v.childControlWidth = true; v.childForceExpandWidth = true;

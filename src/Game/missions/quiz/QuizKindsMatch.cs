@@ -22,8 +22,6 @@ public sealed class QuizMatch : Component
     public Button[] lefts, rights;
     /// <summary>The right row matched with each left item, −1 while open.</summary>
     int[] partner;
-    /// <summary>A wrong right item was pressed while this left item was selected.</summary>
-    bool[] missed;
     /// <summary>The pair was matched by the hint.</summary>
     bool[] byHint;
     float rowH;
@@ -40,7 +38,6 @@ public sealed class QuizMatch : Component
         float area = ui.options.Size.Y > 0 ? ui.options.Size.Y : 500;
         float h = m.rowH = Math.Min(area / n - 16, 130);
         m.partner = Enumerable.Repeat(-1, n).ToArray();
-        m.missed = new bool[n];
         m.byHint = new bool[n];
 
         m.lefts = new Button[n];
@@ -93,13 +90,12 @@ public sealed class QuizMatch : Component
         else
         {
             mistakes++;
-            missed[selected] = true;
             QuizUI.Flash(rb);
         }
     }
 
-    /// <summary>The checked layout: each right item moves beside its left partner; a pair the player first
-    /// tried wrongly turns red, the others stay green (or the hint's colour).</summary>
+    /// <summary>The checked layout: each right item moves beside its left partner; every pair stands matched, so green
+    /// (or the hint's colour): the mistakes on the way are counted in the verdict, not painted on right pairs.</summary>
     void ShowPairs()
     {
         for (int i = 0; i < pairs.Count; i++)
@@ -107,7 +103,7 @@ public sealed class QuizMatch : Component
             int k = partner[i];
             if (k < 0) continue;
             rights[k].rectTransform.anchoredPosition = new Vector2(0, -(rowH + 16) * i);
-            var c = byHint[i] ? QuizUI.HintSet : missed[i] ? Palette.Wrong : Palette.Right;
+            var c = byHint[i] ? QuizUI.HintSet : Palette.Right;
             QuizUI.Tint(lefts[i], c);
             QuizUI.Tint(rights[k], c);
         }

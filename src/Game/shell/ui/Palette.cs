@@ -40,6 +40,9 @@ public static class Palette
     public static readonly Color WrongInk = new(0.62f, 0.12f, 0.08f, 1f);
     /// <summary>The see-through plate of a meter or panel over the world.</summary>
     public static readonly Color Plate = new(0.06f, 0.05f, 0.04f, 0.7f);
+    /// <summary>The plate behind a text laid over the world (a round's title, a caption, the lesson badge): white and gold
+    /// text on it keep their contrast over white felt and snow.</summary>
+    public static readonly Color Backing = new(0.06f, 0.05f, 0.04f, 0.84f);
     /// <summary>The full-screen dim behind a modal window.</summary>
     public static readonly Color Dim = new(0, 0, 0, 0.55f);
 

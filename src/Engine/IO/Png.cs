@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-/// <summary>Reads 8-bit RGB and RGBA PNG files (no interlacing): enough for the game's screenshots.</summary>
+/// <summary>Reads 8-bit RGB and RGBA PNG files (no interlacing): enough for the game's own screenshots.</summary>
 public static class Png
 {
     public static (int w, int h, byte[] rgba) Read(string path)
