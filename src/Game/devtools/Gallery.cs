@@ -43,6 +43,9 @@ public sealed class Gallery : Component
         return g;
     }
 
+    /// <summary>The random seed an item is shown with: fixed by its place in the whole list.</summary>
+    public static int SeedOf(int index) => 7001 + index;
+
     /// <summary>Whether the item at this place (0-based) of the whole list is in the shard's share.</summary>
     public static bool InShard(int index, int shard, int shards) => shards <= 1 || index % shards == shard - 1;
 
@@ -69,6 +72,7 @@ public sealed class Gallery : Component
             string picture = $"{i + 1:00}_{item.Name}";
             string path = Path.GetFullPath(Path.Combine(folder, picture + ".png"));
             float begun = Time.unscaledTime;
+            Rng.Seed(SeedOf(i));   // shuffles come out the same in every run, whichever shard pictures the item
             try
             {
                 await Watched(item.Show(), "show");

@@ -57,8 +57,8 @@ public static class GalleryItems
         PanelGallery.FortMap,
         PanelGallery.Ladder,
         PanelGallery.Scales,
-        PanelGallery.Household,
-        PanelGallery.Ch10Household,
+        Wintry(PanelGallery.Household),
+        Wintry(PanelGallery.Ch10Household),
         PanelGallery.Ch10Detachments,
         PanelGallery.Ch11Okrug,
         PanelGallery.Ch11Zhuz,
@@ -112,6 +112,7 @@ public static class GalleryItems
         FeastGallery.Tree,
         new("save_failed", () => Panel(() => Toast.Show(SaveNotice.Text, 60)), () => Panel(Toast.Clear)),
     }.Concat(ScreenGallery.Items())
+     .Concat(HudGallery.Items())
      .Concat(WorkshopGallery.Items())
      .Concat(LetterGallery.Items())
      .Append(Herd("herd_drive", () => Framed(HerdScene.Build(false))))
@@ -125,6 +126,18 @@ public static class GalleryItems
      .ToList();
 
     static Mission SampleMission => Missions.Find("ch1", "story") ?? Missions.All.First();
+
+    /// <summary>The item over the world in winter, as its board is played (the season as it was again on close).</summary>
+    static GalleryItem Wintry(GalleryItem item)
+    {
+        var before = Season.Default;
+        float burn = 0;
+        return item with
+        {
+            Show = async () => { before = Season.Current; burn = Season.Burn; Season.Apply(SeasonKind.Winter, 0); await item.Show(); },
+            Close = async () => { try { await item.Close(); } finally { Season.Apply(before, burn); } },
+        };
+    }
 
     static MissionResult SampleResult() => new MissionResult
     {

@@ -3,8 +3,10 @@ using System.Text;
 
 /// <summary>What the screen draws, read from the canvases in drawing order: every text (as its glyph boxes) and every
 /// button and image, in canvas units, cut by the masks. <see cref="Faults"/> names what a pupil would stumble on: a
-/// text that a later element covers in part, a text or button off the screen, a button's text running past its button,
-/// a text smaller than the palette's least size or at too little contrast against the panel behind it.</summary>
+/// text that a later element covers in part, a picture that a window of another canvas covers in part, a text or button
+/// off the screen, a button's text running past its button, a text cut short, a text smaller than the palette's least
+/// size or at too little contrast against the panel behind it; <see cref="OverThePicture"/> judges the texts over the
+/// world or a picture on the rendered pixels.</summary>
 public static class ScreenLayout
 {
     public enum Kind { Text, Button, Image }
@@ -156,6 +158,12 @@ public static class ScreenLayout
             if (d.min.X < -Slack || d.min.Y < -Slack || d.max.X > width + Slack || d.max.Y > height + Slack)
                 faults.Add($"off the screen: {d} at {Box(d.min, d.max)}");
         }
+        foreach (var pic in drawn)
+        {
+            if (pic.kind != Kind.Image || pic.plain || pic.partial || pic.alpha < Faint || pic.fullScreen || FollowsTheWorld(pic)) continue;
+            if (CoveredPart(drawn, pic) is var (over, part) && over != null)
+                faults.Add($"picture covered: {pic} under {over} ({part * 100:0}% of it)");
+        }
         foreach (var t in drawn)
         {
             if (t.kind != Kind.Text || t.alpha < Faint || FollowsTheWorld(t)) continue;
@@ -209,28 +217,58 @@ public static class ScreenLayout
 
     /// <summary>The contrast of the text's colour against the pixels round its letters (a margin about its glyph boxes,
     /// the boxes left out), taken where it is weakest: the tenth of those pixels nearest the text's colour.</summary>
+    /// <summary>A byte of sRGB as linear light (what <see cref="Palette.Luminance"/> weighs).</summary>
+    static readonly float[] Linear = Enumerable.Range(0, 256)
+        .Select(i => Palette.Luminance(new Color(i / 255f, i / 255f, i / 255f, 1))).ToArray();
+
     public static float AroundLetters(Drawn t, byte[] rgba, int w, int h, float px, Color ink)
     {
         float pad = MathF.Max(2 / px, t.size * 0.15f);
         int x0 = Math.Max(0, (int)((t.min.X - pad) * px)), x1 = Math.Min(w - 1, (int)((t.max.X + pad) * px));
         int y0 = Math.Max(0, (int)((t.min.Y - pad) * px)), y1 = Math.Min(h - 1, (int)((t.max.Y + pad) * px));
+        if (x1 < x0 || y1 < y0) return 21;
+        int bw = x1 - x0 + 1, bh = y1 - y0 + 1;
+        var letter = new bool[bw * bh];
+        foreach (var (mn, mx) in t.glyphs)
+        {
+            int gx0 = Math.Max(x0, (int)MathF.Floor(mn.X * px)), gx1 = Math.Min(x1, (int)MathF.Ceiling(mx.X * px) - 1);
+            int gy0 = Math.Max(y0, (int)MathF.Floor(mn.Y * px)), gy1 = Math.Min(y1, (int)MathF.Ceiling(mx.Y * px) - 1);
+            for (int y = gy0; y <= gy1; y++)
+                for (int x = gx0; x <= gx1; x++) letter[(y - y0) * bw + x - x0] = true;
+        }
         float li = Palette.Luminance(ink);
         var seen = new List<float>();
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
+        int stride = bw * bh > 40000 ? 2 : 1;    // a large text is read on every other pixel
+        for (int y = y0; y <= y1; y += stride)
+            for (int x = x0; x <= x1; x += stride)
             {
-                var at = new Vector2((x + 0.5f) / px, (y + 0.5f) / px);
-                bool onLetter = false;
-                foreach (var (mn, mx) in t.glyphs)
-                    if (at.X >= mn.X && at.X <= mx.X && at.Y >= mn.Y && at.Y <= mx.Y) { onLetter = true; break; }
-                if (onLetter) continue;
+                if (letter[(y - y0) * bw + x - x0]) continue;
                 int o = ((h - 1 - y) * w + x) * 4;   // canvas y runs up, the picture's rows down
-                float l = Palette.Luminance(new Color(rgba[o] / 255f, rgba[o + 1] / 255f, rgba[o + 2] / 255f, 1));
+                float l = 0.2126f * Linear[rgba[o]] + 0.7152f * Linear[rgba[o + 1]] + 0.0722f * Linear[rgba[o + 2]];
                 seen.Add((MathF.Max(l, li) + 0.05f) / (MathF.Min(l, li) + 0.05f));
             }
         if (seen.Count == 0) return 21;
         seen.Sort();
         return seen[seen.Count / 10];
+    }
+
+    /// <summary>A window of another canvas lying over part of a picture (a map, a card's image): the part the pupil is
+    /// asked to read and cannot. A window over the whole picture is a screen over the board, not a fault.</summary>
+    static (Drawn over, float part) CoveredPart(List<Drawn> drawn, Drawn pic)
+    {
+        float area = (pic.max.X - pic.min.X) * (pic.max.Y - pic.min.Y);
+        if (area <= 1) return (null, 0);
+        foreach (var over in drawn)
+        {
+            if (over.order <= pic.order || over.canvas == pic.canvas || over.kind == Kind.Text || over.alpha < 0.9f
+                || over.partial || over.fullScreen || FollowsTheWorld(over)) continue;
+            float w = MathF.Min(over.max.X, pic.max.X) - MathF.Max(over.min.X, pic.min.X);
+            float h = MathF.Min(over.max.Y, pic.max.Y) - MathF.Max(over.min.Y, pic.min.Y);
+            if (w <= Slack || h <= Slack) continue;
+            float part = w * h / area;
+            if (part > 0.05f && part < 0.98f) return (over, part);
+        }
+        return (null, 0);
     }
 
     static Color Opaque(Color c) => c.WithAlpha(1);

@@ -110,7 +110,7 @@ public sealed partial class SmokeTest
         Check(v < 0.3f, $"stop after release: speed {SmokeFormat.N(v)}");
     }
 
-    static Rideable Nearest(Vector3 p)
+    public static Rideable Nearest(Vector3 p)
     {
         Rideable best = null;
         float bestD = float.PositiveInfinity;

@@ -141,6 +141,9 @@ public sealed class HatUI
         Ui.Fill(sealText.rectTransform, 10, 10, 10, 10);
 
         next = StoryRun.Button(paper, NextText, NextColor, () => nextPressed = true, 40);
+        var nc = next.colors;
+        nc.disabledColor = new Color(0.72f, 0.72f, 0.72f, 1);   // still being read: darker, its label as clear
+        next.colors = nc;
         Ui.Place(next.rectTransform, new Vector2(1, 0), new Vector2(-50, 40), new Vector2(360, 110), new Vector2(1, 0));
 
         Show(true);

@@ -82,7 +82,7 @@ public sealed class TeriUI
         map = Ui.Fill(hide.rectTransform, 20, 20, 20, 20);
 
         // beside the painted compass rose at the top left: on a squarer screen the picture column covers the top right
-        var north = Ui.Text(map, "North", "▲ С", 34, Burnt, TextAlign.TopLeft, false);
+        var north = Ui.Halo(Ui.Text(map, "North", "▲ С", 34, Burnt, TextAlign.TopLeft, false));
         north.bold = true;
         Ui.Place(north.rectTransform, new Vector2(0, 1), new Vector2(NorthAt, -14), new Vector2(160, 50), new Vector2(0, 1));
 

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Xunit;
 
-/// <summary>Every gallery item opened over the world, on a 1280 × 720, a narrow and a wide screen: no text is covered
+/// <summary>Every gallery item opened over the world, on 1280 × 720, 1920 × 1080, 1024 × 600, a narrow and a wide screen: no text is covered
 /// by another element drawn over it, nothing leaves the screen, no text is smaller than the palette's least size (at
 /// 1280 × 720) or reads at too little contrast on its panel.</summary>
 [Collection("engine")]
 public class GalleryLayoutTests
 {
-    static readonly (int w, int h)[] Sizes = { (1280, 720), (1024, 768), (2560, 1080) };
+    static readonly (int w, int h)[] Sizes = { (1280, 720), (1920, 1080), (1024, 600), (1024, 768), (2560, 1080) };
 
     static readonly Dictionary<(int, int), Dictionary<string, List<string>>> runs = new();
 
@@ -61,6 +61,15 @@ public class ScreenLayoutTests
         return t;
     }
 
+    /// <summary>A picture (a map painted into a texture) at the middle.</summary>
+    static Image Picture(Transform parent, Vector2 size)
+    {
+        var img = Ui.Image(parent, "Map", Color.white, null, false);
+        img.texture = new Texture(8, 8) { name = "map" };
+        Ui.Place(img.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        return img;
+    }
+
     static Image Box(Transform parent, string name, Vector2 at, Vector2 size, Color color)
     {
         var img = Ui.Image(parent, name, color, Ui.Rounded, false);
@@ -91,6 +100,9 @@ public class ScreenLayoutTests
         ("ink on a gold picked card", (a, b) => { Box(a, "Picked", Vector2.Zero, new(700, 200), Palette.Picked); Label(a, "Таңдалды", Vector2.Zero, 36, Palette.Ink); }, null),
         ("two lines wrapping out of a low button", (a, b) => OnButton(a, "Екі жолға сыймайтын ұзын жауап мәтіні", new(420, 60), Vector2.Zero), "out of its button"),
         ("a pin's name beside its pin", (a, b) => OnButton(a, "Түркістан", new(80, 80), new(0, 90)), null),
+        ("a window of another canvas over a third of a map", (a, b) => { Picture(a, new(800, 600)); Box(b, "Dialogue", new(0, -250), new(1200, 200), Palette.Panel); }, "picture covered"),
+        ("a window over the whole map", (a, b) => { Picture(a, new(800, 600)); Box(b, "Window", Vector2.Zero, new(1000, 800), Palette.Panel); }, null),
+        ("a mark on the map's own canvas", (a, b) => { Picture(a, new(800, 600)); Box(a, "Pin", new(100, 0), new(60, 60), Palette.Wrong); }, null),
         ("a line ending in an ellipsis", (a, b) => { var t = Label(a, "Жер патша қазынасының меншігі болды", Vector2.Zero); t.wrap = false; t.overflow = TextOverflow.Ellipsis; t.rectTransform.sizeDelta = new(300, 60); }, "cut short"),
         ("lines lost below a low box", (a, b) => { var t = Label(a, "Бірінші жол<br>екінші жол<br>үшінші жол", Vector2.Zero); t.overflow = TextOverflow.Ellipsis; t.rectTransform.sizeDelta = new(500, 50); }, "cut short"),
     }.Select(c => new object[] { c.Item1, c.Item2, c.Item3 });

@@ -220,7 +220,7 @@ public class HideMapTests
     }
 
     [Fact]
-    public void A_stop_s_caption_shows_once_its_lines_are_said_never_under_the_dialogue()
+    public void A_stop_s_lines_are_said_at_the_board_s_foot_then_its_caption_shows()
     {
         using var rig = new PanelRig();
         var s = MapGameSamples.Timeline;
@@ -228,11 +228,11 @@ public class HideMapTests
         var t = rig.Run(() => TeriKartaLine.Run(rig.c, s));
         TeriKartaLine.Shown.Tap(0);
         rig.Seconds(3.2f);
-        Assert.True(DialogueUI.Open);
-        Assert.Equal("", Feedback);
-        DialogueUI.Close();
+        Assert.False(DialogueUI.Open);                                        // no window laid over the map
+        Assert.Contains("Сандуғаш әже", Feedback);
+        Assert.Contains("Менің Елегім...", Feedback);
+        ToiPanel.I.next.Click();
         rig.Frames(3);
-        Assert.False(DialogueUI.Open);
         Assert.Equal(s.stops[0].caption, Feedback);
         rig.c.Abort();
         rig.Frames(2);

@@ -12,7 +12,7 @@ public sealed class KitPanel : Component
     /// <summary>Seconds the panel takes to step aside (fade out) while the mission HUD's banner reaches over it, and back.</summary>
     public const float AsideSeconds = 0.25f;
 
-    public static readonly Color Back = new(0.06f, 0.05f, 0.04f, 0.62f);
+    public static readonly Color Back = Palette.Backing;   // its gold title and white rows hold their contrast over snow
     public static readonly Color Track = new(1, 1, 1, 0.14f);
     public static readonly Color Drop = new(0.9f, 0.3f, 0.22f, 1f);
 

@@ -250,7 +250,7 @@ public static class MapSheet
     /// <summary>A river's name in italics, its left middle at a map point (in units) moved by an offset.</summary>
     public static UIText RiverName(RectTransform map, string label, Vector2 atUnits, float size)
     {
-        var t = Ui.Text(map, "RiverName", "<i>" + label + "</i>", size, PanelKit.River, TextAlign.Left, false);
+        var t = Ui.Halo(Ui.Text(map, "RiverName", "<i>" + label + "</i>", size, Palette.WaterInk, TextAlign.Left, false));
         Ui.Place(t.rectTransform, Vector2.Zero, atUnits, new Vector2(260, 40), new Vector2(0, 0.5f));
         return t;
     }

@@ -14,7 +14,7 @@ public static class TacticsBoard
     public static readonly Color Hollow = new(0.58f, 0.63f, 0.5f, 0.9f);
     /// <summary>The lowland band's width, map units.</summary>
     public const float HollowWidth = 70;
-    public static readonly Color Enemy = new(0.62f, 0.12f, 0.1f, 1f);
+    public static readonly Color Enemy = Palette.Enemy;
     public static readonly Color Ring = new(0.3f, 0.22f, 0.12f, 0.85f);
     public static readonly Color HillInk = new(0.25f, 0.16f, 0.08f, 1f);
 
@@ -276,7 +276,7 @@ public static class TacticsBoard
         }
         if (!string.IsNullOrEmpty(s.hill))
         {
-            var t = Ui.Text(map, "HillName", "<i>" + s.hill + "</i>", 34, HillInk, TextAlign.Center, false);
+            var t = Ui.Halo(Ui.Text(map, "HillName", "<i>" + s.hill + "</i>", 34, HillInk, TextAlign.Center, false));
             Ui.Place(t.rectTransform, Vector2.Zero, hc + new Vector2(0, rr + 24), new Vector2(360, 46));
             t.bold = true;
         }
@@ -292,7 +292,7 @@ public static class TacticsBoard
         Segment(map, tip, e + new Vector2(-128, -14), 10, Enemy).gameObject.name = "Arrow";
         if (!string.IsNullOrEmpty(s.enemy))
         {
-            var t = Ui.Text(map, "EnemyName", s.enemy, MapSheet.LabelSize, Enemy, TextAlign.Center, false);
+            var t = Ui.Halo(Ui.Text(map, "EnemyName", s.enemy, MapSheet.LabelSize, Enemy, TextAlign.Center, false));
             Ui.Place(t.rectTransform, Vector2.Zero, e + new Vector2(-40, -100), new Vector2(260, 70));
             t.bold = true;
         }

@@ -249,7 +249,7 @@ public static class TacticsLinks
     {
         if (rv.line == null || rv.line.Length < 2) return null;
         for (int i = 1; i < rv.line.Length; i++) TacticsBoard.Segment(map, M(rv.line[i - 1]), M(rv.line[i]), 9, Water);
-        var t = Ui.Text(map, "RiverName", "<i>" + rv.label + "</i>", MapSheet.LabelSize, Water, TextAlign.Left, false);
+        var t = Ui.Halo(Ui.Text(map, "RiverName", "<i>" + rv.label + "</i>", MapSheet.LabelSize, Palette.WaterInk, TextAlign.Left, false));
         var at = RiverLabelAt(rv.line, avoid) + new Vector2(RiverGap, 0);
         Ui.Place(t.rectTransform, Vector2.Zero, at, new Vector2(260, 40), new Vector2(0, 0.5f));
         return at + new Vector2(RiverHalf.X, 0);

@@ -84,6 +84,20 @@ public sealed class ToiPanel : Component, IKeyWindow
         if (IsOpen) I.feedback.text = Toned(text, tone);
     }
 
+    /// <summary>Lines said on the board itself, one at a time at its foot under the speaker's name, each waiting for the next
+    /// button: nothing is laid over the board the pupil is reading.</summary>
+    public static async Task Say(MissionCtx c, IEnumerable<Line> lines)
+    {
+        foreach (var l in lines)
+        {
+            if (!IsOpen) return;
+            if (l == null) continue;
+            string who = !string.IsNullOrEmpty(l.name) ? l.name : Content.NameOf(l.who);
+            Feedback($"<color={Palette.GoldTag}><b>{who}</b></color>  {l.text}", 0);
+            await Next(c);
+        }
+    }
+
     public static string Toned(string text, int tone)
         => (tone > 0 ? PanelKit.RightPrefix : tone < 0 ? PanelKit.WrongPrefix : "") + (text ?? "");
 

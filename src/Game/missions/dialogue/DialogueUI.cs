@@ -209,6 +209,7 @@ public sealed class DialogueUI : Component, IKeyWindow
             var colors = ColorBlock.defaultColorBlock;
             colors.highlightedColor = Color.white;
             colors.pressedColor = Palette.Gold;
+            colors.disabledColor = new Color(0.75f, 0.75f, 0.75f, 1);   // waiting for the line: darker, never see-through
             b.colors = colors;
             int index = k;
             b.onClick += () => { if (choiceCount > 0) Pick(index); };

@@ -8,7 +8,7 @@ public sealed partial class QuizUI
     public const float OptW = 1560;
     public static readonly Color HintBtn = new(0.3f, 0.24f, 0.14f, 1);
     public static readonly Color HintOff = new(0.18f, 0.16f, 0.14f, 1);
-    public static readonly Color HintSet = new(0.62f, 0.52f, 0.22f, 1);
+    public static readonly Color HintSet = Palette.Hint;
     public static readonly Color SlotBg = new(0.14f, 0.12f, 0.095f, 1);
     public static readonly Color SlotNext = new(0.38f, 0.3f, 0.14f, 1);
     public static readonly Color SlotFull = new(0.27f, 0.22f, 0.15f, 1);

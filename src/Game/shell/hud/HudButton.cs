@@ -29,7 +29,8 @@ public sealed class HudButton : Component
         Ui.Fill(b.ring.rectTransform);
         b.icon = Ui.Text(r, "Icon", iconText, visual * 0.42f, Color.white, TextAlign.Center, false);
         Ui.Fill(b.icon.rectTransform, visual * 0.08f, visual * 0.12f, visual * 0.08f, 0);
-        b.icon.autoSize = true; b.icon.autoSizeMin = 20; b.icon.autoSizeMax = visual * 0.42f; b.icon.wrap = true;
+        b.icon.autoSize = true; b.icon.autoSizeMin = 20; b.icon.wrap = true;
+        b.FitIcon();
         b.label = Ui.Text(r, "Label", labelText, 40, Color.white, TextAlign.Top, false);
         b.label.bold = true; b.label.autoSize = true; b.label.autoSizeMin = 24; b.label.autoSizeMax = 40;
         b.label.outlineWidth = 0.18f; b.label.outlineColor = new Color(0, 0, 0, 200 / 255f);
@@ -53,7 +54,11 @@ public sealed class HudButton : Component
     {
         icon.text = iconText;
         label.text = labelText;
+        FitIcon();
     }
+
+    /// <summary>A sign fills the disc; a word is kept smaller, inside its round edge, where the disc is under it.</summary>
+    void FitIcon() => icon.autoSizeMax = visualSize * ((icon.text ?? "").Length > 2 ? 0.3f : 0.42f);
 
     /// <summary>Whether a screen point (pixels) lies within the touch circle of a shown button.</summary>
     public bool HitTest(Vector2 px)

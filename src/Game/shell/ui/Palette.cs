@@ -32,12 +32,25 @@ public static class Palette
     public static readonly Color Wrong = new(0.74f, 0.2f, 0.17f, 1f);
     /// <summary>The picked element, waiting for its place (ink text on it).</summary>
     public static readonly Color Picked = Gold;
+
+    // What a colour means, the same on every board: right, wrong, selected, placed by a hint, the enemy, neutral.
+    // A board draws these meanings from here and gives none of them another colour.
+    /// <summary>Selected: the element picked and waiting (ink text on it).</summary>
+    public static readonly Color Selected = Picked;
+    /// <summary>Placed or matched by a hint (ink text on it).</summary>
+    public static readonly Color Hint = new(0.62f, 0.52f, 0.22f, 1);
+    /// <summary>The enemy's troops, arrows and names on a map.</summary>
+    public static readonly Color Enemy = new(0.62f, 0.12f, 0.1f, 1f);
+    /// <summary>Neutral: an element at rest, neither chosen nor judged (white text on it).</summary>
+    public static readonly Color Neutral = Button;
     /// <summary>Right and wrong as text on the dark panel.</summary>
     public static readonly Color RightText = Color.FromBytes(0x5C, 0xB8, 0x60);
     public static readonly Color WrongText = Color.FromBytes(0xDB, 0x54, 0x47);
     /// <summary>Right and wrong as text on paper.</summary>
     public static readonly Color RightInk = new(0.1f, 0.38f, 0.15f, 1f);
     public static readonly Color WrongInk = new(0.62f, 0.12f, 0.08f, 1f);
+    /// <summary>A river's or sea's name on a map (on paper, hide or a halo of paper).</summary>
+    public static readonly Color WaterInk = new(0.16f, 0.29f, 0.45f, 1f);
     /// <summary>The see-through plate of a meter or panel over the world.</summary>
     public static readonly Color Plate = new(0.06f, 0.05f, 0.04f, 0.7f);
     /// <summary>The plate behind a text laid over the world (a round's title, a caption, the lesson badge): white and gold

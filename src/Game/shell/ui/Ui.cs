@@ -99,6 +99,17 @@ public static class Ui
         return b;
     }
 
+    /// <summary>A thin halo round a label's letters where it lies on a map or picture of mixed tones: paper round dark ink,
+    /// dark ink round light text, so it reads over rivers, seas and painted marks alike.</summary>
+    public static UIText Halo(UIText t)
+    {
+        t.outlineWidth = HaloWidth;
+        t.outlineColor = Palette.Luminance(t.color) < 0.3f ? Palette.Paper : Palette.Ink;
+        return t;
+    }
+
+    public const float HaloWidth = 0.2f;
+
     public static UIText Text(Transform parent, string name, string text, float size, Color color, TextAlign align, bool catchesTouches)
     {
         var r = Rect(parent, name);

@@ -14,7 +14,7 @@ public static class TeriKarta
     public static readonly Color Lost = new(0.55f, 0.42f, 0.3f, 0.55f);
     public static readonly Color Fort = new(0.3f, 0.2f, 0.14f, 1f);
     /// <summary>River names and the fort map's free notes.</summary>
-    public static readonly Color RiverInk = new(0.2f, 0.34f, 0.5f, 1f);
+    public static readonly Color RiverInk = Palette.WaterInk;
 
     /// <summary>Every name a hide map may hold, and the marks they keep off: laid out by <see cref="Settle"/>.</summary>
     public static readonly string[] AllNames = { "TownName", "RiverName", "SeaName", "Note", "FlagName", "FortName", "ZoneName" },
@@ -152,7 +152,7 @@ public static class TeriKarta
     public static UIText Label(RectTransform map, string name, string text, float size, Color col, TextAlign align,
         Vector2 at, Vector2 box, Vector2? pivot = null)
     {
-        var t = Ui.Text(map, name, text ?? "", size, col, align, false);
+        var t = Ui.Halo(Ui.Text(map, name, text ?? "", size, col, align, false));
         Ui.Place(t.rectTransform, Vector2.Zero, at, box, pivot);
         return t;
     }

@@ -176,8 +176,8 @@ public sealed class TeriKartaLine
         b.seen++;
         if (!string.IsNullOrEmpty(st.lost)) entries.Add("<b>" + st.year + "</b> — " + st.lost);
         if (EngineObject.Alive(b.lost)) b.lost.text = s.lostLabel + "\n" + string.Join("\n", entries);
-        // the stop's lines first: the dialogue window would cover the caption at the board's foot
-        if (st.say is { Length: > 0 }) await c.Talk(st.say);
+        // the stop's lines first, said at the board's foot: a dialogue window would cover the map they ask the pupil to read
+        if (st.say is { Length: > 0 }) await ToiPanel.Say(c, st.say);
         if (ToiPanel.IsOpen) ToiPanel.Feedback(st.caption, 0);
         b.next++;
         Cards(b);

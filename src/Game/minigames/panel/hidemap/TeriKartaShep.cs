@@ -110,7 +110,7 @@ public sealed class TeriKartaShep
             Ui.Place(d.rectTransform, Vector2.Zero, TeriKarta.At(map, forts[i].at), new Vector2(Dot, Dot));
             int ii = i;
             d.gameObject.AddComponent<Button>().onClick += () => Tap(ii);
-            var q = Ui.Text(d.transform, "Q", "?", MapSheet.LabelSize, Color.white, TextAlign.Center, false);
+            var q = Ui.Halo(Ui.Text(d.transform, "Q", "?", MapSheet.LabelSize, Color.white, TextAlign.Center, false));
             Ui.Fill(q.rectTransform);
             dots[i] = d;
         }

@@ -1,0 +1,115 @@
+using System.Numerics;
+
+/// <summary>The gallery's everyday HUD states: the action button offering a talk, riding with "Аттан түсу", the run
+/// lock "▲ ӨЗІ" under a held stick, and a live lesson under way (the connected badge, two classmates in the world and
+/// the teacher's summons). Each puts the player back where it stood.</summary>
+public static class HudGallery
+{
+    static Vector3 at;
+    static float yaw;
+    static GameObject prop;
+
+    static Transform Player() => GameObject.Find("Player")?.transform;
+
+    static void Remember()
+    {
+        var p = Player();
+        if (p != null) { at = p.position; yaw = p.Heading; }
+    }
+
+    static async Task Restore()
+    {
+        var p = Player();
+        if (p != null) World.Teleport(p.gameObject, at, yaw);
+        await Frame.Frames(2);
+    }
+
+    /// <summary>Something to talk to a step in front of the player: the action button offers "Сөйлесу".</summary>
+    public static GalleryItem Talk => new("hud_talk", async () =>
+    {
+        Remember();
+        var p = Player();
+        if (p == null) return;
+        prop = new GameObject("GalleryTalk");
+        prop.transform.position = p.position + Mathx.Flat(p.forward) * 1.4f;
+        var it = prop.AddComponent<Interactable>();
+        it.label = Giver.TalkLabel;
+        await Frame.RealSeconds(0.5f);
+    }, async () =>
+    {
+        if (prop != null) EngineObject.Destroy(prop);
+        prop = null;
+        await Restore();
+    });
+
+    /// <summary>The player on the nearest horse: the action button offers "Аттан түсу".</summary>
+    public static GalleryItem Riding => new("hud_riding", async () =>
+    {
+        Remember();
+        var p = Player();
+        var horse = p != null ? SmokeTest.Nearest(p.position) : null;
+        if (horse == null) return;
+        World.Teleport(p.gameObject, horse.transform.position - horse.transform.right * 1.2f, p.Heading);
+        await Frame.Frames(3);
+        (horse.it ?? horse.GetComponent<Interactable>())?.Use();
+        await Frame.RealSeconds(1f);
+    }, async () =>
+    {
+        if (HorseRider.I is { Riding: true } r) r.Dismount();
+        await Frame.Frames(3);
+        await Restore();
+    });
+
+    /// <summary>Where the thumb holds the stick: the same place on the canvas at every screen size (pixels from the bottom left).</summary>
+    static Vector2 StickAt => new Vector2(330, 300) * (Screen.height / Ui0.RefHeight);
+
+    /// <summary>The stick held straight up at a run: the lock "▲ ӨЗІ" shows above it.</summary>
+    public static GalleryItem RunLock => new("hud_run_lock", async () =>
+    {
+        Remember();
+        var stick = TouchRouter.I?.stick;
+        if (stick == null) return;
+        var c = StickAt;
+        stick.Begin(c);
+        for (int i = 0; i < 12; i++)
+        {
+            stick.Drag(c + new Vector2(0, 140 * Screen.height / 1080f));
+            await Frame.Next();
+        }
+    }, async () =>
+    {
+        var stick = TouchRouter.I?.stick;
+        if (stick != null) { stick.End(StickAt, true); stick.CancelAutoRun(); }
+        await Restore();
+    });
+
+    /// <summary>A live lesson under way: joined and connected, two classmates beside the player, the summons' notice.</summary>
+    public static GalleryItem LiveLesson => new("lesson_live", async () =>
+    {
+        Remember();
+        var live = LiveClient.I;
+        var p = Player();
+        if (live == null || p == null) return;
+        var f = Mathx.Flat(p.forward);
+        var side = new Vector3(f.Z, 0, -f.X);
+        Vector3 a = p.position + f * 5 + side * 2, b = p.position + f * 7 - side * 2.5f;
+        live.OfferChoices("4821", Array.Empty<string>());
+        live.Handle("{\"t\":\"welcome\",\"id\":1,\"code\":\"4821\",\"state\":\"play\",\"players\":["
+            + Classmate(2, "Айдана", a) + "," + Classmate(3, "Ерлан", b) + "]}");
+        await Frame.Frames(2);
+        live.Handle($"{{\"t\":\"summon\",\"x\":{N(p.position.X)},\"z\":{N(p.position.Z)}}}");
+        await Frame.RealSeconds(0.6f);
+    }, async () =>
+    {
+        LiveClient.I?.Leave();
+        Toast.Clear();
+        await Restore();
+    });
+
+    static string Classmate(int id, string name, Vector3 p) =>
+        $"{{\"id\":{id},\"name\":\"{name}\",\"team\":1,\"x\":{N(p.X)},\"z\":{N(p.Z)}}}";
+
+    static string N(float v) => v.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+
+    public static IEnumerable<GalleryItem> Items() => new[] { Talk, Riding, RunLock, LiveLesson };
+}
