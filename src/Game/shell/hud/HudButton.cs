@@ -28,7 +28,6 @@ public sealed class HudButton : Component
         b.ring = Ui.Image(r, "Ring", new Color(1, 0.86f, 0.55f, 0.9f), Ui.Ring, false);
         Ui.Fill(b.ring.rectTransform);
         b.icon = Ui.Text(r, "Icon", iconText, visual * 0.42f, Color.white, TextAlign.Center, false);
-        Ui.Fill(b.icon.rectTransform, visual * 0.08f, visual * 0.12f, visual * 0.08f, 0);
         b.icon.autoSize = true; b.icon.autoSizeMin = 20; b.icon.wrap = true;
         b.FitIcon();
         b.label = Ui.Text(r, "Label", labelText, 40, Color.white, TextAlign.Top, false);
@@ -57,8 +56,16 @@ public sealed class HudButton : Component
         FitIcon();
     }
 
-    /// <summary>A sign fills the disc; a word is kept smaller, inside its round edge, where the disc is under it.</summary>
-    void FitIcon() => icon.autoSizeMax = visualSize * ((icon.text ?? "").Length > 2 ? 0.3f : 0.42f);
+    /// <summary>A sign fills the disc; a word (a title, "Хат") is fitted to a box inside the disc's round edge, so the
+    /// disc is under all of it.</summary>
+    void FitIcon()
+    {
+        float v = visualSize;
+        bool word = (icon.text ?? "").Length > 2;
+        icon.autoSizeMax = v * (word ? 0.3f : 0.42f);
+        if (word) Ui.Fill(icon.rectTransform, v * 0.16f, v * 0.3f, v * 0.16f, v * 0.3f);
+        else Ui.Fill(icon.rectTransform, v * 0.08f, v * 0.12f, v * 0.08f, 0);
+    }
 
     /// <summary>Whether a screen point (pixels) lies within the touch circle of a shown button.</summary>
     public bool HitTest(Vector2 px)
