@@ -113,7 +113,7 @@ public sealed class LetterBox
 
     /// <summary>Takes one post's body in from an address: its letters are committed before this returns, filed
     /// under the sending device; letters that cannot be right are refused one by one.</summary>
-    public PostOutcome Post(string code, string body, string address = "")
+    public PostOutcome Post(string code, string body, string address = "", string provenKey = null)
     {
         string name, dev;
         var got = new List<LetterResult>();
@@ -124,7 +124,7 @@ public sealed class LetterBox
             var r = doc.RootElement;
             if (r.ValueKind != JsonValueKind.Object || Str(r, "live") != code) return Bad("not a letters post");
             name = Lesson.CleanName(Str(r, "name"));
-            dev = Str(r, "dev");
+            dev = provenKey != null ? "" : Str(r, "dev");
             if (dev != "" && !IsDeviceId(dev)) return Bad("bad device id");
             if (!r.TryGetProperty("letters", out var list) || list.ValueKind != JsonValueKind.Array) return Bad("no letters");
             string today = Key(Today), oldest = Key(Today.AddDays(-OldestDays)), latest = Key(Today.AddDays(1));
@@ -146,11 +146,13 @@ public sealed class LetterBox
             }
         }
         catch (JsonException) { return Bad("not JSON"); }
-        string key = DeviceKey(dev, name);
+        string key = provenKey ?? DeviceKey(dev, name);
         lock (gate)
         {
             if (!store.Known(code, key))
             {
+                // a post with nothing to keep takes no place
+                if (got.Count == 0) return new PostOutcome(200, 0, refused, null);
                 if (store.DeviceCount(code) >= MaxPupils) return new PostOutcome(409, 0, refused, FullError);
                 if (address != "" && store.DevicesAt(code, address) >= limits.DevicesPerAddress)
                     return new PostOutcome(429, 0, refused, TooManyDevicesError);
