@@ -33,7 +33,8 @@ public sealed class ConsoleLines
         var k = keys.GetOrAdd(key, _ => new Key { bucket = new Bucket(limits.LinesPerSecond, limits.LineBurst) });
         int hash = key.IndexOf('#');
         var a = addresses.GetOrAdd(hash >= 0 ? key[..hash] : key, _ => new Key { bucket = new Bucket(limits.AddressLinesPerSecond, limits.AddressLineBurst) });
-        if (!k.bucket.Take() || !a.bucket.Take() || !all.bucket.Take()) { Interlocked.Increment(ref all.dropped); return; }
+        // the shared share is looked at first, so a line it would drop uses up no pupil's or address's share
+        if (!all.bucket.Peek() || !k.bucket.Take() || !a.bucket.Take() || !all.bucket.Take()) { Interlocked.Increment(ref all.dropped); return; }
         int dropped = Interlocked.Exchange(ref all.dropped, 0);
         log(dropped > 0 ? line + " (" + dropped.ToString(CultureInfo.InvariantCulture) + " more lines not shown)" : line);
     }

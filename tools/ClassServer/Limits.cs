@@ -15,10 +15,16 @@ public sealed record ServerLimits
     public int Connections { get; init; } = 600;
     /// <summary>Of those, connections that have not joined a lesson (yet): past it the oldest of them gives way.</summary>
     public int Unjoined { get; init; } = 150;
+    /// <summary>A connection this new never gives way to a newcomer: its time to say hello, seconds.</summary>
+    public double HelloGraceSeconds { get; init; } = 1.5;
     /// <summary>Discovery replies to one address per second (burst, then rate), and to all.</summary>
     public double RepliesPerSecond { get; init; } = 2;
     public int ReplyBurst { get; init; } = 6;
     public double AllRepliesPerSecond { get; init; } = 200;
+    /// <summary>Connections one address may open per second (burst, then rate): a socket that reconnects at once
+    /// cannot push the others' newcomers out faster than they say hello.</summary>
+    public double ConnectsPerSecond { get; init; } = 2;
+    public int ConnectBurst { get; init; } = 8;
     /// <summary>Hellos one address may send per second (burst, then rate).</summary>
     public double JoinsPerSecond { get; init; } = 2;
     public int JoinBurst { get; init; } = 6;
@@ -51,7 +57,7 @@ public sealed record ServerLimits
     public int LineBurst { get; init; } = 8;
     public double AddressLinesPerSecond { get; init; } = 0.2;
     public int AddressLineBurst { get; init; } = 12;
-    public double AllLinesPerSecond { get; init; } = 2;
+    public double AllLinesPerSecond { get; init; } = 1;
     public int AllLineBurst { get; init; } = 60;
     /// <summary>Teacher's messages waiting for one pupil; a pupil this far behind is cut off.</summary>
     public int OutboxMessages { get; init; } = 4096;
@@ -62,7 +68,7 @@ public sealed record ServerLimits
     /// <summary>For tests that run many pupils from one loopback address.</summary>
     public static readonly ServerLimits Loopback = new()
     {
-        ConnectionsPerAddress = 2000, Connections = 4000, Unjoined = 4000, JoinsPerSecond = 1000, JoinBurst = 1000, WrongCodesPerMinute = 1000,
+        ConnectionsPerAddress = 2000, Connections = 4000, Unjoined = 4000, ConnectsPerSecond = 1000, ConnectBurst = 4000, JoinsPerSecond = 1000, JoinBurst = 1000, WrongCodesPerMinute = 1000,
         RequestsPerSecond = 1000, RequestBurst = 1000, DevicesPerAddress = 1000, RepliesPerSecond = 1000, ReplyBurst = 1000,
         AddressLinesPerSecond = 1000, AddressLineBurst = 1000, AllLinesPerSecond = 1000, AllLineBurst = 1000,
     };
@@ -105,7 +111,7 @@ public sealed class AddressLimits
 {
     sealed class Entry
     {
-        public Bucket joins, requests, replies;
+        public Bucket joins, requests, replies, connects;
         /// <summary>Wrong codes since the last wait, and when the wait ends (a Stopwatch time; 0 for none).</summary>
         public int wrong;
         public long waitUntil;
@@ -141,6 +147,7 @@ public sealed class AddressLimits
         joins = new Bucket(limits.JoinsPerSecond, limits.JoinBurst),
         requests = new Bucket(limits.RequestsPerSecond, limits.RequestBurst),
         replies = new Bucket(limits.RepliesPerSecond, limits.ReplyBurst),
+        connects = new Bucket(limits.ConnectsPerSecond, limits.ConnectBurst),
     };
 
     /// <summary>The address limits count by: an IPv4 address mapped into IPv6 as itself, any other IPv6 address
@@ -156,6 +163,7 @@ public sealed class AddressLimits
     }
 
     public bool Join(IPAddress a) => Of(a).joins.Take();
+    public bool Connect(IPAddress a) => Of(a).connects.Take();
     public bool Request(IPAddress a) => Of(a).requests.Take();
     /// <summary>Whether a discovery reply may go to the address now (its own share and the server's).</summary>
     public bool Reply(IPAddress a) => Of(a).replies.Take() && allReplies.Take();
@@ -187,9 +195,10 @@ public sealed class AddressLimits
 }
 
 /// <summary>The server's open connections (WebSocket and HTTP): a few per address and a cap in all, of which the
-/// ones that have not joined a lesson hold a smaller share. A newcomer that finds its share or the server full takes
-/// the place of the oldest connection that has not joined (its address's own first); a joined pupil is never
-/// pushed out.</summary>
+/// ones that have not joined a lesson hold a smaller share. A newcomer that finds its address's share or the server
+/// full takes the place of a connection that has not joined: its own address's oldest, else the oldest of the address
+/// holding the most of them; one younger than the grace (time to say hello) never gives way, and a joined pupil is
+/// never pushed out.</summary>
 public sealed class Slots
 {
     sealed class Slot
@@ -197,6 +206,7 @@ public sealed class Slots
         public string id;
         public IPAddress ip;
         public Action abort;
+        public long opened;
         public LinkedListNode<Slot> waiting;
     }
 
@@ -204,13 +214,19 @@ public sealed class Slots
     readonly object gate = new();
     readonly Dictionary<string, Slot> byId = new();
     readonly Dictionary<IPAddress, int> perAddress = new();
-    /// <summary>Connections that have not joined, oldest first.</summary>
-    readonly LinkedList<Slot> unjoined = new();
+    /// <summary>Connections that have not joined, per address, oldest first.</summary>
+    readonly Dictionary<IPAddress, LinkedList<Slot>> unjoined = new();
+    int unjoinedCount;
+    readonly long grace;
 
-    public Slots(ServerLimits limits) { this.limits = limits; }
+    public Slots(ServerLimits limits)
+    {
+        this.limits = limits;
+        grace = (long)(limits.HelloGraceSeconds * Stopwatch.Frequency);
+    }
 
     public int Total { get { lock (gate) return byId.Count; } }
-    public int Unjoined { get { lock (gate) return unjoined.Count; } }
+    public int Unjoined { get { lock (gate) return unjoinedCount; } }
 
     /// <summary>Takes a place for a new connection, making room as above; false (nothing taken) when there is none.
     /// <paramref name="evicted"/> counts the connections that gave way.</summary>
@@ -218,23 +234,26 @@ public sealed class Slots
     {
         ip = AddressLimits.Key(ip);
         var out_ = new List<Slot>();
+        long now = Stopwatch.GetTimestamp();
         lock (gate)
         {
-            int mine = perAddress.GetValueOrDefault(ip);
-            if (mine >= limits.ConnectionsPerAddress)
+            evicted = 0;
+            if (perAddress.GetValueOrDefault(ip) >= limits.ConnectionsPerAddress)
             {
-                var old = Oldest(ip);
-                if (old == null) { evicted = 0; return false; }
+                var own = unjoined.GetValueOrDefault(ip)?.First?.Value;
+                if (own == null || now - own.opened < grace) return false;
+                Drop(own, out_);
+            }
+            if (byId.Count >= limits.Connections || unjoinedCount >= limits.Unjoined)
+            {
+                var old = Victim(now);
+                if (old == null) { Abort(out_); evicted = out_.Count; return false; }
                 Drop(old, out_);
             }
-            if (byId.Count - out_.Count >= limits.Connections || unjoined.Count >= limits.Unjoined)
-            {
-                var old = unjoined.First?.Value;
-                if (old == null) { evicted = 0; Abort(out_); return false; }
-                Drop(old, out_);
-            }
-            var s = new Slot { id = id, ip = ip, abort = abort };
-            s.waiting = unjoined.AddLast(s);
+            var s = new Slot { id = id, ip = ip, abort = abort, opened = now };
+            if (!unjoined.TryGetValue(ip, out var list)) unjoined[ip] = list = new LinkedList<Slot>();
+            s.waiting = list.AddLast(s);
+            unjoinedCount++;
             byId[id] = s;
             perAddress[ip] = perAddress.GetValueOrDefault(ip) + 1;
         }
@@ -243,10 +262,18 @@ public sealed class Slots
         return true;
     }
 
-    Slot Oldest(IPAddress ip)
+    /// <summary>The oldest connection past the grace of the address holding the most that have not joined.</summary>
+    Slot Victim(long now)
     {
-        for (var n = unjoined.First; n != null; n = n.Next) if (n.Value.ip.Equals(ip)) return n.Value;
-        return null;
+        Slot best = null;
+        int most = 0;
+        foreach (var list in unjoined.Values)
+        {
+            var first = list.First?.Value;
+            if (first == null || now - first.opened < grace) continue;
+            if (list.Count > most || list.Count == most && first.opened < best.opened) { best = first; most = list.Count; }
+        }
+        return best;
     }
 
     void Drop(Slot s, List<Slot> out_)
@@ -264,7 +291,7 @@ public sealed class Slots
     public void Joined(string id)
     {
         lock (gate)
-            if (byId.TryGetValue(id, out var s) && s.waiting != null) { unjoined.Remove(s.waiting); s.waiting = null; }
+            if (byId.TryGetValue(id, out var s)) Unlist(s);
     }
 
     public void Close(string id)
@@ -272,10 +299,20 @@ public sealed class Slots
         lock (gate) Release(id);
     }
 
+    void Unlist(Slot s)
+    {
+        if (s.waiting == null) return;
+        var list = s.waiting.List;
+        list.Remove(s.waiting);
+        s.waiting = null;
+        unjoinedCount--;
+        if (list.Count == 0) unjoined.Remove(s.ip);
+    }
+
     void Release(string id)
     {
         if (!byId.Remove(id, out var s)) return;
-        if (s.waiting != null) { unjoined.Remove(s.waiting); s.waiting = null; }
+        Unlist(s);
         int n = perAddress.GetValueOrDefault(s.ip) - 1;
         if (n <= 0) perAddress.Remove(s.ip); else perAddress[s.ip] = n;
     }

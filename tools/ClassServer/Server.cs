@@ -83,7 +83,7 @@ public sealed class Server : IAsyncDisposable
         addresses = new AddressLimits(limits);
         slots = new Slots(limits);
         store = new Store(options.Db) { Tell = console.Teacher };
-        letters = new LetterBox(options.UtcNow, store, limits);
+        letters = new LetterBox(options.UtcNow, store, limits, options.Codes);
         letters.Changed += () =>
         {
             int v = Interlocked.Increment(ref settingsVersion);
@@ -129,7 +129,7 @@ public sealed class Server : IAsyncDisposable
             {
                 var ip = AddressLimits.Key((conn.RemoteEndPoint as IPEndPoint)?.Address);
                 string id = conn.ConnectionId;
-                if (!slots.Open(id, ip, conn.Abort, out _))
+                if (!addresses.Connect(ip) || !slots.Open(id, ip, conn.Abort, out _))
                 {
                     console.About("limit " + ip, $"connection from {ip} refused: too many open");
                     conn.Abort();
@@ -185,7 +185,7 @@ public sealed class Server : IAsyncDisposable
         var ip = Remote(ctx);
         if (!addresses.Request(ip)) { await Answer(ctx, 429, Error("too many requests")); return; }
         string code = ctx.Request.Query["live"].ToString();
-        if (!TryCode(ip, code, out var l)) { await Answer(ctx, addresses.MayTry(ip) ? 404 : 429, Error("no such lesson")); return; }
+        if (await Coded(ctx, ip, code) is not { } l) return;
         await Answer(ctx, 200, Status(l));
     }
 
@@ -326,7 +326,7 @@ public sealed class Server : IAsyncDisposable
             tok = doc.RootElement.ValueKind == JsonValueKind.Object ? S(doc.RootElement, "tok") : "";
         }
         catch (JsonException) { await Answer(ctx, 400, Error("not JSON")); return; }
-        if (!TryCode(ip, code, out var lesson)) { await Answer(ctx, addresses.MayTry(ip) ? 404 : 429, Error("no such lesson")); return; }
+        if (await Coded(ctx, ip, code) == null) return;
         // a proven device's post carries its session's token: filed under the key it proved, never a claimed one
         string proven = null;
         if (tok != "")
@@ -360,7 +360,7 @@ public sealed class Server : IAsyncDisposable
         var ip = Remote(ctx);
         if (!addresses.Request(ip)) { await Answer(ctx, 429, Error("too many requests")); return; }
         string code = ctx.Request.Query["live"].ToString();
-        if (!TryCode(ip, code, out _)) { await Answer(ctx, addresses.MayTry(ip) ? 404 : 429, Error("no such lesson")); return; }
+        if (await Coded(ctx, ip, code) == null) return;
         await Answer(ctx, 200, letters.Reply(code));
     }
 
@@ -381,6 +381,16 @@ public sealed class Server : IAsyncDisposable
         ctx.Response.StatusCode = status;
         ctx.Response.ContentType = "application/json; charset=utf-8";
         await ctx.Response.WriteAsync(json, Encoding.UTF8, ctx.RequestAborted);
+    }
+
+    /// <summary>The lesson of a request's code, or null after answering the refusal: 404 for a wrong code (the one
+    /// that reaches the limit too), 429 while the address waits.</summary>
+    async Task<Lesson> Coded(HttpContext ctx, IPAddress ip, string code)
+    {
+        bool mayTry = addresses.MayTry(ip);
+        if (TryCode(ip, code, out var l)) return l;
+        await Answer(ctx, mayTry ? 404 : 429, Error("no such lesson"));
+        return null;
     }
 
     /// <summary>The lesson of a code, when the address may still try codes; a wrong code counts against it.</summary>
@@ -413,11 +423,11 @@ public sealed class Server : IAsyncDisposable
             if (t != "hello") return true;
             string code = S(m, "code");
             if (addresses.MayTry(c.ip) && !addresses.Join(c.ip)) { c.conn.Send(Lesson.Err(TooManyJoins)); return false; }
+            bool mayTry = addresses.MayTry(c.ip);
             if (!TryCode(c.ip, code, out c.lesson))
             {
-                c.conn.Send(Lesson.Err(addresses.MayTry(c.ip)
-                    ? "«" + Lesson.CleanName(code) + "» коды бар сабақ жоқ. Тақтадағы кодты тексер."
-                    : TooManyTries));
+                // the try that reaches the limit is still told its code is wrong; the next ones are told to wait
+                c.conn.Send(Lesson.Err(mayTry ? "«" + Lesson.CleanName(code) + "» коды бар сабақ жоқ. Тақтадағы кодты тексер." : TooManyTries));
                 return false;
             }
             string name = Lesson.CleanName(S(m, "name"));

@@ -192,6 +192,10 @@ CREATE TABLE IF NOT EXISTS seats (lesson TEXT NOT NULL, device TEXT NOT NULL, id
 
     string Where => Path == "" ? "memory" : System.IO.Path.GetFullPath(Path);
 
+    /// <summary>Makes the file refuse every write (or take them again), as a full disk would: for tests where no
+    /// small disk can be mounted.</summary>
+    public void RefuseWrites(bool refuse) => Exec(refuse ? "PRAGMA query_only = 1;" : "PRAGMA query_only = 0;");
+
     // ---------------------------------------------------------------- plumbing
 
     SqliteCommand Cmd(string sql, params (string name, object value)[] args)

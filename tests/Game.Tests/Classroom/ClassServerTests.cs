@@ -167,7 +167,7 @@ public class ClassServerTests
     [Fact]
     public void One_address_is_held_to_its_connections_codes_and_devices_and_an_honest_pupil_still_gets_in()
     {
-        var limits = Srv.ServerLimits.School with { HelloSeconds = 0.5, JoinBurst = 8 };
+        var limits = Srv.ServerLimits.School with { HelloSeconds = 0.5, JoinBurst = 8, HelloGraceSeconds = 0.1, ConnectBurst = 20 };
         using var rig = new ServerRig(Opts(limits));
         // wrong codes: after six a right code is refused too, for a minute
         for (int i = 0; i < 6; i++)
@@ -189,6 +189,7 @@ public class ClassServerTests
         // connections: the ninth from one address takes the place of its oldest silent one; a socket that never
         // says hello is closed; eight pupils in the lesson keep their places and the ninth is refused
         var quiet = Enumerable.Range(0, 8).Select(_ => new Peer(rig.server.Port, from: "127.0.0.3")).ToList();
+        Thread.Sleep(200);                                   // past their time to say hello, before they are closed
         using (var ninth = new Peer(rig.server.Port, "Дана", from: "127.0.0.3"))
         {
             Assert.True(ServerRig.Until(() => ninth.Of("welcome").Length == 1), "the newcomer got in");

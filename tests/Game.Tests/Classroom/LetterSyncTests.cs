@@ -281,7 +281,7 @@ public class LetterSyncTests
     }
 
     [Fact]
-    public void The_device_id_is_made_once_and_kept_beside_the_progress()
+    public void The_device_secret_is_made_once_kept_beside_the_progress_and_the_self_test_has_its_own()
     {
         using var rig = new LetterRig();
         string id = DeviceId.Value;
@@ -301,5 +301,12 @@ public class LetterSyncTests
         string fresh = DeviceId.Value;             // a damaged file is replaced
         Assert.True(DeviceId.Valid(fresh) && fresh != id);
         Assert.Equal(fresh, File.ReadAllText(file).Trim());
+        // a self-test (the smoke run) speaks with a secret of its own, never the pupil's
+        Letters.UseTestFile();
+        string own = DeviceId.Value;
+        Assert.NotEqual(fresh, own);
+        Assert.Equal(own, File.ReadAllText(Path.Combine(data, DeviceId.TestFileName)).Trim());
+        Assert.Equal(fresh, File.ReadAllText(file).Trim());
+        Assert.NotEqual(DeviceId.IdFor("host 127.0.0.1"), DeviceId.IdFor("host 127.0.0.2"));
     }
 }
