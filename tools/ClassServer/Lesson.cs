@@ -224,7 +224,8 @@ public sealed class Lesson
         {
             if (mission != null) p.mission = ConsoleLines.Clean(mission, MaxWhere);
             map = ConsoleLines.Clean(map, MaxWhere);
-            if (map == p.map) return;
+            // a game that named its map names none only between two maps: it stays where it was until the next
+            if (map == p.map || map == "") return;
             var before = pupils.Where(q => q != p && Together(p, q)).ToHashSet();
             p.map = map;
             if (map != "" && botMap == "") BotsTo(map);
