@@ -308,7 +308,8 @@ public sealed class Lesson
             first = false;
             s.Append(p.id).Append(',').Append(N(p.x)).Append(',').Append(N(p.z)).Append(',').Append(N(p.y, 0)).Append(',').Append(p.m);
         }
-        return s.Append("]}").ToString();
+        // the whole lesson's size, for the pupils' badges: they see only their map's classmates
+        return s.Append("],\"n\":").Append(pupils.Count).Append('}').ToString();
     }
 
     public void Stage(string newState, string newChapter)

@@ -12,7 +12,7 @@ public sealed partial class LiveClient
     public sealed class PlayerInfo { public int id, team, m, busy; public string name = ""; public float x, z, y; }
     public sealed class Welcome { public int id, cls; public string code = "", state = "", chapter = "", title = "", tok = ""; public PlayerInfo[] players; }
     public sealed class Joined { public PlayerInfo p; }
-    public sealed class Batch { public float[] p; }
+    public sealed class Batch { public float[] p; public int n; }
 
     public const string Bye = "{\"t\":\"bye\"}";
     public const string Closed = "{\"t\":\"_closed\"}";

@@ -84,7 +84,11 @@ public sealed partial class LiveClient : Component
     int serial;
 
     public bool Connected => ws != null && ws.State == WebSocketState.Open && myId > 0;
+    /// <summary>The pupil and the classmates shown (those on the pupil's map).</summary>
     public int Count => remotes.Count + (Connected ? 1 : 0);
+    /// <summary>Everyone in the lesson, on any map, as the server's position batches tell (0 from an older server).</summary>
+    public int LessonSize => Connected ? Volatile.Read(ref lessonSize) : 0;
+    int lessonSize;
     public LiveSettings Settings => settings;
     /// <summary>Real-time clock value of the scheduled reconnect; -1 when none.</summary>
     public float RetryAt => nextRetry;
@@ -241,6 +245,7 @@ public sealed partial class LiveClient : Component
         helloAt = -1;
         challengeUntil = -1;
         Token = "";
+        lessonSize = 0;
         inbox.Clear();
         return held;
     }
@@ -461,7 +466,12 @@ public sealed partial class LiveClient : Component
     /// <summary>A received text into the inbox; position batches are read here, off the frame, to be merged.</summary>
     void Queue(int conn, string text)
     {
-        if (Kind(text) == "s") inbox.AddBatch(conn, Read<Batch>(text)?.p, settings.MaxBatchIds);
+        if (Kind(text) == "s")
+        {
+            var b = Read<Batch>(text);
+            if (b != null && b.n > 0 && conn == Volatile.Read(ref serial)) Volatile.Write(ref lessonSize, Math.Min(b.n, 100_000));
+            inbox.AddBatch(conn, b?.p, settings.MaxBatchIds);
+        }
         else inbox.Add(conn, text);
     }
 

@@ -356,7 +356,7 @@ public class ClassFaultTests
         Assert.True(ServerRig.Until(() => a.Of("left").Contains("{\"t\":\"left\",\"id\":" + b.Id + "}")));
         Assert.True(ServerRig.Until(() => b.Of("left").Contains("{\"t\":\"left\",\"id\":" + a.Id + "}")));
         Assert.DoesNotContain(b.Id, Ids(Batch(a)));
-        Assert.Equal("{\"t\":\"s\",\"p\":[" + b.Id + ",5.00,5.00,0,0]}", Batch(b));
+        Assert.Equal("{\"t\":\"s\",\"p\":[" + b.Id + ",5.00,5.00,0,0],\"n\":3}", Batch(b));     // alone on M3, three in the lesson
         Assert.Equal($"4821: summoned 2 to 1.00 2.00 on map M1: 1 Айгүл (бот), {a.Id} Айгүл; on another map, not summoned: {b.Id} Бекзат (M3)",
             rig.server.Command("summon 1 2"));
 

@@ -54,7 +54,7 @@ public class LiveTravelTests
             Assert.Same(rig.live, lobby.live);
             // the bot stays on M1, where it walks; Дана is met on M2
             Assert.True(rig.Until(() => rig.live.Remotes.Keys.SequenceEqual(new[] { dana.Id })), string.Join(",", rig.live.Remotes.Keys));
-            Assert.Equal("● Сабақ 4821 · 2 оқушы · " + team + "-команда", lobby.badge.text);
+            Assert.Equal("● Сабақ 4821 · 3 оқушы · " + team + "-команда", lobby.badge.text);    // the badge counts the whole lesson
             var met = Assert.Single(rig.live.Remotes.Values);
             Assert.True(met != null && met.gameObject.Scene == SceneManager.ActiveScene, "the classmate is on the new map");
             Assert.Single(RemotePlayer.All);
