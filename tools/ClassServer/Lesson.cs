@@ -88,7 +88,7 @@ public sealed class Lesson
     /// <summary>Whether two pupils see each other: on one map, or either of them (an older game) naming none.</summary>
     static bool Together(Pupil a, Pupil b) => a.map == "" || b.map == "" || a.map == b.map;
 
-    /// <summary>The map bots walk on: the first map a pupil reported.</summary>
+    /// <summary>The map bots walk on: the one most pupils are on.</summary>
     string botMap = "";
 
     public Pupil[] Snapshot() { lock (gate) return pupils.ToArray(); }
@@ -149,7 +149,6 @@ public sealed class Lesson
             }
             fresh = p.id == 0;
             if (fresh) p.id = nextId++;
-            if (p.map != "" && botMap == "") BotsTo(p.map);
             var others = pupils.Where(q => Together(p, q)).ToArray();
             pupils.Add(p);
             var w = new StringBuilder();
@@ -164,6 +163,7 @@ public sealed class Lesson
             if (p.team > 0) conn.Send("{\"t\":\"teams\",\"p\":[" + p.id + "," + p.team + "]}");
             if (old != null) Broadcast("{\"t\":\"left\",\"id\":" + p.id + "}", p);
             Broadcast(JoinText(p), p, p);
+            BotsFollow();
         }
         if (p.device != "" && (fresh || old == null)) env.Store.SaveSeat(code, p.device, p.id, p.team, p.name);
         old?.conn?.Close();
@@ -226,32 +226,42 @@ public sealed class Lesson
             map = ConsoleLines.Clean(map, MaxWhere);
             // a game that named its map names none only between two maps: it stays where it was until the next
             if (map == p.map || map == "") return;
-            var before = pupils.Where(q => q != p && Together(p, q)).ToHashSet();
-            p.map = map;
-            if (map != "" && botMap == "") BotsTo(map);
-            foreach (var q in pupils)
+            MoveTo(p, map);
+            BotsFollow();
+        }
+    }
+
+    /// <summary>One pupil (or bot) to another map: the classmates it no longer shares one with are told it left,
+    /// and it is told they did; those it now shares one with meet it both ways.</summary>
+    void MoveTo(Pupil p, string map)
+    {
+        var before = pupils.Where(q => q != p && Together(p, q)).ToHashSet();
+        p.map = map;
+        foreach (var q in pupils)
+        {
+            if (q == p) continue;
+            bool now = Together(p, q);
+            if (before.Contains(q) == now) continue;
+            if (now)
             {
-                if (q == p) continue;
-                bool now = Together(p, q);
-                if (before.Contains(q) == now) continue;
-                if (now)
-                {
-                    q.conn?.Send(JoinText(p));
-                    p.conn?.Send(JoinText(q));
-                }
-                else
-                {
-                    q.conn?.Send("{\"t\":\"left\",\"id\":" + p.id + "}");
-                    p.conn?.Send("{\"t\":\"left\",\"id\":" + q.id + "}");
-                }
+                q.conn?.Send(JoinText(p));
+                p.conn?.Send(JoinText(q));
+            }
+            else
+            {
+                q.conn?.Send("{\"t\":\"left\",\"id\":" + p.id + "}");
+                p.conn?.Send("{\"t\":\"left\",\"id\":" + q.id + "}");
             }
         }
     }
 
-    void BotsTo(string map)
+    /// <summary>The bots walk on the map most pupils are on (the first to be named, on a tie).</summary>
+    void BotsFollow()
     {
-        botMap = map;
-        foreach (var b in pupils) if (b.Bot) b.map = map;
+        string main = MainMap();
+        if (main == "" || main == botMap) return;
+        botMap = main;
+        foreach (var b in pupils.ToArray()) if (b.Bot) MoveTo(b, main);
     }
 
     string JoinText(Pupil p)
@@ -324,8 +334,8 @@ public sealed class Lesson
     }
 
     /// <summary>The map most pupils' games report ("" when none reports one).</summary>
-    string MainMap() => pupils.Where(p => p.map != "").GroupBy(p => p.map).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal)
-        .Select(g => g.Key).FirstOrDefault() ?? "";
+    string MainMap() => pupils.Where(p => !p.Bot && p.map != "").GroupBy(p => p.map).OrderByDescending(g => g.Count())
+        .ThenBy(g => g.Key == botMap ? 0 : 1).ThenBy(g => g.Key, StringComparer.Ordinal).Select(g => g.Key).FirstOrDefault() ?? "";
 
     /// <summary>Calls the pupils on the main map to the point; the answer names how many came and who is elsewhere.</summary>
     public string Summon(float x, float z)

@@ -30,6 +30,7 @@ public class LiveTravelTests
             rig.For(0.3);
             Assert.Equal(2, rig.live.Count);
             Assert.DoesNotContain(dana.Id, rig.live.Remotes.Keys);
+            int bot = rig.live.Remotes.Keys.Single();
             rig.server.Command("teams 2");
             Assert.True(rig.Until(() => rig.live.MyTeam > 0), "teams");
             var me = rig.server.lessons["4821"].Snapshot().Single(p => p.id == rig.live.MyId);
@@ -52,12 +53,11 @@ public class LiveTravelTests
             var lobby = GameObject.Find("Lobby").GetComponent<LobbyUI>();
             Assert.NotSame(first, lobby);
             Assert.Same(rig.live, lobby.live);
-            // the bot stays on M1, where it walks; Дана is met on M2
-            Assert.True(rig.Until(() => rig.live.Remotes.Keys.SequenceEqual(new[] { dana.Id })), string.Join(",", rig.live.Remotes.Keys));
+            // Дана is met on M2, and the bot follows the class there
+            Assert.True(rig.Until(() => rig.live.Remotes.Keys.Order().SequenceEqual(new[] { bot, dana.Id }.Order())), string.Join(",", rig.live.Remotes.Keys));
             Assert.Equal("● Сабақ 4821 · 3 оқушы · " + team + "-команда", lobby.badge.text);    // the badge counts the whole lesson
-            var met = Assert.Single(rig.live.Remotes.Values);
-            Assert.True(met != null && met.gameObject.Scene == SceneManager.ActiveScene, "the classmate is on the new map");
-            Assert.Single(RemotePlayer.All);
+            Assert.All(rig.live.Remotes.Values, r => Assert.True(r != null && r.gameObject.Scene == SceneManager.ActiveScene, "the classmates are on the new map"));
+            Assert.Equal(2, RemotePlayer.All.Count);
             Assert.Contains(dana.Of("left"), t => t == "{\"t\":\"left\",\"id\":" + rig.live.MyId + "}");       // when Дана went to M2
             Assert.Contains(dana.Of("join"), t => t.Contains("{\"id\":" + rig.live.MyId + ","));                     // and when the pupil came
             Assert.True(LessonOverlay.Shown, "the pause still covers the new map");
