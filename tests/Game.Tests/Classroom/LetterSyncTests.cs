@@ -267,6 +267,10 @@ public class LetterSyncTests
         lesson.server.Command("letter zhumbaq ch7");
         Run(rig, () => Letters.Class.today.type == "zhumbaq");
         Assert.Equal("ch7", Letters.Class.today.chapter);
+        Assert.Equal(LetterNet.NewLetterToast, Toast.I?.text.text);          // told, not left to be found in "Хаттар"
+        lesson.server.Command("goal 20");
+        Run(rig, () => Letters.Class.goal.n == 20);
+        Assert.Equal(LetterNet.NewGoalToast, Toast.I?.text.text);
         lesson.server.Command("holiday 2");
         Run(rig, () => Letters.Class.pause);
         Assert.InRange(w.Elapsed.TotalSeconds, 0, 5);
@@ -278,6 +282,7 @@ public class LetterSyncTests
         Assert.Equal("", Letters.Class.hw.chapter);
         lesson.live.Join("4821", "Айгүл", "127.0.0.1");
         Run(rig, () => Letters.Class.hw.chapter == "ch9");
+        Assert.Equal(string.Format(LetterNet.NewHomeworkToast, 9), Toast.I?.text.text);
     }
 
     [Fact]
