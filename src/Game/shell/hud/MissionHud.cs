@@ -47,6 +47,8 @@ public sealed class MissionHud : Component
     Vector3 leadP;
     bool leadRound;
     Transform pupil;
+    bool wantOn;
+    Vector2 wantAt;
     /// <summary>Whole metres the distance text shows (-1: none), so it is formatted only when it changes.</summary>
     int shownMetres = int.MinValue;
 
@@ -171,6 +173,14 @@ public sealed class MissionHud : Component
         if (!TryGetTarget(out point)) return false;
         if (inst.leadRound) { point = inst.leadP; round = true; }
         return true;
+    }
+
+    /// <summary>Where (canvas units) the marker stood over its target in the last frame, before the HUD's zones moved
+    /// it; false when the target was off screen or there was none. A panel over that point steps aside.</summary>
+    public static bool TargetOnScreen(out Vector2 at)
+    {
+        at = inst != null ? inst.wantAt : default;
+        return inst != null && inst.wantOn && inst.hasTarget;
     }
 
     /// <summary>Shows the banner for <paramref name="seconds"/> of real time; a new one replaces the current one.</summary>
@@ -302,6 +312,7 @@ public sealed class MissionHud : Component
         var cam = Camera.main;
         bool aimed = hasTarget && (targetT == null || Live(targetT)) && !TouchRouter.Modal;
         if (aimed) FindLead();
+        wantOn = false;
         if (!aimed || cam == null)
         {
             Show(marker, false);
@@ -315,6 +326,8 @@ public sealed class MissionHud : Component
         var s = cam.WorldToScreenPoint(world);
         float e = 0.08f * H;
         bool on = s.Z > 0 && s.X > e && s.X < W - e && s.Y > e && s.Y < H - e;
+        wantOn = on;
+        wantAt = new Vector2(k * s.X, k * s.Y);
         // over a person or place it keeps near it: under a panel or pushed far by the HUD it hides
         bool placed = false;
         Vector2 at = default;
