@@ -21,7 +21,7 @@ public sealed class Wayfinder
 
     readonly Settings k;
     readonly WalkGrid grid;
-    readonly List<Vector3> way = new(), pending = new();
+    readonly List<Vector3> way = new(32), pending = new(32);
     int next;
     bool planned;
     float plannedAt = float.NegativeInfinity, lookedAt = float.NegativeInfinity;

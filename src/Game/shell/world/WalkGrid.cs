@@ -39,13 +39,13 @@ public sealed class WalkGrid
     bool[] onDeck = Array.Empty<bool>();
     float[] cost = Array.Empty<float>();
     int[] from = Array.Empty<int>();
-    readonly PriorityQueue<int, float> open = new();
-    readonly List<int> cells = new();
+    readonly PriorityQueue<int, float> open = new(4096);
+    readonly List<int> cells = new(256);
 
-    readonly List<PhysicsShape> solids = new();
+    readonly List<PhysicsShape> solids = new(256);
     /// <summary>Each solid's box, and whether it is thin enough to be a deck.</summary>
-    readonly List<Bounds> boxes = new();
-    readonly List<bool> thin = new();
+    readonly List<Bounds> boxes = new(256);
+    readonly List<bool> thin = new(256);
     int bx, bz;
     List<int>[] buckets = Array.Empty<List<int>>();
     readonly List<(Bounds box, float level)> water = new();
@@ -181,7 +181,7 @@ public sealed class WalkGrid
         {
             var grown = new List<int>[bx * bz];
             Array.Copy(buckets, grown, buckets.Length);
-            for (int i = buckets.Length; i < grown.Length; i++) grown[i] = new List<int>();
+            for (int i = buckets.Length; i < grown.Length; i++) grown[i] = new List<int>(16);
             buckets = grown;
         }
         for (int i = 0; i < bx * bz; i++) buckets[i].Clear();
