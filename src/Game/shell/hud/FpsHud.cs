@@ -51,6 +51,13 @@ public sealed class FpsHud : Component
             (int)MathF.Round(scale * w, MidpointRounding.ToEven), (int)MathF.Round(scale * h, MidpointRounding.ToEven),
             w, h, string.Join("/", panelHz), device);
 
+    /// <summary>The narrowest the lines wrap to (canvas units), on a screen too small to keep clear of the button.</summary>
+    public const float MinWidth = 240;
+
+    /// <summary>Where the lines end on a canvas this wide: short of the "≡" button's touch area with a gap, so they
+    /// wrap before running under it.</summary>
+    public static float ClearOfMenu(float canvasWidth) => canvasWidth / 2 + DebugPanel.ButtonAt.X - DebugPanel.ButtonTouch / 2 - 16;
+
     void Paint()
     {
         if (!Shown)
@@ -63,7 +70,7 @@ public sealed class FpsHud : Component
             canvas = Ui.Canvas("FpsCanvas", SortOrder.Fps, false);
             canvas.transform.SetParent(transform, false);
             label = Ui.Text(canvas.transform, "Fps", "", 27, color, TextAlign.TopLeft, false);
-            label.wrap = false;
+            label.wrap = true;
             label.outlineWidth = 0.15f;
         }
         canvas.gameObject.SetActive(true);
@@ -76,7 +83,8 @@ public sealed class FpsHud : Component
         var r = label.rectTransform;
         r.anchorMin = r.anchorMax = new Vector2(0, 1);
         r.pivot = new Vector2(0, 1);
-        r.anchoredPosition = new Vector2((safe.x + 0.05f * Screen.width) * k, -((Screen.height - (safe.y + safe.h)) + 0.02f * Screen.height) * k);
-        r.sizeDelta = new Vector2(Screen.width * k, Screen.height / 12f * k);
+        float left = (safe.x + 0.05f * Screen.width) * k;
+        r.anchoredPosition = new Vector2(left, -((Screen.height - (safe.y + safe.h)) + 0.02f * Screen.height) * k);
+        r.sizeDelta = new Vector2(MathF.Max(MinWidth, ClearOfMenu(Screen.width * k) - left), Screen.height / 6f * k);
     }
 }
