@@ -10,6 +10,8 @@ public sealed class FpsHud : Component
     string device;
     public Color color = new(0, 1, 0, 1);
     UIText label;
+    /// <summary>The overlay's text element, or null before it is first shown.</summary>
+    public UIText Label => label;
     Canvas canvas;
 
     public static bool Shown
@@ -77,7 +79,6 @@ public sealed class FpsHud : Component
         // font a fortieth of the screen height, placed 5 % in and 2 % down
         label.fontSize = Mathx.RoundToInt(Screen.height / 40f) * Ui.PxToCu;
         label.color = color;
-        label.text = text;
         var safe = Screen.safeArea;
         float k = Ui.PxToCu;
         var r = label.rectTransform;
@@ -85,6 +86,17 @@ public sealed class FpsHud : Component
         r.pivot = new Vector2(0, 1);
         float left = (safe.x + 0.05f * Screen.width) * k;
         r.anchoredPosition = new Vector2(left, -((Screen.height - (safe.y + safe.h)) + 0.02f * Screen.height) * k);
-        r.sizeDelta = new Vector2(MathF.Max(MinWidth, ClearOfMenu(Screen.width * k) - left), Screen.height / 6f * k);
+        float width = MathF.Max(MinWidth, ClearOfMenu(Screen.width * k) - left);
+        // the box grows to the wrapped lines, measured only when the text or the width changes
+        if (label.text != text || MathF.Abs(width - boxW) > 0.5f || label.fontSize != boxFont)
+        {
+            label.text = text;
+            boxW = width;
+            boxFont = label.fontSize;
+            boxH = MathF.Max(Screen.height / 12f * k, label.PreferredSize(width).Y + 4);
+        }
+        r.sizeDelta = new Vector2(width, boxH);
     }
+
+    float boxW = -1, boxH, boxFont;
 }
