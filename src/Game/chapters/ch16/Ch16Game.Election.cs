@@ -41,8 +41,9 @@ public sealed partial class Ch16Game
     /// sends, the options (right first), the explanations of the wrong ones and the hint.</summary>
     public sealed record AulCount(string speaker, string line, int houses, int electors, string[] opts, string[] why, string hint);
 
-    /// <summary>Lines the count's panel has room for: a row per aul (the Qobda elder's wraps) and the total.</summary>
-    public const int CountLines = 5;
+    /// <summary>Lines the count's panel has room for at full size: a row per aul, the visiting elders' two lines
+    /// each, and the total.</summary>
+    public const int CountLines = 6;
 
     public static readonly AulCount[] CountTable =
     {
