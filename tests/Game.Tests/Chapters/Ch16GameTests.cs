@@ -517,3 +517,22 @@ public class Ch16PlayTests
         Assert.Empty(Ch16Ground.Taken);
     }
 }
+
+/// <summary>The count panel with its rows named after the speakers, as the gallery pictures it.</summary>
+[Collection("engine")]
+public class Ch16CountPanelTests
+{
+    [Fact]
+    public void The_elders_long_names_read_at_full_size_on_the_count_panel()
+    {
+        using var e = new TestEngine(1920, 1080).WithGame();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(2);
+        _ = PanelGallery.Ch16Count.Show();
+        e.Frames(60);
+        var found = ScreenLayout.Faults();
+        Assert.True(found.Count == 0, string.Join("; ", found));
+        _ = PanelGallery.Ch16Count.Close();
+        e.Frames(2);
+    }
+}
