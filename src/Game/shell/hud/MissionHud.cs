@@ -22,6 +22,10 @@ public sealed class MissionHud : Component
     public const float PanelTop = -110f, PanelHeight = 130f, BannerGap = 24f;
     /// <summary>The objective panel's and the banner's widest; the room the HUD's right column (stop, mini-map) keeps.</summary>
     public const float PanelWidth = 760f, BannerWidth = 1300f, RightColumn = 560f;
+    /// <summary>The panel's width beyond its header's letters: the header's inset and a margin.</summary>
+    public const float HeaderRoom = 52f;
+    /// <summary>A line of the header, and the objective's top below the panel's top (one header line above it).</summary>
+    public const float HeaderLine = 40f, ObjectiveY = -50f;
 
     static MissionHud inst;
 
@@ -222,11 +226,11 @@ public sealed class MissionHud : Component
         header.bold = true;
         header.wrap = false;
         header.overflow = TextOverflow.Ellipsis;
-        Ui.Place(header.rectTransform, new Vector2(0, 1), new Vector2(24, -12), new Vector2(720, 40), new Vector2(0, 1));
+        Ui.Place(header.rectTransform, new Vector2(0, 1), new Vector2(24, -12), new Vector2(720, HeaderLine), new Vector2(0, 1));
         objective = Ui.Text(objPanel, "Text", "", 36, Color.white, TextAlign.Left, false);
         objective.autoSize = true; objective.autoSizeMin = Palette.MinTextSize; objective.autoSizeMax = 36;
         objective.overflow = TextOverflow.Ellipsis;
-        Ui.Place(objective.rectTransform, new Vector2(0, 1), new Vector2(24, -50), new Vector2(720, 70), new Vector2(0, 1));
+        Ui.Place(objective.rectTransform, new Vector2(0, 1), new Vector2(24, ObjectiveY), new Vector2(720, 70), new Vector2(0, 1));
         objPanel.gameObject.SetActive(false);
 
         var marksCanvas = Ui.Canvas(MarksCanvas, SortOrder.WorldMarks, false);
@@ -292,16 +296,22 @@ public sealed class MissionHud : Component
         objPanel.anchoredPosition = new Vector2(x, top);
         // on a narrow screen the panel and the banner give way to the HUD's columns (stop and mini-map on the right,
         // the book, lesson and letters buttons on the left)
-        float panelW = Math.Clamp(cw - RightColumn - x, 300, PanelWidth);
-        if (objPanel.sizeDelta.X != panelW)
+        // a long header widens the panel (as far as the columns let it) rather than losing its end
+        float panelW = Math.Clamp(cw - RightColumn - x, 300, MathF.Max(PanelWidth, header.preferredWidth + HeaderRoom));
+        // where even that is too narrow the header takes a second line and the panel grows by it
+        bool twoLines = header.preferredWidth + HeaderRoom > panelW;
+        float panelH = PanelHeight + (twoLines ? HeaderLine : 0);
+        if (objPanel.sizeDelta.X != panelW || objPanel.sizeDelta.Y != panelH)
         {
-            objPanel.sizeDelta = new Vector2(panelW, PanelHeight);
-            header.rectTransform.sizeDelta = new Vector2(panelW - 40, header.rectTransform.sizeDelta.Y);
+            objPanel.sizeDelta = new Vector2(panelW, panelH);
+            header.wrap = twoLines;
+            header.rectTransform.sizeDelta = new Vector2(panelW - 40, HeaderLine * (twoLines ? 2 : 1));
             objective.rectTransform.sizeDelta = new Vector2(panelW - 40, objective.rectTransform.sizeDelta.Y);
+            objective.rectTransform.anchoredPosition = new Vector2(24, ObjectiveY - (twoLines ? HeaderLine : 0));
         }
         float bannerW = Math.Clamp(cw - 2 * MinPanelX - 20, 600, BannerWidth);
         var banner = bannerBg.rectTransform;
-        banner.anchoredPosition = new Vector2(0, top - PanelHeight - BannerGap);
+        banner.anchoredPosition = new Vector2(0, top - panelH - BannerGap);
         if (banner.sizeDelta.X != bannerW)
         {
             banner.sizeDelta = new Vector2(bannerW, banner.sizeDelta.Y);
