@@ -14,6 +14,8 @@ public sealed class DesktopRunner
         if (o.Smoke) SmokeTest.RealTime = () => sinceStart.Elapsed.TotalSeconds;
         // pictures, galleries and benchmarks show the world as it is, without a letter arriving over it
         if (o.Screenshot != null || o.Gallery != null || o.Bench) LetterUI.HoldEnvelope();
+        // and at full scale: the pictures are compared, and the benchmark measures the full frame
+        if (o.Screenshot != null || o.LoadingShot != null || o.Gallery != null || o.Bench) AdaptiveResolution.Force(1);
     }
 
     /// <summary>Set from any thread (a stop signal): the loop ends after the current frame.</summary>

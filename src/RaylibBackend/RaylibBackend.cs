@@ -37,6 +37,9 @@ public sealed class RaylibBackend : IBackend
 
         world = new WorldRenderer(meshes, textures);
         ui = new UiRenderer(textures);
+        // the adaptive render scale reads these: the frame's game code, and its drawing until the swap returned
+        // (a software rasteriser finishes the frame's pixels there), the frame cap's wait left out
+        RenderPipeline.FrameTimings = () => (drawMs > 0, (float)Engine.LastLogicMs, drawMs);
 
         // A machine without a sound card would only print the sound library's complaints.
         if (NoSoundCard()) { }
@@ -86,6 +89,7 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Draw calls and uploaded resources of the last frame, for overlays and logs.</summary>
     public int LastDrawCalls => world.DrawCalls;
+    public int LastTriangles => world.Triangles;
     public int CachedMeshes => meshes.Count;
     public int CachedTextures => textures.Count;
 
@@ -168,9 +172,12 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    float drawMs;
+
     public void Render(RenderFrame frame)
     {
         if (closed) return;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         frameIndex++;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Poll();                                     // between the frame's logic and its drawing
@@ -190,6 +197,7 @@ public sealed class RaylibBackend : IBackend
             screenshotPath = null;
         }
         Raylib.EndDrawing();
+        drawMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         input.AfterPoll();
         WaitFrame();
 
@@ -242,6 +250,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (closed) return;
         closed = true;
+        RenderPipeline.FrameTimings = () => (false, 0, 0);
         meshes.Clear();
         textures.Clear();
         if (Raylib.IsRenderTextureValid(scaled)) Raylib.UnloadRenderTexture(scaled);

@@ -29,11 +29,9 @@ sealed class WorldRenderer
     Task<(byte[] texels, int levels)> grainMade;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles the last world pass submitted.</summary>
+    public int Triangles { get; private set; }
 
-    /// <summary>Triangle indices submitted before the frame so far is flushed to the driver: a software rasteriser
-    /// then shades the nearest meshes while the farther ones are still being set up (about 8000 triangles a part).</summary>
-    public const int FlushIndices = 24000;
-    int sinceFlush;
 
     public WorldRenderer(MeshCache meshes, TextureCache textures)
     {
@@ -165,6 +163,7 @@ sealed class WorldRenderer
     public void DrawWorld(RenderFrame frame, int w, int h, int frameIndex)
     {
         DrawCalls = 0;
+        Triangles = 0;
         if (grainMade is { IsCompleted: true }) TakeGrain();
         Rlgl.DrawRenderBatchActive();
         float aspect = h > 0 ? (float)w / h : 16f / 9f;
@@ -182,7 +181,6 @@ sealed class WorldRenderer
             grain = grain,
         };
         passId++;
-        sinceFlush = 0;
         current = null;
         lastTexture = uint.MaxValue;
 
@@ -203,7 +201,7 @@ sealed class WorldRenderer
         Array.Sort(keys, order, 0, n);
         for (int i = 0; i < n; i++) Draw(opaque[order[i]], vp, frameIndex, true);
         if (n == 0) PrepareVariant(vp, frameIndex);
-        if (RenderSettings.sky) { DrawSky(frame, w, h); Flush(); }
+        if (RenderSettings.sky) DrawSky(frame, w, h);
 
         if (frame.transparent.Count > 0)
         {
@@ -318,13 +316,7 @@ sealed class WorldRenderer
         Rlgl.EnableVertexArray(g.vao);
         unsafe { Rlgl.DrawVertexArrayElements(0, count, null); }
         DrawCalls++;
-        if ((sinceFlush += count) >= FlushIndices) Flush();
-    }
-
-    void Flush()
-    {
-        sinceFlush = 0;
-        GlFlush.Now();
+        Triangles += count / 3;
     }
 }
 
