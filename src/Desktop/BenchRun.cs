@@ -14,6 +14,8 @@ public sealed class BenchRun
         public readonly double[] ms;
         public double logic, render;
         public long bytes, draws, triangles;
+        /// <summary>The first steady frames that allocated: frame, bytes, of them while drawing.</summary>
+        public readonly List<(int frame, long bytes, long drawing)> allocations = new(8);
         public TimeSpan cpuFrom, cpu;
         public int count;
         public Phase(string name, int frames) { this.name = name; ms = new double[frames]; }
@@ -70,6 +72,7 @@ public sealed class BenchRun
             p.ms[p.count] = frameMs;
             p.logic += Engine.LastLogicMs; p.render += Engine.LastRenderMs;
             p.bytes += allocated;
+            if (allocated > 0 && p.allocations.Count < p.allocations.Capacity) p.allocations.Add((p.count, allocated, Engine.LastRenderBytes));
             if (Engine.Backend is RaylibBackend rb) { p.draws += rb.LastDrawCalls; p.triangles += rb.LastTriangles; }
             p.count++;
             if (p.count == frames) p.cpu = ProcessCpu() - p.cpuFrom;
@@ -111,7 +114,12 @@ public sealed class BenchRun
 
     void Report(Phase p)
     {
-        if (p.bytes > 0) Allocating.Add($"{p.name} ({p.bytes} bytes in {p.count} frames)");
+        if (p.bytes > 0)
+        {
+            Allocating.Add($"{p.name} ({p.bytes} bytes in {p.count} frames)");
+            Console.WriteLine($"bench {p.name}: steady frames that allocated (frame: bytes, of them while drawing): "
+                              + string.Join(", ", p.allocations.Select(a => $"{a.frame}: {a.bytes}, {a.drawing}")));
+        }
         var ms = p.ms;
         Array.Sort(ms);
         double P(double q) => ms[Math.Clamp((int)Math.Ceiling(q * ms.Length) - 1, 0, ms.Length - 1)];
