@@ -206,6 +206,35 @@ public sealed class RaylibBackend : IBackend
             meshes.Evict(frameIndex, UnusedFramesBeforeUnload);
             textures.Evict(frameIndex, UnusedFramesBeforeUnload);
         }
+        ReleaseOldScene();
+    }
+
+    /// <summary>Frames after a scene change at which what was drawn only before it (the old map) is unloaded.</summary>
+    public const int ReleaseAfterSceneFrames = 60;
+    Scene lastScene;
+    int scenes, sceneFrame, releaseAt = -1;
+
+    /// <summary>A map travel gives back what the old map held: its meshes and textures, not drawn since the new scene
+    /// began, are unloaded a second after it (behind the loading screen), the managed heap is compacted, its large
+    /// arrays too, and the freed native memory is handed back to the system. The start (the boot scene, then the
+    /// first map) leaves nothing behind and is not slowed by it.</summary>
+    void ReleaseOldScene()
+    {
+        var scene = SceneManager.ActiveScene;
+        if (!ReferenceEquals(scene, lastScene))
+        {
+            lastScene = scene;
+            sceneFrame = frameIndex;
+            releaseAt = ++scenes > 2 ? frameIndex + ReleaseAfterSceneFrames : -1;
+        }
+        if (frameIndex != releaseAt) return;
+        releaseAt = -1;
+        int since = frameIndex - sceneFrame;
+        meshes.Evict(frameIndex, since);
+        textures.Evict(frameIndex, since);
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+        NativeMemory.Trim();
     }
 
     RenderTexture2D scaled;
