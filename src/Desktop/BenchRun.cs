@@ -44,6 +44,9 @@ public sealed class BenchRun
             yaw0 = cam.transform.eulerAngles.Y;
         }
         Engine.Backend.SetTargetFps(0);   // measure the work, not the frame cap
+        // each frame moves the game on by a sixtieth of a second, so every run measures the same scenes however
+        // loaded the machine is (riders still riding in, the herd short of the gap)
+        Time.FixedStep = 1f / 60f;
         Begin(phases[0]);
         lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
