@@ -70,12 +70,11 @@ public sealed class DesktopRunner
             if (o.Smoke && smoke == null)
             {
                 smoke = SmokeTest.Create();
-                smoke.watchdogFrom = 0;                               // the watchdog counts from process start
                 smoke.Finished += code => { exitCode = code; smokeDone = true; };
             }
             if (o.Gallery != null && gallery == null)
             {
-                gallery = Gallery.Create(o.Gallery);
+                gallery = Gallery.Create(o.Gallery, o.GalleryShard, o.GalleryShards, o.GalleryWatchdog);
                 gallery.Finished += code => { exitCode = code; smokeDone = true; };
             }
             if (smokeDone) break;
