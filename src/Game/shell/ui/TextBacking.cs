@@ -36,8 +36,8 @@ public sealed class TextBacking : Component
         Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
         foreach (var q in lay.quads) { lo = Vector2.Min(lo, q.min); hi = Vector2.Max(hi, q.max); }
         float a = Palette.Backing.a;
-        foreach (var g in text.gameObject.GetComponents<CanvasGroup>())
-            if (g.enabled) a *= g.alpha;                     // a text faded as a whole takes its plate with it
+        var g = text.gameObject.GetComponent<CanvasGroup>();
+        if (g != null && g.enabled) a *= g.alpha;             // a text faded as a whole takes its plate with it
         plate.color = Palette.Backing.WithAlpha(a);
         var rt = text.rectTransform;
         var p = plate.rectTransform;
