@@ -153,6 +153,13 @@ sealed class MeshCache
 
     static void Unload(uint buffer) { if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer); }
 
+    /// <summary>Uploads a speck and unloads it again (on an empty cache), so the unloading path has run once.</summary>
+    public void WarmUnload()
+    {
+        var speck = new Mesh { name = "speck", vertices = new Vector3[3], uv = new Vector2[3], triangles = new[] { 0, 1, 2 } };
+        if (meshes.Count == 0 && Get(speck, 0, out _)) Evict(1, 0);
+    }
+
     public void Clear()
     {
         foreach (var g in meshes.Values) Release(g);
@@ -235,6 +242,12 @@ sealed class TextureCache
     public void Evict(int frame, int unusedFrames)
     {
         foreach (var (id, g) in textures) if (frame - g.lastUsed > unusedFrames) { Rlgl.UnloadTexture(g.id); textures.Remove(id); }
+    }
+
+    /// <summary>Uploads one texel and unloads it again (on an empty cache), so the unloading path has run once.</summary>
+    public void WarmUnload()
+    {
+        if (textures.Count == 0 && Get(new Texture(1, 1), 0) != 0) Evict(1, 0);
     }
 
     public void Clear()
