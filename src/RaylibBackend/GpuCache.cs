@@ -21,9 +21,18 @@ sealed class MeshCache
 
     // room made ahead for every mesh a map and its people bring
     readonly Dictionary<int, GpuMesh> meshes = new(2048);
-    ushort[] indices = new ushort[0];
-    Color32[] white = new Color32[0];
-    Vector3[] up = new Vector3[0];
+    // upload buffers with room for the largest mesh there can be, so an upload in a steady frame (a level of detail
+    // seen again after it was unloaded) allocates nothing; filled where a mesh lacks normals or colours
+    ushort[] indices = new ushort[6 * Mesh.MaxVertices];
+    Color32[] white = Filled(Mesh.MaxVertices, new Color32(255, 255, 255, 255));
+    Vector3[] up = Filled(Mesh.MaxVertices, Vector3.UnitY);
+
+    static T[] Filled<T>(int n, T value)
+    {
+        var a = new T[n];
+        Array.Fill(a, value);
+        return a;
+    }
 
     public int Count => meshes.Count;
 
