@@ -30,6 +30,11 @@ public sealed class ChapterPlay
     public bool onFoot;
     /// <summary>Whom the pupil on foot keeps near when there is no HUD target (within 8 m).</summary>
     public Func<Transform> follow = () => null;
+    /// <summary>When set, a slow pupil plays from the screen instead of the aids and the autopilot, at
+    /// <see cref="speed"/> times game speed.</summary>
+    public SlowPupil.Settings slow;
+    public SlowPupil pupil;
+    public float speed = 1;
     /// <summary>The pupil's place every five game seconds, and where it is held up (no progress for 10 s).</summary>
     public readonly List<(float t, Vector3 at, string objective)> track = new();
 
@@ -59,7 +64,8 @@ public sealed class ChapterPlay
     {
         var d = new ChapterPlay { input = new InputState() };
         setup?.Invoke(d);
-        Autopilot.On = true;
+        Autopilot.On = d.slow == null;
+        Time.timeScale = d.speed;
         MissionRunner.ForgetForUnitTests();
         TouchRouter.ClearHolders();
         try
@@ -72,6 +78,8 @@ public sealed class ChapterPlay
         }
         finally
         {
+            d.pupil?.Stop();
+            Time.timeScale = 1;
             Autopilot.On = false;
             Input.Simulated = null;
             MissionRunner.ForgetForUnitTests();
@@ -94,11 +102,12 @@ public sealed class ChapterPlay
     void Drive()
     {
         var player = c.Player();
+        if (slow != null) pupil = new SlowPupil(slow, input) { autoUse = c.mission?.AutoUse ?? Array.Empty<string>(), choose = choose };
         object seenLine = null, seenQ = null;
         string lastObjective = null, lastBanner = null;
         float lastToast = float.NaN;
         bool stopped = false;
-        Engine.RunFrames((int)(60 * seconds), () =>
+        Engine.RunFrames((int)(60 * seconds / speed), () =>
         {
             if (task.IsCompleted) return true;
             var obj = MissionHud.Objective;
@@ -108,6 +117,13 @@ public sealed class ChapterPlay
             if (banner != lastBanner) { lastBanner = banner; if (!string.IsNullOrEmpty(banner)) banners.Add(banner); }
             if (Toast.I != null && Toast.I.hideAt != lastToast) { lastToast = Toast.I.hideAt; toasts.Add(Toast.I.text.text); }
 
+            if (pupil != null)
+            {
+                if (DialogueUI.Open && DialogueUI.I.pending != null && !ReferenceEquals(DialogueUI.I.pending, seenLine)) { seenLine = DialogueUI.I.pending; lines.Add(DialogueUI.I.bodyText.text); }
+                if (player != null && Time.time >= nextTrack) { nextTrack = Time.time + 5; track.Add((Time.time, player.position, MissionHud.Objective + " " + SlowPupil.Screen())); }
+                pupil.Step(player);
+                return false;
+            }
             var dlg = DialogueUI.Open ? DialogueUI.I : null;
             if (dlg != null && dlg.pending != null && !ReferenceEquals(dlg.pending, seenLine))
             {

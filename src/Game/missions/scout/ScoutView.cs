@@ -27,6 +27,13 @@ public static class ScoutView
 
     /// <summary>Observes: yields the targets seen. <paramref name="required"/>: how many of the first targets are
     /// needed (0, or not below the count, means all); <paramref name="onSpot"/> hears each newly seen target.</summary>
+    /// <summary>The targets of the lookout on screen now, or null.</summary>
+    public static Transform[] Targets { get; private set; }
+    static HashSet<Transform> spotted;
+
+    /// <summary>Whether the lookout on screen has this target marked already.</summary>
+    public static bool Spotted(Transform t) => spotted != null && spotted.Contains(t);
+
     public static async Task<HashSet<Transform>> Scout(MissionCtx c, Transform[] targets, float seconds, int required = 0,
         Action<Transform> onSpot = null, string hint = null)
     {
@@ -62,11 +69,14 @@ public static class ScoutView
         for (int i = 0; i < targets.Length; i++)
             if (Live(targets[i])) clouds[i] = Dust(targets[i].position, 2.2f, 5, null);
 
+        Targets = targets;
+        spotted = seen;
         bool restored = false;
         void Restore()
         {
             if (restored) return;
             restored = true;
+            if (ReferenceEquals(Targets, targets)) { Targets = null; spotted = null; }
             hold.Restore(yaw);
             if (canvas != null) EngineObject.Destroy(canvas.gameObject);
             foreach (var p in clouds) if (p != null) EngineObject.Destroy(p.gameObject);
