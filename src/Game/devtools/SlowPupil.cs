@@ -23,10 +23,12 @@ public sealed class SlowPupil
     public readonly List<string> moments = new();
     /// <summary>Lines, questions and actions seen, for a test's message.</summary>
     public int linesRead, questions, actions;
+    /// <summary>What the pupil did in its last step, in a word (for a track).</summary>
+    public string doing = "";
 
     readonly Random rng;
     float readyAt = -1, errorUntil, error, lastSeen = -1, lostSince = -1, stuckCheckAt, detourUntil, detourYaw;
-    int detours;
+    int detours, turning;
     Vector3 stuckFrom;
     bool hadBearing, clickDown, ownsAutopilot, triedHorse;
     float bearing;
@@ -59,6 +61,7 @@ public sealed class SlowPupil
         bool card = top is KeyHold || CouncilCard.Shown != null, map = top is MiniMap;
         bool panel = TouchRouter.Modal && !DialogueUI.Open && !QuizUI.Open && Cards.Shown == null && ScoutView.Targets == null && !card && !map;
         if (panel != ownsAutopilot) { Autopilot.On = panel; ownsAutopilot = panel; }
+        doing = "panel";
         if (panel) return;
         if (card || map)
         {
@@ -73,11 +76,14 @@ public sealed class SlowPupil
         if (ScoutView.Targets != null) { Scout(now); return; }
         if (player == null || TouchRouter.Modal) return;
 
-        var obj = MissionHud.Objective;
+        // a count or a distance going on in the objective is no new step to read
+        var obj = new string(MissionHud.Objective.Where(ch => !char.IsDigit(ch)).ToArray());
         if (obj != lastObjective) { lastObjective = obj; readyAt = now + Between(set.WaitMin, set.WaitMax); waitingFor = null; }
+        doing = "waiting";
         if (now < readyAt) return;
-
+        doing = "using";
         if (Use(now, player)) return;
+        doing = "moving";
         if (set.Ride && !triedHorse && !Riding && Mount(now, player)) return;
         Move(now, player);
     }
@@ -229,8 +235,13 @@ public sealed class SlowPupil
 
     static float Bearing(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * Mathx.Rad2Deg;
 
+    int lastMoveFrame;
+
     void Move(float t, Transform player)
     {
+        // time spent in windows or waiting is not time lost
+        if (Time.frameCount - lastMoveFrame > 1) lostSince = -1;
+        lastMoveFrame = Time.frameCount;
         var hud = MissionHud.Built ? MissionHud.I : null;
         var cam = Camera.main;
         if (hud == null || cam == null) return;
@@ -242,6 +253,7 @@ public sealed class SlowPupil
 
         if (hud.marker.gameObject.ActiveSelf)
         {
+            turning = 0;
             float x = hud.marker.anchoredPosition.X / k;
             float half = MathF.Atan(MathF.Tan(cam.fieldOfView * 0.5f * Mathx.Deg2Rad) * cam.Aspect);
             bearing = yaw + MathF.Atan((x - W / 2) / (W / 2) * MathF.Tan(half)) * Mathx.Rad2Deg;
@@ -253,22 +265,42 @@ public sealed class SlowPupil
         {
             float a = (hud.arrow.localEulerAngles.Z + 90) * Mathx.Deg2Rad;
             var v = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            // the arrow says which way to turn; the pupil turns on the spot until the marker shows
-            Turn(Math.Sign(v.X == 0 ? 1 : v.X) * set.TurnRate * Time.deltaTime);
             lastSeen = t;
-            hadBearing = false;
-            return;
+            if (v.Y > 0.8f)
+            {
+                // pointing up: ahead, higher than the view shows
+                turning = 0;
+                bearing = yaw + 20 * v.X;
+                hadBearing = true;
+            }
+            else
+            {
+                // the arrow says which way to turn; the pupil turns on the spot that way until the marker shows
+                if (turning == 0) turning = v.X >= 0 ? 1 : -1;
+                Turn(turning * set.TurnRate * Time.deltaTime);
+                hadBearing = false;
+                return;
+            }
         }
         else if (!any || t - lastSeen > 3) hadBearing = false;
 
         if (!hadBearing)
         {
             if (lostSince < 0) lostSince = t;
-            else if (t - lostSince > set.LostSeconds) { Note(any ? "target hidden" : "no target shown"); lostSince = t; }
+            else if (t - lostSince > set.LostSeconds) { Note(any ? Hidden(cam, player) : "no target shown"); lostSince = t; }
             return;
         }
         lostSince = -1;
         Head(t, player, bearing, metres, false);
+    }
+
+    /// <summary>Why a target that exists shows neither marker nor arrow (for the report only; the pupil never steers by it).</summary>
+    static string Hidden(Camera cam, Transform player)
+    {
+        MissionHud.TryGetTarget(out var p);
+        var s = cam.WorldToScreenPoint(p + new Vector3(0, MissionHud.PointLift, 0));
+        return string.Format(CultureInfo.InvariantCulture, "target {0:0} m away shows no marker and no arrow (on screen at {1:0},{2:0}, depth {3:0.0})",
+            Mathx.FlatDistance(player.position, p), s.X, s.Y, s.Z);
     }
 
     /// <summary>"12 м" under the marker, or 0 when near (no number).</summary>
@@ -292,7 +324,9 @@ public sealed class SlowPupil
         if (MathF.Abs(delta) > 3) Turn(Math.Clamp(delta, -set.TurnRate * Time.deltaTime * 2, set.TurnRate * Time.deltaTime * 2));
         if (MathF.Abs(delta) > 60) return;
         input.keys.Add(Key.W);
-        if (float.IsNaN(metres) || metres > set.RunBeyond) input.keys.Add(Key.LeftShift);
+        // the objective may ask for a walk ("жүгірме": do not run)
+        bool walk = MissionHud.Objective.Contains("жүгірме", StringComparison.OrdinalIgnoreCase);
+        if (!walk && (float.IsNaN(metres) || metres > set.RunBeyond)) input.keys.Add(Key.LeftShift);
 
         if (t >= stuckCheckAt)
         {
@@ -334,6 +368,9 @@ public sealed class SlowPupil
         if (MissionHud.Built && MissionHud.I.marker.gameObject.ActiveSelf) w.Add("marker " + MissionHud.I.distance.text);
         if (MissionHud.Built && MissionHud.I.arrow.gameObject.ActiveSelf) w.Add("arrow");
         if (Riding) w.Add("riding");
+        var it = GameObject.Find("Player")?.GetComponent<InteractSystem>()?.current;
+        if (it != null) w.Add("button " + it.label);
+        if (MissionHud.TryGetTarget(out var at)) w.Add(string.Format(CultureInfo.InvariantCulture, "target ({0:0},{1:0})", at.X, at.Z));
         return "[" + string.Join(", ", w) + "]";
     }
 

@@ -120,7 +120,7 @@ public sealed class ChapterPlay
             if (pupil != null)
             {
                 if (DialogueUI.Open && DialogueUI.I.pending != null && !ReferenceEquals(DialogueUI.I.pending, seenLine)) { seenLine = DialogueUI.I.pending; lines.Add(DialogueUI.I.bodyText.text); }
-                if (player != null && Time.time >= nextTrack) { nextTrack = Time.time + 5; track.Add((Time.time, player.position, MissionHud.Objective + " " + SlowPupil.Screen())); }
+                if (player != null && Time.time >= nextTrack) { nextTrack = Time.time + 5; track.Add((Time.time, player.position, MissionHud.Objective + " " + SlowPupil.Screen() + " " + pupil.doing)); }
                 pupil.Step(player);
                 return false;
             }

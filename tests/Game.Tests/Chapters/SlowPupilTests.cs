@@ -11,17 +11,20 @@ public class SlowPupilTests
     readonly ITestOutputHelper output;
     public SlowPupilTests(ITestOutputHelper output) { this.output = output; }
 
-    public static TheoryData<string, bool> Chapters()
+    /// <summary>"ch3_walk", "ch3_ride", … (one word, so a test filter can pick one run).</summary>
+    public static TheoryData<string> Runs()
     {
-        var d = new TheoryData<string, bool>();
-        for (int n = 1; n <= 17; n++) { d.Add("ch" + n, false); d.Add("ch" + n, true); }
+        var d = new TheoryData<string>();
+        for (int n = 1; n <= 17; n++) { d.Add("ch" + n + "_walk"); d.Add("ch" + n + "_ride"); }
         return d;
     }
 
     [Theory]
-    [MemberData(nameof(Chapters))]
-    public void A_slow_pupil_finishes_the_chapter_game_on_its_map(string chapter, bool ride)
+    [MemberData(nameof(Runs))]
+    public void A_slow_pupil_finishes_the_chapter_game_on_its_map(string run)
     {
+        string chapter = run.Split('_')[0];
+        bool ride = run.EndsWith("_ride");
         var map = MapRegistry.For(chapter);
         Assert.NotNull(map);
         var m = Missions.Find(chapter, "game");
