@@ -59,10 +59,16 @@ public sealed class SlowPupil
 
         var top = TouchRouter.Modal ? TouchRouter.TopWindow : null;
         bool card = top is KeyHold || CouncilCard.Shown != null, map = top is MiniMap;
-        bool panel = TouchRouter.Modal && !DialogueUI.Open && !QuizUI.Open && Cards.Shown == null && ScoutView.Targets == null && !card && !map;
+        bool panel = TouchRouter.Modal && TouchRouter.Windows.Any(w => !Pupils(w));
         if (panel != ownsAutopilot) { Autopilot.On = panel; ownsAutopilot = panel; }
-        doing = "panel";
-        if (panel) return;
+        if (panel)
+        {
+            // a line or question the panel opened before the autopilot took it is still the pupil's
+            doing = "panel";
+            if (DialogueUI.Open && DialogueUI.I.pending != null) Dialogue(now);
+            else if (QuizUI.Open && (QuizUI.inst.Answering || QuizUI.inst.WaitingNext)) Quiz(now);
+            return;
+        }
         if (card || map)
         {
             // a card read and closed with Space; the big map opened by a stray click closed again
@@ -70,6 +76,7 @@ public sealed class SlowPupil
             return;
         }
 
+        doing = "reading";
         if (Cards.Shown != null) { Card(now); return; }
         if (DialogueUI.Open) { Dialogue(now); return; }
         if (QuizUI.Open) { Quiz(now); return; }
@@ -78,7 +85,7 @@ public sealed class SlowPupil
 
         // a count or a distance going on in the objective is no new step to read
         var obj = new string(MissionHud.Objective.Where(ch => !char.IsDigit(ch)).ToArray());
-        if (obj != lastObjective) { lastObjective = obj; readyAt = now + Between(set.WaitMin, set.WaitMax); waitingFor = null; }
+        if (obj != lastObjective) { lastObjective = obj; readyAt = now + Between(set.WaitMin, set.WaitMax); waitingFor = null; hiddenNoted = false; }
         doing = "waiting";
         if (now < readyAt) return;
         doing = "using";
@@ -87,6 +94,11 @@ public sealed class SlowPupil
         if (set.Ride && !triedHorse && !Riding && Mount(now, player)) return;
         Move(now, player);
     }
+
+    /// <summary>Windows the pupil plays itself: lines, questions, cards, the big map; any other is a panel game.</summary>
+    static bool Pupils(object w)
+        => w is DialogueUI || w is QuizUI || w is KeyHold || w is MiniMap || (Cards.Shown != null && ReferenceEquals(w, Cards.Shown))
+            || (CouncilCard.Shown != null && ReferenceEquals(w, CouncilCard.Shown)) || (w is EngineObject o && o == null);
 
     static bool Riding => HorseRider.I != null && HorseRider.I.Riding;
 
@@ -236,6 +248,9 @@ public sealed class SlowPupil
     static float Bearing(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * Mathx.Rad2Deg;
 
     int lastMoveFrame;
+    bool hiddenNoted;
+    /// <summary>Seconds without marker or arrow before the pupil notes it; degrees a second it turns to look round.</summary>
+    const float HiddenNote = 5, LookRound = 45;
 
     void Move(float t, Transform player)
     {
@@ -287,7 +302,10 @@ public sealed class SlowPupil
         if (!hadBearing)
         {
             if (lostSince < 0) lostSince = t;
-            else if (t - lostSince > set.LostSeconds) { Note(any ? Hidden(cam, player) : "no target shown"); lostSince = t; }
+            else if (any && !hiddenNoted && t - lostSince > HiddenNote) { Note(Hidden(cam, player)); hiddenNoted = true; }
+            else if (t - lostSince > set.LostSeconds) { Note(any ? "lost: " + Hidden(cam, player) : "lost: no target shown"); lostSince = t; }
+            // the objective names a place but nothing shows it: the pupil looks round
+            if (any) Turn(LookRound * Time.deltaTime);
             return;
         }
         lostSince = -1;
