@@ -281,18 +281,21 @@ public sealed class SlowPupil
             float a = (hud.arrow.localEulerAngles.Z + 90) * Mathx.Deg2Rad;
             var v = new Vector2(MathF.Cos(a), MathF.Sin(a));
             lastSeen = t;
-            if (v.Y > 0.8f)
+            if (v.Y > 0.35f)
             {
-                // pointing up: ahead, higher than the view shows
+                // pointing up: ahead, higher than the view shows; the pupil walks on and tips the view up
                 turning = 0;
-                bearing = yaw + 20 * v.X;
+                bearing = yaw + 30 * v.X;
                 hadBearing = true;
+                Tilt(-20 * Time.deltaTime);
             }
             else
             {
                 // the arrow says which way to turn; the pupil turns on the spot that way until the marker shows
                 if (turning == 0) turning = v.X >= 0 ? 1 : -1;
                 Turn(turning * set.TurnRate * Time.deltaTime);
+                // pointing down may be below as well as behind: the view tips down a little as it turns
+                if (v.Y < -0.35f && follow != null && follow.pitch < 30) Tilt(15 * Time.deltaTime);
                 hadBearing = false;
                 return;
             }
@@ -305,7 +308,7 @@ public sealed class SlowPupil
             else if (any && !hiddenNoted && t - lostSince > HiddenNote) { Note(Hidden(cam, player)); hiddenNoted = true; }
             else if (t - lostSince > set.LostSeconds) { Note(any ? "lost: " + Hidden(cam, player) : "lost: no target shown"); lostSince = t; }
             // the objective names a place but nothing shows it: the pupil looks round
-            if (any) Turn(LookRound * Time.deltaTime);
+            if (any) Turn((turning != 0 ? turning : 1) * LookRound * Time.deltaTime);
             return;
         }
         lostSince = -1;
@@ -393,6 +396,15 @@ public sealed class SlowPupil
     }
 
     static string Short(string s) => s == null ? "" : s.Length > 40 ? s[..40] : s;
+
+    /// <summary>Tips the view by dragging up or down with the right mouse button (negative: up).</summary>
+    void Tilt(float degrees)
+    {
+        var cam = Camera.main?.GetComponent<ThirdPersonCamera>();
+        float per = cam != null ? cam.pitchPerScreen * cam.sensitivity : 110;
+        input.mouseButtons[1] = true;
+        input.mouse += new Vector2(0, -degrees / per * global::Screen.height);
+    }
 
     /// <summary>Gives the autopilot back when the pupil stops (a test's end).</summary>
     public void Stop()

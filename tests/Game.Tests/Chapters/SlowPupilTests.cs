@@ -1,27 +1,38 @@
 #pragma warning disable xUnit1031   // tasks are read only after frames were stepped
+using System.Diagnostics;
 using Xunit;
 using Xunit.Abstractions;
 
 /// <summary>Every chapter game played to its end on its own map by a slow pupil who only sees the screen: walking in
-/// one run, riding in the other, at three times game speed.</summary>
+/// one run, riding in the other, at three times game speed. Each run has a watchdog of its own in real seconds.</summary>
 [Collection("engine")]
 [Trait("Category", "SlowPupil")]
 public class SlowPupilTests
 {
+    /// <summary>Real seconds one run may take (a loaded machine included).</summary>
+    public const double Watchdog = 240;
+
     readonly ITestOutputHelper output;
     public SlowPupilTests(ITestOutputHelper output) { this.output = output; }
 
-    /// <summary>"ch3_walk", "ch3_ride", … (one word, so a test filter can pick one run).</summary>
+    /// <summary>"ch3_walk", "ch3_ride", … (one word, so a test filter can pick one run); chapter 1 is apart.</summary>
     public static TheoryData<string> Runs()
     {
         var d = new TheoryData<string>();
-        for (int n = 1; n <= 17; n++) { d.Add("ch" + n + "_walk"); d.Add("ch" + n + "_ride"); }
+        for (int n = 2; n <= 17; n++) { d.Add("ch" + n + "_walk"); d.Add("ch" + n + "_ride"); }
         return d;
     }
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void A_slow_pupil_finishes_the_chapter_game_on_its_map(string run)
+    public void A_slow_pupil_finishes_the_chapter_game_on_its_map(string run) => Play(run);
+
+    [Theory]
+    [InlineData("ch1_walk")]
+    [InlineData("ch1_ride")]
+    public void A_slow_pupil_takes_the_caravan_to_the_Jayiq(string run) => Play(run);
+
+    void Play(string run)
     {
         string chapter = run.Split('_')[0];
         bool ride = run.EndsWith("_ride");
@@ -29,18 +40,22 @@ public class SlowPupilTests
         Assert.NotNull(map);
         var m = Missions.Find(chapter, "game");
         Assert.NotNull(m);
-        var leash = new List<string>();
+        var clock = Stopwatch.StartNew();
         var play = ChapterPlay.OnMap(map.id, m, null, p =>
         {
-            p.slow = new SlowPupil.Settings(Seed: chapter.GetHashCode() & 0xffff, Ride: ride);
+            p.slow = new SlowPupil.Settings(Seed: chapter.Length * 31 + chapter[^1], Ride: ride);
             p.speed = 3;
             p.seconds = 2400;
+            p.eachFrame = () => clock.Elapsed.TotalSeconds > Watchdog;
         });
         var r = play.result;
-        output.WriteLine($"{chapter} {(ride ? "ride" : "walk")}: score {r?.score.ToString() ?? "-"} after {(play.track.Count > 0 ? play.track[^1].t : 0) / 60:0.0} min, " +
-            $"{play.pupil.linesRead} lines, {play.pupil.questions} questions, {play.pupil.actions} actions; error {play.error?.GetType().Name} {play.error?.Message}");
-        foreach (var x in play.pupil.moments) output.WriteLine("  " + x);
-        Assert.True(play.error == null, play.error + "\n" + string.Join("\n", play.pupil.moments) + "\n" + play.Track());
-        Assert.True(r.score >= 60, $"score {r.score}\n" + string.Join("\n", r.Rows) + "\n" + string.Join("\n", play.pupil.moments));
+        string said = $"{chapter} {(ride ? "ride" : "walk")}: score {r?.score.ToString() ?? "-"} after {(play.track.Count > 0 ? play.track[^1].t : 0) / 60:0.0} game minutes, "
+            + $"{play.pupil.linesRead} lines, {play.pupil.questions} questions, {play.pupil.actions} actions, {clock.Elapsed.TotalSeconds:0} s"
+            + string.Concat(play.pupil.moments.Select(x => "\n  " + x));
+        output.WriteLine(said);
+        Assert.True(play.task.IsCompleted, $"the watchdog stopped the run after {Watchdog} s\n" + said + "\n" + play.Track());
+        // a leash that trips fails the run: that is an error here too
+        Assert.True(play.error == null, play.error + "\n" + said + "\n" + play.Track());
+        Assert.True(r.score >= 60, said + "\n" + string.Join("\n", r.Rows));
     }
 }
