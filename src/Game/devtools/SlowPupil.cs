@@ -10,7 +10,7 @@ public sealed class SlowPupil
 {
     public sealed record Settings(int Seed = 1, bool Ride = false, float ReadMin = 4, float ReadMax = 8,
         float WaitMin = 3, float WaitMax = 10, float HeadingError = 20, float TurnRate = 120, float ErrorMin = 3,
-        float ErrorMax = 6, float RunBeyond = 6, float StuckSeconds = 2.5f, float LostSeconds = 30, float HorseReach = 45);
+        float ErrorMax = 6, float RunBeyond = 6, float StuckSeconds = 2.5f, float LostSeconds = 30, float HorseReach = 100);
 
     public readonly Settings set;
     public readonly InputState input;
@@ -23,6 +23,8 @@ public sealed class SlowPupil
     public readonly List<string> moments = new();
     /// <summary>Lines, questions and actions seen, for a test's message.</summary>
     public int linesRead, questions, actions;
+    /// <summary>Game seconds spent in the saddle.</summary>
+    public float rode;
     /// <summary>What the pupil did in its last step, in a word (for a track).</summary>
     public string doing = "";
 
@@ -56,6 +58,7 @@ public sealed class SlowPupil
         if (clickDown) { input.mouseButtons[0] = false; clickDown = false; }
         Release();
         float now = Time.time;
+        if (Riding) rode += Time.deltaTime;
 
         var top = TouchRouter.Modal ? TouchRouter.TopWindow : null;
         bool card = top is KeyHold || CouncilCard.Shown != null, map = top is MiniMap;
