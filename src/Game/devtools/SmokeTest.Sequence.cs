@@ -389,7 +389,7 @@ public sealed partial class SmokeTest
                 var objective = MissionHud.Objective;
                 if (objective != logged)
                 {
-                    Line($"STEP {chapter}: {objective} (t {SmokeFormat.N(RealTime() - deadline, 0)}s, dialogue {SmokeFormat.B(DialogueUI.Open)}, modal {SmokeFormat.B(TouchRouter.Modal)})");
+                    Line($"STEP {chapter}: {SmokeFormat.OneLine(objective)} (t {SmokeFormat.N(RealTime() - deadline, 0)}s, dialogue {SmokeFormat.B(DialogueUI.Open)}, modal {SmokeFormat.B(TouchRouter.Modal)})");
                     logged = objective;
                 }
                 if (pupil != null) pupil.Step(player);
