@@ -267,19 +267,22 @@ public class EdgeArrowOnTheHudTests
             r.hud.action.Show(true);
             MissionRunner.ShowStop(true);
             MissionHud.SetObjective("Көшке жет");
+            Lobby.ShowBadge("● Сабақ 4821 · 4 оқушы · 2-команда");
             var go = new GameObject("Main Camera") { tag = "MainCamera" };
             go.transform.position = new Vector3(0, 1.5f, 0);
             cam = go.AddComponent<Camera>();
             r.Frames(20);
         }
+        public static LobbyUI Lobby => GameObject.Find("Lobby").GetComponent<LobbyUI>();
         public void Dispose() { MissionRunner.ForgetForUnitTests(); r.Dispose(); }
     }
 
     static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
         => a.max.X > b.min.X && a.min.X < b.max.X && a.max.Y > b.min.Y && a.min.Y < b.max.Y;
 
-    /// <summary>Targets all round the camera at three heights: the arrow stays on screen, off every shown HUD button,
-    /// the joystick and the objective panel, and "▲" points from where it sits toward the target.</summary>
+    /// <summary>Targets all round the camera at three heights: the marker and the arrow stay on screen, off every shown
+    /// HUD button, the joystick, the objective panel and the lesson badge, and "▲" points from where it sits toward the
+    /// target.</summary>
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(960, 720)]
@@ -294,7 +297,10 @@ public class EdgeArrowOnTheHudTests
             if (b.Visible && b.isActiveAndEnabled) hudParts.Add(b.CoveredBounds());
         hudParts.Add(rig.r.Stick.BaseBounds);
         hudParts.Add(H.objPanel.CanvasBounds());
-        Assert.True(hudParts.Count >= 6, "the book, lesson, letters, mini-map, action and stop buttons at least");
+        var badge = Rig.Lobby.badgePlate.CanvasBounds();
+        Assert.False(Overlap(badge, H.objPanel.CanvasBounds()), "the objective panel lies on the lesson badge");
+        hudParts.Add(badge);
+        Assert.True(hudParts.Count >= 7, "the book, lesson, letters, mini-map, action and stop buttons and the badge at least");
         int moved = 0;
         for (int a = 0; a < 360; a += 6)
             foreach (float up in new[] { -30f, 0f, 60f })
@@ -304,6 +310,12 @@ public class EdgeArrowOnTheHudTests
                 MissionHud.SetTarget(target);
                 rig.r.Frames(1);
                 var s = rig.cam.WorldToScreenPoint(target + new Vector3(0, MissionHud.PointLift, 0));
+                if (H.marker.gameObject.ActiveSelf)
+                {
+                    var m = H.marker.anchoredPosition;
+                    foreach (var part in hudParts)
+                        Assert.False(Overlap((m - MissionHud.MarkerReach, m + MissionHud.MarkerHalf), part), $"heading {a}, {up} m: marker at {m} lies on a HUD part {part}");
+                }
                 if (!H.arrow.gameObject.ActiveSelf) continue;
                 var at = H.arrow.anchoredPosition;
                 var box = (at - MissionHud.ArrowHalf, at + MissionHud.ArrowHalf);
