@@ -54,7 +54,8 @@ public sealed class Giver : Component
     }
 
     /// <summary>The mini-map's dots: every enabled giver with a mission to offer, and every chapter guide standing in
-    /// the world (the one the storyteller sends the pupil to), with or without one; none while a mission runs.</summary>
+    /// the world (the one the storyteller sends the pupil to), with or without one, each with its name for the big
+    /// map; none while a mission runs.</summary>
     public static void Dots(List<MiniMap.GiverDot> into)
     {
         if (MissionRunner.Busy) return;
@@ -62,7 +63,7 @@ public sealed class Giver : Component
         {
             var m = g.NextMission;
             if (g.isGuide) into.Add(new MiniMap.GiverDot(g.transform.position, m != null && m.Part == "quiz", m != null, g.displayName ?? "", g.Initial));
-            else if (m != null) into.Add(new MiniMap.GiverDot(g.transform.position, m.Part == "quiz"));
+            else if (m != null) into.Add(new MiniMap.GiverDot(g.transform.position, m.Part == "quiz", true, g.displayName, g.Initial));
         }
     }
 
