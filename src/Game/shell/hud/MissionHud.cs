@@ -211,11 +211,9 @@ public sealed class MissionHud : Component
         marker.gameObject.SetActive(false);
 
         arrow = Ui.Place(Ui.Rect(marks, "Arrow"), Vector2.Zero, Vector2.Zero, new Vector2(90, 90));
-        var glyph = Ui.Text(arrow, "Glyph", "▲", 70, Palette.Gold, TextAlign.Center, false);
-        glyph.wrap = false;
-        glyph.outlineWidth = 0.15f;
-        glyph.outlineColor = new Color(0, 0, 0, 180f / 255f);
-        Ui.Fill(glyph.rectTransform);
+        // a long dart rather than "▲": an equilateral triangle turned aslant reads as pointing along another side
+        var dart = Ui.Image(arrow, "Glyph", Palette.Gold, MiniMap.Dart, false);
+        Ui.Fill(dart.rectTransform, 6, 4, 6, 8);
         arrow.gameObject.SetActive(false);
 
         bannerBg = Ui.Image(root, "Banner", BannerPlate, Ui.Rounded, false);

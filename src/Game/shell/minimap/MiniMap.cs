@@ -28,12 +28,12 @@ public sealed class MiniMap : Component, IKeyWindow
     public const float DartTip = 0.47f, DartHalfWidth = 0.36f;
     /// <summary>How far the view's cone reaches ahead of the player's arrow on the mini-map and on the big map, canvas
     /// units, and its opacity next to the arrow (it fades out toward its far end).</summary>
-    public const float ConeLength = 112, BigConeLength = 96, ConeAlpha = 0.5f;
+    public const float ConeLength = 112, BigConeLength = 96, ConeAlpha = 0.55f;
     /// <summary>The ring round the current goal's mark on the mini-map and the big map, canvas units.</summary>
     public const float GoalRing = 46, BigGoalRing = 58;
     /// <summary>A giver standing this close to the goal is the goal: its sign is drawn in the goal's ring, once, metres.</summary>
     public const float SameSpot = 2.5f;
-    /// <summary>A mark or name moved farther than this from its own spot is tied back to it by a leader line, canvas units.</summary>
+    /// <summary>A name moved farther than this beyond its first place is tied back to its mark by a leader line, canvas units.</summary>
     public const float LeaderFrom = 6f;
     public static readonly Color GoalInk = new(1f, 0.97f, 0.88f, 1);
     static readonly Color LeaderInk = new(0.98f, 0.93f, 0.8f, 0.85f);
@@ -81,10 +81,11 @@ public sealed class MiniMap : Component, IKeyWindow
     /// <summary>The view's cones in front of the arrows, and the rings round the goal's mark.</summary>
     public RectTransform cone, bigCone;
     public Image goalRing, bigGoalRing;
-    /// <summary>The big map's leader lines (from a mark or a name moved aside to its own spot) and the spots' dots.</summary>
-    public readonly List<Image> leaders = new(), feet = new();
+    /// <summary>The big map's leader lines: from a heap's first mark to the others stood round it, and from a mark to
+    /// its name moved off.</summary>
+    public readonly List<Image> leaders = new();
     public RectTransform leaderLayer;
-    int leaderCount, footCount;
+    int leaderCount;
     float coneWidthFor = -1;
     /// <summary>The layers the markers are made in, under the arrows so a near marker never hides where the arrow points.</summary>
     public RectTransform markLayer, bigMarkLayer;
@@ -221,7 +222,7 @@ public sealed class MiniMap : Component, IKeyWindow
             {
                 float v = (y + 0.5f) / size, u = (x + 0.5f) / size - 0.5f;
                 float side = Mathx.Clamp01((v * 0.5f - MathF.Abs(u)) * size * 0.5f);   // inside the fan, a soft edge
-                float a = side * (1 - v) * (1 - v);
+                float a = side * (0.25f + 0.75f * (1 - v));
                 tex.SetPixel(x, y, 255, 255, 255, (byte)(int)(Mathx.Clamp01(a) * 255));
             }
         tex.Apply(true);
@@ -493,48 +494,51 @@ public sealed class MiniMap : Component, IKeyWindow
         bigCone.anchoredPosition = bigArrow.anchoredPosition;
         bigCone.localEulerAngles = bigArrow.localEulerAngles;
         int b = 0;
-        leaderCount = footCount = 0;
+        leaderCount = 0;
         markBoxes.Clear();
         giverMarks.Clear();
-        if (hasTarget)
-        {
-            var at = ToBig(target);
-            Put(bigMarks, bigMarkLayer, b++, at, goalGlyph, goalColour, atGoal >= 0 ? 50 : 44);
-            markBoxes.Add((at - MarkHalf, at + MarkHalf));
-            Ring(bigGoalRing, at, pulse);
-        }
-        if (bigGoalRing.gameObject.ActiveSelf != hasTarget) bigGoalRing.gameObject.SetActive(hasTarget);
+        // every mark's own spot (the goal first), then the heaps fanned out round their first mark
+        bigOwn.Clear();
+        bigWho.Clear();
+        if (hasTarget) { bigOwn.Add(ToBig(target)); bigWho.Add(atGoal); }
         for (int j = 0; j < givers.Count; j++)
         {
-            var g = givers[j];
-            if (j == atGoal) { giverMarks.Add(ToBig(target)); continue; }
-            // two people standing together: the later mark steps aside so neither hides the other, tied to its spot
-            var own = ToBig(g.pos);
-            var at = Beside(own, markBoxes, MarkHalf);
-            Put(bigMarks, bigMarkLayer, b++, at, g.Glyph, g.Colour, g.open ? 50 : 42);
-            markBoxes.Add((at - MarkHalf, at + MarkHalf));
-            giverMarks.Add(at);
-            if (Vector2.Distance(at, own) > LeaderFrom)
-            {
-                Leader(own, at, 0, MarkHalf.X);
-                Foot(own);
-            }
+            giverMarks.Add(Vector2.Zero);
+            if (j != atGoal) { bigOwn.Add(ToBig(givers[j].pos)); bigWho.Add(j); }
         }
+        Fan(bigOwn, bigAt, bigOut);
+        for (int e = 0; e < bigOwn.Count; e++)
+        {
+            int j = bigWho[e];
+            var at = bigAt[e];
+            bool goal = hasTarget && e == 0;
+            if (goal) Put(bigMarks, bigMarkLayer, b++, at, goalGlyph, goalColour, atGoal >= 0 ? 50 : 44);
+            else Put(bigMarks, bigMarkLayer, b++, at, givers[j].Glyph, givers[j].Colour, givers[j].open ? 50 : 42);
+            if (goal) Ring(bigGoalRing, at, pulse);
+            markBoxes.Add((at - MarkHalf, at + MarkHalf));
+            if (j >= 0) giverMarks[j] = at;
+            if (bigOut[e] != Vector2.Zero) Leader(at - bigOut[e] * FanRadius, at, MarkHalf.X, MarkHalf.X);
+        }
+        if (bigGoalRing.gameObject.ActiveSelf != hasTarget) bigGoalRing.gameObject.SetActive(hasTarget);
         if (MarksMoved()) LayPlaces();
         nameTaken.Clear();
         nameTaken.AddRange(placeBoxes);
         nameTaken.AddRange(markBoxes);
         int n = 0;
-        for (int j = 0; j < givers.Count; j++)
+        for (int e = 0; e < bigOwn.Count; e++)
         {
-            var g = givers[j];
-            if (g.guide == null) continue;
-            var name = GuideName(n++, g.guide);
+            int j = bigWho[e];
+            if (j < 0 || givers[j].guide == null) continue;
+            var name = GuideName(n++, givers[j].guide);
             var mark = giverMarks[j];
-            // under its mark first, then above, then farther out round it, tied to the mark when it stands off
+            // a fanned-out mark's name outward first; else under its mark, then above, then farther out round it,
+            // tied to the mark when it stands off
             float w = name.preferredWidth, side = w / 2 + 34;
+            var o = bigOut[e];
+            var outward = o * (MarkHalf.X + 10) + new Vector2(o.X * w / 2, o.Y * 22);
             Span<Vector2> tries = stackalloc Vector2[]
             {
+                o == Vector2.Zero ? new(0, -GuideNameDrop) : outward,
                 new(0, -GuideNameDrop), new(0, GuideNameDrop), new(side, 0), new(-side, 0), new(0, -86), new(0, 86),
                 new(side, -44), new(-side, -44), new(side, 44), new(-side, 44), new(0, -130), new(0, 130),
                 new(side, -88), new(-side, -88), new(side, 88), new(-side, 88),
@@ -542,7 +546,7 @@ public sealed class MiniMap : Component, IKeyWindow
             var at = LabelSpot(mark, tries, w, name.rectTransform.sizeDelta, nameTaken, placeDots);
             name.rectTransform.anchoredPosition = at;
             var off = at - mark;
-            if (off.Length() > GuideNameDrop + LeaderFrom)
+            if (off.Length() > MathF.Max(GuideNameDrop, outward.Length()) + LeaderFrom)
             {
                 var u = Vector2.Normalize(off);
                 float toEdge = MathF.Min((w / 2 + 4) / MathF.Max(MathF.Abs(u.X), 1e-3f), 20 / MathF.Max(MathF.Abs(u.Y), 1e-3f));
@@ -553,10 +557,40 @@ public sealed class MiniMap : Component, IKeyWindow
         Hide(bigMarks, b);
         Hide(guideNames, n);
         HideFrom(leaders, leaderCount);
-        HideFrom(feet, footCount);
     }
 
-    readonly List<Vector2> giverMarks = new();
+    readonly List<Vector2> giverMarks = new(), bigOwn = new(), bigAt = new(), bigOut = new();
+    readonly List<int> bigWho = new();
+    readonly List<int> heap = new();
+
+    /// <summary>Marks closer than this on the big map are one heap, canvas units; a heap's later marks stand round
+    /// its first on a ring of this radius.</summary>
+    public const float HeapRadius = 44, FanRadius = 50;
+
+    /// <summary>Where each mark goes (<paramref name="at"/>) and which way it was moved out (<paramref name="outward"/>,
+    /// zero for one left on its spot): a mark alone stays on its spot; in a heap the first stays and the others stand
+    /// round it, over its upper half first (its name goes under it), all round for more than four.</summary>
+    void Fan(List<Vector2> own, List<Vector2> at, List<Vector2> outward)
+    {
+        at.Clear();
+        outward.Clear();
+        for (int i = 0; i < own.Count; i++) { at.Add(own[i]); outward.Add(Vector2.Zero); }
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (outward[i] != Vector2.Zero) continue;
+            heap.Clear();
+            for (int k = i + 1; k < own.Count; k++)
+                if (outward[k] == Vector2.Zero && at[k] == own[k] && Vector2.Distance(own[k], own[i]) < HeapRadius) heap.Add(k);
+            int n = heap.Count;
+            for (int h = 0; h < n; h++)
+            {
+                float deg = n <= 4 ? 180 - (h + 0.5f) * 180 / n : 90 - h * 360f / n;
+                var d = new Vector2(MathF.Cos(deg * Mathx.Deg2Rad), MathF.Sin(deg * Mathx.Deg2Rad));
+                at[heap[h]] = own[i] + d * FanRadius;
+                outward[heap[h]] = d;
+            }
+        }
+    }
 
     /// <summary>Sizes both cones to the view's width (once per change of the camera's field of view).</summary>
     void FitCones(Camera cam)
@@ -595,20 +629,6 @@ public sealed class MiniMap : Component, IKeyWindow
         r.anchoredPosition = (a + b) / 2;
         r.sizeDelta = new Vector2(len - trimA - trimB, 3);
         r.localEulerAngles = new Vector3(0, 0, MathF.Atan2(u.Y, u.X) * Mathx.Rad2Deg);
-        if (!r.gameObject.ActiveSelf) r.gameObject.SetActive(true);
-    }
-
-    /// <summary>A small dot on the big map at the spot a moved mark belongs to.</summary>
-    void Foot(Vector2 at)
-    {
-        while (feet.Count <= footCount)
-        {
-            var dot = Ui.Image(leaderLayer, "Foot", LeaderInk, Ui.Circle, false);
-            Ui.Place(dot.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
-            feet.Add(dot);
-        }
-        var r = feet[footCount++].rectTransform;
-        r.anchoredPosition = at;
         if (!r.gameObject.ActiveSelf) r.gameObject.SetActive(true);
     }
 
