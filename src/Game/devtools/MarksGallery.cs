@@ -80,7 +80,6 @@ public static class MarksGallery
             l.Add(new MiniMap.GiverDot(at + new Vector3(-1, 0, 1.2f), true, true, "Махамбет", "М"));
             l.Add(new MiniMap.GiverDot(at + new Vector3(3, 0, -2f), false, false, "Жасақ басы", "Ж"));
         });
-        Objective("Ақжүніске бар");
         MissionHud.SetTarget(at);
         MiniMap.I?.ShowBig(true);
         await Frame.Frames(3);

@@ -280,6 +280,7 @@ public sealed class MiniMap : Component, IKeyWindow
         Ui.Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize + 28, BigSize + 28));
         bigPicture = Picture(box);
         bigMap = Ui.Place(bigPicture.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize, BigSize));
+        bigCone = Cone(bigMap);   // under the place names
         var dots = new List<Vector2>();
         var spots = new List<(MapPlace place, Vector2 dot)>();
         foreach (var p in mapInfo.places)
@@ -303,7 +304,6 @@ public sealed class MiniMap : Component, IKeyWindow
             labels.Add(t);
             places.Add((t, dot, p.dy));
         }
-        bigCone = Cone(bigMap);
         leaderLayer = Ui.Fill(Ui.Rect(bigMap, "Leaders"));
         bigMarkLayer = Ui.Fill(Ui.Rect(bigMap, "Marks"));
         bigGoalRing = GoalRingIn(bigMarkLayer, BigGoalRing);
@@ -517,7 +517,7 @@ public sealed class MiniMap : Component, IKeyWindow
             if (goal) Ring(bigGoalRing, at, pulse);
             markBoxes.Add((at - MarkHalf, at + MarkHalf));
             if (j >= 0) giverMarks[j] = at;
-            if (bigOut[e] != Vector2.Zero) Leader(at - bigOut[e] * FanRadius, at, MarkHalf.X, MarkHalf.X);
+            if (bigOut[e] != Vector2.Zero) Leader(at - bigOut[e], at, MarkHalf.X, MarkHalf.X);
         }
         if (bigGoalRing.gameObject.ActiveSelf != hasTarget) bigGoalRing.gameObject.SetActive(hasTarget);
         if (MarksMoved()) LayPlaces();
@@ -534,7 +534,7 @@ public sealed class MiniMap : Component, IKeyWindow
             // a fanned-out mark's name outward first; else under its mark, then above, then farther out round it,
             // tied to the mark when it stands off
             float w = name.preferredWidth, side = w / 2 + 34;
-            var o = bigOut[e];
+            var o = bigOut[e] == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(bigOut[e]);
             var outward = o * (MarkHalf.X + 10) + new Vector2(o.X * w / 2, o.Y * 22);
             Span<Vector2> tries = stackalloc Vector2[]
             {
@@ -564,10 +564,10 @@ public sealed class MiniMap : Component, IKeyWindow
     readonly List<int> heap = new();
 
     /// <summary>Marks closer than this on the big map are one heap, canvas units; a heap's later marks stand round
-    /// its first on a ring of this radius.</summary>
-    public const float HeapRadius = 44, FanRadius = 50;
+    /// its first on a ring at least this far out.</summary>
+    public const float HeapRadius = 44, FanRadius = 56;
 
-    /// <summary>Where each mark goes (<paramref name="at"/>) and which way it was moved out (<paramref name="outward"/>,
+    /// <summary>Where each mark goes (<paramref name="at"/>) and how far it was moved out (<paramref name="outward"/>,
     /// zero for one left on its spot): a mark alone stays on its spot; in a heap the first stays and the others stand
     /// round it, over its upper half first (its name goes under it), all round for more than four.</summary>
     void Fan(List<Vector2> own, List<Vector2> at, List<Vector2> outward)
@@ -582,12 +582,16 @@ public sealed class MiniMap : Component, IKeyWindow
             for (int k = i + 1; k < own.Count; k++)
                 if (outward[k] == Vector2.Zero && at[k] == own[k] && Vector2.Distance(own[k], own[i]) < HeapRadius) heap.Add(k);
             int n = heap.Count;
+            if (n == 0) continue;
+            float step = n <= 4 ? 180f / n : 360f / n;
+            // far enough out that neighbours on the ring stand a mark's width apart
+            float radius = MathF.Max(FanRadius, (MarkHalf.X + 9) / MathF.Sin(step * 0.5f * Mathx.Deg2Rad));
             for (int h = 0; h < n; h++)
             {
-                float deg = n <= 4 ? 180 - (h + 0.5f) * 180 / n : 90 - h * 360f / n;
+                float deg = n <= 4 ? 180 - (h + 0.5f) * step : 90 - h * step;
                 var d = new Vector2(MathF.Cos(deg * Mathx.Deg2Rad), MathF.Sin(deg * Mathx.Deg2Rad));
-                at[heap[h]] = own[i] + d * FanRadius;
-                outward[heap[h]] = d;
+                at[heap[h]] = own[i] + d * radius;
+                outward[heap[h]] = d * radius;
             }
         }
     }
