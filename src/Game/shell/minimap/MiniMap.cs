@@ -524,6 +524,8 @@ public sealed class MiniMap : Component, IKeyWindow
         nameTaken.Clear();
         nameTaken.AddRange(placeBoxes);
         nameTaken.AddRange(markBoxes);
+        var meHalf = new Vector2(BigArrowSize / 2);
+        nameTaken.Add((bigArrow.anchoredPosition - meHalf, bigArrow.anchoredPosition + meHalf));   // nor on the pupil's arrow
         int n = 0;
         for (int e = 0; e < bigOwn.Count; e++)
         {
