@@ -316,7 +316,7 @@ public static class ChapterKit
         float Carry = 0, string CarryText = null);
 
     /// <summary>Waits until the pupil stands within <paramref name="radius"/> of the goal, with the objective, the
-    /// HUD target and the hints (the hint clock pauses while a window is modal). The hint toasts go when the walk
+    /// HUD target and the hints (the hint clock runs on game time from the walk's start). The hint toasts go when the walk
     /// ends or the pupil is carried; the carry's own toast stays.</summary>
     public static async Task Walk(MissionCtx c, Vector3 goal, float radius, string objective, WalkHints hints)
     {
@@ -336,7 +336,7 @@ public static class ChapterKit
             if (hints.Second > 0 && hints.SecondText != null) steps.Add(new Stall(hints.Second, () => shown.Show(hints.SecondText)));
             if (hints.Carry > 0) steps.Add(new Stall(hints.Carry, () => { shown.TakeDown(); Carry(c, goal); if (hints.CarryText != null) c.Toast(hints.CarryText); }));
         }
-        try { await Watch(c, Open, true, steps.ToArray()); }
+        try { await Watch(c, Open, steps.ToArray()); }
         finally { shown.TakeDown(); }
         c.Check();
     }
@@ -363,7 +363,7 @@ public static class ChapterKit
         {
             c.Objective(goal);
             MissionHud.SetTarget(target.transform);
-            await Watch(c, () => !used && !done && EngineObject.Alive(it), true,
+            await Watch(c, () => !used && !done && EngineObject.Alive(it),
                 new Stall(hints.Nudge, () => shown.Show(hints.NudgeText)),
                 new Stall(hints.Strong, () => shown.Show(hints.StrongText)),
                 new Stall(hints.Done, () => { done = true; shown.TakeDown(); helped?.Invoke(); }));
@@ -429,22 +429,23 @@ public static class ChapterKit
 
     // ---------------------------------------------------------------- stall hints
 
-    /// <summary>One step of a stall watcher: after this many seconds of scaled time, do this once.</summary>
+    /// <summary>One step of a stall watcher: this many seconds of game time after the step began, do this once.</summary>
     public readonly record struct Stall(float After, Action Act);
 
     /// <summary>Watches a waiting step once per frame while <paramref name="open"/> holds: each step fires once
-    /// when its time has passed, and the watch lasts as long as the step (the clock pauses while a window is modal when <paramref name="pauseModal"/>).
-    /// The HUD target is cleared at the end however it ends; a stop ends it quietly.</summary>
-    public static async Task Watch(MissionCtx c, Func<bool> open, bool pauseModal, params Stall[] steps)
+    /// when its time has passed, counted on game time from the start of the step (an open window does not stop it),
+    /// and the watch lasts as long as the step. The HUD target is cleared at the end however it ends; a stop ends it
+    /// quietly.</summary>
+    public static async Task Watch(MissionCtx c, Func<bool> open, params Stall[] steps)
     {
-        float waited = 0;
+        float start = Time.time;
         int next = 0;
         try
         {
             while (open())
             {
                 await Frame.Next(c.Token);
-                if (!pauseModal || !TouchRouter.Modal) waited += Time.deltaTime;
+                float waited = Time.time - start;
                 while (next < steps.Length && waited >= steps[next].After && open()) steps[next++].Act?.Invoke();
             }
         }

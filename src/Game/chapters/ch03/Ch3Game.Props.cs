@@ -257,5 +257,6 @@ public sealed partial class Ch3Game
             new CouncilKit.Option { text = T.O3, hist = false, by = 1, reply = T.O3Re },
         },
         truth = T.Truth, truthSrc = T.TruthSrc, question = "c3q8", questionWho = "elder", record = true,
+        pollKey = "ch3.split",
     };
 }
