@@ -121,8 +121,14 @@ public sealed class FontAsset
             if (problem == null) return (env, BoldSibling(env));
             Log.Warning($"BORUMEL_FONT {env} {problem}; using DejaVu Sans instead");
         }
-        if (File.Exists(DejaVuRegular)) return (DejaVuRegular, File.Exists(DejaVuBold) ? DejaVuBold : null);
-        return null;
+        if (!File.Exists(DejaVuRegular)) return null;
+        // the system's font is checked like any other before the rasteriser reads it
+        if (Problem(DejaVuRegular) is { } broken)
+        {
+            Log.Error($"the font {DejaVuRegular} {broken}: reinstall Debian's fonts-dejavu-core, or set BORUMEL_FONT to a TrueType file");
+            return null;
+        }
+        return (DejaVuRegular, File.Exists(DejaVuBold) ? BoldSibling(DejaVuRegular) : null);
     }
 
     /// <summary>Why a file cannot serve as the game's font (missing, empty, cut short, not a font, no Kazakh
@@ -153,6 +159,7 @@ public sealed class FontAsset
         }
         if (!tags.ContainsKey("cmap") || !tags.ContainsKey("head") || !tags.ContainsKey("hhea") || !tags.ContainsKey("hmtx"))
             return "is not a TrueType or OpenType font";
+        if (TableCheck.Problem(data, tags) is { } table) return table;
         var info = CreateFont(data, offset);
         if (info == null) return "is not a TrueType or OpenType font";
         foreach (char c in KazakhLetters)
@@ -178,12 +185,16 @@ public sealed class FontAsset
 
     public const string DejaVuRegular = DejaVuFolder + "DejaVuSans.ttf", DejaVuBold = DejaVuFolder + "DejaVuSans-Bold.ttf";
 
-    /// <summary>Why a built font cannot show the game's text (a Kazakh letter without an outline), or null.</summary>
+    /// <summary>Why a built font cannot show the game's text (a Kazakh letter without an outline, or with a width
+    /// no letter has, which would garble every label), or null.</summary>
     public static string Unusable(FontAsset f)
     {
         if (f == null) return "gave no font";
         foreach (char c in KazakhLetters)
+        {
             if (!f.TryGetGlyph(c, false, out var g) || !g.HasQuad) return $"draws no Kazakh letter {c}";
+            if (!(g.advance >= 0.15f * f.baseSize && g.advance <= 2.5f * f.baseSize)) return $"gives the Kazakh letter {c} a width of {g.advance:0.#} px at {f.baseSize} px";
+        }
         return null;
     }
 

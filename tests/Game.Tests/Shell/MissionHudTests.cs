@@ -231,7 +231,9 @@ public class MissionHudTests
         Assert.True(Shown(H.objPanel));
         Assert.True(Shown(H.marker), "the goal ahead of the camera is on screen");
         Assert.Matches("^[0-9]+ м$", H.distance.text);
-        Assert.Equal(MathF.Round(MissionCtx.Flat(ahead - player.position)) + " м", H.distance.text);   // from the pupil
+        // the marker stands over the way's next point (a yurt stands beside this goal), its distance the pupil's
+        Assert.True(MissionHud.TryGetLead(out var lead, out _));
+        Assert.Equal(MathF.Round(MissionCtx.Flat(lead - player.position)) + " м", H.distance.text);
 
         // the camera turned away: the arrow takes over
         foreach (var comp in Camera.main.gameObject.Components) if (comp is not Camera) comp.enabled = false;
