@@ -25,7 +25,7 @@ public sealed class MiniMap : Component, IKeyWindow
     /// <see cref="DartTip"/> of the edge ahead of its centre, its wings <see cref="DartHalfWidth"/> to each side, so
     /// a target 10 m away (25 units) sits clear of it on both maps.</summary>
     public const float ArrowSize = 48, BigArrowSize = 48;
-    public const float DartTip = 0.47f, DartHalfWidth = 0.36f;
+    public const float DartTip = 0.47f, DartHalfWidth = 0.32f;
     /// <summary>How far the view's cone reaches ahead of the player's arrow on the mini-map and on the big map, canvas
     /// units, and its opacity next to the arrow (it fades out toward its far end).</summary>
     public const float ConeLength = 112, BigConeLength = 96, ConeAlpha = 0.55f;
@@ -238,8 +238,8 @@ public sealed class MiniMap : Component, IKeyWindow
         var tex = new Texture(size, size) { name = "dart", bilinear = true, clamp = true };
         var poly = new[]
         {
-            new Vector2(0.5f, 0.5f + DartTip), new Vector2(0.5f + DartHalfWidth, 0.05f),
-            new Vector2(0.5f, 0.2f), new Vector2(0.5f - DartHalfWidth, 0.05f),
+            new Vector2(0.5f, 0.5f + DartTip), new Vector2(0.5f + DartHalfWidth, 0.04f),
+            new Vector2(0.5f, 0.22f), new Vector2(0.5f - DartHalfWidth, 0.04f),
         };
         for (int i = 0; i < poly.Length; i++) poly[i] *= size;
         float rim = 0.07f * size;
