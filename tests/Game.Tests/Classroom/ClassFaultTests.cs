@@ -186,6 +186,11 @@ public class ClassFaultTests
         Assert.Equal(0, b.server.lessons["4821"].Count);
         Assert.Single(a.server.lessons["4821"].Snapshot());
         Assert.True(a.live.Connected, "the pupil keeps its seat");
+        // the device itself comes back to A under the same key and id
+        a.live.Drop(LiveClient.Lost);
+        Assert.True(a.Until(() => a.live.Connected, 10), a.live.Status);
+        var again = a.server.lessons["4821"].Snapshot().Single();
+        Assert.Equal((seatA.device, seatA.id), (again.device, again.id));
 
         // A's session token files nothing at B, and a made-up token nothing anywhere
         var post = LetterNet.Body("4821", "Дана", new[] { Letter("2026-11-04") }, null, a.live.Token);
