@@ -93,6 +93,10 @@ public class ClassFaultTests
                 // room again: the waiting changes go to disk and the console says so
                 if (filler != null) File.Delete(filler);
                 else rig.server.store.RefuseWrites(false);
+                // a letter post that comes before the next try takes everything that waited along with it
+                Assert.Equal(200, rig.Post(LetterNet.Body("4821", "Дана", new[] { Letter("2026-11-04") }, DevA)).status);
+                Assert.Equal(0, rig.server.store.Waiting);
+                Assert.True(rig.server.store.Healthy);
                 Assert.True(ServerRig.Until(() => rig.log.Any(l => l.StartsWith("class server: saving works again", StringComparison.Ordinal)), 10),
                     string.Join("\n", rig.log));
                 Assert.Equal(0, rig.server.store.Waiting);
