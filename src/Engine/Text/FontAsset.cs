@@ -19,7 +19,7 @@ public struct Glyph
 /// A signed-distance-field font: regular and bold faces rasterised once at <see cref="baseSize"/> into one atlas.
 /// The atlas alpha holds the distance (128 on the edge, 0 at <see cref="spread"/> pixels outside), RGB is white.
 /// </summary>
-public sealed class FontAsset
+public sealed partial class FontAsset
 {
     public string name = "";
     public Texture atlas;
@@ -231,6 +231,12 @@ public sealed class FontAsset
 
     public static FontAsset FromFiles(string regularTtf, string boldTtf, int baseSize = 48)
     {
+        var (reg, bold) = ReadFiles(regularTtf, boldTtf);
+        return Named(FromBytes(reg, bold, baseSize), regularTtf);
+    }
+
+    static (byte[] regular, byte[] bold) ReadFiles(string regularTtf, string boldTtf)
+    {
         var reg = File.ReadAllBytes(regularTtf);
         byte[] bold = null;
         if (!string.IsNullOrEmpty(boldTtf))
@@ -238,7 +244,11 @@ public sealed class FontAsset
             if (File.Exists(boldTtf)) bold = File.ReadAllBytes(boldTtf);
             else Log.Warning($"Bold font '{boldTtf}' not found; bold text uses the regular face.");
         }
-        var f = FromBytes(reg, bold, baseSize);
+        return (reg, bold);
+    }
+
+    static FontAsset Named(FontAsset f, string regularTtf)
+    {
         f.name = Path.GetFileNameWithoutExtension(regularTtf);
         f.atlas.name = "FontAtlas " + f.name;
         return f;
