@@ -42,9 +42,11 @@ public class SlowPupilTests
         var m = Missions.Find(chapter, "game");
         Assert.NotNull(m);
         var clock = Stopwatch.StartNew();
+        int seed = chapter.Length * 31 + chapter[^1];
+        Rng.Seed(seed);     // the game's own chances too, so that a run repeats
         var play = ChapterPlay.OnMap(map.id, m, null, p =>
         {
-            p.slow = new SlowPupil.Settings(Seed: chapter.Length * 31 + chapter[^1], Ride: ride);
+            p.slow = new SlowPupil.Settings(Seed: seed, Ride: ride);
             p.speed = 3;
             p.seconds = 2400;
             p.eachFrame = () => clock.Elapsed.TotalSeconds > Watchdog;
