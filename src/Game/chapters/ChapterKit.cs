@@ -258,55 +258,102 @@ public static class ChapterKit
         if (tripped) c.Fail(message);
     }
 
-    /// <summary>How a leash that brings the pupil back measures: a warning beyond <c>Warn</c> m (re-armed
+    /// <summary>How a leash that brings the pupil back measures: its banner beyond <c>Warn</c> m (gone
     /// <c>Rearm</c> m inside it) and, after <c>BackAfter</c> s in a row beyond <c>Far</c> m, the pupil put
-    /// <c>BackGap</c> m from the leader, with the same toast.</summary>
+    /// <c>BackGap</c> m from the leader, with the toast.</summary>
     public sealed record LeashSpec(float Warn, float Rearm, float Far, float BackAfter, float BackGap = 4f)
     {
         /// <summary>Brings the pupil (given) back in place of the default, which puts it <c>BackGap</c> m from the
         /// leader on its own side.</summary>
         public Action<Transform> Back { get; init; }
+        /// <summary>A second thing the leash accepts the pupil near (a stray being fetched), or null.</summary>
+        public Func<Transform> Also { get; init; }
     }
 
     /// <summary>A leash that never fails: runs beside the script (start it with <see cref="MissionCtx.Beside"/>),
-    /// counts only while no window is modal, warns with the toast and brings the pupil back to the leader.</summary>
-    public static async Task Leash(MissionCtx c, Func<Transform> leader, LeashSpec spec, string toast, CancellationToken ct)
+    /// counts only while no window is modal, shows the escorts' countdown banner (<paramref name="title"/>, the
+    /// seconds in <paramref name="back"/>) and brings the pupil back to the leader.</summary>
+    public static async Task Leash(MissionCtx c, Func<Transform> leader, LeashSpec spec, string title, string back, CancellationToken ct)
     {
-        bool warned = false;
-        float beyond = 0;
-        while (true)
+        var rule = new LeashRule();
+        var look = new LeashRule.Look(spec.Warn, spec.Warn - spec.Rearm, spec.Far, spec.BackAfter, title, back);
+        try
         {
-            await Frame.Next(ct);
-            var p = c.Player();
-            var l = leader?.Invoke();
-            if (p == null || l == null || !EngineObject.Alive(l.gameObject) || TouchRouter.Modal) continue;
-            float d = Mathx.FlatDistance(p.position, l.position);
-            if (!warned && d > spec.Warn) { warned = true; c.Toast(toast); }
-            else if (warned && d < spec.Warn - spec.Rearm) warned = false;
-            beyond = d > spec.Far ? beyond + Time.deltaTime : 0;
-            if (beyond < spec.BackAfter) continue;
-            beyond = 0;
-            warned = false;
-            if (spec.Back != null) spec.Back(p);
-            else
+            while (true)
             {
-                var at = l.position + World.FlatDir(p.position - l.position) * spec.BackGap;
-                World.Teleport(p, at, World.Yaw(l.position - at));
+                await Frame.Next(ct);
+                var p = c.Player();
+                var l = leader?.Invoke();
+                if (p == null || l == null || !EngineObject.Alive(l.gameObject) || TouchRouter.Modal) continue;
+                float d = Mathx.FlatDistance(p.position, l.position);
+                var also = spec.Also?.Invoke();
+                if (also != null && EngineObject.Alive(also.gameObject)) d = MathF.Min(d, Mathx.FlatDistance(p.position, also.position));
+                if (!rule.Step(p.position, d, l, l.position, Time.deltaTime, look)) continue;
+                rule.Reset();
+                if (spec.Back != null) spec.Back(p);
+                else
+                {
+                    var at = l.position + World.FlatDir(p.position - l.position) * spec.BackGap;
+                    World.Teleport(p, at, World.Yaw(l.position - at));
+                }
+                c.Toast(title);
             }
-            c.Toast(toast);
         }
+        finally { rule.Stop(); }
     }
 
     // ---------------------------------------------------------------- lookout, walks and nudges
 
-    /// <summary>Climb a lookout: a marker at the point to use with <paramref name="label"/>, the objective
-    /// <paramref name="objective"/> and the HUD target on it until it is used; the marker goes afterwards.</summary>
-    public static async Task Lookout(MissionCtx c, Vector3 at, string label, string objective, string icon = "!", float range = 4)
+    /// <summary>Climb a lookout: the walk to its summit with the stall hints and the carry (when given), then
+    /// <paramref name="label"/> anywhere on the summit's top (<see cref="Summit"/>; <paramref name="range"/> m
+    /// when above zero), with the objective and the HUD target on the summit until it is used.</summary>
+    public static async Task Lookout(MissionCtx c, Vector3 at, string label, string objective, string icon = "!", float range = 0,
+        WalkHints hints = null)
     {
+        var (top, radius) = Summit(at);
+        if (range > 0) radius = range;
+        if (hints != null) await Walk(c, top, MathF.Max(1, radius - 1), objective, hints);
         var go = c.Keep(new GameObject("WatchPoint"));
-        go.transform.position = at;
-        try { await c.Use(go, label, objective, icon, range); }
+        go.transform.position = top + Vector3.UnitY * WatchLift;
+        try { await c.Use(go, label, objective, icon, radius); }
         finally { EngineObject.Destroy(go); }
+    }
+
+    /// <summary>The summit's point stands this high over the ground, where its marker reads above the pupil (m).</summary>
+    public const float WatchLift = 1.2f;
+
+    /// <summary>A summit's top round a point: the highest ground within <c>Search</c> m and how far round it the
+    /// ground stays within <c>Drop</c> m of that height in every direction, <c>Min</c>..<c>Max</c> m.</summary>
+    public sealed record SummitSpec(float Search = 6, float Drop = 1.5f, float Min = 4, float Max = 12, float Step = 0.5f, int Ways = 16);
+
+    public static readonly SummitSpec Summits = new();
+
+    /// <summary>The summit round a lookout point: its top on the ground and the radius of its top.</summary>
+    public static (Vector3 top, float radius) Summit(Vector3 at, SummitSpec s = null)
+    {
+        s ??= Summits;
+        var top = World.Ground(at);
+        for (float r = s.Step; r <= s.Search; r += s.Step)
+            for (int i = 0; i < s.Ways; i++)
+            {
+                var p = World.Ground(at + Ring(i, s.Ways) * r);
+                if (p.Y > top.Y + 0.01f) top = p;
+            }
+        float radius = 0;
+        for (float r = s.Step; r <= s.Max; r += s.Step)
+        {
+            bool level = true;
+            for (int i = 0; i < s.Ways && level; i++) level = World.Ground(top + Ring(i, s.Ways) * r).Y >= top.Y - s.Drop;
+            if (!level) break;
+            radius = r;
+        }
+        return (top, Math.Clamp(radius, s.Min, s.Max));
+    }
+
+    static Vector3 Ring(int i, int n)
+    {
+        float a = i * MathF.Tau / n;
+        return new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
     }
 
     /// <summary>A walk's stall hints: a toast after <c>First</c> s, a stronger one after <c>Second</c> s and,

@@ -147,11 +147,11 @@ public class Ch1GameLeashTests
         return w;
     }
 
-    static ChapterPlay Start()
+    static ChapterPlay Start(Ch1Game.Settings set = null)
     {
         var r = new ChapterPlay();
         var m = new Ch1Game();
-        r.Start(m.Run, m);
+        r.Start(c => Ch1Game.Play(c, Ch1Game.Begin(c, set)), m);
         return r;
     }
 
@@ -165,7 +165,8 @@ public class Ch1GameLeashTests
         try
         {
             var season = Season.Current;
-            var r = Start();
+            // the first leg long enough to stray in before the lookout, where nothing counts
+            var r = Start(new Ch1Game.Settings(Caravan: new Caravan.Settings(AutopilotPace: 0.4f)));
             w.Frames(1);
             Assert.Equal(Meeting.X, w.player.transform.position.X, 1);
             Assert.Equal(Meeting.Z, w.player.transform.position.Z, 1);
