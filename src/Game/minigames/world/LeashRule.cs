@@ -12,13 +12,13 @@ public sealed class LeashRule
     public sealed record Look(float Warn, float Rearm, float Fail, float Seconds, string Title, string Back);
 
     /// <summary>The way back ends within this of the leader or of where the leader halts (m); a pupil on it who
-    /// goes this much farther from both than ever since it began is straying again (m); how long the banner
-    /// outlasts its last frame (s).</summary>
-    public const float BackWithin = 50f, AwaySlack = 30f, Linger = 0.4f;
+    /// goes this much farther from both than ever since it began, or comes no <c>Progress</c> m nearer for
+    /// <c>Stall</c> s, is straying again (m, s); how long the banner outlasts its last frame (s).</summary>
+    public const float BackWithin = 50f, AwaySlack = 30f, Progress = 5f, Stall = 45f, Linger = 0.4f;
 
     int errands;
     bool homeward, alarm;
-    float best, far, seconds;
+    float best, mark, still, far, seconds;
     MissionHud.Aim aimBefore;
     Transform aimedAt;
 
@@ -48,7 +48,8 @@ public sealed class LeashRule
     public void Back()
     {
         homeward = true;
-        best = float.MaxValue;
+        best = mark = float.MaxValue;
+        still = 0;
     }
 
     /// <summary>One frame: d is the pupil's distance to the nearest thing the leash accepts; the way back is
@@ -61,7 +62,9 @@ public sealed class LeashRule
         {
             float home = MathF.Min(Mathx.FlatDistance(player, leader.position), Mathx.FlatDistance(player, halt));
             best = MathF.Min(best, home);
-            if (home < BackWithin || home > best + AwaySlack) homeward = false;
+            if (home < mark - Progress) { mark = home; still = 0; }
+            else still += dt;
+            if (home < BackWithin || home > best + AwaySlack || still > Stall) homeward = false;
             else d = 0;
         }
         if (d > look.Fail) far += dt; else far = 0;
