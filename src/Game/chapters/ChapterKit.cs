@@ -358,9 +358,10 @@ public static class ChapterKit
 
     /// <summary>A walk's stall hints: a toast after <c>First</c> s, a stronger one after <c>Second</c> s and,
     /// after <c>Carry</c> s, the pupil carried 1 m short of the goal facing it with <c>CarryText</c> (a zero
-    /// time leaves its step out).</summary>
+    /// time leaves its step out). With <c>Progress</c> above zero the clock starts again each time the pupil
+    /// comes that many metres nearer than ever, so that only being held up counts.</summary>
     public sealed record WalkHints(float First, string FirstText, float Second = 0, string SecondText = null,
-        float Carry = 0, string CarryText = null);
+        float Carry = 0, string CarryText = null, float Progress = 0);
 
     /// <summary>Waits until the pupil stands within <paramref name="radius"/> of the goal, with the objective, the
     /// HUD target and the hints (the hint clock pauses while a window is modal). The hint toasts go when the walk
@@ -383,7 +384,17 @@ public static class ChapterKit
             if (hints.Second > 0 && hints.SecondText != null) steps.Add(new Stall(hints.Second, () => shown.Show(hints.SecondText)));
             if (hints.Carry > 0) steps.Add(new Stall(hints.Carry, () => { shown.TakeDown(); Carry(c, goal); if (hints.CarryText != null) c.Toast(hints.CarryText); }));
         }
-        try { await Watch(c, Open, true, steps.ToArray()); }
+        float best = float.MaxValue;
+        bool Nearer()
+        {
+            var p = c.Player();
+            if (hints == null || hints.Progress <= 0 || p == null) return false;
+            float d = MissionCtx.Flat(p.position - goal);
+            if (d >= best - hints.Progress) return false;
+            best = d;
+            return true;
+        }
+        try { await Watch(c, Open, true, Nearer, steps.ToArray()); }
         finally { shown.TakeDown(); }
         c.Check();
     }
@@ -482,7 +493,12 @@ public static class ChapterKit
     /// <summary>Watches a waiting step once per frame while <paramref name="open"/> holds: each step fires once
     /// when its time has passed, and the watch lasts as long as the step (the clock pauses while a window is modal when <paramref name="pauseModal"/>).
     /// The HUD target is cleared at the end however it ends; a stop ends it quietly.</summary>
-    public static async Task Watch(MissionCtx c, Func<bool> open, bool pauseModal, params Stall[] steps)
+    public static Task Watch(MissionCtx c, Func<bool> open, bool pauseModal, params Stall[] steps)
+        => Watch(c, open, pauseModal, null, steps);
+
+    /// <summary>As the plain watch; each frame <paramref name="moved"/> holds the clock starts again (the steps
+    /// already fired stay fired).</summary>
+    public static async Task Watch(MissionCtx c, Func<bool> open, bool pauseModal, Func<bool> moved, params Stall[] steps)
     {
         float waited = 0;
         int next = 0;
@@ -491,7 +507,8 @@ public static class ChapterKit
             while (open())
             {
                 await Frame.Next(c.Token);
-                if (!pauseModal || !TouchRouter.Modal) waited += Time.deltaTime;
+                if (moved != null && moved()) waited = 0;
+                else if (!pauseModal || !TouchRouter.Modal) waited += Time.deltaTime;
                 while (next < steps.Length && waited >= steps[next].After && open()) steps[next++].Act?.Invoke();
             }
         }

@@ -12,13 +12,13 @@ public sealed class LeashRule
     public sealed record Look(float Warn, float Rearm, float Fail, float Seconds, string Title, string Back);
 
     /// <summary>The way back ends within this of the leader or of where the leader halts (m); a pupil on it who
-    /// goes this much farther from both than ever since it began, or comes no <c>Progress</c> m nearer for
-    /// <c>Stall</c> s, is straying again (m, s); how long the banner outlasts its last frame (s).</summary>
+    /// goes this much farther from both than ever since it began, or comes no <c>Progress</c> m nearer to either
+    /// for <c>Stall</c> s, is straying again (m, s); how long the banner outlasts its last frame (s).</summary>
     public const float BackWithin = 50f, AwaySlack = 30f, Progress = 5f, Stall = 45f, Linger = 0.4f;
 
     int errands;
     bool homeward, alarm;
-    float best, mark, still, far, seconds;
+    float bestLead, bestHalt, markLead, markHalt, still, far, seconds;
     MissionHud.Aim aimBefore;
     Transform aimedAt;
 
@@ -48,7 +48,7 @@ public sealed class LeashRule
     public void Back()
     {
         homeward = true;
-        best = mark = float.MaxValue;
+        bestLead = bestHalt = markLead = markHalt = float.MaxValue;
         still = 0;
     }
 
@@ -60,11 +60,15 @@ public sealed class LeashRule
         if (errands > 0) d = 0;
         else if (homeward && leader != null)
         {
-            float home = MathF.Min(Mathx.FlatDistance(player, leader.position), Mathx.FlatDistance(player, halt));
-            best = MathF.Min(best, home);
-            if (home < mark - Progress) { mark = home; still = 0; }
-            else still += dt;
-            if (home < BackWithin || home > best + AwaySlack || still > Stall) homeward = false;
+            float toLead = Mathx.FlatDistance(player, leader.position), toHalt = Mathx.FlatDistance(player, halt);
+            bestLead = MathF.Min(bestLead, toLead);
+            bestHalt = MathF.Min(bestHalt, toHalt);
+            bool nearer = false;
+            if (toLead < markLead - Progress) { markLead = toLead; nearer = true; }
+            if (toHalt < markHalt - Progress) { markHalt = toHalt; nearer = true; }
+            still = nearer ? 0 : still + dt;
+            bool away = toLead > bestLead + AwaySlack && toHalt > bestHalt + AwaySlack;
+            if (MathF.Min(toLead, toHalt) < BackWithin || away || still > Stall) homeward = false;
             else d = 0;
         }
         if (d > look.Fail) far += dt; else far = 0;

@@ -57,7 +57,8 @@ public static class ScoutView
             pitch = StartPitch(eye, targets[0].position, zoomFov);
             yaw = LookOpening.Yaw(eye, aim, pitch, cam.Aspect, zoomFov, Skip);
         }
-        Opened = (eye, yaw, pitch);
+        Last = new Opening(eye, yaw, pitch, zoomFov, targets[0], Live(targets[0]) && LookOpening.Clear(eye, LookOpening.Aim(targets[0]), Skip, LookOpening.Default.TargetEnd));
+        Opens++;
         float yaw0 = yaw;
 
         var canvas = Ui.Canvas("ScoutView", SortOrder.WorldMeter, false);
@@ -251,8 +252,13 @@ public static class ScoutView
     /// <summary>Bodies nearer than this to the pupil (a horse, a person beside them) are hidden for the look (m).</summary>
     public const float NearBodies = 3.5f;
 
-    /// <summary>The eye, yaw and pitch the last look opened with.</summary>
-    public static (Vector3 eye, float yaw, float pitch) Opened { get; private set; }
+    /// <summary>How a look opened: the eye, the view's yaw and pitch (down positive), the zoomed field of view, the
+    /// first target and whether nothing solid stood between the eye and it.</summary>
+    public readonly record struct Opening(Vector3 eye, float yaw, float pitch, float fov, Transform first, bool clear);
+
+    /// <summary>The last look's opening, and how many looks have opened.</summary>
+    public static Opening Last { get; private set; }
+    public static int Opens { get; private set; }
 
     /// <summary>The screen box (pixels) of a world box in front of the camera; false when any corner is behind it.</summary>
     public static bool ScreenBox(Camera camera, Bounds b, out Vector2 lo, out Vector2 hi)
