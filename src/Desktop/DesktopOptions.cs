@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     public string DataDir, ConfigDir;
     /// <summary>Folder for PNGs of every window.</summary>
     public string Gallery;
+    /// <summary>With the gallery: this process's share of its items (shard 1-based, of shards).</summary>
+    public int GalleryShard = 1, GalleryShards = 1;
+    public float GalleryWatchdog = global::Gallery.DefaultItemWatchdog;
     /// <summary>Smoke test values; the smoke test reads them from the command line itself.</summary>
     public string SmokeOnly, SmokeSkip, LiveCode, LiveHost;
     public float SmokeWatchdog = SmokeTest.DefaultWatchdogSeconds;
@@ -74,6 +77,14 @@ public sealed class DesktopOptions
             if (File.Exists(v)) return false;   // a file there: no picture could be written
             o.Gallery = v; return true;
         }),
+        new("-galleryShard", "K/N, shard K (1..N) of N (1..64)", (o, v) =>
+        {
+            var parts = v.Split('/');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int k)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 64 || k < 1 || k > n) return false;
+            o.GalleryShard = k; o.GalleryShards = n; return true;
+        }),
+        Seconds("-galleryWatchdog", 0, true, (o, s) => o.GalleryWatchdog = s),
         Flag("-smoke", o => o.Smoke = true),
         Text("-smokeOnly", "chapter ids separated by commas", (o, v) => o.SmokeOnly = v),
         Text("-smokeSkip", "mission keys separated by commas", (o, v) => o.SmokeSkip = v),

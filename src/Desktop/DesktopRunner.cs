@@ -72,7 +72,7 @@ public sealed class DesktopRunner
             }
             if (o.Gallery != null && gallery == null)
             {
-                gallery = Gallery.Create(o.Gallery);
+                gallery = Gallery.Create(o.Gallery, o.GalleryShard, o.GalleryShards, o.GalleryWatchdog);
                 gallery.Finished += code => { exitCode = code; smokeDone = true; };
             }
             if (smokeDone) break;

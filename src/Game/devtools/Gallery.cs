@@ -2,16 +2,28 @@
 public sealed record GalleryItem(string Name, Func<Task> Show, Func<Task> Close);
 
 /// <summary>Opens every registered gallery item in turn over the running world and writes one picture of the
-/// whole screen per item into a folder ("NN_name.png"), then reports how many failed.</summary>
+/// whole screen per item into a folder ("NN_name.png", NN its place in the whole list), then reports how many failed.
+/// A shard K of N pictures only the items whose place counts K, K + N, K + 2N…, so N processes share the list.</summary>
 public sealed class Gallery : Component
 {
-    /// <summary>Real seconds an item is left to settle (text reveal, layout, fades) before its picture.</summary>
+    /// <summary>Seconds an item is left to settle (text reveal, layout, fades) before its picture.</summary>
     public const float SettleSeconds = 0.6f;
+
+    /// <summary>Seconds every gallery frame advances the clock by, however long it took to draw: an item shows the same
+    /// state in every run, and a busy machine draws it more slowly, not differently.</summary>
+    public const float Step = 0.1f;
+
+    /// <summary>Seconds of the gallery's clock an item may take to open or to close before it is counted failed and the
+    /// next one starts.</summary>
+    public const float DefaultItemWatchdog = 90;
 
     /// <summary>The file in the folder listing each item's layout faults (see <see cref="ScreenLayout"/>).</summary>
     public const string LayoutReport = "layout.txt";
 
     public string folder;
+    /// <summary>This process's share of the items: shard (1-based) of shards.</summary>
+    public int shard = 1, shards = 1;
+    public float itemWatchdog = DefaultItemWatchdog;
     /// <summary>Each pictured item's layout faults, by name.</summary>
     public readonly Dictionary<string, List<string>> layoutFaults = new();
     public IReadOnlyList<GalleryItem> items = GalleryItems.All;
@@ -19,46 +31,73 @@ public sealed class Gallery : Component
     /// <summary>Raised once with the exit code: 0 when every item opened, closed and was pictured.</summary>
     public event Action<int> Finished;
 
-    public static Gallery Create(string folder)
+    public static Gallery Create(string folder, int shard = 1, int shards = 1, float itemWatchdog = DefaultItemWatchdog)
     {
         var go = new GameObject("Gallery");
         DontDestroyOnLoad(go);
         var g = go.AddComponent<Gallery>();
         g.folder = folder;
+        g.shard = shard;
+        g.shards = shards;
+        g.itemWatchdog = itemWatchdog;
         return g;
     }
+
+    /// <summary>Whether the item at this place (0-based) of the whole list is in the shard's share.</summary>
+    public static bool InShard(int index, int shard, int shards) => shards <= 1 || index % shards == shard - 1;
 
     public override void Start() => Routines.Run(Run, "Gallery");
 
     async Task Run()
     {
+        float step = Time.FixedStep;
+        Time.FixedStep = Step;
+        try { await PictureAll(); }
+        finally { Time.FixedStep = step; }
+    }
+
+    async Task PictureAll()
+    {
         Directory.CreateDirectory(folder);
-        int failed = 0, faults = 0;
+        int failed = 0, faults = 0, shown = 0;
         var layout = new System.Text.StringBuilder();
         for (int i = 0; i < items.Count; i++)
         {
+            if (!InShard(i, shard, shards)) continue;
+            shown++;
             var item = items[i];
-            string path = Path.GetFullPath(Path.Combine(folder, $"{i + 1:00}_{item.Name}.png"));
+            string picture = $"{i + 1:00}_{item.Name}";
+            string path = Path.GetFullPath(Path.Combine(folder, picture + ".png"));
+            float begun = Time.unscaledTime;
             try
             {
-                await item.Show();
+                await Watched(item.Show(), "show");
                 await Frame.RealSeconds(SettleSeconds);
                 var found = ScreenLayout.Faults();
                 layoutFaults[item.Name] = found;
                 faults += found.Count;
-                layout.Append(ScreenLayout.Report(item.Name, found));
+                layout.Append(ScreenLayout.Report(picture, found));
                 Engine.Backend.RequestScreenshot(path);
                 await Frame.Frames(2);     // the picture is written while the next frame is drawn
-                Log.Info("gallery: " + path);
+                Log.Info($"gallery: {path} ({Time.unscaledTime - begun:0.0} s)");
             }
             catch (Exception e) { failed++; Log.Error($"gallery: {item.Name} did not show: {e.Message}"); }
-            try { await item.Close(); }
+            try { await Watched(item.Close(), "close"); }
             catch (Exception e) { failed++; Log.Error($"gallery: {item.Name} did not close: {e.Message}"); }
             Toast.Clear();   // a notice of one item would show over the next
             await Frame.Frames(2);
         }
         File.WriteAllText(Path.Combine(folder, LayoutReport), layout.ToString());
-        Log.Info($"gallery: {items.Count - failed} of {items.Count} items pictured in {folder}; {faults} layout faults in {LayoutReport}");
+        Log.Info($"gallery: {shown - failed} of {shown} items pictured in {folder}; {faults} layout faults in {LayoutReport}");
         Finished?.Invoke(failed == 0 ? 0 : 1);
+    }
+
+    /// <summary>Waits for an item's step, giving up after the watchdog's seconds (a stuck item fails, the rest go on).</summary>
+    async Task Watched(Task step, string what)
+    {
+        float end = Time.unscaledTime + itemWatchdog;
+        while (!step.IsCompleted && Time.unscaledTime < end) await Frame.Next();
+        if (!step.IsCompleted) throw new TimeoutException($"it did not {what} within {itemWatchdog:0} s");
+        await step;
     }
 }

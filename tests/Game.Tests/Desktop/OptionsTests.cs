@@ -18,6 +18,10 @@ public class OptionsTests
     [InlineData("-smokeWatchdog 0", "-smokeWatchdog needs a number of seconds, above 0, not \"0\"")]
     [InlineData("-smokeOnly", "-smokeOnly needs chapter ids separated by commas, and it is the last argument")]
     [InlineData("-gallery -smoke", "-gallery needs a folder, not \"-smoke\"")]
+    [InlineData("-galleryShard 3/2", "-galleryShard needs K/N, shard K (1..N) of N (1..64), not \"3/2\"")]
+    [InlineData("-galleryShard 0/2", "-galleryShard needs K/N, shard K (1..N) of N (1..64), not \"0/2\"")]
+    [InlineData("-galleryShard 2", "-galleryShard needs K/N, shard K (1..N) of N (1..64), not \"2\"")]
+    [InlineData("-galleryWatchdog 0", "-galleryWatchdog needs a number of seconds, above 0, not \"0\"")]
     [InlineData("-livePort 0", "-livePort needs a whole number from 1 to 65535, not \"0\"")]
     [InlineData("-benchCase herds", "-benchCase needs one of plain, crowd, herd, fireroad, gathering, rally, election, volost, flock, not \"herds\"")]
     [InlineData("-headles", "unknown option \"-headles\" (the options are listed in README.md)")]
@@ -26,6 +30,7 @@ public class OptionsTests
     [InlineData("-width 7680 -height 4320 -smoke -smokeOnly , -smokeSkip ch1.game -smokeShard -smokeWatchdog 240 -liveCode 1234 -liveHost 127.0.0.1", null)]
     [InlineData("-headless -bench -dataDir d -configDir c -screenshot a.png -loadingShot b.png -gallery g", null)]
     [InlineData("-bench -benchCase herd", null)]
+    [InlineData("-gallery g -galleryShard 4/4 -galleryWatchdog 30", null)]
     public void Options_are_parsed_strictly_and_a_bad_one_is_named(string args, string error)
     {
         var o = DesktopOptions.Parse(args.Split(' '), out var got);
@@ -38,6 +43,8 @@ public class OptionsTests
     {
         var o = DesktopOptions.Parse("-width 800 -height 600 -quitAfter 3 -gallery shots -smokeOnly ch1,,ch2 -dataDir d".Split(' '), out _);
         Assert.Equal((800, 600, 3f, "shots", "ch1,,ch2", "d"), (o.Width, o.Height, o.QuitAfter, o.Gallery, o.SmokeOnly, o.DataDir));
+        var shard = DesktopOptions.Parse("-gallery g -galleryShard 2/5 -galleryWatchdog 12.5".Split(' '), out _);
+        Assert.Equal((2, 5, 12.5f), (shard.GalleryShard, shard.GalleryShards, shard.GalleryWatchdog));
         var none = DesktopOptions.Parse(Array.Empty<string>(), out _);
         Assert.Equal((1280, 720, -1f, 600, (string)null), (none.Width, none.Height, none.QuitAfter, none.BenchFrames, none.DataDir));
         Assert.False(none.Dev);
