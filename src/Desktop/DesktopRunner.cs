@@ -67,7 +67,6 @@ public sealed class DesktopRunner
             if (o.Smoke && smoke == null)
             {
                 smoke = SmokeTest.Create();
-                smoke.watchdogFrom = 0;                               // the watchdog counts from process start
                 smoke.Finished += code => { exitCode = code; smokeDone = true; };
             }
             if (o.Gallery != null && gallery == null)

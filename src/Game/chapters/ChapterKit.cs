@@ -314,13 +314,11 @@ public static class ChapterKit
         if (range > 0) radius = range;
         if (hints != null) await Walk(c, top, MathF.Max(1, radius - 1), objective, hints);
         var go = c.Keep(new GameObject("WatchPoint"));
-        go.transform.position = top + Vector3.UnitY * WatchLift;
+        go.transform.position = top;
         try { await c.Use(go, label, objective, icon, radius); }
         finally { EngineObject.Destroy(go); }
     }
 
-    /// <summary>The summit's point stands this high over the ground, where its marker reads above the pupil (m).</summary>
-    public const float WatchLift = 1.2f;
 
     /// <summary>A summit's top round a point: the highest ground within <c>Search</c> m and how far round it the
     /// ground stays within <c>Drop</c> m of that height in every direction, <c>Min</c>..<c>Max</c> m.</summary>
@@ -364,7 +362,7 @@ public static class ChapterKit
         float Carry = 0, string CarryText = null, float Progress = 0);
 
     /// <summary>Waits until the pupil stands within <paramref name="radius"/> of the goal, with the objective, the
-    /// HUD target and the hints (the hint clock pauses while a window is modal). The hint toasts go when the walk
+    /// HUD target and the hints (the hint clock runs on game time from the walk's start). The hint toasts go when the walk
     /// ends or the pupil is carried; the carry's own toast stays.</summary>
     public static async Task Walk(MissionCtx c, Vector3 goal, float radius, string objective, WalkHints hints)
     {
@@ -394,7 +392,7 @@ public static class ChapterKit
             best = d;
             return true;
         }
-        try { await Watch(c, Open, true, Nearer, steps.ToArray()); }
+        try { await Watch(c, Open, Nearer, steps.ToArray()); }
         finally { shown.TakeDown(); }
         c.Check();
     }
@@ -421,7 +419,7 @@ public static class ChapterKit
         {
             c.Objective(goal);
             MissionHud.SetTarget(target.transform);
-            await Watch(c, () => !used && !done && EngineObject.Alive(it), true,
+            await Watch(c, () => !used && !done && EngineObject.Alive(it),
                 new Stall(hints.Nudge, () => shown.Show(hints.NudgeText)),
                 new Stall(hints.Strong, () => shown.Show(hints.StrongText)),
                 new Stall(hints.Done, () => { done = true; shown.TakeDown(); helped?.Invoke(); }));
@@ -487,28 +485,28 @@ public static class ChapterKit
 
     // ---------------------------------------------------------------- stall hints
 
-    /// <summary>One step of a stall watcher: after this many seconds of scaled time, do this once.</summary>
+    /// <summary>One step of a stall watcher: this many seconds of game time after the step began, do this once.</summary>
     public readonly record struct Stall(float After, Action Act);
 
     /// <summary>Watches a waiting step once per frame while <paramref name="open"/> holds: each step fires once
-    /// when its time has passed, and the watch lasts as long as the step (the clock pauses while a window is modal when <paramref name="pauseModal"/>).
-    /// The HUD target is cleared at the end however it ends; a stop ends it quietly.</summary>
-    public static Task Watch(MissionCtx c, Func<bool> open, bool pauseModal, params Stall[] steps)
-        => Watch(c, open, pauseModal, null, steps);
+    /// when its time has passed, counted on game time from the start of the step (an open window does not stop it),
+    /// and the watch lasts as long as the step. The HUD target is cleared at the end however it ends; a stop ends it
+    /// quietly.</summary>
+    public static Task Watch(MissionCtx c, Func<bool> open, params Stall[] steps) => Watch(c, open, null, steps);
 
     /// <summary>As the plain watch; each frame <paramref name="moved"/> holds the clock starts again (the steps
     /// already fired stay fired).</summary>
-    public static async Task Watch(MissionCtx c, Func<bool> open, bool pauseModal, Func<bool> moved, params Stall[] steps)
+    public static async Task Watch(MissionCtx c, Func<bool> open, Func<bool> moved, params Stall[] steps)
     {
-        float waited = 0;
+        float start = Time.time;
         int next = 0;
         try
         {
             while (open())
             {
                 await Frame.Next(c.Token);
-                if (moved != null && moved()) waited = 0;
-                else if (!pauseModal || !TouchRouter.Modal) waited += Time.deltaTime;
+                if (moved != null && moved()) start = Time.time;
+                float waited = Time.time - start;
                 while (next < steps.Length && waited >= steps[next].After && open()) steps[next++].Act?.Invoke();
             }
         }

@@ -53,7 +53,7 @@ public static partial class PanelGallery
     public static GalleryItem Ch16Count => Item("ch16_count", async c =>
     {
         var panel = KitPanel.Create(c, T.CountTitle, 0, true, Ch16Game.CountLines);
-        var rows = Ch16Game.CountTable.Select(a => string.Format(T.CountRow, a.aul, a.houses, a.opts[0]));
+        var rows = Ch16Game.CountTable.Select(a => string.Format(T.CountRow, a.speaker, a.houses, a.opts[0]));
         panel.SetText(string.Join("\n", rows) + "\n" + string.Format(T.CountTotal, 6));
         await c.Until(() => false);
     });

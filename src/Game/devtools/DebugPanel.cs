@@ -21,6 +21,9 @@ public sealed class DebugPanel : Component, IKeyWindow
     public static bool Anisotropic;
 
     public static readonly Color NoSkyColour = new(0.55f, 0.65f, 0.8f, 1f);
+    /// <summary>The "≡" button's place on the HUD (from the top centre, canvas units), its drawn and its touch size.</summary>
+    public static readonly Vector2 ButtonAt = new(-260, -80);
+    public const float ButtonSize = 100, ButtonTouch = 150;
     const string Gold = "   <color=#F2C14E><b>", GoldEnd = "</b></color>";
 
     public Canvas canvas;
@@ -44,7 +47,7 @@ public sealed class DebugPanel : Component, IKeyWindow
 
     public void Build(RectTransform hudRoot, TouchRouter router)
     {
-        button = HudButton.Create(hudRoot, "DebugButton", new Vector2(0.5f, 1), new Vector2(-260, -80), 100, 150, "≡", "");
+        button = HudButton.Create(hudRoot, "DebugButton", new Vector2(0.5f, 1), ButtonAt, ButtonSize, ButtonTouch, "≡", "");
         button.Show(ForDevelopment);
         button.Clicked += () => SetOpen(!IsOpen);
         router?.buttons.Add(button);
@@ -61,7 +64,7 @@ public sealed class DebugPanel : Component, IKeyWindow
         Ui.Place(panel.rectTransform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(760, 980), new Vector2(1, 0.5f));
 
         var close = Ui.Image(root, "Close≡", new Color(0.08f, 0.07f, 0.06f, 0.75f), Ui.Circle, true);
-        Ui.Place(close.rectTransform, new Vector2(0.5f, 1), new Vector2(-260, -80), new Vector2(100, 100));
+        Ui.Place(close.rectTransform, new Vector2(0.5f, 1), ButtonAt, new Vector2(ButtonSize, ButtonSize));
         Ui.Fill(Ui.Image(close.rectTransform, "Ring", new Color(1, 0.86f, 0.55f, 0.9f), Ui.Ring, false).rectTransform);
         Ui.Fill(Ui.Text(close.rectTransform, "Icon", "×", 56, Color.white, TextAlign.Center, false).rectTransform);
         close.gameObject.AddComponent<Button>().onClick += () => SetOpen(false);
@@ -89,8 +92,8 @@ public sealed class DebugPanel : Component, IKeyWindow
         Row("Көлеңкелер (тени)", () => OnOff(Sun() != null && SunShadows != ShadowMode.None), ToggleShadows);
         Row("Жер (terrain)", () => OnOff(TerrainDrawn()), ToggleTerrain);
         Row("Жер нормальдары", () => OnOff(TerrainNormalsOn()), ToggleTerrainNormals);
-        Row("Жылқылар (кони)", () => OnOff(Active("Horses")), () => Toggle("Horses"));
-        Row("Адамдар (люди)", () => OnOff(Active("ch_herder")), () => { Toggle("ch_herder"); Toggle("ch_jungar"); });
+        Row("Жылқылар (кони)", () => OnOff(AllActive(Horses())), () => Flip(Horses()));
+        Row("Адамдар (люди)", () => OnOff(AllActive(People())), () => Flip(People()));
         Row("Аспан (небо)", () => OnOff(Camera.main != null && RenderSettings.sky), ToggleSky);
         Row("Тұман (туман)", () => OnOff(RenderSettings.fog), () => RenderSettings.fog = !RenderSettings.fog);
         Row("Шөп (трава)", GrassName, NextGrass);
@@ -264,6 +267,38 @@ public sealed class DebugPanel : Component, IKeyWindow
     {
         var go = Find(name);
         if (go != null) go.SetActive(!go.ActiveSelf);
+    }
+
+    /// <summary>The scene's horses: the root "Horses" and every horse standing by itself at the root (the maps
+    /// place theirs one by one as "horse_" + coat).</summary>
+    public static List<GameObject> Horses()
+        => Roots(go => go.name == "Horses" || go.name.StartsWith(HorsePrefix, StringComparison.Ordinal));
+
+    /// <summary>The scene's people: the roots "ch_herder" and "ch_jungar" and every person standing at the root
+    /// (the pupil excluded).</summary>
+    public static List<GameObject> People()
+        => Roots(go => go.name is "ch_herder" or "ch_jungar" || (go.GetComponent<Actor>() != null && go.name != "Player"));
+
+    const string HorsePrefix = "horse_";
+
+    static List<GameObject> Roots(Func<GameObject, bool> take)
+    {
+        var got = new List<GameObject>();
+        var scene = SceneManager.ActiveScene;
+        if (scene == null) return got;
+        foreach (var go in scene.RootObjects)
+            if (go != null && go.transform.Parent == null && take(go)) got.Add(go);
+        return got;
+    }
+
+    /// <summary>Some exist and every one has its own active flag set.</summary>
+    public static bool AllActive(List<GameObject> group) => group.Count > 0 && group.TrueForAll(go => go.ActiveSelf);
+
+    /// <summary>All shown are hidden; otherwise all are shown. Nothing when the group is empty.</summary>
+    public static void Flip(List<GameObject> group)
+    {
+        bool on = !AllActive(group);
+        foreach (var go in group) go.SetActive(on);
     }
 
     /// <summary>The first root object of the active scene with the name, inactive ones included; cached.</summary>

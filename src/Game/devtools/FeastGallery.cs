@@ -130,6 +130,9 @@ public static class FeastGallery
             new MessengerNode { name = "Арал ауылы" }, new MessengerNode { name = "Сырдың бойы" }, new MessengerNode { name = "Қаратау" },
         };
         var res = new MessengerResult { total = 3, visited = 1, gathered = 1 };
+        // the panel's first line is the mission's, as on the ride of chapter 10
+        MissionHud.SetHeader(MissionRunner.HeaderOf(Missions.Find("ch10", "game")));
+        c.OnEnd(() => MissionHud.SetHeader(""));
         var panel = KitPanel.Create(c, MessengerText.Counter, 0, true);
         panel.SetText(MessengerKit.CountText(res, nodes, new[] { true, true, true }, new[] { true, false, false }));
         c.Objective(MessengerKit.Format(MessengerText.Objective, nodes[1].name, 1, 3));

@@ -35,4 +35,8 @@ public static class SmokeFormat
     public static string Opt(int? v) => v.HasValue ? v.Value.ToString(Inv) : "";
 
     public static string I(int v) => v.ToString(Inv);
+
+    /// <summary>A text on one report line: each line break (with the spaces round it) becomes one space.</summary>
+    public static string OneLine(string s)
+        => string.IsNullOrEmpty(s) ? s ?? "" : System.Text.RegularExpressions.Regex.Replace(s, @"[ \t]*(\r\n|\r|\n)[ \t]*", " ");
 }

@@ -382,7 +382,7 @@ public sealed partial class SmokeTest
                 var objective = MissionHud.Objective;
                 if (objective != logged)
                 {
-                    Line($"STEP {chapter}: {objective} (t {SmokeFormat.N(RealTime() - deadline, 0)}s, dialogue {SmokeFormat.B(DialogueUI.Open)}, modal {SmokeFormat.B(TouchRouter.Modal)})");
+                    Line($"STEP {chapter}: {SmokeFormat.OneLine(objective)} (t {SmokeFormat.N(RealTime() - deadline, 0)}s, dialogue {SmokeFormat.B(DialogueUI.Open)}, modal {SmokeFormat.B(TouchRouter.Modal)})");
                     logged = objective;
                 }
                 Aids(MissionRunner.Current?.mission?.AutoUse);

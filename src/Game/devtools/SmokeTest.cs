@@ -19,13 +19,10 @@ public sealed partial class SmokeTest : Component
     public readonly StringBuilder log = new();
     /// <summary>Failed checks, captured errors and watchdog failures so far.</summary>
     public int failures;
-    /// <summary>Real time (<see cref="RealTime"/>) at which the sequence began.</summary>
+    /// <summary>Real time (<see cref="RealTime"/>) at which the sequence began; the watchdog counts from it.</summary>
     public double started;
     /// <summary>True from the first step of the sequence (or <see cref="Begin"/>): the watchdog runs from then on.</summary>
     public bool began;
-    /// <summary>Real time from which the watchdog counts (the desktop runner gives process start), or null: from
-    /// <see cref="Begin"/>.</summary>
-    public double? watchdogFrom;
     public bool finished;
     /// <summary>Work waiting for the late phase of the current frame.</summary>
     public Action lateShot;
@@ -144,7 +141,7 @@ public sealed partial class SmokeTest : Component
     public override void Update()
     {
         while (offThread.TryDequeue(out var e)) Record(e.entry, e.stack);
-        if (began && !finished && RealTime() - (watchdogFrom ?? started) >= WatchdogSeconds)
+        if (began && !finished && RealTime() - started >= WatchdogSeconds)
         {
             Line(WatchdogLine);
             failures++;

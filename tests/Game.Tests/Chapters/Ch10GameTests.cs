@@ -290,6 +290,7 @@ public class Ch10PlayTests
         Assert.True(run.t.oyuDone);
         Assert.Contains(T.Frame, play.lines);
         Assert.Equal(new[] { "Сырымның хабаршысы", "Ақ ою" }, play.result.badges);
+        ChapterTextTests.AssertSpeakers(play, "ch10");
     }
 
     [Fact]

@@ -119,7 +119,6 @@ public class Ch11PlayTests
         Ch11Game.Drive run = null;
         SeasonKind before = default, atStart = default;
         Vector3 door = default, startAt = default;
-        var faces = new List<string>();
         float grandmaAt = -1;
         var play = ChapterPlay.OnMap("M2", new Ch11Game(), c =>
         {
@@ -132,9 +131,6 @@ public class Ch11PlayTests
             return Ch11Game.Play(c, run);
         }, d => d.eachFrame = () =>
         {
-            // Әділ puts the questions: the quiz shows his face, not the elder's
-            if (QuizUI.Open && QuizUI.I.portrait.texture != null)
-                faces.Add(QuizUI.I.portrait.texture == Content.Portrait("adil") ? "adil" : "other");
             // Сандуғаш әже has come up to the children when she speaks
             if (grandmaAt < 0 && DialogueUI.Showing?.text == T.Gm1)
                 grandmaAt = NameTags.People.Where(a => a.displayName == T.Grandma)
@@ -142,7 +138,7 @@ public class Ch11PlayTests
             return false;
         });
         Assert.Null(play.error);
-        Assert.Equal(new[] { "adil" }, faces.Distinct());
+        ChapterTextTests.AssertSpeakers(play, "ch11");
         Assert.InRange(grandmaAt, 1, 3);
         Assert.Equal((SeasonKind.Winter, SeasonKind.Autumn), (atStart, Season.Current));
         Assert.InRange(Mathx.FlatDistance(startAt, door), 0, 0.1f);

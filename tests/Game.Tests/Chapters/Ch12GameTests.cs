@@ -343,13 +343,14 @@ public class Ch12StoryTests
     }
 
     [Fact]
-    public void On_M2_the_three_auls_and_the_ice_stand_clear_of_the_camp_s_yurt_pens_and_houses()
+    public void On_M2_the_three_auls_stand_where_their_names_say_and_with_the_ice_clear_of_the_camp_s_yurt_pens_and_houses()
     {
         MessengerNode[] auls = null;
-        Vector3 a = default, b = default;
+        Vector3 a = default, b = default, start = default;
         ChapterPlay.OnMap("M2", new Ch12Story(), c =>
         {
-            auls = Ch12Story.Auls(Ch12Game.Gather(c, out _));
+            start = Ch12Game.Gather(c, out _);
+            auls = Ch12Story.Auls(start);
             Ch12Ground.FlatStrip(World.Land(new Vector3(-41.6f, 0, 7.4f)), 34, 12, out a, out b);   // the hollow's end
             return Task.FromResult(new MissionResult());
         });
@@ -362,6 +363,17 @@ public class Ch12StoryTests
         foreach (var at in built)
             for (float f = 0; f <= 1; f += 0.1f)
                 Assert.True(Mathx.FlatDistance(Vector3.Lerp(a, b, f), at) > 14, "the ice passes by " + at);
+
+        // "Құмдағы ауыл" in the Нарын sands, "Сордағы ауыл" on the way to the Сор, well apart
+        var dunes = desc.features.First(f => f.name == "NarynDunes");
+        var sor = desc.features.First(f => f.name == "Sor");
+        Assert.True(Mathx.FlatDistance(auls[0].at, new Vector3(dunes.x, 0, dunes.z)) < dunes.radius, "the sands' aul is not in the sands: " + auls[0].at);
+        var toSor = new Vector3(sor.x, 0, sor.z);
+        Assert.True(Mathx.FlatDistance(auls[2].at, toSor) < Mathx.FlatDistance(start, toSor) - 40, "the salt lake's aul is not toward the Сор: " + auls[2].at);
+        Assert.InRange(Mathx.DeltaAngle(World.Yaw(auls[2].at - start), World.Yaw(toSor - start)), -25, 25);
+        for (int i = 0; i < 3; i++)
+            for (int j = i + 1; j < 3; j++)
+                Assert.True(Mathx.FlatDistance(auls[i].at, auls[j].at) > 30, auls[i].id + " by " + auls[j].id);
     }
 
     [Fact]

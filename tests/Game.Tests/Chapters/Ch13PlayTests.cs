@@ -37,6 +37,7 @@ public class Ch13PlayTests
         Assert.Equal(new[] { "1 / 2", "иә", "6 / 6", "әділ баж", "иә", "иә", "5 / 5" }, play.result.statValues);
         Assert.Equal((1, 1, 10 - 9), (run.t.bannerTries, run.caravans, run.t.treasury));
         Assert.Contains(T.Hook, play.lines);
+        ChapterTextTests.AssertSpeakers(play, "ch13");
     }
 
     [Fact]

@@ -401,8 +401,18 @@ public class Ch16PlayTests
     public void The_whole_game_on_the_start_map_under_the_autopilot_scores_full()
     {
         Ch16Game.Aul run = null;
-        var play = ChapterPlay.OnMap("M1", new Ch16Game(), c => Ch16Game.Play(c, run = Ch16Game.Begin(c, null)));
+        string counted = null;
+        var play = ChapterPlay.OnMap("M1", new Ch16Game(), c => Ch16Game.Play(c, run = Ch16Game.Begin(c, null)),
+            p => p.eachFrame = () =>
+            {
+                if (EngineObject.Alive(run?.countPanel)) counted = run.countPanel.body.text;
+                return false;
+            });
         Assert.Null(play.error);
+        // each aul's row is named after its speaker, and both visiting elders wear the elder's portrait
+        Assert.Equal("Көрші ауылдың ақсақалы: 100 үй → 2 өкіл\nҚобда бойындағы ауылдың ақсақалы: 150 үй → 3 өкіл\n"
+            + "Жақсылық ақсақал: 50 үй → 1 өкіл\nБарлығы: 6 өкіл", counted);
+        Assert.Equal(("elder", "elder"), (run.rep1?.portrait, run.rep2?.portrait));
         Assert.True(run.onAul);
         Assert.Equal(Vector3.Zero, run.origin);
         Assert.Equal(100, play.result.score);
@@ -505,5 +515,24 @@ public class Ch16PlayTests
         Ch16Game.Aul run = null;
         ChapterPlay.StopIn(stage, new Ch16Game(), c => Ch16Game.Play(c, run = Ch16Game.Begin(c, null)), () => run?.Phase, phase);
         Assert.Empty(Ch16Ground.Taken);
+    }
+}
+
+/// <summary>The count panel with its rows named after the speakers, as the gallery pictures it.</summary>
+[Collection("engine")]
+public class Ch16CountPanelTests
+{
+    [Fact]
+    public void The_elders_long_names_read_at_full_size_on_the_count_panel()
+    {
+        using var e = new TestEngine(1920, 1080).WithGame();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(2);
+        _ = PanelGallery.Ch16Count.Show();
+        e.Frames(60);
+        var found = ScreenLayout.Faults();
+        Assert.True(found.Count == 0, string.Join("; ", found));
+        _ = PanelGallery.Ch16Count.Close();
+        e.Frames(2);
     }
 }

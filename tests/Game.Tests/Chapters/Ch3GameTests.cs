@@ -260,6 +260,22 @@ public class Ch3HintTests
     }
 
     [Theory]
+    [InlineData(16f)]           // solved while the nudge shows
+    [InlineData(37f)]           // solved while the strong hint shows
+    public void A_hint_showing_when_the_board_is_solved_goes_at_once(float solvedAt)
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        bool done = false;
+        stage.c.Beside(ct => Ch3Game.BoardNudge(stage.c, () => done, "n", "s", Ch3Game.Settings.Default, ct), "test");
+        stage.Toasts(solvedAt);
+        Assert.True(Toast.I.hideAt > Time.unscaledTime, "no hint showed");
+        done = true;
+        stage.Frames(2);
+        Assert.False(Toast.I.hideAt > Time.unscaledTime, "the hint outlived the board");
+        Assert.Equal(0, stage.c.BesideRunning);
+    }
+
+    [Theory]
     [InlineData(0f, "15 n", 40)]
     [InlineData(20f, "35 n", 60)]                 // 20 s under a window do not count
     public void A_prop_not_used_hints_at_15_s_and_is_used_for_the_pupil_at_40_s(float windowFor, string want, int usedAt)

@@ -52,8 +52,8 @@ public class Ch4ScoreTests
     }
 
     [Fact]
-    public void A_herd_that_never_stood_scores_its_10_in_full()
-        => Assert.Equal(100, Ch4Game.Score(null, 0, 0, Full()).score);
+    public void A_herd_that_never_stood_scores_nothing_for_it()
+        => Assert.Equal(90, Ch4Game.Score(null, 0, 0, Full()).score);
 
     [Fact]
     public void Result_rows_badge_history_and_wrong_ids()

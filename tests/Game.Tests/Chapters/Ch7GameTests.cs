@@ -213,36 +213,40 @@ public class Ch7PlayTests
     }
 }
 
-/// <summary>Chapter 7's stall hints for a pupil who plays by hand and stands still.</summary>
+/// <summary>Chapter 7 gives a pupil who stands still no hints of its own: its steps wait through their HUD targets.</summary>
 [Collection("engine")]
 public class Ch7HintTests
 {
     [Fact]
-    public void A_pupil_who_stands_still_before_the_feast_s_centre_is_hinted_twice_and_carried_into_it()
+    public void A_pupil_who_stands_still_before_the_feast_s_centre_is_neither_hinted_nor_carried()
     {
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
         var toasts = new List<string>();
         bool still = false;
-        float from = 0, reached = 0;
+        float from = 0;
+        Vector3 stood = default;
         var play = ChapterPlay.OnFixture(new Ch7Game(), null, p =>
         {
             p.onObjective = obj =>
             {
-                if (obj == T.Stage) { still = true; Autopilot.On = false; from = Time.time; }
+                if (obj == T.Stage) { still = true; Autopilot.On = false; from = Time.time; stood = p.c.Player().position; }
             };
             p.aidsRest = () => still;
             p.eachFrame = () =>
             {
                 var now = Toast.I != null && Toast.I.text.text is { Length: > 0 } x ? x : null;
                 if (still && now != null && !toasts.Contains(now)) toasts.Add(now);
-                // the harness brings the autopilot back after the next question, answered wrong
-                if (still && !MissionHud.TryGetTarget(out _)) { still = false; reached = Time.time - from; }
+                if (still && Time.time - from > 75)
+                {
+                    Assert.True(Vector3.Distance(stood, p.c.Player().position) < 0.01f, "the pupil was moved");
+                    Assert.True(MissionHud.TryGetTarget(out _));
+                    still = false;
+                }
                 return false;
             };
         });
         Assert.True(play.error == null, play.error?.ToString());
-        Assert.Equal(new[] { T.Nudge1, T.Nudge2, T.Carried }, toasts);
-        Assert.InRange(reached, 59, 63);
-        Assert.True(play.result.score < 100);
+        Assert.Empty(toasts);
+        Assert.NotNull(play.result);
     }
 }

@@ -8,6 +8,8 @@ using Xunit;
 public sealed class ChapterPlay
 {
     public readonly List<string> lines = new(), banners = new(), objectives = new(), toasts = new();
+    /// <summary>Each question put, in order: its id and the speaker key it was put under.</summary>
+    public readonly List<(string id, string who)> asked = new();
     public MissionResult result;
     public Exception error;
     public MissionCtx c;
@@ -97,7 +99,7 @@ public sealed class ChapterPlay
     void Drive()
     {
         var player = c.Player();
-        object seenLine = null, seenQ = null;
+        object seenLine = null, seenQ = null, seenAsked = null;
         string lastObjective = null, lastBanner = null;
         float lastToast = float.NaN;
         bool stopped = false;
@@ -122,6 +124,11 @@ public sealed class ChapterPlay
             }
             // with the autopilot off a question is answered wrong, and the autopilot comes back after it
             var ui = QuizUI.inst;
+            if (ui != null && QuizUI.Open && ui.curQ != null && !ReferenceEquals(ui.curQ, seenAsked))
+            {
+                seenAsked = ui.curQ;
+                asked.Add((ui.curQ.id, ui.curWho));
+            }
             if (ui != null && QuizUI.Open && ui.curQ != null && !ReferenceEquals(ui.curQ, seenQ) && !Autopilot.On)
             {
                 seenQ = ui.curQ;

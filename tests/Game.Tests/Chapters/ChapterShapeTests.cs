@@ -132,7 +132,7 @@ public class Ch1PhaseStopTests
 public class ChapterKitStepTests
 {
     [Fact]
-    public void A_walk_toasts_twice_then_carries_the_pupil_short_of_the_goal_with_the_clock_held_by_a_window()
+    public void A_walk_toasts_twice_then_carries_the_pupil_short_of_the_goal_on_game_time_a_window_open_or_not()
     {
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
         var goal = new Vector3(40, 0, 0);
@@ -154,11 +154,12 @@ public class ChapterKitStepTests
         }
         Step(70);
         Assert.Equal(new[] { "бір" }, toasts);
-        TouchRouter.Modal = true;                                   // a window holds the hint clock
-        Step(120);
+        TouchRouter.Modal = true;                                   // a window does not hold the hint clock
+        Step(70);
         TouchRouter.Modal = false;
-        Assert.Equal(new[] { "бір" }, toasts);
-        Step(130);
+        Assert.Equal(new[] { "бір", "екі" }, toasts);
+        Assert.False(walk.IsCompleted);
+        Step(60);
         Assert.Equal(new[] { "бір", "екі", "жетті" }, toasts);
         Assert.True(walk.IsCompleted);
         Assert.Null(err);

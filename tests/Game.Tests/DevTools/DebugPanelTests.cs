@@ -276,4 +276,49 @@ public sealed class DebugPanelTests
         Assert.Equal(!was, herder.ActiveSelf);
         Assert.Equal(was ? "OFF" : "ON", p.StateOf(4));
     }
+
+    [Fact]
+    public void On_a_map_the_horses_and_people_rows_switch_every_horse_and_person_standing_there()
+    {
+        using var e = ChapterPlay.OpenMap("M1");
+        var p = Panel();
+        var horses = DebugPanel.Horses();
+        var people = DebugPanel.People();
+        Assert.NotEmpty(horses);
+        Assert.Contains(people, go => go.name == "Jyrau");
+        Assert.DoesNotContain(people, go => go.name == "Player");
+        p.SetOpen(true);
+        Assert.Equal(("ON", "ON"), (p.StateOf(3), p.StateOf(4)));
+        Assert.Equal("OFF", Tap(p, 3));
+        Assert.All(horses, h => Assert.False(h.ActiveSelf));
+        Assert.Equal("ON", p.StateOf(4));
+        Assert.Equal("OFF", Tap(p, 4));
+        Assert.All(people, a => Assert.False(a.ActiveSelf));
+        Assert.Equal("ON", Tap(p, 3));
+        Assert.Equal("ON", Tap(p, 4));
+        Assert.All(horses.Concat(people), go => Assert.True(go.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void The_frame_rate_lines_wrap_short_of_the_menu_button(int w, int h)
+    {
+        using var e = new TestEngine(w, h).WithGame();
+        var p = World(e);
+        Prefs.SetInt(DebugPanel.DevPref, 1);
+        try
+        {
+            FpsHud.Shown = true;
+            e.Frames(80);
+            var label = GameObject.Find("FpsHud").GetComponent<FpsHud>().Label;
+            Assert.Contains(" FPS ", label.text);
+            var (lo, hi) = label.rectTransform.CanvasBounds();
+            var (blo, bhi) = p.button.rt.CanvasBounds();
+            Assert.True(hi.X < blo.X || lo.Y > bhi.Y || hi.Y < blo.Y, $"the lines {lo}..{hi} reach the button {blo}..{bhi}");
+            Assert.True(label.PreferredSize(hi.X - lo.X).Y <= hi.Y - lo.Y + 1, "the wrapped lines overflow their box");
+        }
+        finally { FpsHud.Shown = false; }
+    }
 }

@@ -221,16 +221,29 @@ public class SmokeTestTests
     }
 
     [Fact]
-    public void Given_the_process_start_the_watchdog_counts_from_it_not_from_the_sequence()
+    public void The_watchdog_counts_from_the_tests_start_however_long_the_loading_took()
     {
         using var r = new Rig();
-        r.s.watchdogFrom = r.now - SmokeTest.WatchdogSeconds + 0.5;   // the loading took nearly all of it
+        r.now += 2 * SmokeTest.WatchdogSeconds;                       // the process has been up longer than the limit
+        r.s.Begin();
+        r.e.Frames(1);
+        Assert.False(r.s.finished);
+        r.now += SmokeTest.WatchdogSeconds - 0.5;
         r.e.Frames(1);
         Assert.False(r.s.finished);
         r.now += 0.5;
         r.e.Frames(1);
         Assert.Equal(SmokeTest.WatchdogLine, r.Lines[^2]);
     }
+
+    [Theory]
+    [InlineData("Төбеге шық", "Төбеге шық")]
+    [InlineData("Табынды айда\nжылқы 6/8", "Табынды айда жылқы 6/8")]
+    [InlineData("бір  \r\n  екі\rүш", "бір екі үш")]
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    public void A_step_objective_keeps_to_one_report_line(string objective, string line)
+        => Assert.Equal(line, SmokeFormat.OneLine(objective));
 
     [Fact]
     public void A_run_under_the_autopilot_touches_neither_progress_json_nor_prefs_json()

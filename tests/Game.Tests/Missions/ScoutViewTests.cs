@@ -121,8 +121,8 @@ public class ScoutViewTests
     {
         using var g = new Rig(1280, 720);
         var wall = new GameObject("Wall").AddComponent<BoxCollider>();
-        wall.center = new Vector3(0, 1.5f, 6);
-        wall.size = new Vector3(30, 3, 0.5f);
+        wall.center = new Vector3(0, 1.75f, 6);
+        wall.size = new Vector3(30, 3.5f, 0.5f);
         // a flag whose cloth flies high on its pole, far out beyond the wall
         var flag = new GameObject("Flag").transform;
         flag.position = new Vector3(0, 0, 60);
@@ -140,7 +140,7 @@ public class ScoutViewTests
         g.e.Frames(40);
         var o = ScoutView.Last;
         Assert.True(o.clear);
-        Assert.InRange(o.eye.Y, 3.1f, 5);                       // over the wall, not far above it
+        Assert.InRange(o.eye.Y, 3.6f, 5);                       // over the wall, not far above it
         Assert.All(horse.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.enabled));
 
         var s = g.cam.WorldToScreenPoint(cloth.transform.position + new Vector3(0.8f, 0, 0));   // the cloth's free end

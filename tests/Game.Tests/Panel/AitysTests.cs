@@ -118,6 +118,23 @@ public class AitysTests
         Assert.Equal(0.5f, RhythmBoard.Shown.travel);
     }
 
+    [Fact]
+    public void A_tapping_game_played_without_a_hit_says_so_with_the_pupil_s_count()
+    {
+        using var rig = new PanelRig();
+        var toasts = new List<string>();
+        var t = rig.Run(() => Aitys.Rhythm(rig.c, 4, 0.5f, 0.17f, 1f, "жыр"));
+        Engine.RunFrames(1200, () =>
+        {
+            if (Toast.I != null && Toast.I.hideAt > Time.unscaledTime && !toasts.Contains(Toast.I.text.text)) toasts.Add(Toast.I.text.text);
+            return t.IsCompleted;
+        });
+        Assert.Equal(0, t.Result);
+        Assert.Contains(string.Format(Aitys.NoneHit, 4), toasts);
+        Assert.Equal("Жекпе-жекте Әбілмансұр жеңді · сенің есебің: 0 / 24", Ch6Game.Song.FallSub(new DuelResult { beats = 24 }));
+        Assert.Equal("Жекпе-жекте Әбілмансұр жеңді", Ch6Game.Song.FallSub(null));
+    }
+
     [Theory]
     [InlineData("c8q1", 8)]
     [InlineData("c12q30", 12)]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Xunit;
 
 [Collection("engine")]
@@ -19,6 +20,31 @@ public class KitPanelTests
         Assert.Equal(0f, k.group.alpha);
         rig.Frames(120);
         Assert.False(k.Covered);
+        Assert.Equal(1f, k.group.alpha);
+    }
+
+    [Fact]
+    public void The_panel_steps_aside_while_the_mission_s_target_stands_behind_it_so_its_marker_shows()
+    {
+        using var rig = new PanelRig();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 1.5f, 0);
+        var k = KitPanel.Create(rig.c, "Бұйрық жеткен жасақтар", 0, true);
+        rig.Frames(2);
+        var (mn, mx) = k.panel.CanvasBounds();
+        // a flag seen right behind the middle of the panel
+        var px = (mn + mx) / 2 / Ui.PxToCu;
+        var behind = cam.ScreenPointToRay(px).GetPoint(40) - new Vector3(0, MissionHud.PointLift, 0);
+        MissionHud.SetTarget(behind);
+        rig.Frames(30);
+        Assert.True(k.OverTarget);
+        Assert.Equal(0f, k.group.alpha);
+        Assert.True(MissionHud.I.marker.gameObject.ActiveSelf, "the marker hid under the panel");
+
+        // the target off to the right: the panel comes back
+        MissionHud.SetTarget(cam.ScreenPointToRay(new Vector2(Screen.width * 0.75f, Screen.height / 2f)).GetPoint(40));
+        rig.Frames(30);
+        Assert.False(k.OverTarget);
         Assert.Equal(1f, k.group.alpha);
     }
 

@@ -53,6 +53,8 @@ public class CameraFramingTests
         new object[] { new Vector3(0, 0, -2.3f), 0f, new Vector3(0, 0, 0.6f), true },       // back to the wall, speaker by the hearth
         new object[] { new Vector3(1.8f, 0, 0.4f), 90f, new Vector3(-1.2f, 0, -1.2f), true }, // faces the wall, speaker behind
         new object[] { new Vector3(0.2f, 0, -1.2f), 180f, new Vector3(0, 0, -2.3f), true },  // a metre from her, she by the wall
+        new object[] { new Vector3(0, 0, -0.8f), 180f, new Vector3(0, 0, -2.3f), true },    // the hearth at the pupil's back
+        new object[] { new Vector3(0.9f, 0, 0.3f), 270f, new Vector3(-1.6f, 0, -0.6f), true }, // across the hearth from her
         new object[] { new Vector3(0, 0, 5.5f), 0f, new Vector3(2.5f, 0, 6.5f), false },    // outside by the door
     };
 
@@ -74,6 +76,7 @@ public class CameraFramingTests
             var wall = camp.yurt.GetComponent<YurtInterior>();
             Assert.True(Mathx.FlatDistance(c, Vector3.Zero) < wall.wallRadius - 0.2f, $"camera at {c} is not inside the wall");
             Assert.True(c.Y < wall.WallTop, $"camera at {c} is in the roof");
+            Assert.False(camp.follow.OverHearth(wall, c), $"camera at {c} hangs over the hearth");
         }
         // never on the hat: back from the head and looking across, not down
         var head = pupil + new Vector3(0, 1.7f, 0);

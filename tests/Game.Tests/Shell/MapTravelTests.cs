@@ -1,3 +1,4 @@
+using System.Numerics;
 using Xunit;
 
 [Collection("engine")]
@@ -99,6 +100,49 @@ public class MapTravelTests
         e.Frames(2);
         Assert.False(Button().Visible);                      // the right map now
         Assert.Empty(e.log.Messages(Log.Level.Exception));
+    }
+
+    [Fact]
+    public void After_the_travel_the_HUD_target_leads_to_the_guide_of_the_next_open_part_until_the_pupil_is_there()
+    {
+        using var e = Start();
+        Autopilot.On = false;
+        Progress.ResetForTest();
+        Book.Open("ch11");
+        e.Frames(2);
+        Assert.True(MapTravel.Go("M2"));
+        for (int i = 0; i < 300 && MapTravel.Travelling; i++) e.Frames(1);
+        Assert.Equal("Map_Orda", SceneManager.ActiveScene.name);
+
+        var story = Guide("Guide_story", new Vector3(40, 0, 0), "story");
+        var game = Guide("Guide_game", new Vector3(-40, 0, 30), "game");
+        e.Frames(2);
+        Assert.True(MissionHud.Follows(story.transform), "the story's guide first");
+
+        Progress.Record("ch11", "story", new MissionResult { score = 90, stars = 3 });
+        e.Frames(2);
+        Assert.True(MissionHud.Follows(game.transform), "then the game's guide");
+
+        var pupil = GameObject.Find("Player").transform;
+        pupil.position = game.transform.position + new Vector3(2, 0, 0);
+        e.Frames(2);
+        Assert.False(MissionHud.TryGetTarget(out _), "found: the target goes");
+
+        // a target the pupil was given by something else is not taken over
+        pupil.position = Vector3.Zero;
+        MissionHud.SetTarget(new Vector3(5, 0, 5));
+        e.Frames(2);
+        Assert.False(MissionHud.Follows(game.transform));
+    }
+
+    static Giver Guide(string name, Vector3 at, string part)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        var g = go.AddComponent<Giver>();
+        g.isGuide = true;
+        g.parts = new List<string> { part };
+        return g;
     }
 
     [Fact]

@@ -232,7 +232,9 @@ public class MissionHudTests
         Assert.True(Shown(H.marker), "the goal ahead of the camera is on screen");
         Assert.Matches("^[0-9]+ м$", H.distance.text);
         var cp = Camera.main.transform.position;
-        Assert.Equal(MathF.Round(MissionCtx.Flat(ahead - cp)) + " м", H.distance.text);
+        // the marker stands over the way's next point (a yurt stands beside this goal)
+        Assert.True(MissionHud.TryGetLead(out var lead, out _));
+        Assert.Equal(MathF.Round(MissionCtx.Flat(lead - cp)) + " м", H.distance.text);
 
         // the camera turned away: the arrow takes over
         foreach (var comp in Camera.main.gameObject.Components) if (comp is not Camera) comp.enabled = false;

@@ -93,4 +93,32 @@ public sealed class WindowKeysTests
         Press(rig, Key.Escape);
         Assert.False(lobby.Open);
     }
+
+    [Fact]
+    public void A_card_takes_no_key_press_begun_before_it_showed_nor_one_in_its_first_moment()
+    {
+        using var rig = new InputRig();
+        var r = new MissionResult { score = 80, stars = 2 };
+        // Space held down through the last line: the card opens under it
+        rig.state.keys.Add(Key.Space);
+        rig.Frames(1);
+        var card = Cards.ResultCard(new StubMission(), r, 10);
+        rig.Seconds(1.5f);
+        Assert.False(card.IsCompleted, "a key held from before took the card");
+        rig.state.keys.Remove(Key.Space);
+        rig.Frames(1);
+        Assert.False(card.IsCompleted);
+        Press(rig, Key.Space);
+        Assert.True(card.IsCompleted, "a fresh press after the card was read");
+        rig.Frames(2);
+
+        // a press in the card's first moment is not taken, one after it is
+        card = Cards.ResultCard(new StubMission(), r, 10);
+        rig.Frames(2);
+        Press(rig, Key.Enter);
+        Assert.False(card.IsCompleted);
+        rig.Seconds(Cards.KeyReadSeconds);
+        Press(rig, Key.Enter);
+        Assert.True(card.IsCompleted);
+    }
 }

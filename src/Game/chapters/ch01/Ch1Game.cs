@@ -24,8 +24,8 @@ public sealed partial class Ch1Game : Mission
     /// <param name="HoldStill">How long the pupil keeps still in the hollow.</param>
     /// <param name="Banner">How long the ordinary banners show.</param>
     /// <param name="HillHint">The walk up a lookout toasts its hint after this long held up, a stronger one after
-    /// <paramref name="HillHint2"/> and after <paramref name="HillCarry"/> takes the pupil up (window time not counted;
-    /// the clock starts again each time the pupil comes <paramref name="HillProgress"/> m nearer than ever).</param>
+    /// <paramref name="HillHint2"/> and after <paramref name="HillCarry"/> takes the pupil up (the clock starts again
+    /// each time the pupil comes <paramref name="HillProgress"/> m nearer than ever).</param>
     /// <param name="Caravan">The caravan's own tuning.</param>
     public sealed record Settings(
         float Look1 = 25, float Look2 = 20, float FoalWait = 45, float FactDelay = 10, float FactSeconds = 6,

@@ -139,14 +139,22 @@ public sealed partial class Ch3Game
     {
         float e = 0;
         bool warned = false;
-        while (!done())
+        var shown = new ToastSet();
+        try
         {
-            await Frame.Next(ct);
-            if (Autopilot.On || done()) continue;
-            e += Time.deltaTime;
-            if (!warned && e > set.BoardNudge) { warned = true; c.Toast(nudge); }
-            if (e > set.BoardStrong) { Toast.Show(strong, set.StrongSeconds); return; }
+            while (!done())
+            {
+                await Frame.Next(ct);
+                if (Autopilot.On || done()) continue;
+                e += Time.deltaTime;
+                if (!warned && e > set.BoardNudge) { warned = true; shown.Show(nudge); }
+                if (e > set.BoardStrong) { shown.Show(strong, set.StrongSeconds); break; }
+            }
+            // the strong hint still showing when the board is solved goes with it
+            for (float left = set.StrongSeconds; left > 0 && !done(); left -= Time.unscaledDeltaTime) await Frame.Next(ct);
+            if (done()) shown.TakeDown();
         }
+        catch (OperationCanceledException) { shown.TakeDown(); throw; }
     }
 
     /// <summary>A prop not used toasts the hint after 15 s and is used for the pupil after 40 s; time under a window
@@ -257,5 +265,6 @@ public sealed partial class Ch3Game
             new CouncilKit.Option { text = T.O3, hist = false, by = 1, reply = T.O3Re },
         },
         truth = T.Truth, truthSrc = T.TruthSrc, question = "c3q8", questionWho = "elder", record = true,
+        pollKey = "ch3.split",
     };
 }

@@ -101,7 +101,8 @@ public sealed partial class Ch3Game
         async Task<TacticsBoard.Result> Board(TacticsBoard.Spec s, string nudge, string strong)
         {
             bool done = false;
-            c.Beside(ct => BoardNudge(c, () => done, nudge, strong, set, ct), "ch3 board nudge");
+            // every unit placed is done too: what is left is the board's closing pause
+            c.Beside(ct => BoardNudge(c, () => done || TacticsBoard.Shown is { left: 0 }, nudge, strong, set, ct), "ch3 board nudge");
             try { return await TacticsBoard.Run(c, s); }
             finally { done = true; }
         }

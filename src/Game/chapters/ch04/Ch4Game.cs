@@ -79,7 +79,7 @@ public sealed partial class Ch4Game : Mission
 
     /// <summary>Observation 4 each + the herd 10 + strays brought back 5 each + the two kinds 6 each + questions 20 +
     /// the word market 15 + the fort map 15 + the patrol's answer 5 + the dombra 5. A herd that never stood (no
-    /// horses) and a board not shown score in full.</summary>
+    /// horses) scores nothing; a board not shown scores in full.</summary>
     public static MissionResult Score(MissionCtx c, int herdTotal, int herdLost, Tally t)
     {
         t ??= new Tally();
@@ -87,7 +87,7 @@ public sealed partial class Ch4Game : Mission
         var b = t.board ?? new Ch4FortBoard.Result();
         int alive = Math.Max(0, herdTotal - herdLost);
         float sum = 4f * t.scouts;
-        sum += herdTotal <= 0 ? 10f : 10f * alive / Math.Max(1, herdTotal);
+        sum += 10f * alive / Math.Max(1, herdTotal);
         sum += 5f * Math.Max(0, t.strays - t.strayHelped);
         sum += KindScore(t.fortMiss) + KindScore(t.redMiss);
         sum += t.asked <= 0 ? 20f : 20f * t.right / t.asked;

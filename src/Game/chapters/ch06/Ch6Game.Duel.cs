@@ -150,7 +150,8 @@ public sealed partial class Ch6Game
 
             t.duel = await Ch6Duel.Run(c, DuelOf(b));
             await Unseat(b);
-            await c.Banner(T.FallTitle, T.FallSub, false, 3);
+            await c.Banner(T.FallTitle, FallSub(t.duel), false, 3);
+            if (t.duel is { beats: > 0, hits: 0 } && !Autopilot.On) c.Toast(T.DuelNone);
             Show(hidden);
             if (ChapterKit.Slide(ch, "duel", 1) is { } won) await c.Talk(new[] { won });
             await Ask("c6q2", Narr(T.AskYear));
@@ -161,6 +162,10 @@ public sealed partial class Ch6Game
             EngineObject.Destroy(flash);
             if (p != null) World.Teleport(p, f.o, f.yaw);
         }
+
+        /// <summary>The song's line of the fall with the pupil's own count beside it.</summary>
+        public static string FallSub(DuelResult d)
+            => d is { beats: > 0 } ? T.FallSub + " · " + string.Format(T.DuelYours, d.hits, d.beats) : T.FallSub;
 
         /// <summary>The chapter's duel with a lunge for every judged note and the cry's charge.</summary>
         public DuelSpec DuelOf(Bout b)

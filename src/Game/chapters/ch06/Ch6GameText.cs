@@ -43,6 +43,9 @@ public static class Ch6GameText
     public const string AutoHint = "Жырау ырғақты ұстап берді — жалғастыр!";
     public const string FallTitle = "Шарыш аттан құлады!";
     public const string FallSub = "Жекпе-жекте Әбілмансұр жеңді";
+    /// <summary>The pupil's own count beside the song's line, and the notice when no sign was pressed right.</summary>
+    public const string DuelYours = "сенің есебің: {0} / {1}";
+    public const string DuelNone = "Сен бірде-бір белгіні дөп баспадың — жекпе-жекті жырау өзі жеткізді.";
     public const string AskYear = "Бұл жекпе-жек қай жылы болды?";
 
     // the khan's council

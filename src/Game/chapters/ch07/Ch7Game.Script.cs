@@ -48,7 +48,12 @@ public sealed partial class Ch7Game
             };
         }
 
-        Line FatherSays(string text) => Say(father, T.Father, text);
+        /// <summary>Ерден's line, with Ерден turned to the pupil he speaks to.</summary>
+        Line FatherSays(string text)
+        {
+            FacePupil(father);
+            return Say(father, T.Father, text);
+        }
         Line QudaSays(string text) => Say(quda, T.Quda, text);
         Line JudgeSays(string text) => Say(judge, T.Daulet, text);
 

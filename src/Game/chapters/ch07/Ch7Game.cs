@@ -16,10 +16,8 @@ public sealed partial class Ch7Game : Mission
     /// <param name="HuntSeconds">The instrument hunt's time-out (s); <paramref name="HuntRequired"/> found instruments
     /// let the pupil stop it.</param>
     /// <param name="InstrumentScale">The instruments' models against their rugs.</param>
-    /// <param name="Nudge">The stall hints on the way to the in-law, the feast's centre and the judge (null: the kit's
-    /// timings with the carry ending 1.2 m from the goal, inside the centre's 2 m and a person's 2.6 m reach).</param>
     public sealed record Settings(float HuntSeconds = 55, int HuntRequired = 6, float InstrumentScale = 1.3f,
-        float GroundBanner = 2.5f, float ResultBanner = 3, TargetNudge.Settings Nudge = null)
+        float GroundBanner = 2.5f, float ResultBanner = 3)
     {
         public static readonly Settings Default = new();
     }
@@ -120,13 +118,8 @@ public sealed partial class Ch7Game : Mission
             World.Teleport(player, start, yaw);
             run.father?.Face(World.Land(start));
         }
-        TargetNudge.Start(c, Nudges, set.Nudge ?? Hints);
         return run;
     }
-
-    /// <summary>The stall hints' three toasts, and their timings when the settings give none.</summary>
-    public static readonly TargetNudge.Texts Nudges = new(T.Nudge1, T.Nudge2, T.Carried);
-    public static readonly TargetNudge.Settings Hints = new(Gap: 1.2f);
 
     /// <summary>Where the pupil starts, from the feast's centre.</summary>
     public static readonly Vector3 Start = new(-7, 0, -0.5f);

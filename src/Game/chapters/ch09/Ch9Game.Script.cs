@@ -215,7 +215,7 @@ public sealed partial class Ch9Game
             yard = BarterYard.Build(c, at, World.Yaw(at - Refuge), Progress.Done("ch8", "game") ? 6 : 5);
             var trader = c.Keep(Actor.Spawn("ch_herder", yard.Root.TransformPoint(new Vector3(0, 0, 3.4f)), 0, T.Trader, Ch9Voices.Trader.Who));
             trader?.Face(yard.Gate.position);
-            await ChapterKit.Walk(c, yard.Gate.position, set.GateRadius, T.ToYard, Hints(T.YardHint, T.YardCarried));
+            await c.Goto(yard.Gate.position, set.GateRadius, T.ToYard);
             // the trader behind his counter is the stall's one marker (the stall's point without him)
             var stall = trader != null ? trader.gameObject : yard.Stall.gameObject;
             var it = Components.GetOrAdd<Interactable>(stall);
@@ -250,7 +250,7 @@ public sealed partial class Ch9Game
 
         // ---------------------------------------------------------------- steps
 
-        /// <summary>A walk's hint after <see cref="Settings.HintAfter"/> s and the carry after <see cref="Settings.CarryAfter"/> s.</summary>
+        /// <summary>The lookout climb's hint after <see cref="Settings.HintAfter"/> s and the carry after <see cref="Settings.CarryAfter"/> s.</summary>
         ChapterKit.WalkHints Hints(string hint, string carried) => new(set.HintAfter, hint, 0, null, set.CarryAfter, carried);
 
         Task ErdenSays(string text)

@@ -41,8 +41,8 @@ public sealed partial class Ch9Game : Mission
     /// <param name="StrayWait">How long a stray still out after the gap leg has to be brought back.</param>
     /// <param name="FarOn">Beyond this distance from Ерден the HUD target goes on him; back within <paramref name="FarOff"/> it goes.</param>
     /// <param name="LeaderNear">How near Ерден the pupil comes at the Elek ford.</param>
-    /// <param name="HintAfter">The walks to the lookout and to the yard toast their hint after this long, and after
-    /// <paramref name="CarryAfter"/> bring the pupil there (window time not counted).</param>
+    /// <param name="HintAfter">The climb to the lookout toasts its hint this long after it starts, and after
+    /// <paramref name="CarryAfter"/> brings the pupil up (a summit is hard to reach by hand).</param>
     public sealed record Settings(
         float Look = 20, float BalkWait = 5, float GapLateWait = 6, float StrayWait = 15,
         float FarOn = 25, float FarOff = 20, float LeaderNear = 8,

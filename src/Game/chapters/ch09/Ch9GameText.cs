@@ -97,8 +97,6 @@ public static class Ch9GameText
     public const string NextDay = "Келесі күні";
     public const string NextDaySub = "Айырбас ауласы";
     public const string ToYard = "Айырбас ауласына бар";
-    public const string YardHint = "Айырбас ауласы — сары белгі көрсеткен қоршау.";
-    public const string YardCarried = "Саудагердің баласы сені ауласына дейін ертіп келді.";
     public const string Barter = "Айырбас";
     public const string BarterGoal = "Казак саудагермен айырбас жаса";
 
@@ -110,17 +108,17 @@ public static class Ch9GameText
     public const string Salt = "Тұз";
     public const string Flour = "Ұн";
     public const string Shawl = "Орынбор шәлісі";
-    public const string SaltFact = "Казактардың тұз кәсіпшілігін пайдалануға ерекше құқығы болды (с.\u00A065).";
-    public const string ShawlPage = " (с.\u00A067).";
+    public const string SaltFact = "Казактардың тұз кәсіпшілігін пайдалануға ерекше құқығы болды (с. 65).";
+    public const string ShawlPage = " (с. 67).";
 
     // the word market
     public const string OurWords = "Біздің тілде де сендердің сөздерің көп. Тыңдап көр — қайсысы сенің тіліңнен келген?";
     public const string Market = "Сөз базары";
     public const string MarketPrompt = "Казак саудагердің сөзінде қазақ сөздері бар. Жайық казактарының тіліне сіңген қазақ сөздерін тап!";
-    public const string Ours = "қазақ сөзі, Жайық казактарының тіліне сіңген (с.\u00A066).";
-    public const string NotSkhod = "орыс сөзі: Жетісу казактарының өзін-өзі басқарудағы басты жиыны осылай аталды (с.\u00A068).";
-    public const string NotDesyatina = "орыс жер өлшемі, 1,09 гектарға тең (с.\u00A069).";
-    public const string NotMakhorka = "шегара шебінің темекісі, ол бүкіл Сібірге тарады (с.\u00A068).";
+    public const string Ours = "қазақ сөзі, Жайық казактарының тіліне сіңген (с. 66).";
+    public const string NotSkhod = "орыс сөзі: Жетісу казактарының өзін-өзі басқарудағы басты жиыны осылай аталды (с. 68).";
+    public const string NotDesyatina = "орыс жер өлшемі, 1,09 гектарға тең (с. 69).";
+    public const string NotMakhorka = "шегара шебінің темекісі, ол бүкіл Сібірге тарады (с. 68).";
     public const string OurWord = "«Баспақ», «тымақ»… Бұл біздің сөз ғой! Тіл шекара білмейді екен.";
 
     // the hosts map

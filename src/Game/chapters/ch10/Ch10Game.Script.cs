@@ -178,7 +178,7 @@ public sealed partial class Ch10Game
                 await TalkSlide("battle_line", 4);
                 await c.Talk(new[] { V.Narrator.Says(T.AskCount) });
                 var q = Content.Question("c10q24");
-                if (q != null) t.counted = await c.Ask(q, V.Narrator.Who, true);
+                if (q != null) t.counted = await c.Ask(q, "elder", true);
                 await c.Talk(new[] { V.Girl.Says(T.Song), V.Crowd.Says(T.Song) });
                 await CouncilCard.Show(c, CouncilCard.DefaultTitle, T.Against, T.P71);
                 rally.Leave(at, set.AwaySpeed);
@@ -202,7 +202,7 @@ public sealed partial class Ch10Game
             if (q == null) return;
             await c.Talk(new[] { V.Narrator.Says(T.AskOrder) });
             t.orderAsked = true;
-            t.orderRight = await c.Ask(q, V.Narrator.Who, true);
+            t.orderRight = await c.Ask(q, "elder", true);
         }
 
         /// <summary>The council on the two fronts at the fire.</summary>

@@ -193,6 +193,7 @@ public sealed partial class Ch10Game
         },
         truth = T.Truth, truthSrc = T.P76,
         question = "c10q10", questionWho = "elder", record = true,
+        pollKey = "ch10.twofronts",
     };
 
     /// <summary>The white ornament's station beside the fire, and the workshop that holds only it.</summary>

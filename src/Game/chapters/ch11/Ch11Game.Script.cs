@@ -39,9 +39,6 @@ public sealed partial class Ch11Game
         /// <summary>Әділ's line, with the page as its year caption; a plain line in his name without his actor.</summary>
         Line Say(string text, string page = "") => ChapterKit.Say(adil, T.Adil, V.Adil.Who, text, page);
 
-        /// <summary>The questions are put by Әділ, who stands there, under his own face; without him, the elder's.</summary>
-        public string AskWho => adil != null && EngineObject.Alive(adil) ? V.Adil.Who : "elder";
-
         /// <summary>The banner, the walk up to Әділ and what he brings from the Ор fort.</summary>
         public async Task Meet()
         {
@@ -55,7 +52,7 @@ public sealed partial class Ch11Game
         {
             t.ladder = await DapterLadder.Run(c, Okrug());
             await c.Talk(new[] { Say(T.Adil4, T.P81) });
-            await Ask(c, t, "c11q5", AskWho);
+            await Ask(c, t, "c11q5");
             await CouncilCard.Show(c, T.Contrast, T.ContrastText, T.P83);
         }
 
@@ -65,7 +62,7 @@ public sealed partial class Ch11Game
             await c.Talk(new[] { Say(T.Adil5, T.P82), Say(T.Adil6) });
             t.zhuz = await TeriKartaZhuz.Run(c, Zhuz());
             await c.Talk(new[] { Say(T.Adil7, T.P83) });
-            await Ask(c, t, "c11q8", AskWho);
+            await Ask(c, t, "c11q8");
         }
 
         /// <summary>Сандуғаш әже, once she has come up to the children, and the fort line moving into the pastures in
@@ -83,7 +80,7 @@ public sealed partial class Ch11Game
             await c.Talk(new[] { Say(T.Adil9) });
             t.scales = await DapterScales.Run(c, Scales());
             await CouncilCard.Show(c, T.BookCard, T.BookText, T.P8384);
-            await Ask(c, t, "c11q10", AskWho);
+            await Ask(c, t, "c11q10");
             await c.Talk(new[] { V.Narrator.Says(T.Final) });
         }
     }

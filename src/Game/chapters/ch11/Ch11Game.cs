@@ -111,13 +111,13 @@ public sealed partial class Ch11Game : Mission
         }
     }
 
-    /// <summary>One textbook question by id, asked under the given portrait: a missing one is skipped and not counted.</summary>
-    public static async Task Ask(MissionCtx c, Tally t, string id, string who = "elder")
+    /// <summary>One textbook question by id, asked by the elder: a missing one is skipped and not counted.</summary>
+    public static async Task Ask(MissionCtx c, Tally t, string id)
     {
         var q = Content.Question(id);
         if (q == null) return;
         t.asked++;
-        if (await c.Ask(q, who, true)) t.right++;
+        if (await c.Ask(q, "elder", true)) t.right++;
     }
 }
 

@@ -7,5 +7,9 @@ public static class Ch12Spots
     /// <summary>The hill of the battle (without it the highest dry point of the map).</summary>
     public const string Tastobe = "Tastobe";
 
-    public static readonly string[] All = { Kerme, Camp, Tastobe };
+    /// <summary>The story's three auls where the map names their places: in the Нарын sands, on the way toward the
+    /// Жайық and by the Сор salt lake (without them, on a ring round the ride's start).</summary>
+    public const string SandAul = "SandAul", RiverAul = "RiverAul", SaltAul = "SaltAul";
+
+    public static readonly string[] All = { Kerme, Camp, Tastobe, SandAul, RiverAul, SaltAul };
 }

@@ -32,13 +32,18 @@ public sealed class Ch12Story : Mission
         };
     }
 
-    /// <summary>The three auls round the start: in the sands, toward the Жайық and on the salt flat.</summary>
+    /// <summary>The three auls: in the sands, toward the Жайық and by the salt lake, at the map's spots for them, else
+    /// on a ring round the start.</summary>
     public static MessengerNode[] Auls(Vector3 start) => new[]
     {
-        Node("aul1", T.A1, Ch12Ground.Ring(start, 40, 50), start, Red, T.A1Say, "ch12-gate1", false, T.A1Ask, T.A1Hint, T.A1Right, T.A1No1, T.A1No2),
-        Node("aul2", T.A2, Ch12Ground.Ring(start, 160, 55), start, Blue, T.A2Say, "ch12-gate2", false, T.A2Ask, T.A2Hint, T.A2Right, T.A2No1, T.A2No2),
-        Node("aul3", T.A3, Ch12Ground.Ring(start, 280, 50), start, Green, T.A3Say, "c12q13", true, T.A3Ask, T.A3Hint, T.A3Right, T.A3No1, T.A3No2),
+        Node("aul1", T.A1, Place(Ch12Spots.SandAul, start, 40, 50), start, Red, T.A1Say, "ch12-gate1", false, T.A1Ask, T.A1Hint, T.A1Right, T.A1No1, T.A1No2),
+        Node("aul2", T.A2, Place(Ch12Spots.RiverAul, start, 160, 55), start, Blue, T.A2Say, "ch12-gate2", false, T.A2Ask, T.A2Hint, T.A2Right, T.A2No1, T.A2No2),
+        Node("aul3", T.A3, Place(Ch12Spots.SaltAul, start, 280, 50), start, Green, T.A3Say, "c12q13", true, T.A3Ask, T.A3Hint, T.A3Right, T.A3No1, T.A3No2),
     };
+
+    /// <summary>An aul's place: its spot on the land, else the ring place at the bearing and distance from the start.</summary>
+    static Vector3 Place(string spot, Vector3 start, float bearing, float r)
+        => Ch12Ground.Spot(spot) is { } s ? World.Land(s.transform.position) : Ch12Ground.Ring(start, bearing, r);
 
     /// <summary>The ride: the auls in any order, the road lines after the first and second visit, reviews of chapters 1 to 11.</summary>
     public static Messenger Ride(Chapter ch, Vector3 start)

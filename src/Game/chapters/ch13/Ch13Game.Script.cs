@@ -96,7 +96,7 @@ public sealed partial class Ch13Game
             {
                 await c.Talk(new[] { V.Tursyn.By(tursyn, T.AskWhen) });
                 t.electAsked = true;
-                t.electRight = await c.Ask(q, TursynLook().who, true);
+                t.electRight = await c.Ask(q, "elder", true);
             }
             EngineObject.Destroy(electionRoot.gameObject);
         }
@@ -306,6 +306,7 @@ public sealed partial class Ch13Game
             new CouncilKit.Option { text = T.O3, by = 1, reply = T.O3Re },
         },
         truth = T.Truth, truthSrc = T.P104105,
-        question = "c13q10", questionWho = TursynLook().who, record = true,
+        question = "c13q10", questionWho = "elder", record = true,
+        pollKey = "ch13.lastcouncil",
     };
 }

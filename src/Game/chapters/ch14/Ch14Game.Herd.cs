@@ -282,7 +282,7 @@ public sealed partial class Ch14Game
         c.Keep(canvas.gameObject);
         var tint = Ui.Image(canvas.rectTransform, "Tint", FlashTint, null, false);
         Ui.Fill(tint.rectTransform);
-        var cap = Ui.Text(canvas.rectTransform, "Caption", "<i>" + T.FlashCaption + "</i>", 34, FlashText, TextAlign.Left, false);
+        var cap = Ui.Text(canvas.rectTransform, "Caption", "<i>" + T.JyrYr + "</i>", 34, FlashText, TextAlign.Left, false);
         cap.richText = true;
         Ui.Place(cap.rectTransform, Vector2.Zero, new Vector2(40, 30), new Vector2(600, 50), Vector2.Zero);
         cap.gameObject.AddComponent<UnderWindows>();

@@ -213,6 +213,7 @@ public sealed partial class Ch14Game
         },
         truth = T.Truth, truthSrc = T.TruthSrc,
         question = "c14q7", questionWho = V.Kaisar.Who, record = true,
+        pollKey = "ch14.eset1858",
     };
 
     // ---------------------------------------------------------------- the summary

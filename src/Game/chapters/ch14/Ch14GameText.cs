@@ -19,6 +19,8 @@ public static class Ch14GameText
     public const string Kaisar = "Қайсар";
     public const string Nurbai = "Нұрбай ақсақал";
     public const string TuBearer = "Ту ұстаушы";
+    /// <summary>What stands in the place of a year in the epic: the flashback's caption.</summary>
+    public const string JyrYr = "жыр бойынша";
 
     // the frame: winter 1864
     public const string Y1864 = "1864 жылдың қысы";
@@ -75,7 +77,6 @@ public static class Ch14GameText
     public const string OrazInto = "Енді жырдың ішіне кір, балам. Жырда бір жас жылқышы бар — сол сен бол.";
 
     // the herd flashback: summer 1847
-    public const string FlashCaption = "жыр бойынша";
     public const string FlashBanner = "Жыр бойынша";
     public const string FlashSub = "1847 · Малды қайтар";
     public const string FlashIntro = "1847 жыл. Жаңақала алынды. Хиуалықтар тартып әкеткен мал енді елге қайтады.";

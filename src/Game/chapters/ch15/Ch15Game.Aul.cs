@@ -346,6 +346,7 @@ public sealed partial class Ch15Game
         open = true,
         truthTitle = T.TruthTitle, truth = T.Truth, truthSrc = T.TruthSrc,
         question = "c15q10", questionWho = "elder", record = true,
+        pollKey = T.PollKey,
     };
 
     /// <summary>The blue ornament's station 1.3 m from the fire toward the pupil, facing the fire, and the workshop

@@ -224,7 +224,9 @@ public sealed partial class Ch15Game
         static Vector3 Footing(Vector3 p)
         {
             var g = World.Ground(p);
-            if (Physics.Raycast(g + Vector3.UnitY * 1.5f, -Vector3.UnitY, out var hit, 2f) && hit.point.Y > g.Y && hit.point.Y < g.Y + 1.2f)
+            // the bridge's deck stands well over the canal's bed
+            if (Physics.Raycast(g + Vector3.UnitY * 3.5f, -Vector3.UnitY, out var hit, 3.5f) && hit.point.Y > g.Y && hit.point.Y < g.Y + 3.2f
+                && hit.collider != null && hit.collider.bounds.size.Y <= 0.8f)
                 g.Y = hit.point.Y;
             return g;
         }

@@ -37,18 +37,19 @@ public sealed partial class Ch16Game
         new(T.Quan, "herder_quan", 6, -12, T.Rum3, false, T.Truth3, T.Re3, T.Short3),
     };
 
-    /// <summary>An aul at the election: its speaker, its short name on the count's panel, the houses, the electors it
+    /// <summary>An aul at the election: its speaker (named on the count's panel), the houses, the electors it
     /// sends, the options (right first), the explanations of the wrong ones and the hint.</summary>
-    public sealed record AulCount(string speaker, string aul, string line, int houses, int electors, string[] opts, string[] why, string hint);
+    public sealed record AulCount(string speaker, string line, int houses, int electors, string[] opts, string[] why, string hint);
 
-    /// <summary>Lines the count's panel has room for: a row per aul and the total.</summary>
-    public const int CountLines = 4;
+    /// <summary>Lines the count's panel has room for at full size: a row per aul, the visiting elders' two lines
+    /// each, and the total.</summary>
+    public const int CountLines = 6;
 
     public static readonly AulCount[] CountTable =
     {
-        new(T.Rep1, T.AulName1, T.Aul1, 100, 2, new[] { T.K2, T.K1, T.K100 }, new[] { null, T.Too1, T.PerHouse }, T.Hint100),
-        new(T.Rep2, T.AulName2, T.Aul2, 150, 3, new[] { T.K3, T.K1, T.K15 }, new[] { null, T.Hint150, T.PerHouse }, T.Hint150),
-        new(T.Elder, T.AulName3, T.Aul3, 50, 1, new[] { T.K1, T.K5, T.K50 }, new[] { null, T.Too5, T.PerHouse }, T.Hint50),
+        new(T.Rep1, T.Aul1, 100, 2, new[] { T.K2, T.K1, T.K100 }, new[] { null, T.Too1, T.PerHouse }, T.Hint100),
+        new(T.Rep2, T.Aul2, 150, 3, new[] { T.K3, T.K1, T.K15 }, new[] { null, T.Hint150, T.PerHouse }, T.Hint150),
+        new(T.Elder, T.Aul3, 50, 1, new[] { T.K1, T.K5, T.K50 }, new[] { null, T.Too5, T.PerHouse }, T.Hint50),
     };
 
     /// <summary>The candidates and where they stand in the election frame.</summary>
@@ -71,7 +72,7 @@ public sealed partial class Ch16Game
         /// <summary>Where the chief stands before the yurt.</summary>
         public Vector3 chiefAt;
         public readonly List<Actor> candidates = new(), electors = new();
-        KitPanel countPanel;
+        public KitPanel countPanel;
 
         /// <summary>A point of the election frame on the ground: x m to the side, z m toward the aul.</summary>
         public Vector3 Q(float x, float z) => OrdaGround.At(yurtAt + x * side + z * fwd);
@@ -140,8 +141,8 @@ public sealed partial class Ch16Game
             OrdaProps.Yurt(c, yurtAt, World.Yaw(fwd), 1, true, false);
             chief = Person(Q(0, 4.4f), T.Official, "officer");
             chiefAt = EngineObject.Alive(chief) ? chief.transform.position : Q(0, 4.4f);
-            rep1 = Person(Q(-4.4f, 5.5f), T.Rep1, "elder_korshi");
-            rep2 = Person(Q(-4.4f, 7.8f), T.Rep2, "elder_qobda");
+            rep1 = Person(Q(-4.4f, 5.5f), T.Rep1, "elder");
+            rep2 = Person(Q(-4.4f, 7.8f), T.Rep2, "elder");
             if (EngineObject.Alive(elder))
             {
                 var at = Ch16Ground.Free(Q(-4.4f, 10.1f), 1.8f, 16, elder.transform);
@@ -189,7 +190,7 @@ public sealed partial class Ch16Game
                 t.count += Credit(miss);
                 Electors(e.electors);
                 c.Toast(string.Format(T.Plus, e.electors, T.ElectorWord));
-                rows.Add(string.Format(T.CountRow, e.aul, e.houses, e.opts[0]));
+                rows.Add(string.Format(T.CountRow, e.speaker, e.houses, e.opts[0]));
                 countPanel.SetText(string.Join("\n", rows) + "\n" + string.Format(T.CountTotal, electors.Count));
             }
         }

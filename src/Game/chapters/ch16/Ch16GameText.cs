@@ -22,7 +22,7 @@ public static class Ch16GameText
     public const string Quan = "Қуан";
     public const string Official = "Уезд бастығы";
     public const string Rep1 = "Көрші ауылдың ақсақалы";
-    public const string Rep2 = "Қобда ауылының ақсақалы";
+    public const string Rep2 = "Қобда бойындағы ауылдың ақсақалы";
     public const string Messenger = "Шабарман";
     public const string Elector = "Өкіл";
     public const string ElectorWord = "өкіл";
@@ -143,9 +143,6 @@ public static class Ch16GameText
     public const string Aul1 = "Біздің ауылда 100 үй.";
     public const string Aul2 = "Біздің ауылда 150 үй.";
     public const string Aul3 = "Біздің ауылда 50 үй.";
-    public const string AulName1 = "Көрші ауыл";
-    public const string AulName2 = "Қобда ауылы";
-    public const string AulName3 = "Ақсақалдың ауылы";
     public const string K2 = "2 өкіл";
     public const string K1 = "1 өкіл";
     public const string K100 = "100 өкіл";

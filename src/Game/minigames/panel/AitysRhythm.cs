@@ -12,6 +12,10 @@ public static partial class Aitys
 
     public const string RhythmTitle = "Қошемет";
     public const string TapPrompt = "Нота шанаққа жеткенде экранды бас";
+    /// <summary>Said when a tapping game ends without one note hit, with its count.</summary>
+    public const string NoneHit = "Бірде-бір нотаға дөп баспадың: 0 / {0}";
+    /// <summary>Seconds that notice holds the board before it closes.</summary>
+    public const float NoneSeconds = 1.5f;
 
     /// <summary>Plays beats notes and yields how many were hit. Borrows the open board (and leaves it open) or
     /// opens its own titled "Қошемет" and closes it after the end wait.</summary>
@@ -35,6 +39,14 @@ public static partial class Aitys
             if (!ToiPanel.IsOpen) break;
             g.Step(Time.time);
             await c.Next();
+        }
+        if (g.hits == 0 && g.judged > 0 && !Autopilot.On)
+        {
+            // played through without a note hit: the pupil is told, on the board and after it
+            var none = string.Format(NoneHit, beats);
+            ToiPanel.Feedback(none, -1);
+            Toast.Show(none, MissionCtx.ToastSeconds);
+            await c.Wait(NoneSeconds);
         }
         await c.Wait(Autopilot.On ? 0.1f : 0.5f);
         if (own) ToiPanel.Close();

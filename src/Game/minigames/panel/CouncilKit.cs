@@ -191,6 +191,8 @@ public sealed class Council
     public string question;
     public string questionWho = MissionCtx.DefaultWho;
     public bool record = true;
+    /// <summary>The poll's identifier, set by the chapter; the council itself does not read it.</summary>
+    public string pollKey;
 }
 
 /// <summary>What a council came to.</summary>

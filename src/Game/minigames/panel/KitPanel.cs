@@ -129,11 +129,24 @@ public sealed class KitPanel : Component
     /// <summary>Whether the top strip (the objective panel, the banner while it is up) reaches down over the panel.</summary>
     public bool Covered => MissionHud.TopStripBottom(out float bottom) && bottom < panel.CanvasBounds().max.Y - 1;
 
-    /// <summary>Fades the panel out while the banner covers it and back in after, over <see cref="AsideSeconds"/>.</summary>
+    /// <summary>Whether the mission's target (its marker with the distance under it) stands behind the panel.</summary>
+    public bool OverTarget
+    {
+        get
+        {
+            if (panel == null || !MissionHud.TargetOnScreen(out var at)) return false;
+            var (mn, mx) = panel.CanvasBounds();
+            var reach = MissionHud.MarkerReach;
+            return at.X + MissionHud.MarkerHalf.X > mn.X && at.X - reach.X < mx.X && at.Y + MissionHud.MarkerHalf.Y > mn.Y && at.Y - reach.Y < mx.Y;
+        }
+    }
+
+    /// <summary>Fades the panel out while the banner covers it or the mission's target stands behind it, and back in
+    /// after, over <see cref="AsideSeconds"/>.</summary>
     public void StepAside(float dt)
     {
         if (group == null || panel == null) return;
-        group.alpha = Mathx.MoveTowards(group.alpha, Covered ? 0 : 1, dt / AsideSeconds);
+        group.alpha = Mathx.MoveTowards(group.alpha, Covered || OverTarget ? 0 : 1, dt / AsideSeconds);
     }
 
     /// <summary>Eases every gauge by one frame of <paramref name="dt"/> real seconds.</summary>

@@ -33,6 +33,8 @@ public sealed partial class QuizUI : Component, IKeyWindow
     /// <summary>Position of the current question in the run, from 1 (0 for a single question).</summary>
     public int curIndex { get; private set; }
     public Question curQ { get; private set; }
+    /// <summary>The speaker key the current question is put under.</summary>
+    public string curWho { get; private set; } = "";
     /// <summary>The current question waits for its answer.</summary>
     public bool Answering => done != null;
     /// <summary>The verdict is shown and "Келесі →" waits for its press.</summary>

@@ -144,6 +144,7 @@ public sealed partial class QuizUI
         Hold();
         MakeArea();
 
+        curWho = who ?? "";
         var pic = Content.Portrait(who);
         portrait.texture = pic;
         portrait.gameObject.SetActive(pic != null);

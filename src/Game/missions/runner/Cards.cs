@@ -16,6 +16,8 @@ public static class Cards
     public const string Restart = "Қайта бастау", CloseLabel = "Жабу";
     public const string FailHeading = "МИССИЯ ОРЫНДАЛМАДЫ";
     public const float AutopilotDelay = 0.05f;
+    /// <summary>Seconds a card shows before a key takes its button, so that it is seen first.</summary>
+    public const float KeyReadSeconds = 0.8f;
 
     /// <summary>The card on screen, or null.</summary>
     public static Canvas Shown { get; private set; }
@@ -224,9 +226,10 @@ public static class Cards
                     await global::Frame.Next();
                     if (canvas != null && TouchRouter.TopWindow == (object)canvas && TextField.Focused == null)
                     {
-                        // desktop keys: Space or Enter is the first (gold) button, Escape the last
-                        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) choice.TrySetResult(0);
-                        else if (Input.GetKeyDown(Key.Escape)) choice.TrySetResult(labels.Length - 1);
+                        // desktop keys: Space or Enter is the first (gold) button, Escape the last; a press begun
+                        // before the card showed, or in its first moment, is not taken
+                        if (WindowKeys.Pressed(canvas, Key.Space, KeyReadSeconds) || WindowKeys.Pressed(canvas, Key.Enter, KeyReadSeconds)) choice.TrySetResult(0);
+                        else if (WindowKeys.Pressed(canvas, Key.Escape, KeyReadSeconds)) choice.TrySetResult(labels.Length - 1);
                     }
                 }
             }

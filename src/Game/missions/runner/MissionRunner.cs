@@ -5,6 +5,10 @@ using System.Numerics;
 /// restart the mission, and a stop button that aborts it on a second press within 2.5 s.</summary>
 public static class MissionRunner
 {
+    /// <summary>The objective panel's first line for a mission: its chapter header and title, or the title alone.</summary>
+    public static string HeaderOf(Mission m)
+        => m == null ? "" : string.IsNullOrEmpty(m.Header) ? m.Title : m.Header + " · " + m.Title;
+
     public const string StopToast = "Миссияны тоқтату үшін тағы бір рет бас";
     public const float StopWindow = 2.5f;
     public const float StopToastSeconds = 3.5f;
@@ -46,7 +50,7 @@ public static class MissionRunner
                 var c = new MissionCtx(m);
                 Current = c;
                 stopArmedAt = -10;                      // an arming press of an earlier run does not carry over
-                MissionHud.SetHeader(string.IsNullOrEmpty(m.Header) ? m.Title : m.Header + " · " + m.Title);
+                MissionHud.SetHeader(HeaderOf(m));
                 ShowStop(true);
 
                 MissionResult r = null;

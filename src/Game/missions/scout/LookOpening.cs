@@ -9,7 +9,7 @@ public static class LookOpening
     /// <summary>The eye stands at least <c>OverGround</c> m above the highest ground within <c>GrassReach</c> m
     /// and <c>OverHead</c> m above the head; lifts tried in turn (m); steps toward the target (m); how far the
     /// middle of the view is read (m); the part of the sight line next to the target that is not read (m).</summary>
-    public sealed record Settings(float OverGround = 2.3f, float GrassReach = 1.5f, float OverHead = 0.5f,
+    public sealed record Settings(float OverGround = 3f, float GrassReach = 1.5f, float OverHead = 0.5f,
         float[] Lifts = null, float[] Steps = null, float CentreReach = 40f, float TargetEnd = 1.5f)
     {
         public float[] LiftsOr => Lifts ?? new[] { 0f, 1f, 2f, 3.5f, 5f, 7f };

@@ -10,6 +10,8 @@ public sealed class FpsHud : Component
     string device;
     public Color color = new(0, 1, 0, 1);
     UIText label;
+    /// <summary>The overlay's text element, or null before it is first shown.</summary>
+    public UIText Label => label;
     Canvas canvas;
 
     public static bool Shown
@@ -51,6 +53,13 @@ public sealed class FpsHud : Component
             (int)MathF.Round(scale * w, MidpointRounding.ToEven), (int)MathF.Round(scale * h, MidpointRounding.ToEven),
             w, h, string.Join("/", panelHz), device);
 
+    /// <summary>The narrowest the lines wrap to (canvas units), on a screen too small to keep clear of the button.</summary>
+    public const float MinWidth = 240;
+
+    /// <summary>Where the lines end on a canvas this wide: short of the "≡" button's touch area with a gap, so they
+    /// wrap before running under it.</summary>
+    public static float ClearOfMenu(float canvasWidth) => canvasWidth / 2 + DebugPanel.ButtonAt.X - DebugPanel.ButtonTouch / 2 - 16;
+
     void Paint()
     {
         if (!Shown)
@@ -63,20 +72,31 @@ public sealed class FpsHud : Component
             canvas = Ui.Canvas("FpsCanvas", SortOrder.Fps, false);
             canvas.transform.SetParent(transform, false);
             label = Ui.Text(canvas.transform, "Fps", "", 27, color, TextAlign.TopLeft, false);
-            label.wrap = false;
+            label.wrap = true;
             label.outlineWidth = 0.15f;
         }
         canvas.gameObject.SetActive(true);
         // font a fortieth of the screen height, placed 5 % in and 2 % down
         label.fontSize = Mathx.RoundToInt(Screen.height / 40f) * Ui.PxToCu;
         label.color = color;
-        label.text = text;
         var safe = Screen.safeArea;
         float k = Ui.PxToCu;
         var r = label.rectTransform;
         r.anchorMin = r.anchorMax = new Vector2(0, 1);
         r.pivot = new Vector2(0, 1);
-        r.anchoredPosition = new Vector2((safe.x + 0.05f * Screen.width) * k, -((Screen.height - (safe.y + safe.h)) + 0.02f * Screen.height) * k);
-        r.sizeDelta = new Vector2(Screen.width * k, Screen.height / 12f * k);
+        float left = (safe.x + 0.05f * Screen.width) * k;
+        r.anchoredPosition = new Vector2(left, -((Screen.height - (safe.y + safe.h)) + 0.02f * Screen.height) * k);
+        float width = MathF.Max(MinWidth, ClearOfMenu(Screen.width * k) - left);
+        // the box grows to the wrapped lines, measured only when the text or the width changes
+        if (label.text != text || MathF.Abs(width - boxW) > 0.5f || label.fontSize != boxFont)
+        {
+            label.text = text;
+            boxW = width;
+            boxFont = label.fontSize;
+            boxH = MathF.Max(Screen.height / 12f * k, label.PreferredSize(width).Y + 4);
+        }
+        r.sizeDelta = new Vector2(width, boxH);
     }
+
+    float boxW = -1, boxH, boxFont;
 }

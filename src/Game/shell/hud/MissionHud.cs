@@ -42,6 +42,13 @@ public sealed class MissionHud : Component
     public Vector3 targetP;
     public bool hasTarget;
     public float bannerUntil;
+    /// <summary>The way round what blocks the straight way to the target, and the point the marker showed last.</summary>
+    readonly Wayfinder way = new();
+    Vector3 leadP;
+    bool leadRound;
+    Transform pupil;
+    bool wantOn;
+    Vector2 wantAt;
     /// <summary>Whole metres the distance text shows (-1: none), so it is formatted only when it changes.</summary>
     int shownMetres = int.MinValue;
 
@@ -97,6 +104,8 @@ public sealed class MissionHud : Component
     public static void SetTarget(Vector3 point)
     {
         var h = I;
+        // the same point set again (as a loop does each frame) keeps its way
+        if (!h.hasTarget || h.targetT != null || Mathx.FlatDistance(h.targetP, point) > 0.5f) h.Aimed();
         h.targetT = null;
         h.targetP = point;
         h.hasTarget = true;
@@ -106,13 +115,23 @@ public sealed class MissionHud : Component
     public static void SetTarget(Transform followed)
     {
         var h = I;
+        if (!h.hasTarget || h.targetT != followed) h.Aimed();
         h.targetT = followed;
         h.hasTarget = Live(followed);
     }
 
     public static void ClearTarget()
     {
-        if (inst != null) inst.hasTarget = false;
+        if (inst == null) return;
+        inst.hasTarget = false;
+        inst.Aimed();
+    }
+
+    /// <summary>A new aim: the way to it is planned afresh, and until then the marker leads to the target.</summary>
+    void Aimed()
+    {
+        way.Forget();
+        leadRound = false;
     }
 
     /// <summary>What the marker points at: a followed object, else a point, when it has a target.</summary>
@@ -146,6 +165,24 @@ public sealed class MissionHud : Component
         return true;
     }
 
+    /// <summary>Where the marker leads now: the next point of the way round what blocks the straight way to the
+    /// target (<paramref name="round"/> true), else the target itself; false when there is no target.</summary>
+    public static bool TryGetLead(out Vector3 point, out bool round)
+    {
+        round = false;
+        if (!TryGetTarget(out point)) return false;
+        if (inst.leadRound) { point = inst.leadP; round = true; }
+        return true;
+    }
+
+    /// <summary>Where (canvas units) the marker stood over its target in the last frame, before the HUD's zones moved
+    /// it; false when the target was off screen or there was none. A panel over that point steps aside.</summary>
+    public static bool TargetOnScreen(out Vector2 at)
+    {
+        at = inst != null ? inst.wantAt : default;
+        return inst != null && inst.wantOn && inst.hasTarget;
+    }
+
     /// <summary>Shows the banner for <paramref name="seconds"/> of real time; a new one replaces the current one.</summary>
     public static void Banner(string title, string sub = "", bool red = false, float seconds = 3f)
     {
@@ -165,6 +202,7 @@ public sealed class MissionHud : Component
         inst.objective.text = "";
         inst.objPanel.gameObject.SetActive(false);
         inst.hasTarget = false;
+        inst.Aimed();
         inst.bannerUntil = 0;
     }
 
@@ -272,17 +310,24 @@ public sealed class MissionHud : Component
         }
 
         var cam = Camera.main;
-        if (!hasTarget || (targetT != null && !Live(targetT)) || cam == null || TouchRouter.Modal)
+        bool aimed = hasTarget && (targetT == null || Live(targetT)) && !TouchRouter.Modal;
+        if (aimed) FindLead();
+        wantOn = false;
+        if (!aimed || cam == null)
         {
             Show(marker, false);
             Show(arrow, false);
             return;
         }
 
-        var world = targetT != null ? targetT.position + new Vector3(0, FollowLift, 0) : targetP + new Vector3(0, PointLift, 0);
+        // round what blocks the straight way the marker stands over the next point of the walkable way
+        var world = leadRound ? leadP + new Vector3(0, PointLift, 0)
+            : targetT != null ? targetT.position + new Vector3(0, FollowLift, 0) : targetP + new Vector3(0, PointLift, 0);
         var s = cam.WorldToScreenPoint(world);
         float e = 0.08f * H;
         bool on = s.Z > 0 && s.X > e && s.X < W - e && s.Y > e && s.Y < H - e;
+        wantOn = on;
+        wantAt = new Vector2(k * s.X, k * s.Y);
         // over a person or place it keeps near it: under a panel or pushed far by the HUD it hides
         bool placed = false;
         Vector2 at = default;
@@ -308,6 +353,13 @@ public sealed class MissionHud : Component
             arrow.anchoredPosition = pos;
             arrow.localEulerAngles = new Vector3(0, 0, angle);
         }
+    }
+
+    /// <summary>The next point of the way from the pupil to the target.</summary>
+    void FindLead()
+    {
+        if (pupil == null || !Live(pupil) || pupil.name != "Player") pupil = GameObject.Find("Player")?.transform;
+        leadRound = pupil != null && way.Lead(pupil.position, targetT != null ? targetT.position : targetP, Time.time, out leadP);
     }
 
     /// <summary>"{0:0} м" beyond 4 m, else empty.</summary>

@@ -17,14 +17,20 @@ public sealed class KeyHold : IKeyWindow
 }
 
 /// <summary>Escape closes the window on top, Space or Enter takes it on, as desktop players expect. Runs before the
-/// text fields, so a key that a focused field takes (Enter or Escape ends typing) reaches no window.</summary>
+/// text fields, so a key that a focused field takes (Enter or Escape ends typing) reaches no window. A window takes
+/// no key press that began before it came on top: a key held then counts again only once it was let go.</summary>
 [ExecutionOrder(-90)]
 public sealed class WindowKeys : Component
 {
+    static object top;
+    static float since;
+    static bool armed;
+
     public override void Update()
     {
-        bool escape = Input.GetKeyDown(Key.Escape);
-        bool advance = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter);
+        Watch();
+        bool escape = Pressed(Key.Escape);
+        bool advance = Pressed(Key.Space) || Pressed(Key.Enter);
         if (!escape && !advance) return;
         if (TextField.Focused != null) return;
         if (TouchRouter.TopWindow is not IKeyWindow w) return;
@@ -34,5 +40,26 @@ public sealed class WindowKeys : Component
             else w.AdvancePressed();
         }
         catch (Exception e) { Log.Exception(e, "window keys"); }
+    }
+
+    /// <summary>Follows the window on top: one that comes on top while a window key is held is armed once the keys
+    /// are let go.</summary>
+    static void Watch()
+    {
+        var t = TouchRouter.TopWindow;
+        bool held = Input.GetKey(Key.Space) || Input.GetKey(Key.Enter) || Input.GetKey(Key.Escape);
+        if (!ReferenceEquals(t, top)) { top = t; since = Time.unscaledTime; armed = !held; }
+        else if (!armed && !held) armed = true;
+    }
+
+    /// <summary>Whether the key went down this frame for the window on top, as a press begun since it came on top.</summary>
+    static bool Pressed(Key k) => armed && Input.GetKeyDown(k);
+
+    /// <summary>Whether the key went down this frame as a press begun after <paramref name="window"/> came on top
+    /// and at least <paramref name="read"/> seconds after (a card's time to be read before a key takes its button).</summary>
+    public static bool Pressed(object window, Key k, float read = 0)
+    {
+        Watch();
+        return window != null && ReferenceEquals(top, window) && armed && Time.unscaledTime - since >= read && Input.GetKeyDown(k);
     }
 }

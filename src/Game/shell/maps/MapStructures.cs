@@ -547,8 +547,12 @@ public static class MapStructures
         }
     }
 
+    /// <summary>Thickness of a bridge deck's colliders (m).</summary>
+    public const float DeckDepth = 0.3f;
+
     /// <summary>A plank bridge along the heading, `length` long, on piles, with rails; its deck arches a little
-    /// over the water and meets the ground at both ends.</summary>
+    /// over the water and meets the ground at both ends. Walkers cross on it between its rails.</summary>
+
     static void Bridge(Kit k, float length, float width)
     {
         float hl = length * 0.5f, hw = width * 0.5f;
@@ -568,6 +572,11 @@ public static class MapStructures
                 var a = new Vector3(x, y0 + 0.95f, z0); var e = new Vector3(x, y1 + 0.95f, z1);
                 Box(k.b, (a + e) * 0.5f, new Vector3(0.1f, 0.1f, (e - a).Length() + 0.05f), 0, Col(Timber));
             }
+            // a walker crosses on the deck, a step at a time (each piece's top at its lower end), between the rails
+            float top = MathF.Min(y0, y1), zc = (z0 + z1) * 0.5f, len = z1 - z0 + 0.02f;
+            k.Collide(new Vector3(0, top - DeckDepth * 0.5f, zc), new Vector3(width, DeckDepth, len), 0);
+            foreach (float x in new[] { -hw + 0.05f, hw - 0.05f })
+                k.Collide(new Vector3(x, top + 0.5f, zc), new Vector3(0.12f, 1f, len), 0);
         }
         for (float z = -hl + 0.6f; z < hl; z += Math.Max(1.5f, (length - 1.2f) / 3))
             foreach (float x in new[] { -hw + 0.05f, hw - 0.05f })

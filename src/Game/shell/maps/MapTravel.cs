@@ -94,6 +94,7 @@ public sealed class MapTravel : Component
                 Travelling = false;
                 travel = null;
                 if (!string.IsNullOrEmpty(arrivingTitle)) Toast.Show(arrivingTitle, ArrivalSeconds);
+                travelledFor = Book.Current;
             }
         }
         if (Travelling && travel == null)
@@ -119,6 +120,54 @@ public sealed class MapTravel : Component
             Hud.Router.buttons.Add(button);
         }
         if (button != null) button.Show(wantId != null && !Busy && !TouchRouter.Modal && !DialogueUI.Open);
+        PointToGuide();
+    }
+
+    /// <summary>The chapter the pupil last travelled for: until another is chosen, the HUD target points at the guide
+    /// of its next open part whenever no mission runs.</summary>
+    public string travelledFor;
+    /// <summary>The guide the HUD target follows for the travel, or null.</summary>
+    public Transform guideAimed;
+
+    /// <summary>Nearer than this (m, flat) to the guide the pupil has found it: the target goes.</summary>
+    public const float GuideFound = 4f;
+
+    void PointToGuide()
+    {
+        bool aimed = guideAimed != null && MissionHud.Follows(guideAimed);
+        var g = travelledFor != null && travelledFor == Book.Current && !Busy && !Autopilot.On && wantId == null ? GuideToMeet() : null;
+        var pupil = g != null ? GameObject.Find("Player")?.transform : null;
+        if (g != null && pupil != null && Mathx.FlatDistance(pupil.position, g.transform.position) < GuideFound) g = null;
+        if (g == null)
+        {
+            if (aimed) MissionHud.ClearTarget();
+            guideAimed = null;
+            return;
+        }
+        if (aimed && guideAimed == g.transform) return;
+        // a target the pupil was given by something else is not taken over
+        if (!aimed && MissionHud.TryGetTarget(out _)) return;
+        guideAimed = g.transform;
+        MissionHud.SetTarget(guideAimed);
+    }
+
+    /// <summary>The giver of the chapter's next open part: the first standing guide with one (in the order they were
+    /// placed), else the first other giver with one (the storyteller, the elder with the quiz); null when none is
+    /// open (the review alone does not count).</summary>
+    public static Giver GuideToMeet()
+    {
+        var all = Giver.All;
+        Giver other = null;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var g = all[i];
+            if (g == null || !g.enabled || !EngineObject.Alive(g.gameObject)) continue;
+            var m = g.NextMission;
+            if (m == null || m.Chapter != Book.Current) continue;
+            if (g.isGuide) return g;
+            other ??= g;
+        }
+        return other;
     }
 
     /// <summary>Disables the mission givers (away) or re-enables the ones this object disabled.</summary>

@@ -20,11 +20,12 @@ public sealed partial class ThirdPersonCamera
     /// <param name="FireClear">a conversation's camera keeps this far (flat) from a fire's flames, m</param>
     /// <param name="YurtClear">… and this far outside a yurt's wall, m</param>
     /// <param name="TalkMinBoom">a conversation's boom pulled in shorter than this is no place to stand, m</param>
+    /// <param name="HearthClear">a conversation's camera inside a yurt keeps this far (flat) from the hearth, m</param>
     public sealed record Framing(float InsideBoom = 2.5f, float WallClear = 0.35f, float RoofClear = 0.12f,
         float InsidePitchMin = -5f, float InsidePitchMax = 10f, float ShortBoom = 1.7f, float DoorInset = 0.1f,
         float SpeakerRange = 12f, float ShoulderAngle = 35f, float TalkPitch = 10f, float TurnHalfLife = 0.25f,
         float DragHold = 1.2f, float PeopleMinBoom = 1.2f, float FireClear = 1.2f, float YurtClear = 0.3f,
-        float TalkMinBoom = 1.2f);
+        float TalkMinBoom = 1.2f, float HearthClear = 0.9f);
 
     public Framing framing = new();
     Transform framed;
@@ -292,9 +293,10 @@ public sealed partial class ThirdPersonCamera
             {
                 float y = toward + (turn == 0 ? side : -side) * off;
                 float room = MathF.Min(InsideRoom(yurt, look, y, effPitch), framing.InsideBoom + 0.5f);
-                if (room > longest) { longest = room; longestYaw = y; }
                 var dir = Vector3.Transform(-Vector3.UnitZ, Mathx.Euler(effPitch, y, 0));
                 var c = look + dir * room;
+                if (OverHearth(yurt, c)) continue;
+                if (room > longest) { longest = room; longestYaw = y; }
                 if (!(Framed(c, look, pivot) && Framed(c, look, head) && Apart(c, pivot, head))) continue;
                 if (room >= framing.ShortBoom * 0.8f) { chosen = y; break; }
                 if (float.IsNaN(tight)) tight = y;
@@ -308,6 +310,9 @@ public sealed partial class ThirdPersonCamera
         want = framing.InsideBoom + 0.5f;
         return look;
     }
+
+    /// <summary>Whether a camera spot hangs over the yurt's hearth (its centre) or in its smoke above.</summary>
+    public bool OverHearth(YurtInterior yurt, Vector3 c) => Mathx.FlatDistance(c, yurt.transform.position) < framing.HearthClear;
 
     /// <summary>Least angle between the pupil and the speaker seen from the camera, so neither hides the other, degrees.</summary>
     const float ApartAngle = 14f;

@@ -9,6 +9,9 @@ public sealed class YurtFootprint : Component
 
     static readonly List<YurtFootprint> all = new();
 
+    /// <summary>Every enabled footprint.</summary>
+    public static IReadOnlyList<YurtFootprint> All => all;
+
     public static void Mark(GameObject yurt, float radius, float top)
     {
         var f = Components.GetOrAdd<YurtFootprint>(yurt);
