@@ -155,6 +155,9 @@ public class CaravanTests
         errand.SetResult();
         w.Frames(1);
         Assert.True(run.IsCompleted);
+        w.Seconds(90);                                         // held up on the way back (lost, reading): still no count
+        Assert.False(k.Lost);
+        Assert.Null(k.LeashLeft);
         float? shown = null;
         Hesitant(w, () => k.Leader.transform.position, 1.2f, 900, () =>
         {

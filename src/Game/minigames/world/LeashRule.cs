@@ -12,13 +12,13 @@ public sealed class LeashRule
     public sealed record Look(float Warn, float Rearm, float Fail, float Seconds, string Title, string Back);
 
     /// <summary>The way back ends within this of the leader or of where the leader halts (m); a pupil on it who
-    /// goes this much farther from both than ever since it began, or comes no <c>Progress</c> m nearer to either
-    /// for <c>Stall</c> s, is straying again (m, s); how long the banner outlasts its last frame (s).</summary>
-    public const float BackWithin = 50f, AwaySlack = 30f, Progress = 5f, Stall = 45f, Linger = 0.4f;
+    /// goes this much farther from both than ever since it began is straying again (m): a pupil who pauses, reads
+    /// or is held up on the way is not; how long the banner outlasts its last frame (s).</summary>
+    public const float BackWithin = 50f, AwaySlack = 30f, Linger = 0.4f;
 
     int errands;
     bool homeward, alarm;
-    float bestLead, bestHalt, markLead, markHalt, still, far, seconds;
+    float bestLead, bestHalt, far, seconds;
     MissionHud.Aim aimBefore;
     Transform aimedAt;
 
@@ -48,8 +48,7 @@ public sealed class LeashRule
     public void Back()
     {
         homeward = true;
-        bestLead = bestHalt = markLead = markHalt = float.MaxValue;
-        still = 0;
+        bestLead = bestHalt = float.MaxValue;
     }
 
     /// <summary>One frame: d is the pupil's distance to the nearest thing the leash accepts; the way back is
@@ -63,12 +62,8 @@ public sealed class LeashRule
             float toLead = Mathx.FlatDistance(player, leader.position), toHalt = Mathx.FlatDistance(player, halt);
             bestLead = MathF.Min(bestLead, toLead);
             bestHalt = MathF.Min(bestHalt, toHalt);
-            bool nearer = false;
-            if (toLead < markLead - Progress) { markLead = toLead; nearer = true; }
-            if (toHalt < markHalt - Progress) { markHalt = toHalt; nearer = true; }
-            still = nearer ? 0 : still + dt;
             bool away = toLead > bestLead + AwaySlack && toHalt > bestHalt + AwaySlack;
-            if (MathF.Min(toLead, toHalt) < BackWithin || away || still > Stall) homeward = false;
+            if (MathF.Min(toLead, toHalt) < BackWithin || away) homeward = false;
             else d = 0;
         }
         if (d > look.Fail) far += dt; else far = 0;
