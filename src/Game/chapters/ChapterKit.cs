@@ -312,12 +312,21 @@ public static class ChapterKit
     {
         var (top, radius) = Summit(at);
         if (range > 0) radius = range;
-        if (hints != null) await Walk(c, top, MathF.Max(1, radius - 1), objective, hints);
+        // a lookout's post on the top: it shows where the top is from afar and beside it, and goes with the climb
         var go = c.Keep(new GameObject("WatchPoint"));
         go.transform.position = top;
-        try { await c.Use(go, label, objective, icon, radius); }
+        OrdaProps.Banner(c, top, 0, WatchCloth, false, WatchPost)?.transform.SetParent(go.transform, true);
+        try
+        {
+            if (hints != null) await Walk(c, top, radius, objective, hints);
+            await c.Use(go, label, objective, icon, radius);
+        }
         finally { EngineObject.Destroy(go); }
     }
+
+    /// <summary>The lookout post's height (m) and its cloth.</summary>
+    public const float WatchPost = 3.2f;
+    public static readonly Color WatchCloth = new(0.86f, 0.2f, 0.14f, 1);
 
 
     /// <summary>A summit's top round a point: the highest ground within <c>Search</c> m and how far round it the

@@ -44,6 +44,28 @@ public class LookoutTests
         Assert.All(found, f => Assert.True(f == "", f));
     }
 
+    [Theory]
+    [InlineData("H1", "Scout1")]
+    [InlineData("H2", "Scout2")]
+    public void From_anywhere_on_chapter_1_s_summits_the_eye_finds_the_whole_scout_party(string hill, string scouts)
+    {
+        using var e = ChapterPlay.OpenMap("M1");
+        var c = new MissionCtx(new StubMission());
+        try
+        {
+            var party = Ch1Game.Scouts(c, scouts);
+            var (top, radius) = ChapterKit.Summit(ChapterKit.At(hill));
+            for (int i = 0; i < 8; i++)
+            {
+                var feet = World.Ground(top + Mathx.HeadingDir(i * 45) * (radius - 0.5f));
+                var eye = LookOpening.Eye(feet + new Vector3(0, 1.7f, 0), feet, party.T, null);
+                Assert.True(LookOpening.Sees(eye, party.T, null), $"from {feet} the eye {eye} does not see the scouts");
+                Assert.InRange(eye.Y - World.Ground(eye).Y, 2.9f, 9.5f);
+            }
+        }
+        finally { c.Cleanup(); }
+    }
+
     /// <summary>What is wrong with an opening, or "".</summary>
     static string Check(MissionCtx c, ScoutView.Opening o)
     {
@@ -58,7 +80,8 @@ public class LookoutTests
         if (MathF.Abs(side) > 0.9f * half) wrong.Add($"the target {side:0.0}° aside of a half-width {half:0.0}°");
         if (MathF.Abs(up + o.pitch) > 0.45f * o.fov) wrong.Add($"the target {up + o.pitch:0.0}° off the middle of a {o.fov:0.0}° view");
         if (!o.clear) wrong.Add("something solid between the eye and the target");
-        if (o.eye.Y < World.Ground(o.eye).Y + 1.8f) wrong.Add($"the eye {o.eye.Y - World.Ground(o.eye).Y:0.0} m over the ground");
+        float over = o.eye.Y - World.Ground(o.eye).Y;
+        if (over < 1.8f || over > 12) wrong.Add($"the eye {over:0.0} m over the ground");
         foreach (var it in Interactable.All)
             if (it != null && it.GetComponent<Rideable>() != null && Mathx.FlatDistance(it.transform.position, me.position) < ScoutView.NearBodies
                 && it.gameObject.GetComponentsInChildren<MeshRenderer>().Any(r => r.enabled))

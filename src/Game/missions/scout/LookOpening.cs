@@ -7,23 +7,34 @@ using System.Numerics;
 public static class LookOpening
 {
     /// <summary>The eye stands at least <c>OverGround</c> m above the highest ground within <c>GrassReach</c> m
-    /// and <c>OverHead</c> m above the head; lifts tried in turn (m); steps toward the target (m); how far the
-    /// middle of the view is read (m); the part of the sight line next to the target that is not read (m).</summary>
+    /// and <c>OverHead</c> m above the head; steps toward the target (m) with the small lifts tried at each (m);
+    /// then the lifts tried where the pupil stands (m); how far the middle of the view is read (m); the part of
+    /// the sight line next to the target that is not read (m).</summary>
     public sealed record Settings(float OverGround = 3f, float GrassReach = 1.5f, float OverHead = 0.5f,
-        float[] Lifts = null, float[] Steps = null, float CentreReach = 40f, float TargetEnd = 1.5f)
+        float[] Steps = null, float[] NearLifts = null, float[] Lifts = null, float CentreReach = 40f, float TargetEnd = 1.5f)
     {
-        public float[] LiftsOr => Lifts ?? new[] { 0f, 1f, 2f, 3.5f, 5f, 7f };
-        public float[] StepsOr => Steps ?? new[] { 2f, 4f, 6f, 9f };
+        public float[] StepsOr => Steps ?? new[] { 0f, 2f, 4f, 6f, 9f };
+        public float[] NearLiftsOr => NearLifts ?? new[] { 0f, 1f, 2f };
+        public float[] LiftsOr => Lifts ?? new[] { 3.5f, 5f, 7f, 9f };
     }
 
     public static readonly Settings Default = new();
 
-    /// <summary>The point of a target the eye must see: the middle of its bodies, else 1 m above it.</summary>
+    /// <summary>The points of a target the eye must see: the middle of its bodies and their lowest point 0.3 m up,
+    /// else 1 m and 0.3 m above it.</summary>
     public static Vector3 Aim(Transform t)
     {
         if (Bodies(t, out var b)) return (b.min + b.max) / 2;
         return t.position + Vector3.UnitY;
     }
+
+    public static Vector3 Foot(Transform t)
+    {
+        if (Bodies(t, out var b)) return new Vector3((b.min.X + b.max.X) / 2, b.min.Y + FootLift, (b.min.Z + b.max.Z) / 2);
+        return t.position + Vector3.UnitY * FootLift;
+    }
+
+    const float FootLift = 0.3f;
 
     /// <summary>The world box of the shown bodies under t; false when it has none.</summary>
     public static bool Bodies(Transform t, out Bounds box)
@@ -41,30 +52,38 @@ public static class LookOpening
         return any;
     }
 
+    /// <summary>Whether the eye sees both points of the target.</summary>
+    public static bool Sees(Vector3 eye, Transform target, Func<Collider, bool> skip, Settings s = null)
+    {
+        s ??= Default;
+        return Clear(eye, Aim(target), skip, s.TargetEnd) && Clear(eye, Foot(target), skip, s.TargetEnd);
+    }
+
     /// <summary>The eye for a look from <paramref name="head"/> (the head's point) over the ground at
-    /// <paramref name="feet"/> toward <paramref name="aim"/>.</summary>
-    public static Vector3 Eye(Vector3 head, Vector3 feet, Vector3 aim, Func<Collider, bool> skip, Settings s = null)
+    /// <paramref name="feet"/> toward the target: a few steps toward it with a small lift first, as one walks to
+    /// the edge of a hill's top, then higher lifts where the pupil stands.</summary>
+    public static Vector3 Eye(Vector3 head, Vector3 feet, Transform target, Func<Collider, bool> skip, Settings s = null)
     {
         s ??= Default;
         var first = Lifted(head, feet, s);
-        if (aim == first) return first;
-        foreach (float up in s.LiftsOr)
-        {
-            var e = first + Vector3.UnitY * up;
-            if (Clear(e, aim, skip, s.TargetEnd)) return e;
-        }
+        var aim = Aim(target);
         var dir = World.FlatDir(aim - feet);
         float room = Mathx.FlatDistance(feet, aim) - 2;
         foreach (float step in s.StepsOr)
         {
-            if (step > room) break;
+            if (step > 0 && step > room) break;
             var at = feet + dir * step;
-            var from = Lifted(new Vector3(at.X, head.Y, at.Z), at, s);
-            foreach (float up in s.LiftsOr)
+            var from = step > 0 ? Lifted(new Vector3(at.X, head.Y, at.Z), at, s) : first;
+            foreach (float up in s.NearLiftsOr)
             {
                 var e = from + Vector3.UnitY * up;
-                if (Clear(e, aim, skip, s.TargetEnd)) return e;
+                if (Sees(e, target, skip, s)) return e;
             }
+        }
+        foreach (float up in s.LiftsOr)
+        {
+            var e = first + Vector3.UnitY * up;
+            if (Sees(e, target, skip, s)) return e;
         }
         return first + Vector3.UnitY * s.LiftsOr[^1];
     }

@@ -52,12 +52,12 @@ public static class ScoutView
         {
             // the first target in view, off centre, with nothing solid between the eye and it
             var aim = LookOpening.Aim(targets[0]);
-            eye = LookOpening.Eye(eye, player.position, aim, Skip);
+            eye = LookOpening.Eye(eye, player.position, targets[0], Skip);
             zoomFov = ZoomFor(eye, targets);
             pitch = StartPitch(eye, targets[0].position, zoomFov);
             yaw = LookOpening.Yaw(eye, aim, pitch, cam.Aspect, zoomFov, Skip);
         }
-        Last = new Opening(eye, yaw, pitch, zoomFov, targets[0], Live(targets[0]) && LookOpening.Clear(eye, LookOpening.Aim(targets[0]), Skip, LookOpening.Default.TargetEnd));
+        Last = new Opening(eye, yaw, pitch, zoomFov, targets[0], Live(targets[0]) && LookOpening.Sees(eye, targets[0], Skip));
         Opens++;
         float yaw0 = yaw;
 
