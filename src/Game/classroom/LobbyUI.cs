@@ -241,7 +241,7 @@ public sealed class LobbyUI : Component, IKeyWindow
             return c.Code != "" && c.WasIn ? "○ Сабақ " + c.Code + " · байланыс жоқ" + (c.Status.EndsWith('…') ? ", қайта қосылуда…" : "") : "";
         string team = c.MyTeam > 0 ? string.Format(" · {0}-команда", c.MyTeam) : "";
         string waiting = c.State == "lobby" ? " · күтуде" : "";
-        return string.Format("● Сабақ {0} · {1} оқушы{2}{3}", c.Code, c.Count, team, waiting);
+        return string.Format("● Сабақ {0} · {1} оқушы{2}{3}", c.Code, Math.Max(c.Count, c.LessonSize), team, waiting);
     }
 
     public void OnJoin()
