@@ -444,13 +444,19 @@ public static class ChapterKit
         return used;
     }
 
-    /// <summary>The dismounted pupil 1 m short of the goal on its own side, facing it.</summary>
+    /// <summary>The dismounted pupil 1 m short of the goal on its own side, facing it; a rider's horse comes along
+    /// and stands 2 m to the pupil's left.</summary>
     public static void Carry(MissionCtx c, Vector3 goal)
     {
         var p = c.Player();
         if (p == null) return;
+        var rider = HorseRider.I;
+        var horse = rider != null && rider.Riding && rider.Mount != null ? rider.Mount.GetComponentInChildren<Rideable>() : null;
         var at = goal + World.FlatDir(p.position - goal);
-        World.Teleport(p, at, World.Yaw(goal - at));
+        float yaw = World.Yaw(goal - at);
+        World.Teleport(p, at, yaw);
+        if (horse != null && EngineObject.Alive(horse))
+            horse.transform.SetPositionAndRotation(World.Ground(at + Mathx.HeadingDir(yaw - 90) * 2), Mathx.Euler(0, yaw, 0));
     }
 
     /// <summary>Toasts the text every <paramref name="every"/> s of unpaused time while <paramref name="open"/>

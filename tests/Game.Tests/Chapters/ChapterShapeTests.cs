@@ -168,6 +168,25 @@ public class ChapterKitStepTests
     }
 
     [Fact]
+    public void A_rider_carried_up_a_walk_has_the_horse_beside_him()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var rider = stage.player.AddComponent<HorseRider>();
+        var h = Resources.Load<Prefab>("Actors/horse_boz_saddled").Instantiate();
+        h.transform.position = new Vector3(0, 0, -40);
+        var horse = h.AddComponent<Rideable>();
+        stage.Frames(1);
+        rider.MountOn(horse);
+        var goal = new Vector3(30, 0, 20);
+        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new ChapterKit.WalkHints(0, null, 0, null, 1, null)));
+        stage.Frames(70);
+        Assert.True(walk.IsCompleted);
+        Assert.False(rider.Riding);
+        Assert.InRange(Mathx.FlatDistance(stage.player.transform.position, goal), 0.9f, 1.1f);
+        Assert.InRange(Mathx.FlatDistance(h.transform.position, stage.player.transform.position), 1.5f, 2.5f);
+    }
+
+    [Fact]
     public void The_bring_back_leash_shows_its_countdown_from_the_warning_on_and_after_its_time_beyond_puts_the_pupil_by_the_leader()
     {
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
@@ -189,9 +208,9 @@ public class ChapterKitStepTests
         Assert.Equal("", Banner());
         Assert.False(MissionHud.TryGetTarget(out _));
         stage.player.transform.position = new Vector3(80, 0, 0);    // beyond the far distance: brought back after 2 s
-        Count(60);
+        Count(70);
         Assert.Equal("қайт 1", Banner());
-        Count(55);
+        Count(45);
         Assert.Equal(80, stage.player.transform.position.X, 1);
         Count(10);
         Assert.InRange(Mathx.FlatDistance(stage.player.transform.position, leader.position), 3.9f, 4.1f);
