@@ -27,8 +27,7 @@ public class SlowPupilTests
     [MemberData(nameof(Runs))]
     public void A_slow_pupil_finishes_the_chapter_game_on_its_map(string run) => Play(run);
 
-    [Theory(Skip = "the leash: after the second lookout, beyond the Қобда, the caravan has gone on about 140 m and the run "
-        + "fails with \"Сен көштен тым алыстап кеттің\" before the pupil, walking or riding, can catch it up")]
+    [Theory]
     [InlineData("ch1_walk")]
     [InlineData("ch1_ride")]
     public void A_slow_pupil_takes_the_caravan_to_the_Jayiq(string run) => Play(run);
