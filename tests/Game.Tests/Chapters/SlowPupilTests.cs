@@ -15,22 +15,17 @@ public class SlowPupilTests
     readonly ITestOutputHelper output;
     public SlowPupilTests(ITestOutputHelper output) { this.output = output; }
 
-    /// <summary>"ch3_walk", "ch3_ride", … (one word, so a test filter can pick one run); chapter 1 is apart.</summary>
+    /// <summary>"ch3_walk", "ch3_ride", … (one word, so a test filter can pick one run).</summary>
     public static TheoryData<string> Runs()
     {
         var d = new TheoryData<string>();
-        for (int n = 2; n <= 17; n++) { d.Add("ch" + n + "_walk"); d.Add("ch" + n + "_ride"); }
+        for (int n = 1; n <= 17; n++) { d.Add("ch" + n + "_walk"); d.Add("ch" + n + "_ride"); }
         return d;
     }
 
     [Theory]
     [MemberData(nameof(Runs))]
     public void A_slow_pupil_finishes_the_chapter_game_on_its_map(string run) => Play(run);
-
-    [Theory]
-    [InlineData("ch1_walk")]
-    [InlineData("ch1_ride")]
-    public void A_slow_pupil_takes_the_caravan_to_the_Jayiq(string run) => Play(run);
 
     void Play(string run)
     {
