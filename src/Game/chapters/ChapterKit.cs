@@ -155,10 +155,42 @@ public static class ChapterKit
         c.OnEnd(reset);
     }
 
+    // ---------------------------------------------------------------- setting down on free ground
+
+    /// <summary>Where a body needing <paramref name="clear"/> m is set down near want: want itself when its ground is
+    /// free (off people, usable things, colliders, roofs, slopes, a yurt's wall and the pupil, unless the body is the
+    /// pupil), else the nearest free point within <paramref name="reach"/> m; want on the ground when none is. The
+    /// body's own parts never block it.</summary>
+    public static Vector3 SetDown(Vector3 want, float clear, Transform body, float reach = 8)
+    {
+        var pupil = FreeRings.Player();
+        if (pupil != null && body != null && GroundQuery.Under(pupil, body)) pupil = null;
+        var (_, at, _) = FreeRings.Search(want, reach, q => Ch16Ground.Clear(q, clear, body, pupil) && OffYurtWalls(q));
+        return at;
+    }
+
+    /// <summary>Where the pupil (or another body) is put back: the point itself unless a person stands within
+    /// <paramref name="clear"/> m of it (people <paramref name="leaving"/> the world not counted), else free ground by it.</summary>
+    public static Vector3 PutBack(Vector3 at, float clear, Transform body, Func<Transform, bool> leaving = null)
+    {
+        foreach (var a in NameTags.People)
+            if (EngineObject.Alive(a) && a.isActiveAndEnabled && !GroundQuery.Under(a.transform, body)
+                && Mathx.FlatDistance(a.transform.position, at) < clear && !(leaving?.Invoke(a.transform) ?? false))
+                return SetDown(at, clear, body);
+        return at;
+    }
+
+    /// <summary>Whether q stands clear of every yurt, or well inside one that has an inside.</summary>
+    public static bool OffYurtWalls(Vector3 q) => !YurtFootprint.Covers(q, 0.3f) || YurtInterior.Around(q, 0.5f) != null;
+
     // ---------------------------------------------------------------- gathering
 
+    /// <summary>Room the pupil keeps from people when put back at the end of a run (m).</summary>
+    public const float BackClear = 0.6f;
+
     /// <summary>Dismounts the player, puts it at pos facing yaw and registers the way back: dismount, then
-    /// to <paramref name="back"/> (the player's own place when null). Nothing without a player.</summary>
+    /// to <paramref name="back"/> (the player's own place when null; free ground by it when a person stands
+    /// there now). Nothing without a player.</summary>
     public static void Gather(MissionCtx c, Vector3 pos, float yaw, (Vector3 pos, float yaw)? back = null)
     {
         var p = c.Player();
@@ -170,7 +202,7 @@ public static class ChapterKit
         {
             Dismount();
             var now = c.Player();
-            if (now != null) World.Teleport(now, home.pos, home.yaw);
+            if (now != null) World.Teleport(now, PutBack(home.pos, BackClear, now, c.Keeps), home.yaw);
         });
     }
 
@@ -217,7 +249,15 @@ public static class ChapterKit
             if (g == null || !EngineObject.Alive(g) || g.chapter != chapter || g.parts == null || !g.parts.Contains("game") || !g.gameObject.ActiveSelf) continue;
             var go = g.gameObject;
             go.SetActive(false);
-            c.OnEnd(() => { if (EngineObject.Alive(go)) go.SetActive(true); });
+            c.OnEnd(() =>
+            {
+                if (!EngineObject.Alive(go)) return;
+                go.SetActive(true);
+                // the pupil may have been left where the guide stands: the guide steps onto free ground
+                var p = c.Player();
+                if (p != null && Mathx.FlatDistance(p.position, go.transform.position) < Ch16Ground.PlayerGap)
+                    go.transform.position = SetDown(go.transform.position, Guides.StandClear, go.transform);
+            });
         }
     }
 
