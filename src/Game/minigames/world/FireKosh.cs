@@ -65,6 +65,7 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
         public string reloaded = "Жүк қайта артылды!";
         public string leftBehind = "Бір жүк далада қалды...";
         public string leash = "Табыннан алыстама!";
+        public string leashBack = "Табынға қайт · {0} с";
         public string strayOut = "Бір жылқы табыннан бөлініп кетті!";
         public string strayBack = "Жылқы табынға қосылды!";
         public string strayFled = "Жылқы үркіп, қашып кетті...";
@@ -347,7 +348,7 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
         }
         if (anyTrail) TailPoint = Ground(trail.Line(tail, out _));
         Fire();
-        Leash(dt);
+        LeashFrame(dt);
     }
 
     void MoveTo(Member m, Vector3 target, float v, float dt)
