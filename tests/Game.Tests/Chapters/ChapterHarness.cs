@@ -32,6 +32,9 @@ public sealed class ChapterPlay
     public bool onFoot;
     /// <summary>Whom the pupil on foot keeps near when there is no HUD target (within 8 m).</summary>
     public Func<Transform> follow = () => null;
+    /// <summary>Turns the walk's world direction (zero: standing) into the one the pupil takes: a hesitant pupil
+    /// pauses and steers off.</summary>
+    public Func<Vector2, Vector2> steer = m => m;
     /// <summary>The pupil's place every five game seconds, and where it is held up (no progress for 10 s).</summary>
     public readonly List<(float t, Vector3 at, string objective)> track = new();
 
@@ -200,8 +203,19 @@ public sealed class ChapterPlay
             move = new Vector2(d.X, d.Z);
             run = Mathx.FlatDistance(player.position, g) > 6;
         }
+        move = steer(move);
         motor.moveAction = () => move;
         motor.runAction = () => run;
+        var rider = player.gameObject.GetComponent<HorseRider>();
+        if (rider != null && rider.Riding)
+        {
+            // the horse reads the input in the view's frame
+            float yaw = Camera.main?.GetComponent<ThirdPersonCamera>()?.MoveYaw(move) ?? 0;
+            var local = Vector3.Transform(new Vector3(move.X, 0, move.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw * Mathx.Deg2Rad));
+            var ride = new Vector2(local.X, local.Z);
+            rider.moveAction = () => ride;
+            rider.runAction = () => run;
+        }
         if (Time.time >= nextTrack) { nextTrack = Time.time + 5; track.Add((Time.time, player.position, MissionHud.Objective)); }
     }
 

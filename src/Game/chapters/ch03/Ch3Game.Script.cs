@@ -184,7 +184,7 @@ public sealed partial class Ch3Game
                 t.nameRight = await c.Ask(q, V.Daulet.Who, true);
             }
             await c.Talk(new[] { V.Narrator.Says(T.Burial, T.P21), ChapterKit.Say(daulet, T.Daulet, V.Daulet.Who, T.DauletStone) });
-            var cairn = Cairn(c, Ch3Ground.Free(g.R - g.Fwd * 5, 2), root.transform);
+            var cairn = Cairn(c, Ch3Ground.Free(g.R - g.Fwd * 5, 2, offPupil: true), root.transform);
             await UseOr(cairn, T.StoneUse, T.StoneGoal, T.StoneNudge);
             t.stone = true;
             FireProps.Part(cairn.transform, FireProps.Ball, Stone, new Vector3(0.1f, 1.25f, 0), new Vector3(0.45f, 0.3f, 0.4f));

@@ -45,7 +45,7 @@ public sealed partial class Ch9Game : Mission
     /// <paramref name="CarryAfter"/> brings the pupil up (a summit is hard to reach by hand).</param>
     public sealed record Settings(
         float Look = 20, float BalkWait = 5, float GapLateWait = 6, float StrayWait = 15,
-        float FarOn = 25, float FarOff = 20, float LeaderNear = 8, float HillRange = 4,
+        float FarOn = 25, float FarOff = 20, float LeaderNear = 8,
         float GateRadius = 3.5f, float StallRange = 3.2f, float FactSeconds = 3.5f,
         float HintAfter = 25, float CarryAfter = 50)
     {
