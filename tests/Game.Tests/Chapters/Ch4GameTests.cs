@@ -81,8 +81,6 @@ public class Ch4ScoreTests
         Assert.NotSame(m.Goals, m.Goals);
         Assert.StartsWith("4-тарау · ", m.Header);
         Assert.IsType<Ch4Game>(Missions.Find("ch4", "game"));
-        foreach (var id in new[] { "c4q1", "c4q2", "c4q4", "c4q9" })
-            Assert.True(Content.Question(id) != null, id + " is missing from the content");
         var ch = Content.Chapter("ch4");
         Assert.Equal("fort", Ch4Game.Slide(ch, "fort", 3).scene);
         Assert.Equal("petersburg", Ch4Game.Slide(ch, "petersburg", 1).scene);

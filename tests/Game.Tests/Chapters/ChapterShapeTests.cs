@@ -48,7 +48,7 @@ public class ChapterSpotListTests
 /// <summary>The shell sits below the games: it names no type declared in chapters/, letters/ or minigames/.</summary>
 public class FolderDirectionTests
 {
-    static string GameSource()
+    internal static string GameSource()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

@@ -80,7 +80,7 @@ public sealed partial class Ch9Game
         public async Task Zhaiyk()
         {
             wall = Front(c);
-            bool right = await Ask(c, Q(ch, "c9q10"), Ch9Voices.Elder.Who, true);
+            bool right = await Ask(c, Q(ch, Ch9Questions.Reward), Ch9Voices.Elder.Who, true);
             wall.Run();
             k.Threat = wall;
             road = GapLine(c);
@@ -201,7 +201,7 @@ public sealed partial class Ch9Game
             k.LeashOn = false;
             await c.Banner(T.Safe, T.SafeSub, false, 4);
             await c.Talk(new[] { Ch9Voices.Erden.By(k.Leader, T.After), Ch9Voices.Erden.By(k.Leader, T.AskFix) });
-            await Ask(c, Q(ch, "c9q24"), "", true);
+            await Ask(c, Q(ch, Ch9Questions.Mistake), "", true);
             if (wall != null && EngineObject.Alive(wall)) wall.Extinguish();
         }
 

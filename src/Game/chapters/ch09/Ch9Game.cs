@@ -192,7 +192,7 @@ public sealed partial class Ch9Game : Mission
         return FindQ(id);
     }
 
-    /// <summary>The Elek's question: the first due review question of chapters 1 to 9 (review true), else "c9q5".</summary>
+    /// <summary>The Elek's question: the first due review question of chapters 1 to 9 (review true), else <see cref="Ch9Questions.CossackName"/>.</summary>
     public static Question OldWound(Chapter ch, out bool review)
     {
         foreach (var id in Progress.DueReview(50))
@@ -205,6 +205,6 @@ public sealed partial class Ch9Game : Mission
             return q;
         }
         review = false;
-        return Q(ch, "c9q5");
+        return Q(ch, Ch9Questions.CossackName);
     }
 }
