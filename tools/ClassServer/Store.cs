@@ -111,8 +111,8 @@ CREATE TABLE IF NOT EXISTS seats (lesson TEXT NOT NULL, device TEXT NOT NULL, id
     bool healthy = true;
     int lostWaiting;
 
-    /// <summary>False from a failed write until a write works again.</summary>
-    public bool Healthy { get { lock (gate) return healthy; } }
+    /// <summary>False from a failed write until every write that waited is saved.</summary>
+    public bool Healthy { get { lock (gate) return healthy && waiting.Count == 0; } }
     public int Waiting { get { lock (gate) return waiting.Count; } }
 
     static bool Failure(Exception e) => e is SqliteException or IOException;
@@ -139,8 +139,10 @@ CREATE TABLE IF NOT EXISTS seats (lesson TEXT NOT NULL, device TEXT NOT NULL, id
     {
         lock (gate)
         {
-            try { write(); Healthy_(); }
+            try { write(); }
             catch (Exception e) when (Failure(e)) { Failed(what, e); throw; }
+            // writing works again: what waited goes first, before the store is called healthy
+            Retry();
         }
     }
 

@@ -113,6 +113,7 @@ public static class GalleryItems
         new("save_failed", () => Panel(() => Toast.Show(SaveNotice.Text, 60)), () => Panel(Toast.Clear)),
     }.Concat(ScreenGallery.Items())
      .Concat(HudGallery.Items())
+     .Concat(MarksGallery.Items())
      .Concat(WorkshopGallery.Items())
      .Concat(LetterGallery.Items())
      .Append(Herd("herd_drive", () => Framed(HerdScene.Build(false))))

@@ -93,6 +93,10 @@ public class ClassFaultTests
                 // room again: the waiting changes go to disk and the console says so
                 if (filler != null) File.Delete(filler);
                 else rig.server.store.RefuseWrites(false);
+                // a letter post that comes before the next try takes everything that waited along with it
+                Assert.Equal(200, rig.Post(LetterNet.Body("4821", "Дана", new[] { Letter("2026-11-04") }, DevA)).status);
+                Assert.Equal(0, rig.server.store.Waiting);
+                Assert.True(rig.server.store.Healthy);
                 Assert.True(ServerRig.Until(() => rig.log.Any(l => l.StartsWith("class server: saving works again", StringComparison.Ordinal)), 10),
                     string.Join("\n", rig.log));
                 Assert.Equal(0, rig.server.store.Waiting);
@@ -186,6 +190,11 @@ public class ClassFaultTests
         Assert.Equal(0, b.server.lessons["4821"].Count);
         Assert.Single(a.server.lessons["4821"].Snapshot());
         Assert.True(a.live.Connected, "the pupil keeps its seat");
+        // the device itself comes back to A under the same key and id
+        a.live.Drop(LiveClient.Lost);
+        Assert.True(a.Until(() => a.live.Connected, 10), a.live.Status);
+        var again = a.server.lessons["4821"].Snapshot().Single();
+        Assert.Equal((seatA.device, seatA.id), (again.device, again.id));
 
         // A's session token files nothing at B, and a made-up token nothing anywhere
         var post = LetterNet.Body("4821", "Дана", new[] { Letter("2026-11-04") }, null, a.live.Token);
