@@ -13,7 +13,10 @@ public sealed class BenchRun
         public readonly string name;
         public readonly double[] ms;
         public double logic, render;
-        public long bytes;
+        public long bytes, draws, triangles;
+        /// <summary>The first steady frames that allocated: frame, bytes, of them while drawing.</summary>
+        public readonly List<(int frame, long bytes, long drawing)> allocations = new(8);
+        public TimeSpan cpuFrom, cpu;
         public int count;
         public Phase(string name, int frames) { this.name = name; ms = new double[frames]; }
     }
@@ -41,6 +44,9 @@ public sealed class BenchRun
             yaw0 = cam.transform.eulerAngles.Y;
         }
         Engine.Backend.SetTargetFps(0);   // measure the work, not the frame cap
+        // each frame moves the game on by a sixtieth of a second, so every run measures the same scenes however
+        // loaded the machine is (riders still riding in, the herd short of the gap)
+        Time.FixedStep = 1f / 60f;
         Begin(phases[0]);
         lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -60,13 +66,19 @@ public sealed class BenchRun
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long allocated = bytes - lastBytes;
         var p = phases[phase];
-        if (settle > 0) settle--;
+        if (settle > 0)
+        {
+            if (--settle == 0) p.cpuFrom = ProcessCpu();
+        }
         else
         {
             p.ms[p.count] = frameMs;
             p.logic += Engine.LastLogicMs; p.render += Engine.LastRenderMs;
             p.bytes += allocated;
+            if (allocated > 0 && p.allocations.Count < p.allocations.Capacity) p.allocations.Add((p.count, allocated, Engine.LastRenderBytes));
+            if (Engine.Backend is RaylibBackend rb) { p.draws += rb.LastDrawCalls; p.triangles += rb.LastTriangles; }
             p.count++;
+            if (p.count == frames) p.cpu = ProcessCpu() - p.cpuFrom;
         }
         var cam = Camera.main;
         if (cam != null && !BenchCases.HoldsView)   // sweep the view round once per phase so every direction is measured
@@ -93,16 +105,29 @@ public sealed class BenchRun
         return false;
     }
 
+    /// <summary>CPU time of every thread of the process so far (the software rasteriser's workers included).</summary>
+    static TimeSpan ProcessCpu()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
     /// <summary>The cases whose steady frames allocated: the run exits with 1 when there is one.</summary>
     public readonly List<string> Allocating = new();
 
     void Report(Phase p)
     {
-        if (p.bytes > 0) Allocating.Add($"{p.name} ({p.bytes} bytes in {p.count} frames)");
+        if (p.bytes > 0)
+        {
+            Allocating.Add($"{p.name} ({p.bytes} bytes in {p.count} frames)");
+            Console.WriteLine($"bench {p.name}: steady frames that allocated (frame: bytes, of them while drawing): "
+                              + string.Join(", ", p.allocations.Select(a => $"{a.frame}: {a.bytes}, {a.drawing}")));
+        }
         var ms = p.ms;
         Array.Sort(ms);
         double P(double q) => ms[Math.Clamp((int)Math.Ceiling(q * ms.Length) - 1, 0, ms.Length - 1)];
         Console.WriteLine($"bench {p.name}: {ms.Length} frames at {Screen.width}x{Screen.height}: p50 {P(0.5):0.0} ms, p95 {P(0.95):0.0} ms, max {ms[^1]:0.0} ms");
         Console.WriteLine($"bench {p.name}: mean game logic {p.logic / p.count:0.00} ms, drawing {p.render / p.count:0.0} ms per frame (no frame cap); {(double)p.bytes / p.count:0} bytes allocated per frame");
+        Console.WriteLine($"bench {p.name}: {(double)p.draws / p.count:0} draw calls and {(double)p.triangles / p.count:0} triangles submitted per frame; process CPU {p.cpu.TotalMilliseconds / p.count:0.00} ms per frame");
     }
 }

@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     public int BenchFrames = 600;
     /// <summary>The one bench case to measure (see BenchCases), or null for all in turn.</summary>
     public string BenchCase;
+    /// <summary>Maps to travel to in turn, reporting memory on each arrival (`-travelReport`), or null.</summary>
+    public string[] TravelReport;
     public string DataDir, ConfigDir;
     /// <summary>Folder for PNGs of every window.</summary>
     public string Gallery;
@@ -69,6 +71,12 @@ public sealed class DesktopOptions
         {
             if (Array.IndexOf(BenchCases.Names, v) < 0) return false;
             o.BenchCase = v; return true;
+        }),
+        new("-travelReport", "map ids separated by commas", (o, v) =>
+        {
+            var ids = v.Split(',', StringSplitOptions.TrimEntries);
+            if (ids.Any(string.IsNullOrEmpty)) return false;
+            o.TravelReport = ids; return true;
         }),
         Text("-dataDir", "a folder", (o, v) => o.DataDir = v),
         Text("-configDir", "a folder", (o, v) => o.ConfigDir = v),

@@ -13,7 +13,9 @@ public sealed class DesktopRunner
         this.sinceStart = sinceStart;
         if (o.Smoke) SmokeTest.RealTime = () => sinceStart.Elapsed.TotalSeconds;
         // pictures, galleries and benchmarks show the world as it is, without a letter arriving over it
-        if (o.Screenshot != null || o.Gallery != null || o.Bench) LetterUI.HoldEnvelope();
+        if (o.Screenshot != null || o.Gallery != null || o.Bench || o.TravelReport != null) LetterUI.HoldEnvelope();
+        // and at full scale: the pictures are compared, and the benchmark measures the full frame
+        if (o.Screenshot != null || o.LoadingShot != null || o.Gallery != null || o.Bench) AdaptiveResolution.Force(1);
     }
 
     /// <summary>Set from any thread (a stop signal): the loop ends after the current frame.</summary>
@@ -33,6 +35,7 @@ public sealed class DesktopRunner
         double shownAt = -1, interactiveAt = -1;
         bool shot = false, loadingShot = false;
         BenchRun bench = null;
+        TravelReport travel = o.TravelReport != null ? new TravelReport(o.TravelReport) : null;
         var tick = Stopwatch.StartNew();
         double last = 0;
         SmokeTest smoke = null;
@@ -89,6 +92,11 @@ public sealed class DesktopRunner
                     if (bench.Allocating.Count > 0) exitCode = 1;
                     break;
                 }
+            }
+            if (travel != null && travel.Step())
+            {
+                exitCode = travel.ExitCode;
+                break;
             }
             if (o.QuitAfter >= 0 && sinceShown >= o.QuitAfter) break;
         }

@@ -3,6 +3,9 @@ using System.Diagnostics;
 /// <summary>The game's executable: opens the window and runs the frame loop.</summary>
 public static class Program
 {
+    /// <summary>The smoke run's own folder inside the data and preference folders.</summary>
+    public const string SmokeFolder = "smoke";
+
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
@@ -20,7 +23,9 @@ public static class Program
         Application.Redirect(opts.DataDir ?? Application.DataPathSetting, opts.ConfigDir ?? Application.ConfigPathSetting);
         if (opts.Smoke)
         {
-            // the smoke run leaves the pupil's files alone and sends none of the pupil's queued results
+            // the smoke run leaves the pupil's files alone and sends none of the pupil's queued results: it keeps to
+            // a folder of its own inside the pupil's, with test files and a device key of its own there
+            Application.Redirect(Path.Combine(Application.DataPathSetting, SmokeFolder), Path.Combine(Application.ConfigPathSetting, SmokeFolder));
             Prefs.KeepInMemory();
             Progress.UseTestFile();
             Letters.UseTestFile();

@@ -14,14 +14,7 @@ static class GrainTexture
 
     /// <summary>The lattice value of a cell, wrapped at the octave's period, the hash the world shaders' noise uses.</summary>
     static float Hash(int x, int y, int periodX, int periodY)
-    {
-        float px = Fract(((x % periodX + periodX) % periodX) * 123.34f), py = Fract(((y % periodY + periodY) % periodY) * 456.21f);
-        float d = px * (px + 45.32f) + py * (py + 45.32f);
-        px += d; py += d;
-        return Fract(px * py);
-    }
-
-    static float Fract(float v) => v - MathF.Floor(v);
+        => CloudTexture.Hash((x % periodX + periodX) % periodX, (y % periodY + periodY) % periodY);
 
     /// <summary>The texel values, row by row; texel (i, j) holds the grain at its centre: each octave's value noise
     /// (smoothly interpolated between its cells' hashed values, as the shaders' vnoise) weighted by its share.</summary>

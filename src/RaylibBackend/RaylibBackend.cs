@@ -37,6 +37,9 @@ public sealed class RaylibBackend : IBackend
 
         world = new WorldRenderer(meshes, textures);
         ui = new UiRenderer(textures);
+        // the adaptive render scale reads these: the frame's game code, and its drawing until the swap returned
+        // (a software rasteriser finishes the frame's pixels there), the frame cap's wait left out
+        RenderPipeline.FrameTimings = () => (drawMs > 0, (float)Engine.LastLogicMs, drawMs);
 
         // A machine without a sound card would only print the sound library's complaints.
         if (NoSoundCard()) { }
@@ -86,6 +89,7 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Draw calls and uploaded resources of the last frame, for overlays and logs.</summary>
     public int LastDrawCalls => world.DrawCalls;
+    public int LastTriangles => world.Triangles;
     public int CachedMeshes => meshes.Count;
     public int CachedTextures => textures.Count;
 
@@ -168,9 +172,12 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    float drawMs;
+
     public void Render(RenderFrame frame)
     {
         if (closed) return;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         frameIndex++;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Poll();                                     // between the frame's logic and its drawing
@@ -190,6 +197,7 @@ public sealed class RaylibBackend : IBackend
             screenshotPath = null;
         }
         Raylib.EndDrawing();
+        drawMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         input.AfterPoll();
         WaitFrame();
 
@@ -198,6 +206,35 @@ public sealed class RaylibBackend : IBackend
             meshes.Evict(frameIndex, UnusedFramesBeforeUnload);
             textures.Evict(frameIndex, UnusedFramesBeforeUnload);
         }
+        ReleaseOldScene();
+    }
+
+    /// <summary>Frames after a scene change at which what was drawn only before it (the old map) is unloaded.</summary>
+    public const int ReleaseAfterSceneFrames = 60;
+    Scene lastScene;
+    int scenes, sceneFrame, releaseAt = -1;
+
+    /// <summary>A map travel gives back what the old map held: its meshes and textures, not drawn since the new scene
+    /// began, are unloaded a second after it (behind the loading screen), the managed heap is compacted, its large
+    /// arrays too, and the freed native memory is handed back to the system. The start (the boot scene, then the
+    /// first map) leaves nothing behind and is not slowed by it.</summary>
+    void ReleaseOldScene()
+    {
+        var scene = SceneManager.ActiveScene;
+        if (!ReferenceEquals(scene, lastScene))
+        {
+            lastScene = scene;
+            sceneFrame = frameIndex;
+            releaseAt = ++scenes > 2 ? frameIndex + ReleaseAfterSceneFrames : -1;
+        }
+        if (frameIndex != releaseAt) return;
+        releaseAt = -1;
+        int since = frameIndex - sceneFrame;
+        meshes.Evict(frameIndex, since);
+        textures.Evict(frameIndex, since);
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+        NativeMemory.Trim();
     }
 
     RenderTexture2D scaled;
@@ -242,6 +279,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (closed) return;
         closed = true;
+        RenderPipeline.FrameTimings = () => (false, 0, 0);
         meshes.Clear();
         textures.Clear();
         if (Raylib.IsRenderTextureValid(scaled)) Raylib.UnloadRenderTexture(scaled);

@@ -55,70 +55,72 @@ void main()
 ";
 
     /// <summary>A full-screen quad at the far plane (xy already in clip space), so after the opaque meshes only the
-    /// pixels nothing covered pass the depth test.</summary>
+    /// pixels nothing covered pass the depth test. Each corner carries its view ray (not normalised): it is linear
+    /// across the screen, so the pixels get their own ray by interpolation and only normalise it.</summary>
     public const string SkyVertex = @"#version 330
 in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-in vec4 vertexColor;
-out vec2 fragTexCoord;
-out vec4 fragColor;
+uniform vec3 camRight;
+uniform vec3 camUp;
+uniform vec3 camFwd;
+uniform vec2 tanHalf;
+out vec3 ray;
 void main()
 {
-    fragTexCoord = vertexTexCoord;
-    fragColor = vertexColor;
+    ray = camFwd + camRight * (vertexPosition.x * tanHalf.x) + camUp * (vertexPosition.y * tanHalf.y);
     gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
 }
 ";
 
     /// <summary>Full-screen sky: gradient by the elevation of each pixel's view ray, a thin cloud layer whose cover
-    /// follows the season's cloud value, the sun's disc and glow, then the colour grade.</summary>
+    /// follows the season's cloud value (its noise read from the cloud texture), the sun's disc and glow, then the colour grade. Every value that is the same
+    /// for the whole sky comes worked out (sunDir is the light's direction toward the sun; sunGlow the sun's colour
+    /// faded as it sets; cloudEdge the cover's smoothstep start; drift the clouds' offset), and the sun's powers are
+    /// products of squares, as a software rasteriser pays for each instruction in every pixel.</summary>
     public const string SkyFragment = @"#version 330
-in vec2 fragTexCoord;
-in vec4 fragColor;
-uniform vec2 screenSize;
-uniform vec3 camRight;
-uniform vec3 camUp;
-uniform vec3 camFwd;
-uniform vec2 tanHalf;
+in vec3 ray;
 uniform vec3 skyTop;
 uniform vec3 skyHorizon;
 uniform vec3 skyGround;
-uniform vec3 sunDir;
-uniform vec3 sunColor;
-uniform vec2 cloud;
-uniform float time;
+uniform vec3 toSun;
+uniform vec3 sunGlow;
+uniform vec3 cloudLit;
+uniform vec3 cloudSun;
+uniform float cloudEdge;
+uniform float cloudAmount;
+uniform vec2 drift;
+uniform vec3 cloudMap;
+uniform sampler2D cloudTex;
 uniform vec3 grade0;
 uniform vec3 grade1;
 uniform vec3 grade2;
 uniform vec3 gradeO;
 out vec4 finalColor;
-" + Noise + @"
 void main()
 {
-    vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-    vec3 dir = normalize(camFwd + camRight * (ndc.x * tanHalf.x) + camUp * (ndc.y * tanHalf.y));
+    vec3 dir = normalize(ray);
     float e = dir.y;
+    float s = max(dot(dir, toSun), 0.0);
+    float s2 = s * s, s4 = s2 * s2, s6 = s4 * s2, s16 = s4 * s4 * s4 * s4, s32 = s16 * s16, s128 = s32 * s32 * s32 * s32;
     vec3 col;
-    vec3 L = -sunDir;
-    float s = max(dot(dir, L), 0.0);
     if (e >= 0.0)
     {
         float t = 1.0 - e;
         col = mix(skyHorizon, skyTop, 1.0 - t * t * t);
         // clouds on a plane above the camera, thinning toward the horizon
-        vec2 uv = dir.xz / (e + 0.12) * 1.6 + vec2(time * 0.012, time * 0.004);
-        float n = vnoise(uv) * 0.62 + vnoise(uv * 2.7 + 5.3) * 0.38;
-        float c = smoothstep(1.0 - cloud.x, 1.25 - cloud.x, n) * smoothstep(0.02, 0.2, e) * cloud.y;
-        vec3 lit = mix(skyHorizon, vec3(1.0), 0.55) + sunColor * (pow(s, 6.0) * 0.25);
+        // the noise comes from the cloud texture: cloudMap holds the plane's corner and the texture's span
+        vec2 uv = dir.xz / (e + 0.12) * 1.6 + drift;
+        float n = texture(cloudTex, (uv - cloudMap.xy) * cloudMap.z).r;
+        float k = clamp((n - cloudEdge) * 4.0, 0.0, 1.0);
+        float c = k * k * (3.0 - 2.0 * k) * smoothstep(0.02, 0.2, e) * cloudAmount;
+        vec3 lit = cloudLit + cloudSun * s6;
         col = mix(col, lit * (1.0 - 0.18 * c), c);
     }
     else col = mix(skyHorizon, skyGround, smoothstep(0.0, 0.1, -e));
-    float up = smoothstep(-0.1, 0.04, L.y);
-    float glow = pow(s, 400.0) * 0.5 + pow(s, 48.0) * 0.22 + pow(s, 6.0) * 0.07;
+    float glow = s128 * s128 * s128 * s16 * 0.5 + s32 * s16 * 0.22 + s6 * 0.07;
     float disc = smoothstep(0.99955, 0.99975, s) * smoothstep(-0.01, 0.01, e);
     // the glow fades where the sky is already bright, so it does not burn a white patch
     float room = 1.0 - 0.55 * dot(col, vec3(0.3, 0.5, 0.2));
-    col += sunColor * up * (glow * room * smoothstep(-0.15, 0.02, e) + disc * 1.2);
+    col += sunGlow * (glow * room * smoothstep(-0.15, 0.02, e) + disc * 1.2);
     finalColor = vec4(vec3(dot(grade0, col), dot(grade1, col), dot(grade2, col)) + gradeO, 1.0);
 }
 ";

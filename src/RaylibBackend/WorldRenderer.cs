@@ -17,7 +17,7 @@ sealed class WorldRenderer
     LitProgram current;
     Shader sky;
     // sky shader uniforms
-    int sScreen, sRight, sUp, sFwd, sTan, sTop, sHorizon, sGround, sSun, sSunColor, sCloud, sTime, sGrade0, sGrade1, sGrade2, sGradeO;
+    int sRight, sUp, sFwd, sTan, sTop, sHorizon, sGround, sToSun, sSunGlow, sCloudLit, sCloudSun, sCloudEdge, sCloudAmount, sDrift, sCloudMap, sCloudTex, sGrade0, sGrade1, sGrade2, sGradeO;
     bool cullOn;
     uint lastTexture;
     int[] order = new int[256];
@@ -27,13 +27,12 @@ sealed class WorldRenderer
     WorldLook look;
     uint grain;
     Task<(byte[] texels, int levels)> grainMade;
+    readonly CloudTexture clouds;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles the last world pass submitted.</summary>
+    public int Triangles { get; private set; }
 
-    /// <summary>Triangle indices submitted before the frame so far is flushed to the driver: a software rasteriser
-    /// then shades the nearest meshes while the farther ones are still being set up (about 8000 triangles a part).</summary>
-    public const int FlushIndices = 24000;
-    int sinceFlush;
 
     public WorldRenderer(MeshCache meshes, TextureCache textures)
     {
@@ -42,12 +41,15 @@ sealed class WorldRenderer
         int S(string n) => Raylib.GetShaderLocation(sky, n);
         if (!Raylib.IsShaderValid(sky) || sky.Id == Rlgl.GetShaderIdDefault() || S("skyTop") < 0)
             throw new InvalidOperationException("render: sky shader failed to compile");
-        sScreen = S("screenSize"); sRight = S("camRight"); sUp = S("camUp"); sFwd = S("camFwd"); sTan = S("tanHalf");
-        sTop = S("skyTop"); sHorizon = S("skyHorizon"); sGround = S("skyGround"); sSun = S("sunDir"); sSunColor = S("sunColor");
-        sCloud = S("cloud"); sTime = S("time"); sGrade0 = S("grade0"); sGrade1 = S("grade1"); sGrade2 = S("grade2"); sGradeO = S("gradeO");
+        sRight = S("camRight"); sUp = S("camUp"); sFwd = S("camFwd"); sTan = S("tanHalf");
+        sTop = S("skyTop"); sHorizon = S("skyHorizon"); sGround = S("skyGround"); sToSun = S("toSun"); sSunGlow = S("sunGlow");
+        sCloudLit = S("cloudLit"); sCloudSun = S("cloudSun"); sCloudEdge = S("cloudEdge"); sCloudAmount = S("cloudAmount"); sDrift = S("drift");
+        sCloudMap = S("cloudMap"); sCloudTex = S("cloudTex");
+        sGrade0 = S("grade0"); sGrade1 = S("grade1"); sGrade2 = S("grade2"); sGradeO = S("gradeO");
         // the grain is made on a worker while the game loads, and drawn with once uploaded
         grain = GrainTexture.UploadPlain();
         grainMade = Task.Run(GrainTexture.Build);
+        clouds = new CloudTexture(Drift());
         Program(0);   // the plain variant, compiled up front so a broken driver shows at start-up
     }
 
@@ -85,6 +87,7 @@ sealed class WorldRenderer
         if (sky.Id != 0) Raylib.UnloadShader(sky);
         sky = default;
         if (grain != 0) Rlgl.UnloadTexture(grain);
+        clouds.Unload();
     }
 
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
@@ -121,7 +124,6 @@ sealed class WorldRenderer
         var rot = frame.cameraRotation;
         float tv = MathF.Tan(frame.fov * 0.5f * Mathx.Deg2Rad);
         float aspect = h > 0 ? (float)w / h : 16f / 9f;
-        SetSky(sScreen, new Vector2(w, h));
         SetSky(sRight, Vector3.Transform(Vector3.UnitX, rot));
         SetSky(sUp, Vector3.Transform(Vector3.UnitY, rot));
         SetSky(sFwd, Vector3.Transform(Vector3.UnitZ, rot));
@@ -129,27 +131,43 @@ sealed class WorldRenderer
         SetSky(sTop, look.skyTop);
         SetSky(sHorizon, look.skyHorizon);
         SetSky(sGround, look.skyGround);
-        SetSky(sCloud, look.cloud);
-        SetSky(sTime, Time.unscaledTime);
+        // what is the same over the whole sky is worked out here rather than in every pixel
+        var toSun = -SunDir();
+        var sunColor = Rgb(RenderSettings.sunColor) * MathF.Min(RenderSettings.sunIntensity, 1.3f);
+        float set = Mathx.Clamp01((toSun.Y + 0.1f) / 0.14f);
+        SetSky(sToSun, toSun);
+        SetSky(sSunGlow, sunColor * (set * set * (3 - 2 * set)));
+        SetSky(sCloudLit, Vector3.Lerp(look.skyHorizon, Vector3.One, 0.55f));
+        SetSky(sCloudSun, sunColor * 0.25f);
+        SetSky(sCloudEdge, 1f - look.cloud.X);
+        SetSky(sCloudAmount, look.cloud.Y);
+        var drift = Drift();
+        clouds.Update(drift);
+        SetSky(sDrift, drift);
+        var corner = clouds.Corner;
+        SetSky(sCloudMap, new Vector3(corner.X, corner.Y, 1f / (2 * CloudTexture.Reach)));
         SetSky(sGrade0, look.grade0); SetSky(sGrade1, look.grade1); SetSky(sGrade2, look.grade2); SetSky(sGradeO, look.gradeO);
-        SetSky(sSun, SunDir());
-        SetSky(sSunColor, Rgb(RenderSettings.sunColor) * MathF.Min(RenderSettings.sunIntensity, 1.3f));
         Rlgl.DisableBackfaceCulling();
         cullOn = false;
         Raylib.BeginShaderMode(sky);
+        // after the shader is set: setting it draws the batch, which forgets the textures registered for it
+        Raylib.SetShaderValueTexture(sky, sCloudTex, new Texture2D { Id = clouds.Id, Width = CloudTexture.Size, Height = CloudTexture.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 });
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();   // draws the batch: its own program, vertex array and texture are bound afterwards
         current = null;
         lastTexture = uint.MaxValue;
     }
+
+    /// <summary>How far the clouds have drifted on their plane.</summary>
+    static Vector2 Drift() { float t = Time.unscaledTime; return new Vector2(t * 0.012f, t * 0.004f); }
 
     static Vector3 SunDir()
     {
@@ -165,6 +183,7 @@ sealed class WorldRenderer
     public void DrawWorld(RenderFrame frame, int w, int h, int frameIndex)
     {
         DrawCalls = 0;
+        Triangles = 0;
         if (grainMade is { IsCompleted: true }) TakeGrain();
         Rlgl.DrawRenderBatchActive();
         float aspect = h > 0 ? (float)w / h : 16f / 9f;
@@ -182,7 +201,6 @@ sealed class WorldRenderer
             grain = grain,
         };
         passId++;
-        sinceFlush = 0;
         current = null;
         lastTexture = uint.MaxValue;
 
@@ -203,7 +221,7 @@ sealed class WorldRenderer
         Array.Sort(keys, order, 0, n);
         for (int i = 0; i < n; i++) Draw(opaque[order[i]], vp, frameIndex, true);
         if (n == 0) PrepareVariant(vp, frameIndex);
-        if (RenderSettings.sky) { DrawSky(frame, w, h); Flush(); }
+        if (RenderSettings.sky) DrawSky(frame, w, h);
 
         if (frame.transparent.Count > 0)
         {
@@ -318,13 +336,7 @@ sealed class WorldRenderer
         Rlgl.EnableVertexArray(g.vao);
         unsafe { Rlgl.DrawVertexArrayElements(0, count, null); }
         DrawCalls++;
-        if ((sinceFlush += count) >= FlushIndices) Flush();
-    }
-
-    void Flush()
-    {
-        sinceFlush = 0;
-        GlFlush.Now();
+        Triangles += count / 3;
     }
 }
 

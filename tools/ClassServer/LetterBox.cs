@@ -43,21 +43,37 @@ public sealed class LetterBox
     readonly Store store;
     readonly ServerLimits limits;
 
-    string todayType = "", todayChapter = "", todayDate = "";
-    string holidayUntil = "";
-    string hwChapter = "", hwDue = "", hwFrom = "";
-    int goalN;
-    string goalLabel = "", goalFrom = "", goalUntil = "";
-    readonly SortedDictionary<string, List<string>> pools = new(StringComparer.Ordinal);
+    /// <summary>One lesson's letter settings, as the teacher set them.</summary>
+    sealed class ClassSettings
+    {
+        public string todayType = "", todayChapter = "", todayDate = "";
+        public string holidayUntil = "";
+        public string hwChapter = "", hwDue = "", hwFrom = "";
+        public int goalN;
+        public string goalLabel = "", goalFrom = "", goalUntil = "";
+        public readonly SortedDictionary<string, List<string>> pools = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>Each lesson code's own settings; a code the store kept none for starts from the server's default
+    /// (what a server of one code last kept, so such a server behaves the same whatever its code).</summary>
+    readonly Dictionary<string, ClassSettings> classes = new(StringComparer.Ordinal);
+    readonly string[] codes;
+
+    ClassSettings Of(string code)
+    {
+        if (!classes.TryGetValue(code ?? "", out var c)) classes[code ?? ""] = c = new ClassSettings();
+        return c;
+    }
 
     /// <summary>Raised after the teacher changed a setting the pupils' devices read.</summary>
     public event Action Changed;
 
-    public LetterBox(Func<DateTime> utcNow = null, Store store = null, ServerLimits limits = null)
+    public LetterBox(Func<DateTime> utcNow = null, Store store = null, ServerLimits limits = null, IEnumerable<string> codes = null)
     {
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         this.store = store ?? new Store("");
         this.limits = limits ?? ServerLimits.School;
+        this.codes = (codes ?? new[] { "4821" }).ToArray();
         Load();
     }
 
@@ -77,24 +93,57 @@ public sealed class LetterBox
     void Load()
     {
         var s = store.Settings();
-        string G(string k) => s.TryGetValue(k, out var v) ? v : "";
-        (todayDate, todayType, todayChapter) = (G("today.date"), G("today.type"), G("today.chapter"));
-        holidayUntil = G("holiday.until");
-        (hwChapter, hwDue, hwFrom) = (G("hw.chapter"), G("hw.due"), G("hw.from"));
-        goalN = int.TryParse(G("goal.n"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 0, MaxGoal) : 0;
-        (goalLabel, goalFrom, goalUntil) = (G("goal.label"), G("goal.from"), G("goal.until"));
-        foreach (var (ch, kinds) in store.Pools())
-            if (IsChapter(ch)) pools[ch] = kinds.Where(k => Kinds.Contains(k)).ToList();
+        var pools = store.Pools();
+        foreach (var code in codes)
+        {
+            // a code's own keys are "CODE/key"; the server's default ones have no prefix
+            string prefix = s.Keys.Any(k => k.StartsWith(code + "/", StringComparison.Ordinal)) ? code + "/" : "";
+            string poolPrefix = pools.Keys.Any(k => k.StartsWith(code + "/", StringComparison.Ordinal)) || prefix != "" ? code + "/" : "";
+            string G(string k) => s.TryGetValue(prefix + k, out var v) ? v : "";
+            var c = Of(code);
+            (c.todayDate, c.todayType, c.todayChapter) = (G("today.date"), G("today.type"), G("today.chapter"));
+            c.holidayUntil = G("holiday.until");
+            (c.hwChapter, c.hwDue, c.hwFrom) = (G("hw.chapter"), G("hw.due"), G("hw.from"));
+            c.goalN = int.TryParse(G("goal.n"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 0, MaxGoal) : 0;
+            (c.goalLabel, c.goalFrom, c.goalUntil) = (G("goal.label"), G("goal.from"), G("goal.until"));
+            foreach (var (key, kinds) in pools)
+            {
+                if (!key.StartsWith(poolPrefix, StringComparison.Ordinal)) continue;
+                string ch = key[poolPrefix.Length..];
+                if (IsChapter(ch)) c.pools[ch] = kinds.Where(k => Kinds.Contains(k)).ToList();
+            }
+        }
     }
 
     void Save()
     {
-        var s = new Dictionary<string, string>
+        var s = new Dictionary<string, string>();
+        var pools = new Dictionary<string, List<string>>();
+        void Put(string prefix, ClassSettings c)
         {
-            ["today.date"] = todayDate, ["today.type"] = todayType, ["today.chapter"] = todayChapter,
-            ["holiday.until"] = holidayUntil, ["hw.chapter"] = hwChapter, ["hw.due"] = hwDue, ["hw.from"] = hwFrom,
-            ["goal.n"] = goalN.ToString(CultureInfo.InvariantCulture), ["goal.label"] = goalLabel, ["goal.from"] = goalFrom, ["goal.until"] = goalUntil,
-        };
+            foreach (var (k, v) in new (string, string)[]
+                     {
+                         ("today.date", c.todayDate), ("today.type", c.todayType), ("today.chapter", c.todayChapter),
+                         ("holiday.until", c.holidayUntil), ("hw.chapter", c.hwChapter), ("hw.due", c.hwDue), ("hw.from", c.hwFrom),
+                         ("goal.n", c.goalN.ToString(CultureInfo.InvariantCulture)), ("goal.label", c.goalLabel), ("goal.from", c.goalFrom),
+                         ("goal.until", c.goalUntil),
+                     })
+                s[prefix + k] = v;
+            foreach (var (ch, kinds) in c.pools) pools[prefix + ch] = kinds;
+        }
+        // the codes the store holds but this server does not keep theirs
+        var kept = store.Settings();
+        foreach (var (k, v) in kept)
+            if (k.IndexOf('/') is > 0 and var i && !codes.Contains(k[..i])) s[k] = v;
+        foreach (var (k, v) in store.Pools())
+            if (k.IndexOf('/') is > 0 and var i && !codes.Contains(k[..i])) pools[k] = v;
+        foreach (var code in codes) Put(code + "/", Of(code));
+        if (codes.Length == 1) Put("", Of(codes[0]));
+        else
+        {
+            foreach (var (k, v) in kept) if (!k.Contains('/')) s[k] = v;
+            foreach (var (k, v) in store.Pools()) if (!k.Contains('/')) pools[k] = v;
+        }
         store.SaveSettings(s, pools);
     }
 
@@ -113,7 +162,7 @@ public sealed class LetterBox
 
     /// <summary>Takes one post's body in from an address: its letters are committed before this returns, filed
     /// under the sending device; letters that cannot be right are refused one by one.</summary>
-    public PostOutcome Post(string code, string body, string address = "")
+    public PostOutcome Post(string code, string body, string address = "", string provenKey = null)
     {
         string name, dev;
         var got = new List<LetterResult>();
@@ -124,7 +173,7 @@ public sealed class LetterBox
             var r = doc.RootElement;
             if (r.ValueKind != JsonValueKind.Object || Str(r, "live") != code) return Bad("not a letters post");
             name = Lesson.CleanName(Str(r, "name"));
-            dev = Str(r, "dev");
+            dev = provenKey != null ? "" : Str(r, "dev");
             if (dev != "" && !IsDeviceId(dev)) return Bad("bad device id");
             if (!r.TryGetProperty("letters", out var list) || list.ValueKind != JsonValueKind.Array) return Bad("no letters");
             string today = Key(Today), oldest = Key(Today.AddDays(-OldestDays)), latest = Key(Today.AddDays(1));
@@ -146,11 +195,13 @@ public sealed class LetterBox
             }
         }
         catch (JsonException) { return Bad("not JSON"); }
-        string key = DeviceKey(dev, name);
+        string key = provenKey ?? DeviceKey(dev, name);
         lock (gate)
         {
             if (!store.Known(code, key))
             {
+                // a post with nothing to keep takes no place
+                if (got.Count == 0) return new PostOutcome(200, 0, refused, null);
                 if (store.DeviceCount(code) >= MaxPupils) return new PostOutcome(409, 0, refused, FullError);
                 if (address != "" && store.DevicesAt(code, address) >= limits.DevicesPerAddress)
                     return new PostOutcome(429, 0, refused, TooManyDevicesError);
@@ -180,7 +231,11 @@ public sealed class LetterBox
     /// <summary>The class goal's count: right answers of goal letters dated within the goal.</summary>
     public int GoalHave(string code)
     {
-        lock (gate) return goalN <= 0 ? 0 : store.RightSum(code, GoalKinds, goalFrom, goalUntil);
+        lock (gate)
+        {
+            var c = Of(code);
+            return c.goalN <= 0 ? 0 : store.RightSum(code, GoalKinds, c.goalFrom, c.goalUntil);
+        }
     }
 
     /// <summary>The names of the lesson's devices that handed in a letter dated today.</summary>
@@ -199,22 +254,23 @@ public sealed class LetterBox
         int have = GoalHave(code);
         lock (gate)
         {
+            var c = Of(code);
             string today = Key(Today);
-            bool pause = holidayUntil != "" && string.CompareOrdinal(today, holidayUntil) <= 0;
+            bool pause = c.holidayUntil != "" && string.CompareOrdinal(today, c.holidayUntil) <= 0;
             var sb = new StringBuilder("{\"cls\":{");
             sb.Append("\"name\":").Append(Lesson.Str(code)).Append(",\"date\":").Append(Lesson.Str(today));
-            bool letterToday = todayDate == today;
-            sb.Append(",\"today\":{\"date\":").Append(Lesson.Str(letterToday ? todayDate : ""))
-              .Append(",\"type\":").Append(Lesson.Str(letterToday ? todayType : ""))
-              .Append(",\"chapter\":").Append(Lesson.Str(letterToday ? todayChapter : "")).Append('}');
+            bool letterToday = c.todayDate == today;
+            sb.Append(",\"today\":{\"date\":").Append(Lesson.Str(letterToday ? c.todayDate : ""))
+              .Append(",\"type\":").Append(Lesson.Str(letterToday ? c.todayType : ""))
+              .Append(",\"chapter\":").Append(Lesson.Str(letterToday ? c.todayChapter : "")).Append('}');
             sb.Append(",\"pause\":").Append(pause ? "true" : "false");
-            sb.Append(",\"hw\":{\"chapter\":").Append(Lesson.Str(hwChapter)).Append(",\"due\":").Append(Lesson.Str(hwDue))
-              .Append(",\"from\":").Append(Lesson.Str(hwFrom)).Append('}');
-            sb.Append(",\"goal\":{\"n\":").Append(goalN).Append(",\"have\":").Append(Math.Min(have, MaxGoal * MaxTotal))
-              .Append(",\"label\":").Append(Lesson.Str(goalLabel)).Append(",\"from\":").Append(Lesson.Str(goalFrom))
-              .Append(",\"until\":").Append(Lesson.Str(goalUntil)).Append("}}");
+            sb.Append(",\"hw\":{\"chapter\":").Append(Lesson.Str(c.hwChapter)).Append(",\"due\":").Append(Lesson.Str(c.hwDue))
+              .Append(",\"from\":").Append(Lesson.Str(c.hwFrom)).Append('}');
+            sb.Append(",\"goal\":{\"n\":").Append(c.goalN).Append(",\"have\":").Append(Math.Min(have, MaxGoal * MaxTotal))
+              .Append(",\"label\":").Append(Lesson.Str(c.goalLabel)).Append(",\"from\":").Append(Lesson.Str(c.goalFrom))
+              .Append(",\"until\":").Append(Lesson.Str(c.goalUntil)).Append("}}");
             sb.Append(",\"letters\":{");
-            sb.Append(string.Join(",", pools.Select(kv => Lesson.Str(kv.Key) + ":[" + string.Join(",", kv.Value.Select(Lesson.Str)) + "]")));
+            sb.Append(string.Join(",", c.pools.Select(kv => Lesson.Str(kv.Key) + ":[" + string.Join(",", kv.Value.Select(Lesson.Str)) + "]")));
             sb.Append('}');
             if (refused is { Count: > 0 })
                 sb.Append(",\"refused\":[").Append(string.Join(",", refused.Select(x => "{\"date\":" + Lesson.Str(x.date) + ",\"why\":" + Lesson.Str(x.why) + "}"))).Append(']');
@@ -228,65 +284,84 @@ public sealed class LetterBox
         + " | goal N [label] | goal off | pool CHAPTER KIND[,KIND…] | pool CHAPTER off | letters";
     const string ChapterIds = "chapter ids are ch1 to ch27";
 
-    /// <summary>One letters command of the teacher; null when the line is not one. The lessons name who the
+    /// <summary>One letters command of the teacher; null when the line is not one. It sets the letters of every
+    /// lesson, or of one when the line starts with its code ("4821 letter zhumbaq ch7"). The lessons name who the
     /// answer concerns.</summary>
     public string Command(string[] w, IEnumerable<string> lessons = null)
     {
+        var all = (lessons ?? codes).ToArray();
+        if (w.Length > 1 && all.Contains(w[0]))
+        {
+            var one = new[] { w[0] };
+            var rest = Command(w[1..], one);
+            return rest == null ? null : rest.StartsWith(w[0] + ":", StringComparison.Ordinal) || w[1] == "letters" ? rest : w[0] + ": " + rest;
+        }
         string Arg(int i) => i < w.Length ? w[i] : "";
         string answer;
+        Action<ClassSettings> set;
         lock (gate)
         {
             string today = Key(Today);
             switch (w[0].ToLowerInvariant())
             {
-                case "letter" when Arg(1) == "off": todayDate = todayType = todayChapter = ""; answer = "no teacher's letter today"; break;
+                case "letter" when Arg(1) == "off": set = c => c.todayDate = c.todayType = c.todayChapter = ""; answer = "no teacher's letter today"; break;
                 case "letter" when w.Length == 3:
                     if (!Kinds.Contains(w[1])) return "unknown letter kind " + ConsoleLines.Clean(w[1]) + " (" + string.Join(", ", Kinds) + ")";
                     if (!IsChapter(w[2])) return ChapterIds;
-                    (todayDate, todayType, todayChapter) = (today, w[1], w[2]);
+                    set = c => (c.todayDate, c.todayType, c.todayChapter) = (today, w[1], w[2]);
                     answer = "today's letter: " + w[1] + " on " + w[2];
                     break;
-                case "holiday" when Arg(1) == "off": holidayUntil = ""; answer = "holiday over"; break;
+                case "holiday" when Arg(1) == "off": set = c => c.holidayUntil = ""; answer = "holiday over"; break;
                 case "holiday" when w.Length == 2:
+                {
                     if (!int.TryParse(w[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int days) || days < 1 || days > MaxHoliday)
                         return "a holiday is 1 to " + MaxHoliday + " days";
-                    holidayUntil = Key(Today.AddDays(days - 1));
-                    answer = "holiday until " + holidayUntil;
+                    string until = Key(Today.AddDays(days - 1));
+                    set = c => c.holidayUntil = until;
+                    answer = "holiday until " + until;
                     break;
-                case "homework" when Arg(1) == "off": hwChapter = hwDue = hwFrom = ""; answer = "no class homework"; break;
+                }
+                case "homework" when Arg(1) == "off": set = c => c.hwChapter = c.hwDue = c.hwFrom = ""; answer = "no class homework"; break;
                 case "homework" when w.Length is 2 or 3:
+                {
                     if (!IsChapter(w[1])) return ChapterIds;
                     if (w.Length == 3 && (!IsKey(w[2]) || string.CompareOrdinal(w[2], today) < 0)) return "the due date is yyyy-MM-dd, today or later";
-                    (hwChapter, hwDue, hwFrom) = (w[1], w.Length == 3 ? w[2] : "", today);
-                    answer = "homework " + w[1] + (hwDue != "" ? " due " + hwDue : "");
+                    string due = w.Length == 3 ? w[2] : "";
+                    set = c => (c.hwChapter, c.hwDue, c.hwFrom) = (w[1], due, today);
+                    answer = "homework " + w[1] + (due != "" ? " due " + due : "");
                     break;
-                case "goal" when Arg(1) == "off": goalN = 0; goalLabel = goalFrom = goalUntil = ""; answer = "no class goal"; break;
+                }
+                case "goal" when Arg(1) == "off": set = c => { c.goalN = 0; c.goalLabel = c.goalFrom = c.goalUntil = ""; }; answer = "no class goal"; break;
                 case "goal" when w.Length >= 2:
+                {
                     if (!int.TryParse(w[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaxGoal)
                         return "a goal is 1 to " + MaxGoal + " right answers";
-                    goalN = n;
-                    goalLabel = w.Length > 2 ? Lesson.CleanName(string.Join(' ', w.Skip(2))) : "";
-                    (goalFrom, goalUntil) = (today, Key(Today.AddDays(6)));
-                    answer = "class goal " + n + " until " + goalUntil;
+                    string label = w.Length > 2 ? Lesson.CleanName(string.Join(' ', w.Skip(2))) : "", until = Key(Today.AddDays(6));
+                    set = c => (c.goalN, c.goalLabel, c.goalFrom, c.goalUntil) = (n, label, today, until);
+                    answer = "class goal " + n + " until " + until;
                     break;
+                }
                 case "pool" when w.Length == 3:
                     if (!IsChapter(w[1])) return ChapterIds;
-                    if (w[2] == "off") { pools.Remove(w[1]); answer = "default letters for " + w[1]; break; }
+                    if (w[2] == "off") { set = c => c.pools.Remove(w[1]); answer = "default letters for " + w[1]; break; }
                     var kinds = w[2].Split(',', StringSplitOptions.RemoveEmptyEntries);
                     var bad = kinds.Where(k => !Kinds.Contains(k)).Select(k => ConsoleLines.Clean(k)).ToArray();
                     if (kinds.Length == 0 || bad.Length > 0) return "unknown letter kind " + string.Join(", ", bad);
-                    pools[w[1]] = kinds.ToList();
+                    set = c => c.pools[w[1]] = kinds.ToList();
                     answer = "letters for " + w[1] + ": " + string.Join(", ", kinds);
                     break;
-                case "letters": return Listing(lessons);
+                case "letters": return Listing(all);
                 default: return null;
             }
+            foreach (var code in all) set(Of(code));
             Save();
         }
         if (w[0].Equals("letter", StringComparison.OrdinalIgnoreCase) && w.Length == 3)
-            foreach (var code in lessons ?? Array.Empty<string>())
+            foreach (var code in all)
             {
-                var done = DoneToday(code);
+                List<string> done;
+                try { done = DoneToday(code); }
+                catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException) { continue; }
                 answer += "\n  " + code + ": " + (done.Count == 0
                     ? "no pupil has sent a letter today; it reaches everyone"
                     : "not reached today, already sent today's letter: " + string.Join(", ", done));

@@ -10,6 +10,7 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        if (args.Any(a => a is "--help" or "-h" or "-?" or "help")) { Console.WriteLine(Usage); Console.WriteLine(Server.Help); return 0; }
         var o = Parse(args, out var error);
         if (o == null) { Console.Error.WriteLine(error); Console.Error.WriteLine(Usage); return 2; }
         Server s;
@@ -19,6 +20,7 @@ public static class Program
         Console.WriteLine($"class server: lesson code {string.Join(", ", o.Codes)}, port {s.Port}, discovery {s.DiscoveryPort}, {o.Bots} bots");
         Console.WriteLine($"class server: results and settings kept in {Path.GetFullPath(o.Db)}");
         Console.WriteLine($"ready port={s.Port} discovery={s.DiscoveryPort}");
+        Console.WriteLine(s.Banner());
         Console.WriteLine(Server.Help);
         var quit = new TaskCompletionSource();
         s.Stopping.Register(() => quit.TrySetResult());     // SIGTERM and Ctrl+C stop the host
@@ -28,7 +30,10 @@ public static class Program
             while ((line = Console.ReadLine()) != null)
             {
                 if (line.Trim() == "quit") break;
-                var answer = s.Command(line);
+                // a command never ends the console: whatever fails is told and the next line is read
+                string answer;
+                try { answer = s.Command(line); }
+                catch (Exception e) { answer = "that command failed: " + e.Message; }
                 if (answer != "") Console.WriteLine(answer);
             }
             // with no console (stdin closed) the server keeps running until it is stopped

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -63,6 +64,10 @@ public sealed class Server : IAsyncDisposable
     public int SettingsVersion => Volatile.Read(ref settingsVersion);
     public readonly ConsoleLines console;
     public readonly AddressLimits addresses;
+    public readonly Slots slots;
+    /// <summary>Session tokens of proven devices, given in their welcome and carried by their letter posts.</summary>
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string lesson, string key, DateTime at)> tokens = new();
+    public const int MaxTokens = 20_000;
     readonly ServerLimits limits;
     readonly CancellationTokenSource stop = new();
     WebApplication app;
@@ -76,8 +81,9 @@ public sealed class Server : IAsyncDisposable
         limits = options.Limits ?? ServerLimits.School;
         console = new ConsoleLines(log ?? (_ => { }), limits);
         addresses = new AddressLimits(limits);
-        store = new Store(options.Db);
-        letters = new LetterBox(options.UtcNow, store, limits);
+        slots = new Slots(limits);
+        store = new Store(options.Db) { Tell = console.Teacher };
+        letters = new LetterBox(options.UtcNow, store, limits, options.Codes);
         letters.Changed += () =>
         {
             int v = Interlocked.Increment(ref settingsVersion);
@@ -88,6 +94,7 @@ public sealed class Server : IAsyncDisposable
         {
             var kept = store.Lesson(c);
             lessons[c] = new Lesson(c, options.State ?? kept?.state ?? "lobby", options.Chapter ?? kept?.chapter ?? "", options.Title, env);
+            lessons[c].Restore(store.Seats(c));
         }
         foreach (var l in lessons.Values) { l.AddBots(options.Bots); break; }
     }
@@ -107,7 +114,8 @@ public sealed class Server : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(k =>
         {
             var l = k.Limits;
-            l.MaxConcurrentConnections = limits.Connections;
+            // the real cap is the slots' (a newcomer may take the place of a silent socket); this one is a backstop
+            l.MaxConcurrentConnections = limits.Connections * 2L + 16;
             l.MaxConcurrentUpgradedConnections = limits.Connections;
             l.MaxRequestBodySize = MaxPostBytes;
             l.MaxRequestHeaderCount = 40;
@@ -120,14 +128,15 @@ public sealed class Server : IAsyncDisposable
             void Limited(Microsoft.AspNetCore.Server.Kestrel.Core.ListenOptions o) => o.Use(next => async conn =>
             {
                 var ip = AddressLimits.Key((conn.RemoteEndPoint as IPEndPoint)?.Address);
-                if (!addresses.Open(ip))
+                string id = conn.ConnectionId;
+                if (!addresses.Connect(ip) || !slots.Open(id, ip, conn.Abort, out _))
                 {
                     console.About("limit " + ip, $"connection from {ip} refused: too many open");
                     conn.Abort();
                     return;
                 }
                 try { await next(conn); }
-                finally { addresses.Close(ip); }
+                finally { slots.Close(id); }
             });
             if (options.Bind.Equals(IPAddress.Any)) k.ListenAnyIP(options.Port, Limited);
             else k.Listen(options.Bind, options.Port, Limited);
@@ -144,7 +153,7 @@ public sealed class Server : IAsyncDisposable
             KeepAliveInterval = TimeSpan.FromSeconds(limits.PingSeconds), KeepAliveTimeout = TimeSpan.FromSeconds(limits.PongSeconds),
         });
         app.Map("/live", Live);
-        app.MapGet("/api/lesson", () => Results.Text(Status(), "application/json; charset=utf-8"));
+        app.MapGet("/api/lesson", LessonGet);
         app.MapPost("/api/letter/live", LetterPost);
         app.MapGet("/api/letter/class", ClassGet);
         await app.StartAsync(stop.Token);
@@ -169,33 +178,48 @@ public sealed class Server : IAsyncDisposable
 
     static IPAddress Remote(HttpContext ctx) => AddressLimits.Key(ctx.Connection.RemoteIpAddress);
 
-    /// <summary>The lessons as JSON: codes, state, chapter and pupil count of each.</summary>
-    public string Status()
+    /// <summary>The lesson of the code asked for, as JSON: its code, state, chapter and pupil count; nothing about
+    /// the others. A wrong code counts like a wrong code anywhere.</summary>
+    async Task LessonGet(HttpContext ctx)
     {
-        var sb = new StringBuilder("{\"lessons\":[");
-        bool first = true;
-        foreach (var l in lessons.Values)
-        {
-            if (!first) sb.Append(',');
-            first = false;
-            sb.Append("{\"code\":").Append(Lesson.Str(l.code)).Append(",\"state\":").Append(Lesson.Str(l.state))
-              .Append(",\"chapter\":").Append(Lesson.Str(l.chapter)).Append(",\"players\":").Append(l.Count).Append('}');
-        }
-        return sb.Append("]}").ToString();
+        var ip = Remote(ctx);
+        if (!addresses.Request(ip)) { await Answer(ctx, 429, Error("too many requests")); return; }
+        string code = ctx.Request.Query["live"].ToString();
+        if (await Coded(ctx, ip, code) is not { } l) return;
+        await Answer(ctx, 200, Status(l));
     }
 
-    public string Reply() => "{\"t\":\"here\",\"port\":" + Port + ",\"codes\":[" + string.Join(",", lessons.Keys.Select(Lesson.Str)) + "]}";
+    public static string Status(Lesson l) =>
+        "{\"lessons\":[{\"code\":" + Lesson.Str(l.code) + ",\"state\":" + Lesson.Str(l.state) + ",\"chapter\":" + Lesson.Str(l.chapter)
+        + ",\"players\":" + l.Count + "}]}";
 
+    /// <summary>The discovery reply for one lesson: its port, its code alone, and the server's identity.</summary>
+    public string Reply(string code) =>
+        "{\"t\":\"here\",\"port\":" + Port + ",\"codes\":[" + Lesson.Str(code) + "],\"sid\":" + Lesson.Str(store.ServerId) + "}";
+
+    /// <summary>The code a probe names: "BORUMEL? 4821" padded with spaces; null for anything else.</summary>
+    public static string ProbeCode(ReadOnlySpan<byte> datagram)
+    {
+        var head = Encoding.ASCII.GetBytes(Probe + " ");
+        if (datagram.Length < head.Length + 4 || datagram.Length > 512 || !datagram[..head.Length].SequenceEqual(head)) return null;
+        var rest = Encoding.ASCII.GetString(datagram[head.Length..]).TrimEnd(' ');
+        return rest.Length == 4 && rest.All(char.IsAsciiDigit) ? rest : null;
+    }
+
+    /// <summary>Answers only a probe that names one of the lessons, at most as long as the probe, within the
+    /// address's and the server's reply rates; a probe without a code (an older game) or with a wrong one gets nothing.</summary>
     async Task Discovery()
     {
-        var probe = Encoding.ASCII.GetBytes(Probe);
         while (!stop.IsCancellationRequested)
         {
             try
             {
                 var r = await udp.ReceiveAsync(stop.Token);
-                if (!r.Buffer.AsSpan().SequenceEqual(probe)) continue;
-                await udp.SendAsync(Encoding.UTF8.GetBytes(Reply()), r.RemoteEndPoint, stop.Token);
+                var code = ProbeCode(r.Buffer);
+                if (code == null || !lessons.ContainsKey(code)) continue;
+                var reply = Encoding.UTF8.GetBytes(Reply(code));
+                if (reply.Length > r.Buffer.Length || !addresses.Reply(r.RemoteEndPoint.Address)) continue;
+                await udp.SendAsync(reply, r.RemoteEndPoint, stop.Token);
             }
             catch (OperationCanceledException) { break; }
             catch (ObjectDisposedException) { break; }
@@ -207,13 +231,20 @@ public sealed class Server : IAsyncDisposable
     {
         var period = TimeSpan.FromSeconds(1 / Math.Clamp(options.SnapshotsPerSecond, 1, 60));
         using var timer = new PeriodicTimer(period);
+        var retry = Stopwatch.StartNew();
         try
         {
             while (await timer.WaitForNextTickAsync(stop.Token))
+            {
                 foreach (var l in lessons.Values) l.Tick((float)period.TotalSeconds);
+                if (retry.Elapsed.TotalSeconds >= RetrySeconds && !store.Healthy) { retry.Restart(); store.Retry(); }
+            }
         }
         catch (OperationCanceledException) { }
     }
+
+    /// <summary>How often failed writes are tried again, seconds.</summary>
+    public const double RetrySeconds = 3;
 
     async Task Live(HttpContext ctx)
     {
@@ -225,7 +256,12 @@ public sealed class Server : IAsyncDisposable
         var conn = new Connection(ws, limits);
         conn.FellBehind += () => console.About(ip.ToString(), $"a client at {ip} fell too far behind and was cut off");
         var writer = conn.RunWriter(cts.Token);
-        var session = new Session { conn = conn, ip = ip, budget = new Bucket(limits.MessagesPerSecond, limits.MessageBurst) };
+        var session = new Session
+        {
+            conn = conn, ip = ip, budget = new Bucket(limits.MessagesPerSecond, limits.MessageBurst), id = ctx.Connection.Id, nonce = DeviceProof.Fresh(),
+        };
+        // a challenge first: a game that proves its device signs it in its hello (older games do not read it)
+        conn.Send("{\"t\":\"hi\",\"sid\":" + Lesson.Str(store.ServerId) + ",\"n\":" + Lesson.Str(session.nonce) + "}");
         var buf = new byte[16384];
         try
         {
@@ -263,6 +299,8 @@ public sealed class Server : IAsyncDisposable
         public Lesson lesson;
         public Pupil me;
         public Bucket budget;
+        /// <summary>The TCP connection's id and the challenge sent on it.</summary>
+        public string id, nonce;
     }
 
     /// <summary>A pupil's letter results: committed under its lesson and device before the answer, which is the class
@@ -280,19 +318,27 @@ public sealed class Server : IAsyncDisposable
             body = await read;
         }
         catch (Microsoft.AspNetCore.Http.BadHttpRequestException) { await Answer(ctx, 413, Error("too big")); return; }
-        string code;
+        string code, tok;
         try
         {
             using var doc = JsonDocument.Parse(body);
             code = doc.RootElement.ValueKind == JsonValueKind.Object ? S(doc.RootElement, "live") : "";
+            tok = doc.RootElement.ValueKind == JsonValueKind.Object ? S(doc.RootElement, "tok") : "";
         }
         catch (JsonException) { await Answer(ctx, 400, Error("not JSON")); return; }
-        if (!TryCode(ip, code, out var lesson)) { await Answer(ctx, addresses.MayTry(ip) ? 404 : 429, Error("no such lesson")); return; }
+        if (await Coded(ctx, ip, code) == null) return;
+        // a proven device's post carries its session's token: filed under the key it proved, never a claimed one
+        string proven = null;
+        if (tok != "")
+        {
+            if (!tokens.TryGetValue(tok, out var t) || t.lesson != code) { await Answer(ctx, 401, Error("unknown session")); return; }
+            proven = t.key;
+        }
         PostOutcome r;
-        try { r = letters.Post(code, body, ip.ToString()); }
+        try { r = letters.Post(code, body, ip.ToString(), proven); }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {
-            console.Teacher($"{code}: letter results could not be stored: {e.Message}");
+            // the store told the teacher once; the game keeps its results and sends them again
             await Answer(ctx, 503, Error("not stored"));
             return;
         }
@@ -314,7 +360,7 @@ public sealed class Server : IAsyncDisposable
         var ip = Remote(ctx);
         if (!addresses.Request(ip)) { await Answer(ctx, 429, Error("too many requests")); return; }
         string code = ctx.Request.Query["live"].ToString();
-        if (!TryCode(ip, code, out _)) { await Answer(ctx, addresses.MayTry(ip) ? 404 : 429, Error("no such lesson")); return; }
+        if (await Coded(ctx, ip, code) == null) return;
         await Answer(ctx, 200, letters.Reply(code));
     }
 
@@ -335,6 +381,16 @@ public sealed class Server : IAsyncDisposable
         ctx.Response.StatusCode = status;
         ctx.Response.ContentType = "application/json; charset=utf-8";
         await ctx.Response.WriteAsync(json, Encoding.UTF8, ctx.RequestAborted);
+    }
+
+    /// <summary>The lesson of a request's code, or null after answering the refusal: 404 for a wrong code (the one
+    /// that reaches the limit too), 429 while the address waits.</summary>
+    async Task<Lesson> Coded(HttpContext ctx, IPAddress ip, string code)
+    {
+        bool mayTry = addresses.MayTry(ip);
+        if (TryCode(ip, code, out var l)) return l;
+        await Answer(ctx, mayTry ? 404 : 429, Error("no such lesson"));
+        return null;
     }
 
     /// <summary>The lesson of a code, when the address may still try codes; a wrong code counts against it.</summary>
@@ -367,29 +423,62 @@ public sealed class Server : IAsyncDisposable
             if (t != "hello") return true;
             string code = S(m, "code");
             if (addresses.MayTry(c.ip) && !addresses.Join(c.ip)) { c.conn.Send(Lesson.Err(TooManyJoins)); return false; }
+            bool mayTry = addresses.MayTry(c.ip);
             if (!TryCode(c.ip, code, out c.lesson))
             {
-                c.conn.Send(Lesson.Err(addresses.MayTry(c.ip)
-                    ? "«" + Lesson.CleanName(code) + "» коды бар сабақ жоқ. Тақтадағы кодты тексер."
-                    : TooManyTries));
+                // the try that reaches the limit is still told its code is wrong; the next ones are told to wait
+                c.conn.Send(Lesson.Err(mayTry ? "«" + Lesson.CleanName(code) + "» коды бар сабақ жоқ. Тақтадағы кодты тексер." : TooManyTries));
                 return false;
             }
-            string dev = S(m, "dev");
             string name = Lesson.CleanName(S(m, "name"));
-            c.me = c.lesson.Join(name, c.conn, LetterBox.IsDeviceId(dev) ? LetterBox.DeviceKey(dev, name) : "", c.ip.ToString());
+            string key, tok = null;
+            if (S(m, "pub") != "")
+            {
+                // a game that proves its device: the signature over this connection's challenge, or no seat
+                if (!DeviceProof.Verify(S(m, "pub"), S(m, "sig"), store.ServerId, c.nonce, code))
+                {
+                    console.About(c.ip.ToString(), $"{code}: a hello from {c.ip} with a device proof that does not hold was refused");
+                    c.conn.Send(Lesson.Err(BadProof));
+                    return false;
+                }
+                key = DeviceProof.KeyOf(S(m, "pub"));
+                tok = Token(code, key);
+            }
+            else
+            {
+                string dev = S(m, "dev");
+                key = LetterBox.IsDeviceId(dev) ? LetterBox.DeviceKey(dev, name) : "";
+            }
+            c.me = c.lesson.Join(name, c.conn, key, c.ip.ToString(), tok, S(m, "map"));
+            slots.Joined(c.id);
             return true;
         }
         var lesson = c.lesson;
         var me = c.me;
         switch (t)
         {
-            case "mv": lesson.Move(me, F(m, "x"), F(m, "z"), F(m, "y"), (int)F(m, "m")); break;
+            case "mv":
+                lesson.Move(me, F(m, "x"), F(m, "z"), F(m, "y"), (int)F(m, "m"));
+                if (m.TryGetProperty("map", out _)) lesson.Where(me, S(m, "map"), null);
+                break;
             case "busy": lesson.Busy(me, (int)F(m, "b")); break;
             case "part": lesson.Part(me, S(m, "ch"), S(m, "p"), (int)F(m, "s")); break;
             case "where": lesson.Where(me, S(m, "map"), S(m, "mission")); break;
             case "bye": return false;
         }
         return true;
+    }
+
+    public const string BadProof = "Құрылғыны тану мүмкін болмады. Ойынды қайта ашып, қайта кір.";
+
+    /// <summary>A fresh session token for a proven device; the oldest are forgotten past the cap.</summary>
+    string Token(string code, string key)
+    {
+        if (tokens.Count >= MaxTokens)
+            foreach (var old in tokens.OrderBy(kv => kv.Value.at).Take(MaxTokens / 10).ToList()) tokens.TryRemove(old.Key, out _);
+        string tok = DeviceProof.Fresh();
+        tokens[tok] = (code, key, DateTime.UtcNow);
+        return tok;
     }
 
     static string S(JsonElement m, string key)
@@ -443,26 +532,45 @@ public sealed class Server : IAsyncDisposable
         {
             var pupils = l.Snapshot();
             sb.Append($"lesson {l.code}: state \"{l.state}\"{(l.state == "lobby" ? " (type start to begin)" : "")}, chapter \"{l.chapter}\", {pupils.Length} pupil(s)");
-            var letterMap = letters.Letters(l.code).ToDictionary(p => p.Device, p => p.Letters);
+            var letterMap = Read(() => letters.Letters(l.code).ToDictionary(p => p.Device, p => p.Letters), new Dictionary<string, LetterResult[]>());
             foreach (var p in pupils)
             {
                 sb.Append($"\n  {p.Label}{(p.Bot ? " [bot]" : "")} team {p.team} map {(p.map != "" ? p.map : "?")}")
                   .Append($" mission {(p.mission != "" ? p.mission : "none")} at {Lesson.N(p.x, 0)} {Lesson.N(p.z, 0)}{(p.busy != 0 ? " busy" : "")}");
                 if (p.Bot) continue;
                 string key = p.device != "" ? p.device : LetterBox.DeviceKey("", p.name);
-                var parts = store.Parts(l.code, key);
-                sb.Append("\n      results: ").Append(parts.Count == 0 ? "none yet" : string.Join(", ", parts.Select(r => $"{r.chapter}.{r.part} {r.best}")));
+                var parts = Read(() => store.Parts(l.code, key), null);
+                sb.Append("\n      results: ").Append(parts == null ? "not readable now" : parts.Count == 0 ? "none yet" : string.Join(", ", parts.Select(r => $"{r.chapter}.{r.part} {r.best}")));
                 if (letterMap.TryGetValue(key, out var ls) && ls.Length > 0)
                     sb.Append("; letters: ").Append(string.Join(", ", ls.TakeLast(3).Select(x => $"{x.Date} {x.Type} {x.Right}/{x.Total}")));
             }
+            var away = l.Away();
+            if (away.Count > 0)
+                sb.Append($"\n  away, their games trying to come back ({away.Count}): ")
+                  .Append(string.Join(", ", away.Select(a => $"{a.id} {ConsoleLines.Clean(a.name, Lesson.MaxName)} since {a.at.ToLocalTime():HH:mm}".Replace("  ", " "))));
             sb.Append('\n');
         }
+        if (!store.Healthy) sb.Append($"the database is not saving now ({store.Waiting} change(s) waiting); see the line above about it\n");
         return sb.ToString().TrimEnd();
     }
 
+    /// <summary>A read of the store, or the fallback when the file cannot be read now.</summary>
+    static T Read<T>(Func<T> read, T fallback)
+    {
+        try { return read(); }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException) { return fallback; }
+    }
+
+    /// <summary>The start-up line about each lesson's state, as kept or given.</summary>
+    public string Banner() => string.Join("\n", lessons.Values.Select(l => (lessons.Count > 1 ? l.code + ": " : "") + l.state switch
+    {
+        "lobby" => "the lesson waits in the lobby: pupils join and see the waiting screen; type start to begin it.",
+        "paused" => "the lesson is paused" + (l.chapter != "" ? " in chapter " + l.chapter : "") + ": pupils who join see the pause; type resume to go on.",
+        _ => "the lesson is under way (\"" + l.state + "\")" + (l.chapter != "" ? " in chapter " + l.chapter : "") + ": pupils who join go straight in; type lobby to have them wait.",
+    }));
+
     public const string Help =
-        "A lesson starts waiting in the lobby: pupils join and see the waiting screen; type start to begin it.\n"
-        + "commands: start | pause | resume | lobby | chapter ID | summon X Z | snap ID X Z | teams N | kick ID [text] | list | quit\n"
+        "commands: start | pause | resume | lobby | chapter ID | summon X Z | snap ID X Z | teams N | kick ID [text] | list | quit\n"
         + LetterBox.Help;
 
     void Each(Action<Lesson> a) { foreach (var l in lessons.Values) a(l); }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 
 namespace Borumel.ClassServer;
@@ -12,9 +13,25 @@ public sealed class Store : IDisposable
     const int Schema = 1;
     readonly SqliteConnection db;
     readonly object gate = new();
+    readonly DbHolder holder;
 
     public string Path { get; }
 
+    /// <summary>The tables and their columns, in order: a file holding any of them with another shape is refused.</summary>
+    static readonly (string table, string columns)[] Shape =
+    {
+        ("meta", "key,value"), ("settings", "key,value"), ("pools", "chapter,kinds"), ("lessons", "code,state,chapter"),
+        ("devices", "lesson,device,name,address,first_seen,last_seen"),
+        ("letters", "lesson,device,date,type,chapter,home,right,total,hinted,received"),
+        ("parts", "lesson,device,name,chapter,part,score,at"), ("seats", "lesson,device,id,team,name"),
+    };
+
+    /// <summary>The server's own lasting identity (32 hex digits), made once and kept in the file: games derive their
+    /// key for this server from it.</summary>
+    public string ServerId { get; }
+
+    /// <summary>Opens (or makes) the file. A file that is damaged, not a database, of a newer or another shape, or
+    /// held by another class server is refused with a <see cref="StoreRefused"/> that says what to do.</summary>
     public Store(string path)
     {
         Path = path ?? "";
@@ -28,12 +45,16 @@ public sealed class Store : IDisposable
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            holder = DbHolder.Take(System.IO.Path.GetFullPath(Path));
         }
-        db = new SqliteConnection(cs.ToString());
-        db.Open();
-        Exec(Path == "" ? "PRAGMA journal_mode=MEMORY;" : "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
-        Exec("PRAGMA busy_timeout=5000;");
-        Exec(@"CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
+        try
+        {
+            db = new SqliteConnection(cs.ToString());
+            db.Open();
+            Exec(Path == "" ? "PRAGMA journal_mode=MEMORY;" : "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+            Exec("PRAGMA busy_timeout=5000;");
+            CheckShape();
+            Exec(@"CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
 CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY, value TEXT NOT NULL);
 CREATE TABLE IF NOT EXISTS pools (chapter TEXT PRIMARY KEY, kinds TEXT NOT NULL);
 CREATE TABLE IF NOT EXISTS lessons (code TEXT PRIMARY KEY, state TEXT NOT NULL, chapter TEXT NOT NULL);
@@ -44,10 +65,138 @@ CREATE TABLE IF NOT EXISTS letters (lesson TEXT NOT NULL, device TEXT NOT NULL, 
     received TEXT NOT NULL, PRIMARY KEY (lesson, device, date));
 CREATE TABLE IF NOT EXISTS parts (lesson TEXT NOT NULL, device TEXT NOT NULL, name TEXT NOT NULL, chapter TEXT NOT NULL,
     part TEXT NOT NULL, score INTEGER NOT NULL, at TEXT NOT NULL);
-CREATE INDEX IF NOT EXISTS parts_by_device ON parts (lesson, device);");
-        var v = Scalar("SELECT value FROM meta WHERE key = 'schema'");
-        if (v == null) Exec("INSERT INTO meta (key, value) VALUES ('schema', $v)", ("$v", Schema.ToString(CultureInfo.InvariantCulture)));
+CREATE INDEX IF NOT EXISTS parts_by_device ON parts (lesson, device);
+CREATE TABLE IF NOT EXISTS seats (lesson TEXT NOT NULL, device TEXT NOT NULL, id INTEGER NOT NULL, team INTEGER NOT NULL,
+    name TEXT NOT NULL, PRIMARY KEY (lesson, device));");
+            var v = Scalar("SELECT value FROM meta WHERE key = 'schema'");
+            if (v == null) Exec("INSERT INTO meta (key, value) VALUES ('schema', $v)", ("$v", Schema.ToString(CultureInfo.InvariantCulture)));
+            else if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int kept) || kept > Schema)
+                throw new StoreRefused($"the database {Path} was made by a newer class server (schema {v}): start that one, or move the file aside to begin a new one");
+            var sid = Scalar("SELECT value FROM meta WHERE key = 'server'");
+            if (sid == null || sid.Length != 32 || !sid.All(char.IsAsciiHexDigitLower))
+            {
+                sid = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+                Exec("INSERT INTO meta (key, value) VALUES ('server', $v) ON CONFLICT (key) DO UPDATE SET value = $v", ("$v", sid));
+            }
+            ServerId = sid;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 26 or 11)
+        {
+            Dispose();
+            throw new StoreRefused($"the file {Path} is damaged or is not a class server database ({e.Message}): move it aside "
+                                   + "(the server then starts a new one and the pupils' games send their letters again) or give another --db");
+        }
+        catch (Exception) { Dispose(); throw; }
     }
+
+    void CheckShape()
+    {
+        foreach (var (table, columns) in Shape)
+        {
+            var have = string.Join(",", Rows($"SELECT name FROM pragma_table_info('{table}')", r => r.GetString(0)));
+            if (have != "" && have != columns)
+                throw new StoreRefused($"the database {Path} is not a class server's: its table \"{table}\" has the columns ({have}), "
+                                       + $"not ({columns}); move the file aside or give another --db");
+        }
+    }
+
+    // ---------------------------------------------------------------- the one write path
+
+    /// <summary>Where the store tells the teacher that writes fail and when they work again.</summary>
+    public Action<string> Tell = _ => { };
+    /// <summary>Writes that failed, oldest first, waiting to be tried again; a later write of the same key replaces
+    /// a waiting one (settings, a lesson's state), keyless ones (results) queue up to the cap.</summary>
+    readonly List<(string key, Action write)> waiting = new();
+    public const int MaxWaiting = 10_000;
+    bool healthy = true;
+    int lostWaiting;
+
+    /// <summary>False from a failed write until every write that waited is saved.</summary>
+    public bool Healthy { get { lock (gate) return healthy && waiting.Count == 0; } }
+    public int Waiting { get { lock (gate) return waiting.Count; } }
+
+    static bool Failure(Exception e) => e is SqliteException or IOException;
+
+    /// <summary>Runs one write now, after the ones still waiting; when it fails it waits for the next try and the
+    /// teacher is told once what failed and what to do. Never throws a database fault; false while writes fail.</summary>
+    public bool Write(string what, string key, Action write)
+    {
+        lock (gate)
+        {
+            if (waiting.Count == 0)
+            {
+                try { write(); Healthy_(); return true; }
+                catch (Exception e) when (Failure(e)) { Failed(what, e); }
+            }
+            Queue(key, write);
+            return Retry();
+        }
+    }
+
+    /// <summary>A write whose caller keeps the data itself (a pupil's letter post, answered 503 and kept on the
+    /// device): told once like the others, then thrown on.</summary>
+    public void WriteOrThrow(string what, Action write)
+    {
+        lock (gate)
+        {
+            try { write(); }
+            catch (Exception e) when (Failure(e)) { Failed(what, e); throw; }
+            // writing works again: what waited goes first, before the store is called healthy
+            Retry();
+        }
+    }
+
+    void Queue(string key, Action write)
+    {
+        int i = key == null ? -1 : waiting.FindIndex(w => w.key == key);
+        if (i >= 0) { waiting[i] = (key, write); return; }
+        if (waiting.Count >= MaxWaiting) { waiting.RemoveAt(waiting.FindIndex(w => w.key == null) is var k and >= 0 ? k : 0); lostWaiting++; }
+        waiting.Add((key, write));
+    }
+
+    /// <summary>Tries the waiting writes again in order (the server's clock calls it); true when none is left.</summary>
+    public bool Retry()
+    {
+        lock (gate)
+        {
+            if (healthy && waiting.Count == 0) return true;
+            try
+            {
+                if (waiting.Count == 0) Exec("UPDATE meta SET value = value WHERE key = 'schema'");
+                while (waiting.Count > 0)
+                {
+                    waiting[0].write();
+                    waiting.RemoveAt(0);
+                }
+            }
+            catch (Exception e) when (Failure(e)) { return false; }
+            Healthy_();
+            return true;
+        }
+    }
+
+    void Failed(string what, Exception e)
+    {
+        if (!healthy) return;
+        healthy = false;
+        Tell($"class server: could not save {what} in {Where}: {e.Message}. Free space on that disk, or stop the server and "
+             + "move the file aside; the lesson goes on, and what could not be saved is kept and saved again once writing works.");
+    }
+
+    void Healthy_()
+    {
+        if (healthy) return;
+        healthy = true;
+        Tell($"class server: saving works again in {Where}; everything kept meanwhile is saved"
+             + (lostWaiting > 0 ? $" except {lostWaiting} mission result(s) past the {MaxWaiting} kept" : ""));
+        lostWaiting = 0;
+    }
+
+    string Where => Path == "" ? "memory" : System.IO.Path.GetFullPath(Path);
+
+    /// <summary>Makes the file refuse every write (or take them again), as a full disk would: for tests where no
+    /// small disk can be mounted.</summary>
+    public void RefuseWrites(bool refuse) => Exec(refuse ? "PRAGMA query_only = 1;" : "PRAGMA query_only = 0;");
 
     // ---------------------------------------------------------------- plumbing
 
@@ -106,14 +255,14 @@ CREATE INDEX IF NOT EXISTS parts_by_device ON parts (lesson, device);");
 
     /// <summary>Replaces the teacher's settings and pools in one commit.</summary>
     public void SaveSettings(IReadOnlyDictionary<string, string> settings, IReadOnlyDictionary<string, List<string>> pools) =>
-        Atomically(x =>
+        Write("the letter settings", "settings", () => Atomically(x =>
         {
             x("DELETE FROM settings", Array.Empty<(string, object)>());
             foreach (var (k, v) in settings) x("INSERT INTO settings (key, value) VALUES ($k, $v)", new (string, object)[] { ("$k", k), ("$v", v) });
             x("DELETE FROM pools", Array.Empty<(string, object)>());
             foreach (var (ch, kinds) in pools)
                 x("INSERT INTO pools (chapter, kinds) VALUES ($c, $k)", new (string, object)[] { ("$c", ch), ("$k", string.Join(",", kinds)) });
-        });
+        }));
 
     public Dictionary<string, List<string>> Pools() =>
         Rows("SELECT chapter, kinds FROM pools", r => (r.GetString(0), r.GetString(1)))
@@ -126,8 +275,8 @@ CREATE INDEX IF NOT EXISTS parts_by_device ON parts (lesson, device);");
     }
 
     public void SaveLesson(string code, string state, string chapter) =>
-        Exec("INSERT INTO lessons (code, state, chapter) VALUES ($c, $s, $ch) ON CONFLICT (code) DO UPDATE SET state = $s, chapter = $ch",
-            ("$c", code), ("$s", state ?? ""), ("$ch", chapter ?? ""));
+        Write("the state of lesson " + code, "lesson " + code, () => Exec("INSERT INTO lessons (code, state, chapter) VALUES ($c, $s, $ch) ON CONFLICT (code) DO UPDATE SET state = $s, chapter = $ch",
+            ("$c", code), ("$s", state ?? ""), ("$ch", chapter ?? "")));
 
     // ---------------------------------------------------------------- devices and results
 
@@ -149,7 +298,7 @@ CREATE INDEX IF NOT EXISTS parts_by_device ON parts (lesson, device);");
     public void SaveLetters(string lesson, string device, string name, string address, IReadOnlyList<LetterResult> got, int keep)
     {
         string now = Now();
-        Atomically(x =>
+        WriteOrThrow("letter results", () => Atomically(x =>
         {
             x(@"INSERT INTO devices (lesson, device, name, address, first_seen, last_seen) VALUES ($l, $d, $n, $a, $t, $t)
                 ON CONFLICT (lesson, device) DO UPDATE SET name = $n, last_seen = $t",
@@ -164,7 +313,7 @@ CREATE INDEX IF NOT EXISTS parts_by_device ON parts (lesson, device);");
             x(@"DELETE FROM letters WHERE lesson = $l AND device = $d AND date NOT IN
                 (SELECT date FROM letters WHERE lesson = $l AND device = $d ORDER BY date DESC LIMIT $k)",
                 new (string, object)[] { ("$l", lesson), ("$d", device), ("$k", keep) });
-        });
+        }));
     }
 
     /// <summary>Each device's letters of the lesson, oldest first.</summary>
@@ -191,9 +340,22 @@ CREATE INDEX IF NOT EXISTS parts_by_device ON parts (lesson, device);");
             args.ToArray()) ?? "0", CultureInfo.InvariantCulture);
     }
 
-    public void SavePart(string lesson, string device, string name, string chapter, string part, int score) =>
-        Exec("INSERT INTO parts (lesson, device, name, chapter, part, score, at) VALUES ($l, $d, $n, $c, $p, $s, $t)",
-            ("$l", lesson), ("$d", device), ("$n", name), ("$c", chapter), ("$p", part), ("$s", score), ("$t", Now()));
+    public void SavePart(string lesson, string device, string name, string chapter, string part, int score)
+    {
+        string at = Now();
+        Write("a mission result", null, () => Exec("INSERT INTO parts (lesson, device, name, chapter, part, score, at) VALUES ($l, $d, $n, $c, $p, $s, $t)",
+            ("$l", lesson), ("$d", device), ("$n", name), ("$c", chapter), ("$p", part), ("$s", score), ("$t", at)));
+    }
+
+    /// <summary>Keeps a device's id and team in the lesson, so a restarted server seats it again.</summary>
+    public void SaveSeat(string lesson, string device, int id, int team, string name) =>
+        Write("a pupil's team", "seat " + lesson + " " + device, () => Exec(
+            "INSERT INTO seats (lesson, device, id, team, name) VALUES ($l, $d, $i, $t, $n) ON CONFLICT (lesson, device) DO UPDATE SET id = $i, team = $t, name = $n",
+            ("$l", lesson), ("$d", device), ("$i", id), ("$t", team), ("$n", name ?? "")));
+
+    /// <summary>The kept seats of a lesson: device, id, team and name.</summary>
+    public List<(string device, int id, int team, string name)> Seats(string lesson) =>
+        Rows("SELECT device, id, team, name FROM seats WHERE lesson = $l", r => (r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetString(3)), ("$l", lesson));
 
     /// <summary>A device's mission results in the lesson, oldest first: (chapter, part, best score).</summary>
     public List<(string chapter, string part, int best)> Parts(string lesson, string device) =>
@@ -204,8 +366,52 @@ CREATE INDEX IF NOT EXISTS parts_by_device ON parts (lesson, device);");
     {
         lock (gate)
         {
-            db.Dispose();
+            db?.Dispose();
             SqliteConnection.ClearAllPools();
+            holder?.Dispose();
         }
+    }
+}
+
+
+/// <summary>A database file the server cannot use, with what to do about it.</summary>
+public sealed class StoreRefused : Exception
+{
+    public StoreRefused(string message) : base(message) { }
+}
+
+/// <summary>One class server per database file: a lock file beside it, held open unshared while the server runs,
+/// and a note naming the holder for the one that is refused.</summary>
+public sealed class DbHolder : IDisposable
+{
+    readonly FileStream stream;
+    readonly string note;
+
+    DbHolder(FileStream stream, string note) { this.stream = stream; this.note = note; }
+
+    public static DbHolder Take(string db)
+    {
+        string path = db + ".lock", note = db + ".holder";
+        FileStream s;
+        try { s = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+        catch (IOException)
+        {
+            string who;
+            try { who = File.ReadAllText(note).Trim(); } catch (Exception) { who = ""; }
+            throw new StoreRefused($"the database {db} is already used by another class server{(who != "" ? " (" + who + ")" : "")}: "
+                                   + "stop that one first, or give this one another --db");
+        }
+        try
+        {
+            File.WriteAllText(note, $"process {Environment.ProcessId} on {Environment.MachineName}, started {DateTime.Now:yyyy-MM-dd HH:mm}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return new DbHolder(s, note);
+    }
+
+    public void Dispose()
+    {
+        try { File.Delete(note); } catch (Exception) { }
+        try { stream.Dispose(); } catch (Exception) { }
     }
 }

@@ -10,6 +10,8 @@ public class LockFiles
         s.Flush(true);
     }
     public virtual void Delete(string path) => File.Delete(path);
+    /// <summary>Closes the held file (flushing it).</summary>
+    public virtual void Close(FileStream s) => s.Dispose();
 }
 
 /// <summary>One copy of the game per folder: a lock file held open, unshared, for the life of the process.
@@ -93,7 +95,12 @@ public static class DataLock
         foreach (var h in held.Values)
         {
             if (h.removeOnRelease) TryDelete(h.path);
-            h.stream.Dispose();
+            // closing flushes what is left; on a full disk that fails, and the lock goes with the process all the same
+            try { Files.Close(h.stream); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"the lock {FileName} in {Path.GetDirectoryName(h.path)} could not be closed cleanly ({e.Message}); it is let go with the game");
+            }
         }
         held.Clear();
     }

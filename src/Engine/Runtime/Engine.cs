@@ -47,6 +47,8 @@ public static class Engine
     public static double LastLogicMs { get; private set; }
     /// <summary>Milliseconds the last frame spent drawing.</summary>
     public static double LastRenderMs { get; private set; }
+    /// <summary>Bytes the main thread allocated while drawing the last frame (the rest of a frame's are the game's).</summary>
+    public static long LastRenderBytes { get; private set; }
 
     /// <summary>Sets up the engine on the calling thread, which becomes the main thread.</summary>
     public static void Init(IBackend backend)
@@ -187,9 +189,11 @@ public static class Engine
 
         if (!Backend.Headless)
         {
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
             try { Backend.Render(RenderFrame.Collect()); }
             catch (Exception e) { Log.Exception(e, "render"); }
             LastRenderMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            LastRenderBytes = GC.GetAllocatedBytesForCurrentThread() - b1;
         }
 
         ProcessDestroys();

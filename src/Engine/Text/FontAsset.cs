@@ -19,7 +19,7 @@ public struct Glyph
 /// A signed-distance-field font: regular and bold faces rasterised once at <see cref="baseSize"/> into one atlas.
 /// The atlas alpha holds the distance (128 on the edge, 0 at <see cref="spread"/> pixels outside), RGB is white.
 /// </summary>
-public sealed class FontAsset
+public sealed partial class FontAsset
 {
     public string name = "";
     public Texture atlas;
@@ -121,8 +121,14 @@ public sealed class FontAsset
             if (problem == null) return (env, BoldSibling(env));
             Log.Warning($"BORUMEL_FONT {env} {problem}; using DejaVu Sans instead");
         }
-        if (File.Exists(DejaVuRegular)) return (DejaVuRegular, File.Exists(DejaVuBold) ? DejaVuBold : null);
-        return null;
+        if (!File.Exists(DejaVuRegular)) return null;
+        // the system's font is checked like any other before the rasteriser reads it
+        if (Problem(DejaVuRegular) is { } broken)
+        {
+            Log.Error($"the font {DejaVuRegular} {broken}: reinstall Debian's fonts-dejavu-core, or set BORUMEL_FONT to a TrueType file");
+            return null;
+        }
+        return (DejaVuRegular, File.Exists(DejaVuBold) ? BoldSibling(DejaVuRegular) : null);
     }
 
     /// <summary>Why a file cannot serve as the game's font (missing, empty, cut short, not a font, no Kazakh
@@ -153,6 +159,7 @@ public sealed class FontAsset
         }
         if (!tags.ContainsKey("cmap") || !tags.ContainsKey("head") || !tags.ContainsKey("hhea") || !tags.ContainsKey("hmtx"))
             return "is not a TrueType or OpenType font";
+        if (TableCheck.Problem(data, tags) is { } table) return table;
         var info = CreateFont(data, offset);
         if (info == null) return "is not a TrueType or OpenType font";
         foreach (char c in KazakhLetters)
@@ -178,12 +185,16 @@ public sealed class FontAsset
 
     public const string DejaVuRegular = DejaVuFolder + "DejaVuSans.ttf", DejaVuBold = DejaVuFolder + "DejaVuSans-Bold.ttf";
 
-    /// <summary>Why a built font cannot show the game's text (a Kazakh letter without an outline), or null.</summary>
+    /// <summary>Why a built font cannot show the game's text (a Kazakh letter without an outline, or with a width
+    /// no letter has, which would garble every label), or null.</summary>
     public static string Unusable(FontAsset f)
     {
         if (f == null) return "gave no font";
         foreach (char c in KazakhLetters)
+        {
             if (!f.TryGetGlyph(c, false, out var g) || !g.HasQuad) return $"draws no Kazakh letter {c}";
+            if (!(g.advance >= 0.15f * f.baseSize && g.advance <= 2.5f * f.baseSize)) return $"gives the Kazakh letter {c} a width of {g.advance:0.#} px at {f.baseSize} px";
+        }
         return null;
     }
 
@@ -220,6 +231,12 @@ public sealed class FontAsset
 
     public static FontAsset FromFiles(string regularTtf, string boldTtf, int baseSize = 48)
     {
+        var (reg, bold) = ReadFiles(regularTtf, boldTtf);
+        return Named(FromBytes(reg, bold, baseSize), regularTtf);
+    }
+
+    static (byte[] regular, byte[] bold) ReadFiles(string regularTtf, string boldTtf)
+    {
         var reg = File.ReadAllBytes(regularTtf);
         byte[] bold = null;
         if (!string.IsNullOrEmpty(boldTtf))
@@ -227,7 +244,11 @@ public sealed class FontAsset
             if (File.Exists(boldTtf)) bold = File.ReadAllBytes(boldTtf);
             else Log.Warning($"Bold font '{boldTtf}' not found; bold text uses the regular face.");
         }
-        var f = FromBytes(reg, bold, baseSize);
+        return (reg, bold);
+    }
+
+    static FontAsset Named(FontAsset f, string regularTtf)
+    {
         f.name = Path.GetFileNameWithoutExtension(regularTtf);
         f.atlas.name = "FontAtlas " + f.name;
         return f;

@@ -7,12 +7,12 @@ using System.Text.RegularExpressions;
 /// <summary>The live lesson's messages: the texts the client sends and what each received message does.</summary>
 public sealed partial class LiveClient
 {
-    public sealed class Here { public string t = ""; public int port; public string[] codes; }
-    public sealed class Msg { public string t = "", msg = "", state = "", chapter = ""; public int id, b, v; public float x, z; }
+    public sealed class Here { public string t = "", sid = ""; public int port; public string[] codes; }
+    public sealed class Msg { public string t = "", msg = "", state = "", chapter = "", sid = "", n = ""; public int id, b, v; public float x, z; }
     public sealed class PlayerInfo { public int id, team, m, busy; public string name = ""; public float x, z, y; }
-    public sealed class Welcome { public int id, cls; public string code = "", state = "", chapter = "", title = ""; public PlayerInfo[] players; }
+    public sealed class Welcome { public int id, cls; public string code = "", state = "", chapter = "", title = "", tok = ""; public PlayerInfo[] players; }
     public sealed class Joined { public PlayerInfo p; }
-    public sealed class Batch { public float[] p; }
+    public sealed class Batch { public float[] p; public int n; }
 
     public const string Bye = "{\"t\":\"bye\"}";
     public const string Closed = "{\"t\":\"_closed\"}";
@@ -31,18 +31,21 @@ public sealed partial class LiveClient
 
     public static string Escape(string s) => (s ?? "").Replace("\\", "").Replace('"', '\'');
 
-    /// <summary>The "hello" text; with this install's device id when one is given (hex digits, never escaped).</summary>
-    public static string Hello(string code, string escapedName, string device = null)
+    /// <summary>The "hello" text; with a device id for an older server (hex digits, never escaped), or the proof of
+    /// the device for a server that sent a challenge (base64, never escaped), and the pupil's map when known.</summary>
+    public static string Hello(string code, string escapedName, string device = null, string map = null, (string pub, string sig)? proof = null)
         => "{\"t\":\"hello\",\"code\":\"" + code + "\",\"name\":\"" + escapedName + "\",\"v\":1"
-           + (DeviceId.Valid(device) ? ",\"dev\":\"" + device + "\"" : "") + "}";
+           + (DeviceId.Valid(device) ? ",\"dev\":\"" + device + "\"" : "")
+           + (proof is var (pub, sig) ? ",\"pub\":\"" + pub + "\",\"sig\":\"" + sig + "\"" : "")
+           + (!string.IsNullOrEmpty(map) ? ",\"map\":\"" + Escape(map) + "\"" : "") + "}";
 
     /// <summary>The "where" text: the map and the mission the pupil is in, for the teacher's list.</summary>
     public static string WhereText(string map, string mission) => "{\"t\":\"where\",\"map\":\"" + Escape(map) + "\",\"mission\":\"" + Escape(mission) + "\"}";
 
-    /// <summary>The "mv" text: two decimals, the heading in whole degrees, the jump mark when asked.</summary>
-    public static string Move(float x, float z, float heading, int m, bool jump)
+    /// <summary>The "mv" text: two decimals, the heading in whole degrees, the jump mark when asked, the map when given.</summary>
+    public static string Move(float x, float z, float heading, int m, bool jump, string map = null)
         => "{\"t\":\"mv\",\"x\":" + F2(x) + ",\"z\":" + F2(z) + ",\"y\":" + ((int)MathF.Round(heading)).ToString(CultureInfo.InvariantCulture)
-           + ",\"m\":" + m.ToString(CultureInfo.InvariantCulture) + (jump ? ",\"tp\":1" : "") + "}";
+           + ",\"m\":" + m.ToString(CultureInfo.InvariantCulture) + (jump ? ",\"tp\":1" : "") + (!string.IsNullOrEmpty(map) ? ",\"map\":\"" + Escape(map) + "\"" : "") + "}";
 
     public static string BusyText(int b) => "{\"t\":\"busy\",\"b\":" + b.ToString(CultureInfo.InvariantCulture) + "}";
 
@@ -153,6 +156,10 @@ public sealed partial class LiveClient
                 if (known.TryGetValue(m.id, out var info)) info.busy = m.b != 0 ? 1 : 0;
                 break;
             case "stage": OnStage(m.state, m.chapter); break;
+            case "hi":
+                // the server's challenge: the hello proves the device with this server's own key
+                if (challengeUntil >= 0 && myId == 0) SendHello(m.sid, m.n);
+                break;
             case "summon":
                 if (!OnMap(m.x, m.z, out _)) break;       // not a usable point: ignored
                 Teleport(m.x, m.z);
@@ -223,6 +230,7 @@ public sealed partial class LiveClient
         }
         retries = 0;
         helloAt = -1;
+        Token = w.tok ?? "";
         if (wasIn) Toast.Show(BackToast, ToastSeconds);     // a reconnect after a lost connection
         wasIn = true;
         myId = w.id;
@@ -425,6 +433,6 @@ public sealed partial class LiveClient
         sentYaw = heading;
         sentM = code;
         nextSend = clock() + SendInterval;
-        Send(Move(pos.X, pos.Z, heading, code, jump));
+        Send(Move(pos.X, pos.Z, heading, code, jump, MapRegistry.Current?.id));
     }
 }

@@ -44,6 +44,8 @@ public sealed partial class LiveClient : Component
     public int MyTeam { get; private set; }
     /// <summary>The number of the teacher's last change of the class settings the server told (0 before any).</summary>
     public int ClassVersion { get; private set; }
+    /// <summary>The session token the server gave a proven device ("" from an older server): letter posts carry it.</summary>
+    public string Token { get; private set; } = "";
 
     LiveSettings settings = LiveSettings.Classroom;
     /// <summary>The real-time clock in seconds (tests give their own).</summary>
@@ -60,6 +62,11 @@ public sealed partial class LiveClient : Component
     string[] choices = Array.Empty<string>();
     /// <summary>Clock value when "hello" went out on a connection still waiting for its "welcome"; -1 when none.</summary>
     float helloAt = -1;
+    /// <summary>Until when a new connection waits for the server's challenge before it says hello as to an older
+    /// server; -1 when not waiting.</summary>
+    float challengeUntil = -1;
+    /// <summary>Clock value when the connection was lost, for the rejoin window.</summary>
+    float lostAt;
     /// <summary>A "welcome" came since the last join: a lost connection is a lost lesson for the pupil.</summary>
     bool wasIn;
     int myId;
@@ -77,7 +84,11 @@ public sealed partial class LiveClient : Component
     int serial;
 
     public bool Connected => ws != null && ws.State == WebSocketState.Open && myId > 0;
+    /// <summary>The pupil and the classmates shown (those on the pupil's map).</summary>
     public int Count => remotes.Count + (Connected ? 1 : 0);
+    /// <summary>Everyone in the lesson, on any map, as the server's position batches tell (0 from an older server).</summary>
+    public int LessonSize => Connected ? Volatile.Read(ref lessonSize) : 0;
+    int lessonSize;
     public LiveSettings Settings => settings;
     /// <summary>Real-time clock value of the scheduled reconnect; -1 when none.</summary>
     public float RetryAt => nextRetry;
@@ -232,6 +243,9 @@ public sealed partial class LiveClient : Component
         cts = null;
         myId = 0;
         helloAt = -1;
+        challengeUntil = -1;
+        Token = "";
+        lessonSize = 0;
         inbox.Clear();
         return held;
     }
@@ -286,7 +300,7 @@ public sealed partial class LiveClient : Component
         try
         {
             u = new UdpClient(new IPEndPoint(IPAddress.Any, 0)) { EnableBroadcast = true };
-            var probe = Encoding.ASCII.GetBytes(Probe);
+            var probe = ProbeFor(code);
             var to = new IPEndPoint(IPAddress.Parse(s.Broadcast), s.DiscoveryPort);
             var watch = new Stopwatch();
             for (int attempt = 0; attempt < s.DiscoveryAttempts && naming.Count == 0; attempt++)
@@ -322,6 +336,15 @@ public sealed partial class LiveClient : Component
             u?.Dispose();
         }
     }
+
+    /// <summary>The probe naming the code: "BORUMEL? 4821", padded so that the reply is never longer than it.</summary>
+    public static byte[] ProbeFor(string code)
+    {
+        var text = (Probe + " " + new string((code ?? "").Where(char.IsAsciiDigit).Take(8).ToArray())).PadRight(ProbeBytes);
+        return Encoding.ASCII.GetBytes(text);
+    }
+
+    public const int ProbeBytes = 160;
 
     /// <summary>A discovery reply of kind "here", or null for anything else.</summary>
     public static Here ReadHere(byte[] datagram)
@@ -370,8 +393,20 @@ public sealed partial class LiveClient : Component
         if (id != serial || !Exists) { Discard(s, c); return; }
         var token = c.Token;
         _ = Task.Run(() => ReceiveLoop(s, id, token));
+        challengeUntil = clock() + settings.ChallengeWaitSeconds;
+    }
+
+    /// <summary>The hello: with the device's proof for a server that sent its challenge, else with the id an older
+    /// server knows this device by on its address.</summary>
+    void SendHello(string server, string nonce)
+    {
+        challengeUntil = -1;
         helloAt = clock();
-        Send(Hello(Code, Escape(myName), DeviceId.Value));
+        string map = MapRegistry.Current?.id ?? "";
+        bool proven = !string.IsNullOrEmpty(server) && !string.IsNullOrEmpty(nonce) && server.Length <= 64 && nonce.Length <= 64;
+        Send(proven
+            ? Hello(Code, Escape(myName), null, map, DeviceId.Prove(server, nonce, Code))
+            : Hello(Code, Escape(myName), DeviceId.IdFor("host " + Host), map));
     }
 
     /// <summary>A typed or discovered address as kept in <see cref="Host"/>: trimmed, an IPv6 address without brackets.</summary>
@@ -431,7 +466,12 @@ public sealed partial class LiveClient : Component
     /// <summary>A received text into the inbox; position batches are read here, off the frame, to be merged.</summary>
     void Queue(int conn, string text)
     {
-        if (Kind(text) == "s") inbox.AddBatch(conn, Read<Batch>(text)?.p, settings.MaxBatchIds);
+        if (Kind(text) == "s")
+        {
+            var b = Read<Batch>(text);
+            if (b != null && b.n > 0 && conn == Volatile.Read(ref serial)) Volatile.Write(ref lessonSize, Math.Min(b.n, 100_000));
+            inbox.AddBatch(conn, b?.p, settings.MaxBatchIds);
+        }
         else inbox.Add(conn, text);
     }
 
@@ -442,6 +482,7 @@ public sealed partial class LiveClient : Component
             nextRetry = -1;
             Routines.Run(Open, "live reconnect");
         }
+        if (challengeUntil >= 0 && ws != null && clock() >= challengeUntil) SendHello(null, null);
         if (helloAt >= 0 && myId == 0 && ws != null && clock() - helloAt >= settings.WelcomeTimeoutSeconds)
         {
             Log.Warning($"live: no welcome from {Host} in {settings.WelcomeTimeoutSeconds} s");
@@ -466,10 +507,12 @@ public sealed partial class LiveClient : Component
         bool again = false;
         if (!leaving && Host != "")
         {
+            if (retries == 0) lostAt = clock();
             retries++;
-            if (retries <= settings.MaxRetries)
+            // a lesson lost is tried again for as long as a lesson could last, the wait growing
+            if (clock() - lostAt < settings.RejoinSeconds)
             {
-                nextRetry = clock() + Math.Min(retries + 1, 8);
+                nextRetry = clock() + RetryWait(retries);
                 why += Retrying;
                 again = true;
             }
@@ -478,6 +521,9 @@ public sealed partial class LiveClient : Component
         if (wasConnected || (!again && wasIn)) Toast.Show(again ? LostToast : GaveUpToast, LostToastSeconds);
         SetStatus(why);
     }
+
+    /// <summary>Seconds before the nth reconnect: 2 to 8 one more each time, then 4 more each time up to 30.</summary>
+    public static float RetryWait(int n) => n <= 7 ? n + 1 : Math.Min(8 + 4 * (n - 7), 30);
 
     void ClearRemotes()
     {

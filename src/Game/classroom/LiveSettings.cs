@@ -23,8 +23,10 @@ public sealed record LiveSettings
     public int MaxAvatars { get; init; } = 60;
     /// <summary>Longest classmate name shown, characters.</summary>
     public int MaxNameLength { get; init; } = 40;
-    /// <summary>Reconnects after a lost connection before the client gives up.</summary>
-    public int MaxRetries { get; init; } = 10;
+    /// <summary>How long after a lost connection the client keeps trying to come back, seconds (a long lesson).</summary>
+    public float RejoinSeconds { get; init; } = 2 * 60 * 60;
+    /// <summary>How long a new connection waits for the server's challenge before it speaks as to an older server, seconds.</summary>
+    public float ChallengeWaitSeconds { get; init; } = 2;
     /// <summary>A connection that gets no "welcome" this long after "hello" is given up and retried, seconds.</summary>
     public float WelcomeTimeoutSeconds { get; init; } = 10;
     /// <summary>A ping goes out this often on an open connection, and a pong that does not come back within the

@@ -20,6 +20,11 @@ public sealed class LobbyUI : Component, IKeyWindow
     public Canvas canvas;
     public TextField nameIn, codeIn, hostIn;
     public UIText status, joinLabel, badge, toggle;
+    /// <summary>The lesson badge's plate on the HUD (its text is <see cref="badge"/>).</summary>
+    public RectTransform badgePlate;
+    public const string BadgeName = "LessonBadge";
+    /// <summary>The badge plate's top below the screen's top, its height and the room either side of its text.</summary>
+    public const float BadgeTop = 14, BadgeHeight = 50, BadgePad = 18;
     public GameObject hostRow;
     public LiveClient live;
     /// <summary>The address buttons offered when several servers name the code, and the row holding them.</summary>
@@ -41,12 +46,18 @@ public sealed class LobbyUI : Component, IKeyWindow
             ui.button.Clicked += () => ui.Show(true);
             router?.buttons.Add(ui.button);
 
-            ui.badge = Ui.Text(hud, "LessonBadge", "", 34, Palette.Gold, TextAlign.Center, false);
+            // on its own plate in the top strip above the objective panel; marks step off it, a notice goes below it
+            var plate = Ui.Image(hud, BadgeName, Palette.Plate, Ui.Rounded, false).rectTransform;
+            ui.badgePlate = Ui.Place(plate, new Vector2(0.5f, 1), new Vector2(0, -BadgeTop), new Vector2(200, BadgeHeight), new Vector2(0.5f, 1));
+            ui.badge = Ui.Text(plate, "Text", "", 32, Palette.Gold, TextAlign.Center, false);
             ui.badge.richText = false;
+            ui.badge.wrap = false;
             ui.badge.outlineWidth = 0.25f;
             ui.badge.outlineColor = new Color(0, 0, 0, 220 / 255f);
-            Ui.Place(ui.badge.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 50));
-            Toast.KeepClear(ui.badge.rectTransform);      // a notice goes below the badge while it shows
+            Ui.Fill(ui.badge.rectTransform, 0, 2, 0, 0);
+            plate.gameObject.SetActive(false);
+            Toast.KeepClear(plate);
+            HudZones.KeepOff(plate);
         }
         ui.Build();
         LiveClient.Changed += ui.Refresh;
@@ -223,13 +234,22 @@ public sealed class LobbyUI : Component, IKeyWindow
         status.text = live.Status;
         joinLabel.text = Busy ? LeaveText : JoinText;
         RefreshChoices();
-        if (badge != null)
-        {
-            badge.text = Badge(live);
-            badge.gameObject.SetActive(badge.text != "");
-        }
+        ShowBadge(Badge(live));
         if (live.Connected && Open && live.State != "")
             Routines.Run(async () => { await Frame.RealSeconds(CloseDelay); CloseSoon(); }, "lobby close");
+    }
+
+    /// <summary>Shows the badge with the text, its plate fitted to it; an empty text hides it.</summary>
+    public void ShowBadge(string text)
+    {
+        if (badge == null) return;
+        text ??= "";
+        if (badge.text != text)
+        {
+            badge.text = text;
+            badgePlate.sizeDelta = new Vector2(MathF.Min(badge.preferredWidth + 2 * BadgePad, Ui0.CanvasWidth - 40), BadgeHeight);
+        }
+        badgePlate.gameObject.SetActive(text != "");
     }
 
     /// <summary>"● Сабақ 4821 · 4 оқушы · 2-команда · күтуде" while connected; "○ Сабақ 4821 · байланыс жоқ" (with
@@ -241,7 +261,7 @@ public sealed class LobbyUI : Component, IKeyWindow
             return c.Code != "" && c.WasIn ? "○ Сабақ " + c.Code + " · байланыс жоқ" + (c.Status.EndsWith('…') ? ", қайта қосылуда…" : "") : "";
         string team = c.MyTeam > 0 ? string.Format(" · {0}-команда", c.MyTeam) : "";
         string waiting = c.State == "lobby" ? " · күтуде" : "";
-        return string.Format("● Сабақ {0} · {1} оқушы{2}{3}", c.Code, c.Count, team, waiting);
+        return string.Format("● Сабақ {0} · {1} оқушы{2}{3}", c.Code, Math.Max(c.Count, c.LessonSize), team, waiting);
     }
 
     public void OnJoin()

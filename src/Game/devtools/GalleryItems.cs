@@ -112,6 +112,7 @@ public static class GalleryItems
         FeastGallery.Tree,
         new("save_failed", () => Panel(() => Toast.Show(SaveNotice.Text, 60)), () => Panel(Toast.Clear)),
     }.Concat(ScreenGallery.Items())
+     .Concat(MarksGallery.Items())
      .Concat(WorkshopGallery.Items())
      .Concat(LetterGallery.Items())
      .Append(Herd("herd_drive", () => Framed(HerdScene.Build(false))))

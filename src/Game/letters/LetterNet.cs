@@ -64,17 +64,18 @@ public sealed class LetterNet : Component
         Sync(l);
     }
 
-    public void Sync(LiveClient l) => Routines.Run(() => SyncAsync(l.Host, l.Settings.Port, l.Code), "letter sync");
+    public void Sync(LiveClient l) => Routines.Run(() => SyncAsync(l.Host, l.Settings.Port, l.Code, l.Token), "letter sync");
 
     public static string Esc(string s) => (s ?? "").Replace("\\", "").Replace('"', '\'');
 
-    /// <summary>The post's body for the given payload texts, with this install's device id when given.</summary>
-    public static string Body(string code, string name, IEnumerable<string> letters, string device = null) =>
+    /// <summary>The post's body for the given payload texts: with the live session's token of a proven device, or
+    /// else with the device id an older server knows it by.</summary>
+    public static string Body(string code, string name, IEnumerable<string> letters, string device = null, string token = null) =>
         "{\"live\":\"" + Esc(code) + "\",\"name\":\"" + Esc(name) + "\""
-        + (DeviceId.Valid(device) ? ",\"dev\":\"" + device + "\"" : "")
+        + (DeviceId.Valid(token) ? ",\"tok\":\"" + token + "\"" : DeviceId.Valid(device) ? ",\"dev\":\"" + device + "\"" : "")
         + ",\"letters\":[" + string.Join(",", letters) + "]}";
 
-    public async Task SyncAsync(string host, int port, string code)
+    public async Task SyncAsync(string host, int port, string code, string token = "")
     {
         busy = true;
         nextTry = Time.unscaledTime + Tuning.RetrySeconds;
@@ -89,7 +90,8 @@ public sealed class LetterNet : Component
                 for (int from = 0; from < all.Count; from += Tuning.Batch)
                 {
                     var batch = all.Skip(from).Take(Tuning.Batch).ToList();
-                    using var content = new StringContent(Body(code, name, batch, DeviceId.Value), Encoding.UTF8, "application/json");
+                    using var content = new StringContent(Body(code, name, batch, DeviceId.IdFor("host " + LiveClient.HostOf(host)), token),
+                        Encoding.UTF8, "application/json");
                     using var res = await http.PostAsync(server + PostPath, content, gone.Token);
                     string body = await res.Content.ReadAsStringAsync(gone.Token);
                     if (!res.IsSuccessStatusCode || !IsObject(body))
@@ -100,7 +102,7 @@ public sealed class LetterNet : Component
                     }
                     if (gone.IsCancellationRequested) return;
                     Letters.Sent(batch);
-                    if (Letters.ApplyServer(body)) synced = code;
+                    if (Apply(body)) synced = code;
                 }
             }
             if (synced != code)
@@ -108,7 +110,7 @@ public sealed class LetterNet : Component
                 using var res = await http.GetAsync(server + ClassPath + Uri.EscapeDataString(code), gone.Token);
                 res.EnsureSuccessStatusCode();
                 string reply = await res.Content.ReadAsStringAsync(gone.Token);
-                if (!gone.IsCancellationRequested && Letters.ApplyServer(reply)) synced = code;
+                if (!gone.IsCancellationRequested && Apply(reply)) synced = code;
             }
         }
         catch (OperationCanceledException) when (gone.IsCancellationRequested) { }
@@ -117,6 +119,28 @@ public sealed class LetterNet : Component
             Log.Info(NotReachedPrefix + e.Message + ")");
         }
         finally { busy = false; }
+    }
+
+    public const string NewLetterToast = "Мұғалім бүгінге хат берді. «Хаттар» батырмасын бас.";
+    public const string NewHomeworkToast = "Мұғалім үй тапсырмасын берді: {0}-тарау. «Хаттар» батырмасын бас.";
+    public const string NewGoalToast = "Мұғалім сыныпқа жаңа мақсат қойды. «Хаттар» батырмасын бас.";
+    public const float NoticeSeconds = 5;
+
+    /// <summary>Takes a class reply in; a letter, homework or class goal the teacher set since the last reply is
+    /// told to the pupil.</summary>
+    static bool Apply(string reply)
+    {
+        var was = Letters.Class;
+        string today = was?.today.date + "|" + was?.today.type + "|" + was?.today.chapter, hw = was?.hw.chapter + "|" + was?.hw.from,
+            goal = was?.goal.n + "|" + was?.goal.from + "|" + was?.goal.label;
+        if (!Letters.ApplyServer(reply)) return false;
+        var now = Letters.Class;
+        string notice =
+            now.today.type != "" && now.today.date == Letters.TodayKey && today != now.today.date + "|" + now.today.type + "|" + now.today.chapter ? NewLetterToast :
+            now.hw.chapter != "" && hw != now.hw.chapter + "|" + now.hw.from ? string.Format(NewHomeworkToast, Content.Chapter(now.hw.chapter)?.n.ToString() ?? now.hw.chapter) :
+            now.goal.n > 0 && goal != now.goal.n + "|" + now.goal.from + "|" + now.goal.label ? NewGoalToast : null;
+        if (notice != null) Toast.Show(notice, NoticeSeconds);
+        return true;
     }
 
     /// <summary>The reason a refusal gives, as ": reason", cut short; "" when it gives none.</summary>

@@ -188,37 +188,20 @@ public static partial class Letters
         Save();
     }
 
-    /// <summary>Days a letter is kept, counted back from today.</summary>
+    /// <summary>Days an unfinished letter is kept, counted back from today.</summary>
     public const int KeepDays = 60;
-    /// <summary>The longest step between two letter days that counts as time passing (longer than a school summer);
-    /// a longer one may be a clock that leapt ahead.</summary>
-    public const int LeapDays = 120;
-    /// <summary>Days past the last real letter day that a leap counts as time passed.</summary>
-    public const int ClockMargin = 14;
-    /// <summary>Letter days after a leap that make it believed (time really passed) and pruning count from today.</summary>
-    public const int LeapBelievedAfter = 10;
+    /// <summary>Letter days kept at most; past it the oldest go. A finished letter goes only so, never by its date:
+    /// a clock far ahead, or back, cannot tell time that passed from a clock set wrong.</summary>
+    public const int MaxDays = 400;
 
     // apart from Ensure: a lambda's captured local there would cost an allocation on every call
     static void Prune(DateTime today)
     {
-        var oldest = PruneReckoning(today).AddDays(-KeepDays);
-        D.days.RemoveAll(d => Parse(d.date) < oldest);
-    }
-
-    /// <summary>The day pruning counts back from: today, unless the letter days show a leap of more than
-    /// <see cref="LeapDays"/> days that fewer than <see cref="LeapBelievedAfter"/> days have followed; then the
-    /// last real day seen before the leap plus <see cref="ClockMargin"/>, so a clock far ahead drops no letter.</summary>
-    public static DateTime PruneReckoning(DateTime today)
-    {
-        var seen = D.days.Select(d => Parse(d.date)).Where(t => t != DateTime.MinValue && t <= today)
-            .OrderByDescending(t => t).ToList();
-        for (int i = 1; i < seen.Count && i < LeapBelievedAfter; i++)
-            if ((seen[i - 1] - seen[i]).TotalDays > LeapDays)
-            {
-                var reckon = seen[i].AddDays(ClockMargin);
-                return reckon < today ? reckon : today;
-            }
-        return today;
+        var oldest = today.AddDays(-KeepDays);
+        D.days.RemoveAll(d => !d.done && Parse(d.date) < oldest);
+        if (D.days.Count <= MaxDays) return;
+        var keep = D.days.OrderByDescending(d => d.date, StringComparer.Ordinal).Take(MaxDays).ToHashSet();
+        D.days.RemoveAll(d => !keep.Contains(d));
     }
 
     static string clockSeen;

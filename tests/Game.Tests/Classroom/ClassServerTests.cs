@@ -120,7 +120,7 @@ public class ClassServerTests
         flood.Cancel();
         Task.WaitAll(floods, 5000);
 
-        var kinds = pupil.got.Select(t => t[6..t.IndexOf('"', 6)]).Where(k => k is not ("s" or "busy" or "welcome" or "join" or "left")).ToArray();
+        var kinds = pupil.got.Select(t => t[6..t.IndexOf('"', 6)]).Where(k => k is not ("hi" or "s" or "busy" or "welcome" or "join" or "left")).ToArray();
         Assert.Equal(new[] { "stage", "stage", "stage", "stage", "summon", "snap", "teams", "stage", "stage", "err" }, kinds);
         Assert.Equal(new[] { "paused", "play", "lobby" }, pupil.Of("stage").Take(3).Select(s => s.Split('"')[7]));
         int busy = pupil.Of("busy").Length;
@@ -167,7 +167,7 @@ public class ClassServerTests
     [Fact]
     public void One_address_is_held_to_its_connections_codes_and_devices_and_an_honest_pupil_still_gets_in()
     {
-        var limits = Srv.ServerLimits.School with { HelloSeconds = 0.5 };
+        var limits = Srv.ServerLimits.School with { HelloSeconds = 0.5, JoinBurst = 8, HelloGraceSeconds = 0.1, ConnectBurst = 20 };
         using var rig = new ServerRig(Opts(limits));
         // wrong codes: after six a right code is refused too, for a minute
         for (int i = 0; i < 6; i++)
@@ -186,11 +186,22 @@ public class ClassServerTests
         using (var honest = new Peer(rig.server.Port, "Дана", from: "127.0.0.2"))
             Assert.True(ServerRig.Until(() => honest.Of("welcome").Length == 1));
 
-        // connections: the ninth from one address is refused; a socket that never says hello is closed
+        // connections: the ninth from one address takes the place of its oldest silent one; a socket that never
+        // says hello is closed; eight pupils in the lesson keep their places and the ninth is refused
         var quiet = Enumerable.Range(0, 8).Select(_ => new Peer(rig.server.Port, from: "127.0.0.3")).ToList();
-        Assert.ThrowsAny<Exception>(() => new Peer(rig.server.Port, from: "127.0.0.3"));
+        Thread.Sleep(200);                                   // past their time to say hello, before they are closed
+        using (var ninth = new Peer(rig.server.Port, "Дана", from: "127.0.0.3"))
+        {
+            Assert.True(ServerRig.Until(() => ninth.Of("welcome").Length == 1), "the newcomer got in");
+            Assert.True(ServerRig.Until(() => quiet[0].closed), "the oldest silent socket gave way");
+        }
         Assert.True(ServerRig.Until(() => quiet.All(q => q.closed), 3), "silent sockets still open");
         quiet.ForEach(q => q.Dispose());
+        var seated = Enumerable.Range(0, 8).Select(i => new Peer(rig.server.Port, "Ұ" + i, from: "127.0.0.5")).ToList();
+        Assert.True(ServerRig.Until(() => seated.All(p => p.Of("welcome").Length == 1)));
+        Assert.ThrowsAny<Exception>(() => new Peer(rig.server.Port, from: "127.0.0.5"));
+        Assert.DoesNotContain(seated, p => p.closed);
+        seated.ForEach(p => p.Dispose());
 
         // devices: six from one address file results, the seventh is refused and keeps its results
         using (var http = ServerRig.Http("127.0.0.4"))
@@ -232,7 +243,7 @@ public class ClassServerTests
         {
             var w = Stopwatch.StartNew();
             using var p = new Peer(rig.server.Port, "Дана", from: "127.0.1." + (times.Count + 1), dev: DevA);
-            Assert.True(ServerRig.Until(() => p.Of("welcome").Length == 1, 3), $"no welcome after {times.Count} probes; {rig.server.addresses.Total} open; " + string.Join("\n", rig.log));
+            Assert.True(ServerRig.Until(() => p.Of("welcome").Length == 1, 3), $"no welcome after {times.Count} probes; {rig.server.slots.Total} open; " + string.Join("\n", rig.log));
             p.Send(LiveClient.Bye);
             return w.Elapsed.TotalSeconds;
         }
@@ -266,7 +277,8 @@ public class ClassServerTests
     public void The_teachers_commands_name_the_pupils_they_reach_and_miss()
     {
         using var rig = new ServerRig(Opts());
-        Assert.StartsWith("A lesson starts waiting in the lobby", rig.server.Command("help"));
+        Assert.StartsWith("the lesson waits in the lobby", rig.server.Banner());
+        Assert.StartsWith("commands:", rig.server.Command("help"));
         Peer Join(string name, string dev, int n)
         {
             var p = new Peer(rig.server.Port, name, dev: dev);

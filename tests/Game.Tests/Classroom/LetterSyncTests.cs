@@ -267,6 +267,10 @@ public class LetterSyncTests
         lesson.server.Command("letter zhumbaq ch7");
         Run(rig, () => Letters.Class.today.type == "zhumbaq");
         Assert.Equal("ch7", Letters.Class.today.chapter);
+        Assert.Equal(LetterNet.NewLetterToast, Toast.I?.text.text);          // told, not left to be found in "Хаттар"
+        lesson.server.Command("goal 20");
+        Run(rig, () => Letters.Class.goal.n == 20);
+        Assert.Equal(LetterNet.NewGoalToast, Toast.I?.text.text);
         lesson.server.Command("holiday 2");
         Run(rig, () => Letters.Class.pause);
         Assert.InRange(w.Elapsed.TotalSeconds, 0, 5);
@@ -278,10 +282,11 @@ public class LetterSyncTests
         Assert.Equal("", Letters.Class.hw.chapter);
         lesson.live.Join("4821", "Айгүл", "127.0.0.1");
         Run(rig, () => Letters.Class.hw.chapter == "ch9");
+        Assert.Equal(string.Format(LetterNet.NewHomeworkToast, 9), Toast.I?.text.text);
     }
 
     [Fact]
-    public void The_device_id_is_made_once_and_kept_beside_the_progress()
+    public void The_device_secret_is_made_once_kept_beside_the_progress_and_the_self_test_has_its_own()
     {
         using var rig = new LetterRig();
         string id = DeviceId.Value;
@@ -301,5 +306,12 @@ public class LetterSyncTests
         string fresh = DeviceId.Value;             // a damaged file is replaced
         Assert.True(DeviceId.Valid(fresh) && fresh != id);
         Assert.Equal(fresh, File.ReadAllText(file).Trim());
+        // a self-test (the smoke run) speaks with a secret of its own, never the pupil's
+        Letters.UseTestFile();
+        string own = DeviceId.Value;
+        Assert.NotEqual(fresh, own);
+        Assert.Equal(own, File.ReadAllText(Path.Combine(data, DeviceId.TestFileName)).Trim());
+        Assert.Equal(fresh, File.ReadAllText(file).Trim());
+        Assert.NotEqual(DeviceId.IdFor("host 127.0.0.1"), DeviceId.IdFor("host 127.0.0.2"));
     }
 }

@@ -49,7 +49,7 @@ public class LiveClientTests
         {
             using var cts = new CancellationTokenSource(1000);
             var r = LiveRig.OffThread(() => listener.ReceiveAsync(cts.Token).AsTask());
-            Assert.Equal(Encoding.ASCII.GetBytes("BORUMEL?"), r.Buffer);
+            Assert.Equal(("BORUMEL? 4821".PadRight(LiveClient.ProbeBytes)), Encoding.ASCII.GetString(r.Buffer));
         }
         Assert.Equal(0, listener.Available);
 
@@ -71,26 +71,38 @@ public class LiveClientTests
         var w = Stopwatch.StartNew();
         Assert.Equal("127.0.0.1", LiveRig.OffThread(() => LiveClient.Discover("4821", s)));
         Assert.True(w.Elapsed.TotalSeconds < 0.6, "the code's server ends the search with the window it answered in");
-        // a server that does not name the code is joined after the last window
+        // a server that does not hold the code says nothing: the search ends after the last window with none
         w.Restart();
-        Assert.Equal("127.0.0.1", LiveRig.OffThread(() => LiveClient.Discover("9999", s)));
+        Assert.Null(LiveRig.OffThread(() => LiveClient.Discover("9999", s)));
         Assert.True(w.Elapsed.TotalSeconds > 0.8);
         using var http = new HttpClient();
-        var status = LiveRig.OffThread(() => http.GetStringAsync($"http://127.0.0.1:{rig.server.Port}/api/lesson"));
+        var status = LiveRig.OffThread(() => http.GetStringAsync($"http://127.0.0.1:{rig.server.Port}/api/lesson?live=4821"));
         Assert.Equal("{\"lessons\":[{\"code\":\"4821\",\"state\":\"lobby\",\"chapter\":\"\",\"players\":0}]}", status);
+        Assert.Equal(HttpStatusCode.NotFound, LiveRig.OffThread(() => http.GetAsync($"http://127.0.0.1:{rig.server.Port}/api/lesson")).StatusCode);
         Assert.Null(LiveClient.ReadHere(Encoding.UTF8.GetBytes("not json")));
         Assert.Null(LiveClient.ReadHere(Encoding.UTF8.GetBytes("{\"t\":\"there\"}")));
     }
 
     [Fact]
-    public void The_first_frame_is_the_exact_hello_and_the_welcome_opens_the_teachers_chapter()
+    public void The_first_frame_is_the_proven_hello_and_the_welcome_opens_the_teachers_chapter()
     {
         using var rig = new LiveRig(new Srv.ServerOptions { Bots = 2, Chapter = "ch3" });
         Book.Open("ch1");
         rig.JoinAndWait("Ай\"гүл\\ Б.");
         Assert.True(rig.Until(() => rig.wire.Count > 0));
         Assert.True(DeviceId.Valid(DeviceId.Value));
-        Assert.Equal("{\"t\":\"hello\",\"code\":\"4821\",\"name\":\"Ай'гүл Б.\",\"v\":1,\"dev\":\"" + DeviceId.Value + "\"}", rig.wire.First());
+        // the device proves itself with this server's own key: its secret goes nowhere
+        string hello = rig.wire.First();
+        Assert.StartsWith("{\"t\":\"hello\",\"code\":\"4821\",\"name\":\"Ай'гүл Б.\",\"v\":1,\"pub\":\"", hello);
+        using (var doc = System.Text.Json.JsonDocument.Parse(hello))
+        {
+            var fields = doc.RootElement.EnumerateObject().Select(f => f.Name).Where(n => n != "map");
+            Assert.Equal(new[] { "t", "code", "name", "v", "pub", "sig" }, fields);
+            Assert.Equal(64, Convert.FromBase64String(doc.RootElement.GetProperty("sig").GetString()).Length);
+        }
+        Assert.DoesNotContain(DeviceId.Value, hello);
+        Assert.StartsWith("k:", rig.server.lessons["4821"].Snapshot().Single(p => !p.Bot).device);
+        Assert.Matches("^[0-9a-f]{32}$", rig.live.Token);
         Assert.Equal("Сабаққа қосылдың: 4821", rig.live.Status);
         Assert.Equal("lobby", rig.live.State);
         Assert.Equal(3, rig.live.Count);
@@ -174,13 +186,16 @@ public class LiveClientTests
     {
         Assert.Equal("{\"t\":\"mv\",\"x\":-3.14,\"z\":2.00,\"y\":360,\"m\":75}", LiveClient.Move(-3.14159f, 2, 359.6f, 75, false));
         Assert.Equal("{\"t\":\"mv\",\"x\":1.00,\"z\":0.00,\"y\":0,\"m\":0,\"tp\":1}", LiveClient.Move(1, 0, 0, 0, true));
+        Assert.Equal("{\"t\":\"mv\",\"x\":1.00,\"z\":0.00,\"y\":0,\"m\":0,\"map\":\"M3\"}", LiveClient.Move(1, 0, 0, 0, false, "M3"));
+        // each move names the map the pupil is on (none when no map is loaded)
+        string map = MapRegistry.Current?.id is { Length: > 0 } id ? ",\"map\":\"" + id + "\"" : "";
 
         using var rig = new LiveRig();
         var player = new GameObject("Player");
         player.transform.position = new Vector3(1, 0, 2);
         rig.JoinAndWait();
         Assert.True(rig.Until(() => rig.Texts("mv").Length == 1));
-        Assert.Equal("{\"t\":\"mv\",\"x\":1.00,\"z\":2.00,\"y\":0,\"m\":0}", rig.Texts("mv")[0]);
+        Assert.Equal("{\"t\":\"mv\",\"x\":1.00,\"z\":2.00,\"y\":0,\"m\":0" + map + "}", rig.Texts("mv")[0]);
         Assert.Equal(new[] { "{\"t\":\"busy\",\"b\":0}" }, rig.Texts("busy"));
 
         rig.e.Frames(20);
@@ -190,7 +205,7 @@ public class LiveClientTests
         Assert.Single(rig.Texts("mv"));             // standing still, or turning by 2 degrees, sends nothing
         player.transform.rotation = Mathx.Euler(0, 4, 0);
         Assert.True(rig.Until(() => rig.Texts("mv").Length == 2));
-        Assert.EndsWith("\"y\":4,\"m\":0}", rig.Texts("mv")[1]);
+        Assert.EndsWith("\"y\":4,\"m\":0" + map + "}", rig.Texts("mv")[1]);
 
         // moving every frame for 60 frames (1 s of game clock) sends at most about ten
         for (int i = 0; i < 60; i++) { player.transform.position += new Vector3(0.1f, 0, 0); rig.e.Frames(1); }
@@ -205,7 +220,7 @@ public class LiveClientTests
         rig.e.Frames(10);
         player.transform.position += new Vector3(20, 0, 0);
         Assert.True(rig.Until(() => rig.Texts("mv").Length == sent + 4));
-        Assert.EndsWith(",\"tp\":1}", rig.Texts("mv").Last());
+        Assert.EndsWith(",\"tp\":1" + map + "}", rig.Texts("mv").Last());
 
         MissionRunner.Report("ch1", "quiz", 90);
         Assert.True(rig.Until(() => rig.Texts("part").Length == 1));
@@ -218,13 +233,13 @@ public class LiveClientTests
     }
 
     [Fact]
-    public void Reconnects_wait_two_to_eight_seconds_and_stop_after_ten()
+    public void Reconnects_wait_longer_each_time_for_as_long_as_a_lesson_lasts()
     {
-        using var rig = new LiveRig(fakeClock: true, settings: new LiveSettings { ConnectTimeoutMs = 2000 });
+        using var rig = new LiveRig(fakeClock: true, settings: new LiveSettings { ConnectTimeoutMs = 2000, RejoinSeconds = 60 });
         var live = LiveClient.Create(rig.live.Settings with { Port = LiveRig.ClosedPort() }, () => rig.now);
         var waits = new List<float>();
         live.Join("4821", "Айгүл", "127.0.0.1");
-        for (int i = 0; i < 11; i++)
+        for (int i = 0; i < 20; i++)
         {
             Assert.True(rig.Until(() => live.Retries == i + 1), "failure " + (i + 1) + ": " + live.Status);
             if (live.RetryAt < 0) break;
@@ -232,8 +247,10 @@ public class LiveClientTests
             waits.Add(live.RetryAt - rig.now);
             rig.now = live.RetryAt;
         }
-        Assert.Equal(new float[] { 2, 3, 4, 5, 6, 7, 8, 8, 8, 8 }, waits);
-        Assert.Equal(11, live.Retries);
+        Assert.Equal(new float[] { 2, 3, 4, 5, 6, 7, 8, 12, 16 }, waits);     // 63 s after the loss: past the window
+        Assert.Equal(10, live.Retries);
+        Assert.Equal(30, LiveClient.RetryWait(40));
+        Assert.Equal(2 * 60 * 60, new LiveSettings().RejoinSeconds);
         Assert.Equal(LiveClient.CannotConnect("127.0.0.1"), live.Status);
         Assert.Contains(rig.e.log.Messages(), m => m.StartsWith("live connect: "));
 

@@ -32,7 +32,8 @@ public class LiveFaultTests
         {
             ActorModels.Register();
             server = new FakeLiveServer(script);
-            live = LiveClient.Create((settings ?? new LiveSettings()) with { Port = server.Port }, fakeClock ? () => now : null);
+            // a fake server is an older one: it sends no challenge, so the hello goes at once
+            live = LiveClient.Create((settings ?? new LiveSettings()) with { Port = server.Port, ChallengeWaitSeconds = 0 }, fakeClock ? () => now : null);
         }
 
         public bool Until(Func<bool> done, double seconds = 5)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Xunit;
 
 [Collection("engine")]
@@ -32,6 +33,36 @@ public class LobbyTests
         Assert.Equal("", lobby.live.Code);
         Assert.Equal("", lobby.live.Status);
         Assert.Equal(LobbyUI.JoinText, lobby.joinLabel.text);
+    }
+
+    /// <summary>The badge stands on a plate fitted to its text in the top strip, clear of the objective panel and the
+    /// notice bar, and fades out while a window (the letter's envelope, a dialogue) is open.</summary>
+    [Fact]
+    public void The_badge_keeps_to_the_top_strip_and_fades_under_a_window()
+    {
+        using var r = new InputRig(1024, 600);
+        var lobby = GameObject.Find("Lobby").GetComponent<LobbyUI>();
+        lobby.ShowBadge("● Сабақ 4821 · 4 оқушы · 2-команда · күтуде");
+        MissionHud.SetObjective("Бекіністер жолымен жүр");
+        Toast.Show("Бүгінгі хат келді!", 10);
+        r.Frames(2);
+        var plate = lobby.badgePlate;
+        var box = plate.CanvasBounds();
+        Assert.InRange(plate.sizeDelta.X, lobby.badge.preferredWidth + 20, lobby.badge.preferredWidth + 2 * LobbyUI.BadgePad + 1);
+        Assert.True(box.max.Y <= 1080 && box.min.X >= 0 && box.max.X <= Ui0.CanvasWidth, $"badge {box} off the screen");
+        foreach (var other in new[] { MissionHud.I.objPanel.CanvasBounds(), Toast.I.bar.CanvasBounds() })
+            Assert.False(box.max.X > other.min.X && box.min.X < other.max.X && box.max.Y > other.min.Y && box.min.Y < other.max.Y, $"badge {box} on {other}");
+        var fade = plate.gameObject.GetComponent<CanvasGroup>();
+        Assert.Equal(1f, fade.alpha);
+        TouchRouter.Hold(this);
+        r.Seconds(0.3f);
+        Assert.Equal(0f, fade.alpha);
+        TouchRouter.Release(this);
+        r.Seconds(0.3f);
+        Assert.Equal(1f, fade.alpha);
+        lobby.ShowBadge("");
+        Assert.False(plate.gameObject.ActiveSelf);
+        Toast.Clear();
     }
 
     [Fact]

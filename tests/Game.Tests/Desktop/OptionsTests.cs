@@ -30,6 +30,8 @@ public class OptionsTests
     [InlineData("-width 7680 -height 4320 -smoke -smokeOnly , -smokeSkip ch1.game -smokeShard -smokeWatchdog 240 -liveCode 1234 -liveHost 127.0.0.1", null)]
     [InlineData("-headless -bench -dataDir d -configDir c -screenshot a.png -loadingShot b.png -gallery g", null)]
     [InlineData("-bench -benchCase herd", null)]
+    [InlineData("-travelReport M8,M1", null)]
+    [InlineData("-travelReport M8,,M1", "-travelReport needs map ids separated by commas, not \"M8,,M1\"")]
     [InlineData("-gallery g -galleryShard 4/4 -galleryWatchdog 30", null)]
     public void Options_are_parsed_strictly_and_a_bad_one_is_named(string args, string error)
     {

@@ -14,7 +14,35 @@ public class DataLockTests
             if (atCreate && !File.Exists(path)) throw Full();
             return base.Open(path);
         }
-        public override void Write(FileStream s, byte[] bytes) => throw Full();
+        public override void Write(FileStream s, byte[] bytes) { if (!atClose) throw Full(); base.Write(s, bytes); }
+        public bool atClose;
+        public override void Close(FileStream s)
+        {
+            s.Dispose();
+            if (atClose) throw Full();
+        }
+    }
+
+    [Fact]
+    public void Letting_the_lock_go_on_a_full_disk_warns_and_goes_on()
+    {
+        using var e = new TestEngine();
+        string dir = Path.Combine(e.dir, "d");
+        try
+        {
+            DataLock.Files = new FullDisk { atClose = true };
+            Assert.True(DataLock.Take(dir, out _));
+            DataLock.ReleaseAll();                                     // no IOException out of it
+            Assert.StartsWith("the lock borumel.lock in " + dir + " could not be closed cleanly (No space left on device)",
+                Assert.Single(e.log.Messages(Log.Level.Warning)));
+            DataLock.Files = new LockFiles();
+            Assert.True(DataLock.Take(dir, out _));                    // and it was let go
+        }
+        finally
+        {
+            DataLock.ReleaseAll();
+            DataLock.Files = new LockFiles();
+        }
     }
 
     // how the lock fails, what Take answers, the warning's start, whether borumel.lock is left after the lock is let go

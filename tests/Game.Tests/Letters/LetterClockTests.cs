@@ -1,6 +1,6 @@
 using Xunit;
 
-/// <summary>The letter days under a wrong clock: a clock far ahead drops no letter, one that went back is said.</summary>
+/// <summary>The letter days under a wrong clock: no jump drops a finished letter, a clock that went back is said.</summary>
 [Collection("engine")]
 public class LetterClockTests
 {
@@ -14,31 +14,48 @@ public class LetterClockTests
 
     static int[] Span(int from, int to) => Enumerable.Range(from, to - from + 1).ToArray();
 
-    // stored letter days (offsets from a Tuesday), the clock's day, the stored days still there after today's letter is made
-    public static TheoryData<string, int[], int, int[]> Cases => new()
+    // stored finished letter days (offsets from a Tuesday), the clocks' days one after another, the stored days left after the last
+    public static TheoryData<string, int[], int[], int[]> Cases => new()
     {
-        { "a clock 400 days ahead keeps the last ten days", Span(-10, -1), 400, Span(-10, -1) },
-        { "so does its second day", Span(-10, -1).Append(400).ToArray(), 401, Span(-10, -1).Append(400).ToArray() },
-        { "a day 61 days old goes when letters came all along", new[] { -61, -60, -48, -36, -24, -12, -1 }, 0, new[] { -60, -48, -36, -24, -12, -1 } },
-        { "a pause as long as a school summer is time that passed", new[] { -100, -99 }, 0, new int[0] },
-        { "ten letter days after the leap make it believed", Span(-10, -1).Concat(Span(400, 409)).ToArray(), 410, Span(400, 409) },
-        { "a malformed date still goes", new[] { -2, -1 }, 0, new[] { -2, -1 } },
+        { "a clock 65 days ahead, then right again, keeps every letter", Span(-10, -1), new[] { 65, 0 }, Span(-10, -1).Append(65).ToArray() },
+        { "so does one 90 days ahead", Span(-10, -1), new[] { 90, 0 }, Span(-10, -1).Append(90).ToArray() },
+        { "and one 400 days ahead for two days", Span(-10, -1), new[] { 400, 401, 0 }, Span(-10, -1).Concat(new[] { 400, 401 }).ToArray() },
+        { "a clock 400 days back keeps them too (the letter it made, unfinished, goes)", Span(-10, -1), new[] { -400, 0 }, Span(-10, -1) },
+        { "a finished letter 61 days old stays", new[] { -61, -60, -1 }, new[] { 0 }, new[] { -61, -60, -1 } },
+        { "a pause as long as a school summer keeps them", new[] { -100, -99 }, new[] { 0 }, new[] { -100, -99 } },
+        { "a malformed date still goes", new[] { -2, -1 }, new[] { 0 }, new[] { -2, -1 } },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Pruning_counts_from_the_last_real_day_seen_when_the_clock_leapt_ahead(string name, int[] stored, int clock, int[] kept)
+    public void No_clock_jump_deletes_a_finished_letter(string name, int[] stored, int[] clocks, int[] kept)
     {
         using var rig = new LetterRig();
         string text = File(stored);
         if (name.Contains("malformed")) text = text.Replace("\"days\":[", "\"days\":[{\"date\":\"2026-13-01\",\"type\":\"artyq\"},");
         System.IO.File.WriteAllText(rig.Real, text);
-        rig.At(Day(clock));
-        Assert.NotNull(Letters.TodayDay);                                   // today's letter made, the store pruned
-        var dates = Letters.D.days.Select(d => d.date).ToList();
-        Assert.Equal(kept.Select(Day).Append(Day(clock)), dates);
+        foreach (var c in clocks)
+        {
+            rig.At(Day(c));
+            Assert.NotNull(Letters.TodayDay);                               // today's letter made, the store pruned
+        }
+        var dates = Letters.D.days.Select(d => d.date).OrderBy(d => d, StringComparer.Ordinal).ToList();
+        Assert.Equal(kept.Append(clocks[^1]).Distinct().Select(Day).OrderBy(d => d, StringComparer.Ordinal), dates);
         rig.Restart();
-        Assert.Equal(dates, Letters.D.days.Select(d => d.date));           // and so it was saved
+        Assert.Equal(dates, Letters.D.days.Select(d => d.date).OrderBy(d => d, StringComparer.Ordinal));   // and so it was saved
+    }
+
+    [Fact]
+    public void Unfinished_letters_go_after_sixty_days_and_the_oldest_past_the_cap()
+    {
+        using var rig = new LetterRig();
+        var days = Span(-500, -1).Select(o => "{\"date\":\"" + Day(o) + "\",\"type\":\"artyq\",\"ch\":\"ch1\",\"done\":" + (o == -70 ? "false" : "true") + "}");
+        System.IO.File.WriteAllText(rig.Real, "{\"sid\":\"0123456789ab\",\"days\":[" + string.Join(",", days) + "]}");
+        rig.At(Day(0));
+        Assert.NotNull(Letters.TodayDay);
+        Assert.Equal(Letters.MaxDays, Letters.D.days.Count);
+        Assert.DoesNotContain(Letters.D.days, d => d.date == Day(-70));
+        Assert.Equal(Day(-400), Letters.D.days.Select(d => d.date).Min(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -201,17 +201,17 @@ public class GiverTests
         Assert.Equal(Giver.MarkerPlace.Head, g.Placed);
         Assert.False(g.PointerShown);
 
-        // behind the camera and to its left: mirrored back, a smaller edge arrow on the inner border on the left,
-        // its pointer turned left toward the giver
+        // behind the camera and to its left: a smaller edge arrow on the bottom border left of the middle, its
+        // pointer turned down and to the left, toward the giver
         g.transform.position = new Vector3(-5, 0, -12);
         rig.input.Frames(1);
         Assert.True(g.MarkerShown);
         Assert.Equal(Giver.MarkerPlace.Edge, g.Placed);
-        Assert.Equal(300, g.marker.anchoredPosition.X, 1);
-        Assert.InRange(g.marker.anchoredPosition.Y, 70, 1080 - 70);
+        Assert.Equal(0.08f * 1080, g.marker.anchoredPosition.Y, 1);
+        Assert.InRange(g.marker.anchoredPosition.X, 300, 960 - 100);
         Assert.Equal(Giver.EdgeScale * (1 + 0.08f * MathF.Sin(4 * Time.unscaledTime)), g.marker.localScale.X, 3);
         Assert.True(g.PointerShown);
-        Assert.InRange(Mathx.ToEuler(g.pointer.localRotation).Z, 45, 135);
+        Assert.InRange(Mathx.ToEuler(g.pointer.localRotation).Z, 100, 170);
 
         // a window hides it; the giver stays in the list
         TouchRouter.Hold(this);
@@ -234,6 +234,33 @@ public class GiverTests
         g.enabled = false;
         Assert.Empty(Giver.All);
         Assert.False(g.MarkerShown);
+    }
+
+    /// <summary>A giver behind a yurt's wall keeps its "!" over the head, as its name; one standing so near that the
+    /// head is over the top of the view keeps it just inside the view over the body.</summary>
+    [Fact]
+    public void The_marker_shows_behind_a_wall_and_stays_in_view_over_a_near_person()
+    {
+        using var rig = new Rig();
+        var g = rig.Giver();
+        var wall = new GameObject("YurtWall");
+        wall.transform.position = new Vector3(0, 1.5f, -3);
+        wall.AddComponent<BoxCollider>().size = new Vector3(6, 4, 0.3f);
+        rig.input.Frames(2);
+        Assert.Equal(Giver.MarkerPlace.Head, g.Placed);
+        Assert.True(g.MarkerShown);
+        EngineObject.Destroy(wall);
+
+        float k = Ui.PxToCu;
+        g.transform.position = new Vector3(0.3f, 0, -5.4f);            // 0.6 m before the camera
+        rig.input.Frames(2);
+        var head = rig.cam.WorldToScreenPoint(g.transform.position + new Vector3(0, g.markerHeight, 0));
+        Assert.True(head.Y > Screen.height, "the head is over the top of the view");
+        Assert.Equal(Giver.MarkerPlace.Head, g.Placed);
+        Assert.False(g.PointerShown);
+        var (min, max) = g.marker.CanvasBounds();
+        Assert.True(max.Y <= 1080 && min.Y >= 0, $"marker {min}..{max} leaves the view");
+        Assert.InRange(g.marker.anchoredPosition.X, head.X * k - HudZones.MaxShift, head.X * k + HudZones.MaxShift);
     }
 
     /// <summary>Where the mini-map stands over its person the "!" hides rather than standing far from him beside the

@@ -88,12 +88,12 @@ public class GuideTests
         DialogueUI.Close();
         rig.e.Frames(1);
 
-        // the big map names the guides under their marks
+        // the big map names the guides under their marks, and the elder who has a quiz to offer by his
         var map = MiniMap.I;
         map.ShowBig(true);
         rig.e.Frames(1);
         var names = map.guideNames.Where(t => t.gameObject.ActiveSelf).Select(t => t.text).ToList();
-        Assert.Equal(new[] { "Әсел", "Бақыт" }, names);
+        Assert.Equal(new[] { "Ақсақал", "Әсел", "Бақыт" }, names);
         Assert.Contains(map.bigMarks, t => t.gameObject.ActiveSelf && t.text == "Ә");
         // each name near its mark, clear of the marks, of the places' labels and of the other name
         (Vector2 min, Vector2 max) Box(UIText t) => (t.rectTransform.anchoredPosition - new Vector2(t.preferredWidth / 2, 20),

@@ -68,15 +68,21 @@ public class ActorTests
         Assert.Equal(0, tags.ShownCount);
     }
 
-    /// <summary>A person whose head shows where a HUD button is ("Кітап", "Сабақ", "Хаттар") gets no tag there; the
-    /// tag of one in the open is drawn on its dark pill, as wide as the name and a little more.</summary>
+    static bool Meet((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
+        => a.max.X > b.min.X && a.min.X < b.max.X && a.max.Y > b.min.Y && a.min.Y < b.max.Y;
+
+    /// <summary>A person whose head shows where a HUD button or the mini-map is gets the tag beside it, not under it
+    /// and not gone, on a wide and on a small screen; one at the screen's right edge keeps the whole tag on screen; each
+    /// tag is drawn on its dark pill, as wide as the name and a little more.</summary>
     [Theory]
-    [InlineData("BookButton")]
-    [InlineData("LessonButton")]
-    [InlineData("LetterButton")]
-    public void No_tag_over_a_HUD_button_and_each_tag_on_its_pill(string button)
+    [InlineData("BookButton", 1280, 720)]
+    [InlineData("LessonButton", 1280, 720)]
+    [InlineData("LetterButton", 1280, 720)]
+    [InlineData("MiniMapButton", 1024, 600)]
+    [InlineData("MiniMapButton", 1280, 720)]
+    public void A_tag_steps_out_from_under_the_HUD_and_stays_on_screen(string button, int w, int h)
     {
-        using var r = new InputRig(1280, 720);
+        using var r = new InputRig(w, h);
         ActorModels.Register();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -85,17 +91,26 @@ public class ActorTests
         var b = r.Router.buttons.First(x => x.name == button);
         var (mn, mx) = b.CoveredBounds();
         var ray = cam.ScreenPointToRay((mn + mx) / 2 / Ui.PxToCu);
-        var hidden = Actor.Spawn("ch_herder", Vector3.Zero, 0, "Жасырын", "");
-        hidden.transform.position = ray.origin + ray.direction * 9 - new Vector3(0, 2.15f, 0);
+        var under = Actor.Spawn("ch_herder", Vector3.Zero, 0, "Жасырын", "");
+        under.transform.position = ray.origin + ray.direction * 9 - new Vector3(0, 2.15f, 0);
+        var edge = cam.ScreenPointToRay(new Vector2(w - 4, h * 0.45f));
+        var right = Actor.Spawn("ch_herder", Vector3.Zero, 0, "Шеткі жасақ басы", "");
+        right.transform.position = edge.origin + edge.direction * 8 - new Vector3(0, 2.15f, 0);
         var seen = Actor.Spawn("ch_herder", new Vector3(0.5f, 0, 4), 0, "Көрінген", "");
         r.Frames(1);
         var tags = NameTags.I;
-        Assert.Equal(1, tags.ShownCount);
-        var label = tags.Labels[0];
-        Assert.Equal("Көрінген", label.text);
-        var pill = label.rectTransform.Parent as RectTransform;
-        Assert.True(pill.gameObject.GetComponent<Image>().color.a >= 0.5f);
-        Assert.InRange(pill.sizeDelta.X, label.preferredWidth + 10, label.preferredWidth + 40);
+        Assert.True(3 == tags.ShownCount, string.Join(", ", tags.Labels.Take(tags.ShownCount).Select(l => l.text)));
+        float cw = w * Ui.PxToCu;
+        for (int i = 0; i < tags.ShownCount; i++)
+        {
+            var label = tags.Labels[i];
+            var pill = label.rectTransform.Parent as RectTransform;
+            var box = pill.CanvasBounds();
+            Assert.False(Meet(box, (mn, mx)), $"«{label.text}» at {box} lies on {button}");
+            Assert.True(box.min.X >= 0 && box.max.X <= cw && box.min.Y >= 0 && box.max.Y <= 1080, $"«{label.text}» at {box} leaves the screen");
+            Assert.True(pill.gameObject.GetComponent<Image>().color.a >= 0.5f);
+            Assert.InRange(pill.sizeDelta.X, label.preferredWidth + 10, label.preferredWidth + 40);
+        }
     }
 }
 

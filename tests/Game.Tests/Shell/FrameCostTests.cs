@@ -120,6 +120,35 @@ public class FrameCostTests
         finally { herd.End(); }
     }
 
+    /// <summary>The benchmark's held-view cases one after the other, as a full benchmark run stages them: each one's
+    /// steady frames allocate nothing, also with what the cases before it left behind.</summary>
+    [Fact]
+    public void Every_held_view_case_of_the_benchmark_in_turn_costs_no_allocation_per_frame()
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(2);
+        long Frames(int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++) { e.Frames(1); RenderFrame.Collect(); }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var found = new List<string>();
+        try
+        {
+            foreach (var name in new[] { BenchCases.Herd, BenchCases.FireRoad, BenchCases.Gathering, BenchCases.Rally, BenchCases.Election, BenchCases.Volost, BenchCases.Flock })
+            {
+                BenchCases.Begin(name);
+                Frames(BenchRun.SettleFrames);
+                long bytes = Frames(600);
+                if (bytes != 0) found.Add($"{name} {bytes} bytes");
+            }
+        }
+        finally { BenchCases.Begin(BenchCases.Plain); }
+        Assert.Empty(found);
+    }
+
     [Fact]
     public void A_frame_drawing_more_runs_and_quads_than_any_before_allocates_nothing()
     {

@@ -106,6 +106,84 @@ public class MiniMapTests
         Near(new Vector2(17.5f, 20.75f), m.marks[0].rectTransform.anchoredPosition);   // alone it stands on its spot
     }
 
+    static bool Meet((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
+        => a.max.X > b.min.X && a.min.X < b.max.X && a.max.Y > b.min.Y && a.min.Y < b.max.Y;
+
+    /// <summary>The goal is ringed on both maps; a guide standing at the goal is drawn once, in the ring. Three people
+    /// standing together on the big map: no mark lies on another, each moved mark is tied to its spot by a line, and
+    /// no name lies on a mark or on another name.</summary>
+    [Fact]
+    public void The_goal_is_ringed_and_a_heap_of_people_steps_apart_with_leader_lines()
+    {
+        using var g = new Rig();
+        var me = g.player.transform.position;
+        var guide = me + new Vector3(40, 0, 30);
+        MiniMap.UseGivers(l =>
+        {
+            l.Add(new MiniMap.GiverDot(guide, false, true, "Ақжүніс", "А"));
+            l.Add(new MiniMap.GiverDot(guide + new Vector3(1.5f, 0, 0.5f), false, true, "Исатай", "И"));
+            l.Add(new MiniMap.GiverDot(guide + new Vector3(-1, 0, 1), true, true, "Махамбет", "М"));
+            l.Add(new MiniMap.GiverDot(guide + new Vector3(0.5f, 0, -1.5f), false, false, "Жасақ басы", "Ж"));
+        });
+        MissionHud.SetTarget(guide + new Vector3(0.3f, 0, 0.2f));       // the goal is the first guide
+        g.e.Frames(20);
+        var m = g.Map;
+        Assert.True(m.goalRing.gameObject.ActiveSelf);
+        Near(m.marks[0].rectTransform.anchoredPosition, m.goalRing.rectTransform.anchoredPosition);
+        Assert.Equal("!", m.marks[0].text);
+        Assert.Equal(4, m.MarkCount);                                    // the guide at the goal is not drawn twice
+
+        g.Tap(new Vector2(1920 - 250, 1080 - 220));
+        Assert.True(m.BigOpen);
+        g.e.Frames(1);
+        Assert.Equal(4, m.BigMarkCount);
+        Near(m.bigMarks[0].rectTransform.anchoredPosition, m.bigGoalRing.rectTransform.anchoredPosition);
+        var marks = m.bigMarks.Take(m.BigMarkCount).Select(t => t.rectTransform.CanvasBounds()).ToList();
+        for (int i = 0; i < marks.Count; i++)
+            for (int j = i + 1; j < marks.Count; j++)
+                Assert.False(Meet(Shrunk(marks[i]), Shrunk(marks[j])), $"marks {i} and {j} heap");
+        int moved = 0;
+        for (int i = 1; i < m.BigMarkCount; i++)
+        {
+            var own = m.ToBig(guide);
+            if (Vector2.Distance(m.bigMarks[i].rectTransform.anchoredPosition, own) > 20) moved++;
+        }
+        Assert.True(moved >= 2);
+        Assert.True(m.leaders.Count(l => l.gameObject.ActiveSelf) >= moved, "a moved mark is tied to its spot");
+        var names = m.guideNames.Where(t => t.gameObject.ActiveSelf).Select(t => (t.text, box: TextBox(t))).ToList();
+        Assert.Equal(4, names.Count);
+        foreach (var (text, box) in names)
+        {
+            foreach (var mk in marks) Assert.False(Meet(box, Shrunk(mk)), $"«{text}» lies on a mark");
+            foreach (var (other, ob) in names) if (other != text) Assert.False(Meet(box, ob), $"«{text}» lies on «{other}»");
+        }
+
+        static (Vector2, Vector2) Shrunk((Vector2 min, Vector2 max) b) => (b.min + new Vector2(8), b.max - new Vector2(8));
+        static (Vector2, Vector2) TextBox(UIText t)
+        {
+            var c = t.rectTransform.CanvasBounds();
+            var mid = (c.min + c.max) / 2;
+            return (mid - new Vector2(t.preferredWidth / 2, 16), mid + new Vector2(t.preferredWidth / 2, 16));
+        }
+    }
+
+    /// <summary>The view's cone starts at the player's arrow and opens where the arrow (the view) points.</summary>
+    [Fact]
+    public void The_view_cone_opens_from_the_arrow_where_the_view_looks()
+    {
+        using var g = new Rig();
+        g.e.Frames(2);
+        var m = g.Map;
+        foreach (var (arrow, cone) in new[] { (m.arrow, m.cone), (m.bigArrow, m.bigCone) })
+        {
+            Assert.Equal(arrow.localEulerAngles.Z, cone.localEulerAngles.Z, 2);
+            Assert.Equal(arrow.anchoredPosition, cone.anchoredPosition);
+            Assert.Equal(new Vector2(0.5f, 0), cone.pivot);
+            Assert.True(cone.sizeDelta.X > 40 && cone.sizeDelta.Y >= MiniMap.BigConeLength, $"cone {cone.sizeDelta}");
+            Assert.True(cone.GetSiblingIndex() < arrow.GetSiblingIndex(), "the cone lies under the arrow");
+        }
+    }
+
     public static IEnumerable<object[]> Headings =>
         from h in new[] { 0f, 90f, 180f, 270f } from side in new[] { "ahead", "left", "right" } select new object[] { h, side };
 

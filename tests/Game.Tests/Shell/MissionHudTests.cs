@@ -84,7 +84,7 @@ public class MissionHudTests
         new object[] { new Vector3(0, 0, 3.9f), true, "", Vector2.Zero, 0f },              // 4 m or closer: no text
         new object[] { new Vector3(0, 0, -20), false, "", new Vector2(960, 86.4f), 180f },  // behind, centred: bottom, down
         new object[] { new Vector3(200, 0, 10), false, "", new Vector2(1620, 540), -90f },  // right: 300 units in
-        new object[] { new Vector3(-200, 0, -10), false, "", new Vector2(300, 540), 90f },  // behind-right of the view flips left
+        new object[] { new Vector3(-200, 0, -10), false, "", new Vector2(300, 507), 92.86f }, // left, a little behind: left, a little down
         new object[] { new Vector3(0, 400, 10), false, "", new Vector2(960, 993.6f), 0f },  // high above: top edge
     };
 
@@ -231,10 +231,9 @@ public class MissionHudTests
         Assert.True(Shown(H.objPanel));
         Assert.True(Shown(H.marker), "the goal ahead of the camera is on screen");
         Assert.Matches("^[0-9]+ м$", H.distance.text);
-        var cp = Camera.main.transform.position;
-        // the marker stands over the way's next point (a yurt stands beside this goal)
+        // the marker stands over the way's next point (a yurt stands beside this goal), its distance the pupil's
         Assert.True(MissionHud.TryGetLead(out var lead, out _));
-        Assert.Equal(MathF.Round(MissionCtx.Flat(lead - cp)) + " м", H.distance.text);
+        Assert.Equal(MathF.Round(MissionCtx.Flat(lead - player.position)) + " м", H.distance.text);
 
         // the camera turned away: the arrow takes over
         foreach (var comp in Camera.main.gameObject.Components) if (comp is not Camera) comp.enabled = false;
@@ -270,19 +269,22 @@ public class EdgeArrowOnTheHudTests
             r.hud.action.Show(true);
             MissionRunner.ShowStop(true);
             MissionHud.SetObjective("Көшке жет");
+            Lobby.ShowBadge("● Сабақ 4821 · 4 оқушы · 2-команда");
             var go = new GameObject("Main Camera") { tag = "MainCamera" };
             go.transform.position = new Vector3(0, 1.5f, 0);
             cam = go.AddComponent<Camera>();
             r.Frames(20);
         }
+        public static LobbyUI Lobby => GameObject.Find("Lobby").GetComponent<LobbyUI>();
         public void Dispose() { MissionRunner.ForgetForUnitTests(); r.Dispose(); }
     }
 
     static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
         => a.max.X > b.min.X && a.min.X < b.max.X && a.max.Y > b.min.Y && a.min.Y < b.max.Y;
 
-    /// <summary>Targets all round the camera at three heights: the arrow stays on screen, off every shown HUD button,
-    /// the joystick and the objective panel, and "▲" points from where it sits toward the target.</summary>
+    /// <summary>Targets all round the camera at three heights: the marker and the arrow stay on screen, off every shown
+    /// HUD button, the joystick, the objective panel and the lesson badge, and "▲" points from where it sits toward the
+    /// target.</summary>
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(960, 720)]
@@ -297,7 +299,10 @@ public class EdgeArrowOnTheHudTests
             if (b.Visible && b.isActiveAndEnabled) hudParts.Add(b.CoveredBounds());
         hudParts.Add(rig.r.Stick.BaseBounds);
         hudParts.Add(H.objPanel.CanvasBounds());
-        Assert.True(hudParts.Count >= 6, "the book, lesson, letters, mini-map, action and stop buttons at least");
+        var badge = Rig.Lobby.badgePlate.CanvasBounds();
+        Assert.False(Overlap(badge, H.objPanel.CanvasBounds()), "the objective panel lies on the lesson badge");
+        hudParts.Add(badge);
+        Assert.True(hudParts.Count >= 7, "the book, lesson, letters, mini-map, action and stop buttons and the badge at least");
         int moved = 0;
         for (int a = 0; a < 360; a += 6)
             foreach (float up in new[] { -30f, 0f, 60f })
@@ -307,20 +312,105 @@ public class EdgeArrowOnTheHudTests
                 MissionHud.SetTarget(target);
                 rig.r.Frames(1);
                 var s = rig.cam.WorldToScreenPoint(target + new Vector3(0, MissionHud.PointLift, 0));
+                if (H.marker.gameObject.ActiveSelf)
+                {
+                    var m = H.marker.anchoredPosition;
+                    foreach (var part in hudParts)
+                        Assert.False(Overlap((m - MissionHud.MarkerReach, m + MissionHud.MarkerHalf), part), $"heading {a}, {up} m: marker at {m} lies on a HUD part {part}");
+                }
                 if (!H.arrow.gameObject.ActiveSelf) continue;
                 var at = H.arrow.anchoredPosition;
                 var box = (at - MissionHud.ArrowHalf, at + MissionHud.ArrowHalf);
                 Assert.True(box.Item1.X >= 0 && box.Item1.Y >= 0 && box.Item2.X <= cw && box.Item2.Y <= 1080, $"heading {a}, {up} m: arrow at {at} leaves the screen");
                 foreach (var part in hudParts)
                     Assert.False(Overlap(box, part), $"heading {a}, {up} m: arrow at {at} lies on a HUD part {part}");
-                if (Vector2.Distance(at, MissionHud.EdgeArrowIdeal(s, w, h, k)) > 1) moved++;
-                // where it points: toward the projected target in front, along the mirrored direction behind
-                var centre = new Vector2(cw / 2, 540);
-                var toward = s.Z > 0 ? k * new Vector2(s.X, s.Y) - at : -(k * new Vector2(s.X, s.Y) - centre);
+                var lifted = target + new Vector3(0, MissionHud.PointLift, 0);
+                if (Vector2.Distance(at, MissionHud.EdgeArrowIdeal(rig.cam, lifted, w, h, k)) > 1) moved++;
+                // where it points: toward the projected target in front, along the way toward it beside and behind
+                var toward = s.Z > MissionHud.FrontDepth ? k * new Vector2(s.X, s.Y) - at : MissionHud.ScreenDirection(rig.cam, lifted, w, h);
                 float roll = Mathx.ToEuler(H.arrow.localRotation).Z;
                 var pointing = new Vector2(-MathF.Sin(roll * Mathx.Deg2Rad), MathF.Cos(roll * Mathx.Deg2Rad));
                 Assert.True(Vector2.Dot(Vector2.Normalize(toward), pointing) > 0.97f, $"heading {a}, {up} m: arrow at {at} turned {roll}");
             }
         Assert.True(moved > 0, "some arrows had to move off the HUD");
+    }
+
+    static Vector2 Pointing(RectTransform arrow)
+    {
+        float roll = Mathx.ToEuler(arrow.localRotation).Z * Mathx.Deg2Rad;
+        return new Vector2(-MathF.Sin(roll), MathF.Cos(roll));
+    }
+
+    /// <summary>The target swept round the pupil at near and far distances on flat ground, seen from eye height: off
+    /// screen the arrow sits on the inner border on the target's side and points there; behind, it points down (straight
+    /// behind: at the bottom's middle); turning past the back never flips it from one side to the other.</summary>
+    [Fact]
+    public void The_edge_arrow_points_truly_at_a_target_swept_round_the_pupil()
+    {
+        using var rig = new Rig(1280, 720);
+        rig.r.hud.action.Show(false);
+        MissionRunner.ShowStop(false);
+        var pupil = new GameObject("Player");
+        pupil.transform.position = new Vector3(0, 0, 3);
+        var H = MissionHud.I;
+        float k = Ui.PxToCu, cw = 1280 * k, e = 0.08f * 1080;
+        foreach (float dist in new[] { 3f, 8f, 25f, 90f, 300f })
+        {
+            int arrows = 0;
+            for (int a = -180; a < 180; a += 5)
+            {
+                var target = Mathx.HeadingDir(a) * dist;
+                MissionHud.SetTarget(target);
+                rig.r.Frames(1);
+                var local = rig.cam.transform.InverseTransformPoint(target + new Vector3(0, MissionHud.PointLift, 0));
+                bool front = MathF.Abs(a) < 25;
+                if (front) { Assert.True(H.marker.gameObject.ActiveSelf, $"{dist} m at {a}: ahead, no marker"); continue; }
+                if (!H.arrow.gameObject.ActiveSelf) continue;      // on screen near the sides
+                arrows++;
+                var at = H.arrow.anchoredPosition;
+                var p = Pointing(H.arrow);
+                string where = $"{dist} m at {a}: arrow at {at} pointing {p}";
+                bool onBorder = MathF.Abs(at.X - 300) < 1 || MathF.Abs(at.X - (cw - 300)) < 1 || MathF.Abs(at.Y - e) < 1 || MathF.Abs(at.Y - (1080 - e)) < 1;
+                Assert.True(onBorder, where + " off the border");
+                if (MathF.Abs(local.X) > 1) Assert.True(MathF.Sign(p.X) == MathF.Sign(local.X), where + " to the wrong side");
+                if (local.Z < -1) Assert.True(p.Y < 0, where + ": behind, not down");
+                if (MathF.Abs(a) >= 170)
+                {
+                    Assert.True(p.Y < -0.9f, where + ": straight behind, not down");
+                    Assert.Equal(e, at.Y, 1);
+                    Assert.InRange(at.X, cw / 2 - 260, cw / 2 + 260);
+                }
+            }
+            Assert.True(arrows > 40, $"{dist} m: only {arrows} arrows");
+        }
+        // the view turning with a target far behind at eye height: the arrow stays on the bottom, never jumps sides
+        var far = new Vector3(0, 0, -200);
+        MissionHud.SetTarget(far);
+        float last = float.NaN;
+        for (float yaw = -20; yaw <= 20; yaw += 2)
+        {
+            rig.cam.transform.rotation = Mathx.Euler(0, yaw, 0);
+            rig.r.Frames(1);
+            var at = H.arrow.anchoredPosition;
+            Assert.Equal(e, at.Y, 1);
+            if (!float.IsNaN(last)) Assert.True(MathF.Abs(at.X - last) < 120, $"yaw {yaw}: arrow jumped from {last} to {at.X}");
+            last = at.X;
+        }
+    }
+
+    /// <summary>The distance under the marker is the pupil's, not the camera's: the camera stands 5 m behind.</summary>
+    [Fact]
+    public void The_distance_under_the_marker_is_measured_from_the_pupil()
+    {
+        using var rig = new Rig(1280, 720);
+        var pupil = new GameObject("Player");
+        pupil.transform.position = new Vector3(0, 0, 5);
+        MissionHud.SetTarget(new Vector3(0, 0, 8));
+        rig.r.Frames(1);
+        Assert.True(MissionHud.I.marker.gameObject.ActiveSelf);
+        Assert.Equal("", MissionHud.I.distance.text);          // 3 m from the pupil, 8 from the camera
+        MissionHud.SetTarget(new Vector3(0, 0, 17));
+        rig.r.Frames(1);
+        Assert.Equal("12 м", MissionHud.I.distance.text);
     }
 }

@@ -54,6 +54,17 @@ public class ResourceFaultTests
             string tag = System.Text.Encoding.ASCII.GetString(b, rec, 4);
             if (how == "glyf scrambled" && tag == "glyf") new Random(seed).NextBytes(b.AsSpan(off, len));
             if (how == "loca emptied" && tag == "loca") b.AsSpan(off, len).Clear();
+            if (how == "cmap scrambled" && tag == "cmap") new Random(seed).NextBytes(b.AsSpan(off, len));
+            if (how == "hmtx scrambled" && tag == "hmtx") new Random(seed).NextBytes(b.AsSpan(off, len));
+            if (how == "hhea widths past hmtx" && tag == "hhea") { b[off + 34] = 0xFF; b[off + 35] = 0xFF; }
+            if (how == "cmap segment past its end" && tag == "cmap")
+                for (int k = 0; k < U16(off + 2); k++)
+                {
+                    int sub = off + U32(off + 4 + 8 * k + 4);
+                    if (U16(sub) != 4) continue;
+                    int ranges = sub + 14 + 3 * U16(sub + 6) + 2;
+                    b[ranges] = 0xFF; b[ranges + 1] = 0xFE;          // the first segment's glyphs read far past the table
+                }
         }
         return b;
     }
@@ -74,6 +85,26 @@ public class ResourceFaultTests
     }
 
     [Theory]
+    [InlineData("cmap scrambled", null)]
+    [InlineData("cmap segment past its end", "has a broken character map (a format 4 segment points past it)")]
+    [InlineData("hhea widths past hmtx", "has broken letter widths (65535 widths for ")]
+    public void A_broken_character_map_or_width_table_fails_the_first_check(string how, string problem)
+    {
+        Assert.True(File.Exists(DejaVu), "DejaVu Sans is needed for this test");
+        using var e = new TestEngine();
+        string path = Path.Combine(e.dir, how.Replace(' ', '-') + ".ttf");
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            File.WriteAllBytes(path, Spoiled(File.ReadAllBytes(FontAsset.DejaVuFolder + "DejaVuSansCondensed.ttf"), how, seed));
+            var found = FontAsset.Problem(path);
+            // a scrambled map is either no map the rasteriser finds or one that points outside: named, never read
+            if (problem == null) Assert.True(found is not null && (found.StartsWith("has a broken character map (") || found == "is not a TrueType or OpenType font"), found);
+            else Assert.StartsWith(problem, found);
+        }
+    }
+
+    [Theory]
+    [InlineData("hmtx scrambled", "gives the Kazakh letter ")]
     [InlineData("loca emptied", "draws no Kazakh letter А")]
     [InlineData("fails while building", "failed while loading (Insufficient memory to continue the execution of the program.)")]
     public void A_font_that_passes_the_check_but_fails_while_loading_falls_back_to_dejavu_with_one_warning(string how, string problem)
@@ -89,7 +120,9 @@ public class ResourceFaultTests
         var font = FontAsset.LoadWithFallback(path, null, build);
         Assert.Null(FontAsset.Unusable(font));
         Assert.Equal("DejaVuSans", font.name);
-        Assert.Equal($"the font {path} {problem}; using DejaVu Sans instead", Assert.Single(e.log.Messages(Log.Level.Warning)));
+        var warning = Assert.Single(e.log.Messages(Log.Level.Warning));
+        Assert.StartsWith($"the font {path} {problem}", warning);
+        Assert.EndsWith("; using DejaVu Sans instead", warning);
         Assert.Empty(e.log.Messages(Log.Level.Error));
     }
 

@@ -19,7 +19,7 @@ public class RidingTests
             ActorModels.Register();
             var tgo = new GameObject("Terrain");
             tgo.transform.position = new Vector3(-100, 0, -100);
-            tgo.AddComponent<Terrain>().data = new TerrainData(101, 200);
+            tgo.AddComponent<Terrain>().data = new TerrainData(101, 200);   // 200 m: the rides stay 15 m inside its edge
             player = Resources.Load<Prefab>("Actors/ch_youth_player").Instantiate();
             player.name = "Player";
             player.AddComponent<CharacterController>();
@@ -99,6 +99,67 @@ public class RidingTests
         g.move = new Vector2(0, 1);
         g.r.Seconds(0.5f);
         Assert.True(g.player.GetComponent<PlayerMotor>().ActualSpeed > 1f);   // walks again
+    }
+
+    /// <summary>The view turned toward a target 90° or 180° off the horse's heading and forward held, walking and
+    /// galloping: the horse turns to the view's heading and holds it, the view stays on the target while the horse
+    /// turns, and the horse reaches the target.</summary>
+    [Theory]
+    [InlineData(90f, false)]
+    [InlineData(-90f, true)]
+    [InlineData(180f, false)]
+    [InlineData(180f, true)]
+    public void With_the_view_on_a_target_and_forward_held_the_horse_rides_to_it(float off, bool gallop)
+    {
+        using var g = new Rig();
+        g.horse.it.Use();
+        g.r.Frames(2);
+        var start = g.rider.Mount.transform.position;
+        float view = g.rider.Mount.transform.Heading + off;
+        var goal = start + Mathx.HeadingDir(view) * 30;
+        g.cam.yaw = view;
+        g.rider.runAction = () => gallop;
+        g.move = new Vector2(0, 1);
+        float reached = -1;
+        for (int f = 0; f < 60 * 40 && reached < 0; f++)
+        {
+            g.r.Frames(1);
+            var at = g.rider.Mount.transform.position;
+            Assert.True(MathF.Abs(Mathx.DeltaAngle(view, g.cam.yaw)) < 12, $"frame {f}: the view left the target ({g.cam.yaw} for {view})");
+            if (f > 150) Assert.True(MathF.Abs(Mathx.DeltaAngle(view, g.rider.Mount.transform.Heading)) < 4, $"frame {f}: the horse heads {g.rider.Mount.transform.Heading}, not {view}");
+            if (MissionCtx.Flat(at - goal) < 2) reached = f / 60f;
+        }
+        Assert.True(reached > 0, "the horse never reached the target");
+    }
+
+    /// <summary>A or D steers the horse off its course while held; let go, it holds the new heading (no circling), and
+    /// the view comes round behind it.</summary>
+    [Fact]
+    public void A_and_D_steer_the_horse_and_it_holds_the_new_heading()
+    {
+        using var g = new Rig();
+        g.horse.it.Use();
+        g.r.Frames(2);
+        var rt = g.rider.Mount.transform;
+        float h0 = rt.Heading;
+        g.cam.yaw = h0;
+        g.move = new Vector2(0, 1);
+        g.r.Seconds(2);
+        Assert.Equal(0, Mathx.DeltaAngle(h0, rt.Heading), 1);
+        g.move = new Vector2(1, 1);                  // W and D
+        g.r.Seconds(1);
+        float turned = Mathx.DeltaAngle(h0, rt.Heading);
+        Assert.InRange(turned, 25, 100);
+        g.move = new Vector2(0, 1);
+        g.r.Seconds(0.5f);
+        float held = rt.Heading;
+        g.r.Seconds(4);
+        Assert.True(MathF.Abs(Mathx.DeltaAngle(held, rt.Heading)) < 3, $"the horse went on turning: {held} to {rt.Heading}");
+        Assert.True(MathF.Abs(Mathx.DeltaAngle(rt.Heading, g.cam.yaw)) < 10, "the view came round behind the horse");
+        g.move = new Vector2(-1, 0);                 // A alone: turns left at a walk
+        g.r.Seconds(1);
+        Assert.InRange(Mathx.DeltaAngle(held, rt.Heading), -100, -25);
+        Assert.InRange(g.rider.Speed, 0.3f, 1.7f);
     }
 
     [Theory]

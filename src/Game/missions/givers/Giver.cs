@@ -54,7 +54,8 @@ public sealed class Giver : Component
     }
 
     /// <summary>The mini-map's dots: every enabled giver with a mission to offer, and every chapter guide standing in
-    /// the world (the one the storyteller sends the pupil to), with or without one; none while a mission runs.</summary>
+    /// the world (the one the storyteller sends the pupil to), with or without one, each with its name for the big
+    /// map; none while a mission runs.</summary>
     public static void Dots(List<MiniMap.GiverDot> into)
     {
         if (MissionRunner.Busy) return;
@@ -62,7 +63,7 @@ public sealed class Giver : Component
         {
             var m = g.NextMission;
             if (g.isGuide) into.Add(new MiniMap.GiverDot(g.transform.position, m != null && m.Part == "quiz", m != null, g.displayName ?? "", g.Initial));
-            else if (m != null) into.Add(new MiniMap.GiverDot(g.transform.position, m.Part == "quiz"));
+            else if (m != null) into.Add(new MiniMap.GiverDot(g.transform.position, m.Part == "quiz", true, g.displayName, g.Initial));
         }
     }
 
@@ -217,7 +218,7 @@ public sealed class Giver : Component
         }
         if (!MarkerAlive) { Placed = MarkerPlace.Hidden; return; }
         Placed = shown ? Place(cam, m) : MarkerPlace.Hidden;
-        // out of sight behind a wall it only fades: it comes back often as the view turns
+        // under a panel it only fades: it comes back often as the view turns
         markerGroup.alpha = Placed == MarkerPlace.Hidden ? 0 : 1;
         if (marker.gameObject.ActiveSelf != shown) marker.gameObject.SetActive(shown);
     }
@@ -253,35 +254,34 @@ public sealed class Giver : Component
     /// <summary>Whether the edge pointer shows.</summary>
     public bool PointerShown => pointerGroup != null && pointerGroup.alpha > 0;
 
-    /// <summary>Where the marker goes this frame: over the giver's head when it is on screen and in sight, on the
-    /// screen's border turned toward it when it is off screen, nowhere when something stands between (a yurt, a hill).
-    /// Never over the HUD's buttons and panels.</summary>
+    /// <summary>Where the marker goes this frame: over the giver's head when it is on screen (also behind a yurt or a
+    /// wall, as the name is, and held inside the view over a person too near for the head to show), on the screen's
+    /// border turned toward it when it is off screen. Never over the HUD's buttons and panels.</summary>
     public enum MarkerPlace { Hidden, Head, Edge }
+
+    /// <summary>Room kept between a marker held inside the view and the screen's top, canvas units.</summary>
+    public const float TopRoom = 8f;
 
     /// <summary>Over the giver's head when on screen, else on the inner border of the screen toward it.</summary>
     MarkerPlace Place(Camera cam, Mission m)
     {
         float k = Ui.PxToCu, W = Screen.width, H = Screen.height;
         var head = transform.position + new Vector3(0, markerHeight, 0);
-        var sp = cam.WorldToScreenPoint(head);
-        float e = 0.08f * H;
-        bool on = sp.Z > 0 && sp.X > e && sp.X < W - e && sp.Y > e && sp.Y < H - e;
-        var camPos = cam.transform.position;
-        if (on && Hidden(camPos, head)) return MarkerPlace.Hidden;
+        bool on = MissionHud.InView(cam, head, transform.position, W, H, out var sp);
         float scale;
         if (on)
         {
-            scale = Math.Clamp(20 / MathF.Max(Vector3.Distance(camPos, transform.position), 1), 0.8f, 1.4f);
+            scale = Math.Clamp(20 / MathF.Max(Vector3.Distance(cam.transform.position, transform.position), 1), 0.8f, 1.4f);
             // kept over its person: under a panel, or where the HUD would push it far off, it hides
             var half = new Vector2(MarkerSize / 2 * scale * 1.08f);
-            var ideal = new Vector2(sp.X * k, sp.Y * k + 75);
+            var ideal = new Vector2(sp.X * k, MathF.Min(sp.Y * k + 75, Ui0.RefHeight - half.Y - TopRoom));
             if (!HudZones.Settle(ideal, half, out var at) || !HudZones.StepOffMarks(ideal, half, ref at)) return MarkerPlace.Hidden;
             marker.anchoredPosition = at;
             HudZones.AddMark(at - half, at + half);
         }
         else
         {
-            var (pos, angle) = MissionHud.EdgeArrow(sp, W, H, k);
+            var (pos, angle) = MissionHud.EdgeArrow(cam, head, W, H, k);
             marker.anchoredPosition = pos;
             pointer.localEulerAngles = new Vector3(0, 0, angle);
             scale = EdgeScale;
@@ -295,18 +295,6 @@ public sealed class Giver : Component
         glyph.text = quiz ? "?" : "!";
         glyph.color = quiz ? QuizSign : OpenSign;
         return on ? MarkerPlace.Head : MarkerPlace.Edge;
-    }
-
-    /// <summary>Whether a wall, a yurt or the ground stands between the camera and the giver's head.</summary>
-    bool Hidden(Vector3 camPos, Vector3 head)
-    {
-        var to = head - camPos;
-        float len = to.Length();
-        if (len < 1) return false;
-        if (!Physics.Raycast(camPos, to / len, out var hit, len - 0.8f, ThirdPersonCamera.CamMask)) return false;
-        for (var t = hit.collider != null ? hit.collider.transform : null; t != null; t = t.Parent)
-            if (t == transform) return false;
-        return true;
     }
 
     /// <summary>Where the marker was put in the last frame.</summary>

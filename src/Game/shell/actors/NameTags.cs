@@ -63,18 +63,19 @@ public sealed class NameTags : Component
             Face(cam, actor.transform.position, k);
             float s = FontSize(d), scale = s / LabelSize;
             var size = new Vector2(Width(actor.displayName) + 2 * PillPad, PillHeight) * scale;
-            var min = new Vector2(sp.X * k - size.X / 2, sp.Y * k);
+            var min = OnScreen(new Vector2(sp.X * k - size.X / 2, sp.Y * k), size);
             // on a marker (a giver's "!", the mission's target) the name goes just under it, else just over it
             if (HudZones.OnMark(min, min + size, out var mark))
             {
                 var under = new Vector2(min.X, mark.min.Y - MarkGap - size.Y);
                 min = Free(under, size) ? under : new Vector2(min.X, mark.max.Y + MarkGap);
             }
-            if (!Free(min, size)) continue;
+            // under the mini-map or a button it steps out beside it, when that keeps it near its person
+            if (!Free(min, size) && !StepOut(ref min, size)) continue;
             placed.Add((min, min + size));
             LabelFor(used, actor.displayName);
             var pill = pills[used++].rectTransform;
-            pill.anchoredPosition = new Vector2(sp.X * k, min.Y);
+            pill.anchoredPosition = new Vector2(min.X + size.X / 2, min.Y);
             // sized by scale and faded by its group, so the text's layout stays cached from frame to frame
             if (pill.localScale.X != scale) pill.localScale = new Vector3(scale, scale, 1);
             pill.gameObject.GetComponent<CanvasGroup>().alpha = Alpha(d);
@@ -86,6 +87,54 @@ public sealed class NameTags : Component
 
     /// <summary>Room kept between a name and a marker it steps off, canvas units.</summary>
     public const float MarkGap = 4f;
+    /// <summary>Room kept between a name and the screen's edges, and the farthest a name steps out from under the HUD
+    /// (the mini-map, a button), canvas units.</summary>
+    public const float EdgeRoom = 8f, TagShift = 300f;
+
+    /// <summary>A name's box under the HUD (a button, the mini-map) moved to the nearest free spot on screen: just
+    /// beside the zone it meets first, else on rings round it, within <see cref="TagShift"/>; false when there is none.</summary>
+    bool StepOut(ref Vector2 min, Vector2 size)
+    {
+        var max = min + size;
+        if (HudZones.Covered(min, max) || !HudZones.Overlaps(min, max)) return false;   // under a panel it hides
+        var zones = HudZones.Now;
+        float bestD = TagShift;
+        var best = min;
+        bool found = false;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            var (zmin, zmax) = zones[i];
+            if (!(max.X > zmin.X && min.X < zmax.X && max.Y > zmin.Y && min.Y < zmax.Y)) continue;
+            Try(new Vector2(zmax.X, min.Y), min, size);
+            Try(new Vector2(zmin.X - size.X, min.Y), min, size);
+            Try(new Vector2(min.X, zmax.Y), min, size);
+            Try(new Vector2(min.X, zmin.Y - size.Y), min, size);
+        }
+        for (float r = RingStep; !found && r <= TagShift; r += RingStep)
+            for (int a = 0; a < 16; a++)
+                Try(min + r * new Vector2(MathF.Cos(a * MathF.PI / 8), MathF.Sin(a * MathF.PI / 8)), min, size);
+        if (found) min = best;
+        return found;
+
+        void Try(Vector2 at, Vector2 from, Vector2 sz)
+        {
+            var q = OnScreen(at, sz);
+            float d = Vector2.Distance(q, from);
+            if (d <= bestD && Free(q, sz)) { bestD = d; best = q; found = true; }
+        }
+    }
+
+    /// <summary>The step between the rings a name under the HUD looks for room on, canvas units.</summary>
+    const float RingStep = 30f;
+
+    /// <summary>A name's box moved just enough to lie on the screen from side to side, and under its top while the
+    /// head is on screen (a head above the view keeps its name above it too).</summary>
+    static Vector2 OnScreen(Vector2 min, Vector2 size)
+    {
+        float x = Math.Clamp(min.X, EdgeRoom, MathF.Max(EdgeRoom, Ui0.CanvasWidth - EdgeRoom - size.X));
+        float y = min.Y < Ui0.RefHeight ? Math.Clamp(min.Y, EdgeRoom, MathF.Max(EdgeRoom, Ui0.RefHeight - EdgeRoom - size.Y)) : min.Y;
+        return new Vector2(x, y);
+    }
 
     /// <summary>Whether a name's box lies off the names placed before it, the HUD, every panel and the marks.</summary>
     bool Free(Vector2 min, Vector2 size)

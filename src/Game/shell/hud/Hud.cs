@@ -61,7 +61,7 @@ public sealed class Hud : Component
         foreach (var build in panels) build(Root, Router);
         gameObject.AddComponent<DebugPanel>().Build(Root, Router);
         gameObject.AddComponent<WindowKeys>();
-        ScreenLayers.On(gameObject, Marks, Root.Find("MiniMap") as RectTransform);
+        ScreenLayers.On(gameObject, Marks, Root.Find("MiniMap") as RectTransform, Root.Find(LobbyUI.BadgeName) as RectTransform);
     }
 
     /// <summary>Hands the action button and marker to the player's interaction system.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 /// <summary>What a world mark (a name tag, a giver's or the mission's marker, an edge arrow) must keep off this frame,
 /// in canvas units: the HUD's zones (its shown buttons with their captions, the joystick's base, the objective
-/// panel), which a mark steps out of, and the covers (every panel, meter, banner, card and notice drawn on a canvas
+/// panel, the lesson badge), which a mark steps out of, and the covers (every panel, meter, banner, card and notice drawn on a canvas
 /// above the marks), under which a mark hides. Edge arrows also keep off the faces of the people on screen, and name
 /// tags off the marks placed before them. Gathered once per frame on first use, without allocating.</summary>
 public static class HudZones
@@ -55,6 +55,16 @@ public static class HudZones
         }
     }
 
+    static readonly List<RectTransform> kept = new();
+
+    /// <summary>A HUD element outside the buttons (the lesson badge) that marks step off while it shows; one that is
+    /// gone drops out.</summary>
+    public static void KeepOff(RectTransform r)
+    {
+        if (r != null && !kept.Contains(r)) kept.Add(r);
+        frame = -1;
+    }
+
     /// <summary>Tests add a fixed zone (kept until <see cref="ClearExtra"/>).</summary>
     public static void AddExtra(Vector2 min, Vector2 max) { extra.Add((min, max)); frame = -1; }
     public static void ClearExtra() { extra.Clear(); frame = -1; }
@@ -100,6 +110,12 @@ public static class HudZones
             if (stick != null && EngineObject.Alive(stick.gameObject) && stick.Shown) Add(stick.BaseBounds);
         }
         if (MissionHud.Built && MissionHud.I.objPanel.gameObject.ActiveInHierarchy) Add(MissionHud.I.objPanel.CanvasBounds());
+        for (int i = kept.Count - 1; i >= 0; i--)
+        {
+            var r = kept[i];
+            if (r == null || !EngineObject.Alive(r.gameObject)) { kept.RemoveAt(i); continue; }
+            if (r.gameObject.ActiveInHierarchy) Add(r.CanvasBounds());
+        }
         CollectCovers();
     }
 

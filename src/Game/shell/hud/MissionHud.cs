@@ -14,7 +14,7 @@ public sealed class MissionHud : Component
     public const float FadeSeconds = 0.3f;
     /// <summary>Lift of the marker above a followed object and above a fixed point.</summary>
     public const float FollowLift = 2.3f, PointLift = 1.5f;
-    /// <summary>Closer than this (flat, from the camera) the distance text is empty.</summary>
+    /// <summary>Closer than this (flat, from the pupil) the distance text is empty.</summary>
     public const float NearMetres = 4f;
     public const float MinPanelX = 270f;
     /// <summary>Top of the objective panel below the safe area's top edge, its height, and the gap kept
@@ -249,11 +249,9 @@ public sealed class MissionHud : Component
         marker.gameObject.SetActive(false);
 
         arrow = Ui.Place(Ui.Rect(marks, "Arrow"), Vector2.Zero, Vector2.Zero, new Vector2(90, 90));
-        var glyph = Ui.Text(arrow, "Glyph", "▲", 70, Palette.Gold, TextAlign.Center, false);
-        glyph.wrap = false;
-        glyph.outlineWidth = 0.15f;
-        glyph.outlineColor = new Color(0, 0, 0, 180f / 255f);
-        Ui.Fill(glyph.rectTransform);
+        // a long dart rather than "▲": an equilateral triangle turned aslant reads as pointing along another side
+        var dart = Ui.Image(arrow, "Glyph", Palette.Gold, MiniMap.Dart, false);
+        Ui.Fill(dart.rectTransform, 6, 4, 6, 8);
         arrow.gameObject.SetActive(false);
 
         bannerBg = Ui.Image(root, "Banner", BannerPlate, Ui.Rounded, false);
@@ -321,11 +319,9 @@ public sealed class MissionHud : Component
         }
 
         // round what blocks the straight way the marker stands over the next point of the walkable way
-        var world = leadRound ? leadP + new Vector3(0, PointLift, 0)
-            : targetT != null ? targetT.position + new Vector3(0, FollowLift, 0) : targetP + new Vector3(0, PointLift, 0);
-        var s = cam.WorldToScreenPoint(world);
-        float e = 0.08f * H;
-        bool on = s.Z > 0 && s.X > e && s.X < W - e && s.Y > e && s.Y < H - e;
+        var foot = leadRound ? leadP : targetT != null ? targetT.position : targetP;
+        var world = foot + new Vector3(0, leadRound || targetT == null ? PointLift : FollowLift, 0);
+        bool on = InView(cam, world, foot, W, H, out var s);
         wantOn = on;
         wantAt = new Vector2(k * s.X, k * s.Y);
         // over a person or place it keeps near it: under a panel or pushed far by the HUD it hides
@@ -339,9 +335,7 @@ public sealed class MissionHud : Component
         {
             marker.anchoredPosition = at;
             HudZones.AddMark(at - MarkerReach, at + MarkerHalf);
-            var cp = cam.transform.position;
-            float dx = world.X - cp.X, dz = world.Z - cp.Z;
-            float dist = MathF.Sqrt(dx * dx + dz * dz);
+            float dist = FlatFromPupil(world, cam);
             int metres = dist > NearMetres ? (int)MathF.Round(dist, MidpointRounding.AwayFromZero) : -1;
             if (metres != shownMetres) { shownMetres = metres; distance.text = DistanceText(dist); }
             float pulse = 1 + 0.08f * MathF.Sin(5 * Time.unscaledTime);
@@ -349,10 +343,36 @@ public sealed class MissionHud : Component
         }
         else if (!on)
         {
-            var (pos, angle) = EdgeArrow(s, W, H, k);
+            var (pos, angle) = EdgeArrow(cam, world, W, H, k);
             arrow.anchoredPosition = pos;
             arrow.localEulerAngles = new Vector3(0, 0, angle);
         }
+    }
+
+    /// <summary>The flat distance from the pupil (the camera without one) to a world point, metres.</summary>
+    public static float FlatFromPupil(Vector3 p, Camera cam)
+    {
+        var pupil = FreeRings.Player();
+        var from = pupil != null ? pupil.position : cam.transform.position;
+        float dx = p.X - from.X, dz = p.Z - from.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>Whether a mark over a point (<paramref name="top"/>, with the ground under it at
+    /// <paramref name="foot"/>) shows on screen, and where (<paramref name="s"/>, pixels): inside the border (8% of the
+    /// height) as projected, or, for a near person whose head is over the top of the view (or the feet under it)
+    /// while the body stands in it, held on the border above the body.</summary>
+    public static bool InView(Camera cam, Vector3 top, Vector3 foot, float W, float H, out Vector3 s)
+    {
+        s = cam.WorldToScreenPoint(top);
+        float e = 0.08f * H;
+        if (s.Z <= 0 || s.X <= e || s.X >= W - e) return false;
+        if (s.Y > e && s.Y < H - e) return true;
+        var f = cam.WorldToScreenPoint(foot);
+        if (f.Z <= 0 || f.X <= e || f.X >= W - e) return false;
+        if (MathF.Max(s.Y, f.Y) <= e || MathF.Min(s.Y, f.Y) >= H - e) return false;   // all of it over or under the view
+        s.Y = Math.Clamp(s.Y, e + 1, H - e - 1);
+        return true;
     }
 
     /// <summary>The next point of the way from the pupil to the target.</summary>
@@ -373,35 +393,54 @@ public sealed class MissionHud : Component
     /// <summary>How far the marker with its distance text reaches left of and below its centre, canvas units.</summary>
     public static readonly Vector2 MarkerReach = new(40, 84);
 
-    /// <summary>Where the edge arrow sits (canvas units from the bottom-left) and its roll in degrees, for a
-    /// projected point (pixels, z = depth) that is off screen or behind the camera: on the inner border toward
-    /// the point, moved along the border off the HUD's zones, and turned toward the point from where it sits.</summary>
-    public static (Vector2 pos, float angle) EdgeArrow(Vector3 s, float W, float H, float k)
+    /// <summary>Where the edge arrow sits (canvas units from the bottom-left) and its roll in degrees, for a world
+    /// point that is off screen or behind the camera: on the inner border toward the point (<see cref="EdgeRay"/>),
+    /// moved along the border off the HUD's zones, and turned toward the point from where it sits.</summary>
+    public static (Vector2 pos, float angle) EdgeArrow(Camera cam, Vector3 world, float W, float H, float k)
     {
-        var (ideal, d, lo, hi) = EdgeRay(s, W, H, k);
+        var (ideal, d, lo, hi) = EdgeRay(cam, world, W, H, k);
         var pos = HudZones.AlongEdge(ideal, lo, hi, ArrowHalf);
-        // behind the camera the projection is mirrored: aim far along the corrected direction instead
-        var aim = s.Z > 0 ? k * new Vector2(s.X, s.Y) : k * (new Vector2(W / 2, H / 2) + d * 1e6f);
+        // in front it points at the point's picture; beside and behind, far along the direction toward it
+        var s = cam.WorldToScreenPoint(world);
+        var aim = s.Z > FrontDepth ? k * new Vector2(s.X, s.Y) : k * (new Vector2(W / 2, H / 2) + d * 1e6f);
         var v = aim - pos;
         if (v.LengthSquared() < 1) v = d;
         return (pos, AngleOf(v));
     }
 
     /// <summary>Where the edge arrow would sit with no HUD in the way: the inner border's point toward the target.</summary>
-    public static Vector2 EdgeArrowIdeal(Vector3 s, float W, float H, float k) => EdgeRay(s, W, H, k).ideal;
+    public static Vector2 EdgeArrowIdeal(Camera cam, Vector3 world, float W, float H, float k) => EdgeRay(cam, world, W, H, k).ideal;
+
+    /// <summary>Depth (m along the view) from which a point counts as in front of the camera for the arrow.</summary>
+    public const float FrontDepth = 0.05f;
+
+    /// <summary>The direction on screen (unit, pixels, y up) toward a world point from the screen's centre. In front of
+    /// the camera it is the way to the point's picture; beside and behind it is the point's sideways and upward offset
+    /// in the view with its depth behind taken as down, so a point straight behind is straight down, one behind on the
+    /// right lies down and to the right, and the direction turns smoothly as the view turns (no flip between the
+    /// sides when the point is at eye height behind).</summary>
+    public static Vector2 ScreenDirection(Camera cam, Vector3 world, float W, float H)
+    {
+        var local = cam.transform.InverseTransformPoint(world);
+        Vector2 d;
+        if (local.Z > FrontDepth)
+        {
+            var s = cam.WorldToScreenPoint(world);
+            d = new Vector2(s.X - W / 2, s.Y - H / 2);
+        }
+        else d = new Vector2(local.X, local.Y + MathF.Min(local.Z, 0));
+        float len = d.Length();
+        return len > 1e-5f ? d / len : new Vector2(0, -1);
+    }
 
     /// <summary>The inner border (canvas units; at least 300 units in from the sides, 8% of the height from the top
     /// and bottom), the direction toward the target from the screen's centre (pixels, unit length) and the border's
     /// point along it.</summary>
-    static (Vector2 ideal, Vector2 d, Vector2 lo, Vector2 hi) EdgeRay(Vector3 s, float W, float H, float k)
+    static (Vector2 ideal, Vector2 d, Vector2 lo, Vector2 hi) EdgeRay(Camera cam, Vector3 world, float W, float H, float k)
     {
         float e = 0.08f * H;
         var c = new Vector2(W / 2, H / 2);
-        var d = new Vector2(s.X - W / 2, s.Y - H / 2);
-        if (s.Z < 0) d = -d;
-        if (d.LengthSquared() < 1) d = new Vector2(0, -1);
-        float len = d.Length();
-        d = len > 1e-5f ? d / len : Vector2.Zero;
+        var d = ScreenDirection(cam, world, W, H);
         float m = MathF.Max(e, 300 / k);
         float tx = (W / 2 - m) / MathF.Max(MathF.Abs(d.X), 0.001f);
         float ty = (H / 2 - e) / MathF.Max(MathF.Abs(d.Y), 0.001f);

@@ -24,8 +24,19 @@ public sealed class MiniMap : Component, IKeyWindow
     /// <summary>Edge of the player's arrow on the mini-map and on the big map. The dart's tip lies
     /// <see cref="DartTip"/> of the edge ahead of its centre, its wings <see cref="DartHalfWidth"/> to each side, so
     /// a target 10 m away (25 units) sits clear of it on both maps.</summary>
-    public const float ArrowSize = 40, BigArrowSize = 44;
-    public const float DartTip = 0.47f, DartHalfWidth = 0.4f;
+    public const float ArrowSize = 48, BigArrowSize = 48;
+    public const float DartTip = 0.47f, DartHalfWidth = 0.32f;
+    /// <summary>How far the view's cone reaches ahead of the player's arrow on the mini-map and on the big map, canvas
+    /// units, and its opacity next to the arrow (it fades out toward its far end).</summary>
+    public const float ConeLength = 112, BigConeLength = 96, ConeAlpha = 0.55f;
+    /// <summary>The ring round the current goal's mark on the mini-map and the big map, canvas units.</summary>
+    public const float GoalRing = 46, BigGoalRing = 58;
+    /// <summary>A giver standing this close to the goal is the goal: its sign is drawn in the goal's ring, once, metres.</summary>
+    public const float SameSpot = 2.5f;
+    /// <summary>A name moved farther than this beyond its first place is tied back to its mark by a leader line, canvas units.</summary>
+    public const float LeaderFrom = 6f;
+    public static readonly Color GoalInk = new(1f, 0.97f, 0.88f, 1);
+    static readonly Color LeaderInk = new(0.98f, 0.93f, 0.8f, 0.85f);
 
     public static readonly Color Gold = Palette.Gold;
     public static readonly Color Blue = new(0.56f, 0.82f, 0.94f, 1);
@@ -35,7 +46,7 @@ public sealed class MiniMap : Component, IKeyWindow
     {
         public Vector3 pos;
         public bool quiz;
-        /// <summary>A chapter guide's name (null for another giver): the big map names the guide under the marker.</summary>
+        /// <summary>The giver's name (null for none): the big map names it by its mark.</summary>
         public string guide;
         /// <summary>The guide's mark while it has nothing to offer (its initial); a giver with a mission shows "!" or "?".</summary>
         public string initial;
@@ -67,6 +78,15 @@ public sealed class MiniMap : Component, IKeyWindow
     public float World = 400, Half = 200;
     public MapInfo mapInfo;
     public RectTransform mini, arrow, bigMap, bigArrow;
+    /// <summary>The view's cones in front of the arrows, and the rings round the goal's mark.</summary>
+    public RectTransform cone, bigCone;
+    public Image goalRing, bigGoalRing;
+    /// <summary>The big map's leader lines: from a heap's first mark to the others stood round it, and from a mark to
+    /// its name moved off.</summary>
+    public readonly List<Image> leaders = new();
+    public RectTransform leaderLayer;
+    int leaderCount;
+    float coneWidthFor = -1;
     /// <summary>The layers the markers are made in, under the arrows so a near marker never hides where the arrow points.</summary>
     public RectTransform markLayer, bigMarkLayer;
     public RawImage map, bigPicture;
@@ -139,7 +159,9 @@ public sealed class MiniMap : Component, IKeyWindow
         var north = Ui.Text(northDisc.rectTransform, "North", "С", 30, Color.white, TextAlign.Center, false);
         north.bold = true; north.wrap = false;
         Ui.Fill(north.rectTransform);
+        cone = Cone(mini);
         markLayer = Ui.Fill(Ui.Rect(mini, "Marks"));
+        goalRing = GoalRingIn(markLayer, GoalRing);
         arrow = Arrow(mini, ArrowSize);
 
         if (hud != null)
@@ -163,12 +185,48 @@ public sealed class MiniMap : Component, IKeyWindow
         return img;
     }
 
-    /// <summary>The player's arrow: a gold dart with a notched tail and a dark rim, so its one tip reads at a glance
-    /// (an equilateral "▲" with a marker over its tip reads as pointing elsewhere).</summary>
+    /// <summary>The player's arrow: a gold dart with a shallow notch in its tail and a dark rim, so its one tip reads at
+    /// a glance (an equilateral "▲" with a marker over its tip reads as pointing elsewhere); the view's cone in front of
+    /// it says the same.</summary>
     static RectTransform Arrow(Transform parent, float size)
     {
         var img = Ui.Image(parent, "Me", Gold, Dart, false);
         return Ui.Place(img.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+    }
+
+    /// <summary>The view's cone: a fan from the arrow's centre toward where the view looks, under the marks.</summary>
+    static RectTransform Cone(Transform parent)
+    {
+        var img = Ui.Image(parent, "Cone", new Color(1, 0.95f, 0.8f, ConeAlpha), ConeSprite, false);
+        return Ui.Place(img.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ConeLength, ConeLength), new Vector2(0.5f, 0));
+    }
+
+    /// <summary>The goal's ring, made first in its layer so the marks draw over it.</summary>
+    static Image GoalRingIn(RectTransform layer, float size)
+    {
+        var ring = Ui.Image(layer, "GoalRing", GoalInk, Ui.Ring, false);
+        Ui.Place(ring.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        ring.gameObject.SetActive(false);
+        return ring;
+    }
+
+    static Sprite coneSprite;
+    /// <summary>A white fan from the bottom centre to the top corners, fading toward the top and soft at its sides.</summary>
+    public static Sprite ConeSprite => coneSprite ??= MakeCone(64);
+
+    static Sprite MakeCone(int size)
+    {
+        var tex = new Texture(size, size) { name = "cone", bilinear = true, clamp = true };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float v = (y + 0.5f) / size, u = (x + 0.5f) / size - 0.5f;
+                float side = Mathx.Clamp01((v * 0.5f - MathF.Abs(u)) * size * 0.5f);   // inside the fan, a soft edge
+                float a = side * (0.25f + 0.75f * (1 - v));
+                tex.SetPixel(x, y, 255, 255, 255, (byte)(int)(Mathx.Clamp01(a) * 255));
+            }
+        tex.Apply(true);
+        return new Sprite(tex, 0, 0, size, size, new Vector2(0.5f, 0), 100);
     }
 
     static Sprite dart;
@@ -180,8 +238,8 @@ public sealed class MiniMap : Component, IKeyWindow
         var tex = new Texture(size, size) { name = "dart", bilinear = true, clamp = true };
         var poly = new[]
         {
-            new Vector2(0.5f, 0.5f + DartTip), new Vector2(0.5f + DartHalfWidth, 0.06f),
-            new Vector2(0.5f, 0.3f), new Vector2(0.5f - DartHalfWidth, 0.06f),
+            new Vector2(0.5f, 0.5f + DartTip), new Vector2(0.5f + DartHalfWidth, 0.04f),
+            new Vector2(0.5f, 0.22f), new Vector2(0.5f - DartHalfWidth, 0.04f),
         };
         for (int i = 0; i < poly.Length; i++) poly[i] *= size;
         float rim = 0.07f * size;
@@ -222,6 +280,7 @@ public sealed class MiniMap : Component, IKeyWindow
         Ui.Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize + 28, BigSize + 28));
         bigPicture = Picture(box);
         bigMap = Ui.Place(bigPicture.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize, BigSize));
+        bigCone = Cone(bigMap);   // under the place names
         var dots = new List<Vector2>();
         var spots = new List<(MapPlace place, Vector2 dot)>();
         foreach (var p in mapInfo.places)
@@ -245,7 +304,9 @@ public sealed class MiniMap : Component, IKeyWindow
             labels.Add(t);
             places.Add((t, dot, p.dy));
         }
+        leaderLayer = Ui.Fill(Ui.Rect(bigMap, "Leaders"));
         bigMarkLayer = Ui.Fill(Ui.Rect(bigMap, "Marks"));
+        bigGoalRing = GoalRingIn(bigMarkLayer, BigGoalRing);
         bigArrow = Arrow(bigMap, BigArrowSize);
         var close = Ui.Text(box, "Close", "×", 80, Color.white, TextAlign.Center, false);
         close.wrap = false;
@@ -383,6 +444,8 @@ public sealed class MiniMap : Component, IKeyWindow
         float s = Span / World;
         map.uvRect = new Vector4((Half + me.X) / World - s / 2, (Half + me.Z) / World - s / 2, s, s);
         arrow.localEulerAngles = new Vector3(0, 0, -heading);
+        cone.localEulerAngles = arrow.localEulerAngles;
+        if (cam != null) FitCones(cam);
 
         bool open = BigOpen;
         bool visible = !TouchRouter.Modal || open;
@@ -391,6 +454,14 @@ public sealed class MiniMap : Component, IKeyWindow
         givers.Clear();
         Givers?.Invoke(givers);
         bool hasTarget = MissionHud.TryGetTarget(out var target);
+        // a giver standing at the goal is the goal: its sign goes in the goal's ring, once
+        int atGoal = -1;
+        if (hasTarget)
+            for (int j = 0; j < givers.Count && atGoal < 0; j++)
+                if (MathF.Abs(givers[j].pos.X - target.X) <= SameSpot && MathF.Abs(givers[j].pos.Z - target.Z) <= SameSpot) atGoal = j;
+        string goalGlyph = atGoal >= 0 ? givers[atGoal].Glyph : "●";
+        var goalColour = atGoal >= 0 ? givers[atGoal].Colour : Gold;
+        float pulse = 1 + 0.1f * MathF.Sin(4 * Time.unscaledTime);
 
         int i = 0;
         miniBoxes.Clear();
@@ -399,60 +470,178 @@ public sealed class MiniMap : Component, IKeyWindow
             if (hasTarget)
             {
                 var at = MiniOffset(target, me);
-                Put(marks, markLayer, i++, at, "●", Gold, 40);
+                Put(marks, markLayer, i++, at, goalGlyph, goalColour, 40);
                 miniBoxes.Add((at - MiniMarkHalf, at + MiniMarkHalf));
+                Ring(goalRing, at, pulse);
             }
-            foreach (var g in givers)
+            for (int j = 0; j < givers.Count; j++)
             {
+                if (j == atGoal) continue;
+                var g = givers[j];
                 // a guide beside the quiz elder: the later mark steps aside, as on the big map
                 var at = Beside(MiniOffset(g.pos, me), miniBoxes, MiniMarkHalf);
                 Put(marks, markLayer, i++, at, g.Glyph, g.Colour, g.open ? 40 : 34);
                 miniBoxes.Add((at - MiniMarkHalf, at + MiniMarkHalf));
             }
         }
+        if (goalRing.gameObject.ActiveSelf != (visible && hasTarget)) goalRing.gameObject.SetActive(visible && hasTarget);
         MarkCount = i;
         Hide(marks, i);
 
         if (!open) { BigMarkCount = 0; return; }
         bigArrow.anchoredPosition = ToBig(me);
         bigArrow.localEulerAngles = new Vector3(0, 0, -heading);
+        bigCone.anchoredPosition = bigArrow.anchoredPosition;
+        bigCone.localEulerAngles = bigArrow.localEulerAngles;
         int b = 0;
+        leaderCount = 0;
         markBoxes.Clear();
-        if (hasTarget)
+        giverMarks.Clear();
+        // every mark's own spot (the goal first), then the heaps fanned out round their first mark
+        bigOwn.Clear();
+        bigWho.Clear();
+        if (hasTarget) { bigOwn.Add(ToBig(target)); bigWho.Add(atGoal); }
+        for (int j = 0; j < givers.Count; j++)
         {
-            var at = ToBig(target);
-            Put(bigMarks, bigMarkLayer, b++, at, "●", Gold, 44);
-            markBoxes.Add((at - MarkHalf, at + MarkHalf));
+            giverMarks.Add(Vector2.Zero);
+            if (j != atGoal) { bigOwn.Add(ToBig(givers[j].pos)); bigWho.Add(j); }
         }
-        foreach (var g in givers)
+        Fan(bigOwn, bigAt, bigOut);
+        for (int e = 0; e < bigOwn.Count; e++)
         {
-            // two people standing together: the later mark steps aside so neither hides the other
-            var at = Beside(ToBig(g.pos), markBoxes, MarkHalf);
-            Put(bigMarks, bigMarkLayer, b++, at, g.Glyph, g.Colour, g.open ? 50 : 42);
+            int j = bigWho[e];
+            var at = bigAt[e];
+            bool goal = hasTarget && e == 0;
+            if (goal) Put(bigMarks, bigMarkLayer, b++, at, goalGlyph, goalColour, atGoal >= 0 ? 50 : 44);
+            else Put(bigMarks, bigMarkLayer, b++, at, givers[j].Glyph, givers[j].Colour, givers[j].open ? 50 : 42);
+            if (goal) Ring(bigGoalRing, at, pulse);
             markBoxes.Add((at - MarkHalf, at + MarkHalf));
+            if (j >= 0) giverMarks[j] = at;
+            if (bigOut[e] != Vector2.Zero) Leader(at - bigOut[e], at, MarkHalf.X, MarkHalf.X);
         }
+        if (bigGoalRing.gameObject.ActiveSelf != hasTarget) bigGoalRing.gameObject.SetActive(hasTarget);
         if (MarksMoved()) LayPlaces();
         nameTaken.Clear();
         nameTaken.AddRange(placeBoxes);
         nameTaken.AddRange(markBoxes);
+        var meHalf = new Vector2(BigArrowSize / 2);
+        nameTaken.Add((bigArrow.anchoredPosition - meHalf, bigArrow.anchoredPosition + meHalf));   // nor on the pupil's arrow
         int n = 0;
-        foreach (var g in givers)
+        for (int e = 0; e < bigOwn.Count; e++)
         {
-            if (g.guide == null) continue;
-            var name = GuideName(n++, g.guide);
-            // under the mark first, then above, then farther out round it
+            int j = bigWho[e];
+            if (j < 0 || givers[j].guide == null) continue;
+            var name = GuideName(n++, givers[j].guide);
+            var mark = giverMarks[j];
+            // a fanned-out mark's name outward first; else under its mark, then above, then farther out round it,
+            // tied to the mark when it stands off
             float w = name.preferredWidth, side = w / 2 + 34;
+            var o = bigOut[e] == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(bigOut[e]);
+            var outward = o * (MarkHalf.X + 10) + new Vector2(o.X * w / 2, o.Y * 22);
             Span<Vector2> tries = stackalloc Vector2[]
             {
+                o == Vector2.Zero ? new(0, -GuideNameDrop) : outward,
                 new(0, -GuideNameDrop), new(0, GuideNameDrop), new(side, 0), new(-side, 0), new(0, -86), new(0, 86),
                 new(side, -44), new(-side, -44), new(side, 44), new(-side, 44), new(0, -130), new(0, 130),
                 new(side, -88), new(-side, -88), new(side, 88), new(-side, 88),
             };
-            name.rectTransform.anchoredPosition = LabelSpot(ToBig(g.pos), tries, w, name.rectTransform.sizeDelta, nameTaken, placeDots);
+            var at = LabelSpot(mark, tries, w, name.rectTransform.sizeDelta, nameTaken, placeDots);
+            name.rectTransform.anchoredPosition = at;
+            var off = at - mark;
+            if (off.Length() > MathF.Max(GuideNameDrop, outward.Length()) + LeaderFrom)
+            {
+                var u = Vector2.Normalize(off);
+                float toEdge = MathF.Min((w / 2 + 4) / MathF.Max(MathF.Abs(u.X), 1e-3f), 20 / MathF.Max(MathF.Abs(u.Y), 1e-3f));
+                Leader(mark, at, MarkHalf.X, toEdge);
+            }
         }
         BigMarkCount = b;
         Hide(bigMarks, b);
         Hide(guideNames, n);
+        HideFrom(leaders, leaderCount);
+    }
+
+    readonly List<Vector2> giverMarks = new(), bigOwn = new(), bigAt = new(), bigOut = new();
+    readonly List<int> bigWho = new();
+    readonly List<int> heap = new();
+
+    /// <summary>Marks closer than this on the big map are one heap, canvas units; a heap's later marks stand round
+    /// its first on a ring at least this far out.</summary>
+    public const float HeapRadius = 44, FanRadius = 56;
+
+    /// <summary>Where each mark goes (<paramref name="at"/>) and how far it was moved out (<paramref name="outward"/>,
+    /// zero for one left on its spot): a mark alone stays on its spot; in a heap the first stays and the others stand
+    /// round it, over its upper half first (its name goes under it), all round for more than four.</summary>
+    void Fan(List<Vector2> own, List<Vector2> at, List<Vector2> outward)
+    {
+        at.Clear();
+        outward.Clear();
+        for (int i = 0; i < own.Count; i++) { at.Add(own[i]); outward.Add(Vector2.Zero); }
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (outward[i] != Vector2.Zero) continue;
+            heap.Clear();
+            for (int k = i + 1; k < own.Count; k++)
+                if (outward[k] == Vector2.Zero && at[k] == own[k] && Vector2.Distance(own[k], own[i]) < HeapRadius) heap.Add(k);
+            int n = heap.Count;
+            if (n == 0) continue;
+            float step = n <= 4 ? 180f / n : 360f / n;
+            // far enough out that neighbours on the ring stand a mark's width apart
+            float radius = MathF.Max(FanRadius, (MarkHalf.X + 9) / MathF.Sin(step * 0.5f * Mathx.Deg2Rad));
+            for (int h = 0; h < n; h++)
+            {
+                float deg = n <= 4 ? 180 - (h + 0.5f) * step : 90 - h * step;
+                var d = new Vector2(MathF.Cos(deg * Mathx.Deg2Rad), MathF.Sin(deg * Mathx.Deg2Rad));
+                at[heap[h]] = own[i] + d * radius;
+                outward[heap[h]] = d * radius;
+            }
+        }
+    }
+
+    /// <summary>Sizes both cones to the view's width (once per change of the camera's field of view).</summary>
+    void FitCones(Camera cam)
+    {
+        float half = MathF.Atan(MathF.Tan(cam.fieldOfView * 0.5f * Mathx.Deg2Rad) * cam.Aspect);
+        if (MathF.Abs(half - coneWidthFor) < 0.004f) return;
+        coneWidthFor = half;
+        float t = MathF.Tan(Math.Clamp(half, 0.2f, 1.2f));
+        cone.sizeDelta = new Vector2(2 * ConeLength * t, ConeLength);
+        if (bigCone != null) bigCone.sizeDelta = new Vector2(2 * BigConeLength * t, BigConeLength);
+    }
+
+    static void Ring(Image ring, Vector2 at, float pulse)
+    {
+        var r = ring.rectTransform;
+        r.anchoredPosition = at;
+        r.localScale = new Vector3(pulse, pulse, 1);
+    }
+
+    /// <summary>A thin line on the big map from a to b, shortened by the trims at its ends.</summary>
+    void Leader(Vector2 a, Vector2 b, float trimA, float trimB)
+    {
+        var v = b - a;
+        float len = v.Length();
+        if (len <= trimA + trimB + 2) return;
+        var u = v / len;
+        a += u * trimA;
+        b -= u * trimB;
+        while (leaders.Count <= leaderCount)
+        {
+            var line = Ui.Image(leaderLayer, "Leader", LeaderInk, null, false);
+            Ui.Place(line.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 3));
+            leaders.Add(line);
+        }
+        var r = leaders[leaderCount++].rectTransform;
+        r.anchoredPosition = (a + b) / 2;
+        r.sizeDelta = new Vector2(len - trimA - trimB, 3);
+        r.localEulerAngles = new Vector3(0, 0, MathF.Atan2(u.Y, u.X) * Mathx.Rad2Deg);
+        if (!r.gameObject.ActiveSelf) r.gameObject.SetActive(true);
+    }
+
+    static void HideFrom(List<Image> pool, int from)
+    {
+        for (int i = from; i < pool.Count; i++)
+            if (pool[i].gameObject.ActiveSelf) pool[i].gameObject.SetActive(false);
     }
 
     /// <summary>A mark's spot moved sideways, a mark's width (twice <paramref name="half"/>) at a time, until it meets

@@ -63,6 +63,13 @@ public sealed partial class ThirdPersonCamera : Component
         return yaw;
     }
 
+    /// <summary>Turns the view (and the movement frame it holds) by <paramref name="degrees"/>, as a drag does.</summary>
+    public void Turn(float degrees)
+    {
+        yaw += degrees;
+        latchYaw += degrees;
+    }
+
     /// <summary>Snaps the view behind the target (after a teleport).</summary>
     public void SnapBehind()
     {
@@ -89,13 +96,15 @@ public sealed partial class ThirdPersonCamera : Component
 
         Vector2 input; bool auto; float speed;
         var rider = HorseRider.I;
-        if (rider != null && rider.Riding) { input = rider.Input2D; auto = rider.AutoRunning; speed = rider.Speed; }
+        bool riding = rider != null && rider.Riding;
+        if (riding) { input = rider.Input2D; auto = rider.AutoRunning; speed = rider.Speed; }
         else if (motor != null) { input = motor.Input2D; auto = motor.AutoRunning; speed = motor.ActualSpeed; }
         else { input = Vector2.Zero; auto = false; speed = 0; }
 
         float sinceDrag = router != null ? Time.unscaledTime - router.LastCameraTime : 999f;
 
-        if (input.LengthSquared() > 0.0001f && Mathx.Angle(input, Vector2.UnitY) <= 60 && sinceDrag > 1.2f && autoRecenter
+        // on horseback the horse takes the view's heading, so the view never swings after the horse
+        if (!riding && input.LengthSquared() > 0.0001f && Mathx.Angle(input, Vector2.UnitY) <= 60 && sinceDrag > 1.2f && autoRecenter
             && !auto && speed > 1f && !(router?.CameraHeld ?? false))
         {
             if (!latched) { latched = true; latchYaw = yaw; }

@@ -13,13 +13,18 @@ public sealed class HorseRider : Component
     /// <param name="Decel">slowing down, m/s²</param>
     /// <param name="TurnRate">turn rate at full gallop, degrees/s</param>
     /// <param name="Gravity">while airborne, m/s²</param>
+    /// <param name="SteerRate">how fast a full sideways push (A or D) turns the course and the view with it, degrees/s</param>
     public sealed record Settings(float WalkSpeed = 1.6f, float GallopSpeed = 7.5f, float Accel = 4f, float Decel = 6f,
-        float TurnRate = 120f, float Gravity = -20f);
+        float TurnRate = 120f, float Gravity = -20f, float SteerRate = 65f);
 
     public Settings settings = new();
     public const float WalkNatural = 1.03f, GallopNatural = 3.78f;
     /// <summary>Ridden-horse root layer, skipped by the follow camera's casts.</summary>
     public const int RootLayer = 2;
+
+    /// <summary>Input pulled back less than this share of its length still rides forward on the view's heading; more
+    /// turns the horse toward the stick's own direction.</summary>
+    public const float ForwardHalf = 0.2f;
 
     public Vector2 Input2D { get; private set; }
     public bool AutoRunning { get; private set; }
@@ -147,7 +152,15 @@ public sealed class HorseRider : Component
         float m = input.Length();
         float target = auto || (run && m > 0) ? settings.GallopSpeed : m == 0 ? 0 : 0.5f + MathF.Min(m / 0.7f, 1) * (settings.WalkSpeed - 0.5f);
         float moveYaw = cam != null ? cam.MoveYaw(input) : 0;
-        var dir = PlayerMotor.Direction(input, m, auto, moveYaw, cam != null ? cam.yaw : 0);
+        Vector3 dir;
+        if (cam != null && !auto && m > 0 && input.Y >= -ForwardHalf * m)
+        {
+            // forward: the horse takes the view's heading for its course and holds it; a sideways push turns the
+            // course (and the view with it), so the horse is steered from where it heads rather than led round
+            if (MathF.Abs(input.X) > 0.05f) cam.Turn(input.X * settings.SteerRate * dt);
+            dir = Mathx.HeadingDir(cam.yaw);
+        }
+        else dir = PlayerMotor.Direction(input, m, auto, moveYaw, cam != null ? cam.yaw : 0);
         var rt = root.transform;
         if (dir != Vector3.Zero)
         {

@@ -74,11 +74,11 @@ public sealed class Boot : Component
             var rot = cam.transform.rotation;
             float yaw0 = cam.transform.eulerAngles.Y;
             Engine.Backend?.SetTargetFps(0);   // the world's start set its frame rate
+            // one frame a heading: it draws (and so uploads and prepares) all that heading shows
             for (int i = 0; i < 8; i++)
             {
                 cam.transform.rotation = Mathx.Euler(8, yaw0 + 45 * i, 0);
                 screen.SetProgress(0.65f + (i + 1) * 0.35f / 8);
-                await Frame.Next();
                 await Frame.Next();
             }
             cam.transform.rotation = rot;

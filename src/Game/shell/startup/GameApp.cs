@@ -9,13 +9,21 @@ public static class GameApp
     static bool preloaded;
     static Task<Texture> picture;
 
-    /// <summary>Starts building the font atlas and painting the loading picture on worker threads, so they are ready
+    /// <summary>Starts building (or reading the kept) font atlas and painting the loading picture on worker threads, so they are ready
     /// (or nearly) when the loading screen first needs them, instead of after the window has opened.</summary>
     public static void Preload()
     {
         var files = preloadedFiles = FontAsset.FindSystemFont();
         preloaded = true;
-        if (files is var (regular, bold)) font = Task.Run(() => FontAsset.FromFiles(regular, bold));
+        // the atlas is kept beside the preferences, so later starts read it instead of rasterising
+        string cacheDir = Application.ConfigFolderUsable ? Application.ConfigPath : null;
+        if (files is var (regular, bold))
+            font = Task.Run(() =>
+            {
+                var f = FontAsset.FromFilesCached(regular, bold, cacheDir);
+                Log.Info($"font: atlas {(f.fromCache ? "read from the cache" : "built")} in {f.buildMilliseconds:0} ms");
+                return f;
+            });
         picture = Task.Run(() => LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
         MapGround.Prepare(MapRegistry.Default);   // the first world's ground
     }
