@@ -14,8 +14,8 @@ public sealed class BenchRun
         public readonly double[] ms;
         public double logic, render;
         public long bytes, draws, triangles;
-        /// <summary>The first steady frames that allocated: frame, bytes, of them while drawing.</summary>
-        public readonly List<(int frame, long bytes, long drawing)> allocations = new(8);
+        /// <summary>The first steady frames that allocated: frame, bytes, of them while gathering the drawing and while drawing.</summary>
+        public readonly List<(int frame, long bytes, long collecting, long drawing)> allocations = new(8);
         public TimeSpan cpuFrom, cpu;
         public int count;
         public Phase(string name, int frames) { this.name = name; ms = new double[frames]; }
@@ -75,7 +75,7 @@ public sealed class BenchRun
             p.ms[p.count] = frameMs;
             p.logic += Engine.LastLogicMs; p.render += Engine.LastRenderMs;
             p.bytes += allocated;
-            if (allocated > 0 && p.allocations.Count < p.allocations.Capacity) p.allocations.Add((p.count, allocated, Engine.LastRenderBytes));
+            if (allocated > 0 && p.allocations.Count < p.allocations.Capacity) p.allocations.Add((p.count, allocated, Engine.LastCollectBytes, Engine.LastRenderBytes));
             if (Engine.Backend is RaylibBackend rb) { p.draws += rb.LastDrawCalls; p.triangles += rb.LastTriangles; }
             p.count++;
             if (p.count == frames) p.cpu = ProcessCpu() - p.cpuFrom;
@@ -120,8 +120,8 @@ public sealed class BenchRun
         if (p.bytes > 0)
         {
             Allocating.Add($"{p.name} ({p.bytes} bytes in {p.count} frames)");
-            Console.WriteLine($"bench {p.name}: steady frames that allocated (frame: bytes, of them while drawing): "
-                              + string.Join(", ", p.allocations.Select(a => $"{a.frame}: {a.bytes}, {a.drawing}")));
+            Console.WriteLine($"bench {p.name}: steady frames that allocated (frame: bytes, of them while gathering the drawing, while drawing): "
+                              + string.Join(", ", p.allocations.Select(a => $"{a.frame}: {a.bytes}, {a.collecting}, {a.drawing}")));
         }
         var ms = p.ms;
         Array.Sort(ms);

@@ -98,6 +98,7 @@ public sealed class DesktopOptions
         Text("-smokeSkip", "mission keys separated by commas", (o, v) => o.SmokeSkip = v),
         Seconds("-smokeWatchdog", 0, true, (o, s) => o.SmokeWatchdog = s),
         Flag("-smokeShard", _ => { }),                   // the smoke test reads it itself
+        new("-smokePupil", "walk or ride", (_, v) => v == "walk" || v == "ride"),   // the smoke test reads it itself
         Text("-liveCode", "a class code", (o, v) => o.LiveCode = v),
         Text("-liveHost", "a host name or address", (o, v) => o.LiveHost = v),
         Whole("-livePort", 1, 65535, (o, _) => { }),   // the smoke test reads it itself

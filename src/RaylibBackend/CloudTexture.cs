@@ -4,8 +4,8 @@ using Raylib_cs;
 /// <summary>The sky's cloud noise (two octaves of value noise on the cloud plane) worked out ahead into a float
 /// texture, so a sky pixel takes one bilinear look-up instead of eight hashes. The clouds' drift moves the plane
 /// under the look-up; the texture spans <see cref="Reach"/> units either side of a whole-unit origin, further than
-/// any ray that shows clouds reaches (1.6 / 0.14 ≈ 11.4), and is made again round a new origin on a worker thread
-/// before the drift carries the view past its edge.</summary>
+/// any ray that shows clouds reaches (1.6 / 0.14 ≈ 11.4), and is made again round a new origin on its worker thread
+/// before the drift carries the view past its edge (every 40 s or so).</summary>
 sealed class CloudTexture
 {
     /// <summary>Texels per unit of the cloud plane: the finer octave (2.7 cells a unit) gets a dozen per cell.</summary>
@@ -15,48 +15,76 @@ sealed class CloudTexture
 
     uint id;
     Vector2 origin;
-    Task<(float[] values, Vector2 origin)> making;
+    // one worker thread makes the textures into one buffer: asking it for the next allocates nothing in the frame
+    readonly float[] values = new float[Size * Size];
+    readonly AutoResetEvent asked = new(false);
+    Vector2 askedFor, madeFor;
+    volatile bool busy, made, stopped;
+    bool broken;
+    string failure;
 
     public uint Id => id;
     /// <summary>The plane's point at the texture's lower-left corner.</summary>
     public Vector2 Corner => origin - new Vector2(Reach);
 
-    /// <summary>Starts the first texture on a worker (the window is still opening).</summary>
-    public CloudTexture(Vector2 drift) => Start(Round(drift));
+    /// <summary>Starts the worker and the first texture (the window is still opening).</summary>
+    public CloudTexture(Vector2 drift)
+    {
+        new Thread(Work) { IsBackground = true, Name = "clouds" }.Start();
+        Ask(Round(drift));
+    }
 
     static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 
-    void Start(Vector2 at) => making = Task.Run(() => (Values(at), at));
+    void Ask(Vector2 at)
+    {
+        askedFor = at;
+        busy = true;
+        asked.Set();
+    }
 
-    /// <summary>Called before each sky: takes a finished texture (waiting for the first), and starts the next once
+    void Work()
+    {
+        while (true)
+        {
+            asked.WaitOne();
+            if (stopped) return;
+            try { Fill(values, askedFor); madeFor = askedFor; made = true; }
+            catch (Exception e) { failure = e.GetBaseException().Message; }
+            busy = false;
+        }
+    }
+
+    /// <summary>Called before each sky: takes a finished texture (waiting for the first), and asks for the next once
     /// the drift is half a unit from the origin.</summary>
     public void Update(Vector2 drift)
     {
-        if (making != null && (making.IsCompleted || id == 0))
+        while (id == 0 && busy) Thread.Sleep(1);
+        if (made && !busy)
         {
-            var done = making;
-            making = null;
-            try
+            made = false;
+            uint next = Upload(values);
+            if (next != 0)
             {
-                var (values, at) = done.GetAwaiter().GetResult();
-                uint made = Upload(values);
-                if (made != 0)
-                {
-                    if (id != 0) Rlgl.UnloadTexture(id);
-                    id = made;
-                    origin = at;
-                }
+                if (id != 0) Rlgl.UnloadTexture(id);
+                id = next;
+                origin = madeFor;
             }
-            catch (Exception e) { Log.Error("render: the clouds could not be made: " + e.GetBaseException().Message); }
+        }
+        if (failure != null)
+        {
+            // the sky keeps the texture it has (or shows no clouds), and the worker is not asked again
+            Log.Error("render: the clouds could not be made: " + failure);
+            failure = null;
+            broken = true;
         }
         var want = Round(drift);
-        if (making == null && want != origin) Start(want);
+        if (!broken && !busy && !made && want != origin) Ask(want);
     }
 
     /// <summary>The noise at each texel's centre, rows along the plane's second axis.</summary>
-    static float[] Values(Vector2 at)
+    static void Fill(float[] v, Vector2 at)
     {
-        var v = new float[Size * Size];
         var corner = at - new Vector2(Reach);
         Parallel.For(0, Size, j =>
         {
@@ -67,7 +95,6 @@ sealed class CloudTexture
                 v[j * Size + i] = Noise(x, y) * 0.62f + Noise(x * 2.7f + 5.3f, y * 2.7f + 5.3f) * 0.38f;
             }
         });
-        return v;
     }
 
     /// <summary>The shaders' value noise: smoothly weighted hashes of the four lattice points round (x, y).</summary>
@@ -105,6 +132,8 @@ sealed class CloudTexture
 
     public void Unload()
     {
+        stopped = true;
+        asked.Set();
         if (id != 0) Rlgl.UnloadTexture(id);
         id = 0;
     }

@@ -21,9 +21,18 @@ sealed class MeshCache
 
     // room made ahead for every mesh a map and its people bring
     readonly Dictionary<int, GpuMesh> meshes = new(2048);
-    ushort[] indices = new ushort[0];
-    Color32[] white = new Color32[0];
-    Vector3[] up = new Vector3[0];
+    // upload buffers with room for the largest mesh there can be, so an upload in a steady frame (a level of detail
+    // seen again after it was unloaded) allocates nothing; filled where a mesh lacks normals or colours
+    ushort[] indices = new ushort[6 * Mesh.MaxVertices];
+    Color32[] white = Filled(Mesh.MaxVertices, new Color32(255, 255, 255, 255));
+    Vector3[] up = Filled(Mesh.MaxVertices, Vector3.UnitY);
+
+    static T[] Filled<T>(int n, T value)
+    {
+        var a = new T[n];
+        Array.Fill(a, value);
+        return a;
+    }
 
     public int Count => meshes.Count;
 
@@ -153,6 +162,13 @@ sealed class MeshCache
 
     static void Unload(uint buffer) { if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer); }
 
+    /// <summary>Uploads a speck and unloads it again (on an empty cache), so the unloading path has run once.</summary>
+    public void WarmUnload()
+    {
+        var speck = new Mesh { name = "speck", vertices = new Vector3[3], uv = new Vector2[3], triangles = new[] { 0, 1, 2 } };
+        if (meshes.Count == 0 && Get(speck, 0, out _)) Evict(1, 0);
+    }
+
     public void Clear()
     {
         foreach (var g in meshes.Values) Release(g);
@@ -235,6 +251,12 @@ sealed class TextureCache
     public void Evict(int frame, int unusedFrames)
     {
         foreach (var (id, g) in textures) if (frame - g.lastUsed > unusedFrames) { Rlgl.UnloadTexture(g.id); textures.Remove(id); }
+    }
+
+    /// <summary>Uploads one texel and unloads it again (on an empty cache), so the unloading path has run once.</summary>
+    public void WarmUnload()
+    {
+        if (textures.Count == 0 && Get(new Texture(1, 1), 0) != 0) Evict(1, 0);
     }
 
     public void Clear()

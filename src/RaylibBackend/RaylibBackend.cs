@@ -37,6 +37,10 @@ public sealed class RaylibBackend : IBackend
 
         world = new WorldRenderer(meshes, textures);
         ui = new UiRenderer(textures);
+        // the first unloading calls driver entry points never called before, and binding them allocates: done once
+        // here, so the steady frame that first unloads what went unused allocates nothing
+        meshes.WarmUnload();
+        textures.WarmUnload();
         // the adaptive render scale reads these: the frame's game code, and its drawing until the swap returned
         // (a software rasteriser finishes the frame's pixels there), the frame cap's wait left out
         RenderPipeline.FrameTimings = () => (drawMs > 0, (float)Engine.LastLogicMs, drawMs);

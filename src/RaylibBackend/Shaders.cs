@@ -73,7 +73,7 @@ void main()
 
     /// <summary>Full-screen sky: gradient by the elevation of each pixel's view ray, a thin cloud layer whose cover
     /// follows the season's cloud value (its noise read from the cloud texture), the sun's disc and glow, then the colour grade. Every value that is the same
-    /// for the whole sky comes worked out (sunDir is the light's direction toward the sun; sunGlow the sun's colour
+    /// for the whole sky comes worked out (toSun points at the sun; sunGlow is the sun's colour
     /// faded as it sets; cloudEdge the cover's smoothstep start; drift the clouds' offset), and the sun's powers are
     /// products of squares, as a software rasteriser pays for each instruction in every pixel.</summary>
     public const string SkyFragment = @"#version 330
@@ -129,7 +129,7 @@ void main()
     public const string Version = "#version 330\n";
     public const string DefineTerrain = "#define TERRAIN\n", DefineWater = "#define WATER\n", DefineTextured = "#define TEXTURED\n",
         DefineSeason = "#define SEASON\n", DefineHearth = "#define HEARTH\n", DefineVertexLit = "#define VERTEXLIT\n",
-        DefineGrassClear = "#define GRASSCLEAR\n";
+        DefineGrassClear = "#define GRASSCLEAR\n", DefineTwoSided = "#define TWOSIDED\n";
 
     const string Noise = @"
 float hash(vec2 p)
@@ -191,6 +191,9 @@ out vec3 fragLight;
 out vec4 fragFog;
 #ifdef VERTEXLIT
 out vec4 fragShade;
+#endif
+#ifdef TWOSIDED
+out vec3 fragShadeBack;
 #endif
 #ifdef TERRAIN
 out vec3 fragGrain;
@@ -283,10 +286,20 @@ void main()
     // the fog's colour is added here too and the pixel has one value to take
     vec3 k = matParams.x > 0.5 ? mix(fragLight + sunColor * max(dot(n, -sunDir), 0.0), vec3(1.0), matParams.z) + 0.25 * matParams.z
                                : vec3(1.0 + 0.25 * matParams.z);
+  #ifdef TWOSIDED
+    // the back of a two-sided surface: the sun on the turned normal (the ambient stays the front's)
+    vec3 kb = matParams.x > 0.5 ? mix(fragLight + sunColor * max(dot(n, sunDir), 0.0), vec3(1.0), matParams.z) + 0.25 * matParams.z : k;
+  #endif
   #if defined(TEXTURED) || defined(TERRAIN)
     fragShade = vec4(fragColor.rgb * k * fragFog.a, fragColor.a);
+    #ifdef TWOSIDED
+    fragShadeBack = fragColor.rgb * kb * fragFog.a;
+    #endif
   #else
     fragShade = vec4(fragColor.rgb * k * fragFog.a + fragFog.rgb, mix(fragColor.a, 1.0, f * f));
+    #ifdef TWOSIDED
+    fragShadeBack = fragColor.rgb * kb * fragFog.a + fragFog.rgb;
+    #endif
   #endif
 #endif
 #ifdef TEXTURED
@@ -297,13 +310,16 @@ void main()
 }
 ";
 
-    /// <summary>World fragment shader. VERTEXLIT (every single-sided surface but water) takes its light and fog from
-    /// the vertices and only applies the texture and the ground's grain: software GL pays for every value handed from
+    /// <summary>World fragment shader. VERTEXLIT (every surface but water; TWOSIDED ones get the back's light too)
+    /// takes its light and fog from the vertices and only applies the texture and the ground's grain: software GL pays for every value handed from
     /// vertex to pixel, in each triangle's set-up. Otherwise matParams: x lit, y fog (global and material), z emission.
     /// The mirror makes front faces clockwise in GL, so gl_FrontFacing is true on back faces.</summary>
     public const string LitFragment = @"
 #ifdef VERTEXLIT
 in vec4 fragShade;
+#ifdef TWOSIDED
+in vec3 fragShadeBack;
+#endif
 #if defined(TEXTURED) || defined(TERRAIN)
 in vec4 fragFog;
 #endif
@@ -313,8 +329,12 @@ out vec4 finalColor;
 
 void main()
 {
+    vec4 shade = fragShade;
+#ifdef TWOSIDED
+    if (gl_FrontFacing) shade.rgb = fragShadeBack;
+#endif
 #if defined(TEXTURED) || defined(TERRAIN)
-    vec4 s = fragShade;
+    vec4 s = shade;
 #ifdef TEXTURED
     vec4 tex = texture(texture0, fragTexCoord);
     if (opaque > 0.5 && tex.a < 0.5) discard;
@@ -326,7 +346,7 @@ void main()
     float f = 1.0 - fragFog.a;
     finalColor = vec4(s.rgb + fragFog.rgb, opaque > 0.5 ? 1.0 : mix(s.a, 1.0, f * f));
 #else
-    finalColor = vec4(fragShade.rgb, opaque > 0.5 ? 1.0 : fragShade.a);
+    finalColor = vec4(shade.rgb, opaque > 0.5 ? 1.0 : shade.a);
 #endif
 }
 #else

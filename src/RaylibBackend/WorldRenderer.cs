@@ -13,7 +13,7 @@ sealed class WorldRenderer
 
     readonly MeshCache meshes;
     readonly TextureCache textures;
-    readonly LitProgram[] programs = new LitProgram[128];
+    readonly LitProgram[] programs = new LitProgram[256];
     LitProgram current;
     Shader sky;
     // sky shader uniforms
@@ -301,7 +301,7 @@ sealed class WorldRenderer
         uint tex = mat.texture != null ? textures.Get(mat.texture, frameIndex) : 0;
         float season = look.seasonOn ? SeasonKind(mat) : 0;
         int key = (mat.water ? 2 : mat.terrain ? 1 : 0) | (tex != 0 ? 4 : 0) | (season > 0 ? 8 : 0) | (look.hearthOn && !mat.water && mat.lit ? 16 : 0)
-            | (mat.water || mat.doubleSided ? 0 : 32) | (g.grass && look.clearW > 0 ? 64 : 0);
+            | (mat.water ? 0 : 32) | (g.grass && look.clearW > 0 ? 64 : 0) | (mat.doubleSided && !mat.water ? 128 : 0);
         var p = Program(key);
         if (p != current)
         {
@@ -352,7 +352,7 @@ struct FrameValues
     public uint grain;
 }
 
-/// <summary>One variant of the world shader (ground, water, texture, season, hearth light and light per vertex on or off) with its uniform locations and the
+/// <summary>One variant of the world shader (ground, water, texture, season, hearth light, light per vertex, two sides) with its uniform locations and the
 /// values last given, so uniforms are only set when they change.</summary>
 sealed class LitProgram
 {
@@ -369,7 +369,7 @@ sealed class LitProgram
     {
         string defs = ((key & 3) == 1 ? Shaders.DefineTerrain : (key & 3) == 2 ? Shaders.DefineWater : "") + ((key & 4) != 0 ? Shaders.DefineTextured : "")
             + ((key & 8) != 0 ? Shaders.DefineSeason : "") + ((key & 16) != 0 ? Shaders.DefineHearth : "") + ((key & 32) != 0 ? Shaders.DefineVertexLit : "")
-            + ((key & 64) != 0 ? Shaders.DefineGrassClear : "");
+            + ((key & 64) != 0 ? Shaders.DefineGrassClear : "") + ((key & 128) != 0 ? Shaders.DefineTwoSided : "");
         shader = Raylib.LoadShaderFromMemory(Shaders.Version + defs + Shaders.LitVertex, Shaders.Version + defs + Shaders.LitFragment);
         int L(string n) => Raylib.GetShaderLocation(shader, n);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault() || L("matColor") < 0 || L("mvp") < 0)

@@ -47,7 +47,9 @@ public static class Engine
     public static double LastLogicMs { get; private set; }
     /// <summary>Milliseconds the last frame spent drawing.</summary>
     public static double LastRenderMs { get; private set; }
-    /// <summary>Bytes the main thread allocated while drawing the last frame (the rest of a frame's are the game's).</summary>
+    /// <summary>Bytes the main thread allocated while gathering the last frame's drawing (culling, the UI's draw
+    /// list) and while the back end drew it (the rest of a frame's are the game's).</summary>
+    public static long LastCollectBytes { get; private set; }
     public static long LastRenderBytes { get; private set; }
 
     /// <summary>Sets up the engine on the calling thread, which becomes the main thread.</summary>
@@ -189,10 +191,16 @@ public static class Engine
 
         if (!Backend.Headless)
         {
-            long b1 = GC.GetAllocatedBytesForCurrentThread();
-            try { Backend.Render(RenderFrame.Collect()); }
+            long b0 = GC.GetAllocatedBytesForCurrentThread(), b1 = b0;
+            try
+            {
+                var frame = RenderFrame.Collect();
+                b1 = GC.GetAllocatedBytesForCurrentThread();
+                Backend.Render(frame);
+            }
             catch (Exception e) { Log.Exception(e, "render"); }
             LastRenderMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            LastCollectBytes = b1 - b0;
             LastRenderBytes = GC.GetAllocatedBytesForCurrentThread() - b1;
         }
 

@@ -155,10 +155,42 @@ public static class ChapterKit
         c.OnEnd(reset);
     }
 
+    // ---------------------------------------------------------------- setting down on free ground
+
+    /// <summary>Where a body needing <paramref name="clear"/> m is set down near want: want itself when its ground is
+    /// free (off people, usable things, colliders, roofs, slopes, a yurt's wall and the pupil, unless the body is the
+    /// pupil), else the nearest free point within <paramref name="reach"/> m; want on the ground when none is. The
+    /// body's own parts never block it.</summary>
+    public static Vector3 SetDown(Vector3 want, float clear, Transform body, float reach = 8)
+    {
+        var pupil = FreeRings.Player();
+        if (pupil != null && body != null && GroundQuery.Under(pupil, body)) pupil = null;
+        var (_, at, _) = FreeRings.Search(want, reach, q => Ch16Ground.Clear(q, clear, body, pupil) && OffYurtWalls(q));
+        return at;
+    }
+
+    /// <summary>Where the pupil (or another body) is put back: the point itself unless a person stands within
+    /// <paramref name="clear"/> m of it (people <paramref name="leaving"/> the world not counted), else free ground by it.</summary>
+    public static Vector3 PutBack(Vector3 at, float clear, Transform body, Func<Transform, bool> leaving = null)
+    {
+        foreach (var a in NameTags.People)
+            if (EngineObject.Alive(a) && a.isActiveAndEnabled && !GroundQuery.Under(a.transform, body)
+                && Mathx.FlatDistance(a.transform.position, at) < clear && !(leaving?.Invoke(a.transform) ?? false))
+                return SetDown(at, clear, body);
+        return at;
+    }
+
+    /// <summary>Whether q stands clear of every yurt, or well inside one that has an inside.</summary>
+    public static bool OffYurtWalls(Vector3 q) => !YurtFootprint.Covers(q, 0.3f) || YurtInterior.Around(q, 0.5f) != null;
+
     // ---------------------------------------------------------------- gathering
 
+    /// <summary>Room the pupil keeps from people when put back at the end of a run (m).</summary>
+    public const float BackClear = 0.6f;
+
     /// <summary>Dismounts the player, puts it at pos facing yaw and registers the way back: dismount, then
-    /// to <paramref name="back"/> (the player's own place when null). Nothing without a player.</summary>
+    /// to <paramref name="back"/> (the player's own place when null; free ground by it when a person stands
+    /// there now). Nothing without a player.</summary>
     public static void Gather(MissionCtx c, Vector3 pos, float yaw, (Vector3 pos, float yaw)? back = null)
     {
         var p = c.Player();
@@ -170,7 +202,7 @@ public static class ChapterKit
         {
             Dismount();
             var now = c.Player();
-            if (now != null) World.Teleport(now, home.pos, home.yaw);
+            if (now != null) World.Teleport(now, PutBack(home.pos, BackClear, now, c.Keeps), home.yaw);
         });
     }
 
@@ -217,7 +249,15 @@ public static class ChapterKit
             if (g == null || !EngineObject.Alive(g) || g.chapter != chapter || g.parts == null || !g.parts.Contains("game") || !g.gameObject.ActiveSelf) continue;
             var go = g.gameObject;
             go.SetActive(false);
-            c.OnEnd(() => { if (EngineObject.Alive(go)) go.SetActive(true); });
+            c.OnEnd(() =>
+            {
+                if (!EngineObject.Alive(go)) return;
+                go.SetActive(true);
+                // the pupil may have been left where the guide stands: the guide steps onto free ground
+                var p = c.Player();
+                if (p != null && Mathx.FlatDistance(p.position, go.transform.position) < Ch16Ground.PlayerGap)
+                    go.transform.position = SetDown(go.transform.position, Guides.StandClear, go.transform);
+            });
         }
     }
 
@@ -258,62 +298,117 @@ public static class ChapterKit
         if (tripped) c.Fail(message);
     }
 
-    /// <summary>How a leash that brings the pupil back measures: a warning beyond <c>Warn</c> m (re-armed
+    /// <summary>How a leash that brings the pupil back measures: its banner beyond <c>Warn</c> m (gone
     /// <c>Rearm</c> m inside it) and, after <c>BackAfter</c> s in a row beyond <c>Far</c> m, the pupil put
-    /// <c>BackGap</c> m from the leader, with the same toast.</summary>
+    /// <c>BackGap</c> m from the leader, with the toast.</summary>
     public sealed record LeashSpec(float Warn, float Rearm, float Far, float BackAfter, float BackGap = 4f)
     {
         /// <summary>Brings the pupil (given) back in place of the default, which puts it <c>BackGap</c> m from the
         /// leader on its own side.</summary>
         public Action<Transform> Back { get; init; }
+        /// <summary>A second thing the leash accepts the pupil near (a stray being fetched), or null.</summary>
+        public Func<Transform> Also { get; init; }
     }
 
     /// <summary>A leash that never fails: runs beside the script (start it with <see cref="MissionCtx.Beside"/>),
-    /// counts only while no window is modal, warns with the toast and brings the pupil back to the leader.</summary>
-    public static async Task Leash(MissionCtx c, Func<Transform> leader, LeashSpec spec, string toast, CancellationToken ct)
+    /// counts only while no window is modal, shows the escorts' countdown banner (<paramref name="title"/>, the
+    /// seconds in <paramref name="back"/>) and brings the pupil back to the leader.</summary>
+    public static async Task Leash(MissionCtx c, Func<Transform> leader, LeashSpec spec, string title, string back, CancellationToken ct)
     {
-        bool warned = false;
-        float beyond = 0;
-        while (true)
+        var rule = new LeashRule();
+        var look = new LeashRule.Look(spec.Warn, spec.Warn - spec.Rearm, spec.Far, spec.BackAfter, title, back);
+        try
         {
-            await Frame.Next(ct);
-            var p = c.Player();
-            var l = leader?.Invoke();
-            if (p == null || l == null || !EngineObject.Alive(l.gameObject) || TouchRouter.Modal) continue;
-            float d = Mathx.FlatDistance(p.position, l.position);
-            if (!warned && d > spec.Warn) { warned = true; c.Toast(toast); }
-            else if (warned && d < spec.Warn - spec.Rearm) warned = false;
-            beyond = d > spec.Far ? beyond + Time.deltaTime : 0;
-            if (beyond < spec.BackAfter) continue;
-            beyond = 0;
-            warned = false;
-            if (spec.Back != null) spec.Back(p);
-            else
+            while (true)
             {
-                var at = l.position + World.FlatDir(p.position - l.position) * spec.BackGap;
-                World.Teleport(p, at, World.Yaw(l.position - at));
+                await Frame.Next(ct);
+                var p = c.Player();
+                var l = leader?.Invoke();
+                if (p == null || l == null || !EngineObject.Alive(l.gameObject) || TouchRouter.Modal) continue;
+                float d = Mathx.FlatDistance(p.position, l.position);
+                var also = spec.Also?.Invoke();
+                if (also != null && EngineObject.Alive(also.gameObject)) d = MathF.Min(d, Mathx.FlatDistance(p.position, also.position));
+                if (!rule.Step(p.position, d, l, l.position, Time.deltaTime, look)) continue;
+                rule.Reset();
+                if (spec.Back != null) spec.Back(p);
+                else
+                {
+                    var at = l.position + World.FlatDir(p.position - l.position) * spec.BackGap;
+                    World.Teleport(p, at, World.Yaw(l.position - at));
+                }
+                c.Toast(title);
             }
-            c.Toast(toast);
         }
+        finally { rule.Stop(); }
     }
 
     // ---------------------------------------------------------------- lookout, walks and nudges
 
-    /// <summary>Climb a lookout: a marker at the point to use with <paramref name="label"/>, the objective
-    /// <paramref name="objective"/> and the HUD target on it until it is used; the marker goes afterwards.</summary>
-    public static async Task Lookout(MissionCtx c, Vector3 at, string label, string objective, string icon = "!", float range = 4)
+    /// <summary>Climb a lookout: the walk to its summit with the stall hints and the carry (when given), then
+    /// <paramref name="label"/> anywhere on the summit's top (<see cref="Summit"/>; <paramref name="range"/> m
+    /// when above zero), with the objective and the HUD target on the summit until it is used.</summary>
+    public static async Task Lookout(MissionCtx c, Vector3 at, string label, string objective, string icon = "!", float range = 0,
+        WalkHints hints = null)
     {
+        var (top, radius) = Summit(at);
+        if (range > 0) radius = range;
+        // a lookout's post on the top: it shows where the top is from afar and beside it, and goes with the climb
         var go = c.Keep(new GameObject("WatchPoint"));
-        go.transform.position = at;
-        try { await c.Use(go, label, objective, icon, range); }
+        go.transform.position = top;
+        OrdaProps.Banner(c, top, 0, WatchCloth, false, WatchPost)?.transform.SetParent(go.transform, true);
+        try
+        {
+            if (hints != null) await Walk(c, top, radius, objective, hints);
+            await c.Use(go, label, objective, icon, radius);
+        }
         finally { EngineObject.Destroy(go); }
+    }
+
+    /// <summary>The lookout post's height (m) and its cloth.</summary>
+    public const float WatchPost = 3.2f;
+    public static readonly Color WatchCloth = new(0.86f, 0.2f, 0.14f, 1);
+
+
+    /// <summary>A summit's top round a point: the highest ground within <c>Search</c> m and how far round it the
+    /// ground stays within <c>Drop</c> m of that height in every direction, <c>Min</c>..<c>Max</c> m.</summary>
+    public sealed record SummitSpec(float Search = 6, float Drop = 1.5f, float Min = 4, float Max = 12, float Step = 0.5f, int Ways = 16);
+
+    public static readonly SummitSpec Summits = new();
+
+    /// <summary>The summit round a lookout point: its top on the ground and the radius of its top.</summary>
+    public static (Vector3 top, float radius) Summit(Vector3 at, SummitSpec s = null)
+    {
+        s ??= Summits;
+        var top = World.Ground(at);
+        for (float r = s.Step; r <= s.Search; r += s.Step)
+            for (int i = 0; i < s.Ways; i++)
+            {
+                var p = World.Ground(at + Ring(i, s.Ways) * r);
+                if (p.Y > top.Y + 0.01f) top = p;
+            }
+        float radius = 0;
+        for (float r = s.Step; r <= s.Max; r += s.Step)
+        {
+            bool level = true;
+            for (int i = 0; i < s.Ways && level; i++) level = World.Ground(top + Ring(i, s.Ways) * r).Y >= top.Y - s.Drop;
+            if (!level) break;
+            radius = r;
+        }
+        return (top, Math.Clamp(radius, s.Min, s.Max));
+    }
+
+    static Vector3 Ring(int i, int n)
+    {
+        float a = i * MathF.Tau / n;
+        return new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
     }
 
     /// <summary>A walk's stall hints: a toast after <c>First</c> s, a stronger one after <c>Second</c> s and,
     /// after <c>Carry</c> s, the pupil carried 1 m short of the goal facing it with <c>CarryText</c> (a zero
-    /// time leaves its step out).</summary>
+    /// time leaves its step out). With <c>Progress</c> above zero the clock starts again each time the pupil
+    /// comes that many metres nearer than ever, so that only being held up counts.</summary>
     public sealed record WalkHints(float First, string FirstText, float Second = 0, string SecondText = null,
-        float Carry = 0, string CarryText = null);
+        float Carry = 0, string CarryText = null, float Progress = 0);
 
     /// <summary>Waits until the pupil stands within <paramref name="radius"/> of the goal, with the objective, the
     /// HUD target and the hints (the hint clock runs on game time from the walk's start). The hint toasts go when the walk
@@ -336,7 +431,17 @@ public static class ChapterKit
             if (hints.Second > 0 && hints.SecondText != null) steps.Add(new Stall(hints.Second, () => shown.Show(hints.SecondText)));
             if (hints.Carry > 0) steps.Add(new Stall(hints.Carry, () => { shown.TakeDown(); Carry(c, goal); if (hints.CarryText != null) c.Toast(hints.CarryText); }));
         }
-        try { await Watch(c, Open, steps.ToArray()); }
+        float best = float.MaxValue;
+        bool Nearer()
+        {
+            var p = c.Player();
+            if (hints == null || hints.Progress <= 0 || p == null) return false;
+            float d = MissionCtx.Flat(p.position - goal);
+            if (d >= best - hints.Progress) return false;
+            best = d;
+            return true;
+        }
+        try { await Watch(c, Open, Nearer, steps.ToArray()); }
         finally { shown.TakeDown(); }
         c.Check();
     }
@@ -379,13 +484,19 @@ public static class ChapterKit
         return used;
     }
 
-    /// <summary>The dismounted pupil 1 m short of the goal on its own side, facing it.</summary>
+    /// <summary>The dismounted pupil 1 m short of the goal on its own side, facing it; a rider's horse comes along
+    /// and stands 2 m to the pupil's left.</summary>
     public static void Carry(MissionCtx c, Vector3 goal)
     {
         var p = c.Player();
         if (p == null) return;
+        var rider = HorseRider.I;
+        var horse = rider != null && rider.Riding && rider.Mount != null ? rider.Mount.GetComponentInChildren<Rideable>() : null;
         var at = goal + World.FlatDir(p.position - goal);
-        World.Teleport(p, at, World.Yaw(goal - at));
+        float yaw = World.Yaw(goal - at);
+        World.Teleport(p, at, yaw);
+        if (horse != null && EngineObject.Alive(horse))
+            horse.transform.SetPositionAndRotation(World.Ground(at + Mathx.HeadingDir(yaw - 90) * 2), Mathx.Euler(0, yaw, 0));
     }
 
     /// <summary>Toasts the text every <paramref name="every"/> s of unpaused time while <paramref name="open"/>
@@ -436,7 +547,11 @@ public static class ChapterKit
     /// when its time has passed, counted on game time from the start of the step (an open window does not stop it),
     /// and the watch lasts as long as the step. The HUD target is cleared at the end however it ends; a stop ends it
     /// quietly.</summary>
-    public static async Task Watch(MissionCtx c, Func<bool> open, params Stall[] steps)
+    public static Task Watch(MissionCtx c, Func<bool> open, params Stall[] steps) => Watch(c, open, null, steps);
+
+    /// <summary>As the plain watch; each frame <paramref name="moved"/> holds the clock starts again (the steps
+    /// already fired stay fired).</summary>
+    public static async Task Watch(MissionCtx c, Func<bool> open, Func<bool> moved, params Stall[] steps)
     {
         float start = Time.time;
         int next = 0;
@@ -445,6 +560,7 @@ public static class ChapterKit
             while (open())
             {
                 await Frame.Next(c.Token);
+                if (moved != null && moved()) start = Time.time;
                 float waited = Time.time - start;
                 while (next < steps.Length && waited >= steps[next].After && open()) steps[next++].Act?.Invoke();
             }

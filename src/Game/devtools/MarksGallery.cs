@@ -52,8 +52,9 @@ public static class MarksGallery
 
     public static GalleryItem BehindYurt => Item("marker_behind_yurt", async () =>
     {
-        made.Add(OrdaProps.Yurt(null, Ahead(7), Camera.main != null ? Camera.main.transform.Heading : 0));
-        Person(Ahead(11.5f), "Ақжүніс");
+        // off to the left of the view, clear of the storyteller's fire
+        made.Add(OrdaProps.Yurt(null, Ahead(8, -7), Camera.main != null ? Camera.main.transform.Heading : 0));
+        Person(Ahead(12.5f, -7), "Ақжүніс");
         await Frame.Frames(3);
     });
 

@@ -14,6 +14,8 @@ public sealed partial class SmokeTest
     };
 
     public const float TimeScale = 3;
+    /// <summary>How much longer a chapter may take under "-smokePupil" than under the aids.</summary>
+    public const float PupilSlower = 4;
 
     /// <summary>The entries the chapter phase plays, how it finds their missions and how it takes its pictures
     /// (a test gives its own).</summary>
@@ -374,8 +376,13 @@ public sealed partial class SmokeTest
 
             // a shard that starts on the chapter's map has not looked the player up yet
             if (player == null || !EngineObject.Alive(player.gameObject)) player = GameObject.Find("Player")?.transform;
+            var pupil = Pupil == null ? null : new SlowPupil(new SlowPupil.Settings(Seed: chapter.Length * 31 + chapter[^1], Ride: Pupil == "ride"), new InputState())
+            {
+                autoUse = m.AutoUse ?? Array.Empty<string>(),
+            };
+            if (pupil != null) { Input.Simulated = pupil.input; Autopilot.On = false; }
             MissionRunner.Play(m);
-            double deadline = RealTime() + limit;
+            double deadline = RealTime() + limit * (pupil != null ? PupilSlower : 1);
             string logged = null;
             while (MissionRunner.Busy && RealTime() < deadline)
             {
@@ -385,8 +392,19 @@ public sealed partial class SmokeTest
                     Line($"STEP {chapter}: {SmokeFormat.OneLine(objective)} (t {SmokeFormat.N(RealTime() - deadline, 0)}s, dialogue {SmokeFormat.B(DialogueUI.Open)}, modal {SmokeFormat.B(TouchRouter.Modal)})");
                     logged = objective;
                 }
-                Aids(MissionRunner.Current?.mission?.AutoUse);
+                if (pupil != null) pupil.Step(player);
+                else Aids(MissionRunner.Current?.mission?.AutoUse);
                 await Frame.Next();
+            }
+            if (pupil != null)
+            {
+                // the result card is read and closed by the pupil too
+                double card = RealTime() + 20;
+                while (Cards.Shown != null && RealTime() < card) { pupil.Step(player); await Frame.Next(); }
+                pupil.Stop();
+                Input.Simulated = null;
+                Autopilot.On = true;
+                foreach (var x in pupil.moments) Line("INFO pupil " + chapter + ": " + x);
             }
             var rec = Progress.Get(chapter, part);
             Check(!MissionRunner.Busy && rec != null && rec.tries > 0, $"{chapter}.{part} finished: score {SmokeFormat.Opt(rec?.best)}");

@@ -41,6 +41,8 @@ public sealed partial class SmokeTest : Component
     public static readonly float WatchdogSeconds;
     /// <summary>The class code of "-liveCode" (the live step), or null; the host of "-liveHost", default "127.0.0.1".</summary>
     public static readonly string LiveCode, LiveHost;
+    /// <summary>"-smokePupil walk|ride": the chapter phase is played by a slow pupil instead of the aids, or null.</summary>
+    public static readonly string Pupil;
     /// <summary>The class server's port of "-livePort", or 0 for the classroom's own.</summary>
     public static readonly int LivePort;
 
@@ -63,6 +65,7 @@ public sealed partial class SmokeTest : Component
         Shard = Array.IndexOf(args, "-smokeShard") >= 0;
         WatchdogSeconds = ReadSeconds(args, "-smokeWatchdog", DefaultWatchdogSeconds);
         LiveCode = ValueAfter(args, "-liveCode");
+        Pupil = ValueAfter(args, "-smokePupil");
         LiveHost = ValueAfter(args, "-liveHost") ?? "127.0.0.1";
         LivePort = int.TryParse(ValueAfter(args, "-livePort"), System.Globalization.NumberStyles.Integer,
             System.Globalization.CultureInfo.InvariantCulture, out int port) && port > 0 && port < 65536 ? port : 0;

@@ -25,11 +25,15 @@ public sealed class LetterNet : Component
 
     public static readonly Settings Tuning = new();
 
+    /// <summary>Each request's wait is timed by <see cref="Clock"/>, not by the client.</summary>
     static readonly HttpClient http = new()
     {
-        Timeout = TimeSpan.FromSeconds(Tuning.TimeoutSeconds),
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
         MaxResponseContentBufferSize = Tuning.MaxReplyBytes,
     };
+
+    /// <summary>The clock a request's time-out runs on (a test hands in a fast one).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     string synced;
     /// <summary>The live client's class-settings number the last fetch was made for.</summary>
@@ -38,6 +42,19 @@ public sealed class LetterNet : Component
     float nextTry;
     /// <summary>Cancelled with the component: a scene change drops a sync under way.</summary>
     readonly CancellationTokenSource gone = new();
+
+    /// <summary>One request's token: cancelled when the component goes or when the time-out has passed.</summary>
+    sealed class Limit : IDisposable
+    {
+        readonly CancellationTokenSource after, both;
+        public Limit(LetterNet n)
+        {
+            after = new CancellationTokenSource(TimeSpan.FromSeconds(Tuning.TimeoutSeconds), n.Clock);
+            both = CancellationTokenSource.CreateLinkedTokenSource(n.gone.Token, after.Token);
+        }
+        public CancellationToken Token => both.Token;
+        public void Dispose() { both.Dispose(); after.Dispose(); }
+    }
 
     public bool Busy => busy;
     public string Synced => synced;
@@ -92,8 +109,9 @@ public sealed class LetterNet : Component
                     var batch = all.Skip(from).Take(Tuning.Batch).ToList();
                     using var content = new StringContent(Body(code, name, batch, DeviceId.IdFor("host " + LiveClient.HostOf(host)), token),
                         Encoding.UTF8, "application/json");
-                    using var res = await http.PostAsync(server + PostPath, content, gone.Token);
-                    string body = await res.Content.ReadAsStringAsync(gone.Token);
+                    using var limit = new Limit(this);
+                    using var res = await http.PostAsync(server + PostPath, content, limit.Token);
+                    string body = await res.Content.ReadAsStringAsync(limit.Token);
                     if (!res.IsSuccessStatusCode || !IsObject(body))
                     {
                         // a refusal (a full lesson, too many devices): every result stays queued
@@ -107,14 +125,20 @@ public sealed class LetterNet : Component
             }
             if (synced != code)
             {
-                using var res = await http.GetAsync(server + ClassPath + Uri.EscapeDataString(code), gone.Token);
+                using var limit = new Limit(this);
+                using var res = await http.GetAsync(server + ClassPath + Uri.EscapeDataString(code), limit.Token);
                 res.EnsureSuccessStatusCode();
-                string reply = await res.Content.ReadAsStringAsync(gone.Token);
+                string reply = await res.Content.ReadAsStringAsync(limit.Token);
                 if (!gone.IsCancellationRequested && Apply(reply)) synced = code;
             }
         }
         catch (OperationCanceledException) when (gone.IsCancellationRequested) { }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or InvalidOperationException)
+        catch (OperationCanceledException)
+        {
+            // only the request's time-out is left to have cancelled it
+            Log.Info(NotReachedPrefix + "no answer in " + Tuning.TimeoutSeconds + " s)");
+        }
+        catch (Exception e) when (e is HttpRequestException or InvalidOperationException)
         {
             Log.Info(NotReachedPrefix + e.Message + ")");
         }

@@ -94,8 +94,6 @@ public class Ch10ScoreTests
         Assert.Equal(("ch10", "game", "Бала бидің хабаршысы"), (m.Chapter, m.Part, m.Title));
         Assert.Equal(new[] { T.Goal1, T.Goal2, T.Goal3, T.Goal4 }, m.Goals);
         Assert.Equal("10-тарау · §19–20", m.Header);
-        foreach (var id in new[] { "c10q9", "c10q10", "c10q11", "c10q12", "c10q16", "c10q24", "ch10-gate1", "ch10-gate2" })
-            Assert.True(Content.Question(id) != null, id + " is missing from the content");
         Assert.IsType<Ch10Game>(Missions.Find("ch10", "game"));
         // the guide offers the story and the game by their titles: never two choices that read the same
         foreach (var ch in Book.Chapters)

@@ -104,7 +104,6 @@ public class Ch11ScoreTests
         Assert.Equal(("ch11", "game", "Жаңа карта"), (m.Chapter, m.Part, m.Title));
         Assert.Equal(4, m.Goals.Count);
         Assert.Equal("11-тарау · §21–22", m.Header);
-        foreach (var id in new[] { "c11q5", "c11q8", "c11q10" }) Assert.True(Content.Question(id) != null, id + " is missing from the content");
         Assert.IsType<Ch11Game>(Missions.Find("ch11", "game"));
     }
 }

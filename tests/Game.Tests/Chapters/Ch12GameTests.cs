@@ -102,8 +102,6 @@ public class Ch12ScoreTests
         Assert.StartsWith("12-тарау · ", m.Header);
         var s = new Ch12Story();
         Assert.Equal(("ch12", "story", "Шағым жина"), (s.Chapter, s.Part, s.Title));
-        foreach (var id in new[] { "ch12-gate1", "ch12-gate2", "ch12-gate3", "c12q8", "c12q9", "c12q13" })
-            Assert.True(Content.Question(id) != null, id + " is missing from the content");
         var ch = Content.Chapter("ch12");
         foreach (var key in new[] { "tastobe", "kiyl_river", "kurultai", "orenburg" })
             Assert.Contains(ch.story, l => l?.scene == key);

@@ -101,8 +101,6 @@ public class Ch13ScoreTests
         Assert.Equal(("ch13", "game", "Хан ордасы"), (m.Chapter, m.Part, m.Title));
         Assert.Equal(new[] { T.Goal1, T.Goal2, T.Goal3, T.Goal4 }, m.Goals);
         Assert.Equal("13-тарау · §25–26", m.Header);
-        foreach (var id in new[] { "c13q3", "c13q6", "c13q9", "c13q10", "c13q18", "ch13-gate1", "ch13-gate3" })
-            Assert.True(Content.Question(id) != null, id + " is missing from the content");
         var ch = Content.Chapter("ch13");
         foreach (var (scene, i) in new[] { ("khan_election", 4), ("khan_orda", 5), ("army_camp", 6), ("retreat_zhetisu", 7) })
             Assert.Same(ch.story[i], Ch13Game.Slide(ch, scene, i));

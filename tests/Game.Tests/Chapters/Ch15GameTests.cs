@@ -113,8 +113,6 @@ public class Ch15ScoreTests
         var m = new Ch15Game();
         Assert.Equal(("ch15", "game", "Бекіністер жолы", 4), (m.Chapter, m.Part, m.Title, m.Goals.Count));
         Assert.StartsWith("15-тарау · ", m.Header);
-        foreach (var id in new[] { "c15q5", "ch15-gate2", "c15q8", "c15q10" })
-            Assert.True(Content.Question(id) != null, id + " is missing from the content");
         Assert.True(ch.story.Count > 8);
         Assert.Contains(Missions.Handmade, x => x is Ch15Game);
     }

@@ -100,7 +100,6 @@ public class Ch16ScoreTests
         Assert.Equal("Болыс сайлауы", m.Title);
         Assert.Equal(4, m.Goals.Count);
         Assert.StartsWith("16-тарау", m.Header);
-        foreach (var id in new[] { "c16q3", "c16q9", "ch16-gate2" }) Assert.NotNull(Content.Question(id));
     }
 }
 

@@ -347,8 +347,6 @@ public class Ch17ScoreTests
         Assert.Equal(("ch17", "game", "Жамансай — 7 күн"), (m.Chapter, m.Part, m.Title));
         Assert.Equal(new[] { T.Goal1, T.Goal2, T.Goal3, T.Goal4 }, m.Goals);
         Assert.StartsWith("17-тарау · ", m.Header);
-        foreach (var id in new[] { "c17q2", "c17q12", "c17q24", "ch17-gate1" })
-            Assert.True(Content.Question(id) != null, id + " is missing from the content");
         var ch = Content.Chapter("ch17");
         Assert.Equal(("battle", "fort", "mangystau"), (ch.story[2].scene, ch.story[3].scene, ch.story[6].scene));
         Assert.Contains(Missions.Handmade, x => x.Chapter == "ch17" && x.Part == "game");

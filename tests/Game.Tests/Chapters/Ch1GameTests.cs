@@ -147,11 +147,11 @@ public class Ch1GameLeashTests
         return w;
     }
 
-    static ChapterPlay Start()
+    static ChapterPlay Start(Ch1Game.Settings set = null)
     {
         var r = new ChapterPlay();
         var m = new Ch1Game();
-        r.Start(m.Run, m);
+        r.Start(c => Ch1Game.Play(c, Ch1Game.Begin(c, set)), m);
         return r;
     }
 
@@ -165,7 +165,8 @@ public class Ch1GameLeashTests
         try
         {
             var season = Season.Current;
-            var r = Start();
+            // the first leg long enough to stray in before the lookout, where nothing counts
+            var r = Start(new Ch1Game.Settings(Caravan: new Caravan.Settings(AutopilotPace: 0.4f)));
             w.Frames(1);
             Assert.Equal(Meeting.X, w.player.transform.position.X, 1);
             Assert.Equal(Meeting.Z, w.player.transform.position.Z, 1);
@@ -411,23 +412,93 @@ public class Ch1GamePlayTests
         Assert.Equal(90, d.result.score);
     }
 
-    [Fact]
-    public void A_pupil_on_foot_who_follows_the_objectives_brings_the_foal_climbs_both_lookouts_and_arrives()
+    /// <summary>A hesitant pupil's steering: a few seconds on with the heading off by up to 20°, then a pause of
+    /// 3 to 10 s (a fixed seed, so every run is the same).</summary>
+    internal static Func<Vector2, Vector2> Hesitant(int seed)
+    {
+        var rng = new Random(seed);
+        float until = 0, off = 0;
+        bool on = false;
+        return m =>
+        {
+            if (m == Vector2.Zero) return m;
+            if (Time.time >= until)
+            {
+                on = !on;
+                until = Time.time + (on ? 2 + 4 * (float)rng.NextDouble() : 3 + 7 * (float)rng.NextDouble());
+                off = (40 * (float)rng.NextDouble() - 20) * Mathx.Deg2Rad;
+            }
+            if (!on) return Vector2.Zero;
+            float c = MathF.Cos(off), s = MathF.Sin(off);
+            return new Vector2(c * m.X + s * m.Y, -s * m.X + c * m.Y);
+        };
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hesitant_pupil_who_follows_the_objectives_brings_the_foal_climbs_both_lookouts_and_arrives_without_a_leash_warning(bool mounted)
     {
         Caravan k = null;
+        Ch1Game.Escort run = null;
         float minLeft = float.MaxValue;
+        int looks = 0;
+        float climbFrom = -1;
+        var climbs = new List<float>();
         var set = new Ch1Game.Settings(Caravan: new Caravan.Settings(AutopilotPace: 1));   // the caravan at a pupil's pace
-        var play = ChapterPlay.OnMap("M1", new Ch1Game(), c => Ch1Game.Play(c, Ch1Game.Begin(c, set)), p =>
+        var play = ChapterPlay.OnMap("M1", new Ch1Game(), c => Ch1Game.Play(c, run = Ch1Game.Begin(c, set)), p =>
         {
             p.onFoot = true;
-            p.seconds = 1500;
+            p.seconds = 3000;
+            p.steer = Hesitant(mounted ? 11 : 5);
             p.follow = () => k?.Leader?.transform;
-            p.eachFrame = () => { k ??= GameObject.Find("Kosh")?.GetComponent<Caravan.Ticker>()?.k; if (k?.LeashLeft is float l) minLeft = MathF.Min(minLeft, l); return false; };
+            p.onObjective = o =>
+            {
+                if (o == T.ToHill && climbFrom < 0) climbFrom = Time.time;
+                if (o == T.SpotHint) { looks++; climbs.Add(Time.time - climbFrom); climbFrom = -1; }
+            };
+            p.eachFrame = () =>
+            {
+                k ??= GameObject.Find("Kosh")?.GetComponent<Caravan.Ticker>()?.k;
+                // the flight from the rear attack outruns a pupil who stops to read: the banner may call there and at
+                // the arrival
+                if (k?.LeashLeft is float l && run.Phase is not (nameof(Ch1Game.Escort.RearGuard) or nameof(Ch1Game.Escort.Epilogue)))
+                    minLeft = MathF.Min(minLeft, l);
+                var rider = HorseRider.I;
+                // back in the saddle whenever the horse stands by (the lookouts set the pupil down)
+                if (mounted && rider != null && !rider.Riding && !TouchRouter.Modal && !ViewHold.Holding
+                    && GameObject.Find("MyHorse")?.GetComponent<Rideable>() is { } h
+                    && Mathx.FlatDistance(h.transform.position, p.c.Player().position) < 4)
+                    rider.MountOn(h);
+                return false;
+            };
             p.aidsRest = () => MissionHud.Objective == T.Still || MissionHud.Objective == T.SpotHint;
         });
         Assert.True(play.error == null, play.error?.Message + "\n" + play.Track());
+        Assert.Equal(2, looks);
+        // up both hills in time, carried at worst from where the river's bank holds a walker up
+        Assert.All(climbs, s => Assert.InRange(s, 0, 150));
         Assert.Equal(new[] { "Жүк: 6 / 6", "Құлын: бар", "Өткел: 2 / 2", "Шабуыл: 2 / 2" }, play.result.Rows.Select(r => r.ToString()));
-        Assert.True(minLeft > 15, "the leash warning came on:\n" + play.Track());
+        Assert.True(minLeft > 15, "the leash banner came on:\n" + play.Track());
+    }
+
+    [Fact]
+    public void A_pupil_who_rides_off_after_the_first_lookout_fails_by_the_leash()
+    {
+        bool looked = false;
+        var play = ChapterPlay.OnMap("M1", new Ch1Game(), null, p =>
+        {
+            p.seconds = 600;
+            p.onObjective = o => looked |= o == T.SpotHint;
+            p.aidsRest = () => looked && !ViewHold.Holding;
+            p.eachFrame = () =>
+            {
+                if (looked && !ViewHold.Holding && !TouchRouter.Modal) p.c.Player().position += new Vector3(-6f / 60, 0, -3f / 60);
+                return false;
+            };
+        });
+        Assert.Equal(T.LeashFail, Assert.IsType<MissionFailed>(play.error).Why);
+        Assert.True(play.banners.Contains(T.Leash), "no countdown before the failure");
     }
 
     [Fact]

@@ -90,8 +90,6 @@ public class Ch3ScoreTests
         Assert.Equal(5, m.Goals.Count);
         Assert.NotSame(m.Goals, m.Goals);
         Assert.StartsWith("3-тарау · ", m.Header);
-        foreach (var id in new[] { "c3q2", "c3q4", "c3q7", "c3q8", "c3q9", "c3q10", "c3q11" })
-            Assert.True(Content.Question(id) != null, id + " is missing from the content");
     }
 }
 

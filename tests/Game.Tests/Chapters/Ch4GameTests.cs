@@ -81,8 +81,6 @@ public class Ch4ScoreTests
         Assert.NotSame(m.Goals, m.Goals);
         Assert.StartsWith("4-тарау · ", m.Header);
         Assert.IsType<Ch4Game>(Missions.Find("ch4", "game"));
-        foreach (var id in new[] { "c4q1", "c4q2", "c4q4", "c4q9" })
-            Assert.True(Content.Question(id) != null, id + " is missing from the content");
         var ch = Content.Chapter("ch4");
         Assert.Equal("fort", Ch4Game.Slide(ch, "fort", 3).scene);
         Assert.Equal("petersburg", Ch4Game.Slide(ch, "petersburg", 1).scene);
@@ -207,7 +205,7 @@ public class Ch4PlayTests
 public class Ch4HerdTests
 {
     [Fact]
-    public void Straying_warns_once_at_60_m_and_after_12_s_beyond_90_m_puts_the_pupil_behind_the_grandfather_back_in_the_saddle()
+    public void Straying_shows_the_countdown_at_60_m_and_after_12_s_beyond_90_m_puts_the_pupil_behind_the_grandfather_back_in_the_saddle()
     {
         using var e = ChapterPlay.OpenMap("M5");
         var c = new MissionCtx(new Ch4Game());
@@ -234,14 +232,17 @@ public class Ch4HerdTests
             float Off() => Mathx.FlatDistance(p.position, a.position);
 
             At(70, 1);
-            Assert.Equal(1, warned);                     // once at 60 m
+            Assert.Equal(0, warned);                     // at 60 m the countdown banner, never a plain toast
+            Assert.Equal(T.Leash, MissionHud.I.bannerTitle.text);
+            Assert.Equal(string.Format(T.LeashBack, 12), MissionHud.I.bannerSub.text);
             At(95, 11); At(85, 1); At(95, 11);           // back inside 90 m at 11 s: the count starts again
             Assert.InRange(Off(), 94, 96);
+            Assert.Equal(string.Format(T.LeashBack, 1), MissionHud.I.bannerSub.text);
             At(100, 0.9f); At(100, 5, window: true);     // 12 s beyond, 5 of them under a window: not yet
             Assert.InRange(Off(), 99, 101);
-            Assert.Equal(1, warned);
+            Assert.Equal(0, warned);
             At(100, 0.2f);
-            Assert.Equal(2, warned);                     // brought back with the warning again
+            Assert.Equal(1, warned);                     // brought back with the warning
             var want = a.position - 3 * a.forward + 5 * a.right;
             Assert.InRange(Mathx.FlatDistance(p.position, want), 0, 2.6f);
             Assert.InRange(MathF.Abs(Mathx.DeltaAngle(p.Heading, a.Heading)), 0, 1);

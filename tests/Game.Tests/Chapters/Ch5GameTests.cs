@@ -79,8 +79,6 @@ public class Ch5ScoreTests
         var q = Ch5Game.MoneyQuestion();
         Assert.Equal(("c5-n4", "one", 0, T.MoneyA), (q.id, q.t, q.a, q.o[0]));
         Assert.Null(Content.Question("c5-n4"));
-        foreach (var id in new[] { "c5q2", "c5q3", "c5q6", "c5q29" })
-            Assert.True(Content.Question(id) != null, id + " is missing from the content");
         Assert.IsType<Ch5Game>(Missions.Find("ch5", "game"));
     }
 }

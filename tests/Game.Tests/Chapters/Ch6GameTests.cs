@@ -89,7 +89,6 @@ public class Ch6ScoreTests
         Assert.Equal(cards.Length, T.Pages.Length);
         Assert.False(string.IsNullOrEmpty(end));
         Assert.All(cards, k => Assert.True(k.L != null && k.R != null && k.hist is "L" or "R", k.text));
-        foreach (var id in new[] { "c6q1", "c6q2", "c6q3", "c6q4", "c6q9" }) Assert.NotNull(Content.Question(id));
         Assert.Equal("6-тарау · §11–12", new Ch6Game().Header);
         Assert.Equal(4, T.Meters.Length);
     }

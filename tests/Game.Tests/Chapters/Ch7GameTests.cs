@@ -81,8 +81,6 @@ public class Ch7ScoreTests
         Assert.Equal(("ch7", "game", "Ұлы той", "7-тарау · §13–14"), (m.Chapter, m.Part, m.Title, m.Header));
         Assert.Equal(3, m.Goals.Count);
         Assert.NotSame(m.Goals, m.Goals);
-        foreach (var id in new[] { "ch7-gate5", "c7q25", "c7q9", "c7q8", "c7q7", "ch7-gate4" })
-            Assert.True(Content.Question(id) != null, id + " is missing from the content");
         var ch = Content.Chapter("ch7");
         Assert.NotNull(Ch7Game.Slide(ch, "aul_toi", "elder", 6));
         Assert.Equal("narrator", Ch7Game.Slide(ch, "aitys_toi", "jyrau", 8).who);

@@ -76,8 +76,6 @@ public class Ch8ScoreTests
         var m = new Ch8Game();
         Assert.Equal(("ch8", "game", "Шеберхана", "8-тарау · §15–16"), (m.Chapter, m.Part, m.Title, m.Header));
         Assert.Equal(3, m.Goals.Count);
-        foreach (var id in new[] { "c8q1", "c8q19", "c8q26", "c8q9", "c8q4" })
-            Assert.True(Content.Question(id) != null, id + " is missing from the content");
         Assert.True(Content.Chapter("ch8").story.Count > 9);
     }
 

@@ -291,17 +291,26 @@ public class Ch9GamePlayTests
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
         Progress.ResetForTest();
         float awaySince = -1, windowAt = -1;
-        bool away = false;
+        bool away = false, looked = false;
         var play = ChapterPlay.OnFixture(new Ch9Game(), null, p =>
         {
             p.seconds = 200;
             p.aidsRest = () => away;
             p.eachFrame = () =>
             {
-                if (!away && MissionHud.Objective.StartsWith("Өрт ", StringComparison.Ordinal)) { away = true; awaySince = Time.time; }
-                if (!away) return false;
+                // the lookout is an errand where nothing counts: away on the leg after it
+                looked |= MissionHud.Objective == T.ToHill;
                 var lead = GameObject.Find(T.Erden)?.transform;
-                if (lead != null) p.c.Player().position = lead.position + new Vector3(120, 0, 0);
+                if (!away && looked && MissionHud.Objective.StartsWith("Өрт ", StringComparison.Ordinal))
+                {
+                    if (lead != null) p.c.Player().position = lead.position;   // back by the herd: the way back is over
+                    away = true;
+                    awaySince = Time.time;
+                    return false;
+                }
+                if (!away) return false;
+                if (lead != null) p.c.Player().position = lead.position + new Vector3(-120, 0, 0);
+
                 if (windowAt < 0 && Time.time - awaySince > 10) { windowAt = Time.time; TouchRouter.Modal = true; }
                 else if (windowAt > 0 && TouchRouter.Modal && Time.time - windowAt > 0.1f) TouchRouter.Modal = false;
                 return false;

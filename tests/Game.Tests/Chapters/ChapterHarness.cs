@@ -32,6 +32,14 @@ public sealed class ChapterPlay
     public bool onFoot;
     /// <summary>Whom the pupil on foot keeps near when there is no HUD target (within 8 m).</summary>
     public Func<Transform> follow = () => null;
+    /// <summary>When set, a slow pupil plays from the screen instead of the aids and the autopilot, at
+    /// <see cref="speed"/> times game speed.</summary>
+    public SlowPupil.Settings slow;
+    public SlowPupil pupil;
+    public float speed = 1;
+    /// <summary>Turns the walk's world direction (zero: standing) into the one the pupil takes: a hesitant pupil
+    /// pauses and steers off.</summary>
+    public Func<Vector2, Vector2> steer = m => m;
     /// <summary>The pupil's place every five game seconds, and where it is held up (no progress for 10 s).</summary>
     public readonly List<(float t, Vector3 at, string objective)> track = new();
 
@@ -61,7 +69,8 @@ public sealed class ChapterPlay
     {
         var d = new ChapterPlay { input = new InputState() };
         setup?.Invoke(d);
-        Autopilot.On = true;
+        Autopilot.On = d.slow == null;
+        Time.timeScale = d.speed;
         MissionRunner.ForgetForUnitTests();
         TouchRouter.ClearHolders();
         try
@@ -74,6 +83,8 @@ public sealed class ChapterPlay
         }
         finally
         {
+            d.pupil?.Stop();
+            Time.timeScale = 1;
             Autopilot.On = false;
             Input.Simulated = null;
             MissionRunner.ForgetForUnitTests();
@@ -96,11 +107,12 @@ public sealed class ChapterPlay
     void Drive()
     {
         var player = c.Player();
+        if (slow != null) pupil = new SlowPupil(slow, input) { autoUse = c.mission?.AutoUse ?? Array.Empty<string>(), choose = choose };
         object seenLine = null, seenQ = null, seenAsked = null;
         string lastObjective = null, lastBanner = null;
         float lastToast = float.NaN;
         bool stopped = false;
-        Engine.RunFrames((int)(60 * seconds), () =>
+        Engine.RunFrames((int)(60 * seconds / speed), () =>
         {
             if (task.IsCompleted) return true;
             var obj = MissionHud.Objective;
@@ -110,6 +122,13 @@ public sealed class ChapterPlay
             if (banner != lastBanner) { lastBanner = banner; if (!string.IsNullOrEmpty(banner)) banners.Add(banner); }
             if (Toast.I != null && Toast.I.hideAt != lastToast) { lastToast = Toast.I.hideAt; toasts.Add(Toast.I.text.text); }
 
+            if (pupil != null)
+            {
+                if (DialogueUI.Open && DialogueUI.I.pending != null && !ReferenceEquals(DialogueUI.I.pending, seenLine)) { seenLine = DialogueUI.I.pending; lines.Add(DialogueUI.I.bodyText.text); }
+                if (player != null && Time.time >= nextTrack) { nextTrack = Time.time + 5; track.Add((Time.time, player.position, MissionHud.Objective + " " + SlowPupil.Screen() + " " + pupil.doing)); }
+                pupil.Step(player);
+                return false;
+            }
             var dlg = DialogueUI.Open ? DialogueUI.I : null;
             if (dlg != null && dlg.pending != null && !ReferenceEquals(dlg.pending, seenLine))
             {
@@ -200,8 +219,19 @@ public sealed class ChapterPlay
             move = new Vector2(d.X, d.Z);
             run = Mathx.FlatDistance(player.position, g) > 6;
         }
+        move = steer(move);
         motor.moveAction = () => move;
         motor.runAction = () => run;
+        var rider = player.gameObject.GetComponent<HorseRider>();
+        if (rider != null && rider.Riding)
+        {
+            // the horse reads the input in the view's frame
+            float yaw = Camera.main?.GetComponent<ThirdPersonCamera>()?.MoveYaw(move) ?? 0;
+            var local = Vector3.Transform(new Vector3(move.X, 0, move.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw * Mathx.Deg2Rad));
+            var ride = new Vector2(local.X, local.Z);
+            rider.moveAction = () => ride;
+            rider.runAction = () => run;
+        }
         if (Time.time >= nextTrack) { nextTrack = Time.time + 5; track.Add((Time.time, player.position, MissionHud.Objective)); }
     }
 

@@ -48,7 +48,7 @@ public class ChapterSpotListTests
 /// <summary>The shell sits below the games: it names no type declared in chapters/, letters/ or minigames/.</summary>
 public class FolderDirectionTests
 {
-    static string GameSource()
+    internal static string GameSource()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
@@ -168,29 +168,53 @@ public class ChapterKitStepTests
     }
 
     [Fact]
-    public void The_bring_back_leash_warns_once_per_excursion_and_after_its_time_beyond_puts_the_pupil_by_the_leader()
+    public void A_rider_carried_up_a_walk_has_the_horse_beside_him()
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var rider = stage.player.AddComponent<HorseRider>();
+        var h = Resources.Load<Prefab>("Actors/horse_boz_saddled").Instantiate();
+        h.transform.position = new Vector3(0, 0, -40);
+        var horse = h.AddComponent<Rideable>();
+        stage.Frames(1);
+        rider.MountOn(horse);
+        var goal = new Vector3(30, 0, 20);
+        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new ChapterKit.WalkHints(0, null, 0, null, 1, null)));
+        stage.Frames(70);
+        Assert.True(walk.IsCompleted);
+        Assert.False(rider.Riding);
+        Assert.InRange(Mathx.FlatDistance(stage.player.transform.position, goal), 0.9f, 1.1f);
+        Assert.InRange(Mathx.FlatDistance(h.transform.position, stage.player.transform.position), 1.5f, 2.5f);
+    }
+
+    [Fact]
+    public void The_bring_back_leash_shows_its_countdown_from_the_warning_on_and_after_its_time_beyond_puts_the_pupil_by_the_leader()
     {
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
         var leader = new GameObject("Leader").transform;
         var spec = new ChapterKit.LeashSpec(Warn: 30, Rearm: 10, Far: 60, BackAfter: 2);
         int warned = 0;
-        stage.c.Beside(ct => ChapterKit.Leash(stage.c, () => leader, spec, "алыстама", ct), "test leash");
+        stage.c.Beside(ct => ChapterKit.Leash(stage.c, () => leader, spec, "алыстама", "қайт {0}", ct), "test leash");
         void Count(int frames) { for (int i = 0; i < frames; i++) { stage.Frames(1); if (HerdRig.ToastedNow("алыстама")) warned++; } }
-        stage.player.transform.position = new Vector3(40, 0, 0);    // beyond the warning: one toast
+        string Banner() => MissionHud.I.bannerGroup.alpha > 0 ? MissionHud.I.bannerSub.text : "";
+        stage.player.transform.position = new Vector3(40, 0, 0);    // beyond the warning: the countdown, no toast
         Count(30);
-        stage.player.transform.position = new Vector3(25, 0, 0);    // back, but not 10 m inside it: not re-armed
+        Assert.Equal("қайт 2", Banner());
+        Assert.True(MissionHud.Follows(leader));
+        stage.player.transform.position = new Vector3(25, 0, 0);    // back, but not 10 m inside it: it stays
         Count(5);
-        stage.player.transform.position = new Vector3(40, 0, 0);
-        Count(5);
-        Assert.Equal(1, warned);
-        stage.player.transform.position = new Vector3(15, 0, 0);    // re-armed
-        Count(5);
+        Assert.Equal("қайт 2", Banner());
+        stage.player.transform.position = new Vector3(15, 0, 0);    // inside: it goes
+        Count(60);
+        Assert.Equal("", Banner());
+        Assert.False(MissionHud.TryGetTarget(out _));
         stage.player.transform.position = new Vector3(80, 0, 0);    // beyond the far distance: brought back after 2 s
-        Count(115);
+        Count(70);
+        Assert.Equal("қайт 1", Banner());
+        Count(45);
         Assert.Equal(80, stage.player.transform.position.X, 1);
         Count(10);
         Assert.InRange(Mathx.FlatDistance(stage.player.transform.position, leader.position), 3.9f, 4.1f);
-        Assert.Equal(3, warned);                                     // the second excursion and the bringing back
+        Assert.Equal(1, warned);                                     // only the bringing back toasts
         stage.c.Abort();
         stage.Frames(1);
         Assert.Equal(0, stage.c.BesideRunning);

@@ -174,6 +174,17 @@ public class LetterSyncTests
         Assert.True(rig.e.log.Has(LetterNet.NotReachedPrefix));
     }
 
+    /// <summary>A clock whose timers fire a thousand times sooner than asked; keeps the times asked for.</summary>
+    sealed class FastClock : TimeProvider
+    {
+        public readonly ConcurrentQueue<TimeSpan> asked = new();
+        public override ITimer CreateTimer(TimerCallback callback, object state, TimeSpan dueTime, TimeSpan period)
+        {
+            asked.Enqueue(dueTime);
+            return System.CreateTimer(callback, state, dueTime / 1000, period);
+        }
+    }
+
     [Fact]
     public void A_slow_server_times_out_after_six_seconds()
     {
@@ -181,11 +192,14 @@ public class LetterSyncTests
         rig.At("2026-11-04");
         using var fake = new FakeHttp(200, "{}", 20_000);
         var net = Net();
+        var clock = new FastClock();
+        net.Clock = clock;
         var w = Stopwatch.StartNew();
         var t = net.SyncAsync("127.0.0.1", fake.Port, "4821");
         Run(rig, () => t.IsCompleted, 15);
-        Assert.InRange(w.Elapsed.TotalSeconds, 5.5, 10);
-        Assert.Contains(rig.e.log.Messages(Log.Level.Info), m => m.StartsWith(LetterNet.NotReachedPrefix, StringComparison.Ordinal) && m.EndsWith(")"));
+        Assert.Equal(new[] { TimeSpan.FromSeconds(6) }, clock.asked);
+        Assert.InRange(w.Elapsed.TotalSeconds, 0, 5);   // the 6 s ran on the fast clock, the server's 20 s were not waited
+        Assert.Contains(LetterNet.NotReachedPrefix + "no answer in 6 s)", rig.e.log.Messages(Log.Level.Info));
         Assert.False(net.Busy);
     }
 

@@ -116,6 +116,41 @@ public class ScoutViewTests
         Assert.Equal(0f, Mathx.DeltaAngle(0, g.follow.yaw), 0);     // play resumes facing where the pupil looked
     }
 
+    [Fact]
+    public void A_wall_in_the_way_lifts_the_eye_over_it_the_horse_beside_is_hidden_and_a_tap_on_a_high_cloth_counts()
+    {
+        using var g = new Rig(1280, 720);
+        var wall = new GameObject("Wall").AddComponent<BoxCollider>();
+        wall.center = new Vector3(0, 1.75f, 6);
+        wall.size = new Vector3(30, 3.5f, 0.5f);
+        // a flag whose cloth flies high on its pole, far out beyond the wall
+        var flag = new GameObject("Flag").transform;
+        flag.position = new Vector3(0, 0, 60);
+        var cloth = new GameObject("Cloth");
+        cloth.transform.SetParent(flag, false);
+        cloth.transform.localPosition = new Vector3(1, 5, 0);
+        cloth.transform.localScale = new Vector3(2, 1.2f, 0.05f);
+        cloth.AddComponent<MeshRenderer>().mesh = FireProps.MakeBox();
+        var horse = Resources.Load<Prefab>("Actors/horse_boz_saddled").Instantiate();
+        horse.transform.position = new Vector3(1.3f, 0, 0.5f);
+        horse.AddComponent<Rideable>();
+        g.e.Frames(1);
+
+        var run = ScoutView.Scout(g.c, new[] { flag }, 20, 0, null, "Туды тап");
+        g.e.Frames(40);
+        var o = ScoutView.Last;
+        Assert.True(o.clear);
+        Assert.InRange(o.eye.Y, 3.6f, 5);                       // over the wall, not far above it
+        Assert.All(horse.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.enabled));
+
+        var s = g.cam.WorldToScreenPoint(cloth.transform.position + new Vector3(0.8f, 0, 0));   // the cloth's free end
+        g.Tap(new Vector2(s.X, s.Y));
+        g.e.Frames(60);
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.Contains(flag, run.Result);
+        Assert.All(horse.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.enabled));
+    }
+
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1440, 1080)]

@@ -81,64 +81,108 @@ public class CaravanTests
     }
 
     [Fact]
-    public void Beyond_ninety_metres_a_red_banner_counts_down_and_the_target_goes_to_the_leader_and_back()
+    public void Beyond_sixty_metres_the_red_countdown_shows_at_once_counts_beyond_ninety_and_the_target_goes_to_the_leader_and_back()
     {
         using var w = Spots();
         var k = Caravan.Build(w.c);
         var own = new Vector3(3, 0, 3);
         MissionHud.SetTarget(own);
-        w.PlayerAt(60, -100);                                  // beyond the warning, inside the fail distance
+        w.PlayerAt(65, -100);                                  // beyond the warning, inside the fail distance
         w.Seconds(1);
-        Assert.Null(k.LeashLeft);
-        Assert.True(MissionHud.TryGetTarget(out var t) && t == own);
-        w.PlayerAt(100, -100);
-        w.Seconds(0.5f);
+        Assert.Equal(0, w.CountToasts(Ch1GameText.Leash, 10));   // never a plain toast first
+        Assert.Equal(15f, k.LeashLeft);
         Assert.Equal(Ch1GameText.Leash, MissionHud.I.bannerTitle.text);
         Assert.Equal(string.Format(Ch1GameText.LeashBack, 15), MissionHud.I.bannerSub.text);
         Assert.Equal(MissionHud.RedPlate, MissionHud.I.bannerBg.color);
         Assert.True(MissionHud.Follows(k.Leader.transform));
+        w.PlayerAt(100, -100);
         w.Seconds(5);
         Assert.Equal(string.Format(Ch1GameText.LeashBack, 10), MissionHud.I.bannerSub.text);
         MissionHud.SetTarget(own + Vector3.UnitX);             // the script aims elsewhere meanwhile: the leader keeps it
         w.Frames(1);
         Assert.True(MissionHud.Follows(k.Leader.transform));
+        w.PlayerAt(55, -100);                                  // not yet 50 m: the banner stays, the count is reset
+        w.Frames(2);
+        Assert.Equal(15f, k.LeashLeft);
         w.PlayerAt(20, -100);
         w.Frames(2);
         Assert.Null(k.LeashLeft);
-        Assert.True(MissionHud.TryGetTarget(out t) && t == own + Vector3.UnitX, "the script's own aim is back");
+        Assert.True(MissionHud.TryGetTarget(out var t) && t == own + Vector3.UnitX, "the script's own aim is back");
         Assert.False(k.Lost);
     }
 
-    [Fact]
-    public void A_pupil_coming_back_counts_as_near_while_heading_for_the_caravan_until_within_fifty_metres()
+    /// <summary>Walks the pupil toward a point as a hesitant pupil does: a few seconds on with the heading off by
+    /// up to 20°, then a long pause; each frame calls <paramref name="each"/> (true stops).</summary>
+    internal static void Hesitant(HerdRig w, Func<Vector3> goal, float speed, float seconds, Func<bool> each = null)
     {
+        var rng = new Random(7);
+        float phase = 0, off = 0;
+        bool walking = true;
+        for (int f = 0; f < seconds * 60; f++)
         {
-            using var w = Spots();
-            var k = Caravan.Build(w.c);
-            k.Homeward();
-            var at = new Vector3(200, 0, -100);
-            w.PlayerAt(at.X, at.Z);
-            for (int i = 0; i < 60 * 20; i++)                     // 20 s walking at 1 m/s straight toward the leader
-            {
-                var lead = k.Leader.transform.position;
-                at += World.FlatDir(lead - at) / 60f;
-                w.player.transform.position = at;
-                w.Frames(1);
-            }
-            Assert.False(k.Lost);
-            Assert.Null(k.LeashLeft);
-            w.Seconds(15.5f);                                      // standing still far away is straying again
-            Assert.True(k.Lost);
+            phase -= 1 / 60f;
+            if (phase <= 0) { walking = !walking; phase = walking ? 2 + 3 * (float)rng.NextDouble() : 5 + 10 * (float)rng.NextDouble(); off = 40 * (float)rng.NextDouble() - 20; }
+            var at = w.player.transform.position;
+            if (walking && Mathx.FlatDistance(at, goal()) > 2)
+                w.player.transform.position = at + Mathx.HeadingDir(World.Yaw(goal() - at) + off) * (speed / 60f);
+            w.Frames(1);
+            if (each != null && each()) return;
         }
+    }
 
-        using var w2 = Spots();
-        var k2 = Caravan.Build(w2.c);
-        k2.Homeward();
-        w2.PlayerAt(30, -100);                                 // within 50 m: the way back is over
-        w2.Frames(2);
-        w2.PlayerAt(100, -100);
-        w2.Seconds(15.5f);
-        Assert.True(k2.Lost);
+    [Fact]
+    public void On_an_errand_and_coming_back_slowly_nothing_counts_the_caravan_waits_at_its_halt_and_riding_away_still_fails()
+    {
+        using var w = Spots();
+        var k = Caravan.Build(w.c);
+        float k2 = k.At("K2");
+        k.Start(1.5f, k2);
+        w.Frames(2);                                           // under way before the pupil leaves
+        var lookout = new Vector3(150, 0, -80);
+        var errand = new TaskCompletionSource();
+        var run = Routines.Run(() => k.Errand(() => errand.Task));
+        w.PlayerAt(lookout.X, lookout.Z);                      // away on the lookout, far beyond 90 m
+        w.Seconds(60);
+        Assert.False(k.Lost);
+        Assert.Null(k.LeashLeft);
+        Assert.False(k.Moving);                                // it reached its halt meanwhile
+        Assert.Equal(k2, k.Lead, 1);
+        k.Start(1.5f, k.At("S1"));                             // the next leg waits for its scout
+        w.Seconds(5);
+        Assert.True(k.Waiting);
+        Assert.Equal(k2, k.Lead, 1);
+
+        errand.SetResult();
+        w.Frames(1);
+        Assert.True(run.IsCompleted);
+        w.Seconds(90);                                         // held up on the way back (lost, reading): still no count
+        Assert.False(k.Lost);
+        Assert.Null(k.LeashLeft);
+        float? shown = null;
+        Hesitant(w, () => k.Leader.transform.position, 1.2f, 900, () =>
+        {
+            shown ??= k.LeashLeft;
+            return !k.Leash.Out;
+        });
+        Assert.InRange(Mathx.FlatDistance(w.player.transform.position, k.Leader.transform.position), 0, LeashRule.BackWithin);
+        Assert.False(k.Lost);
+        Assert.Null(shown);                                    // no banner on the whole slow way back
+        Assert.Equal(k2, k.Lead, 1);                           // the caravan waited at its halt
+        w.Seconds(2);
+        Assert.True(k.Lead > k2 + 1, "the caravan goes on once its scout is back");
+
+        k.Stop();
+        var from = k.Leader.transform.position + new Vector3(100, 0, 0);
+        w.player.transform.position = from;
+        k.Homeward();                                          // on the way back from another errand, riding off instead
+        var start = w.player.transform.position;
+        for (int f = 0; f < 60 * 40 && !k.Lost; f++)
+        {
+            w.player.transform.position += new Vector3(5f / 60, 0, 0);
+            w.Frames(1);
+        }
+        Assert.True(k.Lost);
+        Assert.InRange(w.player.transform.position.X - start.X, 100, 120);   // 30 m off the way back, then 15 s
     }
 
     [Fact]

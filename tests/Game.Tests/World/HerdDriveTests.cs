@@ -153,21 +153,21 @@ public class HerdDriveTests
     }
 
     [Fact]
-    public void Leash_warns_once_re_arms_below_fifty_and_loses_after_fifteen_seconds()
+    public void Leash_banner_counts_down_from_sixty_metres_goes_below_fifty_and_loses_after_fifteen_seconds()
     {
         using var w = new HerdRig();
         var k = FireKosh.Build(w.c, Straight());
         var spec = new FireKosh.Spec();
         w.PlayerAt(65, 100);
-        Assert.Equal(1, w.CountToasts(spec.leash, 30));
+        Assert.Equal(0, w.CountToasts(spec.leash, 30));      // never a plain toast: the banner says it
+        Assert.Equal(15f, k.LeashLeft);
+        Assert.Equal(string.Format(spec.leashBack, 15), MissionHud.I.bannerSub.text);
         w.PlayerAt(55, 100);
         w.Frames(2);
-        w.PlayerAt(65, 100);
-        Assert.Equal(0, w.CountToasts(spec.leash, 30));
+        Assert.Equal(15f, k.LeashLeft);                      // not yet 10 m inside
         w.PlayerAt(49, 100);
         w.Frames(2);
-        w.PlayerAt(65, 100);
-        Assert.Equal(1, w.CountToasts(spec.leash, 30));
+        Assert.Null(k.LeashLeft);
 
         w.PlayerAt(95, 100);
         w.Frames(60 * 15);

@@ -86,15 +86,15 @@ public sealed partial class Ch1Game
             await Follow(() => !k.Moving, Fact(facts, 0));
         }
 
-        /// <summary>The first hill: the scouts and, while it is lost, the foal to spot (the hill counts as near the caravan).</summary>
+        /// <summary>The first hill: the scouts and, while it is lost, the foal to spot (an errand: no leash counts up there nor on the way back).</summary>
         public async Task FirstLookout()
         {
             await LeaderSays(T.Hill, face: true);
             scouts1 = Scouts(c, S.Scout1);
             spotted1 = false;
-            await k.Excused(c, ChapterKit.At(S.H1), async () =>
+            await k.Errand(async () =>
             {
-                await ChapterKit.Lookout(c, ChapterKit.At(S.H1), T.Watch, T.ToHill);
+                await ChapterKit.Lookout(c, ChapterKit.At(S.H1), T.Watch, T.ToHill, hints: HillHints);
                 if (scouts1.T == null) return;
                 var targets = foal?.T != null && !foal.Joined ? new[] { scouts1.T, foal.T } : new[] { scouts1.T };
                 var seen = await ScoutView.Scout(c, targets, set.Look1, 1,
@@ -156,7 +156,7 @@ public sealed partial class Ch1Game
             await Ford(gate1, T.Ford1);
         }
 
-        /// <summary>The third leg to "K6", the caravan slowing, and the second hill (near the caravan while the pupil is on it).</summary>
+        /// <summary>The third leg to "K6", the caravan slowing, and the second hill (an errand, while the caravan walks on to its halt and waits there).</summary>
         public async Task SecondLookout()
         {
             float k6 = k.At(S.K6);
@@ -166,9 +166,9 @@ public sealed partial class Ch1Game
             await LeaderSays(T.Hill2, face: false);
             scouts2 = Scouts(c, S.Scout2);
             spotted2 = false;
-            await k.Excused(c, ChapterKit.At(S.H2), async () =>
+            await k.Errand(async () =>
             {
-                await ChapterKit.Lookout(c, ChapterKit.At(S.H2), T.Watch, T.ToHill);
+                await ChapterKit.Lookout(c, ChapterKit.At(S.H2), T.Watch, T.ToHill, hints: HillHints);
                 if (scouts2.T == null) return;
                 var seen = await ScoutView.Scout(c, new[] { scouts2.T }, set.Look2, 0, null, T.SpotHint);
                 spotted2 = scouts2.T != null && seen.Contains(scouts2.T);
@@ -256,6 +256,8 @@ public sealed partial class Ch1Game
 
         // ---------------------------------------------------------------- steps
 
+        ChapterKit.WalkHints HillHints => new(set.HillHint, T.HillHint, set.HillHint2, T.HillHint2, set.HillCarry, T.HillCarried, set.HillProgress);
+
         Task LeaderSays(string text, bool face)
         {
             var p = c.Player();
@@ -318,16 +320,19 @@ public sealed partial class Ch1Game
             await c.Banner(T.FordOk, T.FordOkSub, false, set.Banner);
         }
 
-        /// <summary>Before the first ford a foal still lost gets its window: the HUD target on it for a while.</summary>
+        /// <summary>Before the first ford a foal still lost gets its window, an errand: the HUD target on it for a while.</summary>
         public async Task FoalWindow()
         {
             if (foal == null || foal.Joined || foal.T == null) return;
             await LeaderSays(T.FoalFirst, face: true);
             c.Objective(T.Goal2);
-            MissionHud.SetTarget(foal.T);
             float end = Time.time + set.FoalWait;
-            try { await c.Until(() => foal.Joined || foal.T == null || Time.time >= end); }
-            finally { MissionHud.ClearTarget(); }
+            await k.Errand(async () =>
+            {
+                MissionHud.SetTarget(foal.T);
+                try { await c.Until(() => foal.Joined || foal.T == null || Time.time >= end); }
+                finally { MissionHud.ClearTarget(); }
+            });
         }
     }
 

@@ -23,10 +23,14 @@ public sealed partial class Ch1Game : Mission
     /// <param name="FarOn">Beyond this distance from the leader the HUD target goes on it; back within <paramref name="FarOff"/> it goes.</param>
     /// <param name="HoldStill">How long the pupil keeps still in the hollow.</param>
     /// <param name="Banner">How long the ordinary banners show.</param>
+    /// <param name="HillHint">The walk up a lookout toasts its hint after this long held up, a stronger one after
+    /// <paramref name="HillHint2"/> and after <paramref name="HillCarry"/> takes the pupil up (the clock starts again
+    /// each time the pupil comes <paramref name="HillProgress"/> m nearer than ever).</param>
     /// <param name="Caravan">The caravan's own tuning.</param>
     public sealed record Settings(
         float Look1 = 25, float Look2 = 20, float FoalWait = 45, float FactDelay = 10, float FactSeconds = 6,
         float BeforeFord = 7, float FarOn = 25, float FarOff = 20, float HoldStill = 10, float Banner = 3,
+        float HillHint = 15, float HillHint2 = 30, float HillCarry = 45, float HillProgress = 3,
         Caravan.Settings Caravan = null)
     {
         public static readonly Settings Default = new();

@@ -35,6 +35,9 @@ public static class Ch1GameText
     public const string Hill = "Тоқта! Анау төбеге шығып, айналаны бақыла. Шаң көрсең — бірден хабар бер!";
     public const string ToHill = "Қарауыл төбеге шық";
     public const string Watch = "Бақылау";
+    public const string HillHint = "Төбенің басына шық: сары белгі көрсеткен жерге бар.";
+    public const string HillHint2 = "Төбенің ең биік жеріне жеткенде «Бақылау» түймесі шығады.";
+    public const string HillCarried = "Дәулет сені төбенің басына дейін ертіп шықты.";
     public const string SpotHint = "Шаң көтерілген жерді тауып, саусақпен бас";
     public const string FoalSeen = "Анау — адасқан құлын! Кейін барып ертіп ал.";
     public const string Hill2 = "Анау төбеден тағы бір қара! Көш тоқтамайды — асық!";

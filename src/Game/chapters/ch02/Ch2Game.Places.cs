@@ -122,9 +122,9 @@ public sealed partial class Ch2Game
         {
             nodes = new[]
             {
-                Node("kishi", T.Kishi, pl, 0, T.KishiSay, "c2q11", false, pairs),
-                Node("orta", T.Orta, pl, 1, T.OrtaSay, "c2q7", false, pairs),
-                Node("uly", T.Uly, pl, 2, T.UlySay, "c2q16", true, pairs),
+                Node("kishi", T.Kishi, pl, 0, T.KishiSay, Ch2Questions.Decision, false, pairs),
+                Node("orta", T.Orta, pl, 1, T.OrtaSay, Ch2Questions.OrdabasyWhere, false, pairs),
+                Node("uly", T.Uly, pl, 2, T.UlySay, Ch2Questions.WhyGather, true, pairs),
             },
             road = road == null ? null : new[]
             {

@@ -236,9 +236,9 @@ public sealed partial class Ch3Game
         {
             nodes = new[]
             {
-                Node(OrderIds[0], T.NodeA, g.A, y, T.ArchersMan, "warrior", T.ASay, "c3q10", false, T.AAsk, T.AHint, T.ARight, T.ANo1, T.ANo2, T.AThanks),
-                Node(OrderIds[1], T.NodeR, g.R, y, T.AmbushMan, "warrior", T.RSay, "c3q11", false, T.RAsk, T.RHint, T.RRight, T.RNo1, T.RNo2, T.RThanks),
-                Node(OrderIds[2], T.NodeD, g.D, y, T.Daulet, "daulet", T.DSay, "c3q9", true, T.DAsk, T.DHint, T.DRight, T.DNo1, T.DNo2, T.DThanks),
+                Node(OrderIds[0], T.NodeA, g.A, y, T.ArchersMan, "warrior", T.ASay, Ch3Questions.Archers, false, T.AAsk, T.AHint, T.ARight, T.ANo1, T.ANo2, T.AThanks),
+                Node(OrderIds[1], T.NodeR, g.R, y, T.AmbushMan, "warrior", T.RSay, Ch3Questions.Lookout, false, T.RAsk, T.RHint, T.RRight, T.RNo1, T.RNo2, T.RThanks),
+                Node(OrderIds[2], T.NodeD, g.D, y, T.Daulet, "daulet", T.DSay, Ch3Questions.Commander, true, T.DAsk, T.DHint, T.DRight, T.DNo1, T.DNo2, T.DThanks),
             },
             ordered = true,
             objective = T.RelayObjective, useLabel = T.UseLabel, useGoal = T.UseGoal, counterLabel = T.Counter,
@@ -264,7 +264,7 @@ public sealed partial class Ch3Game
             new CouncilKit.Option { text = T.O2, hist = false, by = 1, reply = T.O2Re },
             new CouncilKit.Option { text = T.O3, hist = false, by = 1, reply = T.O3Re },
         },
-        truth = T.Truth, truthSrc = T.TruthSrc, question = "c3q8", questionWho = "elder", record = true,
+        truth = T.Truth, truthSrc = T.TruthSrc, question = Ch3Questions.WhyParted, questionWho = "elder", record = true,
         pollKey = "ch3.split",
     };
 }

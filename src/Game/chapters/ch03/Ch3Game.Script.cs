@@ -176,7 +176,7 @@ public sealed partial class Ch3Game
             await c.Banner(T.Trap, T.TrapSub, false, 3);
             c.Beside(async ct => { await Frame.Seconds(2.5f, ct); if (EngineObject.Alive(chase)) EngineObject.Destroy(chase); }, "ch3 chase dust");
             await c.Talk(new[] { V.Narrator.Says(T.Win1, T.P21) });
-            var q = Content.Question("c3q2");
+            var q = Content.Question(Ch3Questions.BattlefieldName);
             if (q != null)
             {
                 await c.Talk(new[] { ChapterKit.Say(daulet, T.Daulet, V.Daulet.Who, T.AskName) });
@@ -184,7 +184,7 @@ public sealed partial class Ch3Game
                 t.nameRight = await c.Ask(q, V.Daulet.Who, true);
             }
             await c.Talk(new[] { V.Narrator.Says(T.Burial, T.P21), ChapterKit.Say(daulet, T.Daulet, V.Daulet.Who, T.DauletStone) });
-            var cairn = Cairn(c, Ch3Ground.Free(g.R - g.Fwd * 5, 2), root.transform);
+            var cairn = Cairn(c, Ch3Ground.Free(g.R - g.Fwd * 5, 2, offPupil: true), root.transform);
             await UseOr(cairn, T.StoneUse, T.StoneGoal, T.StoneNudge);
             t.stone = true;
             FireProps.Part(cairn.transform, FireProps.Ball, Stone, new Vector3(0.1f, 1.25f, 0), new Vector3(0.45f, 0.3f, 0.4f));
@@ -253,7 +253,7 @@ public sealed partial class Ch3Game
                 await c.Wait(0.5f);
             }
             await c.Talk(new[] { V.Narrator.Says(T.Win2, T.P22) });
-            var q = Content.Question("c3q4");
+            var q = Content.Question(Ch3Questions.VictoryPlace);
             if (q != null)
             {
                 await c.Talk(new[] { AideSays(T.AskWhere) });
@@ -273,7 +273,7 @@ public sealed partial class Ch3Game
             t.council = await CouncilKit.Run(c, Council(g, aide));
             await c.Banner(T.Farewell, T.FarewellSub, false, 3);
             await c.Talk(new[] { V.Pupil.Says(T.MeKarl), V.Karlygash.Says(T.KarlRe), V.Narrator.Says(T.AmanatNarr, T.P24) });
-            var q = Content.Question("c3q7");
+            var q = Content.Question(Ch3Questions.Anyrakai);
             if (q != null)
             {
                 t.amanatAsked = true;

@@ -139,7 +139,7 @@ public sealed partial class Ch4Game
             notes = KitPanel.Create(c, T.Notes, 0, true, NoteLines);
             foreach (var (name, year, where) in FirstForts) Note(Noted(name, year, where));
             await Talk(Ata(T.AskBook));
-            await Ask("c4q2");
+            await Ask(Ch4Questions.SemeyYear);
         }
 
         // ------------------------------------------------------------ the trade yard
@@ -167,7 +167,7 @@ public sealed partial class Ch4Game
             var card = Slide(ch, "petersburg", 1);
             if (card != null) await CouncilCard.Show(c, T.Truth, Variety.Plain(card.text), T.TruthSrc);
             await ToLeader(c, k, set);
-            var old = await Aitys.OldWound(c, Ata(T.OldWound), Ata(T.AskBook), "c4q1", AtaWho, 3);
+            var old = await Aitys.OldWound(c, Ata(T.OldWound), Ata(T.AskBook), Ch4Questions.OmskFounder, AtaWho, 3);
             if (old != null)
             {
                 t.asked++;
@@ -201,7 +201,7 @@ public sealed partial class Ch4Game
             await Talk(Ata(T.Line2));
             Note(Noted(T.Osk, T.Y1720, T.Up));
             await Talk(Ata(T.AskBook));
-            await Ask("c4q4");
+            await Ask(Ch4Questions.UpperFort);
         }
 
         // ------------------------------------------------------------ the third leg and the patrol
@@ -225,7 +225,7 @@ public sealed partial class Ch4Game
             var card = Slide(ch, "border", 4);
             if (card != null) await CouncilCard.Show(c, T.FromBook, Variety.Plain(card.text), T.BookSrc);
             await Talk(Ata(T.AskBook));
-            await Ask("c4q9");
+            await Ask(Ch4Questions.AulsAfter);
         }
 
         // ------------------------------------------------------------ the old winter camp

@@ -30,7 +30,7 @@ public sealed partial class Ch4Game : Mission
     /// <paramref name="AtaRange"/>: how near "go to your grandfather" wants the pupil.</param>
     /// <param name="PatrolWait">The script waits this long at most for the patrol (<paramref name="PatrolWaitAuto"/> under
     /// the autopilot), who ride at <paramref name="PatrolSpeed"/> (<paramref name="PatrolSpeedAuto"/>) and off at <paramref name="PatrolOff"/>.</param>
-    /// <param name="LeashRearm">The leash's warning comes again only after the pupil was this much inside its distance;
+    /// <param name="LeashRearm">The leash's banner goes only once the pupil is this much inside its distance;
     /// after <paramref name="LeashBack"/> s in a row beyond the far distance the pupil is brought back.</param>
     public sealed record Settings(
         float Look = 20,
@@ -141,8 +141,9 @@ public sealed partial class Ch4Game : Mission
         var leash = new ChapterKit.LeashSpec(spec.leashWarn, set.LeashRearm, spec.leashFail, set.LeashBack)
         {
             Back = _ => BackToHerd(c, k, horse),
+            Also = () => k.LeashAlso,
         };
-        c.Beside(ct => ChapterKit.Leash(c, () => Anchor(k), leash, T.Leash, ct), "ch4 leash");
+        c.Beside(ct => ChapterKit.Leash(c, () => Anchor(k), leash, T.Leash, T.LeashBack, ct), "ch4 leash");
         return run;
     }
 }

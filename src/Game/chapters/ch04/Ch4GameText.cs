@@ -35,6 +35,7 @@ public static class Ch4GameText
     public const string StrayNudge2 = "Жылқы сонда, {0} м жерде. Оған жақын бар.";
     public const string StrayAuto = "Атаң ысқырып еді, жылқы табынға өзі қайтты.";
     public const string Leash = "Табыннан алыстама!";
+    public const string LeashBack = "Табынға қайт · {0} с";
     public const string StrayOut = "Бір жылқы табыннан бөлініп кетті!";
     public const string StrayBack = "Жылқы табынға қосылды!";
     public const string StrayFled = "Жылқы қашып кетті...";

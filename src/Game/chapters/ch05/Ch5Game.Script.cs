@@ -228,7 +228,7 @@ public sealed partial class Ch5Game
                 new CouncilKit.Option { text = T.N5c, by = 2, reply = T.N5cRe },
             },
             truth = T.N5Truth, truthSrc = T.Src5,
-            question = "c5q29", questionWho = V.Ustaz.Who, record = true,
+            question = Ch5Questions.OrdaDanger, questionWho = V.Ustaz.Who, record = true,
         };
 
         // ------------------------------------------------------------ 10 October 1731: the oath
@@ -277,8 +277,8 @@ public sealed partial class Ch5Game
             c.Objective("");
             await CouncilCard.Show(c, T.OathCard, T.OathText, T.SrcOath);
             await c.Talk(new[] { Say(ustaz, T.OathAsk) });
-            await Ask("c5q2");
-            await Ask("c5q3");
+            await Ask(Ch5Questions.OathPlace);
+            await Ask(Ch5Questions.OathDay);
         }
 
         // ------------------------------------------------------------ 1731–1755: what followed
@@ -288,7 +288,7 @@ public sealed partial class Ch5Game
         {
             await c.Banner(T.After, T.AfterSub, false, 3);
             await CouncilCard.Show(c, T.FromBook, T.AfterText, T.SrcAfter);
-            await Ask("c5q6");
+            await Ask(Ch5Questions.OrskFort);
             t.n9 = await CouncilKit.Run(c, SideSpec());
             await c.Talk(new[] { Narr(T.End1), Narr(T.Hook) });
         }

@@ -127,7 +127,7 @@ public sealed partial class Ch6Game
             if (ChapterKit.Slide(ch, "young", 0) is { } young) open.Add(young);
             open.Add(Narr(T.Kurdas));
             await c.Talk(open);
-            await Ask("c6q1", Narr(T.AskName));
+            await Ask(Ch6Questions.BirthName, Narr(T.AskName));
 
             var p = c.Player();
             var mid = f.P(0, 10);
@@ -154,7 +154,7 @@ public sealed partial class Ch6Game
             if (t.duel is { beats: > 0, hits: 0 } && !Autopilot.On) c.Toast(T.DuelNone);
             Show(hidden);
             if (ChapterKit.Slide(ch, "duel", 1) is { } won) await c.Talk(new[] { won });
-            await Ask("c6q2", Narr(T.AskYear));
+            await Ask(Ch6Questions.DuelYear, Narr(T.AskYear));
 
             if (EngineObject.Alive(b.foe.man)) EngineObject.Destroy(b.foe.man.gameObject);
             if (EngineObject.Alive(b.foe.h)) EngineObject.Destroy(b.foe.h.gameObject);

@@ -114,7 +114,7 @@ public sealed partial class Ch6Game
                 st?.HistCount ?? 0, st?.SeenCount ?? 0, st?.falls ?? 0, t.right, t.asked);
             await CouncilCard.Show(c, T.SumTitle, ShortPartsWhole(text));
             await CouncilCard.Show(c, T.BookTitle, T.BookQuote, T.BookPage);
-            await Ask("c6q9", Narr(T.AskOrder));
+            await Ask(Ch6Questions.LifeOrder, Narr(T.AskOrder));
             await c.Talk(new[] { Narr(T.Hook) });
         }
     }

@@ -165,7 +165,7 @@ public sealed partial class Ch6Game
             if (EngineObject.Alive(daulet) && p != null) daulet.Face(p.position);
             await c.Talk(new[] { Say(daulet, T.Daulet, "daulet", T.DauletLine) });
             if (EngineObject.Alive(bukhar) && p != null) bukhar.Face(p.position);
-            await Ask("c6q4", Narr(T.AskBukhar));
+            await Ask(Ch6Questions.Adviser, Narr(T.AskBukhar));
 
             if (p != null) Put(p.position, st.felt);                                 // the pupil sees the khan raised
             float rise = Auto(set.Raise, set.RaiseAuto);
@@ -174,7 +174,7 @@ public sealed partial class Ch6Game
             await c.Talk(new[] { Narr(T.AlashCall) });
             t.alashBeats = 6;
             t.alashHits = await Aitys.Rhythm(c, 6, 0.75f, 0.2f, 1.6f, T.AlashLyric);
-            await Ask("c6q3", Narr(T.AskWhere));
+            await Ask(Ch6Questions.Raised, Narr(T.AskWhere));
 
             await c.Talk(new[] { MissionCtx.L(Variety.Pic("karlygash", "elder"), T.KarlLine, T.Karlygash, T.MeYr) });
             var dombra = Dombra(root, Ch6Ground.Free(stand - side * 1.8f - dir * 0.6f, 1.6f, p, true));

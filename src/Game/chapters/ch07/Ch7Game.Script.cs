@@ -91,7 +91,7 @@ public sealed partial class Ch7Game
         {
             t.tree = await Tree(c);
             await c.Talk(new[] { QudaSays(T.Q2) });
-            await Ask("ch7-gate5");
+            await Ask(Ch7Questions.Shezhire);
         }
 
         /// <summary>To the feast's centre, then the ten instruments found by their sound, and what they are.</summary>
@@ -102,9 +102,9 @@ public sealed partial class Ch7Game
             await c.Goto(centre + new Vector3(0, 0, -2.4f), 2, T.Stage);
             t.hunt = await Hunt(c, centre, set);
             await c.Talk(new[] { FatherSays(T.O2) });
-            await Ask("c7q25");
+            await Ask(Ch7Questions.InstrumentCount);
             await c.Talk(new[] { FatherSays(T.O3) });
-            await Ask("c7q9");
+            await Ask(Ch7Questions.Instruments);
         }
 
         public async Task Songs()
@@ -112,7 +112,7 @@ public sealed partial class Ch7Game
             await Tell(Slide(ch, "aitys_toi", "jyrau", 8));
             await c.Banner(T.ToiOn, T.ToiOnSub, false, set.GroundBanner);
             await c.Talk(new[] { FatherSays(T.T1) });
-            await Ask("c7q8");
+            await Ask(Ch7Questions.Toibastar);
         }
 
         // ------------------------------------------------------------ the aitys
@@ -125,7 +125,7 @@ public sealed partial class Ch7Game
             if (p != null) World.Teleport(p, centre + new Vector3(-2.3f, 0, 0), 90);
             if (judge != null && EngineObject.Alive(judge)) judge.Face(centre);
             await c.Talk(new[] { JudgeSays(T.A1) });
-            await Aitys.OldWound(c, JudgeSays(T.A2), JudgeSays(T.A2b), "c7q7", "elder", 7);
+            await Aitys.OldWound(c, JudgeSays(T.A2), JudgeSays(T.A2b), Ch7Questions.Zhyrau, "elder", 7);
             await c.Talk(new[] { JudgeSays(T.A3) });
             t.aitys = await Aitys.Run(c, Bout(rival));
             bool won = t.aitys.victory;
@@ -142,7 +142,7 @@ public sealed partial class Ch7Game
         {
             await c.Banner(T.Synsu, T.SynsuSub, false, set.GroundBanner);
             await c.Talk(new[] { V.Akbike.Says(T.Ak1) });
-            await Ask("ch7-gate4");
+            await Ask(Ch7Questions.Synsu);
             Leave(quda, new Vector3(30, 0, 2));
             Leave(quda2, new Vector3(31.2f, 0, 1));
             await c.Talk(new[] { V.Narrator.Says(T.N3) });

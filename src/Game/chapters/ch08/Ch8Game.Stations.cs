@@ -50,7 +50,7 @@ public sealed partial class Ch8Game
         new WorkTalk(new[] { T.U2 }),
         new WorkDo(new WorkMove(WorkGesture.Hold, 2.5f, T.UHold)),
         new WorkTalk(new[] { T.U3 }),
-        new WorkAsk("c8q1", null, true));
+        new WorkAsk(Ch8Questions.Frame, null, true));
 
     /// <summary>The leather-worker: the seven stages of a hide in their order, each with its gesture.</summary>
     public static WorkStation Leather() => Station("ershi", "Тері", T.ETitle, "Көмектесу", "Саба",
@@ -67,7 +67,7 @@ public sealed partial class Ch8Game
             new WorkStep(T.S7, new WorkMove(WorkGesture.Rub, 1.6f, T.H7)),
         }),
         new WorkTalk(new[] { T.E2 }),
-        new WorkAsk("c8q19", null, true));
+        new WorkAsk(Ch8Questions.Saba, null, true));
 
     /// <summary>The felt: the neighbours called from three doors, then the beating in four stages to their call.</summary>
     public static WorkStation FeltWork() => Station("kiiz", "Киіз", T.KTitle, T.KLabel, "Киіз",
@@ -85,7 +85,7 @@ public sealed partial class Ch8Game
             new WorkBeat(T.R1, Voice(T.V1)), new WorkBeat(T.R2, Voice(T.V2)), new WorkBeat(T.R3, Voice(T.V3)), new WorkBeat(T.R4, Voice(T.V4)),
         }),
         new WorkTalk(new[] { T.K3 }),
-        new WorkAsk("c8q26", null, true));
+        new WorkAsk(Ch8Questions.Felt, null, true));
 
     /// <summary>The colours of the colour rounds, in the order of <see cref="ColourNames"/>.</summary>
     public static readonly Color[] Swatches = { Blue, Red, White, Yellow, Green };
@@ -131,7 +131,7 @@ public sealed partial class Ch8Game
             new WorkChoose(new[] { Colours(T.OSky, 0), Colours(T.OFire, 1), Colours(T.OWhite, 2), Colours(T.OWise, 3), Colours(T.OSpring, 4) }),
             new WorkChoose(new[] { OwnColour() }),
             new WorkLine(w => OwnLine(w.run)),
-            new WorkAsk("c8q9", null, true));
+            new WorkAsk(Ch8Questions.Koshkarmuiz, null, true));
         st.range = 1.6f;
         if (apa != null && EngineObject.Alive(apa)) st.actor = apa;
         return st;
@@ -152,7 +152,7 @@ public sealed partial class Ch8Game
             }),
             new WorkGather(T.QFuel, 3, T.QTaboo, new[] { new WorkItem(T.Reed), new WorkItem(T.DryWood), new WorkItem(T.Dung), new WorkItem(T.LiveTree, true) }),
             new WorkTalk(new[] { T.Q2 }),
-            new WorkAsk("c8q4", FatherWho(father), true));
+            new WorkAsk(Ch8Questions.Room, FatherWho(father), true));
         st.actor = live ? father : null;
         return st;
     }

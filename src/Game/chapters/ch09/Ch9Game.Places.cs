@@ -91,7 +91,7 @@ public sealed partial class Ch9Game
         },
         reloadTime = 12,
         fell = T.Fell, reloadGoal = T.ReloadGoal, reloadLabel = T.Reload, reloaded = T.Reloaded, leftBehind = T.LeftBehind,
-        leash = T.Leash, strayOut = T.StrayOut, strayBack = T.StrayBack, strayFled = T.StrayFled, burned = T.Burned,
+        leash = T.Leash, leashBack = T.LeashBack, strayOut = T.StrayOut, strayBack = T.StrayBack, strayFled = T.StrayFled, burned = T.Burned,
     };
 
     /// <summary>The fire front from the north (standing until it is run): it darkens the steppe from burn 0.1 to

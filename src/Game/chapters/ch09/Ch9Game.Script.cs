@@ -80,7 +80,7 @@ public sealed partial class Ch9Game
         public async Task Zhaiyk()
         {
             wall = Front(c);
-            bool right = await Ask(c, Q(ch, "c9q10"), Ch9Voices.Elder.Who, true);
+            bool right = await Ask(c, Q(ch, Ch9Questions.Reward), Ch9Voices.Elder.Who, true);
             wall.Run();
             k.Threat = wall;
             road = GapLine(c);
@@ -110,14 +110,17 @@ public sealed partial class Ch9Game
         {
             await c.Talk(new[] { Ch9Voices.Erden.By(k.Leader, T.Hill) });
             var top = HighPoint(HillNear, 10);
-            await ChapterKit.Walk(c, top, set.HillRange - 1, T.ToHill, Hints(T.HillHint, T.HillCarried));
-            await ChapterKit.Lookout(c, top, T.Watch, T.ToHill, "!", set.HillRange);
-            var gap = c.Keep(new GameObject("FireGap"));
-            gap.transform.position = World.Land(Gap) + Vector3.UnitY * 0.5f;
-            gapT = gap.transform;
             var head = wall != null && EngineObject.Alive(wall) ? wall.Head : null;
-            var targets = head != null ? new[] { head, gapT } : new[] { gapT };
-            var seen = await ScoutView.Scout(c, targets, set.Look, 0, x => c.Toast(x == gapT ? T.SeenGap : T.SeenHead), T.SpotHint);
+            var seen = new HashSet<Transform>();
+            await k.Errand(async () =>
+            {
+                await ChapterKit.Lookout(c, top, T.Watch, T.ToHill, hints: Hints(T.HillHint, T.HillCarried));
+                var gap = c.Keep(new GameObject("FireGap"));
+                gap.transform.position = World.Land(Gap) + Vector3.UnitY * 0.5f;
+                gapT = gap.transform;
+                var targets = head != null ? new[] { head, gapT } : new[] { gapT };
+                seen = await ScoutView.Scout(c, targets, set.Look, 0, x => c.Toast(x == gapT ? T.SeenGap : T.SeenHead), T.SpotHint);
+            });
             bool gapSeen = seen.Contains(gapT), headSeen = head != null && seen.Contains(head);
             t.seen = (gapSeen ? 1 : 0) + (headSeen ? 1 : 0);
             if (!headSeen) await ErdenSays(T.HeadLate);
@@ -198,7 +201,7 @@ public sealed partial class Ch9Game
             k.LeashOn = false;
             await c.Banner(T.Safe, T.SafeSub, false, 4);
             await c.Talk(new[] { Ch9Voices.Erden.By(k.Leader, T.After), Ch9Voices.Erden.By(k.Leader, T.AskFix) });
-            await Ask(c, Q(ch, "c9q24"), "", true);
+            await Ask(c, Q(ch, Ch9Questions.Mistake), "", true);
             if (wall != null && EngineObject.Alive(wall)) wall.Extinguish();
         }
 

@@ -45,7 +45,7 @@ public sealed partial class Ch9Game : Mission
     /// <paramref name="CarryAfter"/> brings the pupil up (a summit is hard to reach by hand).</param>
     public sealed record Settings(
         float Look = 20, float BalkWait = 5, float GapLateWait = 6, float StrayWait = 15,
-        float FarOn = 25, float FarOff = 20, float LeaderNear = 8, float HillRange = 4,
+        float FarOn = 25, float FarOff = 20, float LeaderNear = 8,
         float GateRadius = 3.5f, float StallRange = 3.2f, float FactSeconds = 3.5f,
         float HintAfter = 25, float CarryAfter = 50)
     {
@@ -192,7 +192,7 @@ public sealed partial class Ch9Game : Mission
         return FindQ(id);
     }
 
-    /// <summary>The Elek's question: the first due review question of chapters 1 to 9 (review true), else "c9q5".</summary>
+    /// <summary>The Elek's question: the first due review question of chapters 1 to 9 (review true), else <see cref="Ch9Questions.CossackName"/>.</summary>
     public static Question OldWound(Chapter ch, out bool review)
     {
         foreach (var id in Progress.DueReview(50))
@@ -205,6 +205,6 @@ public sealed partial class Ch9Game : Mission
             return q;
         }
         review = false;
-        return Q(ch, "c9q5");
+        return Q(ch, Ch9Questions.CossackName);
     }
 }

@@ -60,6 +60,7 @@ public static class Ch9GameText
     public const string LeftBehind = "Бір жүк шөп далада қалды...";
     public const string Burned = "Өрт жетіп, бір жүк шөп өртеніп кетті! Асық!";
     public const string Leash = "Табыннан алыстама!";
+    public const string LeashBack = "Табынға қайт · {0} с";
     public const string StrayOut = "Бір жылқы табыннан бөлініп кетті!";
     public const string StrayBack = "Жылқы табынға қосылды!";
     public const string StrayFled = "Жылқы өрттен үркіп, қашып кетті...";

@@ -177,7 +177,7 @@ public sealed partial class Ch10Game
                 }
                 await TalkSlide("battle_line", 4);
                 await c.Talk(new[] { V.Narrator.Says(T.AskCount) });
-                var q = Content.Question("c10q24");
+                var q = Content.Question(Ch10Questions.Mistake);
                 if (q != null) t.counted = await c.Ask(q, "elder", true);
                 await c.Talk(new[] { V.Girl.Says(T.Song), V.Crowd.Says(T.Song) });
                 await CouncilCard.Show(c, CouncilCard.DefaultTitle, T.Against, T.P71);
@@ -198,7 +198,7 @@ public sealed partial class Ch10Game
         {
             await c.Banner(T.Y1786, T.Y1786Sub, false, 3);
             await TalkSlide("orda", 5);
-            var q = Content.Question("c10q9");
+            var q = Content.Question(Ch10Questions.Order);
             if (q == null) return;
             await c.Talk(new[] { V.Narrator.Says(T.AskOrder) });
             t.orderAsked = true;

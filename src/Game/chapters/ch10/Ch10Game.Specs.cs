@@ -155,15 +155,15 @@ public sealed partial class Ch10Game
             horse = "jiren",
             nodes = new[]
             {
-                Node("elek", T.Elek, new Vector3(-120, 0, CreekBZ(-120) + 18), 135, Vector3.UnitZ, RedFlag, T.ElekSay, "ch10-gate2", false,
+                Node("elek", T.Elek, new Vector3(-120, 0, CreekBZ(-120) + 18), 135, Vector3.UnitZ, RedFlag, T.ElekSay, Ch10Questions.WhichZhuz, false,
                     T.ElekAsk, T.ElekHint, T.Demand, T.DemandNo1, T.DemandNo2),
-                Node("qobda", T.Qobda, OnA(32), 100, east, BlueFlag, T.QobdaSay, "ch10-gate1", false,
+                Node("qobda", T.Qobda, OnA(32), 100, east, BlueFlag, T.QobdaSay, Ch10Questions.Zhut, false,
                     T.QobdaAsk, T.QobdaHint, T.Cause, T.CauseNo1, T.CauseNo2),
-                Node("oiyl", T.Oiyl, OnA(-40), 90, east, GreenFlag, T.OiylSay, "c10q16", true,
+                Node("oiyl", T.Oiyl, OnA(-40), 90, east, GreenFlag, T.OiylSay, Ch10Questions.Leader, true,
                     T.OiylAsk, T.OiylHint, T.Leader, T.LeaderNo1, T.LeaderNo2),
-                Node("zhem", T.Zhem, OnA(-110), 80, east, WhiteFlag, T.ZhemSay, "c10q11", false,
+                Node("zhem", T.Zhem, OnA(-110), 80, east, WhiteFlag, T.ZhemSay, Ch10Questions.WhoRose, false,
                     T.ZhemAsk, T.ZhemHint, T.Who, T.WhoNo1, T.WhoNo2),
-                Node("sagyz", T.Sagyz, OnA(-165), 60, east, RedFlag, T.SagyzSay, "c10q12", false,
+                Node("sagyz", T.Sagyz, OnA(-165), 60, east, RedFlag, T.SagyzSay, Ch10Questions.Nurali, false,
                     T.SagyzAsk, T.SagyzHint, T.Puppet, T.PuppetNo1, T.PuppetNo2),
             },
         };
@@ -192,7 +192,7 @@ public sealed partial class Ch10Game
             new CouncilKit.Option { text = T.O3, by = 0, reply = T.O3Re },
         },
         truth = T.Truth, truthSrc = T.P76,
-        question = "c10q10", questionWho = "elder", record = true,
+        question = Ch10Questions.WhyLost, questionWho = "elder", record = true,
         pollKey = "ch10.twofronts",
     };
 

@@ -52,7 +52,7 @@ public sealed partial class Ch11Game
         {
             t.ladder = await DapterLadder.Run(c, Okrug());
             await c.Talk(new[] { Say(T.Adil4, T.P81) });
-            await Ask(c, t, "c11q5");
+            await Ask(c, t, Ch11Questions.AgaSultan);
             await CouncilCard.Show(c, T.Contrast, T.ContrastText, T.P83);
         }
 
@@ -62,7 +62,7 @@ public sealed partial class Ch11Game
             await c.Talk(new[] { Say(T.Adil5, T.P82), Say(T.Adil6) });
             t.zhuz = await TeriKartaZhuz.Run(c, Zhuz());
             await c.Talk(new[] { Say(T.Adil7, T.P83) });
-            await Ask(c, t, "c11q8");
+            await Ask(c, t, Ch11Questions.Parts);
         }
 
         /// <summary>Сандуғаш әже, once she has come up to the children, and the fort line moving into the pastures in
@@ -80,7 +80,7 @@ public sealed partial class Ch11Game
             await c.Talk(new[] { Say(T.Adil9) });
             t.scales = await DapterScales.Run(c, Scales());
             await CouncilCard.Show(c, T.BookCard, T.BookText, T.P8384);
-            await Ask(c, t, "c11q10");
+            await Ask(c, t, Ch11Questions.Verdict);
             await c.Talk(new[] { V.Narrator.Says(T.Final) });
         }
     }

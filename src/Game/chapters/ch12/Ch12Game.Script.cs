@@ -92,7 +92,7 @@ public sealed partial class Ch12Game
             if (p != null) World.Teleport(p, start + 6 * dir, World.Yaw(hill - start));
             await c.Banner(T.Tastobe, T.TastobeSub, false, 3.5f);
             await Say(Narr(T.TastobeIntro, null));
-            var q = Question("ch12-gate1");
+            var q = Question(Ch12Questions.Cause);
             if (q != null)
             {
                 await Say(V.Father.Says(T.GateAsk));
@@ -136,7 +136,7 @@ public sealed partial class Ch12Game
         {
             await Say(Slide(ch, "tastobe", 6));
             await c.Talk(new[] { Narr(T.After1, T.P92), Narr(T.After2, T.P92) });
-            var q = Question("ch12-gate3");
+            var q = Question(Ch12Questions.TastobeDate);
             if (q == null) return;
             await Say(Narr(T.AskDate, null));
             t.dateAsked = true;
@@ -179,7 +179,7 @@ public sealed partial class Ch12Game
             await Say(Narr(T.SpringIntro, T.P92));
             t.links = await TacticsLinks.Run(c, Links());
             await CouncilCard.Show(c, T.SchemeTitle, T.Scheme, T.SchemeSrc);
-            var q = Question("c12q9");
+            var q = Question(Ch12Questions.NotACause);
             if (q == null) return;
             t.q9Asked = true;
             t.q9Right = await c.Ask(q, "elder", record: true);
@@ -191,7 +191,7 @@ public sealed partial class Ch12Game
             Season.Apply(SeasonKind.Summer, 0);
             await c.Banner(T.News, T.NewsSub, false, 3);
             await Say(Slide(ch, "kiyl_river", 7));
-            var q = Question("c12q8");
+            var q = Question(Ch12Questions.IsataiFell);
             if (q != null)
             {
                 t.q8Asked = true;

@@ -55,7 +55,7 @@ public sealed partial class Ch12Game : Mission
         public TacticsBoard.Result board;
         public TacticsLinks.Result links;
         public IceCrossing.Result ice;
-        /// <summary>The gate before the battle ("ch12-gate1") and the date after it ("ch12-gate3").</summary>
+        /// <summary>The gate before the battle (<see cref="Ch12Questions.Cause"/>) and the date after it (<see cref="Ch12Questions.TastobeDate"/>).</summary>
         public bool gateAsked, gateRight, dateAsked, dateRight;
         /// <summary>The causes (c12q9) and Ақбұлақ (c12q8) questions.</summary>
         public bool q9Asked, q9Right, q8Asked, q8Right;

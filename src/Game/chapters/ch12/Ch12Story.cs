@@ -36,9 +36,9 @@ public sealed class Ch12Story : Mission
     /// on a ring round the start.</summary>
     public static MessengerNode[] Auls(Vector3 start) => new[]
     {
-        Node("aul1", T.A1, Place(Ch12Spots.SandAul, start, 40, 50), start, Red, T.A1Say, "ch12-gate1", false, T.A1Ask, T.A1Hint, T.A1Right, T.A1No1, T.A1No2),
-        Node("aul2", T.A2, Place(Ch12Spots.RiverAul, start, 160, 55), start, Blue, T.A2Say, "ch12-gate2", false, T.A2Ask, T.A2Hint, T.A2Right, T.A2No1, T.A2No2),
-        Node("aul3", T.A3, Place(Ch12Spots.SaltAul, start, 280, 50), start, Green, T.A3Say, "c12q13", true, T.A3Ask, T.A3Hint, T.A3Right, T.A3No1, T.A3No2),
+        Node("aul1", T.A1, Place(Ch12Spots.SandAul, start, 40, 50), start, Red, T.A1Say, Ch12Questions.Cause, false, T.A1Ask, T.A1Hint, T.A1Right, T.A1No1, T.A1No2),
+        Node("aul2", T.A2, Place(Ch12Spots.RiverAul, start, 160, 55), start, Blue, T.A2Say, Ch12Questions.Pastures, false, T.A2Ask, T.A2Hint, T.A2Right, T.A2No1, T.A2No2),
+        Node("aul3", T.A3, Place(Ch12Spots.SaltAul, start, 280, 50), start, Green, T.A3Say, Ch12Questions.Zhangir, true, T.A3Ask, T.A3Hint, T.A3Right, T.A3No1, T.A3No2),
     };
 
     /// <summary>An aul's place: its spot on the land, else the ring place at the bearing and distance from the start.</summary>

@@ -98,7 +98,7 @@ public sealed partial class Ch13Game
             await c.Banner(T.Orda, T.OrdaSub, false, 3.5f);
             await TalkSlide("khan_orda", 5);
             await c.Talk(new[] { Zh(T.ZhasauylHi), Zh(T.AskGate) });
-            var gate = await ChapterKit.Ask(c, "ch13-gate1", "warrior", false);
+            var gate = await ChapterKit.Ask(c, Ch13Questions.Council, "warrior", false);
             t.gateAsked = gate != null;
             t.gateRight = gate == true;
             panel = KitPanel.Create(c, string.Format(T.SeasonFmt, T.Spring), 2, true, 2);
@@ -182,7 +182,7 @@ public sealed partial class Ch13Game
                 break;
             }
 
-            var q = Content.Question("c13q6");
+            var q = Content.Question(Ch13Questions.Duty);
             if (q != null)
             {
                 await c.Talk(new[] { V.Zhasauyl.Says(T.AskTrue) });
@@ -295,7 +295,7 @@ public sealed partial class Ch13Game
             if (t.budgetOk) await c.Talk(new[] { Zh(T.BudgetOk) });
             var fact = ChapterKit.Fact(ch?.facts, 1);
             if (fact != null) Toast.Show(fact, 6);
-            var gate = await ChapterKit.Ask(c, "ch13-gate3", "warrior", false);
+            var gate = await ChapterKit.Ask(c, Ch13Questions.Army, "warrior", false);
             t.riflesAsked = gate != null;
             t.riflesRight = gate == true;
         }
@@ -380,7 +380,7 @@ public sealed partial class Ch13Game
                 if (ChapterKit.Fact(now?.facts, i) is { } fact) lines.Add(V.Narrator.Says(fact + "."));
             lines.Add(V.Narrator.Says(T.Peoples, T.P98));
             await c.Talk(lines);
-            var q = Content.Question("c13q18");
+            var q = Content.Question(Ch13Questions.Peoples);
             if (q != null)
             {
                 t.healerAsked = true;

@@ -91,7 +91,7 @@ public sealed partial class Ch13Game
             await c.Banner(T.Raised, T.RaisedSub, false, 3.5f);
             await TalkSlide("khan_election", 4);
             await c.Talk(new[] { V.Tursyn.By(tursyn, T.TursynAfter), V.Me.Says(T.Kaisar) });
-            var q = Content.Question("c13q3");
+            var q = Content.Question(Ch13Questions.Elected);
             if (q != null)
             {
                 await c.Talk(new[] { V.Tursyn.By(tursyn, T.AskWhen) });
@@ -263,7 +263,7 @@ public sealed partial class Ch13Game
         {
             await CouncilCard.Show(c, T.SumTitle, Report(t));
             await CouncilCard.Show(c, T.BookTitle, T.BookCard, T.P102106);
-            var q = Content.Question("c13q9");
+            var q = Content.Question(Ch13Questions.Order);
             if (q != null)
             {
                 await c.Talk(new[] { V.Narrator.Says(T.AskOrder) });
@@ -306,7 +306,7 @@ public sealed partial class Ch13Game
             new CouncilKit.Option { text = T.O3, by = 1, reply = T.O3Re },
         },
         truth = T.Truth, truthSrc = T.P104105,
-        question = "c13q10", questionWho = "elder", record = true,
+        question = Ch13Questions.LastBattle, questionWho = "elder", record = true,
         pollKey = "ch13.lastcouncil",
     };
 }

@@ -56,7 +56,7 @@ public sealed partial class Ch14Game
         await Mount(c, horse, set.MountWait, set);
 
         await c.Talk(new[] { Oraz(T.Ford1Ask) });
-        await Ford(c, await Gate(c, "ch14-gate2"), t, set);
+        await Ford(c, await Gate(c, Ch14Questions.Zhankozha), t, set);
         k.Start(Walk, k.At(p.island));
         await Follow(c, k, () => !k.Moving, set);
         await c.Banner(T.Island, T.IslandSub, false, 2.5f);
@@ -74,7 +74,7 @@ public sealed partial class Ch14Game
         await c.Talk(new[] { Oraz(T.Passed) });
         await Mount(c, horse, set.MountWait2, set);
 
-        var old = await Aitys.OldWound(c, Oraz(T.OldWound), Oraz(T.OldWoundNone), "c14q15", V.Oraz.Who, 13);
+        var old = await Aitys.OldWound(c, Oraz(T.OldWound), Oraz(T.OldWoundNone), Ch14Questions.AkmeshitName, V.Oraz.Who, 13);
         await Ford(c, old != false, t, set);
         float landing = k.At(p.landing), stray = k.At(p.strayAt);
         bool crossed = false, strayed = false;

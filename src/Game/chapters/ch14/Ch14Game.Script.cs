@@ -139,7 +139,7 @@ public sealed partial class Ch14Game
             if (!t.fortSeen) await c.Talk(new[] { Elder(T.FortMiss) });
         }
         await c.Talk(new[] { Elder(T.FortTell1), Elder(T.FortTell2), Elder(T.NurbaiKokand), Elder(T.AskGate) });
-        var ok = await ChapterKit.Ask(c, "ch14-gate3", V.Nurbai.Who, record: false);
+        var ok = await ChapterKit.Ask(c, Ch14Questions.SyrLine, V.Nurbai.Who, record: false);
         if (ok == null) { Log.Warning("ch14: no question \"ch14-gate3\"; it is left out"); return; }
         t.fortAsked = true;
         t.fortRight = ok == true;
@@ -156,7 +156,7 @@ public sealed partial class Ch14Game
         t.board = await TacticsBoard.Run(c, Board());
         await c.Banner(T.EsetDone, T.EsetDoneSub, false, 2.5f);
         await c.Talk(new[] { Kaisar(T.EsetFact), Kaisar(T.AskEset) });
-        var ok = await ChapterKit.Ask(c, "c14q19", V.Kaisar.Who, record: true);
+        var ok = await ChapterKit.Ask(c, Ch14Questions.Eset1838, V.Kaisar.Who, record: true);
         if (ok == null) { Log.Warning("ch14: no question \"c14q19\"; it is left out"); return; }
         t.esetAsked = true;
         t.esetRight = ok == true;
@@ -212,7 +212,7 @@ public sealed partial class Ch14Game
             new CouncilKit.Option { text = T.O3, by = 2, reply = T.O3Re },
         },
         truth = T.Truth, truthSrc = T.TruthSrc,
-        question = "c14q7", questionWho = V.Kaisar.Who, record = true,
+        question = Ch14Questions.Eset1858, questionWho = V.Kaisar.Who, record = true,
         pollKey = "ch14.eset1858",
     };
 

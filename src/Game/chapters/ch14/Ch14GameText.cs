@@ -112,6 +112,7 @@ public static class Ch14GameText
     public const string StrayFled = "Бие алысқа кетіп қалды...";
     public const string StrayNudge = "Биеге жақындасаң, ол табынға қайтады";
     public const string Leash = "Ақ тудан алыстама!";
+    public const string LeashBack = "Ақ туға қайт · {0} с";
     public const string LeashFail = "Ақ тудан тым алыс қалдың — мал адасып кетті. Жырды қайта бастайық.";
     public const string Home = "Мал елге жетті";
     public const string HomeSub = "1847 · Сыр бойы";

@@ -213,7 +213,7 @@ public sealed class Ch14Places
         herdCoats = new[] { "boz", "jiren", "qara", "tory", "qula", "boz", "jiren", "tory" },
         packCoats = Array.Empty<string>(),
         water = water,
-        leash = T.Leash, leashWarn = 60, leashFail = 90, leashTime = 15,
+        leash = T.Leash, leashBack = T.LeashBack, leashWarn = 60, leashFail = 90, leashTime = 15,
         strayRange = 5,
         strayOut = T.StrayOut, strayBack = T.StrayBack, strayFled = T.StrayFled,
     };

@@ -74,7 +74,7 @@ public sealed partial class Ch15Game
             await Say(V.Nurbai.By(nurbai, T.NurbaiHi));
             if (Slide(ch, 0) is { } first)
                 await Say(new Line { who = V.Nurbai.Who, name = T.Nurbai, yr = first.yr, text = first.text, src = first.src });
-            var q = Question("c15q5");
+            var q = Question(Ch15Questions.Khanate);
             if (q == null) return;
             await Say(V.Nurbai.By(nurbai, T.NurbaiAsk));
             t.s0Asked = true;
@@ -98,7 +98,7 @@ public sealed partial class Ch15Game
             board.Open(c, T.StepWest);
             await Say(Dad(T.KaisarWest), Slide(ch, 2));
             await board.Stage(c, T.StepWest, new[] { FRaiym, FQazaly, FAqmeshit });
-            var q = Question("ch15-gate2");
+            var q = Question(Ch15Questions.Akmeshit);
             if (q == null) return;
             await Say(Dad(T.KaisarGate));
             t.gateAsked = true;
@@ -157,7 +157,7 @@ public sealed partial class Ch15Game
             var st = res?.stations is { Length: > 0 } s ? s[0] : null;
             t.oyuDone = st?.done == true;
             t.oyuQuality = t.oyuDone ? st.Quality : 0;
-            var q = Question("c15q8");
+            var q = Question(Ch15Questions.Order);
             if (q == null) return;
             await Say(Narr(T.AskOrder));
             t.orderAsked = true;
@@ -345,7 +345,7 @@ public sealed partial class Ch15Game
         },
         open = true,
         truthTitle = T.TruthTitle, truth = T.Truth, truthSrc = T.TruthSrc,
-        question = "c15q10", questionWho = "elder", record = true,
+        question = Ch15Questions.Verdict, questionWho = "elder", record = true,
         pollKey = T.PollKey,
     };
 

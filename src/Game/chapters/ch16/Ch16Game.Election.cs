@@ -234,7 +234,7 @@ public sealed partial class Ch16Game
             await c.Wait(Autopilot.On ? 0.1f : StampSeconds - MissionCtx.BannerHold);      // the stamp is read before the card covers it
             await CouncilCard.Show(c, T.TruthTitle, T.TruthStamp, T.P130);
             await c.Talk(new[] { ElderSays(T.E8), Narr(T.Narr2) });
-            await Ask(c, t, "ch16-gate2", "elder", false);
+            await Ask(c, t, Ch16Questions.Volost, "elder", false);
         }
 
         /// <summary>The messenger rides in from a free spot by <paramref name="from"/> to the stop, says the paper has

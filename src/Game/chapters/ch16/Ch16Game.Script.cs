@@ -123,9 +123,9 @@ public sealed partial class Ch16Game
         public async Task Questions()
         {
             await c.Talk(new[] { ElderSays(T.E4), Me(T.Me2, T.P132), Narr(T.GGLine, T.P127) });
-            await Ask(c, t, "c16q3", "elder", true);
+            await Ask(c, t, Ch16Questions.Governorates, "elder", true);
             await c.Talk(new[] { ElderSays(T.E5) });
-            await Ask(c, t, "c16q9", "elder", true);
+            await Ask(c, t, Ch16Questions.InnerOrda, "elder", true);
             await c.Talk(new[] { Me(T.Me3, T.P127), ElderSays(T.E6) });
         }
 

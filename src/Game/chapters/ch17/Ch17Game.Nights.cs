@@ -126,10 +126,10 @@ public sealed partial class Ch17Game
             await Talk(Narr(T.Honest));
             await Talk(Retold(ch, "fort", 3, "5 мың"));
             await Talk(Narr(T.AskWhere));
-            await AskCounted("c17q2", "elder");
+            await AskCounted(Ch17Questions.Attacked, "elder");
             await Talk(Narr(T.CausesNarr));
             await Talk(Retold(ch, "mangystau", 6, "Себебі"));
-            await AskCounted("c17q24", "elder", Narr(T.AskCauses));
+            await AskCounted(Ch17Questions.CauseEffect, "elder", Narr(T.AskCauses));
         }
 
         /// <summary>A summer later at the fair, the dombra's story closes, and the riddle of the next chapter.</summary>

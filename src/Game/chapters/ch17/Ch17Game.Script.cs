@@ -149,10 +149,10 @@ public sealed partial class Ch17Game
             if (d == ScoutDay) await Scout();
             if (d == OldWoundDay)
             {
-                var ok = await Aitys.OldWound(c, Keeper(post, T.OldSay), Keeper(post, T.OldFallback), "c17q12", "warrior", 16);
+                var ok = await Aitys.OldWound(c, Keeper(post, T.OldSay), Keeper(post, T.OldFallback), Ch17Questions.Rumour, "warrior", 16);
                 if (ok != null) { t.asked++; if (ok == true) t.right++; }
             }
-            if (d == GateDay) await AskCounted("ch17-gate1", "warrior", Keeper(post, T.GateSay));
+            if (d == GateDay) await AskCounted(Ch17Questions.WhereBegan, "warrior", Keeper(post, T.GateSay));
         }
 
         /// <summary>The load for day d, always the needed one in the end: a right first pick counts, each miss brings

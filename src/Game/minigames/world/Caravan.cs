@@ -13,16 +13,14 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
 
     /// <summary>Motion and cast values: the lead-in behind "K0" (m); the ford's narrowing (m, share of width);
     /// closing-up boost; turn rates (°/s); join speed (m/s); gait smoothing; the cast's slots and sides (m);
-    /// a child's scale; the bolt's run (m, m/s, °/s); the pace factor under the autopilot; the speed toward the
-    /// leader (m/s) at which a pupil leading a horse back counts as near; how long the leash banner outlasts its last frame (s).</summary>
+    /// a child's scale; the bolt's run (m, m/s, °/s); the pace factor under the autopilot.</summary>
     public sealed record Settings(
         float LeadIn = 40f, float FordNear = 5f, float FordWiden = 9f, float FordWidth = 0.4f,
         float CatchUp = 0.3f, float CatchUpGap = 10f, float TrailTurn = 220f, float FreeTurn = 300f,
         float JoinSpeed = 4.5f, float JoinNear = 1f, float GaitRate = 8f,
         float JyrauSlot = 2.5f, float DauletSlot = 9.5f, float WalkerSlot = 23f, float WalkerSide = 1.6f,
         float BatyrSlot = 10f, float BatyrSide = 6f, float ChildScale = 0.8f,
-        float BoltNear = 40f, float BoltFar = 80f, float BoltSpeed = 6f, float BoltTurn = 200f, float AutopilotPace = 3f,
-        float HomewardSpeed = 0.5f, float AlarmLinger = 0.4f);
+        float BoltNear = 40f, float BoltFar = 80f, float BoltSpeed = 6f, float BoltTurn = 200f, float AutopilotPace = 3f);
 
     public static readonly Settings Tuning = new();
 
@@ -257,6 +255,6 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
             if (m.horse != null) HorseGait(m.horse, m.anim, m.shown);
             else ActorGait(m.actor, m.shown);
         }
-        Leash(dt);
+        LeashFrame(dt);
     }
 }

@@ -13,70 +13,14 @@ public sealed partial class Caravan
 
     // ---------------------------------------------------------------- leash
 
-    bool homeward, alarm, hadLast;
-    Vector3 lastPlayer;
-    MissionHud.Aim aimBefore;
+    static readonly LeashRule.Look LeashLook = new(LeashWarn, LeashRearm, LeashFail, LeashTime, Ch1GameText.Leash, Ch1GameText.LeashBack);
 
-    /// <summary>The leash accepts the point as near while the step lasts; at its end the pupil is on the way
-    /// back (<see cref="Homeward"/>). For a lookout the pupil is sent to while the caravan moves on.</summary>
-    public async Task Excused(MissionCtx ctx, Vector3 at, Func<Task> step)
-    {
-        var place = ctx.Keep(new GameObject("LeashPlace"));
-        place.transform.position = at;
-        LeashPlaces.Add(place.transform);
-        try { await step(); }
-        finally
-        {
-            LeashPlaces.Remove(place.transform);
-            EngineObject.Destroy(place);
-            Homeward();
-        }
-    }
-
-    /// <summary>The pupil comes back (from a lookout, leading a horse): while heading for the caravan the pupil
-    /// counts as near, until within <see cref="LeashRearm"/> m of the leader.</summary>
-    public void Homeward() => homeward = true;
-
-    /// <summary>Seconds left before the leash trips, while the pupil is beyond the fail distance; otherwise null.</summary>
-    public float? LeashLeft => alarm ? MathF.Max(0, LeashTime - far) : null;
-
-    void Leash(float dt)
+    void LeashFrame(float dt)
     {
         var player = c?.player;
         // the timer keeps its count through a dialogue
-        if (player == null || !EngineObject.Alive(player.gameObject) || TouchRouter.Modal || Lost) { hadLast = false; return; }
-        float d = LeashDistance(player);
-        var pos = player.position;
-        if (homeward)
-        {
-            var dir = World.FlatDir(lead.t.position - pos);
-            float toward = hadLast && dt > 0 ? Vector3.Dot(pos - lastPlayer, dir) / dt : 0;
-            if (Mathx.FlatDistance(pos, lead.t.position) < LeashRearm) homeward = false;
-            else if (toward >= set.HomewardSpeed) d = MathF.Min(d, LeashFail);
-        }
-        lastPlayer = pos;
-        hadLast = true;
-        LeashStep(d, dt, LeashWarn, LeashRearm, LeashFail, LeashTime, Ch1GameText.Leash);
-        if (far > 0 && !Lost) Alarm(); else EndAlarm();
-    }
-
-    /// <summary>Beyond the fail distance: a red banner counting the seconds down and the HUD target on the leader.</summary>
-    void Alarm()
-    {
-        // the script's own aim, also one it set while the alarm lasts, comes back afterwards
-        if (!alarm || !MissionHud.Follows(lead.t)) aimBefore = MissionHud.CurrentAim();
-        if (!alarm) Toast.Hide(Ch1GameText.Leash);   // the banner says it now
-        alarm = true;
-        int left = (int)MathF.Ceiling(MathF.Max(0, LeashTime - far));
-        MissionHud.Banner(Ch1GameText.Leash, string.Format(Ch1GameText.LeashBack, left), true, set.AlarmLinger);
-        if (!MissionHud.Follows(lead.t)) MissionHud.SetTarget(lead.t);
-    }
-
-    void EndAlarm()
-    {
-        if (!alarm) return;
-        alarm = false;
-        if (MissionHud.Follows(lead.t)) MissionHud.SetAim(aimBefore);
+        if (player == null || !EngineObject.Alive(player.gameObject) || TouchRouter.Modal || Lost) return;
+        LeashStep(player, dt, LeashLook);
     }
 
     // ---------------------------------------------------------------- bolting, joining, leaving

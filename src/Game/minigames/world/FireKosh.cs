@@ -65,6 +65,7 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
         public string reloaded = "Жүк қайта артылды!";
         public string leftBehind = "Бір жүк далада қалды...";
         public string leash = "Табыннан алыстама!";
+        public string leashBack = "Табынға қайт · {0} с";
         public string strayOut = "Бір жылқы табыннан бөлініп кетті!";
         public string strayBack = "Жылқы табынға қосылды!";
         public string strayFled = "Жылқы үркіп, қашып кетті...";
@@ -278,13 +279,24 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
         return g;
     }
 
-    /// <summary>The ground point side metres to the right of the trail at s (halved in water).</summary>
+    /// <summary>How far a member waiting behind the trail's start stands out to the side of its file (m).</summary>
+    public const float FoldSide = 3.5f;
+
+    /// <summary>The ground point side metres to the right of the trail at s (halved in water). A herd longer than
+    /// the way behind its start waits in a second file: a member s metres behind the start stands s metres along
+    /// the trail and up to <see cref="FoldSide"/> further out (on the side the map has room), so no two stand on
+    /// the trail's first point and each comes onto the trail smoothly as the herd moves.</summary>
     public override Vector3 Pos(float s, float side, out Vector3 forward)
     {
+        float fold = 0;
+        if (s < 0) { fold = MathF.Min(FoldSide, -s); s = -s; }
         var p = trail.Line(s, out forward);
-        if (side == 0) return Ground(p);
+        if (side == 0 && fold == 0) return Ground(p);
         if (WaterAt(p, out _)) side *= 0.5f;
-        return Ground(p + Trail.Right(forward) * side);
+        var right = Trail.Right(forward);
+        if (fold == 0) return Ground(p + right * side);
+        Vector3 a = p + right * (side + fold), b = p + right * (side - fold);
+        return Ground(Trail.Flat(Trail.Inside(a, MapEdge) - a) <= Trail.Flat(Trail.Inside(b, MapEdge) - b) ? a : b);
     }
 
     public float YawAt(float s) => trail.YawAt(s);
@@ -336,7 +348,7 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
         }
         if (anyTrail) TailPoint = Ground(trail.Line(tail, out _));
         Fire();
-        Leash(dt);
+        LeashFrame(dt);
     }
 
     void MoveTo(Member m, Vector3 target, float v, float dt)

@@ -19,15 +19,23 @@ public sealed partial class FireKosh
 
     // ---------------------------------------------------------------- leash
 
-    void Leash(float dt)
+    LeashRule.Look leashLook;
+
+    void LeashFrame(float dt)
     {
         var player = c?.player;
         if (!LeashOn || player == null || !EngineObject.Alive(player.gameObject) || TouchRouter.Modal || Lost || !lead.Alive)
         {
-            far = 0;
+            Leash.Pause(reset: true);
+            if (!LeashOn || Lost) Leash.Stop();
             return;
         }
-        LeashStep(LeashDistance(player), dt, spec.leashWarn, spec.leashWarn - Incidents.LeashRearm, spec.leashFail, spec.leashTime, spec.leash);
+        var l = leashLook;
+        float rearm = spec.leashWarn - Incidents.LeashRearm;
+        if (l == null || l.Warn != spec.leashWarn || l.Rearm != rearm || l.Fail != spec.leashFail || l.Seconds != spec.leashTime
+            || l.Title != spec.leash || l.Back != spec.leashBack)
+            leashLook = l = new LeashRule.Look(spec.leashWarn, rearm, spec.leashFail, spec.leashTime, spec.leash, spec.leashBack);
+        LeashStep(player, dt, l);
     }
 
     // ---------------------------------------------------------------- strays

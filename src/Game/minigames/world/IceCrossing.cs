@@ -198,8 +198,9 @@ public static class IceCrossing
             if (EngineObject.Alive(canvas.gameObject)) EngineObject.Destroy(canvas.gameObject);
         }
         c.OnEnd(Close);
-        var top = new Vector2(0.5f, 1);
-        var panel = Ui.Place(Ui.Image(canvas.transform, "Panel", Panel, Ui.Rounded, false).rectTransform, top, new Vector2(0, -250), new Vector2(660, 110), top);
+        // low on the screen: the far bank's marker sits on the horizon ahead, where a panel up top would hide it
+        var bottom = new Vector2(0.5f, 0);
+        var panel = Ui.Place(Ui.Image(canvas.transform, "Panel", Panel, Ui.Rounded, false).rectTransform, bottom, new Vector2(0, 70), new Vector2(660, 110), bottom);
         var label = Ui.Text(panel, "Label", "<b>" + s.meter + "</b>", 42, Color.white, TextAlign.Left, false);
         Ui.Place(label.rectTransform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(200, 70), new Vector2(0, 0.5f));
         var track = Ui.Image(panel, "Track", new Color(1, 1, 1, 0.15f), null, false);

@@ -39,7 +39,7 @@ public static class MessengerProps
         var h = model.Instantiate();
         c.Keep(h);
         h.name = "MessengerHorse";
-        h.transform.SetPositionAndRotation(World.Land(p.position + p.right * 1.6f), Mathx.Euler(0, p.Heading, 0));
+        h.transform.SetPositionAndRotation(ChapterKit.SetDown(p.position + p.right * 1.6f, HorseClear, h.transform), Mathx.Euler(0, p.Heading, 0));
         var ride = Components.GetOrAdd<Rideable>(h);
         c.OnEnd(() =>
         {
@@ -49,13 +49,17 @@ public static class MessengerProps
         return ride;
     }
 
-    /// <summary>Brings the horse 1.1 m to the player's right and mounts them; nothing when they already ride.</summary>
+    /// <summary>Room a saddled horse needs round its middle when it is set down (m).</summary>
+    public const float HorseClear = 0.9f;
+
+    /// <summary>Brings the horse to free ground by the player's right (1.1 m when free) and mounts them; nothing when
+    /// they already ride.</summary>
     public static void Mount(MissionCtx c, Rideable horse)
     {
         var r = HorseRider.I;
         var p = c?.Player();
         if (horse == null || !EngineObject.Alive(horse) || r == null || r.Riding || p == null) return;
-        horse.transform.SetPositionAndRotation(World.Land(p.position + p.right * 1.1f), Mathx.Euler(0, p.Heading, 0));
+        horse.transform.SetPositionAndRotation(ChapterKit.SetDown(p.position + p.right * 1.1f, HorseClear, horse.transform), Mathx.Euler(0, p.Heading, 0));
         r.MountOn(horse);
     }
 

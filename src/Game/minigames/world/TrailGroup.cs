@@ -22,8 +22,11 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
     protected readonly List<TMember> all = new(), packs = new();
     protected Trail trail;
     protected TMember lead;
-    protected float pace, halt, start, far;
-    protected bool warned;
+    protected float pace, halt, start;
+    /// <summary>The leader stands at its halt (or its start) and moves on only once the pupil is back.</summary>
+    bool resting = true;
+    /// <summary>The leash: errands, the way back and the banner.</summary>
+    public readonly LeashRule Leash = new();
 
     protected TrailGroup(MissionCtx c) { this.c = c; }
 
@@ -39,8 +42,22 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
 
     /// <summary>A transform the leash also measures to (the nearer one counts).</summary>
     public Transform LeashAlso;
-    /// <summary>More places the leash accepts while they are listed (a lookout the pupil was sent to).</summary>
-    public readonly List<Transform> LeashPlaces = new();
+
+    /// <summary>A task the script sends the pupil on (a lookout, a lost animal): no leash counts while it lasts
+    /// nor on the way back, and the leader waits at its next halt until the pupil is back.</summary>
+    public Task Errand(Func<Task> step) => Leash.Errand(step);
+
+    /// <summary>The pupil comes back (leading an animal): as after an errand.</summary>
+    public void Homeward() => Leash.Back();
+
+    /// <summary>Seconds left while the leash's banner shows; otherwise null.</summary>
+    public float? LeashLeft => Leash.Left;
+
+    /// <summary>The leader stands at a halt waiting for the pupil to come back.</summary>
+    public bool Waiting => Moving && resting && Leash.Out;
+
+    /// <summary>Where the leader halts: the ground point of the trail at its stop distance.</summary>
+    public Vector3 HaltPoint => Pos(MathF.Min(halt, End), 0, out _);
 
     /// <summary>A member on the trail with its load on its back.</summary>
     protected abstract bool Loaded(TMember m);
@@ -123,31 +140,25 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
     /// <summary>Moves the leader on at v, never past the halt, which stops it.</summary>
     protected void Advance(float v, float dt)
     {
-        if (!Moving) return;
+        if (!Moving || (resting && Leash.Out)) return;
+        resting = false;
         lead.s = MathF.Min(lead.s + v * dt, halt);
-        if (lead.s >= halt) Moving = false;
+        if (lead.s >= halt) { Moving = false; resting = true; }
     }
 
-    /// <summary>Ground distance from the player to the leader, or to <see cref="LeashAlso"/> or one of the
-    /// <see cref="LeashPlaces"/> when nearer.</summary>
+    /// <summary>Ground distance from the player to the leader, or to <see cref="LeashAlso"/> when nearer.</summary>
     protected float LeashDistance(Transform player)
     {
         float d = Mathx.FlatDistance(player.position, lead.t.position);
         if (LeashAlso != null && EngineObject.Alive(LeashAlso.gameObject))
             d = MathF.Min(d, Mathx.FlatDistance(player.position, LeashAlso.position));
-        foreach (var t in LeashPlaces)
-            if (t != null && EngineObject.Alive(t.gameObject)) d = MathF.Min(d, Mathx.FlatDistance(player.position, t.position));
         return d;
     }
 
-    /// <summary>One frame of the leash at distance d: a warning toast once per excursion beyond warn (re-armed
-    /// below rearm), and the player lost after more than seconds in one stretch beyond fail.</summary>
-    protected void LeashStep(float d, float dt, float warn, float rearm, float fail, float seconds, string text)
+    /// <summary>One unpaused frame of the leash; the pupil is lost once its count passes.</summary>
+    protected void LeashStep(Transform player, float dt, LeashRule.Look look)
     {
-        if (d > warn && !warned) { Toast.Show(text, MissionCtx.ToastSeconds); warned = true; }
-        else if (d < rearm) warned = false;
-        if (d > fail) far += dt; else far = 0;
-        if (far > seconds) Lost = true;
+        if (Leash.Step(player.position, LeashDistance(player), lead.t, HaltPoint, dt, look)) Lost = true;
     }
 
     /// <summary>The index of the pack horse nearest to p (flat) with its load on the trail; -1 when none.</summary>

@@ -158,11 +158,15 @@ public static class Guides
         if (g != null) spawned.Add(g);
     }
 
-    /// <summary>The guide's object at its spot: its actor, or an invisible "Voice_" object without a body.</summary>
+    /// <summary>Room a guide keeps round where it stands (m).</summary>
+    public const float StandClear = 0.8f;
+
+    /// <summary>The guide's object at its spot (on free ground by it when the spot is taken): its actor, or an
+    /// invisible "Voice_" object without a body.</summary>
     public static GameObject Body(GuideCfg cfg, out Actor actor)
     {
         actor = null;
-        var p = Variety.Spot(cfg.spot, cfg.off);
+        var p = ChapterKit.SetDown(Variety.Spot(cfg.spot, cfg.off), StandClear, null);
         var pic = Variety.Pic(cfg.portrait, cfg.fallback);
         if (!string.IsNullOrEmpty(cfg.body))
         {

@@ -29,6 +29,13 @@ public class MissionCtx
     public bool aborted { get; private set; }
     /// <summary>Objects destroyed when the run ends.</summary>
     public List<GameObject> spawned = new List<GameObject>();
+    /// <summary>Whether t belongs to an object the run destroys at its end.</summary>
+    public bool Keeps(Transform t)
+    {
+        for (; t != null; t = t.Parent) if (spawned.Contains(t.gameObject)) return true;
+        return false;
+    }
+
     /// <summary>Undo actions, run last-first when the run ends.</summary>
     public List<Action> undo = new List<Action>();
 

@@ -27,6 +27,13 @@ public static class ScoutView
 
     /// <summary>Observes: yields the targets seen. <paramref name="required"/>: how many of the first targets are
     /// needed (0, or not below the count, means all); <paramref name="onSpot"/> hears each newly seen target.</summary>
+    /// <summary>The targets of the lookout on screen now, or null.</summary>
+    public static Transform[] Targets { get; private set; }
+    static HashSet<Transform> spotted;
+
+    /// <summary>Whether the lookout on screen has this target marked already.</summary>
+    public static bool Spotted(Transform t) => spotted != null && spotted.Contains(t);
+
     public static async Task<HashSet<Transform>> Scout(MissionCtx c, Transform[] targets, float seconds, int required = 0,
         Action<Transform> onSpot = null, string hint = null)
     {
@@ -40,17 +47,25 @@ public static class ScoutView
         if (HorseRider.I != null && HorseRider.I.Riding) HorseRider.I.Dismount();
 
         var hold = new ViewHold(cam, player);
+        hold.HideNear(NearBodies, targets);
         var follow = hold.follow;
         float fov0 = hold.fov0;
         var eye = hold.eye;
+        bool Skip(Collider x) => hold.Owns(x.transform) || Under(x.transform, targets);
 
-        float zoomFov = ZoomFor(eye, targets);
         float yaw = cam.transform.eulerAngles.Y, pitch = 3;
+        float zoomFov = ZoomFor(eye, targets);
         if (Live(targets[0]) && Mathx.FlatDistance(player.position, targets[0].position) > 1)
         {
-            yaw = StartYaw(player.position, targets[0].position, cam.Aspect, zoomFov);   // the first target in view, off centre
+            // the first target in view, off centre, with nothing solid between the eye and it
+            var aim = LookOpening.Aim(targets[0]);
+            eye = LookOpening.Eye(eye, player.position, targets[0], Skip);
+            zoomFov = ZoomFor(eye, targets);
             pitch = StartPitch(eye, targets[0].position, zoomFov);
+            yaw = LookOpening.Yaw(eye, aim, pitch, cam.Aspect, zoomFov, Skip);
         }
+        Last = new Opening(eye, yaw, pitch, zoomFov, targets[0], Live(targets[0]) && LookOpening.Sees(eye, targets[0], Skip));
+        Opens++;
         float yaw0 = yaw;
 
         var canvas = Ui.Canvas("ScoutView", SortOrder.WorldMeter, false);
@@ -62,11 +77,14 @@ public static class ScoutView
         for (int i = 0; i < targets.Length; i++)
             if (Live(targets[i])) clouds[i] = Dust(targets[i].position, 2.2f, 5, null);
 
+        Targets = targets;
+        spotted = seen;
         bool restored = false;
         void Restore()
         {
             if (restored) return;
             restored = true;
+            if (ReferenceEquals(Targets, targets)) { Targets = null; spotted = null; }
             hold.Restore(yaw);
             if (canvas != null) EngineObject.Destroy(canvas.gameObject);
             foreach (var p in clouds) if (p != null) EngineObject.Destroy(p.gameObject);
@@ -221,9 +239,58 @@ public static class ScoutView
         return head != null ? head.position + new Vector3(0, 0.12f, 0) : player.position + new Vector3(0, 1.6f, 0);
     }
 
-    /// <summary>The target whose point 1 m up projects nearest to the tap within its zone, or −1.</summary>
+    /// <summary>The target whose point 1 m up projects nearest to the tap within its zone, else the one whose
+    /// bodies' screen box (grown by <see cref="BodyMarginPx"/>) holds the tap, the smallest first; or −1.</summary>
     public static int Hit(Camera camera, Transform[] targets, Vector2 tap)
-        => ScreenPick.Nearest(camera, targets, tap, Vector3.UnitY, SpotRadius, 40, 0.12f, 0.5f);
+    {
+        int i = ScreenPick.Nearest(camera, targets, tap, Vector3.UnitY, SpotRadius, 40, 0.12f, 0.5f);
+        if (i >= 0 || camera == null || targets == null) return i;
+        float best = float.MaxValue;
+        for (int k = 0; k < targets.Length; k++)
+        {
+            if (!LookOpening.Bodies(targets[k], out var b) || !ScreenBox(camera, b, out var lo, out var hi)) continue;
+            lo -= new Vector2(BodyMarginPx); hi += new Vector2(BodyMarginPx);
+            if (tap.X < lo.X || tap.X > hi.X || tap.Y < lo.Y || tap.Y > hi.Y) continue;
+            float area = (hi.X - lo.X) * (hi.Y - lo.Y);
+            if (area < best) { best = area; i = k; }
+        }
+        return i;
+    }
+
+    /// <summary>How far round a target's bodies a tap still counts (pixels).</summary>
+    public const float BodyMarginPx = 14;
+    /// <summary>Bodies nearer than this to the pupil (a horse, a person beside them) are hidden for the look (m).</summary>
+    public const float NearBodies = 3.5f;
+
+    /// <summary>How a look opened: the eye, the view's yaw and pitch (down positive), the zoomed field of view, the
+    /// first target and whether nothing solid stood between the eye and it.</summary>
+    public readonly record struct Opening(Vector3 eye, float yaw, float pitch, float fov, Transform first, bool clear);
+
+    /// <summary>The last look's opening, and how many looks have opened.</summary>
+    public static Opening Last { get; private set; }
+    public static int Opens { get; private set; }
+
+    /// <summary>The screen box (pixels) of a world box in front of the camera; false when any corner is behind it.</summary>
+    public static bool ScreenBox(Camera camera, Bounds b, out Vector2 lo, out Vector2 hi)
+    {
+        lo = new Vector2(float.MaxValue); hi = new Vector2(float.MinValue);
+        for (int c = 0; c < 8; c++)
+        {
+            var p = new Vector3((c & 1) == 0 ? b.min.X : b.max.X, (c & 2) == 0 ? b.min.Y : b.max.Y, (c & 4) == 0 ? b.min.Z : b.max.Z);
+            var s = camera.WorldToScreenPoint(p);
+            if (s.Z <= 0.5f) return false;
+            lo = Vector2.Min(lo, new Vector2(s.X, s.Y));
+            hi = Vector2.Max(hi, new Vector2(s.X, s.Y));
+        }
+        return true;
+    }
+
+    static bool Under(Transform t, Transform[] roots)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            foreach (var r in roots) if (r == p) return true;
+        return false;
+    }
 
     /// <summary>This frame's tap (a finger or the mouse), never one that started on a HUD button.</summary>
     public static bool Tap(out Vector2 position)

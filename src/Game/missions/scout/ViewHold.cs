@@ -32,9 +32,12 @@ public sealed class ViewHold
         }
     }
 
+    readonly Transform player;
+
     public ViewHold(Camera cam, Transform player)
     {
         this.cam = cam;
+        this.player = player;
         follow = cam.GetComponent<ThirdPersonCamera>();
         motor = player.gameObject.GetComponent<PlayerMotor>();
         interact = player.gameObject.GetComponent<InteractSystem>();
@@ -66,6 +69,38 @@ public sealed class ViewHold
             stick.SetVisible(false);
             router.stick = null;     // every drag turns the view, also over the joystick's zone
         }
+    }
+
+    readonly List<Transform> bodies = new();
+
+    /// <summary>Hides the horses and people standing within <paramref name="reach"/> m of the pupil (flat), the
+    /// pupil's own horse among them, but none of the <paramref name="keep"/>, until the view is given back.</summary>
+    public void HideNear(float reach, Transform[] keep)
+    {
+        var at = player.position;
+        void Hide(Transform t)
+        {
+            if (t == null || !EngineObject.Alive(t.gameObject) || bodies.Contains(t) || Mathx.FlatDistance(t.position, at) > reach) return;
+            if (keep != null) foreach (var k in keep) if (k == t) return;
+            bodies.Add(t);
+            foreach (var r in t.gameObject.GetComponentsInChildren<MeshRenderer>())
+                if (r.enabled) { r.enabled = false; hidden.Add(r); }
+        }
+        foreach (var it in Interactable.All.ToArray())
+            if (it != null && it.gameObject.GetComponent<Rideable>() != null) Hide(it.transform);
+        foreach (var a in NameTags.People.ToArray())
+            if (a != null && a.transform != player) Hide(a.transform);
+    }
+
+    /// <summary>Whether t belongs to the pupil or to a body hidden for the look.</summary>
+    public bool Owns(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            if (p == player) return true;
+            foreach (var b in bodies) if (b == p) return true;
+        }
+        return false;
     }
 
     /// <summary>Gives the view back, the follow camera turned to yaw; only the first call acts.</summary>

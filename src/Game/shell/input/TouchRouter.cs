@@ -69,6 +69,9 @@ public sealed class TouchRouter : Component
         }
     }
 
+    /// <summary>The windows holding the flag, first opened first.</summary>
+    public static IReadOnlyList<object> Windows => holders;
+
     /// <summary>A window closes: the flag goes off only when no other window still holds it.</summary>
     public static void Release(object window)
     {

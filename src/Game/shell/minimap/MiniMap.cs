@@ -185,9 +185,9 @@ public sealed class MiniMap : Component, IKeyWindow
         return img;
     }
 
-    /// <summary>The player's arrow: a gold dart with a shallow notch in its tail and a dark rim, so its one tip reads at
-    /// a glance (an equilateral "▲" with a marker over its tip reads as pointing elsewhere); the view's cone in front of
-    /// it says the same.</summary>
+    /// <summary>The player's arrow: a long gold dart with a nearly flat tail and a dark rim, so its one tip reads at a
+    /// glance (a deep notch makes two more points, and an equilateral "▲" reads as pointing along any side); the view's
+    /// cone in front of it says the same.</summary>
     static RectTransform Arrow(Transform parent, float size)
     {
         var img = Ui.Image(parent, "Me", Gold, Dart, false);
@@ -239,7 +239,7 @@ public sealed class MiniMap : Component, IKeyWindow
         var poly = new[]
         {
             new Vector2(0.5f, 0.5f + DartTip), new Vector2(0.5f + DartHalfWidth, 0.04f),
-            new Vector2(0.5f, 0.22f), new Vector2(0.5f - DartHalfWidth, 0.04f),
+            new Vector2(0.5f, 0.1f), new Vector2(0.5f - DartHalfWidth, 0.04f),
         };
         for (int i = 0; i < poly.Length; i++) poly[i] *= size;
         float rim = 0.07f * size;

@@ -220,8 +220,10 @@ public static class Ch3Ground
     /// <summary>p kept 20 m inside the terrain, landed.</summary>
     public static Vector3 Inside(Vector3 p) => World.Land(Ch12Ground.Inside(p, 20));
 
-    public static bool Clear(Vector3 q, float clear)
+    /// <summary>Whether q is free within clear; with <paramref name="offPupil"/> the pupil keeps that far too.</summary>
+    public static bool Clear(Vector3 q, float clear, bool offPupil = false)
     {
+        if (offPupil && FreeRings.Player() is { } me && Flat(me.position, q) < clear) return false;
         foreach (var a in NameTags.People) if (a != null && a.gameObject.ActiveInHierarchy && Flat(a.transform.position, q) < clear) return false;
         foreach (var it in Interactable.All) if (it != null && Flat(it.transform.position, q) < clear) return false;
         if (YurtInterior.Covers(q, clear)) return false;
@@ -245,8 +247,8 @@ public static class Ch3Ground
         return hi - lo <= 1.2f;
     }
 
-    /// <summary>A free point near p (landed), or the landed p.</summary>
-    public static Vector3 Free(Vector3 p, float clear)
+    /// <summary>A free point near p (landed), or the landed p; with <paramref name="offPupil"/> off the pupil too.</summary>
+    public static Vector3 Free(Vector3 p, float clear, bool offPupil = false)
     {
         var start = World.Land(p);
         for (int i = 0; i <= 8; i++)
@@ -255,7 +257,7 @@ public static class Ch3Ground
             for (int k = 0; k < n; k++)
             {
                 var c = World.Land(Ch2Place.RingPoint(start, i * 2.5f, (i / 2f + k) / n));
-                if (Clear(c, clear)) return c;
+                if (Clear(c, clear, offPupil)) return c;
             }
         }
         return start;

@@ -71,10 +71,11 @@ public static class WorkActs
         await Pause(w, AfterMove);
     }
 
-    /// <summary>Waits for a card's pick (read through <paramref name="picked"/>); false when the bench was left.</summary>
+    /// <summary>Waits for a card's pick (read through <paramref name="picked"/>), or until the autopilot takes over (no pick
+    /// then); false when the bench was left.</summary>
     public static async Task<bool> WaitPick(WorkCtx w, Func<int> picked)
     {
-        while (picked() < 0)
+        while (picked() < 0 && !Autopilot.On)
         {
             if (WorkshopBench.Left) return false;
             w.c.Check();

@@ -59,6 +59,7 @@ public sealed class WorkChoose : WorkAct
                     picked = free ? 0 : rd.right;
                 }
                 else if (!await WorkActs.WaitPick(w, () => picked)) return;
+                if (picked < 0) continue;     // the autopilot took over while the bench waited
                 if (WorkshopBench.Left) return;
                 int b = Array.IndexOf(order, picked);
                 if (!free && picked != rd.right)
@@ -150,6 +151,7 @@ public sealed class WorkRecipe : WorkAct
                     picked = done;
                 }
                 else if (!await WorkActs.WaitPick(w, () => picked)) return;
+                if (picked < 0) continue;     // the autopilot took over while the bench waited
                 if (WorkshopBench.Left) return;
                 int b = Array.IndexOf(order, picked);
                 if (picked != done)

@@ -203,6 +203,7 @@ public sealed class WorkGather : WorkAct
             }
             else if (!await WorkActs.WaitPick(w, () => picked)) return;
             if (WorkshopBench.Left) return;
+            if (picked < 0) continue;     // the autopilot took over while the bench waited
             if (used[picked]) continue;
             used[picked] = true;
             var b = buttons[Array.IndexOf(order, picked)];
