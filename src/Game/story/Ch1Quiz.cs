@@ -14,10 +14,10 @@ public class Ch1Quiz : Mission
     public override string Chapter => Id;
     public override string Part => "quiz";
     public override string Title => "Сынақ";
-    public override string Lead => "Ақсақалдың 10 сұрағы — оқулықтың осы тарауы бойынша. Бұл — үй тапсырмасы.";
+    public override string Lead => "Ақсақалдың 10 сұрағы — оқулықтың осы тарауы бойынша. " + DataQuiz.Whose;
     public override List<string> Goals => new()
     {
-        "10 сұраққа жауап бер", "90%+ — 3 жұлдыз", "Бұл — үй тапсырмасы. Нәтиже мұғалімге жіберіледі.",
+        "10 сұраққа жауап бер", "90%+ — 3 жұлдыз", DataQuiz.WhoseGoal,
     };
     public override string Header => "1-тарау · §1–2";
 

@@ -44,7 +44,7 @@ public class Ch2GameScoreTests
         c.wrong.Add("c2q7");
         var t = new Ch2Game.Tally { msg = Ride(3, 3, 3, 2, 2, 1), spotted = 1, rowsFirst = 1, alash = 2 };
         var r = Ch2Game.Score(c, t);
-        Assert.Equal(new[] { "Стан: 3 / 3", "Өткел: 2 / 3", "Шақыру: 2 / 3", "Дабыл: 1 / 2", "Сап: 1 / 2", "«Алаш!»: 2 / 3" },
+        Assert.Equal(new[] { "Стан: 3 / 3", "Жол сұрақтары: 2 / 3", "Шақыру: 2 / 3", "Дабыл: 1 / 2", "Сап: 1 / 2", "«Алаш!»: 2 / 3" },
             r.Rows.Select(x => x.ToString()));
         Assert.Equal(new[] { "Жас шабарман" }, r.badges);
         Assert.Equal(T.Hist, r.hist);
@@ -53,7 +53,7 @@ public class Ch2GameScoreTests
         Assert.Single(r.wrong);                                                   // a copy
 
         t.msg = Ride(3, 3, 3, 2, 3, reviewAsked: 1, reviewRight: 0);
-        Assert.Equal(new[] { "Стан", "Өткел", "Шақыру", "Ескі жара", "Дабыл", "Сап", "«Алаш!»" },
+        Assert.Equal(new[] { "Стан", "Жол сұрақтары", "Шақыру", "Ескі жара", "Дабыл", "Сап", "«Алаш!»" },
             Ch2Game.Score(c, t).Rows.Select(x => x.ToString().Split(':')[0]));
         Assert.Contains("Ескі жара: 0 / 1", Ch2Game.Score(c, t).Rows.Select(x => x.ToString()));
         // on the result card a row never breaks inside ("Сап: 1 /" and "2" on two lines)
@@ -317,7 +317,7 @@ public class Ch2GamePlayTests
         var play = ChapterPlay.OnMap("M6", new Ch2Game());
         Assert.Null(play.error);
         Assert.Equal(100, play.result.score);
-        Assert.Equal(new[] { "Стан: 3 / 3", "Өткел: 3 / 3", "Шақыру: 3 / 3", "Дабыл: 2 / 2", "Сап: 2 / 2", "«Алаш!»: 3 / 3" },
+        Assert.Equal(new[] { "Стан: 3 / 3", "Жол сұрақтары: 3 / 3", "Шақыру: 3 / 3", "Дабыл: 2 / 2", "Сап: 2 / 2", "«Алаш!»: 3 / 3" },
             play.result.Rows.Select(r => r.ToString()));
         Assert.Equal(new[] { T.Y1726, T.RoadBanner, T.Kurultai }, play.banners);
         Assert.Equal(T.End2, play.lines[^1]);
@@ -340,7 +340,7 @@ public class Ch2GamePlayTests
         Assert.DoesNotContain(play.result.wrong, id => id.StartsWith("ch2-", StringComparison.Ordinal));
         // weapons 5, picks 25, rows 15, «Алаш!» 10
         Assert.Equal(55, play.result.score);
-        Assert.Contains("Өткел: 0 / 3", play.result.Rows.Select(r => r.ToString()));
+        Assert.Contains("Жол сұрақтары: 0 / 3", play.result.Rows.Select(r => r.ToString()));
         Assert.Contains("Дабыл: 0 / 2", play.result.Rows.Select(r => r.ToString()));
         Assert.True(play.lines.IndexOf(T.Miss1) < play.lines.IndexOf(T.Miss2), "Miss1 after the first look, Miss2 after the second");
         Assert.Contains(T.Elder4, play.lines);
@@ -360,7 +360,7 @@ public class Ch2GamePlayTests
             Assert.Null(play.error);
             Assert.Contains(MessengerText.OldWound, play.lines);
             Assert.Contains("Ескі жара: 1 / 1", play.result.Rows.Select(r => r.ToString()));
-            Assert.Contains("Өткел: 3 / 3", play.result.Rows.Select(r => r.ToString()));
+            Assert.Contains("Жол сұрақтары: 3 / 3", play.result.Rows.Select(r => r.ToString()));
             Assert.Empty(Progress.DueReview(50));
         }
         finally { Progress.ForgetForUnitTests(); }

@@ -10,6 +10,17 @@ using Srv = Borumel.ClassServer;
 [Collection("engine")]
 public class LiveClientTests
 {
+    [Fact]
+    public void In_a_live_lesson_the_quiz_card_calls_it_the_lesson_s_task_not_homework()
+    {
+        using var rig = new LiveRig();
+        Assert.EndsWith(DataQuiz.Homework, new Ch1Quiz().Lead);
+        rig.JoinAndWait();
+        Assert.EndsWith(DataQuiz.InLesson, new Ch1Quiz().Lead);
+        Assert.Equal(DataQuiz.InLessonGoal, new Ch1Quiz().Goals[2]);
+        Assert.Equal(DataQuiz.InLessonGoal, new DataQuiz(new Chapter { id = "ch2", title = "Т" }).Goals[3]);
+    }
+
     /// <summary>Another pupil on a plain WebSocket, driven off the engine's thread.</summary>
     sealed class Classmate : IDisposable
     {

@@ -203,7 +203,8 @@ public class DataMissionTests
         Assert.Equal(new[] { "10 сұраққа жауап бер", "90%+ — 3 жұлдыз", "«Кеңес» — 3 рет: кеңеспен дұрыс жауап — жарты ұпай",
             "Бұл — үй тапсырмасы. Нәтиже мұғалімге жіберіледі." }, plain.Goals);
         var themed = (DataQuiz)Missions.Find("ch2", "quiz");
-        Assert.Equal("Жиын · Дәулет: 1 сұрақ — «Тарау 2» тарауы бойынша. Бұл — үй тапсырмасы.", themed.Lead);
+        // the frame's title with the name the pupil finds on the person who hands it out
+        Assert.Equal("Жиын · Ақсақал: 1 сұрақ — «Тарау 2» тарауы бойынша. Бұл — үй тапсырмасы.", themed.Lead);
         Assert.Equal(0, ((DataQuiz)Missions.Find("ch3", "quiz")).Count);
     }
 

@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Xunit;
 
@@ -66,5 +67,21 @@ public class InteractionTests
         Assert.False(r.hud.action.Visible);
         r.state.keys.Add(Key.E); r.Frames(1);
         Assert.Equal(1, used);
+    }
+
+    [Fact]
+    public void In_the_saddle_the_own_horse_gets_the_button_but_no_mark_on_the_riders_head()
+    {
+        using var e = new TestEngine().WithGame();
+        SceneManager.LoadScene("Steppe_Test");
+        e.Frames(3);
+        var horse = Interactable.All.Select(i => i.GetComponent<Rideable>()).First(r => r != null);
+        var marker = (RectTransform)Hud.Marks.Find("TargetMarker");
+        var player = GameObject.Find("Player");
+        HorseRider.I.MountOn(horse);
+        e.Frames(90);                                     // the follow camera behind the rider
+        Assert.Equal("Аттан түсу", player.GetComponent<InteractSystem>().button.label.text);
+        Assert.False(marker.gameObject.ActiveSelf, "no use mark over the rider");
+        HorseRider.I.Dismount();
     }
 }

@@ -84,9 +84,9 @@ public class WayfinderTests
         Assert.Equal(new[] { new Vector3(0, 0, 20) }, way);
     }
 
-    /// <summary>Walks the player for the seconds at 3 m/s toward what <paramref name="aim"/> gives each frame, through
-    /// the colliders; the nearest it came to the point.</summary>
-    static float Walk(TestEngine e, GameObject player, Func<Vector3?> aim, Vector3 to, float seconds)
+    /// <summary>Walks the player for the seconds at <paramref name="speed"/> (m/s) toward what <paramref name="aim"/>
+    /// gives each frame, through the colliders; the nearest it came to the point.</summary>
+    static float Walk(TestEngine e, GameObject player, Func<Vector3?> aim, Vector3 to, float seconds, float speed = 3)
     {
         var cc = player.GetComponent<CharacterController>() ?? player.AddComponent<CharacterController>();
         float best = float.MaxValue;
@@ -96,7 +96,7 @@ public class WayfinderTests
             best = MathF.Min(best, Mathx.FlatDistance(player.transform.position, to));
             if (aim() is not { } a) continue;
             var d = World.FlatDir(a - player.transform.position);
-            cc.Move(d * (3f / 60) + new Vector3(0, -0.2f, 0));
+            cc.Move(d * (speed / 60) + new Vector3(0, -0.2f, 0));
         }
         return best;
     }
@@ -128,6 +128,32 @@ public class WayfinderTests
         // a new target forgets the old way: it is shown at once as it is until the next look
         MissionHud.SetTarget(new Vector3(30, 0, 30));
         Assert.True(MissionHud.TryGetLead(out var fresh, out bool r) && !r && fresh == new Vector3(30, 0, 30));
+    }
+
+    [Fact]
+    public void A_rider_galloping_from_afar_is_never_led_back_to_a_point_the_way_has_left_behind()
+    {
+        using var rig = new HerdRig();
+        WallWithGap();
+        var to = new Vector3(0, 0, 20);
+        rig.player.transform.position = new Vector3(-60, 0, -160);
+        MissionHud.SetTarget(to);
+        int back = 0, frames = 0;
+        Vector3 last = rig.player.transform.position;
+        float led = Walk(rig.e, rig.player, () =>
+        {
+            var at = rig.player.transform.position;
+            var moved = at - last;
+            last = at;
+            if (!MissionHud.TryGetLead(out var l, out _)) return null;
+            frames++;
+            // a lead behind the way the rider has been going, more than a body's length off
+            if (moved.LengthSquared() > 1e-4f && Vector3.Dot(World.FlatDir(l - at), World.FlatDir(moved)) < -0.3f
+                && Mathx.FlatDistance(l, at) > 1.5f) back++;
+            return l;
+        }, to, 30, 8);
+        Assert.True(led < 1.5f, "the rider did not get through the gap: " + led);
+        Assert.True(back == 0, $"led backwards in {back} of {frames} frames");
     }
 }
 

@@ -103,7 +103,7 @@ public sealed class WindowKeysTests
         rig.state.keys.Add(Key.Space);
         rig.Frames(1);
         var card = Cards.ResultCard(new StubMission(), r, 10);
-        rig.Seconds(1.5f);
+        rig.Seconds(Cards.KeyReadSeconds + 0.5f);
         Assert.False(card.IsCompleted, "a key held from before took the card");
         rig.state.keys.Remove(Key.Space);
         rig.Frames(1);

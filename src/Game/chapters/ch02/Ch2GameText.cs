@@ -107,7 +107,8 @@ public static class Ch2GameText
     public const string Hist = "1726 жылдың күзінде Ордабасыда үш жүздің хандары, сұлтандары, билері мен батырлары жиналып, Әбілқайыр ханды бірауыздан бас қолбасшы етіп сайлады.";
     public const string Badge = "Жас шабарман";
     public const string StatCamps = "Стан";
-    public const string StatGates = "Өткел";
+    /// <summary>The result card's row of the questions asked on the way (not a ford).</summary>
+    public const string StatGates = "Жол сұрақтары";
     public const string StatMsg = "Шақыру";
     public const string StatReview = "Ескі жара";
     public const string StatSignal = "Дабыл";

@@ -162,7 +162,8 @@ public static class Ch3GameText
     public const string StatScout = "Төбе";
     public const string StatBoard1 = "Бұланты";
     public const string StatOrders = "Бұйрық";
-    public const string StatGates = "Өткел";
+    /// <summary>The result card's row of the questions asked on the way (not a ford).</summary>
+    public const string StatGates = "Жол сұрақтары";
     public const string StatBoard2 = "Аңырақай";
     public const string StatReview = "Ескі жара";
     public const string Hist = "1728 жылы Ұлытаудағы Бұланты өзенінің бойында, Қарасиыр деген жерде қазақ жасақтары жеңді: бұл жер «Қалмаққырылған» деп аталды. 1730 жылдың көктемінде Аңырақайда жоңғарлар тағы жеңілді.";

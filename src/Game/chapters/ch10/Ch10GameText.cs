@@ -171,7 +171,8 @@ public static class Ch10GameText
     public const string Badge2 = "Ақ ою";
     public const string StatWinter = "Жұт қысы";
     public const string StatAuls = "Ауыл";
-    public const string StatGates = "Өткел";
+    /// <summary>The result card's row of the questions asked on the way (not a ford).</summary>
+    public const string StatGates = "Жол сұрақтары";
     public const string StatMsg = "Хабар";
     public const string StatReview = "Ескі жара";
     public const string StatDetach = "Жасақ";

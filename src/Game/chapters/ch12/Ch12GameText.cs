@@ -172,7 +172,8 @@ public static class Ch12GameText
     public const string StatRetreat = "Көш";
     public const string StatIce = "Мұз";
     public const string StatLinks = "Байланыс";
-    public const string StatGates = "Өткел";
+    /// <summary>The result card's row of the questions asked on the way (not a ford).</summary>
+    public const string StatGates = "Жол сұрақтары";
     public const string OfFour = "{0} / 4";
 
     // pages
@@ -190,6 +191,8 @@ public static class Ch12GameText
     public const string Counter = "Талап-петицияға қол";
     public const string Signed = "Біздің ауылдың рубасылары мен старшындары да қол қояды.";
     public const string Starshyn = "Ауыл ақсақалы";
+    /// <summary>The objective at a camp, naming the person there as the name tag does.</summary>
+    public const string UseGoal = "Ауыл ақсақалына хабар айт";
     public const string A1 = "Құмдағы ауыл";
     public const string A2 = "Жайық жақтағы ауыл";
     public const string A3 = "Сордағы ауыл";

@@ -54,7 +54,7 @@ public sealed class Ch12Story : Mission
         if (Ch12Game.Slide(ch, "orenburg", 3) is { } l) road.Add(new MessengerRoad { after = 2, lines = new[] { l }, rider = false });
         return new Messenger
         {
-            nodes = Auls(start), road = road.ToArray(), counterLabel = T.Counter, horse = "jiren", reviewFrom = 1, reviewTo = 11,
+            nodes = Auls(start), road = road.ToArray(), counterLabel = T.Counter, useGoal = T.UseGoal, horse = "jiren", reviewFrom = 1, reviewTo = 11,
         };
     }
 

@@ -19,14 +19,31 @@ public class DataQuiz : Mission
 
     static bool Themed(QuizWrap w) => (int)w.kind is >= 1 and <= 6;
 
+    public const string Homework = "Бұл — үй тапсырмасы.", InLesson = "Бұл — сабақтағы тапсырма.";
+    public const string HomeworkGoal = "Бұл — үй тапсырмасы. Нәтиже мұғалімге жіберіледі.", InLessonGoal = "Нәтиже мұғалімге жіберіледі.";
+
+    /// <summary>Whether the pupil sits in a live lesson now (the quiz is then the lesson's, not homework).</summary>
+    static bool Lesson => LiveClient.I != null && LiveClient.I.Connected;
+
+    /// <summary>The card's word on whose task the quiz is: homework, or the lesson's while one is live.</summary>
+    public static string Whose => Lesson ? InLesson : Homework;
+    public static string WhoseGoal => Lesson ? InLessonGoal : HomeworkGoal;
+
+    /// <summary>The name on the person who hands the quiz out (its name tag), else the elder's.</summary>
+    static string GiverName()
+    {
+        var a = GameObject.Find(DataMissions.ElderObject)?.GetComponent<Actor>();
+        return a != null && !string.IsNullOrEmpty(a.displayName) ? a.displayName : DataMissions.ElderName;
+    }
+
     public override string Lead
     {
         get
         {
             var w = QuizWrap.For(ch);
-            return Themed(w)
-                ? string.Format("{0} · {1}: {2} сұрақ — «{3}» тарауы бойынша. Бұл — үй тапсырмасы.", w.Title, w.hostName, Count, ch.title)
-                : string.Format("Ақсақалдың {0} сұрағы — «{1}» тарауы бойынша. Бұл — үй тапсырмасы.", Count, ch.title);
+            return (Themed(w)
+                ? string.Format("{0} · {1}: {2} сұрақ — «{3}» тарауы бойынша.", w.Title, GiverName(), Count, ch.title)
+                : string.Format("Ақсақалдың {0} сұрағы — «{1}» тарауы бойынша.", Count, ch.title)) + " " + Whose;
         }
     }
 
@@ -40,7 +57,7 @@ public class DataQuiz : Mission
                 string.Format("{0} сұраққа жауап бер", Count),
                 "90%+ — 3 жұлдыз",
                 string.Format("«Кеңес» — {0} рет: кеңеспен дұрыс жауап — жарты ұпай", w.kenes),
-                "Бұл — үй тапсырмасы. Нәтиже мұғалімге жіберіледі.",
+                WhoseGoal,
             };
         }
     }

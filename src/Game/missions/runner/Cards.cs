@@ -17,7 +17,7 @@ public static class Cards
     public const string FailHeading = "МИССИЯ ОРЫНДАЛМАДЫ";
     public const float AutopilotDelay = 0.05f;
     /// <summary>Seconds a card shows before a key takes its button, so that it is seen first.</summary>
-    public const float KeyReadSeconds = 0.8f;
+    public const float KeyReadSeconds = 2f;
 
     /// <summary>The card on screen, or null.</summary>
     public static Canvas Shown { get; private set; }

@@ -94,6 +94,12 @@ public sealed class InteractSystem : Component
         return best;
     }
 
+    static bool OnOwnMount(Interactable it)
+    {
+        var mount = MountOf();
+        return mount != null && (it.transform == mount || IsUnder(it.transform, mount));
+    }
+
     static bool IsUnder(Transform t, Transform root)
     {
         for (var p = t.Parent; p != null; p = p.Parent) if (p == root) return true;
@@ -118,7 +124,8 @@ public sealed class InteractSystem : Component
     public override void LateUpdate()
     {
         if (marker == null || TouchRouter.Modal) return;
-        if (current != null && cam != null)
+        // the pupil's own horse is used from the saddle: a mark on it would stand on the rider's head
+        if (current != null && cam != null && !OnOwnMount(current))
         {
             var sp = cam.WorldToScreenPoint(current.transform.position + new Vector3(0, current.markerHeight, 0));
             var half = marker.sizeDelta / 2;
