@@ -60,6 +60,7 @@ public class ActorTests
         var near = Actor.Spawn("ch_herder", new Vector3(0, 0, 3), 0, "Бірінші", "");
         var far = Actor.Spawn("ch_herder", new Vector3(0, 0, 5), 0, "Екінші", "");
         Actor.Spawn("ch_herder", new Vector3(3, 0, 3), 0, "", "");
+        Actor.Spawn("ch_herder", new Vector3(10, 0, -3), 0, "Шеттегі", "");   // in front of the eye, beside the view
         r.Frames(1);
         var tags = NameTags.I;
         Assert.Equal(1, tags.ShownCount);

@@ -51,7 +51,8 @@ public sealed class NameTags : Component
             float d = Vector3.Distance(cp, head);
             if (d > Far) continue;
             var sp = cam.WorldToScreenPoint(head);
-            if (sp.Z <= 0) continue;
+            // a person beside or behind the view has no name on it: a tag held at the edge would stand for nobody there
+            if (sp.Z <= 0 || sp.X < 0 || sp.X > Screen.width) continue;
             seen.Add((a, d, sp));
         }
         seen.Sort((x, y) => x.dist.CompareTo(y.dist));
