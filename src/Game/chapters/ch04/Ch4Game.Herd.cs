@@ -44,11 +44,11 @@ public sealed partial class Ch4Game
     /// target while the pupil is far, and each stray in turn: its target, two hints and the grandfather's whistle.</summary>
     public static async Task Follow(MissionCtx c, FireKosh k, FireKosh.Spec spec, Tally t, Func<bool> done, Settings set)
     {
-        Transform handled = null;
-        bool far = false, whistled = false;
+        var leg = new EscortLeg(c, set.AtaFar, set.AtaNear);
+        bool whistled = false;
         string back = spec.strayBack;
         float since = 0;
-        int stage = 0, shown = -1;
+        int stage = 0;
         try
         {
             while (!done())
@@ -57,17 +57,14 @@ public sealed partial class Ch4Game
                 var stray = k.Stray;
                 if (stray != null)
                 {
-                    if (stray != handled)
+                    if (leg.Stray(stray))
                     {
-                        handled = stray;
-                        far = false;
                         since = Time.time;
                         stage = 0;
                         whistled = false;
                         t.strays++;
                         spec.strayRange = StrayRange;
                         c.Objective(T.StrayGoal);
-                        MissionHud.SetTarget(stray);
                     }
                     if (TouchRouter.Modal) since += Time.deltaTime;
                     float waited = Time.time - since;
@@ -91,35 +88,21 @@ public sealed partial class Ch4Game
                 }
                 else
                 {
-                    if (handled != null)
+                    if (leg.Back())
                     {
-                        handled = null;
-                        MissionHud.ClearTarget();
-                        shown = -1;
                         spec.strayRange = StrayRange;
                         spec.strayBack = back;
                     }
                     int alive = k.HerdTotal - k.HerdLost;
-                    if (alive != shown)
-                    {
-                        shown = alive;
-                        c.Objective(string.Format(T.Guard, alive, k.HerdTotal));
-                    }
-                    var p = c.Player();
-                    var l = k.LeaderT;
-                    if (p != null && l != null)
-                    {
-                        float d = Mathx.FlatDistance(p.position, l.position);
-                        if (!far && d > set.AtaFar) { far = true; MissionHud.SetTarget(l); }
-                        else if (far && d < set.AtaNear) { far = false; MissionHud.ClearTarget(); }
-                    }
+                    if (leg.Changed(alive)) c.Objective(string.Format(T.Guard, alive, k.HerdTotal));
+                    leg.Leader(k.LeaderT);
                 }
                 await c.Next();
             }
         }
         finally
         {
-            if (far || handled != null) MissionHud.ClearTarget();
+            leg.End();
             spec.strayRange = StrayRange;
             spec.strayBack = back;
         }
