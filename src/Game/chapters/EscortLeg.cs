@@ -55,8 +55,9 @@ public sealed class EscortLeg
         else if (onLeader && dist < near) { onLeader = false; MissionHud.ClearTarget(); }
     }
 
-    /// <summary>A drop owns the HUD: the leader's target is left to it and the objective is set again after it.</summary>
-    public void Drop() { onLeader = false; fresh = true; }
+    /// <summary>A drop owns the HUD: the leader's and a stray's target are left to it and the objective is set again
+    /// after it.</summary>
+    public void Drop() { onLeader = false; stray = null; fresh = true; }
 
     /// <summary>The leg's end: the HUD target goes when the leg holds it.</summary>
     public void End() { if (onLeader || stray != null) MissionHud.ClearTarget(); }

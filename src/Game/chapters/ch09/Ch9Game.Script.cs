@@ -272,47 +272,29 @@ public sealed partial class Ch9Game
         /// <paramref name="markLeader"/> allows). A load drop owns the objective and the target while it lasts.</summary>
         public async Task Follow(Func<bool> done, Func<bool> markLeader)
         {
-            Transform onStray = null;
-            int sFire = -2, sLoads = -1, sHerd = -1;
-            bool far = false;
+            var leg = new EscortLeg(c, set.FarOn, set.FarOff);
             try
             {
                 while (!done())
                 {
                     c.Check();
-                    if (k.DropActive) { onStray = null; sFire = -2; far = false; }
+                    if (k.DropActive) leg.Drop();
                     else if (k.Stray is { } s)
                     {
-                        if (s != onStray)
-                        {
-                            onStray = s; far = false;
-                            c.Objective(T.StrayGoal);
-                            MissionHud.SetTarget(s);
-                        }
+                        if (leg.Stray(s)) c.Objective(T.StrayGoal);
                     }
                     else
                     {
-                        if (onStray != null) { onStray = null; MissionHud.ClearTarget(); sFire = -2; }
+                        leg.Back();
                         int fire = FireDistance(wall, k.TailPoint);
                         int herd = k.HerdTotal - k.HerdLost;
-                        if (fire != sFire || k.Loads != sLoads || herd != sHerd)
-                        {
-                            sFire = fire; sLoads = k.Loads; sHerd = herd;
-                            c.Objective(Objective(fire, k.Loads, k.PackCount, herd, k.HerdTotal));
-                        }
-                        var lead = k.LeaderT;
-                        var p = c.Player();
-                        if (lead != null && p != null && (markLeader == null || markLeader()))
-                        {
-                            float d = Mathx.FlatDistance(p.position, lead.position);
-                            if (d > set.FarOn && !far) { far = true; MissionHud.SetTarget(lead); }
-                            else if (d < set.FarOff && far) { far = false; MissionHud.ClearTarget(); }
-                        }
+                        if (leg.Changed(fire, k.Loads, herd)) c.Objective(Objective(fire, k.Loads, k.PackCount, herd, k.HerdTotal));
+                        leg.Leader(k.LeaderT, markLeader == null || markLeader());
                     }
                     await c.Next();
                 }
             }
-            finally { if (far || onStray != null) MissionHud.ClearTarget(); }
+            finally { leg.End(); }
         }
     }
 
