@@ -36,20 +36,33 @@ public static class ChapterKit
         return (int)Math.Clamp(Math.Round(d, MidpointRounding.ToEven), 0, 100);
     }
 
+    /// <summary>A question's points: all of them when it was not asked (nothing held it up) or answered right, else 0.</summary>
+    public static float Asked(bool asked, bool right, float pts) => !asked || right ? pts : 0;
+
     /// <summary>"{0} / {1}" for a stat row.</summary>
     public static string Of(int have, int of) => string.Format("{0} / {1}", have, of);
 
     // ---------------------------------------------------------------- lines and content
 
-    /// <summary>The first story line of the record with this scene key, else the line at fallback, else null; a null
-    /// scene goes straight to the fallback (it never matches a line without a key).</summary>
-    public static Line Slide(Chapter ch, string scene, int fallback)
+    /// <summary>The first story line of the record with this scene key (said by <paramref name="who"/> when given), else
+    /// the line at fallback, else null; a null scene goes straight to the fallback (it never matches a line without a key).</summary>
+    public static Line Slide(Chapter ch, string scene, int fallback, string who = null)
     {
         var story = ch?.story;
         if (story == null) return null;
         if (scene != null)
-            foreach (var l in story) if (l != null && l.scene == scene) return l;
+            foreach (var l in story) if (l != null && l.scene == scene && (who == null || l.who == who)) return l;
         return fallback >= 0 && fallback < story.Count ? story[fallback] : null;
+    }
+
+    /// <summary>The story line at index when it has the scene, else the first line of the scene, else null.</summary>
+    public static Line SlideAt(Chapter ch, string scene, int index)
+    {
+        var story = ch?.story;
+        if (story == null) return null;
+        if (index >= 0 && index < story.Count && story[index]?.scene == scene) return story[index];
+        foreach (var l in story) if (l != null && l.scene == scene) return l;
+        return null;
     }
 
     /// <summary>A story line told again in a voice: its year, scene, text and source under the voice's key and name;

@@ -82,11 +82,11 @@ public class Ch4ScoreTests
         Assert.StartsWith("4-тарау · ", m.Header);
         Assert.IsType<Ch4Game>(Missions.Find("ch4", "game"));
         var ch = Content.Chapter("ch4");
-        Assert.Equal("fort", Ch4Game.Slide(ch, "fort", 3).scene);
-        Assert.Equal("petersburg", Ch4Game.Slide(ch, "petersburg", 1).scene);
-        Assert.Equal("border", Ch4Game.Slide(ch, "border", 0).scene);   // not at that index: the first of the scene
-        Assert.Null(Ch4Game.Slide(ch, "nowhere", 0));
-        Assert.Null(Ch4Game.Slide(null, "fort", 3));
+        Assert.Equal("fort", ChapterKit.SlideAt(ch, "fort", 3).scene);
+        Assert.Equal("petersburg", ChapterKit.SlideAt(ch, "petersburg", 1).scene);
+        Assert.Equal("border", ChapterKit.SlideAt(ch, "border", 0).scene);   // not at that index: the first of the scene
+        Assert.Null(ChapterKit.SlideAt(ch, "nowhere", 0));
+        Assert.Null(ChapterKit.SlideAt(null, "fort", 3));
     }
 }
 

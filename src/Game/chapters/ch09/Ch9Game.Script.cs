@@ -65,7 +65,7 @@ public sealed partial class Ch9Game
             if (daulet != null && p != null) daulet.Face(p.position);
             MyHorse(c);
             await c.Banner(T.Autumn, T.AutumnSub, false, 4);
-            var line = Slide(ch, "zhaiyk_river", Ch9Voices.Elder.Who, 5);
+            var line = ChapterKit.Slide(ch, "zhaiyk_river", 5, Ch9Voices.Elder.Who);
             if (line != null)
             {
                 daulet?.Talk(true);
@@ -243,7 +243,7 @@ public sealed partial class Ch9Game
             c.Objective(T.Goal5);
             await c.Talk(new[] { Ch9Voices.Older.Says(T.Frame) });
             t.board = await FlagBoard.Run(c, HostsBoard());
-            var line = Slide(ch, "zhetysu", "jyrau", 8);
+            var line = ChapterKit.Slide(ch, "zhetysu", 8, "jyrau");
             if (line != null) await c.Talk(new[] { Copy(line, T.Book, "book") });
             await c.Talk(new[] { Ch9Voices.Older.Says(T.Final) });
         }
