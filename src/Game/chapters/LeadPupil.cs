@@ -189,7 +189,7 @@ public static class LeadPupil
                 return false;
             case Come come:
                 c.Toast(come.Text);
-                if (s.Target?.gameObject.GetComponent<Actor>() is { } a) c.Beside(ct => WalkOver(a, p, ct), "a person comes over");
+                if (s.Target?.gameObject.GetComponent<Actor>() is { } a) c.Beside(ct => WalkOver(c.Ground, a, p, ct), "a person comes over");
                 return false;
             case UseIt:
                 if (it != null && EngineObject.Alive(it)) it.Use();
@@ -217,13 +217,13 @@ public static class LeadPupil
     }
 
     /// <summary>The person walks to a free spot 2.2 m before the pupil and faces them; an error is logged.</summary>
-    public static async Task WalkOver(Actor a, Transform p, CancellationToken ct = default)
+    public static async Task WalkOver(FreeGround ground, Actor a, Transform p, CancellationToken ct = default)
     {
         if (!EngineObject.Alive(a) || p == null || !EngineObject.Alive(p.gameObject)) return;
         var d = p.position - a.transform.position; d.Y = 0;
         if (d.LengthSquared() < 0.001f) return;
         var dir = -World.FlatDir(d);
-        var target = Ch16Ground.Free(p.position + 2.2f * dir, 1.2f, 6, a.transform);
+        var target = ground.Free(p.position + 2.2f * dir, 1.2f, FreeAsk.Stand, a.transform, 6);
         try { await a.Walk(new[] { target }, ct); }
         catch (OperationCanceledException) { throw; }
         catch (Exception e) { Log.Exception(e, "a person walking over"); return; }

@@ -95,7 +95,7 @@ public sealed partial class Ch16Game : Mission
     /// <summary>The narrator's line: "1886", or "1886 · " and the page.</summary>
     public static Line Narr(string text, string page = null) => V.Narrator.Says(text, page);
 
-    public static float Flat(Vector3 v) => Ch16Ground.Flat(v);
+    public static float Flat(Vector3 v) => MissionCtx.Flat(v);
 
     /// <summary>The flat unit direction from a to b, or the fallback when they stand (nearly) on one spot.</summary>
     public static Vector3 Toward(Vector3 a, Vector3 b, Vector3 fallback)
@@ -208,7 +208,6 @@ public sealed partial class Ch16Game : Mission
     {
         var ch = ChapterKit.ContentOf(Id, "its history is left out");
         ChapterKit.Season(c, SeasonKind.Spring, 0);
-        ChapterKit.Finder(c, Ch16Ground.Reset);
         var run = new Aul(c, set ?? Settings.Default, ch);
         run.Layout();
         run.Kin();
