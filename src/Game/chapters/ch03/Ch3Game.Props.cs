@@ -157,13 +157,13 @@ public sealed partial class Ch3Game
         catch (OperationCanceledException) { shown.TakeDown(); throw; }
     }
 
-    /// <summary>Use the prop (2.8 m), or have it used for the pupil: the hint after 15 s (it stays), the prop used after
+    /// <summary>Use the prop (its button <c>UseRange</c> m), or have it used for the pupil: the hint after 15 s (it stays), the prop used after
     /// 40 s; time under a window or the dialogue does not count, nor anything under the autopilot. The prop's button has
     /// its values back afterwards.</summary>
     public static Task UseOr(MissionCtx c, GameObject target, string label, string goal, string nudge, Settings set)
         => !EngineObject.Alive(target) ? Task.CompletedTask : LeadPupil.Run(c, new LeadPupil.Step(goal)
         {
-            Target = target.transform, Button = new LeadPupil.Button(label, null, 2.8f, Keep: true),
+            Target = target.transform, Button = new LeadPupil.Button(label, null, set.UseRange, Keep: true),
             Stops = LeadPupil.Holds.Window | LeadPupil.Holds.Dialogue | LeadPupil.Holds.Autopilot,
             Hints = new LeadPupil.Hint[] { new LeadPupil.Say(set.UseNudge, nudge, Stays: true), new LeadPupil.UseIt(set.UseAuto) },
         });
