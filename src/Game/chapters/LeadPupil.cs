@@ -108,8 +108,8 @@ public static class LeadPupil
         }
     }
 
-    /// <summary>Runs the step: true when the pupil reached the goal or used the button; false when a hint ended it, or
-    /// without the target, the pupil or the button. The HUD target, the button and the step's toasts go however it
+    /// <summary>Runs the step: true when the pupil reached the goal or the button was used (by a <see cref="UseIt"/> hint
+    /// too); false when an <see cref="End"/> hint ended it, or without the target, the pupil or the button. The HUD target, the button and the step's toasts go however it
     /// ends; a stop comes out as the run's stop.</summary>
     public static async Task<bool> Run(MissionCtx c, Step s)
     {
@@ -195,7 +195,7 @@ public static class LeadPupil
                 return false;
             case Carry carry:
                 shown.TakeDown();
-                if (carry.Beyond <= 0 || d > carry.Beyond) Put(p, goal, carry.Gap, carry.Horse);
+                if (carry.Beyond <= 0 || d > carry.Beyond) Put(c, p, goal, carry.Gap, carry.Horse);
                 if (carry.Text != null) c.Toast(carry.Text);
                 return false;
             case Come come:
@@ -214,17 +214,14 @@ public static class LeadPupil
     }
 
     /// <summary>The pupil put <paramref name="gap"/> m from the goal on its own side (south of it when standing on it),
-    /// facing it; with <paramref name="horse"/> a rider's horse comes along and stands 2 m to the pupil's left.</summary>
-    public static void Put(Transform p, Vector3 goal, float gap, bool horse)
+    /// facing it; with <paramref name="horse"/> a rider's horse comes along (<see cref="ChapterKit.CarryTo"/>).</summary>
+    public static void Put(MissionCtx c, Transform p, Vector3 goal, float gap, bool horse)
     {
-        var rider = HorseRider.I;
-        var mount = horse && rider != null && rider.Riding && rider.Mount != null ? rider.Mount.GetComponentInChildren<Rideable>() : null;
         var u = MissionCtx.Flat(p.position - goal) < 0.1f ? -Vector3.UnitZ : World.FlatDir(p.position - goal);
         var at = goal + u * gap;
         float yaw = World.Yaw(goal - at);
-        World.Teleport(p, at, yaw);
-        if (mount != null && EngineObject.Alive(mount))
-            mount.transform.SetPositionAndRotation(World.Ground(at + Mathx.HeadingDir(yaw - 90) * 2), Mathx.Euler(0, yaw, 0));
+        if (horse) ChapterKit.CarryTo(c, at, yaw);
+        else World.Teleport(p, at, yaw);
     }
 
     /// <summary>The person walks to a free spot 2.2 m before the pupil and faces them; an error is logged.</summary>
