@@ -92,6 +92,23 @@ public sealed class HudButton : Component
         return (mn, mx);
     }
 
+    /// <summary>The disc at full size and the caption's letters under it (as wide as its text, not its box), in canvas units.</summary>
+    public (Vector2 min, Vector2 max) FaceBounds()
+    {
+        var s = rt.localScale;
+        rt.localScale = Vector3.One;
+        var (mn, mx) = rt.CanvasBounds();
+        if (!string.IsNullOrEmpty(label.text))
+        {
+            var (lmn, lmx) = label.rectTransform.CanvasBounds();
+            float mid = (mn.X + mx.X) / 2, w = MathF.Min(label.preferredWidth, lmx.X - lmn.X) / 2;
+            mn = new Vector2(MathF.Min(mn.X, mid - w), MathF.Min(mn.Y, lmn.Y));
+            mx = new Vector2(MathF.Max(mx.X, mid + w), mx.Y);
+        }
+        rt.localScale = s;
+        return (mn, mx);
+    }
+
     /// <summary>The disc and its caption as drawn this frame, in canvas units (reads only: nothing is re-laid out).</summary>
     public (Vector2 min, Vector2 max) DrawnBounds()
     {
