@@ -61,8 +61,7 @@ public sealed class EskeLetter : LetterMission
             sheet.Show(true);
             if (due && ok && hints.used == usedBefore) Progress.Reviewed(q.id, true);
             delivered[at] = true;
-            buttons[at].interactable = false;
-            LetterKit.Tint(buttons[at], ok ? Palette.Right : Palette.Wrong);
+            LetterKit.Settle(buttons[at], ok ? Palette.Right : Palette.Wrong);
             LetterKit.SetText(buttons[at], ok ? "Жетті!" : "Ертең қайта");
             if (ok) right++;
             answered++;
