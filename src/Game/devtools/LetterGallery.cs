@@ -15,20 +15,14 @@ public static class LetterGallery
     static GalleryItem Sheet(string name, string type, string ch, Action<List<Button>> act) => new(name,
         async () =>
         {
-            var day = Sample(type);
-            day.ch = ch;
-            var m = LetterMission.For(day);
-            ctx = new MissionCtx(m);
-            _ = Routines.Watch(Quiet(m.PlayBody(ctx, new LetterMission.Score())), "gallery letter");
+            Begin(type, ch);
             await Frame.Frames(3);
             act(GameObject.Find("LetterSheet")?.GetComponentsInChildren<Button>() ?? new List<Button>());
             await Frame.Frames(2);
         },
         async () =>
         {
-            ctx?.Abort();
-            ctx?.Cleanup();
-            ctx = null;
+            Stop();
             Toast.Hide(string.Format("Жауапта {0} әріп", 11));
             await Frame.Frames(2);
         });
@@ -37,11 +31,7 @@ public static class LetterGallery
     public static GalleryItem HomeFind => new("letter_home_find",
         async () =>
         {
-            var day = Sample("uiden");
-            day.ch = "ch8";
-            var m = LetterMission.For(day);
-            ctx = new MissionCtx(m);
-            _ = Routines.Watch(Quiet(m.PlayBody(ctx, new LetterMission.Score())), "gallery letter");
+            Begin("uiden", "ch8");
             for (int i = 0; i < 600 && GameObject.Find("LetterSheet") == null; i++)
             {
                 await Frame.Next();
@@ -53,9 +43,7 @@ public static class LetterGallery
         },
         async () =>
         {
-            ctx?.Abort();
-            ctx?.Cleanup();
-            ctx = null;
+            Stop();
             await Frame.Frames(2);
         });
 
@@ -63,11 +51,7 @@ public static class LetterGallery
     public static GalleryItem ClassGoal => new("letter_class_goal",
         async () =>
         {
-            var day = Sample("synyp");
-            day.ch = "ch10";
-            var m = LetterMission.For(day);
-            ctx = new MissionCtx(m);
-            _ = Routines.Watch(Quiet(m.PlayBody(ctx, new LetterMission.Score())), "gallery letter");
+            Begin("synyp", "ch10");
             for (int i = 0; i < 120 && GameObject.Find("LetterSheet") == null; i++) await Frame.Next();
             Time.timeScale = 0;
             await Frame.Frames(2);
@@ -75,11 +59,27 @@ public static class LetterGallery
         async () =>
         {
             Time.timeScale = 1;
-            ctx?.Abort();
-            ctx?.Cleanup();
-            ctx = null;
+            Stop();
             await Frame.Frames(2);
         });
+
+    /// <summary>A kind's body played in a context of its own on a sample day of the chapter.</summary>
+    static void Begin(string type, string ch)
+    {
+        var day = Sample(type);
+        day.ch = ch;
+        var m = LetterMission.For(day);
+        ctx = new MissionCtx(m);
+        _ = Routines.Watch(Quiet(m.PlayBody(ctx, new LetterMission.Score())), "gallery letter");
+    }
+
+    /// <summary>The played body stopped and its sheet and windows gone.</summary>
+    static void Stop()
+    {
+        ctx?.Abort();
+        ctx?.Cleanup();
+        ctx = null;
+    }
 
     static string Label(Button b) => b.gameObject.GetComponentInChildren<UIText>()?.text ?? "";
 
@@ -106,20 +106,14 @@ public static class LetterGallery
     static GalleryItem Played(string name, string type, string ch, Func<Task> drive) => new(name,
         async () =>
         {
-            var day = Sample(type);
-            day.ch = ch;
-            var m = LetterMission.For(day);
-            ctx = new MissionCtx(m);
-            _ = Routines.Watch(Quiet(m.PlayBody(ctx, new LetterMission.Score())), "gallery letter");
+            Begin(type, ch);
             for (int i = 0; i < 120 && GameObject.Find("LetterSheet") == null; i++) await Frame.Next();
             await drive();
             await Frame.Frames(2);
         },
         async () =>
         {
-            ctx?.Abort();
-            ctx?.Cleanup();
-            ctx = null;
+            Stop();
             Toast.Clear();
             await Frame.Frames(2);
         });
