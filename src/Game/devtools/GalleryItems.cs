@@ -272,17 +272,23 @@ public static class GalleryItems
         }
     }
 
-    /// <summary>Answers the shown question wrong through its own buttons (a one-of-several or true/false question).</summary>
+    /// <summary>Answers the shown question wrong through its own buttons, whatever its kind.</summary>
     public static void AnswerWrong(QuizUI ui, Question q)
     {
-        if (q.t == "tf") { ui.answerButtons[q.truth ? 1 : 0].Click(); return; }
-        if (ui.answerButtons.Count == 0) { Answer(ui); return; }     // the other kinds: one mistake where they allow it
-        string right = q.o != null && q.a >= 0 && q.a < q.o.Count ? q.o[q.a] : null;
-        ui.answerButtons.FirstOrDefault(x => x.gameObject.GetComponentInChildren<UIText>()?.text != right)?.Click();
+        var area = ui.options.gameObject;
+        if (area.GetComponent<QuizErr>() is { } e) e.tap.Tapped((q.a + 1) % e.words.Count);
+        else if (area.GetComponent<QuizWho>() is { } w) w.names[(q.a + 1) % w.names.Length].Click();
+        else if (q.t == "tf") ui.answerButtons[q.truth ? 1 : 0].Click();
+        else if (ui.answerButtons.Count > 0)
+        {
+            string right = q.o != null && q.a >= 0 && q.a < q.o.Count ? q.o[q.a] : null;
+            ui.answerButtons.FirstOrDefault(x => x.gameObject.GetComponentInChildren<UIText>()?.text != right)?.Click();
+        }
+        else Answer(ui);     // match, order, sort, line: a first try that is wrong
     }
 
     /// <summary>The first question of the kind in the content ("one" also takes questions with no kind).</summary>
-    static Question SampleQuestion(string kind)
+    public static Question SampleQuestion(string kind)
     {
         foreach (var ch in Content.Data.chapters)
             if (ch?.quiz != null)

@@ -183,14 +183,25 @@ public static class LetterGallery
         }
     });
 
-    /// <summary>A letter's question with its hint taken: the hint button spent and the hint's notice.</summary>
-    public static GalleryItem QuizHint => Played("letter_quiz_hint", "eske", "ch9", async () =>
-    {
-        SheetButtons().FirstOrDefault(b => b.interactable && Label(b).Contains("-ауыл", StringComparison.Ordinal))?.Click();
-        for (int i = 0; i < 60 && GameObject.Find("LetterHint") == null; i++) await Frame.Next();
-        GameObject.Find("LetterHint")?.GetComponentInChildren<Button>()?.Click();
-        await Frame.Frames(2);
-    });
+    /// <summary>A letter's question with its hint taken: the hint button spent and the hint's notice. The question is
+    /// the content's first one-of-several (the letters' own pick follows the pupil's id and the date).</summary>
+    public static GalleryItem QuizHint => new("letter_quiz_hint",
+        async () =>
+        {
+            var day = Sample("eske");
+            day.ch = "ch9";
+            ctx = new MissionCtx(LetterMission.For(day));
+            _ = Routines.Watch(Quiet(LetterKit.Ask(ctx, GalleryItems.SampleQuestion("one"), new LetterKit.Hints(3), day, "")), "gallery letter hint");
+            for (int i = 0; i < 60 && GameObject.Find("LetterHint") == null; i++) await Frame.Next();
+            GameObject.Find("LetterHint")?.GetComponentInChildren<Button>()?.Click();
+            await Frame.Frames(2);
+        },
+        async () =>
+        {
+            Stop();
+            Toast.Clear();
+            await Frame.Frames(2);
+        });
 
     /// <summary>Yesterday's letter still waiting: its envelope says so.</summary>
     static Letters.Day Yesterdays(string type)

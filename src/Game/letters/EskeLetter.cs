@@ -24,7 +24,7 @@ public sealed class EskeLetter : LetterMission
         var qs = Letters.Due(DayRecord, ch, Questions);
         string cargo = LetterData.Cargo(ch);
         var sheet = LetterKit.Open(c, "Еске түсір: шабарман");
-        var map = Ui.Fill(Ui.Rect(sheet.body, "Map"), 60, 60, 60, 130);
+        var map = Ui.Fill(Ui.Rect(sheet.body, "Map"), 60, 60, 60, 160);
         var tex = LetterData.MapTexture(ch, out var window);
         if (tex != null)
         {
