@@ -450,19 +450,6 @@ public static class ChapterKit
         });
     }
 
-    /// <summary>The dismounted pupil at a point facing yaw; a rider's horse comes along and stands 2 m to the pupil's
-    /// left.</summary>
-    public static void CarryTo(MissionCtx c, Vector3 at, float yaw)
-    {
-        var p = c?.Player();
-        if (p == null) return;
-        var rider = HorseRider.I;
-        var horse = rider != null && rider.Riding && rider.Mount != null ? rider.Mount.GetComponentInChildren<Rideable>() : null;
-        World.Teleport(p, at, yaw);
-        if (horse != null && EngineObject.Alive(horse))
-            horse.transform.SetPositionAndRotation(World.Ground(at + Mathx.HeadingDir(yaw - 90) * 2), Mathx.Euler(0, yaw, 0));
-    }
-
     /// <summary>Marks along a leg that fire once each, in order: the next fires on the first step whose distance has
     /// reached its mark while <c>ready</c> allows.</summary>
     public sealed class Milestones

@@ -195,7 +195,7 @@ public static class LeadPupil
                 return false;
             case Carry carry:
                 shown.TakeDown();
-                if (carry.Beyond <= 0 || d > carry.Beyond) Put(c, p, goal, carry.Gap, carry.Horse);
+                if (carry.Beyond <= 0 || d > carry.Beyond) Put(p, goal, carry.Gap, carry.Horse);
                 if (carry.Text != null) c.Toast(carry.Text);
                 return false;
             case Come come:
@@ -214,14 +214,17 @@ public static class LeadPupil
     }
 
     /// <summary>The pupil put <paramref name="gap"/> m from the goal on its own side (south of it when standing on it),
-    /// facing it; with <paramref name="horse"/> a rider's horse comes along (<see cref="ChapterKit.CarryTo"/>).</summary>
-    public static void Put(MissionCtx c, Transform p, Vector3 goal, float gap, bool horse)
+    /// facing it; with <paramref name="horse"/> a rider's horse comes along and stands 2 m to the pupil's left.</summary>
+    public static void Put(Transform p, Vector3 goal, float gap, bool horse)
     {
+        var rider = HorseRider.I;
+        var mount = horse && rider != null && rider.Riding && rider.Mount != null ? rider.Mount.GetComponentInChildren<Rideable>() : null;
         var u = MissionCtx.Flat(p.position - goal) < 0.1f ? -Vector3.UnitZ : World.FlatDir(p.position - goal);
         var at = goal + u * gap;
         float yaw = World.Yaw(goal - at);
-        if (horse) ChapterKit.CarryTo(c, at, yaw);
-        else World.Teleport(p, at, yaw);
+        World.Teleport(p, at, yaw);
+        if (mount != null && EngineObject.Alive(mount))
+            mount.transform.SetPositionAndRotation(World.Ground(at + Mathx.HeadingDir(yaw - 90) * 2), Mathx.Euler(0, yaw, 0));
     }
 
     /// <summary>The person walks to a free spot 2.2 m before the pupil and faces them; an error is logged.</summary>

@@ -155,7 +155,7 @@ public sealed partial class Ch3Game
                     c.Toast(T.GuideNudge);
                     break;
                 case Guide.Act.Carry:
-                    LeadPupil.Put(c, p, at, set.GuideGap, false);
+                    LeadPupil.Put(p, at, set.GuideGap, false);
                     c.Toast(T.GuideHelp);
                     break;
             }
