@@ -172,8 +172,9 @@ public static class LeadPupil
             if (s.ClearObjective) c.Objective("");
         }
         var me = c.Player();
-        if (s.Face && me != null && hasTarget && s.Target.gameObject.GetComponent<Actor>() is { } a && EngineObject.Alive(a)) a.Face(me.position);
-        return used || !ended && me != null && Reached(me);
+        bool there = !hasTarget || EngineObject.Alive(s.Target.gameObject);
+        if (s.Face && me != null && hasTarget && there && s.Target.gameObject.GetComponent<Actor>() is { } a) a.Face(me.position);
+        return used || !ended && me != null && there && Reached(me);
     }
 
     static bool Held(Holds h)
