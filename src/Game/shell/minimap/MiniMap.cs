@@ -321,6 +321,7 @@ public sealed class MiniMap : Component, IKeyWindow
         var source = MapPicture.SourceFor(mapInfo.id);
         tex = MapPicture.Cached(source);
         if (tex == null) painter = new MapPicture.Painter(source);
+        StartTrace.Mark($"minimap picture cached {tex != null}");
     }
 
     void SetPicture(Texture t)

@@ -13,7 +13,9 @@ public static class GameApp
     /// (or nearly) when the loading screen first needs them, instead of after the window has opened.</summary>
     public static void Preload()
     {
+        StartTrace.Mark("preload");
         var files = preloadedFiles = FontAsset.FindSystemFont();
+        StartTrace.Mark("font found");
         preloaded = true;
         // the atlas is kept beside the preferences, so later starts read it instead of rasterising
         string cacheDir = Application.ConfigFolderUsable ? Application.ConfigPath : null;
@@ -24,8 +26,14 @@ public static class GameApp
                 Log.Info($"font: atlas {(f.fromCache ? "read from the cache" : "built")} in {f.buildMilliseconds:0} ms");
                 return f;
             });
+        StartTrace.Mark("font task");
         picture = Task.Run(() => LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
+        Engine.FindStartupHooksAhead(typeof(GameApp).Assembly);
+        Content.ReadAhead();
+        Variety.ReadAhead();
+        StartTrace.Mark("hooks task");
         MapGround.Prepare(MapRegistry.Default);   // the first world's ground
+        StartTrace.Mark("ground task");
     }
 
     /// <summary>Registers resources and scenes. Returns false (with a logged reason) when the game cannot run.</summary>
@@ -39,14 +47,18 @@ public static class GameApp
         }
         var (regular, bold) = fontFiles.Value;
         // a stored value outside these reads as the reader's default (a NaN or negative stick size froze the player)
+        StartTrace.Mark("configure");
         Prefs.Limit("cam.sensitivity", 0.1f, 10f);
         Prefs.Limit("stick.scale", 0.5f, 2.5f);
         var early = font; var painting = picture;
         Resources.Provide("UI/loading_bg", () => painting != null ? painting.GetAwaiter().GetResult() : LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
+        StartTrace.Mark("prefs");
         Portraits.Register();
         SceneManager.Register(BootScene, BuildBootScene);
         ActorModels.Register();
+        StartTrace.Mark("registered");
         MapScenes.RegisterAll();
+        StartTrace.Mark("maps registered");
         // a font that passed the file check may still fail while loading or draw nothing: then DejaVu Sans. With a
         // window its atlas is awaited here (the loading screen needs it at once), so a start without text never opens
         if (early == null) { Resources.Provide(Ui.FontPath, () => FontAsset.LoadWithFallback(regular, bold)); return true; }

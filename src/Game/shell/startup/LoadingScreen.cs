@@ -39,7 +39,18 @@ public sealed class LoadingScreen : Component
 
     public void SetProgress(float p) => target = MathF.Max(target, Mathx.Clamp01(p));
 
-    public void Close() { closing = true; target = 1; }
+    /// <summary>Seconds the bar takes to fill what is left of it once the load has finished.</summary>
+    public const float FillOnClose = 0.12f;
+
+    /// <summary>How fast the bar rises, in bar lengths a second: eased while loading, quick once the load is done.</summary>
+    float rate = 1.5f;
+
+    public void Close()
+    {
+        StartTrace.Mark($"close shown {shown:0.00}");
+        closing = true; target = 1;
+        rate = MathF.Max(rate, (1 - shown) / FillOnClose);
+    }
 
     public override void OnEnable() => open.Add(this);
     public override void OnDisable() => open.Remove(this);
@@ -54,7 +65,9 @@ public sealed class LoadingScreen : Component
 
         Ui.Fill(Ui.Image(root, "Black", Color.black, null, true).rectTransform);
 
+        StartTrace.Mark("ls canvas");
         var tex = Resources.Load<Texture>("UI/loading_bg");
+        StartTrace.Mark("ls picture");
         if (tex != null)
         {
             var r = Ui.Rect(root, "Picture");
@@ -91,7 +104,9 @@ public sealed class LoadingScreen : Component
         br.anchorMin = Vector2.Zero; br.anchorMax = new Vector2(shown, 1);
         br.offsetMin = Vector2.Zero; br.offsetMax = Vector2.Zero;
 
+        StartTrace.Mark("ls texts");
         var f = Content.RandomFact();
+        StartTrace.Mark("ls fact");
         fact = Ui.Text(root, "Fact", string.IsNullOrEmpty(f) ? "" : "<color=#F2C14E><b>Білесің бе?</b></color>  " + f, 38, new Color(1, 1, 1, 0.92f), TextAlign.TopLeft, false);
         var fr = fact.rectTransform;
         fr.anchorMin = Vector2.Zero; fr.anchorMax = new Vector2(1, 0);
@@ -101,11 +116,12 @@ public sealed class LoadingScreen : Component
     public override void Update()
     {
         float dt = Time.unscaledDeltaTime;
-        shown = Mathx.MoveTowards(shown, target, 1.5f * dt);
+        shown = Mathx.MoveTowards(shown, target, rate * dt);
         bar.rectTransform.anchorMax = new Vector2(shown, 1);
         if (closing && shown >= 0.999f)
         {
             group.alpha = Mathx.MoveTowards(group.alpha, 0, dt / 0.4f);
+            if (group.blocksRaycasts) StartTrace.Mark("fade");
             group.blocksRaycasts = false;
             if (group.alpha <= 0) Destroy(gameObject);
         }
