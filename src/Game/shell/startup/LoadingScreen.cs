@@ -37,19 +37,26 @@ public sealed class LoadingScreen : Component
         return ls;
     }
 
-    public void SetProgress(float p) => target = MathF.Max(target, Mathx.Clamp01(p));
+    /// <summary>Raises the progress to show; the bar reaches it within <see cref="CatchUp"/> seconds.</summary>
+    public void SetProgress(float p)
+    {
+        p = Mathx.Clamp01(p);
+        if (p <= target) return;
+        target = p;
+        rate = MathF.Max(MinRate, (target - shown) / CatchUp);
+    }
 
-    /// <summary>Seconds the bar takes to fill what is left of it once the load has finished.</summary>
-    public const float FillOnClose = 0.12f;
+    /// <summary>Seconds the bar takes at most to rise to the progress it was given, so it never holds the world back
+    /// once the load is done; it rises at least <see cref="MinRate"/> bar lengths a second.</summary>
+    public const float CatchUp = 0.12f, MinRate = 1.5f;
 
-    /// <summary>How fast the bar rises, in bar lengths a second: eased while loading, quick once the load is done.</summary>
-    float rate = 1.5f;
+    float rate = MinRate;
 
     public void Close()
     {
         StartTrace.Mark($"close shown {shown:0.00}");
-        closing = true; target = 1;
-        rate = MathF.Max(rate, (1 - shown) / FillOnClose);
+        closing = true;
+        SetProgress(1);
     }
 
     public override void OnEnable() => open.Add(this);
