@@ -45,7 +45,6 @@ public sealed class DesktopRunner
         while (!Engine.QuitRequested && !StopRequested)
         {
             Engine.Step();
-            if (Time.frameCount < 4) StartTrace.Mark("frame");
             double now = tick.Elapsed.TotalSeconds;
             double frameMs = (now - last) * 1000; last = now;
             if (o.LoadingShot != null && !loadingShot && GameObject.Find("LoadingScreen")?.GetComponent<LoadingScreen>() is { shown: > 0.25f })
@@ -56,7 +55,6 @@ public sealed class DesktopRunner
             if (interactiveAt < 0 && WorldInteractive)
             {
                 interactiveAt = sinceStart.Elapsed.TotalSeconds;
-                StartTrace.Mark("interactive");
                 Log.Info($"world interactive {interactiveAt:0.00} s after start");
             }
             if (shownAt < 0 && WorldShown)

@@ -8,7 +8,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var started = Stopwatch.StartNew(); StartTrace.Mark("main");
+        var started = Stopwatch.StartNew();
         var opts = DesktopOptions.Parse(args, out var bad);
         if (opts == null) { Console.Error.WriteLine("borumel: " + bad); return DesktopOptions.BadArguments; }
         if (!opts.Headless && NoDisplay())
@@ -17,7 +17,6 @@ public static class Program
                                     "or without a screen under Xvfb (xvfb-run -a ./play.sh)");
             return 1;
         }
-        StartTrace.Mark("parsed");
         Application.Args = args;
         StoredFile.Background = true;   // saves are written on a worker thread; the ones waiting go to disk before exit
         AppDomain.CurrentDomain.ProcessExit += (_, _) => StoredFile.FlushAll();
@@ -31,7 +30,6 @@ public static class Program
             Progress.UseTestFile();
             Letters.UseTestFile();
         }
-        StartTrace.Mark("redirected");
         DebugPanel.StartedForDevelopment = opts.Dev;
         // one copy per data folder: a second one would write its results over the first one's
         foreach (var dir in new[] { Application.DataPathSetting, Application.ConfigPathSetting })
@@ -42,18 +40,13 @@ public static class Program
                 return 1;
             }
 
-        StartTrace.Mark("locked");
         if (!opts.Headless) GameApp.Preload();   // font and loading picture on worker threads while the window opens
-        StartTrace.Mark("preloaded");
         IBackend backend = opts.Headless
             ? new HeadlessBackend()
             : new RaylibBackend(opts.Width, opts.Height, "Борумел — Қазақстан тарихы", true);
-        StartTrace.Mark("window");
         Engine.Init(backend);
         if (!GameApp.Configure()) { Engine.Shutdown(); DataLock.ReleaseAfterFailedStart(); return 2; }
-        StartTrace.Mark("configured");
         GameApp.Start();
-        StartTrace.Mark("started");
 
         // a stop signal (an outer time-out) ends the loop on the main thread, so a smoke run still writes its report
         using var term = opts.Smoke ? System.Runtime.InteropServices.PosixSignalRegistration.Create(

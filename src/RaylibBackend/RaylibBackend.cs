@@ -28,7 +28,6 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), title ?? "");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib: the window could not be opened (no display?)");
-        StartTrace.Mark("initwindow");
         Raylib.SetExitKey(KeyboardKey.Null);
         if (resizable) Raylib.SetWindowMinSize(320, 180);
 
@@ -37,9 +36,7 @@ public sealed class RaylibBackend : IBackend
         refreshRates = new[] { refreshRate };
 
         world = new WorldRenderer(meshes, textures);
-        StartTrace.Mark("worldrenderer");
         ui = new UiRenderer(textures);
-        StartTrace.Mark("uirenderer");
         // the first unloading calls driver entry points never called before, and binding them allocates: done once
         // here, so the steady frame that first unloads what went unused allocates nothing
         meshes.WarmUnload();
@@ -48,7 +45,6 @@ public sealed class RaylibBackend : IBackend
         // (a software rasteriser finishes the frame's pixels there), the frame cap's wait left out
         RenderPipeline.FrameTimings = () => (drawMs > 0, (float)Engine.LastLogicMs, drawMs);
 
-        StartTrace.Mark("warmunload");
         // A machine without a sound card would only print the sound library's complaints.
         if (NoSoundCard()) { }
         else Raylib.InitAudioDevice();
@@ -197,17 +193,14 @@ public sealed class RaylibBackend : IBackend
             if (scale >= 0.999f) world.DrawWorld(frame, w, h, frameIndex);
             else DrawScaled(frame, w, h, scale);
         }
-        if (frameIndex < 20) StartTrace.Mark("drawn world");
         Poll();                                     // between the world and the UI
         ui.Draw(frame.ui, frameIndex);
-        if (frameIndex < 20) StartTrace.Mark("drawn ui");
         if (screenshotPath != null)
         {
             Capture(screenshotPath);
             screenshotPath = null;
         }
         Raylib.EndDrawing();
-        if (frameIndex < 20) StartTrace.Mark("swapped");
         drawMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         input.AfterPoll();
         WaitFrame();

@@ -115,11 +115,8 @@ public static class Engine
         var (of, ahead) = hookSearch;
         hookSearch = default;
         var hooks = ahead != null && of.SequenceEqual(assemblies) ? ahead.GetAwaiter().GetResult() : StartupHooks(assemblies);
-        StartTrace.Mark("hooks found");
         foreach (var h in hooks.Where(h => h.attr.when == HookTime.BeforeFirstScene)) Invoke(h.m);
-        StartTrace.Mark("hooks before");
         SceneManager.LoadScene(firstScene);
-        StartTrace.Mark("boot scene");
         foreach (var h in hooks.Where(h => h.attr.when == HookTime.AfterFirstScene)) Invoke(h.m);
     }
 
@@ -212,7 +209,6 @@ public static class Engine
                 var frame = RenderFrame.Collect();
                 b1 = GC.GetAllocatedBytesForCurrentThread();
                 Backend.Render(frame);
-                if (Time.frameCount < 30) StartTrace.Mark($"logic {LastLogicMs:0.0} collect {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:0.0}");
             }
             catch (Exception e) { Log.Exception(e, "render"); }
             LastRenderMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;

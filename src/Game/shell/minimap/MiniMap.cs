@@ -321,7 +321,6 @@ public sealed class MiniMap : Component, IKeyWindow
         var source = MapPicture.SourceFor(mapInfo.id);
         tex = MapPicture.Cached(source);
         if (tex == null) painter = new MapPicture.Painter(source);
-        StartTrace.Mark($"minimap picture cached {tex != null}");
     }
 
     /// <summary>The dark disc shown while there is no picture; the picture, opaque and clipped to the same circle, hides it

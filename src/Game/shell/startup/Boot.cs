@@ -19,7 +19,6 @@ public sealed class Boot : Component
     {
         DontDestroyOnLoad(gameObject);
         TouchRouter.Modal = true;
-        StartTrace.Mark("boot seq");
         var screen = LoadingScreen.Create();
         Failure = null;
         try { await Load(screen); }
@@ -42,13 +41,9 @@ public sealed class Boot : Component
 
     async Task LoadCovered(LoadingScreen screen)
     {
-        StartTrace.Mark("boot load");
         await Frame.Next();
-        StartTrace.Mark("boot frame1");
         Guides.PaintAhead(Book.Current);
-        StartTrace.Mark("painted ahead");
         var op = SceneManager.LoadSceneAsync(worldScene);
-        StartTrace.Mark("load async");
         if (op.error != null) throw op.error;
         op.allowSceneActivation = false;
         // the loading screen covers everything, so the build may take most of each frame
@@ -63,14 +58,12 @@ public sealed class Boot : Component
             }
         }
         finally { SceneManager.BuildBudget = budget; }
-        StartTrace.Mark("scene built");
         op.allowSceneActivation = true;
         while (!op.isDone)
         {
             screen.SetProgress(0.65f);
             await Frame.Next();
         }
-        StartTrace.Mark("scene active");
         if (op.error != null) throw op.error;
 
         var cam = Camera.main;
@@ -91,12 +84,9 @@ public sealed class Boot : Component
             cam.transform.rotation = rot;
             if (follow != null) follow.enabled = true;
         }
-        StartTrace.Mark("warmed");
         DialogueUI.Prewarm();
         QuizUI.Prewarm();
         Prewarm?.Invoke();
-        StartTrace.Mark("prewarmed");
         await Frame.Next();
-        StartTrace.Mark("boot end");
     }
 }

@@ -5,7 +5,7 @@ public static class GameApp
 
     static Task<FontAsset> font;
     /// <summary>The font files the preload found (its warnings said once), for Configure to take.</summary>
-    static (string regular, string bold)? preloadedFiles;
+    static Task<(string regular, string bold)?> preloadedFiles;
     static bool preloaded;
     static Task<Texture> picture;
 
@@ -13,33 +13,29 @@ public static class GameApp
     /// (or nearly) when the loading screen first needs them, instead of after the window has opened.</summary>
     public static void Preload()
     {
-        StartTrace.Mark("preload");
-        var files = preloadedFiles = FontAsset.FindSystemFont();
-        StartTrace.Mark("font found");
+        // the font file is checked on a worker too (it is read whole)
+        var files = preloadedFiles = Task.Run(FontAsset.FindSystemFont);
         preloaded = true;
         // the atlas is kept beside the preferences, so later starts read it instead of rasterising
         string cacheDir = Application.ConfigFolderUsable ? Application.ConfigPath : null;
-        if (files is var (regular, bold))
-            font = Task.Run(() =>
-            {
-                var f = FontAsset.FromFilesCached(regular, bold, cacheDir);
-                Log.Info($"font: atlas {(f.fromCache ? "read from the cache" : "built")} in {f.buildMilliseconds:0} ms");
-                return f;
-            });
-        StartTrace.Mark("font task");
+        font = files.ContinueWith(found =>
+        {
+            if (found.Result is not var (regular, bold)) return null;
+            var f = FontAsset.FromFilesCached(regular, bold, cacheDir);
+            Log.Info($"font: atlas {(f.fromCache ? "read from the cache" : "built")} in {f.buildMilliseconds:0} ms");
+            return f;
+        }, TaskScheduler.Default);
         picture = Task.Run(() => LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
         Engine.FindStartupHooksAhead(typeof(GameApp).Assembly);
         Content.ReadAhead();
         Variety.ReadAhead();
-        StartTrace.Mark("hooks task");
         MapGround.Prepare(MapRegistry.Default);   // the first world's ground
-        StartTrace.Mark("ground task");
     }
 
     /// <summary>Registers resources and scenes. Returns false (with a logged reason) when the game cannot run.</summary>
     public static bool Configure()
     {
-        var fontFiles = preloaded ? preloadedFiles : FontAsset.FindSystemFont();
+        var fontFiles = preloaded ? preloadedFiles.GetAwaiter().GetResult() : FontAsset.FindSystemFont();
         if (fontFiles == null)
         {
             Log.Error("no font with the Kazakh letters: install Debian's fonts-dejavu-core, or set BORUMEL_FONT to a TrueType file");
@@ -47,18 +43,14 @@ public static class GameApp
         }
         var (regular, bold) = fontFiles.Value;
         // a stored value outside these reads as the reader's default (a NaN or negative stick size froze the player)
-        StartTrace.Mark("configure");
         Prefs.Limit("cam.sensitivity", 0.1f, 10f);
         Prefs.Limit("stick.scale", 0.5f, 2.5f);
         var early = font; var painting = picture;
         Resources.Provide("UI/loading_bg", () => painting != null ? painting.GetAwaiter().GetResult() : LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
-        StartTrace.Mark("prefs");
         Portraits.Register();
         SceneManager.Register(BootScene, BuildBootScene);
         ActorModels.Register();
-        StartTrace.Mark("registered");
         MapScenes.RegisterAll();
-        StartTrace.Mark("maps registered");
         // a font that passed the file check may still fail while loading or draw nothing: then DejaVu Sans. With a
         // window its atlas is awaited here (the loading screen needs it at once), so a start without text never opens
         if (early == null) { Resources.Provide(Ui.FontPath, () => FontAsset.LoadWithFallback(regular, bold)); return true; }

@@ -54,7 +54,6 @@ public sealed class LoadingScreen : Component
 
     public void Close()
     {
-        StartTrace.Mark($"close shown {shown:0.00}");
         closing = true;
         SetProgress(1);
     }
@@ -72,9 +71,7 @@ public sealed class LoadingScreen : Component
 
         Ui.Fill(Ui.Image(root, "Black", Color.black, null, true).rectTransform);
 
-        StartTrace.Mark("ls canvas");
         var tex = Resources.Load<Texture>("UI/loading_bg");
-        StartTrace.Mark("ls picture");
         if (tex != null)
         {
             var r = Ui.Rect(root, "Picture");
@@ -111,9 +108,7 @@ public sealed class LoadingScreen : Component
         br.anchorMin = Vector2.Zero; br.anchorMax = new Vector2(shown, 1);
         br.offsetMin = Vector2.Zero; br.offsetMax = Vector2.Zero;
 
-        StartTrace.Mark("ls texts");
         var f = Content.RandomFact();
-        StartTrace.Mark("ls fact");
         fact = Ui.Text(root, "Fact", string.IsNullOrEmpty(f) ? "" : "<color=#F2C14E><b>Білесің бе?</b></color>  " + f, 38, new Color(1, 1, 1, 0.92f), TextAlign.TopLeft, false);
         var fr = fact.rectTransform;
         fr.anchorMin = Vector2.Zero; fr.anchorMax = new Vector2(1, 0);
@@ -128,7 +123,6 @@ public sealed class LoadingScreen : Component
         if (closing && shown >= 0.999f)
         {
             group.alpha = Mathx.MoveTowards(group.alpha, 0, dt / 0.4f);
-            if (group.blocksRaycasts) StartTrace.Mark("fade");
             group.blocksRaycasts = false;
             if (group.alpha <= 0) Destroy(gameObject);
         }
