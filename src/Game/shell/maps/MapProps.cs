@@ -44,9 +44,9 @@ public static class MapProps
             (perChunk[cz * chunks + cx] ??= new()).Add(p);
         }
         var r = new ChunkMeshes { count = props.Count, chunks = new List<(string, float, List<Mesh>)>[chunks * chunks] };
-        for (int i = 0; i < perChunk.Length; i++)
+        Parallel.For(0, perChunk.Length, i =>
         {
-            if (perChunk[i] == null) continue;
+            if (perChunk[i] == null) return;
             var groups = new SortedDictionary<string, (MapMeshBuilder b, float dist)>(StringComparer.Ordinal);
             foreach (var p in perChunk[i])
             {
@@ -63,7 +63,7 @@ public static class MapProps
                     meshes.Add(split.ToMesh($"Chunk_{i % chunks}_{i / chunks}_" + (meshes.Count == 0 ? g : g + meshes.Count)));
                 list.Add((g, e.dist, meshes));
             }
-        }
+        });
         r.ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return r;
     }
