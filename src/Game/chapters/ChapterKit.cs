@@ -447,8 +447,11 @@ public static class ChapterKit
     }
 
     /// <summary>A use step's stall hints: a toast after <c>Nudge</c> s, a stronger one after <c>Strong</c> s and,
-    /// after <c>Done</c> s, the step ended for the pupil.</summary>
-    public sealed record UseHints(float Nudge, string NudgeText, float Strong, string StrongText, float Done);
+    /// after <c>Done</c> s, the step ended for the pupil. With <c>Progress</c> above zero the clock starts again each
+    /// time the pupil comes that many metres nearer than ever; the stronger hint is dropped once <c>StrongDone</c>
+    /// holds (the way it names is behind the pupil).</summary>
+    public sealed record UseHints(float Nudge, string NudgeText, float Strong, string StrongText, float Done,
+        float Progress = 0, Func<bool> StrongDone = null);
 
     /// <summary>A thing or person to use with its button ("!", 2.6 m, used by the smoke test's aid), the objective
     /// and the HUD target on it, with the stall hints; <paramref name="helped"/> runs when the last hint ends the
@@ -468,9 +471,19 @@ public static class ChapterKit
         {
             c.Objective(goal);
             MissionHud.SetTarget(target.transform);
-            await Watch(c, () => !used && !done && EngineObject.Alive(it),
+            float best = float.MaxValue;
+            bool Nearer()
+            {
+                var p = c.Player();
+                if (hints.Progress <= 0 || p == null || !EngineObject.Alive(target)) return false;
+                float d = MissionCtx.Flat(p.position - target.transform.position);
+                if (d >= best - hints.Progress) return false;
+                best = d;
+                return true;
+            }
+            await Watch(c, () => !used && !done && EngineObject.Alive(it), Nearer,
                 new Stall(hints.Nudge, () => shown.Show(hints.NudgeText)),
-                new Stall(hints.Strong, () => shown.Show(hints.StrongText)),
+                new Stall(hints.Strong, () => shown.Show(hints.StrongText), hints.StrongDone),
                 new Stall(hints.Done, () => { done = true; shown.TakeDown(); helped?.Invoke(); }));
             c.Check();
         }
@@ -540,8 +553,9 @@ public static class ChapterKit
 
     // ---------------------------------------------------------------- stall hints
 
-    /// <summary>One step of a stall watcher: this many seconds of game time after the step began, do this once.</summary>
-    public readonly record struct Stall(float After, Action Act);
+    /// <summary>One step of a stall watcher: this many seconds of game time after the step began, do this once; a step
+    /// whose <c>Done</c> holds by then is dropped (what it would hint at is done).</summary>
+    public readonly record struct Stall(float After, Action Act, Func<bool> Done = null);
 
     /// <summary>Watches a waiting step once per frame while <paramref name="open"/> holds: each step fires once
     /// when its time has passed, counted on game time from the start of the step (an open window does not stop it),
@@ -562,7 +576,11 @@ public static class ChapterKit
                 await Frame.Next(c.Token);
                 if (moved != null && moved()) start = Time.time;
                 float waited = Time.time - start;
-                while (next < steps.Length && waited >= steps[next].After && open()) steps[next++].Act?.Invoke();
+                while (next < steps.Length && waited >= steps[next].After && open())
+                {
+                    var step = steps[next++];
+                    if (step.Done?.Invoke() != true) step.Act?.Invoke();
+                }
             }
         }
         catch (OperationCanceledException) { }
