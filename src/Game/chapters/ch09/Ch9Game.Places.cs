@@ -96,6 +96,9 @@ public sealed partial class Ch9Game
     public static Vector3[] Route() => new[] { R0, R1, R2, River, Landing, Halt, GapN, Gap, North, F2(), South, Refuge }
         .Select(FireKosh.Inside).ToArray();
 
+    /// <summary>The time to put a fallen load back (s): a hesitant pupil first reads the toast and finds the load.</summary>
+    public const float ReloadSeconds = 20;
+
     /// <summary>The herd: Ерден leading six loose horses and three hay horses from the Zhaiyk's far bank to the
     /// refuge; the Zhaiyk slows and floats it, the Elek only slows it.</summary>
     public static FireKosh.Spec KoshSpec() => new()
@@ -108,7 +111,7 @@ public sealed partial class Ch9Game
             new FireKosh.Water { at = River, radius = 11, surface = RiverSurface() },
             new FireKosh.Water { at = F2(), radius = 5.5f },
         },
-        reloadTime = 12,
+        reloadTime = ReloadSeconds,
         fell = T.Fell, reloadGoal = T.ReloadGoal, reloadLabel = T.Reload, reloaded = T.Reloaded, leftBehind = T.LeftBehind,
         leash = T.Leash, leashBack = T.LeashBack, strayOut = T.StrayOut, strayBack = T.StrayBack, strayFled = T.StrayFled, burned = T.Burned,
     };

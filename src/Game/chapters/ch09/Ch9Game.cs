@@ -52,13 +52,14 @@ public sealed partial class Ch9Game : Mission
     /// <param name="BalkWait">Time lost after a wrong answer at a ford, after its 3 s banner.</param>
     /// <param name="GapLateWait">Time lost when the gap was not spotted.</param>
     /// <param name="StrayWait">How long a stray still out after the gap leg has to be brought back.</param>
-    /// <param name="FarOn">Beyond this distance from Ерден the HUD target goes on him; back within <paramref name="FarOff"/> it goes.</param>
+    /// <param name="FarOn">Beyond this distance from Ерден the HUD target goes on him (so the way is always shown but
+    /// beside him); back within <paramref name="FarOff"/> it goes.</param>
     /// <param name="LeaderNear">How near Ерден the pupil comes at the Elek ford.</param>
     /// <param name="HintAfter">The climb to the lookout toasts its hint this long after it starts, and after
     /// <paramref name="CarryAfter"/> brings the pupil up (a summit is hard to reach by hand).</param>
     public sealed record Settings(
-        float Look = 20, float BalkWait = 5, float GapLateWait = 6, float StrayWait = 15,
-        float FarOn = 25, float FarOff = 20, float LeaderNear = 8,
+        float Look = 20, float BalkWait = 5, float GapLateWait = 6, float StrayWait = 30,
+        float FarOn = 8, float FarOff = 6, float LeaderNear = 8,
         float GateRadius = 3.5f, float StallRange = 3.2f, float FactSeconds = 3.5f,
         float HintAfter = 25, float CarryAfter = 50)
     {
