@@ -16,6 +16,8 @@ public sealed class DesktopOptions
     public bool Bench;
     /// <summary>Plays the built-in smoke test once the world is shown and quits with its result.</summary>
     public bool Smoke;
+    /// <summary>Prints the smoke run's chapters with their budgets (the chapter catalogue) and quits.</summary>
+    public bool Catalogue;
     public int BenchFrames = 600;
     /// <summary>The one bench case to measure (see BenchCases), or null for all in turn.</summary>
     public string BenchCase;
@@ -94,6 +96,7 @@ public sealed class DesktopOptions
         }),
         Seconds("-galleryWatchdog", 0, true, (o, s) => o.GalleryWatchdog = s),
         Flag("-smoke", o => o.Smoke = true),
+        Flag("-catalogue", o => o.Catalogue = true),
         Text("-smokeOnly", "chapter ids separated by commas", (o, v) => o.SmokeOnly = v),
         Text("-smokeSkip", "mission keys separated by commas", (o, v) => o.SmokeSkip = v),
         Seconds("-smokeWatchdog", 0, true, (o, s) => o.SmokeWatchdog = s),
