@@ -29,6 +29,8 @@ public sealed class DesktopOptions
     /// <summary>With the gallery: this process's share of its items (shard 1-based, of shards).</summary>
     public int GalleryShard = 1, GalleryShards = 1;
     public float GalleryWatchdog = global::Gallery.DefaultItemWatchdog;
+    /// <summary>With the gallery: only the items whose names contain one of these words (null for all).</summary>
+    public string[] GalleryOnly;
     /// <summary>Smoke test values; the smoke test reads them from the command line itself.</summary>
     public string SmokeOnly, SmokeSkip, LiveCode, LiveHost;
     public float SmokeWatchdog = SmokeTest.DefaultWatchdogSeconds;
@@ -95,6 +97,12 @@ public sealed class DesktopOptions
             o.GalleryShard = k; o.GalleryShards = n; return true;
         }),
         Seconds("-galleryWatchdog", 0, true, (o, s) => o.GalleryWatchdog = s),
+        new("-galleryOnly", "words of item names separated by commas", (o, v) =>
+        {
+            var words = v.Split(',', StringSplitOptions.TrimEntries);
+            if (words.Any(string.IsNullOrEmpty)) return false;
+            o.GalleryOnly = words; return true;
+        }),
         Flag("-smoke", o => o.Smoke = true),
         Flag("-catalogue", o => o.Catalogue = true),
         Text("-smokeOnly", "chapter ids separated by commas", (o, v) => o.SmokeOnly = v),
