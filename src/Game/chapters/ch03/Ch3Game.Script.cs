@@ -184,24 +184,13 @@ public sealed partial class Ch3Game
                 t.nameRight = await c.Ask(q, V.Daulet.Who, true);
             }
             await c.Talk(new[] { V.Narrator.Says(T.Burial, T.P21), ChapterKit.Say(daulet, T.Daulet, V.Daulet.Who, T.DauletStone) });
-            var cairn = Cairn(c, Ch3Ground.Free(g.R - g.Fwd * 5, 2, offPupil: true), root.transform);
-            await UseOr(cairn, T.StoneUse, T.StoneGoal, T.StoneNudge);
+            var cairn = Cairn(c, c.Ground.Free(g.R - g.Fwd * 5, 2, FreeAsk.Open with { PupilGap = 2 }), root.transform);
+            await UseOr(c, cairn, T.StoneUse, T.StoneGoal, T.StoneNudge, set);
             t.stone = true;
             FireProps.Part(cairn.transform, FireProps.Ball, Stone, new Vector3(0.1f, 1.25f, 0), new Vector3(0.45f, 0.3f, 0.4f));
             c.Objective("");
             await c.Talk(new[] { V.Narrator.Says(T.Batyr) });
             EngineObject.Destroy(root);
-        }
-
-        /// <summary>Use the prop, or have it used for the pupil after the hints.</summary>
-        async Task UseOr(GameObject target, string label, string goal, string nudge)
-        {
-            var it = Components.GetOrAdd<Interactable>(target);
-            it.auto = true;
-            bool done = false;
-            c.Beside(ct => UseNudge(c, it, () => done, nudge, set, ct), "ch3 use nudge");
-            try { await c.Use(target, label, goal, "!", 2.8f); }
-            finally { done = true; }
         }
 
         // ------------------------------------------------------------ 1730: Аңырақай
@@ -218,7 +207,7 @@ public sealed partial class Ch3Game
             if (p != null) World.Teleport(p, g.anyr, h);
             if (aide != null && EngineObject.Alive(aide))
             {
-                aide.transform.position = Ch3Ground.Free(g.anyr + side * 2.4f + fwd * 1, 1.8f);
+                aide.transform.position = c.Ground.Free(g.anyr + side * 2.4f + fwd * 1, 1.8f, FreeAsk.Open);
                 if (p != null) aide.Face(p.position);
             }
             var root = c.Keep(new GameObject("Ch3_Anyrakai"));

@@ -94,7 +94,6 @@ public sealed partial class Ch6Game : Mission
     {
         var ch = ChapterKit.ContentOf(Id, "the duel's story lines are left out");
         ChapterKit.Season(c, SeasonKind.Autumn, 0, restore: SeasonKind.Spring);
-        ChapterKit.Finder(c, Ch6Ground.Reset);
         var f = Gather(c);
         var cards = ReignsData.Cards(Id, out var end);
         if (cards == null) Log.Warning("ch6: no decision cards in the content; the council is left out");
@@ -108,7 +107,7 @@ public sealed partial class Ch6Game : Mission
     {
         ChapterKit.Dismount();
         var p = c.Player();
-        var spot = Ch6Ground.Spot(S.Spawn);
+        var spot = World.Marker(S.Spawn);
         OrdaFrame f;
         if (spot != null)
         {
@@ -139,7 +138,7 @@ public sealed partial class Ch6Game : Mission
     public static Vector3 Dir(float deg) => Mathx.HeadingDir(deg);
 
     /// <summary>The length of d on the ground plane.</summary>
-    public static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+    public static float Flat(Vector3 d) => Mathx.FlatLength(d);
 
     /// <summary>d on the ground plane, normalised; <paramref name="fallback"/> when it is (nearly) zero.</summary>
     public static Vector3 FlatUnit(Vector3 d, Vector3 fallback)

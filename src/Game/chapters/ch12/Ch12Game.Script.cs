@@ -84,9 +84,9 @@ public sealed partial class Ch12Game
         /// <summary>Before the hill: the gate question, then the board.</summary>
         public async Task Battle()
         {
-            if (Ch12Ground.Spot(Ch12Spots.Tastobe) == null) Log.Warning("ch12: no spot \"Tastobe\"; the hill is the highest dry point of the map");
-            hill = Ch12Ground.Hill();
-            dir = Ch12Ground.AwayFrom(hill);
+            if (World.Marker(Ch12Spots.Tastobe) == null) Log.Warning("ch12: no spot \"Tastobe\"; the hill is the highest dry point of the map");
+            hill = c.Ground.Hill(Ch12Spots.Tastobe);
+            dir = c.Ground.AwayFrom(hill);
             start = World.Land(hill + 24 * dir);
             var p = c.Player();
             if (p != null) World.Teleport(p, start + 6 * dir, World.Yaw(hill - start));
@@ -119,7 +119,7 @@ public sealed partial class Ch12Game
         public async Task Lead()
         {
             var route = new List<Vector3> { World.Land(start - 38 * dir) };
-            route.AddRange(Ch12Ground.Valley(start, dir, 4, 15));
+            route.AddRange(c.Ground.Valley(start, dir, 4, 15));
             k = FireKosh.Build(c, KoshSpec(route.ToArray()));
             k.LeashOn = false;
             var p = c.Player();
@@ -135,7 +135,7 @@ public sealed partial class Ch12Game
         /// <summary>What the defeat cost, and the day to remember.</summary>
         public async Task Defeat()
         {
-            await Say(Slide(ch, "tastobe", 6));
+            await Say(ChapterKit.Slide(ch, "tastobe", 6));
             await c.Talk(new[] { Narr(T.After1, T.P92), Narr(T.After2, T.P92) });
             var q = Question(Ch12Questions.TastobeDate);
             if (q == null) return;
@@ -151,7 +151,7 @@ public sealed partial class Ch12Game
         {
             await c.Banner(T.Dec, T.DecSub, false, 3.5f);
             var near = k != null ? k.PointAt(k.End) : c.Player()?.position ?? Vector3.Zero;
-            Ch12Ground.FlatStrip(near, 34, 12, out a, out b);
+            c.Ground.FlatStrip(near, 34, 12, out a, out b);
             ice = IceCrossing.Build(c, a, b, 12);
             var p = c.Player();
             if (p != null) World.Teleport(p, a, World.Yaw(b - a));
@@ -191,14 +191,14 @@ public sealed partial class Ch12Game
         {
             Season.Apply(SeasonKind.Summer, 0);
             await c.Banner(T.News, T.NewsSub, false, 3);
-            await Say(Slide(ch, "kiyl_river", 7));
+            await Say(ChapterKit.Slide(ch, "kiyl_river", 7));
             var q = Question(Ch12Questions.IsataiFell);
             if (q != null)
             {
                 t.q8Asked = true;
                 t.q8Right = await c.Ask(q, "elder", record: true);
             }
-            await Say(Slide(ch, null, 8));
+            await Say(ChapterKit.Slide(ch, null, 8));
             await Say(V.Messenger.Says(T.Hook));
         }
     }

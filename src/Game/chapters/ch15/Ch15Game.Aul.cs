@@ -48,22 +48,22 @@ public sealed partial class Ch15Game
             await c.Banner(T.Evening, T.EveningSub, false, 3);
             var me = c.Player();
             Vector3 stand;
-            var spot = Ch6Ground.Spot(S.KaratauAul);
+            var spot = World.Marker(S.KaratauAul);
             if (spot != null)
             {
                 var F = Fwd(spot.transform);
-                fire = Ch6Ground.Free(spot.transform.position + 1.5f * F, 3, me, true);
-                stand = Ch6Ground.Free(fire - 6 * F, 1.8f, me, false);
+                fire = c.Ground.Free(spot.transform.position + 1.5f * F, 3, FreeAsk.CrowdKept, me);
+                stand = c.Ground.Free(fire - 6 * F, 1.8f, FreeAsk.Crowd, me);
             }
             else
             {
                 Log.Warning("ch15: no spot \"KaratauAul\"; the aul stands on flat ground to the left of the town");
                 var g = OrdaGround.Flat(f.o - 90 * f.Right, f.yaw - 90, me);
-                fire = Ch6Ground.Free(g.P(0, 9), 3, me, true);
+                fire = c.Ground.Free(g.P(0, 9), 3, FreeAsk.CrowdKept, me);
                 stand = g.o;
                 var yurtAt = g.P(-7, 17);
                 In(aul, OrdaProps.Yurt(c, yurtAt, World.Yaw(fire - yurtAt), 1.1f, false, true));
-                Ch6Ground.Take(yurtAt);
+                c.Ground.Claim(yurtAt);
             }
             if (me != null) World.Teleport(me, stand, World.Yaw(fire - stand));
             fireProp = In(aul, OrdaProps.Fire(c, fire));
@@ -72,7 +72,7 @@ public sealed partial class Ch15Game
             father = Seat(toMe + 180, T.Kaisar, KaisarPic);
             grandpa = Seat(toMe - 110, T.Ata, V.Ata.Who);
             await Say(V.Nurbai.By(nurbai, T.NurbaiHi));
-            if (Slide(ch, 0) is { } first)
+            if (ChapterKit.Slide(ch, null, 0) is { } first)
                 await Say(new Line { who = V.Nurbai.Who, name = T.Nurbai, yr = first.yr, text = first.text, src = first.src });
             var q = Question(Ch15Questions.Khanate);
             if (q == null) return;
@@ -84,7 +84,7 @@ public sealed partial class Ch15Game
         /// <summary>One man at the fire, 2.6 m out along the angle (a free spot), turned to the fire.</summary>
         Actor Seat(float angle, string name, string who)
         {
-            var at = Ch6Ground.Free(fire + 2.6f * Dir(angle), 1.8f, c.Player(), true);
+            var at = c.Ground.Free(fire + 2.6f * Dir(angle), 1.8f, FreeAsk.CrowdKept, c.Player());
             var a = In(aul, Actor.Spawn("ch_herder", at, 0, name, who));
             if (a != null) a.Face(fire);
             return a;
@@ -96,7 +96,7 @@ public sealed partial class Ch15Game
             t.board = board = Hide();
             await Say(Dad(T.KaisarMap));
             board.Open(c, T.StepWest);
-            await Say(Dad(T.KaisarWest), Slide(ch, 2));
+            await Say(Dad(T.KaisarWest), ChapterKit.Slide(ch, null, 2));
             await board.Stage(c, T.StepWest, new[] { FRaiym, FQazaly, FAqmeshit });
             var q = Question(Ch15Questions.Akmeshit);
             if (q == null) return;
@@ -111,12 +111,12 @@ public sealed partial class Ch15Game
             board ??= t.board ??= Hide();
             board.Open(c, T.StepEast);
             Between();
-            await Say(Dad(T.KaisarEast), Slide(ch, 3));
+            await Say(Dad(T.KaisarEast), ChapterKit.Slide(ch, null, 3));
             await board.Stage(c, T.StepEast, new[] { FVerny, FQastek, FToqmaq, FPishpek, FUzyn }, async i =>
             {
-                if (i == FVerny) await Say(Slide(ch, 4));
+                if (i == FVerny) await Say(ChapterKit.Slide(ch, null, 4));
                 else if (i == FUzyn) await Uzynagash(c, t, board);
-                else if (i == FPishpek) await Say(Slide(ch, 5));
+                else if (i == FPishpek) await Say(ChapterKit.Slide(ch, null, 5));
             });
             board.Close();
         }
@@ -140,7 +140,7 @@ public sealed partial class Ch15Game
             await Say(Narr(T.BookClosed, T.P123), Dad(T.KaisarClosed));
             if (board.IsOpen) await ToiPanel.Next(c);
             board.Close();
-            await Say(Narr(T.LaterHeard), Slide(ch, 6), Slide(ch, 7), Slide(ch, 8));
+            await Say(Narr(T.LaterHeard), ChapterKit.Slide(ch, null, 6), ChapterKit.Slide(ch, null, 7), ChapterKit.Slide(ch, null, 8));
         }
 
         /// <summary>The two sides weighed round the fire by the grandfather and the elder.</summary>
@@ -280,7 +280,7 @@ public sealed partial class Ch15Game
     {
         set ??= Settings.Default;
         var me = c.Player();
-        var stop = Ch6Ground.Free(fire + 13 * Dir(toMe + 35), 2.5f, me, true);
+        var stop = c.Ground.Free(fire + 13 * Dir(toMe + 35), 2.5f, FreeAsk.CrowdKept, me);
         var d = World.FlatDir(stop - fire);
         if (d == Vector3.Zero) d = Dir(toMe);
         var start = OrdaGround.At(stop + 35 * d);

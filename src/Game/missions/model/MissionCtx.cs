@@ -124,6 +124,11 @@ public class MissionCtx
         }
     }
 
+    FreeGround ground;
+
+    /// <summary>The run's free ground: its claims and the map's water, made on first use and forgotten at the run's end.</summary>
+    public FreeGround Ground => ground ??= new FreeGround();
+
     int beside;
 
     /// <summary>Side routines started through <see cref="Beside"/> that have not ended yet.</summary>
@@ -192,6 +197,7 @@ public class MissionCtx
         spawned.Clear();
         foreach (var go in kept)
             if (EngineObject.Alive(go)) EngineObject.Destroy(go);
+        ground = null;
     }
 
     static void Safe(Action a, string what)
@@ -369,7 +375,7 @@ public class MissionCtx
     public void Toast(string text) => global::Toast.Show(text, ToastSeconds);
 
     /// <summary>Horizontal length of a vector (x and z).</summary>
-    public static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+    public static float Flat(Vector3 v) => Mathx.FlatLength(v);
 
     /// <summary>The player's transform, looked up again when it was lost (a map change rebuilds the player).
     /// Null, with one warning, in a scene without a player: the movement waits then finish at once.</summary>
