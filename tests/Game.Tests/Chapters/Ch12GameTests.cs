@@ -243,8 +243,8 @@ public class Ch12RetreatViewTests
         var play = ChapterPlay.OnMap("M2", new Ch12Game(), async c =>
         {
             run = Ch12Game.Begin(c, null);
-            run.hill = Ch12Ground.Hill();
-            run.dir = Ch12Ground.AwayFrom(run.hill);
+            run.hill = c.Ground.Hill(Ch12Spots.Tastobe);
+            run.dir = c.Ground.AwayFrom(run.hill);
             run.start = World.Land(run.hill + 24 * run.dir);
             run.guns = Ch12Game.Guns(run.hill, run.dir);
             await run.Play(nameof(Ch12Game.Uprising.Lead));

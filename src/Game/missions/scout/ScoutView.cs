@@ -31,6 +31,9 @@ public static class ScoutView
     public static Transform[] Targets { get; private set; }
     static HashSet<Transform> spotted;
 
+    /// <summary>Unit tests only: forgets the lookout of a play that a torn-down engine will never finish.</summary>
+    public static void ForgetForUnitTests() { Targets = null; spotted = null; }
+
     /// <summary>Whether the lookout on screen has this target marked already.</summary>
     public static bool Spotted(Transform t) => spotted != null && spotted.Contains(t);
 
