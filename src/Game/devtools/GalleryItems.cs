@@ -118,6 +118,7 @@ public static class GalleryItems
      .Concat(MarksGallery.Items())
      .Concat(WorkshopGallery.Items())
      .Concat(LetterGallery.Items())
+     .Concat(QuizThemeGallery.Items())
      .Append(Herd("herd_drive", () => Framed(HerdScene.Build(false))))
      .Append(Herd("fire_line", () => Framed(HerdScene.Build(true))))
      .Append(Herd("caravan", () => HerdScene.Caravan()))
