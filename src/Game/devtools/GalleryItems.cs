@@ -15,7 +15,7 @@ public static class GalleryItems
         Quiz("who"), Quiz("who", true),
         QuizRight("one"), QuizRight("tf"), QuizRight("match"), QuizRight("order"), QuizRight("cat"), QuizRight("err"),
         QuizRight("fix"), QuizRight("line"), QuizRight("who"),
-        QuizHinted("fix"),
+        QuizHinted("fix"), QuizHinted("one"), QuizHinted("tf"),
         LookGallery.QuizCloseArmed,
         Card("mission_card", () => Cards.MissionCard(SampleMission)),
         Card("result_card", () => Cards.ResultCard(SampleMission, SampleResult(), 120)),
