@@ -47,6 +47,7 @@ public static class GameApp
         Prefs.Limit("stick.scale", 0.5f, 2.5f);
         var early = font; var painting = picture;
         Resources.Provide("UI/loading_bg", () => painting != null ? painting.GetAwaiter().GetResult() : LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
+        RenderPipeline.WorldCovered = () => LoadingScreen.Covers;   // its world is drawn into one pixel
         Portraits.Register();
         SceneManager.Register(BootScene, BuildBootScene);
         ActorModels.Register();
