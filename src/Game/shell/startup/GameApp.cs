@@ -18,6 +18,7 @@ public static class GameApp
         preloaded = true;
         // the atlas is kept beside the preferences, so later starts read it instead of rasterising
         string cacheDir = Application.ConfigFolderUsable ? Application.ConfigPath : null;
+        MapPicture.CacheFolder = cacheDir;   // and the map pictures
         font = files.ContinueWith(found =>
         {
             if (found.Result is not var (regular, bold)) return null;
