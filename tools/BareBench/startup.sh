@@ -5,7 +5,7 @@
 # usage: tools/BareBench/startup.sh OLD_DLL NEW_DLL [RUNS]   (XVFB_NUM=N to use display :N)
 set -uo pipefail
 cd "$(dirname "$0")/../.."
-old="${1:?the first build's borumel.dll}"; new="${2:?the second build's borumel.dll}"; runs="${3:-5}"
+old="${1:?the borumel.dll of the first build}"; new="${2:?the borumel.dll of the second build}"; runs="${3:-5}"
 dotnet build -c Release -v q --nologo tools/BareBench >/dev/null
 bare="$PWD/tools/BareBench/bin/Release/net10.0/barebench.dll"
 tmp="$(mktemp -d)"; trap 'rm -rf "$tmp"' EXIT
