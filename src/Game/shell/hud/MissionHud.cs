@@ -334,12 +334,22 @@ public sealed class MissionHud : Component
         bool on = InView(cam, world, foot, W, H, out var s);
         wantOn = on;
         wantAt = new Vector2(k * s.X, k * s.Y);
-        // over a person or place it keeps near it: under a panel or pushed far by the HUD it hides
+        // over a person or place it keeps near it: under a panel or pushed far by the HUD it hides (the arrow stands by)
         bool placed = false;
         Vector2 at = default;
         if (on) placed = HudZones.Settle(new Vector2(k * s.X, k * s.Y), MarkerReach, MarkerHalf, out at);
         Show(marker, placed);
-        Show(arrow, !on);
+        // a target the HUD or a panel hides on screen gets the arrow beside what hides it, pointing in
+        Vector2 beside = default;
+        float besideAngle = 0;
+        bool besideShown = false;
+        if (on && !placed)
+        {
+            // pointing at the point itself, also where the view holds a near person's mark inside it
+            var p = cam.WorldToScreenPoint(world);
+            besideShown = BesideArrow(wantAt, new Vector2(k * p.X, k * p.Y), W, H, k, out beside, out besideAngle);
+        }
+        Show(arrow, !on || besideShown);
 
         if (placed)
         {
@@ -351,12 +361,37 @@ public sealed class MissionHud : Component
             float pulse = 1 + 0.08f * MathF.Sin(5 * Time.unscaledTime);
             marker.localScale = new Vector3(pulse, pulse, 1);
         }
+        else if (besideShown)
+        {
+            arrow.anchoredPosition = beside;
+            arrow.localEulerAngles = new Vector3(0, 0, besideAngle);
+            HudZones.AddMark(beside - ArrowHalf, beside + ArrowHalf);
+        }
         else if (!on)
         {
-            var (pos, angle) = EdgeArrow(cam, world, W, H, k);
+            var (pos, angle) = EdgeArrow(cam, world, W, H, k, ref edgeSide);
             arrow.anchoredPosition = pos;
             arrow.localEulerAngles = new Vector3(0, 0, angle);
         }
+    }
+
+    /// <summary>The way round the border the edge arrow walked last (see <see cref="HudZones.AlongEdge(Vector2, Vector2, Vector2, Vector2, ref int)"/>).</summary>
+    int edgeSide;
+
+    /// <summary>How far the arrow beside a hidden target keeps from its point, canvas units.</summary>
+    public const float BesideApart = 50f;
+
+    /// <summary>Where the arrow stands for a target on screen whose marker a HUD zone or a panel hides (canvas
+    /// units): beside what hides the mark's place <paramref name="at"/>, on screen, turned toward the target's point
+    /// <paramref name="aim"/>; false when no free spot is near.</summary>
+    public static bool BesideArrow(Vector2 at, Vector2 aim, float W, float H, float k, out Vector2 pos, out float angle)
+    {
+        var hi = new Vector2(k * W, k * H) - ArrowHalf;
+        angle = 0;
+        if (!HudZones.Beside(at, ArrowHalf, hi, ArrowHalf, BesideApart, out pos)) return false;
+        var v = aim - pos;
+        angle = AngleOf(v.LengthSquared() >= 1 ? v : at - pos);
+        return true;
     }
 
     /// <summary>The flat distance from the pupil (the camera without one) to a world point, metres.</summary>
@@ -405,11 +440,19 @@ public sealed class MissionHud : Component
 
     /// <summary>Where the edge arrow sits (canvas units from the bottom-left) and its roll in degrees, for a world
     /// point that is off screen or behind the camera: on the inner border toward the point (<see cref="EdgeRay"/>),
-    /// moved along the border off the HUD's zones, and turned toward the point from where it sits.</summary>
+    /// stepped in along its ray (else along the border) off the HUD's zones, and turned toward the point from where it
+    /// sits.</summary>
     public static (Vector2 pos, float angle) EdgeArrow(Camera cam, Vector3 world, float W, float H, float k)
     {
+        int side = 0;
+        return EdgeArrow(cam, world, W, H, k, ref side);
+    }
+
+    /// <summary>The same, keeping to the way round the border walked last (<paramref name="side"/>, written back).</summary>
+    public static (Vector2 pos, float angle) EdgeArrow(Camera cam, Vector3 world, float W, float H, float k, ref int side)
+    {
         var (ideal, d, lo, hi) = EdgeRay(cam, world, W, H, k);
-        var pos = HudZones.AlongEdge(ideal, lo, hi, ArrowHalf);
+        var pos = HudZones.OffEdge(ideal, k * new Vector2(W / 2, H / 2), lo, hi, ArrowHalf, ref side);
         // in front it points at the point's picture; beside and behind, far along the direction toward it
         var s = cam.WorldToScreenPoint(world);
         var aim = s.Z > FrontDepth ? k * new Vector2(s.X, s.Y) : k * (new Vector2(W / 2, H / 2) + d * 1e6f);
