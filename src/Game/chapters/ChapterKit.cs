@@ -490,10 +490,18 @@ public static class ChapterKit
     {
         var p = c.Player();
         if (p == null) return;
+        var at = goal + World.FlatDir(p.position - goal);
+        CarryTo(c, at, World.Yaw(goal - at));
+    }
+
+    /// <summary>The dismounted pupil at a point facing yaw; a rider's horse comes along and stands 2 m to the pupil's
+    /// left.</summary>
+    public static void CarryTo(MissionCtx c, Vector3 at, float yaw)
+    {
+        var p = c?.Player();
+        if (p == null) return;
         var rider = HorseRider.I;
         var horse = rider != null && rider.Riding && rider.Mount != null ? rider.Mount.GetComponentInChildren<Rideable>() : null;
-        var at = goal + World.FlatDir(p.position - goal);
-        float yaw = World.Yaw(goal - at);
         World.Teleport(p, at, yaw);
         if (horse != null && EngineObject.Alive(horse))
             horse.transform.SetPositionAndRotation(World.Ground(at + Mathx.HeadingDir(yaw - 90) * 2), Mathx.Euler(0, yaw, 0));

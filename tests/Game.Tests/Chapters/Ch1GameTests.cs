@@ -501,6 +501,49 @@ public class Ch1GamePlayTests
         Assert.True(play.banners.Contains(T.Leash), "no countdown before the failure");
     }
 
+    /// <summary>On the way back from an errand, a pupil pushing straight for the caravan from the foot of the
+    /// Қобда's cliff (too steep to climb) hears both hints and is brought beside the leader: after 45 s where the cliff
+    /// holds the walker, within a minute and a half where it creeps along the foot; nothing counted meanwhile.</summary>
+    [Theory]
+    [InlineData(-71f, -60f, 45f, 47f)]
+    [InlineData(-69f, -90f, 45f, 60f)]
+    [InlineData(-69f, -100f, 50f, 90f)]
+    public void A_pupil_held_up_under_the_cliff_on_the_way_back_is_brought_to_the_caravan(float x, float z, float from, float to)
+    {
+        using var e = ChapterPlay.OpenMap("M1");
+        TouchRouter.ClearHolders();
+        Autopilot.On = false;
+        var c = new MissionCtx(new StubMission());
+        var k = Caravan.Build(c);
+        var p = c.Player();
+        var foot = new Vector3(x, 0, z);
+        World.Teleport(p, foot, World.Yaw(k.Leader.transform.position - foot));
+        k.Homeward();
+        var motor = p.gameObject.GetComponent<PlayerMotor>();
+        motor.cam = null;
+        motor.moveAction = () =>
+        {
+            var d = World.FlatDir(k.Leader.transform.position - p.position);
+            return new Vector2(d.X, d.Z);
+        };
+        var toasts = new List<string>();
+        float hideAt = -1;
+        int frames = 0;
+        for (; frames < 60 * 120 && k.Leash.Out; frames++)
+        {
+            e.Frames(1);
+            if (Toast.I != null && Toast.I.hideAt != hideAt) { hideAt = Toast.I.hideAt; toasts.Add(Toast.I.text.text); }
+            Assert.Null(k.LeashLeft);
+        }
+        motor.moveAction = () => Vector2.Zero;
+        Assert.False(k.Leash.Out, $"still on the way back at {p.position}");
+        Assert.InRange(frames / 60f, from, to);
+        Assert.InRange(Mathx.FlatDistance(p.position, k.Leader.transform.position), 0, LeashRule.BackWithin);
+        Assert.Equal(new[] { T.BackHint, T.BackHint2, T.BackCarried }, toasts);
+        Assert.False(k.Lost);
+        c.Cleanup();
+    }
+
     [Fact]
     public void The_lost_foal_grazes_a_short_walk_from_where_the_caravan_waits_for_it()
     {
