@@ -544,17 +544,47 @@ public class Ch1GamePlayTests
         c.Cleanup();
     }
 
+    /// <summary>Where the caravan waits for it before the first ford, the lost foal grazes in plain sight of a pupil
+    /// standing by the leader or anywhere along the caravan's tail (not behind the ravine's walls) and of the first
+    /// lookout's top, away from the trail; a walker following the HUD's lead from the halt brings it with a quarter of
+    /// the window to spare.</summary>
     [Fact]
-    public void The_lost_foal_grazes_a_short_walk_from_where_the_caravan_waits_for_it()
+    public void The_lost_foal_grazes_in_sight_a_short_walk_from_where_the_caravan_waits_for_it()
     {
         using var e = ChapterPlay.OpenMap("M1");
+        TouchRouter.ClearHolders();
+        Autopilot.On = false;
         var c = new MissionCtx(new StubMission());
         var k = Caravan.Build(c);
         var set = Ch1Game.Settings.Default;
-        var halt = k.PointAt(k.At(Ch1Spots.F1) - set.BeforeFord, out _);
-        float d = Mathx.FlatDistance(halt, ChapterKit.At(Ch1Spots.Foal));
-        // reached walking with a quarter of the window to spare, and still away from the trail
-        Assert.InRange(d, 20, 0.75f * set.FoalWait * new PlayerMotor.Settings().WalkSpeed);
+        float halt = k.At(Ch1Spots.F1) - set.BeforeFord;
+        var foal = new Ch1Game.Foal(c, k, new Ch1Game.Tally());
+        var body = foal.T.position + new Vector3(0, 0.5f, 0);
+        bool Seen(Vector3 eye) => LookOpening.Clear(eye, body, col => GroundQuery.Under(col.transform, foal.T));
+        for (float back = 0; back <= 30; back += 5)
+        {
+            var stand = World.Ground(k.PointAt(halt - back, out _));
+            Assert.True(Seen(stand + new Vector3(0, 1.6f, 0)), $"the foal is out of sight from {back} m back along the trail");
+            Assert.True(Mathx.FlatDistance(stand, foal.T.position) > 15, $"the foal grazes by the trail {back} m back");
+        }
+        Assert.True(Seen(ChapterKit.Summit(ChapterKit.At(Ch1Spots.H1)).top + new Vector3(0, 3, 0)), "out of sight from the first lookout");
+
+        var p = c.Player();
+        var from = World.Ground(k.PointAt(halt, out _));
+        World.Teleport(p, from, World.Yaw(foal.T.position - from));
+        MissionHud.SetTarget(foal.T);
+        var motor = p.gameObject.GetComponent<PlayerMotor>();
+        motor.cam = null;
+        motor.moveAction = () =>
+        {
+            if (!MissionHud.TryGetLead(out var lead, out _)) return Vector2.Zero;
+            var d = World.FlatDir(lead - p.position);
+            return new Vector2(d.X, d.Z);
+        };
+        int frames = 0;
+        for (; frames < 60 * set.FoalWait && Mathx.FlatDistance(p.position, foal.T.position) > Ch1Game.FoalRange; frames++) e.Frames(1);
+        motor.moveAction = () => Vector2.Zero;
+        Assert.True(frames / 60f < 0.75f * set.FoalWait, $"the walker reached {p.position} in {frames / 60f:0} s, the foal at {foal.T.position}");
         c.Cleanup();
     }
 }

@@ -284,8 +284,8 @@ public class EdgeArrowOnTheHudTests
 
     /// <summary>Targets all round the camera at three heights and under the middle of every HUD part: the marker or the
     /// arrow shows (one of them, always), on screen, off every shown HUD button, the joystick, the objective panel and the
-    /// lesson badge, and "▲" points from where it sits toward the target (a target the HUD hides gets the arrow beside
-    /// the part, pointing in).</summary>
+    /// lesson badge, and "▲" points from where it sits toward the target (a target the HUD hides on screen gets the
+    /// marker beside the part, its dart pointing in).</summary>
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(960, 720)]
@@ -294,7 +294,7 @@ public class EdgeArrowOnTheHudTests
     {
         using var rig = new Rig(w, h);
         var H = MissionHud.I;
-        float k = Ui.PxToCu, cw = w * k, e = 0.08f * h;
+        float k = Ui.PxToCu, cw = w * k;
         var hudParts = new List<(Vector2, Vector2)>();
         foreach (var b in rig.r.Router.buttons)
             if (b.Visible && b.isActiveAndEnabled) hudParts.Add(b.CoveredBounds());
@@ -325,12 +325,15 @@ public class EdgeArrowOnTheHudTests
             rig.r.Frames(1);
             var s = rig.cam.WorldToScreenPoint(target + new Vector3(0, MissionHud.PointLift, 0));
             Assert.True(H.marker.gameObject.ActiveSelf != H.arrow.gameObject.ActiveSelf, $"{what}: marker {H.marker.gameObject.ActiveSelf}, arrow {H.arrow.gameObject.ActiveSelf}");
-            if (H.arrow.gameObject.ActiveSelf && s.Z > 0 && s.X > e && s.Y > e && s.X < w - e && s.Y < h - e) beside++;
             if (H.marker.gameObject.ActiveSelf)
             {
                 var m = H.marker.anchoredPosition;
                 foreach (var part in hudParts)
                     Assert.False(Overlap((m - MissionHud.MarkerReach, m + MissionHud.MarkerHalf), part), $"{what}: marker at {m} lies on a HUD part {part}");
+                if (!H.pointer.gameObject.ActiveSelf) continue;
+                // stepped out beside what hides the target, its dart turned toward the target
+                beside++;
+                Assert.True(Vector2.Dot(Vector2.Normalize(k * new Vector2(s.X, s.Y) - m), Pointing(H.pointer)) > 0.97f, $"{what}: marker at {m} points {Pointing(H.pointer)}");
             }
             if (!H.arrow.gameObject.ActiveSelf) continue;
             var at = H.arrow.anchoredPosition;
@@ -347,7 +350,7 @@ public class EdgeArrowOnTheHudTests
             Assert.True(Vector2.Dot(Vector2.Normalize(toward), pointing) > 0.97f, $"{what}: arrow at {at} turned {roll}");
         }
         Assert.True(moved > 0, "some arrows had to move off the HUD");
-        Assert.True(beside >= hudParts.Count, $"only {beside} targets under the HUD got the arrow beside it");
+        Assert.True(beside >= hudParts.Count, $"only {beside} targets under the HUD got the marker beside it");
     }
 
     /// <summary>Whether an arrow stepped in from its spot on the border along the ray toward the screen's centre, no
@@ -356,7 +359,7 @@ public class EdgeArrowOnTheHudTests
     {
         var u = Vector2.Normalize(centre - ideal);
         float along = Vector2.Dot(at - ideal, u), off = MathF.Abs(Vector2.Dot(at - ideal, new Vector2(-u.Y, u.X)));
-        return off < 1 && along > 0 && along <= HudZones.InwardShare * Vector2.Distance(centre, ideal) + 1;
+        return off < 1 && along > 0 && along <= 0.6f * Vector2.Distance(centre, ideal) + 1;
     }
 
     static Vector2 Pointing(RectTransform arrow)

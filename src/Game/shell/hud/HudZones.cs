@@ -270,7 +270,7 @@ public static class HudZones
     /// <summary>An arrow walking the border keeps the way round it took last unless the other way is free this much
     /// sooner, canvas units.</summary>
     public const float EdgeKeep = 160f;
-    /// <summary>How far from its point an arrow beside a covered target is looked for, canvas units; the directions
+    /// <summary>How far from its spot a mark beside a covered target is looked for, canvas units; the directions
     /// tried on each ring.</summary>
     public const float BesideReach = 720f;
     const int BesideWays = 24;
@@ -345,10 +345,10 @@ public static class HudZones
         return pick < 0 ? atMinus : atPlus;
     }
 
-    /// <summary>Where an arrow stands for a point on screen (<paramref name="target"/>, canvas units) that a zone or
-    /// a cover hides: the nearest spot inside [lo, hi] where its box of half-size <paramref name="half"/> lies on no
-    /// zone, cover, face or mark, at least <paramref name="apart"/> from the point so that it can point at it; first
-    /// the shorter way out of the zones, then rings round the point. False when none lies within
+    /// <summary>Where a mark stands for a spot on screen (<paramref name="target"/>, canvas units) that a zone or a
+    /// cover hides: the nearest centre inside [lo, hi] where its box of half-size <paramref name="half"/> lies on no
+    /// zone, cover, face or mark, at least <paramref name="apart"/> from the spot so that it can point at it; first
+    /// the shorter way out of the zones, then rings round the spot. False when none lies within
     /// <see cref="BesideReach"/>.</summary>
     public static bool Beside(Vector2 target, Vector2 lo, Vector2 hi, Vector2 half, float apart, out Vector2 at)
     {

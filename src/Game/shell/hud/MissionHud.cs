@@ -35,6 +35,8 @@ public sealed class MissionHud : Component
     public const string MarksCanvas = "MissionMarksCanvas";
     public RectTransform objPanel;
     public RectTransform marker;
+    /// <summary>The marker's dart, shown when the marker stands beside what hides its target, turned toward it.</summary>
+    public RectTransform pointer;
     public RectTransform arrow;
     public UIText header;
     public UIText objective;
@@ -241,6 +243,11 @@ public sealed class MissionHud : Component
         Ui.Fill(back.rectTransform, 4, 4, 4, 4);
         var ring = Ui.Image(marker, "Ring", Palette.Gold, Ui.Ring, false);
         Ui.Fill(ring.rectTransform);
+        pointer = Ui.Rect(marker, "Pointer");
+        Ui.Fill(pointer);
+        var tip = Ui.Image(pointer, "Tip", Palette.Gold, MiniMap.Dart, false);
+        Ui.Place(tip.rectTransform, new Vector2(0.5f, 1), new Vector2(0, 34), new Vector2(36, 40), new Vector2(0.5f, 1));
+        pointer.gameObject.SetActive(false);
         var bang = Ui.Text(marker, "Bang", "!", 44, Palette.Gold, TextAlign.Center, false);
         bang.bold = true;
         bang.wrap = false;
@@ -334,22 +341,23 @@ public sealed class MissionHud : Component
         bool on = InView(cam, world, foot, W, H, out var s);
         wantOn = on;
         wantAt = new Vector2(k * s.X, k * s.Y);
-        // over a person or place it keeps near it: under a panel or pushed far by the HUD it hides (the arrow stands by)
-        bool placed = false;
+        // over a person or place it keeps near it; where a HUD zone or a panel lies on that spot it steps out beside
+        // it, its pointer turned toward the target's point
+        bool placed = false, beside = false;
         Vector2 at = default;
-        if (on) placed = HudZones.Settle(new Vector2(k * s.X, k * s.Y), MarkerReach, MarkerHalf, out at);
-        Show(marker, placed);
-        // a target the HUD or a panel hides on screen gets the arrow beside what hides it, pointing in
-        Vector2 beside = default;
-        float besideAngle = 0;
-        bool besideShown = false;
-        if (on && !placed)
+        if (on)
         {
-            // pointing at the point itself, also where the view holds a near person's mark inside it
-            var p = cam.WorldToScreenPoint(world);
-            besideShown = BesideArrow(wantAt, new Vector2(k * p.X, k * p.Y), W, H, k, out beside, out besideAngle);
+            placed = HudZones.Settle(wantAt, MarkerReach, MarkerHalf, out at);
+            if (!placed)
+            {
+                var p = cam.WorldToScreenPoint(world);
+                placed = beside = Beside(wantAt, new Vector2(k * p.X, k * p.Y), W, H, k, out at, out float angle);
+                if (beside) pointer.localEulerAngles = new Vector3(0, 0, angle);
+            }
         }
-        Show(arrow, !on || besideShown);
+        Show(marker, placed);
+        Show(pointer, beside);
+        Show(arrow, !on);
 
         if (placed)
         {
@@ -360,12 +368,6 @@ public sealed class MissionHud : Component
             if (metres != shownMetres) { shownMetres = metres; distance.text = DistanceText(dist); }
             float pulse = 1 + 0.08f * MathF.Sin(5 * Time.unscaledTime);
             marker.localScale = new Vector3(pulse, pulse, 1);
-        }
-        else if (besideShown)
-        {
-            arrow.anchoredPosition = beside;
-            arrow.localEulerAngles = new Vector3(0, 0, besideAngle);
-            HudZones.AddMark(beside - ArrowHalf, beside + ArrowHalf);
         }
         else if (!on)
         {
@@ -378,19 +380,22 @@ public sealed class MissionHud : Component
     /// <summary>The way round the border the edge arrow walked last (see <see cref="HudZones.AlongEdge(Vector2, Vector2, Vector2, Vector2, ref int)"/>).</summary>
     int edgeSide;
 
-    /// <summary>How far the arrow beside a hidden target keeps from its point, canvas units.</summary>
+    /// <summary>How far a marker stepped out beside what hides its target keeps from its spot, canvas units.</summary>
     public const float BesideApart = 50f;
 
-    /// <summary>Where the arrow stands for a target on screen whose marker a HUD zone or a panel hides (canvas
-    /// units): beside what hides the mark's place <paramref name="at"/>, on screen, turned toward the target's point
-    /// <paramref name="aim"/>; false when no free spot is near.</summary>
-    public static bool BesideArrow(Vector2 at, Vector2 aim, float W, float H, float k, out Vector2 pos, out float angle)
+    /// <summary>Where the marker stands for a target on screen whose spot <paramref name="want"/> a HUD zone or a
+    /// panel hides (canvas units): the nearest free place beside what hides it, on screen, with the roll that turns
+    /// its pointer toward the target's point <paramref name="aim"/>; false when no free place is near.</summary>
+    public static bool Beside(Vector2 want, Vector2 aim, float W, float H, float k, out Vector2 pos, out float angle)
     {
-        var hi = new Vector2(k * W, k * H) - ArrowHalf;
+        // the marker's box reaches further down (its distance) than up: searched as a box round its middle
+        var off = (MarkerHalf - MarkerReach) / 2;
+        var half = (MarkerHalf + MarkerReach) / 2;
         angle = 0;
-        if (!HudZones.Beside(at, ArrowHalf, hi, ArrowHalf, BesideApart, out pos)) return false;
+        if (!HudZones.Beside(want + off, half, new Vector2(k * W, k * H) - half, half, BesideApart, out pos)) return false;
+        pos -= off;
         var v = aim - pos;
-        angle = AngleOf(v.LengthSquared() >= 1 ? v : at - pos);
+        angle = AngleOf(v.LengthSquared() >= 1 ? v : want - pos);
         return true;
     }
 
