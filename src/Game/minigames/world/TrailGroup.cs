@@ -180,7 +180,7 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
         }
         var down = ChapterKit.SetDown(beside, ChapterKit.BackClear, player);
         Log.Info(FormattableString.Invariant($"leash: the pupil held up on the way back at {player.position} is carried to {down}"));
-        ChapterKit.CarryTo(c, down, World.Yaw(at - down));
+        LeadPupil.PutAt(player, down, World.Yaw(at - down), horse: true);
     }
 
     /// <summary>The index of the pack horse nearest to p (flat) with its load on the trail; -1 when none.</summary>
