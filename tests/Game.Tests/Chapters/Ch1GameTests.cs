@@ -482,6 +482,46 @@ public class Ch1GamePlayTests
         Assert.True(minLeft > 15, "the leash banner came on:\n" + play.Track());
     }
 
+    /// <summary>The pupil starts at the meeting place facing the way the caravan goes, so that walking on follows it
+    /// (facing "K0", a pupil walked off the other way).</summary>
+    [Fact]
+    public void The_pupil_starts_facing_the_way_the_caravan_goes()
+    {
+        using var e = ChapterPlay.OpenMap("M1");
+        var c = new MissionCtx(new StubMission());
+        var run = Ch1Game.Begin(c, Ch1Game.Settings.Default);
+        var p = c.Player();
+        var on = run.k.PointAt(run.k.At(Ch1Spots.K0) + 20, out _) - p.position;    // 20 m along the trail past "K0"
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(p.Heading, World.Yaw(on))), 0, 30);
+        c.Cleanup();
+    }
+
+    /// <summary>A pupil who goes to the lost foal in short dashes between long stops takes more than the
+    /// window's 45 s and still brings it: the caravan waits while the pupil comes nearer.</summary>
+    [Fact]
+    public void The_foal_s_window_stays_open_while_the_pupil_comes_nearer()
+    {
+        Ch1Game.Escort run = null;
+        float opened = -1, closed = -1;
+        var play = ChapterPlay.OnMap("M1", new Ch1Game(), c => Ch1Game.Play(c, run = Ch1Game.Begin(c, Ch1Game.Settings.Default)), p =>
+        {
+            p.onFoot = true;
+            p.seconds = 3000;
+            p.follow = () => run?.k.Leader?.transform;
+            p.steer = m => opened < 0 || Time.time % 4 < 0.4f ? m : Vector2.Zero;
+            p.onObjective = o =>
+            {
+                if (o == T.Goal2 && opened < 0) opened = Time.time;
+                if (o == T.FordGo && opened >= 0 && closed < 0) closed = Time.time;
+            };
+            p.eachFrame = () => closed >= 0;
+            p.aidsRest = () => MissionHud.Objective == T.Still || MissionHud.Objective == T.SpotHint;
+        });
+        Assert.True(closed >= 0, "the window never ended\n" + play.Track());
+        Assert.True(run.t.foalBack, $"the foal stayed lost; the window lasted {closed - opened:0} s\n" + play.Track());
+        Assert.True(closed - opened > Ch1Game.Settings.Default.FoalWait, $"the walk took only {closed - opened:0} s");
+    }
+
     [Fact]
     public void A_pupil_who_rides_off_after_the_first_lookout_fails_by_the_leash()
     {

@@ -372,14 +372,14 @@ public sealed class MissionHud : Component
         bool on = InView(cam, world, foot, W, H, out var s);
         wantOn = on;
         wantAt = new Vector2(k * s.X, k * s.Y);
-        // over a person or place it keeps near it; where a HUD zone or a panel lies on that spot it steps out beside
-        // it, its pointer turned toward the target's point
+        // over a person or place it keeps near it; where a HUD zone lies on that spot it steps out beside it, its
+        // pointer turned toward the target's point (under a panel alone it hides: the panel makes way for its target)
         bool placed = false, beside = false;
         Vector2 at = default;
         if (on)
         {
             placed = HudZones.Settle(wantAt, MarkerReach, MarkerHalf, out at);
-            if (!placed)
+            if (!placed && (HudZones.Overlaps(wantAt - MarkerReach, wantAt + MarkerHalf) || !HudZones.Covered(wantAt - MarkerReach, wantAt + MarkerHalf)))
             {
                 var p = cam.WorldToScreenPoint(world);
                 placed = beside = Beside(wantAt, new Vector2(k * p.X, k * p.Y), W, H, k, out at, out float angle);
@@ -414,9 +414,9 @@ public sealed class MissionHud : Component
     /// <summary>How far a marker stepped out beside what hides its target keeps from its spot, canvas units.</summary>
     public const float BesideApart = 50f;
 
-    /// <summary>Where the marker stands for a target on screen whose spot <paramref name="want"/> a HUD zone or a
-    /// panel hides (canvas units): the nearest free place beside what hides it, on screen, with the roll that turns
-    /// its pointer toward the target's point <paramref name="aim"/>; false when no free place is near.</summary>
+    /// <summary>Where the marker stands for a target on screen whose spot <paramref name="want"/> a HUD zone hides
+    /// (canvas units): the nearest free place beside what hides it, on screen, with the roll that turns its pointer
+    /// toward the target's point <paramref name="aim"/>; false when no free place is near.</summary>
     public static bool Beside(Vector2 want, Vector2 aim, float W, float H, float k, out Vector2 pos, out float angle)
     {
         // the marker's box reaches further down (its distance) than up: searched as a box round its middle
