@@ -8,7 +8,7 @@ using System.Runtime.CompilerServices;
 /// per labelled place. The ground model is sampled on a coarse grid and interpolated per pixel. A painting
 /// takes about a tenth of a second, so the mini-map paints in small steps over frames (<see cref="Painter"/>);
 /// each picture is painted once per process.</summary>
-public static class MapPicture
+public static partial class MapPicture
 {
     public const string Prefix = "UI/world_map_", Common = "UI/world_map";
     /// <summary>Edge of a picture in pixels.</summary>
@@ -42,6 +42,9 @@ public static class MapPicture
         return d;
     }
 
+    /// <summary>Forgets the pictures painted in this process (tests).</summary>
+    public static void Reset() { lock (painted) painted.Clear(); }
+
     static string Key(MapDesc d, int size) => $"{d.id}|{d.size}|{d.seed}|{d.features?.Count}|{d.water?.Count}|{d.spots?.Count}|{size}";
 
     /// <summary>The painting of a description (null: the common picture) when it was already made.</summary>
@@ -51,11 +54,19 @@ public static class MapPicture
         lock (painted) return painted.TryGetValue(Key(d, size), out var t) ? t : null;
     }
 
+    /// <summary>Keys of the pictures painted at once just now (on a worker thread, say): a painting in steps of the same
+    /// picture waits for it instead of painting it a second time.</summary>
+    static readonly HashSet<string> atOnce = new();
+
     /// <summary>Paints a description (null: the common picture) at once, or returns the painting already made.</summary>
     public static Texture Paint(MapDesc d, int size = Size)
     {
         var p = new Painter(d, size);
-        p.Step(double.MaxValue);
+        if (p.Done) return p.Result;
+        lock (painted) atOnce.Add(p.key);
+        p.begun = true;
+        try { p.Step(double.MaxValue); }
+        finally { lock (painted) atOnce.Remove(p.key); }
         return p.Result;
     }
 
@@ -64,13 +75,15 @@ public static class MapPicture
     {
         readonly MapDesc d;
         readonly int px;
-        readonly string key;
+        internal readonly string key;
         readonly IEnumerator<bool> steps;
         readonly Stopwatch work = new();
         public Texture Result { get; private set; }
         /// <summary>Finished: painted, or given up after an error (then without a result).</summary>
         public bool Done => Result != null || failed;
         bool failed;
+        /// <summary>Painting (not waiting for the same picture painted at once elsewhere).</summary>
+        internal bool begun;
 
         public Painter(MapDesc desc, int size = Size)
         {
@@ -85,6 +98,15 @@ public static class MapPicture
         public bool Step(double budgetMs)
         {
             if (Done) return true;
+            if (!begun)
+            {
+                lock (painted)
+                {
+                    if (painted.TryGetValue(key, out var t)) { Result = t; return true; }
+                    if (atOnce.Contains(key)) return false;   // painted elsewhere: taken from the cache when done
+                }
+                begun = true;
+            }
             var sw = Stopwatch.StartNew();
             work.Start();
             try
@@ -105,6 +127,15 @@ public static class MapPicture
 
         IEnumerator<bool> Run()
         {
+            if (ReadKept(d, px) is { } kept)
+            {
+                lock (painted) painted[key] = kept;
+                Result = kept;
+                Log.Info($"map picture {(string.IsNullOrEmpty(d.id) ? "(common)" : d.id)}: {px} px, read from the kept file in {work.Elapsed.TotalMilliseconds:0} ms");
+                yield return true;
+                yield break;
+            }
+            yield return false;
             var model = new MapHeights(d);
             var pal = new MapPalette(d.palette, d.seed);
             yield return false;
@@ -147,7 +178,9 @@ public static class MapPicture
                 if (y % 32 == 31) yield return false;
             }
             DrawPlaces(d, model, tex, mpp, half);
+            var made = tex.pixels;
             tex.Apply(true);
+            if (CacheFolder != null) Task.Run(() => Keep(d, px, made));   // off the painting thread: no hitch where it steps
             lock (painted) painted[key] = tex;
             Result = tex;
             Log.Info($"map picture {(string.IsNullOrEmpty(d.id) ? "(common)" : d.id)}: {px} px, {work.Elapsed.TotalMilliseconds:0} ms of painting");
