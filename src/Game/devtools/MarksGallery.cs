@@ -1,8 +1,8 @@
 using System.Numerics;
 
 /// <summary>Gallery samples of the world's marks: a giver's sign over a person behind a yurt and over one standing at
-/// the pupil's elbow, the edge arrow for a goal straight behind, the marker beside the joystick over its goal, the big
-/// map with a heap of people at the goal, and the lesson badge above the objective panel.</summary>
+/// the pupil's elbow, the edge arrow for a goal straight behind, the big map with a heap of people at the goal, and the
+/// lesson badge above the objective panel.</summary>
 public static class MarksGallery
 {
     static readonly List<GameObject> made = new();
@@ -71,21 +71,6 @@ public static class MarksGallery
         await Frame.Frames(3);
     });
 
-    /// <summary>A goal whose picture lies under the joystick: the marker stands beside it, its dart pointing in.</summary>
-    public static GalleryItem BesideHud => Item("marker_beside_hud", async () =>
-    {
-        Objective("Жасақ басына бар");
-        var stick = TouchRouter.I?.stick;
-        var cam = Camera.main;
-        if (stick != null && cam != null)
-        {
-            var (min, max) = stick.BaseBounds;
-            var ray = cam.ScreenPointToRay((min + max) / 2 / Ui.PxToCu);
-            MissionHud.SetTarget(ray.origin + ray.direction * 15 - new Vector3(0, MissionHud.PointLift, 0));
-        }
-        await Frame.Frames(3);
-    });
-
     public static GalleryItem BigMapHeap => Item("big_map_heap", async () =>
     {
         var at = Ahead(45, 20);
@@ -109,5 +94,5 @@ public static class MarksGallery
         await Frame.Frames(3);
     });
 
-    public static IEnumerable<GalleryItem> Items() => new[] { BehindYurt, NearGiver, ArrowBehind, BesideHud, BigMapHeap, BadgeOverObjective };
+    public static IEnumerable<GalleryItem> Items() => new[] { BehindYurt, NearGiver, ArrowBehind, BigMapHeap, BadgeOverObjective };
 }
