@@ -221,11 +221,18 @@ public static class LeadPupil
     /// facing it; with <paramref name="horse"/> a rider's horse comes along and stands 2 m to the pupil's left.</summary>
     public static void Put(Transform p, Vector3 goal, float gap, bool horse)
     {
-        var rider = HorseRider.I;
-        var mount = horse && rider != null && rider.Riding && rider.Mount != null ? rider.Mount.GetComponentInChildren<Rideable>() : null;
         var u = MissionCtx.Flat(p.position - goal) < 0.1f ? -Vector3.UnitZ : World.FlatDir(p.position - goal);
         var at = goal + u * gap;
-        float yaw = World.Yaw(goal - at);
+        PutAt(p, at, World.Yaw(goal - at), horse);
+    }
+
+    /// <summary>The pupil put at a point facing yaw; with <paramref name="horse"/> a rider's horse comes along and
+    /// stands 2 m to the pupil's left.</summary>
+    public static void PutAt(Transform p, Vector3 at, float yaw, bool horse)
+    {
+        if (p == null) return;
+        var rider = HorseRider.I;
+        var mount = horse && rider != null && rider.Riding && rider.Mount != null ? rider.Mount.GetComponentInChildren<Rideable>() : null;
         World.Teleport(p, at, yaw);
         if (mount != null && EngineObject.Alive(mount))
             mount.transform.SetPositionAndRotation(World.Ground(at + Mathx.HeadingDir(yaw - 90) * 2), Mathx.Euler(0, yaw, 0));

@@ -13,7 +13,10 @@ public sealed partial class Caravan
 
     // ---------------------------------------------------------------- leash
 
-    static readonly LeashRule.Look LeashLook = new(LeashWarn, LeashRearm, LeashFail, LeashTime, Ch1GameText.Leash, Ch1GameText.LeashBack);
+    static readonly LeashRule.Look LeashLook = new(LeashWarn, LeashRearm, LeashFail, LeashTime, Ch1GameText.Leash, Ch1GameText.LeashBack)
+    {
+        Held = LeashRule.Stuck(Ch1GameText.BackHint, Ch1GameText.BackHint2, Ch1GameText.BackCarried),
+    };
 
     void LeashFrame(float dt)
     {
