@@ -2,7 +2,7 @@ using System.Numerics;
 
 /// <summary>What the chapter game missions share: the header rule, voices and line builders, the ask and pick
 /// routines, spots, the season set for a run, setting down on free ground, gathering the player with the way back, the lookout, the
-/// guarded script beside a leash, the stall-hint watcher, the walk with hints, nudges and the score rule.</summary>
+/// guarded script beside a leash, the walk and the use with hints (on <see cref="LeadPupil"/>) and the score rule.</summary>
 public static class ChapterKit
 {
     /// <summary>The chapter's content, or null with one warning naming what the run leaves out without it.</summary>
@@ -432,8 +432,11 @@ public static class ChapterKit
     }
 
     /// <summary>A use step's stall hints: a toast after <c>Nudge</c> s, a stronger one after <c>Strong</c> s and,
-    /// after <c>Done</c> s, the step ended for the pupil.</summary>
-    public sealed record UseHints(float Nudge, string NudgeText, float Strong, string StrongText, float Done);
+    /// after <c>Done</c> s, the step ended for the pupil. With <c>Progress</c> above zero the clock starts again each
+    /// time the pupil comes that many metres nearer than ever; the stronger hint is dropped once <c>StrongDone</c>
+    /// holds (the way it names is behind the pupil).</summary>
+    public sealed record UseHints(float Nudge, string NudgeText, float Strong, string StrongText, float Done,
+        float Progress = 0, Func<bool> StrongDone = null);
 
     /// <summary>A thing or person to use with its button ("!", 2.6 m, used by the smoke test's aid), the objective
     /// and the HUD target on it, with the stall hints; <paramref name="helped"/> runs when the last hint ends the
@@ -446,7 +449,12 @@ public static class ChapterKit
         return LeadPupil.Run(c, new LeadPupil.Step(goal)
         {
             Target = target.transform, Button = new LeadPupil.Button(label, title, 2.6f, markerHeight), ClearObjective = true,
-            Hints = new LeadPupil.Hint[] { new LeadPupil.Say(hints.Nudge, hints.NudgeText), new LeadPupil.Say(hints.Strong, hints.StrongText), new LeadPupil.End(hints.Done, helped) },
+            Progress = hints.Progress,
+            Hints = new LeadPupil.Hint[]
+            {
+                new LeadPupil.Say(hints.Nudge, hints.NudgeText), new LeadPupil.Say(hints.Strong, hints.StrongText) { Unless = hints.StrongDone },
+                new LeadPupil.End(hints.Done, helped),
+            },
         });
     }
 
@@ -467,36 +475,5 @@ public static class ChapterKit
         {
             if (next < marks.Length && ready && s >= marks[next].at) marks[next++].act?.Invoke();
         }
-    }
-
-    // ---------------------------------------------------------------- stall hints
-
-    /// <summary>One step of a stall watcher: this many seconds of game time after the step began, do this once.</summary>
-    public readonly record struct Stall(float After, Action Act);
-
-    /// <summary>Watches a waiting step once per frame while <paramref name="open"/> holds: each step fires once
-    /// when its time has passed, counted on game time from the start of the step (an open window does not stop it),
-    /// and the watch lasts as long as the step. The HUD target is cleared at the end however it ends; a stop ends it
-    /// quietly.</summary>
-    public static Task Watch(MissionCtx c, Func<bool> open, params Stall[] steps) => Watch(c, open, null, steps);
-
-    /// <summary>As the plain watch; each frame <paramref name="moved"/> holds the clock starts again (the steps
-    /// already fired stay fired).</summary>
-    public static async Task Watch(MissionCtx c, Func<bool> open, Func<bool> moved, params Stall[] steps)
-    {
-        float start = Time.time;
-        int next = 0;
-        try
-        {
-            while (open())
-            {
-                await Frame.Next(c.Token);
-                if (moved != null && moved()) start = Time.time;
-                float waited = Time.time - start;
-                while (next < steps.Length && waited >= steps[next].After && open()) steps[next++].Act?.Invoke();
-            }
-        }
-        catch (OperationCanceledException) { }
-        finally { MissionHud.ClearTarget(); }
     }
 }

@@ -19,7 +19,7 @@ public class SlowPupilTests
     public static TheoryData<string> Runs()
     {
         var d = new TheoryData<string>();
-        for (int n = 1; n <= 17; n++) { d.Add("ch" + n + "_walk"); d.Add("ch" + n + "_ride"); }
+        foreach (var r in ChapterCatalogue.Rows.Where(r => r.Parts.Any(p => p.Id == "game"))) { d.Add(r.Id + "_walk"); d.Add(r.Id + "_ride"); }
         return d;
     }
 
@@ -50,6 +50,7 @@ public class SlowPupilTests
             + $"{play.pupil.linesRead} lines, {play.pupil.questions} questions, {play.pupil.actions} actions, {play.pupil.rode / 60:0.0} min riding, {clock.Elapsed.TotalSeconds:0} s"
             + string.Concat(play.pupil.moments.Select(x => "\n  " + x));
         output.WriteLine(said);
+        if (r != null) output.WriteLine(string.Join("\n", r.Rows));
         Assert.True(play.task.IsCompleted, $"the watchdog stopped the run after {Watchdog} s\n" + said + "\n" + play.Track());
         // a leash that trips fails the run: that is an error here too
         Assert.True(play.error == null, play.error + "\n" + said + "\n" + play.Track());

@@ -255,6 +255,8 @@ public sealed partial class Ch15Game
         var answers = new List<string> { T.U0, T.U1, T.U2, T.U3 };
         var replies = new Dictionary<string, string> { [T.U1] = T.U1Re, [T.U2] = T.U2Re, [T.U3] = T.U3Re };
         int miss = 0;
+        // the answers stand where the map was, under the head line and beside the bars
+        b?.ShowMap(false);
         while (true)
         {
             int k = await ChapterKit.Pick(c, V.Kaisar.Says(T.AskUzyn), answers, 0);
@@ -268,6 +270,7 @@ public sealed partial class Ch15Game
             await c.Talk(new[] { V.Kaisar.Says(replies[answers[k]]) });
             answers.RemoveAt(k);
         }
+        b?.ShowMap(true);
         t.uzynMiss = miss;
         await CouncilCard.Show(c, T.UzynTruthTitle, T.UzynTruth, T.P120);
     }
@@ -299,7 +302,7 @@ public sealed partial class Ch15Game
             c.Check();
         }
         else Log.Warning("ch15: no horse for the messenger; his news is told without him");
-        await Walk(c, stop, 3.5f, T.MeetGoal, T.MeetNudge, set);
+        await Walk(c, stop, set.MeetRadius, T.MeetGoal, T.MeetNudge, set);
         me = c.Player();
         if (me != null && horse != null && EngineObject.Alive(horse))
             horse.transform.rotation = Mathx.Euler(0, World.Yaw(me.position - horse.transform.position), 0);
