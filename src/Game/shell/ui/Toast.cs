@@ -102,17 +102,21 @@ public sealed class Toast : Component
         float cw = Ui0.CanvasWidth, cx = cw / 2, full = MathF.Min(Width, cw - 2 * Top);
         float w = full, top = Ui0.RefHeight - Top, height = Height;
         bool slim = TouchRouter.Modal;
-        if (slim) (top, w, height) = (Ui0.RefHeight - SlimTop, OverWindow(cw, cx, full, out height), height);
+        if (slim)
+        {
+            top = Ui0.RefHeight - SlimTop;
+            w = OverWindow(cw, cx, full, out height);
+        }
         else
         {
             (w, top) = Fit(w, top, Height, cx, below: true);
-            if (Needed(w, Height, false) is var tall && tall > Height) { height = tall; (w, top) = Fit(w, top, height, cx, below: true); height = Needed(w, Height, false); }
+            if (Needed(w, Height) is var tall && tall > Height) { height = tall; (w, top) = Fit(w, top, height, cx, below: true); height = Needed(w, Height); }
             if (OnPanel(cx, w, top, height))
             {
                 // the slim bar at the top, when the HUD's buttons leave it room there; else below the panels
-                float sh = Needed(full, SlimHeight, true);
+                float sh = Needed(full, SlimHeight);
                 var (sw, stop) = Fit(full, Ui0.RefHeight - SlimTop, sh, cx, below: false);
-                if (stop >= Ui0.RefHeight - SlimTop) (slim, w, top, height) = (true, sw, stop, Needed(sw, SlimHeight, true));
+                if (stop >= Ui0.RefHeight - SlimTop) (slim, w, top, height) = (true, sw, stop, Needed(sw, SlimHeight));
                 else
                     for (int round = 0; round < 8 && OnPanel(cx, w, top, height, out float under); round++)
                         (w, top) = Fit(full, under - Gap, height, cx, below: false);
@@ -120,14 +124,14 @@ public sealed class Toast : Component
         }
         text.autoSizeMax = slim ? SlimText : 38;
         text.autoSizeMin = Palette.MinTextSize;
-        float pad = slim ? SlimPad : Pad;
+        float pad = slim && height <= SlimHeight ? SlimPad : Pad;
         text.rectTransform.offsetMin = new Vector2(Side, pad);
         text.rectTransform.offsetMax = new Vector2(-Side, -pad);
         bar.sizeDelta = new Vector2(w, height);
         bar.anchoredPosition = new Vector2(0, top - Ui0.RefHeight);
     }
 
-    /// <summary>Room between the bar's edges and its text, across and (on the slim and the full bar) up and down.</summary>
+    /// <summary>Room between the bar's edges and its text, across and up and down (the one-line slim bar, a bar of more lines).</summary>
     const float Side = 30, SlimPad = 2, Pad = 10;
 
     /// <summary>The slim bar's width over a window (the strip above its frame is the bar's) and its height: as wide as
@@ -143,15 +147,17 @@ public sealed class Toast : Component
         {
             float half = MathF.Min(cw / 2 - Gap, WindowButtonsRoom(cx, Ui0.RefHeight - SlimTop - height));
             w = MathF.Max(MathF.Min(full, 2 * half), MathF.Min(line, 2 * half));
-            height = Needed(w, SlimHeight, true);
+            height = Needed(w, SlimHeight);
         }
         return w;
     }
 
-    /// <summary>The bar's height for its text wrapped at the least size in a bar this wide, at least <paramref name="least"/>.</summary>
-    float Needed(float w, float least, bool slim)
+    /// <summary>The bar's height for its text wrapped at the least size in a bar this wide: <paramref name="least"/> while
+    /// it fits on one line, more when it needs more lines.</summary>
+    float Needed(float w, float least)
     {
         float inner = MathF.Max(1, w - 2 * Side);
+        if (OneLine() <= inner) return least;
         if (measuredText != text.text || measuredAt != inner)
         {
             text.fontSize = Palette.MinTextSize;
@@ -159,7 +165,7 @@ public sealed class Toast : Component
             measuredAt = inner;
             measuredHeight = text.PreferredSize(inner).Y;
         }
-        return MathF.Max(least, MathF.Ceiling(measuredHeight + 2 * (slim ? SlimPad : Pad) + 2));
+        return MathF.Max(least, MathF.Ceiling(measuredHeight + 2 * Pad + 2));
     }
 
     /// <summary>The text's width on one line at the least size.</summary>
