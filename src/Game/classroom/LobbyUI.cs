@@ -172,6 +172,7 @@ public sealed class LobbyUI : Component, IKeyWindow
         r.sizeDelta = open ? ToggleOpenSize : ToggleClosedSize;
         toggle.text = open ? "×" : HostToggle;
         toggle.fontSize = open ? 60 : 30;
+        Components.GetOrAdd<CloseMark>(toggle.transform.Parent.gameObject).clearsField = open;
     }
 
     /// <summary>A rounded button named after its text; gold with a dark label, or clear with a white one.</summary>

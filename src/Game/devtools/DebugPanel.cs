@@ -63,11 +63,7 @@ public sealed class DebugPanel : Component, IKeyWindow
         var panel = Ui.Image(root, "Panel", new Color(0.05f, 0.05f, 0.05f, 0.85f), Ui.Rounded, true);
         Ui.Place(panel.rectTransform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(760, 980), new Vector2(1, 0.5f));
 
-        var close = Ui.Image(root, "Close≡", new Color(0.08f, 0.07f, 0.06f, 0.75f), Ui.Circle, true);
-        Ui.Place(close.rectTransform, new Vector2(0.5f, 1), ButtonAt, new Vector2(ButtonSize, ButtonSize));
-        Ui.Fill(Ui.Image(close.rectTransform, "Ring", new Color(1, 0.86f, 0.55f, 0.9f), Ui.Ring, false).rectTransform);
-        Ui.Fill(Ui.Text(close.rectTransform, "Icon", "×", 56, Color.white, TextAlign.Center, false).rectTransform);
-        close.gameObject.AddComponent<Button>().onClick += () => SetOpen(false);
+        BoardStyle.Close(panel.rectTransform, () => SetOpen(false), WindowClass.Panel);
 
         var view = Ui.Fill(Ui.Rect(panel.rectTransform, "View"), 20, 20, 20, 20);
         view.gameObject.AddComponent<RectMask>();

@@ -101,6 +101,7 @@ public sealed class HatUI
         var sheet = Ui.Image(root, "Paper", Color.white, LetterPaper.Sprite, true);
         paper = Ui.Place(sheet.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(LetterPaper.Width, LetterPaper.Height));
         FitOnScreen.On(paper);
+        window.CloseOn(paper);
 
         title = Ui.Text(paper, "Title", "<i>" + LetterTitle + "</i>", 50, Palette.Ink, TextAlign.Top, false);
         title.bold = true;

@@ -104,6 +104,11 @@ public class ScreenLayoutTests
         ("a window over the whole map", (a, b) => { Picture(a, new(800, 600)); Box(b, "Window", Vector2.Zero, new(1000, 800), Palette.Panel); }, null),
         ("a mark on the map's own canvas", (a, b) => { Picture(a, new(800, 600)); Box(a, "Pin", new(100, 0), new(60, 60), Palette.Wrong); }, null),
         ("a line ending in an ellipsis", (a, b) => { var t = Label(a, "Жер патша қазынасының меншігі болды", Vector2.Zero); t.wrap = false; t.overflow = TextOverflow.Ellipsis; t.rectTransform.sizeDelta = new(300, 60); }, "cut short"),
+        ("the one close button on its board", (a, b) => BoardStyle.Close(Box(a, "Panel", Vector2.Zero, new(900, 400), Palette.Panel).rectTransform, null), null),
+        ("a close sign made by hand", (a, b) => { var p = Box(a, "Panel", Vector2.Zero, new(900, 400), Palette.Panel).rectTransform;
+            Ui.Place(Ui.RoundButton(p, "X", "×", Palette.Button, null, 48, 4, 4, Palette.Button).rectTransform, new(1, 1), new(-30, -30), new(100, 100), new(1, 1)); }, "close button"),
+        ("the close button moved off its corner", (a, b) => { var p = Box(a, "Panel", Vector2.Zero, new(900, 400), Palette.Panel).rectTransform;
+            BoardStyle.Close(p, null).rectTransform.anchoredPosition = new(-30, -30); }, "close button"),
         ("lines lost below a low box", (a, b) => { var t = Label(a, "Бірінші жол<br>екінші жол<br>үшінші жол", Vector2.Zero); t.overflow = TextOverflow.Ellipsis; t.rectTransform.sizeDelta = new(500, 50); }, "cut short"),
     }.Select(c => new object[] { c.Item1, c.Item2, c.Item3 });
 

@@ -216,7 +216,8 @@ public sealed class ToiPanel : Component, IKeyWindow
         panel = Ui.Place(img.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW, PanelH));
         Vector2 tl = new(0, 1), tr = new(1, 1);
         title = PanelKit.Corner(panel, "Title", "", 48, Palette.Gold, TextAlign.Left, tl, new Vector2(40, -28), new Vector2(1000, 62), true);
-        step = PanelKit.Corner(panel, "Step", "", 34, Dim, TextAlign.TopRight, tr, new Vector2(-130, -38), new Vector2(560, 50), false, Palette.MinTextSize);
+        step = BoardStyle.CounterText(panel, "");
+        step.gameObject.name = "Step";
         who = PanelKit.Corner(panel, "Who", "", 34, Palette.Gold, TextAlign.Left, tl, new Vector2(40, -100), new Vector2(1100, 46));
         head = Ui.Text(panel, "Head", "", 40, Color.white, TextAlign.TopLeft, false);
         Stretch(head.rectTransform, 1, new Vector2(40, -320), new Vector2(-40, -150));

@@ -175,7 +175,7 @@ public sealed class ToiHunt
                     pins[i].rectTransform.anchoredPosition = PinAt(new Vector2(s.X, s.Y) * Ui.PxToCu, pins[i].rectTransform.sizeDelta.X,
                         new Vector2(Screen.width, Screen.height) * Ui.PxToCu);
                 }
-                if (res.found != shownCount) { shownCount = res.found; count.text = res.found + " / " + n; }
+                if (res.found != shownCount) { shownCount = res.found; count.text = BoardStyle.Counter(res.found, n); }
                 bool showStop = StopShown(doneAt < 0, need, res.found, n);
                 if (stop.gameObject.ActiveSelf != showStop) stop.gameObject.SetActive(showStop);
                 if (doneAt < 0)

@@ -55,8 +55,7 @@ public sealed partial class QuizUI
         portrait.preserveAspect = true;
         Ui.Place(portrait.rectTransform, new Vector2(0, 1), new Vector2(40, -40), new Vector2(170, 170), new Vector2(0, 1));
 
-        counter = Ui.Text(body, "Counter", "", 34, Palette.Gold, TextAlign.TopRight, false);
-        Ui.Place(counter.rectTransform, new Vector2(1, 1), new Vector2(-130, -36), new Vector2(400, 50), new Vector2(1, 1));
+        counter = BoardStyle.CounterText(body, "");
 
         question = Ui.Text(body, "Question", "", 46, Color.white, TextAlign.TopLeft, false);
         AutoSize(question, 32, 46);

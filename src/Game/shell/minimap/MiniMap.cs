@@ -274,9 +274,10 @@ public sealed class MiniMap : Component, IKeyWindow
         Ui.Fill(dim.rectTransform);
         dim.gameObject.AddComponent<Button>().onClick += () => ShowBig(false);
         // the frame, the picture and the close sign, shrunk together on a screen too small for them
-        var box = Ui.Place(Ui.Rect(root, "Window"), new Vector2(0.5f, 0.5f), new Vector2(55, 0), new Vector2(BigSize + 28 + 2 * 55, BigSize + 28));
+        var box = Ui.Place(Ui.Rect(root, "Window"), new Vector2(0.5f, 0.5f), new Vector2(55, 0),
+            new Vector2(BigSize + 28 + 2 * 55, BigSize + 28 + 2 * BoardStyle.CloseOut));
         FitOnScreen.On(box);
-        var frame = Ui.Image(box, "Frame", new Color(0.12f, 0.09f, 0.07f, 1), Ui.Rounded, false);
+        var frame = Ui.Image(box, "Frame", Palette.Panel, Ui.Rounded, false);
         Ui.Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize + 28, BigSize + 28));
         bigPicture = Picture(box);
         bigMap = Ui.Place(bigPicture.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize, BigSize));
@@ -308,9 +309,9 @@ public sealed class MiniMap : Component, IKeyWindow
         bigMarkLayer = Ui.Fill(Ui.Rect(bigMap, "Marks"));
         bigGoalRing = GoalRingIn(bigMarkLayer, BigGoalRing);
         bigArrow = Arrow(bigMap, BigArrowSize);
-        var close = Ui.Text(box, "Close", "×", 80, Color.white, TextAlign.Center, false);
-        close.wrap = false;
-        Ui.Place(close.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(560 - 55, 450), new Vector2(110, 110));
+        // over the picture's corner: on a rectangle the frame's size laid last
+        var edge = Ui.Place(Ui.Rect(box, "Edge"), new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize + 28, BigSize + 28));
+        BoardStyle.Close(edge, () => ShowBig(false));
         bigCanvas.enabled = false;
     }
 

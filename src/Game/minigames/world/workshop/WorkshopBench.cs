@@ -150,8 +150,8 @@ public sealed class WorkshopBench : Component
         title.bold = true;
         Ui.Place(title.rectTransform, new Vector2(0, 1), new Vector2(40, -30), new Vector2(1100, 64), new Vector2(0, 1));
 
-        step = Ui.Text(panel, "Step", "", 36, new Color(1, 1, 1, 0.65f), TextAlign.TopRight, false);
-        Ui.Place(step.rectTransform, new Vector2(1, 1), new Vector2(-130, -40), new Vector2(380, 50), new Vector2(1, 1));
+        step = BoardStyle.CounterText(panel, "");
+        step.gameObject.name = "Step";
 
         prompt = Ui.Text(panel, "Prompt", "", 42, Color.white, TextAlign.TopLeft, false);
         var pr = prompt.rectTransform;
