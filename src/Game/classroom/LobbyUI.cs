@@ -77,8 +77,8 @@ public sealed class LobbyUI : Component, IKeyWindow
         var root = canvas.transform;
         Ui.Fill(Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true).rectTransform);
 
-        var panel = Ui.Image(root, "Panel", Palette.PanelWarm, Ui.Rounded, true);
-        var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1100, 700));
+        var panel = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
+        var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(BoardStyle.Of(WindowClass.Panel).size.X, 700));
 
         var title = Ui.Text(body, "Title", TitleText, 50, Palette.Gold, TextAlign.Center, false);
         title.bold = true;

@@ -9,7 +9,7 @@ public sealed partial class LetterUI
 
     static RectTransform PanelOn(RectTransform r, Vector2 size)
     {
-        var panel = Ui.Image(r, "Panel", Palette.PanelWarm, Ui.Rounded, true).rectTransform;
+        var panel = Ui.Image(r, "Panel", Palette.Panel, Ui.Rounded, true).rectTransform;
         Ui.Place(panel, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         FitOnScreen.On(panel);
         return panel;
@@ -25,7 +25,7 @@ public sealed partial class LetterUI
 
     public void ShowBag()
     {
-        var panel = PanelOn(Fresh("LetterBag"), new Vector2(1300, 860));
+        var panel = PanelOn(Fresh("LetterBag"), BoardStyle.Of(WindowClass.Panel).size);
         Text(panel, "Title", "Хаттар", 52, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 70), true);
         Cross(panel, CloseAll);
 
@@ -105,7 +105,7 @@ public sealed partial class LetterUI
     /// <summary>The museum page; <paramref name="exhibits"/> stands in for the pupil's cards where given (a sample).</summary>
     public void ShowMuseum(IReadOnlyList<string> exhibits)
     {
-        var panel = PanelOn(Fresh("Museum"), new Vector2(1500, 960));
+        var panel = PanelOn(Fresh("Museum"), BoardStyle.BoardSize);
         Text(panel, "Title", "Менің мұражайым", 50, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(1200, 70), true);
         Cross(panel, ShowBag);
 

@@ -10,7 +10,6 @@ public sealed class HatUI
     public static readonly Color TileHot = new(0.66f, 0.4f, 0.1f, 1);
     public static readonly Color Done = Palette.Right;
     public static readonly Color NoteInk = new(0.45f, 0.2f, 0.12f, 1);
-    public static readonly Color NextColor = new(0.3f, 0.22f, 0.14f, 1);
     public static readonly Color SealInk = new(1, 0.9f, 0.8f, 1);
 
     /// <summary>Times in seconds of game time (the seal's slide in real time).</summary>
@@ -141,11 +140,10 @@ public sealed class HatUI
         sealText.outlineWidth = 0.15f; sealText.outlineColor = new Color(0.3f, 0.05f, 0.03f, 1);
         Ui.Fill(sealText.rectTransform, 10, 10, 10, 10);
 
-        next = StoryRun.Button(paper, NextText, NextColor, () => nextPressed = true, 40);
+        next = BoardStyle.Continue(paper, "Next", NextText, () => nextPressed = true);
         var nc = next.colors;
         nc.disabledColor = new Color(0.72f, 0.72f, 0.72f, 1);   // still being read: darker, its label as clear
         next.colors = nc;
-        Ui.Place(next.rectTransform, new Vector2(1, 0), new Vector2(-50, 40), new Vector2(360, 110), new Vector2(1, 0));
 
         Show(true);
     }

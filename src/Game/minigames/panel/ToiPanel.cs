@@ -226,11 +226,7 @@ public sealed class ToiPanel : Component, IKeyWindow
         Stretch(feedback.rectTransform, 0, new Vector2(40, 26), new Vector2(-420, 146));
         feedback.autoSize = true; feedback.autoSizeMin = 22; feedback.autoSizeMax = 32;
 
-        next = Card(panel, NextLabel, () => nextPressed = true);
-        next.gameObject.name = "Next";
-        Ui.Place(next.rectTransform, new Vector2(1, 0), new Vector2(-40, 36), new Vector2(340, 110), new Vector2(1, 0));
-        Tint(next, Palette.Gold);
-        PanelKit.Label(next).color = Palette.Ink;
+        next = BoardStyle.Continue(panel, "Next", NextLabel, () => nextPressed = true);
         next.gameObject.SetActive(false);
 
         close = BoardStyle.Close(panel, StopRequest);

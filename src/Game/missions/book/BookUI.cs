@@ -67,8 +67,8 @@ public sealed class BookUI : Component, IKeyWindow
         Ui.Fill(dim.rectTransform);
         dim.gameObject.AddComponent<Button>().onClick += () => Show(false);
 
-        var panel = Ui.Image(root, "Panel", Palette.PanelWarm, Ui.Rounded, true);
-        var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 960));
+        var panel = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
+        var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, BoardStyle.BoardSize);
         FitOnScreen.On(body);
 
         var title = Ui.Text(body, "Title", TitleText, 46, Palette.Gold, TextAlign.Center, false);

@@ -76,9 +76,7 @@ public sealed partial class QuizUI
         Ui.Place(closeNote.rectTransform, new Vector2(1, 1), new Vector2(-130, -36), new Vector2(560, 50), new Vector2(1, 1));
         closeNote.gameObject.SetActive(false);
 
-        next = MakeButton(body, "Келесі →", Palette.Gold, PressNext);
-        Label(next).color = Palette.Ink;
-        Place(next, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(340, 110));
+        next = BoardStyle.Continue(body, "Next", "Келесі →", PressNext);
         next.gameObject.SetActive(false);
 
         band = Ui.Place(Ui.Rect(body, "WrapBand"), new Vector2(0, 1), new Vector2(240, -12), new Vector2(860, 60), new Vector2(0, 1));

@@ -26,7 +26,7 @@ public static class BoardStyle
     {
         new(new(1640, 420), 80, 20, new(400, 50), 34),     // Dialog
         new(new(1640, 960), 90, 20, new(400, 50), 34),     // Board
-        new(new(1320, 600), 80, 20, new(400, 50), 34),     // Card
+        new(new(1400, 600), 80, 20, new(400, 50), 34),     // Card
         new(new(1300, 860), 80, 20, new(360, 50), 34),     // Panel
     };
 
@@ -116,14 +116,16 @@ public static class BoardStyle
     public static readonly Vector2 ContinueSize = new(340, 110);
     public const float ContinueText = 40, ContinueInset = 40;
 
-    /// <summary>The one continue button ("Келесі →", "Әрі қарай →", a card's gold button): gold with ink text, at the
-    /// frame's bottom-right corner unless the caller places it elsewhere.</summary>
-    public static Button Continue(RectTransform frame, string name, string text, Action onClick)
+    /// <summary>The one continue button ("Келесі →", "Әрі қарай →", a card's gold button): gold with bold ink text, at
+    /// the frame's bottom-right corner, or sized only where a row lays it out (<paramref name="corner"/> false).</summary>
+    public static Button Continue(RectTransform frame, string name, string text, Action onClick, bool corner = true)
     {
         var b = MainButton(frame, text, onClick, ContinueText);
         b.gameObject.name = name;
+        b.gameObject.GetComponentInChildren<UIText>().bold = true;
         var br = new Vector2(1, 0);
-        Ui.Place(b.rectTransform, br, new Vector2(-ContinueInset, ContinueInset), ContinueSize, br);
+        if (corner) Ui.Place(b.rectTransform, br, new Vector2(-ContinueInset, ContinueInset), ContinueSize, br);
+        else b.rectTransform.sizeDelta = ContinueSize;
         return b;
     }
 

@@ -6,8 +6,6 @@ public static class Palette
 {
     /// <summary>The dark board and window panel, opaque: nothing under a window (the objective panel) shows through.</summary>
     public static readonly Color Panel = new(0.1f, 0.085f, 0.07f, 1f);
-    /// <summary>The letters window's warmer panel (envelope, bag, museum, lesson join), opaque.</summary>
-    public static readonly Color PanelWarm = new(0.16f, 0.12f, 0.09f, 1f);
     /// <summary>A lighter well inside a panel (a slot, an inner card).</summary>
     public static readonly Color Well = new(0.14f, 0.12f, 0.095f, 1f);
     /// <summary>Titles and accents on the dark panel; the fill of a picked element and of the main button (ink text).</summary>
