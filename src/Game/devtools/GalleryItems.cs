@@ -144,7 +144,7 @@ public static class GalleryItems
     {
         score = 85, stars = 2, badges = new List<string> { "Жолбасшы" },
         hist = "Көш жолы ерте көктемде басталып, жайлауға жаз ортасында жететін.",
-    }.Stat("Жүк", "9/10").Stat("Уақыт", "4:12");
+    }.Stat("Жүк", BoardStyle.Counter(9, 10)).Stat("Уақыт", "4:12");
 
     /// <summary>Chapter 2's result with all seven rows (an old question asked at the third camp).</summary>
     static MissionResult Ch2Sample()

@@ -101,12 +101,8 @@ public sealed class ToiPanel : Component, IKeyWindow
     public static string Toned(string text, int tone)
         => (tone > 0 ? PanelKit.RightPrefix : tone < 0 ? PanelKit.WrongPrefix : "") + (text ?? "");
 
-    /// <summary>A card button under the parent, placed by the caller or a layout.</summary>
-    public static Button Card(Transform parent, string text, Action onClick)
-    {
-        var b = PanelKit.Button(parent, "Card", text, Palette.Button, onClick, 36, 24);
-        return b;
-    }
+    /// <summary>A card button under the parent (the one choice bar), placed by the caller or a layout.</summary>
+    public static Button Card(Transform parent, string text, Action onClick) => BoardStyle.Choice(parent, "Card", text, onClick);
 
     public static void Tint(Button b, Color c) => PanelKit.Tint(b, c);
 

@@ -15,7 +15,6 @@ public sealed class DialogueUI : Component, IKeyWindow
     public const string ContinueHint = "Жалғастыру ▼";
     public const string TooFastToast = "Асықпа, оқып шық";
     static readonly Color BodyColor = new(0.96f, 0.94f, 0.9f, 1f);
-    static readonly Color ChoiceColor = new(0.16f, 0.13f, 0.10f, 0.95f);
 
     static DialogueUI inst;
 
@@ -202,18 +201,17 @@ public sealed class DialogueUI : Component, IKeyWindow
 
         for (int k = 0; k < MaxChoices; k++)
         {
-            var img = Ui.Image(choicesRt, "Choice" + k, ChoiceColor, Ui.Rounded, true);
+            int index = k;
+            var b = BoardStyle.Choice(choicesRt, "Choice" + k, "", () => { if (choiceCount > 0) Pick(index); });
+            var img = (Image)b.targetGraphic;
             img.gameObject.AddComponent<LayoutElement>().minHeight = ChoiceMinHeight;
-            var b = img.gameObject.AddComponent<Button>();
-            b.targetGraphic = img;
-            var colors = ColorBlock.defaultColorBlock;
-            colors.highlightedColor = Color.white;
+            var colors = b.colors;
             colors.pressedColor = Palette.Gold;
             colors.disabledColor = new Color(0.75f, 0.75f, 0.75f, 1);   // waiting for the line: darker, never see-through
             b.colors = colors;
-            int index = k;
-            b.onClick += () => { if (choiceCount > 0) Pick(index); };
-            var label = Ui.Text(img.transform, "Text", "", ChoiceMaxSize, Color.white, TextAlign.Center, false);
+            var label = b.gameObject.transform.Find("Text").gameObject.GetComponent<UIText>();
+            label.autoSize = false;   // the column sets one size for all its choices
+            label.fontSize = ChoiceMaxSize;
             label.overflow = TextOverflow.Ellipsis;
             Ui.Fill(label.rectTransform, ChoicePadX, ChoicePadY, ChoicePadX, ChoicePadY);
             choiceButtons[k] = b;

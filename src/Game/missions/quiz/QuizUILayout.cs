@@ -212,27 +212,12 @@ public sealed partial class QuizUI
 
     // ---- helpers for the kinds ----
 
-    /// <summary>A rounded button in the given colour with a white, centred, auto-sized label.</summary>
+    /// <summary>An answer or slot: the one choice bar, in the given colour (white, centred, auto-sized label).</summary>
     public Button MakeButton(Transform parent, string text, Color color, Action onClick)
     {
-        var img = Ui.Image(parent, "Button", color, Ui.Rounded, true);
-        var b = img.gameObject.AddComponent<Button>();
-        b.targetGraphic = img;
-        ButtonTints(b);
-        if (onClick != null) b.onClick += onClick;
-        var t = Ui.Text(img.transform, "Text", text ?? "", 38, Color.white, TextAlign.Center, false);
-        Ui.Fill(t.rectTransform, 24, 8, 24, 8);
-        AutoSize(t, Palette.MinTextSize, 38);
+        var b = BoardStyle.Choice(parent, "Button", text, onClick);
+        BoardStyle.Tint(b, color);
         return b;
-    }
-
-    /// <summary>Pressed tint 0.85 grey; disabled tint white, so a spent button shows its own colour.</summary>
-    static void ButtonTints(Button b)
-    {
-        var c = b.colors;
-        c.pressedColor = new Color(0.85f, 0.85f, 0.85f, 1);
-        c.disabledColor = Color.white;
-        b.colors = c;
     }
 
     /// <summary>Places a button; its pivot sits at its anchor unless one is given.</summary>
