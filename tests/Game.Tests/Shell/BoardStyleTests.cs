@@ -99,3 +99,31 @@ public class BoardStyleTests
         Assert.True(found.Count == 0, "counts without spaces round the slash:\n" + string.Join("\n", found));
     }
 }
+
+/// <summary>Windows, boards and panels draw every colour from the palette: no colour literal outside it.</summary>
+public class PaletteOnlyTests
+{
+    /// <summary>A colour written out: a constructor, bytes, an HTML colour, or a rich-text tag's hex.</summary>
+    static readonly Regex Literal = new(@"new Color\(|Color\.FromBytes\(|Ui\.Hex\(|#[0-9A-Fa-f]{6}\b|\bColor\s+\w+\s*=\s*new\s*\(|[Cc]ol\w*\s*=\s*new\s*\(\s*[0-9.]|\{\s*new\s*\(\s*[0-9.]+f?\s*,");
+
+    /// <summary>The folders of windows, boards and panels (the 3D world's materials, the actors, portraits and sky
+    /// are pictures of the world and keep their own colours).</summary>
+    static readonly string[] Windows = { "minigames/panel" };
+
+    [Fact]
+    public void No_window_or_board_writes_a_colour_of_its_own()
+    {
+        var root = FolderDirectionTests.GameSource();
+        Assert.True(root != null, "no src/Game above " + AppContext.BaseDirectory);
+        var found = new List<string>();
+        foreach (var dir in Windows)
+            foreach (var f in Directory.GetFiles(Path.Combine(root, dir), "*.cs", SearchOption.AllDirectories))
+            {
+                var lines = File.ReadAllLines(f);
+                for (int i = 0; i < lines.Length; i++)
+                    if (Literal.IsMatch(lines[i]) && !lines[i].TrimStart().StartsWith("///"))
+                        found.Add($"{Path.GetRelativePath(root, f)}:{i + 1}: {lines[i].Trim()}");
+            }
+        Assert.True(found.Count == 0, "colours outside the palette:\n" + string.Join("\n", found));
+    }
+}

@@ -13,8 +13,8 @@ public sealed class KitPanel : Component
     public const float AsideSeconds = 0.25f;
 
     public static readonly Color Back = Palette.Backing;   // its gold title and white rows hold their contrast over snow
-    public static readonly Color Track = new(1, 1, 1, 0.14f);
-    public static readonly Color Drop = new(0.9f, 0.3f, 0.22f, 1f);
+    public static readonly Color Track = Palette.Track;
+    public static readonly Color Drop = Palette.WrongText;
 
     /// <summary>One gauge.</summary>
     public sealed class Bar

@@ -5,8 +5,8 @@ using System.Numerics;
 /// two presses. Built once per scene on first use, then shown and hidden; everything goes through static calls.</summary>
 public sealed class ToiPanel : Component, IKeyWindow
 {
-    public static readonly Color PadBg = new(0.15f, 0.125f, 0.095f, 1f);
-    public static readonly Color Dim = new(1, 1, 1, 0.65f);
+    public static readonly Color PadBg = Palette.Pad;
+    public static readonly Color Dim = Palette.TextDim;
 
     public const float PanelW = 1640, PanelH = 960;
     /// <summary>The area's height while it is not laid out yet.</summary>
@@ -218,7 +218,7 @@ public sealed class ToiPanel : Component, IKeyWindow
         head = Ui.Text(panel, "Head", "", 40, Color.white, TextAlign.TopLeft, false);
         Stretch(head.rectTransform, 1, new Vector2(40, -320), new Vector2(-40, -150));
         head.autoSize = true; head.autoSizeMin = 28; head.autoSizeMax = 40;
-        feedback = Ui.Text(panel, "Feedback", "", 32, new Color(1, 1, 1, 0.92f), TextAlign.TopLeft, false);
+        feedback = Ui.Text(panel, "Feedback", "", 32, Palette.Text, TextAlign.TopLeft, false);
         Stretch(feedback.rectTransform, 0, new Vector2(40, 26), new Vector2(-420, 146));
         feedback.autoSize = true; feedback.autoSizeMin = 22; feedback.autoSizeMax = 32;
 

@@ -41,6 +41,53 @@ public static class Palette
     public static readonly Color Enemy = new(0.62f, 0.12f, 0.1f, 1f);
     /// <summary>Neutral: an element at rest, neither chosen nor judged (white text on it).</summary>
     public static readonly Color Neutral = Button;
+    /// <summary>The pupil's own side on a board (a duel's flow, a friendly detachment).</summary>
+    public static readonly Color Ally = new(0.22f, 0.42f, 0.78f, 1);
+
+    // What the boards paint: maps on paper and hide, wood, water and marks. Pictures only; no meaning above.
+    /// <summary>A place's pin and the "?" dots on a paper or hide map.</summary>
+    public static readonly Color Pin = new(0.45f, 0.3f, 0.12f, 1f);
+    /// <summary>A pin that takes no card yet.</summary>
+    public static readonly Color Locked = new(0.5f, 0.47f, 0.42f, 1f);
+    /// <summary>A fort's mark on a map.</summary>
+    public static readonly Color Fort = new(0.3f, 0.2f, 0.14f, 1f);
+    /// <summary>A river or sea painted on a map.</summary>
+    public static readonly Color Water = new(0.32f, 0.47f, 0.62f, 0.85f);
+    /// <summary>Light wood: a ladder's rails, the scales' beam.</summary>
+    public static readonly Color Wood = new(0.62f, 0.45f, 0.24f, 1f);
+    /// <summary>Dark wood and the instrument's body.</summary>
+    public static readonly Color WoodDark = new(0.45f, 0.29f, 0.16f, 1);
+    /// <summary>A card spent or discarded (a decoy played).</summary>
+    public static readonly Color Spent = new(0.3f, 0.12f, 0.1f, 1f);
+    /// <summary>A road on a map.</summary>
+    public static readonly Color Road = new(0.3f, 0.22f, 0.12f, 1f);
+    /// <summary>A flag's or banner's cloth on a map when its board gives none: the steppe's red, a picture, not a verdict.</summary>
+    public static readonly Color Banner = new(0.62f, 0.16f, 0.12f, 1f);
+    /// <summary>The hide of a hide map and its burnt edge.</summary>
+    public static readonly Color Hide = new(0.86f, 0.76f, 0.58f, 1f);
+    public static readonly Color HideEdge = new(0.55f, 0.4f, 0.24f, 1f);
+    /// <summary>Pasture on a map, and pasture lost.</summary>
+    public static readonly Color Grass = new(0.36f, 0.56f, 0.3f, 0.9f);
+    public static readonly Color GrassLost = new(0.55f, 0.42f, 0.3f, 0.55f);
+    /// <summary>A battle map's hills from the foot to the top, its sand and its hollow, and the hill's name.</summary>
+    public static readonly Color HillFoot = new(0.66f, 0.52f, 0.36f, 1f);
+    public static readonly Color HillSlope = new(0.58f, 0.44f, 0.29f, 1f);
+    public static readonly Color HillTop = new(0.5f, 0.37f, 0.23f, 1f);
+    public static readonly Color Sand = new(0.85f, 0.75f, 0.53f, 1f);
+    public static readonly Color Hollow = new(0.58f, 0.63f, 0.5f, 0.9f);
+    /// <summary>The two fort lines of a fort map.</summary>
+    public static readonly Color LineWest = new(0.55f, 0.14f, 0.1f, 1f), LineEast = new(0.16f, 0.24f, 0.5f, 1f);
+    /// <summary>A side panel's gauges beside gold, each its own (no red: a falling gauge flashes <see cref="WrongText"/>).</summary>
+    public static readonly Color[] Gauges = { new(0.4f, 0.62f, 0.9f, 1), new(0.36f, 0.72f, 0.38f, 1), new(0.8f, 0.77f, 0.7f, 1) };
+    /// <summary>A gauge's empty track and a faint rule on the dark panel.</summary>
+    public static readonly Color Track = new(1, 1, 1, 0.14f);
+    /// <summary>An empty slot or pan on the dark panel.</summary>
+    public static readonly Color Slot = new(1, 1, 1, 0.08f);
+    /// <summary>A tap pad's well on a board.</summary>
+    public static readonly Color Pad = new(0.15f, 0.125f, 0.095f, 1f);
+    /// <summary>Nothing: a hidden mark or a hit area.</summary>
+    public static readonly Color Clear = new(0, 0, 0, 0);
+
     /// <summary>Right and wrong as text on the dark panel.</summary>
     public static readonly Color RightText = Color.FromBytes(0x5C, 0xB8, 0x60);
     public static readonly Color WrongText = Color.FromBytes(0xDB, 0x54, 0x47);
@@ -59,6 +106,8 @@ public static class Palette
 
     /// <summary>The same colours as rich-text tags.</summary>
     public static readonly string RightTag = Tag(RightText), WrongTag = Tag(WrongText), GoldTag = Tag(Gold);
+    /// <summary>A source or aside after a note: white at 60 %.</summary>
+    public const string AsideTag = "#FFFFFF99";
     /// <summary>The verdict put before an explanation.</summary>
     public static readonly string RightPrefix = $"<color={RightTag}><b>Дұрыс!</b></color>  ", WrongPrefix = $"<color={WrongTag}><b>Қате.</b></color>  ";
 
