@@ -55,7 +55,7 @@ public sealed partial class LetterUI
 
     public void Row(RectTransform panel, ref float y, string text, string state, string action, Action click)
     {
-        var row = Ui.Image(panel, "Row", new Color(1, 1, 1, 0.06f), Ui.Rounded, false).rectTransform;
+        var row = Ui.Image(panel, "Row", Palette.Text.WithAlpha(0.06f), Ui.Rounded, false).rectTransform;
         Ui.Place(row, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(1180, 120));
         var t = Ui.Text(row, "Text", text, 38, Color.white, TextAlign.Left, false);
         t.autoSize = true; t.autoSizeMin = 24; t.autoSizeMax = 38;
@@ -75,7 +75,7 @@ public sealed partial class LetterUI
             var g = Letters.Class.goal;
             Text(parent, "Goal", string.Format("{0}: <b>{1}</b> / {2}", g.label == "" ? "Сынып мақсаты" : g.label, Letters.GoalHave, g.n),
                 34, Color.white, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0, y + 70), new Vector2(1100, 50));
-            var track = Ui.Image(parent, "GoalTrack", new Color(1, 1, 1, 0.18f), Ui.Rounded, false).rectTransform;
+            var track = Ui.Image(parent, "GoalTrack", Palette.Text.WithAlpha(0.18f), Ui.Rounded, false).rectTransform;
             Ui.Place(track, new Vector2(0.5f, 0.5f), new Vector2(0, y + 30), new Vector2(900, 26));
             var fill = Ui.Image(track, "Fill", new Color(0.36f, 0.72f, 0.38f, 1), Ui.Rounded, false).rectTransform;
             fill.anchorMin = Vector2.Zero;
@@ -89,7 +89,7 @@ public sealed partial class LetterUI
         for (int i = 0; i < Letters.RibbonAt.Length; i++)
         {
             bool won = weeks >= Letters.RibbonAt[i];
-            var bar = Ui.Image(parent, "Ribbon", won ? RibbonColors[i] : new Color(1, 1, 1, 0.12f), Ui.Rounded, false).rectTransform;
+            var bar = Ui.Image(parent, "Ribbon", won ? RibbonColors[i] : Palette.Text.WithAlpha(0.12f), Ui.Rounded, false).rectTransform;
             Ui.Place(bar, new Vector2(0.5f, 0.5f), new Vector2((i - 1.5f) * 130, y - 70), new Vector2(110, 30));
             var n = Ui.Text(bar, "N", Letters.RibbonAt[i].ToString(), Palette.MinTextSize, won ? Color.white : Dim, TextAlign.Center, false);
             Ui.Fill(n.rectTransform);
@@ -111,7 +111,7 @@ public sealed partial class LetterUI
 
         var view = Ui.Fill(Ui.Rect(panel, "View"), 40, 40, 40, 110);
         view.gameObject.AddComponent<RectMask>();
-        Ui.Fill(Ui.Image(view, "Hit", new Color(0, 0, 0, 0), null, true).rectTransform);
+        Ui.Fill(Ui.Image(view, "Hit", Palette.Clear, null, true).rectTransform);
         var list = Ui.Rect(view, "List");
         list.anchorMin = new Vector2(0, 1); list.anchorMax = new Vector2(1, 1); list.pivot = new Vector2(0.5f, 1);
         list.anchoredPosition = Vector2.Zero; list.sizeDelta = Vector2.Zero;
@@ -195,7 +195,7 @@ public sealed partial class LetterUI
 
     public static void Item(RectTransform list, string text, Texture pic)
     {
-        var item = Ui.Image(list, "Item", new Color(1, 1, 1, 0.06f), Ui.Rounded, false);
+        var item = Ui.Image(list, "Item", Palette.Text.WithAlpha(0.06f), Ui.Rounded, false);
         float min = pic != null ? 140 : 90;
         var t = Ui.Text(item.rectTransform, "Text", text, 32, Color.white, TextAlign.Left, false);
         Ui.Fill(t.rectTransform, pic != null ? 160 : 30, 10, 30, 10);

@@ -12,7 +12,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
     public void EscapePressed() => cross?.Invoke();
     public void AdvancePressed() { }
 
-    public static readonly Color Dim = new(1, 1, 1, 0.55f);
+    public static readonly Color Dim = Palette.Text.WithAlpha(0.55f);
     public static readonly Color EnvPaper = new(0.9f, 0.82f, 0.66f, 1);
     public static readonly Color EnvLine = new(0.55f, 0.4f, 0.22f, 0.8f);
     public static readonly Color Wax = new(0.62f, 0.12f, 0.1f, 1);
@@ -151,7 +151,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
         canvas = Ui.Canvas(name, SortOrder.Letters, false);
         canvas.transform.SetParent(transform, false);
         root = (RectTransform)canvas.transform;
-        Ui.Fill(Ui.Image(root, "Dim", new Color(0, 0, 0, 0.78f), null, true).rectTransform);
+        Ui.Fill(Ui.Image(root, "Dim", Palette.Shade.WithAlpha(0.78f), null, true).rectTransform);
         if (!holding) { holding = true; TouchRouter.OpenWindow(this); }
         return root;
     }
@@ -206,7 +206,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
         string title = !today ? "Кешегі хат күтіп тұр" : two ? "Бүгін — таңдау күні! Бір хатты таңда." : "Бүгінгі хат келді!";
         var t = Text(r, "Title", title, 66, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(1600, 100), true);
         t.outlineWidth = 0.15f;
-        t.outlineColor = new Color(0, 0, 0, 200 / 255f);
+        t.outlineColor = Palette.Shade.WithAlpha(200 / 255f);
         if (two)
         {
             Envelope(r, day, day.type, -440, 10, 0.82f, true);
@@ -262,7 +262,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
         glyph.bold = true; glyph.autoSize = true; glyph.autoSizeMin = 20; glyph.autoSizeMax = 90;
         Ui.Fill(glyph.rectTransform, 26, 26, 26, 26);
 
-        var hit = Ui.Image(seal, "Hit", new Color(0, 0, 0, 0), Ui.Circle, true);
+        var hit = Ui.Image(seal, "Hit", Palette.Clear, Ui.Circle, true);
         Ui.Fill(hit.rectTransform, -40, -40, -40, -40);
         var crack = new Crack { env = env, halves = halves, glyph = glyph };
         hit.gameObject.AddComponent<Button>().onClick += () => scope.Run(ct => Open(day, kind, crack, ct), "letter open");

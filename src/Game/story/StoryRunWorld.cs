@@ -268,5 +268,5 @@ public sealed partial class StoryRun
 
     /// <summary>A rounded text button.</summary>
     public static Button Button(Transform parent, string text, Color color, Action onClick, float size)
-        => Ui.RoundButton(parent, "Button", text, color, onClick, size, 16, 6, new Color(1, 1, 1, 0.45f));
+        => Ui.RoundButton(parent, "Button", text, color, onClick, size, 16, 6, Palette.Text.WithAlpha(0.45f));
 }

@@ -108,7 +108,10 @@ public class PaletteOnlyTests
 
     /// <summary>The folders of windows, boards and panels (the 3D world's materials, the actors, portraits and sky
     /// are pictures of the world and keep their own colours).</summary>
-    static readonly string[] Windows = { "minigames/panel" };
+    static readonly string[] Windows = { "minigames/panel", "missions", "classroom", "shell/hud", "shell/minimap", "shell/ui", "shell/input" };
+
+    /// <summary>The palette itself and the developer's frame-rate overlay (green and yellow, never seen by a pupil).</summary>
+    static readonly string[] Allowed = { "shell/ui/Palette.cs", "shell/hud/FpsHud.cs" };
 
     [Fact]
     public void No_window_or_board_writes_a_colour_of_its_own()
@@ -119,6 +122,7 @@ public class PaletteOnlyTests
         foreach (var dir in Windows)
             foreach (var f in Directory.GetFiles(Path.Combine(root, dir), "*.cs", SearchOption.AllDirectories))
             {
+                if (Allowed.Contains(Path.GetRelativePath(root, f).Replace('\\', '/'))) continue;
                 var lines = File.ReadAllLines(f);
                 for (int i = 0; i < lines.Length; i++)
                     if (Literal.IsMatch(lines[i]) && !lines[i].TrimStart().StartsWith("///"))

@@ -203,7 +203,7 @@ public static class IceCrossing
         var panel = Ui.Place(Ui.Image(canvas.transform, "Panel", Panel, Ui.Rounded, false).rectTransform, bottom, new Vector2(0, 70), new Vector2(660, 110), bottom);
         var label = Ui.Text(panel, "Label", "<b>" + s.meter + "</b>", 42, Color.white, TextAlign.Left, false);
         Ui.Place(label.rectTransform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(200, 70), new Vector2(0, 0.5f));
-        var track = Ui.Image(panel, "Track", new Color(1, 1, 1, 0.15f), null, false);
+        var track = Ui.Image(panel, "Track", Palette.Text.WithAlpha(0.15f), null, false);
         Ui.Place(track.rectTransform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(390, 36), new Vector2(1, 0.5f));
         var fillImg = Ui.Image(track.transform, "Fill", Calm, null, false);
         var fill = Ui.Fill(fillImg.rectTransform);

@@ -16,9 +16,9 @@ public sealed class BookUI : Component, IKeyWindow
     public const string AwayToast = "{0}-тарау: «{1}». «Жолға шығу» батырмасын бас: «{2}».";
     public const string HereToast = "{0}-тарау: «{1}». Жырауға бар!";
     public const float ToastSeconds = 3.5f;
-    public static readonly Color Dim = new(1, 1, 1, 0.45f);
-    static readonly Color CurrentRow = new(0.36f, 0.26f, 0.12f, 1);
-    static readonly Color OtherRow = new(1, 1, 1, 0.06f);
+    public static readonly Color Dim = Palette.Text.WithAlpha(0.45f);
+    static readonly Color CurrentRow = Palette.SelectedDeep;
+    static readonly Color OtherRow = Palette.Text.WithAlpha(0.06f);
 
     public Canvas canvas;
     public RectTransform list;
@@ -63,7 +63,7 @@ public sealed class BookUI : Component, IKeyWindow
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
 
-        var dim = Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true);
+        var dim = Ui.Image(root, "Dim", Palette.Shade.WithAlpha(0.7f), null, true);
         Ui.Fill(dim.rectTransform);
         dim.gameObject.AddComponent<Button>().onClick += () => Show(false);
 
@@ -83,7 +83,7 @@ public sealed class BookUI : Component, IKeyWindow
 
         view = Ui.Fill(Ui.Rect(body, "View"), 40, 64, 40, 150);
         view.gameObject.AddComponent<RectMask>();
-        var hit = Ui.Image(view, "Hit", new Color(0, 0, 0, 0), null, true);
+        var hit = Ui.Image(view, "Hit", Palette.Clear, null, true);
         Ui.Fill(hit.rectTransform);
 
         list = Ui.Rect(view, "List");

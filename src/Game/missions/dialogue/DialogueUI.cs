@@ -14,7 +14,7 @@ public sealed class DialogueUI : Component, IKeyWindow
     public const int None = -1;
     public const string ContinueHint = "Жалғастыру ▼";
     public const string TooFastToast = "Асықпа, оқып шық";
-    static readonly Color BodyColor = new(0.96f, 0.94f, 0.9f, 1f);
+    static readonly Color BodyColor = Palette.Text;
 
     static DialogueUI inst;
 
@@ -143,7 +143,7 @@ public sealed class DialogueUI : Component, IKeyWindow
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
 
-        var tap = Ui.Image(root, "Tap", new Color(0, 0, 0, 0), null, true);
+        var tap = Ui.Image(root, "Tap", Palette.Clear, null, true);
         Ui.Fill(tap.rectTransform);
         tap.gameObject.AddComponent<TapRelay>().Tapped = OnTap;
 
@@ -164,7 +164,7 @@ public sealed class DialogueUI : Component, IKeyWindow
         nameText.overflow = TextOverflow.Ellipsis;
         Ui.Place(nameText.rectTransform, new Vector2(0, 1), new Vector2(370, -26), new Vector2(MathF.Min(900, PanelWidth() - 410), 60), new Vector2(0, 1));
 
-        yearText = Ui.Text(panel, "Year", "", 34, new Color(1, 1, 1, 0.6f), TextAlign.Right, false);
+        yearText = Ui.Text(panel, "Year", "", 34, Palette.Text.WithAlpha(0.6f), TextAlign.Right, false);
         yearText.wrap = false;
         yearText.overflow = TextOverflow.Ellipsis;
         Ui.Place(yearText.rectTransform, new Vector2(1, 1), new Vector2(-40, -32), new Vector2(560, 50), new Vector2(1, 1));
@@ -178,7 +178,7 @@ public sealed class DialogueUI : Component, IKeyWindow
         hint.wrap = false;
         Ui.Place(hint.rectTransform, new Vector2(1, 0), new Vector2(-40, 18), new Vector2(300, 44), new Vector2(1, 0));
 
-        var track = Ui.Image(panel, "ReadTrack", new Color(1, 1, 1, 0.12f), Ui.Rounded, false);
+        var track = Ui.Image(panel, "ReadTrack", Palette.Text.WithAlpha(0.12f), Ui.Rounded, false);
         track.pixelsPerUnitMultiplier = 10;
         readTrack = track.rectTransform;
         readTrack.anchorMin = Vector2.Zero; readTrack.anchorMax = new Vector2(1, 0);
@@ -207,7 +207,7 @@ public sealed class DialogueUI : Component, IKeyWindow
             img.gameObject.AddComponent<LayoutElement>().minHeight = ChoiceMinHeight;
             var colors = b.colors;
             colors.pressedColor = Palette.Gold;
-            colors.disabledColor = new Color(0.75f, 0.75f, 0.75f, 1);   // waiting for the line: darker, never see-through
+            colors.disabledColor = Palette.WaitTint;   // waiting for the line: darker, never see-through
             b.colors = colors;
             var label = b.gameObject.transform.Find("Text").gameObject.GetComponent<UIText>();
             label.autoSize = false;   // the column sets one size for all its choices

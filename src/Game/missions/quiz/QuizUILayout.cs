@@ -6,15 +6,15 @@ public sealed partial class QuizUI
 {
     /// <summary>Width of the answer area that the kinds lay out against.</summary>
     public const float OptW = 1560;
-    public static readonly Color HintBtn = new(0.3f, 0.24f, 0.14f, 1);
-    public static readonly Color HintOff = new(0.18f, 0.16f, 0.14f, 1);
+    public static readonly Color HintBtn = Palette.ButtonAside;
+    public static readonly Color HintOff = Palette.Well;
     public static readonly Color HintSet = Palette.Hint;
-    public static readonly Color SlotBg = new(0.14f, 0.12f, 0.095f, 1);
-    public static readonly Color SlotNext = new(0.38f, 0.3f, 0.14f, 1);
-    public static readonly Color SlotFull = new(0.27f, 0.22f, 0.15f, 1);
-    public static readonly Color QuoteMark = new(0.5f, 0.3f, 0.1f, 1);
+    public static readonly Color SlotBg = Palette.Well;
+    public static readonly Color SlotNext = Palette.SelectedDeep;
+    public static readonly Color SlotFull = Palette.ButtonAside;
+    public static readonly Color QuoteMark = Palette.Pin;
 
-    static readonly Color DocInk = new(0.22f, 0.16f, 0.1f, 1);
+    static readonly Color DocInk = Palette.Ink;
 
     public Canvas canvas { get; private set; }
     public RectTransform body { get; private set; }
@@ -44,7 +44,7 @@ public sealed partial class QuizUI
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
 
-        var dim = Ui.Image(root, "Dim", new Color(0, 0, 0, 0.55f), null, true);
+        var dim = Ui.Image(root, "Dim", Palette.Shade.WithAlpha(0.55f), null, true);
         Ui.Fill(dim.rectTransform);
 
         var panel = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
@@ -63,7 +63,7 @@ public sealed partial class QuizUI
 
         MakeArea();
 
-        explain = Ui.Text(body, "Explain", "", 34, new Color(1, 1, 1, 0.9f), TextAlign.TopLeft, false);
+        explain = Ui.Text(body, "Explain", "", 34, Palette.Text.WithAlpha(0.9f), TextAlign.TopLeft, false);
         AutoSize(explain, Palette.MinTextSize, 34);
         BottomStrip(explain.rectTransform);
 
@@ -174,7 +174,7 @@ public sealed partial class QuizUI
         if (wrap == null) return "";
         string f = null;
         try { f = wrap.Frame(q); } catch (Exception e) { Log.Exception(e, "quiz frame"); }
-        return string.IsNullOrEmpty(f) ? "" : "<size=72%><color=#F2C14E>" + f + "</color></size>\n";
+        return string.IsNullOrEmpty(f) ? "" : "<size=72%><color=" + Palette.AccentTag + ">" + f + "</color></size>\n";
     }
 
     /// <summary>Shows a document box above the answer area (the area shrinks to 270 high); empty removes it.</summary>

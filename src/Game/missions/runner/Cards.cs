@@ -5,9 +5,9 @@ using System.Numerics;
 /// when a button is pressed.</summary>
 public static class Cards
 {
-    static readonly Color Dim = new(0, 0, 0, 0.6f);
-    static readonly Color FailTitle = new(0.95f, 0.45f, 0.38f, 1f);
-    static readonly Color StarOff = new(1, 1, 1, 0.18f);
+    static readonly Color Dim = Palette.Shade.WithAlpha(0.6f);
+    static readonly Color FailTitle = Palette.WrongText;
+    static readonly Color StarOff = Palette.Text.WithAlpha(0.18f);
     static Color White(float a) => new(1, 1, 1, a);
 
     public const string Start = "Бастау", Again = "Қайта ойнау", Later = "Кейін", Continue = "Жалғастыру";
@@ -56,17 +56,17 @@ public static class Cards
             Text(body, m.Title, 60, Color.white, 80, true);
             StarRow(body, r.stars, 120);
             string score = r.score + "%";
-            if (gainedXp > 0) score += string.Format("   <size=70%><color=#F2C14E>+{0} XP</color></size>", gainedXp);
+            if (gainedXp > 0) score += string.Format("   <size=70%><color=" + Palette.AccentTag + ">+{0} XP</color></size>", gainedXp);
             Text(body, score, 64, Color.white, 80, true, TextAlign.Center);
             var rows = r.Rows;
             if (rows.Count > 0)
                 Text(body, string.Join("     ", rows.Select(Row)), 34, White(0.85f), 60, false, TextAlign.Center);
             if (r.badges != null)
                 foreach (var b in r.badges)
-                    Text(body, "<color=#F2C14E>Белгі:</color> " + b, 34, Color.white, 50, false, TextAlign.Center);
+                    Text(body, "<color=" + Palette.AccentTag + ">Белгі:</color> " + b, 34, Color.white, 50, false, TextAlign.Center);
             UIText hist = null;
             if (!string.IsNullOrEmpty(r.hist))
-                hist = Text(body, "<color=#F2C14E><b>Шын тарих.</b></color> " + r.hist, 32, White(0.9f), 150);
+                hist = Text(body, "<color=" + Palette.AccentTag + "><b>Шын тарих.</b></color> " + r.hist, 32, White(0.9f), 150);
             var pick = Buttons(canvas, body, Continue);
             Fit(body, ShortCard, hist);
             await pick;

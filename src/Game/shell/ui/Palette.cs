@@ -41,6 +41,17 @@ public static class Palette
     public static readonly Color Enemy = new(0.62f, 0.12f, 0.1f, 1f);
     /// <summary>Neutral: an element at rest, neither chosen nor judged (white text on it).</summary>
     public static readonly Color Neutral = Button;
+    /// <summary>Selected where white and gold text lie on it: a list's current row, the slot to fill next.</summary>
+    public static readonly Color SelectedDeep = new(0.36f, 0.26f, 0.12f, 1);
+    /// <summary>A button set apart from the answers (a category to sort into, the hint, a filled slot, a picked item
+    /// in an order): white text on it.</summary>
+    public static readonly Color ButtonAside = new(0.3f, 0.24f, 0.14f, 1);
+    /// <summary>The quiz giver's "?" and the quiz marks on the map.</summary>
+    public static readonly Color QuizSign = new(0.56f, 0.82f, 0.94f, 1);
+    /// <summary>The rim of the HUD's round buttons.</summary>
+    public static readonly Color Rim = new(1, 0.86f, 0.55f, 0.9f);
+    /// <summary>A pressed button's tint, and a choice's while its line is still told (multipliers of the fill).</summary>
+    public static readonly Color PressedTint = new(0.85f, 0.85f, 0.85f, 1f), WaitTint = new(0.75f, 0.75f, 0.75f, 1);
     /// <summary>The pupil's own side on a board (a duel's flow, a friendly detachment).</summary>
     public static readonly Color Ally = new(0.22f, 0.42f, 0.78f, 1);
 
@@ -61,6 +72,11 @@ public static class Palette
     public static readonly Color Spent = new(0.3f, 0.12f, 0.1f, 1f);
     /// <summary>A road on a map.</summary>
     public static readonly Color Road = new(0.3f, 0.22f, 0.12f, 1f);
+    /// <summary>The quiz's themed bands: hay, fire, embers and coal.</summary>
+    public static readonly Color Hay = new(0.86f, 0.73f, 0.36f, 1), Fire = new(1, 0.55f, 0.16f, 1), Ember = new(0.38f, 0.14f, 0.1f, 1),
+        Coal = new(0.24f, 0.21f, 0.19f, 1), Glow = new(1, 0.7f, 0.3f, 0.55f);
+    /// <summary>Water painted on the world's map picture.</summary>
+    public static readonly Color River = new(0.24f, 0.49f, 0.52f, 1);
     /// <summary>A flag's or banner's cloth on a map when its board gives none: the steppe's red, a picture, not a verdict.</summary>
     public static readonly Color Banner = new(0.62f, 0.16f, 0.12f, 1f);
     /// <summary>The hide of a hide map and its burnt edge.</summary>
@@ -101,11 +117,15 @@ public static class Palette
     /// <summary>The plate behind a text laid over the world (a round's title, a caption, the lesson badge): white and gold
     /// text on it keep their contrast over white felt and snow.</summary>
     public static readonly Color Backing = new(0.06f, 0.05f, 0.04f, 0.84f);
+    /// <summary>Black, for shades and outlines at an alpha of their own.</summary>
+    public static readonly Color Shade = new(0, 0, 0, 1);
     /// <summary>The full-screen dim behind a modal window.</summary>
     public static readonly Color Dim = new(0, 0, 0, 0.55f);
 
     /// <summary>The same colours as rich-text tags.</summary>
     public static readonly string RightTag = Tag(RightText), WrongTag = Tag(WrongText), GoldTag = Tag(Gold);
+    /// <summary>The gold accent of rich text in cards and the quiz.</summary>
+    public const string AccentTag = "#F2C14E";
     /// <summary>A source or aside after a note: white at 60 %.</summary>
     public const string AsideTag = "#FFFFFF99";
     /// <summary>The verdict put before an explanation.</summary>

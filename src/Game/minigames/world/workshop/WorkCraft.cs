@@ -36,7 +36,7 @@ public sealed class WorkRhythm : WorkAct
     {
         if (call == null) return "";
         var who = !string.IsNullOrEmpty(call.name) ? call.name : Content.NameOf(call.who);
-        return "<color=#F2C14E>" + who + ":</color> " + call.text;
+        return "<color=" + Palette.AccentTag + ">" + who + ":</color> " + call.text;
     }
 
     public override async Task Play(WorkCtx w)

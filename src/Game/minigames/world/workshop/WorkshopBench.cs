@@ -140,7 +140,7 @@ public sealed class WorkshopBench : Component
         canvas = Ui.Canvas("WorkshopCanvas", SortOrder.Board, false);
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
-        Ui.Fill(Ui.Image(root, "Dim", new Color(0, 0, 0, 0.5f), null, true).rectTransform);
+        Ui.Fill(Ui.Image(root, "Dim", Palette.Shade.WithAlpha(0.5f), null, true).rectTransform);
 
         var pimg = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
         panel = Ui.Place(pimg.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, BoardStyle.BoardSize);
@@ -159,7 +159,7 @@ public sealed class WorkshopBench : Component
         pr.offsetMin = new Vector2(40, -235); pr.offsetMax = new Vector2(-40, -105);
         AutoSize(prompt, 30, 42);
 
-        feedback = Ui.Text(panel, "Feedback", "", 34, new Color(1, 1, 1, 0.92f), TextAlign.TopLeft, false);
+        feedback = Ui.Text(panel, "Feedback", "", 34, Palette.Text.WithAlpha(0.92f), TextAlign.TopLeft, false);
         var fr = feedback.rectTransform;
         fr.anchorMin = new Vector2(0, 0); fr.anchorMax = new Vector2(1, 0); fr.pivot = new Vector2(0.5f, 0);
         fr.offsetMin = new Vector2(40, 30); fr.offsetMax = new Vector2(-40, 145);
@@ -253,7 +253,7 @@ public sealed class WorkshopBench : Component
         var img = Ui.Image(area, "Pad", PadBg, Ui.Rounded, true);
         Ui.Fill(img.rectTransform);
         var ring = Ui.Place(Ui.Rect(img.transform, "Ring"), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(300, 300));
-        Ui.Fill(Ui.Image(ring, "Track", new Color(1, 1, 1, 0.18f), Ui.Ring, false).rectTransform);
+        Ui.Fill(Ui.Image(ring, "Track", Palette.Text.WithAlpha(0.18f), Ui.Ring, false).rectTransform);
         var fill = Ui.Image(ring, "Fill", Palette.Gold, Ui.Ring, false);
         Ui.Fill(fill.rectTransform);
         fill.type = ImageType.Filled;
@@ -304,17 +304,17 @@ public sealed class WorkshopBench : Component
         v.pad = img.gameObject.AddComponent<GesturePad>();
         // the ring grows to 2.6 times the beat in the middle: the texts stand in the columns either side of it
         var beat = Ui.Place(Ui.Rect(img.transform, "Beat"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
-        Ui.Fill(Ui.Image(beat, "Motif", new Color(1, 1, 1, 0.25f), WorkshopArt.Rosette, false).rectTransform, 40, 40, 40, 40);
+        Ui.Fill(Ui.Image(beat, "Motif", Palette.Text.WithAlpha(0.25f), WorkshopArt.Rosette, false).rectTransform, 40, 40, 40, 40);
         v.target = Ui.Image(beat, "Target", Palette.Gold, Ui.Ring, false);
         Ui.Fill(v.target.rectTransform);
-        var ap = Ui.Image(beat, "Approach", new Color(1, 1, 1, 0.8f), Ui.Ring, false);
+        var ap = Ui.Image(beat, "Approach", Palette.Text.WithAlpha(0.8f), Ui.Ring, false);
         v.approach = Ui.Fill(ap.rectTransform);
         v.stage = Line(img.transform, "Stage", "", 46, Palette.Gold, TextAlign.TopLeft, new Vector2(0, 1), new Vector2(30, -24), new Vector2(440, 60));
         v.stage.bold = true;
         AutoSize(v.stage, Palette.MinTextSize, 46);
         v.voice = Line(img.transform, "Voice", "", 34, Color.white, TextAlign.TopLeft, new Vector2(0, 1), new Vector2(30, -96), new Vector2(440, 200));
         AutoSize(v.voice, Palette.MinTextSize, 34);
-        var dim = new Color(1, 1, 1, 0.7f);
+        var dim = Palette.Text.WithAlpha(0.7f);
         v.hits = Line(img.transform, "Hits", "", 34, dim, TextAlign.BottomRight, new Vector2(1, 0), new Vector2(-30, 20), new Vector2(500, 50));
         v.helpers = Line(img.transform, "Helpers", "", 34, dim, TextAlign.BottomLeft, new Vector2(0, 0), new Vector2(30, 20), new Vector2(600, 50));
         var hint = Line(img.transform, "Hint", RhythmHint, 32, Palette.TextDim, TextAlign.Right, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(440, 140));
