@@ -4,9 +4,9 @@ using System.Numerics;
 /// sheet's palette, a pick among buttons, a short pop and a question with an optional hint button.</summary>
 public static class LetterKit
 {
-    public static readonly Color InkDim = new(0.22f, 0.15f, 0.09f, 0.6f);
-    public static readonly Color Tile = new(0.83f, 0.74f, 0.58f, 1);
-    static readonly Color EdgeLine = new(0.55f, 0.40f, 0.22f, 0.5f);
+    public static readonly Color InkDim = Palette.Ink.WithAlpha(0.6f);
+    public static readonly Color Tile = Palette.Hide;
+    static readonly Color EdgeLine = Palette.HideEdge.WithAlpha(0.5f);
 
     public const int SheetOrder = SortOrder.LetterSheet;
     public const string CloseText = "×";

@@ -77,7 +77,7 @@ public sealed partial class LetterUI
                 34, Color.white, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0, y + 70), new Vector2(1100, 50));
             var track = Ui.Image(parent, "GoalTrack", Palette.Text.WithAlpha(0.18f), Ui.Rounded, false).rectTransform;
             Ui.Place(track, new Vector2(0.5f, 0.5f), new Vector2(0, y + 30), new Vector2(900, 26));
-            var fill = Ui.Image(track, "Fill", new Color(0.36f, 0.72f, 0.38f, 1), Ui.Rounded, false).rectTransform;
+            var fill = Ui.Image(track, "Fill", Palette.RightText, Ui.Rounded, false).rectTransform;
             fill.anchorMin = Vector2.Zero;
             fill.anchorMax = new Vector2(GoalFraction(Letters.GoalHave, g.n), 1);
             fill.offsetMin = fill.offsetMax = Vector2.Zero;
@@ -146,7 +146,7 @@ public sealed partial class LetterUI
         {
             var c = cards.FirstOrDefault(x => x != null && x.key == key);
             if (c != null)
-                shown.Add(("<b>" + c.title + "</b>  <color=#F2C14E>" + c.yrs + "</color>\n" + c.text, Content.Portrait(key)));
+                shown.Add(("<b>" + c.title + "</b>  <color=" + Palette.AccentTag + ">" + c.yrs + "</color>\n" + c.text, Content.Portrait(key)));
         }
         if (museum.Count == 0) shown.Add((string.Format(Faint, "«Мұражай хаты» келгенде жәдігерлер осында тұрады."), null));
         s.Add((string.Format("Жәдігерлер · {0} / {1}", museum.Count, cards.Count(c => c != null)), shown));
@@ -158,7 +158,7 @@ public sealed partial class LetterUI
             if (ch == null || m.open <= 0) continue;
             maps.Add((m.open < 9
                 ? string.Format("<b>{0}-тарау · {1}</b> — {2}/9 бөлік", ch.n, ch.title, m.open)
-                : string.Format("<b>{0}-тарау · {1}</b> — карта толық.\n<color=#F2C14E>Басты құпия:</color> {2}", ch.n, ch.title, LetterData.CenterFact(m.ch)), null));
+                : string.Format("<b>{0}-тарау · {1}</b> — карта толық.\n<color=" + Palette.AccentTag + ">Басты құпия:</color> {2}", ch.n, ch.title, LetterData.CenterFact(m.ch)), null));
         }
         if (maps.Count == 0) maps.Add((string.Format(Faint, "Әзірге карта жоқ."), null));
         s.Add(("Қазына карталары", maps));

@@ -8,11 +8,11 @@ public sealed class QazynaLetter : LetterMission
     public const int Questions = 5;
     public const string FullBadge = "Қазына картасы толық";
     const float Step = 258;
-    static readonly Color BoardColor = new(0.45f, 0.32f, 0.18f, 1);
-    static readonly Color Plain = new(0.75f, 0.62f, 0.40f, 1);
-    static readonly Color CoverColor = new(0.30f, 0.21f, 0.12f, 1);
-    static readonly Color Mark = new(1, 0.9f, 0.7f, 0.35f);
-    static readonly Color StarColor = new(0.95f, 0.78f, 0.36f, 0.45f);
+    static readonly Color BoardColor = Palette.WoodDark;
+    static readonly Color Plain = Palette.HillFoot;
+    static readonly Color CoverColor = Palette.Road;
+    static readonly Color Mark = Palette.Paper.WithAlpha(0.35f);
+    static readonly Color StarColor = Palette.Gold.WithAlpha(0.45f);
 
     public override string Type => "qazyna";
 

@@ -6,7 +6,7 @@ public sealed class SynypLetter : LetterMission
 {
     public const int Questions = 10;
     public const int ShareMax = 20;
-    static readonly Color TrackColor = new(0.55f, 0.45f, 0.32f, 0.5f);
+    static readonly Color TrackColor = Palette.GrassLost.WithAlpha(0.5f);
 
     public override string Type => "synyp";
 

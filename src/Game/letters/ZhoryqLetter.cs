@@ -10,7 +10,7 @@ public sealed class ZhoryqLetter : LetterMission
     /// <summary>A walk that gets no closer for this long brings the bag to the player.</summary>
     public const float GiveUp = 240f;
     public const float Nudge = 90f;
-    static readonly Color BagColor = new(0.55f, 0.33f, 0.16f, 1);
+    static readonly Color BagColor = Palette.WoodDark;
     static Material mat;
 
     public static Material Mat => mat ??= FireProps.Mat(BagColor);

@@ -108,10 +108,15 @@ public class PaletteOnlyTests
 
     /// <summary>The folders of windows, boards and panels (the 3D world's materials, the actors, portraits and sky
     /// are pictures of the world and keep their own colours).</summary>
-    static readonly string[] Windows = { "minigames/panel", "missions", "classroom", "shell/hud", "shell/minimap", "shell/ui", "shell/input" };
+    static readonly string[] Windows =
+    {
+        "minigames/panel", "minigames/world/workshop", "minigames/world/MessengerKit.cs", "minigames/world/ToiHunt.cs",
+        "missions", "classroom", "letters", "story", "shell/hud", "shell/minimap", "shell/ui", "shell/input",
+    };
 
-    /// <summary>The palette itself and the developer's frame-rate overlay (green and yellow, never seen by a pupil).</summary>
-    static readonly string[] Allowed = { "shell/ui/Palette.cs", "shell/hud/FpsHud.cs" };
+    /// <summary>The palette itself, the developer's frame-rate overlay (green and yellow, never seen by a pupil) and the
+    /// painters of the hide and the letter paper, which mix their own paints pixel by pixel.</summary>
+    static readonly string[] Allowed = { "shell/ui/Palette.cs", "shell/hud/FpsHud.cs", "story/HideMap.cs", "story/LetterPaper.cs", "story/PaintBuffer.cs" };
 
     [Fact]
     public void No_window_or_board_writes_a_colour_of_its_own()
@@ -120,7 +125,7 @@ public class PaletteOnlyTests
         Assert.True(root != null, "no src/Game above " + AppContext.BaseDirectory);
         var found = new List<string>();
         foreach (var dir in Windows)
-            foreach (var f in Directory.GetFiles(Path.Combine(root, dir), "*.cs", SearchOption.AllDirectories))
+            foreach (var f in dir.EndsWith(".cs") ? new[] { Path.Combine(root, dir) } : Directory.GetFiles(Path.Combine(root, dir), "*.cs", SearchOption.AllDirectories))
             {
                 if (Allowed.Contains(Path.GetRelativePath(root, f).Replace('\\', '/'))) continue;
                 var lines = File.ReadAllLines(f);

@@ -251,7 +251,7 @@ public static class MessengerKit
                 bool d = done != null && done[i];
                 if (d) visited++;
                 ones &= nodes[i].gives == 1;
-                names.Add((d ? "<color=#F2C75C>" : "<color=#FFFFFF80>") + nodes[i].name + "</color>");
+                names.Add((d ? "<color=" + Palette.GoldTag + ">" : "<color=" + Palette.HalfTag + ">") + nodes[i].name + "</color>");
             }
         string list = string.Join(" · ", names);
         return ones && r.gathered == visited ? list : "<size=120%><b>" + r.gathered + "</b></size>  " + list;

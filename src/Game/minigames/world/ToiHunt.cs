@@ -305,6 +305,6 @@ public sealed class ToiHunt
         y = Math.Clamp(y, m, hgt - m);
         ring.rectTransform.anchoredPosition = new Vector2(x, y) * Ui.PxToCu;
         ring.rectTransform.localScale = Vector3.One * ((on ? 0.6f : 0.8f) + 1.6f * k);
-        ring.color = new Color(Palette.Gold.r, Palette.Gold.g, Palette.Gold.b, 1 - k);
+        ring.color = Palette.Gold.WithAlpha(1 - k);
     }
 }

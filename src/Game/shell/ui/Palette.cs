@@ -52,6 +52,8 @@ public static class Palette
     public static readonly Color Rim = new(1, 0.86f, 0.55f, 0.9f);
     /// <summary>A pressed button's tint, and a choice's while its line is still told (multipliers of the fill).</summary>
     public static readonly Color PressedTint = new(0.85f, 0.85f, 0.85f, 1f), WaitTint = new(0.75f, 0.75f, 0.75f, 1);
+    /// <summary>A new letter's dot on the HUD: attention, not a verdict.</summary>
+    public static readonly Color Alert = new(0.86f, 0.2f, 0.16f, 1);
     /// <summary>The pupil's own side on a board (a duel's flow, a friendly detachment).</summary>
     public static readonly Color Ally = new(0.22f, 0.42f, 0.78f, 1);
 
@@ -68,6 +70,8 @@ public static class Palette
     public static readonly Color Wood = new(0.62f, 0.45f, 0.24f, 1f);
     /// <summary>Dark wood and the instrument's body.</summary>
     public static readonly Color WoodDark = new(0.45f, 0.29f, 0.16f, 1);
+    /// <summary>A word tile on paper, waiting to be picked (white text on it).</summary>
+    public static readonly Color Tile = new(0.5f, 0.42f, 0.32f, 1);
     /// <summary>A card spent or discarded (a decoy played).</summary>
     public static readonly Color Spent = new(0.3f, 0.12f, 0.1f, 1f);
     /// <summary>A road on a map.</summary>
@@ -77,7 +81,8 @@ public static class Palette
         Coal = new(0.24f, 0.21f, 0.19f, 1), Glow = new(1, 0.7f, 0.3f, 0.55f);
     /// <summary>Water painted on the world's map picture.</summary>
     public static readonly Color River = new(0.24f, 0.49f, 0.52f, 1);
-    /// <summary>A flag's or banner's cloth on a map when its board gives none: the steppe's red, a picture, not a verdict.</summary>
+    /// <summary>A flag's or banner's cloth on a map when its board gives none, a ribbon, a wax seal: the steppe's red,
+    /// a picture, not a verdict.</summary>
     public static readonly Color Banner = new(0.62f, 0.16f, 0.12f, 1f);
     /// <summary>The hide of a hide map and its burnt edge.</summary>
     public static readonly Color Hide = new(0.86f, 0.76f, 0.58f, 1f);
@@ -128,6 +133,8 @@ public static class Palette
     public const string AccentTag = "#F2C14E";
     /// <summary>A source or aside after a note: white at 60 %.</summary>
     public const string AsideTag = "#FFFFFF99";
+    /// <summary>A name not reached yet in a list: white at half.</summary>
+    public const string HalfTag = "#FFFFFF80";
     /// <summary>The verdict put before an explanation.</summary>
     public static readonly string RightPrefix = $"<color={RightTag}><b>Дұрыс!</b></color>  ", WrongPrefix = $"<color={WrongTag}><b>Қате.</b></color>  ";
 

@@ -5,11 +5,11 @@ using System.Numerics;
 /// a gesture pad, the rhythm view or the four ornament tiles. One per scene, built on first use.</summary>
 public sealed class WorkshopBench : Component
 {
-    public static readonly Color PadBg = new(0.15f, 0.125f, 0.095f, 1);
+    public static readonly Color PadBg = Palette.Pad;
     /// <summary>A selected card or a hint glow: gold times 0.8 in all four channels.</summary>
-    public static readonly Color Hint = new(0.76f, 0.624f, 0.288f, 0.8f);
-    static readonly Color TileColor = new(0.55f, 0.13f, 0.11f, 1);
-    static readonly Color HornColor = new(0.97f, 0.93f, 0.84f, 1);
+    public static readonly Color Hint = Palette.Hint;
+    static readonly Color TileColor = Palette.Banner;
+    static readonly Color HornColor = Palette.Paper;
 
     public static readonly string RightPrefix = Palette.RightPrefix;
     public static readonly string WrongPrefix = Palette.WrongPrefix;
@@ -207,7 +207,7 @@ public sealed class WorkshopBench : Component
         var b = img.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
         var cb = ColorBlock.defaultColorBlock;
-        cb.pressedColor = new Color(0.85f, 0.85f, 0.85f, 1);
+        cb.pressedColor = Palette.PressedTint;
         cb.disabledColor = Color.white;
         b.colors = cb;
         if (click != null) b.onClick += click;
@@ -260,7 +260,7 @@ public sealed class WorkshopBench : Component
         fill.fillMethod = FillMethod.Radial360;
         fill.fillOrigin = 0;
         fill.fillAmount = 0;
-        var motif = Ui.Image(ring, "Motif", new Color(Palette.Gold.r, Palette.Gold.g, Palette.Gold.b, 0.35f), WorkshopArt.Rosette, false);
+        var motif = Ui.Image(ring, "Motif", Palette.Gold.WithAlpha(0.35f), WorkshopArt.Rosette, false);
         Ui.Fill(motif.rectTransform, 60, 60, 60, 60);
         var word = Ui.Text(img.transform, "Word", Word(g), 40, Palette.Gold, TextAlign.Center, false);
         Ui.Place(word.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1000, 60), new Vector2(0.5f, 0));

@@ -191,7 +191,7 @@ public sealed class WorkshopSweepRun
 public sealed class WorkshopGlint : Component
 {
     public const float BurstSeconds = 0.6f, BaseScale = 0.25f;
-    public static readonly Color Tint = new(1, 0.82f, 0.38f, 0.95f);
+    public static readonly Color Tint = Palette.Gold.WithAlpha(0.95f);
 
     static Material mat;
     static Mesh quad;
