@@ -83,7 +83,7 @@ public sealed class LobbyUI : Component, IKeyWindow
         var title = Ui.Text(body, "Title", TitleText, 50, Palette.Gold, TextAlign.Center, false);
         title.bold = true;
         Ui.Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(900, 70));
-        BoardStyle.Close(body, () => Show(false));
+        BoardStyle.Close(body, () => Show(false), WindowClass.Panel);
 
         nameIn = Field(body, "Атың (мысалы: Айдана Б.)", new Vector2(0, -170), TextField.ContentType.Standard, 24);
         nameIn.text = Prefs.GetString("live.name", "");

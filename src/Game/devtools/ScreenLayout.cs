@@ -193,6 +193,23 @@ public static class ScreenLayout
         return faults;
     }
 
+    /// <summary>The one close buttons drawn on framed windows (not those filling the screen): each one's window class
+    /// and its box in canvas units.</summary>
+    public static List<(WindowClass kind, Vector2 min, Vector2 max)> Closes(List<Drawn> drawn)
+    {
+        var list = new List<(WindowClass, Vector2, Vector2)>();
+        foreach (var t in drawn)
+        {
+            if (t.kind != Kind.Text || t.text?.Trim() != BoardStyle.CloseSign || t.go?.transform.Parent is not RectTransform b) continue;
+            if (b.gameObject.GetComponent<CloseMark>() is { clearsField: false } mark && b.Parent is RectTransform f && !BoardStyle.FillsScreen(f))
+            {
+                var (mn, mx) = b.CanvasBounds();
+                list.Add((mark.kind, mn, mx));
+            }
+        }
+        return list;
+    }
+
     /// <summary>A "×" on a button that is not the one close button (<see cref="BoardStyle.Close"/>) of its window's
     /// class, at its frame's top-right corner and of its class's side; null when it is.</summary>
     public static string CloseFault(Drawn t)

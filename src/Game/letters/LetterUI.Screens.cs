@@ -15,10 +15,10 @@ public sealed partial class LetterUI
         return panel;
     }
 
-    void Cross(RectTransform panel, Action click)
+    void Cross(RectTransform panel, Action click, WindowClass k)
     {
         cross = click;
-        BoardStyle.Close(panel, click);
+        BoardStyle.Close(panel, click, k);
     }
 
     // ---------------------------------------------------------------- bag
@@ -27,7 +27,7 @@ public sealed partial class LetterUI
     {
         var panel = PanelOn(Fresh("LetterBag"), BoardStyle.Of(WindowClass.Panel).size);
         Text(panel, "Title", "Хаттар", 52, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 70), true);
-        Cross(panel, CloseAll);
+        Cross(panel, CloseAll, WindowClass.Panel);
 
         float y = -170;
         var today = Letters.TodayDay;
@@ -84,7 +84,7 @@ public sealed partial class LetterUI
         }
         int weeks = Letters.Weeks, row = Letters.InARow;
         string kosh = string.Format("Көш жолы: <b>{0}</b> апта", weeks) + (row >= 2 ? string.Format(" · қатарынан {0}", row) : "")
-            + string.Format("   <size=80%>осы апта: {0}/3 хат</size>", Math.Min(3, Letters.DoneThisWeek));
+            + string.Format("   <size=80%>осы апта: {0} / 3 хат</size>", Math.Min(3, Letters.DoneThisWeek));
         Text(parent, "Kosh", kosh, 34, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0, y - 20), new Vector2(1200, 50));
         for (int i = 0; i < Letters.RibbonAt.Length; i++)
         {
@@ -107,7 +107,7 @@ public sealed partial class LetterUI
     {
         var panel = PanelOn(Fresh("Museum"), BoardStyle.BoardSize);
         Text(panel, "Title", "Менің мұражайым", 50, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(1200, 70), true);
-        Cross(panel, ShowBag);
+        Cross(panel, ShowBag, WindowClass.Board);
 
         var view = Ui.Fill(Ui.Rect(panel, "View"), 40, 40, 40, 110);
         view.gameObject.AddComponent<RectMask>();
@@ -157,7 +157,7 @@ public sealed partial class LetterUI
             var ch = Content.Chapter(m.ch);
             if (ch == null || m.open <= 0) continue;
             maps.Add((m.open < 9
-                ? string.Format("<b>{0}-тарау · {1}</b> — {2}/9 бөлік", ch.n, ch.title, m.open)
+                ? string.Format("<b>{0}-тарау · {1}</b> — {2} / 9 бөлік", ch.n, ch.title, m.open)
                 : string.Format("<b>{0}-тарау · {1}</b> — карта толық.\n<color=" + Palette.AccentTag + ">Басты құпия:</color> {2}", ch.n, ch.title, LetterData.CenterFact(m.ch)), null));
         }
         if (maps.Count == 0) maps.Add((string.Format(Faint, "Әзірге карта жоқ."), null));

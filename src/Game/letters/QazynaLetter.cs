@@ -27,7 +27,7 @@ public sealed class QazynaLetter : LetterMission
     public static bool IsOpen(int p, int open) => Array.IndexOf(LetterData.Spiral, p) < Math.Clamp(open, 0, 9);
 
     public static string Info(int open, string extra) =>
-        string.Format("<b>Картадан {0}/9 бөлік ашылды.</b>\n\nОртасында — тараудың басты құпиясы.\n\n{1}", open, extra);
+        string.Format("<b>Картадан {0} / 9 бөлік ашылды.</b>\n\nОртасында — тараудың басты құпиясы.\n\n{1}", open, extra);
 
     protected override async Task Body(MissionCtx c, Score s)
     {
@@ -110,6 +110,6 @@ public sealed class QazynaLetter : LetterMission
             s.badges.Add(FullBadge);
             await c.Talk(new[] { Say("Карта толық! Ортасындағы басты құпия: " + fact), Say("Бұл карта енді «Менің мұражайым» бетінде.") });
         }
-        else await c.Talk(new[] { Say(string.Format("Картаның {0}/9 бөлігі ашылды. Қалғаны — келесі хаттарда!", open)) });
+        else await c.Talk(new[] { Say(string.Format("Картаның {0} / 9 бөлігі ашылды. Қалғаны — келесі хаттарда!", open)) });
     }
 }

@@ -11,7 +11,7 @@ public sealed class SynypLetter : LetterMission
     public override string Type => "synyp";
 
     public static string BarText(int have, int n, int mine) =>
-        string.Format("<b>{0}</b> / {1}     <size=70%>менің үлесім бүгін: {2}/20</size>", have, n, mine);
+        string.Format("<b>{0}</b> / {1}     <size=70%>менің үлесім бүгін: {2} / 20</size>", have, n, mine);
 
     public static string Closing(int mine, int have, int n) => have < n
         ? string.Format("Сенің үлесің — {0}. Сынып бірге: {1} / {2}. Бәріміз бірге жетеміз!", mine, have, n)

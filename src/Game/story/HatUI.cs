@@ -98,7 +98,7 @@ public sealed class HatUI
         var root = window.Root;
 
         var sheet = Ui.Image(root, "Paper", Color.white, LetterPaper.Sprite, true);
-        paper = Ui.Place(sheet.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(LetterPaper.Width, LetterPaper.Height));
+        paper = Ui.Place(sheet.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, BoardStyle.BoardSize);
         FitOnScreen.On(paper);
         window.CloseOn(paper);
 

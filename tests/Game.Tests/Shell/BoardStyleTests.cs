@@ -72,9 +72,9 @@ public class BoardStyleTests
         Assert.Equal(Color.white, choice.gameObject.GetComponentInChildren<UIText>().color);
     }
 
-    /// <summary>A count written "3/10" (no spaces round the slash) in a text the pupil sees: a format's "{0}/{1}", an
-    /// interpolation's "{a}/{b}" or a count joined with "/".</summary>
-    static readonly Regex Unspaced = new(@"\{\d+(:[^}]*)?\}/\{\d+\}|\}/\{|\+ ?""/"" ?\+");
+    /// <summary>A count written "3/10" (no spaces round the slash) in a text the pupil sees: a format's "{0}/{1}" or
+    /// "{0}/3", an interpolation's "{a}/{b}" or a count joined with "/".</summary>
+    static readonly Regex Unspaced = new(@"\{\d+(:[^}]*)?\}/[{\d]|\d/\{\d+\}|\}/\{|\+ ?""/"" ?\+");
 
     /// <summary>Lines where a slash joins what is not a count: logs, paths, ids and the frame-rate overlay.</summary>
     static readonly Regex NotACount = new(@"\bLog\.|check\(| FPS|Folder \+|model \+|[Cc]hapter \+");

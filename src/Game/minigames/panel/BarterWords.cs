@@ -26,7 +26,7 @@ public static class BarterWords
         public int found, total, mistakes;
     }
 
-    public static readonly Vector2 Size = new(1560, 940);
+    public static readonly Vector2 Size = BoardStyle.BoardSize;
     /// <summary>Game seconds the board stays after the last right word.</summary>
     public const float DoneWait = 1.6f;
     public const float AutopilotFirst = 0.4f, AutopilotStep = 0.15f;

@@ -8,7 +8,7 @@ public sealed class ToiPanel : Component, IKeyWindow
     public static readonly Color PadBg = Palette.Pad;
     public static readonly Color Dim = Palette.TextDim;
 
-    public const float PanelW = 1640, PanelH = 960;
+    public static readonly float PanelW = BoardStyle.BoardSize.X, PanelH = BoardStyle.BoardSize.Y;
     /// <summary>The area's height while it is not laid out yet.</summary>
     public const float AreaH = 470;
     public const string NextLabel = "Келесі →";

@@ -311,7 +311,7 @@ public sealed class MiniMap : Component, IKeyWindow
         bigArrow = Arrow(bigMap, BigArrowSize);
         // over the picture's corner: on a rectangle the frame's size laid last
         var edge = Ui.Place(Ui.Rect(box, "Edge"), new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize + 28, BigSize + 28));
-        BoardStyle.Close(edge, () => ShowBig(false));
+        BoardStyle.Close(edge, () => ShowBig(false), WindowClass.Panel);
         bigCanvas.enabled = false;
     }
 
