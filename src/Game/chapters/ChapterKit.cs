@@ -1,7 +1,7 @@
 using System.Numerics;
 
 /// <summary>What the chapter game missions share: the header rule, voices and line builders, the ask and pick
-/// routines, spots, the season and finder set for a run, gathering the player with the way back, the lookout, the
+/// routines, spots, the season set for a run, setting down on free ground, gathering the player with the way back, the lookout, the
 /// guarded script beside a leash, the stall-hint watcher, the walk with hints, nudges and the score rule.</summary>
 public static class ChapterKit
 {
@@ -147,14 +147,6 @@ public static class ChapterKit
         c.OnEnd(() => global::Season.Apply(back, 0));
     }
 
-    /// <summary>Forgets a free-spot finder's places now and again at the run's end.</summary>
-    public static void Finder(MissionCtx c, Action reset)
-    {
-        if (reset == null) return;
-        reset();
-        c.OnEnd(reset);
-    }
-
     // ---------------------------------------------------------------- setting down on free ground
 
     /// <summary>Where a body needing <paramref name="clear"/> m is set down near want: want itself when its ground is
@@ -163,11 +155,13 @@ public static class ChapterKit
     /// body's own parts never block it.</summary>
     public static Vector3 SetDown(Vector3 want, float clear, Transform body, float reach = 8)
     {
-        var pupil = FreeRings.Player();
+        var pupil = World.Pupil();
         if (pupil != null && body != null && GroundQuery.Under(pupil, body)) pupil = null;
-        var (_, at, _) = FreeRings.Search(want, reach, q => Ch16Ground.Clear(q, clear, body, pupil) && OffYurtWalls(q));
-        return at;
+        return new FreeGround(() => pupil).Free(want, clear, Setting, body, reach);
     }
+
+    /// <summary>Standing room off yurt walls that claims nothing and heeds no claims.</summary>
+    static readonly FreeAsk Setting = FreeAsk.Stand with { Claims = false, ClaimAs = -1, Walls = true };
 
     /// <summary>Where the pupil (or another body) is put back: the point itself unless a person stands within
     /// <paramref name="clear"/> m of it (people <paramref name="leaving"/> the world not counted), else free ground by it.</summary>
@@ -180,8 +174,6 @@ public static class ChapterKit
         return at;
     }
 
-    /// <summary>Whether q stands clear of every yurt, or well inside one that has an inside.</summary>
-    public static bool OffYurtWalls(Vector3 q) => !YurtFootprint.Covers(q, 0.3f) || YurtInterior.Around(q, 0.5f) != null;
 
     // ---------------------------------------------------------------- gathering
 
@@ -255,7 +247,7 @@ public static class ChapterKit
                 go.SetActive(true);
                 // the pupil may have been left where the guide stands: the guide steps onto free ground
                 var p = c.Player();
-                if (p != null && Mathx.FlatDistance(p.position, go.transform.position) < Ch16Ground.PlayerGap)
+                if (p != null && Mathx.FlatDistance(p.position, go.transform.position) < FreeAsk.Stand.PupilGap)
                     go.transform.position = SetDown(go.transform.position, Guides.StandClear, go.transform);
             });
         }

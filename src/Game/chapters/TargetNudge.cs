@@ -94,7 +94,7 @@ public static class TargetNudge
                     case Act.Second: shown.Show(texts.Second, k.Seconds); break;
                     case Act.Carry:
                         shown.TakeDown();
-                        if (d > k.CarryFrom) CarryNear(p, at, k.Gap);
+                        if (d > k.CarryFrom) CarryNear(c.Ground, p, at, k.Gap);
                         Toast.Show(texts.Carried, k.Seconds);
                         break;
                 }
@@ -105,9 +105,9 @@ public static class TargetNudge
 
     /// <summary>The pupil put about <paramref name="gap"/> m from the target, in plain view of it (never behind a
     /// wall), on its own side where the ground allows, facing it.</summary>
-    public static void CarryNear(Transform p, Vector3 target, float gap)
+    public static void CarryNear(FreeGround ground, Transform p, Vector3 target, float gap)
     {
-        var at = Beside(target, p.position, gap);
+        var at = Beside(ground, target, p.position, gap);
         World.Teleport(p, at, World.Yaw(target - at));
     }
 
@@ -117,7 +117,7 @@ public static class TargetNudge
     /// <summary>A free point gap m (then 1 and 2.5 m farther) from the target with nothing between it and the target,
     /// the directions nearest <paramref name="from"/>'s side first. A target inside a yurt is reached inside that
     /// yurt; elsewhere the point lies on open ground. The nearest free ground when nothing fits.</summary>
-    public static Vector3 Beside(Vector3 target, Vector3 from, float gap)
+    public static Vector3 Beside(FreeGround ground, Vector3 target, Vector3 from, float gap)
     {
         var u = World.FlatDir(from - target);
         if (u.LengthSquared() < 1e-6f) u = Vector3.UnitZ;
@@ -128,10 +128,10 @@ public static class TargetNudge
             {
                 var c = target + r * Mathx.HeadingDir(h + t);
                 bool fits = home != null
-                    ? YurtInterior.Around(c, 0.5f) == home && Ch2Place.Room(c, 0.6f)
-                    : Ch2Place.Clear(c, 1);
-                if (fits && Ch2Place.Sees(c, target)) return Ch2Place.Ground(c);
+                    ? YurtInterior.Around(c, 0.5f) == home && ground.Room(c, 0.6f)
+                    : ground.Clear(c, 1, FreeAsk.Settled);
+                if (fits && ground.Sees(c, target)) return OrdaGround.At(c);
             }
-        return Ch2Place.Free(target + gap * u, 1, false);
+        return ground.Free(target + gap * u, 1, FreeAsk.SettledLoose);
     }
 }

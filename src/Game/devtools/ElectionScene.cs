@@ -29,7 +29,7 @@ public sealed class ElectionScene
         var p = c.Player();
         if (p != null) { playerPos = p.position; playerYaw = p.Heading; }
         // a fixed draw of the Елек banner's slot, so every measure sees the same crowd
-        var run = new Ch13Game.Drive(c, Ch13Game.Settings.Default, null, Ch13Game.Frame(p)) { rng = new Random(7) };
+        var run = new Ch13Game.Drive(c, Ch13Game.Settings.Default, null, Ch13Game.Frame(c.Ground, p)) { rng = new Random(7) };
         var centre = run.Gathering(out _);
         run.Under(centre);
         FeltRaise.Start(run.cloth, 0.01f, 1.8f, 1.8f);

@@ -24,7 +24,6 @@ public sealed class GatheringScene
     {
         var p = c.Player();
         if (p != null) { playerPos = p.position; playerYaw = p.Heading; }
-        Ch6Ground.Reset();
         var song = new Ch6Game.Song(c, Ch6Game.Settings.Default, null, OrdaGround.Around(p), new Ch6Game.Tally(), null, "");
         var g = song.LayOut();
         if (p != null) World.Teleport(p, g.stand, World.Yaw(g.st.felt - g.stand));
@@ -36,7 +35,6 @@ public sealed class GatheringScene
     {
         c.Abort();
         c.Cleanup();
-        Ch6Ground.Reset();
         var p = c.Player();
         if (p != null) World.Teleport(p, playerPos, playerYaw);
     }

@@ -23,7 +23,7 @@ public static class MarksGallery
     /// <summary>The point so many metres ahead of the pupil along the view, on the ground.</summary>
     static Vector3 Ahead(float metres, float side = 0)
     {
-        var pupil = FreeRings.Player();
+        var pupil = World.Pupil();
         var cam = Camera.main;
         if (pupil == null || cam == null) return Vector3.Zero;
         float yaw = cam.transform.Heading;
@@ -33,7 +33,7 @@ public static class MarksGallery
     /// <summary>A person offering the current chapter's parts, facing the pupil (a guide, so it drives nothing).</summary>
     static void Person(Vector3 at, string name)
     {
-        var pupil = FreeRings.Player();
+        var pupil = World.Pupil();
         float face = pupil != null ? Mathx.Heading(pupil.position - at) : 0;
         var a = Actor.Spawn("ch_herder", at, face, name, "elder");
         var g = a.gameObject.AddComponent<Giver>();

@@ -28,7 +28,7 @@ public sealed class VolostScene
         var p = c.Player();
         if (p != null)
         {
-            var at = Ch16Ground.Free(run.Q(9, 1), 1.4f, 8, p);
+            var at = c.Ground.Free(run.Q(9, 1), 1.4f, FreeAsk.Stand, p, 8);
             World.Teleport(p, at, World.Yaw(run.Q(-4, 12) - at));
         }
         People = c.spawned.Count(g => EngineObject.Alive(g) && g.GetComponent<Actor>() != null);

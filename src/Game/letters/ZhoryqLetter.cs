@@ -25,10 +25,10 @@ public sealed class ZhoryqLetter : LetterMission
     }
 
     /// <summary>The spot landed inside the map; a wet spot is pulled back toward home until it is dry.</summary>
-    public static Vector3 DrySpot(Vector3 home, Vector3 p)
+    public static Vector3 DrySpot(FreeGround ground, Vector3 home, Vector3 p)
     {
         var q = World.Land(p);
-        for (int k = 1; k <= 8 && Ch12Ground.Wet(q); k++) q = World.Land(Vector3.Lerp(p, home, k / 8f));
+        for (int k = 1; k <= 8 && ground.Wet(q); k++) q = World.Land(Vector3.Lerp(p, home, k / 8f));
         return q;
     }
 
@@ -80,7 +80,7 @@ public sealed class ZhoryqLetter : LetterMission
         var rng = Letters.Rng("zhoryq" + ch);
         float a = (float)(rng.NextDouble() * 360);
         var bags = new Transform[3];
-        for (int i = 0; i < 3; i++) bags[i] = Bundle(c, DrySpot(home, BagSpot(home, a, i)), i);
+        for (int i = 0; i < 3; i++) bags[i] = Bundle(c, DrySpot(c.Ground, home, BagSpot(home, a, i)), i);
 
         await c.Talk(new[] { Say("Ауылдан хат-хабар салған үш қоржын жоғалыпты! Төбеге шыққандай айналаңа қара — шаң көтерілген жерде із бар.") });
         var seen = await ScoutView.Scout(c, bags, 25, 1, null, "Шаңды бас — жоғалған қоржын сонда");

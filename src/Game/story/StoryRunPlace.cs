@@ -27,9 +27,8 @@ public sealed partial class StoryRun
     /// <summary>p kept inside the terrain and out of the water (a free dry place near it).</summary>
     public Vector3 Land(Vector3 p, string what)
     {
-        var q = Ch12Ground.Inside(p, Tuning.LandInset);
-        Ch12Ground.Reset();                              // the water of the map loaded now
-        if (Ch12Ground.Wet(q)) q = Ch3Ground.Free(q, Tuning.LandClear);
+        var q = FreeGround.InRect(p, Tuning.LandInset);
+        if (c.Ground.Wet(q)) q = c.Ground.Free(q, Tuning.LandClear, FreeAsk.Open);
         q = World.Ground(q);
         if (Flat(q - p) > 0.5f) Note(what + " is in water or off the terrain — moved to dry land");
         return q;

@@ -249,7 +249,7 @@ public class Ch10LayoutTests
                     lo = MathF.Min(lo, y); hi = MathF.Max(hi, y);
                 }
             Assert.True(hi - lo < 1.2f, $"{id} at {p}: the ground within 4 m varies by {hi - lo:0.00} m");
-            Assert.False(Ch2Place.Wet(p), $"{id} at {p} stands in water");
+            Assert.False(new FreeGround().Submerged(p), $"{id} at {p} stands in water");
         }
     }
 }

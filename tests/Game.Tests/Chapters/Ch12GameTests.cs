@@ -348,8 +348,8 @@ public class Ch12StoryTests
         ChapterPlay.OnMap("M2", new Ch12Story(), c =>
         {
             start = Ch12Game.Gather(c, out _);
-            auls = Ch12Story.Auls(start);
-            Ch12Ground.FlatStrip(World.Land(new Vector3(-41.6f, 0, 7.4f)), 34, 12, out a, out b);   // the hollow's end
+            auls = Ch12Story.Auls(c.Ground, start);
+            c.Ground.FlatStrip(World.Land(new Vector3(-41.6f, 0, 7.4f)), 34, 12, out a, out b);   // the hollow's end
             return Task.FromResult(new MissionResult());
         });
         var desc = MapScenes.Get("M2");

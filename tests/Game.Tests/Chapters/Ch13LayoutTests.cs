@@ -28,14 +28,15 @@ public class Ch13LayoutTests
         var p = GameObject.Find("Player").transform;
         var kotan = ChapterKit.At("Kotan");
         var bad = new List<string>();
+        var ground = new FreeGround();
         for (int h = 0; h < 360; h += 45)
         {
             World.Teleport(p, kotan + 2 * Ch13Game.Dir(h + 180), h);
-            var f = Ch13Game.Frame(p);
+            var f = Ch13Game.Frame(ground, p);
             var k = OrdaGround.Flat(f.o - 90 * f.Right, f.yaw - 90, null);
             var all = Points.Select(q => (q.what, f.P(q.x, q.z)))
                 .Concat(new[] { ("Нұрбай", k.P(1.2f, 17.5f)), ("black yurt", k.P(0, 22)), ("Қаратау", k.o) });
-            output.WriteLine($"heading {h}: frame {f}, Қаратау {k}, rough {Ch13Game.Rough(OrdaGround.Around(p), p):0.0}");
+            output.WriteLine($"heading {h}: frame {f}, Қаратау {k}, rough {Ch13Game.Rough(ground, OrdaGround.Around(p), p):0.0}");
             foreach (var (what, at) in all)
             {
                 float lo = float.MaxValue, hi = float.MinValue;
@@ -45,7 +46,7 @@ public class Ch13LayoutTests
                     lo = MathF.Min(lo, y); hi = MathF.Max(hi, y);
                 }
                 if (hi - lo > 1.2f) bad.Add($"{h}: {what} at {at} on a slope of {hi - lo:0.0} m");
-                if (Ch12Ground.Wet(at)) bad.Add($"{h}: {what} at {at} in water");
+                if (ground.Wet(at)) bad.Add($"{h}: {what} at {at} in water");
                 foreach (var (name, b) in built)
                     if (Mathx.FlatDistance(at, b) < 8) bad.Add($"{h}: {what} at {at} by {name} {b}");
                 if (MathF.Max(MathF.Abs(at.X), MathF.Abs(at.Z)) > 196) bad.Add($"{h}: {what} at {at} off the map");

@@ -188,7 +188,6 @@ public class Ch15TownTests
     public void On_the_spots_the_cart_stands_45_percent_along_facing_away_from_the_bridge_and_one_smoke_column_without_its_spots()
     {
         using var stage = new ChapterStage(TownSpots);
-        Ch6Ground.Reset();
         var p = Ch15Game.PlanTown(stage.c, new OrdaFrame());
         Assert.False(p.built);
         Assert.InRange(Mathx.FlatDistance(p.cart, new Vector3(13.5f, 0, 0)), 0, 0.01f);

@@ -298,16 +298,16 @@ public class Ch16GroundTests
     {
         using var e = new TestEngine();
         Ground();
-        Assert.Equal(new[] { 1, 6, 13, 19, 25 }, new[] { 0, 1.5f, 3, 4.5f, 6 }.Select(FreeRings.Count));
-        Assert.Equal(347, FreeRings.Total(16));
-        Ch16Ground.Reset();
-        Ch16Ground.Block(Vector3.Zero, 40);
-        Assert.Equal(Vector3.Zero, Ch16Ground.Free(new Vector3(0, 5, 0), 1, 16, null));
-        Assert.Equal(347, Ch16Ground.LastTried);
-        Ch16Ground.Free(new Vector3(0, 5, 0), 1, 0, null);
-        Assert.Equal(1, Ch16Ground.LastTried);
-        Assert.Single(Ch16Ground.Taken);
-        Assert.Equal(0, FreeRings.Total(-1));
+        Assert.Equal(new[] { 1, 6, 13, 19, 25 }, new[] { 0, 1.5f, 3, 4.5f, 6 }.Select(FreeGround.Count));
+        Assert.Equal(347, FreeGround.Total(FreeAsk.Stand, 16));
+        var g = new FreeGround();
+        g.Claim(Vector3.Zero, 40);
+        Assert.Equal(Vector3.Zero, g.Free(new Vector3(0, 5, 0), 1, FreeAsk.Stand, null, 16));
+        Assert.Equal(347, g.LastTried);
+        g.Free(new Vector3(0, 5, 0), 1, FreeAsk.Stand, null, 0);
+        Assert.Equal(1, g.LastTried);
+        Assert.Single(g.Claims);
+        Assert.Equal(0, FreeGround.Total(FreeAsk.Stand, -1));
     }
 
     [Fact]
@@ -315,16 +315,14 @@ public class Ch16GroundTests
     {
         using var e = new TestEngine();
         Ground();
-        Ch16Ground.Reset();
-        var a = Ch16Ground.Free(Vector3.Zero, 3, 16, null);
+        var g = new FreeGround();
+        var a = g.Free(Vector3.Zero, 3, FreeAsk.Stand);
         Assert.Equal(Vector3.Zero, a);
-        Assert.Equal((Vector3.Zero, 0.9f), Ch16Ground.Taken[0]);
-        var b = Ch16Ground.Free(Vector3.Zero, 0.5f, 16, null);        // the first ring, 1.5 m out
-        Assert.Equal(1.5f, Ch16Ground.Flat(b), 3);
-        var c = Ch16Ground.Free(Vector3.Zero, 2, 16, null);          // 2 m off both
-        Assert.True(Ch16Ground.Flat(c) >= 2 && Ch16Ground.Flat(c - b) >= 2);
-        Ch16Ground.Reset();
-        Assert.Empty(Ch16Ground.Taken);
+        Assert.Equal((Vector3.Zero, 0.9f), g.Claims[0]);
+        var b = g.Free(Vector3.Zero, 0.5f, FreeAsk.Stand);           // the first ring, 1.5 m out
+        Assert.Equal(1.5f, MissionCtx.Flat(b), 3);
+        var c = g.Free(Vector3.Zero, 2, FreeAsk.Stand);              // 2 m off both
+        Assert.True(MissionCtx.Flat(c) >= 2 && MissionCtx.Flat(c - b) >= 2);
     }
 
     public static IEnumerable<object[]> Rules => new[]
@@ -350,8 +348,8 @@ public class Ch16GroundTests
         using var e = new TestEngine();
         float step = rule.StartsWith("a step") ? (rule.Contains("1 m") ? 1 : 0.8f) : 0;
         Ground(step > 0 ? (x, z) => x > 0.6f ? step : 0 : null);
-        Ch16Ground.Reset();
         var player = new GameObject("Player").transform;
+        var g = new FreeGround(() => player);
         player.position = new Vector3(20, 0, 20);
         Transform ignore = null;
         var q = Vector3.Zero;
@@ -365,7 +363,7 @@ public class Ch16GroundTests
                 ignore = a.transform;
                 break;
             case "an interactable": new GameObject("I").AddComponent<Interactable>().transform.position = new Vector3(0, 0, -1.7f); break;
-            case "a claimed disc wider than clear": Ch16Ground.Block(new Vector3(2.5f, 0, 0), 3); break;
+            case "a claimed disc wider than clear": g.Claim(new Vector3(2.5f, 0, 0), 3); break;
             case "the pupil within 1.2 m": player.position = new Vector3(1.1f, 0, 0); clear = 0.5f; break;
             case "a crate in the box": Box(new Vector3(2.4f, 1, 0), new Vector3(2, 2, 2)); break;
             case "the pupil's own crate": Box(new Vector3(2.4f, 1, 0), new Vector3(2, 2, 2), player); break;
@@ -374,9 +372,9 @@ public class Ch16GroundTests
             case "the pupil's own roof": Box(new Vector3(0, 3, 0), new Vector3(6, 0.2f, 6), player); clear = 0.5f; break;
         }
         q = OrdaGround.At(q);
-        Assert.Equal(!blocks, Ch16Ground.Clear(q, clear, ignore, player));
+        Assert.Equal(!blocks, g.Clear(q, clear, FreeAsk.Stand, ignore));
         if (rule.Contains("roof") || rule.Contains("crate"))              // without a pupil nothing is theirs
-            Assert.False(Ch16Ground.Clear(q, clear, ignore, null));
+            Assert.False(new FreeGround(() => null).Clear(q, clear, FreeAsk.Stand, ignore));
     }
 
     [Fact]
@@ -387,8 +385,7 @@ public class Ch16GroundTests
         var t = GameObject.Find("Terrain");
         var col = t.AddComponent<BoxCollider>();
         col.size = new Vector3(4, 4, 4);
-        Ch16Ground.Reset();
-        Assert.True(Ch16Ground.Clear(OrdaGround.At(new Vector3(-49, 0, -49)), 1.8f, null, null));
+        Assert.True(new FreeGround(() => null).Clear(OrdaGround.At(new Vector3(-49, 0, -49)), 1.8f, FreeAsk.Stand));
     }
 }
 
@@ -421,7 +418,6 @@ public class Ch16PlayTests
         Assert.Equal(new[] { "Жақсылық ақсақалға сәлем бер", "Бекет не айтып жатыр? Барып тыңда", "Оспан не айтып жатыр? Барып тыңда",
             "Қуан не айтып жатыр? Барып тыңда", T.OfficialGoal }, play.objectives.Where(o => !string.IsNullOrEmpty(o)).ToArray());
         Assert.Equal(SeasonKind.Spring, Season.Current);
-        Assert.Empty(Ch16Ground.Taken);
     }
 
     [Fact]
@@ -513,7 +509,6 @@ public class Ch16PlayTests
         using var stage = new ChapterStage(new[] { (Ch16Spots.Kerme, new Vector3(-6.5f, 0, 22)) });
         Ch16Game.Aul run = null;
         ChapterPlay.StopIn(stage, new Ch16Game(), c => Ch16Game.Play(c, run = Ch16Game.Begin(c, null)), () => run?.Phase, phase);
-        Assert.Empty(Ch16Ground.Taken);
     }
 }
 

@@ -515,7 +515,6 @@ public class Ch17PlacesTests
     public void Without_the_spots_the_laager_stands_43_m_ahead_with_the_posts_round_it_and_two_yurts_in_the_camp()
     {
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
-        Ch5Ground.Reset();
         var p = Ch17Places.Build(stage.c);
         Assert.False(p.torgai);
         static float Flat(Vector3 a, Vector3 b) => Mathx.FlatDistance(a, b);
@@ -544,7 +543,6 @@ public class Ch17PlacesTests
     public void From_the_watch_point_the_horse_line_is_not_behind_the_empty_cart()
     {
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
-        Ch5Ground.Reset();
         var p = Ch17Places.Build(stage.c);
         // the sight line on the ground from the watch point to the horse line, against the cart's footprint (1.3 × 2.6 m)
         var cart = p.emptyCart;
@@ -564,7 +562,6 @@ public class Ch17PlacesTests
     public void Under_the_autopilot_the_laager_leaves_45_m_in_under_4_s_and_a_wagon_destroyed_on_the_way_is_skipped()
     {
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
-        Ch5Ground.Reset();
         var p = Ch17Places.Build(stage.c);
         var first = p.wagons[0].position;
         Autopilot.On = true;

@@ -273,7 +273,6 @@ public class Ch5BranchTests
         Assert.Contains(giver, Giver.All);
         Assert.Equal(SeasonKind.Winter, Season.Current);
         Assert.InRange(Mathx.FlatDistance(stage.player.transform.position, home), 0, 0.1f);
-        Assert.Empty(Ch5Ground.Taken);
         foreach (var n in new[] { "Ch5_Oath", "Ch5_Gifts", "Ch5_GiftProps", "Ch5_Felt", "Ch5_Wagon", "MessengerHorse", "CouncilFire", "ScoutView", "HoldStill", "TruthCard" })
             Assert.Null(GameObject.Find(n));
     }

@@ -435,7 +435,6 @@ public class Ch6RunTests
         Assert.Equal(SeasonKind.Spring, Season.Current);
         Assert.True(body.enabled);
         foreach (var n in new[] { "Ch6_Duel", "Ch6Flashback", "Ch6_Council", "Ch6_1771", "Ch6_Evening", "Kesene", "KitPanel" }) Assert.Null(GameObject.Find(n));
-        Assert.Empty(Ch6Ground.Taken);
     }
 }
 

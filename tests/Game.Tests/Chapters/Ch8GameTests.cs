@@ -133,21 +133,22 @@ public class Ch8PlayTests
     {
         using var e = ChapterPlay.OpenMap("M1");
         var w = Ch8Game.Build(null);
+        var ground = new FreeGround();
         // the leather-worker stands at the back wall of his yurt; the pupil comes from its door side
         var ershi = World.Land(w.stations[1].at);
         foreach (var from in new[] { ChapterKit.Ahead(Ch8Spots.Y2Door, 6, 0, Vector3.Zero), ChapterKit.Ahead(Ch8Spots.Y2Door, 0, 6, Vector3.Zero),
                                      ChapterKit.Ahead(Ch8Spots.Y2Door, -4, 0, Vector3.Zero), ChapterKit.Ahead(Ch8Spots.Y2Door, 0, -6, Vector3.Zero) })
         {
-            var at = TargetNudge.Beside(ershi, from, 1.2f);
-            Assert.True(Ch2Place.Sees(at, ershi), "nothing between the pupil and the master, from " + from);
+            var at = TargetNudge.Beside(ground, ershi, from, 1.2f);
+            Assert.True(ground.Sees(at, ershi), "nothing between the pupil and the master, from " + from);
             Assert.InRange(Mathx.FlatDistance(at, ershi), 1, 3.8f);
         }
         // the ornament's apa works inside yurt Y6: the pupil is set down inside it, not outside its wall
         var oyu = World.Land(Ch8Game.OrnamentAt());
-        var inside = TargetNudge.Beside(oyu, ChapterKit.Ahead(Ch8Spots.Y6Door, 8, 0, Vector3.Zero), 1.2f);
+        var inside = TargetNudge.Beside(ground, oyu, ChapterKit.Ahead(Ch8Spots.Y6Door, 8, 0, Vector3.Zero), 1.2f);
         Assert.NotNull(YurtInterior.Around(oyu));
         Assert.Same(YurtInterior.Around(oyu), YurtInterior.Around(inside));
-        Assert.True(Ch2Place.Sees(inside, oyu));
+        Assert.True(ground.Sees(inside, oyu));
     }
 
     [Fact]
@@ -246,8 +247,9 @@ public class Ch8PlayTests
                 near = Mathx.FlatDistance(run.apa.transform.position, Ch8Game.OrnamentAt());
                 post = run.apa.GetComponent<Interactable>() is { enabled: true } it && it.title == "Ою";
                 var way = Ch8Game.ApaWay();
+                var ground = new FreeGround();
                 way.Insert(0, Ch8Game.FatherAt() + Ch8Game.ApaFromFather);
-                for (int i = 0; i + 2 < way.Count; i++) if (!Ch2Place.Sees(way[i], way[i + 1])) blocked = i;
+                for (int i = 0; i + 2 < way.Count; i++) if (!ground.Sees(way[i], way[i + 1])) blocked = i;
                 return true;
             };
         });

@@ -104,7 +104,7 @@ public class SetDownTests
         Assert.NotNull(horse);
         var at = horse.transform.position;
         Assert.False(YurtFootprint.Covers(at, 0.3f), $"the horse at {at} stands in the yurt");
-        Assert.InRange(Mathx.FlatDistance(at, p.position), Ch16Ground.PlayerGap, 4);
+        Assert.InRange(Mathx.FlatDistance(at, p.position), FreeAsk.Stand.PupilGap, 4);
         Assert.Empty(PlacementTests.Faults(p));
     }
 
@@ -115,7 +115,7 @@ public class SetDownTests
         var p = stage.player.transform;
         World.Teleport(stage.player, new Vector3(10, 0, 10), 0);
         var at = ChapterKit.SetDown(p.position, Guides.StandClear, null);
-        Assert.InRange(Mathx.FlatDistance(at, p.position), Ch16Ground.PlayerGap, 3);
+        Assert.InRange(Mathx.FlatDistance(at, p.position), FreeAsk.Stand.PupilGap, 3);
         var guide = Actor.Spawn("ch_herder", at, 0, "Ақсақал", "elder");
         stage.Frames(1);
         var back = ChapterKit.SetDown(at, 0.5f, p);                                 // the pupil put back onto the guide
@@ -124,7 +124,7 @@ public class SetDownTests
         Assert.InRange(Mathx.FlatDistance(ChapterKit.PutBack(guide.transform.position, ChapterKit.BackClear, p), guide.transform.position), ChapterKit.BackClear, 3);
         Assert.Equal(back, ChapterKit.PutBack(back, ChapterKit.BackClear, p));
         // chapter 3's cairn of stones keeps off the pupil too
-        var cairn = Ch3Ground.Free(p.position, 2, offPupil: true);
+        var cairn = stage.c.Ground.Free(p.position, 2, FreeAsk.Open with { PupilGap = 2 });
         Assert.True(Mathx.FlatDistance(cairn, p.position) >= 2, $"the cairn at {cairn} is on the pupil");
     }
 }

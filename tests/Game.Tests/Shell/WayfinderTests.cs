@@ -167,7 +167,6 @@ public class WayfinderTownTests
     public void From_behind_the_houses_the_way_to_the_cart_goes_round_them_and_over_the_bridge_and_a_pupil_walks_it_dry()
     {
         using var e = ChapterPlay.OpenMap("M6");
-        Ch6Ground.Reset();
         var plan = Ch15Game.PlanTown(null, new OrdaFrame());
         Assert.False(plan.built);
         var player = GameObject.Find("Player").transform;

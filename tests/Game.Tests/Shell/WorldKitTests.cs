@@ -315,13 +315,12 @@ public class WorldKitTests
         using var e = new TestEngine();
         Ground(-100, -100, 200, 0);
         Water(0, 0, 10, 10, 0.5f);
-        Ch2Place.Reset(null);
-        Ch12Ground.Reset();
+        var g = new FreeGround();
         var p = new Vector3(10 + beyond, 0, 5);
-        Assert.Equal(wet, Ch2Place.Wet(p));
-        Assert.Equal(wet, Ch12Ground.Wet(p));
+        Assert.Equal(wet, g.Submerged(p));
+        Assert.Equal(wet, g.Wet(p));
         // ground higher than the water's top + 0.3 is dry even next to it
-        Assert.False(Ch2Place.Wet(p + new Vector3(0, 0.9f, 0)));
+        Assert.False(g.Submerged(p + new Vector3(0, 0.9f, 0)));
     }
 
     [Fact]
@@ -329,18 +328,17 @@ public class WorldKitTests
     {
         using var e = new TestEngine();
         Ground(-200, -200, 400, 3);
-        Ch12Ground.Reset();
         var dir = Vector3.Normalize(new Vector3(1, 0, 1));
-        var path = Ch12Ground.Valley(new Vector3(-50, 0, -50), dir * 2, 4, 15);
+        var path = new FreeGround().Valley(new Vector3(-50, 0, -50), dir * 2, 4, 15);
         Assert.Equal(5, path.Count);
         for (int i = 0; i < path.Count; i++) Near(new Vector3(-50, 3, -50) + dir * 15 * i, path[i], 0.01f);
 
         // a pond across the way: the path bends round it and never stands on wet ground
         Water(-20, -25, 0, 0, 3.2f);
-        Ch12Ground.Reset();
-        path = Ch12Ground.Valley(new Vector3(-50, 0, -50), dir, 6, 15);
+        var g = new FreeGround();                                  // a run after the pond was dug
+        path = g.Valley(new Vector3(-50, 0, -50), dir, 6, 15);
         Assert.Equal(7, path.Count);
-        Assert.All(path, q => Assert.False(Ch12Ground.Wet(q)));
+        Assert.All(path, q => Assert.False(g.Wet(q)));
     }
 
     [Fact]
@@ -349,9 +347,8 @@ public class WorldKitTests
         using var e = new TestEngine();
         Ground(-200, -200, 400, 1, height: (x, z) => 0.01f * x);
         Water(-250, -250, 250, 250, 10);
-        Ch12Ground.Reset();
         var near = new Vector3(10, 0, -20);
-        Ch12Ground.FlatStrip(near, 34, 12, out var a, out var b);
+        new FreeGround().FlatStrip(near, 34, 12, out var a, out var b);
         Near(World.Land(near), a);
         Near(World.Land(near + new Vector3(0, 0, 34)), b);
     }
@@ -365,22 +362,20 @@ public class WorldKitTests
         Ground(-100, -100, 200, 2);
         var player = new GameObject("Player").transform;
         player.position = new Vector3(40, 2, 40);
-        Ch2Place.Reset(player);
+        var g = new FreeGround(() => player);
         var p = new Vector3(-99, 0, 10);                            // beyond the edge: start 6 m inside
-        var first = Ch2Place.Free(p, 1, true);
+        var first = g.Free(p, 1, FreeAsk.Settled);
         Near(new Vector3(-94, 2, 10), first);
-        var second = Ch2Place.Free(p, 1, true);                      // ring 1 lies within 1.8 m of the reserved spot
-        Assert.Equal(3f, Ch2Place.FlatDist(first, second), 3);
-        Assert.Equal(2, Ch2Place.Taken.Count);
-        Assert.False(Ch2Place.Clear(player.position + new Vector3(0.9f, 0, 0), 0));
-        Assert.True(Ch2Place.Clear(player.position + new Vector3(1.1f, 0, 0), 0));
+        var second = g.Free(p, 1, FreeAsk.Settled);                  // ring 1 lies within 1.8 m of the reserved spot
+        Assert.Equal(3f, Mathx.FlatDistance(first, second), 3);
+        Assert.Equal(2, g.Claims.Count);
+        Assert.False(g.Clear(player.position + new Vector3(0.9f, 0, 0), 0, FreeAsk.Settled));
+        Assert.True(g.Clear(player.position + new Vector3(1.1f, 0, 0), 0, FreeAsk.Settled));
         // a pole in the way of the horizontal rays
         var pole = new GameObject("Pole").AddComponent<CapsuleCollider>();
         pole.transform.position = new Vector3(0, 3, 3);
-        Assert.False(Ch2Place.Clear(new Vector3(0, 0, 0), 4));
-        Assert.True(Ch2Place.Clear(new Vector3(0, 0, -3), 4));
-        Ch2Place.Reset(player);
-        Assert.Empty(Ch2Place.Taken);
+        Assert.False(g.Clear(new Vector3(0, 0, 0), 4, FreeAsk.Settled));
+        Assert.True(g.Clear(new Vector3(0, 0, -3), 4, FreeAsk.Settled));
     }
 
     [Theory]
@@ -390,12 +385,12 @@ public class WorldKitTests
     {
         using var e = new TestEngine();
         Ground(-100, -100, 200, 1);
-        Ch5Ground.Reset();
+        var g = new FreeGround();
         var near = new Vector3(5, 0, 5);
-        Ch5Ground.Block(near, 100);
-        Near(new Vector3(5, 1, 5), Ch5Ground.Free(near, 1, maxR, null));
-        Assert.Equal(tried, Ch5Ground.LastTried);
-        Assert.Single(Ch5Ground.Taken);
+        g.Claim(near, 100);
+        Near(new Vector3(5, 1, 5), g.Free(near, 1, FreeAsk.Yard, null, maxR));
+        Assert.Equal(tried, g.LastTried);
+        Assert.Single(g.Claims);
     }
 
     [Fact]
@@ -403,14 +398,14 @@ public class WorldKitTests
     {
         using var e = new TestEngine();
         Ground(-100, -100, 200, 1);
-        Ch5Ground.Reset();
+        var g = new FreeGround();
         var near = Vector3.Zero;
-        Ch5Ground.Block(near, 10);
-        var a = Ch5Ground.Free(near, 0.5f, 20, null);
-        Assert.True(Ch5Ground.Flat(a, near) >= 10);
-        var b = Ch5Ground.Free(a, 2, 20, null);                    // the 0.9 m circle of a, widened to the asked 2 m
-        Assert.True(Ch5Ground.Flat(a, b) >= 2);
-        Assert.Equal(3, Ch5Ground.Taken.Count);
+        g.Claim(near, 10);
+        var a = g.Free(near, 0.5f, FreeAsk.Yard, null, 20);
+        Assert.True(Mathx.FlatDistance(a, near) >= 10);
+        var b = g.Free(a, 2, FreeAsk.Yard, null, 20);              // the 0.9 m circle of a, widened to the asked 2 m
+        Assert.True(Mathx.FlatDistance(a, b) >= 2);
+        Assert.Equal(3, g.Claims.Count);
     }
 
     [Fact]
@@ -418,15 +413,14 @@ public class WorldKitTests
     {
         using var e = new TestEngine();
         Ground(-100, -100, 200, 0, height: (x, z) => x);                // a 45 degree slope everywhere
-        Ch6Ground.Reset();
+        var g = new FreeGround();
         var p = new Vector3(1, 0, 1);
-        Ch6Ground.Free(p, 1, null, false);
-        Assert.Empty(Ch6Ground.Taken);
-        var kept = Ch6Ground.Free(p, 1, null, true);
-        Assert.Equal(kept, Ch6Ground.Taken.Single());
-        Assert.True(Ch6Ground.Flat(kept, Ch6Ground.Free(p, 1, null, true)) >= 1);
+        g.Free(p, 1, FreeAsk.Crowd);
+        Assert.Empty(g.Claims);
+        var kept = g.Free(p, 1, FreeAsk.CrowdKept);
+        Assert.Equal((kept, 0f), g.Claims.Single());
+        Assert.True(Mathx.FlatDistance(kept, g.Free(p, 1, FreeAsk.CrowdKept)) >= 1);
 
-        Ch12Ground.Reset();
-        Near(World.Land(p), Ch3Ground.Free(p, 1));               // every candidate spreads more than 1.2 m
+        Near(World.Land(p), g.Free(p, 1, FreeAsk.Open));         // every candidate spreads more than 1.2 m
     }
 }

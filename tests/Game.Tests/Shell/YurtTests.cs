@@ -111,10 +111,10 @@ public class YurtTests
     {
         // the people's place finder keeps half a metre off the wall whatever the clearance
         new object[] { "Variety", (Func<Vector3, float, Vector3>)((p, c) => Variety.Free(p)), 0.5f },
-        new object[] { "Ch2Place", (Func<Vector3, float, Vector3>)((p, c) => { Ch2Place.Reset(null); return Ch2Place.Free(p, c, false); }), 1.5f },
-        new object[] { "Ch3Ground", (Func<Vector3, float, Vector3>)((p, c) => Ch3Ground.Free(p, c)), 1.5f },
-        new object[] { "Ch5Ground", (Func<Vector3, float, Vector3>)((p, c) => { Ch5Ground.Reset(); return Ch5Ground.Free(p, c, 12, null); }), 1.5f },
-        new object[] { "Ch6Ground", (Func<Vector3, float, Vector3>)((p, c) => { Ch6Ground.Reset(); return Ch6Ground.Free(p, c, null, false); }), 1.5f },
+        new object[] { "settled", (Func<Vector3, float, Vector3>)((p, c) => new FreeGround(() => null).Free(p, c, FreeAsk.SettledLoose)), 1.5f },
+        new object[] { "open", (Func<Vector3, float, Vector3>)((p, c) => new FreeGround().Free(p, c, FreeAsk.Open)), 1.5f },
+        new object[] { "yard", (Func<Vector3, float, Vector3>)((p, c) => new FreeGround().Free(p, c, FreeAsk.Yard, null, 12)), 1.5f },
+        new object[] { "crowd", (Func<Vector3, float, Vector3>)((p, c) => new FreeGround().Free(p, c, FreeAsk.Crowd)), 1.5f },
     };
 
     [Theory]

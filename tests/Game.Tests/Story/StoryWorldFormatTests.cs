@@ -323,15 +323,15 @@ public class StoryWorldFormatTests
         Assert.Equal(1, rig.e.log.Count("variety: ch90 spot \"NoSuchSpot\" of lost is not on this map — placed near the guide"));
 
         // a stop in the river and one off the map come back on dry ground inside it
-        Ch12Ground.Reset();
+        var ground = new FreeGround();
         var water = Renderers.All.First(x => x.name.StartsWith("Water", StringComparison.Ordinal)).WorldBounds;
         var inRiver = Enumerable.Range(0, 400).Select(k => new Vector3(water.min.X + (k % 20 + 0.5f) * water.size.X / 20, 0, water.min.Z + (k / 20 + 0.5f) * water.size.Z / 20))
-            .First(Ch12Ground.Wet);
+            .First(ground.Wet);
         var wet = r.Land(inRiver, "route stop W");
-        Assert.False(Ch12Ground.Wet(wet));
+        Assert.False(ground.Wet(wet));
         Assert.Equal(1, rig.e.log.Count("variety: ch90 route stop W is in water or off the terrain — moved to dry land"));
         var off = r.Land(new Vector3(5000, 0, 0), "route stop X");
-        Ch12Ground.Rect(out var min, out var max);
+        FreeGround.Rect(out var min, out var max);
         Assert.InRange(off.X, min.X, max.X);
         Assert.Equal(1, rig.e.log.Count("variety: ch90 route stop X is in water or off the terrain — moved to dry land"));
     }

@@ -31,20 +31,26 @@ public sealed partial class Ch2Game
     /// and brought back at the end), else around the pupil with the council yurt and its banners built.</summary>
     public static Places Layout(MissionCtx c)
     {
-        var missing = S.Mapped.Where(n => !Ch2Place.Has(n)).ToArray();
+        var g = c.Ground;
+        var missing = S.Mapped.Where(n => !Has(n)).ToArray();
         Vector3 riderWant;
         Places pl;
-        if (missing.Length == 0) pl = Mapped(out riderWant);
+        if (missing.Length == 0) pl = Mapped(g, out riderWant);
         else
         {
             Log.Warning("ch2: no spot " + string.Join(", ", missing) + " on this map; the council is laid out around the pupil");
-            pl = Fallback(c, out riderWant);
+            pl = Fallback(c, g, out riderWant);
         }
-        pl.rider = Ch2Place.Horizon(riderWant);
+        pl.rider = g.Horizon(riderWant);
         pl.fieldFwd = FieldForward(pl);
         if (pl.m6) ChapterKit.Gather(c, pl.start, pl.startYaw);
         return pl;
     }
+
+    static bool Has(string spot) => World.Marker(spot) != null;
+
+    /// <summary>The spot on the ground; a missing spot reads as the origin.</summary>
+    static Vector3 Pos(string spot) => World.Marker(spot) is { } s ? OrdaGround.At(s.transform.position) : Vector3.Zero;
 
     /// <summary>From the council toward the field; north (+z) when the two are in one place.</summary>
     public static Vector3 FieldForward(Places pl)
@@ -53,30 +59,30 @@ public sealed partial class Ch2Game
         return f.LengthSquared() < 0.5f ? Vector3.UnitZ : f;
     }
 
-    static Places Mapped(out Vector3 riderWant)
+    static Places Mapped(FreeGround g, out Vector3 riderWant)
     {
         var pl = new Places { m6 = true };
-        var orta = Ch2Place.Pos(S.CampOrta);
-        var hill = Ch2Place.Pos(S.Ordabasy);
-        var spawn = Ch2Place.Has(S.Spawn) ? Ch2Place.Pos(S.Spawn) : orta + new Vector3(-18, 0, 60);
-        pl.start = Ch2Place.Free((spawn + orta) / 2, 2.5f, true);
+        var orta = Pos(S.CampOrta);
+        var hill = Pos(S.Ordabasy);
+        var spawn = Has(S.Spawn) ? Pos(S.Spawn) : orta + new Vector3(-18, 0, 60);
+        pl.start = g.Free((spawn + orta) / 2, 2.5f, FreeAsk.Settled);
         pl.startYaw = World.Yaw(orta - pl.start);
         for (int i = 0; i < 3; i++)
         {
-            pl.camp[i] = Ch2Place.Free(Ch2Place.Pos(S.Camps[i]), 2, true);
+            pl.camp[i] = g.Free(Pos(S.Camps[i]), 2, FreeAsk.Settled);
             pl.campYaw[i] = 90;
         }
-        var council = Ch2Place.Spot(S.Council).transform;
-        pl.council = Ch2Place.Ground(council.position);
+        var council = World.Marker(S.Council).transform;
+        pl.council = OrdaGround.At(council.position);
         pl.councilFace = World.FlatDir(council.forward);
-        pl.crown = Ch2Place.Free(hill, 1.8f, true);
-        pl.field = Ch2Place.Field(hill + 0.6f * (orta - hill), 30);
-        pl.fire = Ch2Place.Horizon(S.Fire);
+        pl.crown = g.Free(hill, 1.8f, FreeAsk.Settled);
+        pl.field = g.Field(hill + 0.6f * (orta - hill), 30);
+        pl.fire = g.Horizon(S.Fire);
         riderWant = S.Rider;
         return pl;
     }
 
-    static Places Fallback(MissionCtx c, out Vector3 riderWant)
+    static Places Fallback(MissionCtx c, FreeGround g, out Vector3 riderWant)
     {
         var pl = new Places();
         var player = c.Player();
@@ -85,26 +91,26 @@ public sealed partial class Ch2Game
         pl.startYaw = frame.yaw;
 
         // the council's white yurt 32 m ahead, its door toward the frame's origin
-        var at = Ch2Place.Free(frame.P(0, YurtAhead), 4, true);
+        var at = g.Free(frame.P(0, YurtAhead), 4, FreeAsk.Settled);
         OrdaProps.Yurt(c, at, frame.yaw + 180, 1.4f, white: true, dark: false);
         var d = World.FlatDir(frame.o - at);
         var side = new Vector3(d.Z, 0, -d.X);
-        pl.council = Ch2Place.Free(at + CouncilBefore * d, 1.5f, true);
+        pl.council = g.Free(at + CouncilBefore * d, 1.5f, FreeAsk.Settled);
         pl.councilFace = -d;
         // the three banners before it, Кіші, Орта, Ұлы from right to left as the council sees them; the cloth
         // turned to face the council
         for (int i = 0; i < 3; i++)
             OrdaProps.Banner(c, at + BannersBefore * d + (i - 1) * BannerGap * side, frame.yaw + 90, Zhuz[i], true, 5);
-        pl.crown = Ch2Place.Free(at + 7 * d + 4 * side, 1.8f, true);
+        pl.crown = g.Free(at + 7 * d + 4 * side, 1.8f, FreeAsk.Settled);
 
         var camps = new[] { frame.P(-38, 12), frame.P(-6, 60), frame.P(38, 12) };
         for (int i = 0; i < 3; i++)
         {
             pl.campYaw[i] = World.Yaw(frame.o - camps[i]);
-            pl.camp[i] = Ch2Place.FreeCamp(camps[i], pl.campYaw[i]);
+            pl.camp[i] = g.Camp(camps[i], pl.campYaw[i]);
         }
-        pl.field = Ch2Place.Field(frame.P(-16, 4), 20);
-        pl.fire = Ch2Place.Horizon(frame.P(-45, 95));
+        pl.field = g.Field(frame.P(-16, 4), 20);
+        pl.fire = g.Horizon(frame.P(-45, 95));
         riderWant = frame.P(35, 90);
         return pl;
     }

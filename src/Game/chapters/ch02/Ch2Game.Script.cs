@@ -57,7 +57,7 @@ public sealed partial class Ch2Game
             var at = p != null ? p.position : pl.start;
             var f = Mathx.HeadingDir(pl.startYaw);
             var r = new Vector3(f.Z, 0, -f.X);
-            elder = Spawn(Ch2Place.Free(at + 2.4f * f + 0.8f * r, 1.5f, true), pl.startYaw + 180, V.Elder);
+            elder = Spawn(c.Ground.Free(at + 2.4f * f + 0.8f * r, 1.5f, FreeAsk.Settled), pl.startYaw + 180, V.Elder);
             FacePupil(elder);
             await c.Banner(T.Y1726, T.Y1726Sub, false, set.IntroBanner);
             var lines = new List<Line> { Narr(T.Narr1) };
@@ -87,7 +87,7 @@ public sealed partial class Ch2Game
 
             var fire = SignalFire(c, pl.fire);
             var s = new Vector3(look.Z, 0, -look.X);
-            Vector3 a = Ch2Place.Ground(pl.rider + set.WaveHalf * s), b = Ch2Place.Ground(pl.rider - set.WaveHalf * s);
+            Vector3 a = OrdaGround.At(pl.rider + set.WaveHalf * s), b = OrdaGround.At(pl.rider - set.WaveHalf * s);
             bool waving = true;
             var horse = HorseMover.Spawn("qara", true, pl.rider, World.Yaw(a - pl.rider));
             if (horse != null)
@@ -122,23 +122,23 @@ public sealed partial class Ch2Game
         {
             Vector3 at = pl.field, fwd = pl.fieldFwd, side = new(fwd.Z, 0, -fwd.X);
             float y = World.Yaw(fwd);
-            daulet = Spawn(Ch2Place.Free(at + 5.5f * side + fwd, 1.8f, true), y - 90, V.Daulet);
+            daulet = Spawn(c.Ground.Free(at + 5.5f * side + fwd, 1.8f, FreeAsk.Settled), y - 90, V.Daulet);
             for (int i = 0; i < 3; i++)
             {
                 var home = at - 8 * fwd + (i - 1) * 4.6f * side;
                 for (int j = -1; j <= 1; j++)
                 {
-                    var man = Spawn(Ch2Place.Free(home + 1.3f * j * side - (j == 0 ? 0.8f * fwd : Vector3.Zero), 1.1f, true), y, V.Men[i]);
+                    var man = Spawn(c.Ground.Free(home + 1.3f * j * side - (j == 0 ? 0.8f * fwd : Vector3.Zero), 1.1f, FreeAsk.Settled), y, V.Men[i]);
                     if (man != null) groups[i].Add(man);
                 }
-                banners[i] = OrdaProps.Banner(c, Ch2Place.Free(home + 2.2f * side, 1, true), y, Zhuz[i], false, 3.6f);
+                banners[i] = OrdaProps.Banner(c, c.Ground.Free(home + 2.2f * side, 1, FreeAsk.Settled), y, Zhuz[i], false, 3.6f);
             }
             RideIfFar(at);
             await GoTo(daulet, at, set.Near, T.GoField);
             ChapterKit.Dismount();
             FacePupil(daulet);
             TurnPupil(at + 8 * fwd);                                  // the ranks and the enemy's dust in view
-            var dust = c.Keep(ScoutView.Dust(Ch2Place.Ground(at + 45 * fwd), 6, 3, null));
+            var dust = c.Keep(ScoutView.Dust(OrdaGround.At(at + 45 * fwd), 6, 3, null));
             await c.Talk(new[] { V.Daulet.By(daulet, T.DauletHi) });
             var left = new List<int> { 0, 1, 2 };
             for (int row = 0; row < 2; row++)
@@ -187,7 +187,7 @@ public sealed partial class Ch2Game
             {
                 var man = men[k];
                 if (!Alive(man)) continue;
-                var place = Ch2Place.Ground(centre + (k - 1) * 1.8f * side);
+                var place = OrdaGround.At(centre + (k - 1) * 1.8f * side);
                 going++;
                 c.Beside(async ct =>
                 {
@@ -200,7 +200,7 @@ public sealed partial class Ch2Game
                 }, "ch2 ranks");
             }
             var banner = banners[row];
-            if (banner != null && EngineObject.Alive(banner)) banner.transform.position = Ch2Place.Ground(centre + 3.4f * side);
+            if (banner != null && EngineObject.Alive(banner)) banner.transform.position = OrdaGround.At(centre + 3.4f * side);
             float until = Time.time + (Autopilot.On ? set.RowWaitAuto : set.RowWait);
             await c.Until(() => going <= 0 || Time.time >= until);
         }
@@ -213,7 +213,7 @@ public sealed partial class Ch2Game
             for (int i = 0; i < 8; i++)
             {
                 var v = Mathx.HeadingDir(back + (i - 3.5f) * 22);
-                Spawn(Ch2Place.Free(pl.council + (i % 2 == 0 ? 4.5f : 6.3f) * v, 1.4f, true), y, V.Sarbaz);
+                Spawn(c.Ground.Free(pl.council + (i % 2 == 0 ? 4.5f : 6.3f) * v, 1.4f, FreeAsk.Settled), y, V.Sarbaz);
             }
             RideIfFar(pl.council);
             await c.Goto(pl.council, set.CouncilNear, T.GoCouncil);
@@ -274,7 +274,7 @@ public sealed partial class Ch2Game
     public static Transform SignalFire(MissionCtx c, Vector3 at)
     {
         var go = c.Keep(new GameObject("Ch2_Alau"));
-        go.transform.position = Ch2Place.Ground(at);
+        go.transform.position = OrdaGround.At(at);
         FireProps.Part(go.transform, FireProps.Tube, FireProps.Wood, new Vector3(0, 0.25f, 0), new Vector3(1.4f, 0.5f, 1.4f));
         FireFx.Flames(go, 1.2f, 1.3f);
         FireFx.Smoke(go, 1.5f, new Vector3(0.5f, 0, 0.3f), 1.6f, 12, 1.4f);

@@ -75,7 +75,6 @@ public sealed partial class Ch2Game : Mission
         set ??= Settings.Default;
         var ch = ChapterKit.ContentOf(Id, "its story lines are left out");
         ChapterKit.Season(c, SeasonKind.Autumn);
-        Ch2Place.Reset(c.Player());
         var pl = Layout(c);
         TargetNudge.Start(c, Nudges, set.Nudge);
         return new Gathering(c, set, ch, pl);

@@ -42,23 +42,23 @@ public sealed partial class Ch3Game
     {
         ChapterKit.Dismount();
         var g = new Places();
-        var look = Ch3Ground.Spot(S.Lookout);
+        var look = World.Marker(S.Lookout);
         g.m3 = look != null && MapRegistry.Current?.id == Map;
         Vector3 gather;
         if (g.m3)
         {
             g.yaw = MapYaw;
-            g.T = Ch3Ground.Free(look.transform.position, 1.8f);
-            var aq = Ch3Ground.Spot(S.AqKiiz);
+            g.T = c.Ground.Free(look.transform.position, 1.8f, FreeAsk.Open);
+            var aq = World.Marker(S.AqKiiz);
             if (aq == null) Log.Warning("ch3: no spot " + S.AqKiiz + "; the start lies toward (52, 52)");
             var to = aq != null ? aq.transform.position : S.Toward;
             var d = new Vector3(to.X - g.T.X, 0, to.Z - g.T.Z);
             d = d.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(d);
-            g.F = Ch3Ground.Free(g.T + d * HillToStart, 2);
-            var spawn = Ch3Ground.Spot(S.Spawn);
+            g.F = c.Ground.Free(g.T + d * HillToStart, 2, FreeAsk.Open);
+            var spawn = World.Marker(S.Spawn);
             if (spawn == null) Log.Warning("ch3: no spot " + S.Spawn + "; Аңырақай lies 100 m ahead of the start");
-            g.anyr = Ch3Ground.Free(spawn != null ? spawn.transform.position : g.F + g.Fwd * 100, 2);
-            var gs = Ch3Ground.Spot(S.Gathering);
+            g.anyr = c.Ground.Free(spawn != null ? spawn.transform.position : g.F + g.Fwd * 100, 2, FreeAsk.Open);
+            var gs = World.Marker(S.Gathering);
             if (gs == null) Log.Warning("ch3: no spot " + S.Gathering + "; the council sits 10 m behind the start");
             gather = gs != null ? gs.transform.position : g.F - g.Fwd * 10;
         }
@@ -67,18 +67,18 @@ public sealed partial class Ch3Game
             Log.Warning("ch3: no " + S.Lookout + " on " + Map + " here; the battle is laid out round the pupil");
             var frame = OrdaGround.Around(c.Player());
             g.yaw = frame.yaw;
-            g.F = Ch3Ground.Free(frame.o, 2);
-            g.T = Ch3Ground.Free(P(g.F, g.yaw, -10, -14), 1.8f);
-            g.anyr = Ch3Ground.Free(P(g.F, g.yaw, 0, 12), 2);
+            g.F = c.Ground.Free(frame.o, 2, FreeAsk.Open);
+            g.T = c.Ground.Free(P(g.F, g.yaw, -10, -14), 1.8f, FreeAsk.Open);
+            g.anyr = c.Ground.Free(P(g.F, g.yaw, 0, 12), 2, FreeAsk.Open);
             gather = P(g.F, g.yaw, -8, -10);
         }
-        g.fire = Ch3Ground.Free(gather, 3.6f);
-        g.A = Ch3Ground.Free(P(g.F, g.yaw, -6, 28), 2);
-        g.R = Ch3Ground.Free(P(g.F, g.yaw, 28, 10), 2);
-        g.D = Ch3Ground.Free(P(g.F, g.yaw, 8, 48), 2);
-        g.enemy[0] = Ch3Ground.Inside(P(g.F, g.yaw, 0, 112));
-        g.enemy[1] = Ch3Ground.Inside(P(g.F, g.yaw, -20, 122));
-        g.enemy[2] = Ch3Ground.Inside(P(g.F, g.yaw, 20, 104));
+        g.fire = c.Ground.Free(gather, 3.6f, FreeAsk.Open);
+        g.A = c.Ground.Free(P(g.F, g.yaw, -6, 28), 2, FreeAsk.Open);
+        g.R = c.Ground.Free(P(g.F, g.yaw, 28, 10), 2, FreeAsk.Open);
+        g.D = c.Ground.Free(P(g.F, g.yaw, 8, 48), 2, FreeAsk.Open);
+        g.enemy[0] = World.Land(FreeGround.InRect(P(g.F, g.yaw, 0, 112), 20));
+        g.enemy[1] = World.Land(FreeGround.InRect(P(g.F, g.yaw, -20, 122), 20));
+        g.enemy[2] = World.Land(FreeGround.InRect(P(g.F, g.yaw, 20, 104), 20));
         if (c.Player() != null) ChapterKit.Gather(c, g.F, World.Yaw(g.T - g.F));
         return g;
     }
@@ -87,7 +87,7 @@ public sealed partial class Ch3Game
     public static Actor Aide(MissionCtx c, Places g)
     {
         var h = World.Yaw(g.T - g.F);
-        var at = Ch3Ground.Free(g.F + Dir(h) * 3 + g.Side * 1.5f, 1.8f);
+        var at = c.Ground.Free(g.F + Dir(h) * 3 + g.Side * 1.5f, 1.8f, FreeAsk.Open);
         var aide = Actor.Spawn("ch_herder", at, 0, T.Aide, "warrior");
         if (aide == null) { Log.Warning("ch3: no body for the aide; his lines are plain lines"); return null; }
         c.Keep(aide.gameObject);

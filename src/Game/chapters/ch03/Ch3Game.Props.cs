@@ -10,7 +10,7 @@ public sealed partial class Ch3Game
     /// and half as large again as a camp's, so that it reads from the hill at 1280 × 720.</summary>
     public static GameObject Flag(MissionCtx c, Vector3 at, Places g, Color col)
     {
-        var p = Ch3Ground.Free(at + g.Side * 1.8f, 1.2f);
+        var p = c.Ground.Free(at + g.Side * 1.8f, 1.2f, FreeAsk.Open);
         var toHill = g.T - p;
         float yaw = Mathx.FlatDistance(g.T, p) > 1 ? Mathx.Heading(toHill) - 90 : g.yaw;
         var b = OrdaProps.Banner(c, p, yaw, col, false, 4.6f);

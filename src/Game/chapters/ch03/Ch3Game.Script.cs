@@ -184,7 +184,7 @@ public sealed partial class Ch3Game
                 t.nameRight = await c.Ask(q, V.Daulet.Who, true);
             }
             await c.Talk(new[] { V.Narrator.Says(T.Burial, T.P21), ChapterKit.Say(daulet, T.Daulet, V.Daulet.Who, T.DauletStone) });
-            var cairn = Cairn(c, Ch3Ground.Free(g.R - g.Fwd * 5, 2, offPupil: true), root.transform);
+            var cairn = Cairn(c, c.Ground.Free(g.R - g.Fwd * 5, 2, FreeAsk.Open with { PupilGap = 2 }), root.transform);
             await UseOr(cairn, T.StoneUse, T.StoneGoal, T.StoneNudge);
             t.stone = true;
             FireProps.Part(cairn.transform, FireProps.Ball, Stone, new Vector3(0.1f, 1.25f, 0), new Vector3(0.45f, 0.3f, 0.4f));
@@ -218,7 +218,7 @@ public sealed partial class Ch3Game
             if (p != null) World.Teleport(p, g.anyr, h);
             if (aide != null && EngineObject.Alive(aide))
             {
-                aide.transform.position = Ch3Ground.Free(g.anyr + side * 2.4f + fwd * 1, 1.8f);
+                aide.transform.position = c.Ground.Free(g.anyr + side * 2.4f + fwd * 1, 1.8f, FreeAsk.Open);
                 if (p != null) aide.Face(p.position);
             }
             var root = c.Keep(new GameObject("Ch3_Anyrakai"));

@@ -131,7 +131,6 @@ public sealed partial class Ch3Game : Mission
         set ??= Settings.Default;
         var ch = ChapterKit.ContentOf(Id, "its story line is left out");
         ChapterKit.Season(c, SeasonKind.Summer);
-        Ch12Ground.Reset();
         var run = new Battle(c, set, ch, Plan(c));
         c.OnEnd(() => run.over = true);
         c.Beside(ct => RouteGuide(c, () => run.over, set, ct), "ch3 route guide");

@@ -11,7 +11,7 @@ public sealed partial class Ch5Game
     {
         var me = c.Player();
         if (me == null) return;
-        var at = Ch5Ground.Free(p.ustazAt + p.kAway * 1.6f, 1.4f, 10, me);
+        var at = c.Ground.Free(p.ustazAt + p.kAway * 1.6f, 1.4f, FreeAsk.Yard, me, 10);
         ChapterKit.Gather(c, at, World.Yaw(p.ustazAt - at));
     }
 

@@ -48,7 +48,7 @@ public sealed partial class Ch5Game
             };
         }
 
-        Vector3 Free(Vector3 near, float clear, float maxR, Transform ignore) => Ch5Ground.Free(near, clear, maxR, ignore);
+        Vector3 Free(Vector3 near, float clear, float maxR, Transform ignore) => c.Ground.Free(near, clear, FreeAsk.Yard, ignore, maxR);
         Transform Me => c.Player();
 
         /// <summary>Turns the pupil (and the camera) toward the next goal, as a dialogue leaves him facing the speaker.</summary>

@@ -141,12 +141,11 @@ public sealed partial class Ch5Game : Mission
         set ??= Settings.Default;
         var ch = ChapterKit.ContentOf(Id, "its story lines are left out");
         ChapterKit.Season(c, SeasonKind.Autumn);
-        ChapterKit.Finder(c, Ch5Ground.Reset);
         ChapterKit.HideHub(c);
         var p = Ch5Places.Find(c);
         Gather(c, p);
         var run = new Witness(c, set, ch, p) { horse = MessengerProps.MyHorse(c, "jiren") };
-        run.ustaz = Person(c, Body, Ch5Ground.Free(p.ustazAt, 1.8f, 16, null), p.kYaw, T.Ustaz, Ch5Voices.Ustaz.Who);
+        run.ustaz = Person(c, Body, c.Ground.Free(p.ustazAt, 1.8f, FreeAsk.Yard, null, 16), p.kYaw, T.Ustaz, Ch5Voices.Ustaz.Who);
         var me = c.Player();
         if (run.ustaz != null && me != null) run.ustaz.Face(me.position);
         return run;

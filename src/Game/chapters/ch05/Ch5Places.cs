@@ -4,7 +4,7 @@ using S = Ch5Spots;
 /// <summary>Where chapter 5 happens: the khan's yurt and council fire, the elders' fire, the eastern guard post,
 /// the envoy's tent with the gifts and the wagons, the felt of the oath and the top of Майтөбе. Read from the map's
 /// eight spots when all of them stand, else the whole camp is built round the pupil (never a mix). Every place is
-/// handed out by <see cref="Ch5Ground"/>, which keeps people and props apart.</summary>
+/// handed out by <see cref="FreeGround"/>, which keeps people and props apart.</summary>
 public sealed class Ch5Places
 {
     /// <summary>The khan's yurt (the Ұстаз stands near it), its council fire and the way from the yurt to the fire.</summary>
@@ -79,9 +79,9 @@ public sealed class Ch5Places
         p.ustazAt = k.P;
         p.kFire = k.P + p.kAway * 6;
         var kr = Right(k.f);
-        Ch5Ground.Block(k.P + p.kAway * 3, 0.9f);
-        Ch5Ground.Block(k.P - p.kAway * 1.6f + kr * 3.2f, 0.9f);
-        Ch5Ground.Block(k.P - p.kAway * 1.6f - kr * 3.2f, 0.9f);
+        c.Ground.Claim(k.P + p.kAway * 3, 0.9f);
+        c.Ground.Claim(k.P - p.kAway * 1.6f + kr * 3.2f, 0.9f);
+        c.Ground.Claim(k.P - p.kAway * 1.6f - kr * 3.2f, 0.9f);
 
         var e = Of(S.EldersFire);
         p.elders = e.P; p.eYaw = e.Y; p.eSide = Right(e.f); p.eFire = e.P - e.f * 4;
@@ -103,7 +103,7 @@ public sealed class Ch5Places
         OrdaProps.Banner(c, k.P - p.kAway * 1.6f + kr * 3.2f, k.Y + 180, KhanCloth, true, 5);
         var standard = t.P - t.f * 0.6f + Right(t.f) * 2.6f;
         OrdaProps.Banner(c, standard, p.tYaw, EnvoyCloth, false, 6);
-        Ch5Ground.Block(standard, 0.8f);
+        c.Ground.Claim(standard, 0.8f);
         Camp(c, p, Of(S.Gifts).Y);
         Felt(c, p.felt, o.Y);
         return p;
@@ -119,10 +119,10 @@ public sealed class Ch5Places
 
         var khan = F.P(0, 9);
         OrdaProps.Yurt(c, khan, phi + 180, 1.3f, white: true, dark: false);
-        Ch5Ground.Block(khan, 3.6f);
+        c.Ground.Claim(khan, 3.6f);
         var ks = F.P(3.6f, 5.6f);
         OrdaProps.Banner(c, ks, phi, KhanCloth, true, 5);
-        Ch5Ground.Block(ks, 0.8f);
+        c.Ground.Claim(ks, 0.8f);
         p.kAway = -F.Fwd;
         p.kYaw = phi + 180;
         p.ustazAt = F.P(0, 3.5f);
@@ -139,10 +139,10 @@ public sealed class Ch5Places
 
         var y2 = F.P(44, 38);
         OrdaProps.Yurt(c, y2, phi + 240, 0.9f, white: true, dark: false);
-        Ch5Ground.Block(y2, 2.6f);
+        c.Ground.Claim(y2, 2.6f);
         var es = F.P(41, 42);
         OrdaProps.Banner(c, es, phi + 240, EnvoyCloth, false, 6);
-        Ch5Ground.Block(es, 0.8f);
+        c.Ground.Claim(es, 0.8f);
         p.tYaw = phi + 240;
         p.tent = OrdaGround.At(y2 + Mathx.HeadingDir(phi + 240) * 3.4f);
         p.gifts = F.P(39, 33);
@@ -171,7 +171,7 @@ public sealed class Ch5Places
         gifts.transform.SetPositionAndRotation(p.gifts, Mathx.Euler(0, giftYaw, 0));
         for (int i = 0; i < 3; i++)
             FireProps.Part(gifts.transform, FireProps.Box, GiftColours[i], new Vector3(0.8f * (i - 1), 0.2f, 0), new Vector3(0.6f, 0.4f, 0.5f));
-        Ch5Ground.Block(p.gifts, 1.6f);
+        c.Ground.Claim(p.gifts, 1.6f);
 
         float yaw = p.tYaw + 30;
         var back = -Mathx.HeadingDir(yaw);
@@ -180,7 +180,7 @@ public sealed class Ch5Places
         {
             var at = OrdaGround.At(p.taimas + back * 3.2f + side * (i == 0 ? 2.4f : -2.6f));
             Wagon(c, at, yaw + 90 + 12 * i);
-            Ch5Ground.Block(at, 1.8f);
+            c.Ground.Claim(at, 1.8f);
         }
     }
 

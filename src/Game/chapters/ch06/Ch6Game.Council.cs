@@ -43,15 +43,15 @@ public sealed partial class Ch6Game
             if (cards == null || cards.Length == 0) return;
             var root = c.Keep(new GameObject("Ch6_Council")).transform;
             var p = c.Player();
-            var me = Ch6Ground.Free(f.P(-14, 4), 3, p, false);
+            var me = c.Ground.Free(f.P(-14, 4), 3, FreeAsk.Crowd, p);
             float face = f.yaw + 90;
             var fwd = Dir(face);
             // the orda stands behind the khan's place far enough for the follow camera to stay in front of it
             var q = OrdaGround.At(me - fwd * OrdaBack);
-            if (Ch6Ground.Clear(q, 3.2f, p))
+            if (c.Ground.Clear(q, 3.2f, FreeAsk.Crowd, p))
             {
                 In(root, OrdaProps.Yurt(c, q, face, 1.3f, white: true, dark: false));
-                Ch6Ground.Take(q);
+                c.Ground.Claim(q);
                 In(root, OrdaProps.Banner(c, me - fwd * (OrdaBack - 2.4f) + Dir(face + 90) * 3.6f, face, Red, true, 5));
             }
             else Log.Info("ch6: no clear ground behind the council place; the council sits without its orda");
@@ -77,16 +77,16 @@ public sealed partial class Ch6Game
         public (Vector3 cairn, Vector3 stand) EveningPlace()
         {
             var p = c.Player();
-            var spot = Ch6Ground.Spot(S.KaratauSlope);
+            var spot = World.Marker(S.KaratauSlope);
             if (spot != null)
             {
                 var fwd = FlatUnit(spot.transform.forward, Vector3.UnitZ);
-                var cairn = Ch6Ground.Free(spot.transform.position, 2, p, true);
-                return (cairn, Ch6Ground.Free(cairn + fwd * 9, 1.8f, p, false));
+                var cairn = c.Ground.Free(spot.transform.position, 2, FreeAsk.CrowdKept, p);
+                return (cairn, c.Ground.Free(cairn + fwd * 9, 1.8f, FreeAsk.Crowd, p));
             }
             Log.Warning("ch6: no spot " + S.KaratauSlope + "; the evening is laid 90 m to the left of the meeting place");
             var g = OrdaGround.Flat(f.o - f.Right * 90, f.yaw - 90, p);
-            return (Ch6Ground.Free(g.P(0, 11), 2, p, true), g.o);
+            return (c.Ground.Free(g.P(0, 11), 2, FreeAsk.CrowdKept, p), g.o);
         }
 
         /// <summary>The evening: the cairn, the earth step, the young singer's word to his grandfather, the khan's

@@ -132,8 +132,8 @@ public sealed partial class Ch6Game
 
             var p = c.Player();
             var mid = f.P(0, 10);
-            var ya = Ch6Ground.Free(mid - f.Right * 4, 2.5f, p, true);
-            var fa = Ch6Ground.Free(mid + f.Right * 4, 2.5f, p, true);
+            var ya = c.Ground.Free(mid - f.Right * 4, 2.5f, FreeAsk.CrowdKept, p);
+            var fa = c.Ground.Free(mid + f.Right * 4, 2.5f, FreeAsk.CrowdKept, p);
             float yaw = World.Yaw(fa - ya);
             var b = new Bout
             {

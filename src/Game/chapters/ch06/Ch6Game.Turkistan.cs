@@ -50,9 +50,9 @@ public sealed partial class Ch6Game
         /// 14 m behind it, the mausoleum 33 m behind facing the felt and two banners between.</summary>
         public Stage MakeStage(Transform root)
         {
-            var aq = Ch6Ground.Spot(S.AqKiiz);
-            var ke = Ch6Ground.Spot(S.Town.Kesene);
-            var ma = Ch6Ground.Spot(S.Town.Maidan);
+            var aq = World.Marker(S.AqKiiz);
+            var ke = World.Marker(S.Town.Kesene);
+            var ma = World.Marker(S.Town.Maidan);
             if (aq != null && ke != null && ma != null)
             {
                 var along = FlatUnit(aq.transform.forward, Vector3.UnitZ);
@@ -104,13 +104,13 @@ public sealed partial class Ch6Game
             for (int i = 0; i < 3; i++)
             {
                 float a = from + ZhuzAngle[i];
-                var at = Ch6Ground.Free(st.felt + Dir(i == 1 ? a + 24 : a) * 9.5f, 2, p, true);
+                var at = c.Ground.Free(st.felt + Dir(i == 1 ? a + 24 : a) * 9.5f, 2, FreeAsk.CrowdKept, p);
                 In(root, OrdaProps.Banner(c, at, a + 180, ZhuzCloth[i], i == 1, 4.6f));
                 for (int j = 0; j < 4; j++)
                 {
                     float off = i == 1 ? (j < 2 ? -1 : 1) * (15 + 9 * (j % 2)) : (j - 1.5f) * 11;
                     float dist = j % 2 == 0 ? 7 : 8.6f;
-                    var pos = Ch6Ground.Free(st.felt + Dir(a + off) * dist, 1.8f, p, true);
+                    var pos = c.Ground.Free(st.felt + Dir(a + off) * dist, 1.8f, FreeAsk.CrowdKept, p);
                     var man = In(root, Actor.Spawn("ch_herder", pos, 0, "", CrowdLooks[j] + "_zhuz" + i));
                     man?.Face(st.felt);
                 }
@@ -137,14 +137,14 @@ public sealed partial class Ch6Game
             var st = g.st = MakeStage(g.root);
             var dir = st.dir;
             var side = g.side = new Vector3(dir.Z, 0, -dir.X);
-            Ch6Ground.Take(st.felt);
+            c.Ground.Claim(st.felt);
             var p = c.Player();
             float toCrowd = World.Yaw(-dir);
             g.cloth = Felt(g.root, st.felt, toCrowd);
-            g.bukhar = In(g.root, Actor.Spawn("ch_herder", Ch6Ground.Free(st.felt + side * 3.2f - dir * 0.5f, 1.8f, p, true), toCrowd, T.Bukhar, "bukhar"));
-            g.stand = Ch6Ground.Free(st.felt - dir * 4.2f, 1.8f, p, true);
+            g.bukhar = In(g.root, Actor.Spawn("ch_herder", c.Ground.Free(st.felt + side * 3.2f - dir * 0.5f, 1.8f, FreeAsk.CrowdKept, p), toCrowd, T.Bukhar, "bukhar"));
+            g.stand = c.Ground.Free(st.felt - dir * 4.2f, 1.8f, FreeAsk.CrowdKept, p);
             Crowd(g.root, st, side);
-            g.daulet = In(g.root, Actor.Spawn("ch_herder", Ch6Ground.Free(g.stand + side * 1.9f, 1.8f, p, true), World.Yaw(dir), T.Daulet, "daulet"));
+            g.daulet = In(g.root, Actor.Spawn("ch_herder", c.Ground.Free(g.stand + side * 1.9f, 1.8f, FreeAsk.CrowdKept, p), World.Yaw(dir), T.Daulet, "daulet"));
             return g;
         }
 
@@ -156,7 +156,7 @@ public sealed partial class Ch6Game
             var (root, st, side, stand, cloth, bukhar, daulet) = (g.root, g.st, g.side, g.stand, g.cloth, g.bukhar, g.daulet);
             var dir = st.dir;
             var p = c.Player();
-            if (p != null) World.Teleport(p, Ch6Ground.Free(st.felt - dir * 13, 1.8f, p, false), World.Yaw(dir));
+            if (p != null) World.Teleport(p, c.Ground.Free(st.felt - dir * 13, 1.8f, FreeAsk.Crowd, p), World.Yaw(dir));
 
             await c.Banner(T.Y1771, T.Y1771Sub, false, 3.5f);
             await c.Talk(new[] { Narr(T.Was) });
@@ -177,7 +177,7 @@ public sealed partial class Ch6Game
             await Ask(Ch6Questions.Raised, Narr(T.AskWhere));
 
             await c.Talk(new[] { MissionCtx.L(Variety.Pic("karlygash", "elder"), T.KarlLine, T.Karlygash, T.MeYr) });
-            var dombra = Dombra(root, Ch6Ground.Free(stand - side * 1.8f - dir * 0.6f, 1.6f, p, true));
+            var dombra = Dombra(root, c.Ground.Free(stand - side * 1.8f - dir * 0.6f, 1.6f, FreeAsk.CrowdKept, p));
             bool used = await UseHinted(dombra, T.TakeLabel, T.Dombra, T.TakeGoal, T.TakeNudge, T.TakeStrong);
             t.domra = true;
             t.domraHelped = !used;

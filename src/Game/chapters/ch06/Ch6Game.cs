@@ -94,7 +94,6 @@ public sealed partial class Ch6Game : Mission
     {
         var ch = ChapterKit.ContentOf(Id, "the duel's story lines are left out");
         ChapterKit.Season(c, SeasonKind.Autumn, 0, restore: SeasonKind.Spring);
-        ChapterKit.Finder(c, Ch6Ground.Reset);
         var f = Gather(c);
         var cards = ReignsData.Cards(Id, out var end);
         if (cards == null) Log.Warning("ch6: no decision cards in the content; the council is left out");
@@ -108,7 +107,7 @@ public sealed partial class Ch6Game : Mission
     {
         ChapterKit.Dismount();
         var p = c.Player();
-        var spot = Ch6Ground.Spot(S.Spawn);
+        var spot = World.Marker(S.Spawn);
         OrdaFrame f;
         if (spot != null)
         {

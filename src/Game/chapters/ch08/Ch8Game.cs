@@ -202,8 +202,8 @@ public sealed partial class Ch8Game : Mission
         var fwd = World.FlatDir(p.forward);
         if (fwd.LengthSquared() < 1e-6f) fwd = Vector3.UnitZ;
         var right = new Vector3(fwd.Z, 0, -fwd.X);
-        var from = Ch2Place.Free(p.position - 8 * fwd + 2 * right, 1, false);
-        var to = Ch2Place.Free(p.position + FatherBeside.Z * fwd + FatherBeside.X * right, 0.6f, false);
+        var from = c.Ground.Free(p.position - 8 * fwd + 2 * right, 1, FreeAsk.SettledLoose);
+        var to = c.Ground.Free(p.position + FatherBeside.Z * fwd + FatherBeside.X * right, 0.6f, FreeAsk.SettledLoose);
         father.transform.position = from;
         try { await father.Walk(new[] { to }, c.Token); }
         catch (OperationCanceledException) { c.Check(); throw; }

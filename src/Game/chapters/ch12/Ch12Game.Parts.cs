@@ -57,7 +57,7 @@ public sealed partial class Ch12Game
         if (p == null) return;
         var f = p.forward; f.Y = 0;
         f = f.LengthSquared() < 1e-4f ? Vector3.UnitZ : Vector3.Normalize(f);
-        var at = World.Ground(Ch12Ground.Inside(p.position + 110 * f, 20));
+        var at = World.Ground(FreeGround.InRect(p.position + 110 * f, 20));
         c.Keep(ScoutView.Dust(at, 9, 6, null)?.gameObject);
         await c.Wait(2.5f);
     }

@@ -84,9 +84,9 @@ public sealed partial class Ch12Game
         /// <summary>Before the hill: the gate question, then the board.</summary>
         public async Task Battle()
         {
-            if (Ch12Ground.Spot(Ch12Spots.Tastobe) == null) Log.Warning("ch12: no spot \"Tastobe\"; the hill is the highest dry point of the map");
-            hill = Ch12Ground.Hill();
-            dir = Ch12Ground.AwayFrom(hill);
+            if (World.Marker(Ch12Spots.Tastobe) == null) Log.Warning("ch12: no spot \"Tastobe\"; the hill is the highest dry point of the map");
+            hill = c.Ground.Hill(Ch12Spots.Tastobe);
+            dir = c.Ground.AwayFrom(hill);
             start = World.Land(hill + 24 * dir);
             var p = c.Player();
             if (p != null) World.Teleport(p, start + 6 * dir, World.Yaw(hill - start));
@@ -119,7 +119,7 @@ public sealed partial class Ch12Game
         public async Task Lead()
         {
             var route = new List<Vector3> { World.Land(start - 38 * dir) };
-            route.AddRange(Ch12Ground.Valley(start, dir, 4, 15));
+            route.AddRange(c.Ground.Valley(start, dir, 4, 15));
             k = FireKosh.Build(c, KoshSpec(route.ToArray()));
             k.LeashOn = false;
             var p = c.Player();
@@ -150,7 +150,7 @@ public sealed partial class Ch12Game
         {
             await c.Banner(T.Dec, T.DecSub, false, 3.5f);
             var near = k != null ? k.PointAt(k.End) : c.Player()?.position ?? Vector3.Zero;
-            Ch12Ground.FlatStrip(near, 34, 12, out a, out b);
+            c.Ground.FlatStrip(near, 34, 12, out a, out b);
             ice = IceCrossing.Build(c, a, b, 12);
             var p = c.Player();
             if (p != null) World.Teleport(p, a, World.Yaw(b - a));

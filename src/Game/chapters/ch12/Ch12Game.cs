@@ -126,7 +126,7 @@ public sealed partial class Ch12Game : Mission
     public static Vector3 Gather(MissionCtx c, out Vector3 fatherAt)
     {
         var p = c.Player();
-        var spot = Ch12Ground.Spot(Ch12Spots.Kerme) ?? ChapterKit.Spot(Ch12Spots.Camp);
+        var spot = World.Marker(Ch12Spots.Kerme) ?? ChapterKit.Spot(Ch12Spots.Camp);
         if (spot == null) Log.Warning("ch12: no spot \"Kerme\" or \"Camp\"; the meeting is where the pupil stands");
         var at = spot != null ? spot.transform.position : p != null ? p.position : Vector3.Zero;
         fatherAt = World.Land(at + new Vector3(3.5f, 0, -3));
@@ -164,7 +164,6 @@ public sealed partial class Ch12Game : Mission
     public static Uprising Begin(MissionCtx c, Settings set)
     {
         var ch = ChapterKit.ContentOf(Id, "its story lines are left out");
-        ChapterKit.Finder(c, Ch12Ground.Reset);
         ChapterKit.Season(c, SeasonKind.Autumn, 0, restore: SeasonKind.Spring);
         Gather(c, out var fatherAt);
         var p = c.Player();

@@ -34,19 +34,19 @@ public sealed class Ch12Story : Mission
 
     /// <summary>The three auls: in the sands, toward the Жайық and by the salt lake, at the map's spots for them, else
     /// on a ring round the start.</summary>
-    public static MessengerNode[] Auls(Vector3 start) => new[]
+    public static MessengerNode[] Auls(FreeGround ground, Vector3 start) => new[]
     {
-        Node("aul1", T.A1, Place(Ch12Spots.SandAul, start, 40, 50), start, Red, T.A1Say, Ch12Questions.Cause, false, T.A1Ask, T.A1Hint, T.A1Right, T.A1No1, T.A1No2),
-        Node("aul2", T.A2, Place(Ch12Spots.RiverAul, start, 160, 55), start, Blue, T.A2Say, Ch12Questions.Pastures, false, T.A2Ask, T.A2Hint, T.A2Right, T.A2No1, T.A2No2),
-        Node("aul3", T.A3, Place(Ch12Spots.SaltAul, start, 280, 50), start, Green, T.A3Say, Ch12Questions.Zhangir, true, T.A3Ask, T.A3Hint, T.A3Right, T.A3No1, T.A3No2),
+        Node("aul1", T.A1, Place(ground, Ch12Spots.SandAul, start, 40, 50), start, Red, T.A1Say, Ch12Questions.Cause, false, T.A1Ask, T.A1Hint, T.A1Right, T.A1No1, T.A1No2),
+        Node("aul2", T.A2, Place(ground, Ch12Spots.RiverAul, start, 160, 55), start, Blue, T.A2Say, Ch12Questions.Pastures, false, T.A2Ask, T.A2Hint, T.A2Right, T.A2No1, T.A2No2),
+        Node("aul3", T.A3, Place(ground, Ch12Spots.SaltAul, start, 280, 50), start, Green, T.A3Say, Ch12Questions.Zhangir, true, T.A3Ask, T.A3Hint, T.A3Right, T.A3No1, T.A3No2),
     };
 
     /// <summary>An aul's place: its spot on the land, else the ring place at the bearing and distance from the start.</summary>
-    static Vector3 Place(string spot, Vector3 start, float bearing, float r)
-        => Ch12Ground.Spot(spot) is { } s ? World.Land(s.transform.position) : Ch12Ground.Ring(start, bearing, r);
+    static Vector3 Place(FreeGround ground, string spot, Vector3 start, float bearing, float r)
+        => World.Marker(spot) is { } s ? World.Land(s.transform.position) : ground.Ring(start, bearing, r);
 
     /// <summary>The ride: the auls in any order, the road lines after the first and second visit, reviews of chapters 1 to 11.</summary>
-    public static Messenger Ride(Chapter ch, Vector3 start)
+    public static Messenger Ride(FreeGround ground, Chapter ch, Vector3 start)
     {
         var road = new List<MessengerRoad>();
         if (ch?.story != null && ch.story.Count > 2 && ch.story[2] != null)
@@ -54,7 +54,7 @@ public sealed class Ch12Story : Mission
         if (Ch12Game.Slide(ch, "orenburg", 3) is { } l) road.Add(new MessengerRoad { after = 2, lines = new[] { l }, rider = false });
         return new Messenger
         {
-            nodes = Auls(start), road = road.ToArray(), counterLabel = T.Counter, useGoal = T.UseGoal, horse = "jiren", reviewFrom = 1, reviewTo = 11,
+            nodes = Auls(ground, start), road = road.ToArray(), counterLabel = T.Counter, useGoal = T.UseGoal, horse = "jiren", reviewFrom = 1, reviewTo = 11,
         };
     }
 
@@ -62,14 +62,13 @@ public sealed class Ch12Story : Mission
     {
         var ch = Content.Chapter(Ch12Game.Id);
         if (ch == null) Log.Warning("ch12 story: no content chapter \"ch12\"; its story lines are left out");
-        ChapterKit.Finder(c, Ch12Ground.Reset);
         ChapterKit.Season(c, SeasonKind.Winter, 0, restore: SeasonKind.Spring);
         var start = Ch12Game.Gather(c, out _);
         foreach (int i in new[] { 0, 1 }) await Say(c, Ch12Game.Slide(ch, null, i));
         await c.Banner(T.Feb, T.FebSub, false, 3.5f);
         await Say(c, Ch12Game.Slide(ch, "kurultai", 4));
         await c.Banner(T.Ride, T.RideSub, false, 3);
-        var msg = await MessengerKit.Run(c, Ride(ch, start));
+        var msg = await MessengerKit.Run(c, Ride(c.Ground, ch, start));
         c.Objective("");
         Season.Apply(SeasonKind.Autumn, 0);
         await c.Banner(T.Oct, T.OctSub, false, 3.5f);

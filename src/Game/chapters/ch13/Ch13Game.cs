@@ -161,7 +161,7 @@ public sealed partial class Ch13Game : Mission
     {
         ChapterKit.Dismount();
         var p = c.Player();
-        var f = Frame(p);
+        var f = Frame(c.Ground, p);
         ChapterKit.Gather(c, f.o, f.yaw);
         return f;
     }
@@ -180,17 +180,16 @@ public sealed partial class Ch13Game : Mission
     /// <summary>The frame round the player: <see cref="OrdaGround.Around"/> when its stage stands on open ground,
     /// else the frame of the first heading, turning from the player's by 45° steps either way, whose stage does (the
     /// roughest least). No player: the frame at the origin.</summary>
-    public static OrdaFrame Frame(Transform p)
+    public static OrdaFrame Frame(FreeGround ground, Transform p)
     {
         var f = OrdaGround.Around(p);
         if (p == null) return f;
-        Ch12Ground.Reset();                          // the water of this map, not of one loaded before
-        float best = Rough(f, p);
+        float best = Rough(ground, f, p);
         for (int k = 1; k <= 4 && best > 0; k++)
             foreach (int sign in k == 4 ? new[] { 1 } : new[] { 1, -1 })
             {
                 var g = OrdaGround.Flat(p.position, f.yaw + sign * 45 * k, p);
-                float r = Rough(g, p);
+                float r = Rough(ground, g, p);
                 if (r < best) { best = r; f = g; }
                 if (best <= 0) break;
             }
@@ -201,7 +200,7 @@ public sealed partial class Ch13Game : Mission
 
     /// <summary>How badly the stage of a frame fits the ground: each layout point's rise beyond
     /// <see cref="LayoutRise"/>, 10 for one in water or off the terrain, 2 for each obstacle within 3 m.</summary>
-    public static float Rough(OrdaFrame f, Transform ignore)
+    public static float Rough(FreeGround ground, OrdaFrame f, Transform ignore)
     {
         float r = 0;
         var terrain = Terrain.activeTerrain;
@@ -221,7 +220,7 @@ public sealed partial class Ch13Game : Mission
                 lo = MathF.Min(lo, y); hi = MathF.Max(hi, y);
             }
             r += MathF.Max(0, hi - lo - LayoutRise);
-            if (Ch12Ground.Wet(at)) r += 10;
+            if (ground.Wet(at)) r += 10;
             int n = GroundQuery.Sphere(at + Vector3.UnitY, 3, near);
             for (int i = 0; i < n; i++)
             {

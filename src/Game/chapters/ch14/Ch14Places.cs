@@ -41,16 +41,17 @@ public sealed class Ch14Places
 
     static Vector3 Dir(float yaw) => Mathx.HeadingDir(yaw);
 
-    static Vector3 Free(Vector3 p, float clear) => Ch2Place.Free(p, clear, true);
+    FreeGround ground;
+
+    Vector3 Free(Vector3 p, float clear) => ground.Free(p, clear, FreeAsk.Settled);
 
     /// <summary>Lays the scene out, puts the pupil at the fire facing the singer and registers the way back.</summary>
     public static Ch14Places Build(MissionCtx c)
     {
-        var p = new Ch14Places();
+        var p = new Ch14Places { ground = c.Ground };
         var me = c.Player();
         ChapterKit.Dismount();
         ChapterKit.GiversAside(c, Ch14Game.Id);        // the guide is the singer: only the one at the fire tells the epic
-        ChapterKit.Finder(c, () => Ch2Place.Reset(me));
         var fire = Spot(Ch14Spots.JyrauFire);
         var ford = Spot(Ch14Spots.Ford);
         var south = Spot(Ch14Spots.FordSouth);
@@ -76,12 +77,12 @@ public sealed class Ch14Places
 
         p.oraz = SceneSinger(c, p.frame, ref yaw);
         if (p.oraz == null)
-            p.oraz = c.Keep(Actor.Spawn("ch_herder", Free(p.frame, 1.8f), yaw, T.Oraz, Ch14Voices.Oraz.Who));
+            p.oraz = c.Keep(Actor.Spawn("ch_herder", p.Free(p.frame, 1.8f), yaw, T.Oraz, Ch14Voices.Oraz.Who));
         var o = p.Centre;
-        p.stand = Free(o + 2.6f * Dir(yaw), 1.8f);
+        p.stand = p.Free(o + 2.6f * Dir(yaw), 1.8f);
         p.standYaw = World.Yaw(o - p.stand);
-        p.kaisar = c.Keep(Actor.Spawn("ch_herder", Free(o + 3.2f * Dir(yaw + 55), 1.8f), 0, T.Kaisar, Ch14Voices.Kaisar.Who));
-        p.nurbai = c.Keep(Actor.Spawn("ch_herder", Free(o + 3.2f * Dir(yaw - 55), 1.8f), 0, T.Nurbai, Ch14Voices.Nurbai.Who));
+        p.kaisar = c.Keep(Actor.Spawn("ch_herder", p.Free(o + 3.2f * Dir(yaw + 55), 1.8f), 0, T.Kaisar, Ch14Voices.Kaisar.Who));
+        p.nurbai = c.Keep(Actor.Spawn("ch_herder", p.Free(o + 3.2f * Dir(yaw - 55), 1.8f), 0, T.Nurbai, Ch14Voices.Nurbai.Who));
         Face(p.kaisar, o);
         Face(p.nurbai, o);
         if (me != null) ChapterKit.Gather(c, p.stand, p.standYaw);
@@ -189,7 +190,7 @@ public sealed class Ch14Places
             seed = stand + (d > 0.00001f ? 10 / d * new Vector3(away.X, 0, away.Z) : Vector3.Zero);
             radius = 16;
         }
-        council = Ch2Place.Field(seed, radius);
+        council = ground.Field(seed, radius);
         councilYaw = World.Yaw(stand - council);
     }
 

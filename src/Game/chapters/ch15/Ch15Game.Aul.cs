@@ -48,22 +48,22 @@ public sealed partial class Ch15Game
             await c.Banner(T.Evening, T.EveningSub, false, 3);
             var me = c.Player();
             Vector3 stand;
-            var spot = Ch6Ground.Spot(S.KaratauAul);
+            var spot = World.Marker(S.KaratauAul);
             if (spot != null)
             {
                 var F = Fwd(spot.transform);
-                fire = Ch6Ground.Free(spot.transform.position + 1.5f * F, 3, me, true);
-                stand = Ch6Ground.Free(fire - 6 * F, 1.8f, me, false);
+                fire = c.Ground.Free(spot.transform.position + 1.5f * F, 3, FreeAsk.CrowdKept, me);
+                stand = c.Ground.Free(fire - 6 * F, 1.8f, FreeAsk.Crowd, me);
             }
             else
             {
                 Log.Warning("ch15: no spot \"KaratauAul\"; the aul stands on flat ground to the left of the town");
                 var g = OrdaGround.Flat(f.o - 90 * f.Right, f.yaw - 90, me);
-                fire = Ch6Ground.Free(g.P(0, 9), 3, me, true);
+                fire = c.Ground.Free(g.P(0, 9), 3, FreeAsk.CrowdKept, me);
                 stand = g.o;
                 var yurtAt = g.P(-7, 17);
                 In(aul, OrdaProps.Yurt(c, yurtAt, World.Yaw(fire - yurtAt), 1.1f, false, true));
-                Ch6Ground.Take(yurtAt);
+                c.Ground.Claim(yurtAt);
             }
             if (me != null) World.Teleport(me, stand, World.Yaw(fire - stand));
             fireProp = In(aul, OrdaProps.Fire(c, fire));
@@ -84,7 +84,7 @@ public sealed partial class Ch15Game
         /// <summary>One man at the fire, 2.6 m out along the angle (a free spot), turned to the fire.</summary>
         Actor Seat(float angle, string name, string who)
         {
-            var at = Ch6Ground.Free(fire + 2.6f * Dir(angle), 1.8f, c.Player(), true);
+            var at = c.Ground.Free(fire + 2.6f * Dir(angle), 1.8f, FreeAsk.CrowdKept, c.Player());
             var a = In(aul, Actor.Spawn("ch_herder", at, 0, name, who));
             if (a != null) a.Face(fire);
             return a;
@@ -280,7 +280,7 @@ public sealed partial class Ch15Game
     {
         set ??= Settings.Default;
         var me = c.Player();
-        var stop = Ch6Ground.Free(fire + 13 * Dir(toMe + 35), 2.5f, me, true);
+        var stop = c.Ground.Free(fire + 13 * Dir(toMe + 35), 2.5f, FreeAsk.CrowdKept, me);
         var d = World.FlatDir(stop - fire);
         if (d == Vector3.Zero) d = Dir(toMe);
         var start = OrdaGround.At(stop + 35 * d);

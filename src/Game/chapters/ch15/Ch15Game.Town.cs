@@ -83,7 +83,7 @@ public sealed partial class Ch15Game
             if (plan.built)
             {
                 var u = World.FlatDir(plan.ata - plan.cart);
-                House(town, plan.ata + 6.5f * u, World.Yaw(plan.cart - plan.ata));
+                House(c.Ground, town, plan.ata + 6.5f * u, World.Yaw(plan.cart - plan.ata));
             }
             kaisar = In(town, Actor.Spawn("ch_herder", plan.kaisar, plan.cartYaw, T.Kaisar, KaisarPic));
             ata = In(town, Actor.Spawn("ch_herder", plan.ata, World.Yaw(plan.cart - plan.ata), T.Ata, V.Ata.Who));
@@ -113,7 +113,7 @@ public sealed partial class Ch15Game
         {
             var p = c.Player();
             if (p == null || !Alive(ata)) return;
-            var at = Ch6Ground.Free(ata.transform.position + 2 * Fwd(ata.transform), 1.8f, p, false);
+            var at = c.Ground.Free(ata.transform.position + 2 * Fwd(ata.transform), 1.8f, FreeAsk.Crowd, p);
             World.Teleport(p, at, World.Yaw(ata.transform.position - at));
         }
 
@@ -264,11 +264,11 @@ public sealed partial class Ch15Game
         /// <summary>The pupil on a free spot 1.5 m to the right of <paramref name="at"/> (as seen looking at
         /// <paramref name="look"/>), facing it: the lookout is taken from where the grandfather stands, whoever was
         /// ahead or behind, never from behind a wall.</summary>
-        static void Beside(Transform p, Vector3 at, Vector3 look)
+        void Beside(Transform p, Vector3 at, Vector3 look)
         {
             var f = World.FlatDir(look - at);
             if (f == Vector3.Zero) f = Vector3.UnitZ;
-            var spot = Ch6Ground.Free(at + 1.5f * new Vector3(f.Z, 0, -f.X), 1, p, false);
+            var spot = c.Ground.Free(at + 1.5f * new Vector3(f.Z, 0, -f.X), 1, FreeAsk.Crowd, p);
             World.Teleport(p, spot, World.Yaw(look - spot));
         }
 
@@ -340,9 +340,10 @@ public sealed partial class Ch15Game
     public static TownPlan PlanTown(MissionCtx c, OrdaFrame f)
     {
         var me = c?.Player();
-        Vector3 Free(Vector3 near, float r, bool keep = true) => Ch6Ground.Free(near, r, me, keep);
+        var ground = c?.Ground ?? new FreeGround();
+        Vector3 Free(Vector3 near, float r, bool keep = true) => ground.Free(near, r, keep ? FreeAsk.CrowdKept : FreeAsk.Crowd, me);
         var p = new TownPlan();
-        var spots = S.Town.Select(Ch6Ground.Spot).ToArray();
+        var spots = S.Town.Select(World.Marker).ToArray();
         if (spots.All(s => s != null))
         {
             Transform bazaar = spots[0].transform, bridge = spots[1].transform, spawn = spots[2].transform, kesene = spots[3].transform;
@@ -354,7 +355,7 @@ public sealed partial class Ch15Game
             p.path[1] = OrdaGround.At(bridge.position + 7 * Fwd(bridge));
             p.path[2] = OrdaGround.At(bridge.position);
             p.kesTop = kesene.position + 30 * Fwd(kesene) + 18 * Vector3.UnitY;
-            var smoke = S.Smoke.Select(Ch6Ground.Spot).Where(s => s != null).Select(s => s.transform.position).ToArray();
+            var smoke = S.Smoke.Select(World.Marker).Where(s => s != null).Select(s => s.transform.position).ToArray();
             if (smoke.Length == 0)
             {
                 Log.Warning("ch15: no smoke spots \"Breach\", \"Maidan\" or \"Rabia\"; one column stands ahead of the mausoleum");
@@ -377,7 +378,7 @@ public sealed partial class Ch15Game
         }
         Vector3 F = Dir(p.cartYaw), R = Dir(p.cartYaw + 90);
         p.cartBody = OrdaGround.At(p.cart - 2.6f * F);
-        Ch6Ground.Take(p.cartBody);
+        ground.Claim(p.cartBody);
         p.kaisar = Free(p.cart + 1.9f * R + 0.4f * F, 1.8f);
         p.stop = Free(p.cartBody - 2.4f * R, 1.8f);
         p.stand = Free(p.cartBody - 2.4f * R - 2.6f * F, 1.8f, keep: false);
@@ -405,7 +406,7 @@ public sealed partial class Ch15Game
     }
 
     /// <summary>A mud-brick house with a flat roof and a wooden door on its front; its place is reserved.</summary>
-    public static GameObject House(Transform root, Vector3 at, float yaw)
+    public static GameObject House(FreeGround ground, Transform root, Vector3 at, float yaw)
     {
         var house = new GameObject("House");
         if (root != null) house.transform.SetParent(root, false);
@@ -414,7 +415,7 @@ public sealed partial class Ch15Game
         FireProps.Part(t, FireProps.Box, Mud, new Vector3(0, 1.4f, 0), new Vector3(7, 2.8f, 5)).AddComponent<BoxCollider>();
         FireProps.Part(t, FireProps.Box, MudDark, new Vector3(0, 2.9f, 0), new Vector3(7.4f, 0.25f, 5.4f));
         FireProps.Part(t, FireProps.Box, FireProps.Wood, new Vector3(0, 0.95f, 2.52f), new Vector3(1, 1.9f, 0.08f));
-        Ch6Ground.Take(house.transform.position);
+        ground.Claim(house.transform.position);
         return house;
     }
 }

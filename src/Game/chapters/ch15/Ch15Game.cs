@@ -213,7 +213,6 @@ public sealed partial class Ch15Game : Mission
     {
         var ch = ChapterKit.ContentOf(Id, "its story lines and questions are left out");
         ChapterKit.Season(c, SeasonKind.Summer, 0, restore: SeasonKind.Spring);
-        ChapterKit.Finder(c, Ch6Ground.Reset);
         return new Day(c, set, ch, Gather(c));
     }
 

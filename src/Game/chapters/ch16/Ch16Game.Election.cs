@@ -82,7 +82,7 @@ public sealed partial class Ch16Game
         Line Chief(string text, string page = "") => Say(chief, V.Official, text, page);
 
         Actor Person(Vector3 near, string name, string portrait, float clear = 1.8f)
-            => Spawn(c, Ch16Ground.Free(near, clear, 16, null), Crowd, name, portrait);
+            => Spawn(c, c.Ground.Free(near, clear, FreeAsk.Stand, null, 16), Crowd, name, portrait);
 
         // ------------------------------------------------------------ the rumours
 
@@ -94,7 +94,7 @@ public sealed partial class Ch16Game
             for (int i = 0; i < RumourTable.Length; i++)
             {
                 var e = RumourTable[i];
-                var at = Ch16Ground.Free(P(e.x, e.z), 1.8f, 16, null);
+                var at = c.Ground.Free(P(e.x, e.z), 1.8f, FreeAsk.Stand, null, 16);
                 var look = i == 0 && p != null ? p.position : P(0, 0);
                 tellers[i] = Spawn(c, at, look, e.teller, e.look);
             }
@@ -134,8 +134,8 @@ public sealed partial class Ch16Game
         /// their row.</summary>
         public void ElectionPlace()
         {
-            yurtAt = Ch16Ground.Free(P(26, -8), 4.2f, 22, null);
-            Ch16Ground.Block(yurtAt, 4.2f);
+            yurtAt = c.Ground.Free(P(26, -8), 4.2f, FreeAsk.Stand, null, 22);
+            c.Ground.Claim(yurtAt, 4.2f);
             fwd = Toward(yurtAt, P(0, 0), -Vector3.UnitX);
             side = new Vector3(fwd.Z, 0, -fwd.X);
             OrdaProps.Yurt(c, yurtAt, World.Yaw(fwd), 1, true, false);
@@ -145,7 +145,7 @@ public sealed partial class Ch16Game
             rep2 = Person(Q(-4.4f, 7.8f), T.Rep2, "elder");
             if (EngineObject.Alive(elder))
             {
-                var at = Ch16Ground.Free(Q(-4.4f, 10.1f), 1.8f, 16, elder.transform);
+                var at = c.Ground.Free(Q(-4.4f, 10.1f), 1.8f, FreeAsk.Stand, elder.transform, 16);
                 elder.transform.position = at;
                 elder.Face(Crowd);
             }
@@ -162,7 +162,7 @@ public sealed partial class Ch16Game
                 chief.transform.position = chiefAt;
                 chief.Face(Crowd);
             }
-            var at = Ch16Ground.Free(Q(0, 7.5f), 1.4f, 8, p);
+            var at = c.Ground.Free(Q(0, 7.5f), 1.4f, FreeAsk.Stand, p, 8);
             World.Teleport(p, at, World.Yaw(chiefAt - at));
         }
 
@@ -228,7 +228,7 @@ public sealed partial class Ch16Game
         public async Task Governor()
         {
             await c.Talk(new[] { Chief(T.Off3, T.P130) });
-            await Paper(Q(-30, 12), Ch16Ground.Free(Q(-2.2f, 12.5f), 2.6f, 16, null));
+            await Paper(Q(-30, 12), c.Ground.Free(Q(-2.2f, 12.5f), 2.6f, FreeAsk.Stand, null, 16));
             await c.Talk(new[] { Chief(T.Off4) });
             await c.Banner(T.Stamp, T.StampSub, true, StampSeconds);
             await c.Wait(Autopilot.On ? 0.1f : StampSeconds - MissionCtx.BannerHold);      // the stamp is read before the card covers it
@@ -241,7 +241,7 @@ public sealed partial class Ch16Game
         /// come and rides back beside the script; without a horse only his line is said.</summary>
         public async Task Paper(Vector3 from, Vector3 stop)
         {
-            var start = Ch16Ground.Free(from, 2.5f, 16, null);
+            var start = c.Ground.Free(from, 2.5f, FreeAsk.Stand, null, 16);
             var horse = HorseMover.Spawn("tory", true, start, World.Yaw(stop - start));
             Actor rider = null;
             if (horse != null)

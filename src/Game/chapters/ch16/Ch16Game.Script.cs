@@ -76,7 +76,7 @@ public sealed partial class Ch16Game
                 ChapterKit.Gather(c, p.position, p.Heading);
                 return;
             }
-            var at = Ch16Ground.Free(P(10, 8), 1.4f, 16, null);
+            var at = c.Ground.Free(P(10, 8), 1.4f, FreeAsk.Stand, null, 16);
             ChapterKit.Gather(c, at, World.Yaw(P(2, 19) - at));
         }
 
@@ -84,7 +84,7 @@ public sealed partial class Ch16Game
         /// and 0.8 m behind.</summary>
         public void Kin()
         {
-            var at = Ch16Ground.Free(P(2, 19), 1.8f, 16, null);
+            var at = c.Ground.Free(P(2, 19), 1.8f, FreeAsk.Stand, null, 16);
             var look = c.Player()?.position ?? P(10, 8);
             var v = Toward(at, look, Vector3.UnitZ);
             var right = new Vector3(v.Z, 0, -v.X);
@@ -92,8 +92,8 @@ public sealed partial class Ch16Game
             kin = new[]
             {
                 elder,
-                Spawn(c, Ch16Ground.Free(at + 2.3f * right - 0.8f * v, 1.8f, 16, null), look, "", "kin_apa"),
-                Spawn(c, Ch16Ground.Free(at - 2.3f * right - 0.8f * v, 1.8f, 16, null), look, "", "kin_herder"),
+                Spawn(c, c.Ground.Free(at + 2.3f * right - 0.8f * v, 1.8f, FreeAsk.Stand, null, 16), look, "", "kin_apa"),
+                Spawn(c, c.Ground.Free(at - 2.3f * right - 0.8f * v, 1.8f, FreeAsk.Stand, null, 16), look, "", "kin_herder"),
             };
         }
 

@@ -95,7 +95,7 @@ public sealed partial class Ch16Game : Mission
     /// <summary>The narrator's line: "1886", or "1886 · " and the page.</summary>
     public static Line Narr(string text, string page = null) => V.Narrator.Says(text, page);
 
-    public static float Flat(Vector3 v) => Ch16Ground.Flat(v);
+    public static float Flat(Vector3 v) => MissionCtx.Flat(v);
 
     /// <summary>The flat unit direction from a to b, or the fallback when they stand (nearly) on one spot.</summary>
     public static Vector3 Toward(Vector3 a, Vector3 b, Vector3 fallback)
@@ -150,7 +150,7 @@ public sealed partial class Ch16Game : Mission
                     stage = 2; cameAt = Time.time;
                     c.Toast(string.Format(T.Comes, a.displayName));
                     var me = p;
-                    c.Beside(ct => Come(a, me, ct), "ch16 comes over");
+                    c.Beside(ct => Come(c.Ground, a, me, ct), "ch16 comes over");
                 }
                 else if (stage == 2 && Time.time - cameAt > set.AutoAfterCome) break;
                 await c.Next();
@@ -168,13 +168,13 @@ public sealed partial class Ch16Game : Mission
     }
 
     /// <summary>The person walks to a free spot 2.2 m before the pupil and faces them; an error is logged.</summary>
-    public static async Task Come(Actor a, Transform p, CancellationToken ct = default)
+    public static async Task Come(FreeGround ground, Actor a, Transform p, CancellationToken ct = default)
     {
         if (!EngineObject.Alive(a) || p == null || !EngineObject.Alive(p.gameObject)) return;
         var d = p.position - a.transform.position; d.Y = 0;
         if (d.LengthSquared() < 0.001f) return;
         var dir = Toward(p.position, a.transform.position, Vector3.UnitZ);
-        var target = Ch16Ground.Free(p.position + 2.2f * dir, 1.2f, 6, a.transform);
+        var target = ground.Free(p.position + 2.2f * dir, 1.2f, FreeAsk.Stand, a.transform, 6);
         try { await a.Walk(new[] { target }, ct); }
         catch (OperationCanceledException) { throw; }
         catch (Exception e) { Log.Exception(e, "ch16: a person walking over"); return; }
@@ -255,7 +255,6 @@ public sealed partial class Ch16Game : Mission
     {
         var ch = ChapterKit.ContentOf(Id, "its history is left out");
         ChapterKit.Season(c, SeasonKind.Spring, 0);
-        ChapterKit.Finder(c, Ch16Ground.Reset);
         var run = new Aul(c, set ?? Settings.Default, ch);
         run.Layout();
         run.Kin();

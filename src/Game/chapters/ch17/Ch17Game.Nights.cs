@@ -98,7 +98,7 @@ public sealed partial class Ch17Game
             var w = p.qarauyl;
             if (Live(w))
             {
-                w.transform.position = Ch5Ground.Free(p.P(1.5f, 3.5f), 1.8f, 10, w.transform);
+                w.transform.position = c.Ground.Free(p.P(1.5f, 3.5f), 1.8f, FreeAsk.Yard, w.transform, 10);
                 if (Live(p.elder)) w.Face(p.elder.transform.position);
             }
             await Talk(Watchman(T.QarauylRun), Elder(T.ElderGo));
@@ -108,7 +108,7 @@ public sealed partial class Ch17Game
             if (me != null) World.Teleport(me, p.lookAt, World.Yaw(p.laager - p.lookAt));
             if (Live(w))
             {
-                w.transform.position = Ch5Ground.Free(p.lookAt + 2.2f * p.f.Right, 1.8f, 8, w.transform);
+                w.transform.position = c.Ground.Free(p.lookAt + 2.2f * p.f.Right, 1.8f, FreeAsk.Yard, w.transform, 8);
                 w.Face(p.laager);
             }
             Phase = nameof(Ch17Places.Leave);
@@ -118,7 +118,7 @@ public sealed partial class Ch17Game
             await Talk(Retold(ch, "battle", 2, "Жамансай"));
             if (Live(p.elder))
             {
-                p.elder.transform.position = Ch5Ground.Free(p.lookAt - 2.2f * p.f.Right, 1.8f, 8, p.elder.transform);
+                p.elder.transform.position = c.Ground.Free(p.lookAt - 2.2f * p.f.Right, 1.8f, FreeAsk.Yard, p.elder.transform, 8);
                 me = c.Player();
                 if (me != null) p.elder.Face(me.position);
             }

@@ -217,7 +217,6 @@ public sealed partial class Ch17Game : Mission
     {
         var ch = ChapterKit.ContentOf(Id, "its story lines are left out");
         ChapterKit.Season(c, SeasonKind.Spring);
-        ChapterKit.Finder(c, Ch5Ground.Reset);
         c.OnEnd(ToiPanel.Close);
         ChapterKit.HideHub(c);
         var p = Ch17Places.Build(c);

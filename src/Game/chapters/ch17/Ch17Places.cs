@@ -49,14 +49,16 @@ public sealed class Ch17Places
     /// <summary>The frame's local point on the ground.</summary>
     public Vector3 P(float x, float z) => f.P(x, z);
 
-    static Vector3 Free(Vector3 p, float clear, float maxR, Transform ignore = null) => Ch5Ground.Free(p, clear, maxR, ignore);
+    FreeGround ground;
+
+    Vector3 Free(Vector3 p, float clear, float maxR, Transform ignore = null) => ground.Free(p, clear, FreeAsk.Yard, ignore, maxR);
 
     // ---------------------------------------------------------------- the layout
 
     /// <summary>Lays the whole scene out (the finder was reset just before) and yields it.</summary>
     public static Ch17Places Build(MissionCtx c)
     {
-        var p = new Ch17Places();
+        var p = new Ch17Places { ground = c.Ground };
         var horde = Spot(Ch17Spots.Horde);
         p.torgai = horde != null && Spot(Ch17Spots.Sor) != null;
         if (p.torgai)
@@ -76,15 +78,15 @@ public sealed class Ch17Places
         p.laager = p.P(0, LaagerZ);
 
         float yaw = F.yaw;
-        Well(c, p.P(4.5f, -2.5f), yaw); Ch5Ground.Block(p.P(4.5f, -2.5f), 1.6f);
-        Hay(c, p.P(-4.8f, -6.5f), yaw); Ch5Ground.Block(p.P(-4.8f, -6.5f), 2.2f);
-        Skins(c, p.P(6, -0.6f), yaw); Ch5Ground.Block(p.P(6, -0.6f), 1);
-        OrdaProps.Fire(c, p.P(-5, -1.5f)); Ch5Ground.Block(p.P(-5, -1.5f), 1.2f);
+        Well(c, p.P(4.5f, -2.5f), yaw); c.Ground.Claim(p.P(4.5f, -2.5f), 1.6f);
+        Hay(c, p.P(-4.8f, -6.5f), yaw); c.Ground.Claim(p.P(-4.8f, -6.5f), 2.2f);
+        Skins(c, p.P(6, -0.6f), yaw); c.Ground.Claim(p.P(6, -0.6f), 1);
+        OrdaProps.Fire(c, p.P(-5, -1.5f)); c.Ground.Claim(p.P(-5, -1.5f), 1.2f);
         if (!p.torgai)
             foreach (var y in new[] { p.P(-12, -10), p.P(9, -14) })
             {
                 OrdaProps.Yurt(c, y, World.Yaw(F.o - y), 1, white: false, dark: false);
-                Ch5Ground.Block(y, 3.2f);
+                c.Ground.Claim(y, 3.2f);
             }
 
         p.BuildLaager(c);
@@ -95,10 +97,10 @@ public sealed class Ch17Places
         p.qarauyl = p.posts[0].mate;
         p.MakePost(c, p.P(0, 69), "", "", "");
 
-        p.start = Free(p.P(0.5f, -0.5f), 1.6f, 10, c.Player());
-        p.elder = Person(c, Free(p.P(-2.6f, 1.6f), 1.8f, 10), yaw + 180, T.Elder, "elder", ElderBody);
-        p.horseAt = new[] { Free(p.P(1.6f, -3.2f), 1.4f, 8), Free(p.P(2.8f, -5.6f), 1.4f, 8) };
-        p.lookAt = Free(p.P(0, 19.6f), 1.8f, 8);
+        p.start = p.Free(p.P(0.5f, -0.5f), 1.6f, 10, c.Player());
+        p.elder = Person(c, p.Free(p.P(-2.6f, 1.6f), 1.8f, 10), yaw + 180, T.Elder, "elder", ElderBody);
+        p.horseAt = new[] { p.Free(p.P(1.6f, -3.2f), 1.4f, 8), p.Free(p.P(2.8f, -5.6f), 1.4f, 8) };
+        p.lookAt = p.Free(p.P(0, 19.6f), 1.8f, 8);
         return p;
     }
 
@@ -113,10 +115,10 @@ public sealed class Ch17Places
         var perp = new Vector3(dir.Z, 0, -dir.X);
         float yaw = World.Yaw(laager - centre);
         OrdaProps.Fire(c, centre);
-        Ch5Ground.Block(centre, 1.2f);
+        c.Ground.Claim(centre, 1.2f);
         var banner = OrdaGround.At(centre - 1.6f * dir + 1.8f * perp);
         OrdaProps.Banner(c, banner, yaw, Flag, false, 3.6f);
-        Ch5Ground.Block(banner, 0.8f);
+        c.Ground.Claim(banner, 0.8f);
         bool named = !string.IsNullOrEmpty(manName);
         post.man = Person(c, Free(centre + 2.2f * dir + 1.2f * perp, 1.8f, 8), yaw, manName, named ? "warrior" : "");
         post.mate = Person(c, Free(centre - 2.4f * perp, 1.8f, 8), yaw, mateName, matePortrait);
@@ -138,7 +140,7 @@ public sealed class Ch17Places
             var w = Wagon(c, at, b + 90, covered: i % 3 != 1, empty: i == 1);
             w.transform.SetParent(laagerRoot, true);
             wagons.Add(w.transform);
-            Ch5Ground.Block(at, 1.8f);
+            c.Ground.Claim(at, 1.8f);
         }
         emptyCart = wagons[1];
 
@@ -150,7 +152,7 @@ public sealed class Ch17Places
             var t = Tent(c, at, f.yaw + 15 * d);
             t.transform.SetParent(laagerRoot, true);
             tents.Add(t.transform);
-            Ch5Ground.Block(t.transform.position, 1.8f);
+            c.Ground.Claim(t.transform.position, 1.8f);
         }
 
         var fire = OrdaProps.Fire(c, laager - 1.5f * fwd + 1.2f * right);

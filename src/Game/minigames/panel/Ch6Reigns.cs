@@ -193,8 +193,8 @@ public static class Ch6Reigns
             var player = c.Player();
             if (s.bodies && player != null)
             {
-                var stand = Ch6Ground.Free(s.at + S.StandAt * fwd, S.StandClear, player, false);
-                from = Ch6Ground.Free(s.at + S.FromAt * fwd + (k % 2 == 0 ? S.FromSide : -S.FromSide) * side, S.FromClear, player, false);
+                var stand = c.Ground.Free(s.at + S.StandAt * fwd, S.StandClear, FreeAsk.Crowd, player);
+                from = c.Ground.Free(s.at + S.FromAt * fwd + (k % 2 == 0 ? S.FromSide : -S.FromSide) * side, S.FromClear, FreeAsk.Crowd, player);
                 actor = Actor.Spawn(Body(card.who), from, World.Yaw(stand - from), name, card.who);
                 if (actor != null)
                 {

@@ -124,6 +124,11 @@ public class MissionCtx
         }
     }
 
+    FreeGround ground;
+
+    /// <summary>The run's free ground: its claims and the map's water, made on first use and forgotten at the run's end.</summary>
+    public FreeGround Ground => ground ??= new FreeGround();
+
     int beside;
 
     /// <summary>Side routines started through <see cref="Beside"/> that have not ended yet.</summary>
@@ -192,6 +197,7 @@ public class MissionCtx
         spawned.Clear();
         foreach (var go in kept)
             if (EngineObject.Alive(go)) EngineObject.Destroy(go);
+        ground = null;
     }
 
     static void Safe(Action a, string what)

@@ -362,7 +362,7 @@ public sealed class MissionHud : Component
     /// <summary>The flat distance from the pupil (the camera without one) to a world point, metres.</summary>
     public static float FlatFromPupil(Vector3 p, Camera cam)
     {
-        var pupil = FreeRings.Player();
+        var pupil = World.Pupil();
         var from = pupil != null ? pupil.position : cam.transform.position;
         float dx = p.X - from.X, dz = p.Z - from.Z;
         return MathF.Sqrt(dx * dx + dz * dz);

@@ -19,6 +19,23 @@ public static partial class World
         return g;
     }
 
+    /// <summary>The scene object "Spot_" + name, or null, looked up without a warning.</summary>
+    public static GameObject Marker(string name) => name == null ? null : GameObject.Find("Spot_" + name);
+
+    static GameObject pupil;
+    static int pupilFrame = -1;
+
+    /// <summary>The scene object "Player", looked up by name; a find is reused within its frame.</summary>
+    public static Transform Pupil()
+    {
+        if (pupilFrame != Time.frameCount || pupil == null || pupil.name != "Player")
+        {
+            pupil = GameObject.Find("Player");
+            pupilFrame = Time.frameCount;
+        }
+        return pupil != null ? pupil.transform : null;
+    }
+
     public static Vector3 At(string name)
     {
         var s = Spot(name);

@@ -1,24 +1,19 @@
 using System.Numerics;
 
-/// <summary>Reads the shape of the active terrain to stage a chapter in any map: the highest dry point, the way
-/// off it, a path along low ground, the flattest dry strip and even places on a ring. Also the water test and
-/// the terrain rectangle. Headings: 0 faces +z, 90 faces +x.</summary>
-public static class Ch12Ground
+// Reading the shape of the active terrain to stage a chapter in any map: the highest dry point, the way off it, a
+// path along low ground, the flattest dry strip and even places on a ring; the water test and the terrain
+// rectangle. Headings: 0 faces +z, 90 faces +x.
+public sealed partial class FreeGround
 {
-    static readonly List<(Bounds box, float top)> water = new();
-    static bool looked;
+    readonly List<(Bounds box, float top)> water = new();
+    bool looked;
 
     static readonly float[] valleyTurns = { 0, -22, 22, -45, 45 };
     static readonly float[] ringTurns = { 0, 20, -20, 40, -40 };
     static readonly float[] ringSteps = { 0, 12, -12 };
 
-    /// <summary>Forgets the water records; the next test gathers them again.</summary>
-    public static void Reset() { looked = false; water.Clear(); }
-
-    public static GameObject Spot(string name) => name == null ? null : GameObject.Find("Spot_" + name);
-
-    /// <summary>Records every "Water…" renderer's box and top height once per reset.</summary>
-    public static void Look()
+    /// <summary>Records every "Water…" renderer's box and top height once.</summary>
+    void Look()
     {
         if (looked) return;
         looked = true;
@@ -32,12 +27,14 @@ public static class Ch12Ground
     }
 
     /// <summary>True when p lies within 2 m of a water box (on x and z) and the ground there is below its top + 0.3 m.</summary>
-    public static bool Wet(Vector3 p)
+    public bool Wet(Vector3 p) => Submerged(new Vector3(p.X, World.Ground(p).Y, p.Z));
+
+    /// <summary>True when p lies within 2 m of a water box (on x and z) and below its top + 0.3 m.</summary>
+    public bool Submerged(Vector3 p)
     {
         Look();
-        float h = World.Ground(p).Y;
         foreach (var (b, top) in water)
-            if (p.X >= b.min.X - 2 && p.X <= b.max.X + 2 && p.Z >= b.min.Z - 2 && p.Z <= b.max.Z + 2 && h < top + 0.3f)
+            if (p.X >= b.min.X - 2 && p.X <= b.max.X + 2 && p.Z >= b.min.Z - 2 && p.Z <= b.max.Z + 2 && p.Y < top + 0.3f)
                 return true;
         return false;
     }
@@ -57,7 +54,7 @@ public static class Ch12Ground
     }
 
     /// <summary>p with x and z clamped into the rectangle shrunk by margin (the lower bound wins on an empty range).</summary>
-    public static Vector3 Inside(Vector3 p, float margin)
+    public static Vector3 InRect(Vector3 p, float margin)
     {
         Rect(out var min, out var max);
         p.X = MathF.Max(MathF.Min(p.X, max.X - margin), min.X + margin);
@@ -67,7 +64,7 @@ public static class Ch12Ground
 
     public static bool IsInside(Vector3 p, float margin)
     {
-        var q = Inside(p, margin);
+        var q = InRect(p, margin);
         return MathF.Abs(q.X - p.X) < 0.01f && MathF.Abs(q.Z - p.Z) < 0.01f;
     }
 
@@ -79,12 +76,12 @@ public static class Ch12Ground
 
     static float H(Vector3 p) => World.Ground(p).Y;
 
-    /// <summary>The hill: the spot "Tastobe" when the map has one, else the highest dry point of a 12 m grid
+    /// <summary>The hill: the named spot when the map has one, else the highest dry point of a 12 m grid
     /// kept 40 m inside the terrain (the centre when nothing is dry).</summary>
-    public static Vector3 Hill()
+    public Vector3 Hill(string spot)
     {
-        var spot = Spot("Tastobe");
-        if (spot != null) return World.Ground(spot.transform.position);
+        var s = World.Marker(spot);
+        if (s != null) return World.Ground(s.transform.position);
         Rect(out var min, out var max);
         bool any = false;
         Vector3 best = default;
@@ -100,7 +97,7 @@ public static class Ch12Ground
 
     /// <summary>The way off the hill: toward the middle of the map, or (near the middle) toward the lowest dry
     /// point 60 m out among 8 headings.</summary>
-    public static Vector3 AwayFrom(Vector3 hill)
+    public Vector3 AwayFrom(Vector3 hill)
     {
         var c = Centre();
         if (Mathx.FlatDistance(hill, c) > 30f) return Vector3.Normalize(new Vector3(c.X - hill.X, 0, c.Z - hill.Z));
@@ -120,7 +117,7 @@ public static class Ch12Ground
 
     /// <summary>A path of steps + 1 landed points from `from`, each step turning up to 45 degrees toward lower,
     /// dry ground (straight on wins ties); kept 25 m inside the terrain.</summary>
-    public static List<Vector3> Valley(Vector3 from, Vector3 dir, int steps, float step)
+    public List<Vector3> Valley(Vector3 from, Vector3 dir, int steps, float step)
     {
         var list = new List<Vector3> { World.Land(from) };
         var cur = from;
@@ -138,7 +135,7 @@ public static class Ch12Ground
                 float score = H(cand) + 0.02f * MathF.Abs(off);
                 if (!any || score < bestScore) { any = true; bestScore = score; next = cand; }
             }
-            if (!any) next = Inside(cur + step * d, 25f);
+            if (!any) next = InRect(cur + step * d, 25f);
             var move = new Vector3(next.X - cur.X, 0, next.Z - cur.Z);
             if (move.Length() >= 0.01f) d = Vector3.Normalize(move);
             cur = next;
@@ -149,7 +146,7 @@ public static class Ch12Ground
 
     /// <summary>The flattest dry strip of length by width within 120 m of near (nearer wins a little), as its two
     /// landed ends; by default a at near and b length metres toward +z.</summary>
-    public static void FlatStrip(Vector3 near, float length, float width, out Vector3 a, out Vector3 b)
+    public void FlatStrip(Vector3 near, float length, float width, out Vector3 a, out Vector3 b)
     {
         a = World.Land(near);
         b = World.Land(near + new Vector3(0, 0, length));
@@ -189,7 +186,7 @@ public static class Ch12Ground
     }
 
     /// <summary>An even, dry place near the bearing and radius around centre (landed).</summary>
-    public static Vector3 Ring(Vector3 centre, float bearing, float r)
+    public Vector3 Ring(Vector3 centre, float bearing, float r)
     {
         var result = World.Land(centre + r * Mathx.HeadingDir(bearing));
         bool any = false;
