@@ -104,14 +104,17 @@ public class BoardStyleTests
 public class PaletteOnlyTests
 {
     /// <summary>A colour written out: a constructor, bytes, an HTML colour, or a rich-text tag's hex.</summary>
-    static readonly Regex Literal = new(@"new Color\(|Color\.FromBytes\(|Ui\.Hex\(|#[0-9A-Fa-f]{6}\b|\bColor\s+\w+\s*=\s*new\s*\(|[Cc]ol\w*\s*=\s*new\s*\(\s*[0-9.]|\{\s*new\s*\(\s*[0-9.]+f?\s*,");
+    static readonly Regex Literal = new(@"new Color\(|Color\.FromBytes\(|Ui\.Hex\(|#[0-9A-Fa-f]{6}\b|\bColor\s+\w+\s*=\s*new\s*\(|[Cc]ol\w*\s*=\s*new\s*\(\s*[0-9.]|\{\s*new\s*\(\s*[0-9.]+f?\s*,\s*[0-9.]+f?\s*,\s*[0-9.]+f?");
 
     /// <summary>The folders of windows, boards and panels (the 3D world's materials, the actors, portraits and sky
     /// are pictures of the world and keep their own colours).</summary>
     static readonly string[] Windows =
     {
         "minigames/panel", "minigames/world/workshop", "minigames/world/MessengerKit.cs", "minigames/world/ToiHunt.cs",
-        "missions", "classroom", "letters", "story", "shell/hud", "shell/minimap", "shell/ui", "shell/input",
+        "missions", "classroom", "letters", "story", "shell/hud", "shell/minimap", "shell/ui", "shell/input", "shell/startup/LoadingScreen.cs",
+        // the chapters' boards, gauges and flashbacks (their people, props and flags in the world keep their cloth)
+        "chapters/ch06/Ch6Game.Duel.cs", "chapters/ch09/Ch9Game.Trade.cs", "chapters/ch11/Ch11Game.cs", "chapters/ch11/Ch11Game.Script.cs",
+        "chapters/ch12/Ch12Game.cs", "chapters/ch16/Ch16Read.cs", "chapters/ch17/Ch17Game.cs",
     };
 
     /// <summary>The palette itself, the developer's frame-rate overlay (green and yellow, never seen by a pupil) and the

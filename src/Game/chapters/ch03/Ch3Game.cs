@@ -12,8 +12,7 @@ public sealed partial class Ch3Game : Mission
     /// <summary>The banners of the archers, Дәулет and the ambush.</summary>
     public static readonly Color Red = new(0.8f, 0.18f, 0.14f, 1), Blue = new(0.2f, 0.36f, 0.72f, 1), Green = new(0.24f, 0.55f, 0.3f, 1);
     /// <summary>The boards' units: archers, main force, ambush, musketeers.</summary>
-    public static readonly Color Ours = new(0.55f, 0.16f, 0.12f, 1), Pike = new(0.2f, 0.36f, 0.62f, 1),
-        Hide = new(0.25f, 0.45f, 0.25f, 1), Gun = new(0.36f, 0.3f, 0.22f, 1);
+    public static readonly Color Ours = Palette.Ally, Pike = Palette.LineEast, Hide = Palette.WoodDark, Gun = Palette.Road;
     /// <summary>The cairn's stones (base and the laid one, middle, top) and the fort's posts.</summary>
     public static readonly Color Stone = new(0.55f, 0.53f, 0.5f, 1), StoneDark = new(0.5f, 0.48f, 0.46f, 1),
         StoneLight = new(0.6f, 0.58f, 0.55f, 1), Wood = new(0.42f, 0.31f, 0.19f, 1);
@@ -78,9 +77,6 @@ public sealed partial class Ch3Game : Mission
         return Math.Clamp((later * 0.5f + b.firstTry) / b.total, 0f, 1f) * max;
     }
 
-    /// <summary>5 for a question not asked or answered right, else 0.</summary>
-    static float Asked(bool asked, bool right) => !asked || right ? 5f : 0f;
-
     /// <summary>Бұланты 18 + Аңырақай 15 + targets 4 × 2 + orders 15 + gates 15 + stone 4 (2 without) + three
     /// questions 5 each + the council's answer 5 (2 when not historical) + its question 5.</summary>
     public static MissionResult Score(MissionCtx c, Tally t)
@@ -94,10 +90,10 @@ public sealed partial class Ch3Game : Mission
         // no gate question found leaves that half at 0: the content holds all three, so no pupil meets it
         float ride = m.total <= 0 ? 30f : m.PickScore * 15f + m.right * 15f / Math.Max(m.asked, 1);
         float stone = t.stone ? 4f : 2f;
-        float questions = Asked(t.nameAsked, t.nameRight) + Asked(t.whereAsked, t.whereRight) + Asked(t.amanatAsked, t.amanatRight);
+        float questions = ChapterKit.Asked(t.nameAsked, t.nameRight, 5) + ChapterKit.Asked(t.whereAsked, t.whereRight, 5) + ChapterKit.Asked(t.amanatAsked, t.amanatRight, 5);
         float answer = k.picked < 0 ? 0f : k.hist ? 5f : 2f;
         float sum = BoardScore(b2, 15) + (look + BoardScore(b1, 18) + ride + stone + questions);
-        sum += answer + Asked(k.asked, k.right);
+        sum += answer + ChapterKit.Asked(k.asked, k.right, 5);
         var r = new MissionResult
         {
             score = ChapterKit.Score(sum),

@@ -36,7 +36,7 @@ public sealed class ToiHunt
     public float zoomFov = 26;
     public int required;
     public string hint = "Құлақ сал: дыбыс шыққан жаққа бұрылып, аспапты бас";
-    public string found = "{0} табылды · {1} / {2}";
+    public string found = "{0} табылды";   // the count stands on the hunt's pill
     public string enough = "Жеткілікті";
     public string timeUp = "Уақыт бітті: қалғандарын той кезінде табамыз";
     public const float TapTime = 0.3f, TapMovePx = 22;

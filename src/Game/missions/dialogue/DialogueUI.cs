@@ -223,8 +223,8 @@ public sealed class DialogueUI : Component, IKeyWindow
 
     float PanelWidth()
     {
-        float w = Math.Min(canvas.SizeCu.X - 60, 1640);
-        return w > 0 ? w : 1640;
+        float full = BoardStyle.Of(WindowClass.Dialog).size.X, w = Math.Min(canvas.SizeCu.X - 60, full);
+        return w > 0 ? w : full;
     }
 
     /// <summary>The choices' column: its bottom edge above the line's panel, the least height of a choice, the room

@@ -100,6 +100,8 @@ public static class Palette
     public static readonly Color LineWest = new(0.55f, 0.14f, 0.1f, 1f), LineEast = new(0.16f, 0.24f, 0.5f, 1f);
     /// <summary>A side panel's gauges beside gold, each its own (no red: a falling gauge flashes <see cref="WrongText"/>).</summary>
     public static readonly Color[] Gauges = { new(0.4f, 0.62f, 0.9f, 1), new(0.36f, 0.72f, 0.38f, 1), new(0.8f, 0.77f, 0.7f, 1) };
+    /// <summary>A flashback's sepia over the world and its caption.</summary>
+    public static readonly Color Sepia = new(0.55f, 0.36f, 0.16f, 0.22f), SepiaText = new(1, 0.9f, 0.7f, 0.85f);
     /// <summary>A gauge's empty track and a faint rule on the dark panel.</summary>
     public static readonly Color Track = new(1, 1, 1, 0.14f);
     /// <summary>An empty slot or pan on the dark panel.</summary>
@@ -133,6 +135,8 @@ public static class Palette
     public const string AccentTag = "#F2C14E";
     /// <summary>A source or aside after a note: white at 60 %.</summary>
     public const string AsideTag = "#FFFFFF99";
+    /// <summary>A gap in a read line, and the word that fills it (on paper).</summary>
+    public const string GapTag = "#9B5A1E", FilledTag = "#2E6B30";
     /// <summary>A name not reached yet in a list: white at half.</summary>
     public const string HalfTag = "#FFFFFF80";
     /// <summary>The verdict put before an explanation.</summary>

@@ -5,7 +5,7 @@ public class WorkshopSweep
 {
     public SweepThing[] things;
     public string label = "Оюды көру";
-    public string found = "{0}: ою бар! {1} / {2}";
+    public string found = "{0}: ою бар!";   // the count stands in the objective
     public string final = "Қарауыл: қалған оюларды тап · {0} / {1}";
     public string timeUp = "Уақыт бітті. Қалған оюларды кейін де көрерсің.";
     /// <summary>Seconds of the timed final phase; 0 or less: none.</summary>
