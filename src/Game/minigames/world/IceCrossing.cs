@@ -37,8 +37,8 @@ public static class IceCrossing
     public static readonly Color Snow = new(0.93f, 0.94f, 0.96f, 1);
     public static readonly Color CrackCol = new(0.20f, 0.28f, 0.34f, 1);
     public static readonly Color Panel = Palette.Plate;
-    public static readonly Color Calm = new(0.62f, 0.82f, 0.95f, 1);
-    public static readonly Color Red = new(0.90f, 0.30f, 0.22f, 1);
+    public static readonly Color Calm = Palette.QuizSign;
+    public static readonly Color Red = Palette.WrongText;
 
     /// <summary>Speeds above this between two frames are a teleport (m/s); the speed smoothing rate (1/s); the
     /// wait after a crack (s); the guide's pace (m/s); how far off the axis the ice and the far bank reach (m).</summary>
