@@ -125,7 +125,7 @@ public sealed partial class LetterUI
         scroll.content = list; scroll.viewport = view;
         scroll.horizontal = false;
         scroll.movementType = ScrollMovementType.Clamped;
-        scroll.scrollSensitivity = 30;
+        scroll.scrollSensitivity = 96;   // one wheel step: about three lines
 
         foreach (var (heading, items) in MuseumSections(exhibits))
         {
