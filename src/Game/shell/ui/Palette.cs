@@ -135,6 +135,8 @@ public static class Palette
     public const string AccentTag = "#F2C14E";
     /// <summary>A source or aside after a note: white at 60 %.</summary>
     public const string AsideTag = "#FFFFFF99";
+    /// <summary>A letter of a word puzzle locked in its place (on paper).</summary>
+    public const string LockedTag = "#2E6B2A";
     /// <summary>A gap in a read line, and the word that fills it (on paper).</summary>
     public const string GapTag = "#9B5A1E", FilledTag = "#2E6B30";
     /// <summary>A name not reached yet in a list: white at half.</summary>
