@@ -366,3 +366,30 @@ public class HerdDriveTests
         public int GetHashCode(float v) => 0;
     }
 }
+
+[Collection("engine")]
+public class LeashAimTests
+{
+    static readonly LeashRule.Look Look = new(60, 50, 90, 15, "Алыстама!", "Қайт · {0} с");
+
+    [Fact]
+    public void A_leader_the_script_aims_at_during_the_alarm_keeps_the_marker_when_the_alarm_ends()
+    {
+        using var w = new HerdRig();
+        var leader = new GameObject("Leader").transform;
+        var stray = new GameObject("Stray").transform;
+        var rule = new LeashRule();
+        MissionHud.SetTarget(stray);                                   // the script chases a stray
+        rule.Step(new Vector3(0, 0, 100), 100, leader, Vector3.Zero, 0.1f, Look);
+        Assert.True(MissionHud.Follows(leader));                       // the alarm leads back to the leader
+        MissionHud.SetTarget(leader);                                  // the script's next step: go to the leader
+        rule.Step(new Vector3(0, 0, 100), 100, leader, Vector3.Zero, 0.1f, Look);
+        rule.Step(new Vector3(0, 0, 5), 5, leader, Vector3.Zero, 0.1f, Look);   // back: the alarm ends
+        Assert.True(MissionHud.Follows(leader), "the script's aim on the leader stays");
+
+        MissionHud.SetTarget(stray);                                   // an aim from before the alarm comes back
+        rule.Step(new Vector3(0, 0, 100), 100, leader, Vector3.Zero, 0.1f, Look);
+        rule.Step(new Vector3(0, 0, 5), 5, leader, Vector3.Zero, 0.1f, Look);
+        Assert.True(MissionHud.Follows(stray));
+    }
+}

@@ -41,6 +41,8 @@ public sealed class LeashRule
     readonly ToastSet heldToasts = new();
     MissionHud.Aim aimBefore;
     Transform aimedAt;
+    /// <summary>The marker's aim serial when the alarm last aimed it.</summary>
+    int ownAim = -1;
 
     /// <summary>The pupil is on an errand or on the way back from one.</summary>
     public bool Out => errands > 0 || homeward;
@@ -156,14 +158,15 @@ public sealed class LeashRule
 
     void Alarm(Transform leader, Look look)
     {
-        // the script's own aim, also one it set while the alarm lasts, comes back afterwards
-        if (!alarm || !MissionHud.Follows(leader)) aimBefore = MissionHud.CurrentAim();
+        // the script's own aim, also one it set while the alarm lasts (the leader itself included), comes back afterwards
+        if (!alarm || MissionHud.AimSerial != ownAim) aimBefore = MissionHud.CurrentAim();
         if (!alarm) Toast.Hide(look.Title);
         alarm = true;
         int left = (int)MathF.Ceiling(MathF.Max(0, look.Seconds - far));
         MissionHud.Banner(look.Title, string.Format(look.Back, left), true, Linger);
         if (leader != null && !MissionHud.Follows(leader)) MissionHud.SetTarget(leader);
         aimedAt = leader;
+        ownAim = MissionHud.AimSerial;
     }
 
     /// <summary>The banner goes and the script's own aim comes back.</summary>

@@ -134,9 +134,14 @@ public sealed class MissionHud : Component
         h.objPanel.gameObject.SetActive(!string.IsNullOrEmpty(text));
     }
 
+    /// <summary>Counts every aim set or cleared, so that one who put the marker on something can tell whether another
+    /// aimed it since.</summary>
+    public static int AimSerial { get; private set; }
+
     /// <summary>Points the marker at a fixed world point.</summary>
     public static void SetTarget(Vector3 point)
     {
+        AimSerial++;
         var h = I;
         // the same point set again (as a loop does each frame) keeps its way
         if (!h.hasTarget || h.targetT != null || Mathx.FlatDistance(h.targetP, point) > 0.5f) h.Aimed();
@@ -148,6 +153,7 @@ public sealed class MissionHud : Component
     /// <summary>Points the marker at an object that it follows; null (or a destroyed object) clears the target.</summary>
     public static void SetTarget(Transform followed)
     {
+        AimSerial++;
         var h = I;
         if (!h.hasTarget || h.targetT != followed) h.Aimed();
         h.targetT = followed;
@@ -156,6 +162,7 @@ public sealed class MissionHud : Component
 
     public static void ClearTarget()
     {
+        AimSerial++;
         if (inst == null) return;
         inst.hasTarget = false;
         inst.Aimed();
