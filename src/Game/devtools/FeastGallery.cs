@@ -137,7 +137,7 @@ public static class FeastGallery
         panel.SetText(MessengerKit.CountText(res, nodes, new[] { true, true, true }, new[] { true, false, false }));
         c.Objective(MessengerKit.Format(MessengerText.Objective, nodes[1].name, 1, 3));
         if (a != null) MissionHud.SetTarget(a.transform);
-        _ = MessengerProps.PassBy(c, p - f * 12, f, "Шапқыншы", "warrior");
+        c.Beside(ct => MessengerProps.PassBy(c, p - f * 12, f, "Шапқыншы", "warrior", ct), "gallery pass-by");
         return a;
     }
 

@@ -60,7 +60,7 @@ public static class StoryKuager
             {
                 var a = actors[i];
                 float back = Back(i), side = i % 2 == 0 ? -Tuning.Side : Tuning.Side;
-                if (EngineObject.Alive(a)) _ = Routines.Run(() => Follow(r.c, a, back, side), "witness follows");
+                if (EngineObject.Alive(a)) r.c.Beside(ct => Follow(r.c, a, back, side, ct), "witness follows");
             }
             for (int k = 0; k < n; k++)
             {
@@ -137,9 +137,8 @@ public static class StoryKuager
     }
 
     /// <summary>A riding witness keeps his place behind the player until the run ends or he is gone.</summary>
-    public static async Task Follow(MissionCtx c, Actor actor, float back, float side)
+    public static async Task Follow(MissionCtx c, Actor actor, float back, float side, CancellationToken ct)
     {
-        var ct = c.Token;
         try
         {
             while (EngineObject.Alive(actor) && !ct.IsCancellationRequested && !c.aborted)
@@ -155,7 +154,7 @@ public static class StoryKuager
                 if (d > Tuning.Near)
                 {
                     var step = me + to / d * MathF.Min(d, Tuning.MaxStep);
-                    var walk = actor.MoveAlong(new[] { step }, d > Tuning.RunOver ? Tuning.RunSpeed : Tuning.WalkSpeed);
+                    var walk = actor.MoveAlong(new[] { step }, d > Tuning.RunOver ? Tuning.RunSpeed : Tuning.WalkSpeed, ct);
                     while (!walk.IsCompleted) await Frame.Next(ct);
                 }
                 else
@@ -166,6 +165,5 @@ public static class StoryKuager
             }
         }
         catch (OperationCanceledException) { }
-        catch (Exception e) { Log.Exception(e, "witness follows"); }
     }
 }

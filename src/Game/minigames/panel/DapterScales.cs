@@ -99,7 +99,7 @@ public sealed class DapterScales
             sort.Deck(deck, new Vector2(500, 86), 3);   // two lines of a card at the least text size, with room round them
 
             b.sorting = true;
-            _ = Routines.Watch(Tilting(b, c.Token), "scales tilt");
+            c.Beside(ct => Tilting(b, ct), "scales tilt");
             try { await sort.Run(c, r); }
             finally { b.sorting = false; }
 

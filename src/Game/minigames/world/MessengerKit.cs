@@ -106,7 +106,7 @@ public static class MessengerKit
                 if (Alive(man))
                 {
                     var to = m.rallySet ? m.rally : man.transform.position - Tuning.OffBack * man.transform.forward;
-                    _ = MessengerProps.RideOff(c, man, to);
+                    c.Beside(ct => MessengerProps.RideOff(c, man, to, ct), "messenger ride-off");
                 }
                 men[arrived] = null;
             }
@@ -226,7 +226,7 @@ public static class MessengerKit
     {
         if (e == null) return;
         var p = c.Player();
-        if (e.rider && p != null) _ = MessengerProps.PassBy(c, p.position, p.forward, e.riderName, e.riderWho);
+        if (e.rider && p != null) c.Beside(ct => MessengerProps.PassBy(c, p.position, p.forward, e.riderName, e.riderWho, ct), "messenger pass-by");
         if (!string.IsNullOrEmpty(e.banner)) await c.Banner(e.banner, e.sub ?? "", false, 3f);
         if (e.lines != null && e.lines.Length > 0) await c.Talk(e.lines);
     }

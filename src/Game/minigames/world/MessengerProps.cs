@@ -73,8 +73,9 @@ public static class MessengerProps
         return d;
     }
 
-    /// <summary>The person mounts a fresh horse and rides toward to (at most 60 m away), then is gone. Never throws.</summary>
-    public static async Task RideOff(MissionCtx c, Actor man, Vector3 to)
+    /// <summary>The person mounts a fresh horse and rides toward to (at most 60 m away), then is gone; a failure is
+    /// logged.</summary>
+    public static async Task RideOff(MissionCtx c, Actor man, Vector3 to, CancellationToken ct)
     {
         try
         {
@@ -91,15 +92,15 @@ public static class MessengerProps
             c.Keep(h);
             Components.GetOrAdd<SeatedRider>(man.gameObject).SitOn(h);
             float until = Time.time + Tuning.OffDelay;
-            while (Time.time < until) await Frame.Next(CancellationToken.None);
-            if (!EngineObject.Alive(h) || c.aborted || c.Token.IsCancellationRequested) return;
+            while (Time.time < until) await Frame.Next(ct);
+            if (!EngineObject.Alive(h) || c.aborted) return;
             ScoutView.Dust(h.transform.position, Tuning.DustSize, Tuning.DustRate, h.transform);
             var end = World.Land(t.position + d);
             if (MissionCtx.Flat(end - (t.position + d)) > 0.01f) Log.Warning("messenger: ride-off target beyond the map; riding to its edge");
-            await h.MoveAlong(new[] { end }, Tuning.OffSpeed, Tuning.Turn);
+            await h.MoveAlong(new[] { end }, Tuning.OffSpeed, Tuning.Turn, ct);
             if (EngineObject.Alive(h)) EngineObject.Destroy(h.gameObject);
         }
-        catch (Exception e) { Log.Exception(e, "messenger ride-off"); }
+        catch (Exception e) when (e is not OperationCanceledException) { Log.Exception(e, "messenger ride-off"); }
     }
 
     /// <summary>The start and end of a ride past me: 18 m to its right, from 30 m ahead to 40 m behind.</summary>
@@ -111,8 +112,8 @@ public static class MessengerProps
         return (World.Land(me + side + Tuning.PassAhead * f), World.Land(me + side - Tuning.PassBehind * f));
     }
 
-    /// <summary>A rider gallops past me, from ahead to behind on its right, then is gone. Never throws.</summary>
-    public static async Task PassBy(MissionCtx c, Vector3 me, Vector3 fwd, string name, string who)
+    /// <summary>A rider gallops past me, from ahead to behind on its right, then is gone; a failure is logged.</summary>
+    public static async Task PassBy(MissionCtx c, Vector3 me, Vector3 fwd, string name, string who, CancellationToken ct)
     {
         try
         {
@@ -124,9 +125,9 @@ public static class MessengerProps
             var a = Actor.Spawn("ch_herder", start, yaw, name ?? "", who ?? "");
             if (a != null) { c.Keep(a); Components.GetOrAdd<SeatedRider>(a.gameObject).SitOn(h); }
             ScoutView.Dust(start, Tuning.DustSize, Tuning.DustRate, h.transform);
-            await h.MoveAlong(new[] { end }, Tuning.PassSpeed, Tuning.Turn);
+            await h.MoveAlong(new[] { end }, Tuning.PassSpeed, Tuning.Turn, ct);
             if (EngineObject.Alive(h)) EngineObject.Destroy(h.gameObject);
         }
-        catch (Exception e) { Log.Exception(e, "messenger pass-by"); }
+        catch (Exception e) when (e is not OperationCanceledException) { Log.Exception(e, "messenger pass-by"); }
     }
 }

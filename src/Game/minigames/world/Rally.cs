@@ -99,7 +99,7 @@ public sealed class Rally
                     ScoutView.Dust(start, Tuning.BearerDust, Tuning.BearerDustRate, h.transform);
                 }
                 r.moving++;
-                _ = r.Ride(h, end, speed, at);
+                c.Beside(ct => r.Ride(h, end, speed, at, ct), "rally ride");
             }
             for (int k = 0; k < per; k++)
             {
@@ -113,11 +113,11 @@ public sealed class Rally
     }
 
     /// <summary>One rider's ride in; on arrival the horse turns to face the gathering point.</summary>
-    public async Task Ride(HorseMover h, Vector3 end, float speed, Vector3 face)
+    public async Task Ride(HorseMover h, Vector3 end, float speed, Vector3 face, CancellationToken ct)
     {
         try
         {
-            await h.MoveAlong(new[] { end }, speed, Tuning.Turn);
+            await h.MoveAlong(new[] { end }, speed, Tuning.Turn, ct);
             if (h != null && EngineObject.Alive(h))
             {
                 var d = face - h.transform.position;
@@ -125,15 +125,15 @@ public sealed class Rally
                 if (d.LengthSquared() > 0.001f) h.transform.rotation = Mathx.Euler(0, World.Yaw(d), 0);
             }
         }
-        catch (Exception e) { Log.Exception(e, "rally ride"); }
+        catch (Exception e) when (e is not OperationCanceledException) { Log.Exception(e, "rally ride"); }
         finally { moving--; }
     }
 
     /// <summary>Every rider rides 70 m away from at and is gone; the far dust goes at once.</summary>
-    public void Leave(Vector3 at, float speed = 6.5f)
+    public void Leave(MissionCtx c, Vector3 at, float speed = 6.5f)
     {
         foreach (var h in horses)
-            if (h != null && EngineObject.Alive(h)) _ = Away(h, at, speed);
+            if (h != null && EngineObject.Alive(h)) c.Beside(ct => Away(h, at, speed, ct), "rally ride away");
         foreach (var d in far)
             if (EngineObject.Alive(d)) EngineObject.Destroy(d);
         far.Clear();
@@ -148,13 +148,13 @@ public sealed class Rally
         return Inside(p + Vector3.Normalize(d) * Tuning.AwayDistance);
     }
 
-    public static async Task Away(HorseMover h, Vector3 at, float speed)
+    public static async Task Away(HorseMover h, Vector3 at, float speed, CancellationToken ct)
     {
         try
         {
-            await h.MoveAlong(new[] { World.Land(AwayPoint(h.transform.position, at)) }, speed, Tuning.Turn);
+            await h.MoveAlong(new[] { World.Land(AwayPoint(h.transform.position, at)) }, speed, Tuning.Turn, ct);
             if (h != null && EngineObject.Alive(h)) EngineObject.Destroy(h.gameObject);
         }
-        catch (Exception e) { Log.Exception(e, "rally ride away"); }
+        catch (Exception e) when (e is not OperationCanceledException) { Log.Exception(e, "rally ride away"); }
     }
 }
