@@ -1,7 +1,7 @@
 using System.Numerics;
 
 /// <summary>What the chapter game missions share: the header rule, voices and line builders, the ask and pick
-/// routines, spots, the season set for a run, setting down on free ground, gathering the player with the way back, the lookout, the
+/// routines, spots, the season set for a run, gathering the player with the way back, the lookout, the
 /// guarded script beside a leash, the stall-hint watcher, the walk with hints, nudges and the score rule.</summary>
 public static class ChapterKit
 {
@@ -147,34 +147,6 @@ public static class ChapterKit
         c.OnEnd(() => global::Season.Apply(back, 0));
     }
 
-    // ---------------------------------------------------------------- setting down on free ground
-
-    /// <summary>Where a body needing <paramref name="clear"/> m is set down near want: want itself when its ground is
-    /// free (off people, usable things, colliders, roofs, slopes, a yurt's wall and the pupil, unless the body is the
-    /// pupil), else the nearest free point within <paramref name="reach"/> m; want on the ground when none is. The
-    /// body's own parts never block it.</summary>
-    public static Vector3 SetDown(Vector3 want, float clear, Transform body, float reach = 8)
-    {
-        var pupil = World.Pupil();
-        if (pupil != null && body != null && GroundQuery.Under(pupil, body)) pupil = null;
-        return new FreeGround(() => pupil).Free(want, clear, Setting, body, reach);
-    }
-
-    /// <summary>Standing room off yurt walls that claims nothing and heeds no claims.</summary>
-    static readonly FreeAsk Setting = FreeAsk.Stand with { Claims = false, ClaimAs = -1, Walls = true };
-
-    /// <summary>Where the pupil (or another body) is put back: the point itself unless a person stands within
-    /// <paramref name="clear"/> m of it (people <paramref name="leaving"/> the world not counted), else free ground by it.</summary>
-    public static Vector3 PutBack(Vector3 at, float clear, Transform body, Func<Transform, bool> leaving = null)
-    {
-        foreach (var a in NameTags.People)
-            if (EngineObject.Alive(a) && a.isActiveAndEnabled && !GroundQuery.Under(a.transform, body)
-                && Mathx.FlatDistance(a.transform.position, at) < clear && !(leaving?.Invoke(a.transform) ?? false))
-                return SetDown(at, clear, body);
-        return at;
-    }
-
-
     // ---------------------------------------------------------------- gathering
 
     /// <summary>Room the pupil keeps from people when put back at the end of a run (m).</summary>
@@ -194,7 +166,7 @@ public static class ChapterKit
         {
             Dismount();
             var now = c.Player();
-            if (now != null) World.Teleport(now, PutBack(home.pos, BackClear, now, c.Keeps), home.yaw);
+            if (now != null) World.Teleport(now, FreeGround.PutBack(home.pos, BackClear, now, c.Keeps), home.yaw);
         });
     }
 
@@ -248,7 +220,7 @@ public static class ChapterKit
                 // the pupil may have been left where the guide stands: the guide steps onto free ground
                 var p = c.Player();
                 if (p != null && Mathx.FlatDistance(p.position, go.transform.position) < FreeAsk.Stand.PupilGap)
-                    go.transform.position = SetDown(go.transform.position, Guides.StandClear, go.transform);
+                    go.transform.position = FreeGround.SetDown(go.transform.position, Guides.StandClear, go.transform);
             });
         }
     }

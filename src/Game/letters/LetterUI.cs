@@ -130,7 +130,17 @@ public sealed partial class LetterUI : Component, IKeyWindow
     }
 
     public Calm Now() => new(Autopilot.On, Engine.Headless, Time.unscaledTime - bornAt, TouchRouter.Modal,
-        MissionRunner.Busy, LoadingScreen.Any, SmokeTest.Present);
+        MissionRunner.Busy, LoadingScreen.Any, quiet.Count > 0);
+
+    static readonly List<Component> quiet = new();
+
+    /// <summary>While a scripted run (a smoke test) holds it quiet, the envelope never shows by itself.</summary>
+    public static void Quiet(Component by, bool on)
+    {
+        if (by == null) return;
+        if (!on) quiet.Remove(by);
+        else if (!quiet.Contains(by)) quiet.Add(by);
+    }
 
     public bool CanAutoShow() => Now().Allows;
 

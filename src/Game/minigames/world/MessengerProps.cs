@@ -39,7 +39,7 @@ public static class MessengerProps
         var h = model.Instantiate();
         c.Keep(h);
         h.name = "MessengerHorse";
-        h.transform.SetPositionAndRotation(ChapterKit.SetDown(p.position + p.right * 1.6f, HorseClear, h.transform), Mathx.Euler(0, p.Heading, 0));
+        h.transform.SetPositionAndRotation(FreeGround.SetDown(p.position + p.right * 1.6f, HorseClear, h.transform), Mathx.Euler(0, p.Heading, 0));
         var ride = Components.GetOrAdd<Rideable>(h);
         c.OnEnd(() =>
         {
@@ -59,7 +59,7 @@ public static class MessengerProps
         var r = HorseRider.I;
         var p = c?.Player();
         if (horse == null || !EngineObject.Alive(horse) || r == null || r.Riding || p == null) return;
-        horse.transform.SetPositionAndRotation(ChapterKit.SetDown(p.position + p.right * 1.1f, HorseClear, horse.transform), Mathx.Euler(0, p.Heading, 0));
+        horse.transform.SetPositionAndRotation(FreeGround.SetDown(p.position + p.right * 1.1f, HorseClear, horse.transform), Mathx.Euler(0, p.Heading, 0));
         r.MountOn(horse);
     }
 

@@ -286,10 +286,9 @@ public sealed class DialogueUI : Component, IKeyWindow
             w = MathF.Min(AsideWidth, w);
             x = PanelWidth() / 2 - w / 2;   // flush with the line's right edge
         }
-        var kit = GameObject.Find(KitPanel.CanvasName)?.GetComponent<KitPanel>();
-        if (kit != null && kit.panel != null && kit.isActiveAndEnabled && kit.panel.gameObject.ActiveInHierarchy)
+        if (LeftPanels.RightEdge(out float edge))
         {
-            float left = kit.panel.CanvasBounds().max.X + ChoiceGap;
+            float left = edge + ChoiceGap;
             if (cw / 2 - w / 2 < left)
             {
                 w = MathF.Min(w, cw - ChoiceGap - left);
