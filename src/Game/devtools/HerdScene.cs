@@ -94,7 +94,7 @@ public sealed class HerdScene
         var s = new HerdScene();
         var player = s.c.Player();
         s.season = Season.Current; s.burn = Season.Burn;
-        var k = s.Kosh = global::Caravan.Build(s.c);
+        var k = s.Kosh = global::Caravan.Build(s.c, Ch1Game.CaravanSpec());
         if (player != null)
         {
             s.playerPos = player.position; s.playerYaw = player.Heading;

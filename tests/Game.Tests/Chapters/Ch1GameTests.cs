@@ -253,7 +253,7 @@ public class Ch1GameLeashTests
         Autopilot.On = true;
         try
         {
-            var k = Caravan.Build(w.c);
+            var k = Caravan.Build(w.c, Ch1Game.CaravanSpec());
             var t = new Ch1Game.Tally();
             int members = k.Members.Count;
             var foal = new Ch1Game.Foal(w.c, k, t);
@@ -506,7 +506,7 @@ public class Ch1GamePlayTests
     {
         using var e = ChapterPlay.OpenMap("M1");
         var c = new MissionCtx(new StubMission());
-        var k = Caravan.Build(c);
+        var k = Caravan.Build(c, Ch1Game.CaravanSpec());
         var set = Ch1Game.Settings.Default;
         var halt = k.PointAt(k.At(Ch1Spots.F1) - set.BeforeFord, out _);
         float d = Mathx.FlatDistance(halt, ChapterKit.At(Ch1Spots.Foal));
