@@ -20,9 +20,10 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
         float JoinSpeed = 4.5f, float JoinNear = 1f, float GaitRate = 8f,
         float JyrauSlot = 2.5f, float DauletSlot = 9.5f, float WalkerSlot = 23f, float WalkerSide = 1.6f,
         float BatyrSlot = 10f, float BatyrSide = 6f, float ChildScale = 0.8f,
-        float BoltNear = 40f, float BoltFar = 80f, float BoltSpeed = 6f, float BoltTurn = 200f, float AutopilotPace = 3f);
-
-    public static readonly Settings Tuning = new();
+        float BoltNear = 40f, float BoltFar = 80f, float BoltSpeed = 6f, float BoltTurn = 200f, float AutopilotPace = 3f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     /// <summary>What the chapter hands the caravan: its spots, its cast and its texts.</summary>
     public sealed class Spec
@@ -115,7 +116,7 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
 
     public static Caravan Build(MissionCtx c, Spec spec, Settings set = null)
     {
-        var k = new Caravan(c, spec, set ?? Tuning);
+        var k = new Caravan(c, spec, set ?? Settings.Default);
         var route = Route(spec, k.set.LeadIn);
         for (int i = 0; i < route.Length; i++)
         {
