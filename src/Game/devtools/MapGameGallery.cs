@@ -53,7 +53,7 @@ public static partial class PanelGallery
         foreach (int node in new[] { 1, 3 })
         {
             b.Tap(node);
-            await Frame.Seconds(TacticsLinks.Tuning.Grow + TacticsLinks.Tuning.Read + 0.1f);
+            await Frame.Seconds(TacticsLinks.Settings.Default.Grow + TacticsLinks.Settings.Default.Read + 0.1f);
         }
     });
 
@@ -62,7 +62,7 @@ public static partial class PanelGallery
     {
         var b = OrdaSort.Shown;
         b.Pick(0);
-        await Frame.Seconds(OrdaSort.Tuning.Read + 0.1f);
+        await Frame.Seconds(OrdaSort.Settings.Default.Read + 0.1f);
         foreach (int j in new[] { 0, 2 }) { b.Pick(j); await Frame.Next(); }
         await Frame.Seconds(PanelKit.FlashSeconds + 0.05f);
     });
