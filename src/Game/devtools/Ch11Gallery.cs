@@ -31,7 +31,7 @@ public static partial class PanelGallery
     public static GalleryItem Ch11Shep => Posed("ch11_shep", c => TeriKartaLine.Run(c, Ch11Game.Shep(null)), async () =>
     {
         TeriKartaLine.Shown.Tap(0);
-        await Frame.Seconds(TeriKartaLine.Tuning.Move + 0.3f);
+        await Frame.Seconds(TeriKartaLine.Settings.Default.Move + 0.3f);
     });
 
     /// <summary>Two gains and one loss in the pans, a card picked.</summary>
