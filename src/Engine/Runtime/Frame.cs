@@ -56,11 +56,15 @@ public static class Frame
         readonly Action fire;
         CancellationTokenRegistration reg;
 
-        FrameWait(Action k) { this.k = k; fire = Resume; }
+        FrameWait() { fire = Resume; }
+
+        // waits that resumed on the main thread are used again, so a routine awaiting each frame allocates nothing
+        static readonly Stack<FrameWait> spare = new();
 
         internal static void Schedule(Action k, CancellationToken ct)
         {
-            var w = new FrameWait(k);
+            var w = Engine.OnMainThread && spare.Count > 0 ? spare.Pop() : new FrameWait();
+            w.k = k;
             Engine.ScheduleNextFrame(w.fire);
             w.reg = ct.Register(static s => ((FrameWait)s).Cancelled(), w);
         }
@@ -69,7 +73,9 @@ public static class Frame
         {
             var c = Interlocked.Exchange(ref k, null);
             if (c == null) return;
-            reg.Dispose();
+            reg.Dispose();          // no cancellation callback runs after this
+            reg = default;
+            if (Engine.OnMainThread) spare.Push(this);
             c();
         }
 

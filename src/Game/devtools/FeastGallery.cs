@@ -91,7 +91,7 @@ public static class FeastGallery
             season = Season.Current; burn = Season.Burn;
             var p = ctx.Player();
             if (p != null) { playerPos = p.position; playerYaw = p.Heading; }
-            var spot = World.Spot(HerdScene.Tuning.Spot);
+            var spot = World.Spot(HerdScene.Settings.Default.Spot);
             if (p != null && spot != null) World.Teleport(p.gameObject, spot.transform.position, spot.transform.Heading);
             var at = p != null ? p.position : Vector3.Zero;
             var f = p != null ? Mathx.Flat(p.forward) : Vector3.UnitZ;
