@@ -16,6 +16,8 @@ public sealed class DesktopOptions
     public bool Bench;
     /// <summary>Plays the built-in smoke test once the world is shown and quits with its result.</summary>
     public bool Smoke;
+    /// <summary>Prints the smoke run's chapters with their budgets (the chapter catalogue) and quits.</summary>
+    public bool Catalogue;
     public int BenchFrames = 600;
     /// <summary>The one bench case to measure (see BenchCases), or null for all in turn.</summary>
     public string BenchCase;
@@ -27,6 +29,8 @@ public sealed class DesktopOptions
     /// <summary>With the gallery: this process's share of its items (shard 1-based, of shards).</summary>
     public int GalleryShard = 1, GalleryShards = 1;
     public float GalleryWatchdog = global::Gallery.DefaultItemWatchdog;
+    /// <summary>With the gallery: only the items whose names contain one of these words (null for all).</summary>
+    public string[] GalleryOnly;
     /// <summary>Smoke test values; the smoke test reads them from the command line itself.</summary>
     public string SmokeOnly, SmokeSkip, LiveCode, LiveHost;
     public float SmokeWatchdog = SmokeTest.DefaultWatchdogSeconds;
@@ -93,7 +97,14 @@ public sealed class DesktopOptions
             o.GalleryShard = k; o.GalleryShards = n; return true;
         }),
         Seconds("-galleryWatchdog", 0, true, (o, s) => o.GalleryWatchdog = s),
+        new("-galleryOnly", "words of item names separated by commas", (o, v) =>
+        {
+            var words = v.Split(',', StringSplitOptions.TrimEntries);
+            if (words.Any(string.IsNullOrEmpty)) return false;
+            o.GalleryOnly = words; return true;
+        }),
         Flag("-smoke", o => o.Smoke = true),
+        Flag("-catalogue", o => o.Catalogue = true),
         Text("-smokeOnly", "chapter ids separated by commas", (o, v) => o.SmokeOnly = v),
         Text("-smokeSkip", "mission keys separated by commas", (o, v) => o.SmokeSkip = v),
         Seconds("-smokeWatchdog", 0, true, (o, s) => o.SmokeWatchdog = s),

@@ -75,6 +75,7 @@ public sealed class DesktopRunner
             if (o.Gallery != null && gallery == null)
             {
                 gallery = Gallery.Create(o.Gallery, o.GalleryShard, o.GalleryShards, o.GalleryWatchdog);
+                gallery.only = o.GalleryOnly;
                 gallery.Finished += code => { exitCode = code; smokeDone = true; };
             }
             if (smokeDone) break;

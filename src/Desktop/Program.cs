@@ -11,6 +11,11 @@ public static class Program
         var started = Stopwatch.StartNew();
         var opts = DesktopOptions.Parse(args, out var bad);
         if (opts == null) { Console.Error.WriteLine("borumel: " + bad); return DesktopOptions.BadArguments; }
+        if (opts.Catalogue)
+        {
+            foreach (var line in ChapterCatalogue.SmokeLines()) Console.WriteLine(line);
+            return 0;
+        }
         if (!opts.Headless && NoDisplay())
         {
             Console.Error.WriteLine("borumel: there is no display to open the window on: start the game in a desktop session, " +

@@ -119,6 +119,9 @@ public static class Mathx
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
+    /// <summary>The horizontal length of v (x and z).</summary>
+    public static float FlatLength(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
     public static Vector3 MoveTowards(Vector3 cur, Vector3 target, float maxDelta)
     {
         var d = target - cur;

@@ -36,20 +36,33 @@ public static class ChapterKit
         return (int)Math.Clamp(Math.Round(d, MidpointRounding.ToEven), 0, 100);
     }
 
+    /// <summary>A question's points: all of them when it was not asked (nothing held it up) or answered right, else 0.</summary>
+    public static float Asked(bool asked, bool right, float pts) => !asked || right ? pts : 0;
+
     /// <summary>"{0} / {1}" for a stat row.</summary>
     public static string Of(int have, int of) => string.Format("{0} / {1}", have, of);
 
     // ---------------------------------------------------------------- lines and content
 
-    /// <summary>The first story line of the record with this scene key, else the line at fallback, else null; a null
-    /// scene goes straight to the fallback (it never matches a line without a key).</summary>
-    public static Line Slide(Chapter ch, string scene, int fallback)
+    /// <summary>The first story line of the record with this scene key (said by <paramref name="who"/> when given), else
+    /// the line at fallback, else null; a null scene goes straight to the fallback (it never matches a line without a key).</summary>
+    public static Line Slide(Chapter ch, string scene, int fallback, string who = null)
     {
         var story = ch?.story;
         if (story == null) return null;
         if (scene != null)
-            foreach (var l in story) if (l != null && l.scene == scene) return l;
+            foreach (var l in story) if (l != null && l.scene == scene && (who == null || l.who == who)) return l;
         return fallback >= 0 && fallback < story.Count ? story[fallback] : null;
+    }
+
+    /// <summary>The story line at index when it has the scene, else the first line of the scene, else null.</summary>
+    public static Line SlideAt(Chapter ch, string scene, int index)
+    {
+        var story = ch?.story;
+        if (story == null) return null;
+        if (index >= 0 && index < story.Count && story[index]?.scene == scene) return story[index];
+        foreach (var l in story) if (l != null && l.scene == scene) return l;
+        return null;
     }
 
     /// <summary>A story line told again in a voice: its year, scene, text and source under the voice's key and name;
@@ -375,39 +388,19 @@ public static class ChapterKit
         float Carry = 0, string CarryText = null, float Progress = 0);
 
     /// <summary>Waits until the pupil stands within <paramref name="radius"/> of the goal, with the objective, the
-    /// HUD target and the hints (the hint clock runs on game time from the walk's start). The hint toasts go when the walk
-    /// ends or the pupil is carried; the carry's own toast stays.</summary>
-    public static async Task Walk(MissionCtx c, Vector3 goal, float radius, string objective, WalkHints hints)
+    /// HUD target and the hints (<see cref="LeadPupil"/>; the clock runs on game time from the walk's start). The hint
+    /// toasts go when the walk ends or the pupil is carried (1 m short, a rider's horse along); the carry's own toast stays.</summary>
+    public static Task<bool> Walk(MissionCtx c, Vector3 goal, float radius, string objective, WalkHints hints)
+        => LeadPupil.Run(c, new LeadPupil.Step(objective) { Point = goal, Radius = radius, Progress = hints?.Progress ?? 0, Hints = HintsOf(hints) });
+
+    static LeadPupil.Hint[] HintsOf(WalkHints h)
     {
-        bool Open()
-        {
-            var p = c.Player();
-            return p != null && MissionCtx.Flat(p.position - goal) > radius;
-        }
-        if (!Open()) return;
-        c.Objective(objective);
-        MissionHud.SetTarget(goal);
-        var steps = new List<Stall>();
-        var shown = new ToastSet();
-        if (hints != null)
-        {
-            if (hints.First > 0 && hints.FirstText != null) steps.Add(new Stall(hints.First, () => shown.Show(hints.FirstText)));
-            if (hints.Second > 0 && hints.SecondText != null) steps.Add(new Stall(hints.Second, () => shown.Show(hints.SecondText)));
-            if (hints.Carry > 0) steps.Add(new Stall(hints.Carry, () => { shown.TakeDown(); Carry(c, goal); if (hints.CarryText != null) c.Toast(hints.CarryText); }));
-        }
-        float best = float.MaxValue;
-        bool Nearer()
-        {
-            var p = c.Player();
-            if (hints == null || hints.Progress <= 0 || p == null) return false;
-            float d = MissionCtx.Flat(p.position - goal);
-            if (d >= best - hints.Progress) return false;
-            best = d;
-            return true;
-        }
-        try { await Watch(c, Open, Nearer, steps.ToArray()); }
-        finally { shown.TakeDown(); }
-        c.Check();
+        var steps = new List<LeadPupil.Hint>();
+        if (h == null) return steps.ToArray();
+        if (h.First > 0 && h.FirstText != null) steps.Add(new LeadPupil.Say(h.First, h.FirstText));
+        if (h.Second > 0 && h.SecondText != null) steps.Add(new LeadPupil.Say(h.Second, h.SecondText));
+        if (h.Carry > 0) steps.Add(new LeadPupil.Carry(h.Carry, 1, h.CarryText) { Horse = true });
+        return steps.ToArray();
     }
 
     /// <summary>A use step's stall hints: a toast after <c>Nudge</c> s, a stronger one after <c>Strong</c> s and,
@@ -418,69 +411,15 @@ public static class ChapterKit
     /// and the HUD target on it, with the stall hints; <paramref name="helped"/> runs when the last hint ends the
     /// step. True when the pupil used it; false after the help or when the target is missing. Its button, the HUD
     /// target, the objective and its hint toasts go however it ends; the target stays.</summary>
-    public static async Task<bool> UseHinted(MissionCtx c, GameObject target, string label, string title, string goal,
+    public static Task<bool> UseHinted(MissionCtx c, GameObject target, string label, string title, string goal,
         UseHints hints, Action helped = null, float markerHeight = 2.05f)
     {
-        if (!EngineObject.Alive(target)) return false;
-        var it = Components.GetOrAdd<Interactable>(target);
-        it.label = label; it.title = title; it.icon = "!"; it.range = 2.6f; it.markerHeight = markerHeight; it.auto = true;
-        bool used = false, done = false;
-        Action<Interactable> onUse = _ => used = true;
-        it.Used += onUse;
-        var shown = new ToastSet();
-        try
+        if (!EngineObject.Alive(target)) return Task.FromResult(false);
+        return LeadPupil.Run(c, new LeadPupil.Step(goal)
         {
-            c.Objective(goal);
-            MissionHud.SetTarget(target.transform);
-            await Watch(c, () => !used && !done && EngineObject.Alive(it),
-                new Stall(hints.Nudge, () => shown.Show(hints.NudgeText)),
-                new Stall(hints.Strong, () => shown.Show(hints.StrongText)),
-                new Stall(hints.Done, () => { done = true; shown.TakeDown(); helped?.Invoke(); }));
-            c.Check();
-        }
-        finally
-        {
-            shown.TakeDown();
-            if (EngineObject.Alive(it)) { it.Used -= onUse; EngineObject.Destroy(it); }
-            MissionHud.ClearTarget();
-            c.Objective("");
-        }
-        return used;
-    }
-
-    /// <summary>The dismounted pupil 1 m short of the goal on its own side, facing it; a rider's horse comes along
-    /// and stands 2 m to the pupil's left.</summary>
-    public static void Carry(MissionCtx c, Vector3 goal)
-    {
-        var p = c.Player();
-        if (p == null) return;
-        var rider = HorseRider.I;
-        var horse = rider != null && rider.Riding && rider.Mount != null ? rider.Mount.GetComponentInChildren<Rideable>() : null;
-        var at = goal + World.FlatDir(p.position - goal);
-        float yaw = World.Yaw(goal - at);
-        World.Teleport(p, at, yaw);
-        if (horse != null && EngineObject.Alive(horse))
-            horse.transform.SetPositionAndRotation(World.Ground(at + Mathx.HeadingDir(yaw - 90) * 2), Mathx.Euler(0, yaw, 0));
-    }
-
-    /// <summary>Toasts the text every <paramref name="every"/> s of unpaused time while <paramref name="open"/>
-    /// holds (start it with <see cref="MissionCtx.Beside"/>); the toast goes once it no longer holds.</summary>
-    public static async Task Nudge(Func<bool> open, float every, string text, CancellationToken ct)
-    {
-        float waited = 0;
-        var shown = new ToastSet();
-        try
-        {
-            while (open())
-            {
-                await Frame.Next(ct);
-                if (!TouchRouter.Modal) waited += Time.deltaTime;
-                if (waited < every || !open()) continue;
-                waited = 0;
-                shown.Show(text);
-            }
-        }
-        finally { shown.TakeDown(); }
+            Target = target.transform, Button = new LeadPupil.Button(label, title, 2.6f, markerHeight), ClearObjective = true,
+            Hints = new LeadPupil.Hint[] { new LeadPupil.Say(hints.Nudge, hints.NudgeText), new LeadPupil.Say(hints.Strong, hints.StrongText), new LeadPupil.End(hints.Done, helped) },
+        });
     }
 
     /// <summary>Marks along a leg that fire once each, in order: the next fires on the first step whose distance has

@@ -27,46 +27,22 @@ public static class StallWalk
     /// <summary>Where a walk ends: the radius, or with a stop fraction above 0 once that share of the way is behind.</summary>
     public static float StopAt(float d0, float radius, float stopFrac) => stopFrac <= 0 ? radius : MathF.Max(radius, d0 * (1 - stopFrac));
 
-    /// <summary>Walks the pupil toward the point until within its stop distance, with the hints and the transport.
-    /// The HUD target and the walk's hint toasts go however it ends (the transport's toast stays); the objective stays.</summary>
+    /// <summary>Walks the pupil toward the point until within its stop distance, with the hints and the transport
+    /// (<see cref="LeadPupil"/>). The HUD target and the walk's hint toasts go however it ends (the transport's toast stays);
+    /// the objective stays.</summary>
     public static async Task Go(MissionCtx c, Vector3 to, float radius, string text, float stopFrac, Texts say, Settings set = null)
     {
         set ??= Settings.Default;
         var me = c.Player();
         if (me == null) return;
         c.Objective(text);
-        MissionHud.SetTarget(to);
-        float d0 = Mathx.FlatDistance(me.position, to), stop = StopAt(d0, radius, stopFrac);
-        float best = d0, since = Time.time;
-        int hints = 0;
-        var shown = new ToastSet();
-        try
+        float stop = StopAt(Mathx.FlatDistance(me.position, to), radius, stopFrac);
+        float gap = stopFrac > 0 ? set.StopShare * stop : MathF.Min(set.CarryShare * radius, set.CarryGap);
+        await LeadPupil.Run(c, new LeadPupil.Step(text)
         {
-            while (true)
-            {
-                c.Check();
-                me = c.Player();
-                if (me == null) break;
-                float d = Mathx.FlatDistance(me.position, to);
-                if (d <= stop) break;
-                if (d < best - set.Progress) { best = d; since = Time.time; }
-                float e = Time.time - since;
-                if (hints == 0 && e > set.Hint1) { hints = 1; shown.Show(say.Nudge1); }
-                else if (hints == 1 && e > set.Hint2) { hints = 2; shown.Show(say.Nudge2); }
-                else if (hints == 2 && e > set.Carry)
-                {
-                    shown.TakeDown();
-                    c.Toast(say.Brought);
-                    var u = d < 0.1f ? -Vector3.UnitZ : World.FlatDir(me.position - to);
-                    float b = stopFrac > 0 ? set.StopShare * stop : MathF.Min(set.CarryShare * radius, set.CarryGap);
-                    var at = to + u * b;
-                    World.Teleport(me, at, World.Yaw(to - at));
-                    break;
-                }
-                await c.Next();
-            }
-        }
-        finally { MissionHud.ClearTarget(); shown.TakeDown(); }
+            Point = to, Radius = stop, Progress = set.Progress,
+            Hints = new LeadPupil.Hint[] { new LeadPupil.Say(set.Hint1, say.Nudge1), new LeadPupil.Say(set.Hint2, say.Nudge2), new LeadPupil.Carry(set.Carry, gap, say.Brought) },
+        });
     }
 
     /// <summary>Meets the person through the action button: a walk first when far (<see cref="Go"/> to within
@@ -83,46 +59,15 @@ public static class StallWalk
             await (walk != null ? walk() : Go(c, a.transform.position, set.MeetNear, walkGoal, 0, say, set));
         if (ready != null) await ready();
         if (!EngineObject.Alive(a) || c.Player() == null) return;
-        bool had = a.GetComponent<Interactable>() != null;
-        var it = Components.GetOrAdd<Interactable>(a.gameObject);
-        var old = (it.label, it.title, it.icon, it.range, it.auto);
-        it.label = label; it.auto = true; it.title = a.displayName; it.icon = "!"; it.range = range;
-        bool used = false;
-        Action<Interactable> onUse = _ => used = true;
-        it.Used += onUse;
-        var shown = new ToastSet();
-        try
+        string press = string.Format(say.Press, label);
+        await LeadPupil.Run(c, new LeadPupil.Step(goal)
         {
-            c.Objective(goal);
-            MissionHud.SetTarget(a.transform);
-            float since = Time.time;
-            int hints = 0;
-            while (!used)
+            Target = a.transform, Button = new LeadPupil.Button(label, a.displayName, range, Keep: true), ClearObjective = true, Face = true,
+            Hints = new LeadPupil.Hint[]
             {
-                c.Check();
-                var me = c.Player();
-                if (me == null || !EngineObject.Alive(a)) break;
-                bool near = Mathx.FlatDistance(me.position, a.transform.position) <= range;
-                float e = Time.time - since;
-                if (hints == 0 && e > set.MeetHint1) { hints = 1; shown.Show(near ? string.Format(say.Press, label) : say.Nudge1); }
-                else if (hints == 1 && e > set.MeetHint2) { hints = 2; shown.Show(near ? string.Format(say.Press, label) : say.Nudge2); }
-                else if (hints == 2 && e > set.MeetEnd) break;
-                await c.Next();
-            }
-        }
-        finally
-        {
-            it.Used -= onUse;
-            if (EngineObject.Alive(it))
-            {
-                if (had) (it.label, it.title, it.icon, it.range, it.auto) = old;
-                else EngineObject.Destroy(it);
-            }
-            MissionHud.ClearTarget();
-            c.Objective("");
-            shown.TakeDown();
-        }
-        var p = c.Player();
-        if (p != null && EngineObject.Alive(a)) a.Face(p.position);
+                new LeadPupil.Say(set.MeetHint1, say.Nudge1) { Near = press }, new LeadPupil.Say(set.MeetHint2, say.Nudge2) { Near = press },
+                new LeadPupil.End(set.MeetEnd),
+            },
+        });
     }
 }

@@ -35,6 +35,10 @@ public sealed class LobbyUI : Component, IKeyWindow
     public readonly List<UIText> choiceLabels = new();
     public GameObject choiceRow;
     public HudButton button;
+    /// <summary>The HUD's buttons; the badge keeps beside those in the top strip (the developer's "≡", the stop button).</summary>
+    IReadOnlyList<HudButton> hudButtons;
+    /// <summary>Room kept between the badge and a button beside it, and to the screen's edges, canvas units.</summary>
+    public const float BadgeGap = 12;
     bool holding;
 
     public bool Open => canvas != null && canvas.enabled;
@@ -49,6 +53,7 @@ public sealed class LobbyUI : Component, IKeyWindow
             ui.button.Show(true);
             ui.button.Clicked += () => ui.Show(true);
             router?.buttons.Add(ui.button);
+            ui.hudButtons = router?.buttons;
 
             // on its own plate in the top strip above the objective panel; marks step off it, a notice goes below it
             var plate = Ui.Image(hud, BadgeName, Palette.Plate, Ui.Rounded, false).rectTransform;
@@ -56,6 +61,7 @@ public sealed class LobbyUI : Component, IKeyWindow
             ui.badge = Ui.Text(plate, "Text", "", 32, Palette.Gold, TextAlign.Center, false);
             ui.badge.richText = false;
             ui.badge.wrap = false;
+            ui.badge.autoSize = true; ui.badge.autoSizeMin = Palette.MinTextSize; ui.badge.autoSizeMax = 32;
             ui.badge.outlineWidth = 0.25f;
             ui.badge.outlineColor = new Color(0, 0, 0, 220 / 255f);
             Ui.Fill(ui.badge.rectTransform, 0, 2, 0, 0);
@@ -251,9 +257,43 @@ public sealed class LobbyUI : Component, IKeyWindow
         if (badge.text != text)
         {
             badge.text = text;
-            badgePlate.sizeDelta = new Vector2(MathF.Min(badge.preferredWidth + 2 * BadgePad, Ui0.CanvasWidth - 40), BadgeHeight);
+            PlaceBadge();
         }
         badgePlate.gameObject.SetActive(text != "");
+    }
+
+    public override void LateUpdate()
+    {
+        if (badgePlate != null && badgePlate.gameObject.ActiveSelf) PlaceBadge();
+    }
+
+    /// <summary>The plate fitted to its text, in the free stretch of the top strip between the buttons that reach into it.</summary>
+    void PlaceBadge()
+    {
+        float half = Ui0.CanvasWidth / 2, left = -half + BadgeGap, right = half - BadgeGap;
+        if (hudButtons != null)
+            for (int i = 0; i < hudButtons.Count; i++)   // an index loop: nothing allocated per frame
+            {
+                var b = hudButtons[i];
+                if (b == null || !b.Visible || !EngineObject.Alive(b.gameObject) || !b.isActiveAndEnabled) continue;
+                var (mn, mx) = b.FaceBounds();
+                if (mn.Y >= Ui0.RefHeight - BadgeTop || mx.Y <= Ui0.RefHeight - BadgeTop - BadgeHeight) continue;   // not in the strip
+                float a = mn.X - half, z = mx.X - half;
+                if (a + z < 0) left = MathF.Max(left, z + BadgeGap);
+                else right = MathF.Min(right, a - BadgeGap);
+            }
+        var (x, w) = BadgeSpan(badge.preferredWidth + 2 * BadgePad, left, right);
+        if (badgePlate.sizeDelta.X != w) badgePlate.sizeDelta = new Vector2(w, BadgeHeight);
+        if (badgePlate.anchoredPosition.X != x) badgePlate.anchoredPosition = new Vector2(x, -BadgeTop);
+    }
+
+    /// <summary>The plate's centre (from the screen's middle) and width: centred where it fits between left and right,
+    /// else moved as little as it must, else as wide as the stretch (its text shrinks to fit).</summary>
+    public static (float x, float w) BadgeSpan(float wanted, float left, float right)
+    {
+        if (right <= left) return ((left + right) / 2, 0);
+        float w = MathF.Min(wanted, right - left);
+        return (Math.Clamp(0, left + w / 2, right - w / 2), w);
     }
 
     /// <summary>"● Сабақ 4821 · 4 оқушы · 2-команда · күтуде" while connected; "○ Сабақ 4821 · байланыс жоқ" (with

@@ -24,6 +24,8 @@ public sealed class Gallery : Component
     /// <summary>This process's share of the items: shard (1-based) of shards.</summary>
     public int shard = 1, shards = 1;
     public float itemWatchdog = DefaultItemWatchdog;
+    /// <summary>Words of item names: only the items whose names contain one are pictured (null for all).</summary>
+    public string[] only;
     /// <summary>Each pictured item's layout faults, by name.</summary>
     public readonly Dictionary<string, List<string>> layoutFaults = new();
     public IReadOnlyList<GalleryItem> items = GalleryItems.All;
@@ -46,6 +48,10 @@ public sealed class Gallery : Component
     /// <summary>The random seed an item is shown with: fixed by its place in the whole list.</summary>
     public static int SeedOf(int index) => 7001 + index;
 
+    /// <summary>Whether an item is among those asked for: all without words, else those whose names contain one.</summary>
+    public static bool Chosen(string name, string[] words) =>
+        words == null || words.Length == 0 || Array.Exists(words, w => name.Contains(w, StringComparison.Ordinal));
+
     /// <summary>Whether the item at this place (0-based) of the whole list is in the shard's share.</summary>
     public static bool InShard(int index, int shard, int shards) => shards <= 1 || index % shards == shard - 1;
 
@@ -66,7 +72,7 @@ public sealed class Gallery : Component
         var layout = new System.Text.StringBuilder();
         for (int i = 0; i < items.Count; i++)
         {
-            if (!InShard(i, shard, shards)) continue;
+            if (!InShard(i, shard, shards) || !Chosen(items[i].Name, only)) continue;
             shown++;
             var item = items[i];
             string picture = $"{i + 1:00}_{item.Name}";

@@ -14,30 +14,32 @@ public static class GalleryItems
         Quiz("line"), Quiz("line", true),
         Quiz("who"), Quiz("who", true),
         QuizRight("one"), QuizRight("tf"), QuizRight("match"), QuizRight("order"), QuizRight("cat"), QuizRight("err"),
-        QuizRight("line"), QuizRight("who"),
+        QuizRight("fix"), QuizRight("line"), QuizRight("who"),
+        QuizHinted("fix"),
         LookGallery.QuizCloseArmed,
         Card("mission_card", () => Cards.MissionCard(SampleMission)),
         Card("result_card", () => Cards.ResultCard(SampleMission, SampleResult(), 120)),
-        Card("result_card_chapter2", () => { var r = Ch2Sample(); return Cards.ResultCard(Missions.Find("ch2", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter3", () => { var r = PanelGallery.Ch3Sample(); return Cards.ResultCard(Missions.Find("ch3", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter4", () => { var r = PanelGallery.Ch4Sample(); return Cards.ResultCard(Missions.Find("ch4", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter5", () => { var r = PanelGallery.Ch5Sample(); return Cards.ResultCard(Missions.Find("ch5", "game") ?? SampleMission, r, r.score); }),
+        Result("result_card_chapter1", "ch1", Ch1Sample),
+        Result("result_card_chapter2", "ch2", Ch2Sample),
+        Result("result_card_chapter3", "ch3", PanelGallery.Ch3Sample),
+        Result("result_card_chapter4", "ch4", PanelGallery.Ch4Sample),
+        Result("result_card_chapter5", "ch5", PanelGallery.Ch5Sample),
         PanelGallery.Ch5Unseen,
         PanelGallery.CouncilChoice,
-        Card("result_card_chapter6", () => { var r = PanelGallery.Ch6Sample(); return Cards.ResultCard(Missions.Find("ch6", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter7", () => { var r = Ch7Gallery.Sample(); return Cards.ResultCard(Missions.Find("ch7", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter8", () => { var r = Ch8Gallery.Sample(); return Cards.ResultCard(Missions.Find("ch8", "game") ?? SampleMission, r, r.score); }),
+        Result("result_card_chapter6", "ch6", PanelGallery.Ch6Sample),
+        Result("result_card_chapter7", "ch7", Ch7Gallery.Sample),
+        Result("result_card_chapter8", "ch8", Ch8Gallery.Sample),
         Ch8Gallery.Yurt("ch8_finds_white_yurt", Ch8Game.AQ, Ch8Game.AqRw), Ch8Gallery.Yurt("ch8_finds_yurt6", Ch8Game.Y6, Ch8Game.Grey6Rw),
-        Card("result_card_chapter9", () => { var r = PanelGallery.Ch9Sample(); return Cards.ResultCard(Missions.Find("ch9", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter10", () => { var r = PanelGallery.Ch10Sample(); return Cards.ResultCard(Missions.Find("ch10", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter11", () => { var r = PanelGallery.Ch11Sample(); return Cards.ResultCard(Missions.Find("ch11", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter12_story", () => { var r = PanelGallery.Ch12StorySample(); return Cards.ResultCard(Missions.Find("ch12", "story") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter12", () => { var r = PanelGallery.Ch12Sample(); return Cards.ResultCard(Missions.Find("ch12", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter13", () => { var r = PanelGallery.Ch13Sample(); return Cards.ResultCard(Missions.Find("ch13", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter14", () => { var r = PanelGallery.Ch14Sample(); return Cards.ResultCard(Missions.Find("ch14", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter15", () => { var r = PanelGallery.Ch15Sample(); return Cards.ResultCard(Missions.Find("ch15", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter16", () => { var r = PanelGallery.Ch16Sample(); return Cards.ResultCard(Missions.Find("ch16", "game") ?? SampleMission, r, r.score); }),
-        Card("result_card_chapter17", () => { var r = PanelGallery.Ch17Sample(); return Cards.ResultCard(Missions.Find("ch17", "game") ?? SampleMission, r, r.score); }),
+        Result("result_card_chapter9", "ch9", PanelGallery.Ch9Sample),
+        Result("result_card_chapter10", "ch10", PanelGallery.Ch10Sample),
+        Result("result_card_chapter11", "ch11", PanelGallery.Ch11Sample),
+        Result("result_card_chapter12_story", "ch12", PanelGallery.Ch12StorySample, "story"),
+        Result("result_card_chapter12", "ch12", PanelGallery.Ch12Sample),
+        Result("result_card_chapter13", "ch13", PanelGallery.Ch13Sample),
+        Result("result_card_chapter14", "ch14", PanelGallery.Ch14Sample),
+        Result("result_card_chapter15", "ch15", PanelGallery.Ch15Sample),
+        Result("result_card_chapter16", "ch16", PanelGallery.Ch16Sample),
+        Result("result_card_chapter17", "ch17", PanelGallery.Ch17Sample),
         Card("fail_card", () => Cards.FailCard(SampleMission, "Көш кешке дейін қонысқа жетпеді: жүктің жартысы жолда қалды.")),
         new("book", () => Panel(() => BookUI.I?.Show(true)), () => Panel(() => BookUI.I?.Show(false))),
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
@@ -146,6 +148,18 @@ public static class GalleryItems
         hist = "Көш жолы ерте көктемде басталып, жайлауға жаз ортасында жететін.",
     }.Stat("Жүк", "9/10").Stat("Уақыт", "4:12");
 
+    /// <summary>A chapter part's result card with its sample result, scored as it was played.</summary>
+    static GalleryItem Result(string name, string ch, Func<MissionResult> sample, string part = "game") =>
+        Card(name, () => { var r = sample(); return Cards.ResultCard(Missions.Find(ch, part) ?? SampleMission, r, r.score); });
+
+    /// <summary>Chapter 1's caravan brought in: five loads of six, the foal found, both fords, one raid avoided.</summary>
+    static MissionResult Ch1Sample()
+    {
+        var r = Ch1Game.Score(new Ch1Game.Tally { foalBack = true, fords = 2, raids = 1, lost = 3 }, 5);
+        r.stars = Progress.StarsFor(r.score);
+        return r;
+    }
+
     /// <summary>Chapter 2's result with all seven rows (an old question asked at the third camp).</summary>
     static MissionResult Ch2Sample()
     {
@@ -214,6 +228,20 @@ public static class GalleryItems
             await Frame.Next();
         });
 
+    /// <summary>A question of the kind in a quiz with hints, its hint taken (for "fix", the words narrowed round the error).</summary>
+    static GalleryItem QuizHinted(string kind) => new("quiz_" + kind + "_hint",
+        async () =>
+        {
+            _ = Routines.Watch(QuizUI.RunQuiz(new List<Question> { SampleQuestion(kind) }, "elder", 1, null, null, 2), "gallery quiz");
+            await Frame.Frames(2);
+            QuizUI.Hint();
+        },
+        async () =>
+        {
+            QuizUI.Close();
+            await Frame.Next();
+        });
+
     /// <summary>Answers the shown question right through its own buttons.</summary>
     public static void AnswerRight(QuizUI ui, Question q)
     {
@@ -244,8 +272,23 @@ public static class GalleryItems
         }
     }
 
+    /// <summary>Answers the shown question wrong through its own buttons, whatever its kind.</summary>
+    public static void AnswerWrong(QuizUI ui, Question q)
+    {
+        var area = ui.options.gameObject;
+        if (area.GetComponent<QuizErr>() is { } e) e.tap.Tapped((q.a + 1) % e.words.Count);
+        else if (area.GetComponent<QuizWho>() is { } w) w.names[(q.a + 1) % w.names.Length].Click();
+        else if (q.t == "tf") ui.answerButtons[q.truth ? 1 : 0].Click();
+        else if (ui.answerButtons.Count > 0)
+        {
+            string right = q.o != null && q.a >= 0 && q.a < q.o.Count ? q.o[q.a] : null;
+            ui.answerButtons.FirstOrDefault(x => x.gameObject.GetComponentInChildren<UIText>()?.text != right)?.Click();
+        }
+        else Answer(ui);     // match, order, sort, line: a first try that is wrong
+    }
+
     /// <summary>The first question of the kind in the content ("one" also takes questions with no kind).</summary>
-    static Question SampleQuestion(string kind)
+    public static Question SampleQuestion(string kind)
     {
         foreach (var ch in Content.Data.chapters)
             if (ch?.quiz != null)

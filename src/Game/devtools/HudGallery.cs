@@ -83,33 +83,98 @@ public static class HudGallery
         await Restore();
     });
 
-    /// <summary>A live lesson under way: joined and connected, two classmates beside the player, the summons' notice.</summary>
-    public static GalleryItem LiveLesson => new("lesson_live", async () =>
+    static LoopbackLesson lesson;
+    static LiveSettings liveBefore;
+    static string hostBefore, nameBefore;
+
+    /// <summary>Joins a stand-in class server on loopback that welcomes the pupil with two classmates beside the
+    /// player: the real client, connected, on a real socket. False when there is no client or the join did not come
+    /// through within a few real seconds.</summary>
+    static async Task<bool> JoinLoopback()
     {
-        Remember();
         var live = LiveClient.I;
         var p = Player();
-        if (live == null || p == null) return;
+        if (live == null || p == null) return false;
         var f = Mathx.Flat(p.forward);
         var side = new Vector3(f.Z, 0, -f.X);
         Vector3 a = p.position + f * 5 + side * 2, b = p.position + f * 7 - side * 2.5f;
-        live.OfferChoices("4821", Array.Empty<string>());
-        live.Handle("{\"t\":\"welcome\",\"id\":1,\"code\":\"4821\",\"state\":\"play\",\"players\":["
+        lesson = LoopbackLesson.Start("{\"t\":\"welcome\",\"id\":1,\"code\":\"4821\",\"state\":\"play\",\"players\":["
             + Classmate(2, "Айдана", a) + "," + Classmate(3, "Ерлан", b) + "]}");
-        await Frame.Frames(2);
-        live.Handle($"{{\"t\":\"summon\",\"x\":{N(p.position.X)},\"z\":{N(p.position.Z)}}}");
-        await Frame.RealSeconds(0.6f);
-    }, async () =>
+        liveBefore = live.Settings;
+        hostBefore = Prefs.GetString("live.host", "");
+        nameBefore = Prefs.GetString("live.name", "");
+        live.Configure(liveBefore with { Port = lesson.Port, ChallengeWaitSeconds = 0.1f });
+        live.Join("4821", "Әлия", "127.0.0.1");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!live.Connected && watch.Elapsed.TotalSeconds < 10) await Frame.Next();
+        if (!live.Connected) Log.Warning("gallery: the live client did not join the loopback lesson");
+        return live.Connected;
+    }
+
+    static async Task LeaveLoopback()
     {
-        LiveClient.I?.Leave();
+        var live = LiveClient.I;
+        if (live != null)
+        {
+            live.Leave();
+            if (liveBefore != null) live.Configure(liveBefore);
+        }
+        lesson?.Dispose();
+        lesson = null;
+        if (hostBefore != null) { Prefs.SetString("live.host", hostBefore); Prefs.SetString("live.name", nameBefore); }
+        hostBefore = nameBefore = null;
+        liveBefore = null;
         Toast.Clear();
         await Restore();
-    });
+    }
+
+    /// <summary>A live lesson under way: connected to the class (the badge "● Сабақ 4821 · 3 оқушы"), two classmates
+    /// beside the player, and the teacher's summons just come.</summary>
+    public static GalleryItem LiveLesson => new("lesson_live", async () =>
+    {
+        Remember();
+        if (!await JoinLoopback()) return;
+        var p = Player();
+        await lesson.Send($"{{\"t\":\"summon\",\"x\":{N(p.position.X)},\"z\":{N(p.position.Z)}}}");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Toast.I?.text.text != LiveClient.SummonToast && watch.Elapsed.TotalSeconds < 5) await Frame.Next();
+        await Frame.RealSeconds(0.6f);
+    }, LeaveLoopback);
+
+    /// <summary>The lesson's connection lost: the notice that it is tried again and the badge "○ … байланыс жоқ,
+    /// қайта қосылуда…".</summary>
+    public static GalleryItem LessonLost => new("lesson_reconnecting", async () =>
+    {
+        Remember();
+        if (!await JoinLoopback()) return;
+        await Frame.RealSeconds(0.3f);
+        lesson.Drop();
+        var live = LiveClient.I;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (live.Connected && watch.Elapsed.TotalSeconds < 5) await Frame.Next();
+        await Frame.RealSeconds(0.3f);
+    }, LeaveLoopback);
 
     static string Classmate(int id, string name, Vector3 p) =>
         $"{{\"id\":{id},\"name\":\"{name}\",\"team\":1,\"x\":{N(p.X)},\"z\":{N(p.Z)}}}";
 
     static string N(float v) => v.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 
-    public static IEnumerable<GalleryItem> Items() => new[] { Talk, Riding, RunLock, LiveLesson };
+    /// <summary>The big map opened while an objective is up: the map stands below the objective, which stays readable.</summary>
+    public static GalleryItem BigMapObjective => new("big_map_objective", async () =>
+    {
+        MissionHud.SetHeader("3-тарау · Ойын");
+        MissionHud.SetObjective("Батырдың ауылына жет, қолбасшымен сөйлес");
+        await Frame.Frames(2);
+        MiniMap.I?.ShowBig(true);
+        await Frame.Next();
+    }, async () =>
+    {
+        MiniMap.I?.ShowBig(false);
+        MissionHud.SetObjective("");
+        MissionHud.SetHeader("");
+        await Frame.Frames(2);
+    });
+
+    public static IEnumerable<GalleryItem> Items() => new[] { Talk, Riding, RunLock, LiveLesson, LessonLost, BigMapObjective };
 }

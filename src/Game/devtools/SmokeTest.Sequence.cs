@@ -4,14 +4,8 @@ using System.Numerics;
 /// under the autopilot, two late chapters and the chapter missions, then the end of the run.</summary>
 public sealed partial class SmokeTest
 {
-    /// <summary>The chapter missions of the last phase with their time limits in real seconds.</summary>
-    public static readonly (string chapter, string part, float limit)[] ChapterMissions =
-    {
-        ("ch2", "game", 240), ("ch3", "game", 240), ("ch4", "game", 320), ("ch5", "game", 240), ("ch6", "game", 320),
-        ("ch7", "game", 240), ("ch8", "game", 240), ("ch9", "game", 240), ("ch10", "game", 240), ("ch11", "game", 240),
-        ("ch12", "story", 240), ("ch12", "game", 240), ("ch13", "game", 320), ("ch14", "game", 320), ("ch15", "game", 320),
-        ("ch16", "game", 240), ("ch17", "game", 240),
-    };
+    /// <summary>The chapter missions of the last phase with their time limits in real seconds (the catalogue's budgets).</summary>
+    public static readonly (string chapter, string part, float limit)[] ChapterMissions = ChapterCatalogue.SmokeEntries().ToArray();
 
     public const float TimeScale = 3;
     /// <summary>How much longer a chapter may take under "-smokePupil" than under the aids.</summary>

@@ -24,7 +24,7 @@ public sealed class EskeLetter : LetterMission
         var qs = Letters.Due(DayRecord, ch, Questions);
         string cargo = LetterData.Cargo(ch);
         var sheet = LetterKit.Open(c, "Еске түсір: шабарман");
-        var map = Ui.Fill(Ui.Rect(sheet.body, "Map"), 60, 60, 60, 130);
+        var map = Ui.Fill(Ui.Rect(sheet.body, "Map"), 60, 60, 60, 160);
         var tex = LetterData.MapTexture(ch, out var window);
         if (tex != null)
         {
@@ -61,8 +61,7 @@ public sealed class EskeLetter : LetterMission
             sheet.Show(true);
             if (due && ok && hints.used == usedBefore) Progress.Reviewed(q.id, true);
             delivered[at] = true;
-            buttons[at].interactable = false;
-            LetterKit.Tint(buttons[at], ok ? Palette.Right : Palette.Wrong);
+            LetterKit.Settle(buttons[at], ok ? Palette.Right : Palette.Wrong);
             LetterKit.SetText(buttons[at], ok ? "Жетті!" : "Ертең қайта");
             if (ok) right++;
             answered++;

@@ -154,6 +154,18 @@ public static class LetterKit
         BoardStyle.Tint(c, color);
     }
 
+    /// <summary>A button whose part is played (an aul reached, a hint taken): no more taps, its colour and words kept
+    /// solid rather than faded as a button not yet open is.</summary>
+    public static void Settle(Button b, Color color)
+    {
+        if (b == null) return;
+        var cb = b.colors;
+        cb.disabledColor = Color.white;
+        b.colors = cb;
+        b.interactable = false;
+        Tint(b, color);
+    }
+
     public static string HintLabel(Hints h) =>
         h.left > 50 ? "Кеңес" : h.left <= 0 ? "Кеңес жоқ" : string.Format("Кеңес · {0}", h.left);
 
@@ -220,7 +232,7 @@ public static class LetterKit
                     h.left--; h.used++; hinted = true;
                     Toast.Show("Кеңес: " + LetterData.Hint(q), 6f);
                     SetText(hb, HintGiven);
-                    hb.interactable = false;
+                    Settle(hb, Palette.Gold);
                 }, 34);
                 Place(hb, Vector2.Zero, 0, 0, 340, 100, new Vector2(1, 0));
                 hb.interactable = h.left > 0;

@@ -23,14 +23,16 @@ public sealed partial class LetterUI
 
     // ---------------------------------------------------------------- bag
 
-    public void ShowBag()
+    public void ShowBag() => ShowBag(Letters.TodayDay, Letters.Yesterday);
+
+    /// <summary>The bag with these days' rows (the store's today and yesterday, or a sample).</summary>
+    public void ShowBag(Letters.Day today, Letters.Day yesterday)
     {
         var panel = PanelOn(Fresh("LetterBag"), new Vector2(1300, 860));
         Text(panel, "Title", "Хаттар", 52, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 70), true);
         Cross(panel, CloseAll);
 
         float y = -170;
-        var today = Letters.TodayDay;
         if (today != null)
         {
             string state = today.done ? "орындалды" : today.opened ? "басталды" : "жабық";
@@ -38,7 +40,6 @@ public sealed partial class LetterUI
                 today.done ? "Қайта ойнау" : "Ашу", () => FromBag(today));
         }
         else Row(panel, ref y, Letters.WhyNone, "", null, null);
-        var yesterday = Letters.Yesterday;
         if (yesterday != null)
             Row(panel, ref y, "Кешегі хат: <b>" + Letters.Name(yesterday.type) + "</b>", yesterday.opened ? "басталды" : "жабық",
                 "Ашу", () => FromBag(yesterday));

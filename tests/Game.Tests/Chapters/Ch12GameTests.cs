@@ -85,12 +85,12 @@ public class Ch12ScoreTests
     {
         static Line L(string scene, string text) => new() { scene = scene, text = text };
         var ch = new Chapter { story = new List<Line> { L(null, "no key"), null, L("tastobe", "hill"), L("x", "three") } };
-        Assert.Equal("hill", Ch12Game.Slide(ch, "tastobe", 0).text);
-        Assert.Equal("three", Ch12Game.Slide(ch, "nowhere", 3).text);   // no such key: the fallback
-        Assert.Equal("three", Ch12Game.Slide(ch, null, 3).text);        // a null scene never matches the keyless line
-        Assert.Null(Ch12Game.Slide(ch, "nowhere", 4));
-        Assert.Null(Ch12Game.Slide(ch, null, -1));
-        Assert.Null(Ch12Game.Slide(null, "tastobe", 0));
+        Assert.Equal("hill", ChapterKit.Slide(ch, "tastobe", 0).text);
+        Assert.Equal("three", ChapterKit.Slide(ch, "nowhere", 3).text);   // no such key: the fallback
+        Assert.Equal("three", ChapterKit.Slide(ch, null, 3).text);        // a null scene never matches the keyless line
+        Assert.Null(ChapterKit.Slide(ch, "nowhere", 4));
+        Assert.Null(ChapterKit.Slide(ch, null, -1));
+        Assert.Null(ChapterKit.Slide(null, "tastobe", 0));
     }
 
     [Fact]

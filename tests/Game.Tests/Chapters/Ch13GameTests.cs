@@ -103,7 +103,7 @@ public class Ch13ScoreTests
         Assert.Equal("13-тарау · §25–26", m.Header);
         var ch = Content.Chapter("ch13");
         foreach (var (scene, i) in new[] { ("khan_election", 4), ("khan_orda", 5), ("army_camp", 6), ("retreat_zhetisu", 7) })
-            Assert.Same(ch.story[i], Ch13Game.Slide(ch, scene, i));
+            Assert.Same(ch.story[i], ChapterKit.SlideAt(ch, scene, i));
         Assert.IsType<Ch13Game>(Missions.Find("ch13", "game"));
         var list = Missions.Handmade.Select(x => x.GetType()).ToList();
         Assert.Equal(list.IndexOf(typeof(Ch12Game)) + 1, list.IndexOf(typeof(Ch13Game)));
@@ -113,10 +113,10 @@ public class Ch13ScoreTests
     public void A_slide_takes_the_line_at_its_index_when_the_scene_matches_else_the_first_of_that_scene()
     {
         var ch = new Chapter { story = new[] { "a", "b", "a", "c" }.Select(s => new Line { scene = s, text = s + "!" }).ToList() };
-        Assert.Same(ch.story[2], Ch13Game.Slide(ch, "a", 2));
-        Assert.Same(ch.story[0], Ch13Game.Slide(ch, "a", 1));
-        Assert.Same(ch.story[0], Ch13Game.Slide(ch, "a", 9));
-        Assert.Null(Ch13Game.Slide(ch, "x", 3));
-        Assert.Null(Ch13Game.Slide(null, "a", 0));
+        Assert.Same(ch.story[2], ChapterKit.SlideAt(ch, "a", 2));
+        Assert.Same(ch.story[0], ChapterKit.SlideAt(ch, "a", 1));
+        Assert.Same(ch.story[0], ChapterKit.SlideAt(ch, "a", 9));
+        Assert.Null(ChapterKit.SlideAt(ch, "x", 3));
+        Assert.Null(ChapterKit.SlideAt(null, "a", 0));
     }
 }

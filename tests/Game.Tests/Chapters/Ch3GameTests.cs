@@ -283,11 +283,12 @@ public class Ch3HintTests
         var it = go.AddComponent<Interactable>();
         float used = -1, now = 0;
         it.Used += _ => used = now;
-        stage.c.Beside(ct => Ch3Game.UseNudge(stage.c, it, () => used >= 0, "n", Ch3Game.Settings.Default, ct), "test");
+        var use = stage.Run(c => Ch3Game.UseOr(c, go, "Қой", "goal", "n", Ch3Game.Settings.Default));
         var got = stage.Toasts(70, s => { now = s; TouchRouter.Modal = s < windowFor; });
         TouchRouter.Modal = false;
         Assert.Equal(want, string.Join(",", got.Select(x => x.at + " " + x.text)));
         Assert.InRange(used, usedAt - 0.1f, usedAt + 0.1f);
+        Assert.True(use.IsCompleted);
         Assert.Equal(0, stage.c.BesideRunning);
     }
 }

@@ -82,11 +82,11 @@ public class Ch4ScoreTests
         Assert.StartsWith("4-тарау · ", m.Header);
         Assert.IsType<Ch4Game>(Missions.Find("ch4", "game"));
         var ch = Content.Chapter("ch4");
-        Assert.Equal("fort", Ch4Game.Slide(ch, "fort", 3).scene);
-        Assert.Equal("petersburg", Ch4Game.Slide(ch, "petersburg", 1).scene);
-        Assert.Equal("border", Ch4Game.Slide(ch, "border", 0).scene);   // not at that index: the first of the scene
-        Assert.Null(Ch4Game.Slide(ch, "nowhere", 0));
-        Assert.Null(Ch4Game.Slide(null, "fort", 3));
+        Assert.Equal("fort", ChapterKit.SlideAt(ch, "fort", 3).scene);
+        Assert.Equal("petersburg", ChapterKit.SlideAt(ch, "petersburg", 1).scene);
+        Assert.Equal("border", ChapterKit.SlideAt(ch, "border", 0).scene);   // not at that index: the first of the scene
+        Assert.Null(ChapterKit.SlideAt(ch, "nowhere", 0));
+        Assert.Null(ChapterKit.SlideAt(null, "fort", 3));
     }
 }
 
@@ -303,12 +303,12 @@ public class Ch4HerdTests
 
     static List<(int at, int stage)> Clock(float seconds, Func<float, float> distance, Func<float, bool> window = null)
     {
-        var k = new Ch4Game.StallClock(Ch4Game.Settings.Default, 0);
+        var k = new LeadPupil.Clock(Ch4Game.Nudged(new LeadPupil.Step("бар"), "n", 8, Ch4Game.Settings.Default), distance(0));
         var got = new List<(int, int)>();
         for (float s = 0; s < seconds; s += 0.1f)
         {
-            int st = k.Step(s, distance(s), window?.Invoke(s) ?? false, 0.1f);
-            if (st > 0) got.Add(((int)MathF.Round(s), st));
+            int fired = k.Step(0.1f, distance(s), window?.Invoke(s) ?? false).Count();
+            if (fired > 0) got.Add(((int)MathF.Round(s), k.Given - fired + 1));
         }
         return got;
     }

@@ -7,25 +7,7 @@ using Xunit;
 [Collection("engine")]
 public class ChapterQuestionIdTests
 {
-    public static IEnumerable<object[]> Chapters => new[]
-    {
-        new object[] { "ch2", typeof(Ch2Questions) },
-        new object[] { "ch3", typeof(Ch3Questions) },
-        new object[] { "ch4", typeof(Ch4Questions) },
-        new object[] { "ch5", typeof(Ch5Questions) },
-        new object[] { "ch6", typeof(Ch6Questions) },
-        new object[] { "ch7", typeof(Ch7Questions) },
-        new object[] { "ch8", typeof(Ch8Questions) },
-        new object[] { "ch9", typeof(Ch9Questions) },
-        new object[] { "ch10", typeof(Ch10Questions) },
-        new object[] { "ch11", typeof(Ch11Questions) },
-        new object[] { "ch12", typeof(Ch12Questions) },
-        new object[] { "ch13", typeof(Ch13Questions) },
-        new object[] { "ch14", typeof(Ch14Questions) },
-        new object[] { "ch15", typeof(Ch15Questions) },
-        new object[] { "ch16", typeof(Ch16Questions) },
-        new object[] { "ch17", typeof(Ch17Questions) },
-    };
+    public static IEnumerable<object[]> Chapters => ChapterCatalogue.Rows.Where(r => r.Questions != null).Select(r => new object[] { r.Id, r.Questions });
 
     static List<string> Named(Type ids) => ids.GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()).ToList();

@@ -8,25 +8,7 @@ using Xunit;
 [Collection("engine")]
 public class ChapterSpotListTests
 {
-    public static IEnumerable<object[]> Chapters => new[]
-    {
-        new object[] { "M1", "ch1", typeof(Ch1Spots) },
-        new object[] { "M6", "ch2", typeof(Ch2Spots) },
-        new object[] { "M3", "ch3", typeof(Ch3Spots) },
-        new object[] { "M5", "ch4", typeof(Ch4Spots) },
-        new object[] { "M8", "ch5", typeof(Ch5Spots) },
-        new object[] { "M3", "ch6", typeof(Ch6Spots) },
-        new object[] { "M1", "ch7", typeof(Ch7Spots) },
-        new object[] { "M1", "ch8", typeof(Ch8Spots) },
-        new object[] { "M1", "ch9", typeof(Ch9Spots) },
-        new object[] { "M1", "ch10", typeof(Ch10Spots) },
-        new object[] { "M2", "ch11", typeof(Ch11Spots) },
-        new object[] { "M2", "ch12", typeof(Ch12Spots) },
-        new object[] { "M7", "ch14", typeof(Ch14Spots) },
-        new object[] { "M6", "ch15", typeof(Ch15Spots) },
-        new object[] { "M1", "ch16", typeof(Ch16Spots) },
-        new object[] { "M8", "ch17", typeof(Ch17Spots) },
-    };
+    public static IEnumerable<object[]> Chapters => ChapterCatalogue.Rows.Where(r => r.Spots != null).Select(r => new object[] { r.Map, r.Id, r.Spots });
 
     [Theory]
     [MemberData(nameof(Chapters))]

@@ -65,6 +65,47 @@ public class LobbyTests
         Toast.Clear();
     }
 
+    /// <summary>With the developer's "≡" button up (a -dev start), the longest badge keeps beside it at every size,
+    /// its letters whole and at least the palette's least size.</summary>
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_badge_keeps_beside_the_developers_button(int w, int h)
+    {
+        DebugPanel.StartedForDevelopment = true;
+        try
+        {
+            using var r = new InputRig(w, h);
+            var lobby = GameObject.Find("Lobby").GetComponent<LobbyUI>();
+            lobby.ShowBadge("● Сабақ 4821 · 25 оқушы · 2-команда · күтуде");
+            r.Frames(2);
+            var dev = r.Router.buttons.Single(b => b.name == "DebugButton");
+            Assert.True(dev.Visible);
+            var (mn, mx) = lobby.badgePlate.CanvasBounds();
+            var (dmn, dmx) = dev.FaceBounds();
+            Assert.True(mn.X >= dmx.X || mx.X <= dmn.X || mn.Y >= dmx.Y || mx.Y <= dmn.Y, $"badge {mn}..{mx} on the ≡ button {dmn}..{dmx}");
+            Assert.True(mn.X >= 0 && mx.X <= Ui0.CanvasWidth, $"badge {mn}..{mx} off the screen");
+            var drawn = ScreenLayout.Collect().Single(d => d.path.EndsWith(LobbyUI.BadgeName + "/Text"));
+            Assert.False(drawn.truncated);
+            Assert.True(drawn.size >= Palette.MinTextSize - 1, $"badge text {drawn.size}");
+            Assert.True(drawn.min.X >= mn.X && drawn.max.X <= mx.X, $"badge text {drawn.min}..{drawn.max} out of its plate {mn}..{mx}");
+        }
+        finally { DebugPanel.StartedForDevelopment = false; }
+    }
+
+    [Theory]
+    [InlineData(400, -900, 900, 0, 400)]      // fits in the middle: centred
+    [InlineData(700, -170, 900, 180, 700)]    // moved right of a button at the left, as little as it must
+    [InlineData(700, -170, 400, 115, 570)]     // a stretch too short: as wide as the stretch
+    [InlineData(300, 50, 40, 45, 0)]          // no stretch at all
+    public void The_badge_span(float wanted, float left, float right, float x, float width)
+    {
+        var (cx, cw) = LobbyUI.BadgeSpan(wanted, left, right);
+        Assert.Equal((x, width), (cx, cw));
+    }
+
     [Fact]
     public void A_search_under_way_offers_leaving()
     {

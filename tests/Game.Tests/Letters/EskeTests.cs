@@ -28,4 +28,38 @@ public class EskeTests
         Assert.Equal(day.right, d.goalMine);                 // review answers count toward the class share
         Assert.True(day.right >= 3);                         // topped up to three with the chapter's own questions
     }
+
+    /// <summary>The instruction stands above the map, not half on its top edge; each aul lies on the map.</summary>
+    [Fact]
+    public void The_instruction_keeps_above_the_map_and_the_auls_on_it()
+    {
+        using var rig = new LetterRig();
+        rig.At("2026-11-05");
+        var m = LetterMission.For(Letters.ForTest("eske", "ch9"));
+        var c = new MissionCtx(m);
+        var run = m.PlayBody(c, new LetterMission.Score());
+        rig.e.Frames(3);
+        var sheet = GameObject.Find("LetterSheet");
+        Assert.NotNull(sheet);
+        var map = Named(sheet.transform, "Map").CanvasBounds();
+        var lay = ScreenLayout.Collect().Single(d => d.text != null && d.text.StartsWith("Әр ауылға", StringComparison.Ordinal));
+        Assert.True(lay.min.Y >= map.max.Y, $"the instruction's letters {lay.min}..{lay.max} reach down onto the map {map}");
+        foreach (var b in sheet.GetComponentsInChildren<Button>().Where(b => b.gameObject.GetComponentInChildren<UIText>().text.Contains("-ауыл")))
+        {
+            var (mn, mx) = ((RectTransform)b.transform).CanvasBounds();
+            Assert.True(mn.X >= map.min.X && mx.X <= map.max.X && mn.Y >= map.min.Y && mx.Y <= map.max.Y, $"an aul {mn}..{mx} off the map {map}");
+        }
+        c.Abort();
+        c.Cleanup();
+        rig.e.Frames(2);
+        Assert.True(run.IsCompleted);
+    }
+
+    static RectTransform Named(Transform t, string name)
+    {
+        if (t.gameObject.name == name) return (RectTransform)t;
+        for (int i = 0; i < t.childCount; i++)
+            if (Named(t.GetChild(i), name) is { } r) return r;
+        return null;
+    }
 }

@@ -108,3 +108,39 @@ public class JoystickTests
         Assert.False(r.Stick.Running);
     }
 }
+
+[Collection("engine")]
+public class RunLockPlaceTests
+{
+    /// <summary>The thumb near the left edge at several heights, on a 4:3 and a wide screen: the lock shows clear of
+    /// every shown HUD button (the left column's book, lesson and letters) and still takes a release on it.</summary>
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    public void The_lock_keeps_off_the_hud_buttons_and_still_engages(int w, int h)
+    {
+        using var r = new InputRig(w, h);
+        float k = h / 1080f;   // canvas units to pixels
+        var shown = r.Router.buttons.Where(b => b.Visible).ToList();
+        Assert.Contains(shown, b => b.name == "LessonButton");
+        for (float y = 150; y <= 450; y += 50)
+        {
+            r.Down(1, 20 * k, y * k); r.Frames(1);
+            r.Move(1, 20 * k, (y + 130) * k); r.Seconds(0.35f);
+            Assert.True(r.Stick.lockArmed);
+            var at = r.Stick.LockDrawn;
+            float half = 60 * 1.15f;
+            foreach (var b in shown)
+            {
+                var (mn, mx) = b.FaceBounds();
+                bool apart = at.X + half <= mn.X || at.X - half >= mx.X || at.Y + half <= mn.Y || at.Y - half >= mx.Y;
+                Assert.True(apart, $"thumb at {y}: the lock at {at} lies on {b.name} ({mn}..{mx})");
+            }
+            r.Move(1, at.X * k, (at.Y - 10) * k); r.Frames(1);
+            Assert.True(r.Stick.lockHot, $"thumb at {y}: the lock at {at} takes no finger");
+            r.Up(1); r.Frames(1);
+            Assert.True(r.Stick.AutoRun);
+            r.Down(2, 600 * k, 300 * k); r.Frames(1); r.Up(2); r.Frames(20);   // ends the run; the stick goes home
+        }
+    }
+}

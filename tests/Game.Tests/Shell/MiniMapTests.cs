@@ -415,3 +415,49 @@ public class MiniMapTests
             Assert.True(other.g > other.b, $"ground elsewhere: {other}");
     }
 }
+
+[Collection("engine")]
+public class BigMapStripTests
+{
+    /// <summary>With an objective up, the open big map keeps clear of it and no part of its dim lies on it: on a wide
+    /// screen the map keeps its size at the right with the objective beside it, on a narrower one it stands below the
+    /// objective; without one the map is centred over the whole screen as before.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 600)]
+    [InlineData(1024, 768)]
+    public void The_open_big_map_leaves_the_objective_uncovered(int w, int h)
+    {
+        using var r = new InputRig(w, h);
+        new GameObject("Player").transform.position = new Vector3(10, 0, -20);
+        MissionHud.SetHeader("3-тарау · Ойын");
+        MissionHud.SetObjective("Батырдың ауылына жет, қолбасшымен сөйлес");
+        r.Frames(2);
+        MiniMap.I.ShowBig(true);
+        r.Seconds(0.5f);     // the HUD's buttons fade under the window
+        var panel = MissionHud.I.objPanel.CanvasBounds();
+        var window = MiniMap.I.bigWindow.CanvasBounds();
+        Assert.True(window.max.Y <= panel.min.Y || window.min.X >= panel.max.X, $"the map {window} reaches into the objective {panel}");
+        Assert.True(window.min.Y >= 0 && window.min.X >= 0 && window.max.X <= Ui0.CanvasWidth, $"the map {window} off the screen");
+        if (w * 9 >= h * 16)   // a wide screen: the map keeps its size beside the objective
+            Assert.Equal(1f, MiniMap.I.bigWindow.localScale.X);
+        else Assert.True(window.max.Y - window.min.Y > 0.6f * panel.min.Y, "the map shrank more than it must");
+        var faults = ScreenLayout.Faults().Where(f => f.Contains("MissionHud") || f.Contains("Dim") || f.Contains("small text")).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        foreach (var d in ScreenLayout.Collect().Where(d => d.canvas == "BigMapCanvas" && d.path.Contains("Dim")))
+            Assert.False(d.max.X > panel.min.X && d.min.X < panel.max.X && d.max.Y > panel.min.Y && d.min.Y < panel.max.Y,
+                $"{d.path} {d.min}..{d.max} dims the objective {panel}");
+        MiniMap.I.ShowBig(false);
+        MissionHud.SetObjective("");
+        r.Frames(2);
+        MiniMap.I.ShowBig(true);
+        r.Frames(3);
+        var whole = MiniMap.I.bigWindow.CanvasBounds();
+        Assert.Equal(Ui0.RefHeight / 2, (whole.min.Y + whole.max.Y) / 2, 1);
+        MiniMap.I.ShowBig(false);
+        MissionHud.SetObjective("Батырдың ауылына жет");
+        r.Frames(2);
+        Assert.True(MissionHud.I.objPanel.CanvasBounds().min.X >= MissionHud.MinPanelX - 1, "the objective back in its place after the map");
+    }
+}

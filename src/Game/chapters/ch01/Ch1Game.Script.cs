@@ -270,37 +270,26 @@ public sealed partial class Ch1Game
         /// objective and the target while it lasts.</summary>
         public async Task Follow(Func<bool> done, string fact)
         {
-            int shown = -1;
-            bool shownFoal = false, far = false;
+            var leg = new EscortLeg(c, set.FarOn, set.FarOff);
             float due = Time.time + set.FactDelay;
             try
             {
                 while (!done())
                 {
                     c.Check();
-                    if (k.DropActive) { far = false; shown = -1; }
+                    if (k.DropActive) leg.Drop();
                     else
                     {
                         int pct = (int)Math.Round(k.Progress01 * 100.0, MidpointRounding.ToEven);
-                        if (pct != shown || t.foalBack != shownFoal)
-                        {
-                            shown = pct; shownFoal = t.foalBack;
+                        if (leg.Changed(pct, t.foalBack ? 1 : 0))
                             c.Objective(T.Guard + pct + "%" + (t.foalBack ? T.FoalHere : T.FoalAway));
-                        }
-                        var p = c.Player();
-                        var lead = k.Leader;
-                        if (p != null && lead != null && EngineObject.Alive(lead))
-                        {
-                            float d = Mathx.FlatDistance(p.position, lead.transform.position);
-                            if (d > set.FarOn && !far) { far = true; MissionHud.SetTarget(lead.transform); }
-                            else if (far && d <= set.FarOff) { far = false; MissionHud.ClearTarget(); }
-                        }
+                        leg.Leader(k.Leader != null && EngineObject.Alive(k.Leader) ? k.Leader.transform : null);
                     }
                     if (fact != null && Time.time >= due) { Toast.Show(fact, set.FactSeconds); fact = null; }
                     await c.Next();
                 }
             }
-            finally { if (far) MissionHud.ClearTarget(); }
+            finally { leg.End(); }
         }
 
         /// <summary>To the leader, then the ford's gate question: right passes, wrong costs eight animals.</summary>

@@ -26,11 +26,7 @@ public sealed partial class Ch3Game
     public const float MapYaw = 90, HillToStart = 40;
 
     /// <summary>The flat unit direction of a heading.</summary>
-    public static Vector3 Dir(float yaw)
-    {
-        float r = yaw * MathF.PI / 180f;
-        return new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
-    }
+    public static Vector3 Dir(float yaw) => Mathx.HeadingDir(yaw);
 
     /// <summary>The point x m to the right of o and z m ahead of it for heading yaw, landed.</summary>
     public static Vector3 P(Vector3 o, float yaw, float x, float z) => World.Land(o + Dir(yaw + 90) * x + Dir(yaw) * z);

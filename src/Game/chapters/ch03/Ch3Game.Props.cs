@@ -157,25 +157,16 @@ public sealed partial class Ch3Game
         catch (OperationCanceledException) { shown.TakeDown(); throw; }
     }
 
-    /// <summary>A prop not used toasts the hint after 15 s and is used for the pupil after 40 s; time under a window
-    /// or the dialogue does not count, nor anything under the autopilot.</summary>
-    public static async Task UseNudge(MissionCtx c, Interactable it, Func<bool> done, string nudge, Settings set, CancellationToken ct)
-    {
-        float e = 0;
-        bool hinted = false;
-        while (!done())
+    /// <summary>Use the prop (2.8 m), or have it used for the pupil: the hint after 15 s (it stays), the prop used after
+    /// 40 s; time under a window or the dialogue does not count, nor anything under the autopilot. The prop's button has
+    /// its values back afterwards.</summary>
+    public static Task UseOr(MissionCtx c, GameObject target, string label, string goal, string nudge, Settings set)
+        => !EngineObject.Alive(target) ? Task.CompletedTask : LeadPupil.Run(c, new LeadPupil.Step(goal)
         {
-            await Frame.Next(ct);
-            if (Autopilot.On || TouchRouter.Modal || DialogueUI.Open) continue;
-            e += Time.deltaTime;
-            if (!hinted && e > set.UseNudge) { hinted = true; c.Toast(nudge); }
-            if (e > set.UseAuto)
-            {
-                if (it != null && EngineObject.Alive(it)) it.Use();
-                return;
-            }
-        }
-    }
+            Target = target.transform, Button = new LeadPupil.Button(label, null, 2.8f, Keep: true),
+            Stops = LeadPupil.Holds.Window | LeadPupil.Holds.Dialogue | LeadPupil.Holds.Autopilot,
+            Hints = new LeadPupil.Hint[] { new LeadPupil.Say(set.UseNudge, nudge, Stays: true), new LeadPupil.UseIt(set.UseAuto) },
+        });
 
     // ---------------------------------------------------------------- the boards
 

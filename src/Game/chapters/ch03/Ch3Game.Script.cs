@@ -185,23 +185,12 @@ public sealed partial class Ch3Game
             }
             await c.Talk(new[] { V.Narrator.Says(T.Burial, T.P21), ChapterKit.Say(daulet, T.Daulet, V.Daulet.Who, T.DauletStone) });
             var cairn = Cairn(c, c.Ground.Free(g.R - g.Fwd * 5, 2, FreeAsk.Open with { PupilGap = 2 }), root.transform);
-            await UseOr(cairn, T.StoneUse, T.StoneGoal, T.StoneNudge);
+            await UseOr(c, cairn, T.StoneUse, T.StoneGoal, T.StoneNudge, set);
             t.stone = true;
             FireProps.Part(cairn.transform, FireProps.Ball, Stone, new Vector3(0.1f, 1.25f, 0), new Vector3(0.45f, 0.3f, 0.4f));
             c.Objective("");
             await c.Talk(new[] { V.Narrator.Says(T.Batyr) });
             EngineObject.Destroy(root);
-        }
-
-        /// <summary>Use the prop, or have it used for the pupil after the hints.</summary>
-        async Task UseOr(GameObject target, string label, string goal, string nudge)
-        {
-            var it = Components.GetOrAdd<Interactable>(target);
-            it.auto = true;
-            bool done = false;
-            c.Beside(ct => UseNudge(c, it, () => done, nudge, set, ct), "ch3 use nudge");
-            try { await c.Use(target, label, goal, "!", 2.8f); }
-            finally { done = true; }
         }
 
         // ------------------------------------------------------------ 1730: Аңырақай

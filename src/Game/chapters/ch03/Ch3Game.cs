@@ -78,9 +78,6 @@ public sealed partial class Ch3Game : Mission
         return Math.Clamp((later * 0.5f + b.firstTry) / b.total, 0f, 1f) * max;
     }
 
-    /// <summary>5 for a question not asked or answered right, else 0.</summary>
-    static float Asked(bool asked, bool right) => !asked || right ? 5f : 0f;
-
     /// <summary>Бұланты 18 + Аңырақай 15 + targets 4 × 2 + orders 15 + gates 15 + stone 4 (2 without) + three
     /// questions 5 each + the council's answer 5 (2 when not historical) + its question 5.</summary>
     public static MissionResult Score(MissionCtx c, Tally t)
@@ -94,10 +91,10 @@ public sealed partial class Ch3Game : Mission
         // no gate question found leaves that half at 0: the content holds all three, so no pupil meets it
         float ride = m.total <= 0 ? 30f : m.PickScore * 15f + m.right * 15f / Math.Max(m.asked, 1);
         float stone = t.stone ? 4f : 2f;
-        float questions = Asked(t.nameAsked, t.nameRight) + Asked(t.whereAsked, t.whereRight) + Asked(t.amanatAsked, t.amanatRight);
+        float questions = ChapterKit.Asked(t.nameAsked, t.nameRight, 5) + ChapterKit.Asked(t.whereAsked, t.whereRight, 5) + ChapterKit.Asked(t.amanatAsked, t.amanatRight, 5);
         float answer = k.picked < 0 ? 0f : k.hist ? 5f : 2f;
         float sum = BoardScore(b2, 15) + (look + BoardScore(b1, 18) + ride + stone + questions);
-        sum += answer + Asked(k.asked, k.right);
+        sum += answer + ChapterKit.Asked(k.asked, k.right, 5);
         var r = new MissionResult
         {
             score = ChapterKit.Score(sum),

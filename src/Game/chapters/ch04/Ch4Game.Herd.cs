@@ -44,11 +44,11 @@ public sealed partial class Ch4Game
     /// target while the pupil is far, and each stray in turn: its target, two hints and the grandfather's whistle.</summary>
     public static async Task Follow(MissionCtx c, FireKosh k, FireKosh.Spec spec, Tally t, Func<bool> done, Settings set)
     {
-        Transform handled = null;
-        bool far = false, whistled = false;
+        var leg = new EscortLeg(c, set.AtaFar, set.AtaNear);
+        bool whistled = false;
         string back = spec.strayBack;
         float since = 0;
-        int stage = 0, shown = -1;
+        int stage = 0;
         try
         {
             while (!done())
@@ -57,17 +57,14 @@ public sealed partial class Ch4Game
                 var stray = k.Stray;
                 if (stray != null)
                 {
-                    if (stray != handled)
+                    if (leg.Stray(stray))
                     {
-                        handled = stray;
-                        far = false;
                         since = Time.time;
                         stage = 0;
                         whistled = false;
                         t.strays++;
                         spec.strayRange = StrayRange;
                         c.Objective(T.StrayGoal);
-                        MissionHud.SetTarget(stray);
                     }
                     if (TouchRouter.Modal) since += Time.deltaTime;
                     float waited = Time.time - since;
@@ -91,124 +88,61 @@ public sealed partial class Ch4Game
                 }
                 else
                 {
-                    if (handled != null)
+                    if (leg.Back())
                     {
-                        handled = null;
-                        MissionHud.ClearTarget();
-                        shown = -1;
                         spec.strayRange = StrayRange;
                         spec.strayBack = back;
                     }
                     int alive = k.HerdTotal - k.HerdLost;
-                    if (alive != shown)
-                    {
-                        shown = alive;
-                        c.Objective(string.Format(T.Guard, alive, k.HerdTotal));
-                    }
-                    var p = c.Player();
-                    var l = k.LeaderT;
-                    if (p != null && l != null)
-                    {
-                        float d = Mathx.FlatDistance(p.position, l.position);
-                        if (!far && d > set.AtaFar) { far = true; MissionHud.SetTarget(l); }
-                        else if (far && d < set.AtaNear) { far = false; MissionHud.ClearTarget(); }
-                    }
+                    if (leg.Changed(alive)) c.Objective(string.Format(T.Guard, alive, k.HerdTotal));
+                    leg.Leader(k.LeaderT);
                 }
                 await c.Next();
             }
         }
         finally
         {
-            if (far || handled != null) MissionHud.ClearTarget();
+            leg.End();
             spec.strayRange = StrayRange;
             spec.strayBack = back;
         }
     }
 
     /// <summary>To the grandfather (within 8 m), with the stall hints; at once when already there.</summary>
-    public static async Task ToLeader(MissionCtx c, FireKosh k, Settings set)
+    public static Task ToLeader(MissionCtx c, FireKosh k, Settings set)
     {
         var l = k.LeaderT;
-        var p = c.Player();
-        if (l == null || p == null || Mathx.FlatDistance(p.position, l.position) <= set.AtaRange) return;
-        bool finished = false;
-        c.Beside(ct => Nudge(c, l, () => finished, T.ToAtaNudge, set.AtaRange, null, set, ct), "ch4 hints");
-        try { await c.Goto(l, set.AtaRange, T.ToAta); }
-        finally { finished = true; }
+        if (l == null) return Task.CompletedTask;
+        return LeadPupil.Run(c, Nudged(new LeadPupil.Step(T.ToAta) { Target = l, Radius = set.AtaRange }, T.ToAtaNudge, set.AtaRange, set));
     }
 
-    /// <summary>The pupil goes to a person and presses "Сөйлесу"; the person then faces the pupil. Nothing without the person.</summary>
+    /// <summary>The pupil goes to a person and presses "Сөйлесу"; the person then faces the pupil and the button goes.
+    /// Nothing without the person.</summary>
     public static async Task TalkTo(MissionCtx c, Actor a, string objective, Settings set)
     {
         if (a == null || !EngineObject.Alive(a)) return;
-        var it = Components.GetOrAdd<Interactable>(a.gameObject);
-        await UseNudged(c, a.gameObject, T.Talk, objective, T.TalkNudge, 2.6f, set);
-        if (EngineObject.Alive(it)) EngineObject.Destroy(it);
-        var p = c.Player();
-        if (p != null && EngineObject.Alive(a)) a.Face(p.position);
+        await LeadPupil.Run(c, Nudged(new LeadPupil.Step(objective)
+            { Target = a.transform, Button = new LeadPupil.Button(T.Talk, null, 2.6f), Face = true }, T.TalkNudge, 2.6f, set));
     }
 
-    /// <summary>Waits for the pupil to use the object (the smoke test may use it by itself), with the stall hints.</summary>
-    public static async Task UseNudged(MissionCtx c, GameObject go, string label, string objective, string nudge, float range, Settings set)
+    /// <summary>Waits for the pupil to use the object (the smoke test may use it by itself), with the stall hints; the
+    /// object's button has its values back afterwards.</summary>
+    public static Task UseNudged(MissionCtx c, GameObject go, string label, string objective, string nudge, float range, Settings set)
+        => !EngineObject.Alive(go) ? Task.CompletedTask : LeadPupil.Run(c, Nudged(new LeadPupil.Step(objective)
+            { Target = go.transform, Button = new LeadPupil.Button(label, null, range, Keep: true) }, nudge, range, set));
+
+    /// <summary>The stall hints of a go or use step: the nudge after <c>Nudge1</c> s, again with the distance after
+    /// <c>Nudge2</c> s (4 s each, they stay), and after <c>NudgeDone</c> s the pupil carried min(0.6 × range, 1.5) m
+    /// short of the target when farther than the range and, for a use, the object used. The clock starts again with
+    /// every <c>NudgeStep</c> m nearer than ever and stands while a window is open.</summary>
+    public static LeadPupil.Step Nudged(LeadPupil.Step step, string nudge, float range, Settings set)
     {
-        var it = Components.GetOrAdd<Interactable>(go);
-        it.auto = true;
-        bool finished = false;
-        c.Beside(ct => Nudge(c, go.transform, () => finished, nudge, range, it, set, ct), "ch4 hints");
-        try { await c.Use(go, label, objective, "!", range); }
-        finally { finished = true; }
-    }
-
-    /// <summary>The stall clock of a go or use step: it runs while the pupil comes no 2 m nearer than ever and
-    /// stands while a window is open.</summary>
-    public sealed class StallClock
-    {
-        readonly Settings set;
-        float best = float.MaxValue, since;
-        /// <summary>Hints given: 1 the toast, 2 the toast with the distance, 3 the carry.</summary>
-        public int stage;
-
-        public StallClock(Settings set, float now) { this.set = set; since = now; }
-
-        /// <summary>One frame at the pupil's distance d: the stage reached now, or 0.</summary>
-        public int Step(float now, float d, bool window, float dt)
+        var hints = new List<LeadPupil.Hint>
         {
-            if (d < best - set.NudgeStep) { best = d; since = now; }
-            if (window) since += dt;
-            float idle = now - since;
-            if (stage == 0 && idle > set.Nudge1) return stage = 1;
-            if (stage == 1 && idle > set.Nudge2) return stage = 2;
-            if (stage == 2 && idle > set.NudgeDone) return stage = 3;
-            return 0;
-        }
-    }
-
-    /// <summary>Stall hints beside a go or use step, ending with it (done), a stop, or without target or pupil:
-    /// a toast, the same with the distance, then the pupil carried near the target and, for a use, the object used.</summary>
-    public static async Task Nudge(MissionCtx c, Transform target, Func<bool> done, string nudge, float range, Interactable it,
-        Settings set, CancellationToken ct)
-    {
-        var clock = new StallClock(set, Time.time);
-        while (!done() && !c.aborted && target != null && EngineObject.Alive(target.gameObject))
-        {
-            var p = c.Player();
-            if (p == null) return;
-            float d = Mathx.FlatDistance(p.position, target.position);
-            switch (clock.Step(Time.time, d, TouchRouter.Modal, Time.deltaTime))
-            {
-                case 1: Toast.Show(nudge, 4); break;
-                case 2: Toast.Show(nudge + " (" + string.Format(T.Near, (int)MathF.Round(d)) + ")", 4); break;
-                case 3:
-                    if (d > range)
-                    {
-                        var way = World.FlatDir(target.position - p.position);
-                        var at = target.position - way * MathF.Min(0.6f * range, 1.5f);
-                        World.Teleport(p, at, World.Yaw(target.position - at));
-                    }
-                    if (it != null && EngineObject.Alive(it)) it.Use();
-                    break;
-            }
-            await Frame.Next(ct);
-        }
+            new LeadPupil.Say(set.Nudge1, nudge, 4, Stays: true), new LeadPupil.Say(set.Nudge2, nudge, 4, Stays: true) { Distance = T.Near },
+            new LeadPupil.Carry(set.NudgeDone, MathF.Min(0.6f * range, 1.5f)) { Beyond = range },
+        };
+        if (step.Button != null) hints.Add(new LeadPupil.UseIt(set.NudgeDone));
+        return step with { Progress = set.NudgeStep, Stops = LeadPupil.Holds.Window, Hints = hints };
     }
 }

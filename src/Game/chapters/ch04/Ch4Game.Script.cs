@@ -134,7 +134,7 @@ public sealed partial class Ch4Game
             await ToLeader(c, k, set);
             if (await Observe(fortMark, T.SeenFort, T.SpotFort, T.MissFort)) t.scouts++;
             t.fortMiss = await Identify(c, Ata, Kinds, 0, new[] { "", T.FortNoForpost, T.FortNoRedoubt }, T.FortHint, T.FortOk, T.FortAuto);
-            await Talk(Voiced(Slide(ch, "fort", 3)));
+            await Talk(Voiced(ChapterKit.SlideAt(ch, "fort", 3)));
             await Talk(Ata(T.Memory), Ata(T.Line1));
             notes = KitPanel.Create(c, T.Notes, 0, true, NoteLines);
             foreach (var (name, year, where) in FirstForts) Note(Noted(name, year, where));
@@ -164,7 +164,7 @@ public sealed partial class Ch4Game
             await TalkTo(c, officer, T.GoOfficer, set);
             await Talk(V.Officer.By(officer, T.OfficerSay), V.Pupil.Says(T.MeRoad));
             t.words = await BarterWords.Run(c, WordMarket());
-            var card = Slide(ch, "petersburg", 1);
+            var card = ChapterKit.SlideAt(ch, "petersburg", 1);
             if (card != null) await CouncilCard.Show(c, T.Truth, Variety.Plain(card.text), T.TruthSrc);
             await ToLeader(c, k, set);
             var old = await Aitys.OldWound(c, Ata(T.OldWound), Ata(T.AskBook), Ch4Questions.OmskFounder, AtaWho, 3);
@@ -222,7 +222,7 @@ public sealed partial class Ch4Game
             await Talk(patrol.Say(T.CossackStop), V.Pupil.Says(T.MeHome));
             t.patrolPick = Math.Clamp(await c.Choose(Ata(T.WhatNow), new[] { T.P1, T.P2, T.P3 }), 0, 2);
             await Talk(t.patrolPick switch { 0 => patrol.Say(T.P1Re), 1 => Ata(T.P2Re), _ => patrol.Say(T.P3Re) });
-            var card = Slide(ch, "border", 4);
+            var card = ChapterKit.SlideAt(ch, "border", 4);
             if (card != null) await CouncilCard.Show(c, T.FromBook, Variety.Plain(card.text), T.BookSrc);
             await Talk(Ata(T.AskBook));
             await Ask(Ch4Questions.AulsAfter);
@@ -337,12 +337,4 @@ public sealed partial class Ch4Game
             new(0.66f, 0.3f), new(0.8f, 0.24f), new(0.9f, 0.22f), new(0.98f, 0.19f) },
     };
 
-    /// <summary>The story line at index when it has the scene, else the first line of the scene, else null.</summary>
-    public static Line Slide(Chapter ch, string scene, int index)
-    {
-        var story = ch?.story;
-        if (story == null) return null;
-        if (index >= 0 && index < story.Count && story[index] != null && story[index].scene == scene) return story[index];
-        return story.FirstOrDefault(l => l != null && l.scene == scene);
-    }
 }

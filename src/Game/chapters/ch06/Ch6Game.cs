@@ -138,7 +138,7 @@ public sealed partial class Ch6Game : Mission
     public static Vector3 Dir(float deg) => Mathx.HeadingDir(deg);
 
     /// <summary>The length of d on the ground plane.</summary>
-    public static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+    public static float Flat(Vector3 d) => Mathx.FlatLength(d);
 
     /// <summary>d on the ground plane, normalised; <paramref name="fallback"/> when it is (nearly) zero.</summary>
     public static Vector3 FlatUnit(Vector3 d, Vector3 fallback)

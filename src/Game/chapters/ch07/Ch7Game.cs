@@ -201,12 +201,5 @@ public sealed partial class Ch7Game : Mission
     /// <summary>The first story line of this scene said by this speaker, else the line at the index, retold by the
     /// narrator with its year, scene, text and source; null when there is none.</summary>
     public static Line Slide(Chapter ch, string scene, string who, int fallback)
-    {
-        var story = ch?.story;
-        if (story == null) return null;
-        var l = story.FirstOrDefault(x => x != null && x.scene == scene && x.who == who);
-        if (l == null && fallback >= 0 && fallback < story.Count) l = story[fallback];
-        if (l == null) return null;
-        return new Line { who = Ch7Voices.Narrator.Who, name = Ch7Voices.Narrator.Name, yr = l.yr, scene = l.scene, text = l.text, src = l.src };
-    }
+        => ChapterKit.Retell(ChapterKit.Slide(ch, scene, fallback, who), Ch7Voices.Narrator);
 }

@@ -65,7 +65,7 @@ public sealed partial class Ch9Game
             if (daulet != null && p != null) daulet.Face(p.position);
             MyHorse(c);
             await c.Banner(T.Autumn, T.AutumnSub, false, 4);
-            var line = Slide(ch, "zhaiyk_river", Ch9Voices.Elder.Who, 5);
+            var line = ChapterKit.Slide(ch, "zhaiyk_river", 5, Ch9Voices.Elder.Who);
             if (line != null)
             {
                 daulet?.Talk(true);
@@ -243,7 +243,7 @@ public sealed partial class Ch9Game
             c.Objective(T.Goal5);
             await c.Talk(new[] { Ch9Voices.Older.Says(T.Frame) });
             t.board = await FlagBoard.Run(c, HostsBoard());
-            var line = Slide(ch, "zhetysu", "jyrau", 8);
+            var line = ChapterKit.Slide(ch, "zhetysu", 8, "jyrau");
             if (line != null) await c.Talk(new[] { Copy(line, T.Book, "book") });
             await c.Talk(new[] { Ch9Voices.Older.Says(T.Final) });
         }
@@ -272,47 +272,29 @@ public sealed partial class Ch9Game
         /// <paramref name="markLeader"/> allows). A load drop owns the objective and the target while it lasts.</summary>
         public async Task Follow(Func<bool> done, Func<bool> markLeader)
         {
-            Transform onStray = null;
-            int sFire = -2, sLoads = -1, sHerd = -1;
-            bool far = false;
+            var leg = new EscortLeg(c, set.FarOn, set.FarOff);
             try
             {
                 while (!done())
                 {
                     c.Check();
-                    if (k.DropActive) { onStray = null; sFire = -2; far = false; }
+                    if (k.DropActive) leg.Drop();
                     else if (k.Stray is { } s)
                     {
-                        if (s != onStray)
-                        {
-                            onStray = s; far = false;
-                            c.Objective(T.StrayGoal);
-                            MissionHud.SetTarget(s);
-                        }
+                        if (leg.Stray(s)) c.Objective(T.StrayGoal);
                     }
                     else
                     {
-                        if (onStray != null) { onStray = null; MissionHud.ClearTarget(); sFire = -2; }
+                        leg.Back();
                         int fire = FireDistance(wall, k.TailPoint);
                         int herd = k.HerdTotal - k.HerdLost;
-                        if (fire != sFire || k.Loads != sLoads || herd != sHerd)
-                        {
-                            sFire = fire; sLoads = k.Loads; sHerd = herd;
-                            c.Objective(Objective(fire, k.Loads, k.PackCount, herd, k.HerdTotal));
-                        }
-                        var lead = k.LeaderT;
-                        var p = c.Player();
-                        if (lead != null && p != null && (markLeader == null || markLeader()))
-                        {
-                            float d = Mathx.FlatDistance(p.position, lead.position);
-                            if (d > set.FarOn && !far) { far = true; MissionHud.SetTarget(lead); }
-                            else if (d < set.FarOff && far) { far = false; MissionHud.ClearTarget(); }
-                        }
+                        if (leg.Changed(fire, k.Loads, herd)) c.Objective(Objective(fire, k.Loads, k.PackCount, herd, k.HerdTotal));
+                        leg.Leader(k.LeaderT, markLeader == null || markLeader());
                     }
                     await c.Next();
                 }
             }
-            finally { if (far || onStray != null) MissionHud.ClearTarget(); }
+            finally { leg.End(); }
         }
     }
 

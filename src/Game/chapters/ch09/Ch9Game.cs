@@ -151,15 +151,6 @@ public sealed partial class Ch9Game : Mission
         return f != null ? f + end : null;
     }
 
-    /// <summary>The first story line with this scene and speaker key, else the line at fallback, else null.</summary>
-    public static Line Slide(Chapter ch, string scene, string who, int fallback)
-    {
-        var story = ch?.story;
-        if (story == null) return null;
-        foreach (var l in story) if (l != null && l.scene == scene && l.who == who) return l;
-        return fallback >= 0 && fallback < story.Count ? story[fallback] : null;
-    }
-
     /// <summary>The line under another shown name (and, when given, another speaker key).</summary>
     public static Line Copy(Line l, string name, string who = null)
         => new() { who = who ?? l.who, name = name, yr = l.yr, scene = l.scene, text = l.text, src = l.src };

@@ -130,5 +130,5 @@ public sealed partial class Ch10Game : Mission
     }
 
     /// <summary>The unit vector on the ground for a compass heading: 0 along +z, 90 along +x.</summary>
-    public static Vector3 Dir(float deg) => CouncilKit.Dir(deg);
+    public static Vector3 Dir(float deg) => Mathx.HeadingDir(deg);
 }

@@ -134,7 +134,7 @@ public sealed partial class Ch12Game
         /// <summary>What the defeat cost, and the day to remember.</summary>
         public async Task Defeat()
         {
-            await Say(Slide(ch, "tastobe", 6));
+            await Say(ChapterKit.Slide(ch, "tastobe", 6));
             await c.Talk(new[] { Narr(T.After1, T.P92), Narr(T.After2, T.P92) });
             var q = Question(Ch12Questions.TastobeDate);
             if (q == null) return;
@@ -190,14 +190,14 @@ public sealed partial class Ch12Game
         {
             Season.Apply(SeasonKind.Summer, 0);
             await c.Banner(T.News, T.NewsSub, false, 3);
-            await Say(Slide(ch, "kiyl_river", 7));
+            await Say(ChapterKit.Slide(ch, "kiyl_river", 7));
             var q = Question(Ch12Questions.IsataiFell);
             if (q != null)
             {
                 t.q8Asked = true;
                 t.q8Right = await c.Ask(q, "elder", record: true);
             }
-            await Say(Slide(ch, null, 8));
+            await Say(ChapterKit.Slide(ch, null, 8));
             await Say(V.Messenger.Says(T.Hook));
         }
     }

@@ -74,9 +74,6 @@ public sealed partial class Ch12Game : Mission
 
     // ---------------------------------------------------------------- the score
 
-    /// <summary>Full marks for a question not asked, else full or nothing.</summary>
-    static float Asked(bool asked, bool right, float pts) => !asked || right ? pts : 0;
-
     /// <summary>Household 5 a right turn + board 20 + gates 3 + 3 + retreat 20 (8 when the father led) + ice 15 (less 3
     /// a crack, at least 5; 5 when guided) + links 4 + c12q9 8 + c12q8 4: at most 97.</summary>
     public static MissionResult Score(MissionCtx c, Chapter ch, Tally t)
@@ -88,11 +85,11 @@ public sealed partial class Ch12Game : Mission
         var ice = t.ice ?? new IceCrossing.Result();
         float household = 5f * home.right;
         float boardPts = board.total < 1 ? 20f : 20f * (board.firstTry + 0.5f * (board.placed - board.firstTry - board.auto)) / board.total;
-        float gates = Asked(t.gateAsked, t.gateRight, 3) + Asked(t.dateAsked, t.dateRight, 3);
+        float gates = ChapterKit.Asked(t.gateAsked, t.gateRight, 3) + ChapterKit.Asked(t.dateAsked, t.dateRight, 3);
         float retreat = t.led ? 20f : 8f;
         float icePts = ice.guided ? 5f : MathF.Max(5f, 15f - 3f * ice.cracks);
         float linkPts = links.tried > 2 ? 4f : 4f * links.tried / 3f;
-        float sum = household + boardPts + gates + retreat + icePts + (linkPts + Asked(t.q9Asked, t.q9Right, 8) + Asked(t.q8Asked, t.q8Right, 4));
+        float sum = household + boardPts + gates + retreat + icePts + (linkPts + ChapterKit.Asked(t.q9Asked, t.q9Right, 8) + ChapterKit.Asked(t.q8Asked, t.q8Right, 4));
         var r = new MissionResult
         {
             score = ChapterKit.Score(sum),
@@ -136,9 +133,6 @@ public sealed partial class Ch12Game : Mission
         return World.Land(me);
     }
 
-    /// <summary>The chapter's story line with this scene key, else the line at <paramref name="fallback"/>, else null.</summary>
-    public static Line Slide(Chapter ch, string scene, int fallback) => ChapterKit.Slide(ch, scene, fallback);
-
     /// <summary>The narrator's line, "1864 · " and the page after the name (only "1864" without a page).</summary>
     public static Line Narr(string text, string page) => V.Narrator.Says(text, page);
 
@@ -146,7 +140,7 @@ public sealed partial class Ch12Game : Mission
     public static Line Gran(string text) => V.Grandma.Says(text);
 
     /// <summary>The length of v on the ground plane.</summary>
-    public static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+    public static float Flat(Vector3 v) => Mathx.FlatLength(v);
 
     // ---------------------------------------------------------------- the run
 

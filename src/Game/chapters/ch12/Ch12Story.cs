@@ -51,7 +51,7 @@ public sealed class Ch12Story : Mission
         var road = new List<MessengerRoad>();
         if (ch?.story != null && ch.story.Count > 2 && ch.story[2] != null)
             road.Add(new MessengerRoad { after = 1, lines = new[] { ch.story[2] }, rider = false });
-        if (Ch12Game.Slide(ch, "orenburg", 3) is { } l) road.Add(new MessengerRoad { after = 2, lines = new[] { l }, rider = false });
+        if (ChapterKit.Slide(ch, "orenburg", 3) is { } l) road.Add(new MessengerRoad { after = 2, lines = new[] { l }, rider = false });
         return new Messenger
         {
             nodes = Auls(ground, start), road = road.ToArray(), counterLabel = T.Counter, useGoal = T.UseGoal, horse = "jiren", reviewFrom = 1, reviewTo = 11,
@@ -64,9 +64,9 @@ public sealed class Ch12Story : Mission
         if (ch == null) Log.Warning("ch12 story: no content chapter \"ch12\"; its story lines are left out");
         ChapterKit.Season(c, SeasonKind.Winter, 0, restore: SeasonKind.Spring);
         var start = Ch12Game.Gather(c, out _);
-        foreach (int i in new[] { 0, 1 }) await Say(c, Ch12Game.Slide(ch, null, i));
+        foreach (int i in new[] { 0, 1 }) await Say(c, ChapterKit.Slide(ch, null, i));
         await c.Banner(T.Feb, T.FebSub, false, 3.5f);
-        await Say(c, Ch12Game.Slide(ch, "kurultai", 4));
+        await Say(c, ChapterKit.Slide(ch, "kurultai", 4));
         await c.Banner(T.Ride, T.RideSub, false, 3);
         var msg = await MessengerKit.Run(c, Ride(c.Ground, ch, start));
         c.Objective("");

@@ -59,7 +59,7 @@ public sealed partial class Ch13Game
 
         async Task TalkSlide(string scene, int index)
         {
-            var l = Slide(ch, scene, index);
+            var l = ChapterKit.SlideAt(ch, scene, index);
             if (l != null) await c.Talk(new[] { l });
         }
 
@@ -272,15 +272,6 @@ public sealed partial class Ch13Game
             }
             await c.Talk(new[] { V.Narrator.Says(T.Hook) });
         }
-    }
-
-    /// <summary>The story line at index when its scene matches, else the first line of that scene; null without one.</summary>
-    public static Line Slide(Chapter ch, string scene, int index)
-    {
-        var story = ch?.story;
-        if (story == null) return null;
-        if (index >= 0 && index < story.Count && story[index]?.scene == scene) return story[index];
-        return story.FirstOrDefault(l => l != null && l.scene == scene);
     }
 
     /// <summary>Тұрсын as the chapter's guide looks (its body and portrait), else an elder herder.</summary>

@@ -234,7 +234,7 @@ public sealed partial class Ch13Game : Mission
     }
 
     /// <summary>The unit vector on the ground for a compass heading: 0 along +z, 90 along +x.</summary>
-    public static Vector3 Dir(float deg) => CouncilKit.Dir(deg);
+    public static Vector3 Dir(float deg) => Mathx.HeadingDir(deg);
 
     /// <summary>The offset (x right, z forward) turned to a heading.</summary>
     public static Vector3 Turned(float yaw, float x, float z)

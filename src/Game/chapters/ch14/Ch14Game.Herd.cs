@@ -168,44 +168,27 @@ public sealed partial class Ch14Game
     /// the pupil is far, a mare that broke away as the HUD target while she is out.</summary>
     public static async Task Follow(MissionCtx c, FireKosh k, Func<bool> done, Settings set)
     {
-        Transform marked = null;
-        bool far = false;
-        int shown = -1;
+        var leg = new EscortLeg(c, set.LeaderFar, set.LeaderNear);
         try
         {
             while (!done())
             {
                 c.Check();
                 var stray = k.Stray;
-                if (stray != null)
-                {
-                    if (stray != marked)
-                    {
-                        marked = stray;
-                        far = false;
-                        MissionHud.SetTarget(stray);
-                    }
-                }
+                if (stray != null) leg.Stray(stray);
                 else
                 {
-                    if (marked != null) { marked = null; MissionHud.ClearTarget(); }
+                    leg.Back(retell: false);
                     int alive = k.HerdTotal - k.HerdLost;
-                    if (alive != shown) { shown = alive; c.Objective(string.Format(T.Follow, alive, k.HerdTotal)); }
-                    var me = c.Player();
-                    var l = k.LeaderT;
-                    if (me != null && l != null)
-                    {
-                        float d = Mathx.FlatDistance(me.position, l.position);
-                        if (!far && d > set.LeaderFar) { far = true; MissionHud.SetTarget(l); }
-                        else if (far && d < set.LeaderNear) { far = false; MissionHud.ClearTarget(); }
-                    }
+                    if (leg.Changed(alive)) c.Objective(string.Format(T.Follow, alive, k.HerdTotal));
+                    leg.Leader(k.LeaderT);
                 }
                 await c.Next();
             }
         }
         finally
         {
-            if (far || (marked != null && EngineObject.Alive(marked.gameObject))) MissionHud.ClearTarget();
+            leg.End();
             c.Objective("");
         }
     }

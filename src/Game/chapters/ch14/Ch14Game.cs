@@ -69,9 +69,6 @@ public sealed partial class Ch14Game : Mission
 
     // ---------------------------------------------------------------- the score
 
-    /// <summary>Full marks for a question not asked, else full or nothing.</summary>
-    static float Asked(bool asked, bool right, float pts) => !asked || right ? pts : 0;
-
     /// <summary>Base 17 + strophes 3 each + rhythm 6 + fords 5 each + dust 4 (1) + holding still 6 (3 after failures,
     /// 1 not held) + herd 8 + finished 6 + fort 3 (1) + its question 3 + board 8 + Есет's question 4 + an opinion 3 +
     /// the council's question 4: at most 100, summed in single precision.</summary>
@@ -87,9 +84,9 @@ public sealed partial class Ch14Game : Mission
         float boardPts = board.total <= 0 ? 8f : 8f * board.firstTry / board.total;
         float sum = 3f * Math.Min(jyr.first, 6) + rhythm + 17f;
         sum += 5f * t.fords + (t.dustSeen ? 4f : 1f) + hold + herd + (t.finished ? 6f : 0f);
-        sum += (t.fortSeen ? 3f : 1f) + Asked(t.fortAsked, t.fortRight, 3);
-        sum += boardPts + Asked(t.esetAsked, t.esetRight, 4);
-        sum += (council.picked >= 0 ? 3f : 0f) + Asked(council.asked, council.right, 4);
+        sum += (t.fortSeen ? 3f : 1f) + ChapterKit.Asked(t.fortAsked, t.fortRight, 3);
+        sum += boardPts + ChapterKit.Asked(t.esetAsked, t.esetRight, 4);
+        sum += (council.picked >= 0 ? 3f : 0f) + ChapterKit.Asked(council.asked, council.right, 4);
         var r = new MissionResult
         {
             score = ChapterKit.Score(sum),

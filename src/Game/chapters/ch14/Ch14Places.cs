@@ -37,7 +37,7 @@ public sealed class Ch14Places
     public static Transform Spot(string name) => GameObject.Find("Spot_" + name)?.transform;
 
     /// <summary>The horizontal length of v.</summary>
-    public static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+    public static float Flat(Vector3 v) => Mathx.FlatLength(v);
 
     static Vector3 Dir(float yaw) => Mathx.HeadingDir(yaw);
 

@@ -72,7 +72,7 @@ public sealed partial class Ch15Game
             father = Seat(toMe + 180, T.Kaisar, KaisarPic);
             grandpa = Seat(toMe - 110, T.Ata, V.Ata.Who);
             await Say(V.Nurbai.By(nurbai, T.NurbaiHi));
-            if (Slide(ch, 0) is { } first)
+            if (ChapterKit.Slide(ch, null, 0) is { } first)
                 await Say(new Line { who = V.Nurbai.Who, name = T.Nurbai, yr = first.yr, text = first.text, src = first.src });
             var q = Question(Ch15Questions.Khanate);
             if (q == null) return;
@@ -96,7 +96,7 @@ public sealed partial class Ch15Game
             t.board = board = Hide();
             await Say(Dad(T.KaisarMap));
             board.Open(c, T.StepWest);
-            await Say(Dad(T.KaisarWest), Slide(ch, 2));
+            await Say(Dad(T.KaisarWest), ChapterKit.Slide(ch, null, 2));
             await board.Stage(c, T.StepWest, new[] { FRaiym, FQazaly, FAqmeshit });
             var q = Question(Ch15Questions.Akmeshit);
             if (q == null) return;
@@ -111,12 +111,12 @@ public sealed partial class Ch15Game
             board ??= t.board ??= Hide();
             board.Open(c, T.StepEast);
             Between();
-            await Say(Dad(T.KaisarEast), Slide(ch, 3));
+            await Say(Dad(T.KaisarEast), ChapterKit.Slide(ch, null, 3));
             await board.Stage(c, T.StepEast, new[] { FVerny, FQastek, FToqmaq, FPishpek, FUzyn }, async i =>
             {
-                if (i == FVerny) await Say(Slide(ch, 4));
+                if (i == FVerny) await Say(ChapterKit.Slide(ch, null, 4));
                 else if (i == FUzyn) await Uzynagash(c, t, board);
-                else if (i == FPishpek) await Say(Slide(ch, 5));
+                else if (i == FPishpek) await Say(ChapterKit.Slide(ch, null, 5));
             });
             board.Close();
         }
@@ -140,7 +140,7 @@ public sealed partial class Ch15Game
             await Say(Narr(T.BookClosed, T.P123), Dad(T.KaisarClosed));
             if (board.IsOpen) await ToiPanel.Next(c);
             board.Close();
-            await Say(Narr(T.LaterHeard), Slide(ch, 6), Slide(ch, 7), Slide(ch, 8));
+            await Say(Narr(T.LaterHeard), ChapterKit.Slide(ch, null, 6), ChapterKit.Slide(ch, null, 7), ChapterKit.Slide(ch, null, 8));
         }
 
         /// <summary>The two sides weighed round the fire by the grandfather and the elder.</summary>

@@ -89,8 +89,6 @@ public sealed partial class Ch15Game : Mission
 
     // ---------------------------------------------------------------- the score
 
-    static float Asked(bool asked, bool right, float pts) => !asked || right ? pts : 0;
-
     /// <summary>The map term: 30 for the forts placed at the first tap and 6 for those not shown by the father, each
     /// in proportion; 36 without a map.</summary>
     public static float MapTerm(TeriKartaShep b)
@@ -115,7 +113,7 @@ public sealed partial class Ch15Game : Mission
         var k = t.council;
         float sum = TownTerms(t) + MapTerm(t.board)
             + (t.uzynMiss < 1 ? 8f : t.uzynMiss == 1 ? 5f : 2f)
-            + Asked(t.s0Asked, t.s0Right, 5) + Asked(t.gateAsked, t.gateRight, 3) + Asked(t.orderAsked, t.orderRight, 5)
+            + ChapterKit.Asked(t.s0Asked, t.s0Right, 5) + ChapterKit.Asked(t.gateAsked, t.gateRight, 3) + ChapterKit.Asked(t.orderAsked, t.orderRight, 5)
             + (k != null && k.picked >= 0 ? 4f : 0f) + (k == null || !k.asked || k.right ? 6f : 0f)
             + (t.oyuDone ? 8f * t.oyuQuality : 0f);
         var r = new MissionResult
@@ -166,12 +164,9 @@ public sealed partial class Ch15Game : Mission
 
     public static Line Say(Actor a, string name, string who, string text) => ChapterKit.Say(a, name, who, text);
 
-    /// <summary>Story line i of the chapter, or null.</summary>
-    public static Line Slide(Chapter ch, int i) => ch?.story != null && i >= 0 && i < ch.story.Count ? ch.story[i] : null;
-
     // ---------------------------------------------------------------- geometry
 
-    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+    public static Vector3 Flat(Vector3 v) => Mathx.Flat(v);
 
     /// <summary>The transform's flat forward, or +z when it has none.</summary>
     public static Vector3 Fwd(Transform t)
@@ -181,7 +176,7 @@ public sealed partial class Ch15Game : Mission
     }
 
     /// <summary>The forward of a heading: (sin, 0, cos).</summary>
-    public static Vector3 Dir(float yaw) => CouncilKit.Dir(yaw);
+    public static Vector3 Dir(float yaw) => Mathx.HeadingDir(yaw);
 
     /// <summary>x under root, where it stands; x back for chaining.</summary>
     public static TC In<TC>(Transform root, TC x) where TC : Component

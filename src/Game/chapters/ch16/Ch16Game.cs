@@ -122,63 +122,16 @@ public sealed partial class Ch16Game : Mission
     public static async Task Visit(MissionCtx c, Actor a, string label, string goal, Settings set = null)
     {
         set ??= Settings.Default;
-        var p = c.Player();
-        if (!EngineObject.Alive(a) || p == null) return;
-        var it = Components.GetOrAdd<Interactable>(a.gameObject);
-        it.label = label; it.title = a.displayName; it.icon = "!"; it.auto = true; it.range = 2.8f;
-        bool used = false;
-        Action<Interactable> onUse = _ => used = true;
-        it.Used += onUse;
-        try
+        if (!EngineObject.Alive(a)) return;
+        await LeadPupil.Run(c, new LeadPupil.Step(goal)
         {
-            c.Objective(goal);
-            MissionHud.SetTarget(a.transform);
-            float best = Flat(a.transform.position - p.position), calm = Time.time, cameAt = 0;
-            int stage = 0;
-            while (!used)
+            Target = a.transform, Button = new LeadPupil.Button(label, a.displayName, 2.8f), Progress = 0.5f, ClearObjective = true, Face = true,
+            Hints = new LeadPupil.Hint[]
             {
-                if (!EngineObject.Alive(a)) return;
-                c.Check();
-                p = c.Player();
-                if (p == null) break;
-                float d = Flat(a.transform.position - p.position);
-                if (d < best - 0.5f) { best = d; calm = Time.time; }
-                float t = Time.time - calm;
-                if (stage == 0 && t > set.NudgeAt) { stage = 1; c.Toast(T.Nudge); }
-                else if (stage == 1 && t > set.ComeAt)
-                {
-                    stage = 2; cameAt = Time.time;
-                    c.Toast(string.Format(T.Comes, a.displayName));
-                    var me = p;
-                    c.Beside(ct => Come(c.Ground, a, me, ct), "ch16 comes over");
-                }
-                else if (stage == 2 && Time.time - cameAt > set.AutoAfterCome) break;
-                await c.Next();
-            }
-        }
-        finally
-        {
-            it.Used -= onUse;
-            if (EngineObject.Alive(it)) EngineObject.Destroy(it);
-            MissionHud.ClearTarget();
-            c.Objective("");
-        }
-        var pl = c.Player();
-        if (pl != null && EngineObject.Alive(a)) a.Face(pl.position);
-    }
-
-    /// <summary>The person walks to a free spot 2.2 m before the pupil and faces them; an error is logged.</summary>
-    public static async Task Come(FreeGround ground, Actor a, Transform p, CancellationToken ct = default)
-    {
-        if (!EngineObject.Alive(a) || p == null || !EngineObject.Alive(p.gameObject)) return;
-        var d = p.position - a.transform.position; d.Y = 0;
-        if (d.LengthSquared() < 0.001f) return;
-        var dir = Toward(p.position, a.transform.position, Vector3.UnitZ);
-        var target = ground.Free(p.position + 2.2f * dir, 1.2f, FreeAsk.Stand, a.transform, 6);
-        try { await a.Walk(new[] { target }, ct); }
-        catch (OperationCanceledException) { throw; }
-        catch (Exception e) { Log.Exception(e, "ch16: a person walking over"); return; }
-        if (EngineObject.Alive(a) && p != null && EngineObject.Alive(p.gameObject)) a.Face(p.position);
+                new LeadPupil.Say(set.NudgeAt, T.Nudge, Stays: true), new LeadPupil.Come(set.ComeAt, string.Format(T.Comes, a.displayName)),
+                new LeadPupil.End(set.AutoAfterCome) { FromLast = true },
+            },
+        });
     }
 
     /// <summary>Asks the question by id and counts it (a missing one is skipped and not counted).</summary>

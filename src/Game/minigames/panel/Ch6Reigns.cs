@@ -153,11 +153,7 @@ public static class Ch6Reigns
 
     public static string Body(string who) => who is "galdan" or "amirsana" or "kalmak" or "qing" ? "ch_jungar" : "ch_herder";
 
-    public static Vector3 Dir(float deg)
-    {
-        float r = deg * Mathx.Deg2Rad;
-        return new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
-    }
+    public static Vector3 Dir(float deg) => Mathx.HeadingDir(deg);
 
     /// <summary>Where a fall goes back to: two cards before k, never before the series' first.</summary>
     public static int Back(int k, int from) => Math.Max(0, Math.Max(k - 2, from));

@@ -38,11 +38,7 @@ public static class CouncilKit
     }
 
     /// <summary>The horizontal direction of a bearing: 0 along +z, 90 along +x.</summary>
-    public static Vector3 Dir(float deg)
-    {
-        float r = deg * Mathx.Deg2Rad;
-        return new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
-    }
+    public static Vector3 Dir(float deg) => Mathx.HeadingDir(deg);
 
     /// <summary>What a seat says: its actor's own line when it has one, else a line in the seat's name.</summary>
     public static Line SeatLine(Seat s, Actor a, string text)

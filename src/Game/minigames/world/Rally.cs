@@ -36,11 +36,7 @@ public sealed class Rally
     public int moving;
     public bool Arrived => moving <= 0;
 
-    public static Vector3 Dir(float deg)
-    {
-        float b = deg * MathF.PI / 180f;
-        return new Vector3(MathF.Sin(b), 0, MathF.Cos(b));
-    }
+    public static Vector3 Dir(float deg) => Mathx.HeadingDir(deg);
 
     static Vector3 Side(float deg)
     {

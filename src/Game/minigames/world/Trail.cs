@@ -107,7 +107,7 @@ public sealed class Trail
     public static Vector3 Right(Vector3 forward) => new(forward.Z, 0, -forward.X);
 
     /// <summary>Ground-plane length of v.</summary>
-    public static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+    public static float Flat(Vector3 v) => Mathx.FlatLength(v);
 
     /// <summary>p with x and z clamped to ±edge; y unchanged.</summary>
     public static Vector3 Inside(Vector3 p, float edge) => new(Mathx.Clamp(p.X, -edge, edge), p.Y, Mathx.Clamp(p.Z, -edge, edge));

@@ -375,7 +375,7 @@ public class MissionCtx
     public void Toast(string text) => global::Toast.Show(text, ToastSeconds);
 
     /// <summary>Horizontal length of a vector (x and z).</summary>
-    public static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+    public static float Flat(Vector3 v) => Mathx.FlatLength(v);
 
     /// <summary>The player's transform, looked up again when it was lost (a map change rebuilds the player).
     /// Null, with one warning, in a scene without a player: the movement waits then finish at once.</summary>

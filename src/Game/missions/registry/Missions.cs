@@ -6,13 +6,18 @@ public static class Missions
     /// <summary>The hand-made missions, in list order: Ch1Story, Ch1Game, Ch1Quiz, Ch2Game to Ch11Game, Ch12Story,
     /// Ch12Game, Ch13Game to Ch17Game. A mission not in the game yet has no line here, so the data missions cover
     /// its part until it lands.</summary>
-    static readonly Func<Mission>[] HandmadeMakers =
+    /// <summary>The makers of the hand-made missions in book order, registered by the chapter catalogue.</summary>
+    static Func<Mission>[] makers = Array.Empty<Func<Mission>>();
+
+    /// <summary>The hand-made missions' makers (the chapter catalogue's parts); both lists are made again.</summary>
+    public static void UseMakers(IReadOnlyList<Func<Mission>> list)
     {
-        () => new Ch1Story(), () => new Ch1Game(), () => new Ch1Quiz(), () => new Ch2Game(), () => new Ch3Game(), () => new Ch4Game(), () => new Ch5Game(),
-        () => new Ch6Game(), () => new Ch7Game(), () => new Ch8Game(), () => new Ch9Game(), () => new Ch10Game(), () => new Ch11Game(),
-        () => new Ch12Story(), () => new Ch12Game(), () => new Ch13Game(), () => new Ch14Game(), () => new Ch15Game(), () => new Ch16Game(),
-        () => new Ch17Game(),
-    };
+        makers = list?.ToArray() ?? Array.Empty<Func<Mission>>();
+        handmade = null;
+        all = null;
+        byPart = null;
+        builtFrom = null;
+    }
 
     static List<Mission> handmade;
     static List<Mission> all;
@@ -73,7 +78,7 @@ public static class Missions
     static List<Mission> MakeHandmade()
     {
         var list = new List<Mission>();
-        foreach (var make in HandmadeMakers)
+        foreach (var make in makers)
         {
             try { list.Add(make()); }
             catch (Exception e) { Log.Exception(e, "missions: making a hand-made mission"); }

@@ -186,7 +186,7 @@ public static class Variety
         return true;
     }
 
-    public static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+    public static float Flat(Vector3 d) => Mathx.FlatLength(d);
 
     public static bool Generic(string who) => who != null && generic.Contains(who);
 

@@ -57,6 +57,7 @@ public sealed class Hud : Component
         stick.scale = Prefs.GetFloat("stick.scale", 1);
         stick.Build(Root);
         Router.stick = stick;
+        stick.clearOf = Router.buttons;
 
         action = HudButton.Create(Root, "Action", new Vector2(1, 0), new Vector2(-320, 320), 200, 280, "…", "Сөйлесу");
         Router.buttons.Add(action);

@@ -78,7 +78,12 @@ public sealed class HudButton : Component
 
     /// <summary>The disc and, when it has one, the caption under it, in canvas units at full size: what a notice
     /// must not cover.</summary>
-    public (Vector2 min, Vector2 max) CoveredBounds()
+    public (Vector2 min, Vector2 max) CoveredBounds() => FullSize(false);
+
+    /// <summary>The disc at full size and the caption's letters under it (as wide as its text, not its box), in canvas units.</summary>
+    public (Vector2 min, Vector2 max) FaceBounds() => FullSize(true);
+
+    (Vector2 min, Vector2 max) FullSize(bool letters)
     {
         var s = rt.localScale;
         rt.localScale = Vector3.One;
@@ -86,6 +91,11 @@ public sealed class HudButton : Component
         if (!string.IsNullOrEmpty(label.text))
         {
             var (lmn, lmx) = label.rectTransform.CanvasBounds();
+            if (letters)
+            {
+                float mid = (mn.X + mx.X) / 2, w = MathF.Min(label.preferredWidth, lmx.X - lmn.X) / 2;
+                (lmn.X, lmx.X) = (mid - w, mid + w);
+            }
             mn = Vector2.Min(mn, lmn); mx = Vector2.Max(mx, lmx);
         }
         rt.localScale = s;

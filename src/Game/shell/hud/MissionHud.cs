@@ -28,6 +28,16 @@ public sealed class MissionHud : Component
     public const float HeaderLine = 40f, ObjectiveY = -50f;
 
     static MissionHud inst;
+    /// <summary>The x (canvas units) the objective panel keeps left of while a window stands beside it; NaN for none.</summary>
+    static float besideRight = float.NaN;
+    /// <summary>The panel's room to the screen's left edge while it stands beside a window.</summary>
+    public const float BesideMargin = 24f;
+    /// <summary>The narrowest the panel is laid beside a window; narrower, the window gives way instead.</summary>
+    public const float BesideMinWidth = 600f;
+
+    /// <summary>The big map, while it stands at the screen's right with the objective beside it, keeps the panel left of
+    /// this x (canvas units); NaN puts the panel back in its place.</summary>
+    public static void KeepLeftOf(float x) => besideRight = x;
 
     public RectTransform root;
     /// <summary>The canvas of the marker and the edge arrow, under every panel and window (<see cref="SortOrder.WorldMarks"/>).</summary>
@@ -74,13 +84,31 @@ public sealed class MissionHud : Component
     /// the banner while it is up; false when neither shows.</summary>
     public static bool TopStripBottom(out float bottom)
     {
-        bottom = Ui0.RefHeight;
+        bool any = TopStrip(out var min, out _);
+        bottom = any ? min.Y : Ui0.RefHeight;
+        return any;
+    }
+
+    /// <summary>Whether the banner shows.</summary>
+    public static bool BannerUp => inst != null && inst.root != null && inst.bannerGroup.alpha > 0.01f;
+
+    /// <summary>The box (canvas units) round what shows in the top strip, the objective panel and the banner while it
+    /// is up; false when neither shows.</summary>
+    public static bool TopStrip(out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue); max = new Vector2(float.MinValue);
         var h = inst;
         if (h == null || h.root == null || !h.isActiveAndEnabled) return false;
         bool any = false;
-        if (h.objPanel.gameObject.ActiveSelf) { bottom = h.objPanel.CanvasBounds().min.Y; any = true; }
-        if (h.bannerGroup.alpha > 0.01f) { bottom = MathF.Min(bottom, h.bannerBg.rectTransform.CanvasBounds().min.Y); any = true; }
+        if (h.objPanel.gameObject.ActiveSelf) { Grow(ref min, ref max, h.objPanel.CanvasBounds()); any = true; }
+        if (h.bannerGroup.alpha > 0.01f) { Grow(ref min, ref max, h.bannerBg.rectTransform.CanvasBounds()); any = true; }
         return any;
+    }
+
+    static void Grow(ref Vector2 min, ref Vector2 max, (Vector2 min, Vector2 max) b)
+    {
+        min = Vector2.Min(min, b.min);
+        max = Vector2.Max(max, b.max);
     }
 
     /// <summary>Whether the HUD exists in this scene (never creates it).</summary>
@@ -290,12 +318,15 @@ public sealed class MissionHud : Component
         float k = Ui.PxToCu, W = Screen.width, H = Screen.height;
         var safe = Screen.safeArea;
         float top = PanelTop - k * (H - (safe.y + safe.h));
-        float cw = Ui0.CanvasWidth, x = MathF.Max(k * safe.x + k * 0.05f * W, MinPanelX);
+        float cw = Ui0.CanvasWidth, x = MathF.Max(k * safe.x + k * 0.05f * W, MinPanelX), right = cw - RightColumn;
+        // beside a window that keeps the strip clear (the big map) the panel moves to the screen's left, over the
+        // faded HUD buttons, and keeps left of the window
+        if (!float.IsNaN(besideRight)) { x = k * safe.x + BesideMargin; right = besideRight; }
         objPanel.anchoredPosition = new Vector2(x, top);
         // on a narrow screen the panel and the banner give way to the HUD's columns (stop and mini-map on the right,
         // the book, lesson and letters buttons on the left)
         // a long header widens the panel (as far as the columns let it) rather than losing its end
-        float panelW = Math.Clamp(cw - RightColumn - x, 300, MathF.Max(PanelWidth, header.preferredWidth + HeaderRoom));
+        float panelW = Math.Clamp(right - x, 300, MathF.Max(PanelWidth, header.preferredWidth + HeaderRoom));
         // where even that is too narrow the header takes a second line and the panel grows by it
         bool twoLines = header.preferredWidth + HeaderRoom > panelW;
         float panelH = PanelHeight + (twoLines ? HeaderLine : 0);

@@ -59,6 +59,13 @@ public sealed class FloatingJoystick : Component
 
     public Vector2 RestPos => new(Safe.xMin + settings.Rest.X * scale, Safe.yMin + settings.Rest.Y * scale);
 
+    /// <summary>The HUD buttons the lock keeps clear of (the HUD gives its router's list).</summary>
+    public IReadOnlyList<HudButton> clearOf;
+    /// <summary>Room kept between the lock and a HUD button, canvas units.</summary>
+    public const float LockGap = 10;
+
+    /// <summary>Where the lock shows: above the stick, moved sideways off any shown HUD button it would lie on (the
+    /// left column's book, lesson and letters buttons when the thumb is near the left edge).</summary>
     public Vector2 LockDrawn
     {
         get
@@ -66,7 +73,23 @@ public sealed class FloatingJoystick : Component
             float mL = 60 * 1.15f * scale + 8;
             float x = Mathx.Clamp(visualBase.X, Safe.xMin + mL, W - mL);
             float y = MathF.Min(visualBase.Y + scale * (170 + settings.Radius), MathF.Min(Safe.yMax, 1080) - mL);
-            return new Vector2(x, y);
+            if (clearOf == null) return new Vector2(x, y);
+            float half = mL - 8 + LockGap;
+            for (int pass = 0; pass < 3; pass++)
+            {
+                bool moved = false;
+                for (int i = 0; i < clearOf.Count; i++)   // an index loop: no enumerator per frame
+                {
+                    var b = clearOf[i];
+                    if (b == null || !b.Visible || !EngineObject.Alive(b.gameObject) || !b.isActiveAndEnabled) continue;
+                    var (mn, mx) = b.FaceBounds();
+                    if (x + half <= mn.X || x - half >= mx.X || y + half <= mn.Y || y - half >= mx.Y) continue;
+                    x = (mn.X + mx.X) / 2 < W / 2 ? mx.X + half : mn.X - half;
+                    moved = true;
+                }
+                if (!moved) break;
+            }
+            return new Vector2(Mathx.Clamp(x, Safe.xMin + mL, W - mL), y);
         }
     }
 

@@ -4,8 +4,16 @@ public static class MapRegistry
     public const string Default = "M1";
 
     static List<MapInfo> maps;
-    static Dictionary<string, string> byChapter;
-    static Dictionary<string, SeasonKind> chapterSeason;
+    static Dictionary<string, string> byChapter = new();
+    static Dictionary<string, SeasonKind> chapterSeason = new();
+
+    /// <summary>Each chapter's map and season (the chapter catalogue registers its rows).</summary>
+    public static void UseChapters(IReadOnlyList<(string ch, string map, SeasonKind s)> rows)
+    {
+        var table = rows ?? Array.Empty<(string, string, SeasonKind)>();
+        byChapter = table.ToDictionary(t => t.ch, t => t.map);
+        chapterSeason = table.ToDictionary(t => t.ch, t => t.s);
+    }
 
     static MapInfo M(string id, string scene, string title, SeasonKind season, params (string, string, float)[] places)
         => new() { id = id, scene = scene, title = title, season = season, places = places.Select(p => new MapPlace(p.Item1, p.Item2, p.Item3)).ToArray() };
@@ -41,16 +49,6 @@ public static class MapRegistry
             M("M9", "Map_Zhetysu", "Жетісу — Алатау", Sp),
             M("M10", "Map_Mangystau", "Маңғыстау — Каспий", Sp),
         };
-        var table = new (string ch, string map, SeasonKind s)[]
-        {
-            ("ch1", "M1", Sp), ("ch2", "M6", Au), ("ch3", "M3", Su), ("ch4", "M5", Su), ("ch5", "M8", Au), ("ch6", "M3", Au),
-            ("ch7", "M1", Sp), ("ch8", "M1", Au), ("ch9", "M1", Au), ("ch10", "M1", Wi), ("ch11", "M2", Wi), ("ch12", "M2", Wi),
-            ("ch13", "M3", Au), ("ch14", "M7", Wi), ("ch15", "M6", Su), ("ch16", "M1", Sp), ("ch17", "M8", Sp), ("ch18", "M4", Su),
-            ("ch19", "M4", Su), ("ch20", "M4", Su), ("ch21", "M4", Wi), ("ch22", "M4", Su), ("ch23", "M4", Au), ("ch24", "M5", Wi),
-            ("ch25", "M4", Su), ("ch26", "M5", Au), ("ch27", "M4", Su),
-        };
-        byChapter = table.ToDictionary(t => t.ch, t => t.map);
-        chapterSeason = table.ToDictionary(t => t.ch, t => t.s);
     }
 
     public static IReadOnlyList<MapInfo> All { get { Build(); return maps; } }

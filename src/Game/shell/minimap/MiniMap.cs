@@ -105,6 +105,19 @@ public sealed class MiniMap : Component, IKeyWindow
     /// <summary>The marks' boxes this frame, and where they stood when the place labels were last laid out round them.</summary>
     readonly List<(Vector2 min, Vector2 max)> markBoxes = new(), markBoxesLaid = new();
     public Canvas bigCanvas;
+    /// <summary>The big map's frame with its picture and close sign, and how it is fitted to the screen.</summary>
+    public RectTransform bigWindow;
+    FitOnScreen bigFit;
+    /// <summary>The big map's dim: below, above, left and right of the top strip (only the first while no strip shows).</summary>
+    readonly RectTransform[] bigDims = new RectTransform[4];
+    static readonly string[] DimNames = { "Dim", "DimTop", "DimLeft", "DimRight" };
+    /// <summary>Room kept round the top strip by the big map and its dim, canvas units.</summary>
+    public const float StripGap = 10;
+    /// <summary>The big map's window: the framed picture and the close sign's column beside it.</summary>
+    public const float BigWindowWidth = BigSize + 28 + 2 * 55;
+    /// <summary>The fitting's room to the screen's edge, and a little more at the right, where the close sign stands a
+    /// unit past the window's box.</summary>
+    const float FitMargin = 12, RightRoom = FitMargin + 2;
     public HudButton button;
     public Transform player;
     public TouchRouter router;
@@ -270,12 +283,18 @@ public sealed class MiniMap : Component, IKeyWindow
         bigCanvas = Ui.Canvas("BigMapCanvas", SortOrder.BigMap, false);
         bigCanvas.transform.SetParent(transform, false);
         var root = bigCanvas.rectTransform;
-        var dim = Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true);
-        Ui.Fill(dim.rectTransform);
-        dim.gameObject.AddComponent<Button>().onClick += () => ShowBig(false);
+        // the dim in four parts round the top strip while it shows (the objective stays readable), else one
+        for (int d = 0; d < bigDims.Length; d++)
+        {
+            var dim = Ui.Image(root, DimNames[d], new Color(0, 0, 0, 0.7f), null, true);
+            Ui.Fill(dim.rectTransform);
+            dim.gameObject.AddComponent<Button>().onClick += () => ShowBig(false);
+            bigDims[d] = dim.rectTransform;
+        }
         // the frame, the picture and the close sign, shrunk together on a screen too small for them
-        var box = Ui.Place(Ui.Rect(root, "Window"), new Vector2(0.5f, 0.5f), new Vector2(55, 0), new Vector2(BigSize + 28 + 2 * 55, BigSize + 28));
-        FitOnScreen.On(box);
+        var box = Ui.Place(Ui.Rect(root, "Window"), new Vector2(0.5f, 0.5f), new Vector2(55, 0), new Vector2(BigWindowWidth, BigSize + 28));
+        bigWindow = box;
+        bigFit = FitOnScreen.On(box);
         var frame = Ui.Image(box, "Frame", new Color(0.12f, 0.09f, 0.07f, 1), Ui.Rounded, false);
         Ui.Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize + 28, BigSize + 28));
         bigPicture = Picture(box);
@@ -343,7 +362,49 @@ public sealed class MiniMap : Component, IKeyWindow
         bigCanvas.enabled = on;
         if (on && !holding) { holding = true; TouchRouter.Hold(this); }
         else if (!on && holding) { holding = false; TouchRouter.Release(this); }
-        if (on) Refresh();
+        if (!on) MissionHud.KeepLeftOf(float.NaN);
+        if (on) { LayOutBig(); Refresh(); }
+    }
+
+    /// <summary>With an objective (or a banner) up, the big map stands below it and its dim leaves it uncovered, so the
+    /// pupil reads the goal over the map; otherwise it is centred over the whole screen.</summary>
+    void LayOutBig()
+    {
+        float cw = Ui0.CanvasWidth, ww = BigWindowWidth;
+        bool strip = MissionHud.TopStrip(out var lo, out var hi);
+        // where the screen is wide enough, the map keeps its size at the right and the objective stands beside it
+        bool beside = strip && !MissionHud.BannerUp && cw - ww - RightRoom - StripGap - MissionHud.BesideMargin >= MissionHud.BesideMinWidth;
+        MissionHud.KeepLeftOf(beside ? cw - RightRoom - ww - StripGap : float.NaN);
+        if (beside) MissionHud.TopStrip(out lo, out hi);
+        // else, with a strip up, the map stands below it, shrunk to the room left
+        bool below = strip && !beside;
+        float top = below ? lo.Y - StripGap : Ui0.RefHeight;
+        var at = new Vector2(beside ? cw / 2 - RightRoom - ww / 2 : 55, below ? top / 2 - Ui0.RefHeight / 2 : 0);
+        if (bigWindow.anchoredPosition != at) bigWindow.anchoredPosition = at;
+        bigFit.ceiling = below ? top : float.PositiveInfinity;
+        bigFit.Fit();
+        float w = Ui0.CanvasWidth, h = Ui0.RefHeight;
+        if (!strip) { Dim(0, 0, 0, w, h); for (int d = 1; d < bigDims.Length; d++) Dim(d, 0, 0, 0, 0); return; }
+        Vector2 a = lo - new Vector2(StripGap), b = hi + new Vector2(StripGap);
+        Dim(0, 0, 0, w, a.Y);
+        Dim(1, 0, b.Y, w, h);
+        Dim(2, 0, a.Y, a.X, b.Y);
+        Dim(3, b.X, a.Y, w, b.Y);
+    }
+
+    /// <summary>Lays a part of the dim over a box (canvas units from the lower left); an empty box hides it.</summary>
+    void Dim(int d, float x0, float y0, float x1, float y1)
+    {
+        var r = bigDims[d];
+        bool on = x1 - x0 > 0.5f && y1 - y0 > 0.5f;
+        if (r.gameObject.ActiveSelf != on) r.gameObject.SetActive(on);
+        if (!on) return;
+        r.anchorMin = r.anchorMax = Vector2.Zero;
+        r.pivot = Vector2.Zero;
+        var pos = new Vector2(x0, y0);
+        var size = new Vector2(x1 - x0, y1 - y0);
+        if (r.anchoredPosition != pos) r.anchoredPosition = pos;
+        if (r.sizeDelta != size) r.sizeDelta = size;
     }
 
     /// <summary>Where a place's label goes on the big map: its own offset first, then above, below, beside its dot
@@ -419,7 +480,11 @@ public sealed class MiniMap : Component, IKeyWindow
         }
     }
 
-    public override void LateUpdate() => Refresh();
+    public override void LateUpdate()
+    {
+        if (BigOpen) LayOutBig();
+        Refresh();
+    }
 
     Transform FindPlayer()
     {
@@ -737,7 +802,7 @@ public sealed class MiniMap : Component, IKeyWindow
 
     public override void OnDestroy()
     {
-        if (holding) { holding = false; TouchRouter.Release(this); }
+        if (holding) { holding = false; TouchRouter.Release(this); MissionHud.KeepLeftOf(float.NaN); }
         if (I == this) I = null;
     }
 }

@@ -6,6 +6,8 @@ public sealed class FitOnScreen : Component
 {
     /// <summary>Room kept to the screen's edges, canvas units.</summary>
     public float margin = 12;
+    /// <summary>The highest the panel may reach, canvas units from the bottom (a strip above it kept clear).</summary>
+    public float ceiling = float.PositiveInfinity;
     RectTransform rt;
 
     /// <summary>Adds the fitting to a panel and fits it at once.</summary>
@@ -23,7 +25,7 @@ public sealed class FitOnScreen : Component
     {
         rt ??= transform as RectTransform;
         if (rt == null) return;
-        float s = Scale(rt, new Vector2(Ui0.CanvasWidth, Ui0.RefHeight), margin);
+        float s = Scale(rt, new Vector2(Ui0.CanvasWidth, MathF.Min(Ui0.RefHeight, ceiling)), margin);
         if (rt.localScale.X != s) rt.localScale = new Vector3(s, s, 1);
     }
 
