@@ -58,8 +58,10 @@ public static class Frame
 
         FrameWait() { fire = Resume; }
 
-        // waits that resumed on the main thread are used again, so a routine awaiting each frame allocates nothing
-        static readonly Stack<FrameWait> spare = new();
+        // waits that resumed on the main thread are used again, so a routine awaiting each frame allocates nothing;
+        // the spares are held in a fixed room, so keeping one never grows a list
+        const int SpareRoom = 512;
+        static readonly Stack<FrameWait> spare = new(SpareRoom);
 
         internal static void Schedule(Action k, CancellationToken ct)
         {
@@ -75,7 +77,7 @@ public static class Frame
             if (c == null) return;
             reg.Dispose();          // no cancellation callback runs after this
             reg = default;
-            if (Engine.OnMainThread) spare.Push(this);
+            if (Engine.OnMainThread && spare.Count < SpareRoom) spare.Push(this);
             c();
         }
 
