@@ -10,7 +10,8 @@ game="${GAME:-$PWD/build/game/borumel.dll}"
 dotnet build -c Release -v q --nologo tools/BareBench >/dev/null
 bare="$PWD/tools/BareBench/bin/Release/net10.0/barebench.dll"
 tmp="$(mktemp -d)"; trap 'rm -rf "$tmp"' EXIT
-x() { xvfb-run -a -s "-screen 0 ${w}x${h}x24" "$@"; }
+xvfb=(-a); [ -n "${XVFB_NUM:-}" ] && xvfb=(-n "$XVFB_NUM")   # a display of its own on a shared machine
+x() { xvfb-run "${xvfb[@]}" -s "-screen 0 ${w}x${h}x24" "$@"; }
 for i in $(seq 1 "$pairs"); do
   BORUMEL_DATA_DIR="$tmp/data" BORUMEL_CONFIG_DIR="$tmp/config" x dotnet "$game" -width "$w" -height "$h" -bench \
       -benchCase "$case_name" -benchFrames "$frames" > "$tmp/game.log" 2>&1 || true
@@ -19,8 +20,9 @@ for i in $(seq 1 "$pairs"); do
   start=$(grep -E "^bench: start to the first interactive" "$tmp/game.log" | sed -E 's/.*frame[^:]*: ([0-9.]+) s;.*/\1/')
   [ -n "$g" ] && [ -n "$counts" ] || { echo "pair $i: the game's run gave no figures"; tail -n 5 "$tmp/game.log"; continue; }
   read -r draws tris gcpu <<< "$counts"
-  x dotnet "$bare" -width "$w" -height "$h" -draws "$draws" -triangles "$tris" -frames "$frames" > "$tmp/bare.log" 2>&1
+  x dotnet "$bare" -width "$w" -height "$h" -draws "$draws" -triangles "$tris" -frames "$frames" > "$tmp/bare.log" 2>&1 || true
   b=$(grep -E "^bare: [0-9]+ frames" "$tmp/bare.log" | sed -E 's/.*p50 ([0-9.]+) ms, p95 ([0-9.]+) ms.*CPU ([0-9.]+) ms.*/\1 \2 \3/')
+  [ -n "$b" ] || { echo "pair $i: the bare program gave no figures"; tail -n 5 "$tmp/bare.log"; continue; }
   bstart=$(grep -E "^bare: start" "$tmp/bare.log" | sed -E 's/.*frame ([0-9.]+) s/\1/')
   read -r gp50 gp95 <<< "$g"; read -r bp50 bp95 bcpu <<< "$b"
   awk -v c="$case_name" -v i="$i" -v d="$draws" -v t="$tris" -v a="$gp50" -v b="$gp95" -v gc="$gcpu" -v p="$bp50" -v q="$bp95" -v bc="$bcpu" \

@@ -94,15 +94,27 @@ public static class Engine
         IsRunning = false;
     }
 
-    /// <summary>Runs the start-up hooks around loading the first scene.</summary>
-    public static void Boot(string firstScene, params Assembly[] assemblies)
-    {
-        var hooks = assemblies.SelectMany(a => a.GetTypes())
+    static (Assembly[] of, Task<List<(MethodInfo m, StartupHookAttribute attr)>> hooks) hookSearch;
+
+    /// <summary>Starts looking for the start-up hooks of these assemblies on a worker thread (reading every type's
+    /// methods takes tens of milliseconds), for the <see cref="Boot"/> that follows.</summary>
+    public static void FindStartupHooksAhead(params Assembly[] assemblies)
+        => hookSearch = (assemblies, Task.Run(() => StartupHooks(assemblies)));
+
+    static List<(MethodInfo m, StartupHookAttribute attr)> StartupHooks(Assembly[] assemblies)
+        => assemblies.SelectMany(a => a.GetTypes())
             .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             .Select(m => (m, attr: m.GetCustomAttribute<StartupHookAttribute>()))
             .Where(x => x.attr != null)
             .OrderBy(x => x.m.DeclaringType!.FullName).ThenBy(x => x.m.Name)
             .ToList();
+
+    /// <summary>Runs the start-up hooks around loading the first scene.</summary>
+    public static void Boot(string firstScene, params Assembly[] assemblies)
+    {
+        var (of, ahead) = hookSearch;
+        hookSearch = default;
+        var hooks = ahead != null && of.SequenceEqual(assemblies) ? ahead.GetAwaiter().GetResult() : StartupHooks(assemblies);
         foreach (var h in hooks.Where(h => h.attr.when == HookTime.BeforeFirstScene)) Invoke(h.m);
         SceneManager.LoadScene(firstScene);
         foreach (var h in hooks.Where(h => h.attr.when == HookTime.AfterFirstScene)) Invoke(h.m);

@@ -159,7 +159,14 @@ public sealed class UIDrawList
 
     /// <summary>Adds a rectangle given in local units (lower-left mn, upper-right mx); v0 is the top of the texture.</summary>
     public void AddQuad(Texture tex, Matrix3x2 m, Vector2 mn, Vector2 mx, float u0, float v0, float u1, float v1, Color c)
-        => Emit(BatchFor(tex, null, 0, default), m, mn, mx, u0, v0, u1, v1, c);
+    {
+        if (Clear(c)) return;
+        Emit(BatchFor(tex, null, 0, default), m, mn, mx, u0, v0, u1, v1, c);
+    }
+
+    /// <summary>A shape of a colour with no alpha changes no pixel (its texture's colour is multiplied by it and blended
+    /// by its alpha): it is left out of the drawing, and still catches touches where it is a target.</summary>
+    static bool Clear(Color c) => c.A8 == 0;
 
     public void AddGlyph(FontAsset font, Matrix3x2 m, Vector2 mn, Vector2 mx, float u0, float v0, float u1, float v1, Color c, float outline, Color outlineColor)
         => Emit(BatchFor(font.atlas, font, outline, outlineColor), m, mn, mx, u0, v0, u1, v1, c);
@@ -167,13 +174,17 @@ public sealed class UIDrawList
     /// <summary>A quad with four arbitrary corners in local units (lower-left, upper-left, upper-right, lower-right),
     /// for slanted glyphs and the like; v0 is the top of the texture.</summary>
     public void AddQuad(Texture tex, Matrix3x2 m, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, float u0, float v0, float u1, float v1, Color c)
-        => Emit4(BatchFor(tex, null, 0, default), m, bl, tl, tr, br, u0, v0, u1, v1, c);
+    {
+        if (Clear(c)) return;
+        Emit4(BatchFor(tex, null, 0, default), m, bl, tl, tr, br, u0, v0, u1, v1, c);
+    }
 
     public void AddGlyph(FontAsset font, Matrix3x2 m, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, float u0, float v0, float u1, float v1, Color c, float outline, Color outlineColor)
         => Emit4(BatchFor(font.atlas, font, outline, outlineColor), m, bl, tl, tr, br, u0, v0, u1, v1, c);
 
     public void AddTriangle(Texture tex, Matrix3x2 m, Vector2 a, Vector2 b, Vector2 c, Vector2 ua, Vector2 ub, Vector2 uc, Color col)
     {
+        if (Clear(col)) return;
         var batch = BatchFor(tex, null, 0, default);
         Color32 c32 = col;
         if (ellipse != null)

@@ -345,6 +345,21 @@ public class UiLayoutTests
         Assert.Equal(20, t.characterCount);
     }
 
+    [Fact]
+    public void A_clear_graphic_is_left_out_of_the_drawing_but_still_catches_touches()
+    {
+        using var e = new TestEngine();
+        var canvas = NewCanvas();
+        var under = With<Image>(Rect(canvas, "Under", 300, 300), i => i.color = new Color(0, 0, 1, 1));
+        var clear = With<Image>(Rect(canvas, "Clear", 200, 200), i => i.color = new Color(1, 0, 0, 0.001f));   // rounds to alpha 0
+        var faint = With<Image>(Rect(canvas, "Faint", 100, 100), i => i.color = new Color(0, 1, 0, 0.004f));  // alpha 1 of 255
+        faint.raycastTarget = false;
+        e.Frames(1);
+        var drawn = UIDrawList.Build().batches.Sum(b => b.QuadCount);
+        Assert.Equal(2, drawn);                                            // the blue one and the faint one
+        Assert.Equal("Clear", UIRaycast.Top(new Vector2(Screen.width / 2f, Screen.height / 2f))?.name);
+    }
+
     // ---- scrolling and buttons ----
 
     sealed class ScrollView

@@ -50,8 +50,8 @@ public class StartupTests
         e.Frames(60);                                   // bar eases to 0.2
         Assert.Equal(0.2f, ls2.shown, 3);
         ls2.Close();
-        e.Frames(30);                                   // 0.8 at 1.5/s needs 0.533 s
-        Assert.True(ls2.shown < 1f && ls2.group.alpha == 1f);
+        e.Frames(5);                                    // the rest of the bar fills in 0.12 s once the load is done
+        Assert.True(ls2.shown is > 0.7f and < 1f && ls2.group.alpha == 1f);
         e.Frames(3);
         Assert.True(ls2.shown >= 0.999f);
         e.Frames(20);                                   // 0.33 s into the 0.4 s fade

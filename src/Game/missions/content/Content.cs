@@ -6,7 +6,23 @@ public static partial class Content
     static Dictionary<string, string> keysByName;
     static readonly Dictionary<string, Texture> portraits = new(), figures = new();
 
-    public static ContentData Data => data ??= Load();
+    public static ContentData Data => data ??= Take();
+
+    static Task<ContentData> ahead;
+
+    /// <summary>Starts reading the content on a worker thread (the start does it while the window opens); the first
+    /// use on the main thread takes that reading.</summary>
+    public static void ReadAhead()
+    {
+        if (data == null) ahead ??= Task.Run(Load);
+    }
+
+    static ContentData Take()
+    {
+        var a = ahead;
+        ahead = null;
+        return a != null ? a.GetAwaiter().GetResult() : Load();
+    }
 
     static ContentData Load()
     {
@@ -24,7 +40,7 @@ public static partial class Content
     }
 
     /// <summary>Forgets the loaded content (tests).</summary>
-    public static void Reset() { data = null; names = null; keysByName = null; portraits.Clear(); figures.Clear(); questionIndex = null; }
+    public static void Reset() { data = null; ahead = null; names = null; keysByName = null; portraits.Clear(); figures.Clear(); questionIndex = null; }
 
     public static Chapter Chapter(string id)
     {

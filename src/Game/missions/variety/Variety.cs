@@ -55,14 +55,30 @@ public static class Variety
             if (read && ReferenceEquals(text, readText)) return byId;
             read = true;
             readText = text;
+            var early = ahead?.GetAwaiter().GetResult();
+            ahead = null;
             if (text == null) Log.Error($"variety: the resource \"{Resource}.json\" is missing from {Resources.Root}; no chapter guides or story formats");
-            byId = Load(text);
+            byId = early is { text: { } t } && ReferenceEquals(t, text) ? early.Value.read : Load(text);
             return byId;
         }
     }
 
+    static Task<(string text, Dictionary<string, VarietyChapter> read)> ahead;
+
+    /// <summary>Starts reading the configuration on a worker thread (the start does it while the window opens); the
+    /// first use on the main thread takes that reading when the resource text is still the same.</summary>
+    public static void ReadAhead()
+    {
+        if (read || ahead != null) return;
+        ahead = Task.Run(() =>
+        {
+            var text = Resources.LoadText(Resource);
+            return (text, text != null ? Load(text) : null);
+        });
+    }
+
     /// <summary>Forgets the loaded configuration.</summary>
-    public static void Reset() { byId = null; readText = null; read = false; }
+    public static void Reset() { byId = null; readText = null; read = false; ahead = null; }
 
     /// <summary>Entries in order, a later one with the same id replacing an earlier one. A missing resource gives
     /// none; an unreadable one is logged, and entries read before a bad one stay.</summary>

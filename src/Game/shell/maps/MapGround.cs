@@ -14,6 +14,8 @@ public sealed class MapGround
     public Mesh[][] meshes;
     /// <summary>Per chunk, how far its coarser levels stray from the finest along each edge (south, east, north, west).</summary>
     public float[][] deviation;
+    /// <summary>The props, placed and merged per chunk.</summary>
+    public MapProps.ChunkMeshes props;
     public double heightsMs, meshesMs;
     /// <summary>Share of the latest ground's making done, 0 to 1 (read from any thread).</summary>
     public static float Progress => Volatile.Read(ref progress);
@@ -84,6 +86,7 @@ public sealed class MapGround
 
         t0 = Stopwatch.GetTimestamp();
         foreach (var s in g.steps) field.LodColours(s);   // filled before the chunks read them side by side
+        var props = Task.Run(() => MapProps.MeshChunks(d, g.model, field, chunks, n * field.cell));
         g.meshes = new Mesh[chunks * chunks][];
         g.deviation = new float[chunks * chunks][];
         int done = 0;
@@ -100,6 +103,7 @@ public sealed class MapGround
             Advance(0.5f + 0.5f * Interlocked.Increment(ref done) / (chunks * chunks));
         });
         g.meshesMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        g.props = props.GetAwaiter().GetResult();
         return g;
     }
 

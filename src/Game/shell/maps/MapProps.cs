@@ -22,6 +22,70 @@ public static class MapProps
 
     static readonly HashSet<string> known = new() { "rock", "shrub", "reeds", "poplar", "willow", "tuft", "tulips", "post", "pine", "birch", "saxaul" };
 
+    /// <summary>A map's props as merged meshes per ground chunk, made off the main thread beside the ground.</summary>
+    public sealed class ChunkMeshes
+    {
+        public int count;
+        /// <summary>Per chunk (row by row), its groups in name order with their meshes, or null for a chunk without props.</summary>
+        public List<(string group, float drawDistance, List<Mesh> meshes)>[] chunks;
+        public double ms;
+    }
+
+    /// <summary>Places the props and merges each chunk's into one mesh per group (more where a group passes the vertex
+    /// limit), named "Chunk_x_z_" + group (+ index).</summary>
+    public static ChunkMeshes MeshChunks(MapDesc d, MapHeights m, MapGroundField f, int chunks, float chunkSize)
+    {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var props = Place(d, m, f);
+        var perChunk = new List<Instance>[chunks * chunks];
+        foreach (var p in props)
+        {
+            int cx = Math.Clamp((int)(p.pos.X / chunkSize), 0, chunks - 1), cz = Math.Clamp((int)(p.pos.Z / chunkSize), 0, chunks - 1);
+            (perChunk[cz * chunks + cx] ??= new()).Add(p);
+        }
+        var r = new ChunkMeshes { count = props.Count, chunks = new List<(string, float, List<Mesh>)>[chunks * chunks] };
+        Parallel.For(0, perChunk.Length, i =>
+        {
+            if (perChunk[i] == null) return;
+            var groups = new SortedDictionary<string, (MapMeshBuilder b, float dist)>(StringComparer.Ordinal);
+            foreach (var p in perChunk[i])
+            {
+                var (g, dist) = Group(p.kind);
+                if (!groups.TryGetValue(g, out var e)) groups[g] = e = (new MapMeshBuilder(), dist);
+                Emit(e.b, p);
+            }
+            var list = r.chunks[i] = new();
+            foreach (var (g, e) in groups)
+            {
+                var meshes = new List<Mesh>();
+                // a chunk's props rarely pass the vertex limit; when they do, they go into more meshes
+                foreach (var split in Split(e.b, Mesh.MaxVertices - 1024))
+                    meshes.Add(split.ToMesh($"Chunk_{i % chunks}_{i / chunks}_" + (meshes.Count == 0 ? g : g + meshes.Count)));
+                list.Add((g, e.dist, meshes));
+            }
+        });
+        r.ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return r;
+    }
+
+    static IEnumerable<MapMeshBuilder> Split(MapMeshBuilder b, int max)
+    {
+        if (b.Count <= max) { yield return b; yield break; }
+        var cur = new MapMeshBuilder();
+        var remap = new Dictionary<int, int>();
+        for (int i = 0; i < b.t.Count; i += 3)
+        {
+            if (cur.Count + 3 > max) { yield return cur; cur = new MapMeshBuilder(); remap.Clear(); }
+            int Map(int v)
+            {
+                if (!remap.TryGetValue(v, out int k)) { k = cur.Add(b.v[v], b.n[v], b.c[v]); remap[v] = k; }
+                return k;
+            }
+            cur.Tri(Map(b.t[i]), Map(b.t[i + 1]), Map(b.t[i + 2]));
+        }
+        if (cur.Count > 0) yield return cur;
+    }
+
     public static List<Instance> Place(MapDesc d, MapHeights m, MapGroundField f)
     {
         var list = new List<Instance>();

@@ -121,39 +121,25 @@ public static class MapSceneBuilder
                 yield return 0.88f;
             }
 
-        var props = new List<MapProps.Instance>();
+        // placed and merged on a worker thread with the ground; here only their objects
         Begin();
-        foreach (var _ in MapProps.PlaceSteps(d, model, field, props))
-        {
-            st.propsMs += End();
-            yield return 0.88f + 0.04f * Math.Min(1, props.Count / 8000f);
-            Begin();
-        }
-        st.props = props.Count;
-        var perChunk = new List<MapProps.Instance>[chunks * chunks];
-        foreach (var p in props)
-        {
-            int cx = Math.Clamp((int)(p.pos.X / (n * field.cell)), 0, chunks - 1), cz = Math.Clamp((int)(p.pos.Z / (n * field.cell)), 0, chunks - 1);
-            (perChunk[cz * chunks + cx] ??= new()).Add(p);
-        }
         var propMat = new Material { name = "Props", lit = true };
+        st.props = ground.props.count;
         st.propsMs += End();
         for (int i = 0; i < chunks * chunks; i++)
         {
-            if (perChunk[i] == null) continue;
+            if (ground.props.chunks[i] is not { } groups) continue;
             Begin();
-            var groups = new SortedDictionary<string, (MapMeshBuilder b, float dist)>(StringComparer.Ordinal);
-            foreach (var p in perChunk[i])
-            {
-                var (g, dist) = MapProps.Group(p.kind);
-                if (!groups.TryGetValue(g, out var e)) groups[g] = e = (new MapMeshBuilder(), dist);
-                MapProps.Emit(e.b, p);
-            }
-            foreach (var (g, e) in groups)
-            {
-                int tris = AddMerged(chunkGos[i], g, e.b, propMat, e.dist);
-                if (g == "Grass") st.grassTriangles += tris; else st.propTriangles += tris;
-            }
+            foreach (var (g, dist, meshes) in groups)
+                for (int k = 0; k < meshes.Count; k++)
+                {
+                    var go = new GameObject(k == 0 ? g : g + k, chunkGos[i].transform);
+                    var mr = go.AddComponent<MeshRenderer>();
+                    mr.mesh = meshes[k];
+                    mr.material = propMat;
+                    mr.drawDistance = dist;
+                    if (g == "Grass") st.grassTriangles += mr.mesh.TriangleCount; else st.propTriangles += mr.mesh.TriangleCount;
+                }
             st.propsMs += End();
             yield return 0.92f + 0.06f * (i + 1) / (chunks * chunks);
         }
@@ -171,44 +157,9 @@ public static class MapSceneBuilder
             .Select(s => (s.Key, s.Value.pos, s.Value.heading))));
         st.meshesMs += End();
         Last = st;
-        Log.Info($"map {d.id}: built in {st.ms:0} ms (meshes {st.meshesMs:0}, props {st.propsMs:0}, longest step {st.longestStepMs:0}; ground heights {st.heightsMs:0} and meshes {st.groundMeshesMs:0} on worker threads); " +
+        Log.Info($"map {d.id}: built in {st.ms:0} ms (meshes {st.meshesMs:0}, props {st.propsMs:0}, longest step {st.longestStepMs:0}; ground heights {st.heightsMs:0}, meshes {st.groundMeshesMs:0} and props {ground.props.ms:0} on worker threads); " +
                  $"ground {st.chunkTriangles} triangles at full detail, horizon {st.horizonTriangles}, props {st.props} ({st.propTriangles} + {st.grassTriangles} triangles), structures {st.structureTriangles} triangles");
         yield return 1f;
-    }
-
-    static int AddMerged(GameObject chunk, string name, MapMeshBuilder b, Material mat, float drawDistance)
-    {
-        int tris = 0, index = 0;
-        // a chunk's props rarely pass the vertex limit; when they do, they go into more meshes
-        foreach (var split in Split(b, Mesh.MaxVertices - 1024))
-        {
-            var go = new GameObject(index == 0 ? name : name + index, chunk.transform);
-            var mr = go.AddComponent<MeshRenderer>();
-            mr.mesh = split.ToMesh(chunk.name + "_" + go.name);
-            mr.material = mat;
-            mr.drawDistance = drawDistance;
-            tris += mr.mesh.TriangleCount;
-            index++;
-        }
-        return tris;
-    }
-
-    static IEnumerable<MapMeshBuilder> Split(MapMeshBuilder b, int max)
-    {
-        if (b.Count <= max) { yield return b; yield break; }
-        var cur = new MapMeshBuilder();
-        var remap = new Dictionary<int, int>();
-        for (int i = 0; i < b.t.Count; i += 3)
-        {
-            if (cur.Count + 3 > max) { yield return cur; cur = new MapMeshBuilder(); remap.Clear(); }
-            int Map(int v)
-            {
-                if (!remap.TryGetValue(v, out int k)) { k = cur.Add(b.v[v], b.n[v], b.c[v]); remap[v] = k; }
-                return k;
-            }
-            cur.Tri(Map(b.t[i]), Map(b.t[i + 1]), Map(b.t[i + 2]));
-        }
-        if (cur.Count > 0) yield return cur;
     }
 
     /// <summary>Extra horizon grid lines across the rivers where they leave the map: x for the north and

@@ -51,11 +51,19 @@ public static class MapPicture
         lock (painted) return painted.TryGetValue(Key(d, size), out var t) ? t : null;
     }
 
+    /// <summary>Keys of the pictures painted at once just now (on a worker thread, say): a painting in steps of the same
+    /// picture waits for it instead of painting it a second time.</summary>
+    static readonly HashSet<string> atOnce = new();
+
     /// <summary>Paints a description (null: the common picture) at once, or returns the painting already made.</summary>
     public static Texture Paint(MapDesc d, int size = Size)
     {
         var p = new Painter(d, size);
-        p.Step(double.MaxValue);
+        if (p.Done) return p.Result;
+        lock (painted) atOnce.Add(p.key);
+        p.begun = true;
+        try { p.Step(double.MaxValue); }
+        finally { lock (painted) atOnce.Remove(p.key); }
         return p.Result;
     }
 
@@ -64,13 +72,15 @@ public static class MapPicture
     {
         readonly MapDesc d;
         readonly int px;
-        readonly string key;
+        internal readonly string key;
         readonly IEnumerator<bool> steps;
         readonly Stopwatch work = new();
         public Texture Result { get; private set; }
         /// <summary>Finished: painted, or given up after an error (then without a result).</summary>
         public bool Done => Result != null || failed;
         bool failed;
+        /// <summary>Painting (not waiting for the same picture painted at once elsewhere).</summary>
+        internal bool begun;
 
         public Painter(MapDesc desc, int size = Size)
         {
@@ -85,6 +95,15 @@ public static class MapPicture
         public bool Step(double budgetMs)
         {
             if (Done) return true;
+            if (!begun)
+            {
+                lock (painted)
+                {
+                    if (painted.TryGetValue(key, out var t)) { Result = t; return true; }
+                    if (atOnce.Contains(key)) return false;   // painted elsewhere: taken from the cache when done
+                }
+                begun = true;
+            }
             var sw = Stopwatch.StartNew();
             work.Start();
             try

@@ -159,7 +159,7 @@ public sealed class MiniMap : Component, IKeyWindow
 
         mini = Ui.Place(Ui.Rect(hud, "MiniMap"), Vector2.One, new Vector2(-250, -220), new Vector2(Size, Size));
         // a dark disc under the picture: what shows when there is no picture
-        mask = Ui.Image(mini, "Mask", new Color(0.16f, 0.15f, 0.12f, 0.9f), Ui.Circle, false);
+        mask = Ui.Image(mini, "Mask", MaskInk, Ui.Circle, false);
         Ui.Fill(mask.rectTransform);
         mask.gameObject.AddComponent<CircleMask>();
         map = Picture(mask.rectTransform);
@@ -342,9 +342,14 @@ public sealed class MiniMap : Component, IKeyWindow
         if (tex == null) painter = new MapPicture.Painter(source);
     }
 
+    /// <summary>The dark disc shown while there is no picture; the picture, opaque and clipped to the same circle, hides it
+    /// wholly, so it is clear (and not drawn) under one.</summary>
+    static readonly Color MaskInk = new(0.16f, 0.15f, 0.12f, 0.9f);
+
     void SetPicture(Texture t)
     {
         tex = t;
+        if (mask != null) mask.color = t != null ? MaskInk.WithAlpha(0) : MaskInk;
         foreach (var img in new[] { map, bigPicture })
         {
             if (img == null) continue;

@@ -5,7 +5,7 @@ public static class GameApp
 
     static Task<FontAsset> font;
     /// <summary>The font files the preload found (its warnings said once), for Configure to take.</summary>
-    static (string regular, string bold)? preloadedFiles;
+    static Task<(string regular, string bold)?> preloadedFiles;
     static bool preloaded;
     static Task<Texture> picture;
 
@@ -13,25 +13,29 @@ public static class GameApp
     /// (or nearly) when the loading screen first needs them, instead of after the window has opened.</summary>
     public static void Preload()
     {
-        var files = preloadedFiles = FontAsset.FindSystemFont();
+        // the font file is checked on a worker too (it is read whole)
+        var files = preloadedFiles = Task.Run(FontAsset.FindSystemFont);
         preloaded = true;
         // the atlas is kept beside the preferences, so later starts read it instead of rasterising
         string cacheDir = Application.ConfigFolderUsable ? Application.ConfigPath : null;
-        if (files is var (regular, bold))
-            font = Task.Run(() =>
-            {
-                var f = FontAsset.FromFilesCached(regular, bold, cacheDir);
-                Log.Info($"font: atlas {(f.fromCache ? "read from the cache" : "built")} in {f.buildMilliseconds:0} ms");
-                return f;
-            });
+        font = files.ContinueWith(found =>
+        {
+            if (found.Result is not var (regular, bold)) return null;
+            var f = FontAsset.FromFilesCached(regular, bold, cacheDir);
+            Log.Info($"font: atlas {(f.fromCache ? "read from the cache" : "built")} in {f.buildMilliseconds:0} ms");
+            return f;
+        }, TaskScheduler.Default);
         picture = Task.Run(() => LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
+        Engine.FindStartupHooksAhead(typeof(GameApp).Assembly);
+        Content.ReadAhead();
+        Variety.ReadAhead();
         MapGround.Prepare(MapRegistry.Default);   // the first world's ground
     }
 
     /// <summary>Registers resources and scenes. Returns false (with a logged reason) when the game cannot run.</summary>
     public static bool Configure()
     {
-        var fontFiles = preloaded ? preloadedFiles : FontAsset.FindSystemFont();
+        var fontFiles = preloaded ? preloadedFiles.GetAwaiter().GetResult() : FontAsset.FindSystemFont();
         if (fontFiles == null)
         {
             Log.Error("no font with the Kazakh letters: install Debian's fonts-dejavu-core, or set BORUMEL_FONT to a TrueType file");

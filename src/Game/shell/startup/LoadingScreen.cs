@@ -37,9 +37,26 @@ public sealed class LoadingScreen : Component
         return ls;
     }
 
-    public void SetProgress(float p) => target = MathF.Max(target, Mathx.Clamp01(p));
+    /// <summary>Raises the progress to show; the bar reaches it within <see cref="CatchUp"/> seconds.</summary>
+    public void SetProgress(float p)
+    {
+        p = Mathx.Clamp01(p);
+        if (p <= target) return;
+        target = p;
+        rate = MathF.Max(MinRate, (target - shown) / CatchUp);
+    }
 
-    public void Close() { closing = true; target = 1; }
+    /// <summary>Seconds the bar takes at most to rise to the progress it was given, so it never holds the world back
+    /// once the load is done; it rises at least <see cref="MinRate"/> bar lengths a second.</summary>
+    public const float CatchUp = 0.12f, MinRate = 1.5f;
+
+    float rate = MinRate;
+
+    public void Close()
+    {
+        closing = true;
+        SetProgress(1);
+    }
 
     public override void OnEnable() => open.Add(this);
     public override void OnDisable() => open.Remove(this);
@@ -101,7 +118,7 @@ public sealed class LoadingScreen : Component
     public override void Update()
     {
         float dt = Time.unscaledDeltaTime;
-        shown = Mathx.MoveTowards(shown, target, 1.5f * dt);
+        shown = Mathx.MoveTowards(shown, target, rate * dt);
         bar.rectTransform.anchorMax = new Vector2(shown, 1);
         if (closing && shown >= 0.999f)
         {
