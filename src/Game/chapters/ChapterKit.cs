@@ -1,7 +1,7 @@
 using System.Numerics;
 
 /// <summary>What the chapter game missions share: the header rule, voices and line builders, the ask and pick
-/// routines, spots, the season set for a run, gathering the player with the way back, the lookout, the
+/// routines, spots, the season set for a run, setting down on free ground, gathering the player with the way back, the lookout, the
 /// guarded script beside a leash, the stall-hint watcher, the walk with hints, nudges and the score rule.</summary>
 public static class ChapterKit
 {
