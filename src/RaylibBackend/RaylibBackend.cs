@@ -190,7 +190,14 @@ public sealed class RaylibBackend : IBackend
         if (frame.camera != null && w > 0 && h > 0)
         {
             float scale = Math.Clamp(RenderPipeline.renderScale, 0.25f, 1f);
-            if (scale >= 0.999f) world.DrawWorld(frame, w, h, frameIndex);
+            if (RenderPipeline.WorldCovered())
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(0, 0, 1, 1);
+                world.DrawWorld(frame, w, h, frameIndex);
+                Rlgl.DisableScissorTest();
+            }
+            else if (scale >= 0.999f) world.DrawWorld(frame, w, h, frameIndex);
             else DrawScaled(frame, w, h, scale);
         }
         Poll();                                     // between the world and the UI

@@ -7,6 +7,10 @@ public static class RenderPipeline
 
     /// <summary>Main-thread and GPU time of the latest frame, when the platform measures them.</summary>
     public static Func<(bool ok, float cpuMs, float gpuMs)> FrameTimings = () => (false, 0, 0);
+
+    /// <summary>True while an opaque screen covers the whole view (the loading screen): the world is still drawn, so
+    /// what it shows is uploaded and its shader variants prepared, but into one pixel, its other pixels unshaded.</summary>
+    public static Func<bool> WorldCovered = () => false;
 }
 
 /// <summary>Optional facts a back end can give about the machine.</summary>

@@ -404,8 +404,11 @@ public static class ChapterKit
     }
 
     /// <summary>A use step's stall hints: a toast after <c>Nudge</c> s, a stronger one after <c>Strong</c> s and,
-    /// after <c>Done</c> s, the step ended for the pupil.</summary>
-    public sealed record UseHints(float Nudge, string NudgeText, float Strong, string StrongText, float Done);
+    /// after <c>Done</c> s, the step ended for the pupil. With <c>Progress</c> above zero the clock starts again each
+    /// time the pupil comes that many metres nearer than ever; the stronger hint is dropped once <c>StrongDone</c>
+    /// holds (the way it names is behind the pupil).</summary>
+    public sealed record UseHints(float Nudge, string NudgeText, float Strong, string StrongText, float Done,
+        float Progress = 0, Func<bool> StrongDone = null);
 
     /// <summary>A thing or person to use with its button ("!", 2.6 m, used by the smoke test's aid), the objective
     /// and the HUD target on it, with the stall hints; <paramref name="helped"/> runs when the last hint ends the
@@ -418,7 +421,12 @@ public static class ChapterKit
         return LeadPupil.Run(c, new LeadPupil.Step(goal)
         {
             Target = target.transform, Button = new LeadPupil.Button(label, title, 2.6f, markerHeight), ClearObjective = true,
-            Hints = new LeadPupil.Hint[] { new LeadPupil.Say(hints.Nudge, hints.NudgeText), new LeadPupil.Say(hints.Strong, hints.StrongText), new LeadPupil.End(hints.Done, helped) },
+            Progress = hints.Progress,
+            Hints = new LeadPupil.Hint[]
+            {
+                new LeadPupil.Say(hints.Nudge, hints.NudgeText), new LeadPupil.Say(hints.Strong, hints.StrongText) { Unless = hints.StrongDone },
+                new LeadPupil.End(hints.Done, helped),
+            },
         });
     }
 

@@ -14,6 +14,8 @@ public static class LeadPupil
     public abstract record Hint(float After)
     {
         public bool FromLast { get; init; }
+        /// <summary>When this holds as the hint comes due, the hint is dropped: what it would point to is done.</summary>
+        public Func<bool> Unless { get; init; }
     }
 
     /// <summary>A toast, taken down when the step ends unless it <c>Stays</c> (then for <c>Seconds</c>, or the
@@ -142,7 +144,7 @@ public static class LeadPupil
                 if (p == null || used || Reached(p)) continue;
                 float d = MissionCtx.Flat(p.position - Goal());
                 foreach (var h in clock.Step(Time.deltaTime, d, Held(s.Stops)))
-                    ended |= Act(c, s, h, p, d, it, shown);
+                    if (h.Unless?.Invoke() != true) ended |= Act(c, s, h, p, d, it, shown);
             }
         }
         finally

@@ -49,6 +49,17 @@ public static partial class PanelGallery
         await c.Until(() => false);
     });
 
+    /// <summary>The father's question over the forces of Ұзынағаш: its four answers clear of the board's texts.</summary>
+    public static GalleryItem Ch15ForcesAsk => Item("ch15_forces_ask", async c =>
+    {
+        var b = Ch15Game.Hide();
+        b.Open(c, T.StepEast);
+        b.Bars(Ch15Game.Forces);
+        ToiPanel.Head(T.Kaisar, T.UzynHead);
+        b.ShowMap(false);
+        await ChapterKit.Pick(c, Ch15Voices.Kaisar.Says(T.AskUzyn), new[] { T.U0, T.U1, T.U2, T.U3 }, 0);
+    });
+
     /// <summary>The day's card after a run with one stop, five forts at the first tap and two shown.</summary>
     public static GalleryItem Ch15Summary => Item("ch15_summary", c => CouncilCard.Show(c, T.SumTitle, Ch15Game.SummaryText(Ch15Sample(out _))));
 

@@ -26,6 +26,19 @@ public static class FeastGallery
         }
         await Frame.RealSeconds(2.5f);
     });
+    /// <summary>The camp's elder asking with three choices: the view frames both faces clear of the choices and the line.</summary>
+    public static GalleryItem TalkChoices => Scene("talk_choices", async (c, p, f) =>
+    {
+        var elder = c.Keep(Actor.Spawn("ch_herder", World.Land(p + f * 2.4f), World.Yaw(-f), "Ауыл ақсақалы", "elder"));
+        c.OnEnd(DialogueUI.Close);
+        if (elder != null)
+        {
+            elder.Face(c.Player()?.position ?? p);
+            _ = Routines.Watch(DialogueUI.Say(elder.Say("Хабарды кімге жеткіземіз, балам?"),
+                new[] { "Ауыл ақсақалына", "Бүкіл жиынға айтамын", "Алдымен атыма су берейін" }), "gallery talk choices");
+        }
+        await Frame.RealSeconds(2.5f);
+    });
     public static GalleryItem Rally => Scene("rally", ShowRally);
     public static GalleryItem Ice => Scene("ice_crossing", ShowIce);
     public static GalleryItem Barter => Scene("barter_stall", ShowBarter);

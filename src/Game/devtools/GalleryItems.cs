@@ -15,7 +15,7 @@ public static class GalleryItems
         Quiz("who"), Quiz("who", true),
         QuizRight("one"), QuizRight("tf"), QuizRight("match"), QuizRight("order"), QuizRight("cat"), QuizRight("err"),
         QuizRight("fix"), QuizRight("line"), QuizRight("who"),
-        QuizHinted("fix"),
+        QuizHinted("fix"), QuizHinted("one"), QuizHinted("tf"),
         LookGallery.QuizCloseArmed,
         Card("mission_card", () => Cards.MissionCard(SampleMission)),
         Card("result_card", () => Cards.ResultCard(SampleMission, SampleResult(), 120)),
@@ -40,6 +40,7 @@ public static class GalleryItems
         Result("result_card_chapter15", "ch15", PanelGallery.Ch15Sample),
         Result("result_card_chapter16", "ch16", PanelGallery.Ch16Sample),
         Result("result_card_chapter17", "ch17", PanelGallery.Ch17Sample),
+        Result("result_card_quiz", "ch12", QuizSample, "quiz"),
         Card("fail_card", () => Cards.FailCard(SampleMission, "Көш кешке дейін қонысқа жетпеді: жүктің жартысы жолда қалды.")),
         new("book", () => Panel(() => BookUI.I?.Show(true)), () => Panel(() => BookUI.I?.Show(false))),
         new("big_map", () => Panel(() => MiniMap.I?.ShowBig(true)), () => Panel(() => MiniMap.I?.ShowBig(false))),
@@ -90,6 +91,7 @@ public static class GalleryItems
         PanelGallery.Ch15Map,
         PanelGallery.Ch15Met,
         PanelGallery.Ch15Forces,
+        PanelGallery.Ch15ForcesAsk,
         PanelGallery.Ch15Summary,
         PanelGallery.Ch16Reading, PanelGallery.Ch16ReadDone, PanelGallery.Ch16Ladder, PanelGallery.Ch16Rumours, PanelGallery.Ch16Count,
         PanelGallery.Ch17Night,
@@ -106,6 +108,7 @@ public static class GalleryItems
         new("teri_map_north", GalleryStoryPaper.ShowNorthMap, GalleryStoryPaper.Close),
         FeastGallery.Messenger,
         FeastGallery.MessengerTalk,
+        FeastGallery.TalkChoices,
         FeastGallery.Rally,
         FeastGallery.Ice,
         FeastGallery.Barter,
@@ -118,6 +121,7 @@ public static class GalleryItems
      .Concat(MarksGallery.Items())
      .Concat(WorkshopGallery.Items())
      .Concat(LetterGallery.Items())
+     .Concat(QuizThemeGallery.Items())
      .Append(Herd("herd_drive", () => Framed(HerdScene.Build(false))))
      .Append(Herd("fire_line", () => Framed(HerdScene.Build(true))))
      .Append(Herd("caravan", () => HerdScene.Caravan()))
@@ -151,6 +155,20 @@ public static class GalleryItems
     /// <summary>A chapter part's result card with its sample result, scored as it was played.</summary>
     static GalleryItem Result(string name, string ch, Func<MissionResult> sample, string part = "game") =>
         Card(name, () => { var r = sample(); return Cards.ResultCard(Missions.Find(ch, part) ?? SampleMission, r, r.score); });
+
+    /// <summary>Chapter 12's quiz part played to its end: 8 of 10 right, one with a hint, its theme's row.</summary>
+    static MissionResult QuizSample()
+    {
+        var w = QuizWrap.For(Content.Chapter("ch12"));
+        w.total = w.answered = 10;
+        w.right = 8;
+        w.wrongN = 2;
+        w.hintedN = 1;
+        var r = new MissionResult { score = 75, stars = Progress.StarsFor(75) };
+        r.Stat("Дұрыс", "8 / 10");
+        w.AddStats(r, r.score);
+        return r;
+    }
 
     /// <summary>Chapter 1's caravan brought in: five loads of six, the foal found, both fords, one raid avoided.</summary>
     static MissionResult Ch1Sample()

@@ -60,16 +60,20 @@ public static class HudGallery
         await Restore();
     });
 
-    /// <summary>Where the thumb holds the stick: the same place on the canvas at every screen size (pixels from the bottom left).</summary>
-    static Vector2 StickAt => new Vector2(330, 300) * (Screen.height / Ui0.RefHeight);
-
     /// <summary>The stick held straight up at a run: the lock "▲ ӨЗІ" shows above it.</summary>
-    public static GalleryItem RunLock => new("hud_run_lock", async () =>
+    public static GalleryItem RunLock => HeldUp("hud_run_lock", new Vector2(330, 300));
+
+    /// <summary>The thumb near the left edge: the lock stands beside the book, lesson and letters buttons, not under them.</summary>
+    public static GalleryItem RunLockEdge => HeldUp("hud_run_lock_edge", new Vector2(40, 200));
+
+    /// <summary>The stick taken at a place on the canvas (from the bottom left, the same at every screen size) and held
+    /// straight up at a run.</summary>
+    static GalleryItem HeldUp(string name, Vector2 at) => new(name, async () =>
     {
         Remember();
         var stick = TouchRouter.I?.stick;
         if (stick == null) return;
-        var c = StickAt;
+        var c = at * (Screen.height / Ui0.RefHeight);
         stick.Begin(c);
         for (int i = 0; i < 12; i++)
         {
@@ -79,7 +83,7 @@ public static class HudGallery
     }, async () =>
     {
         var stick = TouchRouter.I?.stick;
-        if (stick != null) { stick.End(StickAt, true); stick.CancelAutoRun(); }
+        if (stick != null) { stick.End(Vector2.Zero, true); stick.CancelAutoRun(); }
         await Restore();
     });
 
@@ -176,5 +180,5 @@ public static class HudGallery
         await Frame.Frames(2);
     });
 
-    public static IEnumerable<GalleryItem> Items() => new[] { Talk, Riding, RunLock, LiveLesson, LessonLost, BigMapObjective };
+    public static IEnumerable<GalleryItem> Items() => new[] { Talk, Riding, RunLock, RunLockEdge, LiveLesson, LessonLost, BigMapObjective };
 }

@@ -273,5 +273,9 @@ public static class LetterGallery
         Screen("letter_museum", w => w.ShowMuseum()),
         Screen("letter_museum_filled", w => w.ShowMuseum(
             (Content.Data.cards ?? new List<Card>()).Where(c => c != null).Take(4).Select(c => c.key).ToList())),
+        Screen("letter_museum_maps", w => w.ShowMuseum(Array.Empty<string>(), new[]
+        {
+            new Letters.MapState { ch = "ch9", open = 5 }, new Letters.MapState { ch = "ch3", open = 9 },
+        })),
     };
 }

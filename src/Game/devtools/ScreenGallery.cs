@@ -27,6 +27,19 @@ public static class ScreenGallery
         await Frame.Frames(2);
     }, () => Lobby?.Show(false));
 
+    /// <summary>The join window's check: a code of two digits sent, the notice that a lesson code has four.</summary>
+    public static GalleryItem LessonJoinCheck => Item("lesson_join_check", async () =>
+    {
+        var lobby = Lobby;
+        if (lobby == null) return;
+        lobby.Show(true);
+        lobby.nameIn.text = "Айдана Б.";
+        lobby.codeIn.text = "48";
+        await Frame.Next();
+        lobby.OnJoin();
+        await Frame.Frames(2);
+    }, () => Lobby?.Show(false));
+
     /// <summary>The join window when two servers on the network name the typed code.</summary>
     public static GalleryItem LessonChoices => Item("lobby_choices", async () =>
     {
@@ -144,7 +157,7 @@ public static class ScreenGallery
 
     public static IEnumerable<GalleryItem> Items() => new[]
     {
-        LessonJoin, LessonChoices, LessonLost, TeacherPause, Banner(false), Banner(true), EdgeArrow, StopButton, MapTravelOffer, HoldStill,
+        LessonJoin, LessonJoinCheck, LessonChoices, LessonLost, TeacherPause, Banner(false), Banner(true), EdgeArrow, StopButton, MapTravelOffer, HoldStill,
         Observation,
     };
 }

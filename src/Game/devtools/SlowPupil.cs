@@ -269,6 +269,10 @@ public sealed class SlowPupil
         float metres = float.NaN;
         bool any = MissionHud.TryGetTarget(out _);
 
+        // a pupil walking round what held them keeps to that way for a while, whatever the screen shows (else the
+        // marker coming back turns them straight into it again)
+        if (t < detourUntil) { Head(t, player, detourYaw, metres, false); return; }
+
         if (hud.marker.gameObject.ActiveSelf)
         {
             turning = 0;

@@ -103,8 +103,9 @@ public sealed partial class LetterUI
 
     public void ShowMuseum() => ShowMuseum(null);
 
-    /// <summary>The museum page; <paramref name="exhibits"/> stands in for the pupil's cards where given (a sample).</summary>
-    public void ShowMuseum(IReadOnlyList<string> exhibits)
+    /// <summary>The museum page; <paramref name="exhibits"/> and <paramref name="maps"/> stand in for the pupil's cards
+    /// and treasure maps where given (a sample).</summary>
+    public void ShowMuseum(IReadOnlyList<string> exhibits, IReadOnlyList<Letters.MapState> maps = null)
     {
         var panel = PanelOn(Fresh("Museum"), new Vector2(1500, 960));
         Text(panel, "Title", "Менің мұражайым", 50, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(1200, 70), true);
@@ -125,64 +126,68 @@ public sealed partial class LetterUI
         scroll.content = list; scroll.viewport = view;
         scroll.horizontal = false;
         scroll.movementType = ScrollMovementType.Clamped;
-        scroll.scrollSensitivity = 30;
+        scroll.scrollSensitivity = 96;   // one wheel step: about three lines
 
-        foreach (var (heading, items) in MuseumSections(exhibits))
+        foreach (var (heading, items) in MuseumSections(exhibits, maps))
         {
             Section(list, heading);
-            foreach (var (text, pic) in items) Item(list, text, pic);
+            foreach (var item in items) Item(list, item);
         }
     }
 
-    /// <summary>The museum's headings with their items (text and picture), in order.</summary>
-    public static List<(string heading, List<(string text, Texture pic)> items)> MuseumSections(IReadOnlyList<string> exhibits = null)
+    /// <summary>One item of the museum: its text, and the exhibit's portrait or the treasure map (chapter and pieces open) it shows.</summary>
+    public readonly record struct Exhibit(string text, Texture pic = null, Letters.MapState map = null);
+
+    /// <summary>The museum's headings with their items, in order.</summary>
+    public static List<(string heading, List<Exhibit> items)> MuseumSections(IReadOnlyList<string> exhibits = null,
+        IReadOnlyList<Letters.MapState> sampleMaps = null)
     {
         var cards = Content.Data.cards ?? new List<Card>();
         var chapters = Content.Data.chapters ?? new List<Chapter>();
-        var s = new List<(string, List<(string, Texture)>)>();
+        var s = new List<(string, List<Exhibit>)>();
 
         var museum = exhibits ?? Letters.Museum;
-        var shown = new List<(string, Texture)>();
+        var shown = new List<Exhibit>();
         foreach (var key in museum)
         {
             var c = cards.FirstOrDefault(x => x != null && x.key == key);
             if (c != null)
-                shown.Add(("<b>" + c.title + "</b>  <color=#F2C14E>" + c.yrs + "</color>\n" + c.text, Content.Portrait(key)));
+                shown.Add(new("<b>" + c.title + "</b>  <color=#F2C14E>" + c.yrs + "</color>\n" + c.text, Content.Portrait(key)));
         }
-        if (museum.Count == 0) shown.Add((string.Format(Faint, "«Мұражай хаты» келгенде жәдігерлер осында тұрады."), null));
+        if (museum.Count == 0) shown.Add(new(string.Format(Faint, "«Мұражай хаты» келгенде жәдігерлер осында тұрады.")));
         s.Add((string.Format("Жәдігерлер · {0} / {1}", museum.Count, cards.Count(c => c != null)), shown));
 
-        var maps = new List<(string, Texture)>();
-        foreach (var m in Letters.Maps)
+        var maps = new List<Exhibit>();
+        foreach (var m in sampleMaps ?? Letters.Maps)
         {
             var ch = Content.Chapter(m.ch);
             if (ch == null || m.open <= 0) continue;
-            maps.Add((m.open < 9
+            maps.Add(new(m.open < 9
                 ? string.Format("<b>{0}-тарау · {1}</b> — {2}/9 бөлік", ch.n, ch.title, m.open)
-                : string.Format("<b>{0}-тарау · {1}</b> — карта толық.\n<color=#F2C14E>Басты құпия:</color> {2}", ch.n, ch.title, LetterData.CenterFact(m.ch)), null));
+                : string.Format("<b>{0}-тарау · {1}</b> — карта толық.\n<color=#F2C14E>Басты құпия:</color> {2}", ch.n, ch.title, LetterData.CenterFact(m.ch)), map: m));
         }
-        if (maps.Count == 0) maps.Add((string.Format(Faint, "Әзірге карта жоқ."), null));
+        if (maps.Count == 0) maps.Add(new(string.Format(Faint, "Әзірге карта жоқ.")));
         s.Add(("Қазына карталары", maps));
 
         var finds = Letters.Finds.Select(f =>
         {
             var ch = Content.Chapter(f.ch);
-            return ("<b>" + f.item + "</b> — " + (ch != null ? ch.n + "-тарау" : f.ch) + " · " + f.date, (Texture)null);
+            return new Exhibit("<b>" + f.item + "</b> — " + (ch != null ? ch.n + "-тарау" : f.ch) + " · " + f.date);
         }).ToList();
-        if (finds.Count == 0) finds.Add((string.Format(Faint, "«Үйден тап» хаттарының олжасы осында."), null));
+        if (finds.Count == 0) finds.Add(new(string.Format(Faint, "«Үйден тап» хаттарының олжасы осында.")));
         s.Add(("Менің үйімнен", finds));
 
         var answers = Letters.Riddles.Select(LetterData.Riddle).Where(r => r != null).Select(r => r.answer).ToList();
-        s.Add(("Шешілген жұмбақтар", new() { (answers.Count > 0 ? string.Join(" · ", answers) : string.Format(Faint, "Әзірге жоқ."), null) }));
+        s.Add(("Шешілген жұмбақтар", new() { new(answers.Count > 0 ? string.Join(" · ", answers) : string.Format(Faint, "Әзірге жоқ.")) }));
 
         var records = chapters.Where(c => c != null && Letters.Record(c.id) >= 1)
             .Select(c => string.Format("{0}-тарау: {1}", c.n, Letters.Record(c.id))).ToList();
-        s.Add(("«Кім артық?» рекордтары", new() { (records.Count > 0 ? string.Join("   ", records) : string.Format(Faint, "Әзірге жоқ."), null) }));
+        s.Add(("«Кім артық?» рекордтары", new() { new(records.Count > 0 ? string.Join("   ", records) : string.Format(Faint, "Әзірге жоқ.")) }));
 
         s.Add((string.Format("Көш жолы · {0} апта", Letters.Weeks), new()
         {
-            (Letters.Ribbons == 0 ? "Аптасына 3 хат — Көш жолына бір апта. Бір апта өткізіп алсаң да, ештеңе өшпейді."
-                                  : string.Format("Жиреннің жалындағы таспалар: {0}", Letters.Ribbons), null),
+            new(Letters.Ribbons == 0 ? "Аптасына 3 хат — Көш жолына бір апта. Бір апта өткізіп алсаң да, ештеңе өшпейді."
+                                     : string.Format("Жиреннің жалындағы таспалар: {0}", Letters.Ribbons)),
         }));
         return s;
     }
@@ -194,19 +199,23 @@ public sealed partial class LetterUI
         t.gameObject.AddComponent<LayoutElement>().minHeight = 80;
     }
 
-    public static void Item(RectTransform list, string text, Texture pic)
+    /// <summary>An item: its text beside its picture (the exhibit's portrait, or the treasure map's nine pieces), if any.</summary>
+    public static void Item(RectTransform list, Exhibit e)
     {
         var item = Ui.Image(list, "Item", new Color(1, 1, 1, 0.06f), Ui.Rounded, false);
-        float min = pic != null ? 140 : 90;
-        var t = Ui.Text(item.rectTransform, "Text", text, 32, Color.white, TextAlign.Left, false);
-        Ui.Fill(t.rectTransform, pic != null ? 160 : 30, 10, 30, 10);
+        bool pictured = e.pic != null || e.map != null;
+        float min = pictured ? 140 : 90;
+        var t = Ui.Text(item.rectTransform, "Text", e.text, 32, Color.white, TextAlign.Left, false);
+        Ui.Fill(t.rectTransform, pictured ? 160 : 30, 10, 30, 10);
         item.gameObject.AddComponent<LayoutElement>().preferredHeight = Math.Max(min, t.PreferredSize(1200).Y + 30);
-        if (pic != null)
+        if (e.pic != null)
         {
             var p = Ui.Image(item.rectTransform, "Pic", Color.white, null, false);
-            p.texture = pic;
+            p.texture = e.pic;
             p.preserveAspect = true;
             Ui.Place(p.rectTransform, new Vector2(0, 0.5f), new Vector2(75, 0), new Vector2(110, 110));
         }
+        else if (e.map != null)
+            Ui.Place(QazynaLetter.Miniature(item.rectTransform, e.map.ch, e.map.open, 110), new Vector2(0, 0.5f), new Vector2(75, 0), new Vector2(110, 110));
     }
 }

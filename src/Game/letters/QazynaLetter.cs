@@ -29,6 +29,34 @@ public sealed class QazynaLetter : LetterMission
     public static string Info(int open, string extra) =>
         string.Format("<b>Картадан {0}/9 бөлік ашылды.</b>\n\nОртасында — тараудың басты құпиясы.\n\n{1}", open, extra);
 
+    /// <summary>The chapter's map as a small picture of its nine pieces, those still closed covered: the museum shows
+    /// how far each treasure map is uncovered.</summary>
+    public static RectTransform Miniature(Transform parent, string ch, int open, float size)
+    {
+        var tex = LetterData.MapTexture(ch, out var window);
+        var board = Ui.Image(parent, "Map", BoardColor, Ui.Rounded, false);
+        board.raycastTarget = false;
+        float gap = size * 0.04f, cell = (size - 4 * gap) / 3;
+        board.rectTransform.sizeDelta = new Vector2(size, size);
+        for (int p = 0; p < 9; p++)
+        {
+            int r = p / 3, k = p % 3;
+            Graphic piece;
+            if (!IsOpen(p, open)) piece = Ui.Image(board.rectTransform, "Piece" + p, CoverColor, null, false);
+            else if (tex != null)
+            {
+                var raw = Ui.Rect(board.rectTransform, "Piece" + p).gameObject.AddComponent<RawImage>();
+                raw.texture = tex;
+                raw.uvRect = PieceRect(window, p);
+                piece = raw;
+            }
+            else piece = Ui.Image(board.rectTransform, "Piece" + p, Plain, null, false);
+            piece.raycastTarget = false;
+            Ui.Place(piece.rectTransform, new Vector2(0, 1), new Vector2(gap + k * (cell + gap), -gap - r * (cell + gap)), new Vector2(cell, cell), new Vector2(0, 1));
+        }
+        return board.rectTransform;
+    }
+
     protected override async Task Body(MissionCtx c, Score s)
     {
         var chapter = Content.Chapter(ch);

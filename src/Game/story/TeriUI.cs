@@ -137,6 +137,7 @@ public sealed class TeriUI
             int index = s;
             var b = StoryRun.Button(side, cap, PictureColor, () => vigTapped = index, 32);
             b.rectTransform.sizeDelta = new Vector2(480, 96);
+            Thumb(b, slide);
             if (vigs.ContainsKey(s)) vigOrder.Remove(s);
             vigs[s] = b;
             vigOrder.Add(s);
@@ -152,6 +153,35 @@ public sealed class TeriUI
         Ui.Place(tokenSub.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(440, 100), new Vector2(0.5f, 0));
 
         Show(true);
+    }
+
+    /// <summary>Edge of a picture button's thumbnail and the room the caption keeps for it, canvas units.</summary>
+    public const float ThumbSize = 80, ThumbRoom = 108;
+
+    /// <summary>The picture on a picture button: the face of who tells the slide in a gold frame at its left, or the
+    /// workshop's rosette where there is no portrait; the caption moves right of it.</summary>
+    static void Thumb(Button button, Line slide)
+    {
+        var frame = Ui.Image(button.transform, "Picture", Palette.Gold, Ui.Rounded, false);
+        Ui.Place(frame.rectTransform, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(ThumbSize, ThumbSize), new Vector2(0, 0.5f));
+        frame.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        var face = Content.Portrait(Content.PortraitKey(slide));
+        if (face != null)
+        {
+            var at = Ui.Fill(Ui.Rect(frame.transform, "Face"), 4, 4, 4, 4);
+            var raw = at.gameObject.AddComponent<RawImage>();
+            raw.texture = face;
+            raw.raycastTarget = false;
+        }
+        else
+        {
+            var ground = Ui.Image(frame.transform, "Ground", Burnt, Ui.Rounded, false);
+            Ui.Fill(ground.rectTransform, 4, 4, 4, 4);
+            var rosette = Ui.Image(ground.transform, "Rosette", Palette.Gold, WorkshopArt.Rosette, false);
+            Ui.Fill(rosette.rectTransform, 6, 6, 6, 6);
+        }
+        var caption = button.gameObject.GetComponentInChildren<UIText>();
+        if (caption != null) caption.rectTransform.offsetMin = new Vector2(ThumbRoom, caption.rectTransform.offsetMin.Y);
     }
 
     static string Speaker(Line l) => !string.IsNullOrEmpty(l.name) ? l.name : Content.NameOf(l.who);
@@ -403,6 +433,7 @@ public sealed class TeriUI
         {
             Paint(b, OpenedColor, false);
             b.transform.localScale = Vector3.One;
+            if (b.transform.Find("Picture")?.gameObject.GetComponent<CanvasGroup>() is { } pic) pic.alpha = OpenedColor.a;
         }
         vigs.Remove(s);
         vigOrder.Remove(s);

@@ -230,6 +230,43 @@ public class Ch12FootTests
     }
 }
 
+/// <summary>Chapter 12's retreat on M2 for a pupil who reads every line: the father's line turns the view to him.</summary>
+[Collection("engine")]
+public class Ch12RetreatViewTests
+{
+    [Fact]
+    public void After_the_father_s_line_the_view_looks_down_the_hollow_and_a_slow_pupil_leads_the_convoy()
+    {
+        Ch12Game.Uprising run = null;
+        float viewOff = float.NaN;
+        Rng.Seed(12);
+        var play = ChapterPlay.OnMap("M2", new Ch12Game(), async c =>
+        {
+            run = Ch12Game.Begin(c, null);
+            run.hill = c.Ground.Hill(Ch12Spots.Tastobe);
+            run.dir = c.Ground.AwayFrom(run.hill);
+            run.start = World.Land(run.hill + 24 * run.dir);
+            run.guns = Ch12Game.Guns(run.hill, run.dir);
+            await run.Play(nameof(Ch12Game.Uprising.Lead));
+            return new MissionResult();
+        }, p =>
+        {
+            p.slow = new SlowPupil.Settings(Seed: 12);
+            p.speed = 3;
+            p.seconds = 600;
+            p.eachFrame = () =>
+            {
+                if (float.IsNaN(viewOff) && (MissionHud.Objective ?? "").StartsWith("Көшті ойпаңмен", StringComparison.Ordinal))
+                    viewOff = MathF.Abs(Mathx.DeltaAngle(Camera.main.GetComponent<ThirdPersonCamera>().yaw, World.Yaw(run.dir)));
+                return false;
+            };
+        });
+        Assert.True(play.error == null, play.error + "\n" + play.Track());
+        Assert.InRange(viewOff, 0, 10);
+        Assert.True(run.t.led, "the father took over after " + run.t.leadWait + " s of waiting\n" + play.Track());
+    }
+}
+
 /// <summary>Chapter 12 without its map: the flat fixture's layout, a convoy that loses its leader, and a stop in each phase.</summary>
 [Collection("engine")]
 public class Ch12FixtureTests

@@ -347,7 +347,7 @@ public class Ch14PlacesTests
         Assert.Equal(2, p.start);
         Assert.Equal(2, p.water.Length);
         Assert.Equal(2, p.fortTargets.Length);
-        Assert.InRange(Mathx.FlatDistance(p.fortTargets[0].position, ChapterKit.At(Ch14Spots.Fort) + Ch14Places.FortWest), 0, 0.01f);
+        Assert.InRange(Mathx.FlatDistance(p.fortTargets[0].position, ChapterKit.At(Ch14Spots.FortWall)), 0, 0.01f);
         Assert.InRange(Mathx.FlatDistance(p.council, ChapterKit.At(Ch14Spots.Aul) + new Vector3(16, 0, -6)), 0, 14 * 1.42f);
         Assert.InRange(Mathx.FlatDistance(c.Player().position, p.stand), 0, 0.01f);
         if (singer != null)

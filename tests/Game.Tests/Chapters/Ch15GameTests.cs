@@ -247,6 +247,30 @@ public class Ch15TownTests
         Assert.Equal("", MissionHud.Objective ?? "");
     }
 
+    /// <summary>The walk to the grandfather's door from before the bridge (z 0, the town beyond it toward +z).</summary>
+    public static TheoryData<string, float, float, string[]> HintWalks => new()
+    {
+        // standing across the bridge: the nudge, but "cross the bridge" is already done
+        { "across the bridge, standing", 10, 0, new[] { T.ToAtaNudge } },
+        // coming nearer, however slowly, is no stall
+        { "walking on slowly", -5, 0.15f, Array.Empty<string>() },
+        { "before the bridge, standing", -5, 0, new[] { T.ToAtaNudge, T.ToAtaStrong } },
+    };
+
+    [Theory]
+    [MemberData(nameof(HintWalks))]
+    public void The_hints_on_the_way_to_the_grandfather_follow_the_pupil_s_progress(string what, float z, float speed, string[] hints)
+    {
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var run = Day(stage);
+        run.plan = new Ch15Game.TownPlan { path = new[] { new Vector3(0, 0, 32), new Vector3(0, 0, 7), Vector3.Zero, new Vector3(0, 0, 40) } };
+        run.ata = Actor.Spawn("ch_herder", new Vector3(0, 0, 40), 180, T.Ata, "elder");
+        stage.player.transform.position = new Vector3(0, 0, z);
+        var task = stage.Run(_ => run.ToAta());
+        var toasts = stage.Toasts(45, s => stage.player.transform.position = new Vector3(0, 0, z + speed * s));
+        Assert.True(hints.SequenceEqual(toasts.Select(x => x.text)), what + ": " + string.Join(", ", toasts));
+    }
+
     [Fact]
     public void A_pupil_running_ahead_stops_him_with_the_toast_and_the_third_stop_ends_the_escort_hand_in_hand()
     {

@@ -180,6 +180,30 @@ public class Ch9FireTests
         Assert.Equal("—", MissionHud.I.bannerTitle.text);
         Assert.Equal(0, w.c.BesideRunning);
     }
+
+    [Fact]
+    public void The_front_holds_while_the_herd_stands_for_its_pupil_on_an_errand_and_runs_on_after()
+    {
+        using var w = new HerdRig();
+        var k = FireKosh.Build(w.c, Ch9Game.KoshSpec());
+        var wall = FireLine.Make(w.c, new Vector3(-50, 0, 60), new Vector3(50, 0, 60), new Vector3(0, 0, -1), 18);
+        wall.speed = 2;
+        wall.Run();
+        w.c.Beside(ct => Ch9Game.FireWatch(w.c, wall, null, ct, () => k.Leash.Out && (!k.Moving || k.Waiting)), "test watch");
+        var errand = new TaskCompletionSource();
+        _ = k.Errand(() => errand.Task);                          // the lookout: the herd stands, the pupil is out
+        w.Seconds(3);
+        Assert.InRange(wall.Travelled, 0, 0.5f);
+        errand.SetResult();
+        w.Seconds(1);
+        Assert.InRange(wall.Travelled, 0, 0.5f);                  // on the way back to the standing herd
+        k.Start(Ch9Game.Walk, k.At(Ch9Game.Halt));
+        w.Seconds(1);
+        Assert.InRange(wall.Travelled, 0, 0.5f);                  // the herd waits for its pupil, and so does the fire
+        w.player.transform.position = k.LeaderT.position;         // back by the herd: it moves on, and so does the fire
+        w.Seconds(2);
+        Assert.InRange(wall.Travelled, 3, 5);
+    }
 }
 
 /// <summary>Chapter 9's places on M1: the ford's spot, the Zhaiyk's water, dry ground at the start, a lookout a pupil

@@ -46,7 +46,7 @@ public class ChapterDefaultsTests
             NightBanner=3.5 Nudge=null
             """),
         ["ch9"] = (Ch9Game.Settings.Default, """
-            Look=20 BalkWait=5 GapLateWait=6 StrayWait=15 FarOn=25 FarOff=20 LeaderNear=8 GateRadius=3.5 StallRange=3.2
+            Look=20 BalkWait=5 GapLateWait=6 StrayWait=30 FarOn=8 FarOff=6 LeaderNear=8 GateRadius=3.5 StallRange=3.2
             FactSeconds=3.5 HintAfter=25 CarryAfter=50
             """),
         ["ch10"] = (Ch10Game.Settings.Default, """
@@ -65,7 +65,7 @@ public class ChapterDefaultsTests
             LeaderNear=20 BackWait=1.5 BackWaitAuto=0.2 ToElder=2.2 ToElderHint=20 ToElderHint2=35 ToElderCarry=50
             """),
         ["ch15"] = (Ch15Game.Settings.Default, """
-            UseNudge=20 UseStrong=40 UseDone=60 WalkNudge=25 WalkCarry=50 Pace=1.3 AutoPace=3 Near=8 Far=12 Back=6 Turn=360
+            UseNudge=20 UseStrong=40 UseDone=60 UseProgress=1.5 WalkNudge=25 WalkCarry=50 Pace=1.3 AutoPace=3 Near=8 Far=12 Back=6 Turn=360
             Idle1=25 Idle2=50 Idle3=70 Look1=20 Look2=25 Ride=6 RideAuto=14
             """),
         ["ch16"] = (Ch16Game.Settings.Default, """
@@ -125,6 +125,7 @@ public class ChapterDefaultsTests
             Speed=4.5 Turn=240 Gap=3 RowStep=1.3 Stagger=0.4 Bob=0.05 BobRate=9
             """),
         ["ch5.Worth"] = (new { Ch5Game.Worth }, "Worth=1|0.8|0.4"),
+        ["ch9.Drive"] = (new { Ch9Game.ReloadSeconds, Ch9Game.HoldStep }, "ReloadSeconds=20 HoldStep=0.1"),
         ["LeashRule"] = (new { LeashRule.BackWithin, LeashRule.AwaySlack, LeashRule.Linger }, "BackWithin=50 AwaySlack=30 Linger=0.4"),
     };
 

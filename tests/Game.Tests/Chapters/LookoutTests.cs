@@ -79,6 +79,19 @@ public class LookoutTests
         var wrong = new List<string>();
         if (MathF.Abs(side) > 0.9f * half) wrong.Add($"the target {side:0.0}° aside of a half-width {half:0.0}°");
         if (MathF.Abs(up + o.pitch) > 0.45f * o.fov) wrong.Add($"the target {up + o.pitch:0.0}° off the middle of a {o.fov:0.0}° view");
+        if (LookOpening.Bodies(o.first, out var box))
+        {
+            // a target that fits the view (not a cloud of dust) shows its top (a banner's tassel) below the
+            // objective panel's strip, the upper 22 % of the screen
+            float Share(float y)
+            {
+                var v = new Vector3(aim.X, y, aim.Z) - o.eye;
+                float a = MathF.Atan2(v.Y, MathF.Sqrt(v.X * v.X + v.Z * v.Z)) * Mathx.Rad2Deg + o.pitch;
+                return MathF.Tan(a * Mathx.Deg2Rad) / MathF.Tan(o.fov / 2 * Mathx.Deg2Rad);
+            }
+            float top = Share(box.max.Y);
+            if (top - Share(box.min.Y) < 1 && top > 0.56f) wrong.Add($"the target's top {top:0.00} of the half-height over the middle, under the objective");
+        }
         if (!o.clear) wrong.Add("something solid between the eye and the target");
         float over = o.eye.Y - World.Ground(o.eye).Y;
         if (over < 1.8f || over > 12) wrong.Add($"the eye {over:0.0} m over the ground");

@@ -50,6 +50,7 @@ public class SlowPupilTests
             + $"{play.pupil.linesRead} lines, {play.pupil.questions} questions, {play.pupil.actions} actions, {play.pupil.rode / 60:0.0} min riding, {clock.Elapsed.TotalSeconds:0} s"
             + string.Concat(play.pupil.moments.Select(x => "\n  " + x));
         output.WriteLine(said);
+        if (r != null) output.WriteLine(string.Join("\n", r.Rows));
         Assert.True(play.task.IsCompleted, $"the watchdog stopped the run after {Watchdog} s\n" + said + "\n" + play.Track());
         // a leash that trips fails the run: that is an error here too
         Assert.True(play.error == null, play.error + "\n" + said + "\n" + play.Track());

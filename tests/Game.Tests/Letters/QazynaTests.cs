@@ -21,6 +21,25 @@ public class QazynaTests
         Assert.Equal(new Vector4(0.7f, 0.15f, 0.2f, 0.1f), QazynaLetter.PieceRect(w, 8), new Near());
     }
 
+    /// <summary>The museum pictures each treasure map: its nine pieces, those still closed covered, the opened ones
+    /// showing their part of the map, on the item beside its text; a map with no piece open is not listed.</summary>
+    [Fact]
+    public void The_museum_pictures_each_treasure_map_with_its_closed_pieces_covered()
+    {
+        using var rig = new LetterRig();
+        var maps = new[] { new Letters.MapState { ch = "ch9", open = 5 }, new Letters.MapState { ch = "ch3", open = 0 } };
+        var shown = LetterUI.MuseumSections(Array.Empty<string>(), maps).Single(x => x.heading == "Қазына карталары").items;
+        Assert.Equal(new[] { "ch9" }, shown.Select(e => e.map?.ch));
+        var list = Ui.Rect(Ui.Canvas("MuseumTest", 1, false).transform, "List");
+        LetterUI.Item(list, shown[0]);
+        var board = list.GetChild(0).Find("Map");
+        Assert.NotNull(board);
+        var pieces = Enumerable.Range(0, 9).Select(p => board.Find("Piece" + p)).ToList();
+        Assert.All(pieces, Assert.NotNull);
+        var covered = pieces.Select(p => p.gameObject.GetComponent<Image>() is { } i && i.texture == null && i.color.a > 0.9f && i.color.r < 0.4f).ToList();
+        Assert.Equal(Enumerable.Range(0, 9).Select(p => !QazynaLetter.IsOpen(p, 5)), covered);
+    }
+
     sealed class Near : IEqualityComparer<Vector4>
     {
         public bool Equals(Vector4 a, Vector4 b) => Vector4.Distance(a, b) < 1e-5f;

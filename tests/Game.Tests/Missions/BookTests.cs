@@ -156,6 +156,11 @@ public class BookTests
             }
             Assert.True(ui.moreBelow.gameObject.ActiveSelf);
             Assert.False(ui.moreAbove.gameObject.ActiveSelf);
+            // one wheel step toward the pupil brings the next chapter up to where the first stood
+            var first = ((RectTransform)ui.rows[0].transform).CanvasBounds().min;
+            ui.scroll.OnScroll(Vector2.Zero, -1);
+            rig.Frames(2);
+            Assert.Equal(first.Y, ((RectTransform)ui.rows[1].transform).CanvasBounds().min.Y, 1f);
             ui.scroll.verticalNormalizedPosition = 0;
             rig.Frames(2);
             Assert.False(ui.moreBelow.gameObject.ActiveSelf);

@@ -99,7 +99,7 @@ public class QuizWrapTests
         Answer(w, false, false);
         Assert.Equal("Соңғы шеп!", w.Reaction(false));
         Assert.Equal("Соңғы шеп!", w.tally.text);
-        Assert.Equal(Palette.Wrong, w.tally.color);
+        Assert.Equal(Palette.WrongText, w.tally.color);                  // words in the meaning's ink, readable on the panel
         Assert.Equal("Соңғы шеп!", w.Frame(new Question()));
         Answer(w, false);
         Assert.Equal("Тесік!", w.Reaction(false));                         // only the third breach calls the last line

@@ -25,6 +25,35 @@ public class InteractionTests
         Assert.Equal(winner, best.name);
     }
 
+    /// <summary>People stand at (x, z) round a pupil at the origin facing +z; a thing without a body at the last place.</summary>
+    public static TheoryData<string, (float x, float z)[], (float x, float z), string> Beside => new()
+    {
+        // a person beside the pupil a stride off (3 m between the centres) is in reach; a thing as far is not
+        { "person beside", new[] { (3f, 0f) }, (99f, 0f), "p0" },
+        { "thing beside", Array.Empty<(float, float)>(), (3f, 0f), null },
+        { "person beside, too far", new[] { (3.3f, 0f) }, (99f, 0f), null },
+        // two near: the nearer wins, and of two as near the one faced
+        { "nearer of two", new[] { (-2.8f, 0f), (1.5f, 0.5f) }, (99f, 0f), "p1" },
+        { "faced of two", new[] { (2f, 0f), (0f, 2f) }, (99f, 0f), "p1" },
+        { "person beside beats a thing as far behind", new[] { (-2.4f, 0f) }, (0f, -2.4f), "p0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Beside))]
+    public void A_person_beside_the_pupil_is_offered_and_of_several_the_nearest_or_most_faced(string what, (float x, float z)[] people, (float x, float z) thing, string winner)
+    {
+        using var e = new TestEngine().WithGame();
+        for (int i = 0; i < people.Length; i++)
+        {
+            var a = Actor.Spawn("ch_herder", new Vector3(people[i].x, 0, people[i].z), 0, "p" + i, "elder");
+            a.gameObject.name = "p" + i;
+            Components.GetOrAdd<Interactable>(a.gameObject);
+        }
+        At(thing.x, thing.z, "thing");
+        var best = InteractSystem.Choose(Vector3.Zero, Vector3.UnitZ, null, null);
+        Assert.True(winner == best?.name, $"{what}: {best?.name ?? "none"}");
+    }
+
     [Fact]
     public void The_current_choice_keeps_extra_reach()
     {

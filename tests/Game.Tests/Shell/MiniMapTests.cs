@@ -460,4 +460,51 @@ public class BigMapStripTests
         r.Frames(2);
         Assert.True(MissionHud.I.objPanel.CanvasBounds().min.X >= MissionHud.MinPanelX - 1, "the objective back in its place after the map");
     }
+
+    [Fact]
+    public void A_painted_map_picture_is_kept_on_disk_and_read_on_the_next_start_while_it_matches()
+    {
+        using var e = new TestEngine();
+        var dir = Directory.CreateTempSubdirectory("borumel-pictures").FullName;
+        try
+        {
+            MapPicture.CacheFolder = dir;
+            var d = new MapDesc { id = "T", scene = "T", size = 100, seed = 5 };
+            d.terrain.octaves.Add(new OctaveDesc { amplitude = 3, scale = 40 });
+            var file = MapPicture.CacheFile(d, 64);
+            byte[] Pixels(Texture t) => t.pixels ?? t.uploadPixels;
+            void WaitFor(Func<bool> when)
+            {
+                for (int i = 0; i < 200 && !when(); i++) Thread.Sleep(25);   // kept on a worker thread
+            }
+
+            var first = MapPicture.Paint(d, 64);
+            WaitFor(() => File.Exists(file));
+            Assert.True(File.Exists(file));
+            MapPicture.Reset();                                              // a new start
+            var read = MapPicture.Paint(d, 64);
+            Assert.NotSame(first, read);
+            Assert.Equal(Pixels(first), Pixels(read));
+            Assert.True(e.log.Has("map picture T: 64 px, read from the kept file"));
+
+            // a changed map is painted again and its file replaced; a garbled file is said and painted again
+            var stamp = File.GetLastWriteTimeUtc(file);
+            d.seed = 6;
+            MapPicture.Reset();
+            var changed = MapPicture.Paint(d, 64);
+            Assert.NotEqual(Pixels(first), Pixels(changed));
+            WaitFor(() => File.GetLastWriteTimeUtc(file) != stamp);
+            File.WriteAllBytes(file, new byte[] { 1, 2, 3 });
+            MapPicture.Reset();
+            Assert.Equal(Pixels(changed), Pixels(MapPicture.Paint(d, 64)));
+            Assert.True(e.log.Has("could not be read"));
+        }
+        finally
+        {
+            MapPicture.CacheFolder = null;
+            MapPicture.Reset();
+            Thread.Sleep(100);
+            try { Directory.Delete(dir, true); } catch (IOException) { }   // a last file may still be moving in
+        }
+    }
 }

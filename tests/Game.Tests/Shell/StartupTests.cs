@@ -62,6 +62,20 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_loading_screen_covers_the_world_until_its_fade_starts()
+    {
+        using var e = new TestEngine().WithGame();
+        Assert.False(LoadingScreen.Covers);
+        var ls = LoadingScreen.Create();
+        e.Frames(1);
+        Assert.True(LoadingScreen.Covers);
+        ls.Close();
+        e.Frames(10);                                   // the bar has filled and the fade begun
+        Assert.True(ls.group.alpha < 1);
+        Assert.False(LoadingScreen.Covers);
+    }
+
+    [Fact]
     public void The_loading_screen_catches_touches_until_its_fade_starts()
     {
         using var e = new TestEngine().WithGame();

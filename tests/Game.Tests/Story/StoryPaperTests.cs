@@ -394,14 +394,26 @@ public class StoryPaperTests
         using var rig = new Rig();
         var (ui, r, ev) = Map(rig);
         Assert.Equal(new[] { 5, 4 }, ui.Pictures.Keys);              // 99 names no slide
+        rig.e.Frames(1);
+        foreach (var b in ui.Pictures.Values)                         // each shows a picture, its caption beside it
+        {
+            var frame = (RectTransform)b.transform.Find("Picture");
+            Assert.NotNull(frame);
+            Assert.True(frame.Find("Face") != null || frame.Find("Ground") != null);
+            var caption = ScreenLayout.Collect().Single(d => d.path.EndsWith("/Text") && d.text == b.transform.Find("Text").gameObject.GetComponent<UIText>().text
+                && d.min.Y >= ((RectTransform)b.transform).CanvasBounds().min.Y - 1 && d.max.Y <= ((RectTransform)b.transform).CanvasBounds().max.Y + 1);
+            Assert.True(caption.min.X >= frame.CanvasBounds().max.X, $"the caption {caption.min} runs over the picture {frame.CanvasBounds()}");
+        }
         var wait = Routines.Run(() => ui.Wait(ev[0]));
         rig.e.Frames(1);
         ui.Pictures[4].Click();
         rig.e.Frames(1);
         Assert.Equal(4, ((Task<int>)wait).Result);
         Assert.False(ui.IsPlaced("A"));
+        var opened = ui.Pictures[4].transform;
         ui.Opened(4);
         Assert.Equal(new[] { 5 }, ui.Pictures.Keys);
+        Assert.Equal(TeriUI.OpenedColor.a, opened.Find("Picture").gameObject.GetComponent<CanvasGroup>().alpha);   // fades with its button
 
         ui.Token(null, null);
         Assert.Equal(("", TeriUI.OpenPictures), (ui.TokenText.text, ui.TokenSub.text));

@@ -8,14 +8,33 @@ public sealed partial class Ch9Game
     /// <summary>The Zhaiyk's water object: the top of its surface is the first ford's water level.</summary>
     public const string ZhaiykWater = "Water_Zhaiyq";
 
-    /// <summary>The Elek ford: the spot "F2" with y 0, or <see cref="F2Default"/> without it.</summary>
-    public static Vector3 F2()
+    /// <summary>The Elek ford: the spot "F2" with y 0.</summary>
+    public static Vector3 F2() => Place(Ch9Spots.F2);
+
+    /// <summary>A place of the drive: its spot with y 0; on a map without it (a test's flat ground) where M1 has it,
+    /// logged once.</summary>
+    public static Vector3 Place(string spot)
     {
-        var s = ChapterKit.Spot(Ch9Spots.F2);
-        if (s == null) return F2Default;
-        var p = s.transform.position;
-        return new Vector3(p.X, 0, p.Z);
+        var s = World.Spot(spot);
+        if (s != null) return new Vector3(s.transform.position.X, 0, s.transform.position.Z);
+        if (warned.Add(spot)) Log.Warning("ch9: no spot " + spot + " on this map; its place on M1 stands in");
+        return OnM1.TryGetValue(spot, out var p) ? p : Vector3.Zero;
     }
+
+    static readonly HashSet<string> warned = new();
+
+    /// <summary>The drive's places as M1 has them, for a map without its spots.</summary>
+    static readonly Dictionary<string, Vector3> OnM1 = new()
+    {
+        [Ch9Spots.F2] = new(-100, 0, 76.8f),
+        [Ch9Spots.HerdBehind] = new(-185, 0, 185), [Ch9Spots.HerdStart] = new(-185, 0, 158), [Ch9Spots.ZhaiykBank] = new(-185, 0, 150),
+        [Ch9Spots.ZhaiykFord] = new(-177.6f, 0, 148.5f), [Ch9Spots.ZhaiykLanding] = new(-160, 0, 146.5f), [Ch9Spots.HerdHalt] = new(-128, 0, 132),
+        [Ch9Spots.GapNorth] = new(-101, 0, 133), [Ch9Spots.RoadGap] = new(-101, 0, 121), [Ch9Spots.ElekNorth] = new(-100, 0, 94),
+        [Ch9Spots.ElekSouth] = new(-100, 0, 62), [Ch9Spots.Refuge] = new(-100, 0, 14), [Ch9Spots.Start] = new(-153, 0, 139),
+        [Ch9Spots.Daulet] = new(-163, 0, 141), [Ch9Spots.Horse] = new(-150, 0, 134),
+        [Ch9Spots.Yard1] = new(-132, 0, -18), [Ch9Spots.Yard2] = new(-138, 0, 22), [Ch9Spots.Yard3] = new(-128, 0, -50),
+        [Ch9Spots.RoadWest] = new(-166, 0, 121), [Ch9Spots.RoadEast] = new(-30, 0, 121), [Ch9Spots.Hill] = new(-112, 0, 141),
+    };
 
     /// <summary>The top of the Zhaiyk's water object, or the terrain at <see cref="Landing"/> less 1.3 m without it.</summary>
     public static float RiverSurface()
@@ -77,6 +96,9 @@ public sealed partial class Ch9Game
     public static Vector3[] Route() => new[] { R0, R1, R2, River, Landing, Halt, GapN, Gap, North, F2(), South, Refuge }
         .Select(FireKosh.Inside).ToArray();
 
+    /// <summary>The time to put a fallen load back (s): a hesitant pupil first reads the toast and finds the load.</summary>
+    public const float ReloadSeconds = 20;
+
     /// <summary>The herd: Ерден leading six loose horses and three hay horses from the Zhaiyk's far bank to the
     /// refuge; the Zhaiyk slows and floats it, the Elek only slows it.</summary>
     public static FireKosh.Spec KoshSpec() => new()
@@ -89,7 +111,7 @@ public sealed partial class Ch9Game
             new FireKosh.Water { at = River, radius = 11, surface = RiverSurface() },
             new FireKosh.Water { at = F2(), radius = 5.5f },
         },
-        reloadTime = 12,
+        reloadTime = ReloadSeconds,
         fell = T.Fell, reloadGoal = T.ReloadGoal, reloadLabel = T.Reload, reloaded = T.Reloaded, leftBehind = T.LeftBehind,
         leash = T.Leash, leashBack = T.LeashBack, strayOut = T.StrayOut, strayBack = T.StrayBack, strayFled = T.StrayFled, burned = T.Burned,
     };

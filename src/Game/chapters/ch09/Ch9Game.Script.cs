@@ -86,7 +86,7 @@ public sealed partial class Ch9Game
             road = GapLine(c);
             var front = wall;
             var line = road;
-            c.Beside(ct => FireWatch(c, front, line, ct), "ch9 fire watch");
+            c.Beside(ct => FireWatch(c, front, line, ct, () => k.Leash.Out && (!k.Moving || k.Waiting)), "ch9 fire watch");
             if (right) t.fords++;
             else await Balked(T.Balk, T.BalkSub);
 
@@ -102,7 +102,7 @@ public sealed partial class Ch9Game
                     MissionHud.Banner(T.Crossed, T.CrossedSub, false, 3);
                 }
                 return !k.Moving;
-            }, () => crossed);
+            }, null);
         }
 
         /// <summary>Up the hill to spot the front and the gap in the fire road.</summary>
@@ -314,11 +314,13 @@ public sealed partial class Ch9Game
         => fire < 0 ? string.Format(T.Guard, loads, packs, herd, total) : string.Format(T.GuardFire, fire, loads, packs, herd, total);
 
     /// <summary>Beside the script: the fire road goes out when the front comes within 2 m of it, and a front gone
-    /// out at its limit shows the banner of the Elek.</summary>
-    public static async Task FireWatch(MissionCtx c, FireLine wall, FireLine road, CancellationToken ct)
+    /// out at its limit shows the banner of the Elek. While <paramref name="waits"/> holds (the herd stands for its
+    /// pupil, out on a task the script sent them on) the front holds too: a slow climb to the lookout costs no hay.</summary>
+    public static async Task FireWatch(MissionCtx c, FireLine wall, FireLine road, CancellationToken ct, Func<bool> waits = null)
     {
         while (wall != null && EngineObject.Alive(wall) && !c.aborted)
         {
+            if (waits != null && waits()) wall.Hold(HoldStep);
             if (road != null && EngineObject.Alive(road) && !road.Out && wall.Ahead(road.transform.position) < 2) road.Extinguish();
             if (wall.Out)
             {
@@ -329,6 +331,9 @@ public sealed partial class Ch9Game
             await Frame.Next(ct);
         }
     }
+
+    /// <summary>How long each frame's hold of the front lasts while the herd waits (s): it lapses a moment after the wait.</summary>
+    public const float HoldStep = 0.1f;
 
     /// <summary>The loaded hay horse nearest the pupil drops its load (12 s to put it back).</summary>
     public static async Task DropNear(MissionCtx c, FireKosh k)

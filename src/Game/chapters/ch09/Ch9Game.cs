@@ -1,4 +1,5 @@
 using System.Numerics;
+using S = Ch9Spots;
 using T = Ch9GameText;
 
 /// <summary>Chapter 9's game, "Өрт алдында көш": in the autumn of 1782 the steppe burns from the north. Сандуғаш
@@ -16,36 +17,49 @@ public sealed partial class Ch9Game : Mission
     /// <summary>The fire front's speed (m/s) and the z of its start line, from which its travel is measured.</summary>
     public const float FireSpeed = 1f, FireStartZ = 260f;
     /// <summary>The z of the standing fire road.</summary>
-    public const float GapLineZ = 121f;
+    public static float GapLineZ => Gap.Z;
     /// <summary>The front stops this far north of the Elek ford.</summary>
     public const float FireStopsShort = 9f;
 
-    // the map's places (y 0: every use lands them or takes x and z)
-    public static readonly Vector3 R0 = new(-194, 0, 199), R1 = new(-194, 0, 158), R2 = new(-191, 0, 150),
-        River = new(-177.6f, 0, 148.5f), Landing = new(-160, 0, 146.5f), Halt = new(-128, 0, 132),
-        GapN = new(-101, 0, 133), Gap = new(-101, 0, 121), North = new(-100, 0, 94), South = new(-100, 0, 62),
-        Refuge = new(-100, 0, 14), F2Default = new(-100, 0, 76.8f), PlayerAt = new(-153, 0, 139),
-        DauletAt = new(-163, 0, 141), HorseAt = new(-150, 0, 134);
+    // the map's places (y 0: every use lands them or takes x and z), from the map's spots
+    public static Vector3 R0 => Place(S.HerdBehind);
+    public static Vector3 R1 => Place(S.HerdStart);
+    public static Vector3 R2 => Place(S.ZhaiykBank);
+    public static Vector3 River => Place(S.ZhaiykFord);
+    public static Vector3 Landing => Place(S.ZhaiykLanding);
+    public static Vector3 Halt => Place(S.HerdHalt);
+    public static Vector3 GapN => Place(S.GapNorth);
+    public static Vector3 Gap => Place(S.RoadGap);
+    public static Vector3 North => Place(S.ElekNorth);
+    public static Vector3 South => Place(S.ElekSouth);
+    public static Vector3 Refuge => Place(S.Refuge);
+    public static Vector3 PlayerAt => Place(S.Start);
+    public static Vector3 DauletAt => Place(S.Daulet);
+    public static Vector3 HorseAt => Place(S.Horse);
     /// <summary>The barter yard's three candidate sites, in order.</summary>
-    public static readonly Vector3[] YardSpots = { new(-132, 0, -18), new(-138, 0, 22), new(-128, 0, -50) };
-    /// <summary>The fire front's ends and the fire road's ends (the road's gap is centred on <see cref="Gap"/>).</summary>
-    public static readonly Vector3 FrontA = new(-235, 0, FireStartZ), FrontB = new(-15, 0, FireStartZ),
-        RoadA = new(-166, 0, GapLineZ), RoadB = new(-30, 0, GapLineZ);
-    /// <summary>The two smoke columns north of the front's start and the hill round which the lookout stands.</summary>
-    public static readonly Vector3 Smoke1 = new(-240, 0, 300), Smoke2 = new(-110, 0, 330), HillNear = new(-112, 0, 141);
+    public static Vector3[] YardSpots => S.Yards.Select(Place).ToArray();
+    /// <summary>The fire road's ends (the road's gap is centred on <see cref="Gap"/>) and the hill round which the lookout stands.</summary>
+    public static Vector3 RoadA => Place(S.RoadWest);
+    public static Vector3 RoadB => Place(S.RoadEast);
+    public static Vector3 HillNear => Place(S.Hill);
+    /// <summary>The fire front's ends, on its start line beyond the map's north edge.</summary>
+    public static readonly Vector3 FrontA = new(-235, 0, FireStartZ), FrontB = new(-15, 0, FireStartZ);
+    /// <summary>The two smoke columns north of the front's start, beyond the map.</summary>
+    public static readonly Vector3 Smoke1 = new(-240, 0, 300), Smoke2 = new(-110, 0, 330);
 
     /// <summary>The chapter's timings (s of game time) and distances (m).</summary>
     /// <param name="Look">The lookout's time to spot the front and the gap.</param>
     /// <param name="BalkWait">Time lost after a wrong answer at a ford, after its 3 s banner.</param>
     /// <param name="GapLateWait">Time lost when the gap was not spotted.</param>
     /// <param name="StrayWait">How long a stray still out after the gap leg has to be brought back.</param>
-    /// <param name="FarOn">Beyond this distance from Ерден the HUD target goes on him; back within <paramref name="FarOff"/> it goes.</param>
+    /// <param name="FarOn">Beyond this distance from Ерден the HUD target goes on him (so the way is always shown but
+    /// beside him); back within <paramref name="FarOff"/> it goes.</param>
     /// <param name="LeaderNear">How near Ерден the pupil comes at the Elek ford.</param>
     /// <param name="HintAfter">The climb to the lookout toasts its hint this long after it starts, and after
     /// <paramref name="CarryAfter"/> brings the pupil up (a summit is hard to reach by hand).</param>
     public sealed record Settings(
-        float Look = 20, float BalkWait = 5, float GapLateWait = 6, float StrayWait = 15,
-        float FarOn = 25, float FarOff = 20, float LeaderNear = 8,
+        float Look = 20, float BalkWait = 5, float GapLateWait = 6, float StrayWait = 30,
+        float FarOn = 8, float FarOff = 6, float LeaderNear = 8,
         float GateRadius = 3.5f, float StallRange = 3.2f, float FactSeconds = 3.5f,
         float HintAfter = 25, float CarryAfter = 50)
     {

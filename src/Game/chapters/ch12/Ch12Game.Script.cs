@@ -125,6 +125,7 @@ public sealed partial class Ch12Game
             var p = c.Player();
             if (p != null) World.Teleport(p, k.PointAt(k.Lead + 5), World.Yaw(dir));
             await Say(Dad(T.Turn));
+            World.TurnView(World.Yaw(dir));   // the line's view looked back at the father: face the way out
             await Retreat(c, k, guns, t, set);
             await c.Banner(T.Safe, T.SafeSub, false, 3);
         }

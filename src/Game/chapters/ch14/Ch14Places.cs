@@ -26,10 +26,8 @@ public sealed class Ch14Places
     public Vector3 council;
     public float councilYaw;
 
-    /// <summary>Fixed points of the river map's trail, and the fort markers' offsets from the fort (y: height).</summary>
-    public static readonly Vector3 SouthFar = new(-110, 0, -158), SouthNear = new(-117, 0, -118), RampMid = new(-119, 0, 24),
-        RampTop = new(-118, 0, 36), PathA = new(-116, 0, 60), PathEnd = new(-114, 0, 74),
-        FortWest = new(-22, 3, -4), FortNW = new(-26, 2.5f, 22);
+    /// <summary>How high over the ground the two fort markers stand on the wall and at the corner (m).</summary>
+    public const float WallUp = 3, CornerUp = 2.5f;
 
     public const string FlockName = "Ch14Flock", HorseName = "Ch14Horse", MarkName = "Ch14FortTarget", SingerObject = "Jyrau";
 
@@ -125,10 +123,21 @@ public sealed class Ch14Places
     void RiverDrive(Vector3 F, Vector3 S, Transform isle)
     {
         island = isle != null ? new Vector3(isle.position.X, 0, isle.position.Z) : new Vector3(F.X, 0, (F.Z + S.Z) / 2 - 15);
-        route = new[] { SouthFar, SouthNear, new Vector3(S.X, 0, S.Z), island, new Vector3(F.X, 0, F.Z), RampMid, RampTop, PathA, PathEnd };
+        // a trail point the map lacks lies on the crossing's line, this far before the southern or past the northern ford
+        var north = World.FlatDir(F - S);
+        Vector3 P(string n, Vector3 ford, float along)
+        {
+            var t = Spot(n);
+            if (t == null) Log.Warning("ch14: no spot " + n + "; the trail takes the line through the fords");
+            var at = t != null ? t.position : ford + along * north;
+            return new Vector3(at.X, 0, at.Z);
+        }
+        route = new[] { P(Ch14Spots.TrailSouth, S, -73), P(Ch14Spots.TrailNearFord, S, -33), new Vector3(S.X, 0, S.Z), island,
+            new Vector3(F.X, 0, F.Z), P(Ch14Spots.RampMid, F, 34), P(Ch14Spots.RampTop, F, 46), P(Ch14Spots.StrayPoint, F, 70),
+            P(Ch14Spots.TrailEnd, F, 84) };
         start = 2;
-        landing = RampMid;
-        strayAt = PathA;
+        landing = route[5];
+        strayAt = route[7];
         strayDir = Vector3.UnitX;
         water = new[]
         {
@@ -173,9 +182,11 @@ public sealed class Ch14Places
         var aul = Spot(Ch14Spots.Aul);
         Vector3 seed;
         float radius;
-        if (syr && fort != null && aul != null)
+        var wall = Spot(Ch14Spots.FortWall);
+        var corner = Spot(Ch14Spots.FortCorner);
+        if (syr && fort != null && aul != null && wall != null && corner != null)
         {
-            fortTargets = new[] { Target(c, fort.position, FortWest), Target(c, fort.position, FortNW) };
+            fortTargets = new[] { Target(c, wall.position, WallUp), Target(c, corner.position, CornerUp) };
             scoutAt = Free(aul.position + new Vector3(2, 0, 0), 1.8f);
             scoutYaw = World.Yaw(fortTargets[0].position - scoutAt);
             scoutNurbai = Free(scoutAt + new Vector3(0.5f, 0, 2.2f), 1.8f);
@@ -184,7 +195,7 @@ public sealed class Ch14Places
         }
         else
         {
-            if (syr) Log.Warning("ch14: no spot Fort or Aul; the fort is not shown and the council sits near the fire");
+            if (syr) Log.Warning("ch14: no spot Fort, Aul, FortWall or FortCorner; the fort is not shown and the council sits near the fire");
             var away = stand - Centre;
             float d = Flat(away);
             seed = stand + (d > 0.00001f ? 10 / d * new Vector3(away.X, 0, away.Z) : Vector3.Zero);
@@ -194,11 +205,11 @@ public sealed class Ch14Places
         councilYaw = World.Yaw(stand - council);
     }
 
-    /// <summary>A look-at marker "Ch14FortTarget" kept by the run, on the ground under spot + off and off.y up.</summary>
-    public static Transform Target(MissionCtx c, Vector3 spot, Vector3 off)
+    /// <summary>A look-at marker "Ch14FortTarget" kept by the run, <paramref name="up"/> m over the ground at the spot.</summary>
+    public static Transform Target(MissionCtx c, Vector3 spot, float up)
     {
         var go = c.Keep(new GameObject(MarkName));
-        go.transform.position = World.Ground(new Vector3(spot.X + off.X, 0, spot.Z + off.Z)) + new Vector3(0, off.Y, 0);
+        go.transform.position = World.Ground(new Vector3(spot.X, 0, spot.Z)) + new Vector3(0, up, 0);
         return go.transform;
     }
 

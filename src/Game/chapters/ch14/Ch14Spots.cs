@@ -12,5 +12,15 @@ public static class Ch14Spots
     public const string Fort = "Fort";
     public const string Aul = "Aul";
 
-    public static readonly string[] All = { JyrauFire, Ford, FordSouth, Island, Fort, Aul };
+    /// <summary>The herd's trail on the river map: from the far south to before the southern ford, then beyond the northern
+    /// ford up its ramp (the landing at its middle), the point where a horse breaks away, and the trail's end.</summary>
+    public const string TrailSouth = "TrailSouth", TrailNearFord = "TrailNearFord", RampMid = "RampMid", RampTop = "RampTop",
+        StrayPoint = "StrayPoint", TrailEnd = "TrailEnd";
+    /// <summary>The two places on the fort's walls the elder shows from the aul.</summary>
+    public const string FortWall = "FortWall", FortCorner = "FortCorner";
+
+    /// <summary>The trail's fixed points in the order the herd walks them (the fords and the island between).</summary>
+    public static readonly string[] Trail = { TrailSouth, TrailNearFord, RampMid, RampTop, StrayPoint, TrailEnd };
+
+    public static readonly string[] All = { JyrauFire, Ford, FordSouth, Island, Fort, Aul, TrailSouth, TrailNearFord, RampMid, RampTop, StrayPoint, TrailEnd, FortWall, FortCorner };
 }

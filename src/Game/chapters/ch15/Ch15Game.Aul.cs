@@ -255,6 +255,8 @@ public sealed partial class Ch15Game
         var answers = new List<string> { T.U0, T.U1, T.U2, T.U3 };
         var replies = new Dictionary<string, string> { [T.U1] = T.U1Re, [T.U2] = T.U2Re, [T.U3] = T.U3Re };
         int miss = 0;
+        // the answers stand where the map was, under the head line and beside the bars
+        b?.ShowMap(false);
         while (true)
         {
             int k = await ChapterKit.Pick(c, V.Kaisar.Says(T.AskUzyn), answers, 0);
@@ -268,6 +270,7 @@ public sealed partial class Ch15Game
             await c.Talk(new[] { V.Kaisar.Says(replies[answers[k]]) });
             answers.RemoveAt(k);
         }
+        b?.ShowMap(true);
         t.uzynMiss = miss;
         await CouncilCard.Show(c, T.UzynTruthTitle, T.UzynTruth, T.P120);
     }

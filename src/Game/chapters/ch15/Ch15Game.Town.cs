@@ -103,7 +103,8 @@ public sealed partial class Ch15Game
         {
             if (!Alive(ata)) return;
             t.ataSelf = await ChapterKit.UseHinted(c, ata.gameObject, T.TalkLabel, T.Ata, T.ToAta,
-                new ChapterKit.UseHints(set.UseNudge, T.ToAtaNudge, set.UseStrong, T.ToAtaStrong, set.UseDone), BringToAta);
+                new ChapterKit.UseHints(set.UseNudge, T.ToAtaNudge, set.UseStrong, T.ToAtaStrong, set.UseDone, set.UseProgress,
+                    () => plan != null && c.Player() is { } me && plan.Across(me.position)), BringToAta);
             var p = c.Player();
             if (p != null && Alive(ata)) ata.Face(p.position);
         }

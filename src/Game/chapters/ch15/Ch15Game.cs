@@ -23,7 +23,8 @@ public sealed partial class Ch15Game : Mission
     public const string KaisarPic = "warrior";
 
     /// <summary>The chapter's timings (s of game time), speeds (m/s) and distances (m).</summary>
-    /// <param name="UseNudge">A person to use: the nudge, the stronger hint after <paramref name="UseStrong"/> and the help after <paramref name="UseDone"/>.</param>
+    /// <param name="UseNudge">A person to use: the nudge, the stronger hint after <paramref name="UseStrong"/> and the help after <paramref name="UseDone"/>;
+    /// coming <paramref name="UseProgress"/> m nearer than ever starts the clock again.</param>
     /// <param name="WalkNudge">A walk: the nudge, then the pupil carried to the goal after <paramref name="WalkCarry"/>.</param>
     /// <param name="Pace">The grandfather's pace (<paramref name="AutoPace"/> under the autopilot).</param>
     /// <param name="Near">He walks while the pupil is nearer than this; beyond <paramref name="Far"/> he stops and waits
@@ -33,7 +34,7 @@ public sealed partial class Ch15Game : Mission
     /// <param name="Look1">The two looks for the mausoleum (<paramref name="Look2"/> the second).</param>
     /// <param name="Ride">The messenger's ride (<paramref name="RideAuto"/> under the autopilot).</param>
     public sealed record Settings(
-        float UseNudge = 20, float UseStrong = 40, float UseDone = 60,
+        float UseNudge = 20, float UseStrong = 40, float UseDone = 60, float UseProgress = 1.5f,
         float WalkNudge = 25, float WalkCarry = 50,
         float Pace = 1.3f, float AutoPace = 3, float Near = 8, float Far = 12, float Back = 6, float Turn = 360,
         float Idle1 = 25, float Idle2 = 50, float Idle3 = 70,
@@ -85,6 +86,17 @@ public sealed partial class Ch15Game : Mission
         public int scoutAt = 2;
         /// <summary>True when the town was laid around the pupil instead of on the map's spots.</summary>
         public bool built;
+
+        /// <summary>Whether a point lies across the bridge on the town's side (a metre and a half past its middle).</summary>
+        public bool Across(Vector3 p)
+        {
+            var along = Flat(path[1] - path[2]);
+            if (along.LengthSquared() < 1e-4f) return false;
+            return Vector3.Dot(Flat(p - path[2]), Vector3.Normalize(along)) > AcrossBy;
+        }
+
+        /// <summary>How far past the bridge's middle the town side begins (m).</summary>
+        public const float AcrossBy = 1.5f;
     }
 
     // ---------------------------------------------------------------- the score

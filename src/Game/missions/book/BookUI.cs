@@ -17,6 +17,7 @@ public sealed class BookUI : Component, IKeyWindow
     public const string HereToast = "{0}-тарау: «{1}». Жырауға бар!";
     public const float ToastSeconds = 3.5f;
     public static readonly Color Dim = new(1, 1, 1, 0.45f);
+    const float RowHeight = 130, RowGap = 14;
     static readonly Color CurrentRow = new(0.36f, 0.26f, 0.12f, 1);
     static readonly Color OtherRow = new(1, 1, 1, 0.06f);
 
@@ -90,7 +91,7 @@ public sealed class BookUI : Component, IKeyWindow
         list.anchorMin = new Vector2(0, 1); list.anchorMax = new Vector2(1, 1); list.pivot = new Vector2(0.5f, 1);
         list.anchoredPosition = Vector2.Zero; list.sizeDelta = Vector2.Zero;
         var col = list.gameObject.AddComponent<VerticalLayoutGroup>();
-        col.spacing = 14;
+        col.spacing = RowGap;
         col.childControlWidth = true; col.childControlHeight = true;
         col.childForceExpandWidth = true; col.childForceExpandHeight = false;
         list.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
@@ -100,7 +101,7 @@ public sealed class BookUI : Component, IKeyWindow
         scroll.viewport = view;
         scroll.horizontal = false;
         scroll.movementType = ScrollMovementType.Clamped;
-        scroll.scrollSensitivity = 30;
+        scroll.scrollSensitivity = RowHeight + RowGap;   // one wheel step: one chapter
 
         moreBelow = Ui.Text(body, "MoreBelow", MoreBelow, Palette.MinTextSize, Palette.Gold, TextAlign.Center, false);
         moreBelow.wrap = false;
@@ -157,7 +158,7 @@ public sealed class BookUI : Component, IKeyWindow
         {
             var (sum, max) = Stars(ch);
             var row = Ui.Image(list, ch.id, ch.id == cur ? CurrentRow : OtherRow, Ui.Rounded, true);
-            row.gameObject.AddComponent<LayoutElement>().preferredHeight = 130;
+            row.gameObject.AddComponent<LayoutElement>().preferredHeight = RowHeight;
             var rt = row.rectTransform;
 
             var n = Ui.Text(rt, "N", ch.n.ToString(), 54, Palette.Gold, TextAlign.Center, false);

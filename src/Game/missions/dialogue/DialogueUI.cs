@@ -34,6 +34,9 @@ public sealed class DialogueUI : Component, IKeyWindow
     readonly UIText[] choiceLabels = new UIText[MaxChoices];
     RectTransform readTrack;
     int choiceCount, visible, lineSerial;
+    float placeAt;
+    /// <summary>How often the choices look again where the faces are while the line is read (s).</summary>
+    const float PlaceEvery = 0.2f;
     bool holding;
     /// <summary>The window's own routines, ended when it closes.</summary>
     readonly RoutineScope routines = new RoutineScope();
@@ -240,7 +243,7 @@ public sealed class DialogueUI : Component, IKeyWindow
     void FitChoices()
     {
         float inner = choicesRt.sizeDelta.X - 2 * ChoicePadX;
-        float room = canvas.SizeCu.Y - ChoicesBottom - ChoicesTopRoom;
+        float room = boardRoom is { } r ? r.max.Y - BoardChoicesBottom : canvas.SizeCu.Y - ChoicesBottom - ChoicesTopRoom;
         float size = ChoiceMaxSize;
         while (size > Palette.MinTextSize && ColumnHeight(size, inner) > room) size = MathF.Max(Palette.MinTextSize, size - 2);
         float total = ChoiceSpacing * Math.Max(0, choiceCount - 1);
@@ -276,28 +279,73 @@ public sealed class DialogueUI : Component, IKeyWindow
     /// <summary>Set while the choices should stand at the right, leaving the middle of the view (a trader's stall) clear.</summary>
     public static bool ChoicesAside;
 
-    /// <summary>The choices centred above the line; beside a kit's gauge panel they move right of it (narrower if they
+    /// <summary>The choices centred above the line, or beside the faces of the two people talking when the middle
+    /// would cover one (<see cref="ChoiceRoom"/>); beside a kit's gauge panel they move right of it (narrower if they
     /// must), so a decision never covers the gauges it is about.</summary>
     void PlaceChoices()
     {
         float cw = Ui0.CanvasWidth, w = MathF.Min(1200, PanelWidth()), x = 0;
+        if (boardRoom is { } r)
+        {
+            w = r.max.X - r.min.X;
+            choicesRt.sizeDelta = new Vector2(w, choicesRt.sizeDelta.Y);
+            choicesRt.anchoredPosition = new Vector2((r.min.X + r.max.X) / 2 - cw / 2, BoardChoicesBottom);
+            if (choiceCount > 0) FitChoices();
+            return;
+        }
+        choicesRt.anchoredPosition = new Vector2(choicesRt.anchoredPosition.X, ChoicesBottom);
         if (ChoicesAside)
         {
             w = MathF.Min(AsideWidth, w);
             x = PanelWidth() / 2 - w / 2;   // flush with the line's right edge
         }
+        else if (choiceCount > 0)
+        {
+            var col = ChoiceRoom.Choose(cw, PanelWidth(), w, ChoicesBottom, ChoicesBottom + choicesRt.sizeDelta.Y, Faces());
+            w = col.width; x = col.x;
+        }
         if (LeftPanels.RightEdge(out float edge))
         {
             float left = edge + ChoiceGap;
-            if (cw / 2 - w / 2 < left)
+            if (cw / 2 + x - w / 2 < left)
             {
                 w = MathF.Min(w, cw - ChoiceGap - left);
                 x = left + w / 2 - cw / 2;
             }
         }
+        bool wider = MathF.Abs(choicesRt.sizeDelta.X - w) > 0.5f;
         choicesRt.sizeDelta = new Vector2(w, choicesRt.sizeDelta.Y);
         choicesRt.anchoredPosition = new Vector2(x, choicesRt.anchoredPosition.Y);
+        if (wider && choiceCount > 0) FitChoices();
     }
+
+    /// <summary>The room an open board leaves for a question's choices (canvas units), or null without a board; the
+    /// board sets it. Over a board the line sits low at its foot without the portrait and the choices stand in that
+    /// room, so the board's head and side texts stay in view.</summary>
+    public static Func<(Vector2 min, Vector2 max)?> BoardRoom;
+    /// <summary>The line's height over a board, and the choices' bottom edge there.</summary>
+    public const float BoardLineHeight = 230, BoardChoicesBottom = 28 + BoardLineHeight + 16;
+    (Vector2 min, Vector2 max)? boardRoom;
+
+    readonly (Vector2 min, Vector2 max)[] faces = new (Vector2, Vector2)[2];
+    Transform pupil;
+
+    /// <summary>The boxes on the screen of the pupil and of the person saying the line, those in front of the camera.</summary>
+    ReadOnlySpan<(Vector2 min, Vector2 max)> Faces()
+    {
+        var cam = Camera.main;
+        if (cam == null) return ReadOnlySpan<(Vector2, Vector2)>.Empty;
+        if (pupil == null || !EngineObject.Alive(pupil.gameObject)) pupil = GameObject.Find("Player")?.transform;
+        var speaker = cam.gameObject.GetComponent<ThirdPersonCamera>()?.Speaker;
+        if (speaker == null && pupil != null) speaker = ThirdPersonCamera.FindSpeaker(line, pupil.position, SpeakerReach, pupil);
+        int n = 0;
+        if (pupil != null && ChoiceRoom.Box(cam, pupil.position, out var a, out var b)) faces[n++] = (a, b);
+        if (speaker != null && ChoiceRoom.Box(cam, speaker.position, out a, out b)) faces[n++] = (a, b);
+        return faces.AsSpan(0, n);
+    }
+
+    /// <summary>How far from the pupil the person saying a line is looked for on the screen (m).</summary>
+    const float SpeakerReach = 12;
 
     // ---------------------------------------------------------------- showing
 
@@ -306,7 +354,8 @@ public sealed class DialogueUI : Component, IKeyWindow
         if (line == null) { Log.Warning("dialogue: no line given, showing an empty one"); line = new Line(); }
         if (canvas == null) Build();
         canvas.enabled = true;
-        panel.sizeDelta = new Vector2(PanelWidth(), 360);
+        boardRoom = (choices?.Count ?? 0) > 0 ? BoardRoom?.Invoke() : null;
+        panel.sizeDelta = new Vector2(PanelWidth(), boardRoom != null ? BoardLineHeight : 360);
         PlaceChoices();
         TouchRouter.OpenWindow(this);
         holding = true;
@@ -314,6 +363,7 @@ public sealed class DialogueUI : Component, IKeyWindow
         this.line = line;
         var pic = Content.Portrait(Content.PortraitKey(line));
         portrait.texture = pic;
+        if (boardRoom != null) pic = null;   // low over a board: the line alone
         portraitFrame.gameObject.SetActive(pic != null);
         float left = pic != null ? 370 : 40;
         bodyText.rectTransform.offsetMin = new Vector2(left, 66);
@@ -334,9 +384,12 @@ public sealed class DialogueUI : Component, IKeyWindow
             b.gameObject.SetActive(on);
             if (!on) continue;
             choiceLabels[k].text = choices[k] ?? "";
+            // over a board's dark panel the choices take the board's own button colour to stand out
+            ((Image)b.targetGraphic).color = boardRoom != null ? Palette.Button : ChoiceColor;
             b.interactable = false;
         }
         FitChoices();
+        PlaceChoices();
 
         hint.text = "";
         waitingTap = choiceCount == 0;
@@ -368,6 +421,12 @@ public sealed class DialogueUI : Component, IKeyWindow
         float progress = readUntil == shownAt ? 0 : Mathx.Clamp01((now - shownAt) / (readUntil - shownAt));
         readBar.anchorMax = new Vector2(progress, 1);
 
+        // the camera turns to the speaker as the line comes: the choices follow the faces until they can be pressed
+        if (choiceCount > 0 && !choiceButtons[0].interactable && now >= placeAt)
+        {
+            placeAt = now + PlaceEvery;
+            PlaceChoices();
+        }
         if (progress >= 1 && visible >= totalChars)
         {
             if (waitingTap && hint.text.Length == 0) hint.text = ContinueHint;

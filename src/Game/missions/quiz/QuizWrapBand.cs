@@ -95,8 +95,10 @@ public partial class QuizWrap
                 break;
             case WrapKind.Shezhire:
                 c.a = Shape(c.rt, "Knot", KnotColor, Ui.Circle, new Vector2(0, -22), new Vector2(14, 14));
-                c.t = Ui.Text(c.rt, "Year", "", 17, Palette.Gold.WithAlpha(0.9f), TextAlign.Top, false);
-                Ui.Place(c.t.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(w + 6, 22), new Vector2(0.5f, 1));
+                // the year at the palette's least size, one line: four digits fit a cell of a ten-question run
+                c.t = Ui.Text(c.rt, "Year", "", Palette.MinTextSize, Palette.Gold.WithAlpha(0.9f), TextAlign.Top, false);
+                c.t.wrap = false;
+                Ui.Place(c.t.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(w + 6, 36), new Vector2(0.5f, 1));
                 break;
             case WrapKind.Dau:
                 break;
@@ -118,7 +120,7 @@ public partial class QuizWrap
         {
             bool you = side == 0;
             var anchor = you ? new Vector2(0, 1) : new Vector2(1, 1);
-            var col = you ? Palette.Right : Palette.Wrong;
+            var col = you ? Palette.RightText : Palette.WrongText;   // the meanings' ink for words on the dark panel
             var root = Ui.Fill(Ui.Rect(band, you ? "You" : "Rival"));
 
             var label = Ui.Text(root, "Label", you ? "Сен" : "Қарсылас", 30, col, you ? TextAlign.Left : TextAlign.Right, false);
@@ -293,6 +295,6 @@ public partial class QuizWrap
                 : "Соңғы шеп!",
             _ => string.Format("Шоқ: {0}", right),
         };
-        if (K == 6 && breaches >= 3) tally.color = Palette.Wrong;
+        if (K == 6 && breaches >= 3) tally.color = Palette.WrongText;
     }
 }

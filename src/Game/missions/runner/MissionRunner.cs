@@ -140,6 +140,7 @@ public static class MissionRunner
         stopButton = null;
         stopArmedAt = -10;
         Report = null;
+        ScoutView.ForgetForUnitTests();
     }
 
     /// <summary>A press of the stop button: the first arms it and warns, a second within 2.5 s (real time) stops the run.</summary>

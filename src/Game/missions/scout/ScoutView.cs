@@ -31,6 +31,9 @@ public static class ScoutView
     public static Transform[] Targets { get; private set; }
     static HashSet<Transform> spotted;
 
+    /// <summary>Unit tests only: forgets the lookout of a play that a torn-down engine will never finish.</summary>
+    public static void ForgetForUnitTests() { Targets = null; spotted = null; }
+
     /// <summary>Whether the lookout on screen has this target marked already.</summary>
     public static bool Spotted(Transform t) => spotted != null && spotted.Contains(t);
 
@@ -61,7 +64,7 @@ public static class ScoutView
             var aim = LookOpening.Aim(targets[0]);
             eye = LookOpening.Eye(eye, player.position, targets[0], Skip);
             zoomFov = ZoomFor(eye, targets);
-            pitch = StartPitch(eye, targets[0].position, zoomFov);
+            pitch = StartPitch(eye, aim, zoomFov);
             yaw = LookOpening.Yaw(eye, aim, pitch, cam.Aspect, zoomFov, Skip);
         }
         Last = new Opening(eye, yaw, pitch, zoomFov, targets[0], Live(targets[0]) && LookOpening.Sees(eye, targets[0], Skip));
@@ -194,13 +197,15 @@ public static class ScoutView
 
     /// <summary>The opening look pitch (down positive): 3 degrees down for a target about level with the eye; for one
     /// standing high above it (a dome, a tower) or well below (riders seen from a hill), turned so that it stands
-    /// just above the centre, not at an edge under the HUD or the how-to. The angles (3 and 2 degrees at
-    /// <see cref="ZoomFov"/>) scale with the zoom's field of view <paramref name="fov"/>.</summary>
-    public static float StartPitch(Vector3 eye, Vector3 target, float fov = ZoomFov)
+    /// just above the centre, not at an edge under the HUD or the how-to. <paramref name="aim"/> is the middle of the
+    /// target's bodies (<see cref="LookOpening.Aim"/>), so a tall one (a banner's cloth and tassel high on its pole)
+    /// is framed whole rather than from 1 m over its foot. The angles (3 and 2 degrees at <see cref="ZoomFov"/>)
+    /// scale with the zoom's field of view <paramref name="fov"/>.</summary>
+    public static float StartPitch(Vector3 eye, Vector3 aim, float fov = ZoomFov)
     {
-        var d = target - eye;
+        var d = aim - eye;
         float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-        float up = MathF.Atan2(d.Y + 1, MathF.Max(flat, 0.01f)) * 180 / MathF.PI;   // the target's point 1 m up, as taps are read
+        float up = MathF.Atan2(d.Y, MathF.Max(flat, 0.01f)) * 180 / MathF.PI;
         float k = fov / ZoomFov, lift = 2 * k;
         return Mathx.Clamp(up < -1 ? lift - up : MathF.Min(3 * k, lift - up), -8, 14);
     }

@@ -72,6 +72,10 @@ public sealed class InteractSystem : Component
         if (Input.GetKeyDown(Key.E) && button != null) button.Fire();
     }
 
+    /// <summary>A person is reached this much farther (m): the reach counts between the edges of two bodies, so a
+    /// pupil who stops beside someone (a stride off, as the view behind the shoulder shows them side by side) can talk.</summary>
+    public const float PersonReach = 0.7f;
+
     /// <summary>The interactable with the lowest score within reach, or null.</summary>
     public static Interactable Choose(Vector3 p, Vector3 f, Transform mount, Interactable current)
     {
@@ -85,7 +89,8 @@ public sealed class InteractSystem : Component
             var ip = it.transform.position;
             float dx = ip.X - p.X, dz = ip.Z - p.Z;
             float dist = MathF.Sqrt(dx * dx + dz * dz);
-            float reach = it.range + (it == current ? 0.6f : 0) + (mount != null && !onMount ? 1f : 0);
+            float reach = it.range + (it == current ? 0.6f : 0) + (mount != null && !onMount ? 1f : 0)
+                + (it.gameObject.GetComponent<Actor>() != null ? PersonReach : 0);
             if (dist > reach) continue;
             float angle = dist > 0.01f ? Mathx.Angle(flatF, new Vector3(dx, 0, dz)) : 0;
             float score = dist + 1.5f * angle / 180f + (onMount ? 10 : 0) + it.bias;

@@ -276,7 +276,7 @@ public sealed class FloatingJoystick : Component
         lockGroup.alpha = lockShown;
         float ls = 120 * scale * (lockHot ? 1.15f : 1f);
         lockRt.sizeDelta = new Vector2(ls, ls);
-        lockRt.anchoredPosition = LockDrawn;
+        if (lockShown > 0 || lockArmed) lockRt.anchoredPosition = LockDrawn;   // placed only while it shows
         lockImg.color = lockHot ? Gold.WithAlpha(0.85f) : new Color(0, 0, 0, 0.35f);
     }
 }

@@ -8,7 +8,7 @@ using System.Runtime.CompilerServices;
 /// per labelled place. The ground model is sampled on a coarse grid and interpolated per pixel. A painting
 /// takes about a tenth of a second, so the mini-map paints in small steps over frames (<see cref="Painter"/>);
 /// each picture is painted once per process.</summary>
-public static class MapPicture
+public static partial class MapPicture
 {
     public const string Prefix = "UI/world_map_", Common = "UI/world_map";
     /// <summary>Edge of a picture in pixels.</summary>
@@ -41,6 +41,9 @@ public static class MapPicture
         d.terrain.octaves.Add(new OctaveDesc { amplitude = 1, scale = 50 });
         return d;
     }
+
+    /// <summary>Forgets the pictures painted in this process (tests).</summary>
+    public static void Reset() { lock (painted) painted.Clear(); }
 
     static string Key(MapDesc d, int size) => $"{d.id}|{d.size}|{d.seed}|{d.features?.Count}|{d.water?.Count}|{d.spots?.Count}|{size}";
 
@@ -124,6 +127,15 @@ public static class MapPicture
 
         IEnumerator<bool> Run()
         {
+            if (ReadKept(d, px) is { } kept)
+            {
+                lock (painted) painted[key] = kept;
+                Result = kept;
+                Log.Info($"map picture {(string.IsNullOrEmpty(d.id) ? "(common)" : d.id)}: {px} px, read from the kept file in {work.Elapsed.TotalMilliseconds:0} ms");
+                yield return true;
+                yield break;
+            }
+            yield return false;
             var model = new MapHeights(d);
             var pal = new MapPalette(d.palette, d.seed);
             yield return false;
@@ -166,7 +178,9 @@ public static class MapPicture
                 if (y % 32 == 31) yield return false;
             }
             DrawPlaces(d, model, tex, mpp, half);
+            var made = tex.pixels;
             tex.Apply(true);
+            if (CacheFolder != null) Task.Run(() => Keep(d, px, made));   // off the painting thread: no hitch where it steps
             lock (painted) painted[key] = tex;
             Result = tex;
             Log.Info($"map picture {(string.IsNullOrEmpty(d.id) ? "(common)" : d.id)}: {px} px, {work.Elapsed.TotalMilliseconds:0} ms of painting");

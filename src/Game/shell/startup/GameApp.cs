@@ -18,6 +18,7 @@ public static class GameApp
         preloaded = true;
         // the atlas is kept beside the preferences, so later starts read it instead of rasterising
         string cacheDir = Application.ConfigFolderUsable ? Application.ConfigPath : null;
+        MapPicture.CacheFolder = cacheDir;   // and the map pictures
         font = files.ContinueWith(found =>
         {
             if (found.Result is not var (regular, bold)) return null;
@@ -47,6 +48,7 @@ public static class GameApp
         Prefs.Limit("stick.scale", 0.5f, 2.5f);
         var early = font; var painting = picture;
         Resources.Provide("UI/loading_bg", () => painting != null ? painting.GetAwaiter().GetResult() : LoadingArt.Paint(LoadingArt.Width, LoadingArt.Height));
+        RenderPipeline.WorldCovered = () => LoadingScreen.Covers;   // its world is drawn into one pixel
         Portraits.Register();
         SceneManager.Register(BootScene, BuildBootScene);
         ActorModels.Register();

@@ -18,6 +18,16 @@ public sealed class LoadingScreen : Component
     /// <summary>While any loading screen exists the game counts as still loading.</summary>
     public static bool Any => open.Count > 0;
 
+    /// <summary>While a loading screen is wholly opaque (not fading) it hides the world.</summary>
+    public static bool Covers
+    {
+        get
+        {
+            foreach (var s in open) if (s.group != null && s.group.alpha >= 1) return true;
+            return false;
+        }
+    }
+
     /// <summary>While any loading screen still catches touches (until its fade begins) the player cannot act yet.</summary>
     public static bool Blocking
     {

@@ -44,6 +44,12 @@ public static partial class World
         if (cc != null) cc.enabled = false;
         p.transform.SetPositionAndRotation(Land(pos) + Vector3.UnitY * 0.05f, Mathx.Euler(0, yaw, 0));
         if (cc != null) cc.enabled = wasOn;
+        TurnView(yaw);
+    }
+
+    /// <summary>Turns the follow camera to look along yaw (a conversation's view leaves it on the speaker).</summary>
+    public static void TurnView(float yaw)
+    {
         var follow = Camera.main?.GetComponent<ThirdPersonCamera>();
         if (follow != null) follow.yaw = yaw;
     }

@@ -134,6 +134,17 @@ public sealed class TeriKartaShep
         TeriKarta.Settle(map);
         built = true;
         c.OnEnd(() => map = null);
+        DialogueUI.BoardRoom = RoomForChoices;
+    }
+
+    /// <summary>Where a question's choices stand while the map is open: the map's place.</summary>
+    (Vector2 min, Vector2 max)? RoomForChoices()
+        => IsOpen && map.Parent is { } frame ? ((RectTransform)frame).CanvasBounds() : null;
+
+    /// <summary>Shows the map, or steps it back so that a question's choices can stand in its place.</summary>
+    public void ShowMap(bool on)
+    {
+        if (IsOpen && map.Parent is { } frame) frame.gameObject.SetActive(on);
     }
 
     void Counter()
@@ -356,6 +367,7 @@ public sealed class TeriKartaShep
 
     public void Close()
     {
+        ShowMap(true);
         ToiPanel.Close();
         map = null;
     }
