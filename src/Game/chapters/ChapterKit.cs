@@ -163,7 +163,7 @@ public static class ChapterKit
     // ---------------------------------------------------------------- gathering
 
     /// <summary>Room the pupil keeps from people when put back at the end of a run (m).</summary>
-    public const float BackClear = 0.6f;
+    public const float BackClear = FreeGround.BackClear;
 
     /// <summary>Dismounts the player, puts it at pos facing yaw and registers the way back: dismount, then
     /// to <paramref name="back"/> (the player's own place when null; free ground by it when a person stands
@@ -379,13 +379,6 @@ public static class ChapterKit
         float a = i * MathF.Tau / n;
         return new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
     }
-
-    /// <summary>A walk's stall hints: a toast after <c>First</c> s, a stronger one after <c>Second</c> s and,
-    /// after <c>Carry</c> s, the pupil carried 1 m short of the goal facing it with <c>CarryText</c> (a zero
-    /// time leaves its step out). With <c>Progress</c> above zero the clock starts again each time the pupil
-    /// comes that many metres nearer than ever, so that only being held up counts.</summary>
-    public sealed record WalkHints(float First, string FirstText, float Second = 0, string SecondText = null,
-        float Carry = 0, string CarryText = null, float Progress = 0);
 
     /// <summary>Waits until the pupil stands within <paramref name="radius"/> of the goal, with the objective, the
     /// HUD target and the hints (<see cref="LeadPupil"/>; the clock runs on game time from the walk's start). The hint

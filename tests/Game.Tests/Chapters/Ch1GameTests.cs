@@ -482,6 +482,46 @@ public class Ch1GamePlayTests
         Assert.True(minLeft > 15, "the leash banner came on:\n" + play.Track());
     }
 
+    /// <summary>The pupil starts at the meeting place facing the way the caravan goes, so that walking on follows it
+    /// (facing "K0", a pupil walked off the other way).</summary>
+    [Fact]
+    public void The_pupil_starts_facing_the_way_the_caravan_goes()
+    {
+        using var e = ChapterPlay.OpenMap("M1");
+        var c = new MissionCtx(new StubMission());
+        var run = Ch1Game.Begin(c, Ch1Game.Settings.Default);
+        var p = c.Player();
+        var on = run.k.PointAt(run.k.At(Ch1Spots.K0) + 20, out _) - p.position;    // 20 m along the trail past "K0"
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(p.Heading, World.Yaw(on))), 0, 30);
+        c.Cleanup();
+    }
+
+    /// <summary>A pupil who goes to the lost foal in short dashes between long stops takes more than the
+    /// window's 45 s and still brings it: the caravan waits while the pupil comes nearer.</summary>
+    [Fact]
+    public void The_foal_s_window_stays_open_while_the_pupil_comes_nearer()
+    {
+        Ch1Game.Escort run = null;
+        float opened = -1, closed = -1;
+        var play = ChapterPlay.OnMap("M1", new Ch1Game(), c => Ch1Game.Play(c, run = Ch1Game.Begin(c, Ch1Game.Settings.Default)), p =>
+        {
+            p.onFoot = true;
+            p.seconds = 3000;
+            p.follow = () => run?.k.Leader?.transform;
+            p.steer = m => opened < 0 || Time.time % 4 < 0.4f ? m : Vector2.Zero;
+            p.onObjective = o =>
+            {
+                if (o == T.Goal2 && opened < 0) opened = Time.time;
+                if (o == T.FordGo && opened >= 0 && closed < 0) closed = Time.time;
+            };
+            p.eachFrame = () => closed >= 0;
+            p.aidsRest = () => MissionHud.Objective == T.Still || MissionHud.Objective == T.SpotHint;
+        });
+        Assert.True(closed >= 0, "the window never ended\n" + play.Track());
+        Assert.True(run.t.foalBack, $"the foal stayed lost; the window lasted {closed - opened:0} s\n" + play.Track());
+        Assert.True(closed - opened > Ch1Game.Settings.Default.FoalWait, $"the walk took only {closed - opened:0} s");
+    }
+
     [Fact]
     public void A_pupil_who_rides_off_after_the_first_lookout_fails_by_the_leash()
     {
@@ -501,17 +541,90 @@ public class Ch1GamePlayTests
         Assert.True(play.banners.Contains(T.Leash), "no countdown before the failure");
     }
 
-    [Fact]
-    public void The_lost_foal_grazes_a_short_walk_from_where_the_caravan_waits_for_it()
+    /// <summary>On the way back from an errand, a pupil pushing straight for the caravan from the foot of the
+    /// Қобда's cliff (too steep to climb) hears both hints and is brought beside the leader: after 45 s where the cliff
+    /// holds the walker, within a minute and a half where it creeps along the foot; nothing counted meanwhile.</summary>
+    [Theory]
+    [InlineData(-71f, -60f, 45f, 47f)]
+    [InlineData(-69f, -90f, 45f, 60f)]
+    [InlineData(-69f, -100f, 50f, 90f)]
+    public void A_pupil_held_up_under_the_cliff_on_the_way_back_is_brought_to_the_caravan(float x, float z, float from, float to)
     {
         using var e = ChapterPlay.OpenMap("M1");
+        TouchRouter.ClearHolders();
+        Autopilot.On = false;
+        var c = new MissionCtx(new StubMission());
+        var k = Caravan.Build(c, Ch1Game.CaravanSpec());
+        var p = c.Player();
+        var foot = new Vector3(x, 0, z);
+        World.Teleport(p, foot, World.Yaw(k.Leader.transform.position - foot));
+        k.Homeward();
+        var motor = p.gameObject.GetComponent<PlayerMotor>();
+        motor.cam = null;
+        motor.moveAction = () =>
+        {
+            var d = World.FlatDir(k.Leader.transform.position - p.position);
+            return new Vector2(d.X, d.Z);
+        };
+        var toasts = new List<string>();
+        float hideAt = -1;
+        int frames = 0;
+        for (; frames < 60 * 120 && k.Leash.Out; frames++)
+        {
+            e.Frames(1);
+            if (Toast.I != null && Toast.I.hideAt != hideAt) { hideAt = Toast.I.hideAt; toasts.Add(Toast.I.text.text); }
+            Assert.Null(k.LeashLeft);
+        }
+        motor.moveAction = () => Vector2.Zero;
+        Assert.False(k.Leash.Out, $"still on the way back at {p.position}");
+        Assert.InRange(frames / 60f, from, to);
+        Assert.InRange(Mathx.FlatDistance(p.position, k.Leader.transform.position), 0, LeashRule.BackWithin);
+        Assert.Equal(new[] { T.BackHint, T.BackHint2, T.BackCarried }, toasts);
+        Assert.False(k.Lost);
+        c.Cleanup();
+    }
+
+    /// <summary>Where the caravan waits for it before the first ford, the lost foal grazes in plain sight of a pupil
+    /// standing by the leader or anywhere along the caravan's tail (not behind the ravine's walls) and of the first
+    /// lookout's top, away from the trail; a walker following the HUD's lead from the halt brings it with a quarter of
+    /// the window to spare.</summary>
+    [Fact]
+    public void The_lost_foal_grazes_in_sight_a_short_walk_from_where_the_caravan_waits_for_it()
+    {
+        using var e = ChapterPlay.OpenMap("M1");
+        TouchRouter.ClearHolders();
+        Autopilot.On = false;
         var c = new MissionCtx(new StubMission());
         var k = Caravan.Build(c, Ch1Game.CaravanSpec());
         var set = Ch1Game.Settings.Default;
-        var halt = k.PointAt(k.At(Ch1Spots.F1) - set.BeforeFord, out _);
-        float d = Mathx.FlatDistance(halt, ChapterKit.At(Ch1Spots.Foal));
-        // reached walking with a quarter of the window to spare, and still away from the trail
-        Assert.InRange(d, 20, 0.75f * set.FoalWait * new PlayerMotor.Settings().WalkSpeed);
+        float halt = k.At(Ch1Spots.F1) - set.BeforeFord;
+        var foal = new Ch1Game.Foal(c, k, new Ch1Game.Tally());
+        var body = foal.T.position + new Vector3(0, 0.5f, 0);
+        bool Seen(Vector3 eye) => LookOpening.Clear(eye, body, col => GroundQuery.Under(col.transform, foal.T));
+        for (float back = 0; back <= 30; back += 5)
+        {
+            var stand = World.Ground(k.PointAt(halt - back, out _));
+            Assert.True(Seen(stand + new Vector3(0, 1.6f, 0)), $"the foal is out of sight from {back} m back along the trail");
+            Assert.True(Mathx.FlatDistance(stand, foal.T.position) > 15, $"the foal grazes by the trail {back} m back");
+        }
+        Assert.True(Seen(ChapterKit.Summit(ChapterKit.At(Ch1Spots.H1)).top + new Vector3(0, 3, 0)), "out of sight from the first lookout");
+
+        var p = c.Player();
+        var from = World.Ground(k.PointAt(halt, out _));
+        World.Teleport(p, from, World.Yaw(foal.T.position - from));
+        MissionHud.SetTarget(foal.T);
+        var motor = p.gameObject.GetComponent<PlayerMotor>();
+        motor.cam = null;
+        motor.moveAction = () =>
+        {
+            if (!MissionHud.TryGetLead(out var lead, out _)) return Vector2.Zero;
+            var d = World.FlatDir(lead - p.position);
+            return new Vector2(d.X, d.Z);
+        };
+        int frames = 0;
+        for (; frames < 60 * set.FoalWait && Mathx.FlatDistance(p.position, foal.T.position) > Ch1Game.FoalRange; frames++) e.Frames(1);
+        motor.moveAction = () => Vector2.Zero;
+        Assert.True(frames / 60f < 0.75f * set.FoalWait, $"the walker reached {p.position} in {frames / 60f:0} s, the foal at {foal.T.position}");
         c.Cleanup();
     }
 }

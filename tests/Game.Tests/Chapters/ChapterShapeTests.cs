@@ -132,7 +132,7 @@ public class ChapterKitStepTests
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
         var goal = new Vector3(40, 0, 0);
         Exception err = null;
-        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new ChapterKit.WalkHints(1, "бір", 2, "екі", 3, "жетті")), e => err = e);
+        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new WalkHints(1, "бір", 2, "екі", 3, "жетті")), e => err = e);
         Assert.True(MissionHud.TryGetTarget(out var t) && t == goal);
         Assert.Equal("бар", MissionHud.Objective);
         var toasts = new List<string>();
@@ -173,7 +173,7 @@ public class ChapterKitStepTests
         stage.Frames(1);
         rider.MountOn(horse);
         var goal = new Vector3(30, 0, 20);
-        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new ChapterKit.WalkHints(0, null, 0, null, 1, null)));
+        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new WalkHints(0, null, 0, null, 1, null)));
         stage.Frames(70);
         Assert.True(walk.IsCompleted);
         Assert.False(rider.Riding);

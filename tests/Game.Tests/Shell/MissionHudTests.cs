@@ -282,9 +282,10 @@ public class EdgeArrowOnTheHudTests
     static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
         => a.max.X > b.min.X && a.min.X < b.max.X && a.max.Y > b.min.Y && a.min.Y < b.max.Y;
 
-    /// <summary>Targets all round the camera at three heights: the marker and the arrow stay on screen, off every shown
-    /// HUD button, the joystick, the objective panel and the lesson badge, and "▲" points from where it sits toward the
-    /// target.</summary>
+    /// <summary>Targets all round the camera at three heights and under the middle of every HUD part: the marker or the
+    /// arrow shows (one of them, always), on screen, off every shown HUD button, the joystick, the objective panel and the
+    /// lesson badge, and "▲" points from where it sits toward the target (a target the HUD hides on screen gets the
+    /// marker beside the part, its dart pointing in).</summary>
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(960, 720)]
@@ -303,36 +304,62 @@ public class EdgeArrowOnTheHudTests
         Assert.False(Overlap(badge, H.objPanel.CanvasBounds()), "the objective panel lies on the lesson badge");
         hudParts.Add(badge);
         Assert.True(hudParts.Count >= 7, "the book, lesson, letters, mini-map, action and stop buttons and the badge at least");
-        int moved = 0;
+        // all round the camera at three heights, and under the middle of every HUD part at two distances
+        var targets = new List<(Vector3 at, string what)>();
         for (int a = 0; a < 360; a += 6)
             foreach (float up in new[] { -30f, 0f, 60f })
             {
                 var dir = Mathx.HeadingDir(a);
-                var target = new Vector3(dir.X * 40, up - 1.5f, dir.Z * 40);
-                MissionHud.SetTarget(target);
-                rig.r.Frames(1);
-                var s = rig.cam.WorldToScreenPoint(target + new Vector3(0, MissionHud.PointLift, 0));
-                if (H.marker.gameObject.ActiveSelf)
-                {
-                    var m = H.marker.anchoredPosition;
-                    foreach (var part in hudParts)
-                        Assert.False(Overlap((m - MissionHud.MarkerReach, m + MissionHud.MarkerHalf), part), $"heading {a}, {up} m: marker at {m} lies on a HUD part {part}");
-                }
-                if (!H.arrow.gameObject.ActiveSelf) continue;
-                var at = H.arrow.anchoredPosition;
-                var box = (at - MissionHud.ArrowHalf, at + MissionHud.ArrowHalf);
-                Assert.True(box.Item1.X >= 0 && box.Item1.Y >= 0 && box.Item2.X <= cw && box.Item2.Y <= 1080, $"heading {a}, {up} m: arrow at {at} leaves the screen");
-                foreach (var part in hudParts)
-                    Assert.False(Overlap(box, part), $"heading {a}, {up} m: arrow at {at} lies on a HUD part {part}");
-                var lifted = target + new Vector3(0, MissionHud.PointLift, 0);
-                if (Vector2.Distance(at, MissionHud.EdgeArrowIdeal(rig.cam, lifted, w, h, k)) > 1) moved++;
-                // where it points: toward the projected target in front, along the way toward it beside and behind
-                var toward = s.Z > MissionHud.FrontDepth ? k * new Vector2(s.X, s.Y) - at : MissionHud.ScreenDirection(rig.cam, lifted, w, h);
-                float roll = Mathx.ToEuler(H.arrow.localRotation).Z;
-                var pointing = new Vector2(-MathF.Sin(roll * Mathx.Deg2Rad), MathF.Cos(roll * Mathx.Deg2Rad));
-                Assert.True(Vector2.Dot(Vector2.Normalize(toward), pointing) > 0.97f, $"heading {a}, {up} m: arrow at {at} turned {roll}");
+                targets.Add((new Vector3(dir.X * 40, up - 1.5f, dir.Z * 40), $"heading {a}, {up} m"));
             }
+        foreach (var (min, max) in hudParts)
+            foreach (float far in new[] { 12f, 60f })
+            {
+                var ray = rig.cam.ScreenPointToRay((min + max) / 2 / k);
+                targets.Add((ray.origin + ray.direction * far - new Vector3(0, MissionHud.PointLift, 0), $"under the part {min}..{max} at {far} m"));
+            }
+        int moved = 0, beside = 0;
+        foreach (var (target, what) in targets)
+        {
+            MissionHud.SetTarget(target);
+            rig.r.Frames(1);
+            var s = rig.cam.WorldToScreenPoint(target + new Vector3(0, MissionHud.PointLift, 0));
+            Assert.True(H.marker.gameObject.ActiveSelf != H.arrow.gameObject.ActiveSelf, $"{what}: marker {H.marker.gameObject.ActiveSelf}, arrow {H.arrow.gameObject.ActiveSelf}");
+            if (H.marker.gameObject.ActiveSelf)
+            {
+                var m = H.marker.anchoredPosition;
+                foreach (var part in hudParts)
+                    Assert.False(Overlap((m - MissionHud.MarkerReach, m + MissionHud.MarkerHalf), part), $"{what}: marker at {m} lies on a HUD part {part}");
+                if (!H.pointer.gameObject.ActiveSelf) continue;
+                // stepped out beside what hides the target, its dart turned toward the target
+                beside++;
+                Assert.True(Vector2.Dot(Vector2.Normalize(k * new Vector2(s.X, s.Y) - m), Pointing(H.pointer)) > 0.97f, $"{what}: marker at {m} points {Pointing(H.pointer)}");
+            }
+            if (!H.arrow.gameObject.ActiveSelf) continue;
+            var at = H.arrow.anchoredPosition;
+            var box = (at - MissionHud.ArrowHalf, at + MissionHud.ArrowHalf);
+            Assert.True(box.Item1.X >= 0 && box.Item1.Y >= 0 && box.Item2.X <= cw && box.Item2.Y <= 1080, $"{what}: arrow at {at} leaves the screen");
+            foreach (var part in hudParts)
+                Assert.False(Overlap(box, part), $"{what}: arrow at {at} lies on a HUD part {part}");
+            var lifted = target + new Vector3(0, MissionHud.PointLift, 0);
+            if (Vector2.Distance(at, MissionHud.EdgeArrowIdeal(rig.cam, lifted, w, h, k)) > 1) moved++;
+            // where it points: toward the projected target in front, along the way toward it beside and behind
+            var toward = s.Z > MissionHud.FrontDepth ? k * new Vector2(s.X, s.Y) - at : MissionHud.ScreenDirection(rig.cam, lifted, w, h);
+            float roll = Mathx.ToEuler(H.arrow.localRotation).Z;
+            var pointing = new Vector2(-MathF.Sin(roll * Mathx.Deg2Rad), MathF.Cos(roll * Mathx.Deg2Rad));
+            Assert.True(Vector2.Dot(Vector2.Normalize(toward), pointing) > 0.97f, $"{what}: arrow at {at} turned {roll}");
+        }
         Assert.True(moved > 0, "some arrows had to move off the HUD");
+        Assert.True(beside >= hudParts.Count, $"only {beside} targets under the HUD got the marker beside it");
+    }
+
+    /// <summary>Whether an arrow stepped in from its spot on the border along the ray toward the screen's centre, no
+    /// farther than the share it may.</summary>
+    static bool InAlongItsRay(Vector2 at, Vector2 ideal, Vector2 centre)
+    {
+        var u = Vector2.Normalize(centre - ideal);
+        float along = Vector2.Dot(at - ideal, u), off = MathF.Abs(Vector2.Dot(at - ideal, new Vector2(-u.Y, u.X)));
+        return off < 1 && along > 0 && along <= 0.6f * Vector2.Distance(centre, ideal) + 1;
     }
 
     static Vector2 Pointing(RectTransform arrow)
@@ -371,7 +398,8 @@ public class EdgeArrowOnTheHudTests
                 var p = Pointing(H.arrow);
                 string where = $"{dist} m at {a}: arrow at {at} pointing {p}";
                 bool onBorder = MathF.Abs(at.X - 300) < 1 || MathF.Abs(at.X - (cw - 300)) < 1 || MathF.Abs(at.Y - e) < 1 || MathF.Abs(at.Y - (1080 - e)) < 1;
-                Assert.True(onBorder, where + " off the border");
+                var ideal = MissionHud.EdgeArrowIdeal(rig.cam, target + new Vector3(0, MissionHud.PointLift, 0), 1280, 720, k);
+                Assert.True(onBorder || InAlongItsRay(at, ideal, new Vector2(cw / 2, 540)), where + " off the border and off its ray");
                 if (MathF.Abs(local.X) > 1) Assert.True(MathF.Sign(p.X) == MathF.Sign(local.X), where + " to the wrong side");
                 if (local.Z < -1) Assert.True(p.Y < 0, where + ": behind, not down");
                 if (MathF.Abs(a) >= 170)
@@ -395,6 +423,32 @@ public class EdgeArrowOnTheHudTests
             Assert.Equal(e, at.Y, 1);
             if (!float.IsNaN(last)) Assert.True(MathF.Abs(at.X - last) < 120, $"yaw {yaw}: arrow jumped from {last} to {at.X}");
             last = at.X;
+        }
+    }
+
+    /// <summary>A target high over the view (a summit above the pupil) swept across its middle, with the objective
+    /// panel, the lesson badge and the mini-map over the top edge: the arrow points up toward it, to its side of the
+    /// middle, and turns smoothly, never flipping between up-left and up-right.</summary>
+    [Fact]
+    public void A_target_above_the_view_gets_a_steady_arrow_pointing_up_at_it()
+    {
+        using var rig = new Rig(1280, 720);
+        var H = MissionHud.I;
+        Vector2? last = null;
+        for (float x = -10; x <= 10; x += 0.5f)
+        {
+            var target = new Vector3(x, 40, 20);
+            MissionHud.SetTarget(target);
+            rig.r.Frames(1);
+            Assert.True(H.arrow.gameObject.ActiveSelf, $"x {x}: no arrow");
+            var p = Pointing(H.arrow);
+            string where = $"x {x}: arrow at {H.arrow.anchoredPosition} pointing {p}";
+            var toward = MissionHud.ScreenDirection(rig.cam, target + new Vector3(0, MissionHud.PointLift, 0), 1280, 720);
+            Assert.True(Vector2.Dot(p, toward) > 0.98f, where + $", the target lies along {toward}");
+            Assert.True(p.Y > 0.9f, where + ": not up");
+            if (MathF.Abs(x) >= 1) Assert.True(MathF.Sign(p.X) == MathF.Sign(x), where + ": to the other side");
+            if (last is { } l) Assert.True(Vector2.Dot(l, p) > MathF.Cos(5 * Mathx.Deg2Rad), where + $": turned from {l}");
+            last = p;
         }
     }
 

@@ -155,7 +155,7 @@ public class CaravanTests
         errand.SetResult();
         w.Frames(1);
         Assert.True(run.IsCompleted);
-        w.Seconds(90);                                         // held up on the way back (lost, reading): still no count
+        w.Seconds(40);                                         // held up on the way back (lost, reading): still no count
         Assert.False(k.Lost);
         Assert.Null(k.LeashLeft);
         float? shown = null;

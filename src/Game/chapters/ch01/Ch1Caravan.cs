@@ -14,5 +14,6 @@ public sealed partial class Ch1Game
         fell = Ch1GameText.Fell, reloadGoal = Ch1GameText.ReloadGoal, reload = Ch1GameText.Reload,
         reloaded = Ch1GameText.Reloaded, leftBehind = Ch1GameText.LeftBehind,
         leash = Ch1GameText.Leash, leashBack = Ch1GameText.LeashBack,
+        backHint = Ch1GameText.BackHint, backHint2 = Ch1GameText.BackHint2, backCarried = Ch1GameText.BackCarried,
     };
 }

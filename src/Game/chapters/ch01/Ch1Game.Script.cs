@@ -256,7 +256,7 @@ public sealed partial class Ch1Game
 
         // ---------------------------------------------------------------- steps
 
-        ChapterKit.WalkHints HillHints => new(set.HillHint, T.HillHint, set.HillHint2, T.HillHint2, set.HillCarry, T.HillCarried, set.HillProgress);
+        WalkHints HillHints => new(set.HillHint, T.HillHint, set.HillHint2, T.HillHint2, set.HillCarry, T.HillCarried, set.HillProgress);
 
         Task LeaderSays(string text, bool face)
         {
@@ -309,17 +309,27 @@ public sealed partial class Ch1Game
             await c.Banner(T.FordOk, T.FordOkSub, false, set.Banner);
         }
 
-        /// <summary>Before the first ford a foal still lost gets its window, an errand: the HUD target on it for a while.</summary>
+        /// <summary>Before the first ford a foal still lost gets its window, an errand: the HUD target on it until
+        /// the pupil has been <c>FoalWait</c> s without coming <c>FoalProgress</c> m nearer to it than before (a pupil
+        /// on the way is not cut off), <c>FoalLongest</c> s at most.</summary>
         public async Task FoalWindow()
         {
             if (foal == null || foal.Joined || foal.T == null) return;
             await LeaderSays(T.FoalFirst, face: true);
             c.Objective(T.Goal2);
-            float end = Time.time + set.FoalWait;
+            float start = Time.time, since = start, best = float.MaxValue;
+            bool Over()
+            {
+                if (foal.Joined || foal.T == null) return true;
+                var p = c.Player();
+                float d = p != null ? Mathx.FlatDistance(p.position, foal.T.position) : float.MaxValue;
+                if (d < best - set.FoalProgress) { best = d; since = Time.time; }
+                return Time.time - since >= set.FoalWait || Time.time - start >= set.FoalLongest;
+            }
             await k.Errand(async () =>
             {
                 MissionHud.SetTarget(foal.T);
-                try { await c.Until(() => foal.Joined || foal.T == null || Time.time >= end); }
+                try { await c.Until(Over); }
                 finally { MissionHud.ClearTarget(); }
             });
         }

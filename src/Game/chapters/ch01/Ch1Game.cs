@@ -17,7 +17,8 @@ public sealed partial class Ch1Game : Mission
     /// <summary>The chapter's timings (s) and distances (m).</summary>
     /// <param name="Look1">The first lookout's time.</param>
     /// <param name="Look2">The second lookout's time.</param>
-    /// <param name="FoalWait">How long the caravan waits for the foal before the first ford.</param>
+    /// <param name="FoalWait">How long the caravan waits for the foal before the first ford while the pupil comes no
+    /// <paramref name="FoalProgress"/> m nearer to it, <paramref name="FoalLongest"/> s at most.</param>
     /// <param name="FactDelay">A leg's fact shows this long after the leg starts, for <paramref name="FactSeconds"/>.</param>
     /// <param name="BeforeFord">Legs two and three stop this far (m of trail) before their ford.</param>
     /// <param name="FarOn">Beyond this distance from the leader the HUD target goes on it; back within <paramref name="FarOff"/> it goes.</param>
@@ -31,6 +32,7 @@ public sealed partial class Ch1Game : Mission
         float Look1 = 25, float Look2 = 20, float FoalWait = 45, float FactDelay = 10, float FactSeconds = 6,
         float BeforeFord = 7, float FarOn = 25, float FarOff = 20, float HoldStill = 10, float Banner = 3,
         float HillHint = 15, float HillHint2 = 30, float HillCarry = 45, float HillProgress = 3,
+        float FoalProgress = 3, float FoalLongest = 135,
         Caravan.Settings Caravan = null)
     {
         public static readonly Settings Default = new();
@@ -96,11 +98,12 @@ public sealed partial class Ch1Game : Mission
         return (p, World.Yaw(k0 - p));
     }
 
-    /// <summary>The dismounted player at the meeting place; the way back leads there again.</summary>
+    /// <summary>The dismounted player at the meeting place facing the way the caravan goes (toward "K2"); the way
+    /// back leads there again, facing "K0".</summary>
     public static void Gather(MissionCtx c)
     {
         var meet = MeetingPlace();
-        ChapterKit.Gather(c, meet.pos, meet.yaw, meet);
+        ChapterKit.Gather(c, meet.pos, World.Yaw(ChapterKit.At(Ch1Spots.K2) - meet.pos), meet);
     }
 
     /// <summary>A saddled grey beside "K0", standing side-on to it, that the pupil can mount like the hub's horses. None without the model.</summary>

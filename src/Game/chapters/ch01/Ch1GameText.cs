@@ -100,6 +100,10 @@ public static class Ch1GameText
     public const string Leash = "Көштен алыстама!";
     public const string LeashBack = "Көшке қайт · {0} с";
     public const string LeashFail = "Сен көштен тым алыстап кеттің. Көшті тастауға болмайды — қайта бастап көр.";
+    /// <summary>The way back held up: two hints, then Daulet brings the pupil to the caravan.</summary>
+    public const string BackHint = "Көшке қайт: сары белгі көш басшысын көрсетеді.";
+    public const string BackHint2 = "Тік жардан шыға алмасаң, айналып өт — не сәл күт, Дәулет көмекке келеді.";
+    public const string BackCarried = "Дәулет сені көшке дейін ертіп келді.";
 
     // end
     public const string Reached = "Жайық бойына жеттің!";

@@ -39,6 +39,8 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
         /// <summary>Names and portrait keys of the leader, the named walker and the two batyrs.</summary>
         public (string name, string who) leader, walker, batyr1, batyr2;
         public string fell = "", reloadGoal = "", reload = "", reloaded = "", leftBehind = "", leash = "", leashBack = "";
+        /// <summary>The hints to a pupil held up on the way back, and the toast when carried to the leader.</summary>
+        public string backHint = "", backHint2 = "", backCarried = "";
     }
 
     public float SpeedScale => Autopilot.On ? set.AutopilotPace : 1f;
@@ -87,7 +89,10 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
         this.spec = spec;
         this.set = set;
         drops = new(1.4f, 0.42f, 12f, 2.6f, ReloadTime, spec.fell, spec.reloadGoal, spec.reload);
-        leashLook = new(LeashWarn, LeashRearm, LeashFail, LeashTime, spec.leash, spec.leashBack);
+        leashLook = new(LeashWarn, LeashRearm, LeashFail, LeashTime, spec.leash, spec.leashBack)
+        {
+            Held = LeashRule.Stuck(spec.backHint, spec.backHint2, spec.backCarried),
+        };
     }
 
     // ---------------------------------------------------------------- building

@@ -70,6 +70,10 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
         public string leftBehind = "Бір жүк далада қалды...";
         public string leash = "Табыннан алыстама!";
         public string leashBack = "Табынға қайт · {0} с";
+        /// <summary>The way back held up: two hints, then the pupil is brought to the leader.</summary>
+        public string leashHint = "Табынға қайт: сары белгі табын басшысын көрсетеді.";
+        public string leashHint2 = "Тік жардан не судан өте алмасаң, айналып өт — не сәл күт, көмекке келеді.";
+        public string leashCarried = "Сені табынға дейін ертіп келді.";
         public string strayOut = "Бір жылқы табыннан бөлініп кетті!";
         public string strayBack = "Жылқы табынға қосылды!";
         public string strayFled = "Жылқы үркіп, қашып кетті...";

@@ -35,7 +35,10 @@ public sealed partial class FireKosh
         float rearm = spec.leashWarn - inc.LeashRearm;
         if (l == null || l.Warn != spec.leashWarn || l.Rearm != rearm || l.Fail != spec.leashFail || l.Seconds != spec.leashTime
             || l.Title != spec.leash || l.Back != spec.leashBack)
-            leashLook = l = new LeashRule.Look(spec.leashWarn, rearm, spec.leashFail, spec.leashTime, spec.leash, spec.leashBack);
+            leashLook = l = new LeashRule.Look(spec.leashWarn, rearm, spec.leashFail, spec.leashTime, spec.leash, spec.leashBack)
+            {
+                Held = LeashRule.Stuck(spec.leashHint, spec.leashHint2, spec.leashCarried),
+            };
         LeashStep(player, dt, l);
     }
 

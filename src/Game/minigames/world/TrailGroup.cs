@@ -155,10 +155,32 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
         return d;
     }
 
-    /// <summary>One unpaused frame of the leash; the pupil is lost once its count passes.</summary>
+    /// <summary>One unpaused frame of the leash; the pupil is lost once its count passes, and carried to the leader
+    /// when held up on the way back.</summary>
     protected void LeashStep(Transform player, float dt, LeashRule.Look look)
     {
         if (Leash.Step(player.position, LeashDistance(player), lead.t, HaltPoint, dt, look)) Lost = true;
+        else if (Leash.TakeCarry()) CarryBack(player);
+    }
+
+    /// <summary>How far beside the trail, at the leader, a pupil held up on the way back is set down (m).</summary>
+    public const float CarrySide = 5f;
+
+    /// <summary>The pupil (and a ridden horse) set down on free ground beside the trail at the leader, on the pupil's
+    /// own side, facing the leader.</summary>
+    void CarryBack(Transform player)
+    {
+        var at = lead.t.position;
+        var beside = Pos(lead.s, 0, out var f);
+        if (f != Vector3.Zero)
+        {
+            var right = Trail.Right(f);
+            float side = Vector3.Dot(player.position - at, right) >= 0 ? CarrySide : -CarrySide;
+            beside = Pos(lead.s, side, out _);
+        }
+        var down = FreeGround.SetDown(beside, FreeGround.BackClear, player);
+        Log.Info(FormattableString.Invariant($"leash: the pupil held up on the way back at {player.position} is carried to {down}"));
+        World.PutAt(player, down, World.Yaw(at - down), horse: true);
     }
 
     /// <summary>The index of the pack horse nearest to p (flat) with its load on the trail; -1 when none.</summary>

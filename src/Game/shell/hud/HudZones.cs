@@ -264,23 +264,106 @@ public static class HudZones
         return c;
     }
 
+    /// <summary>How far in along its ray toward the centre (share of the way) an edge arrow steps off what lies on
+    /// its spot before it walks the border instead.</summary>
+    public const float InwardShare = 0.6f;
+    /// <summary>An arrow walking the border keeps the way round it took last unless the other way is free this much
+    /// sooner, canvas units.</summary>
+    public const float EdgeKeep = 160f;
+    /// <summary>How far from its spot a mark beside a covered target is looked for, canvas units; the directions
+    /// tried on each ring.</summary>
+    public const float BesideReach = 720f;
+    const int BesideWays = 24;
+
+    /// <summary>Where an edge arrow toward <paramref name="centre"/>'s ray through <paramref name="ideal"/> (its spot on
+    /// the border of [lo, hi]) goes when a zone, cover, face or mark lies there: in along the ray, so that where it
+    /// sits still says which way the target lies (the objective panel, the lesson badge and the mini-map over the top
+    /// edge send an arrow for a target above down under them, not round to a side); when the ray is taken that far,
+    /// along the border (<see cref="AlongEdge(Vector2, Vector2, Vector2, Vector2, ref int)"/>).</summary>
+    public static Vector2 OffEdge(Vector2 ideal, Vector2 centre, Vector2 lo, Vector2 hi, Vector2 half, ref int side)
+    {
+        Fresh();
+        if (!EdgeTaken(ideal - half, ideal + half)) return ideal;
+        var toCentre = centre - ideal;
+        float len = toCentre.Length();
+        if (len > 1)
+        {
+            var u = toCentre / len;
+            for (float s = EdgeStep; s <= InwardShare * len; s += EdgeStep)
+            {
+                var q = ideal + u * s;
+                if (!EdgeTaken(q - half, q + half)) return q;
+            }
+        }
+        return AlongEdge(ideal, lo, hi, half, ref side);
+    }
+
     /// <summary>The spot on the border of the rectangle [lo, hi] nearest to <paramref name="ideal"/> (a point on that
     /// border) where a box of half-size <paramref name="half"/> lies on no zone, cover or face; the ideal spot when
     /// every spot is taken. Walks the border both ways in steps.</summary>
     public static Vector2 AlongEdge(Vector2 ideal, Vector2 lo, Vector2 hi, Vector2 half)
+    {
+        int side = 0;
+        return AlongEdge(ideal, lo, hi, half, ref side);
+    }
+
+    /// <summary>The same, keeping to <paramref name="side"/> (the way round taken last: −1 or 1, 0 for none) unless
+    /// the other way is free <see cref="EdgeKeep"/> sooner, so that an arrow beside a zone does not jump across it
+    /// as its ideal spot passes the zone's middle; the way taken is written back.</summary>
+    public static Vector2 AlongEdge(Vector2 ideal, Vector2 lo, Vector2 hi, Vector2 half, ref int side)
     {
         Fresh();
         if (!EdgeTaken(ideal - half, ideal + half)) return ideal;
         float w = MathF.Max(hi.X - lo.X, 0), h = MathF.Max(hi.Y - lo.Y, 0), perimeter = 2 * (w + h);
         if (perimeter <= 0) return ideal;
         float p0 = BorderParam(ideal, lo, w, h);
+        float minus = -1, plus = -1;
+        Vector2 atMinus = ideal, atPlus = ideal;
         for (float s = EdgeStep; s <= perimeter / 2; s += EdgeStep)
-            for (int side = -1; side <= 1; side += 2)
+        {
+            if (minus < 0)
             {
-                var q = BorderPoint(p0 + side * s, lo, w, h, perimeter);
-                if (!EdgeTaken(q - half, q + half)) return q;
+                var q = BorderPoint(p0 - s, lo, w, h, perimeter);
+                if (!EdgeTaken(q - half, q + half)) { minus = s; atMinus = q; }
             }
-        return ideal;
+            if (plus < 0)
+            {
+                var q = BorderPoint(p0 + s, lo, w, h, perimeter);
+                if (!EdgeTaken(q - half, q + half)) { plus = s; atPlus = q; }
+            }
+            float first = minus >= 0 ? minus : plus;
+            if ((minus >= 0 && plus >= 0) || (first >= 0 && s >= first + EdgeKeep)) break;
+        }
+        if (minus < 0 && plus < 0) return ideal;
+        int pick;
+        if (minus < 0) pick = 1;
+        else if (plus < 0) pick = -1;
+        else if (side == 1) pick = minus + EdgeKeep < plus ? -1 : 1;
+        else if (side == -1) pick = plus + EdgeKeep < minus ? 1 : -1;
+        else pick = plus < minus ? 1 : -1;
+        side = pick;
+        return pick < 0 ? atMinus : atPlus;
+    }
+
+    /// <summary>Where a mark stands for a spot on screen (<paramref name="target"/>, canvas units) that a zone or a
+    /// cover hides: the nearest centre inside [lo, hi] where its box of half-size <paramref name="half"/> lies on no
+    /// zone, cover, face or mark, at least <paramref name="apart"/> from the spot so that it can point at it; first
+    /// the shorter way out of the zones, then rings round the spot. False when none lies within
+    /// <see cref="BesideReach"/>.</summary>
+    public static bool Beside(Vector2 target, Vector2 lo, Vector2 hi, Vector2 half, float apart, out Vector2 at)
+    {
+        Fresh();
+        at = Vector2.Clamp(PushOut(target, half), lo, hi);
+        if (Vector2.Distance(at, target) >= apart && !EdgeTaken(at - half, at + half)) return true;
+        for (float r = MathF.Max(apart, EdgeStep); r <= BesideReach; r += EdgeStep)
+            for (int i = 0; i < BesideWays; i++)
+            {
+                float a = i * MathF.Tau / BesideWays;
+                var q = target + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (q.X < lo.X || q.Y < lo.Y || q.X > hi.X || q.Y > hi.Y) continue;
+                if (!EdgeTaken(q - half, q + half)) { at = q; return true; }
+            }
+        return false;
     }
 
     /// <summary>Distance along the border, counter-clockwise from the lower-left corner, of a point on it.</summary>

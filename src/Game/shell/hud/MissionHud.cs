@@ -45,6 +45,8 @@ public sealed class MissionHud : Component
     public const string MarksCanvas = "MissionMarksCanvas";
     public RectTransform objPanel;
     public RectTransform marker;
+    /// <summary>The marker's dart, shown when the marker stands beside what hides its target, turned toward it.</summary>
+    public RectTransform pointer;
     public RectTransform arrow;
     public UIText header;
     public UIText objective;
@@ -269,6 +271,11 @@ public sealed class MissionHud : Component
         Ui.Fill(back.rectTransform, 4, 4, 4, 4);
         var ring = Ui.Image(marker, "Ring", Palette.Gold, Ui.Ring, false);
         Ui.Fill(ring.rectTransform);
+        pointer = Ui.Rect(marker, "Pointer");
+        Ui.Fill(pointer);
+        var tip = Ui.Image(pointer, "Tip", Palette.Gold, MiniMap.Dart, false);
+        Ui.Place(tip.rectTransform, new Vector2(0.5f, 1), new Vector2(0, 34), new Vector2(36, 40), new Vector2(0.5f, 1));
+        pointer.gameObject.SetActive(false);
         var bang = Ui.Text(marker, "Bang", "!", 44, Palette.Gold, TextAlign.Center, false);
         bang.bold = true;
         bang.wrap = false;
@@ -365,11 +372,22 @@ public sealed class MissionHud : Component
         bool on = InView(cam, world, foot, W, H, out var s);
         wantOn = on;
         wantAt = new Vector2(k * s.X, k * s.Y);
-        // over a person or place it keeps near it: under a panel or pushed far by the HUD it hides
-        bool placed = false;
+        // over a person or place it keeps near it; where a HUD zone lies on that spot it steps out beside it, its
+        // pointer turned toward the target's point (under a panel alone it hides: the panel makes way for its target)
+        bool placed = false, beside = false;
         Vector2 at = default;
-        if (on) placed = HudZones.Settle(new Vector2(k * s.X, k * s.Y), MarkerReach, MarkerHalf, out at);
+        if (on)
+        {
+            placed = HudZones.Settle(wantAt, MarkerReach, MarkerHalf, out at);
+            if (!placed && (HudZones.Overlaps(wantAt - MarkerReach, wantAt + MarkerHalf) || !HudZones.Covered(wantAt - MarkerReach, wantAt + MarkerHalf)))
+            {
+                var p = cam.WorldToScreenPoint(world);
+                placed = beside = Beside(wantAt, new Vector2(k * p.X, k * p.Y), W, H, k, out at, out float angle);
+                if (beside) pointer.localEulerAngles = new Vector3(0, 0, angle);
+            }
+        }
         Show(marker, placed);
+        Show(pointer, beside);
         Show(arrow, !on);
 
         if (placed)
@@ -384,10 +402,32 @@ public sealed class MissionHud : Component
         }
         else if (!on)
         {
-            var (pos, angle) = EdgeArrow(cam, world, W, H, k);
+            var (pos, angle) = EdgeArrow(cam, world, W, H, k, ref edgeSide);
             arrow.anchoredPosition = pos;
             arrow.localEulerAngles = new Vector3(0, 0, angle);
         }
+    }
+
+    /// <summary>The way round the border the edge arrow walked last (see <see cref="HudZones.AlongEdge(Vector2, Vector2, Vector2, Vector2, ref int)"/>).</summary>
+    int edgeSide;
+
+    /// <summary>How far a marker stepped out beside what hides its target keeps from its spot, canvas units.</summary>
+    public const float BesideApart = 50f;
+
+    /// <summary>Where the marker stands for a target on screen whose spot <paramref name="want"/> a HUD zone hides
+    /// (canvas units): the nearest free place beside what hides it, on screen, with the roll that turns its pointer
+    /// toward the target's point <paramref name="aim"/>; false when no free place is near.</summary>
+    public static bool Beside(Vector2 want, Vector2 aim, float W, float H, float k, out Vector2 pos, out float angle)
+    {
+        // the marker's box reaches further down (its distance) than up: searched as a box round its middle
+        var off = (MarkerHalf - MarkerReach) / 2;
+        var half = (MarkerHalf + MarkerReach) / 2;
+        angle = 0;
+        if (!HudZones.Beside(want + off, half, new Vector2(k * W, k * H) - half, half, BesideApart, out pos)) return false;
+        pos -= off;
+        var v = aim - pos;
+        angle = AngleOf(v.LengthSquared() >= 1 ? v : want - pos);
+        return true;
     }
 
     /// <summary>The flat distance from the pupil (the camera without one) to a world point, metres.</summary>
@@ -436,11 +476,19 @@ public sealed class MissionHud : Component
 
     /// <summary>Where the edge arrow sits (canvas units from the bottom-left) and its roll in degrees, for a world
     /// point that is off screen or behind the camera: on the inner border toward the point (<see cref="EdgeRay"/>),
-    /// moved along the border off the HUD's zones, and turned toward the point from where it sits.</summary>
+    /// stepped in along its ray (else along the border) off the HUD's zones, and turned toward the point from where it
+    /// sits.</summary>
     public static (Vector2 pos, float angle) EdgeArrow(Camera cam, Vector3 world, float W, float H, float k)
     {
+        int side = 0;
+        return EdgeArrow(cam, world, W, H, k, ref side);
+    }
+
+    /// <summary>The same, keeping to the way round the border walked last (<paramref name="side"/>, written back).</summary>
+    public static (Vector2 pos, float angle) EdgeArrow(Camera cam, Vector3 world, float W, float H, float k, ref int side)
+    {
         var (ideal, d, lo, hi) = EdgeRay(cam, world, W, H, k);
-        var pos = HudZones.AlongEdge(ideal, lo, hi, ArrowHalf);
+        var pos = HudZones.OffEdge(ideal, k * new Vector2(W / 2, H / 2), lo, hi, ArrowHalf, ref side);
         // in front it points at the point's picture; beside and behind, far along the direction toward it
         var s = cam.WorldToScreenPoint(world);
         var aim = s.Z > FrontDepth ? k * new Vector2(s.X, s.Y) : k * (new Vector2(W / 2, H / 2) + d * 1e6f);

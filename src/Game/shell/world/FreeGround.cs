@@ -271,6 +271,9 @@ public sealed partial class FreeGround
 
     // ---------------------------------------------------------------- setting a body down
 
+    /// <summary>Room the pupil keeps from people when put back (m).</summary>
+    public const float BackClear = 0.6f;
+
     /// <summary>Where a body needing <paramref name="clear"/> m is set down near want: want itself when its ground is
     /// free (off people, usable things, colliders, roofs, slopes, a yurt's wall and the pupil, unless the body is the
     /// pupil), else the nearest free point within <paramref name="reach"/> m; want on the ground when none is. The
