@@ -43,9 +43,9 @@ public static class LessonOverlay
         notice.enabled = false;
         notice.gameObject.AddComponent<NoticeHold>().canvas = notice;
         var root = notice.transform;
-        Ui.Fill(Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true).rectTransform);
-        var panel = Ui.Image(root, "Panel", Palette.PanelWarm, Ui.Rounded, true);
-        var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1100, 520));
+        Ui.Fill(Ui.Image(root, "Dim", Palette.Shade.WithAlpha(0.7f), null, true).rectTransform);
+        var panel = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
+        var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(BoardStyle.Of(WindowClass.Panel).size.X, 520));
         var title = Ui.Text(body, "Title", NoticeTitle, 50, Palette.Gold, TextAlign.Center, false);
         title.bold = true;
         Ui.Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(900, 70));
@@ -72,7 +72,7 @@ public static class LessonOverlay
     {
         canvas = Ui.Canvas("PauseCanvas", Order, false);
         canvas.enabled = false;
-        var dim = Ui.Image(canvas.transform, "Dim", new Color(0.05f, 0.04f, 0.03f, 0.88f), null, true);
+        var dim = Ui.Image(canvas.transform, "Dim", Palette.Backing.WithAlpha(0.88f), null, true);
         Ui.Fill(dim.rectTransform);
         var t = Ui.Text(canvas.transform, "Text", Text, 72, Color.white, TextAlign.Center, false);
         t.bold = true;

@@ -15,7 +15,7 @@ public sealed class LobbyUI : Component, IKeyWindow
     public const string BadCode = "Сабақ коды — 4 цифр";
     public const string HostToggle = "Сервер табылмаса — қолмен жаз";
     public const float CloseDelay = 1.2f;
-    static readonly Color DarkLabel = new(0.12f, 0.08f, 0.04f, 1);
+    static readonly Color DarkLabel = Palette.Ink;
 
     public Canvas canvas;
     public TextField nameIn, codeIn, hostIn;
@@ -63,7 +63,7 @@ public sealed class LobbyUI : Component, IKeyWindow
             ui.badge.wrap = false;
             ui.badge.autoSize = true; ui.badge.autoSizeMin = Palette.MinTextSize; ui.badge.autoSizeMax = 32;
             ui.badge.outlineWidth = 0.25f;
-            ui.badge.outlineColor = new Color(0, 0, 0, 220 / 255f);
+            ui.badge.outlineColor = Palette.Shade.WithAlpha(220 / 255f);
             Ui.Fill(ui.badge.rectTransform, 0, 2, 0, 0);
             plate.gameObject.SetActive(false);
             Toast.KeepClear(plate);
@@ -85,15 +85,15 @@ public sealed class LobbyUI : Component, IKeyWindow
         canvas = Ui.Canvas("LobbyCanvas", Order, false);
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
-        Ui.Fill(Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true).rectTransform);
+        Ui.Fill(Ui.Image(root, "Dim", Palette.Shade.WithAlpha(0.7f), null, true).rectTransform);
 
-        var panel = Ui.Image(root, "Panel", Palette.PanelWarm, Ui.Rounded, true);
-        var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1100, 700));
+        var panel = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
+        var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(BoardStyle.Of(WindowClass.Panel).size.X, 700));
 
         var title = Ui.Text(body, "Title", TitleText, 50, Palette.Gold, TextAlign.Center, false);
         title.bold = true;
         Ui.Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(900, 70));
-        BoardStyle.Close(body, () => Show(false));
+        BoardStyle.Close(body, () => Show(false), WindowClass.Panel);
 
         nameIn = Field(body, "Атың (мысалы: Айдана Б.)", new Vector2(0, -170), TextField.ContentType.Standard, 24);
         nameIn.text = Prefs.GetString("live.name", "");
@@ -182,12 +182,13 @@ public sealed class LobbyUI : Component, IKeyWindow
         r.sizeDelta = open ? ToggleOpenSize : ToggleClosedSize;
         toggle.text = open ? "×" : HostToggle;
         toggle.fontSize = open ? 60 : 30;
+        Components.GetOrAdd<CloseMark>(toggle.transform.Parent.gameObject).clearsField = open;
     }
 
     /// <summary>A rounded button named after its text; gold with a dark label, or clear with a white one.</summary>
     public static UIText Button(RectTransform parent, string text, Vector2 anchor, Vector2 pos, Vector2 size, Action click, float fontSize, bool clear)
     {
-        var bg = Ui.Image(parent, text, clear ? new Color(1, 1, 1, 0) : Palette.Gold, Ui.Rounded, true);
+        var bg = Ui.Image(parent, text, clear ? Palette.Clear : Palette.Gold, Ui.Rounded, true);
         Ui.Place(bg.rectTransform, anchor, pos, size);
         bg.gameObject.AddComponent<Button>().onClick += click;
         var label = Ui.Text(bg.rectTransform, "Label", text, fontSize, clear ? Color.white : DarkLabel, TextAlign.Center, false);
@@ -200,11 +201,11 @@ public sealed class LobbyUI : Component, IKeyWindow
     /// placeholder and the typed text.</summary>
     public static TextField Field(RectTransform parent, string hintText, Vector2 pos, TextField.ContentType type, int limit)
     {
-        var bg = Ui.Image(parent, "Field", new Color(1, 1, 1, 0.1f), Ui.Rounded, true);
+        var bg = Ui.Image(parent, "Field", Palette.Text.WithAlpha(0.1f), Ui.Rounded, true);
         Ui.Place(bg.rectTransform, new Vector2(0.5f, 1), pos, new Vector2(900, 96));
         var area = Ui.Fill(Ui.Rect(bg.rectTransform, "Area"), 30, 8, 30, 8);
         area.gameObject.AddComponent<RectMask>();
-        var hint = Ui.Text(area, "Hint", hintText, 34, new Color(1, 1, 1, 0.4f), TextAlign.Left, false);
+        var hint = Ui.Text(area, "Hint", hintText, 34, Palette.Text.WithAlpha(0.4f), TextAlign.Left, false);
         Ui.Fill(hint.rectTransform);
         var typed = Ui.Text(area, "Text", "", 40, Color.white, TextAlign.Left, false);
         typed.richText = false;

@@ -28,7 +28,9 @@ public sealed class DebugPanel : Component, IKeyWindow
     /// <summary>Every HUD gets the panel last, after the other parts.</summary>
     [System.Runtime.CompilerServices.ModuleInitializer]
     internal static void Register() => Hud.AddPart(h => h.gameObject.AddComponent<DebugPanel>().Build(Hud.Root, Hud.Router), Hud.Late);
-    const string Gold = "   <color=#F2C14E><b>", GoldEnd = "</b></color>";
+
+    static readonly string Gold = "   <color=" + Palette.AccentTag + "><b>";
+    const string GoldEnd = "</b></color>";
 
     public Canvas canvas;
     public RectTransform list;
@@ -60,22 +62,18 @@ public sealed class DebugPanel : Component, IKeyWindow
         canvas.transform.SetParent(transform, false);
         var root = canvas.rectTransform;
 
-        var outside = Ui.Image(root, "Outside", new Color(0, 0, 0, 0.01f), null, true);
+        var outside = Ui.Image(root, "Outside", Palette.Shade.WithAlpha(0.01f), null, true);
         Ui.Fill(outside.rectTransform);
         outside.gameObject.AddComponent<Button>().onClick += () => SetOpen(false);
 
-        var panel = Ui.Image(root, "Panel", new Color(0.05f, 0.05f, 0.05f, 0.85f), Ui.Rounded, true);
+        var panel = Ui.Image(root, "Panel", Palette.Backing, Ui.Rounded, true);
         Ui.Place(panel.rectTransform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(760, 980), new Vector2(1, 0.5f));
 
-        var close = Ui.Image(root, "Close≡", new Color(0.08f, 0.07f, 0.06f, 0.75f), Ui.Circle, true);
-        Ui.Place(close.rectTransform, new Vector2(0.5f, 1), ButtonAt, new Vector2(ButtonSize, ButtonSize));
-        Ui.Fill(Ui.Image(close.rectTransform, "Ring", new Color(1, 0.86f, 0.55f, 0.9f), Ui.Ring, false).rectTransform);
-        Ui.Fill(Ui.Text(close.rectTransform, "Icon", "×", 56, Color.white, TextAlign.Center, false).rectTransform);
-        close.gameObject.AddComponent<Button>().onClick += () => SetOpen(false);
+        BoardStyle.Close(panel.rectTransform, () => SetOpen(false), WindowClass.Panel);
 
         var view = Ui.Fill(Ui.Rect(panel.rectTransform, "View"), 20, 20, 20, 20);
         view.gameObject.AddComponent<RectMask>();
-        Ui.Fill(Ui.Image(view, "Hit", new Color(0, 0, 0, 0), null, true).rectTransform);
+        Ui.Fill(Ui.Image(view, "Hit", Palette.Clear, null, true).rectTransform);
         list = Ui.Rect(view, "List");
         list.anchorMin = new Vector2(0, 1); list.anchorMax = new Vector2(1, 1);
         list.pivot = new Vector2(0.5f, 1);
@@ -114,7 +112,7 @@ public sealed class DebugPanel : Component, IKeyWindow
     /// <summary>Appends one row: the label and its state in bold gold; a tap switches it and refreshes every row.</summary>
     public void Row(string name, Func<string> state, Action toggle)
     {
-        var bg = Ui.Image(list, name, new Color(0.18f, 0.16f, 0.13f, 1), Ui.Rounded, true);
+        var bg = Ui.Image(list, name, Palette.Button, Ui.Rounded, true);
         bg.gameObject.AddComponent<LayoutElement>().minHeight = 70;
         var t = Ui.Text(bg.rectTransform, "Text", Label(name, state()), 32, Color.white, TextAlign.Left, false);
         Ui.Fill(t.rectTransform, 24, 4, 24, 4);

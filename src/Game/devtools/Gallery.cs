@@ -28,6 +28,8 @@ public sealed class Gallery : Component
     public string[] only;
     /// <summary>Each pictured item's layout faults, by name.</summary>
     public readonly Dictionary<string, List<string>> layoutFaults = new();
+    /// <summary>Each item's close buttons: window class and box (canvas units).</summary>
+    public readonly Dictionary<string, List<(WindowClass kind, System.Numerics.Vector2 min, System.Numerics.Vector2 max)>> closes = new();
     public IReadOnlyList<GalleryItem> items = GalleryItems.All;
 
     /// <summary>Raised once with the exit code: 0 when every item opened, closed and was pictured.</summary>
@@ -93,6 +95,7 @@ public sealed class Gallery : Component
                     found.AddRange(ScreenLayout.OverThePicture(drawn, rgba, w, h));
                 }
                 layoutFaults[item.Name] = found;
+                closes[item.Name] = ScreenLayout.Closes(drawn);
                 faults += found.Count;
                 layout.Append(ScreenLayout.Report(picture, found));
                 Log.Info($"gallery: {path} ({Time.unscaledTime - begun:0.0} s)");

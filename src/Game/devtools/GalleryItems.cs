@@ -150,7 +150,7 @@ public static class GalleryItems
     {
         score = 85, stars = 2, badges = new List<string> { "Жолбасшы" },
         hist = "Көш жолы ерте көктемде басталып, жайлауға жаз ортасында жететін.",
-    }.Stat("Жүк", "9/10").Stat("Уақыт", "4:12");
+    }.Stat("Жүк", BoardStyle.Counter(9, 10)).Stat("Уақыт", "4:12");
 
     /// <summary>A chapter part's result card with its sample result, scored as it was played.</summary>
     static GalleryItem Result(string name, string ch, Func<MissionResult> sample, string part = "game") =>

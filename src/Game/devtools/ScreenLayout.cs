@@ -35,6 +35,8 @@ public static class ScreenLayout
         public bool partial;
         /// <summary>The button a text is laid inside (the nearest one holding it): the box its letters must stay in.</summary>
         public (Vector2 min, Vector2 max)? button;
+        /// <summary>The object that draws it.</summary>
+        public GameObject go;
         public override string ToString() => $"{canvas}/{path}{(text != null ? " \"" + Short(text) + "\"" : "")}";
     }
 
@@ -82,7 +84,7 @@ public static class ScreenLayout
         (Vector2 min, Vector2 max)? button)
     {
         float a = g.color.a * alpha;
-        var d = new Drawn { canvas = canvas.gameObject.name, order = list.Count, path = path, alpha = a, color = g.color };
+        var d = new Drawn { canvas = canvas.gameObject.name, order = list.Count, path = path, alpha = a, color = g.color, go = g.gameObject };
         var m = g.rectTransform.ToCanvas;
         if (g is UIText t)
         {
@@ -169,6 +171,7 @@ public static class ScreenLayout
             if (t.kind != Kind.Text || t.alpha < Faint || FollowsTheWorld(t)) continue;
             if (checkSize && t.size < Palette.MinTextSize - 1) faults.Add($"small text ({t.size:0}): {t}");
             if (t.truncated) faults.Add($"cut short: {t}");
+            if (CloseFault(t) is { } close) faults.Add(close);
             if (t.button is { } b && !Inside((t.min, t.max), b))
                 faults.Add($"out of its button: {t} at {Box(t.min, t.max)} on {Box(b.min, b.max)}");
             foreach (var over in drawn)
@@ -188,6 +191,46 @@ public static class ScreenLayout
             }
         }
         return faults;
+    }
+
+    /// <summary>The one close buttons drawn on framed windows (not those filling the screen): each one's window class
+    /// and its box in canvas units.</summary>
+    public static List<(WindowClass kind, Vector2 min, Vector2 max)> Closes(List<Drawn> drawn)
+    {
+        var list = new List<(WindowClass, Vector2, Vector2)>();
+        foreach (var t in drawn)
+        {
+            if (t.kind != Kind.Text || t.text?.Trim() != BoardStyle.CloseSign || t.go?.transform.Parent is not RectTransform b) continue;
+            if (b.gameObject.GetComponent<CloseMark>() is { clearsField: false } mark && b.Parent is RectTransform f && !BoardStyle.FillsScreen(f))
+            {
+                var (mn, mx) = b.CanvasBounds();
+                list.Add((mark.kind, mn, mx));
+            }
+        }
+        return list;
+    }
+
+    /// <summary>A "×" on a button that is not the one close button (<see cref="BoardStyle.Close"/>) of its window's
+    /// class, at its frame's top-right corner and of its class's side; null when it is.</summary>
+    public static string CloseFault(Drawn t)
+    {
+        if (t.kind != Kind.Text || t.text?.Trim() != BoardStyle.CloseSign || t.go == null) return null;
+        var b = t.go.transform.Parent;
+        if (b == null || b.gameObject.GetComponent<Button>() == null) return null;
+        var mark = b.gameObject.GetComponent<CloseMark>();
+        if (mark == null) return $"close button: {t} is not the one close button";
+        if (mark.clearsField) return null;
+        var frame = b.Parent as RectTransform;
+        var rt = (RectTransform)b;
+        if (frame == null) return $"close button: {t} has no frame";
+        var (fmin, fmax) = frame.LocalRect;
+        var want = BoardStyle.CloseRect(fmax - fmin, mark.kind, BoardStyle.FillsScreen(frame));
+        var m = frame.ToCanvas;
+        Vector2 wmin = Vector2.Transform(want.min + (fmin + fmax) / 2, m), wmax = Vector2.Transform(want.max + (fmin + fmax) / 2, m);
+        var (bmin, bmax) = rt.CanvasBounds();
+        if (Vector2.Distance(bmin, Vector2.Min(wmin, wmax)) > Slack || Vector2.Distance(bmax, Vector2.Max(wmin, wmax)) > Slack)
+            return $"close button: {t} at {Box(bmin, bmax)}, not at its frame's corner {Box(Vector2.Min(wmin, wmax), Vector2.Max(wmin, wmax))}";
+        return null;
     }
 
     /// <summary>Least contrast of a large text (24 pixels and up) against what shows behind it.</summary>

@@ -11,7 +11,7 @@ public sealed class ArtyqLetter : LetterMission
     public const float AutoLength = 1.5f;
     public const float AutoStep = 0.1f;
     public const float PauseMax = 4f;
-    static readonly Color Faded = new(0.7f, 0.65f, 0.55f, 0.5f);
+    static readonly Color Faded = Palette.TextDim.WithAlpha(0.5f);
     static readonly Vector2[] TileAt = { new(-370, 130), new(370, 130), new(-370, -130), new(370, -130) };
 
     public override string Type => "artyq";

@@ -6,8 +6,8 @@ public sealed class EskeLetter : LetterMission
 {
     public const int Questions = 5;
     public const float AutoAfter = 0.05f;
-    static readonly Color MapTint = new(1, 1, 1, 0.55f);
-    static readonly Color YurtColor = new(0.55f, 0.4f, 0.22f, 1);
+    static readonly Color MapTint = Palette.Text.WithAlpha(0.55f);
+    static readonly Color YurtColor = Palette.HideEdge;
 
     /// <summary>The aul buttons' centres from the sheet's centre; question i takes entry i mod 5.</summary>
     public static readonly Vector2[] Auls = { new(-520, 150), new(-150, -170), new(210, 180), new(520, -120), new(-560, -230) };

@@ -4,9 +4,9 @@ using System.Numerics;
 /// sheet's palette, a pick among buttons, a short pop and a question with an optional hint button.</summary>
 public static class LetterKit
 {
-    public static readonly Color InkDim = new(0.22f, 0.15f, 0.09f, 0.6f);
-    public static readonly Color Tile = new(0.83f, 0.74f, 0.58f, 1);
-    static readonly Color EdgeLine = new(0.55f, 0.40f, 0.22f, 0.5f);
+    public static readonly Color InkDim = Palette.Ink.WithAlpha(0.6f);
+    public static readonly Color Tile = Palette.Hide;
+    static readonly Color EdgeLine = Palette.HideEdge.WithAlpha(0.5f);
 
     public const int SheetOrder = SortOrder.LetterSheet;
     public const string CloseText = "×";
@@ -56,7 +56,7 @@ public static class LetterKit
     {
         var s = new Sheet { canvas = Ui.Canvas("LetterSheet", SheetOrder, false) };
         s.root = (RectTransform)s.canvas.transform;
-        Ui.Fill(Ui.Image(s.root, "Dim", new Color(0, 0, 0, 0.6f), null, true).rectTransform);
+        Ui.Fill(Ui.Image(s.root, "Dim", Palette.Shade.WithAlpha(0.6f), null, true).rectTransform);
         var paper = Ui.Image(s.root, "Paper", Palette.Paper, Ui.Rounded, true);
         s.body = Place(paper, new Vector2(0.5f, 0.5f), 0, 0, BoardStyle.LetterSize.X, BoardStyle.LetterSize.Y);
         var edge = Ui.Image(s.body, "Edge", EdgeLine, Ui.Rounded, false);
@@ -131,7 +131,7 @@ public static class LetterKit
 
     public static Button Btn(Transform parent, string text, Color bg, Action click, float size, Color? ink = null)
     {
-        var b = Ui.RoundButton(parent, "Btn", text, bg, click, size, 18, 6, new Color(1, 1, 1, 0.45f));
+        var b = Ui.RoundButton(parent, "Btn", text, bg, click, size, 18, 6, Palette.Text.WithAlpha(0.45f));
         var label = b.gameObject.GetComponentInChildren<UIText>();
         label.color = ink ?? Palette.Ink;
         label.bold = true;

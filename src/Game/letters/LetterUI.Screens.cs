@@ -9,16 +9,16 @@ public sealed partial class LetterUI
 
     static RectTransform PanelOn(RectTransform r, Vector2 size)
     {
-        var panel = Ui.Image(r, "Panel", Palette.PanelWarm, Ui.Rounded, true).rectTransform;
+        var panel = Ui.Image(r, "Panel", Palette.Panel, Ui.Rounded, true).rectTransform;
         Ui.Place(panel, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         FitOnScreen.On(panel);
         return panel;
     }
 
-    void Cross(RectTransform panel, Action click)
+    void Cross(RectTransform panel, Action click, WindowClass k)
     {
         cross = click;
-        BoardStyle.Close(panel, click);
+        BoardStyle.Close(panel, click, k);
     }
 
     // ---------------------------------------------------------------- bag
@@ -28,9 +28,9 @@ public sealed partial class LetterUI
     /// <summary>The bag with these days' rows (the store's today and yesterday, or a sample).</summary>
     public void ShowBag(Letters.Day today, Letters.Day yesterday)
     {
-        var panel = PanelOn(Fresh("LetterBag"), new Vector2(1300, 860));
+        var panel = PanelOn(Fresh("LetterBag"), BoardStyle.Of(WindowClass.Panel).size);
         Text(panel, "Title", "Хаттар", 52, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 70), true);
-        Cross(panel, CloseAll);
+        Cross(panel, CloseAll, WindowClass.Panel);
 
         float y = -170;
         if (today != null)
@@ -56,7 +56,7 @@ public sealed partial class LetterUI
 
     public void Row(RectTransform panel, ref float y, string text, string state, string action, Action click)
     {
-        var row = Ui.Image(panel, "Row", new Color(1, 1, 1, 0.06f), Ui.Rounded, false).rectTransform;
+        var row = Ui.Image(panel, "Row", Palette.Text.WithAlpha(0.06f), Ui.Rounded, false).rectTransform;
         Ui.Place(row, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(1180, 120));
         var t = Ui.Text(row, "Text", text, 38, Color.white, TextAlign.Left, false);
         t.autoSize = true; t.autoSizeMin = 24; t.autoSizeMax = 38;
@@ -76,21 +76,21 @@ public sealed partial class LetterUI
             var g = Letters.Class.goal;
             Text(parent, "Goal", string.Format("{0}: <b>{1}</b> / {2}", g.label == "" ? "Сынып мақсаты" : g.label, Letters.GoalHave, g.n),
                 34, Color.white, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0, y + 70), new Vector2(1100, 50));
-            var track = Ui.Image(parent, "GoalTrack", new Color(1, 1, 1, 0.18f), Ui.Rounded, false).rectTransform;
+            var track = Ui.Image(parent, "GoalTrack", Palette.Text.WithAlpha(0.18f), Ui.Rounded, false).rectTransform;
             Ui.Place(track, new Vector2(0.5f, 0.5f), new Vector2(0, y + 30), new Vector2(900, 26));
-            var fill = Ui.Image(track, "Fill", new Color(0.36f, 0.72f, 0.38f, 1), Ui.Rounded, false).rectTransform;
+            var fill = Ui.Image(track, "Fill", Palette.RightText, Ui.Rounded, false).rectTransform;
             fill.anchorMin = Vector2.Zero;
             fill.anchorMax = new Vector2(GoalFraction(Letters.GoalHave, g.n), 1);
             fill.offsetMin = fill.offsetMax = Vector2.Zero;
         }
         int weeks = Letters.Weeks, row = Letters.InARow;
         string kosh = string.Format("Көш жолы: <b>{0}</b> апта", weeks) + (row >= 2 ? string.Format(" · қатарынан {0}", row) : "")
-            + string.Format("   <size=80%>осы апта: {0}/3 хат</size>", Math.Min(3, Letters.DoneThisWeek));
+            + string.Format("   <size=80%>осы апта: {0} / 3 хат</size>", Math.Min(3, Letters.DoneThisWeek));
         Text(parent, "Kosh", kosh, 34, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0, y - 20), new Vector2(1200, 50));
         for (int i = 0; i < Letters.RibbonAt.Length; i++)
         {
             bool won = weeks >= Letters.RibbonAt[i];
-            var bar = Ui.Image(parent, "Ribbon", won ? RibbonColors[i] : new Color(1, 1, 1, 0.12f), Ui.Rounded, false).rectTransform;
+            var bar = Ui.Image(parent, "Ribbon", won ? RibbonColors[i] : Palette.Text.WithAlpha(0.12f), Ui.Rounded, false).rectTransform;
             Ui.Place(bar, new Vector2(0.5f, 0.5f), new Vector2((i - 1.5f) * 130, y - 70), new Vector2(110, 30));
             var n = Ui.Text(bar, "N", Letters.RibbonAt[i].ToString(), Palette.MinTextSize, won ? Color.white : Dim, TextAlign.Center, false);
             Ui.Fill(n.rectTransform);
@@ -107,13 +107,13 @@ public sealed partial class LetterUI
     /// and treasure maps where given (a sample).</summary>
     public void ShowMuseum(IReadOnlyList<string> exhibits, IReadOnlyList<Letters.MapState> maps = null)
     {
-        var panel = PanelOn(Fresh("Museum"), new Vector2(1500, 960));
+        var panel = PanelOn(Fresh("Museum"), BoardStyle.BoardSize);
         Text(panel, "Title", "Менің мұражайым", 50, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(1200, 70), true);
-        Cross(panel, ShowBag);
+        Cross(panel, ShowBag, WindowClass.Board);
 
         var view = Ui.Fill(Ui.Rect(panel, "View"), 40, 40, 40, 110);
         view.gameObject.AddComponent<RectMask>();
-        Ui.Fill(Ui.Image(view, "Hit", new Color(0, 0, 0, 0), null, true).rectTransform);
+        Ui.Fill(Ui.Image(view, "Hit", Palette.Clear, null, true).rectTransform);
         var list = Ui.Rect(view, "List");
         list.anchorMin = new Vector2(0, 1); list.anchorMax = new Vector2(1, 1); list.pivot = new Vector2(0.5f, 1);
         list.anchoredPosition = Vector2.Zero; list.sizeDelta = Vector2.Zero;
@@ -152,7 +152,7 @@ public sealed partial class LetterUI
         {
             var c = cards.FirstOrDefault(x => x != null && x.key == key);
             if (c != null)
-                shown.Add(new("<b>" + c.title + "</b>  <color=#F2C14E>" + c.yrs + "</color>\n" + c.text, Content.Portrait(key)));
+                shown.Add(new("<b>" + c.title + "</b>  <color=" + Palette.AccentTag + ">" + c.yrs + "</color>\n" + c.text, Content.Portrait(key)));
         }
         if (museum.Count == 0) shown.Add(new(string.Format(Faint, "«Мұражай хаты» келгенде жәдігерлер осында тұрады.")));
         s.Add((string.Format("Жәдігерлер · {0} / {1}", museum.Count, cards.Count(c => c != null)), shown));
@@ -163,8 +163,8 @@ public sealed partial class LetterUI
             var ch = Content.Chapter(m.ch);
             if (ch == null || m.open <= 0) continue;
             maps.Add(new(m.open < 9
-                ? string.Format("<b>{0}-тарау · {1}</b> — {2}/9 бөлік", ch.n, ch.title, m.open)
-                : string.Format("<b>{0}-тарау · {1}</b> — карта толық.\n<color=#F2C14E>Басты құпия:</color> {2}", ch.n, ch.title, LetterData.CenterFact(m.ch)), map: m));
+                ? string.Format("<b>{0}-тарау · {1}</b> — {2} / 9 бөлік", ch.n, ch.title, m.open)
+                : string.Format("<b>{0}-тарау · {1}</b> — карта толық.\n<color=" + Palette.AccentTag + ">Басты құпия:</color> {2}", ch.n, ch.title, LetterData.CenterFact(m.ch)), map: m));
         }
         if (maps.Count == 0) maps.Add(new(string.Format(Faint, "Әзірге карта жоқ.")));
         s.Add(("Қазына карталары", maps));
@@ -202,7 +202,7 @@ public sealed partial class LetterUI
     /// <summary>An item: its text beside its picture (the exhibit's portrait, or the treasure map's nine pieces), if any.</summary>
     public static void Item(RectTransform list, Exhibit e)
     {
-        var item = Ui.Image(list, "Item", new Color(1, 1, 1, 0.06f), Ui.Rounded, false);
+        var item = Ui.Image(list, "Item", Palette.Text.WithAlpha(0.06f), Ui.Rounded, false);
         bool pictured = e.pic != null || e.map != null;
         float min = pictured ? 140 : 90;
         var t = Ui.Text(item.rectTransform, "Text", e.text, 32, Color.white, TextAlign.Left, false);

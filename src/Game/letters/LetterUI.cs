@@ -12,17 +12,17 @@ public sealed partial class LetterUI : Component, IKeyWindow
     public void EscapePressed() => cross?.Invoke();
     public void AdvancePressed() { }
 
-    public static readonly Color Dim = new(1, 1, 1, 0.55f);
-    public static readonly Color EnvPaper = new(0.9f, 0.82f, 0.66f, 1);
-    public static readonly Color EnvLine = new(0.55f, 0.4f, 0.22f, 0.8f);
-    public static readonly Color Wax = new(0.62f, 0.12f, 0.1f, 1);
-    public static readonly Color WaxDark = new(0.42f, 0.07f, 0.06f, 1);
+    public static readonly Color Dim = Palette.Text.WithAlpha(0.55f);
+    public static readonly Color EnvPaper = Palette.Paper;
+    public static readonly Color EnvLine = Palette.HideEdge.WithAlpha(0.8f);
+    public static readonly Color Wax = Palette.Banner;
+    public static readonly Color WaxDark = Palette.Ember;
     public static readonly Color[] RibbonColors =
     {
-        new(0.85f, 0.2f, 0.2f, 1), new(0.2f, 0.5f, 0.85f, 1), new(0.95f, 0.78f, 0.25f, 1), new(0.3f, 0.7f, 0.35f, 1),
+        Palette.Banner, Palette.Ally, Palette.Gold, Palette.Gauges[1],
     };
-    static readonly Color DotColor = new(0.86f, 0.2f, 0.16f, 1);
-    static readonly Color DarkInk = new(0.12f, 0.08f, 0.04f, 1);
+    static readonly Color DotColor = Palette.Alert;
+    static readonly Color DarkInk = Palette.Ink;
 
     public const string BusyToast = "Алдымен қазіргі тапсырманы аяқта.";
     public const string LaterToast = "Хат «Хат» батырмасында күтіп тұр.";
@@ -164,7 +164,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
         canvas = Ui.Canvas(name, SortOrder.Letters, false);
         canvas.transform.SetParent(transform, false);
         root = (RectTransform)canvas.transform;
-        Ui.Fill(Ui.Image(root, "Dim", new Color(0, 0, 0, 0.78f), null, true).rectTransform);
+        Ui.Fill(Ui.Image(root, "Dim", Palette.Shade.WithAlpha(0.78f), null, true).rectTransform);
         if (!holding) { holding = true; TouchRouter.OpenWindow(this); }
         return root;
     }
@@ -219,7 +219,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
         string title = !today ? "Кешегі хат күтіп тұр" : two ? "Бүгін — таңдау күні! Бір хатты таңда." : "Бүгінгі хат келді!";
         var t = Text(r, "Title", title, 66, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(1600, 100), true);
         t.outlineWidth = 0.15f;
-        t.outlineColor = new Color(0, 0, 0, 200 / 255f);
+        t.outlineColor = Palette.Shade.WithAlpha(200 / 255f);
         if (two)
         {
             Envelope(r, day, day.type, -440, 10, 0.82f, true);
@@ -229,7 +229,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
         tapHint = Text(r, "Tap", two ? "Таңдаған хаттың мөрін бас" : "Мөрді бас", 40, Color.white, TextAlign.Center,
             new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 60));
         Footer(r, -420);
-        Btn(r, "Кейін", () => { CloseAll(); Toast.Show(LaterToast, ToastSeconds); }, new Color(0.22f, 0.19f, 0.15f, 1), 36,
+        Btn(r, "Кейін", () => { CloseAll(); Toast.Show(LaterToast, ToastSeconds); }, Palette.Button, 36,
             Color.white, new Vector2(1, 0), new Vector2(-200, 90), new Vector2(300, 100));
         if (Autopilot.On) scope.Run(ct => AutoOpen(day, ct), "letter auto open");
     }
@@ -250,7 +250,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
         if (caption)
             Text(env, "Type", Letters.Name(kind), 48, Palette.Gold, TextAlign.Center, new Vector2(0.5f, 1), new Vector2(0, 50), new Vector2(860, 70), true);
         Text(env, "From", LetterData.From(day.ch), 40, Palette.Ink, TextAlign.Center, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(820, 56), true);
-        var teaser = Text(env, "Teaser", "<i>" + LetterData.Teaser(kind) + "</i>", 34, new Color(0.22f, 0.15f, 0.09f, 0.8f),
+        var teaser = Text(env, "Teaser", "<i>" + LetterData.Teaser(kind) + "</i>", 34, Palette.Ink.WithAlpha(0.8f),
             TextAlign.Center, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 56));
         teaser.autoSize = true; teaser.autoSizeMin = Palette.MinTextSize / scale; teaser.autoSizeMax = MathF.Max(34, Palette.MinTextSize / scale);
         teaser.color = Palette.InkDim;
@@ -270,12 +270,12 @@ public sealed partial class LetterUI : Component, IKeyWindow
         string word = Letters.SealWord;
         string guide = LetterData.Guide(day.ch);
         var glyph = Ui.Text(seal, "Tamga", !string.IsNullOrEmpty(word) ? word : guide.Length > 0 ? guide[..1] : "",
-            90, new Color(1, 0.82f, 0.7f, 1), TextAlign.Center, false);
+            90, Palette.Paper, TextAlign.Center, false);
         glyph.richText = false;
         glyph.bold = true; glyph.autoSize = true; glyph.autoSizeMin = 20; glyph.autoSizeMax = 90;
         Ui.Fill(glyph.rectTransform, 26, 26, 26, 26);
 
-        var hit = Ui.Image(seal, "Hit", new Color(0, 0, 0, 0), Ui.Circle, true);
+        var hit = Ui.Image(seal, "Hit", Palette.Clear, Ui.Circle, true);
         Ui.Fill(hit.rectTransform, -40, -40, -40, -40);
         var crack = new Crack { env = env, halves = halves, glyph = glyph };
         hit.gameObject.AddComponent<Button>().onClick += () => scope.Run(ct => Open(day, kind, crack, ct), "letter open");

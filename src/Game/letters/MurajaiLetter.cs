@@ -10,7 +10,7 @@ public sealed class MurajaiLetter : LetterMission
     public const float AutoAfter = 0.1f;
     // light, so the dark silhouettes read on it
     static readonly Color DiscColor = Palette.Paper;
-    static readonly Color Shadow = new(0, 0, 0, 1);
+    static readonly Color Shadow = Palette.Shade.WithAlpha(1);
 
     public override string Type => "murajai";
 
@@ -86,14 +86,14 @@ public sealed class MurajaiLetter : LetterMission
             Ui.Place(disc.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(220, 220));
             // a dark silhouette cut from the bust alone; the framed portrait shows once it is found
             var pic = Content.Figure(opts[i].key);
-            var face = Ui.Image(disc.rectTransform, "Face", pic != null ? Shadow : new Color(0, 0, 0, 0), null, false);
+            var face = Ui.Image(disc.rectTransform, "Face", pic != null ? Shadow : Palette.Clear, null, false);
             face.texture = pic;
             face.preserveAspect = true;
             Ui.Fill(face.rectTransform, 14, 14, 14, 14);
             faces[i] = face;
             if (pic == null)
             {
-                var q = Ui.Text(disc.rectTransform, "Unknown", "?", 120, new Color(1, 1, 1, 0.3f), TextAlign.Center, false);
+                var q = Ui.Text(disc.rectTransform, "Unknown", "?", 120, Palette.Text.WithAlpha(0.3f), TextAlign.Center, false);
                 Ui.Fill(q.rectTransform);
             }
             var name = LetterKit.Label(tile, opts[i].title, 32, Palette.Ink, TextAlign.Center);

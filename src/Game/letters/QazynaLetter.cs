@@ -8,11 +8,11 @@ public sealed class QazynaLetter : LetterMission
     public const int Questions = 5;
     public const string FullBadge = "Қазына картасы толық";
     const float Step = 258;
-    static readonly Color BoardColor = new(0.45f, 0.32f, 0.18f, 1);
-    static readonly Color Plain = new(0.75f, 0.62f, 0.40f, 1);
-    static readonly Color CoverColor = new(0.30f, 0.21f, 0.12f, 1);
-    static readonly Color Mark = new(1, 0.9f, 0.7f, 0.35f);
-    static readonly Color StarColor = new(0.95f, 0.78f, 0.36f, 0.45f);
+    static readonly Color BoardColor = Palette.WoodDark;
+    static readonly Color Plain = Palette.HillFoot;
+    static readonly Color CoverColor = Palette.Road;
+    static readonly Color Mark = Palette.Paper.WithAlpha(0.35f);
+    static readonly Color StarColor = Palette.Gold.WithAlpha(0.45f);
 
     public override string Type => "qazyna";
 
@@ -27,7 +27,7 @@ public sealed class QazynaLetter : LetterMission
     public static bool IsOpen(int p, int open) => Array.IndexOf(LetterData.Spiral, p) < Math.Clamp(open, 0, 9);
 
     public static string Info(int open, string extra) =>
-        string.Format("<b>Картадан {0}/9 бөлік ашылды.</b>\n\nОртасында — тараудың басты құпиясы.\n\n{1}", open, extra);
+        string.Format("<b>Картадан {0} / 9 бөлік ашылды.</b>\n\nОртасында — тараудың басты құпиясы.\n\n{1}", open, extra);
 
     /// <summary>The chapter's map as a small picture of its nine pieces, those still closed covered: the museum shows
     /// how far each treasure map is uncovered.</summary>
@@ -138,6 +138,6 @@ public sealed class QazynaLetter : LetterMission
             s.badges.Add(FullBadge);
             await c.Talk(new[] { Say("Карта толық! Ортасындағы басты құпия: " + fact), Say("Бұл карта енді «Менің мұражайым» бетінде.") });
         }
-        else await c.Talk(new[] { Say(string.Format("Картаның {0}/9 бөлігі ашылды. Қалғаны — келесі хаттарда!", open)) });
+        else await c.Talk(new[] { Say(string.Format("Картаның {0} / 9 бөлігі ашылды. Қалғаны — келесі хаттарда!", open)) });
     }
 }

@@ -6,12 +6,12 @@ public sealed class SynypLetter : LetterMission
 {
     public const int Questions = 10;
     public const int ShareMax = 20;
-    static readonly Color TrackColor = new(0.55f, 0.45f, 0.32f, 0.5f);
+    static readonly Color TrackColor = Palette.GrassLost.WithAlpha(0.5f);
 
     public override string Type => "synyp";
 
     public static string BarText(int have, int n, int mine) =>
-        string.Format("<b>{0}</b> / {1}     <size=70%>менің үлесім бүгін: {2}/20</size>", have, n, mine);
+        string.Format("<b>{0}</b> / {1}     <size=70%>менің үлесім бүгін: {2} / 20</size>", have, n, mine);
 
     public static string Closing(int mine, int have, int n) => have < n
         ? string.Format("Сенің үлесің — {0}. Сынып бірге: {1} / {2}. Бәріміз бірге жетеміз!", mine, have, n)

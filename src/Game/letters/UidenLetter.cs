@@ -5,7 +5,7 @@ using System.Numerics;
 public sealed class UidenLetter : LetterMission
 {
     public const float AutoAfter = 0.1f;
-    static readonly Color LaterColor = new(0.8f, 0.75f, 0.65f, 1);
+    static readonly Color LaterColor = Palette.TextDim;
 
     public override string Type => "uiden";
 

@@ -10,7 +10,7 @@ public sealed class ZhoryqLetter : LetterMission
     /// <summary>A walk that gets no closer for this long brings the bag to the player.</summary>
     public const float GiveUp = 240f;
     public const float Nudge = 90f;
-    static readonly Color BagColor = new(0.55f, 0.33f, 0.16f, 1);
+    static readonly Color BagColor = Palette.WoodDark;
     static Material mat;
 
     public static Material Mat => mat ??= FireProps.Mat(BagColor);
@@ -89,11 +89,11 @@ public sealed class ZhoryqLetter : LetterMission
         float radius = Autopilot.On ? AutoRadius : Radius;
         for (int i = 0; i < 3; i++)
         {
-            if (!await GoTo(c, bags[i].position, radius, string.Format("Жоғалған қоржынды тап ({0}/3)", i + 1), GiveUp))
+            if (!await GoTo(c, bags[i].position, radius, string.Format("Жоғалған қоржынды тап ({0} / 3)", i + 1), GiveUp))
                 c.Toast("Қоржынды саған әкеліп берді.");
             bags[i].gameObject.SetActive(false);
             s.right++; s.total++;
-            c.Toast(string.Format("Қоржын табылды: {0}/3", i + 1));
+            c.Toast(string.Format("Қоржын табылды: {0} / 3", i + 1));
             if (i != 1) continue;
             var due = Progress.DueReview(1);
             var q = (due.Count > 0 ? Letters.Q(due[0]) : null) ?? Letters.Weak(DayRecord, ch, 1, "zhoryq").FirstOrDefault();

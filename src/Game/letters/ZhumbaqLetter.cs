@@ -12,7 +12,7 @@ public sealed class ZhumbaqLetter : LetterMission
     public const int RowMax = 10;
     public const float TileStep = 132;
     public const float AutoAfter = 0.1f;
-    const string Green = "<color=#2E6B2A>{0}</color>";
+    const string Green = "<color=" + Palette.LockedTag + ">{0}</color>";
     const string Blank = "<color=#00000055>_</color>";
     const string Empty = "<color=#00000055>…</color>";
 

@@ -5,13 +5,12 @@ using System.Numerics;
 /// left alone pulses its tiles, gives a hint and at last collects the words itself.</summary>
 public sealed class HatUI
 {
-    public static readonly Color Wax = new(0.62f, 0.14f, 0.1f, 1);
-    public static readonly Color Tile = new(0.5f, 0.42f, 0.32f, 1);
-    public static readonly Color TileHot = new(0.66f, 0.4f, 0.1f, 1);
+    public static readonly Color Wax = Palette.Banner;
+    public static readonly Color Tile = Palette.Tile;
+    public static readonly Color TileHot = Palette.Hint;
     public static readonly Color Done = Palette.Right;
-    public static readonly Color NoteInk = new(0.45f, 0.2f, 0.12f, 1);
-    public static readonly Color NextColor = new(0.3f, 0.22f, 0.14f, 1);
-    public static readonly Color SealInk = new(1, 0.9f, 0.8f, 1);
+    public static readonly Color NoteInk = Palette.Ember;
+    public static readonly Color SealInk = Palette.Paper;
 
     /// <summary>Times in seconds of game time (the seal's slide in real time).</summary>
     public sealed record Settings
@@ -107,8 +106,9 @@ public sealed class HatUI
         var root = window.Root;
 
         var sheet = Ui.Image(root, "Paper", Color.white, LetterPaper.Sprite, true);
-        paper = Ui.Place(sheet.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(LetterPaper.Width, LetterPaper.Height));
+        paper = Ui.Place(sheet.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, BoardStyle.BoardSize);
         FitOnScreen.On(paper);
+        window.CloseOn(paper);
 
         title = Ui.Text(paper, "Title", "<i>" + LetterTitle + "</i>", 50, Palette.Ink, TextAlign.Top, false);
         title.bold = true;
@@ -145,14 +145,13 @@ public sealed class HatUI
         sealButton.onClick += () => sealBroken = true;
         sealText = Ui.Text(seal, "Text", "", 40, SealInk, TextAlign.Center, false);
         sealText.bold = true; sealText.autoSize = true; sealText.autoSizeMin = 24; sealText.autoSizeMax = 40;
-        sealText.outlineWidth = 0.15f; sealText.outlineColor = new Color(0.3f, 0.05f, 0.03f, 1);
+        sealText.outlineWidth = 0.15f; sealText.outlineColor = Palette.Spent;
         Ui.Fill(sealText.rectTransform, 10, 10, 10, 10);
 
-        next = StoryRun.Button(paper, NextText, NextColor, () => nextPressed = true, 40);
+        next = BoardStyle.Continue(paper, "Next", NextText, () => nextPressed = true);
         var nc = next.colors;
-        nc.disabledColor = new Color(0.72f, 0.72f, 0.72f, 1);   // still being read: darker, its label as clear
+        nc.disabledColor = Palette.WaitTint;   // still being read: darker, its label as clear
         next.colors = nc;
-        Ui.Place(next.rectTransform, new Vector2(1, 0), new Vector2(-50, 40), new Vector2(360, 110), new Vector2(1, 0));
 
         Show(true);
     }

@@ -6,7 +6,7 @@ using System.Numerics;
 public sealed class StoryMark : Component
 {
     public const float Size = 76, GlyphSize = 54, Far = 80;
-    public static readonly Color DiscColor = new(0.08f, 0.07f, 0.06f, 0.6f);
+    public static readonly Color DiscColor = Palette.Panel.WithAlpha(0.6f);
 
     public string glyph = "!";
     /// <summary>Metres above the object's origin.</summary>

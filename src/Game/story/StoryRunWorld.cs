@@ -39,7 +39,6 @@ public sealed partial class StoryRun
     public const string WaitsFormat = "{0} сені күтіп тұр";
     public const string StandsFormat = "{0} {1} жақта тұр.";
     public const string PressAgain = "Миссияны тоқтату үшін тағы бір рет бас";
-    public static readonly Color StopColor = new(0.25f, 0.21f, 0.17f, 1);
 
     float Delay(float normal, float auto) => Auto ? auto : normal;
 
@@ -255,9 +254,9 @@ public sealed partial class StoryRun
         else TouchRouter.CloseWindow(modalHolder);
     }
 
-    /// <summary>The story window's own "×" at the parent's top-right corner: a first press arms it with a toast, a
-    /// second within 2.5 s (real time) stops the mission.</summary>
-    public Button StopButton(RectTransform parent)
+    /// <summary>The story window's own "×", the one close button at the frame's top-right corner: a first press arms
+    /// it with a toast, a second within 2.5 s (real time) stops the mission.</summary>
+    public Button StopButton(RectTransform frame)
     {
         float armed = -10;
         void Press()
@@ -267,13 +266,11 @@ public sealed partial class StoryRun
             armed = now;
             c.Toast(PressAgain);
         }
-        var b = Button(parent, "×", StopColor, Press, 48);
         modalHolder.stop = Press;
-        Ui.Place(b.rectTransform, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(100, 100), new Vector2(1, 1));
-        return b;
+        return BoardStyle.Close(frame, Press);
     }
 
     /// <summary>A rounded text button.</summary>
     public static Button Button(Transform parent, string text, Color color, Action onClick, float size)
-        => Ui.RoundButton(parent, "Button", text, color, onClick, size, 16, 6, new Color(1, 1, 1, 0.45f));
+        => Ui.RoundButton(parent, "Button", text, color, onClick, size, 16, 6, Palette.Text.WithAlpha(0.45f));
 }

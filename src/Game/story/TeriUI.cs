@@ -5,14 +5,14 @@ using System.Numerics;
 /// brings the compass hint; a second miss, or the give-up time, places the event anyway.</summary>
 public sealed class TeriUI
 {
-    public static readonly Color Hide = new(0.56f, 0.39f, 0.24f, 1);
-    public static readonly Color Burnt = new(0.3f, 0.18f, 0.1f, 1);
-    public static readonly Color Spot = new(0.22f, 0.13f, 0.07f, 0.9f);
-    public static readonly Color Placed = new(0.86f, 0.62f, 0.2f, 1);
-    public static readonly Color Off = new(0.22f, 0.13f, 0.07f, 0.3f);
-    public static readonly Color PictureColor = new(0.33f, 0.24f, 0.15f, 1);
-    public static readonly Color OpenedColor = new(0.33f, 0.24f, 0.15f, 0.4f);
-    public static readonly Color ChipInk = new(0.15f, 0.1f, 0.05f, 1);
+    public static readonly Color Hide = Palette.HideEdge;
+    public static readonly Color Burnt = Palette.Road;
+    public static readonly Color Spot = Palette.Ink.WithAlpha(0.9f);
+    public static readonly Color Placed = Palette.Gold;
+    public static readonly Color Off = Palette.Ink.WithAlpha(0.3f);
+    public static readonly Color PictureColor = Palette.ButtonAside;
+    public static readonly Color OpenedColor = Palette.ButtonAside.WithAlpha(0.4f);
+    public static readonly Color ChipInk = Palette.Ink;
 
     public const float MapW = 1240, MapH = 760;
 
@@ -90,7 +90,7 @@ public sealed class TeriUI
         north.bold = true;
         Ui.Place(north.rectTransform, new Vector2(0, 1), new Vector2(NorthAt, -14), new Vector2(160, 50), new Vector2(0, 1));
 
-        var band = Ui.Image(map, "Strip", new Color(Burnt.r, Burnt.g, Burnt.b, 0.35f), Ui.Rounded, false);
+        var band = Ui.Image(map, "Strip", Burnt.WithAlpha(0.35f), Ui.Rounded, false);
         strip = Ui.Place(band.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1180, 70), new Vector2(0.5f, 0));
         var row = strip.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 12;
@@ -112,7 +112,7 @@ public sealed class TeriUI
             var name = Ui.Text(spot.transform, "Name", place, 30, Color.white, TextAlign.Top, false);
             name.bold = true;
             name.outlineWidth = 0.2f;
-            name.outlineColor = Color.FromBytes(40, 20, 10, 255);
+            name.outlineColor = Palette.Ink;
             Ui.Place(name.rectTransform, new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(320, 80), new Vector2(0.5f, 1));
             spots[place] = spot;
             where[place] = new Vector2(e.x, e.y);

@@ -307,7 +307,7 @@ public class Ch10PlayTests
 
     [Theory]
     [InlineData(false, "")]
-    [InlineData(true, "Ертеректегі оюлар да жанды: 3/3")]
+    [InlineData(true, "Ертеректегі оюлар да жанды: 3 / 3")]
     public void The_older_ornaments_toast_counts_the_tried_games_of_chapters_7_to_9(bool tried, string want)
     {
         Progress.ForgetForUnitTests();

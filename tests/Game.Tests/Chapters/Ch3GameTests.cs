@@ -178,7 +178,7 @@ public class Ch3PlayTests
         Assert.InRange(MathF.Abs(Mathx.DeltaAngle(startYaw, World.Yaw(g.T - g.F))), 0, 2);
         Assert.Equal((SeasonKind.Summer, SeasonKind.Spring, before), (atStart, atAnyr, Season.Current));
         var order = play.objectives.Where(o => o != null && o.StartsWith("Келесі жасақ: ")).Distinct().ToList();
-        Assert.Equal(new[] { "Келесі жасақ: Садақшылар · 0/3", "Келесі жасақ: Торуыл · 1/3", "Келесі жасақ: Дәулеттің жасағы · 2/3" }, order);
+        Assert.Equal(new[] { "Келесі жасақ: Садақшылар · 0 / 3", "Келесі жасақ: Торуыл · 1 / 3", "Келесі жасақ: Дәулеттің жасағы · 2 / 3" }, order);
         Assert.Equal(100, play.result.score);
         Assert.Equal(new[] { T.Y1728, T.Relay, T.Charge, T.Trap, T.Y1730, T.Storm, T.Split, T.Farewell },
             play.banners.Distinct());

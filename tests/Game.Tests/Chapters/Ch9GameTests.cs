@@ -94,8 +94,8 @@ public class Ch9ScoreTests
         Assert.Equal(-1, Ch9Game.FireDistance(f, tail));          // standing, not yet running
         f.Run();
         Assert.Equal(shown, Ch9Game.FireDistance(f, tail));
-        Assert.Equal($"Өрт {shown} м артта · шөп 2/3 · жылқы 5/6", Ch9Game.Objective(shown, 2, 3, 5, 6));
-        Assert.Equal("Табынды өрттен алып шық · шөп 2/3 · жылқы 5/6", Ch9Game.Objective(-1, 2, 3, 5, 6));
+        Assert.Equal($"Өрт {shown} м артта · шөп 2 / 3 · жылқы 5 / 6", Ch9Game.Objective(shown, 2, 3, 5, 6));
+        Assert.Equal("Табынды өрттен алып шық · шөп 2 / 3 · жылқы 5 / 6", Ch9Game.Objective(-1, 2, 3, 5, 6));
     }
 }
 

@@ -10,6 +10,7 @@ public class GalleryLayoutTests
     static readonly (int w, int h)[] Sizes = { (1280, 720), (1920, 1080), (1024, 600), (1024, 768), (2560, 1080) };
 
     static readonly Dictionary<(int, int), Dictionary<string, List<string>>> runs = new();
+    static readonly Dictionary<(int, int), Dictionary<string, List<(WindowClass kind, Vector2 min, Vector2 max)>>> closes = new();
 
     public static IEnumerable<object[]> Cases =>
         from size in Sizes
@@ -33,11 +34,32 @@ public class GalleryLayoutTests
         Engine.RunFrames(60 * 60 * 10, () => finished);
         Assert.True(finished, "the gallery ran to its end");
         var faults = new Dictionary<string, List<string>>(g.layoutFaults);
+        closes[(w, h)] = new(g.closes);
         EngineObject.Destroy(g.gameObject);
         MissionRunner.ForgetForUnitTests();
         TouchRouter.ClearHolders();
         runs[(w, h)] = faults;
         return faults;
+    }
+
+    public static IEnumerable<object[]> Screens => Sizes.Where(s => s.w * 9 >= s.h * 16).Select(s => new object[] { s.w, s.h });
+
+    /// <summary>On a screen of 16:9 or wider, where no window is shrunk to fit, every board's close button stands in one
+    /// place and every window of another class has its class's close; the gallery pictures several of each.</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_closable_window_draws_the_one_close_button_in_its_class_place(int w, int h)
+    {
+        Run(w, h);
+        var all = closes[(w, h)].SelectMany(kv => kv.Value.Select(c => (item: kv.Key, c.kind, c.min, c.max))).ToList();
+        var boards = all.Where(c => c.kind == WindowClass.Board).ToList();
+        Assert.True(boards.Select(c => c.item).Distinct().Count() >= 10, "the gallery pictures the boards' close: " + string.Join(", ", boards.Select(c => c.item)));
+        var first = boards[0];
+        var apart = boards.Where(c => Vector2.Distance(c.min, first.min) > 1 || Vector2.Distance(c.max, first.max) > 1).ToList();
+        Assert.True(apart.Count == 0, $"at {w}x{h} the boards' close stands at {first.min}..{first.max} ({first.item}) but:\n"
+            + string.Join("\n", apart.Select(c => $"{c.item} at {c.min}..{c.max}")));
+        foreach (var c in all)
+            Assert.Equal(new Vector2(BoardStyle.Of(c.kind).closeSide), c.max - c.min);
     }
 
     [Theory]
@@ -104,6 +126,11 @@ public class ScreenLayoutTests
         ("a window over the whole map", (a, b) => { Picture(a, new(800, 600)); Box(b, "Window", Vector2.Zero, new(1000, 800), Palette.Panel); }, null),
         ("a mark on the map's own canvas", (a, b) => { Picture(a, new(800, 600)); Box(a, "Pin", new(100, 0), new(60, 60), Palette.Wrong); }, null),
         ("a line ending in an ellipsis", (a, b) => { var t = Label(a, "Жер патша қазынасының меншігі болды", Vector2.Zero); t.wrap = false; t.overflow = TextOverflow.Ellipsis; t.rectTransform.sizeDelta = new(300, 60); }, "cut short"),
+        ("the one close button on its board", (a, b) => BoardStyle.Close(Box(a, "Panel", Vector2.Zero, new(900, 400), Palette.Panel).rectTransform, null), null),
+        ("a close sign made by hand", (a, b) => { var p = Box(a, "Panel", Vector2.Zero, new(900, 400), Palette.Panel).rectTransform;
+            Ui.Place(Ui.RoundButton(p, "X", "×", Palette.Button, null, 48, 4, 4, Palette.Button).rectTransform, new(1, 1), new(-30, -30), new(100, 100), new(1, 1)); }, "close button"),
+        ("the close button moved off its corner", (a, b) => { var p = Box(a, "Panel", Vector2.Zero, new(900, 400), Palette.Panel).rectTransform;
+            BoardStyle.Close(p, null).rectTransform.anchoredPosition = new(-30, -30); }, "close button"),
         ("lines lost below a low box", (a, b) => { var t = Label(a, "Бірінші жол<br>екінші жол<br>үшінші жол", Vector2.Zero); t.overflow = TextOverflow.Ellipsis; t.rectTransform.sizeDelta = new(500, 50); }, "cut short"),
     }.Select(c => new object[] { c.Item1, c.Item2, c.Item3 });
 

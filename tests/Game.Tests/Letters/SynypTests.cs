@@ -6,7 +6,7 @@ public class SynypTests
     [Fact]
     public void Bar_and_closing_texts()
     {
-        Assert.Equal("<b>41</b> / 100     <size=70%>менің үлесім бүгін: 4/20</size>", SynypLetter.BarText(41, 100, 4));
+        Assert.Equal("<b>41</b> / 100     <size=70%>менің үлесім бүгін: 4 / 20</size>", SynypLetter.BarText(41, 100, 4));
         Assert.Equal("Сенің үлесің — 4. Сынып бірге: 41 / 100. Бәріміз бірге жетеміз!", SynypLetter.Closing(4, 41, 100));
         Assert.Equal("Мақсатқа жеттік! Мұғалім сабақта бүкіл сыныпқа сыйлықты ашады.", SynypLetter.Closing(4, 100, 100));
         Assert.Equal(0.37f, LetterUI.GoalFraction(37, 100), 4);

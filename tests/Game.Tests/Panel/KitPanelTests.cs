@@ -61,7 +61,7 @@ public class KitPanelTests
         Assert.Equal(Green, b.fillImg.color);
         Assert.Equal("", b.value.text);
         rig.Frames(1);
-        Assert.Equal("20/20", b.value.text);
+        Assert.Equal("20 / 20", b.value.text);
 
         k.SetBar(0, "Мал", 12, 20, Green);
         Assert.Equal(KitPanel.FlashSeconds, b.flash);
@@ -71,8 +71,8 @@ public class KitPanelTests
             k.Tick(0.05f);
             if (texts.LastOrDefault() != b.value.text) texts.Add(b.value.text);
         }
-        Assert.Equal(new[] { "19/20", "18/20", "17/20", "16/20", "15/20", "14/20", "13/20", "12/20" }, texts);
-        Assert.Equal("12/20", b.value.text);                 // 8 units at 16 a second: half a second
+        Assert.Equal(new[] { "19 / 20", "18 / 20", "17 / 20", "16 / 20", "15 / 20", "14 / 20", "13 / 20", "12 / 20" }, texts);
+        Assert.Equal("12 / 20", b.value.text);                 // 8 units at 16 a second: half a second
         Assert.Equal(0.6f, b.fill.anchorMax.X, 3);
         Assert.Equal(0.3f, b.flash, 3);
         k.Tick(0.4f);
@@ -83,8 +83,8 @@ public class KitPanelTests
     }
 
     [Theory]
-    [InlineData(12.5f, "12/20")]
-    [InlineData(13.5f, "14/20")]
+    [InlineData(12.5f, "12 / 20")]
+    [InlineData(13.5f, "14 / 20")]
     public void The_eased_number_rounds_halves_to_even(float shown, string text)
     {
         using var rig = new PanelRig();
@@ -110,7 +110,7 @@ public class KitPanelTests
         Assert.Equal(1, k.bars[0].max);
         k.SetBar(0, "Қазына", 25, 20, Green);
         rig.Frames(1);
-        Assert.Equal("25/20", k.bars[0].value.text);
+        Assert.Equal("25 / 20", k.bars[0].value.text);
         Assert.Equal(1, k.bars[0].fill.anchorMax.X);
         Assert.Equal(new[] { 2f, 2.4f, 80f }, new[] { 1, 3, 100 }.Select(m => new KitPanel.Bar { max = m }.Rate));
 

@@ -21,7 +21,7 @@ public class ReignsTests
         var panel = Ch6Reigns.Panel(rig.c, st, "Кеңес", new[] { "Бірлік", "Тәуелсіздік", "Халық", "Әскер" });
         rig.Frames(1);
         Assert.Equal(new[] { 50, 50, 50, 50 }, st.m);
-        Assert.Equal(new[] { "50/100", "50/100", "50/100", "50/100" }, panel.bars.Select(b => b.value.text));
+        Assert.Equal(new[] { "50 / 100", "50 / 100", "50 / 100", "50 / 100" }, panel.bars.Select(b => b.value.text));
         Assert.Equal("Тәуелсіздік", panel.bars[1].label.text);
         Assert.Equal((0, 0, 12), (st.HistCount, st.SeenCount, st.hist.Length));
         st.m[0] = 95;

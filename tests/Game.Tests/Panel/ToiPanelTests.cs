@@ -17,7 +17,7 @@ public class ToiPanelTests
     {
         using var rig = new PanelRig(w: 1440, h: 1080);
         ToiPanel.Open("Бірінші");
-        ToiPanel.Step("1/3"); ToiPanel.Head("Би", "Сұрақ"); ToiPanel.Feedback("жақсы", 3);
+        ToiPanel.Step("1 / 3"); ToiPanel.Head("Би", "Сұрақ"); ToiPanel.Feedback("жақсы", 3);
         Assert.Equal(PanelKit.RightPrefix + "жақсы", ToiPanel.I.feedback.text);
         var old = ToiPanel.Card(ToiPanel.I.area, "карта", null);
         rig.Frames(2);

@@ -8,7 +8,6 @@ public class PaletteTests
         ("white on the panel", Palette.Text, Palette.Panel),
         ("dim text on the panel", Palette.TextDim, Palette.Panel),
         ("gold on the panel", Palette.Gold, Palette.Panel),
-        ("gold on the warm panel", Palette.Gold, Palette.PanelWarm),
         ("right text on the panel", Palette.RightText, Palette.Panel),
         ("wrong text on the panel", Palette.WrongText, Palette.Panel),
         ("white on a button", Palette.Text, Palette.Button),

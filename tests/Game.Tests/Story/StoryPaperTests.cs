@@ -236,7 +236,7 @@ public class StoryPaperTests
             return doc != null || task.IsCompleted;
         });
         Assert.NotNull(doc);
-        var stop = doc.transform.Find("Button").gameObject.GetComponent<Button>();
+        var stop = doc.transform.Find("Paper").Find("Close").gameObject.GetComponent<Button>();
         stop.Click();
         stop.Click();
         rig.e.Frames(2);

@@ -380,7 +380,8 @@ public class StoryRunTests
 
         var r = Run(Plain(1));
         var stop = r.StopButton(parent);
-        Assert.Equal(("×", new Vector2(100, 100)), (stop.transform.Find("Text").gameObject.GetComponent<UIText>().text, stop.rectTransform.sizeDelta));
+        Assert.Equal(("×", new Vector2(BoardStyle.CloseSide)), (stop.transform.Find("Text").gameObject.GetComponent<UIText>().text, stop.rectTransform.sizeDelta));
+        Assert.NotNull(stop.gameObject.GetComponent<CloseMark>());
         stop.Click();
         Assert.Equal(StoryRun.PressAgain, Toast.I.text.text);
         Assert.False(r.c.aborted);

@@ -44,7 +44,7 @@ public class SweepTests
         h.Pause(false);
         h.Use(0); h.Use(0);
         Assert.Equal((1, 2, 1), (h.Found, h.Total, changed));
-        Assert.Equal("Сандық: ою бар! 1 / 2\nҚошқар мүйіз", Toast.I.text.text);
+        Assert.Equal("Сандық: ою бар!\nҚошқар мүйіз", Toast.I.text.text);   // the count is the objective's, not repeated here
         h.Stop();
         rig.e.Frames(1);
         Assert.Null(GameObject.Find("Find_Бесік"));

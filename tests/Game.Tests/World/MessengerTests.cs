@@ -76,6 +76,9 @@ public class MessengerTests
         var nodes = new[] { new MessengerNode { name = "A" }, new MessengerNode { name = "B" }, new MessengerNode { name = "C" } };
         string t = MessengerKit.CountText(new MessengerResult { gathered = 2 }, nodes, new[] { true, false, true }, new[] { true, false, false });
         Assert.Equal("<size=120%><b>2</b></size>  <color=#F2C75C>A</color> · <color=#FFFFFF80>C</color>", t);
+        // one a camp: the gold names are the count, which the objective already gives as "1 / 2"
+        Assert.Equal("<color=#F2C75C>A</color> · <color=#FFFFFF80>C</color>",
+            MessengerKit.CountText(new MessengerResult { gathered = 1 }, nodes, new[] { true, false, true }, new[] { true, false, false }));
     }
 }
 

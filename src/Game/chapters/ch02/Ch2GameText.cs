@@ -35,7 +35,7 @@ public static class Ch2GameText
     public const string WeaponsSrc = "с. 15–16";
 
     // camps
-    public const string Objective = "Келесі стан: {0} · {1}/{2}";
+    public const string Objective = "Келесі стан: {0} · {1} / {2}";
     public const string UseGoal = "Стандағы адамға хабар айт";
     public const string Counter = "Құрылтайға шақырылған жүздер";
     public const string Kishi = "Кіші жүз";

@@ -12,8 +12,7 @@ public sealed partial class Ch3Game : Mission
     /// <summary>The banners of the archers, Дәулет and the ambush.</summary>
     public static readonly Color Red = new(0.8f, 0.18f, 0.14f, 1), Blue = new(0.2f, 0.36f, 0.72f, 1), Green = new(0.24f, 0.55f, 0.3f, 1);
     /// <summary>The boards' units: archers, main force, ambush, musketeers.</summary>
-    public static readonly Color Ours = new(0.55f, 0.16f, 0.12f, 1), Pike = new(0.2f, 0.36f, 0.62f, 1),
-        Hide = new(0.25f, 0.45f, 0.25f, 1), Gun = new(0.36f, 0.3f, 0.22f, 1);
+    public static readonly Color Ours = Palette.Ally, Pike = Palette.LineEast, Hide = Palette.WoodDark, Gun = Palette.Road;
     /// <summary>The cairn's stones (base and the laid one, middle, top) and the fort's posts.</summary>
     public static readonly Color Stone = new(0.55f, 0.53f, 0.5f, 1), StoneDark = new(0.5f, 0.48f, 0.46f, 1),
         StoneLight = new(0.6f, 0.58f, 0.55f, 1), Wood = new(0.42f, 0.31f, 0.19f, 1);

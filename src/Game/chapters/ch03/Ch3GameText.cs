@@ -64,7 +64,7 @@ public static class Ch3GameText
     public const string RelaySub = "Үш жасақ — үш бұйрық";
     public const string AideOrder = "Қолбасшының бұйрығы дайын. Ал енді атқа мін: алдымен садақшыларға, сосын сайдағы торуылға, ең соңында алдыңғы шептегі Дәулетке жеткіз. Ретін шатастырма!";
     public const string Counter = "Бұйрық жеткен жасақтар";
-    public const string RelayObjective = "Келесі жасақ: {0} · {1}/{2}";
+    public const string RelayObjective = "Келесі жасақ: {0} · {1} / {2}";
     public const string UseLabel = "Бұйрық айту";
     public const string UseGoal = "Жасақ басшысына бұйрықты айт";
     public const string NodeA = "Садақшылар";

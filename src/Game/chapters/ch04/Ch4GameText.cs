@@ -29,7 +29,7 @@ public static class Ch4GameText
     public const string Task2 = "Жолда орыстың бекіністері кездеседі. Жақсылап қарап, есіңе сақта — түнде маған айтып бересің. Атыңа мін!";
 
     // drive
-    public const string Guard = "Табынды айда · жылқы {0}/{1}";
+    public const string Guard = "Табынды айда · жылқы {0} / {1}";
     public const string StrayGoal = "Бөлініп кеткен жылқыға жақында — ол табынға қайтады";
     public const string StrayNudge = "Анау жылқы табыннан бөлініп кетті! Белгіге қарай шап.";
     public const string StrayNudge2 = "Жылқы сонда, {0} м жерде. Оған жақын бар.";

@@ -45,10 +45,10 @@ public sealed partial class Ch6Game
     {
         var canvas = Ui.Canvas("Ch6Flashback", SortOrder.Overlay, false);
         c.Keep(canvas.gameObject);
-        var tint = Ui.Image(canvas.transform, "Tint", new Color(0.55f, 0.36f, 0.16f, 0.22f), null, false);
+        var tint = Ui.Image(canvas.transform, "Tint", Palette.Sepia, null, false);
         Ui.Fill(tint.rectTransform);
         // bottom centre: the corners hold the stick, the action button and the duel's two big buttons
-        var cap = Ui.Text(canvas.transform, "Caption", "<i>" + T.JyrCaption + "</i>", 34, new Color(1, 0.9f, 0.7f, 0.85f), TextAlign.Center, false);
+        var cap = Ui.Text(canvas.transform, "Caption", "<i>" + T.JyrCaption + "</i>", 34, Palette.SepiaText, TextAlign.Center, false);
         var bottom = new Vector2(0.5f, 0);
         Ui.Place(cap.rectTransform, bottom, new Vector2(0, 24), new Vector2(360, 50), bottom);
         TextBacking.Under(cap);

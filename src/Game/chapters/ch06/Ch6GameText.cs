@@ -35,7 +35,7 @@ public static class Ch6GameText
     public const string Strike = "Шабу";
     public const string Uran = "Абылайлап!";
     public const string Flow = "Ағын";
-    public const string RoundFmt = "{0}-айқас · {1}";
+    public const string RoundFmt = "Айқас {0} / {1}";
     public const string UranHint = "Бір рет «Абылайлап!» ұранын сал — күш қосылады.";
     public const string UranCry = "«Абылайлап!» Ағын екі есе күшейді!";
     public const string IdleHint = "Белгі шеңберге жеткенде түсі сай батырманы бас.";

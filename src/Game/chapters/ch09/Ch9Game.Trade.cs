@@ -46,9 +46,9 @@ public sealed partial class Ch9Game
         },
         flags = new[]
         {
-            new FlagBoard.Flag { label = T.HostUral, year = T.YearUral, pin = 0, color = new Color(0.55f, 0.16f, 0.12f, 1) },
-            new FlagBoard.Flag { label = T.HostOrenburg, year = T.YearOrenburg, pin = 1, color = new Color(0.22f, 0.36f, 0.55f, 1) },
-            new FlagBoard.Flag { label = T.HostSiberia, year = T.YearSiberia, pin = 2, color = new Color(0.25f, 0.45f, 0.25f, 1) },
+            new FlagBoard.Flag { label = T.HostUral, year = T.YearUral, pin = 0, color = Palette.Banner },
+            new FlagBoard.Flag { label = T.HostOrenburg, year = T.YearOrenburg, pin = 1, color = Palette.LineEast },
+            new FlagBoard.Flag { label = T.HostSiberia, year = T.YearSiberia, pin = 2, color = Palette.WoodDark },
         },
         rivers = new[]
         {

@@ -48,8 +48,8 @@ public static class Ch9GameText
     public const string HeadLate = "Артыңа қара: өрт солтүстіктен, дәл артымыздан келе жатыр.";
 
     // the escort's objective
-    public const string Guard = "Табынды өрттен алып шық · шөп {0}/{1} · жылқы {2}/{3}";
-    public const string GuardFire = "Өрт {0} м артта · шөп {1}/{2} · жылқы {3}/{4}";
+    public const string Guard = "Табынды өрттен алып шық · шөп {0} / {1} · жылқы {2} / {3}";
+    public const string GuardFire = "Өрт {0} м артта · шөп {1} / {2} · жылқы {3} / {4}";
     public const string StrayGoal = "Адасқан жылқыны табынға қайыр";
 
     // the convoy

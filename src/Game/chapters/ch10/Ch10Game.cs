@@ -11,7 +11,7 @@ public sealed partial class Ch10Game : Mission
     public const string Id = "ch10";
 
     /// <summary>The household's bars.</summary>
-    public static readonly Color HorseCol = new(0.78f, 0.55f, 0.32f, 1), CowCol = new(0.62f, 0.5f, 0.4f, 1), HayCol = new(0.86f, 0.74f, 0.38f, 1);
+    public static readonly Color HorseCol = Palette.Wood, CowCol = Palette.Gauges[2], HayCol = Palette.Hay;
     /// <summary>The villages' and the detachments' flags.</summary>
     public static readonly Color RedFlag = new(0.8f, 0.18f, 0.14f, 1), BlueFlag = new(0.2f, 0.36f, 0.72f, 1),
         GreenFlag = new(0.24f, 0.55f, 0.3f, 1), WhiteFlag = new(0.94f, 0.93f, 0.88f, 1);

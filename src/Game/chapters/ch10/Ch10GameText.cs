@@ -163,7 +163,7 @@ public static class Ch10GameText
     public const string OyuTurn = "Ақ оюды құрастыр: әр бөлікті басып бұр";
     public const string OyuBurn = "Оюды домбыраға күйдір: басып ұста";
     public const string Oyu2 = "Ақ — тазалық, қуаныш, бақыт (с. 59). Жетінші ою — менікі. Сегізіншісі — сенікі.";
-    public const string OldOyu = "Ертеректегі оюлар да жанды: {0}/3";
+    public const string OldOyu = "Ертеректегі оюлар да жанды: {0} / 3";
     public const string Frame = "1801 жылы Жайықтың оң жағында Ішкі Орда құрылды. Сырымның жақтастарының көбі сонда көшіп барды. Ал мен сол түнгі жырымды әлі күнге айтамын.";
 
     // the result

@@ -140,9 +140,9 @@ public sealed partial class Ch11Game
         },
         zones = new[]
         {
-            new TeriKartaZhuz.Zone { label = T.West, x0 = 0, x1 = 0.42f, flagAt = P(0.15f, 0.62f), color = new Color(0.62f, 0.16f, 0.12f, 0.12f) },
-            new TeriKartaZhuz.Zone { label = T.Middle, x0 = 0.42f, x1 = 0.58f, flagAt = P(0.5f, 0.74f), color = new Color(0.2f, 0.36f, 0.72f, 0.12f) },
-            new TeriKartaZhuz.Zone { label = T.East, x0 = 0.58f, x1 = 1, flagAt = P(0.86f, 0.74f), color = new Color(0.24f, 0.55f, 0.3f, 0.12f) },
+            new TeriKartaZhuz.Zone { label = T.West, x0 = 0, x1 = 0.42f, flagAt = P(0.15f, 0.62f), color = Palette.Banner.WithAlpha(0.12f) },
+            new TeriKartaZhuz.Zone { label = T.Middle, x0 = 0.42f, x1 = 0.58f, flagAt = P(0.5f, 0.74f), color = Palette.Ally.WithAlpha(0.12f) },
+            new TeriKartaZhuz.Zone { label = T.East, x0 = 0.58f, x1 = 1, flagAt = P(0.86f, 0.74f), color = Palette.Grass.WithAlpha(0.12f) },
         },
         flags = new[] { K(T.Kalmykov, null, 0), K(T.Or, null, 1), K(T.Troitsk, null, 2), K(T.Orynbor, T.OrynborWhy) },
     };

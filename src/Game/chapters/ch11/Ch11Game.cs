@@ -12,7 +12,7 @@ public sealed partial class Ch11Game : Mission
     public const string Id = "ch11";
 
     /// <summary>The fort flags on the zhuz map.</summary>
-    public static readonly Color RedFlag = new(0.62f, 0.16f, 0.12f, 1);
+    public static readonly Color RedFlag = Palette.Banner;
 
     public override string Chapter => Id;
     public override string Part => "game";

@@ -16,11 +16,11 @@ public sealed partial class Ch12Game : Mission
     public const float Pace = 1.5f, LeadRange = 14, LeadHintAt = 6, LeadAutoAt = 20;
 
     /// <summary>The household's gauges: ice, food, the enemy's strength.</summary>
-    public static readonly Color IceCol = new(0.62f, 0.8f, 0.92f, 1), FoodCol = new(0.86f, 0.74f, 0.38f, 1), FoeCol = new(0.78f, 0.24f, 0.18f, 1);
+    public static readonly Color IceCol = Palette.Gauges[0], FoodCol = Palette.Hay, FoeCol = Palette.Enemy;
     /// <summary>The Тастөбе board's units: scouts, pikemen, horses.</summary>
-    public static readonly Color Ours = new(0.55f, 0.16f, 0.12f, 1), Pike = new(0.2f, 0.36f, 0.62f, 1), Horse = new(0.4f, 0.3f, 0.16f, 1);
+    public static readonly Color Ours = Palette.Ally, Pike = Palette.LineEast, Horse = Palette.WoodDark;
     /// <summary>Isatai's node on the links board.</summary>
-    public static readonly Color Band = new(0.62f, 0.16f, 0.12f, 1);
+    public static readonly Color Band = Palette.Banner;
 
     /// <summary>The chapter's timings (s of game time) and distances (m).</summary>
     /// <param name="Pace">The convoy's pace while the pupil leads (m/s).</param>

@@ -14,7 +14,7 @@ public sealed partial class Ch13Game : Mission
     public static readonly Color Blue = new(0.2f, 0.36f, 0.72f, 1), Red = new(0.8f, 0.18f, 0.14f, 1),
         Green = new(0.24f, 0.55f, 0.3f, 1), Ochre = new(0.78f, 0.58f, 0.2f, 1), Maroon = new(0.5f, 0.14f, 0.16f, 1);
     /// <summary>The treasury's and the trust's gauges; the packs of the caravan's first and third horses.</summary>
-    public static readonly Color Gold = new(0.95f, 0.78f, 0.36f, 1), TrustCol = new(0.36f, 0.72f, 0.38f, 1),
+    public static readonly Color Gold = Palette.Gold, TrustCol = Palette.Gauges[1],
         Bale = new(0.55f, 0.4f, 0.26f, 1);
     public const int TreasuryMax = 12, TrustMax = 3;
     /// <summary>The view while the pupil holds the horses and watches the felt: pitched this low (degrees) and turned

@@ -9,7 +9,7 @@ public sealed partial class Ch14Game
     public const string OverlayName = "Ch14Flashback", BannerName = "AqTu";
 
     /// <summary>The warm tint over the screen and its caption while the flashback lasts.</summary>
-    public static readonly Color FlashTint = new(0.55f, 0.36f, 0.16f, 0.22f), FlashText = new(1, 0.9f, 0.7f, 0.85f);
+    public static readonly Color FlashTint = Palette.Sepia, FlashText = Palette.SepiaText;
 
     /// <summary>The whole flashback: summer, the fort hidden, the herd with its banner, sheep and dust, the pupil
     /// beside it with a horse; the script beside the leash (lost: the run fails with the message); then the herd's

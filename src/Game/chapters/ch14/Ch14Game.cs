@@ -16,7 +16,7 @@ public sealed partial class Ch14Game : Mission
     public const float Walk = 2.2f;
 
     /// <summary>Есет's two groups on the board: the lure and the hidden one.</summary>
-    public static readonly Color Lure = new(0.55f, 0.16f, 0.12f, 1), Hidden = new(0.22f, 0.36f, 0.55f, 1);
+    public static readonly Color Lure = Palette.Ally, Hidden = Palette.LineEast;
 
     /// <summary>The chapter's timings (s of game time) and distances (m).</summary>
     /// <param name="MountWait">The first mount prompt lasts this long (<paramref name="MountWait2"/> the second); its

@@ -14,7 +14,7 @@ public sealed partial class Ch15Game : Mission
 
     /// <summary>The town house's walls and roof; the force bars of Ұзынағаш.</summary>
     public static readonly Color Mud = new(0.66f, 0.55f, 0.4f, 1), MudDark = new(0.5f, 0.41f, 0.3f, 1),
-        KoqCol = new(0.72f, 0.2f, 0.16f, 1), RuCol = new(0.2f, 0.3f, 0.55f, 1);
+        KoqCol = Palette.LineWest, RuCol = Palette.LineEast;
 
     /// <summary>The seventeen places of the grandfather's map, in the map record's order.</summary>
     public const int FOrynbor = 0, FOmby = 1, FSemei = 2, FAyagoz = 3, FQapal = 4, FRaiym = 5, FQazaly = 6, FAqmeshit = 7,

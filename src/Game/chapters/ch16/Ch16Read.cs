@@ -20,8 +20,8 @@ public sealed class Ch16ReadResult
 /// finished lines stay on the sheet with their word in green.</summary>
 public static class Ch16Read
 {
-    public const string Gap = "<color=#9B5A1E><b>[ … ]</b></color>";
-    public const string Filled = "<color=#2E6B30><b>{0}</b></color>";
+    public const string Gap = "<color=" + Palette.GapTag + "><b>[ … ]</b></color>";
+    public const string Filled = "<color=" + Palette.FilledTag + "><b>{0}</b></color>";
     public const string HowTo = "Сөзді бас: ол бос орынға түседі.";
     public const string ShownPrefix = "Дұрысы: ";
     public const float HintAt = 25, AutoAt = 45;

@@ -10,7 +10,7 @@ public sealed partial class Ch17Game : Mission
 {
     public const string Id = "ch17";
 
-    public static readonly Color WaterCol = new(0.36f, 0.62f, 0.92f, 1), FodderCol = new(0.8f, 0.68f, 0.36f, 1), SpiritCol = new(0.95f, 0.78f, 0.36f, 1);
+    public static readonly Color WaterCol = Palette.Gauges[0], FodderCol = Palette.Hay, SpiritCol = Palette.Gold;
     /// <summary>The top of every gauge and the cap of every supply.</summary>
     public const int BarMax = 10;
     /// <summary>The day of the fallen sack, of the lookout, of the windy night, of the review and of the gate question.</summary>

@@ -54,7 +54,7 @@ public sealed class AitysResult
 /// <summary>The poets' contest on the shared board, and the question helpers the chapter scripts ask with.</summary>
 public static partial class Aitys
 {
-    public static readonly Color BetterC = new(0.24f, 0.36f, 0.22f, 1);
+    public static readonly Color BetterC = Palette.Right;
     public const string Cheer = "Жұрт қол соқты!";
     public const string Grumble = "Жұрт күңкілдеді…";
 
@@ -166,7 +166,7 @@ public static partial class Aitys
             if (i == picked) ToiPanel.Tint(cards[i], pick.Good ? Palette.Right : Palette.Wrong);
             else if (!pick.Good && r.answers[i] != null && r.answers[i].Good) ToiPanel.Tint(cards[i], BetterC);
         }
-        ToiPanel.Feedback(Label(pick.tag) + ". " + pick.why + "  <color=#F2C75C>" + (pick.Good ? Cheer : Grumble) + "</color>",
+        ToiPanel.Feedback(Label(pick.tag) + ". " + pick.why + "  <color=" + Palette.GoldTag + ">" + (pick.Good ? Cheer : Grumble) + "</color>",
             pick.Good ? 1 : -1);
         return pick;
     }

@@ -4,9 +4,9 @@ using System.Numerics;
 /// the pad when one reaches it plucks the next pitch of the tune.</summary>
 public static partial class Aitys
 {
-    public static readonly Color WoodC = new(0.45f, 0.29f, 0.16f, 1);
-    public static readonly Color DarkC = new(0.22f, 0.14f, 0.08f, 1);
-    public static readonly Color StringC = new(0.92f, 0.9f, 0.84f, 0.8f);
+    public static readonly Color WoodC = Palette.WoodDark;
+    public static readonly Color DarkC = Palette.Ink;
+    public static readonly Color StringC = Palette.Paper.WithAlpha(0.8f);
     /// <summary>Pitch factor of note i: Tune[i mod 8].</summary>
     public static readonly float[] Tune = { 1, 1.335f, 1.5f, 1.335f, 1, 1.122f, 1.335f, 1 };
 
@@ -80,7 +80,7 @@ public sealed class RhythmBoard
         g.pad = padImg.gameObject.AddComponent<ToiTapPad>();
         var p = padImg.transform;
         var top = new Vector2(0.5f, 1);
-        PanelKit.Corner(p, "Lyric", string.IsNullOrEmpty(lyric) ? "" : "<i>" + lyric + "</i>", 32, new Color(1, 1, 1, 0.85f),
+        PanelKit.Corner(p, "Lyric", string.IsNullOrEmpty(lyric) ? "" : "<i>" + lyric + "</i>", 32, Palette.TextDim,
             TextAlign.Center, top, new Vector2(0, -14), new Vector2(1440, 96), false, 22);
         var lute = Ui.Place(Ui.Rect(p, "Domra"), mid, new Vector2(0, -20), new Vector2(1400, 240));
         Image Part(string name, Color col, Sprite sp, float x, float y, float w, float h)
@@ -102,7 +102,7 @@ public sealed class RhythmBoard
             g.notes[i].gameObject.SetActive(false);
         }
         var bottom = new Vector2(0.5f, 0);
-        var track = Ui.Image(p, "Track", new Color(1, 1, 1, 0.12f), Ui.Rounded, false);
+        var track = Ui.Image(p, "Track", Palette.Track, Ui.Rounded, false);
         Ui.Place(track.rectTransform, bottom, new Vector2(-120, 28), new Vector2(1000, 26), bottom);
         var f = Ui.Image(track.transform, "Fill", Palette.Gold, Ui.Rounded, false);
         g.fill = Ui.Fill(f.rectTransform);

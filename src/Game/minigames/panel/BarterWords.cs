@@ -26,7 +26,7 @@ public static class BarterWords
         public int found, total, mistakes;
     }
 
-    public static readonly Vector2 Size = new(1560, 940);
+    public static readonly Vector2 Size = BoardStyle.BoardSize;
     /// <summary>Game seconds the board stays after the last right word.</summary>
     public const float DoneWait = 1.6f;
     public const float AutopilotFirst = 0.4f, AutopilotStep = 0.15f;
@@ -70,7 +70,7 @@ public static class BarterWords
         PanelKit.Corner(panel, "Title", s.title, 54, Palette.Gold, TextAlign.Center, top, new Vector2(0, -30), new Vector2(1400, 70), true);
         PanelKit.Corner(panel, "Prompt", s.prompt, 36, Color.white, TextAlign.Center, top, new Vector2(0, -110), new Vector2(1440, 110), false, 26);
         var status = PanelKit.Corner(panel, "Status", "", 34, Palette.Gold, TextAlign.Left, bl, new Vector2(50, 40), new Vector2(600, 60));
-        var why = PanelKit.Corner(panel, "Why", "", 32, new Color(1, 1, 1, 0.9f), TextAlign.TopLeft, bl, new Vector2(50, 110), new Vector2(1060, 130), false, 24);
+        var why = PanelKit.Corner(panel, "Why", "", 32, Palette.Text, TextAlign.TopLeft, bl, new Vector2(50, 110), new Vector2(1060, 130), false, 24);
         var fin = BarterUi.Button(panel, s.finish, Palette.Gold, () => finished = true);
         fin.gameObject.name = "Finish";
         PanelKit.Label(fin).color = Palette.Ink;
@@ -95,7 +95,7 @@ public static class BarterWords
                 b.interactable = false;
                 BarterUi.Tint(b, w.right ? Palette.Right : Palette.Wrong);
                 if (w.right) r.found++; else r.mistakes++;
-                why.text = (w.right ? "<color=#5CB860><b>" : "<color=#DB5447><b>") + w.text + "</b></color> — " + (w.why ?? "");
+                why.text = (w.right ? "<color=" + Palette.RightTag + "><b>" : "<color=" + Palette.WrongTag + "><b>") + w.text + "</b></color> — " + (w.why ?? "");
                 Status();
             };
         }

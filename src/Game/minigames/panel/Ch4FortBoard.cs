@@ -8,9 +8,9 @@ using System.Numerics;
 public static class Ch4FortBoard
 {
     public const float MapW = MapSheet.MapW, MapH = MapSheet.MapH;
-    public static readonly Color Dot = new(0.45f, 0.3f, 0.12f, 1f);
+    public static readonly Color Dot = Palette.Pin;
     public static readonly Color GlowCol = Palette.Gold;
-    public static readonly Color FortCol = new(0.3f, 0.2f, 0.14f, 1f);
+    public static readonly Color FortCol = Palette.Fort;
     public const float DoneWait = 1.8f, AutopilotFirst = 0.5f, AutopilotStep = 0.2f, NudgeSeconds = 3f;
 
     public sealed class Fort

@@ -43,10 +43,10 @@ public sealed class DuelResult
 /// help in steps for a struggling player (a hint, slower rounds and a glowing button, then helped notes).</summary>
 public static class Ch6Duel
 {
-    public static readonly Color Blue = new(0.22f, 0.42f, 0.78f, 1);
-    public static readonly Color Red = new(0.78f, 0.22f, 0.16f, 1);
-    public static readonly Color Back = new(0.08f, 0.07f, 0.05f, 0.8f);
-    public static readonly Color Track = new(1, 1, 1, 0.14f);
+    public static readonly Color Blue = Palette.Ally;
+    public static readonly Color Red = Palette.Enemy;
+    public static readonly Color Back = Palette.Backing;
+    public static readonly Color Track = Palette.Track;
     public static readonly float[] Tune = Aitys.Tune;
     public const float RingX = -470, HeadX = 500;
     public const string CanvasName = "Ch6Duel";

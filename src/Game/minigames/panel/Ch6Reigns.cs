@@ -126,7 +126,7 @@ public static class Ch6Reigns
 {
     public static readonly Color[] Cols =
     {
-        new(0.95f, 0.78f, 0.36f, 1), new(0.4f, 0.62f, 0.9f, 1), new(0.36f, 0.72f, 0.38f, 1), new(0.86f, 0.4f, 0.3f, 1),
+        Palette.Gold, Palette.Gauges[0], Palette.Gauges[1], Palette.Gauges[2],
     };
     public const string HistoryTitle = "Шын тарихта";
 
@@ -204,7 +204,7 @@ public static class Ch6Reigns
             var options = new[] { card.L.t ?? "", card.R.t ?? "" };
             if ((missRun > 1 || st.falls > 1) && !string.IsNullOrEmpty(s.strong))
             {
-                options[right0] = "<color=#F2C75C>" + options[right0] + "</color>";
+                options[right0] = "<color=" + Palette.GoldTag + ">" + options[right0] + "</color>";
                 c.Toast(s.strong);
             }
             var line = EngineObject.Alive(actor) ? actor.Say(card.text, card.yr) : MissionCtx.L(card.who, card.text, name, card.yr);

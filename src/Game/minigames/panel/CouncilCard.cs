@@ -4,7 +4,7 @@ using System.Numerics;
 /// ignored for a reading time that grows with the text; then "Жалғастыру ▼" shows and a tap (or Space, Enter, Escape) closes it.</summary>
 public static class CouncilCard
 {
-    public static readonly Color Page = new(1, 1, 1, 0.55f);
+    public static readonly Color Page = Palette.TextDim;
     public const float ReadPerSecond = 36;
     public const float MinRead = 0.6f, MaxRead = 3.5f;
     /// <summary>Game seconds the card stays up under the autopilot.</summary>

@@ -67,12 +67,12 @@ public sealed class DapterLadder
     public string[] columns;
     public DapterStage[] stages;
 
-    public static readonly Color Cell = new(1, 1, 1, 0.07f);
-    public static readonly Color Rail = new(0.62f, 0.45f, 0.24f, 1f);
+    public static readonly Color Cell = Palette.Slot;
+    public static readonly Color Rail = Palette.Wood;
     public static readonly Color Rung = PanelKit.Scaled(Rail, 0.8f);
-    public static readonly Color Head = new(1, 1, 1, 0.55f);
-    public static readonly Color Filled = new(0.36f, 0.52f, 0.3f, 0.55f);
-    public static readonly Color Active = new(1, 1, 1, 0.16f);
+    public static readonly Color Head = Palette.TextDim;
+    public static readonly Color Filled = Palette.Right.WithAlpha(0.55f);
+    public static readonly Color Active = Palette.Track;
 
     /// <summary>Seconds of game time between stages.</summary>
     public sealed record Settings(float StageWait = 0.8f, float AutopilotStageWait = 0.2f)

@@ -78,8 +78,8 @@ public static class DapterSamples
         title = "Қыстау",
         res = new[]
         {
-            new HouseholdRes("Жылқы", 20, 20, new Color(0.72f, 0.52f, 0.3f, 1)),
-            new HouseholdRes("Сиыр", 8, 8, new Color(0.8f, 0.77f, 0.7f, 1)),
+            new HouseholdRes("Жылқы", 20, 20, Palette.Wood),
+            new HouseholdRes("Сиыр", 8, 8, Palette.Gauges[2]),
             new HouseholdRes("Шөп", 12, 12, Palette.Gold),
         },
         turns = new[]

@@ -28,8 +28,8 @@ public sealed class DapterScales
     /// <summary>A pan's list inside it: margins at the sides, below, and above (under the pan's name).</summary>
     public const float ListSide = 12, ListBottom = 10, ListTop = 54;
 
-    public static readonly Color Wood = new(0.62f, 0.45f, 0.24f, 1f);
-    public static readonly Color Pan = new(1, 1, 1, 0.08f);
+    public static readonly Color Wood = Palette.Wood;
+    public static readonly Color Pan = Palette.Slot;
 
     /// <summary>Degrees of tilt per card of difference, the beam's speed in degrees per second of game time, and
     /// the pause before the closing text.</summary>

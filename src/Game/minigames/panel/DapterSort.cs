@@ -41,7 +41,7 @@ public static class DapterText
     public const string Done = "Дайын!";
     public const string Level = "Таразы теңелді: екі жағы да бар.";
     public const string StepOf = "{0} / {1}";
-    public static readonly Color Gone = new(0.3f, 0.12f, 0.1f, 1f);
+    public static readonly Color Gone = Palette.Spent;
 }
 
 /// <summary>The card-to-place engine of the board games: the player taps a card, then its place. A wrong place
@@ -144,7 +144,7 @@ public sealed class DapterSort
             Grey(i);
         }
         r.total += left;
-        placeColor = places.Select(p => EngineObject.Alive(p) ? p.color : new Color(0, 0, 0, 0)).ToArray();
+        placeColor = places.Select(p => EngineObject.Alive(p) ? p.color : Palette.Clear).ToArray();
         lit = new bool[places.Count];
 
         float due = Time.time + Set.FirstMove;
@@ -265,7 +265,7 @@ public sealed class DapterSort
     Color Look(int j)
     {
         var rest = placeColor[j];
-        return lit[j] ? new Color(Palette.Gold.r, Palette.Gold.g, Palette.Gold.b, MathF.Max(0.55f, rest.a)) : rest;
+        return lit[j] ? Palette.Gold.WithAlpha(MathF.Max(0.55f, rest.a)) : rest;
     }
 
     void Flash(int j)
@@ -273,6 +273,6 @@ public sealed class DapterSort
         var g = PlaceAt(j);
         if (g == null || j >= placeColor.Length) return;
         var bad = Palette.Wrong;
-        PanelKit.Flash(g, new Color(bad.r, bad.g, bad.b, MathF.Max(0.6f, placeColor[j].a)), () => Look(j));
+        PanelKit.Flash(g, bad.WithAlpha(MathF.Max(0.6f, placeColor[j].a)), () => Look(j));
     }
 }

@@ -7,8 +7,8 @@ using System.Numerics;
 public static class FlagBoard
 {
     public const float MapW = MapSheet.MapW, MapH = MapSheet.MapH;
-    public static readonly Color PinCol = new(0.45f, 0.3f, 0.12f, 1f);
-    public static readonly Color LockedCol = new(0.5f, 0.47f, 0.42f, 1f);
+    public static readonly Color PinCol = Palette.Pin;
+    public static readonly Color LockedCol = Palette.Locked;
     public const float DoneWait = 1.8f, AutopilotFirst = 0.5f, AutopilotStep = 0.2f, NoteSeconds = 5f;
 
     public sealed class Pin
@@ -24,7 +24,7 @@ public static class FlagBoard
         public string label;
         public string year;
         public int pin;
-        public Color color = new(0.62f, 0.16f, 0.12f, 1f);
+        public Color color = Palette.Banner;
     }
 
     public sealed class River

@@ -13,8 +13,8 @@ public sealed class KitPanel : Component, LeftPanels.IBox
     public const float AsideSeconds = 0.25f;
 
     public static readonly Color Back = Palette.Backing;   // its gold title and white rows hold their contrast over snow
-    public static readonly Color Track = new(1, 1, 1, 0.14f);
-    public static readonly Color Drop = new(0.9f, 0.3f, 0.22f, 1f);
+    public static readonly Color Track = Palette.Track;
+    public static readonly Color Drop = Palette.WrongText;
 
     /// <summary>One gauge.</summary>
     public sealed class Bar
@@ -76,11 +76,11 @@ public sealed class KitPanel : Component, LeftPanels.IBox
             var b = bars[i] = new Bar();
             b.label = PanelKit.Corner(panel, "Label", "", 30, Color.white, TextAlign.Left, tl, new Vector2(26, y - 4), new Vector2(150, 46));
             var track = Ui.Image(panel, "Track", Track, Ui.Rounded, false);
-            Ui.Place(track.rectTransform, tl, new Vector2(180, y - 12), new Vector2(290, 30), tl);
+            Ui.Place(track.rectTransform, tl, new Vector2(180, y - 12), new Vector2(256, 30), tl);
             b.fillImg = Ui.Image(track.transform, "Fill", Palette.Gold, Ui.Rounded, false);
             b.fill = Ui.Fill(b.fillImg.rectTransform);
             b.value = Ui.Text(panel, "Value", "", 30, Color.white, TextAlign.Right, false);
-            Ui.Place(b.value.rectTransform, tl, new Vector2(594, y - 4), new Vector2(130, 46), new Vector2(1, 1));
+            Ui.Place(b.value.rectTransform, tl, new Vector2(594, y - 4), new Vector2(150, 46), new Vector2(1, 1));
         }
         if (withBody)
             body = PanelKit.Corner(panel, "Body", "", 30, Color.white, TextAlign.TopLeft, tl, new Vector2(26, -TitleH - BarH * n),
@@ -161,7 +161,7 @@ public sealed class KitPanel : Component, LeftPanels.IBox
             if (n != b.shownInt)
             {
                 b.shownInt = n;
-                b.value.text = n + "/" + b.max;
+                b.value.text = BoardStyle.Counter(n, b.max);
                 b.fill.anchorMax = new Vector2(frac, 1);
             }
             else if (MathF.Abs(b.fill.anchorMax.X - frac) > 1e-4f) b.fill.anchorMax = new Vector2(frac, 1);

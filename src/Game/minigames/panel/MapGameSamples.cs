@@ -40,9 +40,9 @@ public static class MapGameSamples
         },
         zones = new[]
         {
-            new TeriKartaZhuz.Zone { label = "Батыс", x0 = 0, x1 = 0.27f, flagAt = P(0.2f, 0.3f), color = new Color(0.62f, 0.16f, 0.12f, 0.12f) },
-            new TeriKartaZhuz.Zone { label = "Орталық", x0 = 0.27f, x1 = 0.6f, flagAt = P(0.44f, 0.75f), color = new Color(0.16f, 0.24f, 0.5f, 0.12f) },
-            new TeriKartaZhuz.Zone { label = "Оңтүстік-шығыс", x0 = 0.6f, x1 = 1, flagAt = P(0.8f, 0.22f), color = new Color(0.3f, 0.5f, 0.2f, 0.12f) },
+            new TeriKartaZhuz.Zone { label = "Батыс", x0 = 0, x1 = 0.27f, flagAt = P(0.2f, 0.3f), color = Palette.Banner.WithAlpha(0.12f) },
+            new TeriKartaZhuz.Zone { label = "Орталық", x0 = 0.27f, x1 = 0.6f, flagAt = P(0.44f, 0.75f), color = Palette.LineEast.WithAlpha(0.12f) },
+            new TeriKartaZhuz.Zone { label = "Оңтүстік-шығыс", x0 = 0.6f, x1 = 1, flagAt = P(0.8f, 0.22f), color = Palette.Grass.WithAlpha(0.12f) },
         },
         flags = new[]
         {
@@ -121,8 +121,8 @@ public static class MapGameSamples
         units = new[]
         {
             new TacticsBoard.Unit { label = "Садақшылар", place = 0, hint = "Садақшыға алысты көретін биік жер керек.", why = "Төбеден садақ алысқа жетеді.", src = "Оқулық, 12-бет" },
-            new TacticsBoard.Unit { label = "Атты жасақ", place = 1, color = new Color(0.2f, 0.3f, 0.55f, 1), hint = "Атты әскер жасырынып тосатын жерді ізде.", why = "Ойпатта жасырынған жасақ жауды бүйірден соқты." },
-            new TacticsBoard.Unit { label = "Тосқауыл", place = 2, color = new Color(0.35f, 0.45f, 0.2f, 1), hint = "Жаудың айналып өтер жолын бөге.", why = "Құм жал жаудың айналма жолын жапты." },
+            new TacticsBoard.Unit { label = "Атты жасақ", place = 1, color = Palette.Ally, hint = "Атты әскер жасырынып тосатын жерді ізде.", why = "Ойпатта жасырынған жасақ жауды бүйірден соқты." },
+            new TacticsBoard.Unit { label = "Тосқауыл", place = 2, color = Palette.LineEast, hint = "Жаудың айналып өтер жолын бөге.", why = "Құм жал жаудың айналма жолын жапты." },
         },
     };
 
@@ -132,7 +132,7 @@ public static class MapGameSamples
         prompt = "Түйінді бас: ордадан оған жол жалғасты ма, үзілді ме?",
         nodes = new[]
         {
-            new TacticsLinks.Node { label = "Абылай ордасы", sub = "Көкшетау", at = P(0.45f, 0.62f), color = new Color(0.55f, 0.16f, 0.12f, 1) },
+            new TacticsLinks.Node { label = "Абылай ордасы", sub = "Көкшетау", at = P(0.45f, 0.62f), color = Palette.Banner },
             new TacticsLinks.Node { label = "Ресей", sub = "Орынбор", at = P(0.15f, 0.82f) },
             new TacticsLinks.Node { label = "Цин", sub = "Құлжа", at = P(0.85f, 0.35f) },
             new TacticsLinks.Node { label = "Қоқан", sub = "Ташкент", at = P(0.35f, 0.15f) },

@@ -7,7 +7,7 @@ using System.Numerics;
 public static class OrdaSort
 {
     public static readonly Color Glow = PanelKit.Scaled(Palette.Gold, 0.8f);
-    public static readonly Color WhyCol = new(1, 1, 1, 0.9f);
+    public static readonly Color WhyCol = Palette.Text;
 
     /// <summary>Seconds of game time: the reading pause after a card and the autopilot's pick.</summary>
     public sealed record Settings(float Read = 1.6f, float AutopilotRead = 0.15f, float AutopilotPick = 0.35f)
@@ -150,13 +150,13 @@ public static class OrdaSort
             if (b.wrong == 0) r.right++;
             else if (b.wrong >= 3) r.helped++;
             BarterUi.Tint(b.bins[j], Palette.Right);
-            b.why.text = "<color=#5CB860><b>" + s.bins[j] + "</b></color> — " + cd.why;
+            b.why.text = "<color=" + Palette.RightTag + "><b>" + s.bins[j] + "</b></color> — " + cd.why;
             return true;
         }
         b.wrong++;
         r.mistakes++;
         BarterUi.Flash(PanelKit.ImageOf(b.bins[j]), Palette.Wrong, Palette.Button);
-        b.why.text = "<color=#DB5447><b>" + s.bins[j] + "</b></color> — " + cd.hint;
+        b.why.text = "<color=" + Palette.WrongTag + "><b>" + s.bins[j] + "</b></color> — " + cd.hint;
         if (b.wrong == 2)
             for (int k = 0; k < b.bins.Length; k++) BarterUi.Tint(b.bins[k], k == cd.bin ? Glow : Palette.Button);
         if (b.wrong == 3) b.picked = cd.bin;

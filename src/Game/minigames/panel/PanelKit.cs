@@ -6,7 +6,7 @@ public static class PanelKit
 {
     /// <summary>The close button's colour.</summary>
     public static readonly Color Pressed = Ui.ButtonPressed;
-    public static readonly Color River = new(0.32f, 0.47f, 0.62f, 0.85f);
+    public static readonly Color River = Palette.Water;
     /// <summary>Seconds of game time a wrong element stays red.</summary>
     public const float FlashSeconds = 0.35f;
 
@@ -94,7 +94,7 @@ public static class PanelKit
     /// <summary>A full-screen black image that catches taps, so nothing behind a panel can be touched.</summary>
     public static Image Dim(Transform canvas, float alpha)
     {
-        var dim = Ui.Image(canvas, "Dim", new Color(0, 0, 0, alpha), null, true);
+        var dim = Ui.Image(canvas, "Dim", Palette.Dim.WithAlpha(alpha), null, true);
         Ui.Fill(dim.rectTransform);
         return dim;
     }

@@ -74,9 +74,9 @@ public static class PanelSamples
         },
         flags = new[]
         {
-            new FlagBoard.Flag { label = "Ордабасы жиыны", year = "1726", pin = 0, color = new Color(0.2f, 0.36f, 0.62f, 1) },
+            new FlagBoard.Flag { label = "Ордабасы жиыны", year = "1726", pin = 0, color = Palette.Ally },
             new FlagBoard.Flag { label = "Бұланты шайқасы", year = "1728", pin = 1 },
-            new FlagBoard.Flag { label = "Аңырақай шайқасы", year = "1729", pin = 2, color = new Color(0.3f, 0.5f, 0.25f, 1) },
+            new FlagBoard.Flag { label = "Аңырақай шайқасы", year = "1729", pin = 2, color = Palette.WoodDark },
         },
         rivers = new[]
         {

@@ -7,16 +7,16 @@ using System.Numerics;
 public static class TacticsBoard
 {
     public const float MapW = MapSheet.MapW, MapH = MapSheet.MapH;
-    public static readonly Color HillA = new(0.66f, 0.52f, 0.36f, 1f);
-    public static readonly Color HillB = new(0.58f, 0.44f, 0.29f, 1f);
-    public static readonly Color HillC = new(0.5f, 0.37f, 0.23f, 1f);
-    public static readonly Color Sand = new(0.85f, 0.75f, 0.53f, 1f);
-    public static readonly Color Hollow = new(0.58f, 0.63f, 0.5f, 0.9f);
+    public static readonly Color HillA = Palette.HillFoot;
+    public static readonly Color HillB = Palette.HillSlope;
+    public static readonly Color HillC = Palette.HillTop;
+    public static readonly Color Sand = Palette.Sand;
+    public static readonly Color Hollow = Palette.Hollow;
     /// <summary>The lowland band's width, map units.</summary>
     public const float HollowWidth = 70;
     public static readonly Color Enemy = Palette.Enemy;
-    public static readonly Color Ring = new(0.3f, 0.22f, 0.12f, 0.85f);
-    public static readonly Color HillInk = new(0.25f, 0.16f, 0.08f, 1f);
+    public static readonly Color Ring = Palette.Road.WithAlpha(0.85f);
+    public static readonly Color HillInk = Palette.Ink;
 
     /// <summary>Seconds of game time: the reading pause after the last unit and the autopilot's steps.</summary>
     public sealed record Settings(float DoneWait = 2.5f, float AutopilotDoneWait = 0.5f, float AutopilotFirst = 0.5f, float AutopilotStep = 0.25f)
@@ -37,7 +37,7 @@ public static class TacticsBoard
         public string why;
         public string src;
         public int place;
-        public Color color = new(0.55f, 0.16f, 0.12f, 1f);
+        public Color color = Palette.Ally;
     }
 
     public sealed class Ridge
@@ -245,7 +245,7 @@ public static class TacticsBoard
 
     public static string Why(Unit u) => string.IsNullOrEmpty(u.src)
         ? u.why ?? ""
-        : u.why + " <size=80%><color=#FFFFFF99>(" + u.src + ")</color></size>";
+        : u.why + " <size=80%><color=" + Palette.AsideTag + ">(" + u.src + ")</color></size>";
 
     /// <summary>The hollow, the dunes, the hill in three rings with its name, and the enemy's marks, arrow and name.</summary>
     public static void DrawGround(RectTransform map, Spec s)

@@ -7,13 +7,13 @@ using System.Numerics;
 public static class TacticsLinks
 {
     public const float MapW = TacticsBoard.MapW, MapH = TacticsBoard.MapH;
-    public static readonly Color Road = new(0.3f, 0.22f, 0.12f, 1f);
-    public static readonly Color Held = new(0.24f, 0.55f, 0.28f, 1f);
-    public static readonly Color Broke = new(0.78f, 0.2f, 0.15f, 1f);
-    public static readonly Color Water = new(0.32f, 0.47f, 0.62f, 0.85f);
-    public static readonly Color LabelCol = new(0.35f, 0.28f, 0.2f, 0.8f);
-    public static readonly Color HeldNote = new(0.75f, 0.95f, 0.75f, 1f);
-    public static readonly Color BrokeNote = new(1f, 0.82f, 0.75f, 1f);
+    public static readonly Color Road = Palette.Road;
+    public static readonly Color Held = Palette.Right;
+    public static readonly Color Broke = Palette.Wrong;
+    public static readonly Color Water = Palette.Water;
+    public static readonly Color LabelCol = Palette.InkDim;
+    public static readonly Color HeldNote = Palette.RightText;
+    public static readonly Color BrokeNote = Palette.WrongText;
 
     /// <summary>Seconds of game time of the road's growth, the reading pauses, the idle pulse and the autopilot.</summary>
     public sealed record Settings(float Grow = 1.4f, float AutopilotGrow = 0.3f, float Read = 1.2f, float AutopilotRead = 0.2f,
@@ -27,7 +27,7 @@ public static class TacticsLinks
         public string label;
         public string sub;
         public Vector2 at;
-        public Color color = new(0.45f, 0.3f, 0.12f, 1f);
+        public Color color = Palette.Pin;
     }
 
     public sealed class Link
@@ -223,14 +223,14 @@ public static class TacticsLinks
             var d = b - a;
             var n = d.LengthSquared() > 0 ? Vector2.Normalize(new Vector2(-d.Y, d.X)) : Vector2.Zero;
             Vector2 e = a + d * Mathx.Clamp01(reach), f = a + d * Mathx.Clamp01(0.74f * reach);
-            TacticsBoard.Segment(roads, f + 18 * n, e + 28.8f * n, 10, new Color(Broke.r, Broke.g, Broke.b, 0.6f));
+            TacticsBoard.Segment(roads, f + 18 * n, e + 28.8f * n, 10, Broke.WithAlpha(0.6f));
             TacticsBoard.Segment(roads, e + new Vector2(-16, -16), e + new Vector2(16, 16), 8, Broke);
             TacticsBoard.Segment(roads, e + new Vector2(-16, 16), e + new Vector2(16, -16), 8, Broke);
         }
         if (EngineObject.Alive(note))
         {
             note.color = l.holds ? HeldNote : BrokeNote;
-            note.text = (l.note ?? "") + (string.IsNullOrEmpty(l.src) ? "" : " <size=80%><color=#FFFFFF99>(" + l.src + ")</color></size>");
+            note.text = (l.note ?? "") + (string.IsNullOrEmpty(l.src) ? "" :  " <size=80%><color=" + Palette.AsideTag + ">(" + l.src + ")</color></size>");
         }
         await c.Wait(Autopilot.On ? s.Set.AutopilotRead : s.Set.Read);
     }

@@ -5,10 +5,10 @@ using System.Numerics;
 /// two presses. Built once per scene on first use, then shown and hidden; everything goes through static calls.</summary>
 public sealed class ToiPanel : Component, IKeyWindow
 {
-    public static readonly Color PadBg = new(0.15f, 0.125f, 0.095f, 1f);
-    public static readonly Color Dim = new(1, 1, 1, 0.65f);
+    public static readonly Color PadBg = Palette.Pad;
+    public static readonly Color Dim = Palette.TextDim;
 
-    public const float PanelW = 1640, PanelH = 960;
+    public static readonly float PanelW = BoardStyle.BoardSize.X, PanelH = BoardStyle.BoardSize.Y;
     /// <summary>The area's height while it is not laid out yet.</summary>
     public const float AreaH = 470;
     public const string NextLabel = "Келесі →";
@@ -101,12 +101,8 @@ public sealed class ToiPanel : Component, IKeyWindow
     public static string Toned(string text, int tone)
         => (tone > 0 ? PanelKit.RightPrefix : tone < 0 ? PanelKit.WrongPrefix : "") + (text ?? "");
 
-    /// <summary>A card button under the parent, placed by the caller or a layout.</summary>
-    public static Button Card(Transform parent, string text, Action onClick)
-    {
-        var b = PanelKit.Button(parent, "Card", text, Palette.Button, onClick, 36, 24);
-        return b;
-    }
+    /// <summary>A card button under the parent (the one choice bar), placed by the caller or a layout.</summary>
+    public static Button Card(Transform parent, string text, Action onClick) => BoardStyle.Choice(parent, "Card", text, onClick);
 
     public static void Tint(Button b, Color c) => PanelKit.Tint(b, c);
 
@@ -216,20 +212,17 @@ public sealed class ToiPanel : Component, IKeyWindow
         panel = Ui.Place(img.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW, PanelH));
         Vector2 tl = new(0, 1), tr = new(1, 1);
         title = PanelKit.Corner(panel, "Title", "", 48, Palette.Gold, TextAlign.Left, tl, new Vector2(40, -28), new Vector2(1000, 62), true);
-        step = PanelKit.Corner(panel, "Step", "", 34, Dim, TextAlign.TopRight, tr, new Vector2(-130, -38), new Vector2(560, 50), false, Palette.MinTextSize);
+        step = BoardStyle.CounterText(panel, "");
+        step.gameObject.name = "Step";
         who = PanelKit.Corner(panel, "Who", "", 34, Palette.Gold, TextAlign.Left, tl, new Vector2(40, -100), new Vector2(1100, 46));
         head = Ui.Text(panel, "Head", "", 40, Color.white, TextAlign.TopLeft, false);
         Stretch(head.rectTransform, 1, new Vector2(40, -320), new Vector2(-40, -150));
         head.autoSize = true; head.autoSizeMin = 28; head.autoSizeMax = 40;
-        feedback = Ui.Text(panel, "Feedback", "", 32, new Color(1, 1, 1, 0.92f), TextAlign.TopLeft, false);
+        feedback = Ui.Text(panel, "Feedback", "", 32, Palette.Text, TextAlign.TopLeft, false);
         Stretch(feedback.rectTransform, 0, new Vector2(40, 26), new Vector2(-420, 146));
         feedback.autoSize = true; feedback.autoSizeMin = 22; feedback.autoSizeMax = 32;
 
-        next = Card(panel, NextLabel, () => nextPressed = true);
-        next.gameObject.name = "Next";
-        Ui.Place(next.rectTransform, new Vector2(1, 0), new Vector2(-40, 36), new Vector2(340, 110), new Vector2(1, 0));
-        Tint(next, Palette.Gold);
-        PanelKit.Label(next).color = Palette.Ink;
+        next = BoardStyle.Continue(panel, "Next", NextLabel, () => nextPressed = true);
         next.gameObject.SetActive(false);
 
         close = BoardStyle.Close(panel, StopRequest);

@@ -32,10 +32,10 @@ public sealed class ToiShezhire
     public ShezhireCard[][] levels;
     public ShezhireCard[] decoys;
 
-    public static readonly Color Slot = new(1, 1, 1, 0.08f);
-    public static readonly Color Line = new(0.95f, 0.78f, 0.36f, 0.45f);
+    public static readonly Color Slot = Palette.Slot;
+    public static readonly Color Line = Palette.Gold.WithAlpha(0.45f);
     public static readonly Color Placed = Palette.Right;
-    public static readonly Color Spent = new(0.3f, 0.12f, 0.1f, 1);
+    public static readonly Color Spent = Palette.Spent;
 
     /// <summary>The area's height (units), slot width and step, the deck's cells and the autopilot's pace (s).</summary>
     public sealed record Settings(float AreaH = 470, float SlotW = 260, float SlotStep = 290, float CellW = 310,

@@ -40,8 +40,8 @@ public static class IceCrossing
     public static readonly Color Snow = new(0.93f, 0.94f, 0.96f, 1);
     public static readonly Color CrackCol = new(0.20f, 0.28f, 0.34f, 1);
     public static readonly Color Panel = Palette.Plate;
-    public static readonly Color Calm = new(0.62f, 0.82f, 0.95f, 1);
-    public static readonly Color Red = new(0.90f, 0.30f, 0.22f, 1);
+    public static readonly Color Calm = Palette.QuizSign;
+    public static readonly Color Red = Palette.WrongText;
 
     /// <summary>Speeds above this between two frames are a teleport (m/s); the speed smoothing rate (1/s); the
     /// wait after a crack (s); the guide's pace (m/s); how far off the axis the ice and the far bank reach (m).</summary>
@@ -207,7 +207,7 @@ public static class IceCrossing
         var panel = Ui.Place(Ui.Image(canvas.transform, "Panel", Panel, Ui.Rounded, false).rectTransform, bottom, new Vector2(0, 70), new Vector2(660, 110), bottom);
         var label = Ui.Text(panel, "Label", "<b>" + s.meter + "</b>", 42, Color.white, TextAlign.Left, false);
         Ui.Place(label.rectTransform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(200, 70), new Vector2(0, 0.5f));
-        var track = Ui.Image(panel, "Track", new Color(1, 1, 1, 0.15f), null, false);
+        var track = Ui.Image(panel, "Track", Palette.Text.WithAlpha(0.15f), null, false);
         Ui.Place(track.rectTransform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(390, 36), new Vector2(1, 0.5f));
         var fillImg = Ui.Image(track.transform, "Fill", Calm, null, false);
         var fill = Ui.Fill(fillImg.rectTransform);

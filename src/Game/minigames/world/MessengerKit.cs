@@ -240,13 +240,23 @@ public static class MessengerKit
         panel.SetText(CountText(r, nodes, need, done));
     }
 
+    /// <summary>The count gathered is left out where it only repeats the objective's count of camps (every camp
+    /// gives one): the gold names show it.</summary>
     public static string CountText(MessengerResult r, MessengerNode[] nodes, bool[] need, bool[] done)
     {
         var names = new List<string>();
+        int visited = 0;
+        bool ones = true;
         for (int i = 0; i < nodes.Length; i++)
             if (need[i])
-                names.Add((done != null && done[i] ? "<color=#F2C75C>" : "<color=#FFFFFF80>") + nodes[i].name + "</color>");
-        return "<size=120%><b>" + r.gathered + "</b></size>  " + string.Join(" · ", names);
+            {
+                bool d = done != null && done[i];
+                if (d) visited++;
+                ones &= nodes[i].gives == 1;
+                names.Add((d ? "<color=" + Palette.GoldTag + ">" : "<color=" + Palette.HalfTag + ">") + nodes[i].name + "</color>");
+            }
+        string list = string.Join(" · ", names);
+        return ones && r.gathered == visited ? list : "<size=120%><b>" + r.gathered + "</b></size>  " + list;
     }
 
     /// <summary>The first due review question not asked in this run, of a chapter in the ride's range.</summary>

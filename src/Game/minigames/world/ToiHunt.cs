@@ -38,7 +38,7 @@ public sealed class ToiHunt
     public float zoomFov = 26;
     public int required;
     public string hint = "Құлақ сал: дыбыс шыққан жаққа бұрылып, аспапты бас";
-    public string found = "{0} табылды · {1} / {2}";
+    public string found = "{0} табылды";   // the count stands on the hunt's pill
     public string enough = "Жеткілікті";
     public string timeUp = "Уақыт бітті: қалғандарын той кезінде табамыз";
     public const float TapTime = 0.3f, TapMovePx = 22;
@@ -179,7 +179,7 @@ public sealed class ToiHunt
                     pins[i].rectTransform.anchoredPosition = PinAt(new Vector2(s.X, s.Y) * Ui.PxToCu, pins[i].rectTransform.sizeDelta.X,
                         new Vector2(Screen.width, Screen.height) * Ui.PxToCu);
                 }
-                if (res.found != shownCount) { shownCount = res.found; count.text = res.found + " / " + n; }
+                if (res.found != shownCount) { shownCount = res.found; count.text = BoardStyle.Counter(res.found, n); }
                 bool showStop = StopShown(doneAt < 0, need, res.found, n);
                 if (stop.gameObject.ActiveSelf != showStop) stop.gameObject.SetActive(showStop);
                 if (doneAt < 0)
@@ -309,6 +309,6 @@ public sealed class ToiHunt
         y = Math.Clamp(y, m, hgt - m);
         ring.rectTransform.anchoredPosition = new Vector2(x, y) * Ui.PxToCu;
         ring.rectTransform.localScale = Vector3.One * ((on ? 0.6f : 0.8f) + 1.6f * k);
-        ring.color = new Color(Palette.Gold.r, Palette.Gold.g, Palette.Gold.b, 1 - k);
+        ring.color = Palette.Gold.WithAlpha(1 - k);
     }
 }

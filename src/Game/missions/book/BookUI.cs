@@ -16,10 +16,10 @@ public sealed class BookUI : Component, IKeyWindow
     public const string AwayToast = "{0}-тарау: «{1}». «Жолға шығу» батырмасын бас: «{2}».";
     public const string HereToast = "{0}-тарау: «{1}». Жырауға бар!";
     public const float ToastSeconds = 3.5f;
-    public static readonly Color Dim = new(1, 1, 1, 0.45f);
+    public static readonly Color Dim = Palette.Text.WithAlpha(0.45f);
     const float RowHeight = 130, RowGap = 14;
-    static readonly Color CurrentRow = new(0.36f, 0.26f, 0.12f, 1);
-    static readonly Color OtherRow = new(1, 1, 1, 0.06f);
+    static readonly Color CurrentRow = Palette.SelectedDeep;
+    static readonly Color OtherRow = Palette.Text.WithAlpha(0.06f);
 
     public Canvas canvas;
     public RectTransform list;
@@ -64,12 +64,12 @@ public sealed class BookUI : Component, IKeyWindow
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
 
-        var dim = Ui.Image(root, "Dim", new Color(0, 0, 0, 0.7f), null, true);
+        var dim = Ui.Image(root, "Dim", Palette.Shade.WithAlpha(0.7f), null, true);
         Ui.Fill(dim.rectTransform);
         dim.gameObject.AddComponent<Button>().onClick += () => Show(false);
 
-        var panel = Ui.Image(root, "Panel", Palette.PanelWarm, Ui.Rounded, true);
-        var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 960));
+        var panel = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
+        var body = Ui.Place(panel.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, BoardStyle.BoardSize);
         FitOnScreen.On(body);
 
         var title = Ui.Text(body, "Title", TitleText, 46, Palette.Gold, TextAlign.Center, false);
@@ -84,7 +84,7 @@ public sealed class BookUI : Component, IKeyWindow
 
         view = Ui.Fill(Ui.Rect(body, "View"), 40, 64, 40, 150);
         view.gameObject.AddComponent<RectMask>();
-        var hit = Ui.Image(view, "Hit", new Color(0, 0, 0, 0), null, true);
+        var hit = Ui.Image(view, "Hit", Palette.Clear, null, true);
         Ui.Fill(hit.rectTransform);
 
         list = Ui.Rect(view, "List");

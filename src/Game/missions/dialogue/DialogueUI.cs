@@ -14,8 +14,7 @@ public sealed class DialogueUI : Component, IKeyWindow
     public const int None = -1;
     public const string ContinueHint = "Жалғастыру ▼";
     public const string TooFastToast = "Асықпа, оқып шық";
-    static readonly Color BodyColor = new(0.96f, 0.94f, 0.9f, 1f);
-    static readonly Color ChoiceColor = new(0.16f, 0.13f, 0.10f, 0.95f);
+    static readonly Color BodyColor = Palette.Text;
 
     static DialogueUI inst;
 
@@ -147,7 +146,7 @@ public sealed class DialogueUI : Component, IKeyWindow
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
 
-        var tap = Ui.Image(root, "Tap", new Color(0, 0, 0, 0), null, true);
+        var tap = Ui.Image(root, "Tap", Palette.Clear, null, true);
         Ui.Fill(tap.rectTransform);
         tap.gameObject.AddComponent<TapRelay>().Tapped = OnTap;
 
@@ -168,7 +167,7 @@ public sealed class DialogueUI : Component, IKeyWindow
         nameText.overflow = TextOverflow.Ellipsis;
         Ui.Place(nameText.rectTransform, new Vector2(0, 1), new Vector2(370, -26), new Vector2(MathF.Min(900, PanelWidth() - 410), 60), new Vector2(0, 1));
 
-        yearText = Ui.Text(panel, "Year", "", 34, new Color(1, 1, 1, 0.6f), TextAlign.Right, false);
+        yearText = Ui.Text(panel, "Year", "", 34, Palette.Text.WithAlpha(0.6f), TextAlign.Right, false);
         yearText.wrap = false;
         yearText.overflow = TextOverflow.Ellipsis;
         Ui.Place(yearText.rectTransform, new Vector2(1, 1), new Vector2(-40, -32), new Vector2(560, 50), new Vector2(1, 1));
@@ -182,7 +181,7 @@ public sealed class DialogueUI : Component, IKeyWindow
         hint.wrap = false;
         Ui.Place(hint.rectTransform, new Vector2(1, 0), new Vector2(-40, 18), new Vector2(300, 44), new Vector2(1, 0));
 
-        var track = Ui.Image(panel, "ReadTrack", new Color(1, 1, 1, 0.12f), Ui.Rounded, false);
+        var track = Ui.Image(panel, "ReadTrack", Palette.Text.WithAlpha(0.12f), Ui.Rounded, false);
         track.pixelsPerUnitMultiplier = 10;
         readTrack = track.rectTransform;
         readTrack.anchorMin = Vector2.Zero; readTrack.anchorMax = new Vector2(1, 0);
@@ -205,18 +204,17 @@ public sealed class DialogueUI : Component, IKeyWindow
 
         for (int k = 0; k < MaxChoices; k++)
         {
-            var img = Ui.Image(choicesRt, "Choice" + k, ChoiceColor, Ui.Rounded, true);
-            img.gameObject.AddComponent<LayoutElement>().minHeight = ChoiceMinHeight;
-            var b = img.gameObject.AddComponent<Button>();
-            b.targetGraphic = img;
-            var colors = ColorBlock.defaultColorBlock;
-            colors.highlightedColor = Color.white;
-            colors.pressedColor = Palette.Gold;
-            colors.disabledColor = new Color(0.75f, 0.75f, 0.75f, 1);   // waiting for the line: darker, never see-through
-            b.colors = colors;
             int index = k;
-            b.onClick += () => { if (choiceCount > 0) Pick(index); };
-            var label = Ui.Text(img.transform, "Text", "", ChoiceMaxSize, Color.white, TextAlign.Center, false);
+            var b = BoardStyle.Choice(choicesRt, "Choice" + k, "", () => { if (choiceCount > 0) Pick(index); });
+            var img = (Image)b.targetGraphic;
+            img.gameObject.AddComponent<LayoutElement>().minHeight = ChoiceMinHeight;
+            var colors = b.colors;
+            colors.pressedColor = Palette.Gold;
+            colors.disabledColor = Palette.WaitTint;   // waiting for the line: darker, never see-through
+            b.colors = colors;
+            var label = b.gameObject.transform.Find("Text").gameObject.GetComponent<UIText>();
+            label.autoSize = false;   // the column sets one size for all its choices
+            label.fontSize = ChoiceMaxSize;
             label.overflow = TextOverflow.Ellipsis;
             Ui.Fill(label.rectTransform, ChoicePadX, ChoicePadY, ChoicePadX, ChoicePadY);
             choiceButtons[k] = b;
@@ -228,8 +226,8 @@ public sealed class DialogueUI : Component, IKeyWindow
 
     float PanelWidth()
     {
-        float w = Math.Min(canvas.SizeCu.X - 60, 1640);
-        return w > 0 ? w : 1640;
+        float full = BoardStyle.Of(WindowClass.Dialog).size.X, w = Math.Min(canvas.SizeCu.X - 60, full);
+        return w > 0 ? w : full;
     }
 
     /// <summary>The choices' column: its bottom edge above the line's panel, the least height of a choice, the room
@@ -384,8 +382,8 @@ public sealed class DialogueUI : Component, IKeyWindow
             b.gameObject.SetActive(on);
             if (!on) continue;
             choiceLabels[k].text = choices[k] ?? "";
-            // over a board's dark panel the choices take the board's own button colour to stand out
-            ((Image)b.targetGraphic).color = boardRoom != null ? Palette.Button : ChoiceColor;
+            // the one choice bar, opaque over the world and over a board's panel alike
+            ((Image)b.targetGraphic).color = Palette.Neutral;
             b.interactable = false;
         }
         FitChoices();

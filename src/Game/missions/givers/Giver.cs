@@ -12,9 +12,9 @@ public sealed class Giver : Component
     public const string BestSuffix = "  ({0}%)";
     public const string Later = "Кейін";
 
-    public static readonly Color QuizSign = new(0.56f, 0.82f, 0.94f, 1);
-    public static readonly Color OpenSign = new(0.96f, 0.77f, 0.37f, 1);
-    static readonly Color DiscColor = new(0.08f, 0.07f, 0.06f, 0.85f);
+    public static readonly Color QuizSign = Palette.QuizSign;
+    public static readonly Color OpenSign = Palette.Gold;
+    static readonly Color DiscColor = Palette.Backing;
 
     public string chapter = "ch1";
     public bool followBook = true;

@@ -123,7 +123,7 @@ public static partial class QuizKinds
     public static void Skip(QuizUI ui, Question q, string why)
     {
         Log.Warning($"quiz question '{q.id}' (kind '{q.t}') {why}; skipped and counted wrong");
-        var t = Ui.Text(ui.options, "Broken", BrokenNote, 36, new Color(1, 1, 1, 0.6f), TextAlign.Center, false);
+        var t = Ui.Text(ui.options, "Broken", BrokenNote, 36, Palette.Text.WithAlpha(0.6f), TextAlign.Center, false);
         Ui.Fill(t.rectTransform);
         if (!Autopilot.On) ui.Finish(false, q.ex);     // the autopilot answers every question right by itself
     }

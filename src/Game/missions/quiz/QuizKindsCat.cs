@@ -10,7 +10,7 @@ public static partial class QuizKinds
 /// The state of one question, kept on its answer area.</summary>
 public sealed class QuizCat : Component
 {
-    static readonly Color CatColor = new(0.3f, 0.24f, 0.14f, 1);
+    static readonly Color CatColor = Palette.ButtonAside;
 
     public QuizUI ui;
     public Question q;

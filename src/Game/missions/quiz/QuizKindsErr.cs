@@ -59,7 +59,7 @@ public sealed class QuizErr : Component
             string w = words[i] ?? "";
             if (!narrowed) sb.Append(Link(i, w));
             else if (i < lo || i > hi) sb.Append("<color=#FFFFFF59>").Append(w).Append("</color> ");
-            else sb.Append(Link(i, "<color=#F2C14E>" + w + "</color>"));
+            else sb.Append(Link(i, "<color=" + Palette.AccentTag + ">" + w + "</color>"));
         }
         return sb.ToString();
     }

@@ -10,7 +10,7 @@ public static partial class QuizKinds
 /// then "Тексеру". The state of one question, kept on its answer area.</summary>
 public sealed class QuizOrder : Component
 {
-    static readonly Color Picked = new(0.28f, 0.23f, 0.15f, 1);
+    static readonly Color Picked = Palette.ButtonAside;
 
     public QuizUI ui;
     public Question q;

@@ -183,7 +183,7 @@ public sealed partial class QuizUI : Component, IKeyWindow
             try { reaction = wrap.Reaction(ok); } catch (Exception e) { Log.Exception(e, "quiz reaction"); }
         }
         explain.text = (ok ? Palette.RightPrefix : Palette.WrongPrefix)
-            + (string.IsNullOrEmpty(reaction) ? "" : "<color=#F2C14E>" + reaction + "</color>  ")
+            + (string.IsNullOrEmpty(reaction) ? "" : "<color=" + Palette.AccentTag + ">" + reaction + "</color>  ")
             + (ex ?? "");
         var d = done; done = null;
         d?.TrySetResult(ok);

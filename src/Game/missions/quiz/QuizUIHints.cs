@@ -40,7 +40,7 @@ public sealed partial class QuizUI
         }
         var l = Label(hintBtn);
         l.text = string.Format("{0}  <b>{1}</b>", string.IsNullOrEmpty(word) ? "Кеңес" : word, hintsLeft);
-        l.color = available ? Palette.Gold : new Color(1, 1, 1, 0.35f);
+        l.color = available ? Palette.Gold : Palette.Text.WithAlpha(0.35f);
     }
 
     /// <summary>Takes a hint on the current question: a helped hint costs one and halves the right answer's point.</summary>
@@ -65,7 +65,7 @@ public sealed partial class QuizUI
         hintFn = null;
         hintBtn.interactable = false;
         Tint(hintBtn, HintOff);
-        Label(hintBtn).color = new Color(1, 1, 1, 0.35f);
+        Label(hintBtn).color = Palette.Text.WithAlpha(0.35f);
         return false;
     }
 }

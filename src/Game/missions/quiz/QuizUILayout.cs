@@ -6,15 +6,15 @@ public sealed partial class QuizUI
 {
     /// <summary>Width of the answer area that the kinds lay out against.</summary>
     public const float OptW = 1560;
-    public static readonly Color HintBtn = new(0.3f, 0.24f, 0.14f, 1);
-    public static readonly Color HintOff = new(0.18f, 0.16f, 0.14f, 1);
+    public static readonly Color HintBtn = Palette.ButtonAside;
+    public static readonly Color HintOff = Palette.Well;
     public static readonly Color HintSet = Palette.Hint;
-    public static readonly Color SlotBg = new(0.14f, 0.12f, 0.095f, 1);
-    public static readonly Color SlotNext = new(0.38f, 0.3f, 0.14f, 1);
-    public static readonly Color SlotFull = new(0.27f, 0.22f, 0.15f, 1);
-    public static readonly Color QuoteMark = new(0.5f, 0.3f, 0.1f, 1);
+    public static readonly Color SlotBg = Palette.Well;
+    public static readonly Color SlotNext = Palette.SelectedDeep;
+    public static readonly Color SlotFull = Palette.ButtonAside;
+    public static readonly Color QuoteMark = Palette.Pin;
 
-    static readonly Color DocInk = new(0.22f, 0.16f, 0.1f, 1);
+    static readonly Color DocInk = Palette.Ink;
 
     public Canvas canvas { get; private set; }
     public RectTransform body { get; private set; }
@@ -44,7 +44,7 @@ public sealed partial class QuizUI
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
 
-        var dim = Ui.Image(root, "Dim", new Color(0, 0, 0, 0.55f), null, true);
+        var dim = Ui.Image(root, "Dim", Palette.Shade.WithAlpha(0.55f), null, true);
         Ui.Fill(dim.rectTransform);
 
         var panel = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
@@ -55,8 +55,7 @@ public sealed partial class QuizUI
         portrait.preserveAspect = true;
         Ui.Place(portrait.rectTransform, new Vector2(0, 1), new Vector2(40, -40), new Vector2(170, 170), new Vector2(0, 1));
 
-        counter = Ui.Text(body, "Counter", "", 34, Palette.Gold, TextAlign.TopRight, false);
-        Ui.Place(counter.rectTransform, new Vector2(1, 1), new Vector2(-130, -36), new Vector2(400, 50), new Vector2(1, 1));
+        counter = BoardStyle.CounterText(body, "");
 
         question = Ui.Text(body, "Question", "", 46, Color.white, TextAlign.TopLeft, false);
         AutoSize(question, 32, 46);
@@ -64,7 +63,7 @@ public sealed partial class QuizUI
 
         MakeArea();
 
-        explain = Ui.Text(body, "Explain", "", 34, new Color(1, 1, 1, 0.9f), TextAlign.TopLeft, false);
+        explain = Ui.Text(body, "Explain", "", 34, Palette.Text.WithAlpha(0.9f), TextAlign.TopLeft, false);
         AutoSize(explain, Palette.MinTextSize, 34);
         BottomStrip(explain.rectTransform);
 
@@ -77,9 +76,7 @@ public sealed partial class QuizUI
         Ui.Place(closeNote.rectTransform, new Vector2(1, 1), new Vector2(-130, -36), new Vector2(560, 50), new Vector2(1, 1));
         closeNote.gameObject.SetActive(false);
 
-        next = MakeButton(body, "Келесі →", Palette.Gold, PressNext);
-        Label(next).color = Palette.Ink;
-        Place(next, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(340, 110));
+        next = BoardStyle.Continue(body, "Next", "Келесі →", PressNext);
         next.gameObject.SetActive(false);
 
         band = Ui.Place(Ui.Rect(body, "WrapBand"), new Vector2(0, 1), new Vector2(240, -12), new Vector2(860, 60), new Vector2(0, 1));
@@ -177,7 +174,7 @@ public sealed partial class QuizUI
         if (wrap == null) return "";
         string f = null;
         try { f = wrap.Frame(q); } catch (Exception e) { Log.Exception(e, "quiz frame"); }
-        return string.IsNullOrEmpty(f) ? "" : "<size=72%><color=#F2C14E>" + f + "</color></size>\n";
+        return string.IsNullOrEmpty(f) ? "" : "<size=72%><color=" + Palette.AccentTag + ">" + f + "</color></size>\n";
     }
 
     /// <summary>Shows a document box above the answer area (the area shrinks to 270 high); empty removes it.</summary>
@@ -215,27 +212,12 @@ public sealed partial class QuizUI
 
     // ---- helpers for the kinds ----
 
-    /// <summary>A rounded button in the given colour with a white, centred, auto-sized label.</summary>
+    /// <summary>An answer or slot: the one choice bar, in the given colour (white, centred, auto-sized label).</summary>
     public Button MakeButton(Transform parent, string text, Color color, Action onClick)
     {
-        var img = Ui.Image(parent, "Button", color, Ui.Rounded, true);
-        var b = img.gameObject.AddComponent<Button>();
-        b.targetGraphic = img;
-        ButtonTints(b);
-        if (onClick != null) b.onClick += onClick;
-        var t = Ui.Text(img.transform, "Text", text ?? "", 38, Color.white, TextAlign.Center, false);
-        Ui.Fill(t.rectTransform, 24, 8, 24, 8);
-        AutoSize(t, Palette.MinTextSize, 38);
+        var b = BoardStyle.Choice(parent, "Button", text, onClick);
+        BoardStyle.Tint(b, color);
         return b;
-    }
-
-    /// <summary>Pressed tint 0.85 grey; disabled tint white, so a spent button shows its own colour.</summary>
-    static void ButtonTints(Button b)
-    {
-        var c = b.colors;
-        c.pressedColor = new Color(0.85f, 0.85f, 0.85f, 1);
-        c.disabledColor = Color.white;
-        b.colors = c;
     }
 
     /// <summary>Places a button; its pivot sits at its anchor unless one is given.</summary>

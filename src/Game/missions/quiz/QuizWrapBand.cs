@@ -4,25 +4,25 @@ using System.Numerics;
 /// (coals, people, beads, notches, pages or rampart logs), or the two rows of dots of the contest, and the tally.</summary>
 public partial class QuizWrap
 {
-    public static readonly Color Faint = new(1, 1, 1, 0.13f);
-    public static readonly Color Wood = new(0.55f, 0.36f, 0.18f, 1);
-    public static readonly Color Hay = new(0.86f, 0.73f, 0.36f, 1);
-    public static readonly Color Ember = new(0.38f, 0.14f, 0.1f, 1);
-    public static readonly Color Fire = new(1, 0.55f, 0.16f, 1);
-    public static readonly Color Warm = new(0.85f, 0.58f, 0.3f, 0.85f);
+    public static readonly Color Faint = Palette.Text.WithAlpha(0.13f);
+    public static readonly Color Wood = Palette.WoodDark;
+    public static readonly Color Hay = Palette.Hay;
+    public static readonly Color Ember = Palette.Ember;
+    public static readonly Color Fire = Palette.Fire;
+    public static readonly Color Warm = Palette.Fire.WithAlpha(0.85f);
     public static readonly Color[] Beads =
     {
         new(0.25f, 0.7f, 0.72f, 1), new(0.9f, 0.42f, 0.32f, 1), new(0.95f, 0.78f, 0.36f, 1), new(0.55f, 0.75f, 0.35f, 1),
     };
-    static readonly Color Coal = new(0.24f, 0.21f, 0.19f, 1);
-    static readonly Color GlowColor = new(1, 0.7f, 0.3f, 0.55f);
-    static readonly Color KnotColor = new(0.45f, 0.33f, 0.2f, 1);
-    static readonly Color RibbonColor = new(0.62f, 0.45f, 0.24f, 0.9f);
-    static readonly Color StaffColor = new(0.45f, 0.3f, 0.16f, 1);
-    static readonly Color LogEmpty = new(1, 1, 1, 0.1f);
-    static readonly Color PoleColor = new(0.9f, 0.9f, 0.85f, 1);
-    static readonly Color InkBlot = new(0.2f, 0.25f, 0.45f, 1);
-    static readonly Color Charred = new(0.16f, 0.11f, 0.08f, 1);
+    static readonly Color Coal = Palette.Coal;
+    static readonly Color GlowColor = Palette.Glow;
+    static readonly Color KnotColor = Palette.WoodDark;
+    static readonly Color RibbonColor = Palette.Wood.WithAlpha(0.9f);
+    static readonly Color StaffColor = Palette.WoodDark;
+    static readonly Color LogEmpty = Palette.Text.WithAlpha(0.1f);
+    static readonly Color PoleColor = Palette.Paper;
+    static readonly Color InkBlot = Palette.LineEast;
+    static readonly Color Charred = Palette.Ink;
 
     /// <summary>The band's size in canvas units; the cells share the left W − TallyW.</summary>
     public const float W = 860, H = 60, TallyW = 230;
@@ -224,7 +224,7 @@ public partial class QuizWrap
             case WrapKind.Zhiyn: SetColor(c.b, Palette.Wrong.WithAlpha(0.22f)); break;
             case WrapKind.Shezhire: break;
             case WrapKind.Dau:
-                c.b = Shape(c.rt, "Miss", new Color(1, 1, 1, 0.25f), Ui.Circle, new Vector2(0, -30), new Vector2(10, 10));
+                c.b = Shape(c.rt, "Miss", Palette.Text.WithAlpha(0.25f), Ui.Circle, new Vector2(0, -30), new Vector2(10, 10));
                 break;
             case WrapKind.Ustaz:
                 SetColor(c.a, Palette.Paper);

@@ -5,11 +5,9 @@ using System.Numerics;
 /// when a button is pressed.</summary>
 public static class Cards
 {
-    static readonly Color Dim = new(0, 0, 0, 0.6f);
-    static readonly Color OtherButton = new(0.22f, 0.19f, 0.15f, 1f);
-    static readonly Color FirstButtonText = new(0.12f, 0.10f, 0.08f, 1f);
-    static readonly Color FailTitle = new(0.95f, 0.45f, 0.38f, 1f);
-    static readonly Color StarOff = new(1, 1, 1, 0.18f);
+    static readonly Color Dim = Palette.Shade.WithAlpha(0.6f);
+    static readonly Color FailTitle = Palette.WrongText;
+    static readonly Color StarOff = Palette.Text.WithAlpha(0.18f);
     static Color White(float a) => new(1, 1, 1, a);
 
     public const string Start = "Бастау", Again = "Қайта ойнау", Later = "Кейін", Continue = "Жалғастыру";
@@ -58,17 +56,17 @@ public static class Cards
             Text(body, m.Title, 60, Color.white, 80, true);
             StarRow(body, r.stars, 120);
             string score = r.score + "%";
-            if (gainedXp > 0) score += string.Format("   <size=70%><color=#F2C14E>+{0} XP</color></size>", gainedXp);
+            if (gainedXp > 0) score += string.Format("   <size=70%><color=" + Palette.AccentTag + ">+{0} XP</color></size>", gainedXp);
             Text(body, score, 64, Color.white, 80, true, TextAlign.Center);
             var rows = r.Rows;
             if (rows.Count > 0)
                 Text(body, string.Join("     ", rows.Select(Row)), 34, White(0.85f), 60, false, TextAlign.Center);
             if (r.badges != null)
                 foreach (var b in r.badges)
-                    Text(body, "<color=#F2C14E>Белгі:</color> " + b, 34, Color.white, 50, false, TextAlign.Center);
+                    Text(body, "<color=" + Palette.AccentTag + ">Белгі:</color> " + b, 34, Color.white, 50, false, TextAlign.Center);
             UIText hist = null;
             if (!string.IsNullOrEmpty(r.hist))
-                hist = Text(body, "<color=#F2C14E><b>Шын тарих.</b></color> " + r.hist, 32, White(0.9f), 150);
+                hist = Text(body, "<color=" + Palette.AccentTag + "><b>Шын тарих.</b></color> " + r.hist, 32, White(0.9f), 150);
             var pick = Buttons(canvas, body, Continue);
             Fit(body, ShortCard, hist);
             await pick;
@@ -118,8 +116,8 @@ public static class Cards
     const float TallCard = 940, ShortCard = 600, MaxCard = 1040;
     const float MinHistSize = 24;
 
-    /// <summary>1400 wide, or narrower on a screen squarer than 4:3.</summary>
-    static float CardWidth(Canvas canvas) => Math.Min(1400, Math.Max(800, canvas.SizeCu.X - 40));
+    /// <summary>A card's width, or narrower on a screen squarer than 4:3.</summary>
+    static float CardWidth(Canvas canvas) => Math.Min(BoardStyle.CardSize.X, Math.Max(800, canvas.SizeCu.X - 40));
 
     /// <summary>The height the rows need at the card's width.</summary>
     static float Needed(RectTransform card)
@@ -192,20 +190,15 @@ public static class Cards
         h.childForceExpandWidth = false; h.childForceExpandHeight = false;
 
         var choice = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        // 440 wide each, narrower when the card cannot hold them side by side
-        float inner = body.sizeDelta.X - 2 * PadX, width = MathF.Min(440, (inner - h.spacing * (labels.Length - 1)) / Math.Max(1, labels.Length));
+        // the continue button's size, narrower when the card cannot hold them side by side
+        float inner = body.sizeDelta.X - 2 * PadX, width = MathF.Min(BoardStyle.ContinueSize.X, (inner - h.spacing * (labels.Length - 1)) / Math.Max(1, labels.Length));
         for (int i = 0; i < labels.Length; i++)
         {
-            bool first = i == 0;
-            var img = Ui.Image(row, labels[i], first ? Palette.Gold : OtherButton, Ui.Rounded, true);
-            img.rectTransform.sizeDelta = new Vector2(width, 120);
-            var b = img.gameObject.AddComponent<Button>();
-            b.targetGraphic = img;
             int index = i;
-            b.onClick += () => choice.TrySetResult(index);
-            var t = Ui.Text(img.transform, "Text", labels[i], 42, first ? FirstButtonText : Color.white, TextAlign.Center, false);
-            t.bold = true; t.autoSize = true; t.autoSizeMin = 28; t.autoSizeMax = 42;
-            Ui.Fill(t.rectTransform, 16, 0, 16, 0);
+            void Press() => choice.TrySetResult(index);
+            var b = i == 0 ? BoardStyle.Continue(row, labels[i], labels[i], Press, corner: false) : BoardStyle.PlainButton(row, labels[i], Press, BoardStyle.ContinueText);
+            b.gameObject.name = labels[i];
+            b.rectTransform.sizeDelta = new Vector2(width, BoardStyle.ContinueSize.Y);
         }
         var owned = new RoutineScope();
         if (Autopilot.On)

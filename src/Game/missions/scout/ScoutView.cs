@@ -16,8 +16,8 @@ public static class ScoutView
     public const float SpotRadius = 6;
     /// <summary>Seconds the zoom takes; seconds the view wobbles after a miss; seconds after the goal before the end.</summary>
     public const float ZoomSeconds = 0.5f, ShakeSeconds = 0.3f, GoalLinger = 0.7f;
-    public static readonly Color Red = new(0.9f, 0.3f, 0.22f, 1);
-    public static readonly Color DustColor = new(0.74f, 0.64f, 0.48f, 0.6f);
+    public static readonly Color Red = Palette.WrongText;
+    public static readonly Color DustColor = Palette.Sand.WithAlpha(0.6f);
 
     static Material dustMat;
     static Gradient dustFade;
@@ -333,7 +333,7 @@ public static class ScoutView
         text.wrap = false;
         text.autoSize = true; text.autoSizeMin = Palette.MinTextSize; text.autoSizeMax = 44;
         Ui.Place(text.rectTransform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(270, 70), new Vector2(0, 0.5f));
-        var track = Ui.Image(panel.rectTransform, "Track", new Color(1, 1, 1, 0.15f), null, false);
+        var track = Ui.Image(panel.rectTransform, "Track", Palette.Text.WithAlpha(0.15f), null, false);
         Ui.Place(track.rectTransform, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(330, 40), new Vector2(1, 0.5f));
         var fill = Ui.Image(track.rectTransform, "Fill", Palette.Gold, null, false);
         var fr = Ui.Fill(fill.rectTransform);
@@ -391,7 +391,7 @@ public static class ScoutView
     {
         var root = Ui.Place(Ui.Rect(parent, "Timer"), Vector2.Zero, Vector2.Zero, new Vector2(size, size));
         Ui.Fill(Ui.Image(root, "Disc", Palette.Plate, Ui.Circle, false).rectTransform);
-        Ui.Fill(Ui.Image(root, "Track", new Color(1, 1, 1, 0.2f), Ui.Ring, false).rectTransform);
+        Ui.Fill(Ui.Image(root, "Track", Palette.Text.WithAlpha(0.2f), Ui.Ring, false).rectTransform);
         var fill = Ui.Image(root, "Fill", Palette.Gold, Ui.Ring, false);
         Ui.Fill(fill.rectTransform);
         fill.type = ImageType.Filled;

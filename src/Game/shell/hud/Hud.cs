@@ -65,8 +65,8 @@ public sealed class Hud : Component
         targetMarker = Ui.Rect(Marks, "TargetMarker");
         targetMarker.anchorMin = targetMarker.anchorMax = Vector2.Zero;
         targetMarker.sizeDelta = new Vector2(64, 64);
-        Ui.Fill(Ui.Image(targetMarker, "Ring", new Color(1, 1, 1, 0.9f), Ui.Ring, false).rectTransform);
-        Ui.Fill(Ui.Image(targetMarker, "Dot", new Color(0.95f, 0.78f, 0.36f, 1), Ui.Circle, false).rectTransform, 20, 20, 20, 20);
+        Ui.Fill(Ui.Image(targetMarker, "Ring", Palette.Text.WithAlpha(0.9f), Ui.Ring, false).rectTransform);
+        Ui.Fill(Ui.Image(targetMarker, "Dot", Palette.Gold, Ui.Circle, false).rectTransform, 20, 20, 20, 20);
         targetMarker.gameObject.SetActive(false);
 
         if (interact != null) Attach(interact);

@@ -7,9 +7,9 @@ using System.Numerics;
 [ExecutionOrder(50)] // late pass after the follow camera, so the marker sits on this frame's view
 public sealed class MissionHud : Component
 {
-    public static readonly Color BannerPlate = new(0.08f, 0.07f, 0.05f, 0.72f);
-    public static readonly Color RedPlate = new(0.45f, 0.06f, 0.04f, 0.78f);
-    public static readonly Color RedTitle = new(1f, 0.85f, 0.75f, 1);
+    public static readonly Color BannerPlate = Palette.Plate;
+    public static readonly Color RedPlate = Palette.Wrong.WithAlpha(0.85f);
+    public static readonly Color RedTitle = Palette.Text;
 
     public const float FadeSeconds = 0.3f;
     /// <summary>Lift of the marker above a followed object and above a fixed point.</summary>
@@ -267,7 +267,7 @@ public sealed class MissionHud : Component
         marksCanvas.transform.SetParent(transform, false);
         marks = marksCanvas.rectTransform;
         marker = Ui.Place(Ui.Rect(marks, "Marker"), Vector2.Zero, Vector2.Zero, new Vector2(70, 70));
-        var back = Ui.Image(marker, "Back", new Color(0, 0, 0, 0.3f), Ui.Circle, false);   // keeps the ring readable on bright sky
+        var back = Ui.Image(marker, "Back", Palette.Shade.WithAlpha(0.3f), Ui.Circle, false);   // keeps the ring readable on bright sky
         Ui.Fill(back.rectTransform, 4, 4, 4, 4);
         var ring = Ui.Image(marker, "Ring", Palette.Gold, Ui.Ring, false);
         Ui.Fill(ring.rectTransform);
@@ -283,7 +283,7 @@ public sealed class MissionHud : Component
         distance = Ui.Text(marker, "Distance", "", 30, Color.white, TextAlign.Top, false);
         distance.wrap = false;
         distance.outlineWidth = 0.2f;
-        distance.outlineColor = new Color(0, 0, 0, 200f / 255f);
+        distance.outlineColor = Palette.Shade.WithAlpha(200f / 255f);
         Ui.Place(distance.rectTransform, new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(200, 40), new Vector2(0.5f, 1));
         marker.gameObject.SetActive(false);
 

@@ -108,9 +108,9 @@ public sealed class FloatingJoystick : Component
 
         baseRt = Ui.Rect(area, "Base");
         baseRt.anchorMin = baseRt.anchorMax = Vector2.Zero;
-        fill = Ui.Image(baseRt, "Fill", new Color(1, 1, 1, 0.1f), Ui.Circle, false); Ui.Fill(fill.rectTransform);
-        ring = Ui.Image(baseRt, "Ring", new Color(1, 1, 1, 0.45f), Ui.Ring, false); Ui.Fill(ring.rectTransform);
-        knob = Ui.Image(baseRt, "Knob", new Color(1, 1, 1, 0.45f), Ui.Circle, false);
+        fill = Ui.Image(baseRt, "Fill", Palette.Text.WithAlpha(0.1f), Ui.Circle, false); Ui.Fill(fill.rectTransform);
+        ring = Ui.Image(baseRt, "Ring", Palette.Text.WithAlpha(0.45f), Ui.Ring, false); Ui.Fill(ring.rectTransform);
+        knob = Ui.Image(baseRt, "Knob", Palette.Text.WithAlpha(0.45f), Ui.Circle, false);
         knobRt = knob.rectTransform;
         Ui.Place(knobRt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(settings.KnobSize * scale, settings.KnobSize * scale));
 
@@ -118,8 +118,8 @@ public sealed class FloatingJoystick : Component
         lockRt.anchorMin = lockRt.anchorMax = Vector2.Zero;
         lockGroup = lockRt.gameObject.AddComponent<CanvasGroup>();
         lockGroup.alpha = 0; lockGroup.blocksRaycasts = false;
-        lockImg = Ui.Image(lockRt, "Disc", new Color(0, 0, 0, 0.35f), Ui.Circle, false); Ui.Fill(lockImg.rectTransform);
-        Ui.Fill(Ui.Image(lockRt, "Ring", new Color(1, 1, 1, 0.8f), Ui.Ring, false).rectTransform);
+        lockImg = Ui.Image(lockRt, "Disc", Palette.Shade.WithAlpha(0.35f), Ui.Circle, false); Ui.Fill(lockImg.rectTransform);
+        Ui.Fill(Ui.Image(lockRt, "Ring", Palette.Text.WithAlpha(0.8f), Ui.Ring, false).rectTransform);
         var label = Ui.Text(lockRt, "Label", "▲\nӨЗІ", 30, Color.white, TextAlign.Center, false);
         label.bold = true; label.lineSpacing = -20;
         Ui.Fill(label.rectTransform);
@@ -265,8 +265,8 @@ public sealed class FloatingJoystick : Component
         var rc = Running || AutoRun ? Gold : Color.white;
         rc.a = AutoRun ? 0.55f + 0.25f * MathF.Sin(2 * MathF.PI * now / 1.5f) : idle ? 0.45f : 0.7f;
         ring.color = rc;
-        fill.color = new Color(1, 1, 1, idle ? 0.1f : 0.18f);
-        knob.color = AutoRun ? Gold : new Color(1, 1, 1, idle ? 0.45f : 0.85f);
+        fill.color = Palette.Text.WithAlpha(idle ? 0.1f : 0.18f);
+        knob.color = AutoRun ? Gold : Palette.Text.WithAlpha(idle ? 0.45f : 0.85f);
 
         float sTarget = idle ? 0.94f : 1f;
         float sc = Mathx.MoveTowards(baseRt.localScale.X, sTarget, 0.1f / 0.06f * dt);
@@ -277,6 +277,6 @@ public sealed class FloatingJoystick : Component
         float ls = 120 * scale * (lockHot ? 1.15f : 1f);
         lockRt.sizeDelta = new Vector2(ls, ls);
         if (lockShown > 0 || lockArmed) lockRt.anchoredPosition = LockDrawn;   // placed only while it shows
-        lockImg.color = lockHot ? Gold.WithAlpha(0.85f) : new Color(0, 0, 0, 0.35f);
+        lockImg.color = lockHot ? Gold.WithAlpha(0.85f) : Palette.Shade.WithAlpha(0.35f);
     }
 }

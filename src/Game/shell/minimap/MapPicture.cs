@@ -166,7 +166,7 @@ public static partial class MapPicture
             var tex = new Texture(px, px) { name = "world_map_" + d.id, bilinear = true, clamp = true, mipmaps = true };
             var pix = tex.pixels;
             float mpp = world / px;                      // metres per pixel
-            Color wc = new(0.24f, 0.49f, 0.52f, 1);
+            Color wc = Palette.River;
             var firstWater = d.water?.FirstOrDefault(x => x != null);
             if (firstWater != null && Color.TryParseHtml(firstWater.color, out var parsed)) wc = parsed;
             var shallow = new Vector3(wc.r, wc.g, wc.b) * 1.08f + new Vector3(0.04f, 0.06f, 0.06f);

@@ -35,11 +35,11 @@ public sealed class MiniMap : Component, IKeyWindow
     public const float SameSpot = 2.5f;
     /// <summary>A name moved farther than this beyond its first place is tied back to its mark by a leader line, canvas units.</summary>
     public const float LeaderFrom = 6f;
-    public static readonly Color GoalInk = new(1f, 0.97f, 0.88f, 1);
-    static readonly Color LeaderInk = new(0.98f, 0.93f, 0.8f, 0.85f);
+    public static readonly Color GoalInk = Palette.Text;
+    static readonly Color LeaderInk = Palette.Paper.WithAlpha(0.85f);
 
     public static readonly Color Gold = Palette.Gold;
-    public static readonly Color Blue = new(0.56f, 0.82f, 0.94f, 1);
+    public static readonly Color Blue = Palette.QuizSign;
 
     /// <summary>A mission giver with something to offer, or a chapter guide standing in the world, as a dot on both maps.</summary>
     public struct GiverDot
@@ -60,7 +60,7 @@ public sealed class MiniMap : Component, IKeyWindow
     }
 
     /// <summary>A waiting guide's initial on both maps, and its name on the big map.</summary>
-    public static readonly Color GuideInk = new(0.98f, 0.93f, 0.8f, 1);
+    public static readonly Color GuideInk = Palette.Paper;
     /// <summary>A guide's name on the big map hangs this far under its marker, or takes the first free place round it.</summary>
     public const float GuideNameDrop = 42;
     /// <summary>Half the box a big-map mark keeps for itself against the guides' names.</summary>
@@ -164,10 +164,10 @@ public sealed class MiniMap : Component, IKeyWindow
         mask.gameObject.AddComponent<CircleMask>();
         map = Picture(mask.rectTransform);
         Ui.Fill(map.rectTransform);
-        var rim = Ui.Image(mini, "Rim", new Color(0.1f, 0.08f, 0.06f, 0.85f), Ui.Ring, false);
+        var rim = Ui.Image(mini, "Rim", Palette.Panel.WithAlpha(0.85f), Ui.Ring, false);
         Ui.Fill(rim.rectTransform, -6, -6, -6, -6);
         // north on its own dark disc just outside the rim, clear of the marks inside the circle
-        var northDisc = Ui.Image(mini, "NorthDisc", new Color(0.1f, 0.08f, 0.06f, 0.85f), Ui.Circle, false);
+        var northDisc = Ui.Image(mini, "NorthDisc", Palette.Panel.WithAlpha(0.85f), Ui.Circle, false);
         Ui.Place(northDisc.rectTransform, new Vector2(0.5f, 1), new Vector2(0, NorthLift), new Vector2(NorthSize, NorthSize));
         var north = Ui.Text(northDisc.rectTransform, "North", "С", 30, Color.white, TextAlign.Center, false);
         north.bold = true; north.wrap = false;
@@ -210,7 +210,7 @@ public sealed class MiniMap : Component, IKeyWindow
     /// <summary>The view's cone: a fan from the arrow's centre toward where the view looks, under the marks.</summary>
     static RectTransform Cone(Transform parent)
     {
-        var img = Ui.Image(parent, "Cone", new Color(1, 0.95f, 0.8f, ConeAlpha), ConeSprite, false);
+        var img = Ui.Image(parent, "Cone", Palette.Text.WithAlpha(ConeAlpha), ConeSprite, false);
         return Ui.Place(img.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ConeLength, ConeLength), new Vector2(0.5f, 0));
     }
 
@@ -286,16 +286,16 @@ public sealed class MiniMap : Component, IKeyWindow
         // the dim in four parts round the top strip while it shows (the objective stays readable), else one
         for (int d = 0; d < bigDims.Length; d++)
         {
-            var dim = Ui.Image(root, DimNames[d], new Color(0, 0, 0, 0.7f), null, true);
+            var dim = Ui.Image(root, DimNames[d], Palette.Shade.WithAlpha(0.7f), null, true);
             Ui.Fill(dim.rectTransform);
             dim.gameObject.AddComponent<Button>().onClick += () => ShowBig(false);
             bigDims[d] = dim.rectTransform;
         }
-        // the frame, the picture and the close sign, shrunk together on a screen too small for them
-        var box = Ui.Place(Ui.Rect(root, "Window"), new Vector2(0.5f, 0.5f), new Vector2(55, 0), new Vector2(BigWindowWidth, BigSize + 28));
+        // the frame, the picture and the close button, shrunk together on a screen too small for them
+        var box = Ui.Place(Ui.Rect(root, "Window"), new Vector2(0.5f, 0.5f), new Vector2(55, 0), new Vector2(BigWindowWidth, BigSize + 28 + 2 * BoardStyle.CloseOut));
         bigWindow = box;
         bigFit = FitOnScreen.On(box);
-        var frame = Ui.Image(box, "Frame", new Color(0.12f, 0.09f, 0.07f, 1), Ui.Rounded, false);
+        var frame = Ui.Image(box, "Frame", Palette.Panel, Ui.Rounded, false);
         Ui.Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize + 28, BigSize + 28));
         bigPicture = Picture(box);
         bigMap = Ui.Place(bigPicture.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize, BigSize));
@@ -317,7 +317,7 @@ public sealed class MiniMap : Component, IKeyWindow
         {
             var t = Ui.Text(bigMap, p.title, p.title, 30, Color.white, TextAlign.Center, false);
             t.bold = true; t.wrap = false;
-            t.outlineWidth = 0.28f; t.outlineColor = new Color(0, 0, 0, 230 / 255f);
+            t.outlineWidth = 0.28f; t.outlineColor = Palette.Shade.WithAlpha(230 / 255f);
             var size = new Vector2(MathF.Min(MathF.Max(300, t.preferredWidth + 8), BigSize), 44);
             Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), LabelSpot(dot, p.dy, t.preferredWidth, size, taken, dots), size);
             labels.Add(t);
@@ -327,9 +327,9 @@ public sealed class MiniMap : Component, IKeyWindow
         bigMarkLayer = Ui.Fill(Ui.Rect(bigMap, "Marks"));
         bigGoalRing = GoalRingIn(bigMarkLayer, BigGoalRing);
         bigArrow = Arrow(bigMap, BigArrowSize);
-        var close = Ui.Text(box, "Close", "×", 80, Color.white, TextAlign.Center, false);
-        close.wrap = false;
-        Ui.Place(close.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(560 - 55, 450), new Vector2(110, 110));
+        // over the picture's corner: on a rectangle the frame's size laid last
+        var edge = Ui.Place(Ui.Rect(box, "Edge"), new Vector2(0.5f, 0.5f), new Vector2(-55, 0), new Vector2(BigSize + 28, BigSize + 28));
+        BoardStyle.Close(edge, () => ShowBig(false), WindowClass.Panel);
         bigCanvas.enabled = false;
     }
 
@@ -344,7 +344,7 @@ public sealed class MiniMap : Component, IKeyWindow
 
     /// <summary>The dark disc shown while there is no picture; the picture, opaque and clipped to the same circle, hides it
     /// wholly, so it is clear (and not drawn) under one.</summary>
-    static readonly Color MaskInk = new(0.16f, 0.15f, 0.12f, 0.9f);
+    static readonly Color MaskInk = Palette.Well.WithAlpha(0.9f);
 
     void SetPicture(Texture t)
     {
@@ -760,7 +760,7 @@ public sealed class MiniMap : Component, IKeyWindow
         {
             var t = Ui.Text(bigMarkLayer, "GuideName", "", 30, GuideInk, TextAlign.Center, false);
             t.bold = true; t.wrap = false;
-            t.outlineWidth = 0.28f; t.outlineColor = new Color(0, 0, 0, 230 / 255f);
+            t.outlineWidth = 0.28f; t.outlineColor = Palette.Shade.WithAlpha(230 / 255f);
             Ui.Place(t.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 44));
             guideNames.Add(t);
         }
@@ -787,7 +787,7 @@ public sealed class MiniMap : Component, IKeyWindow
         {
             var m = Ui.Text(parent, "Mark", "", size, colour, TextAlign.Center, false);
             m.bold = true; m.wrap = false;
-            m.outlineWidth = 0.3f; m.outlineColor = new Color(0, 0, 0, 230 / 255f);
+            m.outlineWidth = 0.3f; m.outlineColor = Palette.Shade.WithAlpha(230 / 255f);
             Ui.Place(m.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
             pool.Add(m);
         }

@@ -97,29 +97,29 @@ public sealed class LoadingScreen : Component
             r.offsetMin = -extra; r.offsetMax = extra;
         }
 
-        var shade = Ui.Image(root, "Shade", new Color(0, 0, 0, 0.55f), null, false).rectTransform;
+        var shade = Ui.Image(root, "Shade", Palette.Dim, null, false).rectTransform;
         shade.anchorMin = Vector2.Zero; shade.anchorMax = new Vector2(1, 0.42f);
         shade.offsetMin = Vector2.Zero; shade.offsetMax = Vector2.Zero;
 
         var title = Ui.Text(root, "Title", "БОРУМЕЛ", 120, Color.white, TextAlign.BottomLeft, false);
         title.bold = true; title.characterSpacing = 8;
-        title.outlineWidth = 0.12f; title.outlineColor = new Color(0, 0, 0, 160 / 255f);
+        title.outlineWidth = 0.12f; title.outlineColor = Palette.Shade.WithAlpha(160 / 255f);
         Ui.Place(title.rectTransform, Vector2.Zero, new Vector2(110, 300), new Vector2(1400, 150), Vector2.Zero);
 
-        var sub = Ui.Text(root, "Subtitle", "Қазақстан тарихы · 7-сынып", 44, new Color(0.95f, 0.78f, 0.36f, 1), TextAlign.BottomLeft, false);
+        var sub = Ui.Text(root, "Subtitle", "Қазақстан тарихы · 7-сынып", 44, Palette.Gold, TextAlign.BottomLeft, false);
         Ui.Place(sub.rectTransform, Vector2.Zero, new Vector2(116, 250), new Vector2(1400, 60), Vector2.Zero);
 
-        var track = Ui.Image(root, "Track", new Color(1, 1, 1, 0.18f), Ui.Rounded, false).rectTransform;
+        var track = Ui.Image(root, "Track", Palette.Track, Ui.Rounded, false).rectTransform;
         track.anchorMin = Vector2.Zero; track.anchorMax = new Vector2(1, 0);
         track.offsetMin = new Vector2(110, 190); track.offsetMax = new Vector2(-110, 214);
 
-        bar = Ui.Image(track, "Bar", new Color(0.95f, 0.78f, 0.36f, 1), Ui.Rounded, false);
+        bar = Ui.Image(track, "Bar", Palette.Gold, Ui.Rounded, false);
         var br = bar.rectTransform;
         br.anchorMin = Vector2.Zero; br.anchorMax = new Vector2(shown, 1);
         br.offsetMin = Vector2.Zero; br.offsetMax = Vector2.Zero;
 
         var f = Content.RandomFact();
-        fact = Ui.Text(root, "Fact", string.IsNullOrEmpty(f) ? "" : "<color=#F2C14E><b>Білесің бе?</b></color>  " + f, 38, new Color(1, 1, 1, 0.92f), TextAlign.TopLeft, false);
+        fact = Ui.Text(root, "Fact", string.IsNullOrEmpty(f) ? "" : "<color=" + Palette.AccentTag + "><b>Білесің бе?</b></color>  " + f, 38, Palette.Text, TextAlign.TopLeft, false);
         var fr = fact.rectTransform;
         fr.anchorMin = Vector2.Zero; fr.anchorMax = new Vector2(1, 0);
         fr.offsetMin = new Vector2(110, 50); fr.offsetMax = new Vector2(-110, 170);

@@ -6,8 +6,6 @@ public static class Palette
 {
     /// <summary>The dark board and window panel, opaque: nothing under a window (the objective panel) shows through.</summary>
     public static readonly Color Panel = new(0.1f, 0.085f, 0.07f, 1f);
-    /// <summary>The letters window's warmer panel (envelope, bag, museum, lesson join), opaque.</summary>
-    public static readonly Color PanelWarm = new(0.16f, 0.12f, 0.09f, 1f);
     /// <summary>A lighter well inside a panel (a slot, an inner card).</summary>
     public static readonly Color Well = new(0.14f, 0.12f, 0.095f, 1f);
     /// <summary>Titles and accents on the dark panel; the fill of a picked element and of the main button (ink text).</summary>
@@ -43,6 +41,76 @@ public static class Palette
     public static readonly Color Enemy = new(0.62f, 0.12f, 0.1f, 1f);
     /// <summary>Neutral: an element at rest, neither chosen nor judged (white text on it).</summary>
     public static readonly Color Neutral = Button;
+    /// <summary>Selected where white and gold text lie on it: a list's current row, the slot to fill next.</summary>
+    public static readonly Color SelectedDeep = new(0.36f, 0.26f, 0.12f, 1);
+    /// <summary>A button set apart from the answers (a category to sort into, the hint, a filled slot, a picked item
+    /// in an order): white text on it.</summary>
+    public static readonly Color ButtonAside = new(0.3f, 0.24f, 0.14f, 1);
+    /// <summary>The quiz giver's "?" and the quiz marks on the map.</summary>
+    public static readonly Color QuizSign = new(0.56f, 0.82f, 0.94f, 1);
+    /// <summary>The rim of the HUD's round buttons.</summary>
+    public static readonly Color Rim = new(1, 0.86f, 0.55f, 0.9f);
+    /// <summary>A pressed button's tint, and a choice's while its line is still told (multipliers of the fill).</summary>
+    public static readonly Color PressedTint = new(0.85f, 0.85f, 0.85f, 1f), WaitTint = new(0.75f, 0.75f, 0.75f, 1);
+    /// <summary>A new letter's dot on the HUD: attention, not a verdict.</summary>
+    public static readonly Color Alert = new(0.86f, 0.2f, 0.16f, 1);
+    /// <summary>The pupil's own side on a board (a duel's flow, a friendly detachment).</summary>
+    public static readonly Color Ally = new(0.22f, 0.42f, 0.78f, 1);
+
+    // What the boards paint: maps on paper and hide, wood, water and marks. Pictures only; no meaning above.
+    /// <summary>A place's pin and the "?" dots on a paper or hide map.</summary>
+    public static readonly Color Pin = new(0.45f, 0.3f, 0.12f, 1f);
+    /// <summary>A pin that takes no card yet.</summary>
+    public static readonly Color Locked = new(0.5f, 0.47f, 0.42f, 1f);
+    /// <summary>A fort's mark on a map.</summary>
+    public static readonly Color Fort = new(0.3f, 0.2f, 0.14f, 1f);
+    /// <summary>A river or sea painted on a map.</summary>
+    public static readonly Color Water = new(0.32f, 0.47f, 0.62f, 0.85f);
+    /// <summary>Light wood: a ladder's rails, the scales' beam.</summary>
+    public static readonly Color Wood = new(0.62f, 0.45f, 0.24f, 1f);
+    /// <summary>Dark wood and the instrument's body.</summary>
+    public static readonly Color WoodDark = new(0.45f, 0.29f, 0.16f, 1);
+    /// <summary>A word tile on paper, waiting to be picked (white text on it).</summary>
+    public static readonly Color Tile = new(0.5f, 0.42f, 0.32f, 1);
+    /// <summary>A card spent or discarded (a decoy played).</summary>
+    public static readonly Color Spent = new(0.3f, 0.12f, 0.1f, 1f);
+    /// <summary>A road on a map.</summary>
+    public static readonly Color Road = new(0.3f, 0.22f, 0.12f, 1f);
+    /// <summary>The quiz's themed bands: hay, fire, embers and coal.</summary>
+    public static readonly Color Hay = new(0.86f, 0.73f, 0.36f, 1), Fire = new(1, 0.55f, 0.16f, 1), Ember = new(0.38f, 0.14f, 0.1f, 1),
+        Coal = new(0.24f, 0.21f, 0.19f, 1), Glow = new(1, 0.7f, 0.3f, 0.55f);
+    /// <summary>Water painted on the world's map picture.</summary>
+    public static readonly Color River = new(0.24f, 0.49f, 0.52f, 1);
+    /// <summary>A flag's or banner's cloth on a map when its board gives none, a ribbon, a wax seal: the steppe's red,
+    /// a picture, not a verdict.</summary>
+    public static readonly Color Banner = new(0.62f, 0.16f, 0.12f, 1f);
+    /// <summary>The hide of a hide map and its burnt edge.</summary>
+    public static readonly Color Hide = new(0.86f, 0.76f, 0.58f, 1f);
+    public static readonly Color HideEdge = new(0.55f, 0.4f, 0.24f, 1f);
+    /// <summary>Pasture on a map, and pasture lost.</summary>
+    public static readonly Color Grass = new(0.36f, 0.56f, 0.3f, 0.9f);
+    public static readonly Color GrassLost = new(0.55f, 0.42f, 0.3f, 0.55f);
+    /// <summary>A battle map's hills from the foot to the top, its sand and its hollow, and the hill's name.</summary>
+    public static readonly Color HillFoot = new(0.66f, 0.52f, 0.36f, 1f);
+    public static readonly Color HillSlope = new(0.58f, 0.44f, 0.29f, 1f);
+    public static readonly Color HillTop = new(0.5f, 0.37f, 0.23f, 1f);
+    public static readonly Color Sand = new(0.85f, 0.75f, 0.53f, 1f);
+    public static readonly Color Hollow = new(0.58f, 0.63f, 0.5f, 0.9f);
+    /// <summary>The two fort lines of a fort map.</summary>
+    public static readonly Color LineWest = new(0.55f, 0.14f, 0.1f, 1f), LineEast = new(0.16f, 0.24f, 0.5f, 1f);
+    /// <summary>A side panel's gauges beside gold, each its own (no red: a falling gauge flashes <see cref="WrongText"/>).</summary>
+    public static readonly Color[] Gauges = { new(0.4f, 0.62f, 0.9f, 1), new(0.36f, 0.72f, 0.38f, 1), new(0.8f, 0.77f, 0.7f, 1) };
+    /// <summary>A flashback's sepia over the world and its caption.</summary>
+    public static readonly Color Sepia = new(0.55f, 0.36f, 0.16f, 0.22f), SepiaText = new(1, 0.9f, 0.7f, 0.85f);
+    /// <summary>A gauge's empty track and a faint rule on the dark panel.</summary>
+    public static readonly Color Track = new(1, 1, 1, 0.14f);
+    /// <summary>An empty slot or pan on the dark panel.</summary>
+    public static readonly Color Slot = new(1, 1, 1, 0.08f);
+    /// <summary>A tap pad's well on a board.</summary>
+    public static readonly Color Pad = new(0.15f, 0.125f, 0.095f, 1f);
+    /// <summary>Nothing: a hidden mark or a hit area.</summary>
+    public static readonly Color Clear = new(0, 0, 0, 0);
+
     /// <summary>Right and wrong as text on the dark panel.</summary>
     public static readonly Color RightText = Color.FromBytes(0x5C, 0xB8, 0x60);
     public static readonly Color WrongText = Color.FromBytes(0xDB, 0x54, 0x47);
@@ -56,11 +124,23 @@ public static class Palette
     /// <summary>The plate behind a text laid over the world (a round's title, a caption, the lesson badge): white and gold
     /// text on it keep their contrast over white felt and snow.</summary>
     public static readonly Color Backing = new(0.06f, 0.05f, 0.04f, 0.84f);
+    /// <summary>Black, for shades and outlines at an alpha of their own.</summary>
+    public static readonly Color Shade = new(0, 0, 0, 1);
     /// <summary>The full-screen dim behind a modal window.</summary>
     public static readonly Color Dim = new(0, 0, 0, 0.55f);
 
     /// <summary>The same colours as rich-text tags.</summary>
     public static readonly string RightTag = Tag(RightText), WrongTag = Tag(WrongText), GoldTag = Tag(Gold);
+    /// <summary>The gold accent of rich text in cards and the quiz.</summary>
+    public const string AccentTag = "#F2C14E";
+    /// <summary>A source or aside after a note: white at 60 %.</summary>
+    public const string AsideTag = "#FFFFFF99";
+    /// <summary>A letter of a word puzzle locked in its place (on paper).</summary>
+    public const string LockedTag = "#2E6B2A";
+    /// <summary>A gap in a read line, and the word that fills it (on paper).</summary>
+    public const string GapTag = "#9B5A1E", FilledTag = "#2E6B30";
+    /// <summary>A name not reached yet in a list: white at half.</summary>
+    public const string HalfTag = "#FFFFFF80";
     /// <summary>The verdict put before an explanation.</summary>
     public static readonly string RightPrefix = $"<color={RightTag}><b>Дұрыс!</b></color>  ", WrongPrefix = $"<color={WrongTag}><b>Қате.</b></color>  ";
 

@@ -72,7 +72,7 @@ public sealed class Toast : Component
         inst = go.AddComponent<Toast>();
         var canvas = Ui.Canvas("ToastCanvas", SortOrder.Toast, false);
         canvas.transform.SetParent(go.transform, false);
-        var bg = Ui.Image(canvas.transform, "Bg", new Color(0.08f, 0.07f, 0.06f, 0.9f), Ui.Rounded, false);
+        var bg = Ui.Image(canvas.transform, "Bg", Palette.Backing.WithAlpha(0.9f), Ui.Rounded, false);
         inst.bar = Ui.Place(bg.rectTransform, new Vector2(0.5f, 1f), new Vector2(0, -Top), new Vector2(Width, Height), new Vector2(0.5f, 1f));
         inst.group = bg.gameObject.AddComponent<CanvasGroup>();
         inst.group.alpha = 0;

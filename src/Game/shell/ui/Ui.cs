@@ -78,7 +78,7 @@ public static class Ui
     }
 
     /// <summary>The pressed tint of the rounded buttons.</summary>
-    public static readonly Color ButtonPressed = new(0.85f, 0.85f, 0.85f, 1f);
+    public static readonly Color ButtonPressed = Palette.PressedTint;
 
     /// <summary>A rounded button in a colour with a centred white label that shrinks (down to the least text size) to fit; tint it
     /// <paramref name="disabled"/> while not interactable.</summary>

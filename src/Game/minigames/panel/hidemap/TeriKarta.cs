@@ -6,13 +6,13 @@ using System.Numerics;
 public static class TeriKarta
 {
     public const float MapW = 1040, MapH = 520;
-    public static readonly Color Hide = new(0.86f, 0.76f, 0.58f, 1f);
-    public static readonly Color Edge = new(0.55f, 0.4f, 0.24f, 1f);
+    public static readonly Color Hide = Palette.Hide;
+    public static readonly Color Edge = Palette.HideEdge;
     public static readonly Color Ink = Palette.Ink;
-    public static readonly Color Water = new(0.36f, 0.52f, 0.66f, 0.85f);
-    public static readonly Color Grass = new(0.36f, 0.56f, 0.3f, 0.9f);
-    public static readonly Color Lost = new(0.55f, 0.42f, 0.3f, 0.55f);
-    public static readonly Color Fort = new(0.3f, 0.2f, 0.14f, 1f);
+    public static readonly Color Water = Palette.Water;
+    public static readonly Color Grass = Palette.Grass;
+    public static readonly Color Lost = Palette.GrassLost;
+    public static readonly Color Fort = Palette.Fort;
     /// <summary>River names and the fort map's free notes.</summary>
     public static readonly Color RiverInk = Palette.WaterInk;
 

@@ -20,7 +20,7 @@ public sealed class TeriKartaShep
     public TeriKarta.River[] rivers;
     public TeriKarta.Place[] notes;
     public Fort[] forts;
-    public Color[] inks = { new(0.55f, 0.14f, 0.1f, 1f), new(0.16f, 0.24f, 0.5f, 1f) };
+    public Color[] inks = { Palette.LineWest, Palette.LineEast };
     public string[] inkLabels;
     public float idle = 12;
     /// <summary>Whether a placed fort's name on the map carries its year (a crowded map shows names only; the card
@@ -58,9 +58,9 @@ public sealed class TeriKartaShep
         public static readonly Settings Default = new();
     }
 
-    public static readonly Color DotCol = new(0.45f, 0.3f, 0.12f, 0.9f);
+    public static readonly Color DotCol = Palette.Pin.WithAlpha(0.9f);
     public static readonly Color Glow = Palette.Gold;
-    public static readonly Color BattleCol = new(0.72f, 0.12f, 0.1f, 1f);
+    public static readonly Color BattleCol = Palette.Enemy;
     public const float Dot = 44;
     public const int MissesToShow = 3;
 

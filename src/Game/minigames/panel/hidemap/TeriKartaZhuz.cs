@@ -20,7 +20,7 @@ public sealed class TeriKartaZhuz
     public Border[] borders;
     public Zone[] zones;
     public DapterCard[] flags;
-    public Color flagColor = new(0.62f, 0.16f, 0.12f, 1f);
+    public Color flagColor = Palette.Banner;
 
     /// <summary>A vertical candidate border over the map's full height; a decoy when not <see cref="right"/>.</summary>
     public sealed class Border
@@ -107,7 +107,7 @@ public sealed class TeriKartaZhuz
         foreach (var h in b.hits)
             if (EngineObject.Alive(h)) { h.interactable = false; h.gameObject.GetComponent<Image>().raycastTarget = false; }
         for (int j = 0; j < s.borders.Length; j++)
-            if (!b.drawn[j]) foreach (var d in b.dashes[j]) if (EngineObject.Alive(d)) d.color = new Color(0, 0, 0, 0);
+            if (!b.drawn[j]) foreach (var d in b.dashes[j]) if (EngineObject.Alive(d)) d.color = Palette.Clear;
         await c.Wait(Autopilot.On ? s.Set.AutopilotPause : s.Set.Pause);
 
         await Flags(c, s, b, res);
@@ -127,13 +127,13 @@ public sealed class TeriKartaZhuz
         b.dashes = new List<Image>[n];
         b.drawn = new bool[n];
         b.hits = new Button[n];
-        var dash = new Color(TeriKarta.Ink.r, TeriKarta.Ink.g, TeriKarta.Ink.b, 0.35f);
+        var dash = TeriKarta.Ink.WithAlpha(0.35f);
         for (int j = 0; j < n; j++)
         {
             var br = s.borders[j] ?? (s.borders[j] = new Border { x = -1 });
             if (br.right) b.need++;
             float x = br.x * TeriKarta.MapW;
-            var hit = Ui.Image(b.map, "BorderHit", new Color(1, 1, 1, 0), null, true);
+            var hit = Ui.Image(b.map, "BorderHit", Palette.Clear, null, true);
             Ui.Place(hit.rectTransform, Vector2.Zero, new Vector2(x, TeriKarta.MapH / 2), new Vector2(70, TeriKarta.MapH));
             b.hits[j] = hit.gameObject.AddComponent<Button>();
             int jj = j;
@@ -219,7 +219,7 @@ public sealed class TeriKartaZhuz
     /// <summary>The dashes turn red for 0.35 s; each gets its colour back unless something repainted it meanwhile.</summary>
     public static void FlashDashes(List<Image> dashes)
     {
-        var back = dashes.Select(d => EngineObject.Alive(d) ? d.color : new Color(0, 0, 0, 0)).ToArray();
+        var back = dashes.Select(d => EngineObject.Alive(d) ? d.color : Palette.Clear).ToArray();
         foreach (var d in dashes) if (EngineObject.Alive(d)) d.color = Palette.Wrong;
         Routines.Run(async () =>
         {

@@ -15,7 +15,7 @@ public sealed class WorkRhythm : WorkAct
     public const float Lead = 1.4f, AutoLead = 0.2f, AutoPeriod = 0.3f, EndPause = 0.8f;
     /// <summary>The approaching ring starts this much larger than the target ring.</summary>
     public const float ApproachGrow = 1.6f;
-    public static readonly Color Stray = new(0.688f, 0.264f, 0.224f, 0.8f);
+    public static readonly Color Stray = Palette.Wrong.WithAlpha(0.8f);
 
     public readonly string prompt;
     public readonly WorkBeat[] stages;
@@ -36,7 +36,7 @@ public sealed class WorkRhythm : WorkAct
     {
         if (call == null) return "";
         var who = !string.IsNullOrEmpty(call.name) ? call.name : Content.NameOf(call.who);
-        return "<color=#F2C14E>" + who + ":</color> " + call.text;
+        return "<color=" + Palette.AccentTag + ">" + who + ":</color> " + call.text;
     }
 
     public override async Task Play(WorkCtx w)

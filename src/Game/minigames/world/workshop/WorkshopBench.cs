@@ -5,11 +5,11 @@ using System.Numerics;
 /// a gesture pad, the rhythm view or the four ornament tiles. One per scene, built on first use.</summary>
 public sealed class WorkshopBench : Component
 {
-    public static readonly Color PadBg = new(0.15f, 0.125f, 0.095f, 1);
+    public static readonly Color PadBg = Palette.Pad;
     /// <summary>A selected card or a hint glow: gold times 0.8 in all four channels.</summary>
-    public static readonly Color Hint = new(0.76f, 0.624f, 0.288f, 0.8f);
-    static readonly Color TileColor = new(0.55f, 0.13f, 0.11f, 1);
-    static readonly Color HornColor = new(0.97f, 0.93f, 0.84f, 1);
+    public static readonly Color Hint = Palette.Hint;
+    static readonly Color TileColor = Palette.Banner;
+    static readonly Color HornColor = Palette.Paper;
 
     public static readonly string RightPrefix = Palette.RightPrefix;
     public static readonly string WrongPrefix = Palette.WrongPrefix;
@@ -140,7 +140,7 @@ public sealed class WorkshopBench : Component
         canvas = Ui.Canvas("WorkshopCanvas", SortOrder.Board, false);
         canvas.transform.SetParent(transform, false);
         var root = canvas.transform;
-        Ui.Fill(Ui.Image(root, "Dim", new Color(0, 0, 0, 0.5f), null, true).rectTransform);
+        Ui.Fill(Ui.Image(root, "Dim", Palette.Shade.WithAlpha(0.5f), null, true).rectTransform);
 
         var pimg = Ui.Image(root, "Panel", Palette.Panel, Ui.Rounded, true);
         panel = Ui.Place(pimg.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, BoardStyle.BoardSize);
@@ -150,8 +150,8 @@ public sealed class WorkshopBench : Component
         title.bold = true;
         Ui.Place(title.rectTransform, new Vector2(0, 1), new Vector2(40, -30), new Vector2(1100, 64), new Vector2(0, 1));
 
-        step = Ui.Text(panel, "Step", "", 36, new Color(1, 1, 1, 0.65f), TextAlign.TopRight, false);
-        Ui.Place(step.rectTransform, new Vector2(1, 1), new Vector2(-130, -40), new Vector2(380, 50), new Vector2(1, 1));
+        step = BoardStyle.CounterText(panel, "");
+        step.gameObject.name = "Step";
 
         prompt = Ui.Text(panel, "Prompt", "", 42, Color.white, TextAlign.TopLeft, false);
         var pr = prompt.rectTransform;
@@ -159,7 +159,7 @@ public sealed class WorkshopBench : Component
         pr.offsetMin = new Vector2(40, -235); pr.offsetMax = new Vector2(-40, -105);
         AutoSize(prompt, 30, 42);
 
-        feedback = Ui.Text(panel, "Feedback", "", 34, new Color(1, 1, 1, 0.92f), TextAlign.TopLeft, false);
+        feedback = Ui.Text(panel, "Feedback", "", 34, Palette.Text.WithAlpha(0.92f), TextAlign.TopLeft, false);
         var fr = feedback.rectTransform;
         fr.anchorMin = new Vector2(0, 0); fr.anchorMax = new Vector2(1, 0); fr.pivot = new Vector2(0.5f, 0);
         fr.offsetMin = new Vector2(40, 30); fr.offsetMax = new Vector2(-40, 145);
@@ -207,7 +207,7 @@ public sealed class WorkshopBench : Component
         var b = img.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
         var cb = ColorBlock.defaultColorBlock;
-        cb.pressedColor = new Color(0.85f, 0.85f, 0.85f, 1);
+        cb.pressedColor = Palette.PressedTint;
         cb.disabledColor = Color.white;
         b.colors = cb;
         if (click != null) b.onClick += click;
@@ -253,14 +253,14 @@ public sealed class WorkshopBench : Component
         var img = Ui.Image(area, "Pad", PadBg, Ui.Rounded, true);
         Ui.Fill(img.rectTransform);
         var ring = Ui.Place(Ui.Rect(img.transform, "Ring"), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(300, 300));
-        Ui.Fill(Ui.Image(ring, "Track", new Color(1, 1, 1, 0.18f), Ui.Ring, false).rectTransform);
+        Ui.Fill(Ui.Image(ring, "Track", Palette.Text.WithAlpha(0.18f), Ui.Ring, false).rectTransform);
         var fill = Ui.Image(ring, "Fill", Palette.Gold, Ui.Ring, false);
         Ui.Fill(fill.rectTransform);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
         fill.fillOrigin = 0;
         fill.fillAmount = 0;
-        var motif = Ui.Image(ring, "Motif", new Color(Palette.Gold.r, Palette.Gold.g, Palette.Gold.b, 0.35f), WorkshopArt.Rosette, false);
+        var motif = Ui.Image(ring, "Motif", Palette.Gold.WithAlpha(0.35f), WorkshopArt.Rosette, false);
         Ui.Fill(motif.rectTransform, 60, 60, 60, 60);
         var word = Ui.Text(img.transform, "Word", Word(g), 40, Palette.Gold, TextAlign.Center, false);
         Ui.Place(word.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1000, 60), new Vector2(0.5f, 0));
@@ -304,17 +304,17 @@ public sealed class WorkshopBench : Component
         v.pad = img.gameObject.AddComponent<GesturePad>();
         // the ring grows to 2.6 times the beat in the middle: the texts stand in the columns either side of it
         var beat = Ui.Place(Ui.Rect(img.transform, "Beat"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
-        Ui.Fill(Ui.Image(beat, "Motif", new Color(1, 1, 1, 0.25f), WorkshopArt.Rosette, false).rectTransform, 40, 40, 40, 40);
+        Ui.Fill(Ui.Image(beat, "Motif", Palette.Text.WithAlpha(0.25f), WorkshopArt.Rosette, false).rectTransform, 40, 40, 40, 40);
         v.target = Ui.Image(beat, "Target", Palette.Gold, Ui.Ring, false);
         Ui.Fill(v.target.rectTransform);
-        var ap = Ui.Image(beat, "Approach", new Color(1, 1, 1, 0.8f), Ui.Ring, false);
+        var ap = Ui.Image(beat, "Approach", Palette.Text.WithAlpha(0.8f), Ui.Ring, false);
         v.approach = Ui.Fill(ap.rectTransform);
         v.stage = Line(img.transform, "Stage", "", 46, Palette.Gold, TextAlign.TopLeft, new Vector2(0, 1), new Vector2(30, -24), new Vector2(440, 60));
         v.stage.bold = true;
         AutoSize(v.stage, Palette.MinTextSize, 46);
         v.voice = Line(img.transform, "Voice", "", 34, Color.white, TextAlign.TopLeft, new Vector2(0, 1), new Vector2(30, -96), new Vector2(440, 200));
         AutoSize(v.voice, Palette.MinTextSize, 34);
-        var dim = new Color(1, 1, 1, 0.7f);
+        var dim = Palette.Text.WithAlpha(0.7f);
         v.hits = Line(img.transform, "Hits", "", 34, dim, TextAlign.BottomRight, new Vector2(1, 0), new Vector2(-30, 20), new Vector2(500, 50));
         v.helpers = Line(img.transform, "Helpers", "", 34, dim, TextAlign.BottomLeft, new Vector2(0, 0), new Vector2(30, 20), new Vector2(600, 50));
         var hint = Line(img.transform, "Hint", RhythmHint, 32, Palette.TextDim, TextAlign.Right, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(440, 140));

@@ -5,7 +5,7 @@ public class WorkshopSweep
 {
     public SweepThing[] things;
     public string label = "Оюды көру";
-    public string found = "{0}: ою бар! {1} / {2}";
+    public string found = "{0}: ою бар!";   // the count stands in the objective
     public string final = "Қарауыл: қалған оюларды тап · {0} / {1}";
     public string timeUp = "Уақыт бітті. Қалған оюларды кейін де көрерсің.";
     /// <summary>Seconds of the timed final phase; 0 or less: none.</summary>
@@ -191,7 +191,7 @@ public sealed class WorkshopSweepRun
 public sealed class WorkshopGlint : Component
 {
     public const float BurstSeconds = 0.6f, BaseScale = 0.25f;
-    public static readonly Color Tint = new(1, 0.82f, 0.38f, 0.95f);
+    public static readonly Color Tint = Palette.Gold.WithAlpha(0.95f);
 
     static Material mat;
     static Mesh quad;
