@@ -2,7 +2,7 @@ using System.Numerics;
 
 /// <summary>What the chapter game missions share: the header rule, voices and line builders, the ask and pick
 /// routines, spots, the season set for a run, setting down on free ground, gathering the player with the way back, the lookout, the
-/// guarded script beside a leash, the stall-hint watcher, the walk with hints, nudges and the score rule.</summary>
+/// guarded script beside a leash, the walk and the use with hints (on <see cref="LeadPupil"/>) and the score rule.</summary>
 public static class ChapterKit
 {
     /// <summary>The chapter's content, or null with one warning naming what the run leaves out without it.</summary>
@@ -440,36 +440,5 @@ public static class ChapterKit
         {
             if (next < marks.Length && ready && s >= marks[next].at) marks[next++].act?.Invoke();
         }
-    }
-
-    // ---------------------------------------------------------------- stall hints
-
-    /// <summary>One step of a stall watcher: this many seconds of game time after the step began, do this once.</summary>
-    public readonly record struct Stall(float After, Action Act);
-
-    /// <summary>Watches a waiting step once per frame while <paramref name="open"/> holds: each step fires once
-    /// when its time has passed, counted on game time from the start of the step (an open window does not stop it),
-    /// and the watch lasts as long as the step. The HUD target is cleared at the end however it ends; a stop ends it
-    /// quietly.</summary>
-    public static Task Watch(MissionCtx c, Func<bool> open, params Stall[] steps) => Watch(c, open, null, steps);
-
-    /// <summary>As the plain watch; each frame <paramref name="moved"/> holds the clock starts again (the steps
-    /// already fired stay fired).</summary>
-    public static async Task Watch(MissionCtx c, Func<bool> open, Func<bool> moved, params Stall[] steps)
-    {
-        float start = Time.time;
-        int next = 0;
-        try
-        {
-            while (open())
-            {
-                await Frame.Next(c.Token);
-                if (moved != null && moved()) start = Time.time;
-                float waited = Time.time - start;
-                while (next < steps.Length && waited >= steps[next].After && open()) steps[next++].Act?.Invoke();
-            }
-        }
-        catch (OperationCanceledException) { }
-        finally { MissionHud.ClearTarget(); }
     }
 }

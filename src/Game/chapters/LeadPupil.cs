@@ -70,7 +70,8 @@ public static class LeadPupil
     }
 
     /// <summary>The clock of a step, one frame at a time: game time while nothing holds it, from the start or from
-    /// the last progress; it gives the hints that are due.</summary>
+    /// the last progress; it gives the hints that are due. It allocates nothing once made, so a watcher keeps one
+    /// and starts it again with <see cref="Reset"/>.</summary>
     public sealed class Clock
     {
         readonly Step s;
@@ -82,25 +83,35 @@ public static class LeadPupil
         /// <summary>How many hints have been given.</summary>
         public int Given => next;
 
-        /// <summary>One frame at the pupil's distance: the hints due now, in order (none, one or several).</summary>
-        public IEnumerable<Hint> Step(float dt, float distance, bool held)
+        /// <summary>Starts again at this distance: no time counted and no hint given yet.</summary>
+        public void Reset(float distance) { best = distance; waited = sinceLast = 0; next = 0; }
+
+        /// <summary>Progress the watcher judged itself: the time starts again (the hints given stay given).</summary>
+        public void Restart(float distance) { best = MathF.Min(best, distance); waited = 0; }
+
+        /// <summary>One frame at the pupil's distance: coming <c>Progress</c> m nearer than ever starts the time
+        /// again; the frame counts unless it is held.</summary>
+        public void Tick(float dt, float distance, bool held)
         {
             if (s.Progress > 0 && distance < best - s.Progress) { best = distance; waited = 0; }
             if (!held) waited += dt;
             sinceLast += dt;
-            while (next < s.Hints.Count)
-            {
-                var h = s.Hints[next];
-                if ((h.FromLast ? sinceLast : waited) < h.After) yield break;
-                next++;
-                sinceLast = 0;
-                yield return h;
-            }
+        }
+
+        /// <summary>The next hint due now, marked as given, or null; call again until null.</summary>
+        public Hint Due()
+        {
+            if (next >= s.Hints.Count) return null;
+            var h = s.Hints[next];
+            if ((h.FromLast ? sinceLast : waited) < h.After) return null;
+            next++;
+            sinceLast = 0;
+            return h;
         }
     }
 
-    /// <summary>Runs the step: true when the pupil reached the goal or used the button; false when a hint ended it, or
-    /// without the target, the pupil or the button. The HUD target, the button and the step's toasts go however it
+    /// <summary>Runs the step: true when the pupil reached the goal or the button was used (by a <see cref="UseIt"/> hint
+    /// too); false when an <see cref="End"/> hint ended it, or without the target, the pupil or the button. The HUD target, the button and the step's toasts go however it
     /// ends; a stop comes out as the run's stop.</summary>
     public static async Task<bool> Run(MissionCtx c, Step s)
     {
@@ -143,7 +154,8 @@ public static class LeadPupil
                 p = c.Player();
                 if (p == null || used || Reached(p)) continue;
                 float d = MissionCtx.Flat(p.position - Goal());
-                foreach (var h in clock.Step(Time.deltaTime, d, Held(s.Stops)))
+                clock.Tick(Time.deltaTime, d, Held(s.Stops));
+                for (var h = clock.Due(); h != null; h = clock.Due())
                     if (h.Unless?.Invoke() != true) ended |= Act(c, s, h, p, d, it, shown);
             }
         }
@@ -163,8 +175,9 @@ public static class LeadPupil
             if (s.ClearObjective) c.Objective("");
         }
         var me = c.Player();
-        if (s.Face && me != null && hasTarget && s.Target.gameObject.GetComponent<Actor>() is { } a && EngineObject.Alive(a)) a.Face(me.position);
-        return used || !ended && me != null && Reached(me);
+        bool there = !hasTarget || EngineObject.Alive(s.Target.gameObject);
+        if (s.Face && me != null && hasTarget && there && s.Target.gameObject.GetComponent<Actor>() is { } a) a.Face(me.position);
+        return used || !ended && me != null && there && Reached(me);
     }
 
     static bool Held(Holds h)

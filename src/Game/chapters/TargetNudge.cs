@@ -28,17 +28,31 @@ public static class TargetNudge
 
     public enum Act { None, First, Second, Carry }
 
-    /// <summary>The count kept between looks.</summary>
+    /// <summary>The count kept between looks: the lead step's clock with the three hints, the nearest distance so
+    /// far, whether it holds, and where the pupil stood and the target was when the count last started.</summary>
     public sealed class State
     {
-        /// <summary>Seconds without progress; the nearest distance so far; hints given (0..2); whether best holds;
-        /// where the pupil stood when the count last started.</summary>
-        public float still, best = float.MaxValue;
-        public int stage;
+        public float best = float.MaxValue;
         public bool had;
         public Vector3 anchor, target;
+        LeadPupil.Clock clock;
+        Settings of;
 
-        public void Clear() { still = 0; stage = 0; had = false; }
+        public void Clear() { had = false; clock?.Reset(0); }
+
+        /// <summary>The clock for these settings (made again only when they change).</summary>
+        public LeadPupil.Clock Clock(Settings k)
+        {
+            if (clock == null || !ReferenceEquals(of, k))
+            {
+                of = k;
+                clock = new LeadPupil.Clock(new LeadPupil.Step(null)
+                {
+                    Hints = new LeadPupil.Hint[] { new LeadPupil.Say(k.First, null), new LeadPupil.Say(k.Second, null), new LeadPupil.Carry(k.Carry, k.Gap) },
+                }, 0);
+            }
+            return clock;
+        }
     }
 
     /// <summary>One look: with the hints held back (a window, the autopilot, no target) the count starts again;
@@ -50,17 +64,18 @@ public static class TargetNudge
         if (held) { s.Clear(); return Act.None; }
         bool roamed = k.Roam > 0 && Mathx.FlatDistance(at, s.anchor) > k.Roam;
         bool moved = target is { } t ? Mathx.FlatDistance(t, s.target) > k.Farther : distance > s.best + k.Farther;
+        var clock = s.Clock(k);
         if (!s.had || roamed || moved || distance < s.best - k.Nearer)
         {
-            s.best = distance; s.had = true; s.still = 0; s.stage = 0; s.anchor = at; s.target = target ?? default;
+            s.best = distance; s.had = true; s.anchor = at; s.target = target ?? default;
+            clock.Reset(distance);
             return Act.None;
         }
-        s.still += k.Poll;
-        switch (s.stage)
+        clock.Tick(k.Poll, distance, false);
+        switch (clock.Due())
         {
-            case 0 when s.still >= k.First: s.stage = 1; return Act.First;
-            case 1 when s.still >= k.Second: s.stage = 2; return Act.Second;
-            case 2 when s.still >= k.Carry: s.Clear(); return Act.Carry;
+            case LeadPupil.Carry: s.Clear(); return Act.Carry;
+            case LeadPupil.Say: return clock.Given == 1 ? Act.First : Act.Second;
         }
         return Act.None;
     }

@@ -129,6 +129,8 @@ public static class GalleryItems
      .Append(Herd("fallen_load", FallenLoad))
      .Append(Herd("ch9_fire_road", HerdScene.FireRoad))
      .Append(Flock("ch14_flashback"))
+     .Append(HudGallery.LessonRestored)   // added late: the items before keep their places and seeds
+     .Append(LetterGallery.QuizHintLong)
      .Append(PanelGallery.CouncilFire)   // last: it moves the player to the fire
      .ToList();
 

@@ -149,14 +149,33 @@ public static class HudGallery
     /// қайта қосылуда…".</summary>
     public static GalleryItem LessonLost => new("lesson_reconnecting", async () =>
     {
-        Remember();
-        if (!await JoinLoopback()) return;
+        if (await Lose(l => l.Drop()) == null) return;
         await Frame.RealSeconds(0.3f);
-        lesson.Drop();
+    }, LeaveLoopback);
+
+    /// <summary>Joins the loopback lesson, cuts the connection the given way and waits until the client has seen it
+    /// lost; the watch runs from the cut (null when the join did not come through).</summary>
+    static async Task<System.Diagnostics.Stopwatch> Lose(Action<LoopbackLesson> cut)
+    {
+        Remember();
+        if (!await JoinLoopback()) return null;
+        await Frame.RealSeconds(0.3f);
+        cut(lesson);
         var live = LiveClient.I;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (live.Connected && watch.Elapsed.TotalSeconds < 5) await Frame.Next();
-        await Frame.RealSeconds(0.3f);
+        return watch;
+    }
+
+    /// <summary>The lesson's connection lost and taken up again by the client's next try: the notice "Сабақпен
+    /// байланыс қалпына келді.", the badge connected again and the classmates back beside the player.</summary>
+    public static GalleryItem LessonRestored => new("lesson_restored", async () =>
+    {
+        if (await Lose(l => l.Cut()) is not { } watch) return;
+        var live = LiveClient.I;
+        while ((!live.Connected || Toast.I?.text.text != LiveClient.BackToast) && watch.Elapsed.TotalSeconds < 15) await Frame.Next();
+        if (!live.Connected) Log.Warning("gallery: the live client did not come back to the loopback lesson");
+        await Frame.RealSeconds(0.6f);
     }, LeaveLoopback);
 
     static string Classmate(int id, string name, Vector3 p) =>

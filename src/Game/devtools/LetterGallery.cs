@@ -185,13 +185,22 @@ public static class LetterGallery
 
     /// <summary>A letter's question with its hint taken: the hint button spent and the hint's notice. The question is
     /// the content's first one-of-several (the letters' own pick follows the pupil's id and the date).</summary>
-    public static GalleryItem QuizHint => new("letter_quiz_hint",
+    public static GalleryItem QuizHint => Hinted("letter_quiz_hint", () => GalleryItems.SampleQuestion("one"));
+
+    /// <summary>The same with the content's longest hint of a one-of-several question: the notice over the window
+    /// grows wider or onto a second line, clear of the close button, and keeps the least text size.</summary>
+    public static GalleryItem QuizHintLong => Hinted("letter_quiz_hint_long", () => Content.Data.chapters
+        .Where(ch => ch?.quiz != null).SelectMany(ch => ch.quiz)
+        .Where(q => q != null && (q.t == "one" || string.IsNullOrEmpty(q.t)))
+        .MaxBy(q => LetterData.Hint(q).Length));
+
+    static GalleryItem Hinted(string name, Func<Question> question) => new(name,
         async () =>
         {
             var day = Sample("eske");
             day.ch = "ch9";
             ctx = new MissionCtx(LetterMission.For(day));
-            _ = Routines.Watch(Quiet(LetterKit.Ask(ctx, GalleryItems.SampleQuestion("one"), new LetterKit.Hints(3), day, "")), "gallery letter hint");
+            _ = Routines.Watch(Quiet(LetterKit.Ask(ctx, question(), new LetterKit.Hints(3), day, "")), "gallery letter hint");
             for (int i = 0; i < 60 && GameObject.Find("LetterHint") == null; i++) await Frame.Next();
             GameObject.Find("LetterHint")?.GetComponentInChildren<Button>()?.Click();
             await Frame.Frames(2);

@@ -6,7 +6,8 @@ using System.Text;
 
 /// <summary>A stand-in class server on 127.0.0.1 for the gallery: it takes one WebSocket at "/live", answers the live
 /// client's hello with the welcome it was given, sends on what the gallery tells the class, and can drop the pupil (and
-/// take no one again) to show a lost lesson. Everything goes over loopback only.</summary>
+/// take no one again) to show a lost lesson, or cut the pupil off and take the next try (a lesson lost and restored).
+/// One pupil at a time. Everything goes over loopback only.</summary>
 public sealed class LoopbackLesson : IDisposable
 {
     const string Magic = "258EAFA5-E914-47DA-95CA-C5AB0DC85B11";
@@ -16,6 +17,7 @@ public sealed class LoopbackLesson : IDisposable
     readonly CancellationTokenSource cts = new();
     TcpClient client;
     WebSocket socket;
+    volatile bool dropped;
 
     public int Port { get; }
 
@@ -35,33 +37,42 @@ public sealed class LoopbackLesson : IDisposable
 
     async Task Serve()
     {
-        try
+        while (!cts.IsCancellationRequested && !dropped)
         {
-            client = await listener.AcceptTcpClientAsync(cts.Token);
-            var stream = client.GetStream();
-            string key = await ReadKey(stream);
-            if (key == null) return;
-            string accept = Convert.ToBase64String(SHA1.HashData(Encoding.ASCII.GetBytes(key + Magic)));
-            var answer = Encoding.ASCII.GetBytes("HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
-                + "Sec-WebSocket-Accept: " + accept + "\r\n\r\n");
-            await stream.WriteAsync(answer, cts.Token);
-            socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true });
-            var buffer = new byte[16 * 1024];
-            while (!cts.IsCancellationRequested && socket.State == WebSocketState.Open)
+            try { await ServeOne(); }
+            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or WebSocketException or ObjectDisposedException or InvalidOperationException)
             {
-                var r = await socket.ReceiveAsync(buffer, cts.Token);
-                if (r.MessageType == WebSocketMessageType.Close) break;
-                string text = Encoding.UTF8.GetString(buffer, 0, r.Count);
-                if (text.Contains("\"t\":\"hello\"", StringComparison.Ordinal))
-                {
-                    await Send(welcome);
-                    Welcomed = true;
-                }
+                if (dropped) return;   // no one is taken again
+            }
+            catch (Exception e) { Log.Warning("gallery lesson: " + e.Message); return; }
+            finally { Welcomed = false; }
+        }
+    }
+
+    async Task ServeOne()
+    {
+        client = await listener.AcceptTcpClientAsync(cts.Token);
+        var stream = client.GetStream();
+        string key = await ReadKey(stream);
+        if (key == null) { client.Close(); return; }
+        string accept = Convert.ToBase64String(SHA1.HashData(Encoding.ASCII.GetBytes(key + Magic)));
+        var answer = Encoding.ASCII.GetBytes("HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
+            + "Sec-WebSocket-Accept: " + accept + "\r\n\r\n");
+        await stream.WriteAsync(answer, cts.Token);
+        socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true });
+        var buffer = new byte[16 * 1024];
+        while (!cts.IsCancellationRequested && socket.State == WebSocketState.Open)
+        {
+            var r = await socket.ReceiveAsync(buffer, cts.Token);
+            if (r.MessageType == WebSocketMessageType.Close) break;
+            string text = Encoding.UTF8.GetString(buffer, 0, r.Count);
+            if (text.Contains("\"t\":\"hello\"", StringComparison.Ordinal))
+            {
+                await Send(welcome);
+                Welcomed = true;
             }
         }
-        catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or WebSocketException or ObjectDisposedException) { }
-        catch (Exception e) { Log.Warning("gallery lesson: " + e.Message); }
-        finally { Welcomed = false; }
+        client.Close();
     }
 
     /// <summary>The request's "Sec-WebSocket-Key", read up to the blank line; null when the request has none.</summary>
@@ -90,7 +101,14 @@ public sealed class LoopbackLesson : IDisposable
     /// <summary>Drops the pupil without a word, and takes no one again: the lesson is lost to the client.</summary>
     public void Drop()
     {
+        dropped = true;
         listener.Stop();
+        try { client?.Close(); } catch (Exception) { }
+    }
+
+    /// <summary>Cuts the pupil off without a word and takes the client's next try: the lesson lost, then restored.</summary>
+    public void Cut()
+    {
         try { client?.Close(); } catch (Exception) { }
     }
 

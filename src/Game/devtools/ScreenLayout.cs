@@ -20,6 +20,8 @@ public static class ScreenLayout
         /// <summary>A text's glyph boxes (canvas units).</summary>
         public List<(Vector2 min, Vector2 max)> glyphs;
         public float alpha, size;
+        /// <summary>A text's laid-out size in its own units, before any scale a window is shrunk to fit by.</summary>
+        public float ownSize;
         public Color color;
         /// <summary>A text its box cut short (an ellipsis or lost lines): part of it is not shown.</summary>
         public bool truncated;
@@ -100,6 +102,7 @@ public static class ScreenLayout
             // a button's label laid inside it (a pin's name beside its pin is not)
             if (button is { } bb && Inside(t.rectTransform.CanvasBounds(), bb)) d.button = bb;
             d.size = lay.fontSize * MathF.Abs(m.M22);
+            d.ownSize = lay.fontSize;
             d.glyphs = new();
             float shown = 0;
             foreach (var q in lay.quads)
@@ -139,7 +142,7 @@ public static class ScreenLayout
     }
 
     /// <summary>The faults of what is drawn now; none when the screen reads well. Text sizes are judged on screens of
-    /// 16:9 or wider, where no window is shrunk to fit.</summary>
+    /// 16:9 or wider as drawn; on narrower screens, where a window is shrunk to fit, by the size a text is laid out at.</summary>
     public static List<string> Faults() => Faults(Collect());
 
     public static List<string> Faults(List<Drawn> drawn) => Faults(drawn, Ui0.CanvasWidth, Ui0.RefHeight, Ui0.CanvasWidth >= 1919);
@@ -170,6 +173,7 @@ public static class ScreenLayout
         {
             if (t.kind != Kind.Text || t.alpha < Faint || FollowsTheWorld(t)) continue;
             if (checkSize && t.size < Palette.MinTextSize - 1) faults.Add($"small text ({t.size:0}): {t}");
+            else if (!checkSize && t.ownSize < Palette.MinTextSize - 1) faults.Add($"small text ({t.ownSize:0} before scaling): {t}");
             if (t.truncated) faults.Add($"cut short: {t}");
             if (CloseFault(t) is { } close) faults.Add(close);
             if (t.button is { } b && !Inside((t.min, t.max), b))

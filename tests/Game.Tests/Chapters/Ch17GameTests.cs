@@ -425,7 +425,7 @@ public class Ch17PackTests
     }
 
     [Fact]
-    public void The_string_keeps_its_gaps_behind_a_walking_pupil_and_snaps_back_beyond_40_m()
+    public void The_string_keeps_its_gaps_beside_the_view_behind_a_walking_pupil_and_snaps_back_beyond_40_m()
     {
         var (stage, pack, _) = Make();
         using var _s = stage;
@@ -434,11 +434,17 @@ public class Ch17PackTests
         var me = stage.player.transform;
         me.rotation = Mathx.Euler(0, 0, 0);
         for (int f = 0; f < 600; f++) { me.position = new Vector3(0, 0, f * 1.5f / 60); stage.Frames(1); }   // 15 m at 1.5 m/s
-        float d0 = Mathx.FlatDistance(pack.horses[0].transform.position, me.position);
+        float d0 = Mathx.FlatDistance(pack.horses[0].transform.position, me.position + Ch17Pack.Side * Vector3.UnitX);
         float d1 = Mathx.FlatDistance(pack.horses[1].transform.position, pack.horses[0].transform.position);
         Assert.InRange(d0, Ch17Pack.Gap0, Ch17Pack.Gap0 + 0.8f);
         Assert.InRange(d1, Ch17Pack.Gap, Ch17Pack.Gap + 0.8f);
         Assert.True(pack.shown[0] > 1);                                  // walking
+        // the string walks beside the view's boom: the follow camera is not pulled in to the pupil's back
+        var view = new GameObject("View").AddComponent<ThirdPersonCamera>();
+        view.Follow(me, ThirdPersonCamera.Preset.OnFoot);
+        view.yaw = 0;
+        stage.Frames(2);
+        Assert.Equal(ThirdPersonCamera.Preset.OnFoot.WalkDistance, view.ClearOfPeople(-Vector3.UnitZ, ThirdPersonCamera.Preset.OnFoot.WalkDistance), 2);
 
         World.Teleport(me, new Vector3(60, 0, 40), 90);                  // far beyond 40 m, facing +x
         stage.Frames(2);
@@ -503,7 +509,8 @@ public class Ch17PackTests
         Assert.False(far.IsCompleted);
         stage.Frames(20);
         Assert.True(far.IsCompleted);
-        Assert.Equal(Ch17Pack.Gap0, Mathx.FlatDistance(pack.horses[0].transform.position, me.position), 1);
+        // closed to its gap behind the point beside the pupil (the pupil faces +z: its right is +x)
+        Assert.Equal(Ch17Pack.Gap0, Mathx.FlatDistance(pack.horses[0].transform.position, me.position + Ch17Pack.Side * Vector3.UnitX), 1);
     }
 }
 

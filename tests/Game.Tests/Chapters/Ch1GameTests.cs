@@ -32,31 +32,6 @@ public class ChapterKitTests
     }
 
     [Fact]
-    public void Stall_watch_fires_each_step_once_on_game_time_from_the_start_and_clears_the_target_at_the_end()
-    {
-        using var rig = new MissionRig();
-        var c = new MissionCtx(null);
-        bool open = true;
-        var fired = new List<string>();
-        MissionHud.SetTarget(new Vector3(5, 0, 5));
-        var w = ChapterKit.Watch(c, () => open,
-            new ChapterKit.Stall(1, () => fired.Add("a")), new ChapterKit.Stall(2, () => fired.Add("b")));
-        rig.e.Frames(90);
-        Assert.Equal(new[] { "a" }, fired);
-        TouchRouter.Modal = true;                       // a window does not hold the clock
-        rig.e.Frames(40);
-        TouchRouter.Modal = false;
-        Assert.Equal(new[] { "a", "b" }, fired);
-        rig.e.Frames(120);
-        Assert.Equal(new[] { "a", "b" }, fired);
-        Assert.True(MissionHud.TryGetTarget(out _));
-        open = false;
-        rig.e.Frames(2);
-        Assert.True(w.IsCompleted);
-        Assert.False(MissionHud.TryGetTarget(out _));
-    }
-
-    [Fact]
     public void Guarded_script_rethrows_its_own_end_and_a_tripped_leash_fails_with_the_message()
     {
         using var rig = new MissionRig();

@@ -307,7 +307,9 @@ public class Ch4HerdTests
         var got = new List<(int, int)>();
         for (float s = 0; s < seconds; s += 0.1f)
         {
-            int fired = k.Step(0.1f, distance(s), window?.Invoke(s) ?? false).Count();
+            k.Tick(0.1f, distance(s), window?.Invoke(s) ?? false);
+            int fired = 0;
+            while (k.Due() != null) fired++;
             if (fired > 0) got.Add(((int)MathF.Round(s), k.Given - fired + 1));
         }
         return got;

@@ -22,11 +22,13 @@ public class ChapterDefaultsTests
             Look1=30 Look2=25 GuideToast=12 GuideCarry=30 GuideGap=2.5 GuideNear=4 GuideStep=1.5 GuideMoved=3 BoardNudge=15
             BoardStrong=35 StrongSeconds=6 UseNudge=15 UseAuto=40 ChargePause=2.2 ChaseSpeed=4.6 RideSpeed=6.4 RideUp=7
             FleeSpeed=7 FleeWait=2.5 FleeWaitAuto=0.5
+            UseRange=2.8
             """),
         ["ch4"] = (Ch4Game.Settings.Default, """
             Look=20 Stray1=8 Stray2=12 StrayRun=26 StrayHint=15 StrayHint2=28 Whistle=40 Nudge1=20 Nudge2=40 NudgeDone=60
             NudgeStep=2 AtaFar=25 AtaNear=20 AtaRange=8 PatrolWait=40 PatrolWaitAuto=6 PatrolSpeed=4.5 PatrolSpeedAuto=9
             PatrolOff=5 LeashRearm=10 LeashBack=12
+            QystauRange=3 TalkRange=2.6
             """),
         ["ch5"] = (Ch5Game.Settings.Default, """
             RideFar=55 Progress=1.5 GoHint1=15 GoHint2=30 GoCarry=45 CarryShare=0.6 CarryGap=1.5 MeetFar=12 MeetNear=8
@@ -38,6 +40,7 @@ public class ChapterDefaultsTests
         ["ch6"] = (Ch6Game.Settings.Default, """
             Lunge=0.42 LungeAuto=0.15 Fall=0.45 FallAuto=0.1 AfterFall=1.4 AfterFallAuto=0.2 WalkOff=0.8 WalkOffAuto=0.1
             Raise=6 RaiseAuto=1 WalkNudge=25 WalkCarry=50 UseNudge=20 UseStrong=40 UseDone=60
+            OrdaRadius=1.8 FeltRadius=2.2
             """),
         ["ch7"] = (Ch7Game.Settings.Default, """
             HuntSeconds=55 HuntRequired=6 InstrumentScale=1.3 GroundBanner=2.5 ResultBanner=3
@@ -67,12 +70,15 @@ public class ChapterDefaultsTests
         ["ch15"] = (Ch15Game.Settings.Default, """
             UseNudge=20 UseStrong=40 UseDone=60 UseProgress=1.5 WalkNudge=25 WalkCarry=50 Pace=1.3 AutoPace=3 Near=8 Far=12 Back=6 Turn=360
             Idle1=25 Idle2=50 Idle3=70 Look1=20 Look2=25 Ride=6 RideAuto=14
+            MeetRadius=3.5
             """),
         ["ch16"] = (Ch16Game.Settings.Default, """
             NudgeAt=20 ComeAt=40 AutoAfterCome=25 Read=null RumourPause=1.5 RumourPauseAuto=0.2 Ride=6 RideAway=6.5 Turn=150
+            VisitRange=2.8 VisitProgress=0.5
             """),
         ["ch17"] = (Ch17Game.Settings.Default, """
-            Walk=null Reload=12 Scout1=25 Scout2=20 Walks.Progress=1.5 Walks.Hint1=15 Walks.Hint2=30 Walks.Carry=45
+            Walk=null Reload=12 Scout1=25 Scout2=20 PostRadius=3.2 PostStop=0.45 HandRange=2.8 WatchRadius=3
+            Walks.Progress=1.5 Walks.Hint1=15 Walks.Hint2=30 Walks.Carry=45
             Walks.CarryShare=0.6 Walks.CarryGap=1.5 Walks.StopShare=0.9 Walks.MeetFar=6 Walks.MeetNear=4.5
             Walks.MeetHint1=12 Walks.MeetHint2=25 Walks.MeetEnd=40
             """),

@@ -19,7 +19,7 @@ public class SlowPupilTests
     public static TheoryData<string> Runs()
     {
         var d = new TheoryData<string>();
-        for (int n = 1; n <= 17; n++) { d.Add("ch" + n + "_walk"); d.Add("ch" + n + "_ride"); }
+        foreach (var r in ChapterCatalogue.Rows.Where(r => r.Parts.Any(p => p.Id == "game"))) { d.Add(r.Id + "_walk"); d.Add(r.Id + "_ride"); }
         return d;
     }
 

@@ -148,6 +148,23 @@ public class ScreenLayoutTests
         else Assert.True(found.Count == 1 && found[0].StartsWith(fault), layout + ": " + string.Join("; ", found));
     }
 
+    /// <summary>On a screen narrower than 16:9 a window may be shrunk to fit, so a text is judged by the size it is laid
+    /// out at: a notice shrunk to 24 is caught, a window's 36 drawn at 0.8 is not.</summary>
+    [Theory]
+    [InlineData(24f, 1f, "small text (24 before scaling)")]
+    [InlineData(36f, 0.8f, null)]
+    public void On_a_narrow_screen_a_text_is_judged_by_its_own_size(float size, float shrink, string fault)
+    {
+        using var e = new TestEngine(1024, 600).WithGame();
+        var t = Label(Ui.Canvas("Over", 20, false).transform, "Кеңес: оқулықты қара", Vector2.Zero, size);
+        t.autoSize = true; t.autoSizeMin = t.autoSizeMax = size;
+        t.rectTransform.localScale = new Vector3(shrink, shrink, 1);
+        e.Frames(1);
+        var found = ScreenLayout.Faults();
+        if (fault == null) Assert.True(found.Count == 0, string.Join("; ", found));
+        else Assert.True(found.Count == 1 && found[0].StartsWith(fault), string.Join("; ", found));
+    }
+
     /// <summary>A white screen (snow, a white yurt) with a dark band where <paramref name="dark"/> says, RGBA rows from the top.</summary>
     static byte[] Screen(int w, int h, Func<int, int, bool> dark)
     {

@@ -143,4 +143,40 @@ public class RunLockPlaceTests
             r.Down(2, 600 * k, 300 * k); r.Frames(1); r.Up(2); r.Frames(20);   // ends the run; the stick goes home
         }
     }
+
+    /// <summary>The thumb near the left edge pushed up, up-right and left: the knob lies on no shown HUD button or
+    /// caption (the letters' "Хаттар" above the stick), and still shows the way the thumb pushes.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 600)]
+    public void The_knob_steps_back_off_the_left_column(int w, int h)
+    {
+        using var r = new InputRig(w, h);
+        float k = h / 1080f;
+        var letters = HudButton.Create(Hud.Root, "LetterButton", new Vector2(0, 1), new Vector2(170, -630), 120, 170, "Хат", "Хаттар");
+        r.Router.buttons.Add(letters);
+        letters.Show(true);
+        r.Frames(2);
+        var shown = r.Router.buttons.Where(b => b.Visible).ToList();
+        var knob = GameObject.Find("Knob").GetComponent<Image>();
+        bool stepped = false;
+        foreach (var (y, push) in new[] { (200f, new Vector2(0, 200)), (150f, new Vector2(0, 200)), (250f, new Vector2(150, 150)), (200f, new Vector2(-200, 0)) })
+        {
+            r.Down(1, 20 * k, y * k); r.Frames(1);
+            r.Move(1, (20 + push.X) * k, (y + push.Y) * k); r.Frames(3);
+            var (kmn, kmx) = knob.rectTransform.CanvasBounds();
+            foreach (var b in shown)
+            {
+                var (mn, mx) = b.FaceBounds();
+                Assert.True(kmx.X <= mn.X || kmn.X >= mx.X || kmx.Y <= mn.Y || kmn.Y >= mx.Y, $"thumb at {y} pushed {push}: the knob {kmn}..{kmx} on {b.name} ({mn}..{mx})");
+            }
+            var off = (kmn + kmx) / 2 - r.Stick.visualBase;
+            Assert.True(off.Length() > 20 && Vector2.Dot(Vector2.Normalize(off), Vector2.Normalize(r.Stick.finger - r.Stick.origin)) > 0.99f,
+                $"thumb at {y} pushed {push}: the knob at {off} from the base shows the push");
+            stepped |= off.Length() < r.Stick.settings.Radius - 1;
+            r.Up(1); r.Frames(30);
+        }
+        Assert.True(stepped, "the knob stepped back at least once");
+    }
 }
+

@@ -94,18 +94,26 @@ public sealed partial class Ch3Game
 
     // ---------------------------------------------------------------- the route guide
 
-    /// <summary>The route guide's reckoning, one frame at a time (no engine): a new or moved target starts a fresh
-    /// watch, progress (within the near distance or a step nearer than the best) restarts its clock, and without
-    /// progress it toasts once and later carries the pupil. Window time does not count.</summary>
+    /// <summary>The route guide's reckoning, one frame at a time on the lead step's clock: a new or moved target
+    /// starts a fresh watch, progress (within the near distance or a step nearer than the best) restarts its clock, and
+    /// without progress it toasts once and later carries the pupil. Window time does not count.</summary>
     public sealed class Guide
     {
         public enum Act { None, Toast, Carry }
         readonly Settings set;
-        bool has, nudged;
+        readonly LeadPupil.Clock clock;
+        bool has;
         Vector3 last;
-        float best, waited;
 
-        public Guide(Settings set) { this.set = set ?? Settings.Default; }
+        public Guide(Settings set)
+        {
+            this.set = set ?? Settings.Default;
+            clock = new LeadPupil.Clock(new LeadPupil.Step(null)
+            {
+                Progress = this.set.GuideStep,
+                Hints = new LeadPupil.Hint[] { new LeadPupil.Say(this.set.GuideToast, T.GuideNudge), new LeadPupil.Carry(this.set.GuideCarry, this.set.GuideGap, T.GuideHelp) },
+            }, 0);
+        }
 
         public Act Step(bool target, Vector3 at, Vector3 player, float dt, bool paused)
         {
@@ -114,21 +122,16 @@ public sealed partial class Ch3Game
             float d = Mathx.FlatDistance(player, at);
             if (!has || Mathx.FlatDistance(at, last) > set.GuideMoved)
             {
-                has = true; last = at; best = d; waited = 0; nudged = false;
+                has = true; last = at; clock.Reset(d);
                 return Act.None;
             }
-            if (d < set.GuideNear || d < best - set.GuideStep)
+            if (d < set.GuideNear) clock.Restart(d);
+            clock.Tick(dt, d, false);
+            switch (clock.Due())
             {
-                best = MathF.Min(best, d); waited = 0;
-                return Act.None;
+                case LeadPupil.Carry: clock.Reset(set.GuideGap); return Act.Carry;
+                case LeadPupil.Say: return Act.Toast;
             }
-            waited += dt;
-            if (waited > set.GuideCarry)
-            {
-                best = set.GuideGap; waited = 0; nudged = false;
-                return Act.Carry;
-            }
-            if (!nudged && waited > set.GuideToast) { nudged = true; return Act.Toast; }
             return Act.None;
         }
     }
@@ -152,9 +155,7 @@ public sealed partial class Ch3Game
                     c.Toast(T.GuideNudge);
                     break;
                 case Guide.Act.Carry:
-                    var u = World.FlatDir(p.position - at);
-                    var to = at + u * set.GuideGap;
-                    World.Teleport(p, to, World.Yaw(at - to));
+                    LeadPupil.Put(p, at, set.GuideGap, false);
                     c.Toast(T.GuideHelp);
                     break;
             }

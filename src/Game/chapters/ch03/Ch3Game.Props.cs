@@ -137,18 +137,20 @@ public sealed partial class Ch3Game
     /// clock runs on under the board's window; nothing under the autopilot.</summary>
     public static async Task BoardNudge(MissionCtx c, Func<bool> done, string nudge, string strong, Settings set, CancellationToken ct)
     {
-        float e = 0;
-        bool warned = false;
+        var clock = new LeadPupil.Clock(new LeadPupil.Step(null)
+        {
+            Hints = new LeadPupil.Hint[] { new LeadPupil.Say(set.BoardNudge, nudge), new LeadPupil.Say(set.BoardStrong, strong, set.StrongSeconds) },
+        }, 0);
         var shown = new ToastSet();
         try
         {
-            while (!done())
+            while (!done() && clock.Given < 2)
             {
                 await Frame.Next(ct);
                 if (Autopilot.On || done()) continue;
-                e += Time.deltaTime;
-                if (!warned && e > set.BoardNudge) { warned = true; shown.Show(nudge); }
-                if (e > set.BoardStrong) { shown.Show(strong, set.StrongSeconds); break; }
+                clock.Tick(Time.deltaTime, 0, false);
+                for (var h = clock.Due(); h is LeadPupil.Say say; h = clock.Due())
+                    shown.Show(say.Text, say.Seconds > 0 ? say.Seconds : MissionCtx.ToastSeconds);
             }
             // the strong hint still showing when the board is solved goes with it
             for (float left = set.StrongSeconds; left > 0 && !done(); left -= Time.unscaledDeltaTime) await Frame.Next(ct);
@@ -157,13 +159,13 @@ public sealed partial class Ch3Game
         catch (OperationCanceledException) { shown.TakeDown(); throw; }
     }
 
-    /// <summary>Use the prop (2.8 m), or have it used for the pupil: the hint after 15 s (it stays), the prop used after
+    /// <summary>Use the prop (its button <c>UseRange</c> m), or have it used for the pupil: the hint after 15 s (it stays), the prop used after
     /// 40 s; time under a window or the dialogue does not count, nor anything under the autopilot. The prop's button has
     /// its values back afterwards.</summary>
     public static Task UseOr(MissionCtx c, GameObject target, string label, string goal, string nudge, Settings set)
         => !EngineObject.Alive(target) ? Task.CompletedTask : LeadPupil.Run(c, new LeadPupil.Step(goal)
         {
-            Target = target.transform, Button = new LeadPupil.Button(label, null, 2.8f, Keep: true),
+            Target = target.transform, Button = new LeadPupil.Button(label, null, set.UseRange, Keep: true),
             Stops = LeadPupil.Holds.Window | LeadPupil.Holds.Dialogue | LeadPupil.Holds.Autopilot,
             Hints = new LeadPupil.Hint[] { new LeadPupil.Say(set.UseNudge, nudge, Stays: true), new LeadPupil.UseIt(set.UseAuto) },
         });

@@ -24,7 +24,7 @@ public sealed partial class Ch3Game : Mission
     /// <param name="BoardNudge">A board left alone toasts its nudge, and after <paramref name="BoardStrong"/> its strong
     /// hint for <paramref name="StrongSeconds"/> (the board's clock runs on under its own window).</param>
     /// <param name="UseNudge">A prop not used toasts its hint and, after <paramref name="UseAuto"/>, is used for the pupil
-    /// (window time not counted).</param>
+    /// (window time not counted); its button reaches <paramref name="UseRange"/> m.</param>
     /// <param name="ChargePause">The pause after the charge banner (none under the autopilot).</param>
     /// <param name="FleeWait">How long the enemy is watched fleeing (<paramref name="FleeWaitAuto"/> under the autopilot).</param>
     public sealed record Settings(
@@ -33,7 +33,7 @@ public sealed partial class Ch3Game : Mission
         float BoardNudge = 15, float BoardStrong = 35, float StrongSeconds = 6,
         float UseNudge = 15, float UseAuto = 40,
         float ChargePause = 2.2f, float ChaseSpeed = 4.6f, float RideSpeed = 6.4f, float RideUp = 7, float FleeSpeed = 7,
-        float FleeWait = 2.5f, float FleeWaitAuto = 0.5f)
+        float FleeWait = 2.5f, float FleeWaitAuto = 0.5f, float UseRange = 2.8f)
     {
         public static readonly Settings Default = new();
     }

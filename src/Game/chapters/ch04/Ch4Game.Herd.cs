@@ -122,7 +122,7 @@ public sealed partial class Ch4Game
     {
         if (a == null || !EngineObject.Alive(a)) return;
         await LeadPupil.Run(c, Nudged(new LeadPupil.Step(objective)
-            { Target = a.transform, Button = new LeadPupil.Button(T.Talk, null, 2.6f), Face = true }, T.TalkNudge, 2.6f, set));
+            { Target = a.transform, Button = new LeadPupil.Button(T.Talk, null, set.TalkRange), Face = true }, T.TalkNudge, set.TalkRange, set));
     }
 
     /// <summary>Waits for the pupil to use the object (the smoke test may use it by itself), with the stall hints; the

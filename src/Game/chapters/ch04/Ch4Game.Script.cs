@@ -240,7 +240,7 @@ public sealed partial class Ch4Game
             var it = go.AddComponent<Interactable>();
             it.title = T.ToQystau;
             it.markerHeight = 1.4f;
-            await UseNudged(c, go, T.Look, T.ToQystau, T.QystauNudge, 3, set);
+            await UseNudged(c, go, T.Look, T.ToQystau, T.QystauNudge, set.QystauRange, set);
             if (EngineObject.Alive(it)) EngineObject.Destroy(it);
             await Talk(V.Pupil.Says(T.MeLost), Ata(T.AtaAfter));
         }

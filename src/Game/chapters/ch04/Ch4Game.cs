@@ -32,6 +32,7 @@ public sealed partial class Ch4Game : Mission
     /// the autopilot), who ride at <paramref name="PatrolSpeed"/> (<paramref name="PatrolSpeedAuto"/>) and off at <paramref name="PatrolOff"/>.</param>
     /// <param name="LeashRearm">The leash's banner goes only once the pupil is this much inside its distance;
     /// after <paramref name="LeashBack"/> s in a row beyond the far distance the pupil is brought back.</param>
+    /// <param name="QystauRange">The old winter camp's button reaches this far (m); a person's "Сөйлесу" <paramref name="TalkRange"/>.</param>
     public sealed record Settings(
         float Look = 20,
         float Stray1 = 8, float Stray2 = 12, float StrayRun = 26,
@@ -39,7 +40,7 @@ public sealed partial class Ch4Game : Mission
         float Nudge1 = 20, float Nudge2 = 40, float NudgeDone = 60, float NudgeStep = 2,
         float AtaFar = 25, float AtaNear = 20, float AtaRange = 8,
         float PatrolWait = 40, float PatrolWaitAuto = 6, float PatrolSpeed = 4.5f, float PatrolSpeedAuto = 9, float PatrolOff = 5,
-        float LeashRearm = 10, float LeashBack = 12)
+        float LeashRearm = 10, float LeashBack = 12, float QystauRange = 3, float TalkRange = 2.6f)
     {
         public static readonly Settings Default = new();
     }

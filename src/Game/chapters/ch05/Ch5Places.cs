@@ -53,7 +53,7 @@ public sealed class Ch5Places
     }
 
     /// <summary>The spot "Spot_" + name, or null (no warning: the layout logs the missing one itself).</summary>
-    public static Transform Spot(string name) => GameObject.Find("Spot_" + name)?.transform;
+    public static Transform Spot(string name) => World.Marker(name)?.transform;
 
     /// <summary>The map's layout when all eight spots stand, else the fallback camp round the pupil.</summary>
     public static Ch5Places Find(MissionCtx c)

@@ -56,7 +56,7 @@ public sealed partial class Ch6Game
             }
             else Log.Info("ch6: no clear ground behind the council place; the council sits without its orda");
             if (p != null) World.Teleport(p, p.position, World.Yaw(me - p.position));   // the way to the orda ahead
-            await Walk(me, 1.8f, T.ToOrda, null);
+            await Walk(me, set.OrdaRadius, T.ToOrda, null);
             if (p != null) World.Teleport(p, me, face);
             Ch6Reigns.Panel(c, t.reigns, T.PanelTitle, T.Meters);
             await c.Banner(T.S1, T.S1Sub, false, 2.5f);

@@ -160,7 +160,7 @@ public sealed partial class Ch6Game
 
             await c.Banner(T.Y1771, T.Y1771Sub, false, 3.5f);
             await c.Talk(new[] { Narr(T.Was) });
-            await Walk(stand, 2.2f, T.ToFelt, T.FeltNudge);
+            await Walk(stand, set.FeltRadius, T.ToFelt, T.FeltNudge);
             Put(stand, st.felt);
             if (EngineObject.Alive(daulet) && p != null) daulet.Face(p.position);
             await c.Talk(new[] { Say(daulet, T.Daulet, "daulet", T.DauletLine) });

@@ -25,12 +25,14 @@ public sealed partial class Ch6Game : Mission
     /// <param name="WalkNudge">A walk toasts its nudge after this long and carries the pupil 1 m short of the goal after <paramref name="WalkCarry"/>.</param>
     /// <param name="UseNudge">A thing to use toasts its nudge, its stronger hint after <paramref name="UseStrong"/> and is
     /// done for the pupil after <paramref name="UseDone"/> (window time not counted).</param>
+    /// <param name="OrdaRadius">The walk to the orda ends within this (m); the walk to the felt within <paramref name="FeltRadius"/>.</param>
     public sealed record Settings(
         float Lunge = 0.42f, float LungeAuto = 0.15f, float Fall = 0.45f, float FallAuto = 0.1f,
         float AfterFall = 1.4f, float AfterFallAuto = 0.2f, float WalkOff = 0.8f, float WalkOffAuto = 0.1f,
         float Raise = 6, float RaiseAuto = 1,
         float WalkNudge = 25, float WalkCarry = 50,
-        float UseNudge = 20, float UseStrong = 40, float UseDone = 60)
+        float UseNudge = 20, float UseStrong = 40, float UseDone = 60,
+        float OrdaRadius = 1.8f, float FeltRadius = 2.2f)
     {
         public static readonly Settings Default = new();
     }

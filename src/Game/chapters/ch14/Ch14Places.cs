@@ -32,7 +32,7 @@ public sealed class Ch14Places
     public const string FlockName = "Ch14Flock", HorseName = "Ch14Horse", MarkName = "Ch14FortTarget", SingerObject = "Jyrau";
 
     /// <summary>A spot by name, or null (looked up each time; the caller logs what it misses).</summary>
-    public static Transform Spot(string name) => GameObject.Find("Spot_" + name)?.transform;
+    public static Transform Spot(string name) => World.Marker(name)?.transform;
 
     /// <summary>The horizontal length of v.</summary>
     public static float Flat(Vector3 v) => Mathx.FlatLength(v);

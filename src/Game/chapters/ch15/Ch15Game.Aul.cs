@@ -302,7 +302,7 @@ public sealed partial class Ch15Game
             c.Check();
         }
         else Log.Warning("ch15: no horse for the messenger; his news is told without him");
-        await Walk(c, stop, 3.5f, T.MeetGoal, T.MeetNudge, set);
+        await Walk(c, stop, set.MeetRadius, T.MeetGoal, T.MeetNudge, set);
         me = c.Player();
         if (me != null && horse != null && EngineObject.Alive(horse))
             horse.transform.rotation = Mathx.Euler(0, World.Yaw(me.position - horse.transform.position), 0);

@@ -33,13 +33,14 @@ public sealed partial class Ch15Game : Mission
     /// <paramref name="Idle3"/> he takes the pupil's hand.</param>
     /// <param name="Look1">The two looks for the mausoleum (<paramref name="Look2"/> the second).</param>
     /// <param name="Ride">The messenger's ride (<paramref name="RideAuto"/> under the autopilot).</param>
+    /// <param name="MeetRadius">The walk to meet the messenger ends within this (m).</param>
     public sealed record Settings(
         float UseNudge = 20, float UseStrong = 40, float UseDone = 60, float UseProgress = 1.5f,
         float WalkNudge = 25, float WalkCarry = 50,
         float Pace = 1.3f, float AutoPace = 3, float Near = 8, float Far = 12, float Back = 6, float Turn = 360,
         float Idle1 = 25, float Idle2 = 50, float Idle3 = 70,
         float Look1 = 20, float Look2 = 25,
-        float Ride = 6, float RideAuto = 14)
+        float Ride = 6, float RideAuto = 14, float MeetRadius = 3.5f)
     {
         public static readonly Settings Default = new();
     }

@@ -18,8 +18,11 @@ public sealed partial class Ch16Game : Mission
     /// <summary>The chapter's timings (s of game time) and speeds (m/s).</summary>
     /// <param name="RumourPause">The pause before the rumours' panel closes (<paramref name="RumourPauseAuto"/> under the autopilot).</param>
     /// <param name="Ride">The messenger riding in; <paramref name="RideAway"/> riding back; <paramref name="Turn"/> degrees a second.</param>
+    /// <param name="VisitRange">A visited person's button reaches this far (m); coming <paramref name="VisitProgress"/> m
+    /// nearer than ever starts the visit's clock again.</param>
     public sealed record Settings(float NudgeAt = Ch16Game.NudgeAt, float ComeAt = Ch16Game.ComeAt, float AutoAfterCome = Ch16Game.AutoAfterCome,
-        Ch16Read.Timing Read = null, float RumourPause = 1.5f, float RumourPauseAuto = 0.2f, float Ride = 6, float RideAway = 6.5f, float Turn = 150)
+        Ch16Read.Timing Read = null, float RumourPause = 1.5f, float RumourPauseAuto = 0.2f, float Ride = 6, float RideAway = 6.5f, float Turn = 150,
+        float VisitRange = 2.8f, float VisitProgress = 0.5f)
     {
         public static readonly Settings Default = new();
     }
@@ -125,7 +128,7 @@ public sealed partial class Ch16Game : Mission
         if (!EngineObject.Alive(a)) return;
         await LeadPupil.Run(c, new LeadPupil.Step(goal)
         {
-            Target = a.transform, Button = new LeadPupil.Button(label, a.displayName, 2.8f), Progress = 0.5f, ClearObjective = true, Face = true,
+            Target = a.transform, Button = new LeadPupil.Button(label, a.displayName, set.VisitRange), Progress = set.VisitProgress, ClearObjective = true, Face = true,
             Hints = new LeadPupil.Hint[]
             {
                 new LeadPupil.Say(set.NudgeAt, T.Nudge, Stays: true), new LeadPupil.Come(set.ComeAt, string.Format(T.Comes, a.displayName)),

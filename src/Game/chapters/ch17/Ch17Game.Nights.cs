@@ -102,7 +102,7 @@ public sealed partial class Ch17Game
                 if (Live(p.elder)) w.Face(p.elder.transform.position);
             }
             await Talk(Watchman(T.QarauylRun), Elder(T.ElderGo));
-            await StallWalk.Go(c, p.lookAt, 3, T.ToWatch, 0, Hints, set.Walks);
+            await StallWalk.Go(c, p.lookAt, set.WatchRadius, T.ToWatch, 0, Hints, set.Walks);
             c.Objective("");
             var me = c.Player();
             if (me != null) World.Teleport(me, p.lookAt, World.Yaw(p.laager - p.lookAt));

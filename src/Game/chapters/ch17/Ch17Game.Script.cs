@@ -128,10 +128,10 @@ public sealed partial class Ch17Game
             bool spilled = false;
             if (d == DropDay)
             {
-                if (Live(post.man)) await StallWalk.Go(c, post.man.transform.position, 3.2f, walk, 0.45f, Hints, set.Walks);
+                if (Live(post.man)) await StallWalk.Go(c, post.man.transform.position, set.PostRadius, walk, set.PostStop, Hints, set.Walks);
                 spilled = await DropLoad(post);
             }
-            await StallWalk.Meet(c, post.man, T.Hand, walk, T.HandGoal, 2.8f, Hints, set.Walks, pack != null ? () => pack.CatchUp(c) : null);
+            await StallWalk.Meet(c, post.man, T.Hand, walk, T.HandGoal, set.HandRange, Hints, set.Walks, pack != null ? () => pack.CatchUp(c) : null);
 
             if (pack != null) pack.follow = false;
             Deliver(t, kind, spilled);

@@ -24,7 +24,11 @@ public sealed partial class Ch17Game : Mission
     /// <param name="Walk">The walks' and the meetings' hints and time-outs.</param>
     /// <param name="Reload">The fallen sack waits this long to be loaded again.</param>
     /// <param name="Scout1">The lookout's first pass; <paramref name="Scout2"/> its second.</param>
-    public sealed record Settings(StallWalk.Settings Walk = null, float Reload = 12, float Scout1 = 25, float Scout2 = 20)
+    /// <param name="PostRadius">The walk to a post on the drop day ends within this (m), or once <paramref name="PostStop"/>
+    /// of the way is behind; the hand-over's button reaches <paramref name="HandRange"/>, the walk to the lookout ends within
+    /// <paramref name="WatchRadius"/>.</param>
+    public sealed record Settings(StallWalk.Settings Walk = null, float Reload = 12, float Scout1 = 25, float Scout2 = 20,
+        float PostRadius = 3.2f, float PostStop = 0.45f, float HandRange = 2.8f, float WatchRadius = 3)
     {
         public static readonly Settings Default = new();
         public StallWalk.Settings Walks => Walk ?? StallWalk.Settings.Default;

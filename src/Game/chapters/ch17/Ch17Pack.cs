@@ -8,6 +8,9 @@ public sealed class Ch17Pack : Component
 {
     /// <summary>Metres the first horse keeps behind the pupil, and each further horse behind the one before it.</summary>
     public const float Gap0 = 2.6f, Gap = 2.4f;
+    /// <summary>Metres to the pupil's right of the point the first horse follows: the string walks beside the view's
+    /// boom, so the follow camera is not pulled in to the pupil's back in front of it.</summary>
+    public const float Side = 1.7f;
     /// <summary>The string's top speed (m/s; three times that under the autopilot); beyond <see cref="Snap"/> m a
     /// horse is put straight back behind its leader.</summary>
     public const float MaxSpeed = 4.2f, Snap = 40;
@@ -147,8 +150,16 @@ public sealed class Ch17Pack : Component
         }
         if (!Far()) return;
         var back = Behind(lead) ?? -Vector3.UnitZ;
+        var from = LeadPoint(lead);
         for (int i = 0; i < horses.Count; i++)
-            if (Live(horses[i])) horses[i].transform.position = World.Ground(lead.position + (Gap0 + Gap * i) * back);
+            if (Live(horses[i])) horses[i].transform.position = World.Ground(from + (Gap0 + Gap * i) * back);
+    }
+
+    /// <summary>Where the first horse keeps its gap to: <see cref="Side"/> m to the pupil's right.</summary>
+    static Vector3 LeadPoint(Transform pupil)
+    {
+        var back = Behind(pupil);
+        return back is { } b ? pupil.position + Side * new Vector3(-b.Z, 0, b.X) : pupil.position;
     }
 
     public override void Update() => Step(Time.deltaTime);
@@ -170,13 +181,14 @@ public sealed class Ch17Pack : Component
             {
                 var ht = h.transform;
                 float gap = i == 0 ? Gap0 : Gap;
-                var to = leader.position - ht.position;
+                var at = i == 0 ? LeadPoint(leader) : leader.position;
+                var to = at - ht.position;
                 to.Y = 0;
                 float d = to.Length();
                 if (d > Snap)
                 {
                     var back = Behind(leader) ?? (d > 0.0001f ? -to / d : -Vector3.UnitZ);
-                    ht.position = World.Ground(leader.position + gap * back);
+                    ht.position = World.Ground(at + gap * back);
                     ht.rotation = Mathx.LookRotation(-back);
                 }
                 else if (d > gap + 0.05f)

@@ -44,7 +44,7 @@ public sealed class Ch17Places
     public readonly List<HorseMover> horses = new();
 
     /// <summary>The spot "Spot_" + name, or null (no warning).</summary>
-    public static Transform Spot(string name) => GameObject.Find("Spot_" + name)?.transform;
+    public static Transform Spot(string name) => World.Marker(name)?.transform;
 
     /// <summary>The frame's local point on the ground.</summary>
     public Vector3 P(float x, float z) => f.P(x, z);

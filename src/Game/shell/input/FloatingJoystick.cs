@@ -75,22 +75,57 @@ public sealed class FloatingJoystick : Component
             float y = MathF.Min(visualBase.Y + scale * (170 + settings.Radius), MathF.Min(Safe.yMax, 1080) - mL);
             if (clearOf == null) return new Vector2(x, y);
             float half = mL - 8 + LockGap;
-            for (int pass = 0; pass < 3; pass++)
-            {
-                bool moved = false;
-                for (int i = 0; i < clearOf.Count; i++)   // an index loop: no enumerator per frame
-                {
-                    var b = clearOf[i];
-                    if (b == null || !b.Visible || !EngineObject.Alive(b.gameObject) || !b.isActiveAndEnabled) continue;
-                    var (mn, mx) = b.FaceBounds();
-                    if (x + half <= mn.X || x - half >= mx.X || y + half <= mn.Y || y - half >= mx.Y) continue;
-                    x = (mn.X + mx.X) / 2 < W / 2 ? mx.X + half : mn.X - half;
-                    moved = true;
-                }
-                if (!moved) break;
-            }
+            for (int pass = 0; pass < 6 && OnButton(new Vector2(x, y), half, out var mn, out var mx); pass++)
+                x = (mn.X + mx.X) / 2 < W / 2 ? mx.X + half : mn.X - half;
             return new Vector2(Mathx.Clamp(x, Safe.xMin + mL, W - mL), y);
         }
+    }
+
+    /// <summary>Whether a square of this half side round c lies on a shown HUD button or its caption (the first one met).</summary>
+    bool OnButton(Vector2 c, float half, out Vector2 min, out Vector2 max)
+    {
+        min = max = Vector2.Zero;
+        if (clearOf == null) return false;
+        for (int i = 0; i < clearOf.Count; i++)   // an index loop: no enumerator per frame
+        {
+            var b = clearOf[i];
+            if (b == null || !b.Visible || !EngineObject.Alive(b.gameObject) || !b.isActiveAndEnabled) continue;
+            var (mn, mx) = b.FaceBounds();
+            if (c.X + half <= mn.X || c.X - half >= mx.X || c.Y + half <= mn.Y || c.Y - half >= mx.Y) continue;
+            (min, max) = (mn, mx);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Keeps the knob off every shown HUD button and caption (the left column's "Хаттар" with the thumb near
+    /// the left edge): the base steps down first, no lower than <paramref name="lowest"/>, then the knob's offset is
+    /// shortened along its direction no more than needed; unchanged when the base's centre itself lies on one.</summary>
+    Vector2 ClearOfButtons(Vector2 target, float radius, float lowest)
+    {
+        float half = radius + LockGap;
+        if (target == Vector2.Zero || !OnButton(visualBase + target, half, out _, out _)) return target;
+        var at = visualBase;
+        if (OnButton(at with { Y = MathF.Min(at.Y, lowest) } + target, half, out _, out _)) visualBase.Y = MathF.Min(at.Y, lowest);
+        else
+        {
+            float lo = MathF.Min(at.Y, lowest), hi = at.Y;   // the highest base whose knob is clear
+            for (int i = 0; i < 10; i++)
+            {
+                float m = (lo + hi) / 2;
+                if (OnButton(at with { Y = m } + target, half, out _, out _)) hi = m; else lo = m;
+            }
+            visualBase.Y = lo;
+            return target;
+        }
+        if (OnButton(visualBase, half, out _, out _)) return target;
+        float a = 0, b = 1;
+        for (int i = 0; i < 10; i++)
+        {
+            float m = (a + b) / 2;
+            if (OnButton(visualBase + target * m, half, out _, out _)) b = m; else a = m;
+        }
+        return target * a;
     }
 
     bool OnLock => Vector2.Distance(finger, origin) > 20 * scale + R + settings.FollowMargin && Vector2.Distance(finger, LockDrawn) <= 100 * scale;
@@ -256,6 +291,8 @@ public sealed class FloatingJoystick : Component
             target = off.Length() > R ? Vector2.Normalize(off) * R : off;
         }
         else target = Vector2.Zero;
+        target = ClearOfButtons(target, ks / 2, safe.yMin + h + 16);
+        baseRt.anchoredPosition = visualBase;
         if (Held || AutoRun) knobRt.anchoredPosition = target;
         else knobRt.anchoredPosition += (target - knobRt.anchoredPosition) * Mathx.Clamp01(1 - MathF.Exp(-dt / 0.03f));
 

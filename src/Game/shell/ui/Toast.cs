@@ -80,7 +80,7 @@ public sealed class Toast : Component
         inst.group.interactable = false;
         var t = Ui.Text(bg.transform, "Text", "", 38, Color.white, TextAlign.Center, false);
         Ui.Fill(t.rectTransform, 30, 10, 30, 10);
-        t.autoSize = true; t.autoSizeMin = 26; t.autoSizeMax = 38;
+        t.autoSize = true; t.autoSizeMin = Palette.MinTextSize; t.autoSizeMax = 38;
         inst.text = t;
         inst.hideAt = 0;
     }
@@ -95,34 +95,130 @@ public sealed class Toast : Component
     /// <summary>Fits the bar among the shown HUD buttons: each one it meets either narrows it (a button wholly to one
     /// side, when the bar stays at least <see cref="MinWidth"/> wide) or moves it down under that button. Where that
     /// place would lie on a mission's panel or meter (a side panel under the objective), or while a window is open,
-    /// it is the slim bar at the screen's top instead.</summary>
+    /// it is the slim bar at the screen's top instead. A text too long for the bar at the least size makes it taller
+    /// (the slim bar first grows wider, clear of a window's buttons standing into the strip, such as its close).</summary>
     public void Place()
     {
         float cw = Ui0.CanvasWidth, cx = cw / 2, full = MathF.Min(Width, cw - 2 * Top);
-        float w = full, top = Ui0.RefHeight - Top;
+        float w = full, top = Ui0.RefHeight - Top, height = Height;
         bool slim = TouchRouter.Modal;
-        if (slim) top = Ui0.RefHeight - SlimTop;
+        if (slim)
+        {
+            top = Ui0.RefHeight - SlimTop;
+            w = OverWindow(cw, cx, full, out height);
+        }
         else
         {
             (w, top) = Fit(w, top, Height, cx, below: true);
-            if (OnPanel(cx, w, top, Height))
+            if (Needed(w, Height) is var tall && tall > Height) { height = tall; (w, top) = Fit(w, top, height, cx, below: true); height = Needed(w, Height); }
+            if (OnPanel(cx, w, top, height))
             {
                 // the slim bar at the top, when the HUD's buttons leave it room there; else below the panels
-                var (sw, stop) = Fit(full, Ui0.RefHeight - SlimTop, SlimHeight, cx, below: false);
-                if (stop >= Ui0.RefHeight - SlimTop) (slim, w, top) = (true, sw, stop);
+                float sh = Needed(full, SlimHeight);
+                var (sw, stop) = Fit(full, Ui0.RefHeight - SlimTop, sh, cx, below: false);
+                if (stop >= Ui0.RefHeight - SlimTop) (slim, w, top, height) = (true, sw, stop, Needed(sw, SlimHeight));
                 else
-                    for (int round = 0; round < 8 && OnPanel(cx, w, top, Height, out float under); round++)
-                        (w, top) = Fit(full, under - Gap, Height, cx, below: false);
+                    for (int round = 0; round < 8 && OnPanel(cx, w, top, height, out float under); round++)
+                        (w, top) = Fit(full, under - Gap, height, cx, below: false);
             }
         }
-        float height = slim ? SlimHeight : Height;
         text.autoSizeMax = slim ? SlimText : 38;
-        text.autoSizeMin = slim ? 24 : 26;
-        text.rectTransform.offsetMin = new Vector2(30, slim ? 2 : 10);
-        text.rectTransform.offsetMax = new Vector2(-30, slim ? -2 : -10);
-        if (TouchRouter.Modal) w = full;   // over a window the strip above its frame is the bar's
+        text.autoSizeMin = Palette.MinTextSize;
+        float pad = slim && height <= SlimHeight ? SlimPad : Pad;
+        text.rectTransform.offsetMin = new Vector2(Side, pad);
+        text.rectTransform.offsetMax = new Vector2(-Side, -pad);
         bar.sizeDelta = new Vector2(w, height);
         bar.anchoredPosition = new Vector2(0, top - Ui0.RefHeight);
+    }
+
+    /// <summary>Room between the bar's edges and its text, across and up and down (the one-line slim bar, a bar of more lines).</summary>
+    const float Side = 30, SlimPad = 2, Pad = 10;
+
+    /// <summary>The slim bar's width over a window (the strip above its frame is the bar's) and its height: as wide as
+    /// <paramref name="full"/> while the text fits on one line at the least size, else wider up to the window's
+    /// buttons standing into the strip (its close) and the screen's edges, and taller when even that is not enough.</summary>
+    float OverWindow(float cw, float cx, float full, out float height)
+    {
+        float w = full;
+        height = SlimHeight;
+        float line = OneLine() + 2 * Side;
+        if (line <= w) return w;
+        for (int round = 0; round < 2; round++)
+        {
+            float half = MathF.Min(cw / 2 - Gap, WindowButtonsRoom(cx, Ui0.RefHeight - SlimTop - height));
+            w = MathF.Max(MathF.Min(full, 2 * half), MathF.Min(line, 2 * half));
+            height = Needed(w, SlimHeight);
+        }
+        return w;
+    }
+
+    /// <summary>The bar's height for its text wrapped at the least size in a bar this wide: <paramref name="least"/> while
+    /// it fits on one line, more when it needs more lines.</summary>
+    float Needed(float w, float least)
+    {
+        float inner = MathF.Max(1, w - 2 * Side);
+        if (OneLine() <= inner) return least;
+        if (measuredText != text.text || measuredAt != inner)
+        {
+            text.fontSize = Palette.MinTextSize;
+            measuredText = text.text;
+            measuredAt = inner;
+            measuredHeight = text.PreferredSize(inner).Y;
+        }
+        return MathF.Max(least, MathF.Ceiling(measuredHeight + 2 * Pad + 2));
+    }
+
+    /// <summary>The text's width on one line at the least size.</summary>
+    float OneLine()
+    {
+        if (lineText != text.text)
+        {
+            text.fontSize = Palette.MinTextSize;
+            lineText = text.text;
+            lineWidth = text.PreferredSize().X;
+        }
+        return lineWidth;
+    }
+
+    string measuredText, lineText;
+    float measuredAt, measuredHeight, lineWidth;
+
+    /// <summary>Half the widest bar centred at cx that keeps clear of every shown button of a window under the toast
+    /// standing higher than <paramref name="bottom"/> wholly to one side of the centre (a window's close); looked up
+    /// again at most every quarter second.</summary>
+    float WindowButtonsRoom(float cx, float bottom)
+    {
+        if (Time.unscaledTime < roomUntil && roomBottom == bottom && roomCx == cx) return room;
+        roomUntil = Time.unscaledTime + 0.25f;
+        (roomBottom, roomCx, room) = (bottom, cx, float.MaxValue);
+        var canvases = Canvas.Ordered;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.sortingOrder >= SortOrder.Toast || c.sortingOrder == SortOrder.Hud || !c.isActiveAndEnabled) continue;
+            RoomWalk(c.rectTransform, cx, bottom, 0);
+        }
+        return room;
+    }
+
+    float room = float.MaxValue, roomUntil = -1, roomBottom, roomCx;
+
+    void RoomWalk(RectTransform rt, float cx, float bottom, int depth)
+    {
+        if (rt == null || !rt.gameObject.ActiveInHierarchy || depth > 12) return;
+        if (rt.gameObject.GetComponent<Button>() is { } b && b.isActiveAndEnabled)
+        {
+            var (mn, mx) = rt.CanvasBounds();
+            if (mx.Y > bottom)
+            {
+                float side = mx.X < cx ? cx - mx.X : mn.X > cx ? mn.X - cx : -1;
+                if (side > 0) room = MathF.Min(room, side - Gap);
+            }
+            return;
+        }
+        if (rt.gameObject.GetComponent<RectMask>() != null) return;   // nothing inside a mask stands out of it
+        for (int i = 0; i < rt.childCount; i++)
+            if (rt.GetChild(i) is RectTransform child && child.gameObject.GetComponent<Canvas>() == null) RoomWalk(child, cx, bottom, depth + 1);
     }
 
     /// <summary>The width and top of a bar of the given height centred at cx: below the top strip (the objective
