@@ -56,11 +56,17 @@ public static class Frame
         readonly Action fire;
         CancellationTokenRegistration reg;
 
-        FrameWait(Action k) { this.k = k; fire = Resume; }
+        FrameWait() { fire = Resume; }
+
+        // waits that resumed on the main thread are used again, so a routine awaiting each frame allocates nothing;
+        // the spares are held in a fixed room, so keeping one never grows a list
+        const int SpareRoom = 512;
+        static readonly Stack<FrameWait> spare = new(SpareRoom);
 
         internal static void Schedule(Action k, CancellationToken ct)
         {
-            var w = new FrameWait(k);
+            var w = Engine.OnMainThread && spare.Count > 0 ? spare.Pop() : new FrameWait();
+            w.k = k;
             Engine.ScheduleNextFrame(w.fire);
             w.reg = ct.Register(static s => ((FrameWait)s).Cancelled(), w);
         }
@@ -69,7 +75,9 @@ public static class Frame
         {
             var c = Interlocked.Exchange(ref k, null);
             if (c == null) return;
-            reg.Dispose();
+            reg.Dispose();          // no cancellation callback runs after this
+            reg = default;
+            if (Engine.OnMainThread && spare.Count < SpareRoom) spare.Push(this);
             c();
         }
 

@@ -160,38 +160,10 @@ public static class ChapterKit
         c.OnEnd(() => global::Season.Apply(back, 0));
     }
 
-    // ---------------------------------------------------------------- setting down on free ground
-
-    /// <summary>Where a body needing <paramref name="clear"/> m is set down near want: want itself when its ground is
-    /// free (off people, usable things, colliders, roofs, slopes, a yurt's wall and the pupil, unless the body is the
-    /// pupil), else the nearest free point within <paramref name="reach"/> m; want on the ground when none is. The
-    /// body's own parts never block it.</summary>
-    public static Vector3 SetDown(Vector3 want, float clear, Transform body, float reach = 8)
-    {
-        var pupil = World.Pupil();
-        if (pupil != null && body != null && GroundQuery.Under(pupil, body)) pupil = null;
-        return new FreeGround(() => pupil).Free(want, clear, Setting, body, reach);
-    }
-
-    /// <summary>Standing room off yurt walls that claims nothing and heeds no claims.</summary>
-    static readonly FreeAsk Setting = FreeAsk.Stand with { Claims = false, ClaimAs = -1, Walls = true };
-
-    /// <summary>Where the pupil (or another body) is put back: the point itself unless a person stands within
-    /// <paramref name="clear"/> m of it (people <paramref name="leaving"/> the world not counted), else free ground by it.</summary>
-    public static Vector3 PutBack(Vector3 at, float clear, Transform body, Func<Transform, bool> leaving = null)
-    {
-        foreach (var a in NameTags.People)
-            if (EngineObject.Alive(a) && a.isActiveAndEnabled && !GroundQuery.Under(a.transform, body)
-                && Mathx.FlatDistance(a.transform.position, at) < clear && !(leaving?.Invoke(a.transform) ?? false))
-                return SetDown(at, clear, body);
-        return at;
-    }
-
-
     // ---------------------------------------------------------------- gathering
 
     /// <summary>Room the pupil keeps from people when put back at the end of a run (m).</summary>
-    public const float BackClear = 0.6f;
+    public const float BackClear = FreeGround.BackClear;
 
     /// <summary>Dismounts the player, puts it at pos facing yaw and registers the way back: dismount, then
     /// to <paramref name="back"/> (the player's own place when null; free ground by it when a person stands
@@ -207,7 +179,7 @@ public static class ChapterKit
         {
             Dismount();
             var now = c.Player();
-            if (now != null) World.Teleport(now, PutBack(home.pos, BackClear, now, c.Keeps), home.yaw);
+            if (now != null) World.Teleport(now, FreeGround.PutBack(home.pos, BackClear, now, c.Keeps), home.yaw);
         });
     }
 
@@ -261,7 +233,7 @@ public static class ChapterKit
                 // the pupil may have been left where the guide stands: the guide steps onto free ground
                 var p = c.Player();
                 if (p != null && Mathx.FlatDistance(p.position, go.transform.position) < FreeAsk.Stand.PupilGap)
-                    go.transform.position = SetDown(go.transform.position, Guides.StandClear, go.transform);
+                    go.transform.position = FreeGround.SetDown(go.transform.position, Guides.StandClear, go.transform);
             });
         }
     }
@@ -407,13 +379,6 @@ public static class ChapterKit
         float a = i * MathF.Tau / n;
         return new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
     }
-
-    /// <summary>A walk's stall hints: a toast after <c>First</c> s, a stronger one after <c>Second</c> s and,
-    /// after <c>Carry</c> s, the pupil carried 1 m short of the goal facing it with <c>CarryText</c> (a zero
-    /// time leaves its step out). With <c>Progress</c> above zero the clock starts again each time the pupil
-    /// comes that many metres nearer than ever, so that only being held up counts.</summary>
-    public sealed record WalkHints(float First, string FirstText, float Second = 0, string SecondText = null,
-        float Carry = 0, string CarryText = null, float Progress = 0);
 
     /// <summary>Waits until the pupil stands within <paramref name="radius"/> of the goal, with the objective, the
     /// HUD target and the hints (<see cref="LeadPupil"/>; the clock runs on game time from the walk's start). The hint

@@ -228,15 +228,7 @@ public static class LeadPupil
 
     /// <summary>The pupil put at a point facing yaw; with <paramref name="horse"/> a rider's horse comes along and
     /// stands 2 m to the pupil's left.</summary>
-    public static void PutAt(Transform p, Vector3 at, float yaw, bool horse)
-    {
-        if (p == null) return;
-        var rider = HorseRider.I;
-        var mount = horse && rider != null && rider.Riding && rider.Mount != null ? rider.Mount.GetComponentInChildren<Rideable>() : null;
-        World.Teleport(p, at, yaw);
-        if (mount != null && EngineObject.Alive(mount))
-            mount.transform.SetPositionAndRotation(World.Ground(at + Mathx.HeadingDir(yaw - 90) * 2), Mathx.Euler(0, yaw, 0));
-    }
+    public static void PutAt(Transform p, Vector3 at, float yaw, bool horse) => World.PutAt(p, at, yaw, horse);
 
     /// <summary>The person walks to a free spot 2.2 m before the pupil and faces them; an error is logged.</summary>
     public static async Task WalkOver(FreeGround ground, Actor a, Transform p, CancellationToken ct = default)

@@ -10,7 +10,7 @@ using System.Text;
 /// server by a UDP probe when no address was typed, keeps one WebSocket open with a heartbeat, reads it off the
 /// main thread into an inbox the frame drains a bounded number at a time, sends the pupil's moves, busy state and
 /// results, and reconnects on a rising ladder after a lost connection, telling the pupil.</summary>
-public sealed partial class LiveClient : Component
+public sealed partial class LiveClient : Component, Lesson.ILink
 {
     public const int Port = 8090;
     public const int DiscoveryPort = 8091;
@@ -122,6 +122,7 @@ public sealed partial class LiveClient : Component
     public override void Awake()
     {
         I = this;
+        Lesson.Attach(this);
         Engine.Quitting += OnQuit;
         MissionRunner.Report = (ch, part, score) => I?.SendPart(ch, part, score);
     }
@@ -540,6 +541,7 @@ public sealed partial class LiveClient : Component
         Engine.Quitting -= OnQuit;
         var (s, c) = Detach();
         Discard(s, c);
+        Lesson.Detach(this);
         if (I == this) I = null;
     }
 }

@@ -22,7 +22,11 @@ public sealed class LobbyUI : Component, IKeyWindow
     public UIText status, joinLabel, badge, toggle;
     /// <summary>The lesson badge's plate on the HUD (its text is <see cref="badge"/>).</summary>
     public RectTransform badgePlate;
-    public const string BadgeName = "LessonBadge";
+    public const string BadgeName = Hud.LessonBadge;
+
+    /// <summary>Every HUD gets the lobby before the other parts.</summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Register() => Hud.AddPart(_ => Create(Hud.Root, Hud.Router), Hud.Early);
     /// <summary>The badge plate's top below the screen's top, its height and the room either side of its text.</summary>
     public const float BadgeTop = 14, BadgeHeight = 50, BadgePad = 18;
     public GameObject hostRow;

@@ -7,7 +7,7 @@ public static partial class PanelGallery
         var sh = DapterLadder.Shown;
         var s = sh.sort;
         for (int i = 0; i < s.cards.Count; i++) await Put(s, i, s.cards[i].to[0]);
-        await Frame.Seconds(DapterLadder.Tuning.StageWait + 0.1f);
+        await Frame.Seconds(DapterLadder.Settings.Default.StageWait + 0.1f);
         s = sh.sort;
         await Put(s, s.cards.FindIndex(k => !k.Decoy && k.to[0] == 2), 2);
         int top = s.cards.FindIndex(k => !k.Decoy && k.to[0] == 0);
@@ -31,7 +31,7 @@ public static partial class PanelGallery
     public static GalleryItem Ch11Shep => Posed("ch11_shep", c => TeriKartaLine.Run(c, Ch11Game.Shep(null)), async () =>
     {
         TeriKartaLine.Shown.Tap(0);
-        await Frame.Seconds(TeriKartaLine.Tuning.Move + 0.3f);
+        await Frame.Seconds(TeriKartaLine.Settings.Default.Move + 0.3f);
     });
 
     /// <summary>Two gains and one loss in the pans, a card picked.</summary>

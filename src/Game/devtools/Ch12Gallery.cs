@@ -11,7 +11,7 @@ public static partial class PanelGallery
         foreach (int node in new[] { 1, 2 })
         {
             b.Tap(node);
-            await Frame.Seconds(TacticsLinks.Tuning.Grow + TacticsLinks.Tuning.Read + 0.1f);
+            await Frame.Seconds(TacticsLinks.Settings.Default.Grow + TacticsLinks.Settings.Default.Read + 0.1f);
         }
     });
 

@@ -13,7 +13,7 @@ public static partial class PanelGallery
     {
         var b = OrdaSort.Shown;
         b.Pick(0);
-        await Frame.Seconds(OrdaSort.Tuning.Read + 0.1f);
+        await Frame.Seconds(OrdaSort.Settings.Default.Read + 0.1f);
         b.Pick(0);
         await Frame.Seconds(PanelKit.FlashSeconds + 0.05f);
     });

@@ -27,7 +27,7 @@ public static partial class PanelGallery
     public static GalleryItem Ch14Strophe => Posed("ch14_strophe", c => Ch14Play(c, 3), async () =>
     {
         jyr.pressed = 3;
-        await Frame.Seconds(Ch14Jyr.Tuning.RightWait + 0.2f);
+        await Frame.Seconds(Ch14Jyr.Settings.Default.RightWait + 0.2f);
     });
 
     /// <summary>Есет's board: the lure placed, the hidden group tried once on the open plain.</summary>

@@ -11,7 +11,7 @@ public static partial class PanelGallery
         c => (hide15 = Ch15Game.Hide()).Stage(c, T.StepWest, new[] { Ch15Game.FRaiym, Ch15Game.FQazaly, Ch15Game.FAqmeshit }), async () =>
         {
             hide15.Tap(Ch15Game.FRaiym);
-            await Frame.Seconds(TeriKartaShep.Tuning.AfterFort + TeriKartaShep.Tuning.Grow);
+            await Frame.Seconds(TeriKartaShep.Settings.Default.AfterFort + TeriKartaShep.Settings.Default.Grow);
             foreach (int miss in new[] { Ch15Game.FVerny, Ch15Game.FMerki }) { hide15.Tap(miss); await Frame.Next(); }
             await Frame.Seconds(PanelKit.FlashSeconds + 0.05f);
         });
@@ -34,9 +34,9 @@ public static partial class PanelGallery
         foreach (int f in AllForts)
         {
             if (f != Ch15Game.FUzyn) hide15.Tap(f);
-            await Frame.Seconds(TeriKartaShep.Tuning.AfterFort + 0.15f);
+            await Frame.Seconds(TeriKartaShep.Settings.Default.AfterFort + 0.15f);
         }
-        await Frame.Seconds(6 * TeriKartaShep.Tuning.MetBlink + 0.1f);
+        await Frame.Seconds(6 * TeriKartaShep.Settings.Default.MetBlink + 0.1f);
     });
 
     /// <summary>The Siberian side at Ұзынағаш: the two armies' bars in the side column and the father's head line.</summary>

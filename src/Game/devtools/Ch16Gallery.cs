@@ -34,7 +34,7 @@ public static partial class PanelGallery
         var sh = DapterLadder.Shown;
         var s = sh.sort;
         for (int i = 0; i < s.cards.Count; i++) if (!s.cards[i].Decoy) await Put(s, i, s.cards[i].to[0]);
-        await Frame.Seconds(DapterLadder.Tuning.StageWait + 0.1f);
+        await Frame.Seconds(DapterLadder.Settings.Default.StageWait + 0.1f);
         s = sh.sort;
         await Put(s, 0, 0);
         await Put(s, 1, 1);

@@ -23,7 +23,7 @@ public static partial class PanelGallery
         var sh = DapterLadder.Shown;
         var s = sh.sort;
         for (int i = 0; i < s.cards.Count; i++) await Put(s, i, s.cards[i].to[0]);
-        await Frame.Seconds(DapterLadder.Tuning.StageWait + 0.1f);
+        await Frame.Seconds(DapterLadder.Settings.Default.StageWait + 0.1f);
         s = sh.sort;
         foreach (int row in new[] { 0, 1 }) await Put(s, s.cards.FindIndex(k => !k.Decoy && k.to[0] == row), row);
         int third = s.cards.FindIndex(k => !k.Decoy && k.to[0] == 2);

@@ -22,8 +22,13 @@ public sealed class DebugPanel : Component, IKeyWindow
 
     public static readonly Color NoSkyColour = new(0.55f, 0.65f, 0.8f, 1f);
     /// <summary>The "≡" button's place on the HUD (from the top centre, canvas units), its drawn and its touch size.</summary>
-    public static readonly Vector2 ButtonAt = new(-260, -80);
-    public const float ButtonSize = 100, ButtonTouch = 150;
+    public static readonly Vector2 ButtonAt = Hud.MenuAt;
+    public const float ButtonSize = Hud.MenuSize, ButtonTouch = Hud.MenuTouch;
+
+    /// <summary>Every HUD gets the panel last, after the other parts.</summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Register() => Hud.AddPart(h => h.gameObject.AddComponent<DebugPanel>().Build(Hud.Root, Hud.Router), Hud.Late);
+
     static readonly string Gold = "   <color=" + Palette.AccentTag + "><b>";
     const string GoldEnd = "</b></color>";
 

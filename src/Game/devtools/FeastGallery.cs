@@ -104,7 +104,7 @@ public static class FeastGallery
             season = Season.Current; burn = Season.Burn;
             var p = ctx.Player();
             if (p != null) { playerPos = p.position; playerYaw = p.Heading; }
-            var spot = World.Spot(HerdScene.Tuning.Spot);
+            var spot = World.Spot(HerdScene.Settings.Default.Spot);
             if (p != null && spot != null) World.Teleport(p.gameObject, spot.transform.position, spot.transform.Heading);
             var at = p != null ? p.position : Vector3.Zero;
             var f = p != null ? Mathx.Flat(p.forward) : Vector3.UnitZ;
@@ -150,7 +150,7 @@ public static class FeastGallery
         panel.SetText(MessengerKit.CountText(res, nodes, new[] { true, true, true }, new[] { true, false, false }));
         c.Objective(MessengerKit.Format(MessengerText.Objective, nodes[1].name, 1, 3));
         if (a != null) MissionHud.SetTarget(a.transform);
-        _ = MessengerProps.PassBy(c, p - f * 12, f, "Шапқыншы", "warrior");
+        c.Beside(ct => MessengerProps.PassBy(c, p - f * 12, f, "Шапқыншы", "warrior", ct), "gallery pass-by");
         return a;
     }
 

@@ -7,10 +7,12 @@ using System.Numerics;
 public sealed class FlockScene
 {
     /// <summary>How far ahead the trail runs (m), the drive's pace (m/s) and how far the player stands from the group (m).</summary>
-    public sealed record Settings(float TrailAhead = 30f, float Pace = 1.4f, float View = 16f);
+    public sealed record Settings(float TrailAhead = 30f, float Pace = 1.4f, float View = 16f)
+    {
+        public static readonly Settings Default = new();
+    }
 
-    public static readonly Settings Tuning = new();
-
+    public Settings set = Settings.Default;
     public readonly MissionCtx c = new(null);
     public FireKosh Drive { get; private set; }
     public Ch14Flock Flock { get; private set; }
@@ -38,7 +40,7 @@ public sealed class FlockScene
         f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
         if (player != null) { playerPos = player.position; playerYaw = player.Heading; }
         var r = Trail.Right(f);
-        var ahead = p + f * Tuning.TrailAhead;
+        var ahead = p + f * set.TrailAhead;
         var places = new Ch14Places { route = new[] { ahead - r * 60, ahead + r * 12, ahead + r * 70 }, start = 1 };
         Drive = FireKosh.Build(c, places.KoshSpec());
         Drive.LeashOn = false;
@@ -48,8 +50,8 @@ public sealed class FlockScene
         Flock.Build(Drive, 12);
         if (Drive.LeaderT != null) c.Keep(ScoutView.Dust(Drive.LeaderT.position, 3, 5, Drive.LeaderT)?.gameObject);
         if (overlay) Ch14Game.Flashback(c);
-        Drive.Start(Tuning.Pace);
-        if (player != null) FrameOnHerd(player, Tuning.View);
+        Drive.Start(set.Pace);
+        if (player != null) FrameOnHerd(player, set.View);
     }
 
     /// <summary>The player beside the drive, <paramref name="distance"/> m from the middle of its group (the banner

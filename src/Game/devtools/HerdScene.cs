@@ -8,9 +8,10 @@ public sealed class HerdScene
     /// <summary>Where the scene stands: the spot the player is moved to, how far ahead the trail and the fire run
     /// (m), the drive's pace (m/s) and the fire's advance (m/s) and travel (m).</summary>
     public sealed record Settings(string Spot = "K0", float TrailAhead = 46f, float FireAhead = 58f,
-        float Pace = 1.4f, float FireSpeed = 0.4f, float FireLimit = 20f);
-
-    public static readonly Settings Tuning = new();
+        float Pace = 1.4f, float FireSpeed = 0.4f, float FireLimit = 20f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     public readonly MissionCtx c = new(null);
     public FireKosh Drive { get; private set; }
@@ -31,7 +32,7 @@ public sealed class HerdScene
 
     void Make(bool fire)
     {
-        var set = Tuning;
+        var set = Settings.Default;
         var player = c.Player();
         season = Season.Current; burn = Season.Burn;
         if (player != null)
@@ -94,7 +95,7 @@ public sealed class HerdScene
         var s = new HerdScene();
         var player = s.c.Player();
         s.season = Season.Current; s.burn = Season.Burn;
-        var k = s.Kosh = global::Caravan.Build(s.c);
+        var k = s.Kosh = global::Caravan.Build(s.c, Ch1Game.CaravanSpec());
         if (player != null)
         {
             s.playerPos = player.position; s.playerYaw = player.Heading;

@@ -17,7 +17,7 @@ public static partial class PanelGallery
     public static GalleryItem FortLines => Posed("fort_lines", c => (sheet = MapGameSamples.Forts()).Stage(c, "1 / 2", new[] { 1, 2, 7, 5, 6 }), async () =>
     {
         sheet.Tap(1);
-        await Frame.Seconds(TeriKartaShep.Tuning.AfterFort + TeriKartaShep.Tuning.Grow);
+        await Frame.Seconds(TeriKartaShep.Settings.Default.AfterFort + TeriKartaShep.Settings.Default.Grow);
         foreach (int miss in new[] { 3, 5 }) { sheet.Tap(miss); await Frame.Next(); }
         await Frame.Seconds(PanelKit.FlashSeconds + 0.05f);
     });
@@ -31,7 +31,7 @@ public static partial class PanelGallery
         for (int k = 0; k < 2; k++)
         {
             b.Tap(k);
-            await Frame.Seconds(TeriKartaLine.Tuning.Move + 0.1f);
+            await Frame.Seconds(TeriKartaLine.Settings.Default.Move + 0.1f);
         }
     });
 
@@ -53,7 +53,7 @@ public static partial class PanelGallery
         foreach (int node in new[] { 1, 3 })
         {
             b.Tap(node);
-            await Frame.Seconds(TacticsLinks.Tuning.Grow + TacticsLinks.Tuning.Read + 0.1f);
+            await Frame.Seconds(TacticsLinks.Settings.Default.Grow + TacticsLinks.Settings.Default.Read + 0.1f);
         }
     });
 
@@ -62,7 +62,7 @@ public static partial class PanelGallery
     {
         var b = OrdaSort.Shown;
         b.Pick(0);
-        await Frame.Seconds(OrdaSort.Tuning.Read + 0.1f);
+        await Frame.Seconds(OrdaSort.Settings.Default.Read + 0.1f);
         foreach (int j in new[] { 0, 2 }) { b.Pick(j); await Frame.Next(); }
         await Frame.Seconds(PanelKit.FlashSeconds + 0.05f);
     });

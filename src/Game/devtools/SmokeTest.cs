@@ -51,7 +51,7 @@ public sealed partial class SmokeTest : Component
     public static Func<double> RealTime = () => clock.Elapsed.TotalSeconds;
 
     static readonly List<SmokeTest> live = new();
-    /// <summary>Whether a smoke test exists in the loaded scenes (the daily letter then never opens by itself).</summary>
+    /// <summary>Whether a smoke test exists in the loaded scenes.</summary>
     public static bool Present => live.Count > 0;
 
     readonly ConcurrentQueue<(Log.Entry entry, string stack)> offThread = new();
@@ -111,12 +111,14 @@ public sealed partial class SmokeTest : Component
     public override void OnEnable()
     {
         live.Add(this);
+        LetterUI.Quiet(this, true);          // the daily letter never opens by itself under a smoke test
         Engine.AfterLateUpdate += RunLate;
     }
 
     public override void OnDisable()
     {
         live.Remove(this);
+        LetterUI.Quiet(this, false);
         Engine.AfterLateUpdate -= RunLate;
     }
 

@@ -21,15 +21,18 @@ public sealed class LetterNet : Component
         public int Batch { get; init; } = 7;
         /// <summary>A longer answer is refused, bytes.</summary>
         public int MaxReplyBytes { get; init; } = 1 << 20;
+
+        public static readonly Settings Default = new();
     }
 
-    public static readonly Settings Tuning = new();
+    /// <summary>This copy's values.</summary>
+    public Settings set = Settings.Default;
 
     /// <summary>Each request's wait is timed by <see cref="Clock"/>, not by the client.</summary>
     static readonly HttpClient http = new()
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-        MaxResponseContentBufferSize = Tuning.MaxReplyBytes,
+        MaxResponseContentBufferSize = Settings.Default.MaxReplyBytes,   // one client for every copy
     };
 
     /// <summary>The clock a request's time-out runs on (a test hands in a fast one).</summary>
@@ -49,7 +52,7 @@ public sealed class LetterNet : Component
         readonly CancellationTokenSource after, both;
         public Limit(LetterNet n)
         {
-            after = new CancellationTokenSource(TimeSpan.FromSeconds(Tuning.TimeoutSeconds), n.Clock);
+            after = new CancellationTokenSource(TimeSpan.FromSeconds(n.set.TimeoutSeconds), n.Clock);
             both = CancellationTokenSource.CreateLinkedTokenSource(n.gone.Token, after.Token);
         }
         public CancellationToken Token => both.Token;
@@ -95,7 +98,7 @@ public sealed class LetterNet : Component
     public async Task SyncAsync(string host, int port, string code, string token = "")
     {
         busy = true;
-        nextTry = Time.unscaledTime + Tuning.RetrySeconds;
+        nextTry = Time.unscaledTime + set.RetrySeconds;
         string server = "http://" + LiveClient.UrlHost(host) + ":" + port;
         string name = Prefs.GetString("live.name", "");
         try
@@ -104,9 +107,9 @@ public sealed class LetterNet : Component
             {
                 // oldest first, a batch at a time, while the server accepts; results queued meanwhile wait
                 var all = Letters.Pending.ToList();
-                for (int from = 0; from < all.Count; from += Tuning.Batch)
+                for (int from = 0; from < all.Count; from += set.Batch)
                 {
-                    var batch = all.Skip(from).Take(Tuning.Batch).ToList();
+                    var batch = all.Skip(from).Take(set.Batch).ToList();
                     using var content = new StringContent(Body(code, name, batch, DeviceId.IdFor("host " + LiveClient.HostOf(host)), token),
                         Encoding.UTF8, "application/json");
                     using var limit = new Limit(this);
@@ -136,7 +139,7 @@ public sealed class LetterNet : Component
         catch (OperationCanceledException)
         {
             // only the request's time-out is left to have cancelled it
-            Log.Info(NotReachedPrefix + "no answer in " + Tuning.TimeoutSeconds + " s)");
+            Log.Info(NotReachedPrefix + "no answer in " + set.TimeoutSeconds + " s)");
         }
         catch (Exception e) when (e is HttpRequestException or InvalidOperationException)
         {

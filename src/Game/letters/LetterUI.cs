@@ -41,9 +41,12 @@ public sealed partial class LetterUI : Component, IKeyWindow
         public float AfterCrackAuto { get; init; } = 0.01f;
         /// <summary>The autopilot's wait before it opens a shown envelope.</summary>
         public float AutoOpenAfter { get; init; } = 0.2f;
+
+        public static readonly Settings Default = new();
     }
 
-    public static readonly Settings Tuning = new();
+    /// <summary>This window's values.</summary>
+    public Settings set = Settings.Default;
 
     /// <summary>What a tapped envelope hands to the opening.</summary>
     public sealed class Crack
@@ -113,7 +116,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
             tapHint.color = c;
         }
         if (Time.unscaledTime < nextCheck) return;
-        nextCheck = Time.unscaledTime + Tuning.CheckEvery;
+        nextCheck = Time.unscaledTime + set.CheckEvery;
         var waiting = Letters.Waiting;
         if (dot != null) dot.gameObject.SetActive(waiting != null);
         if (!autoShown && !held && waiting != null && CanAutoShow())
@@ -126,11 +129,21 @@ public sealed partial class LetterUI : Component, IKeyWindow
     /// <summary>What keeps an envelope from showing by itself.</summary>
     public readonly record struct Calm(bool autopilot, bool headless, float sinceLoad, bool modal, bool mission, bool loading, bool smoke)
     {
-        public bool Allows => !autopilot && !headless && sinceLoad >= Tuning.CalmAfterLoad && !modal && !mission && !loading && !smoke;
+        public bool Allows => !autopilot && !headless && sinceLoad >= Settings.Default.CalmAfterLoad && !modal && !mission && !loading && !smoke;
     }
 
     public Calm Now() => new(Autopilot.On, Engine.Headless, Time.unscaledTime - bornAt, TouchRouter.Modal,
-        MissionRunner.Busy, LoadingScreen.Any, SmokeTest.Present);
+        MissionRunner.Busy, LoadingScreen.Any, quiet.Count > 0);
+
+    static readonly List<Component> quiet = new();
+
+    /// <summary>While a scripted run (a smoke test) holds it quiet, the envelope never shows by itself.</summary>
+    public static void Quiet(Component by, bool on)
+    {
+        if (by == null) return;
+        if (!on) quiet.Remove(by);
+        else if (!quiet.Contains(by)) quiet.Add(by);
+    }
 
     public bool CanAutoShow() => Now().Allows;
 
@@ -277,7 +290,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
         if (tapHint != null) tapHint.text = "";
         if (crack?.env != null)
         {
-            float secs = Autopilot.On ? Tuning.CrackSecondsAuto : Tuning.CrackSeconds;
+            float secs = Autopilot.On ? set.CrackSecondsAuto : set.CrackSeconds;
             float t0 = Time.unscaledTime;
             while (crack.env != null)
             {
@@ -286,7 +299,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
                 if (p >= 1) break;
                 await Frame.Next(ct);
             }
-            await Frame.RealSeconds(Autopilot.On ? Tuning.AfterCrackAuto : Tuning.AfterCrack, ct);
+            await Frame.RealSeconds(Autopilot.On ? set.AfterCrackAuto : set.AfterCrack, ct);
         }
         if (canvas == null) return;
         Letters.Choose(day, kind);
@@ -321,7 +334,7 @@ public sealed partial class LetterUI : Component, IKeyWindow
 
     async Task AutoOpen(Letters.Day day, CancellationToken ct)
     {
-        await Frame.RealSeconds(Tuning.AutoOpenAfter, ct);
+        await Frame.RealSeconds(set.AutoOpenAfter, ct);
         if (EnvelopeOpen && !cracking) await Open(day, day.type, null, ct);
     }
 }

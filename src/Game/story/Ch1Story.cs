@@ -49,7 +49,7 @@ public class Ch1Story : Mission
         // in the yurt
         Face(jyrau, c);
         await Say(c, jyrau, "Үйге кір, балам. Ел басына не түскенін айтып берейін.");
-        var walk = Move(jyrau, 1.6f, "AqDoor", "AqInside", "AqTorL");
+        var walk = c.BesideEnd(ct => Move(jyrau, 1.6f, ct, "AqDoor", "AqInside", "AqTorL"), "ch1 story jyrau walks in");
         await c.Goto(World.At("AqInside"), 1.4f, "Ақ үйге кір");
         await c.Until(() => walk.IsCompleted);
 
@@ -155,13 +155,13 @@ public class Ch1Story : Mission
             {
                 Face(amir, c);
                 await c.Talk(new[] { amir.Say("Не дейсің?! Онда қазір көшке жиналамыз!"), amir.Say("Туған жердің бір уыс топырағын алайын.") });
-                _ = Move(amir, 1.6f, "AmirGo", "KoshPoint");
+                c.Beside(ct => Move(amir, 1.6f, ct, "AmirGo", "KoshPoint"), "ch1 story amir goes");
             }
             else if (daulet != null && done == daulet.gameObject)
             {
                 Face(daulet, c);
                 await c.Talk(new[] { daulet.Say("Аттарды ерттеймін. Батырларға хабар берейік!") });
-                _ = Move(daulet, 1.6f, "DauletGo", "KoshPoint");
+                c.Beside(ct => Move(daulet, 1.6f, ct, "DauletGo", "KoshPoint"), "ch1 story daulet goes");
             }
             else
             {
@@ -222,8 +222,8 @@ public class Ch1Story : Mission
         return toDoor.LengthSquared() > 0.01f ? fire + System.Numerics.Vector3.Normalize(toDoor) * 1.5f : fire;
     }
 
-    static Task Move(Actor a, float speed, params string[] spots)
-        => a != null ? a.MoveAlong(AroundFire(a.transform.position, spots.Select(World.At).ToList()), speed) : Task.CompletedTask;
+    static Task Move(Actor a, float speed, CancellationToken ct, params string[] spots)
+        => a != null ? a.MoveAlong(AroundFire(a.transform.position, spots.Select(World.At).ToList()), speed, ct) : Task.CompletedTask;
 
     /// <summary>How near the hub fire a walk may pass, and the radius of the way round it (m).</summary>
     public const float FireKeep = 1.3f, FireRing = 1.8f;

@@ -31,9 +31,12 @@ public sealed class HatUI
         public int MaxKeys { get; init; } = 4;
         /// <summary>The counter's largest text size on the shrunken seal, so that it stays legible at 720 lines.</summary>
         public float CounterSize { get; init; } = 64;
+
+        public static readonly Settings Default = new();
     }
 
-    public static readonly Settings Tuning = new();
+    /// <summary>This window's values: the run's, else the defaults.</summary>
+    public readonly Settings set;
 
     public const string CanvasName = "HatDoc";
     public const string BreakSeal = "Мөрді сындыр";
@@ -67,11 +70,16 @@ public sealed class HatUI
     public HatUI(StoryRun r)
     {
         this.r = r;
+        set = r?.Tunings.Hat ?? Settings.Default;
         Build();
     }
 
     /// <summary>Seconds a page needs before it can be turned: one per 14 characters of plain text, at least 1.5.</summary>
-    public static float ReadingTime(string rich) => MathF.Max(Variety.Plain(rich ?? "").Length / Tuning.CharsPerSecond, Tuning.MinRead);
+    public static float ReadingTime(string rich, Settings set = null)
+    {
+        set ??= Settings.Default;
+        return MathF.Max(Variety.Plain(rich ?? "").Length / set.CharsPerSecond, set.MinRead);
+    }
 
     /// <summary>A waiting tile's colour at real time t.</summary>
     public static Color PulseColor(float t)
@@ -172,7 +180,7 @@ public sealed class HatUI
         body.text = "";
         Shown(keys.gameObject, false);
         Shown(next.gameObject, false);
-        float t0 = Time.time, timeOut = StoryRun.Auto ? Tuning.AutoSeal : Tuning.SealTimeOut;
+        float t0 = Time.time, timeOut = StoryRun.Auto ? set.AutoSeal : set.SealTimeOut;
         while (!sealBroken)
         {
             c.Check();
@@ -180,19 +188,19 @@ public sealed class HatUI
             seal.localScale = Vector3.One * (1 + 0.05f * MathF.Sin(5 * Time.unscaledTime));
             await c.Next();
         }
-        for (float t = 0; t < 1 && !StoryRun.Auto; t += Time.unscaledDeltaTime / Tuning.SealSlide)
+        for (float t = 0; t < 1 && !StoryRun.Auto; t += Time.unscaledDeltaTime / set.SealSlide)
         {
             c.Check();
             float k = Mathx.Clamp01(t);
-            seal.anchoredPosition = Tuning.SealCorner * k;
-            seal.localScale = Vector3.One * (1.15f + (Tuning.SealCornerScale - 1.15f) * k);
+            seal.anchoredPosition = set.SealCorner * k;
+            seal.localScale = Vector3.One * (1.15f + (set.SealCornerScale - 1.15f) * k);
             await c.Next();
         }
-        seal.anchoredPosition = Tuning.SealCorner;
-        seal.localScale = Vector3.One * Tuning.SealCornerScale;
+        seal.anchoredPosition = set.SealCorner;
+        seal.localScale = Vector3.One * set.SealCornerScale;
         sealButton.interactable = false;
         sealText.text = "";
-        sealText.autoSizeMax = Tuning.CounterSize;
+        sealText.autoSizeMax = set.CounterSize;
         Shown(keys.gameObject, true);
         Shown(next.gameObject, true);
     }
@@ -212,7 +220,7 @@ public sealed class HatUI
         for (int i = keys.childCount - 1; i >= 0; i--) EngineObject.Destroy(keys.GetChild(i).gameObject);
         tiles.Clear();
         got.Clear();
-        var words = Variety.Keys(text, Tuning.MaxKeys);
+        var words = Variety.Keys(text, set.MaxKeys);
         foreach (var word in words)
         {
             int index = tiles.Count;
@@ -231,7 +239,7 @@ public sealed class HatUI
 
         float read = ReadingTime(text);
         bool auto = StoryRun.Auto;
-        float pulse = auto ? 0 : Tuning.Pulse, hint = auto ? 0 : Tuning.Hint, collect = auto ? 0 : Tuning.Collect;
+        float pulse = auto ? 0 : set.Pulse, hint = auto ? 0 : set.Hint, collect = auto ? 0 : set.Collect;
         float t0 = Time.time;
         bool hinted = false;
         nextPressed = false;
@@ -254,7 +262,7 @@ public sealed class HatUI
             }
             if (t >= collect)
                 for (int i = 0; i < tiles.Count; i++) Collect(i);
-            if (auto && t > Tuning.AutoTurn) nextPressed = true;
+            if (auto && t > set.AutoTurn) nextPressed = true;
             if (nextPressed && next.interactable) break;
             nextPressed = false;
             await c.Next();

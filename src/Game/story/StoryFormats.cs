@@ -2,15 +2,22 @@
 /// logged and sung as the tale.</summary>
 public static class StoryFormats
 {
+    /// <summary>The values the story's world steps and its formats run with; a null part keeps that one's defaults.</summary>
+    public sealed record Settings(StoryRun.Settings World = null, StoryKuager.Settings Kuager = null, StoryTynshy.Settings Tynshy = null,
+        StoryTergeu.Settings Tergeu = null, HatUI.Settings Hat = null, TeriUI.Settings Teri = null)
+    {
+        public static readonly Settings Default = new();
+    }
+
     public const string CheckGoal = "Тексеру сұрақтарына жауап бер";
     /// <summary>The formats that play; "zhyr" is the sung tale.</summary>
     public static readonly IReadOnlyList<string> Known =
         new[] { StoryZhyr.Fmt, StoryKuager.Fmt, StoryTynshy.Fmt, StoryTergeu.Fmt, StoryHat.Fmt, StoryTeri.Fmt };
 
     /// <summary>Tells the chapter's story and yields the run's result; the context's abort and fail exceptions pass through.</summary>
-    public static async Task<MissionResult> Run(MissionCtx c, Chapter ch)
+    public static async Task<MissionResult> Run(MissionCtx c, Chapter ch, Settings set = null)
     {
-        var r = new StoryRun(c, ch, Variety.Story(ch?.id));
+        var r = new StoryRun(c, ch, Variety.Story(ch?.id)) { Tunings = set ?? Settings.Default };
         await Play(r);
         return r.Result();
     }

@@ -32,13 +32,17 @@ public static class StoryKuager
         public float Rest { get; init; } = 0.25f;
         public int DefaultRounds { get; init; } = 2;
         public int MaxOptions { get; init; } = 4;
+
+        public static readonly Settings Default = new();
     }
 
-    public static readonly Settings Tuning = new();
+    /// <summary>The values a run hands this format.</summary>
+    static Settings Of(StoryRun r) => r?.Tunings.Kuager ?? Settings.Default;
 
     public static async Task Run(StoryRun r)
     {
         var cfg = r.cfg;
+        var set = Of(r);
         var ws = StoryRun.People(cfg.witnesses);
         if (ws.Length == 0) { await StoryZhyr.Run(r); return; }
 
@@ -59,13 +63,13 @@ public static class StoryKuager
             for (int i = 0; i < n; i++)
             {
                 var a = actors[i];
-                float back = Back(i), side = i % 2 == 0 ? -Tuning.Side : Tuning.Side;
-                if (EngineObject.Alive(a)) _ = Routines.Run(() => Follow(r.c, a, back, side), "witness follows");
+                float back = Back(i, set), side = i % 2 == 0 ? -set.Side : set.Side;
+                if (EngineObject.Alive(a)) r.c.Beside(ct => Follow(r.c, a, back, side, ct, set), "witness follows");
             }
             for (int k = 0; k < n; k++)
             {
                 var stop = r.Land(Variety.Spot(cfg.route[k % cfg.route.Length], null), "route stop " + cfg.route[k % cfg.route.Length]);
-                await r.Reach(stop, Tuning.StopRadius, NextStop, null);
+                await r.Reach(stop, set.StopRadius, NextStop, null);
                 await Witness(r, ws[k], actors[k], heard);
                 r.c.Objective(string.Format(Count, k + 1, n));
             }
@@ -85,12 +89,16 @@ public static class StoryKuager
             }
         }
         r.c.Objective("");
-        await AskWhoSaid(r, heard, cfg.rounds < 1 ? Tuning.DefaultRounds : cfg.rounds);
+        await AskWhoSaid(r, heard, cfg.rounds < 1 ? set.DefaultRounds : cfg.rounds);
         await r.Finish();
     }
 
     /// <summary>How far behind the player follower i walks: in pairs, 2.2, 3.5, 4.8 … m.</summary>
-    public static float Back(int i) => i / 2 * Tuning.PairGap + Tuning.FirstBack;
+    public static float Back(int i, Settings set = null)
+    {
+        set ??= Settings.Default;
+        return i / 2 * set.PairGap + set.FirstBack;
+    }
 
     /// <summary>One witness tells his slides (generic roles in his voice), then answers one check question.</summary>
     static async Task Witness(StoryRun r, PersonCfg w, Actor actor, List<(string name, Line line)> heard)
@@ -110,14 +118,14 @@ public static class StoryKuager
         => heard.Select(h => h.name).Distinct().ToList();
 
     /// <summary>The options of a who-said-it question: the right name, then the others in order until four.</summary>
-    public static List<string> Options(string name, IReadOnlyList<string> names)
-        => new[] { name }.Concat(names.Where(x => x != name)).Take(Tuning.MaxOptions).ToList();
+    public static List<string> Options(string name, IReadOnlyList<string> names, Settings set = null)
+        => new[] { name }.Concat(names.Where(x => x != name)).Take((set ?? Settings.Default).MaxOptions).ToList();
 
     /// <summary>The who-said-it question of one heard line.</summary>
-    public static Question Who(string name, Line line, IReadOnlyList<string> names)
+    public static Question Who(string name, Line line, IReadOnlyList<string> names, Settings set = null)
     {
         var sentence = Variety.FirstSentence(line.text);
-        return new Question { t = "who", q = WhoSaid, doc = sentence, o = Options(name, names), a = 0, ex = name + ": «" + sentence + "»" };
+        return new Question { t = "who", q = WhoSaid, doc = sentence, o = Options(name, names, set), a = 0, ex = name + ": «" + sentence + "»" };
     }
 
     static async Task AskWhoSaid(StoryRun r, List<(string name, Line line)> heard, int rounds)
@@ -131,15 +139,15 @@ public static class StoryKuager
             var (name, line) = heard[index];
             if (askedNames.Contains(name) && askedNames.Count < names.Count) continue;
             askedNames.Add(name);
-            await r.Ask(Who(name, line, names), null, true);
+            await r.Ask(Who(name, line, names, Of(r)), null, true);
             k++;
         }
     }
 
     /// <summary>A riding witness keeps his place behind the player until the run ends or he is gone.</summary>
-    public static async Task Follow(MissionCtx c, Actor actor, float back, float side)
+    public static async Task Follow(MissionCtx c, Actor actor, float back, float side, CancellationToken ct, Settings set = null)
     {
-        var ct = c.Token;
+        set ??= Settings.Default;
         try
         {
             while (EngineObject.Alive(actor) && !ct.IsCancellationRequested && !c.aborted)
@@ -152,20 +160,19 @@ public static class StoryKuager
                 var me = actor.transform.position;
                 var to = target - me; to.Y = 0;
                 float d = to.Length();
-                if (d > Tuning.Near)
+                if (d > set.Near)
                 {
-                    var step = me + to / d * MathF.Min(d, Tuning.MaxStep);
-                    var walk = actor.MoveAlong(new[] { step }, d > Tuning.RunOver ? Tuning.RunSpeed : Tuning.WalkSpeed);
+                    var step = me + to / d * MathF.Min(d, set.MaxStep);
+                    var walk = actor.MoveAlong(new[] { step }, d > set.RunOver ? set.RunSpeed : set.WalkSpeed, ct);
                     while (!walk.IsCompleted) await Frame.Next(ct);
                 }
                 else
                 {
                     actor.SetSpeed(0);
-                    await Frame.Seconds(Tuning.Rest, ct);
+                    await Frame.Seconds(set.Rest, ct);
                 }
             }
         }
         catch (OperationCanceledException) { }
-        catch (Exception e) { Log.Exception(e, "witness follows"); }
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class StoryRun
     public Vector3 NearGuide()
     {
         var at = guide?.at != null && EngineObject.Alive(guide.at.gameObject) ? guide.at.position : PlayerPos();
-        return World.Ground(Variety.Free(at + new Vector3(Tuning.NearGuide, 0, Tuning.NearGuide)));
+        return World.Ground(Variety.Free(at + new Vector3(Steps.NearGuide, 0, Steps.NearGuide)));
     }
 
     /// <summary>Where a person stands: the spot (or its alias) with the offset, else near the guide.</summary>
@@ -27,8 +27,8 @@ public sealed partial class StoryRun
     /// <summary>p kept inside the terrain and out of the water (a free dry place near it).</summary>
     public Vector3 Land(Vector3 p, string what)
     {
-        var q = FreeGround.InRect(p, Tuning.LandInset);
-        if (c.Ground.Wet(q)) q = c.Ground.Free(q, Tuning.LandClear, FreeAsk.Open);
+        var q = FreeGround.InRect(p, Steps.LandInset);
+        if (c.Ground.Wet(q)) q = c.Ground.Free(q, Steps.LandClear, FreeAsk.Open);
         q = World.Ground(q);
         if (Flat(q - p) > 0.5f) Note(what + " is in water or off the terrain — moved to dry land");
         return q;

@@ -27,9 +27,13 @@ public sealed partial class StoryRun
         /// <summary>A stop is kept this far inside the terrain; a wet one moves to a dry place this clear.</summary>
         public float LandInset { get; init; } = 6;
         public float LandClear { get; init; } = 1.2f;
+
+        public static readonly Settings Default = new();
     }
 
-    public static readonly Settings Tuning = new();
+    /// <summary>The values of this run's world steps and formats.</summary>
+    public StoryFormats.Settings Tunings { get; init; } = StoryFormats.Settings.Default;
+    Settings Steps => Tunings.World ?? Settings.Default;
 
     public const string Look = "Қарау";
     public const string WaitsFormat = "{0} сені күтіп тұр";
@@ -86,10 +90,10 @@ public sealed partial class StoryRun
         it.icon = obj ? "?" : icon;
         it.title = name;
         it.auto = true;
-        it.range = actor != null ? Tuning.ActorRange : Tuning.VoiceRange;
+        it.range = actor != null ? Steps.ActorRange : Steps.VoiceRange;
         var mark = go.AddComponent<StoryMark>();
         mark.glyph = it.icon;
-        mark.height = actor != null ? Tuning.ActorMark : Tuning.VoiceMark;
+        mark.height = actor != null ? Steps.ActorMark : Steps.VoiceMark;
         return go;
     }
 
@@ -123,7 +127,7 @@ public sealed partial class StoryRun
     {
         c.Objective(objective);
         MissionHud.SetTarget(pos);
-        float t0 = Time.time, hintAt = Delay(P2, Tuning.AutoP2), giveUp = Delay(P3, Tuning.AutoP3);
+        float t0 = Time.time, hintAt = Delay(P2, Steps.AutoP2), giveUp = Delay(P3, Steps.AutoP3);
         bool hinted = false;
         try
         {
@@ -148,7 +152,7 @@ public sealed partial class StoryRun
     {
         var at = guide?.at != null && EngineObject.Alive(guide.at.gameObject) ? guide.at.position : PlayerPos();
         string name = guide?.name ?? "";
-        return Reach(at, Tuning.GuideRadius, string.Format(WaitsFormat, name), string.Format(StandsFormat, name, Side(at)));
+        return Reach(at, Steps.GuideRadius, string.Format(WaitsFormat, name), string.Format(StandsFormat, name, Side(at)));
     }
 
     /// <summary>Waits until the player uses one of the things not done yet, leading to the nearest with growing help;
@@ -170,7 +174,7 @@ public sealed partial class StoryRun
         }
 
         c.Objective(objective);
-        float t0 = Time.time, p1 = Delay(P1, Tuning.AutoP1), p2 = Delay(P2, Tuning.AutoP2), p3 = Delay(P3, Tuning.AutoP3);
+        float t0 = Time.time, p1 = Delay(P1, Steps.AutoP1), p2 = Delay(P2, Steps.AutoP2), p3 = Delay(P3, Steps.AutoP3);
         float retarget = 0;
         int stage = 0, nearest = -1;
         try
@@ -181,7 +185,7 @@ public sealed partial class StoryRun
                 float now = Time.time, waited = now - t0;
                 if (now >= retarget)
                 {
-                    retarget = now + Tuning.Retarget;
+                    retarget = now + Steps.Retarget;
                     nearest = Nearest(things, Open);
                 }
                 if (nearest == -1) return -1;
@@ -258,7 +262,7 @@ public sealed partial class StoryRun
         void Press()
         {
             float now = Time.unscaledTime;
-            if (now - armed < Tuning.StopArm) { c.Abort(); return; }
+            if (now - armed < Steps.StopArm) { c.Abort(); return; }
             armed = now;
             c.Toast(PressAgain);
         }

@@ -27,9 +27,12 @@ public static class StoryTergeu
         public float VerdictBanner { get; init; } = 2;
         public float ProveBanner { get; init; } = 1.5f;
         public int MaxOptions { get; init; } = 4;
+
+        public static readonly Settings Default = new();
     }
 
-    public static readonly Settings Tuning = new();
+    /// <summary>The values a run hands this format.</summary>
+    static Settings Of(StoryRun r) => r?.Tunings.Tergeu ?? Settings.Default;
 
     /// <summary>How many clues must be collected: the configured number when it is below the count, else all.</summary>
     public static int Need(int need, int count) => need > 0 && need < count ? need : count;
@@ -37,6 +40,7 @@ public static class StoryTergeu
     public static async Task Run(StoryRun r)
     {
         var cfg = r.cfg;
+        var set = Of(r);
         var c = r.c;
         var clues = StoryRun.People(cfg.clues);
         int n = clues.Length;
@@ -46,7 +50,7 @@ public static class StoryTergeu
         await r.GuideTells(cfg.frame);
         if (!string.IsNullOrEmpty(cfg.caseQ))
         {
-            await c.Banner(cfg.caseQ, Title, false, Tuning.CaseBanner);
+            await c.Banner(cfg.caseQ, Title, false, set.CaseBanner);
             await r.Say(cfg.caseQ);
         }
 
@@ -82,7 +86,7 @@ public static class StoryTergeu
         var right = Right(got, verdict);
         if (verdict != null)
         {
-            await c.Banner(Verdict, cfg.caseQ ?? "", false, Tuning.VerdictBanner);
+            await c.Banner(Verdict, cfg.caseQ ?? "", false, set.VerdictBanner);
             await r.Ask(verdict, async () =>
             {
                 c.Toast(ReadClue);
@@ -104,19 +108,21 @@ public static class StoryTergeu
     }
 
     /// <summary>The options of the first proof choice: a right one first, then the others in order, up to four.</summary>
-    public static List<int> ProofOptions(int count, IReadOnlyList<int> right, int first)
+    public static List<int> ProofOptions(int count, IReadOnlyList<int> right, int first, Settings set = null)
     {
+        set ??= Settings.Default;
         var opts = new List<int> { right[first] };
-        for (int e = 0; e < count && opts.Count < Tuning.MaxOptions; e++)
+        for (int e = 0; e < count && opts.Count < set.MaxOptions; e++)
             if (!opts.Contains(e)) opts.Add(e);
         return opts;
     }
 
     static async Task Proof(StoryRun r, PersonCfg[] clues, List<(int clue, List<Line> lines)> got, List<int> right)
     {
+        var set = Of(r);
         var c = r.c;
-        await c.Banner(Prove, "", false, Tuning.ProveBanner);
-        var opts = ProofOptions(got.Count, right, StoryRun.Auto ? 0 : Rng.Range(0, right.Count));
+        await c.Banner(Prove, "", false, set.ProveBanner);
+        var opts = ProofOptions(got.Count, right, StoryRun.Auto ? 0 : Rng.Range(0, right.Count), set);
         if (!StoryRun.Auto)
             for (int m = opts.Count - 1; m >= 1; m--)
             {

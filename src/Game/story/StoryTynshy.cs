@@ -30,9 +30,12 @@ public static class StoryTynshy
         public float Pause { get; init; } = 2.5f;
         public float AutoPause { get; init; } = 0.1f;
         public int Checks { get; init; } = 3;
+
+        public static readonly Settings Default = new();
     }
 
-    public static readonly Settings Tuning = new();
+    /// <summary>The values a run hands this format.</summary>
+    static Settings Of(StoryRun r) => r?.Tunings.Tynshy ?? Settings.Default;
 
     /// <summary>Keeping still for some seconds: true when the player did.</summary>
     public delegate Task<bool> Hold(MissionCtx c, float seconds, string label);
@@ -42,6 +45,7 @@ public static class StoryTynshy
     public static async Task Run(StoryRun r, Hold hold)
     {
         var cfg = r.cfg;
+        var set = Of(r);
         var c = r.c;
         if (cfg.lines == null || cfg.lines.Length == 0) { await StoryZhyr.Run(r); return; }
 
@@ -59,7 +63,7 @@ public static class StoryTynshy
         var byKey = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < n; i++)
         {
-            var p = Placed(speakers[i], i, n, place, cfg.talkOff);
+            var p = Placed(speakers[i], i, n, place, cfg.talkOff, set);
             var go = r.Person(p, "", "", out actors[i], false);
             if (!placeOk) go.transform.position = World.Ground(talk + new Vector3(p.off[0], 0, p.off[1]) - Offset3(cfg.talkOff));
             var who = speakers[i].who;
@@ -68,11 +72,11 @@ public static class StoryTynshy
         void FaceAll(Vector3 p) { foreach (var a in actors) if (EngineObject.Alive(a)) a.Face(p); }
         FaceAll(talk);
 
-        await r.Reach(Variety.Spot(cfg.hide, cfg.hideOff), Tuning.HideRadius, Hide, null);
+        await r.Reach(Variety.Spot(cfg.hide, cfg.hideOff), set.HideRadius, Hide, null);
         c.Objective(Still);
 
         int fails = 0;
-        float holdFor = cfg.hold > 0 ? cfg.hold : Tuning.Hold;
+        float holdFor = cfg.hold > 0 ? cfg.hold : set.Hold;
         var heard = new List<(int slide, Line line, Actor actor)>();
         foreach (var s in cfg.lines)
         {
@@ -85,14 +89,14 @@ public static class StoryTynshy
             {
                 bool alive = EngineObject.Alive(actor);
                 if (alive) actor.Talk(true);
-                bool held = await hold(c, fails < Tuning.HalveAfter ? holdFor : holdFor / 2, Still);
+                bool held = await hold(c, fails < set.HalveAfter ? holdFor : holdFor / 2, Still);
                 if (alive && EngineObject.Alive(actor)) actor.Talk(false);
                 c.Check();
                 if (held) break;
                 fails++;
                 FaceAll(r.PlayerPos());
                 c.Toast(fails == 1 ? FirstNoticed : Noticed);
-                await c.Wait(StoryRun.Auto ? Tuning.AutoPause : Tuning.Pause);
+                await c.Wait(StoryRun.Auto ? set.AutoPause : set.Pause);
                 FaceAll(talk);
             }
             await r.Tell(new List<Line> { shown }, null);
@@ -106,7 +110,7 @@ public static class StoryTynshy
         c.Objective("");                                 // met: the guide no longer waits
         await r.Say(WhatHeard);
         var slides = heard.Select(h => h.slide).ToList();
-        int checks = cfg.report != null && cfg.report.Length > 0 ? cfg.report.Length : Tuning.Checks;
+        int checks = cfg.report != null && cfg.report.Length > 0 ? cfg.report.Length : set.Checks;
         for (int i = 0; i < checks; i++)
         {
             var q = r.Pick(slides, cfg.report != null && i < cfg.report.Length ? cfg.report[i] : null, true);
@@ -128,8 +132,9 @@ public static class StoryTynshy
     static Vector3 Offset3(float[] off) { var o = Offset(off); return new Vector3(o[0], 0, o[1]); }
 
     /// <summary>Speaker i of n as placed: on a 1.3 m circle round the talk point, the first on its +x side.</summary>
-    public static PersonCfg Placed(PersonCfg s, int i, int n, string place, float[] talkOff)
+    public static PersonCfg Placed(PersonCfg s, int i, int n, string place, float[] talkOff, Settings set = null)
     {
+        set ??= Settings.Default;
         var o = Offset(talkOff);
         float a = 2 * MathF.PI * i / n;
         return new PersonCfg
@@ -138,7 +143,7 @@ public static class StoryTynshy
             who = s.who, name = s.name, portrait = s.portrait,
             body = string.IsNullOrEmpty(s.body) ? "ch_herder" : s.body,
             spot = place,
-            off = new[] { o[0] + Tuning.Circle * MathF.Cos(a), o[1] + Tuning.Circle * MathF.Sin(a) },
+            off = new[] { o[0] + set.Circle * MathF.Cos(a), o[1] + set.Circle * MathF.Sin(a) },
         };
     }
 

@@ -28,9 +28,12 @@ public sealed class TeriUI
         public float AutoPicture { get; init; } = 0.05f;
         /// <summary>The picture column's place from the canvas's right middle: low enough to stay clear of the "×".</summary>
         public Vector2 SideAt { get; init; } = new(-40, 80);
+
+        public static readonly Settings Default = new();
     }
 
-    public static readonly Settings Tuning = new();
+    /// <summary>This window's values: the run's, else the defaults.</summary>
+    public readonly Settings set;
 
     public const string CanvasName = "TeriMap";
     public const string StripText = "Уақыт сызығы";
@@ -62,6 +65,7 @@ public sealed class TeriUI
     public TeriUI(StoryRun r, EventCfg[] events, int[] vignettes)
     {
         this.r = r;
+        set = r?.Tunings.Teri ?? Settings.Default;
         Build(events ?? Array.Empty<EventCfg>(), vignettes ?? Array.Empty<int>());
     }
 
@@ -116,7 +120,7 @@ public sealed class TeriUI
 
         SpreadNames();
 
-        side = Ui.Place(Ui.Rect(root, "Side"), new Vector2(1, 0.5f), Tuning.SideAt, new Vector2(480, 640), new Vector2(1, 0.5f));
+        side = Ui.Place(Ui.Rect(root, "Side"), new Vector2(1, 0.5f), set.SideAt, new Vector2(480, 640), new Vector2(1, 0.5f));
         var col = side.gameObject.AddComponent<VerticalLayoutGroup>();
         col.spacing = 14;
         col.childAlignment = TextAnchor.UpperLeft;
@@ -234,7 +238,7 @@ public sealed class TeriUI
         string right = e.place ?? "";
         bool auto = StoryRun.Auto;
         float t0 = Time.time;
-        float dim = auto ? 0 : Tuning.Dim, hint = auto ? 0 : Tuning.Hint, giveUp = auto ? Tuning.AutoGiveUp : Tuning.GiveUp;
+        float dim = auto ? 0 : set.Dim, hint = auto ? 0 : set.Hint, giveUp = auto ? set.AutoGiveUp : set.GiveUp;
         int misses = 0;
         bool dimmed = false, hinted = false;
         tapped = null;
@@ -391,7 +395,7 @@ public sealed class TeriUI
         if (vigs.Count == 0) return -1;
         var c = r.c;
         c.Objective(OpenPictures);
-        float t0 = Time.time, giveUp = StoryRun.Auto ? Tuning.AutoPicture : Tuning.PictureGiveUp;
+        float t0 = Time.time, giveUp = StoryRun.Auto ? set.AutoPicture : set.PictureGiveUp;
         vigTapped = -1;
         while (true)
         {
@@ -402,7 +406,7 @@ public sealed class TeriUI
                 return v;
             }
             float t = Time.time - t0;
-            float scale = t <= Tuning.PicturePulse ? 1 : 1 + 0.05f * MathF.Sin(6 * Time.unscaledTime);
+            float scale = t <= set.PicturePulse ? 1 : 1 + 0.05f * MathF.Sin(6 * Time.unscaledTime);
             foreach (var b in vigs.Values)
                 if (EngineObject.Alive(b)) b.transform.localScale = Vector3.One * scale;
             if (t >= giveUp && vigOrder.Count > 0)

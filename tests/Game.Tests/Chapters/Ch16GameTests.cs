@@ -269,7 +269,7 @@ public class Ch16VisitTests
 
 /// <summary>The free-spot finder on a small flat fixture: its rings and each clearance rule on its own.</summary>
 [Collection("engine")]
-public class Ch16GroundTests
+public class Ch16StandingGroundTests
 {
     static void Ground(Func<float, float, float> height = null)
     {

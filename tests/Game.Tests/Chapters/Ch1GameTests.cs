@@ -228,7 +228,7 @@ public class Ch1GameLeashTests
         Autopilot.On = true;
         try
         {
-            var k = Caravan.Build(w.c);
+            var k = Caravan.Build(w.c, Ch1Game.CaravanSpec());
             var t = new Ch1Game.Tally();
             int members = k.Members.Count;
             var foal = new Ch1Game.Foal(w.c, k, t);
@@ -529,7 +529,7 @@ public class Ch1GamePlayTests
         TouchRouter.ClearHolders();
         Autopilot.On = false;
         var c = new MissionCtx(new StubMission());
-        var k = Caravan.Build(c);
+        var k = Caravan.Build(c, Ch1Game.CaravanSpec());
         var p = c.Player();
         var foot = new Vector3(x, 0, z);
         World.Teleport(p, foot, World.Yaw(k.Leader.transform.position - foot));
@@ -570,7 +570,7 @@ public class Ch1GamePlayTests
         TouchRouter.ClearHolders();
         Autopilot.On = false;
         var c = new MissionCtx(new StubMission());
-        var k = Caravan.Build(c);
+        var k = Caravan.Build(c, Ch1Game.CaravanSpec());
         var set = Ch1Game.Settings.Default;
         float halt = k.At(Ch1Spots.F1) - set.BeforeFord;
         var foal = new Ch1Game.Foal(c, k, new Ch1Game.Tally());

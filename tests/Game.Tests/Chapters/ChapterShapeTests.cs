@@ -27,7 +27,8 @@ public class ChapterSpotListTests
     }
 }
 
-/// <summary>The shell sits below the games: it names no type declared in chapters/, letters/ or minigames/.</summary>
+/// <summary>The folders point one way: the shell and the missions below the games, the kits and the story below the
+/// chapters, the tools above everything. A lower folder names no type declared in a higher one.</summary>
 public class FolderDirectionTests
 {
     internal static string GameSource()
@@ -54,25 +55,37 @@ public class FolderDirectionTests
         return s;
     }
 
-    [Fact]
-    public void The_shell_names_no_type_of_chapters_letters_or_minigames()
+    /// <summary>Each rule: the folders that look, the folders they may not name, and the files let off (the
+    /// registry makes every chapter's and the story's missions).</summary>
+    public static IEnumerable<object[]> Rules => new[]
+    {
+        new object[] { new[] { "shell", "missions" }, new[] { "chapters", "letters", "minigames", "story", "classroom", "devtools" }, new[] { "missions/registry/Missions.cs" } },
+        new object[] { new[] { "minigames", "story" }, new[] { "chapters", "devtools" }, Array.Empty<string>() },
+        new object[] { new[] { "letters", "classroom" }, new[] { "chapters", "devtools" }, Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rules))]
+    public void A_lower_folder_names_no_type_of_a_higher_one(string[] lower, string[] higher, string[] letOff)
     {
         var root = GameSource();
         Assert.True(root != null, "no src/Game above " + AppContext.BaseDirectory);
         string[] Files(string dir) => Directory.GetFiles(Path.Combine(root, dir), "*.cs", SearchOption.AllDirectories);
-        var shellTypes = Files("shell").SelectMany(f => Declared.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value)).ToHashSet();
+        var below = lower.SelectMany(Files).SelectMany(f => Declared.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value)).ToHashSet();
         var above = new Dictionary<string, string>();
-        foreach (var dir in new[] { "chapters", "letters", "minigames" })
+        foreach (var dir in higher)
             foreach (var f in Files(dir))
                 foreach (Match m in Declared.Matches(File.ReadAllText(f)))
-                    if (!shellTypes.Contains(m.Groups[1].Value)) above[m.Groups[1].Value] = dir;
+                    if (!below.Contains(m.Groups[1].Value)) above[m.Groups[1].Value] = dir;
         Assert.NotEmpty(above);
         var named = new List<string>();
-        foreach (var f in Files("shell"))
+        foreach (var f in lower.SelectMany(Files))
         {
+            var rel = Path.GetRelativePath(root, f).Replace('\\', '/');
+            if (letOff.Contains(rel)) continue;
             var code = Code(File.ReadAllText(f));
             foreach (Match m in Regex.Matches(code, @"(?<![.\w])([A-Z]\w*)\b"))
-                if (above.TryGetValue(m.Groups[1].Value, out var dir)) named.Add($"{Path.GetRelativePath(root, f)}: {m.Groups[1].Value} ({dir})");
+                if (above.TryGetValue(m.Groups[1].Value, out var dir)) named.Add($"{rel}: {m.Groups[1].Value} ({dir})");
         }
         Assert.True(named.Count == 0, string.Join("\n", named.Distinct()));
     }
@@ -119,7 +132,7 @@ public class ChapterKitStepTests
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
         var goal = new Vector3(40, 0, 0);
         Exception err = null;
-        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new ChapterKit.WalkHints(1, "бір", 2, "екі", 3, "жетті")), e => err = e);
+        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new WalkHints(1, "бір", 2, "екі", 3, "жетті")), e => err = e);
         Assert.True(MissionHud.TryGetTarget(out var t) && t == goal);
         Assert.Equal("бар", MissionHud.Objective);
         var toasts = new List<string>();
@@ -160,7 +173,7 @@ public class ChapterKitStepTests
         stage.Frames(1);
         rider.MountOn(horse);
         var goal = new Vector3(30, 0, 20);
-        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new ChapterKit.WalkHints(0, null, 0, null, 1, null)));
+        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new WalkHints(0, null, 0, null, 1, null)));
         stage.Frames(70);
         Assert.True(walk.IsCompleted);
         Assert.False(rider.Riding);

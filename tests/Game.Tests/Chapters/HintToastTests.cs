@@ -31,7 +31,7 @@ public class HintToastTests
     {
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
         var goal = new Vector3(40, 0, 0);
-        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new ChapterKit.WalkHints(1, "бір", 2, "екі", 3)));
+        var walk = stage.Run(c => ChapterKit.Walk(c, goal, 3, "бар", new WalkHints(1, "бір", 2, "екі", 3)));
         stage.Frames(60 * 2 + 30);
         Assert.True(Showing("екі"));
         stage.Frames(60);                                                  // carried at 3 s, a second after the hint
@@ -40,7 +40,7 @@ public class HintToastTests
         Assert.False(Showing("екі"), "the hint still reads after the carry");
 
         // another step's toast shown over a hint is not the walk's to take down
-        var other = stage.Run(c => ChapterKit.Walk(c, new Vector3(-40, 0, 0), 3, "бар", new ChapterKit.WalkHints(1, "бір")));
+        var other = stage.Run(c => ChapterKit.Walk(c, new Vector3(-40, 0, 0), 3, "бар", new WalkHints(1, "бір")));
         stage.Frames(60 + 10);
         Assert.True(Showing("бір"));
         Toast.Show("сақталды", 3.5f);

@@ -222,4 +222,24 @@ public class FrameLoopTests
         e.Frames(1);
         Assert.True(later.IsCompletedSuccessfully);
     }
+
+    [Fact]
+    public void A_routine_waiting_each_frame_on_a_token_allocates_nothing_and_still_ends_at_once_on_a_cancel()
+    {
+        using var e = new TestEngine();
+        var cts = new CancellationTokenSource();
+        int frames = 0;
+        async Task Loop(CancellationToken ct) { while (true) { await Frame.Next(ct); frames++; } }
+        var run = Loop(cts.Token);
+        e.Frames(30);                                          // the spare waits fill
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Frames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(330, frames);
+        cts.Cancel();
+        Assert.True(run.IsCanceled);
+        Assert.Equal(0, Engine.PendingFrameWaits);
+        e.Frames(2);
+        Assert.Equal(330, frames);
+    }
 }

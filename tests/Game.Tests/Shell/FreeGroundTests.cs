@@ -331,7 +331,7 @@ set down (1, 0, 4) -> (2.254, 0.057, 4.824)
                 "wet " + string.Join(" ", pts.Select(g.Wet)),
             };
             Assert.Equal(Read.Split('\n'), got);
-            Assert.Equal(SetDown.Split('\n'), Wants.Select(w => $"set down {F(w)} -> {F(ChapterKit.SetDown(w, 1.2f, null))}"));
+            Assert.Equal(SetDown.Split('\n'), Wants.Select(w => $"set down {F(w)} -> {F(FreeGround.SetDown(w, 1.2f, null))}"));
         }
     }
 

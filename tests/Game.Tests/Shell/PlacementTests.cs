@@ -114,15 +114,15 @@ public class SetDownTests
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
         var p = stage.player.transform;
         World.Teleport(stage.player, new Vector3(10, 0, 10), 0);
-        var at = ChapterKit.SetDown(p.position, Guides.StandClear, null);
+        var at = FreeGround.SetDown(p.position, Guides.StandClear, null);
         Assert.InRange(Mathx.FlatDistance(at, p.position), FreeAsk.Stand.PupilGap, 3);
         var guide = Actor.Spawn("ch_herder", at, 0, "Ақсақал", "elder");
         stage.Frames(1);
-        var back = ChapterKit.SetDown(at, 0.5f, p);                                 // the pupil put back onto the guide
+        var back = FreeGround.SetDown(at, 0.5f, p);                                 // the pupil put back onto the guide
         Assert.InRange(Mathx.FlatDistance(back, guide.transform.position), Guides.StandClear, 3);
-        Assert.True(Mathx.FlatDistance(ChapterKit.SetDown(back, 0.5f, p), back) < 0.01f, "a free spot is kept as it is");
-        Assert.InRange(Mathx.FlatDistance(ChapterKit.PutBack(guide.transform.position, ChapterKit.BackClear, p), guide.transform.position), ChapterKit.BackClear, 3);
-        Assert.Equal(back, ChapterKit.PutBack(back, ChapterKit.BackClear, p));
+        Assert.True(Mathx.FlatDistance(FreeGround.SetDown(back, 0.5f, p), back) < 0.01f, "a free spot is kept as it is");
+        Assert.InRange(Mathx.FlatDistance(FreeGround.PutBack(guide.transform.position, ChapterKit.BackClear, p), guide.transform.position), ChapterKit.BackClear, 3);
+        Assert.Equal(back, FreeGround.PutBack(back, ChapterKit.BackClear, p));
         // chapter 3's cairn of stones keeps off the pupil too
         var cairn = stage.c.Ground.Free(p.position, 2, FreeAsk.Open with { PupilGap = 2 });
         Assert.True(Mathx.FlatDistance(cairn, p.position) >= 2, $"the cairn at {cairn} is on the pupil");

@@ -135,7 +135,7 @@ public class StoryPaperTests
         Assert.False(seal.IsCompleted);
         At(rig.e, t0, 75.6f);                                          // the time-out and the 0.35 s slide
         Assert.True(seal.IsCompleted);
-        Assert.Equal(HatUI.Tuning.SealCorner, ui.SealRect.anchoredPosition);
+        Assert.Equal(HatUI.Settings.Default.SealCorner, ui.SealRect.anchoredPosition);
         Assert.False(ui.SealButton.interactable);
         Assert.True(ui.NextButton.gameObject.ActiveSelf);
         ui.Close();

@@ -305,7 +305,7 @@ public class StoryRunTests
         player.transform.position = new Vector3(19, 0, 0);
         float moved = Time.time;
         Engine.RunFrames(60, () => MissionHud.TryGetTarget(out var q) && q.X > 10);
-        Assert.InRange(Time.time - moved, 0, StoryRun.Tuning.Retarget + 0.02f);
+        Assert.InRange(Time.time - moved, 0, StoryRun.Settings.Default.Retarget + 0.02f);
 
         Assert.Equal(1, Done(t, (int)(StoryRun.P3 * 70)));                                   // P3 took the nearest: B
         Assert.Equal(new[] { 1 }, hints);                             // one hint, after P2

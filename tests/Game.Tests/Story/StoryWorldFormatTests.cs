@@ -150,7 +150,7 @@ public class StoryWorldFormatTests
         var c = new MissionCtx(new DataStory(Chapter(1)));
         var actor = Actor.Spawn("ch_herder", new Vector3(5, 0, 5), 0, "Ізші", "elder");
         c.Keep(actor);
-        var t = Routines.Run(() => StoryKuager.Follow(c, actor, 2.2f, -1.1f));
+        var t = Routines.Run(() => StoryKuager.Follow(c, actor, 2.2f, -1.1f, c.Token));
         float Off(Vector3 want) => Variety.Flat(actor.transform.position - want);
         rig.e.Frames(480);
         Assert.InRange(Off(new Vector3(-1.1f, 0, -2.2f)), 0, 1.6f);         // behind on the left

@@ -19,7 +19,7 @@ public class CaravanTests
     public void Caravan_starts_forty_metres_along_with_its_cast()
     {
         using var w = Spots();
-        var k = Caravan.Build(w.c);
+        var k = Caravan.Build(w.c, Ch1Game.CaravanSpec());
         Assert.Equal(40f, k.Lead, 2);
         Assert.Equal(-100f, k.Leader.transform.position.Z, 2);
         Assert.Equal("Көшбасшы", k.Leader.displayName);
@@ -39,7 +39,7 @@ public class CaravanTests
     public void Bolt_takes_packs_five_three_and_one_and_then_nothing()
     {
         using var w = Spots();
-        var k = Caravan.Build(w.c);
+        var k = Caravan.Build(w.c, Ch1Game.CaravanSpec());
         var order = new List<int>();
         for (int i = 0; i < 4; i++)
         {
@@ -57,7 +57,7 @@ public class CaravanTests
     public void Bolt_toward_a_point_too_near_runs_backwards()
     {
         using var w = Spots();
-        var k = Caravan.Build(w.c);
+        var k = Caravan.Build(w.c, Ch1Game.CaravanSpec());
         var h = k.Packs[5].t;
         var from = h.position;
         k.Bolt(from + new Vector3(0.3f, 0, 0.4f));
@@ -69,7 +69,7 @@ public class CaravanTests
     public void Leash_timer_keeps_its_count_across_a_dialogue()
     {
         using var w = Spots();
-        var k = Caravan.Build(w.c);
+        var k = Caravan.Build(w.c, Ch1Game.CaravanSpec());
         w.PlayerAt(100, -100);
         w.Seconds(10);
         TouchRouter.Modal = true;
@@ -84,7 +84,7 @@ public class CaravanTests
     public void Beyond_sixty_metres_the_red_countdown_shows_at_once_counts_beyond_ninety_and_the_target_goes_to_the_leader_and_back()
     {
         using var w = Spots();
-        var k = Caravan.Build(w.c);
+        var k = Caravan.Build(w.c, Ch1Game.CaravanSpec());
         var own = new Vector3(3, 0, 3);
         MissionHud.SetTarget(own);
         w.PlayerAt(65, -100);                                  // beyond the warning, inside the fail distance
@@ -134,7 +134,7 @@ public class CaravanTests
     public void On_an_errand_and_coming_back_slowly_nothing_counts_the_caravan_waits_at_its_halt_and_riding_away_still_fails()
     {
         using var w = Spots();
-        var k = Caravan.Build(w.c);
+        var k = Caravan.Build(w.c, Ch1Game.CaravanSpec());
         float k2 = k.At("K2");
         k.Start(1.5f, k2);
         w.Frames(2);                                           // under way before the pupil leaves
@@ -189,7 +189,7 @@ public class CaravanTests
     public void Drop_time_out_leaves_a_horse_without_a_child_standing_and_one_with_a_child_walks_on()
     {
         using var w = Spots();
-        var k = Caravan.Build(w.c);
+        var k = Caravan.Build(w.c, Ch1Game.CaravanSpec());
         k.Start(1.5f);
         var d1 = k.Drop(w.c, 1);
         w.Seconds(8.2f);
@@ -207,7 +207,7 @@ public class CaravanTests
     public void Pack_horse_in_a_ford_wades_at_one_metre_a_second_and_walkers_narrow()
     {
         using var w = Spots();
-        var k = Caravan.Build(w.c);
+        var k = Caravan.Build(w.c, Ch1Game.CaravanSpec());
         var f1 = k.At("F1");
         var pack = k.Packs[0];
         k.Start(2);
@@ -224,7 +224,7 @@ public class CaravanTests
     public void Join_walks_a_horse_to_its_slot_and_release_lets_it_go()
     {
         using var w = Spots();
-        var k = Caravan.Build(w.c);
+        var k = Caravan.Build(w.c, Ch1Game.CaravanSpec());
         var foal = w.c.Keep(HorseMover.Spawn("boz", false, new Vector3(20, 0, -90), 0));
         k.Join(foal, 31);
         w.Seconds(14);
@@ -239,7 +239,7 @@ public class CaravanTests
     {
         using var w = Spots();
         var jy = GameObject.Find("Jyrau").transform;
-        var k = Caravan.Build(w.c);
+        var k = Caravan.Build(w.c, Ch1Game.CaravanSpec());
         k.Start(2);
         var d = k.Drop(w.c, 0);
         w.Seconds(2);
@@ -269,7 +269,7 @@ public class CaravanOnM1Tests
         try
         {
             int warned = e.log.Messages(Log.Level.Warning).Count();
-            var k = Caravan.Build(c);
+            var k = Caravan.Build(c, Ch1Game.CaravanSpec());
             Assert.Equal(warned, e.log.Messages(Log.Level.Warning).Count());
             Assert.Equal(6, k.Packs.Count(p => p.Alive));
             Assert.Equal(40f, k.Lead, 1);

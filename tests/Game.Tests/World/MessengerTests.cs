@@ -94,7 +94,7 @@ public class MessengerWorldTests
         Assert.Equal(new Vector3(18, 0, -40), new Vector3(e.X, 0, e.Z));
 
         var man = w.c.Keep(Actor.Spawn("ch_herder", Vector3.Zero, 0, "Ақсақал", "elder"));
-        var ride = MessengerProps.RideOff(w.c, man, new Vector3(200, 0, 0));
+        var ride = MessengerProps.RideOff(w.c, man, new Vector3(200, 0, 0), w.c.Token);
         w.Seconds(3);
         Assert.False(ride.IsCompleted);
         float x = man.transform.position.X;
@@ -106,7 +106,7 @@ public class MessengerWorldTests
 
         // a ride-off toward a point past the terrain's edge stops inside it
         var edge = w.c.Keep(Actor.Spawn("ch_herder", new Vector3(180, 0, 0), 90, "Шеттегі", "elder"));
-        var off = MessengerProps.RideOff(w.c, edge, new Vector3(400, 0, 0));
+        var off = MessengerProps.RideOff(w.c, edge, new Vector3(400, 0, 0), w.c.Token);
         w.Seconds(8);
         Assert.True(off.IsCompleted);
         Assert.True(w.e.log.Has("beyond the map"));

@@ -67,7 +67,7 @@ public class RallyWorldTests
         w.Seconds(5);
         Assert.True(r.Arrived);
         Assert.InRange(r.horses[0].transform.position.Z, 7, 9);
-        r.Leave(Vector3.Zero);
+        r.Leave(w.c, Vector3.Zero);
         Assert.Empty(r.far);
         w.Seconds(15);
         Assert.All(r.horses, h => Assert.False(EngineObject.Alive(h)));

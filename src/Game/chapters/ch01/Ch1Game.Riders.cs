@@ -95,7 +95,7 @@ public sealed partial class Ch1Game
         k.Release(h0);
         k.Release(h1);
         var path = new[] { Caravan.Inside(s + new Vector3(-15, 0, -10)), Caravan.Inside(s + new Vector3(-20, 0, 40)), Caravan.Inside(s + new Vector3(-20, 0, 100)) };
-        var turn = RiderParty.Tuning.Turn;
+        var turn = RiderParty.Settings.Default.Turn;
         var m0 = EngineObject.Alive(h0) ? h0.MoveAlong(path, BatyrSpeed, turn, ct) : Task.CompletedTask;
         var m1 = EngineObject.Alive(h1) ? h1.MoveAlong(RiderParty.Offset(path, new Vector3(3, 0, -2.5f)), BatyrSpeed, turn, ct) : Task.CompletedTask;
         await m0;
@@ -115,7 +115,7 @@ public sealed partial class Ch1Game
         {
             if (!EngineObject.Alive(h)) return Task.CompletedTask;
             h.transform.SetPositionAndRotation(World.Ground(at), World.Face(mid - b));
-            return h.MoveAlong(new[] { to }, BatyrSpeed, RiderParty.Tuning.Turn, ct);
+            return h.MoveAlong(new[] { to }, BatyrSpeed, RiderParty.Settings.Default.Turn, ct);
         }
         var m0 = Go(h0, b + new Vector3(-2, 0, 0), rear2);
         var m1 = Go(h1, b + new Vector3(2, 0, 0), rear1);

@@ -256,7 +256,7 @@ public sealed partial class Ch1Game
 
         // ---------------------------------------------------------------- steps
 
-        ChapterKit.WalkHints HillHints => new(set.HillHint, T.HillHint, set.HillHint2, T.HillHint2, set.HillCarry, T.HillCarried, set.HillProgress);
+        WalkHints HillHints => new(set.HillHint, T.HillHint, set.HillHint2, T.HillHint2, set.HillCarry, T.HillCarried, set.HillProgress);
 
         Task LeaderSays(string text, bool face)
         {

@@ -72,7 +72,7 @@ public sealed partial class Ch1Game : Mission
     public static Escort Begin(MissionCtx c, Settings set)
     {
         Gather(c);
-        return new Escort(c, set ?? Settings.Default, Caravan.Build(c, set?.Caravan));
+        return new Escort(c, set ?? Settings.Default, Caravan.Build(c, CaravanSpec(), set?.Caravan));
     }
 
     /// <summary>Loads × 25/6 + 30 + foal 10 + fords × 12.5 + raids × 5 − 0.3 per animal lost.</summary>

@@ -79,7 +79,7 @@ public sealed partial class Ch6Game
             try
             {
                 await ChapterKit.Walk(c, to, radius, goal,
-                    new ChapterKit.WalkHints(set.WalkNudge, nudge ?? T.WalkNudge, 0, null, set.WalkCarry, T.WalkAuto));
+                    new WalkHints(set.WalkNudge, nudge ?? T.WalkNudge, 0, null, set.WalkCarry, T.WalkAuto));
             }
             finally { c.Objective(""); }
         }

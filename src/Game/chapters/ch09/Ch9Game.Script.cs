@@ -251,7 +251,7 @@ public sealed partial class Ch9Game
         // ---------------------------------------------------------------- steps
 
         /// <summary>The lookout climb's hint after <see cref="Settings.HintAfter"/> s and the carry after <see cref="Settings.CarryAfter"/> s.</summary>
-        ChapterKit.WalkHints Hints(string hint, string carried) => new(set.HintAfter, hint, 0, null, set.CarryAfter, carried);
+        WalkHints Hints(string hint, string carried) => new(set.HintAfter, hint, 0, null, set.CarryAfter, carried);
 
         Task ErdenSays(string text)
         {

@@ -181,7 +181,7 @@ public sealed partial class Ch10Game
                 if (q != null) t.counted = await c.Ask(q, "elder", true);
                 await c.Talk(new[] { V.Girl.Says(T.Song), V.Crowd.Says(T.Song) });
                 await CouncilCard.Show(c, CouncilCard.DefaultTitle, T.Against, T.P71);
-                rally.Leave(at, set.AwaySpeed);
+                rally.Leave(c, at, set.AwaySpeed);
                 if (horse != null && EngineObject.Alive(horse))
                 {
                     var off = World.Land(at + 80 * Dir(ViewYaw));

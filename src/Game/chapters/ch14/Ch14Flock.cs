@@ -17,14 +17,22 @@ public sealed class Ch14Flock : Component
     /// <summary>Walking speed toward a slot (m/s, times the drive's speed scale), turn rate (°/s), the slot rule
     /// (first gap behind the tail, row step, stagger within a row, m) and the bob (height m, rate rad/s).</summary>
     public sealed record Settings(float Speed = 4.5f, float Turn = 240, float Gap = 3, float RowStep = 1.3f, float Stagger = 0.4f,
-        float Bob = 0.05f, float BobRate = 9);
-
-    public static readonly Settings Tuning = new();
+        float Bob = 0.05f, float BobRate = 9)
+    {
+        public static readonly Settings Default = new();
+    }
 
     static readonly Vector3[] LegAt = { new(-0.15f, 0.17f, 0.25f), new(0.15f, 0.17f, 0.25f), new(-0.15f, 0.17f, -0.25f), new(0.15f, 0.17f, -0.25f) };
 
     /// <summary>The slot of sheep i: this many metres of trail behind the tail.</summary>
-    public static float Behind(int i) => Tuning.Gap + Tuning.RowStep * (i / 3) + Tuning.Stagger * (i % 3);
+    public static float Behind(int i, Settings set = null)
+    {
+        set ??= Settings.Default;
+        return set.Gap + set.RowStep * (i / 3) + set.Stagger * (i % 3);
+    }
+
+    /// <summary>This flock's values.</summary>
+    public Settings set = Settings.Default;
 
     /// <summary>Builds count sheep under this object, following the drive.</summary>
     public void Build(FireKosh kosh, int count)
@@ -59,12 +67,12 @@ public sealed class Ch14Flock : Component
     {
         if (k == null || sheep.Count == 0) return;
         float tail = k.At(k.TailPoint);
-        float step = dt * Tuning.Speed * FireKosh.SpeedScale;
+        float step = dt * set.Speed * FireKosh.SpeedScale;
         for (int i = 0; i < sheep.Count && i < s.Length; i++)
         {
             var t = sheep[i];
             if (t == null || !EngineObject.Alive(t.gameObject)) continue;
-            float goal = tail - Behind(i);
+            float goal = tail - Behind(i, set);
             if (!placed) s[i] = goal;
             float prev = s[i];
             if (goal > prev) s[i] = goal - prev <= step ? goal : prev + step;
@@ -74,9 +82,9 @@ public sealed class Ch14Flock : Component
             if (dir.LengthSquared() < 1e-6f) dir = t.forward;
             float len = dir.Length();
             dir = len > 1e-5f ? dir / len : Vector3.Zero;
-            float bob = s[i] - prev > 1e-4f ? MathF.Abs(MathF.Sin(Tuning.BobRate * time + phase[i])) * Tuning.Bob : 0;
+            float bob = s[i] - prev > 1e-4f ? MathF.Abs(MathF.Sin(set.BobRate * time + phase[i])) * set.Bob : 0;
             t.position = World.Ground(new Vector3(p.X + side[i] * dir.Z, p.Y, p.Z - side[i] * dir.X)) + new Vector3(0, bob, 0);
-            if (dir != Vector3.Zero) Trail.TurnToward(t, Mathx.LookRotation(dir, Vector3.UnitY), Tuning.Turn, dt);
+            if (dir != Vector3.Zero) Trail.TurnToward(t, Mathx.LookRotation(dir, Vector3.UnitY), set.Turn, dt);
         }
         placed = true;
     }

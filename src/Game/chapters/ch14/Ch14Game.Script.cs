@@ -127,7 +127,7 @@ public sealed partial class Ch14Game
         {
             WalkTo(c, p.nurbai, p.scoutNurbai);
             await ChapterKit.Walk(c, p.scoutAt, set.ToElder, T.ToNurbai,
-                new ChapterKit.WalkHints(set.ToElderHint, T.ToNurbaiHint, set.ToElderHint2, T.ToNurbaiHint, set.ToElderCarry, null));
+                new WalkHints(set.ToElderHint, T.ToNurbaiHint, set.ToElderHint2, T.ToNurbaiHint, set.ToElderCarry, null));
             c.Objective("");
             var me = c.Player();
             if (p.nurbai != null && EngineObject.Alive(p.nurbai)) p.nurbai.transform.position = World.Ground(p.scoutNurbai);

@@ -16,10 +16,11 @@ public sealed class Ch14Jyr
 
     /// <summary>The pick's timings (s of game time) and the rhythm's (notes, beat, window, travel).</summary>
     public sealed record Settings(float Idle = 15, float RightWait = 0.8f, float ShowWait = 1.2f, float AutoWait = 0.1f,
-        float AutoPress = 0.2f, int Notes = 4, int SelfNotes = 8, float Beat = 0.75f, float Window = 0.2f, float Travel = 1.6f);
-
-    public static readonly Settings Tuning = new();
-    public Settings Set { get; init; } = Tuning;
+        float AutoPress = 0.2f, int Notes = 4, int SelfNotes = 8, float Beat = 0.75f, float Window = 0.2f, float Travel = 1.6f)
+    {
+        public static readonly Settings Default = new();
+    }
+    public Settings Set { get; init; } = Settings.Default;
 
     /// <summary>The cards of the pick on screen, by strophe index (null when not shown), and the last card pressed
     /// (−1: none); for the gallery and tests.</summary>

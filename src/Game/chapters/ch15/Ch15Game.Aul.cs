@@ -316,7 +316,7 @@ public sealed partial class Ch15Game
     {
         set ??= Settings.Default;
         if (c.Player() == null) return;
-        try { await ChapterKit.Walk(c, to, radius, goal, new ChapterKit.WalkHints(set.WalkNudge, nudge, 0, null, set.WalkCarry)); }
+        try { await ChapterKit.Walk(c, to, radius, goal, new WalkHints(set.WalkNudge, nudge, 0, null, set.WalkCarry)); }
         finally
         {
             MissionHud.ClearTarget();

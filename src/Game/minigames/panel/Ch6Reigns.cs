@@ -209,7 +209,7 @@ public static class Ch6Reigns
             }
             var line = EngineObject.Alive(actor) ? actor.Say(card.text, card.yr) : MissionCtx.L(card.who, card.text, name, card.yr);
             var flag = new Flag();
-            _ = Nudge(c, flag, S.NudgeAfter, s.nudge);
+            c.Beside(ct => Nudge(c, flag, S.NudgeAfter, s.nudge, ct), "reigns nudge");
             if (EngineObject.Alive(actor)) actor.Talk(true);
             int pick;
             try { pick = await KitChoice.Pick(c, line, options, right0); }
@@ -230,7 +230,7 @@ public static class Ch6Reigns
 
             string page = s.src != null && k < s.src.Length ? s.src[k] : null;
             await CouncilCard.Show(c, HistoryTitle, card.note, page);
-            if (EngineObject.Alive(actor)) _ = Leave(actor, from);
+            if (EngineObject.Alive(actor)) { var leaving = actor; c.Beside(ct => Leave(leaving, from, ct), "reigns speaker leaves"); }
 
             if (st.Falling)
             {
@@ -248,20 +248,20 @@ public static class Ch6Reigns
 
     static bool Playable(ReignsCard card) => card?.L != null && card.R != null;
 
-    /// <summary>Sends a speaker back to where it came from and removes it; never throws.</summary>
-    public static async Task Leave(Actor actor, Vector3 to)
+    /// <summary>Sends a speaker back to where it came from and removes it; a failure is logged.</summary>
+    public static async Task Leave(Actor actor, Vector3 to, CancellationToken ct)
     {
         try
         {
             if (!EngineObject.Alive(actor)) return;
-            await actor.MoveAlong(new[] { to }, Autopilot.On ? S.Autopilot : S.Leave);
+            await actor.MoveAlong(new[] { to }, Autopilot.On ? S.Autopilot : S.Leave, ct);
             if (EngineObject.Alive(actor)) EngineObject.Destroy(actor.gameObject);
         }
-        catch (Exception e) { Log.Warning("reigns: a speaker did not leave: " + e.Message); }
+        catch (Exception e) when (e is not OperationCanceledException) { Log.Warning("reigns: a speaker did not leave: " + e.Message); }
     }
 
     /// <summary>A toast after 20 s of hesitation and then every 30 s, until the flag is set or the mission stops.</summary>
-    public static async Task Nudge(MissionCtx c, Flag flag, float after, string text)
+    public static async Task Nudge(MissionCtx c, Flag flag, float after, string text, CancellationToken ct)
     {
         try
         {
@@ -274,10 +274,9 @@ public static class Ch6Reigns
                     t0 = Time.time;
                     after = S.NudgeEvery;
                 }
-                await Frame.Next(c.Token);
+                await Frame.Next(ct);
             }
         }
-        catch (OperationCanceledException) { }
-        catch (Exception e) { Log.Warning("reigns: nudge stopped: " + e.Message); }
+        catch (Exception e) when (e is not OperationCanceledException) { Log.Warning("reigns: nudge stopped: " + e.Message); }
     }
 }

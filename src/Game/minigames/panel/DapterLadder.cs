@@ -56,6 +56,9 @@ public static class DapterBoard
 /// filled one column per stage by a card-to-place sort into the active column's cells.</summary>
 public sealed class DapterLadder
 {
+    /// <summary>The values this one runs with; the defaults when null.</summary>
+    public Settings settings;
+    public Settings Set => settings ?? Settings.Default;
     public string title = "";
     public string speaker = "";
     public string done = DapterText.Done;
@@ -72,9 +75,10 @@ public sealed class DapterLadder
     public static readonly Color Active = Palette.Track;
 
     /// <summary>Seconds of game time between stages.</summary>
-    public sealed record Settings(float StageWait = 0.8f, float AutopilotStageWait = 0.2f);
-
-    public static readonly Settings Tuning = new();
+    public sealed record Settings(float StageWait = 0.8f, float AutopilotStageWait = 0.2f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     /// <summary>The sheet's measures: its width, the width and height the columns and rows share, the inner left
     /// and top edges.</summary>
@@ -139,7 +143,7 @@ public sealed class DapterLadder
                 finally { sh.sort = null; sh.column = -1; }
 
                 if (!ToiPanel.IsOpen) return r;
-                await c.Wait(Autopilot.On ? Tuning.AutopilotStageWait : Tuning.StageWait);
+                await c.Wait(Autopilot.On ? s.Set.AutopilotStageWait : s.Set.StageWait);
                 if (EngineObject.Alive(sh.deck?.gameObject)) EngineObject.Destroy(sh.deck.gameObject);
             }
             if (ToiPanel.IsOpen)

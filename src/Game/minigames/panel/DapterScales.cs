@@ -4,6 +4,9 @@ using System.Numerics;
 /// card is listed under its pan, and the beam tilts towards the heavier pan while the sort goes on.</summary>
 public sealed class DapterScales
 {
+    /// <summary>The values this one runs with; the defaults when null.</summary>
+    public Settings settings;
+    public Settings Set => settings ?? Settings.Default;
     public string title = "";
     public string speaker = "";
     public string prompt = "";
@@ -30,13 +33,14 @@ public sealed class DapterScales
 
     /// <summary>Degrees of tilt per card of difference, the beam's speed in degrees per second of game time, and
     /// the pause before the closing text.</summary>
-    public sealed record Settings(float PerCard = 3, float TiltRate = 10, float DoneWait = 1.2f, float AutopilotDoneWait = 0.3f);
-
-    public static readonly Settings Tuning = new();
+    public sealed record Settings(float PerCard = 3, float TiltRate = 10, float DoneWait = 1.2f, float AutopilotDoneWait = 0.3f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     /// <summary>The beam's target angle: 3 degrees per card more in the left pan, within ±8.</summary>
-    public static float Target(int leftCount, int rightCount)
-        => Math.Clamp(Tuning.PerCard * (leftCount - rightCount), -MaxTilt, MaxTilt);
+    public static float Target(int leftCount, int rightCount, Settings set = null)
+        => Math.Clamp((set ?? Settings.Default).PerCard * (leftCount - rightCount), -MaxTilt, MaxTilt);
 
     /// <summary>The closing text: the spec's own when the pans hold the same number of cards.</summary>
     public string EndText(int leftCount, int rightCount) => leftCount == rightCount ? done : DapterText.Done;
@@ -51,7 +55,8 @@ public sealed class DapterScales
         public bool sorting;
         public DapterSort sort;
 
-        public float Target => DapterScales.Target(count[0], count[1]);
+        public Settings set = Settings.Default;
+        public float Target => DapterScales.Target(count[0], count[1], set);
 
         /// <summary>Turns the beam by <paramref name="deg"/> (counter-clockwise when positive) and hangs the pans
         /// from its ends; the heavier pan hangs lower.</summary>
@@ -90,6 +95,7 @@ public sealed class DapterScales
         {
             ToiPanel.Head(s.speaker, s.prompt);
             var b = Shown = Build(area, s);
+            b.set = s.Set;
             var deck = DapterBoard.Part(area, "Deck", Vector2.Zero, new Vector2(1, 0.42f));
             var sort = b.sort = new DapterSort { hint = s.hint };
             sort.cards.AddRange(s.cards);
@@ -99,12 +105,12 @@ public sealed class DapterScales
             sort.Deck(deck, new Vector2(500, 86), 3);   // two lines of a card at the least text size, with room round them
 
             b.sorting = true;
-            _ = Routines.Watch(Tilting(b, c.Token), "scales tilt");
+            c.Beside(ct => Tilting(b, ct), "scales tilt");
             try { await sort.Run(c, r); }
             finally { b.sorting = false; }
 
             if (!ToiPanel.IsOpen) return r;
-            await c.Wait(Autopilot.On ? Tuning.AutopilotDoneWait : Tuning.DoneWait);
+            await c.Wait(Autopilot.On ? s.Set.AutopilotDoneWait : s.Set.DoneWait);
             ToiPanel.Feedback(s.EndText(b.count[0], b.count[1]), 1);
             await ToiPanel.Next(c);
             return r;
@@ -122,7 +128,7 @@ public sealed class DapterScales
     {
         while ((b.sorting || MathF.Abs(b.angle - b.Target) > 0.05f) && EngineObject.Alive(b.beam?.gameObject))
         {
-            b.Tilt(Mathx.MoveTowards(b.angle, b.Target, Tuning.TiltRate * Time.deltaTime));
+            b.Tilt(Mathx.MoveTowards(b.angle, b.Target, b.set.TiltRate * Time.deltaTime));
             await Frame.Next(ct);
         }
     }

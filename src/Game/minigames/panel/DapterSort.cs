@@ -50,10 +50,14 @@ public static class DapterText
 /// <see cref="TapPlace"/> and may limit which are <see cref="free"/>.</summary>
 public sealed class DapterSort
 {
+    /// <summary>The values this one runs with; the defaults when null.</summary>
+    public Settings settings;
+    public Settings Set => settings ?? Settings.Default;
     /// <summary>The autopilot's timing, in seconds of game time.</summary>
-    public sealed record Settings(float FirstMove = 0.4f, float NextMove = 0.15f);
-
-    public static readonly Settings Tuning = new();
+    public sealed record Settings(float FirstMove = 0.4f, float NextMove = 0.15f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     public List<DapterCard> cards = new();
     public List<Button> cardButtons = new();
@@ -143,14 +147,14 @@ public sealed class DapterSort
         placeColor = places.Select(p => EngineObject.Alive(p) ? p.color : Palette.Clear).ToArray();
         lit = new bool[places.Count];
 
-        float due = Time.time + Tuning.FirstMove;
+        float due = Time.time + Set.FirstMove;
         while (left > 0)
         {
             c.Check();
             if (!ToiPanel.IsOpen) return;
             if (Autopilot.On && Time.time >= due)
             {
-                due += Tuning.NextMove;
+                due += Set.NextMove;
                 int i = Enumerable.Range(0, n).FirstOrDefault(k => !used[k] && !cards[k].Decoy, -1);
                 int p = FreePlace(i);
                 if (p >= 0) { pressedCard = i; pressedPlace = p; }

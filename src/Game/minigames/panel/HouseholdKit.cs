@@ -40,6 +40,9 @@ public sealed class HouseholdTurn
 /// <summary>A family's season: resources, turns, the one-time aid and the closing lines and question.</summary>
 public sealed class Household
 {
+    /// <summary>The values this one runs with; the defaults when null.</summary>
+    public HouseholdKit.Settings settings;
+    public HouseholdKit.Settings Set => settings ?? HouseholdKit.Settings.Default;
     public string title;
     public HouseholdRes[] res;
     public HouseholdTurn[] turns;
@@ -89,9 +92,10 @@ public sealed class HouseholdResult
 public static class HouseholdKit
 {
     /// <summary>Seconds of game time the gauges are watched after a choice changed them.</summary>
-    public sealed record Settings(float ChangeWait = 0.6f, float BannerSeconds = 3f);
-
-    public static readonly Settings Tuning = new();
+    public sealed record Settings(float ChangeWait = 0.6f, float BannerSeconds = 3f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     public static async Task<HouseholdResult> Run(MissionCtx c, Household h)
     {
@@ -125,7 +129,7 @@ public static class HouseholdKit
             {
                 c.Check();
                 if (t == null) { r.turns++; continue; }
-                if (!string.IsNullOrEmpty(t.title)) await c.Banner(t.title, t.sub ?? "", false, Tuning.BannerSeconds);
+                if (!string.IsNullOrEmpty(t.title)) await c.Banner(t.title, t.sub ?? "", false, h.Set.BannerSeconds);
                 if (t.intro is { Length: > 0 }) await c.Talk(t.intro);
                 if (t.scene != null) await t.scene(c);
                 if (Apply(v, t.drain, r.max)) Show(panel, res, v, r.max);
@@ -145,7 +149,7 @@ public static class HouseholdKit
                 if (Apply(v, o.delta, r.max))
                 {
                     Show(panel, res, v, r.max);
-                    await c.Wait(Tuning.ChangeWait);
+                    await c.Wait(h.Set.ChangeWait);
                 }
                 if (!string.IsNullOrEmpty(o.truth)) await CouncilCard.Show(c, h.truthTitle, o.truth, o.truthSrc);
                 await HelpCheck();

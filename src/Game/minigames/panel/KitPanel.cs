@@ -3,7 +3,7 @@ using System.Numerics;
 /// <summary>A small translucent side panel at the upper left with a title, labelled gauges that ease toward each
 /// new value and flash red on a drop, and an optional body text. Never modal, never takes touches; made for one
 /// use and destroyed at its end.</summary>
-public sealed class KitPanel : Component
+public sealed class KitPanel : Component, LeftPanels.IBox
 {
     public const float Width = 620, TitleH = 62, BarH = 58, TextH = 150;
     /// <summary>Seconds a drop flashes.</summary>
@@ -35,6 +35,7 @@ public sealed class KitPanel : Component
     }
 
     public RectTransform panel;
+    public RectTransform Box => panel;
     public UIText title, body;
     public Bar[] bars = Array.Empty<Bar>();
     public CanvasGroup group;

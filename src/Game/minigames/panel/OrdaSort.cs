@@ -10,9 +10,10 @@ public static class OrdaSort
     public static readonly Color WhyCol = Palette.Text;
 
     /// <summary>Seconds of game time: the reading pause after a card and the autopilot's pick.</summary>
-    public sealed record Settings(float Read = 1.6f, float AutopilotRead = 0.15f, float AutopilotPick = 0.35f);
-
-    public static readonly Settings Tuning = new();
+    public sealed record Settings(float Read = 1.6f, float AutopilotRead = 0.15f, float AutopilotPick = 0.35f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     public const float RowW = 1440, BinGap = 28, MaxBinW = 420;
     /// <summary>The bins' centre above the panel's bottom: between the card (down to 520) and the explanation (up to 220).</summary>
@@ -29,6 +30,9 @@ public static class OrdaSort
 
     public sealed class Spec
     {
+        /// <summary>The values this one runs with; the defaults when null.</summary>
+        public Settings settings;
+        public Settings Set => settings ?? Settings.Default;
         public string title;
         public string prompt;
         public string status = "{0} / {1}";
@@ -109,7 +113,7 @@ public static class OrdaSort
             b.wrong = 0;
             b.picked = -1;
             bool placed = false;
-            float autoAt = Time.time + Tuning.AutopilotPick;
+            float autoAt = Time.time + s.Set.AutopilotPick;
             while (!placed)
             {
                 c.Check();
@@ -132,7 +136,7 @@ public static class OrdaSort
                 r.helped += r.total - b.k - 1;
                 return r;
             }
-            await Wait(c, Autopilot.On ? Tuning.AutopilotRead : Tuning.Read);
+            await Wait(c, Autopilot.On ? s.Set.AutopilotRead : s.Set.Read);
             b.why.text = "";
         }
         return r;

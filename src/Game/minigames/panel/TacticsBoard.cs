@@ -19,9 +19,10 @@ public static class TacticsBoard
     public static readonly Color HillInk = Palette.Ink;
 
     /// <summary>Seconds of game time: the reading pause after the last unit and the autopilot's steps.</summary>
-    public sealed record Settings(float DoneWait = 2.5f, float AutopilotDoneWait = 0.5f, float AutopilotFirst = 0.5f, float AutopilotStep = 0.25f);
-
-    public static readonly Settings Tuning = new();
+    public sealed record Settings(float DoneWait = 2.5f, float AutopilotDoneWait = 0.5f, float AutopilotFirst = 0.5f, float AutopilotStep = 0.25f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     public sealed class Place
     {
@@ -48,6 +49,9 @@ public static class TacticsBoard
 
     public sealed class Spec
     {
+        /// <summary>The values this one runs with; the defaults when null.</summary>
+        public Settings settings;
+        public Settings Set => settings ?? Settings.Default;
         public string title;
         public string prompt;
         public string hill;
@@ -155,18 +159,18 @@ public static class TacticsBoard
         }
         for (int u = 0; u < nu; u++) if (!b.active[u]) Put(s, b, r, u, false);
 
-        float nextAuto = Time.time + Tuning.AutopilotFirst;
+        float nextAuto = Time.time + s.Set.AutopilotFirst;
         while (true)
         {
             c.Check();
             if (Autopilot.On && b.doneAt < 0 && Time.time >= nextAuto)
             {
-                nextAuto = Time.time + Tuning.AutopilotStep;
+                nextAuto = Time.time + s.Set.AutopilotStep;
                 int u = Array.Find(b.order, k => !b.done[k]);
                 Select(s, b, u);
                 PlaceTapped(s, b, r, s.units[u].place);
             }
-            if (b.doneAt >= 0 && Time.time - b.doneAt > (Autopilot.On ? Tuning.AutopilotDoneWait : Tuning.DoneWait)) break;
+            if (b.doneAt >= 0 && Time.time - b.doneAt > (Autopilot.On ? s.Set.AutopilotDoneWait : s.Set.DoneWait)) break;
             await c.Next();
         }
         return r;

@@ -17,9 +17,10 @@ public static class TacticsLinks
 
     /// <summary>Seconds of game time of the road's growth, the reading pauses, the idle pulse and the autopilot.</summary>
     public sealed record Settings(float Grow = 1.4f, float AutopilotGrow = 0.3f, float Read = 1.2f, float AutopilotRead = 0.2f,
-        float End = 3f, float AutopilotEnd = 0.4f, float AutopilotFirst = 0.6f, float AutopilotStep = 0.3f);
-
-    public static readonly Settings Tuning = new();
+        float End = 3f, float AutopilotEnd = 0.4f, float AutopilotFirst = 0.6f, float AutopilotStep = 0.3f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     public sealed class Node
     {
@@ -46,6 +47,9 @@ public static class TacticsLinks
 
     public sealed class Spec
     {
+        /// <summary>The values this one runs with; the defaults when null.</summary>
+        public Settings settings;
+        public Settings Set => settings ?? Settings.Default;
         public string title;
         public string prompt;
         public string piecesTitle = TacticsText.Pieces;
@@ -140,14 +144,14 @@ public static class TacticsLinks
         b.head = PanelKit.Corner(panel, "PiecesTitle", "", 34, Palette.Gold, TextAlign.TopLeft, br, new Vector2(-40, 380), new Vector2(MapSheet.CardWidth, 50), true);
         b.list = PanelKit.Corner(panel, "Pieces", "", 30, BrokeNote, TextAlign.TopLeft, br, new Vector2(-40, 50), new Vector2(MapSheet.CardWidth, 320), false, Palette.MinTextSize);
 
-        float idle = Time.time, nextAuto = Time.time + Tuning.AutopilotFirst;
+        float idle = Time.time, nextAuto = Time.time + s.Set.AutopilotFirst;
         int count = 0;
         while (count < s.links.Length)
         {
             c.Check();
             if (Autopilot.On && Time.time >= nextAuto)
             {
-                nextAuto = Time.time + Tuning.AutopilotStep;
+                nextAuto = Time.time + s.Set.AutopilotStep;
                 b.tapped = s.links[Array.IndexOf(b.tried, false)].to;
             }
             if (b.tapped >= 0)
@@ -172,7 +176,7 @@ public static class TacticsLinks
             for (int j = 0; j < s.links.Length; j++) Scale(b.dots[s.links[j].to], b.tried[j] ? 1 : k);
             await c.Next();
         }
-        await c.Wait(Autopilot.On ? Tuning.AutopilotEnd : Tuning.End);
+        await c.Wait(Autopilot.On ? s.Set.AutopilotEnd : s.Set.End);
         return r;
     }
 
@@ -197,7 +201,7 @@ public static class TacticsLinks
     {
         Vector2 a = M(s.nodes[s.from].at), b = M(s.nodes[l.to].at);
         float reach = l.holds ? 1 : 0.55f;
-        float dur = Autopilot.On ? Tuning.AutopilotGrow : reach * Tuning.Grow, t0 = Time.time;
+        float dur = Autopilot.On ? s.Set.AutopilotGrow : reach * s.Set.Grow, t0 = Time.time;
         var seg = TacticsBoard.Segment(roads, a, a, 12, Road);
         while (Time.time - t0 < dur)
         {
@@ -228,7 +232,7 @@ public static class TacticsLinks
             note.color = l.holds ? HeldNote : BrokeNote;
             note.text = (l.note ?? "") + (string.IsNullOrEmpty(l.src) ? "" :  " <size=80%><color=" + Palette.AsideTag + ">(" + l.src + ")</color></size>");
         }
-        await c.Wait(Autopilot.On ? Tuning.AutopilotRead : Tuning.Read);
+        await c.Wait(Autopilot.On ? s.Set.AutopilotRead : s.Set.Read);
     }
 
     /// <summary>Lays a stroke from a to b; a zero-length stroke keeps its rotation.</summary>

@@ -21,6 +21,9 @@ public sealed class ShezhireResult
 /// tapping cards of a shuffled deck in order of generations; early cards and decoys count as mistakes.</summary>
 public sealed class ToiShezhire
 {
+    /// <summary>The values this one runs with; the defaults when null.</summary>
+    public Settings settings;
+    public Settings Set => settings ?? Settings.Default;
     public string title = "Шежіре";
     public string speaker = "";
     public string prompt = "";
@@ -36,9 +39,10 @@ public sealed class ToiShezhire
 
     /// <summary>The area's height (units), slot width and step, the deck's cells and the autopilot's pace (s).</summary>
     public sealed record Settings(float AreaH = 470, float SlotW = 260, float SlotStep = 290, float CellW = 310,
-        float CellMaxH = 96, float AutoFirst = 0.2f, float AutoStep = 0.1f);
-
-    public static readonly Settings Tuning = new();
+        float CellMaxH = 96, float AutoFirst = 0.2f, float AutoStep = 0.1f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     public sealed class CardView
     {
@@ -49,9 +53,17 @@ public sealed class ToiShezhire
     }
 
     /// <summary>The slot centres of a row of m cards, 260 wide and 30 apart, centred.</summary>
-    public static float SlotX(int m, int j) => Tuning.SlotW / 2 - (Tuning.SlotW * m + 30 * (m - 1)) / 2 + Tuning.SlotStep * j;
+    public static float SlotX(int m, int j, Settings set = null)
+    {
+        set ??= Settings.Default;
+        return set.SlotW / 2 - (set.SlotW * m + 30 * (m - 1)) / 2 + set.SlotStep * j;
+    }
 
-    public static float CellHeight(int count) => MathF.Min(Tuning.CellMaxH, Tuning.AreaH / Math.Max(1, (count + 1) / 2) - 14);
+    public static float CellHeight(int count, Settings set = null)
+    {
+        set ??= Settings.Default;
+        return MathF.Min(set.CellMaxH, set.AreaH / Math.Max(1, (count + 1) / 2) - 14);
+    }
 
     /// <summary>The generations that have cards; an empty one could never be completed and is left out (logged).</summary>
     public static ShezhireCard[][] Levels(ShezhireCard[][] levels)
@@ -114,7 +126,7 @@ public sealed class ToiShezhire
         tree.anchorMin = Vector2.Zero; tree.anchorMax = new Vector2(0.55f, 1);
         tree.offsetMin = tree.offsetMax = Vector2.Zero;
         int rows = levels.Length;
-        float h = Tuning.AreaH / rows;
+        float h = s.Set.AreaH / rows;
         var top = new Vector2(0.5f, 1);
         var slots = new List<RectTransform>[rows];
         for (int r = 0; r < rows; r++)
@@ -122,12 +134,12 @@ public sealed class ToiShezhire
             int m = levels[r].Length;
             float y = -(r + 0.5f) * h;
             if (r > 0) Ui.Place(Ui.Image(tree, "Stem", Line, null, false).rectTransform, top, new Vector2(0, y + h / 2), new Vector2(6, h - 70));
-            if (r > 0 && m > 1) Ui.Place(Ui.Image(tree, "Bar", Line, null, false).rectTransform, top, new Vector2(0, y + 38), new Vector2((m - 1) * Tuning.SlotStep, 6));
+            if (r > 0 && m > 1) Ui.Place(Ui.Image(tree, "Bar", Line, null, false).rectTransform, top, new Vector2(0, y + 38), new Vector2((m - 1) * s.Set.SlotStep, 6));
             slots[r] = new List<RectTransform>();
             for (int j = 0; j < m; j++)
             {
                 var slot = Ui.Image(tree, "Slot", Slot, Ui.Rounded, false).rectTransform;
-                Ui.Place(slot, top, new Vector2(SlotX(m, j), y), new Vector2(Tuning.SlotW, MathF.Min(78, h - 14)));
+                Ui.Place(slot, top, new Vector2(SlotX(m, j, s.Set), y), new Vector2(s.Set.SlotW, MathF.Min(78, h - 14)));
                 slots[r].Add(slot);
                 res.total++;
             }
@@ -140,7 +152,7 @@ public sealed class ToiShezhire
         var grid = deck.gameObject.AddComponent<GridLayoutGroup>();
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 2;
-        grid.cellSize = new Vector2(Tuning.CellW, CellHeight(views.Count));
+        grid.cellSize = new Vector2(s.Set.CellW, CellHeight(views.Count, s.Set));
         grid.spacing = new Vector2(16, 14);
         grid.childAlignment = TextAnchor.MiddleCenter;
         int pressed = -1;
@@ -151,14 +163,14 @@ public sealed class ToiShezhire
         }
 
         int level = 0, filled = 0;
-        float nextAuto = Time.time + Tuning.AutoFirst;
+        float nextAuto = Time.time + s.Set.AutoFirst;
         while (level < rows)
         {
             c.Check();
             if (!ToiPanel.IsOpen) { ToiPanel.Close(); return res; }
             if (Autopilot.On && Time.time >= nextAuto)
             {
-                nextAuto = Time.time + Tuning.AutoStep;
+                nextAuto = Time.time + s.Set.AutoStep;
                 int first = views.FindIndex(v => !v.used && v.level == level);
                 if (first >= 0) pressed = first;
             }

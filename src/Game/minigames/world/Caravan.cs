@@ -1,9 +1,9 @@
 using System.Numerics;
 
-/// <summary>Chapter 1's migrating caravan: a leader on foot, the storyteller, six loaded pack horses (three
-/// carrying children), two walkers and two mounted batyrs on a fixed trail through the map's spots and two fords.
-/// Built by <see cref="Build"/>, moved by its ticker, commanded and polled by the chapter; its texts and voices
-/// are the chapter's own.</summary>
+/// <summary>A migrating caravan: a leader on foot, the storyteller, six loaded pack horses (three carrying
+/// children), two walkers and two mounted batyrs on a trail through the map's spots and two fords. Built by
+/// <see cref="Build"/> from the chapter's <see cref="Spec"/> (its spots, cast and texts), moved by its ticker,
+/// commanded and polled by the chapter.</summary>
 public sealed partial class Caravan : TrailGroup<Caravan.Member>
 {
     public const int PackCount = 6;
@@ -20,9 +20,28 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
         float JoinSpeed = 4.5f, float JoinNear = 1f, float GaitRate = 8f,
         float JyrauSlot = 2.5f, float DauletSlot = 9.5f, float WalkerSlot = 23f, float WalkerSide = 1.6f,
         float BatyrSlot = 10f, float BatyrSide = 6f, float ChildScale = 0.8f,
-        float BoltNear = 40f, float BoltFar = 80f, float BoltSpeed = 6f, float BoltTurn = 200f, float AutopilotPace = 3f);
+        float BoltNear = 40f, float BoltFar = 80f, float BoltSpeed = 6f, float BoltTurn = 200f, float AutopilotPace = 3f)
+    {
+        public static readonly Settings Default = new();
+    }
 
-    public static readonly Settings Tuning = new();
+    /// <summary>What the chapter hands the caravan: its spots, its cast and its texts.</summary>
+    public sealed class Spec
+    {
+        /// <summary>The point of a spot by name.</summary>
+        public Func<string, Vector3> spot;
+        /// <summary>The trail's spots in order (the first is the start, the second gives the lead-in's line) and the two
+        /// fords among them; the first ford is crossed over three points.</summary>
+        public string[] stops = Array.Empty<string>();
+        public string ford1, ford2;
+        /// <summary>The scene object of the storyteller who walks with the caravan, when the map has one.</summary>
+        public string storyteller = "";
+        /// <summary>Names and portrait keys of the leader, the named walker and the two batyrs.</summary>
+        public (string name, string who) leader, walker, batyr1, batyr2;
+        public string fell = "", reloadGoal = "", reload = "", reloaded = "", leftBehind = "", leash = "", leashBack = "";
+        /// <summary>The hints to a pupil held up on the way back, and the toast when carried to the leader.</summary>
+        public string backHint = "", backHint2 = "", backCarried = "";
+    }
 
     public float SpeedScale => Autopilot.On ? set.AutopilotPace : 1f;
     protected override float Scale => SpeedScale;
@@ -45,6 +64,7 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
     }
 
     readonly Settings set;
+    readonly Spec spec;
     readonly Member[] batyrs = new Member[2];
     readonly Actor[] batyrMen = new Actor[2];
     float f1, f2;
@@ -64,48 +84,64 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
         }
     }
 
-    Caravan(MissionCtx c, Settings set) : base(c) { this.set = set; }
-
-    // ---------------------------------------------------------------- building
-
-    /// <summary>The trail's control points from the map's spots: a lead-in behind "K0", the spots in order and
-    /// three points across the first ford.</summary>
-    public static Vector3[] Route(Func<string, Vector3> at, float leadIn)
+    Caravan(MissionCtx c, Spec spec, Settings set) : base(c)
     {
-        Vector3 k0 = at(Ch1Spots.K0), k2 = at(Ch1Spots.K2), f1 = at(Ch1Spots.F1);
-        var u = new Vector3(k0.X - k2.X, 0, k0.Z - k2.Z);
-        u = u.Length() >= 0.01f ? Vector3.Normalize(u) : -Vector3.UnitZ;
-        return new[]
+        this.spec = spec;
+        this.set = set;
+        drops = new(1.4f, 0.42f, 12f, 2.6f, ReloadTime, spec.fell, spec.reloadGoal, spec.reload);
+        leashLook = new(LeashWarn, LeashRearm, LeashFail, LeashTime, spec.leash, spec.leashBack)
         {
-            k0 + u * leadIn, k0, k2, at(Ch1Spots.S1),
-            f1 + new Vector3(6.5f, 0, -1.5f), f1, f1 + new Vector3(-7, 0, 1.5f),
-            at(Ch1Spots.K6), at(Ch1Spots.F2), at(Ch1Spots.K9), at(Ch1Spots.E),
+            Held = LeashRule.Stuck(spec.backHint, spec.backHint2, spec.backCarried),
         };
     }
 
-    public static Caravan Build(MissionCtx c, Settings set = null)
+    // ---------------------------------------------------------------- building
+
+    /// <summary>The trail's control points from the spec's spots: a lead-in behind the first, the spots in order and
+    /// three points across the first ford.</summary>
+    public static Vector3[] Route(Spec spec, float leadIn)
     {
-        var k = new Caravan(c, set ?? Tuning);
-        var route = Route(ChapterKit.At, k.set.LeadIn);
+        var route = new List<Vector3>();
+        var stops = spec.stops.Select(spec.spot).ToArray();
+        if (stops.Length == 0) return route.ToArray();
+        Vector3 k0 = stops[0], k2 = stops.Length > 1 ? stops[1] : k0;
+        var u = new Vector3(k0.X - k2.X, 0, k0.Z - k2.Z);
+        u = u.Length() >= 0.01f ? Vector3.Normalize(u) : -Vector3.UnitZ;
+        route.Add(k0 + u * leadIn);
+        for (int i = 0; i < stops.Length; i++)
+        {
+            var p = stops[i];
+            if (spec.stops[i] != spec.ford1) { route.Add(p); continue; }
+            route.Add(p + new Vector3(6.5f, 0, -1.5f));
+            route.Add(p);
+            route.Add(p + new Vector3(-7, 0, 1.5f));
+        }
+        return route.ToArray();
+    }
+
+    public static Caravan Build(MissionCtx c, Spec spec, Settings set = null)
+    {
+        var k = new Caravan(c, spec, set ?? Settings.Default);
+        var route = Route(spec, k.set.LeadIn);
         for (int i = 0; i < route.Length; i++)
         {
             var q = Inside(route[i]);
             if (q != route[i]) { Log.Warning($"caravan: trail point {i} {route[i]} lies off the map; pulled in"); route[i] = q; }
         }
         k.trail = Trail.Make(route);
-        k.start = k.halt = k.At(Ch1Spots.K0);
-        k.f1 = k.At(Ch1Spots.F1);
-        k.f2 = k.At(Ch1Spots.F2);
+        k.start = k.halt = k.At(spec.stops[0]);
+        k.f1 = k.At(spec.ford1);
+        k.f2 = k.At(spec.ford2);
         float yaw = k.trail.YawAt(k.start);
 
-        var leader = c.Keep(Actor.Spawn("ch_herder", k.Pos(k.start, 0, out _), yaw, Ch1Voices.Leader.Name, Ch1Voices.Leader.Who));
+        var leader = c.Keep(Actor.Spawn("ch_herder", k.Pos(k.start, 0, out _), yaw, spec.leader.name, spec.leader.who));
         if (leader != null)
         {
             k.Leader = leader;
             k.lead = k.Add(leader.transform, leader, null, 0, 0);
         }
 
-        var jgo = GameObject.Find("Jyrau");
+        var jgo = string.IsNullOrEmpty(spec.storyteller) ? null : GameObject.Find(spec.storyteller);
         var jy = jgo != null ? jgo.GetComponent<Actor>() : null;
         if (jy != null)
         {
@@ -143,7 +179,7 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
             k.Loads++;
         }
 
-        k.Walker(Ch1Voices.Daulet.Name, Ch1Voices.Daulet.Who, k.set.DauletSlot, k.set.WalkerSide, yaw);
+        k.Walker(spec.walker.name, spec.walker.who, k.set.DauletSlot, k.set.WalkerSide, yaw);
         k.Walker("", "", k.set.WalkerSlot, -k.set.WalkerSide, yaw);
 
         for (int i = 0; i < 2; i++)
@@ -151,8 +187,8 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
             float side = i == 0 ? -k.set.BatyrSide : k.set.BatyrSide;
             var h = c.Keep(HorseMover.Spawn(i == 0 ? "qula" : "qara", true, k.Pos(k.start - k.set.BatyrSlot, side, out _), yaw));
             if (h == null) continue;
-            var v = i == 0 ? Ch1Voices.YoungBatyr : Ch1Voices.Aktamberdi;
-            var man = c.Keep(Actor.Spawn("ch_herder", h.transform.position, yaw, v.Name, v.Who));
+            var v = i == 0 ? spec.batyr1 : spec.batyr2;
+            var man = c.Keep(Actor.Spawn("ch_herder", h.transform.position, yaw, v.name, v.who));
             man?.gameObject.AddComponent<SeatedRider>().SitOn(h);
             k.batyrs[i] = k.Add(h.transform, null, h, k.set.BatyrSlot, side);
             k.batyrMen[i] = man;
@@ -194,7 +230,8 @@ public sealed partial class Caravan : TrailGroup<Caravan.Member>
 
     // ---------------------------------------------------------------- commands and queries
 
-    public float At(string spot) => trail.At(ChapterKit.At(spot));
+    /// <summary>The trail distance nearest a spot of the spec.</summary>
+    public float At(string spot) => trail.At(spec.spot(spot));
 
     public Vector3 PointAt(float s, out Vector3 forward) => trail.Line(s, out forward);
 

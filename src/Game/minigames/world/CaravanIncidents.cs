@@ -4,8 +4,7 @@ using System.Numerics;
 public sealed partial class Caravan
 {
     public const float LeashWarn = 60f, LeashRearm = 50f, LeashFail = 90f, LeashTime = 15f;
-    public static readonly DropLook Drops = new(1.4f, 0.42f, 12f, 2.6f, ReloadTime,
-        Ch1GameText.Fell, Ch1GameText.ReloadGoal, Ch1GameText.Reload);
+    readonly DropLook drops;
 
     public static readonly Color Sack = new(0.5f, 0.4f, 0.28f, 1), FeltRoll = new(0.78f, 0.74f, 0.66f, 1), Chest = new(0.6f, 0.13f, 0.09f, 1);
     static Material sackMat, feltMat, chestMat;
@@ -13,17 +12,14 @@ public sealed partial class Caravan
 
     // ---------------------------------------------------------------- leash
 
-    static readonly LeashRule.Look LeashLook = new(LeashWarn, LeashRearm, LeashFail, LeashTime, Ch1GameText.Leash, Ch1GameText.LeashBack)
-    {
-        Held = LeashRule.Stuck(Ch1GameText.BackHint, Ch1GameText.BackHint2, Ch1GameText.BackCarried),
-    };
+    readonly LeashRule.Look leashLook;
 
     void LeashFrame(float dt)
     {
         var player = c?.player;
         // the timer keeps its count through a dialogue
         if (player == null || !EngineObject.Alive(player.gameObject) || TouchRouter.Modal || Lost) return;
-        LeashStep(player, dt, LeashLook);
+        LeashStep(player, dt, leashLook);
     }
 
     // ---------------------------------------------------------------- bolting, joining, leaving
@@ -82,19 +78,19 @@ public sealed partial class Caravan
         if (m == null) return false;
         var load = m.load;
         m.state = State.Hold;
-        bool used = await RunDrop(ctx, m, load, Drops);
+        bool used = await RunDrop(ctx, m, load, drops);
         if (!EngineObject.Alive(load.gameObject) || !m.Alive) return false;
         if (used)
         {
             LoadDrop.Reload(load, m.seat, m.t, m.loadScale);
             m.state = State.Trail;
-            Toast.Show(Ch1GameText.Reloaded, MissionCtx.ToastSeconds);
+            Toast.Show(spec.reloaded, MissionCtx.ToastSeconds);
             return true;
         }
         Loads--;
         m.load = null;
         if (m.child) m.state = State.Trail;
-        Toast.Show(Ch1GameText.LeftBehind, MissionCtx.ToastSeconds);
+        Toast.Show(spec.leftBehind, MissionCtx.ToastSeconds);
         return false;
     }
 

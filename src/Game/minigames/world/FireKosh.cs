@@ -24,9 +24,10 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
         float TrailTurn = 220f, float FreeTurn = 300f,
         float Weave = 0.9f, float WeaveRate = 0.35f, float PhaseStep = 1.7f,
         float JoinSpeed = 4.5f, float FleeSpeed = 7f, float JoinNear = 1f, float Near = 0.5f,
-        float GaitRate = 8f, float RearSide = 0.8f);
-
-    public static readonly Settings Tuning = new();
+        float GaitRate = 8f, float RearSide = 0.8f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     /// <summary>3 under the autopilot, else 1: every speed of the drive is multiplied by it.</summary>
     public static float SpeedScale => Autopilot.On ? 3f : 1f;
@@ -41,6 +42,9 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
 
     public sealed class Spec
     {
+        /// <summary>The drive's motion and incident values; the defaults when null.</summary>
+        public Settings settings;
+        public IncidentSettings incidents;
         public Vector3[] route;
         public int startPoint = 1;
         public string leaderName = "";
@@ -96,7 +100,8 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
     }
 
     readonly Spec spec;
-    readonly Settings set = Tuning;
+    readonly Settings set;
+    readonly IncidentSettings inc;
     readonly List<Member> herd = new();
     Member stray;
     float burnReady;
@@ -116,7 +121,12 @@ public sealed partial class FireKosh : TrailGroup<FireKosh.Member>
     public bool LeashOn = true;
     public FireLine Threat;
 
-    FireKosh(MissionCtx c, Spec s) : base(c) { spec = s; }
+    FireKosh(MissionCtx c, Spec s) : base(c)
+    {
+        spec = s;
+        set = s.settings ?? Settings.Default;
+        inc = s.incidents ?? IncidentSettings.Default;
+    }
 
     // ---------------------------------------------------------------- building
 

@@ -10,9 +10,10 @@ public sealed partial class FireKosh
     public sealed record IncidentSettings(
         float LeashRearm = 10f, float BurnReach = 4f, float StrayReach = 12f, float BurnGap = 6f, float BurnHold = 5f,
         float FleeRun = 60f, float FleeSeconds = 4f, float StrayKeep = 0.6f,
-        float DropSide = 1.5f, float DropRaise = 0.35f, float DropTilt = 10f, float DropRange = 2.8f);
-
-    public static readonly IncidentSettings Incidents = new();
+        float DropSide = 1.5f, float DropRaise = 0.35f, float DropTilt = 10f, float DropRange = 2.8f)
+    {
+        public static readonly IncidentSettings Default = new();
+    }
 
     /// <summary>p with x and z clamped to ±<see cref="MapEdge"/>.</summary>
     public static Vector3 Inside(Vector3 p) => Trail.Inside(p, MapEdge);
@@ -31,7 +32,7 @@ public sealed partial class FireKosh
             return;
         }
         var l = leashLook;
-        float rearm = spec.leashWarn - Incidents.LeashRearm;
+        float rearm = spec.leashWarn - inc.LeashRearm;
         if (l == null || l.Warn != spec.leashWarn || l.Rearm != rearm || l.Fail != spec.leashFail || l.Seconds != spec.leashTime
             || l.Title != spec.leash || l.Back != spec.leashBack)
             leashLook = l = new LeashRule.Look(spec.leashWarn, rearm, spec.leashFail, spec.leashTime, spec.leash, spec.leashBack)
@@ -55,7 +56,7 @@ public sealed partial class FireKosh
         var u = dir.X * dir.X + dir.Z * dir.Z > 0.0001f ? Vector3.Normalize(new Vector3(dir.X, 0, dir.Z)) : Vector3.UnitX;
         var from = m.t.position;
         var target = Inside(from + u * dist);
-        if (WaterAt(target, out _) || Mathx.FlatDistance(target, from) < Incidents.StrayKeep * dist)
+        if (WaterAt(target, out _) || Mathx.FlatDistance(target, from) < inc.StrayKeep * dist)
             target = Inside(from - u * dist);
         m.to = target;
         m.state = State.Out;
@@ -95,8 +96,8 @@ public sealed partial class FireKosh
         var d = m.t.position - from; d.Y = 0;
         d = d.LengthSquared() > 1 ? Vector3.Normalize(d) : Vector3.UnitX;
         m.state = State.Flee;
-        m.to = Inside(m.t.position + d * Incidents.FleeRun);
-        m.fleeUntil = Time.time + Incidents.FleeSeconds;
+        m.to = Inside(m.t.position + d * inc.FleeRun);
+        m.fleeUntil = Time.time + inc.FleeSeconds;
         HerdLost++;
         Toast.Show(spec.strayFled, MissionCtx.ToastSeconds);
     }
@@ -107,13 +108,13 @@ public sealed partial class FireKosh
     {
         var f = Threat;
         if (f == null || !EngineObject.Alive(f) || f.Out || !f.Running || f.Paused) return;
-        if (Time.time > burnReady && f.Ahead(TailPoint) < Incidents.BurnReach)
+        if (Time.time > burnReady && f.Ahead(TailPoint) < inc.BurnReach)
         {
-            burnReady = Time.time + Incidents.BurnGap;
-            f.Hold(Incidents.BurnHold);
+            burnReady = Time.time + inc.BurnGap;
+            f.Hold(inc.BurnHold);
             BurnTail();
         }
-        if (stray != null && stray.Alive && stray.state == State.Out && f.Ahead(stray.t.position) < Incidents.StrayReach)
+        if (stray != null && stray.Alive && stray.state == State.Out && f.Ahead(stray.t.position) < inc.StrayReach)
             LoseStray();
     }
 
@@ -137,7 +138,7 @@ public sealed partial class FireKosh
 
     protected override bool Loaded(Member m) => m.Alive && m.state == State.Trail && m.Carries;
 
-    DropLook Look => new(Incidents.DropSide, Incidents.DropRaise, Incidents.DropTilt, Incidents.DropRange,
+    DropLook Look => new(inc.DropSide, inc.DropRaise, inc.DropTilt, inc.DropRange,
         MathF.Max(spec.reloadTime, 0.01f), spec.fell, spec.reloadGoal, spec.reloadLabel);
 
     /// <summary>Pack horse k (or, when k is no loaded horse on the trail, the one nearest the player) drops its

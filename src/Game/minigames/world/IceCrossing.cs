@@ -7,6 +7,9 @@ public static class IceCrossing
 {
     public sealed class Spec
     {
+        /// <summary>The crossing's timings; the defaults when null.</summary>
+        public Settings settings;
+        public Settings Set => settings ?? Settings.Default;
         public Vector3 from;
         public Vector3 to;
         public float width = 12;
@@ -44,9 +47,10 @@ public static class IceCrossing
     /// wait after a crack (s); the guide's pace (m/s); how far off the axis the ice and the far bank reach (m).</summary>
     /// <summary>Standing within <c>DoneNear</c> m of the far end (the HUD target) also ends the crossing.</summary>
     public sealed record Settings(float Jump = 8f, float Smooth = 8f, float CrackWait = 0.6f, float GuidePace = 1.2f,
-        float OnIceSide = 4f, float DoneSide = 6f, float StartBack = 1.5f, float DoneNear = 2.5f);
-
-    public static readonly Settings Tuning = new();
+        float OnIceSide = 4f, float DoneSide = 6f, float StartBack = 1.5f, float DoneNear = 2.5f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     /// <summary>The strip built last; crack marks go under it.</summary>
     public static Transform Root { get; private set; }
@@ -142,8 +146,8 @@ public static class IceCrossing
 
         public float Along(Vector3 p) => (p.X - s.from.X) * ax.X + (p.Z - s.from.Z) * ax.Z;
         public float Lateral(Vector3 p) => MathF.Abs((p.X - s.from.X) * ax.Z - (p.Z - s.from.Z) * ax.X);
-        public bool Done(Vector3 p) => (Along(p) >= len - 1 && Lateral(p) < s.width / 2 + Tuning.DoneSide)
-            || MissionCtx.Flat(p - s.to) <= Tuning.DoneNear;
+        public bool Done(Vector3 p) => (Along(p) >= len - 1 && Lateral(p) < s.width / 2 + s.Set.DoneSide)
+            || MissionCtx.Flat(p - s.to) <= s.Set.DoneNear;
 
         /// <summary>One frame: smooths the speed and moves the meter. True when the meter filled (the ice cracks);
         /// the meter is then empty again and the crack counted.</summary>
@@ -151,11 +155,11 @@ public static class IceCrossing
         {
             float dt = MathF.Max(frame, 0.0001f);
             float sample = MissionCtx.Flat(p - last) / dt;
-            if (sample > Tuning.Jump) sample = 0;
+            if (sample > s.Set.Jump) sample = 0;
             last = p;
-            shown += Math.Clamp(1 - MathF.Exp(-Tuning.Smooth * dt), 0, 1) * (sample - shown);
+            shown += Math.Clamp(1 - MathF.Exp(-s.Set.Smooth * dt), 0, 1) * (sample - shown);
             float along = Along(p);
-            bool onIce = along > -1 && along < len + 1 && Lateral(p) < s.width / 2 + Tuning.OnIceSide && !blocked;
+            bool onIce = along > -1 && along < len + 1 && Lateral(p) < s.width / 2 + s.Set.OnIceSide && !blocked;
             Hurrying = onIce && (shown > s.fast || running);
             meter = Math.Clamp(meter + (Hurrying ? s.fill : -s.drain) * frame, 0, 1);
             if (meter < 1) return false;
@@ -184,7 +188,7 @@ public static class IceCrossing
         var player = c.Player();
         if (player == null || s == null) { Log.Warning("ice crossing: no player or no spec; nothing to cross"); return r; }
         var w = new Walk(s, player.position);
-        World.Teleport(player.gameObject, s.from - Tuning.StartBack * w.ax, w.yaw);
+        World.Teleport(player.gameObject, s.from - s.Set.StartBack * w.ax, w.yaw);
         c.Objective(s.objective);
         MissionHud.SetTarget(s.to);
         var stick = TouchRouter.I?.stick;
@@ -235,7 +239,7 @@ public static class IceCrossing
                     stick?.CancelAutoRun();
                     World.Teleport(player.gameObject, w.Back(p), w.yaw);
                     w.last = player.position;
-                    await c.Wait(Tuning.CrackWait);
+                    await c.Wait(s.Set.CrackWait);
                     if (w.Hint) await c.Talk(s.hint);
                     if (w.Guide)
                     {
@@ -268,7 +272,7 @@ public static class IceCrossing
         while (a < len)
         {
             c.Check();
-            a = MathF.Min(len, a + Tuning.GuidePace * Time.deltaTime);
+            a = MathF.Min(len, a + s.Set.GuidePace * Time.deltaTime);
             World.Teleport(player.gameObject, s.from + ax * a, yaw);
             await c.Next();
         }

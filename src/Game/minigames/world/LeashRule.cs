@@ -14,12 +14,12 @@ public sealed class LeashRule
     {
         /// <summary>The way back's stall hints: toasts while the pupil is held up on the way to the leader or its halt,
         /// and the carry to the leader with its toast (see <see cref="Stuck"/>); null for none.</summary>
-        public ChapterKit.WalkHints Held { get; init; }
+        public WalkHints Held { get; init; }
     }
 
     /// <summary>The way back's stall hints with the lookouts' timings: a toast after 15 s held up, a stronger one
     /// after 30 s and the carry after 45 s (see <see cref="HeldPace"/>).</summary>
-    public static ChapterKit.WalkHints Stuck(string hint, string hint2, string carried) => new(15, hint, 30, hint2, 45, carried);
+    public static WalkHints Stuck(string hint, string hint2, string carried) => new(15, hint, 30, hint2, 45, carried);
 
     /// <summary>On the way back, coming nearer to the leader or its halt slower than this (m/s) counts as held up: the
     /// stall clock runs on, held back by each metre gained, so a pupil creeping along the foot of a cliff is helped
@@ -37,7 +37,7 @@ public sealed class LeashRule
     /// <summary>The way back's stall clock: nearest to the leader or its halt so far, seconds held up, hints shown.</summary>
     float heldBest, held;
     int heldStep;
-    ChapterKit.WalkHints heldHints;
+    WalkHints heldHints;
     readonly ToastSet heldToasts = new();
     MissionHud.Aim aimBefore;
     Transform aimedAt;
@@ -95,7 +95,7 @@ public sealed class LeashRule
 
     /// <summary>One frame on the way back: the clock runs while the pupil comes nearer slower than
     /// <see cref="HeldPace"/>; its hints toast in turn, and the last asks the owner for the carry.</summary>
-    void HeldUp(float near, float dt, ChapterKit.WalkHints h)
+    void HeldUp(float near, float dt, WalkHints h)
     {
         heldHints = h;
         if (h == null) return;

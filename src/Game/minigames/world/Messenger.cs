@@ -48,6 +48,9 @@ public sealed class MessengerRoad
 /// <summary>A messenger ride: camps to reach, in order or in any order, with an optional dusk limit.</summary>
 public sealed class Messenger
 {
+    /// <summary>The ride's timings and the riders' values; the defaults when null.</summary>
+    public MessengerKit.Settings settings;
+    public MessengerProps.Settings riders;
     public MessengerNode[] nodes;
     public bool ordered;
     public string[] only;

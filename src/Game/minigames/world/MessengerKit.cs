@@ -7,12 +7,14 @@ public static class MessengerKit
 {
     /// <summary>Seconds between target choices; an interlude's delay (s) and distance (m); the person's use range (m).</summary>
     public sealed record Settings(float Retarget = 0.5f, float RoadAfter = 3f, float RoadFar = 25f, float UseRange = 2.8f,
-        float OffBack = 60f, int DueMax = 50);
-
-    public static readonly Settings Tuning = new();
+        float OffBack = 60f, int DueMax = 50)
+    {
+        public static readonly Settings Default = new();
+    }
 
     public static async Task<MessengerResult> Run(MissionCtx c, Messenger m)
     {
+        var set = m.settings ?? Settings.Default;
         m ??= new Messenger();
         var nodes = m.nodes ?? Array.Empty<MessengerNode>();
         int n = nodes.Length;
@@ -55,7 +57,7 @@ public static class MessengerKit
                     player = c.Player();
                     if (now >= retarget)
                     {
-                        retarget = now + Tuning.Retarget;
+                        retarget = now + set.Retarget;
                         int t = m.ordered ? First(done, need) : Nearest(player, men, done, need);
                         if (t != target || r.visited != shownDone)
                         {
@@ -72,12 +74,12 @@ public static class MessengerKit
                         break;
                     }
                     arrived = Arrived(player, men, done, need, m.ordered ? target : -1, m.arrive);
-                    if (ev != null && (now - legT0 > Tuning.RoadAfter || arrived >= 0
-                        || (player != null && MissionCtx.Flat(player.position - legFrom) > Tuning.RoadFar)))
+                    if (ev != null && (now - legT0 > set.RoadAfter || arrived >= 0
+                        || (player != null && MissionCtx.Flat(player.position - legFrom) > set.RoadFar)))
                     {
                         var e = ev;
                         ev = null;
-                        await Road(c, e);
+                        await Road(c, e, m.riders);
                         if (arrived >= 0) break;
                         continue;
                     }
@@ -105,8 +107,8 @@ public static class MessengerKit
                 Count(panel, m, r, nodes, need, done);
                 if (Alive(man))
                 {
-                    var to = m.rallySet ? m.rally : man.transform.position - Tuning.OffBack * man.transform.forward;
-                    _ = MessengerProps.RideOff(c, man, to);
+                    var to = m.rallySet ? m.rally : man.transform.position - set.OffBack * man.transform.forward;
+                    c.Beside(ct => MessengerProps.RideOff(c, man, to, ct, m.riders), "messenger ride-off");
                 }
                 men[arrived] = null;
             }
@@ -152,7 +154,7 @@ public static class MessengerKit
         var it = Components.GetOrAdd<Interactable>(man.gameObject);
         it.auto = true;
         it.title = nd.speaker ?? "";
-        await c.Use(man, m.useLabel, m.useGoal, "!", Tuning.UseRange);
+        await c.Use(man, m.useLabel, m.useGoal, "!", (m.settings ?? Settings.Default).UseRange);
         if (EngineObject.Alive(it)) EngineObject.Destroy(it);
         try
         {
@@ -222,11 +224,11 @@ public static class MessengerKit
     }
 
     /// <summary>One road interlude: a rider passing, a banner and lines.</summary>
-    public static async Task Road(MissionCtx c, MessengerRoad e)
+    public static async Task Road(MissionCtx c, MessengerRoad e, MessengerProps.Settings riders = null)
     {
         if (e == null) return;
         var p = c.Player();
-        if (e.rider && p != null) _ = MessengerProps.PassBy(c, p.position, p.forward, e.riderName, e.riderWho);
+        if (e.rider && p != null) c.Beside(ct => MessengerProps.PassBy(c, p.position, p.forward, e.riderName, e.riderWho, ct, riders), "messenger pass-by");
         if (!string.IsNullOrEmpty(e.banner)) await c.Banner(e.banner, e.sub ?? "", false, 3f);
         if (e.lines != null && e.lines.Length > 0) await c.Talk(e.lines);
     }
@@ -259,7 +261,7 @@ public static class MessengerKit
 
     /// <summary>The first due review question not asked in this run, of a chapter in the ride's range.</summary>
     public static Question DueOld(Messenger m, HashSet<string> used)
-        => DueOld(m, used, Progress.DueReview(Tuning.DueMax), Content.Question);
+        => DueOld(m, used, Progress.DueReview((m.settings ?? Settings.Default).DueMax), Content.Question);
 
     public static Question DueOld(Messenger m, HashSet<string> used, IEnumerable<string> due, Func<string, Question> find)
     {

@@ -22,11 +22,14 @@ public sealed class Rally
         float BannerWidth = 1.5f, float BannerTall = 1.0f,
         float BearerDust = 5f, float BearerDustRate = 6f, float FarDust = 7f, float FarDustRate = 3f,
         float FarBearingStep = 14f, float FarOut = 30f, float FarStep = 8f, float AwayDistance = 70f, float Turn = 150f,
-        float Edge = 185f);
-
-    public static readonly Settings Tuning = new();
+        float Edge = 185f)
+    {
+        public static readonly Settings Default = new();
+    }
     static readonly Vector3 BannerAt = new(0.45f, 0.9f, 0.1f);
 
+    /// <summary>This rally's values.</summary>
+    public Settings set = Settings.Default;
     public Transform[] Bearers = Array.Empty<Transform>();
     public readonly List<HorseMover> horses = new();
     public readonly List<GameObject> far = new();
@@ -42,19 +45,23 @@ public sealed class Rally
     }
 
     /// <summary>p with x and z clamped to the world square.</summary>
-    public static Vector3 Inside(Vector3 p)
-        => new(Math.Clamp(p.X, -Tuning.Edge, Tuning.Edge), p.Y, Math.Clamp(p.Z, -Tuning.Edge, Tuning.Edge));
+    public static Vector3 Inside(Vector3 p, Settings set = null)
+    {
+        float e = (set ?? Settings.Default).Edge;
+        return new(Math.Clamp(p.X, -e, e), p.Y, Math.Clamp(p.Z, -e, e));
+    }
 
     /// <summary>Rider i's start and stop offsets: the line across the bearing centred on it, every odd rider
     /// further out. Points are flat (y of at), not yet put on the ground.</summary>
-    public static (Vector3 start, Vector3 end) Slot(Vector3 at, float bearing, int i, int riders, float from, float to)
+    public static (Vector3 start, Vector3 end) Slot(Vector3 at, float bearing, int i, int riders, float from, float to, Settings set = null)
     {
+        set ??= Settings.Default;
         var d = Dir(bearing);
         var s = Side(bearing);
-        float stagger = i % 2 == 1 ? Tuning.Stagger : 0;
-        float lateral = (i - (riders - 1) / 2f) * Tuning.Lateral;
-        var start = Inside(at + d * (from + stagger) + s * lateral);
-        var end = Inside(at + d * (to + stagger) + s * lateral);
+        float stagger = i % 2 == 1 ? set.Stagger : 0;
+        float lateral = (i - (riders - 1) / 2f) * set.Lateral;
+        var start = Inside(at + d * (from + stagger) + s * lateral, set);
+        var end = Inside(at + d * (to + stagger) + s * lateral, set);
         start.Y = at.Y; end.Y = at.Y;
         return (start, end);
     }
@@ -63,14 +70,19 @@ public sealed class Rally
     public static int PerGroup(int farDust, int groups) => farDust / Math.Max(1, groups);
 
     /// <summary>The k-th far dust point of a group (flat).</summary>
-    public static Vector3 FarPoint(Vector3 at, float bearing, int k, float from)
-        => Inside(at + Dir((k - 1) * Tuning.FarBearingStep + bearing) * (from + Tuning.FarOut + Tuning.FarStep * k));
+    public static Vector3 FarPoint(Vector3 at, float bearing, int k, float from, Settings set = null)
+    {
+        set ??= Settings.Default;
+        return Inside(at + Dir((k - 1) * set.FarBearingStep + bearing) * (from + set.FarOut + set.FarStep * k), set);
+    }
 
     public static string CoatOf(int i, string coat) => i == 0 ? "qara" : i % 2 == 1 ? "qula" : coat;
 
-    public static Rally Gather(MissionCtx c, Vector3 at, RallyGroup[] groups, float from = 95, float to = 34, float speed = 6, int farDust = 8)
+    public static Rally Gather(MissionCtx c, Vector3 at, RallyGroup[] groups, float from = 95, float to = 34, float speed = 6, int farDust = 8,
+        Settings set = null)
     {
-        var r = new Rally();
+        var r = new Rally { set = set ?? Settings.Default };
+        set = r.set;
         if (groups == null || groups.Length == 0) return r;
         r.Bearers = new Transform[groups.Length];
         int per = PerGroup(farDust, groups.Length);
@@ -80,7 +92,7 @@ public sealed class Rally
             if (grp == null) { Log.Warning("rally: empty group skipped"); continue; }
             for (int i = 0; i < grp.riders; i++)
             {
-                var (start, end) = Slot(at, grp.bearing, i, grp.riders, from, to);
+                var (start, end) = Slot(at, grp.bearing, i, grp.riders, from, to, set);
                 end = World.Land(end);
                 var h = HorseMover.Spawn(CoatOf(i, grp.coat), true, start, World.Yaw(end - start));
                 if (h == null) continue;
@@ -90,16 +102,16 @@ public sealed class Rally
                 if (a != null) { c.Keep(a); Components.GetOrAdd<SeatedRider>(a.gameObject).SitOn(h); }
                 if (i == 0)
                 {
-                    OrdaProps.Standard(h.transform, BannerAt, grp.flag, Tuning.BannerHeight, new Vector2(Tuning.BannerWidth, Tuning.BannerTall), across: true);
+                    OrdaProps.Standard(h.transform, BannerAt, grp.flag, set.BannerHeight, new Vector2(set.BannerWidth, set.BannerTall), across: true);
                     r.Bearers[g] = h.transform;
-                    ScoutView.Dust(start, Tuning.BearerDust, Tuning.BearerDustRate, h.transform);
+                    ScoutView.Dust(start, set.BearerDust, set.BearerDustRate, h.transform);
                 }
                 r.moving++;
-                _ = r.Ride(h, end, speed, at);
+                c.Beside(ct => r.Ride(h, end, speed, at, ct), "rally ride");
             }
             for (int k = 0; k < per; k++)
             {
-                var dust = ScoutView.Dust(World.Land(FarPoint(at, grp.bearing, k, from)), Tuning.FarDust, Tuning.FarDustRate, null);
+                var dust = ScoutView.Dust(World.Land(FarPoint(at, grp.bearing, k, from, set)), set.FarDust, set.FarDustRate, null);
                 if (dust == null) continue;
                 c.Keep(dust);
                 r.far.Add(dust.gameObject);
@@ -109,11 +121,11 @@ public sealed class Rally
     }
 
     /// <summary>One rider's ride in; on arrival the horse turns to face the gathering point.</summary>
-    public async Task Ride(HorseMover h, Vector3 end, float speed, Vector3 face)
+    public async Task Ride(HorseMover h, Vector3 end, float speed, Vector3 face, CancellationToken ct)
     {
         try
         {
-            await h.MoveAlong(new[] { end }, speed, Tuning.Turn);
+            await h.MoveAlong(new[] { end }, speed, set.Turn, ct);
             if (h != null && EngineObject.Alive(h))
             {
                 var d = face - h.transform.position;
@@ -121,36 +133,38 @@ public sealed class Rally
                 if (d.LengthSquared() > 0.001f) h.transform.rotation = Mathx.Euler(0, World.Yaw(d), 0);
             }
         }
-        catch (Exception e) { Log.Exception(e, "rally ride"); }
+        catch (Exception e) when (e is not OperationCanceledException) { Log.Exception(e, "rally ride"); }
         finally { moving--; }
     }
 
     /// <summary>Every rider rides 70 m away from at and is gone; the far dust goes at once.</summary>
-    public void Leave(Vector3 at, float speed = 6.5f)
+    public void Leave(MissionCtx c, Vector3 at, float speed = 6.5f)
     {
         foreach (var h in horses)
-            if (h != null && EngineObject.Alive(h)) _ = Away(h, at, speed);
+            if (h != null && EngineObject.Alive(h)) c.Beside(ct => Away(h, at, speed, ct, set), "rally ride away");
         foreach (var d in far)
             if (EngineObject.Alive(d)) EngineObject.Destroy(d);
         far.Clear();
     }
 
     /// <summary>Where a horse at p rides away to from at: 70 m on, +z when it stands on at (flat, not grounded).</summary>
-    public static Vector3 AwayPoint(Vector3 p, Vector3 at)
+    public static Vector3 AwayPoint(Vector3 p, Vector3 at, Settings set = null)
     {
+        set ??= Settings.Default;
         var d = p - at;
         d.Y = 0;
         if (d.LengthSquared() < 1) d = Vector3.UnitZ;
-        return Inside(p + Vector3.Normalize(d) * Tuning.AwayDistance);
+        return Inside(p + Vector3.Normalize(d) * set.AwayDistance, set);
     }
 
-    public static async Task Away(HorseMover h, Vector3 at, float speed)
+    public static async Task Away(HorseMover h, Vector3 at, float speed, CancellationToken ct, Settings set = null)
     {
+        set ??= Settings.Default;
         try
         {
-            await h.MoveAlong(new[] { World.Land(AwayPoint(h.transform.position, at)) }, speed, Tuning.Turn);
+            await h.MoveAlong(new[] { World.Land(AwayPoint(h.transform.position, at, set)) }, speed, set.Turn, ct);
             if (h != null && EngineObject.Alive(h)) EngineObject.Destroy(h.gameObject);
         }
-        catch (Exception e) { Log.Exception(e, "rally ride away"); }
+        catch (Exception e) when (e is not OperationCanceledException) { Log.Exception(e, "rally ride away"); }
     }
 }

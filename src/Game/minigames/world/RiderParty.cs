@@ -10,9 +10,9 @@ public sealed class RiderParty
         float MountDust = 4f, float SpawnDust = 5f, float DustRate = 6f)
     {
         public Vector3 Row => RowStep ?? new Vector3(2.5f, 0, -2f);
-    }
 
-    public static readonly Settings Tuning = new();
+        public static readonly Settings Default = new();
+    }
 
     public readonly List<Actor> men = new();
     public readonly List<HorseMover> horses = new();
@@ -20,7 +20,7 @@ public sealed class RiderParty
     /// <summary>Dust raised already; told to turn back (read by the chapter's own pursuit).</summary>
     public bool dusty, back;
 
-    public RiderParty(Settings set = null) { this.set = set ?? Tuning; }
+    public RiderParty(Settings set = null) { this.set = set ?? Settings.Default; }
 
     /// <summary>The first rider, while it is alive.</summary>
     public Transform T => men.Count > 0 && men[0] != null && EngineObject.Alive(men[0]) ? men[0].transform : null;

@@ -30,6 +30,8 @@ public sealed class ToiHuntResult
 /// controls come back exactly once however the hunt ends.</summary>
 public sealed class ToiHunt
 {
+    /// <summary>The hunt's timings; the defaults when null.</summary>
+    public Settings settings;
     public HuntThing[] things;
     public float seconds = 50;
     public float every = 1.7f;
@@ -44,15 +46,17 @@ public sealed class ToiHunt
     /// <summary>Zoom time (s), the linger after a finish (s), the first sound's delay (s), the ring's life (s), the
     /// wobble of a missed tap (s), the autopilot's delay (s).</summary>
     public sealed record Settings(float ZoomSeconds = 0.5f, float Linger = 0.7f, float FirstSound = 0.6f, float RingLife = 1.1f,
-        float Shake = 0.3f, float AutoAfter = 0.5f, float FullFov = 60f);
-
-    public static readonly Settings Tuning = new();
+        float Shake = 0.3f, float AutoAfter = 0.5f, float FullFov = 60f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     static TapReader tapper;
 
     public static async Task<ToiHuntResult> Run(MissionCtx c, ToiHunt h)
     {
         var res = new ToiHuntResult();
+        var set = h?.settings ?? Settings.Default;
         var list = (h?.things ?? Array.Empty<HuntThing>()).Where(x => x != null && x.t != null && EngineObject.Alive(x.t.gameObject)).ToList();
         int n = res.total = list.Count;
         var cam = Camera.main;
@@ -104,7 +108,7 @@ public sealed class ToiHunt
 
         var got = new bool[n];
         var pins = new Image[n];
-        float t0 = Time.time, nextSound = t0 + Tuning.FirstSound, doneAt = -1, waveAt = -10, shake = 0;
+        float t0 = Time.time, nextSound = t0 + set.FirstSound, doneAt = -1, waveAt = -10, shake = 0;
         int waveIdx = -1, turn = -1, shownSecs = -1, shownCount = -1;
         tapper = new TapReader { maxTime = TapTime, maxMovePx = TapMovePx, ignoreStart = ScoutView.OnButton };
         try
@@ -119,10 +123,10 @@ public sealed class ToiHunt
                     if (!string.IsNullOrEmpty(h.timeUp)) c.Toast(h.timeUp);
                     break;
                 }
-                if (doneAt >= 0 && now - doneAt > Tuning.Linger) break;
+                if (doneAt >= 0 && now - doneAt > set.Linger) break;
 
-                float u = Math.Clamp(el / Tuning.ZoomSeconds, 0, 1);
-                float fov = Tuning.FullFov + (h.zoomFov - Tuning.FullFov) * (3 * u * u - 2 * u * u * u);
+                float u = Math.Clamp(el / set.ZoomSeconds, 0, 1);
+                float fov = set.FullFov + (h.zoomFov - set.FullFov) * (3 * u * u - 2 * u * u * u);
                 var d = TouchRouter.I?.CameraDeltaPx ?? Vector2.Zero;
                 float k = fov * (hold.follow != null ? hold.follow.sensitivity : 1) / 60f, sh = Screen.height;
                 yaw += k * d.X / sh * 180;
@@ -146,7 +150,7 @@ public sealed class ToiHunt
                 {
                     if (Autopilot.On)
                     {
-                        if (el > Tuning.AutoAfter)
+                        if (el > set.AutoAfter)
                             for (int i = 0; i < n; i++) Take(i, list, got, res);
                     }
                     else if (tapper.Read(out var tap) && !Over(stopRect, tap))
@@ -160,11 +164,11 @@ public sealed class ToiHunt
                             if (!string.IsNullOrEmpty(list[i].note)) msg += "\n" + list[i].note;
                             c.Toast(msg);
                         }
-                        else shake = Tuning.Shake;
+                        else shake = set.Shake;
                     }
                 }
 
-                PlaceRing(ring, cam, list, got, waveIdx, (now - waveAt) / Tuning.RingLife, doneAt >= 0);
+                PlaceRing(ring, cam, list, got, waveIdx, (now - waveAt) / set.RingLife, doneAt >= 0);
                 for (int i = 0; i < n; i++)
                 {
                     if (!got[i] || !EngineObject.Alive(list[i].t.gameObject)) continue;

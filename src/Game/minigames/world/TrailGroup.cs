@@ -178,9 +178,9 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
             float side = Vector3.Dot(player.position - at, right) >= 0 ? CarrySide : -CarrySide;
             beside = Pos(lead.s, side, out _);
         }
-        var down = ChapterKit.SetDown(beside, ChapterKit.BackClear, player);
+        var down = FreeGround.SetDown(beside, FreeGround.BackClear, player);
         Log.Info(FormattableString.Invariant($"leash: the pupil held up on the way back at {player.position} is carried to {down}"));
-        LeadPupil.PutAt(player, down, World.Yaw(at - down), horse: true);
+        World.PutAt(player, down, World.Yaw(at - down), horse: true);
     }
 
     /// <summary>The index of the pack horse nearest to p (flat) with its load on the trail; -1 when none.</summary>

@@ -23,11 +23,11 @@ public class DataQuiz : Mission
     public const string HomeworkGoal = "Бұл — үй тапсырмасы. Нәтиже мұғалімге жіберіледі.", InLessonGoal = "Нәтиже мұғалімге жіберіледі.";
 
     /// <summary>Whether the pupil sits in a live lesson now (the quiz is then the lesson's, not homework).</summary>
-    static bool Lesson => LiveClient.I != null && LiveClient.I.Connected;
+    static bool LessonLive => Lesson.Live;
 
     /// <summary>The card's word on whose task the quiz is: homework, or the lesson's while one is live.</summary>
-    public static string Whose => Lesson ? InLesson : Homework;
-    public static string WhoseGoal => Lesson ? InLessonGoal : HomeworkGoal;
+    public static string Whose => LessonLive ? InLesson : Homework;
+    public static string WhoseGoal => LessonLive ? InLessonGoal : HomeworkGoal;
 
     /// <summary>The name on the person who hands the quiz out (its name tag), else the elder's.</summary>
     static string GiverName()

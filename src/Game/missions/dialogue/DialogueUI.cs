@@ -302,10 +302,9 @@ public sealed class DialogueUI : Component, IKeyWindow
             var col = ChoiceRoom.Choose(cw, PanelWidth(), w, ChoicesBottom, ChoicesBottom + choicesRt.sizeDelta.Y, Faces());
             w = col.width; x = col.x;
         }
-        var kit = GameObject.Find(KitPanel.CanvasName)?.GetComponent<KitPanel>();
-        if (kit != null && kit.panel != null && kit.isActiveAndEnabled && kit.panel.gameObject.ActiveInHierarchy)
+        if (LeftPanels.RightEdge(out float edge))
         {
-            float left = kit.panel.CanvasBounds().max.X + ChoiceGap;
+            float left = edge + ChoiceGap;
             if (cw / 2 + x - w / 2 < left)
             {
                 w = MathF.Min(w, cw - ChoiceGap - left);

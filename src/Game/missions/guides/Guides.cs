@@ -166,7 +166,7 @@ public static class Guides
     public static GameObject Body(GuideCfg cfg, out Actor actor)
     {
         actor = null;
-        var p = ChapterKit.SetDown(Variety.Spot(cfg.spot, cfg.off), StandClear, null);
+        var p = FreeGround.SetDown(Variety.Spot(cfg.spot, cfg.off), StandClear, null);
         var pic = Variety.Pic(cfg.portrait, cfg.fallback);
         if (!string.IsNullOrEmpty(cfg.body))
         {

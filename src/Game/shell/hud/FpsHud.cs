@@ -58,7 +58,7 @@ public sealed class FpsHud : Component
 
     /// <summary>Where the lines end on a canvas this wide: short of the "≡" button's touch area with a gap, so they
     /// wrap before running under it.</summary>
-    public static float ClearOfMenu(float canvasWidth) => canvasWidth / 2 + DebugPanel.ButtonAt.X - DebugPanel.ButtonTouch / 2 - 16;
+    public static float ClearOfMenu(float canvasWidth) => canvasWidth / 2 + Hud.MenuAt.X - Hud.MenuTouch / 2 - 16;
 
     void Paint()
     {

@@ -12,13 +12,28 @@ public sealed class Hud : Component
     public const string MarksCanvas = "WorldMarksCanvas";
     public static TouchRouter Router { get; private set; }
 
-    static readonly List<Action<RectTransform, TouchRouter>> panels = new();
+    /// <summary>The "≡" menu button's place on the HUD (from the top centre, canvas units), its drawn and its touch size.</summary>
+    public static readonly Vector2 MenuAt = new(-260, -80);
+    public const float MenuSize = 100, MenuTouch = 150;
+    /// <summary>The name of the live lesson's badge on the HUD root.</summary>
+    public const string LessonBadge = "LessonBadge";
+
+    /// <summary>Where a part stands among the parts others add: lower builds first.</summary>
+    public const int Early = -100, Late = 100;
+
+    static readonly List<(int order, Action<Hud> build)> parts = new();
 
     /// <summary>Adds a window that every HUD builds on its root, after the shell's own (parts of the game
     /// outside the shell register theirs once, at load).</summary>
-    public static void AddPanel(Action<RectTransform, TouchRouter> build)
+    public static void AddPanel(Action<RectTransform, TouchRouter> build) { if (build != null) AddPart(_ => build(Root, Router)); }
+
+    /// <summary>Adds a part that every HUD builds after the shell's own, in order (equal orders as added).</summary>
+    public static void AddPart(Action<Hud> build, int order = 0)
     {
-        if (build != null && !panels.Contains(build)) panels.Add(build);
+        if (build == null) return;
+        int at = parts.Count;
+        while (at > 0 && parts[at - 1].order > order) at--;
+        parts.Insert(at, (order, build));
     }
 
     public HudButton action;
@@ -58,11 +73,9 @@ public sealed class Hud : Component
         NameTags.Create(Marks);
         MiniMap.Create(Root, Router);
         BookUI.Create(Root, Router);
-        LobbyUI.Create(Root, Router);
-        foreach (var build in panels) build(Root, Router);
-        gameObject.AddComponent<DebugPanel>().Build(Root, Router);
+        foreach (var (_, build) in parts) build(this);
         gameObject.AddComponent<WindowKeys>();
-        ScreenLayers.On(gameObject, Marks, Root.Find("MiniMap") as RectTransform, Root.Find(LobbyUI.BadgeName) as RectTransform);
+        ScreenLayers.On(gameObject, Marks, Root.Find("MiniMap") as RectTransform, Root.Find(LessonBadge) as RectTransform);
     }
 
     /// <summary>Hands the action button and marker to the player's interaction system.</summary>

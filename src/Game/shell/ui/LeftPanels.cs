@@ -10,6 +10,26 @@ public static class LeftPanels
         if (panel != null && !panels.Contains(panel)) panels.Add(panel);
     }
 
+    /// <summary>The canvas x of the rightmost edge of the panels that show now and tell their box; false when none does.</summary>
+    public static bool RightEdge(out float x)
+    {
+        bool any = false;
+        x = float.NegativeInfinity;
+        foreach (var c in panels)
+            if (c is IBox b && EngineObject.Alive(c) && c.isActiveAndEnabled && b.Box is { } box && box.gameObject.ActiveInHierarchy)
+            {
+                x = MathF.Max(x, box.CanvasBounds().max.X);
+                any = true;
+            }
+        return any;
+    }
+
+    /// <summary>A panel that tells the box it draws.</summary>
+    public interface IBox
+    {
+        RectTransform Box { get; }
+    }
+
     /// <summary>Whether one of them shows now (the destroyed ones are forgotten).</summary>
     public static bool AnyShown
     {

@@ -269,6 +269,36 @@ public sealed partial class FreeGround
 
     static Transform Live(Transform t) => t != null && EngineObject.Alive(t.gameObject) ? t : null;
 
+    // ---------------------------------------------------------------- setting a body down
+
+    /// <summary>Room the pupil keeps from people when put back (m).</summary>
+    public const float BackClear = 0.6f;
+
+    /// <summary>Where a body needing <paramref name="clear"/> m is set down near want: want itself when its ground is
+    /// free (off people, usable things, colliders, roofs, slopes, a yurt's wall and the pupil, unless the body is the
+    /// pupil), else the nearest free point within <paramref name="reach"/> m; want on the ground when none is. The
+    /// body's own parts never block it.</summary>
+    public static Vector3 SetDown(Vector3 want, float clear, Transform body, float reach = 8)
+    {
+        var pupil = World.Pupil();
+        if (pupil != null && body != null && GroundQuery.Under(pupil, body)) pupil = null;
+        return new FreeGround(() => pupil).Free(want, clear, Setting, body, reach);
+    }
+
+    /// <summary>Standing room off yurt walls that claims nothing and heeds no claims.</summary>
+    static readonly FreeAsk Setting = FreeAsk.Stand with { Claims = false, ClaimAs = -1, Walls = true };
+
+    /// <summary>Where the pupil (or another body) is put back: the point itself unless a person stands within
+    /// <paramref name="clear"/> m of it (people <paramref name="leaving"/> the world not counted), else free ground by it.</summary>
+    public static Vector3 PutBack(Vector3 at, float clear, Transform body, Func<Transform, bool> leaving = null)
+    {
+        foreach (var a in NameTags.People)
+            if (EngineObject.Alive(a) && a.isActiveAndEnabled && !GroundQuery.Under(a.transform, body)
+                && Mathx.FlatDistance(a.transform.position, at) < clear && !(leaving?.Invoke(a.transform) ?? false))
+                return SetDown(at, clear, body);
+        return at;
+    }
+
     // ---------------------------------------------------------------- settled places
 
     /// <summary>A camp point near p (kept 10 m inside the terrain) with room for a second object 5 m to its right and

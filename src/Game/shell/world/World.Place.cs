@@ -27,6 +27,18 @@ public static partial class World
         return p;
     }
 
+    /// <summary>The pupil put at a point facing yaw; with <paramref name="horse"/> a ridden horse is set down
+    /// 2 m to the pupil's left.</summary>
+    public static void PutAt(Transform p, Vector3 at, float yaw, bool horse)
+    {
+        if (p == null) return;
+        var rider = HorseRider.I;
+        var mount = horse && rider != null && rider.Riding && rider.Mount != null ? rider.Mount.GetComponentInChildren<Rideable>() : null;
+        World.Teleport(p, at, yaw);
+        if (mount != null && EngineObject.Alive(mount))
+            mount.transform.SetPositionAndRotation(World.Ground(at + Mathx.HeadingDir(yaw - 90) * 2), Mathx.Euler(0, yaw, 0));
+    }
+
     /// <summary>Puts an object (normally the player) on the ground at pos facing yaw, at once; a riding
     /// player dismounts first and the follow camera turns to look along yaw.</summary>
     public static void Teleport(GameObject p, Vector3 pos, float yaw)

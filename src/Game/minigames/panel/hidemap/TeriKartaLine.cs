@@ -5,6 +5,9 @@ using System.Numerics;
 /// the loss is listed and the stop's lines are said. Returns the number of stops played.</summary>
 public sealed class TeriKartaLine
 {
+    /// <summary>The values this one runs with; the defaults when null.</summary>
+    public Settings settings;
+    public Settings Set => settings ?? Settings.Default;
     public string title = "";
     public string speaker = "";
     public string prompt = "";
@@ -29,9 +32,10 @@ public sealed class TeriKartaLine
     }
 
     /// <summary>Seconds of game time: the line's move, the autopilot's tap and the idle nudge.</summary>
-    public sealed record Settings(float Move = 3f, float AutopilotMove = 0.4f, float AutopilotTap = 0.3f, float Nudge = 8f);
-
-    public static readonly Settings Tuning = new();
+    public sealed record Settings(float Move = 3f, float AutopilotMove = 0.4f, float AutopilotTap = 0.3f, float Nudge = 8f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     public const float CardW = 210, CardH = 110, CardPitch = 230, RowPitch = 120;
     /// <summary>The side column's width in the map's content area (31 % of 1560).</summary>
@@ -133,8 +137,8 @@ public sealed class TeriKartaLine
             }
             c.Check();
             if (!ToiPanel.IsOpen) return b.seen;
-            if (Autopilot.On && Time.time - idleAt > Tuning.AutopilotTap) b.pressed = b.next;
-            else if (!Autopilot.On && Time.time - idleAt > Tuning.Nudge && !string.IsNullOrEmpty(s.nudge))
+            if (Autopilot.On && Time.time - idleAt > s.Set.AutopilotTap) b.pressed = b.next;
+            else if (!Autopilot.On && Time.time - idleAt > s.Set.Nudge && !string.IsNullOrEmpty(s.nudge))
             {
                 ToiPanel.Feedback(s.nudge, 0);
                 idleAt = Time.time;
@@ -161,7 +165,7 @@ public sealed class TeriKartaLine
         ToiPanel.Feedback("", 0);
         var from = (float[])b.y.Clone();
         float Target(int i) => st.to != null && i < st.to.Length ? st.to[i] : from[i];
-        float dur = Autopilot.On ? Tuning.AutopilotMove : Tuning.Move, t0 = Time.time;
+        float dur = Autopilot.On ? s.Set.AutopilotMove : s.Set.Move, t0 = Time.time;
         while (Time.time - t0 < dur)
         {
             c.Check();

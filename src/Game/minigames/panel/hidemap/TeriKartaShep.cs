@@ -6,6 +6,9 @@ using System.Numerics;
 /// at once. <see cref="Met"/> rings a meeting point and flashes the lines, <see cref="Bars"/> adds result bars.</summary>
 public sealed class TeriKartaShep
 {
+    /// <summary>The values this one runs with; the defaults when null.</summary>
+    public Settings settings;
+    public Settings Set => settings ?? Settings.Default;
     public string title = "";
     public string speaker = "";
     public string nudge = "";
@@ -50,9 +53,10 @@ public sealed class TeriKartaShep
 
     /// <summary>Timings in seconds of game time; the autopilot's are the short ones.</summary>
     public sealed record Settings(float Grow = 0.7f, float AutopilotGrow = 0.15f, float AfterFort = 0.9f,
-        float AutopilotAfterFort = 0.1f, float AutopilotTap = 0.3f, float MetBlink = 0.3f);
-
-    public static readonly Settings Tuning = new();
+        float AutopilotAfterFort = 0.1f, float AutopilotTap = 0.3f, float MetBlink = 0.3f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     public static readonly Color DotCol = Palette.Pin.WithAlpha(0.9f);
     public static readonly Color Glow = Palette.Gold;
@@ -164,11 +168,11 @@ public sealed class TeriKartaShep
         }
     }
 
-    static void Grow(RectTransform seg, Vector2 a, Vector2 b) => Routines.Run(async () =>
+    void Grow(RectTransform seg, Vector2 a, Vector2 b) => Routines.Run(async () =>
     {
         try
         {
-            float dur = Autopilot.On ? Tuning.AutopilotGrow : Tuning.Grow, t0 = Time.time;
+            float dur = Autopilot.On ? Set.AutopilotGrow : Set.Grow, t0 = Time.time;
             while (EngineObject.Alive(seg.gameObject) && Time.time - t0 < dur)
             {
                 float f = Mathx.Clamp01((Time.time - t0) / dur), e = f * f * (3 - 2 * f);
@@ -233,7 +237,7 @@ public sealed class TeriKartaShep
             await Ask(c, t, r);
             r.placed++;
             Counter();
-            await c.Wait(Autopilot.On ? Tuning.AutopilotAfterFort : Tuning.AfterFort);
+            await c.Wait(Autopilot.On ? Set.AutopilotAfterFort : Set.AfterFort);
             if (after != null) await after(t);
         }
         total.Add(r);
@@ -258,7 +262,7 @@ public sealed class TeriKartaShep
                 r.shown++;
                 break;
             }
-            if (Autopilot.On && Time.time - idleAt >= Tuning.AutopilotTap) pressed = t;
+            if (Autopilot.On && Time.time - idleAt >= Set.AutopilotTap) pressed = t;
             else if (!Autopilot.On && Time.time - idleAt > idle && !string.IsNullOrEmpty(nudge))
             {
                 ToiPanel.Feedback(nudge, 0);
@@ -329,9 +333,9 @@ public sealed class TeriKartaShep
         for (int k = Autopilot.On ? 1 : 3; k > 0; k--)
         {
             foreach (var (img, _) in lines) if (EngineObject.Alive(img)) img.color = Glow;
-            await c.Wait(Tuning.MetBlink);
+            await c.Wait(Set.MetBlink);
             foreach (var (img, col) in lines) if (EngineObject.Alive(img)) img.color = col;
-            await c.Wait(Tuning.MetBlink);
+            await c.Wait(Set.MetBlink);
         }
     }
 

@@ -5,6 +5,9 @@ using System.Numerics;
 /// cards of the side column onto the tinted zones with the card sorter.</summary>
 public sealed class TeriKartaZhuz
 {
+    /// <summary>The values this one runs with; the defaults when null.</summary>
+    public Settings settings;
+    public Settings Set => settings ?? Settings.Default;
     public string title = "";
     public string speaker = "";
     public string bordersPrompt = "";
@@ -36,9 +39,10 @@ public sealed class TeriKartaZhuz
     }
 
     /// <summary>The autopilot's timing and the pause between the phases, in seconds of game time.</summary>
-    public sealed record Settings(float FirstTap = 0.4f, float NextTap = 0.25f, float Pause = 0.6f, float AutopilotPause = 0.2f);
-
-    public static readonly Settings Tuning = new();
+    public sealed record Settings(float FirstTap = 0.4f, float NextTap = 0.25f, float Pause = 0.6f, float AutopilotPause = 0.2f)
+    {
+        public static readonly Settings Default = new();
+    }
 
     /// <summary>Decoy taps after which every remaining right border is drawn for the player.</summary>
     public const int RevealAfter = 4;
@@ -104,7 +108,7 @@ public sealed class TeriKartaZhuz
             if (EngineObject.Alive(h)) { h.interactable = false; h.gameObject.GetComponent<Image>().raycastTarget = false; }
         for (int j = 0; j < s.borders.Length; j++)
             if (!b.drawn[j]) foreach (var d in b.dashes[j]) if (EngineObject.Alive(d)) d.color = Palette.Clear;
-        await c.Wait(Autopilot.On ? Tuning.AutopilotPause : Tuning.Pause);
+        await c.Wait(Autopilot.On ? s.Set.AutopilotPause : s.Set.Pause);
 
         await Flags(c, s, b, res);
         if (ToiPanel.IsOpen)
@@ -147,14 +151,14 @@ public sealed class TeriKartaZhuz
     /// <summary>The first phase; false when the panel was closed under it.</summary>
     static async Task<bool> Borders(MissionCtx c, TeriKartaZhuz s, Board b, DapterResult res)
     {
-        float nextAuto = Time.time + Tuning.FirstTap;
+        float nextAuto = Time.time + s.Set.FirstTap;
         while (b.need > 0)
         {
             c.Check();
             if (!ToiPanel.IsOpen) return false;
             if (Autopilot.On && Time.time >= nextAuto)
             {
-                nextAuto = Time.time + Tuning.NextTap;
+                nextAuto = Time.time + s.Set.NextTap;
                 b.pressed = Enumerable.Range(0, s.borders.Length).FirstOrDefault(j => s.borders[j].right && !b.drawn[j], -1);
             }
             if (b.pressed >= 0)

@@ -9,10 +9,13 @@ public sealed class GesturePad : Component, IDragHandler
 {
     /// <summary>autoRate: progress per second under the autopilot; swipeMin: a stroke's shortest length
     /// (screen heights); motifSpeed: degrees per second the motif turns while held.</summary>
-    public sealed record Settings(float autoRate = 4f, float swipeMin = 0.12f, float motifSpeed = 90f);
+    public sealed record Settings(float autoRate = 4f, float swipeMin = 0.12f, float motifSpeed = 90f)
+    {
+        public static readonly Settings Default = new();
+    }
 
-    public static readonly Settings Tuning = new();
-
+    /// <summary>This pad's values (a station may hand its own).</summary>
+    public Settings set = Settings.Default;
     public WorkGesture kind = WorkGesture.None;
     /// <summary>Taps, seconds held, screen heights rubbed or strokes for full progress.</summary>
     public float need = 1;
@@ -48,7 +51,7 @@ public sealed class GesturePad : Component, IDragHandler
 
     public void OnEndDrag(Vector2 px)
     {
-        if (kind == WorkGesture.Swipe && Vector2.Distance(dragStart, px) > Tuning.swipeMin * Screen.height) Add(1 / Need);
+        if (kind == WorkGesture.Swipe && Vector2.Distance(dragStart, px) > set.swipeMin * Screen.height) Add(1 / Need);
     }
 
     public void OnPointerClick(Vector2 px)
@@ -61,9 +64,9 @@ public sealed class GesturePad : Component, IDragHandler
     public override void Update()
     {
         if (kind == WorkGesture.None) return;
-        if (Autopilot.On) Add(Tuning.autoRate * Time.deltaTime);
+        if (Autopilot.On) Add(set.autoRate * Time.deltaTime);
         else if (kind == WorkGesture.Hold && Held) Add(Time.deltaTime / Need);
         if (fill != null) fill.fillAmount = Progress;
-        if (Held && motif != null) motif.localEulerAngles = new Vector3(0, 0, -Tuning.motifSpeed * Time.time);
+        if (Held && motif != null) motif.localEulerAngles = new Vector3(0, 0, -set.motifSpeed * Time.time);
     }
 }
