@@ -467,4 +467,25 @@ public class QuizTests
         Assert.False(QuizUI.Hint());
         Assert.Equal(-1, QuizUI.HintsLeft);
     }
+
+    /// <summary>A host name of two lines ("Әмір ата мен Дәулет") ends above the answers.</summary>
+    [Fact]
+    public void A_two_line_host_name_stays_above_the_answers()
+    {
+        using var e = Start();
+        var chapter = Content.Chapter("ch5");
+        var wrap = QuizWrap.For(chapter);
+        wrap.hostName = "Әмір ата мен Дәулет";
+        var run = QuizUI.RunQuiz(chapter.quiz, wrap.Portrait, 5, null, wrap, -1);
+        e.Frames(2);
+        Assert.True(Ui.hostName.gameObject.ActiveSelf);
+        Assert.True(Ui.hostName.Layout().lineCount > 1);
+        var (nameMin, _) = Ui.hostName.rectTransform.CanvasBounds();   // canvas y grows upward
+        var (_, optMax) = Ui.options.CanvasBounds();
+        var lay = Ui.hostName.Layout();
+        Assert.True(lay.preferredHeight <= Ui.hostName.rectTransform.Size.Y + 1, "the name spills out of its box");
+        Assert.True(nameMin.Y >= optMax.Y - 1, $"name ends at {nameMin.Y:0}, answers begin at {optMax.Y:0}");
+        QuizUI.Close();
+        e.Frames(1);
+    }
 }

@@ -98,6 +98,16 @@ public sealed partial class QuizUI
         canvas.enabled = false;
     }
 
+    /// <summary>A host name of two lines takes room from the portrait, so that it ends above the answers.</summary>
+    void FitHostName()
+    {
+        Ui.Place(hostName.rectTransform, new Vector2(0, 1), new Vector2(20, -212), new Vector2(210, 30), new Vector2(0, 1));
+        bool two = hostName.gameObject.ActiveSelf && hostName.Layout().lineCount > 1;
+        float face = two ? 136 : 170;
+        Ui.Place(portrait.rectTransform, new Vector2(0, 1), new Vector2(40 + (170 - face) / 2, -40), new Vector2(face, face), new Vector2(0, 1));
+        if (two) Ui.Place(hostName.rectTransform, new Vector2(0, 1), new Vector2(20, -180), new Vector2(210, 74), new Vector2(0, 1));
+    }
+
     static void AutoSize(UIText t, float min, float max) { t.autoSize = true; t.autoSizeMin = min; t.autoSizeMax = max; }
 
     /// <summary>Stretched along the panel's top edge: insets from the left and right edges, top and bottom below the top.</summary>
@@ -153,6 +163,7 @@ public sealed partial class QuizUI
         Disarm();
         curIndex = index; curQ = q; reported = false;
         hostName.gameObject.SetActive(pic != null && wrap != null);
+        FitHostName();
         question.text = FramePrefix(q) + (q.q ?? "");
 
         explain.text = "";
