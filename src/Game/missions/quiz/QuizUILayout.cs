@@ -52,8 +52,7 @@ public sealed partial class QuizUI
         FitOnScreen.On(body);
 
         portrait = Ui.Image(body, "Portrait", Color.white, null, false);
-        portrait.preserveAspect = true;
-        Ui.Place(portrait.rectTransform, new Vector2(0, 1), new Vector2(40, -40), new Vector2(170, 170), new Vector2(0, 1));
+        portrait.preserveAspect = true;   // placed with the host name (FitHostName)
 
         counter = BoardStyle.CounterText(body, "");
 
@@ -83,7 +82,7 @@ public sealed partial class QuizUI
 
         hostName = Ui.Text(body, "HostName", "", 26, Palette.Gold, TextAlign.Top, false);
         AutoSize(hostName, Palette.MinTextSize, Palette.MinTextSize);
-        Ui.Place(hostName.rectTransform, new Vector2(0, 1), new Vector2(20, -212), new Vector2(210, 30), new Vector2(0, 1));
+        FitHostName();
 
         hintBtn = MakeButton(body, "Кеңес", HintBtn, () => UseHint());
         var hl = Label(hintBtn);
