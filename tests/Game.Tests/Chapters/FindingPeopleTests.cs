@@ -60,12 +60,15 @@ public class FindingPeopleTests
             var who = Giver.All.FirstOrDefault(g => g.NextMission == m && g.isGuide) ?? Giver.All.FirstOrDefault(g => g.NextMission == m);
             Assert.True(who != null, $"{chapter}: nobody offers the {part} on {SceneManager.ActiveScene.name}; givers: "
                 + string.Join(", ", Giver.All.Select(g => $"{g.displayName} {g.NextMission?.Chapter}.{g.NextMission?.Part}")));
+            // nearer than that the pupil has found them and the target goes
+            bool led = MissionHud.Follows(who.transform) || Mathx.FlatDistance(start, who.transform.position) < MapTravel.GuideFound;
             var (seconds, pupil, track) = ChapterPlay.Seek(who, new SlowPupil.Settings(Seed: seed++), GiveUp);
             string line = $"{chapter} {part}: {who.displayName} {Mathx.FlatDistance(start, who.transform.position):0} m away, "
                 + (seconds < 0 ? $"not found in {GiveUp:0} s" : $"found in {seconds:0.0} s")
                 + string.Concat(pupil.moments.Select(x => "\n    " + x));
             said.Add(line);
             if (seconds < 0 || seconds > Limit) slow.Add(line + "\n" + track);
+            if (!led) slow.Add($"{chapter} {part}: the HUD target does not lead to {who.displayName}");
             Progress.Record(chapter, part, new MissionResult { score = 90, stars = 3 });
         }
         output.WriteLine(string.Join("\n", said));
