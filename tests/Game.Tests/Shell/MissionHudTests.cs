@@ -276,15 +276,15 @@ public class EdgeArrowOnTheHudTests
             r.Frames(20);
         }
         public static LobbyUI Lobby => GameObject.Find("Lobby").GetComponent<LobbyUI>();
-        public void Dispose() { MissionRunner.ForgetForUnitTests(); r.Dispose(); }
+        public void Dispose() { MissionRunner.ForgetForUnitTests(); Toast.Clear(); r.Dispose(); }
     }
 
     static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
         => a.max.X > b.min.X && a.min.X < b.max.X && a.max.Y > b.min.Y && a.min.Y < b.max.Y;
 
     /// <summary>Targets all round the camera at three heights and under the middle of every HUD part: the marker or the
-    /// arrow shows (one of them, always), on screen, off every shown HUD button, the joystick, the objective panel and the
-    /// lesson badge, and "▲" points from where it sits toward the target (a target the HUD hides on screen gets the
+    /// arrow shows (one of them, always), on screen, off every shown HUD button, the joystick, the objective panel, the
+    /// lesson badge and the notice bar, and "▲" points from where it sits toward the target (a target the HUD hides on screen gets the
     /// marker beside the part, its dart pointing in).</summary>
     [Theory]
     [InlineData(1280, 720)]
@@ -295,6 +295,8 @@ public class EdgeArrowOnTheHudTests
         using var rig = new Rig(w, h);
         var H = MissionHud.I;
         float k = Ui.PxToCu, cw = w * k;
+        Toast.Show("Белгі тұрған жаққа жүр.", 600);
+        rig.r.Frames(12);
         var hudParts = new List<(Vector2, Vector2)>();
         foreach (var b in rig.r.Router.buttons)
             if (b.Visible && b.isActiveAndEnabled) hudParts.Add(b.CoveredBounds());
@@ -303,7 +305,11 @@ public class EdgeArrowOnTheHudTests
         var badge = Rig.Lobby.badgePlate.CanvasBounds();
         Assert.False(Overlap(badge, H.objPanel.CanvasBounds()), "the objective panel lies on the lesson badge");
         hudParts.Add(badge);
-        Assert.True(hudParts.Count >= 7, "the book, lesson, letters, mini-map, action and stop buttons and the badge at least");
+        var bar = Toast.I.bar.CanvasBounds();
+        Assert.True(Toast.I.group.alpha > 0.9f, "the notice bar does not show");
+        Assert.False(Overlap(bar, H.objPanel.CanvasBounds()), "the notice bar lies on the objective panel");
+        hudParts.Add(bar);
+        Assert.True(hudParts.Count >= 8, "the book, lesson, letters, mini-map, action and stop buttons and the badge at least");
         // all round the camera at three heights, and under the middle of every HUD part at two distances
         var targets = new List<(Vector3 at, string what)>();
         for (int a = 0; a < 360; a += 6)

@@ -255,9 +255,10 @@ public sealed class Giver : Component
     public bool PointerShown => pointerGroup != null && pointerGroup.alpha > 0;
 
     /// <summary>Where the marker goes this frame: over the giver's head when it is on screen (also behind a yurt or a
-    /// wall, as the name is, and held inside the view over a person too near for the head to show), on the screen's
-    /// border turned toward it when it is off screen. Never over the HUD's buttons and panels.</summary>
-    public enum MarkerPlace { Hidden, Head, Edge }
+    /// wall, as the name is, and held inside the view over a person too near for the head to show), beside the HUD's
+    /// part that lies over the head (the mini-map, a button) with its dart turned toward it, on the screen's border
+    /// turned toward it when it is off screen. Never over the HUD's buttons and panels.</summary>
+    public enum MarkerPlace { Hidden, Head, Edge, Beside }
 
     /// <summary>Room kept between a marker held inside the view and the screen's top, canvas units.</summary>
     public const float TopRoom = 8f;
@@ -269,13 +270,23 @@ public sealed class Giver : Component
         var head = transform.position + new Vector3(0, markerHeight, 0);
         bool on = MissionHud.InView(cam, head, transform.position, W, H, out var sp);
         float scale;
+        bool beside = false;
         if (on)
         {
             scale = Math.Clamp(20 / MathF.Max(Vector3.Distance(cam.transform.position, transform.position), 1), 0.8f, 1.4f);
-            // kept over its person: under a panel, or where the HUD would push it far off, it hides
+            // kept over its person; where the HUD (the mini-map, a button, the notice bar) would push it far off it
+            // stands beside that part with its dart turned toward the person; under a panel it hides
             var half = new Vector2(MarkerSize / 2 * scale * 1.08f);
             var ideal = new Vector2(sp.X * k, MathF.Min(sp.Y * k + 75, Ui0.RefHeight - half.Y - TopRoom));
-            if (!HudZones.Settle(ideal, half, out var at) || !HudZones.StepOffMarks(ideal, half, ref at)) return MarkerPlace.Hidden;
+            if (!HudZones.Settle(ideal, half, out var at) || !HudZones.StepOffMarks(ideal, half, ref at))
+            {
+                if (!Beside(ideal, half, W * k, H * k, out at)) return MarkerPlace.Hidden;
+                beside = true;
+                scale = EdgeScale;
+                half = new Vector2(MarkerSize / 2 * scale);
+                var v = ideal - at;
+                pointer.localEulerAngles = new Vector3(0, 0, MissionHud.AngleOf(v.LengthSquared() >= 1 ? v : Vector2.UnitY));
+            }
             marker.anchoredPosition = at;
             HudZones.AddMark(at - half, at + half);
         }
@@ -288,13 +299,24 @@ public sealed class Giver : Component
             var half = new Vector2(MarkerSize / 2 * scale);
             HudZones.AddMark(pos - half, pos + half);
         }
-        pointerGroup.alpha = on ? 0 : 1;
+        pointerGroup.alpha = on && !beside ? 0 : 1;
         scale *= 1 + 0.08f * MathF.Sin(4 * Time.unscaledTime);
         marker.localScale = new Vector3(scale, scale, scale);
         bool quiz = m.Part == "quiz";
         glyph.text = quiz ? "?" : "!";
         glyph.color = quiz ? QuizSign : OpenSign;
-        return on ? MarkerPlace.Head : MarkerPlace.Edge;
+        return beside ? MarkerPlace.Beside : on ? MarkerPlace.Head : MarkerPlace.Edge;
+    }
+
+    /// <summary>Where the marker stands for a head on screen that a HUD zone hides (not a panel: a panel over it
+    /// hides the marker): the nearest free place beside the zone, on screen, off the marks placed before it; false
+    /// when none is near.</summary>
+    static bool Beside(Vector2 ideal, Vector2 half, float cw, float ch, out Vector2 at)
+    {
+        at = ideal;
+        if (!HudZones.Overlaps(ideal - half, ideal + half) && HudZones.Covered(ideal - half, ideal + half)) return false;
+        var small = new Vector2(MarkerSize / 2 * EdgeScale);
+        return HudZones.Beside(ideal, small, new Vector2(cw, ch) - small, small, MissionHud.BesideApart, out at);
     }
 
     /// <summary>Where the marker was put in the last frame.</summary>

@@ -52,6 +52,15 @@ public sealed class Toast : Component
         if (inst != null && ticket != 0 && inst.shown == ticket && inst.hideAt > Time.unscaledTime) inst.hideAt = 0;
     }
 
+    /// <summary>Whether the bar shows at least this opaque, and its box (canvas units).</summary>
+    public static bool Showing(float alpha, out (Vector2 min, Vector2 max) box)
+    {
+        box = default;
+        if (inst == null || !EngineObject.Alive(inst.gameObject) || inst.group.alpha < alpha) return false;
+        box = inst.bar.CanvasBounds();
+        return true;
+    }
+
     /// <summary>Fades the bar out now when it shows this message (a notice that belongs to something that ended).</summary>
     public static void Hide(string message)
     {
