@@ -52,6 +52,19 @@ public sealed class Toast : Component
         if (inst != null && ticket != 0 && inst.shown == ticket && inst.hideAt > Time.unscaledTime) inst.hideAt = 0;
     }
 
+    /// <summary>Replaces the text of the message of this ticket while it still shows, keeping its time; false once
+    /// it no longer shows (gone, fading or replaced).</summary>
+    public static bool Retext(int ticket, string message)
+    {
+        if (inst == null || ticket == 0 || inst.shown != ticket || inst.hideAt <= Time.unscaledTime) return false;
+        if (inst.text.text != (message ?? ""))
+        {
+            inst.text.text = message ?? "";
+            inst.Place();
+        }
+        return true;
+    }
+
     /// <summary>Whether the bar shows at least this opaque, and its box (canvas units).</summary>
     public static bool Showing(float alpha, out (Vector2 min, Vector2 max) box)
     {
