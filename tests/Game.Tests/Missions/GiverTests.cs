@@ -236,6 +236,30 @@ public class GiverTests
         Assert.False(g.MarkerShown);
     }
 
+    /// <summary>A giver beyond the name tags' reach, and one at the screen's edge, carries its short name under its
+    /// sign, so two "!" far off tell who is who; near, the name tag says it and the sign has none.</summary>
+    [Fact]
+    public void A_far_giver_s_sign_carries_its_name_and_a_near_one_s_does_not()
+    {
+        using var rig = new Rig();
+        var g = rig.Giver();
+        g.displayName = "Сандуғаш әже";
+        rig.input.Frames(1);
+        Assert.Equal(Giver.MarkerPlace.Head, g.Placed);
+        Assert.False(g.CaptionShown, "6 m off, the name tag names it");
+        g.transform.position = new Vector3(2, 0, 30);
+        rig.input.Frames(1);
+        Assert.Equal(Giver.MarkerPlace.Head, g.Placed);
+        Assert.True(g.CaptionShown);
+        Assert.Equal("Сандуғаш әже", g.caption.text);
+        g.transform.position = new Vector3(-5, 0, -12);
+        rig.input.Frames(1);
+        Assert.Equal(Giver.MarkerPlace.Edge, g.Placed);
+        Assert.True(g.CaptionShown);
+        Assert.True(g.caption.fontSize * Giver.EdgeScale * 0.92f >= Palette.MinTextSize, "the name reads under the least size at the edge");
+        Assert.Equal("Жасақ", Giver.ShortName("Жасақ басы Бекбол батыр"));
+    }
+
     /// <summary>A giver behind a yurt's wall keeps its "!" over the head, as its name; one standing so near that the
     /// head is over the top of the view keeps it just inside the view over the body.</summary>
     [Fact]

@@ -243,7 +243,33 @@ public sealed class Giver : Component
         glyph = Ui.Text(marker, "Glyph", "!", 60, Color.white, TextAlign.Center, false);
         glyph.bold = true;
         Ui.Fill(glyph.rectTransform);
+        // its name under the disc, where no name tag says who it is (far off, at the edge, beside the HUD)
+        caption = Ui.Text(marker, "Caption", "", CaptionSize, Color.white, TextAlign.Top, false);
+        caption.bold = true;
+        caption.wrap = false;
+        caption.outlineWidth = 0.25f;
+        caption.outlineColor = Palette.Shade.WithAlpha(230 / 255f);
+        Ui.Place(caption.rectTransform, new Vector2(0.5f, 0), new Vector2(0, -2), new Vector2(420, CaptionSize + 8), new Vector2(0.5f, 1));
+        captionGroup = caption.gameObject.AddComponent<CanvasGroup>();
+        captionGroup.blocksRaycasts = false;
     }
+
+    /// <summary>The name under the marker, in canvas units at the marker's own scale (at the smallest, an edge arrow's,
+    /// it still reads at the least text size).</summary>
+    public const float CaptionSize = 48;
+    public UIText caption;
+    CanvasGroup captionGroup;
+
+    /// <summary>A name short enough to stand under a marker: the whole name up to 14 letters, else its first word.</summary>
+    public static string ShortName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length <= 14) return name ?? "";
+        int sp = name.IndexOf(' ');
+        return sp > 0 ? name[..sp] : name;
+    }
+
+    /// <summary>Whether the caption with the name shows.</summary>
+    public bool CaptionShown => captionGroup != null && captionGroup.alpha > 0;
 
     /// <summary>The marker's disc, canvas units, and how much smaller it is as an edge arrow.</summary>
     public const float MarkerSize = 96, EdgeScale = 0.7f;
@@ -300,6 +326,17 @@ public sealed class Giver : Component
             HudZones.AddMark(pos - half, pos + half);
         }
         pointerGroup.alpha = on && !beside ? 0 : 1;
+        // the name where no tag gives it: beyond the name tags' reach, at the edge and beside the HUD
+        bool named = !on || beside || Vector3.Distance(cam.transform.position, transform.position + new Vector3(0, 2.15f, 0)) > NameTags.Far;
+        string name = named ? ShortName(displayName) : "";
+        if (caption.text != name) caption.text = name;
+        captionGroup.alpha = named && name.Length > 0 ? 1 : 0;
+        if (named && name.Length > 0)
+        {
+            // names placed after it keep off its caption too
+            float sc = scale, w = caption.preferredWidth * sc / 2, top = marker.anchoredPosition.Y - MarkerSize / 2 * sc;
+            HudZones.AddMark(new Vector2(marker.anchoredPosition.X - w, top - (CaptionSize + 8) * sc), new Vector2(marker.anchoredPosition.X + w, top));
+        }
         scale *= 1 + 0.08f * MathF.Sin(4 * Time.unscaledTime);
         marker.localScale = new Vector3(scale, scale, scale);
         bool quiz = m.Part == "quiz";

@@ -48,6 +48,8 @@ public sealed class MissionHud : Component
     /// <summary>The marker's dart, shown when the marker stands beside what hides its target, turned toward it.</summary>
     public RectTransform pointer;
     public RectTransform arrow;
+    /// <summary>The short name of the person the edge arrow points at, beside it toward the screen's middle.</summary>
+    public UIText arrowName;
     public UIText header;
     public UIText objective;
     public UIText distance;
@@ -299,6 +301,14 @@ public sealed class MissionHud : Component
         var dart = Ui.Image(arrow, "Glyph", Palette.Gold, MiniMap.Dart, false);
         Ui.Fill(dart.rectTransform, 6, 4, 6, 8);
         arrow.gameObject.SetActive(false);
+        // whom the arrow points at, inside the screen from it (a sibling: the arrow turns)
+        arrowName = Ui.Text(marks, "ArrowName", "", Palette.MinTextSize, Palette.Gold, TextAlign.Center, false);
+        arrowName.bold = true;
+        arrowName.wrap = false;
+        arrowName.outlineWidth = 0.25f;
+        arrowName.outlineColor = Palette.Shade.WithAlpha(230 / 255f);
+        Ui.Place(arrowName.rectTransform, Vector2.Zero, Vector2.Zero, new Vector2(420, ArrowNameHeight));
+        arrowName.gameObject.SetActive(false);
 
         bannerBg = Ui.Image(root, "Banner", BannerPlate, Ui.Rounded, false);
         var banner = Ui.Place(bannerBg.rectTransform, new Vector2(0.5f, 1), new Vector2(0, PanelTop - PanelHeight - BannerGap), new Vector2(BannerWidth, 190), new Vector2(0.5f, 1));
@@ -370,6 +380,7 @@ public sealed class MissionHud : Component
         {
             Show(marker, false);
             Show(arrow, false);
+            Show(arrowName.rectTransform, false);
             return;
         }
 
@@ -412,7 +423,51 @@ public sealed class MissionHud : Component
             var (pos, angle) = EdgeArrow(cam, world, W, H, k, ref edgeSide);
             arrow.anchoredPosition = pos;
             arrow.localEulerAngles = new Vector3(0, 0, angle);
+            HudZones.AddMark(pos - ArrowHalf, pos + ArrowHalf);
         }
+        NameTheArrow(!on, k * new Vector2(W / 2, H / 2));
+    }
+
+    /// <summary>The name label's height, and its room from the arrow's box, canvas units.</summary>
+    public const float ArrowNameHeight = 40f, ArrowNameGap = 4f;
+    Transform namedFor;
+    string targetName = "";
+
+    /// <summary>The short name of a person the arrow points at (a giver's, else an actor's), toward the screen's
+    /// middle from the arrow: under it, over it at the bottom, or beside it, where it lies on nothing of the HUD.</summary>
+    void NameTheArrow(bool arrowUp, Vector2 centre)
+    {
+        if (!ReferenceEquals(namedFor, targetT))
+        {
+            namedFor = targetT;
+            string n = targetT == null ? null : targetT.gameObject.GetComponent<Giver>()?.displayName;
+            if (string.IsNullOrEmpty(n) && targetT != null) n = targetT.gameObject.GetComponent<Actor>()?.displayName;
+            targetName = Giver.ShortName(n);
+            if (arrowName.text != targetName) arrowName.text = targetName;
+        }
+        bool show = arrowUp && targetName.Length > 0;
+        if (show)
+        {
+            var pos = arrow.anchoredPosition;
+            var half = new Vector2(arrowName.preferredWidth / 2 + 6, ArrowNameHeight / 2);
+            var toCentre = centre - pos;
+            // the offsets tried: toward the middle first, up or down, then sideways
+            float dy = ArrowHalf.Y + ArrowNameGap + half.Y, dx = ArrowHalf.X + ArrowNameGap + half.X;
+            Span<Vector2> tries = stackalloc Vector2[]
+            {
+                new(0, toCentre.Y >= 0 ? dy : -dy), new(toCentre.X >= 0 ? dx : -dx, 0), new(0, toCentre.Y >= 0 ? -dy : dy), new(toCentre.X >= 0 ? -dx : dx, 0),
+            };
+            show = false;
+            for (int i = 0; i < tries.Length && !show; i++)
+            {
+                var q = pos + tries[i];
+                if (HudZones.Blocked(q - half, q + half) || q.X - half.X < 0 || q.X + half.X > Ui0.CanvasWidth || q.Y - half.Y < 0 || q.Y + half.Y > Ui0.RefHeight) continue;
+                arrowName.rectTransform.anchoredPosition = q;
+                HudZones.AddMark(q - half, q + half);
+                show = true;
+            }
+        }
+        Show(arrowName.rectTransform, show);
     }
 
     /// <summary>The way round the border the edge arrow walked last (see <see cref="HudZones.AlongEdge(Vector2, Vector2, Vector2, Vector2, ref int)"/>).</summary>
