@@ -295,48 +295,49 @@ public sealed class Giver : Component
         float k = Ui.PxToCu, W = Screen.width, H = Screen.height;
         var head = transform.position + new Vector3(0, markerHeight, 0);
         bool on = MissionHud.InView(cam, head, transform.position, W, H, out var sp);
+        // its name under the sign where no name tag gives it: beyond the tags' reach, and at the screen's edge
+        bool far = Vector3.Distance(cam.transform.position, transform.position + new Vector3(0, NameTags.HeadHeight, 0)) > NameTags.Far;
+        string name = ShortName(displayName);
+        if (caption.text != name) caption.text = name;
         float scale;
-        bool beside = false;
+        bool beside = false, named;
         if (on)
         {
             scale = Math.Clamp(20 / MathF.Max(Vector3.Distance(cam.transform.position, transform.position), 1), 0.8f, 1.4f);
-            // kept over its person; where the HUD (the mini-map, a button, the notice bar) would push it far off it
-            // stands beside that part with its dart turned toward the person; under a panel it hides
-            var half = new Vector2(MarkerSize / 2 * scale * 1.08f);
-            var ideal = new Vector2(sp.X * k, MathF.Min(sp.Y * k + 75, Ui0.RefHeight - half.Y - TopRoom));
-            if (!HudZones.Settle(ideal, half, out var at) || !HudZones.StepOffMarks(ideal, half, ref at))
+            named = far;
+            // kept over its person; where the HUD (the mini-map, a button, the notice bar) or a mark placed before
+            // it would push it far off it stands beside that, its dart turned toward the person; under a panel it hides
+            var (lo, hi) = Reach(scale * 1.08f, named);
+            var ideal = new Vector2(sp.X * k, MathF.Min(sp.Y * k + 75, Ui0.RefHeight - hi.Y - TopRoom));
+            var off = (hi - lo) / 2;
+            bool settled = HudZones.Settle(ideal, lo, hi, out var at);
+            var centre = at + off;
+            if (!settled || !HudZones.StepOffMarks(ideal + off, (hi + lo) / 2, ref centre))
             {
-                if (!Beside(ideal, half, W * k, H * k, out at)) return MarkerPlace.Hidden;
+                (lo, hi) = Reach(EdgeScale, named);
+                off = (hi - lo) / 2;
+                if (!Beside(ideal + off, (hi + lo) / 2, W * k, H * k, out centre)) return MarkerPlace.Hidden;
                 beside = true;
                 scale = EdgeScale;
-                half = new Vector2(MarkerSize / 2 * scale);
-                var v = ideal - at;
+                var v = ideal - (centre - off);
                 pointer.localEulerAngles = new Vector3(0, 0, MissionHud.AngleOf(v.LengthSquared() >= 1 ? v : Vector2.UnitY));
             }
+            at = centre - off;
             marker.anchoredPosition = at;
-            HudZones.AddMark(at - half, at + half);
+            HudZones.AddMark(at - lo, at + hi);
         }
         else
         {
+            named = true;
             var (pos, angle) = MissionHud.EdgeArrow(cam, head, W, H, k);
             marker.anchoredPosition = pos;
             pointer.localEulerAngles = new Vector3(0, 0, angle);
             scale = EdgeScale;
-            var half = new Vector2(MarkerSize / 2 * scale);
-            HudZones.AddMark(pos - half, pos + half);
+            var (lo, hi) = Reach(scale, named);
+            HudZones.AddMark(pos - lo, pos + hi);
         }
         pointerGroup.alpha = on && !beside ? 0 : 1;
-        // the name where no tag gives it: beyond the name tags' reach, at the edge and beside the HUD
-        bool named = !on || beside || Vector3.Distance(cam.transform.position, transform.position + new Vector3(0, 2.15f, 0)) > NameTags.Far;
-        string name = named ? ShortName(displayName) : "";
-        if (caption.text != name) caption.text = name;
         captionGroup.alpha = named && name.Length > 0 ? 1 : 0;
-        if (named && name.Length > 0)
-        {
-            // names placed after it keep off its caption too
-            float sc = scale, w = caption.preferredWidth * sc / 2, top = marker.anchoredPosition.Y - MarkerSize / 2 * sc;
-            HudZones.AddMark(new Vector2(marker.anchoredPosition.X - w, top - (CaptionSize + 8) * sc), new Vector2(marker.anchoredPosition.X + w, top));
-        }
         scale *= 1 + 0.08f * MathF.Sin(4 * Time.unscaledTime);
         marker.localScale = new Vector3(scale, scale, scale);
         bool quiz = m.Part == "quiz";
@@ -345,15 +346,24 @@ public sealed class Giver : Component
         return beside ? MarkerPlace.Beside : on ? MarkerPlace.Head : MarkerPlace.Edge;
     }
 
-    /// <summary>Where the marker stands for a head on screen that a HUD zone hides (not a panel: a panel over it
-    /// hides the marker): the nearest free place beside the zone, on screen, off the marks placed before it; false
-    /// when none is near.</summary>
-    static bool Beside(Vector2 ideal, Vector2 half, float cw, float ch, out Vector2 at)
+    /// <summary>How far the marker at this scale reaches left of and below its centre (<c>lo</c>) and right of and
+    /// above it (<c>hi</c>), canvas units: its disc, and its name under it when <paramref name="named"/>.</summary>
+    (Vector2 lo, Vector2 hi) Reach(float scale, bool named)
     {
-        at = ideal;
-        if (!HudZones.Overlaps(ideal - half, ideal + half) && HudZones.Covered(ideal - half, ideal + half)) return false;
-        var small = new Vector2(MarkerSize / 2 * EdgeScale);
-        return HudZones.Beside(ideal, small, new Vector2(cw, ch) - small, small, MissionHud.BesideApart, out at);
+        float h = MarkerSize / 2 * scale;
+        if (!named || caption.text.Length == 0) return (new Vector2(h), new Vector2(h));
+        float w = MathF.Max(h, caption.preferredWidth / 2 * scale);
+        return (new Vector2(w, h + (CaptionSize + 8) * scale), new Vector2(w, h));
+    }
+
+    /// <summary>Where the marker's box (centre <paramref name="want"/>, half-size <paramref name="half"/>) stands for a
+    /// head on screen that a HUD zone or a mark placed before hides (not a panel: a panel over it hides the marker):
+    /// the nearest free place beside it, on screen; false when none is near.</summary>
+    static bool Beside(Vector2 want, Vector2 half, float cw, float ch, out Vector2 centre)
+    {
+        centre = want;
+        if (!HudZones.Overlaps(want - half, want + half) && HudZones.Covered(want - half, want + half)) return false;
+        return HudZones.Beside(want, half, new Vector2(cw, ch) - half, half, MissionHud.BesideApart, out centre);
     }
 
     /// <summary>Where the marker was put in the last frame.</summary>
