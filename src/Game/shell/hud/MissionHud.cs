@@ -65,8 +65,8 @@ public sealed class MissionHud : Component
     Vector3 leadP;
     bool leadRound;
     Transform pupil;
-    bool wantOn;
-    Vector2 wantAt;
+    bool wantOn, goalOn;
+    Vector2 wantAt, goalAt;
     /// <summary>Whole metres the distance text shows (-1: none), so it is formatted only when it changes.</summary>
     int shownMetres = int.MinValue;
 
@@ -226,6 +226,15 @@ public sealed class MissionHud : Component
         return inst != null && inst.wantOn && inst.hasTarget;
     }
 
+    /// <summary>Where (canvas units) a marker over the goal itself would stand in the last frame: the same as
+    /// <see cref="TargetOnScreen"/> while the marker leads to the goal, the goal's own spot while it leads round what
+    /// blocks the way (a panel over the goal steps aside too); false when the goal was off screen.</summary>
+    public static bool GoalOnScreen(out Vector2 at)
+    {
+        at = inst != null ? inst.goalAt : default;
+        return inst != null && inst.goalOn && inst.hasTarget;
+    }
+
     /// <summary>Shows the banner for <paramref name="seconds"/> of real time; a new one replaces the current one.</summary>
     public static void Banner(string title, string sub = "", bool red = false, float seconds = 3f)
     {
@@ -375,7 +384,7 @@ public sealed class MissionHud : Component
         var cam = Camera.main;
         bool aimed = hasTarget && (targetT == null || Live(targetT)) && !TouchRouter.Modal;
         if (aimed) FindLead();
-        wantOn = false;
+        wantOn = goalOn = false;
         if (!aimed || cam == null)
         {
             Show(marker, false);
@@ -390,6 +399,13 @@ public sealed class MissionHud : Component
         bool on = InView(cam, world, foot, W, H, out var s);
         wantOn = on;
         wantAt = new Vector2(k * s.X, k * s.Y);
+        (goalOn, goalAt) = (on, wantAt);
+        if (leadRound)
+        {
+            var goal = targetT != null ? targetT.position : targetP;
+            goalOn = InView(cam, goal + new Vector3(0, targetT == null ? PointLift : FollowLift, 0), goal, W, H, out var g);
+            goalAt = new Vector2(k * g.X, k * g.Y);
+        }
         // over a person or place it keeps near it; where a HUD zone lies on that spot it steps out beside it, its
         // pointer turned toward the target's point (under a panel alone it hides: the panel makes way for its target)
         bool placed = false, beside = false;
