@@ -78,7 +78,7 @@ public class UseReachTests
                 })
                 {
                     var p = at + d * dist;
-                    if (InteractSystem.AcrossWall(p, at)) continue;
+                    if (!riding && InteractSystem.AcrossWall(p, at)) continue;
                     seen++;
                     if (!InteractSystem.InReach(it, p, facing, riding)) return $"not reached {what} at {dist} m";
                 }

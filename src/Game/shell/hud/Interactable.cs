@@ -85,7 +85,7 @@ public sealed class InteractSystem : Component
     /// <param name="HorseBack">in the saddle, the horse's croup behind its middle</param>
     /// <param name="Riding">in the saddle everything but the pupil's own horse this much farther</param>
     /// <param name="Held">the use already on the button this much farther</param>
-    /// <param name="Faced">in the saddle, a use beats the pupil's own horse only within this angle of its heading (degrees)</param>
+    /// <param name="Faced">in the saddle, a person beats the pupil's own horse only within this angle of the view (degrees)</param>
     /// <param name="WallIn">a yurt's wall parts what stands this far inside it</param>
     /// <param name="WallOut">from what stands this far outside it</param>
     public sealed record Settings(float Person = 0.7f, float PersonLeast = 2.5f, float Lead = 0.8f, float HorseFront = 1.3f,
@@ -100,8 +100,9 @@ public sealed class InteractSystem : Component
     public static float PersonReach => Reach.Person;
 
     /// <summary>The interactable with the lowest score within reach, or null (<paramref name="f"/>: where the pupil
-    /// faces). In the saddle the pupil's own horse loses to any use within reach and faced, other horses are not
-    /// offered (one is ridden already), and a use beside or behind leaves the own horse's button.</summary>
+    /// faces). In the saddle the pupil's own horse loses to any thing within reach and to a person within reach and
+    /// faced, other horses are not offered (one is ridden already), and a person beside or behind leaves the own
+    /// horse's button.</summary>
     public static Interactable Choose(Vector3 p, Vector3 f, Transform mount, Interactable current)
     {
         Interactable best = null;
@@ -119,7 +120,8 @@ public sealed class InteractSystem : Component
             float dx = ip.X - p.X, dz = ip.Z - p.Z;
             float dist = MathF.Sqrt(dx * dx + dz * dz);
             float angle = dist > 0.01f ? Mathx.Angle(flatF, new Vector3(dx, 0, dz)) : 0;
-            if (mount != null && !onMount && angle > Reach.Faced) continue;
+            // in the saddle a person beside or behind leaves the horse's button; a thing (a load, a summit) needs no facing
+            if (mount != null && !onMount && angle > Reach.Faced && it.gameObject.GetComponent<Actor>() != null) continue;
             float score = dist + 1.5f * angle / 180f + (onMount ? 10 : 0) + it.bias;
             if (score < bestScore) { bestScore = score; best = it; }
         }
@@ -128,7 +130,7 @@ public sealed class InteractSystem : Component
 
     /// <summary>Whether the pupil whose body stands at <paramref name="p"/> heading <paramref name="f"/> (on a horse's
     /// middle when <paramref name="riding"/>) reaches the interactable: the gap between the two bodies within its
-    /// range (a person's at least <see cref="Settings.PersonLeast"/>), and no yurt wall between them.</summary>
+    /// range (a person's at least <see cref="Settings.PersonLeast"/>), and on foot no yurt wall between them.</summary>
     public static bool InReach(Interactable it, Vector3 p, Vector3 f, bool riding, bool held = false)
     {
         var r = Reach;
@@ -146,7 +148,8 @@ public sealed class InteractSystem : Component
         near = PhysicsMath.ClosestOnSegment(edge, from, to);
         float gap = Mathx.FlatDistance(edge, near);
         float reach = (person ? MathF.Max(it.range, r.PersonLeast) + r.Person : it.range) + (held ? r.Held : 0) + (riding ? r.Riding : 0);
-        return gap <= reach && !AcrossWall(p, ip);
+        // a yurt is walked into, not ridden into: from the saddle its inside is reached over the wall
+        return gap <= reach && (riding || !AcrossWall(p, ip));
     }
 
     /// <summary>Whether a yurt's wall stands between two places: one well inside it, the other outside.</summary>
