@@ -257,6 +257,12 @@ public class GiverTests
         Assert.Equal(Giver.MarkerPlace.Edge, g.Placed);
         Assert.True(g.CaptionShown);
         Assert.True(g.caption.fontSize * Giver.EdgeScale * 0.92f >= Palette.MinTextSize, "the name reads under the least size at the edge");
+        // the mission's edge arrow leading to it names it there: the sign beside the arrow does not say it again
+        MissionHud.SetTarget(g.transform);
+        rig.input.Frames(1);
+        Assert.Equal(Giver.MarkerPlace.Edge, g.Placed);
+        Assert.False(g.CaptionShown, "the name twice at the edge");
+        MissionHud.ClearTarget();
         Assert.Equal("Жасақ", Giver.ShortName("Жасақ басы Бекбол батыр"));
     }
 

@@ -328,7 +328,8 @@ public sealed class Giver : Component
         }
         else
         {
-            named = true;
+            // at the edge the mission's arrow names a giver it leads to
+            named = !MissionHud.Follows(transform);
             var (pos, angle) = MissionHud.EdgeArrow(cam, head, W, H, k);
             marker.anchoredPosition = pos;
             pointer.localEulerAngles = new Vector3(0, 0, angle);
