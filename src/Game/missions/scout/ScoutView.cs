@@ -181,7 +181,7 @@ public static class ScoutView
         foreach (var t in targets)
         {
             if (!Live(t) || seen.Contains(t)) continue;
-            var s = cam.WorldToScreenPoint(LookOpening.Aim(t));
+            var s = cam.WorldToScreenPoint(t.position + Vector3.UnitY);
             bool inView = s.Z > 0 && s.X >= 0 && s.X <= Screen.width && s.Y >= 0 && s.Y <= Screen.height;
             return inView ? null : t;
         }
@@ -195,7 +195,7 @@ public static class ScoutView
         bool on = to != null;
         if (dart.gameObject.ActiveSelf != on) dart.gameObject.SetActive(on);
         if (!on) return;
-        bool right = Mathx.DeltaAngle(yaw, Mathx.Heading(LookOpening.Aim(to) - cam.transform.position)) > 0;
+        bool right = Mathx.DeltaAngle(yaw, Mathx.Heading(to.position - cam.transform.position)) > 0;
         float w = Screen.width * Ui.PxToCu, h = Screen.height * Ui.PxToCu;
         float pulse = 1 + 0.12f * MathF.Sin(6 * e);
         dart.anchoredPosition = new Vector2(right ? w - TurnInset : TurnInset, h / 2);
