@@ -91,6 +91,8 @@ public static class ScoutView
             restored = true;
             if (ReferenceEquals(Targets, targets)) { Targets = null; spotted = null; }
             hold.Restore(yaw);
+            // what the look asked is done with: it is not left up over the lines that follow
+            if (!string.IsNullOrEmpty(hint) && MissionHud.Objective == hint) c.Objective("");
             if (canvas != null) EngineObject.Destroy(canvas.gameObject);
             foreach (var p in clouds) if (p != null) EngineObject.Destroy(p.gameObject);
         }
