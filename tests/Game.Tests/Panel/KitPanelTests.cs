@@ -85,6 +85,36 @@ public class KitPanelTests
         Assert.Equal(0f, k.group.alpha);
     }
 
+    /// <summary>A person near enough that the marker over the head stands above the panel while the body stands
+    /// behind it: the panel steps aside from the body too.</summary>
+    [Fact]
+    public void The_panel_steps_aside_from_a_person_whose_body_it_covers_under_the_marker()
+    {
+        using var rig = new PanelRig();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 1.5f, 0);
+        var k = KitPanel.Create(rig.c, "Талап-петицияға қол", 0, true);
+        rig.Frames(2);
+        var (mn, mx) = k.panel.CanvasBounds();
+        float kk = Ui.PxToCu;
+        var ray = cam.ScreenPointToRay(new Vector2((mn.X + mx.X) / 2, mn.Y + 40) / kk);
+        // the distance along the ray at which the marker's spot stands 100 units over the panel's top
+        float t = 2;
+        for (; t < 80; t += 0.05f)
+        {
+            var top = cam.WorldToScreenPoint(ray.GetPoint(t) + new Vector3(0, MissionHud.FollowLift, 0));
+            if (top.Y * kk < mx.Y + 100) break;
+        }
+        var man = new GameObject("Elder");
+        man.transform.position = ray.GetPoint(t);
+        MissionHud.SetTarget(man.transform);
+        rig.Frames(30);
+        Assert.True(MissionHud.TargetOnScreen(out var at));
+        Assert.True(at.Y - MissionHud.MarkerReach.Y > mx.Y, $"the marker's spot {at} reaches down to the panel's top {mx.Y}");
+        Assert.True(k.OverTarget);
+        Assert.Equal(0f, k.group.alpha);
+    }
+
     [Fact]
     public void A_drop_eases_at_16_a_second_for_a_gauge_of_20_and_flashes_back_to_its_colour()
     {
