@@ -94,7 +94,7 @@ public sealed class MapTravel : Component
                 Travelling = false;
                 travel = null;
                 if (!string.IsNullOrEmpty(arrivingTitle)) Toast.Show(arrivingTitle, ArrivalSeconds);
-                travelledFor = Book.Current;
+                leadFor = Book.Current;
             }
         }
         if (Travelling && travel == null)
@@ -123,9 +123,15 @@ public sealed class MapTravel : Component
         PointToGuide();
     }
 
-    /// <summary>The chapter the pupil last travelled for: until another is chosen, the HUD target points at the guide
-    /// of its next open part whenever no mission runs.</summary>
-    public string travelledFor;
+    /// <summary>The chapter the pupil last travelled for, or chose in the textbook on the map it is played on: until
+    /// another is chosen, the HUD target points at the guide of its next open part whenever no mission runs.</summary>
+    public string leadFor;
+
+    /// <summary>The pupil chose the chapter where it is played: the HUD target leads to its guide as after a travel.</summary>
+    public static void LeadToGuide(string chapter)
+    {
+        if (I != null) I.leadFor = chapter;
+    }
     /// <summary>The guide the HUD target follows for the travel, or null.</summary>
     public Transform guideAimed;
 
@@ -135,7 +141,7 @@ public sealed class MapTravel : Component
     void PointToGuide()
     {
         bool aimed = guideAimed != null && MissionHud.Follows(guideAimed);
-        var g = travelledFor != null && travelledFor == Book.Current && !Busy && !Autopilot.On && wantId == null ? GuideToMeet() : null;
+        var g = leadFor != null && leadFor == Book.Current && !Busy && !Autopilot.On && wantId == null ? GuideToMeet() : null;
         var pupil = g != null ? GameObject.Find("Player")?.transform : null;
         if (g != null && pupil != null && Mathx.FlatDistance(pupil.position, g.transform.position) < GuideFound) g = null;
         if (g == null)
