@@ -196,7 +196,10 @@ out vec4 fragShade;
 #ifdef TWOSIDED
 out vec3 fragShadeBack;
 #endif
-#ifdef GRAIN
+#ifdef GRAINLIT
+out vec2 fragGrainUv;
+out vec3 fragGrainLit;
+#elif defined(GRAIN)
 out vec3 fragGrain;
 #endif
 #ifdef TEXTURED
@@ -280,7 +283,11 @@ void main()
     fragFog = vec4((mix(fogGraded, horizonGraded, f * f) + glowGraded * glow) * f + gradeO, 1.0 - f);
 #ifdef GRAIN
     // the grain's first texture position and its strength, which fades out by GrainReach
-    fragGrain = vec3(wp.xz * (1.3 / 64.0), 0.26 * clamp(1.0 - dist / " + GrainReach.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture) + @", 0.0, 1.0));
+    vec2 grainUv = wp.xz * (1.3 / 64.0);
+    float grain = 0.26 * clamp(1.0 - dist / " + GrainReach.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture) + @", 0.0, 1.0);
+  #ifndef GRAINLIT
+    fragGrain = vec3(grainUv, grain);
+  #endif
 #endif
 #ifdef VERTEXLIT
     // the sun per vertex as well, with the fog's multiply folded in; without a texture or grain to apply
@@ -291,7 +298,7 @@ void main()
     // the back of a two-sided surface: the sun on the turned normal (the ambient stays the front's)
     vec3 kb = matParams.x > 0.5 ? mix(fragLight + sunColor * max(dot(n, sunDir), 0.0), vec3(1.0), matParams.z) + 0.25 * matParams.z : k;
   #endif
-  #if defined(TEXTURED) || defined(GRAIN)
+  #if defined(TEXTURED) || (defined(GRAIN) && !defined(GRAINLIT))
     fragShade = vec4(fragColor.rgb * k * fragFog.a, fragColor.a);
     #ifdef TWOSIDED
     fragShadeBack = fragColor.rgb * kb * fragFog.a;
@@ -300,6 +307,11 @@ void main()
     fragShade = vec4(fragColor.rgb * k * fragFog.a + fragFog.rgb, mix(fragColor.a, 1.0, f * f));
     #ifdef TWOSIDED
     fragShadeBack = fragColor.rgb * kb * fragFog.a + fragFog.rgb;
+    #endif
+    #ifdef GRAINLIT
+    // the grain scales the lit colour (not the fog): the pixel adds (grain - 0.5) times this share
+    fragGrainUv = grainUv;
+    fragGrainLit = fragColor.rgb * k * fragFog.a * grain;
     #endif
   #endif
 #endif
@@ -321,7 +333,7 @@ in vec4 fragShade;
 #ifdef TWOSIDED
 in vec3 fragShadeBack;
 #endif
-#if defined(TEXTURED) || defined(GRAIN)
+#if defined(TEXTURED) || (defined(GRAIN) && !defined(GRAINLIT))
 in vec4 fragFog;
 #endif
 " + SurfaceInputs + @"
@@ -334,7 +346,7 @@ void main()
 #ifdef TWOSIDED
     if (gl_FrontFacing) shade.rgb = fragShadeBack;
 #endif
-#if defined(TEXTURED) || defined(GRAIN)
+#if defined(TEXTURED) || (defined(GRAIN) && !defined(GRAINLIT))
     vec4 s = shade;
 #ifdef TEXTURED
     vec4 tex = texture(texture0, fragTexCoord);
@@ -346,6 +358,8 @@ void main()
 #endif
     float f = 1.0 - fragFog.a;
     finalColor = vec4(s.rgb + fragFog.rgb, opaque > 0.5 ? 1.0 : mix(s.a, 1.0, f * f));
+#elif defined(GRAINLIT)
+    finalColor = vec4(shade.rgb + fragGrainLit * (texture(grainTex, fragGrainUv).r - 0.5), opaque > 0.5 ? 1.0 : shade.a);
 #else
     finalColor = vec4(shade.rgb, opaque > 0.5 ? 1.0 : shade.a);
 #endif
@@ -424,7 +438,11 @@ void main()
 
     /// <summary>What both lighting paths of the fragment shader take for the ground's grain and a texture.</summary>
     const string SurfaceInputs = @"
-#ifdef GRAIN
+#ifdef GRAINLIT
+in vec2 fragGrainUv;
+in vec3 fragGrainLit;
+uniform sampler2D grainTex;
+#elif defined(GRAIN)
 in vec3 fragGrain;
 uniform sampler2D grainTex;
 #endif
@@ -435,8 +453,16 @@ uniform sampler2D texture0;
 ";
 
     /// <summary>The ground's grain (GRAIN) in every TERRAIN variant but FARGROUND, the ground wholly beyond
-    /// <see cref="GrainReach"/>, where its strength is nought: there it takes its light and fog as one value, as the props do.</summary>
-    const string GrainGuard = "#if defined(TERRAIN) && !defined(FARGROUND)\n#define GRAIN\n#endif\n";
+    /// <see cref="GrainReach"/>, where its strength is nought: there it takes its light and fog as one value, as the props do.
+    /// Lit per vertex without a texture (GRAINLIT), the ground hands the pixel its lit colour with the fog added and
+    /// the grain's share of that colour: nine values from vertex to pixel instead of eleven.</summary>
+    const string GrainGuard = @"#if defined(TERRAIN) && !defined(FARGROUND)
+#define GRAIN
+#if defined(VERTEXLIT) && !defined(TEXTURED) && !defined(TWOSIDED)
+#define GRAINLIT
+#endif
+#endif
+";
 
     /// <summary>Metres from the camera at which the grain has faded out.</summary>
     public const float GrainReach = 60;
