@@ -55,12 +55,13 @@ public sealed class DesktopRunner
             if (interactiveAt < 0 && WorldInteractive)
             {
                 interactiveAt = sinceStart.Elapsed.TotalSeconds;
-                Log.Info($"world interactive {interactiveAt:0.00} s after start");
+                Log.Info($"world interactive {interactiveAt:0.00} s after start (CPU: main thread {ThreadCpu.Now().TotalMilliseconds:0} ms, process {Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:0} ms)");
             }
             if (shownAt < 0 && WorldShown)
             {
                 shownAt = sinceStart.Elapsed.TotalSeconds;
                 Log.Info($"world shown {shownAt:0.00} s after start");
+                Program.EndJitProfile();
             }
             if (shownAt < 0)
             {

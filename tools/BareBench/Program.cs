@@ -99,6 +99,7 @@ void main() { finalColor = shade; }
 
         Frame();
         double first = started.Elapsed.TotalSeconds;
+        double firstMainCpu = MainCpu().TotalMilliseconds, firstCpu = Cpu().TotalMilliseconds;
         const int settle = 60;
         var ms = new double[frames];
         var clock = Stopwatch.StartNew();
@@ -118,7 +119,7 @@ void main() { finalColor = shade; }
         double P(double q) => ms[Math.Clamp((int)Math.Ceiling(q * ms.Length) - 1, 0, ms.Length - 1)];
         Console.WriteLine($"bare: {frames} frames at {width}x{height}, {meshes.Count} draw calls and {meshes.Sum(m => m.TriangleCount)} triangles: " +
                           $"p50 {P(0.5):0.0} ms, p95 {P(0.95):0.0} ms, max {ms[^1]:0.0} ms; process CPU {cpu.TotalMilliseconds / frames:0.00} ms per frame, of it the main thread {main.TotalMilliseconds / frames:0.00} ms");
-        Console.WriteLine($"bare: start to the first frame {first:0.00} s");
+        Console.WriteLine($"bare: start to the first frame {first:0.00} s (CPU: main thread {firstMainCpu:0} ms, process {firstCpu:0} ms)");
         foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
         Raylib.UnloadShader(shader);
         Raylib.CloseWindow();
