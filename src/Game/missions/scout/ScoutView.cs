@@ -58,16 +58,19 @@ public static class ScoutView
 
         float yaw = cam.transform.eulerAngles.Y, pitch = 3;
         float zoomFov = ZoomFor(eye, targets);
+        Vector3 aim = default;
+        Bounds? body = null;
         if (Live(targets[0]) && Mathx.FlatDistance(player.position, targets[0].position) > 1)
         {
             // the first target in view, off centre, with nothing solid between the eye and it
-            var aim = LookOpening.Aim(targets[0]);
+            aim = LookOpening.Aim(targets[0]);
             eye = LookOpening.Eye(eye, player.position, targets[0], Skip);
             zoomFov = ZoomFor(eye, targets);
             pitch = StartPitch(eye, aim, zoomFov);
+            if (LookOpening.Bodies(targets[0], out var b)) { body = b; pitch = KeepTopFree(eye, aim, b, pitch, zoomFov); }
             yaw = LookOpening.Yaw(eye, aim, pitch, cam.Aspect, zoomFov, Skip);
         }
-        Last = new Opening(eye, yaw, pitch, zoomFov, targets[0], Live(targets[0]) && LookOpening.Sees(eye, targets[0], Skip));
+        Last = new Opening(eye, yaw, pitch, zoomFov, targets[0], Live(targets[0]) && LookOpening.Sees(eye, targets[0], Skip), aim, body);
         Opens++;
         float yaw0 = yaw;
 
@@ -261,6 +264,23 @@ public static class ScoutView
         return Mathx.Clamp(up < -1 ? lift - up : MathF.Min(3 * k, lift - up), -8, 14);
     }
 
+    /// <summary>The share of the half-height above the middle of the view that a target's top may reach: above it
+    /// lies the objective panel's strip.</summary>
+    public const float TopFree = 0.5f;
+
+    /// <summary><paramref name="pitch"/>, the view lifted where it must be so that a target that fits the view (its bodies'
+    /// <paramref name="box"/> under one half-height tall) keeps its top under the objective panel's strip
+    /// (<see cref="TopFree"/>); a taller one (a cloud of dust) keeps the pitch it has.</summary>
+    public static float KeepTopFree(Vector3 eye, Vector3 aim, Bounds box, float pitch, float fov)
+    {
+        float flat = MathF.Max(0.01f, MathF.Sqrt((aim.X - eye.X) * (aim.X - eye.X) + (aim.Z - eye.Z) * (aim.Z - eye.Z)));
+        float tanHalf = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad);
+        float Up(float y) => MathF.Atan2(y - eye.Y, flat) * Mathx.Rad2Deg;
+        float Share(float y, float p) => MathF.Tan((Up(y) + p) * Mathx.Deg2Rad) / tanHalf;
+        if (Share(box.max.Y, pitch) - Share(box.min.Y, pitch) >= 1 || Share(box.max.Y, pitch) <= TopFree) return pitch;
+        return MathF.Min(pitch, MathF.Atan(TopFree * tanHalf) * Mathx.Rad2Deg - Up(box.max.Y));
+    }
+
     /// <summary>Half the horizontal field of view (degrees) of a vertical field of view at an aspect.</summary>
     public static float HalfWidthDeg(float fovDeg, float aspect)
         => MathF.Atan(MathF.Tan(fovDeg * 0.5f * MathF.PI / 180) * MathF.Max(0.1f, aspect)) * 180 / MathF.PI;
@@ -318,8 +338,10 @@ public static class ScoutView
     public const float NearBodies = 3.5f;
 
     /// <summary>How a look opened: the eye, the view's yaw and pitch (down positive), the zoomed field of view, the
-    /// first target and whether nothing solid stood between the eye and it.</summary>
-    public readonly record struct Opening(Vector3 eye, float yaw, float pitch, float fov, Transform first, bool clear);
+    /// first target, whether nothing solid stood between the eye and it, and the point and box of its bodies the view
+    /// was framed on (a cloud of dust changes from frame to frame).</summary>
+    public readonly record struct Opening(Vector3 eye, float yaw, float pitch, float fov, Transform first, bool clear,
+        Vector3 aim = default, Bounds? body = null);
 
     /// <summary>The last look's opening, and how many looks have opened.</summary>
     public static Opening Last { get; private set; }
