@@ -339,6 +339,17 @@ public class Ch1GamePlayTests
         Assert.Contains(d.objectives, o => o.StartsWith(T.Guard, StringComparison.Ordinal) && o.EndsWith(T.FoalHere, StringComparison.Ordinal));
     }
 
+    /// <summary>Both choices after the lookouts are asked with the look's hint gone from the objective panel.</summary>
+    [Fact]
+    public void The_choices_after_the_lookouts_are_asked_without_the_finished_look_s_objective()
+    {
+        var shown = new List<string>();
+        var d = Play(new Drive { choose = text => { if (text is T.Scouts1 or T.Scouts2) shown.Add(MissionHud.Objective ?? ""); return -1; } });
+        Assert.Null(d.error);
+        Assert.Equal(2, shown.Count);
+        Assert.All(shown, o => Assert.NotEqual(T.SpotHint, o));
+    }
+
     [Fact]
     public void Wrong_choice_and_fidgeting_cost_two_horses_unseen_scouts_count_no_raid_and_a_wrong_gate_costs_eight()
     {
@@ -385,6 +396,44 @@ public class Ch1GamePlayTests
         Assert.Equal(T.RearGuard, d.lines[d.foalGoneAt - 1]);     // gone with the rear attack, not before
         Assert.Equal(new[] { "Жүк: 6 / 6", "Құлын: жоқ", "Өткел: 2 / 2", "Шабуыл: 2 / 2" }, d.result.Rows.Select(r => r.ToString()));
         Assert.Equal(90, d.result.score);
+    }
+
+    /// <summary>The flight from the rear attack at its own pace (the autopilot off from the rear guard on): a pupil on
+    /// foot who runs along the trail behind the last loaded pack horse, runs to each fallen load and, after the first,
+    /// stands 8 s looking round, catches up, puts both loads back and never sees the leash's banner (at a steady
+    /// 3.8 m/s the caravan left that pupil behind and the second load fell out of reach).</summary>
+    [Fact]
+    public void A_pupil_on_foot_keeps_up_with_the_flight_and_puts_both_fallen_loads_back()
+    {
+        Ch1Game.Escort run = null;
+        int drops = 0;
+        bool dropping = false, banner = false;
+        float look = -1;
+        Transform behind = null;
+        var play = ChapterPlay.OnMap("M1", new Ch1Game(), c => Ch1Game.Play(c, run = Ch1Game.Begin(c, Ch1Game.Settings.Default)), p =>
+        {
+            p.seconds = 1500;
+            p.follow = () => behind;
+            p.steer = m => look >= 0 && Time.time - look < 8 ? Vector2.Zero : m;
+            p.eachFrame = () =>
+            {
+                if (run?.Phase != nameof(Ch1Game.Escort.RearGuard)) return false;
+                var k = run.k;
+                if (!p.onFoot) { Autopilot.On = false; p.onFoot = true; behind = p.c.Keep(new GameObject("Behind")).transform; }
+                // the trail 2 m behind the last loaded pack horse: the pupil keeps within 8 m of it
+                var last = k.Packs.LastOrDefault(m => m.Carries && m.state == Caravan.State.Trail);
+                if (last != null) behind.position = World.Ground(k.PointAt(last.s - 2, out _));
+                if (k.DropActive && !dropping) drops++;
+                if (!k.DropActive && dropping && drops == 1) look = Time.time;
+                dropping = k.DropActive;
+                banner |= k.LeashLeft != null;
+                return false;
+            };
+        });
+        Assert.True(play.error == null, play.error?.Message + "\n" + play.Track());
+        Assert.Equal(2, drops);
+        Assert.Equal("Жүк: 6 / 6", play.result.Rows[0].ToString());
+        Assert.False(banner, "the leash's banner came on in the flight");
     }
 
     /// <summary>A hesitant pupil's steering: a few seconds on with the heading off by up to 20°, then a pause of

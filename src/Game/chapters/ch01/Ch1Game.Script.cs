@@ -229,8 +229,11 @@ public sealed partial class Ch1Game
                 (f2 + 0.7f * last, () => c.Beside(_ => DropNear(c, k), "ch1 drop")));
             await Follow(() =>
             {
-                drops.Step(k.Lead, !k.DropActive);
-                return !k.Moving;
+                float gap = LoadGap(c, k);
+                // while a load is down the caravan keeps back for it
+                if (k.Moving) k.SetSpeed(FlightPace(k.DropActive ? set.KeepFar : gap, set));
+                drops.Step(k.Lead, !k.DropActive && (gap <= set.DropReach || !k.Moving));
+                return !k.Moving && drops.Passed == 2;
             }, null);
             await c.Until(() => !k.DropActive);
             rear.back = true;
@@ -338,6 +341,24 @@ public sealed partial class Ch1Game
     // ---------------------------------------------------------------- shared by the phases
 
     public static string Fact(IReadOnlyList<string> facts, int i) => ChapterKit.Fact(facts, i);
+
+    /// <summary>The flight's pace (m/s) for a pupil <paramref name="gap"/> m from the nearest loaded pack horse:
+    /// <see cref="Chase"/> within <c>KeepNear</c>, falling evenly to <c>KeepSlow</c> at <c>KeepFar</c> and beyond.</summary>
+    public static float FlightPace(float gap, Settings set)
+    {
+        float k = Mathx.Clamp01((gap - set.KeepNear) / MathF.Max(set.KeepFar - set.KeepNear, 0.01f));
+        return Chase + (set.KeepSlow - Chase) * k;
+    }
+
+    /// <summary>The pupil's flat distance to the nearest loaded pack horse (to the leader when none is loaded).</summary>
+    public static float LoadGap(MissionCtx c, Caravan k)
+    {
+        var p = c.Player();
+        if (p == null) return 0;
+        int i = k.NearestLoad(p.position);
+        var to = i >= 0 ? k.Packs[i].t : k.Leader != null && EngineObject.Alive(k.Leader) ? k.Leader.transform : null;
+        return to != null ? Mathx.FlatDistance(p.position, to.position) : 0;
+    }
 
     /// <summary>The loaded pack horse nearest the pupil drops its load.</summary>
     public static async Task DropNear(MissionCtx c, Caravan k)

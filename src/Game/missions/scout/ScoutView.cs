@@ -162,6 +162,8 @@ public static class ScoutView
             }
         }
         finally { Restore(); }
+        // the finished look's hint does not stay up into the next step
+        if (!string.IsNullOrEmpty(hint) && MissionHud.Objective == hint) c.Objective("");
         return seen;
     }
 
