@@ -624,7 +624,7 @@ public class Ch1GamePlayTests
         float halt = k.At(Ch1Spots.F1) - set.BeforeFord;
         var foal = new Ch1Game.Foal(c, k, new Ch1Game.Tally());
         var body = foal.T.position + new Vector3(0, 0.5f, 0);
-        bool Seen(Vector3 eye) => LookOpening.Clear(eye, body, col => GroundQuery.Under(col.transform, foal.T));
+        bool Seen(Vector3 eye) => LookOpening.Clear(eye, body, t => GroundQuery.Under(t, foal.T));
         for (float back = 0; back <= 30; back += 5)
         {
             var stand = World.Ground(k.PointAt(halt - back, out _));

@@ -67,6 +67,36 @@ public class LookoutTests
         finally { c.Cleanup(); }
     }
 
+    /// <summary>On a fixture: the scouts' own men and horses never block the sight of them, but a bush before their
+    /// feet or a stranger's horse in the line does (the props have no colliders, nor do the bodies).</summary>
+    [Fact]
+    public void A_bush_or_a_horse_before_the_scouts_blocks_the_sight_of_them_and_their_own_bodies_do_not()
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        var tgo = new GameObject("Terrain");
+        tgo.transform.position = new Vector3(-100, 0, -100);
+        var terrain = tgo.AddComponent<Terrain>();
+        terrain.data = new TerrainData(101, 200);
+        var c = new MissionCtx(new StubMission());
+        try
+        {
+            var party = RiderParty.Standing(c, new Vector3(0, 0, 40), 180, Ch1Game.EnemyBody);
+            e.Frames(1);
+            var eye = new Vector3(0, 3, 0);
+            Assert.True(LookOpening.Sees(eye, party.T, null), "the party hides itself");
+            PropSight.Set(terrain, new[] { PropSight.Of("shrub", new Vector3(0, 0, 35), 1).Value }, Vector3.Zero);
+            Assert.False(LookOpening.Sees(eye, party.T, null), "a bush before the scouts' feet hides nothing");
+            PropSight.Set(terrain, null, Vector3.Zero);
+            var stray = c.Keep(HorseMover.Spawn("boz", true, new Vector3(0, 0, 30), 90));
+            e.Frames(1);
+            Assert.False(LookOpening.Sees(eye, party.T, null), "a horse in the line hides nothing");
+            EngineObject.Destroy(stray.gameObject);
+            e.Frames(1);
+            Assert.True(LookOpening.Sees(eye, party.T, null));
+        }
+        finally { PropSight.Set(null, null, Vector3.Zero); c.Cleanup(); }
+    }
+
     /// <summary>What is wrong with an opening, or "".</summary>
     static string Check(MissionCtx c, ScoutView.Opening o)
     {

@@ -164,6 +164,8 @@ public sealed partial class Ch1Game
             await Follow(() => k.Lead >= k6, Fact(facts, 2));
             k.SetSpeed(Slow);
             await LeaderSays(T.Hill2, face: false);
+            // the first raiders, if still riding off, are gone before the second scouts are to be found
+            scouts1?.Despawn();
             scouts2 = Scouts(c, S.Scout2);
             spotted2 = false;
             await k.Errand(async () =>

@@ -38,6 +38,7 @@ public sealed class RiderParty
             var horse = c.Keep(HorseMover.Spawn("qara", true, manAt + Turn(heading, new Vector3(1, 0, -0.8f)), heading + 20));
             if (man != null && horse != null) { p.men.Add(man); p.horses.Add(horse); }
         }
+        p.Group();
         return p;
     }
 
@@ -55,8 +56,12 @@ public sealed class RiderParty
             p.men.Add(man); p.horses.Add(horse);
         }
         if (p.horses.Count > 0) ScoutView.Dust(p.horses[0].transform.position, p.set.SpawnDust, p.set.DustRate, p.horses[0].transform);
+        p.Group();
         return p;
     }
+
+    /// <summary>The men and horses one lookout target with the first man (<see cref="T"/>).</summary>
+    void Group() => LookGroup.Of(men.Select(m => m.transform).Concat(horses.Select(h => h.transform)));
 
     /// <summary>After a delay the party mounts, raises dust, rides the path and is gone (run it beside the script).</summary>
     public async Task Ride(Vector3[] path, float speed, float delay, CancellationToken ct)

@@ -54,7 +54,7 @@ public static class ScoutView
         var follow = hold.follow;
         float fov0 = hold.fov0;
         var eye = hold.eye;
-        bool Skip(Collider x) => hold.Owns(x.transform) || Under(x.transform, targets);
+        bool Skip(Transform x) => hold.Owns(x) || LookOpening.PartOf(x, targets);
 
         float yaw = cam.transform.eulerAngles.Y, pitch = 3;
         float zoomFov = ZoomFor(eye, targets);
@@ -290,13 +290,6 @@ public static class ScoutView
             hi = Vector2.Max(hi, new Vector2(s.X, s.Y));
         }
         return true;
-    }
-
-    static bool Under(Transform t, Transform[] roots)
-    {
-        for (var p = t; p != null; p = p.Parent)
-            foreach (var r in roots) if (r == p) return true;
-        return false;
     }
 
     /// <summary>This frame's tap (a finger or the mouse), never one that started on a HUD button.</summary>
