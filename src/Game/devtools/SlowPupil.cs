@@ -27,6 +27,12 @@ public sealed class SlowPupil
     public float rode;
     /// <summary>What the pupil did in its last step, in a word (for a track).</summary>
     public string doing = "";
+    /// <summary>The person the pupil was sent to find while no mission runs, known by name as the storyteller names
+    /// them: it walks by the HUD target while that shows, else by the person's own "!" or "?" (over the head, or on
+    /// the screen's edge turned toward them), and talks to them once the action button offers it.</summary>
+    public Giver seek;
+    /// <summary>The game second the action button first offered "Сөйлесу" with <see cref="seek"/>, or −1.</summary>
+    public float found = -1;
 
     readonly Random rng;
     float readyAt = -1, errorUntil, error, lastSeen = -1, lostSince = -1, stuckCheckAt, detourUntil, detourYaw;
@@ -85,6 +91,7 @@ public sealed class SlowPupil
         if (QuizUI.Open) { Quiz(now); return; }
         if (ScoutView.Targets != null) { Scout(now); return; }
         if (player == null || TouchRouter.Modal) return;
+        if (seek != null && found < 0 && Offered(player) == seek.interactable && seek.interactable != null) { found = now; Note("found " + seek.displayName); }
 
         // a count or a distance going on in the objective is no new step to read
         var obj = new string(MissionHud.Objective.Where(ch => !char.IsDigit(ch)).ToArray());
@@ -209,8 +216,9 @@ public sealed class SlowPupil
     /// <summary>The action button offers what the mission asks for: after a wait, E.</summary>
     bool Use(float t, Transform player)
     {
-        var it = player.gameObject.GetComponent<InteractSystem>()?.current;
+        var it = Offered(player);
         bool wanted = it != null && (it.auto || (it.label != null && autoUse.Contains(it.label)) || MissionHud.Follows(it.transform)
+            || (seek != null && it == seek.interactable)
             || (MissionHud.TryGetTarget(out var goal) && Mathx.FlatDistance(goal, it.transform.position) < 1.5f));
         if (!wanted) { waitingFor = null; return false; }
         if (waitingFor != it) { waitingFor = it; readyAt = t + Between(set.WaitMin, set.WaitMax); return true; }
@@ -248,6 +256,9 @@ public sealed class SlowPupil
         return true;
     }
 
+    /// <summary>What the action button offers now, or null.</summary>
+    static Interactable Offered(Transform player) => player.gameObject.GetComponent<InteractSystem>()?.current;
+
     static float Bearing(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * Mathx.Rad2Deg;
 
     int lastMoveFrame;
@@ -262,30 +273,42 @@ public sealed class SlowPupil
         lastMoveFrame = Time.frameCount;
         var hud = MissionHud.Built ? MissionHud.I : null;
         var cam = Camera.main;
-        if (hud == null || cam == null) return;
+        if ((hud == null && seek == null) || cam == null) return;
         var follow = cam.GetComponent<ThirdPersonCamera>();
         float yaw = follow != null ? follow.yaw : cam.transform.eulerAngles.Y;
         float k = Ui.PxToCu, W = global::Screen.width;
         float metres = float.NaN;
-        bool any = MissionHud.TryGetTarget(out _);
+        bool any = MissionHud.TryGetTarget(out _) || seek != null;
+        // what shows the way: the HUD target's marker or edge arrow, else the sought person's own marker
+        bool marker = hud != null && hud.marker.gameObject.ActiveSelf, arrow = hud != null && hud.arrow.gameObject.ActiveSelf;
+        float markerX = marker ? hud.marker.anchoredPosition.X : 0, arrowRoll = arrow ? hud.arrow.localEulerAngles.Z : 0;
+        string distance = marker ? hud.distance.text : null;
+        if (!marker && !arrow && seek != null && EngineObject.Alive(seek.gameObject) && seek.MarkerShown)
+        {
+            marker = seek.Placed == Giver.MarkerPlace.Head;
+            arrow = !marker;
+            markerX = seek.marker.anchoredPosition.X;
+            arrowRoll = seek.pointer.localEulerAngles.Z;
+            distance = null;
+        }
 
         // a pupil walking round what held them keeps to that way for a while, whatever the screen shows (else the
         // marker coming back turns them straight into it again)
         if (t < detourUntil) { Head(t, player, detourYaw, metres, false); return; }
 
-        if (hud.marker.gameObject.ActiveSelf)
+        if (marker)
         {
             turning = 0;
-            float x = hud.marker.anchoredPosition.X / k;
+            float x = markerX / k;
             float half = MathF.Atan(MathF.Tan(cam.fieldOfView * 0.5f * Mathx.Deg2Rad) * cam.Aspect);
             bearing = yaw + MathF.Atan((x - W / 2) / (W / 2) * MathF.Tan(half)) * Mathx.Rad2Deg;
             hadBearing = true;
             lastSeen = t;
-            metres = Metres(hud.distance.text);
+            metres = distance == null ? float.NaN : Metres(distance);
         }
-        else if (hud.arrow.gameObject.ActiveSelf)
+        else if (arrow)
         {
-            float a = (hud.arrow.localEulerAngles.Z + 90) * Mathx.Deg2Rad;
+            float a = (arrowRoll + 90) * Mathx.Deg2Rad;
             var v = new Vector2(MathF.Cos(a), MathF.Sin(a));
             lastSeen = t;
             if (v.Y > 0.35f)
@@ -323,9 +346,9 @@ public sealed class SlowPupil
     }
 
     /// <summary>Why a target that exists shows neither marker nor arrow (for the report only; the pupil never steers by it).</summary>
-    static string Hidden(Camera cam, Transform player)
+    string Hidden(Camera cam, Transform player)
     {
-        MissionHud.TryGetTarget(out var p);
+        if (!MissionHud.TryGetTarget(out var p) && seek != null) p = seek.transform.position;
         var s = cam.WorldToScreenPoint(p + new Vector3(0, MissionHud.PointLift, 0));
         return string.Format(CultureInfo.InvariantCulture, "target {0:0} m away shows no marker and no arrow (on screen at {1:0},{2:0}, depth {3:0.0})",
             Mathx.FlatDistance(player.position, p), s.X, s.Y, s.Z);

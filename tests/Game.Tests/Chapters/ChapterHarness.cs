@@ -178,6 +178,42 @@ public sealed class ChapterPlay
         }
     }
 
+    /// <summary>A slow pupil, with no mission running, looking for a person from where the pupil stands, at three times
+    /// game speed: the game seconds until the action button offered "Сөйлесу" with them (−1 when not within
+    /// <paramref name="seconds"/>), the pupil, and its track every five game seconds.</summary>
+    public static (float seconds, SlowPupil pupil, string track) Seek(Giver who, SlowPupil.Settings settings, float seconds)
+    {
+        var input = new InputState();
+        var pupil = new SlowPupil(settings, input) { seek = who };
+        var player = GameObject.Find("Player").transform;
+        var track = new List<string>();
+        float from = Time.time, next = from;
+        Input.Simulated = input;
+        Time.timeScale = 3;
+        try
+        {
+            Engine.RunFrames((int)(60 * seconds / 3), () =>
+            {
+                if (pupil.found >= 0) return true;
+                if (Time.time >= next)
+                {
+                    next += 5;
+                    var p = player.position;
+                    track.Add(FormattableString.Invariant($"  {Time.time - from,5:0} s ({p.X:0},{p.Z:0}) {SlowPupil.Screen()} {pupil.doing}"));
+                }
+                pupil.Step(player);
+                return false;
+            });
+        }
+        finally
+        {
+            pupil.Stop();
+            Time.timeScale = 1;
+            Input.Simulated = null;
+        }
+        return (pupil.found >= 0 ? pupil.found - from : -1, pupil, string.Join("\n", track));
+    }
+
     /// <summary>Plays a run on the stage until a few frames into the phase, stops it there and holds that it ended
     /// within a frame as a stop, with no side routine running and nothing left but what stood before.</summary>
     public static ChapterPlay StopIn(ChapterStage stage, Mission m, Func<MissionCtx, Task<MissionResult>> run, Func<string> phase, string at)

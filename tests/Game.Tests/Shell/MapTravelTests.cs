@@ -135,6 +135,23 @@ public class MapTravelTests
         Assert.False(MissionHud.Follows(game.transform));
     }
 
+    [Fact]
+    public void A_chapter_chosen_on_the_map_it_is_played_on_leads_to_its_guide_as_after_a_travel()
+    {
+        using var e = Start();
+        Autopilot.On = false;
+        Progress.ResetForTest();
+        var story = Guide("Guide_story", new Vector3(30, 0, 0), "story");
+        e.Frames(2);
+        Assert.False(MissionHud.TryGetTarget(out _), "nothing chosen yet");
+        Book.Open("ch10");                                   // played on M1, the map underfoot
+        e.Frames(2);
+        Assert.True(MissionHud.Follows(story.transform));
+        Book.Open("ch11");                                   // on another map: nothing here to lead to
+        e.Frames(2);
+        Assert.False(MissionHud.TryGetTarget(out _));
+    }
+
     static Giver Guide(string name, Vector3 at, string part)
     {
         var go = new GameObject(name);

@@ -94,7 +94,7 @@ public sealed class MapTravel : Component
                 Travelling = false;
                 travel = null;
                 if (!string.IsNullOrEmpty(arrivingTitle)) Toast.Show(arrivingTitle, ArrivalSeconds);
-                travelledFor = Book.Current;
+                leadFor = Book.Current;
             }
         }
         if (Travelling && travel == null)
@@ -123,9 +123,9 @@ public sealed class MapTravel : Component
         PointToGuide();
     }
 
-    /// <summary>The chapter the pupil last travelled for: until another is chosen, the HUD target points at the guide
-    /// of its next open part whenever no mission runs.</summary>
-    public string travelledFor;
+    /// <summary>The chapter the pupil last travelled for, or chose on the map it is played on: until another is chosen,
+    /// the HUD target points at the guide of its next open part whenever no mission runs.</summary>
+    public string leadFor;
     /// <summary>The guide the HUD target follows for the travel, or null.</summary>
     public Transform guideAimed;
 
@@ -135,7 +135,7 @@ public sealed class MapTravel : Component
     void PointToGuide()
     {
         bool aimed = guideAimed != null && MissionHud.Follows(guideAimed);
-        var g = travelledFor != null && travelledFor == Book.Current && !Busy && !Autopilot.On && wantId == null ? GuideToMeet() : null;
+        var g = leadFor != null && leadFor == Book.Current && !Busy && !Autopilot.On && wantId == null ? GuideToMeet() : null;
         var pupil = g != null ? GameObject.Find("Player")?.transform : null;
         if (g != null && pupil != null && Mathx.FlatDistance(pupil.position, g.transform.position) < GuideFound) g = null;
         if (g == null)
@@ -248,6 +248,8 @@ public sealed class MapTravel : Component
         }
         else if (!Travelling && !Busy)
         {
+            // chosen where it is played: led to its guide as after a travel
+            leadFor = Book.Current;
             var map = MapRegistry.ByScene(SceneManager.ActiveScene);
             var kind = MapRegistry.SeasonFor(Book.Current, map);
             if (map != null && (kind != Season.Current || Season.Burn > 0)) Season.Apply(kind, 0);
