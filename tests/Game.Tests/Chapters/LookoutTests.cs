@@ -225,6 +225,51 @@ public class LookoutRideTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
+    /// <summary>A rider who gallops up to the first lookout and lets go 2 s after "Бақылау" is offered (a pupil's
+    /// reaction) still has it once the horse has run on over the top and stopped (before, the run-on left only
+    /// "Аттан түсу" for the same key).</summary>
+    [Fact]
+    public void A_rider_who_lets_go_after_the_lookout_is_offered_keeps_it_once_the_horse_has_run_on()
+    {
+        using var e = ChapterPlay.OpenMap("M1");
+        TouchRouter.ClearHolders();
+        Autopilot.On = false;
+        var c = new MissionCtx(new StubMission());
+        try
+        {
+            var (top, radius) = ChapterKit.Summit(ChapterKit.At(Ch1Spots.H1));
+            var from = World.Land(top + Mathx.HeadingDir(200) * 45);
+            var p = c.Player();
+            var rider = HorseRider.I;
+            var cam = Camera.main.GetComponent<ThirdPersonCamera>();
+            var horse = ChapterKit.MyHorse(c, from, World.Yaw(top - from), "test");
+            World.Teleport(p, from, 0);
+            rider.MountOn(horse.GetComponent<Rideable>());
+            bool go = true;
+            rider.moveAction = () => go ? new Vector2(0, 1) : Vector2.Zero;
+            rider.runAction = () => true;
+            Routines.Run(() => ChapterKit.Lookout(c, ChapterKit.At(Ch1Spots.H1), T.Watch, T.ToHill));
+            string Offered() => InteractSystem.Choose(p.position, p.forward, rider.Riding ? rider.Mount.transform : null, null)?.label;
+            int offered = -1;
+            for (int f = 0; f < 60 * 40 && go; f++)
+            {
+                if (offered < 0) cam.yaw = World.Yaw(top - rider.Mount.transform.position);
+                e.Frames(1);
+                if (offered < 0 && Offered() == T.Watch) offered = f;
+                go = offered < 0 || f - offered < 120;
+            }
+            Assert.True(offered >= 0, "never offered on the way up");
+            e.Frames(120);
+            Assert.True(rider.Speed < 0.1f);
+            Assert.True(T.Watch == Offered(), $"offered {Offered()} at {MissionCtx.Flat(p.position - top):0.0} m from the top (r {radius}), offered at frame {offered}");
+        }
+        finally
+        {
+            if (HorseRider.I != null) { if (HorseRider.I.Riding) HorseRider.I.Dismount(); HorseRider.I.moveAction = () => InputActions.Move; HorseRider.I.runAction = () => InputActions.Run; }
+            c.Cleanup();
+        }
+    }
+
     [Fact]
     public void A_rider_held_under_the_cliff_is_carried_up_with_the_horse_beside_and_the_lookout_offered_at_once()
     {
