@@ -146,6 +146,32 @@ public class LookoutRideTests
         { "M1", "H1" }, { "M1", "H2" }, { "M3", "Ch3" },
     };
 
+    /// <summary>On a map: the pupil mounted on a horse 45 m from the hill's top on a bearing, galloping while
+    /// <paramref name="go"/> holds; the run is handed to <paramref name="body"/> and the rider put back afterwards.</summary>
+    static void RideAt(string hill, float bearing, Func<bool> go, Action<TestEngine, MissionCtx, Vector3, float> body)
+    {
+        using var e = ChapterPlay.OpenMap("M1");
+        TouchRouter.ClearHolders();
+        Autopilot.On = false;
+        var c = new MissionCtx(new StubMission());
+        try
+        {
+            var (top, radius) = ChapterKit.Summit(ChapterKit.At(hill));
+            var from = World.Land(top + Mathx.HeadingDir(bearing) * 45);
+            var horse = ChapterKit.MyHorse(c, from, World.Yaw(top - from), "test");
+            World.Teleport(c.Player(), from, 0);
+            HorseRider.I.MountOn(horse.GetComponent<Rideable>());
+            HorseRider.I.moveAction = () => go() ? new Vector2(0, 1) : Vector2.Zero;
+            HorseRider.I.runAction = () => true;
+            body(e, c, top, radius);
+        }
+        finally
+        {
+            if (HorseRider.I != null) { if (HorseRider.I.Riding) HorseRider.I.Dismount(); HorseRider.I.moveAction = () => InputActions.Move; HorseRider.I.runAction = () => InputActions.Run; }
+            c.Cleanup();
+        }
+    }
+
     /// <summary>Walks (Shift held) or rides (at a walk or a gallop) from a point toward the top; the seconds it took to
     /// come within the radius, or −1 after 60 s.</summary>
     static float Climb(MissionCtx c, TestEngine e, Rideable horse, Vector3 from, Vector3 top, float radius, int mode)
@@ -231,23 +257,12 @@ public class LookoutRideTests
     [Fact]
     public void A_rider_who_lets_go_after_the_lookout_is_offered_keeps_it_once_the_horse_has_run_on()
     {
-        using var e = ChapterPlay.OpenMap("M1");
-        TouchRouter.ClearHolders();
-        Autopilot.On = false;
-        var c = new MissionCtx(new StubMission());
-        try
+        bool go = true;
+        RideAt(Ch1Spots.H1, 200, () => go, (e, c, top, radius) =>
         {
-            var (top, radius) = ChapterKit.Summit(ChapterKit.At(Ch1Spots.H1));
-            var from = World.Land(top + Mathx.HeadingDir(200) * 45);
             var p = c.Player();
             var rider = HorseRider.I;
             var cam = Camera.main.GetComponent<ThirdPersonCamera>();
-            var horse = ChapterKit.MyHorse(c, from, World.Yaw(top - from), "test");
-            World.Teleport(p, from, 0);
-            rider.MountOn(horse.GetComponent<Rideable>());
-            bool go = true;
-            rider.moveAction = () => go ? new Vector2(0, 1) : Vector2.Zero;
-            rider.runAction = () => true;
             Routines.Run(() => ChapterKit.Lookout(c, ChapterKit.At(Ch1Spots.H1), T.Watch, T.ToHill));
             string Offered() => InteractSystem.Choose(p.position, p.forward, rider.Riding ? rider.Mount.transform : null, null)?.label;
             int offered = -1;
@@ -261,34 +276,20 @@ public class LookoutRideTests
             Assert.True(offered >= 0, "never offered on the way up");
             e.Frames(120);
             Assert.True(rider.Speed < 0.1f);
-            Assert.True(T.Watch == Offered(), $"offered {Offered()} at {MissionCtx.Flat(p.position - top):0.0} m from the top (r {radius}), offered at frame {offered}");
-        }
-        finally
-        {
-            if (HorseRider.I != null) { if (HorseRider.I.Riding) HorseRider.I.Dismount(); HorseRider.I.moveAction = () => InputActions.Move; HorseRider.I.runAction = () => InputActions.Run; }
-            c.Cleanup();
-        }
+            Assert.True(T.Watch == Offered(), $"offered {Offered()} at {MissionCtx.Flat(p.position - top):0.0} m from the top (r {radius})");
+        });
     }
 
     [Fact]
     public void A_rider_held_under_the_cliff_is_carried_up_with_the_horse_beside_and_the_lookout_offered_at_once()
     {
-        using var e = ChapterPlay.OpenMap("M1");
-        TouchRouter.ClearHolders();
-        Autopilot.On = false;
-        var c = new MissionCtx(new StubMission());
-        try
+        bool go = true;
+        RideAt(Ch1Spots.H2, 270, () => go, (e, c, top, _) =>
         {
-            var (top, _) = ChapterKit.Summit(ChapterKit.At(Ch1Spots.H2));
-            var from = World.Land(top + Mathx.HeadingDir(270) * 45);
             var p = c.Player();
             var rider = HorseRider.I;
             var cam = Camera.main.GetComponent<ThirdPersonCamera>();
-            var horse = ChapterKit.MyHorse(c, from, World.Yaw(top - from), "test");
-            World.Teleport(p, from, 0);
-            rider.MountOn(horse.GetComponent<Rideable>());
-            rider.moveAction = () => new Vector2(0, 1);
-            rider.runAction = () => true;
+            var horse = GameObject.Find("MyHorse");
             var set = Ch1Game.Settings.Default;
             var hints = new WalkHints(set.HillHint, T.HillHint, set.HillHint2, T.HillHint2, set.HillCarry, T.HillCarried, set.HillProgress);
             bool done = false;
@@ -299,18 +300,13 @@ public class LookoutRideTests
                 if (rider.Riding) cam.yaw = World.Yaw(top - rider.Mount.transform.position);
                 e.Frames(1);
             }
-            rider.moveAction = () => Vector2.Zero;
+            go = false;
             Assert.False(rider.Riding, "never carried");
             Assert.InRange(f / 60f, set.HillCarry, set.HillCarry + 5);
             e.Frames(1);
             Assert.Equal(T.Watch, InteractSystem.Choose(p.position, p.forward, null, null)?.label);
             Assert.InRange(Mathx.FlatDistance(horse.transform.position, p.position), 1, 4);
             Assert.False(done);
-        }
-        finally
-        {
-            if (HorseRider.I != null) { if (HorseRider.I.Riding) HorseRider.I.Dismount(); HorseRider.I.moveAction = () => InputActions.Move; HorseRider.I.runAction = () => InputActions.Run; }
-            c.Cleanup();
-        }
+        });
     }
 }
