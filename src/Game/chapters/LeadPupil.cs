@@ -25,6 +25,9 @@ public static class LeadPupil
     {
         public string Near { get; init; }
         public string Distance { get; init; }
+        /// <summary><c>Text</c> names where the target lies: its {0} is filled with <see cref="WayWords"/> when it
+        /// shows and again while it shows, as the view turns.</summary>
+        public bool Way { get; init; }
     }
 
     /// <summary>The pupil put <c>Gap</c> m from the goal on its own side, facing it (only when farther than
@@ -154,6 +157,7 @@ public static class LeadPupil
                 p = c.Player();
                 if (p == null || used || Reached(p)) continue;
                 float d = MissionCtx.Flat(p.position - Goal());
+                shown.Refresh();
                 clock.Tick(Time.deltaTime, d, Held(s.Stops));
                 for (var h = clock.Due(); h != null; h = clock.Due())
                     if (h.Unless?.Invoke() != true) ended |= Act(c, s, h, p, d, it, shown);
@@ -191,9 +195,11 @@ public static class LeadPupil
         switch (h)
         {
             case Say say:
-                string text = say.Near != null && it != null && d <= it.range ? say.Near : say.Text;
+                bool near = say.Near != null && it != null && d <= it.range;
+                string text = near ? say.Near : say.Text;
                 if (say.Distance != null) text += " (" + string.Format(say.Distance, (int)MathF.Round(d)) + ")";
-                if (!say.Stays) shown.Show(text, say.Seconds > 0 ? say.Seconds : MissionCtx.ToastSeconds);
+                if (say.Way && !near && !say.Stays) shown.ShowWay(text, WayWords.Now, say.Seconds > 0 ? say.Seconds : MissionCtx.ToastSeconds);
+                else if (!say.Stays) shown.Show(text, say.Seconds > 0 ? say.Seconds : MissionCtx.ToastSeconds);
                 else if (say.Seconds > 0) Toast.Show(text, say.Seconds);
                 else c.Toast(text);
                 return false;

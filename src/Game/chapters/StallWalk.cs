@@ -5,7 +5,8 @@ using System.Numerics;
 /// The texts come from the chapter.</summary>
 public static class StallWalk
 {
-    /// <summary>The hint texts: the two walking toasts, the transport's toast and the press hint ("{0}": the label).</summary>
+    /// <summary>The hint texts: the two walking toasts (the second names where the target lies, "{0}": a
+    /// <see cref="WayWords"/> word), the transport's toast and the press hint ("{0}": the label).</summary>
     public sealed record Texts(string Nudge1, string Nudge2, string Brought, string Press);
 
     /// <summary>Timings (game s) and distances (m).</summary>
@@ -41,7 +42,7 @@ public static class StallWalk
         await LeadPupil.Run(c, new LeadPupil.Step(text)
         {
             Point = to, Radius = stop, Progress = set.Progress,
-            Hints = new LeadPupil.Hint[] { new LeadPupil.Say(set.Hint1, say.Nudge1), new LeadPupil.Say(set.Hint2, say.Nudge2), new LeadPupil.Carry(set.Carry, gap, say.Brought) },
+            Hints = new LeadPupil.Hint[] { new LeadPupil.Say(set.Hint1, say.Nudge1), new LeadPupil.Say(set.Hint2, say.Nudge2) { Way = true }, new LeadPupil.Carry(set.Carry, gap, say.Brought) },
         });
     }
 
@@ -65,7 +66,7 @@ public static class StallWalk
             Target = a.transform, Button = new LeadPupil.Button(label, a.displayName, range, Keep: true), ClearObjective = true, Face = true,
             Hints = new LeadPupil.Hint[]
             {
-                new LeadPupil.Say(set.MeetHint1, say.Nudge1) { Near = press }, new LeadPupil.Say(set.MeetHint2, say.Nudge2) { Near = press },
+                new LeadPupil.Say(set.MeetHint1, say.Nudge1) { Near = press }, new LeadPupil.Say(set.MeetHint2, say.Nudge2) { Near = press, Way = true },
                 new LeadPupil.End(set.MeetEnd),
             },
         });

@@ -123,12 +123,18 @@ public sealed partial class StoryRun
     }
 
     /// <summary>Walks the player to pos: one hint toast after P2, and after P3 the goal counts as reached.</summary>
-    public async Task Reach(Vector3 pos, float radius, string objective, string hint)
+    public Task Reach(Vector3 pos, float radius, string objective, string hint)
+        => Reach(pos, radius, objective, (hint ?? "").Replace("{", "{{").Replace("}", "}}"), null);
+
+    /// <summary>The same with a hint whose {0} is the compass side of pos (<paramref name="side"/> set): filled when
+    /// it shows and kept true while it shows, as the player walks; it is taken down when the walk ends.</summary>
+    async Task Reach(Vector3 pos, float radius, string objective, string hint, Func<string> side)
     {
         c.Objective(objective);
         MissionHud.SetTarget(pos);
         float t0 = Time.time, hintAt = Delay(P2, Steps.AutoP2), giveUp = Delay(P3, Steps.AutoP3);
         bool hinted = false;
+        var shown = new ToastSet();
         try
         {
             while (Flat(PlayerPos() - pos) > radius)
@@ -138,21 +144,27 @@ public sealed partial class StoryRun
                 if (waited >= hintAt && !hinted)
                 {
                     hinted = true;
-                    c.Toast(string.IsNullOrEmpty(hint) ? objective : hint);
+                    if (string.IsNullOrEmpty(hint)) shown.Show(objective);
+                    else shown.ShowWay(hint, _ => side?.Invoke() ?? "");
                 }
+                shown.Refresh();
                 if (waited >= giveUp) break;
                 await c.Next();
             }
         }
-        finally { MissionHud.ClearTarget(); }
+        finally
+        {
+            shown.TakeDown();
+            MissionHud.ClearTarget();
+        }
     }
 
-    /// <summary>Walks the player to the guide.</summary>
+    /// <summary>Walks the player to the guide; the hint names the side the guide stands on as it shows.</summary>
     public Task MeetGuide()
     {
         var at = guide?.at != null && EngineObject.Alive(guide.at.gameObject) ? guide.at.position : PlayerPos();
-        string name = guide?.name ?? "";
-        return Reach(at, Steps.GuideRadius, string.Format(WaitsFormat, name), string.Format(StandsFormat, name, Side(at)));
+        string name = (guide?.name ?? "").Replace("{", "{{").Replace("}", "}}");
+        return Reach(at, Steps.GuideRadius, string.Format(WaitsFormat, guide?.name ?? ""), string.Format(StandsFormat, name, "{0}"), () => Side(at));
     }
 
     /// <summary>Waits until the player uses one of the things not done yet, leading to the nearest with growing help;
@@ -176,7 +188,7 @@ public sealed partial class StoryRun
         c.Objective(objective);
         float t0 = Time.time, p1 = Delay(P1, Steps.AutoP1), p2 = Delay(P2, Steps.AutoP2), p3 = Delay(P3, Steps.AutoP3);
         float retarget = 0;
-        int stage = 0, nearest = -1;
+        int stage = 0, nearest = -1, hintTicket = 0;
         try
         {
             while (picked == -1)
@@ -187,6 +199,8 @@ public sealed partial class StoryRun
                 {
                     retarget = now + Steps.Retarget;
                     nearest = Nearest(things, Open);
+                    // the hint names the nearest one and its side: kept true while it shows
+                    if (hintTicket != 0 && nearest >= 0 && hint?.Invoke(nearest) is { Length: > 0 } again && !Toast.Retext(hintTicket, again)) hintTicket = 0;
                 }
                 if (nearest == -1) return -1;
                 if (!Open(nearest)) nearest = Nearest(things, Open);   // the highlighted one is gone or done
@@ -205,7 +219,7 @@ public sealed partial class StoryRun
                 {
                     stage = 2;
                     var s = hint?.Invoke(nearest);
-                    if (!string.IsNullOrEmpty(s)) c.Toast(s);
+                    if (!string.IsNullOrEmpty(s)) hintTicket = Toast.Show(s, MissionCtx.ToastSeconds);
                 }
                 if (waited >= p3) { picked = nearest; break; }
                 await c.Next();

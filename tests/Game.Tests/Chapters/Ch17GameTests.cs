@@ -371,7 +371,7 @@ public class Ch17WalkTests
         var to = Vector3.Zero;
         var task = stage.Run(c => StallWalk.Go(c, to, 3.2f, "goal", 0.45f, Say));
         var got = stage.Toasts(46);
-        Assert.Equal(new[] { (15, T.Nudge1), (30, T.Nudge2), (45, T.Brought) }, got);
+        Assert.Equal(new[] { (15, T.Nudge1), (30, string.Format(T.Nudge2, WayWords.Ahead)), (45, T.Brought) }, got);
         Assert.True(task.IsCompleted);
         Assert.Equal(0.9f * 11, Mathx.FlatDistance(stage.player.transform.position, to), 1);
         Assert.True(stage.player.transform.position.Z < 0);              // on the pupil's own side

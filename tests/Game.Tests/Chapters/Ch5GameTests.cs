@@ -311,7 +311,7 @@ public class Ch5StepTests
         var walk = stage.Run(c => Ch5Game.Go(c, to, radius, "бар", null, false));
         Assert.True(MissionHud.TryGetTarget(out var aim) && aim == to);
         var got = Toasts(stage, 50, () => walk.IsCompleted);
-        Assert.Equal($"15 {T.Nudge1} | 30 {T.Nudge2} | 45 {T.Brought}", Show(got));
+        Assert.Equal($"15 {T.Nudge1} | 30 {string.Format(T.Nudge2, WayWords.Right)} | 45 {T.Brought}", Show(got));
         Assert.True(walk.IsCompleted);
         var me = stage.player.transform;
         Assert.InRange(Mathx.FlatDistance(me.position, to), gap - 0.01f, gap + 0.01f);
@@ -395,7 +395,7 @@ public class Ch5StepTests
             frame++;
             if (s >= 60 && usedAt < 0 && it.label == T.TalkLabel) { usedAt = frame; it.Use(); }
         });
-        Assert.Equal($"15 {T.Nudge1} | 30 {T.Nudge2} | 45 {T.Brought} | 57 {string.Format(T.Press, T.TalkLabel)}", Show(got));
+        Assert.Equal($"15 {T.Nudge1} | 30 {string.Format(T.Nudge2, WayWords.Right)} | 45 {T.Brought} | 57 {string.Format(T.Press, T.TalkLabel)}", Show(got));
         Assert.True(meet.IsCompleted);
         Assert.False(Toast.I.hideAt > Time.unscaledTime, "the press hint reads on after the meeting");
         Assert.Equal(("бұрынғы", 2f, false), (it.label, it.range, it.auto));   // his own button as it was

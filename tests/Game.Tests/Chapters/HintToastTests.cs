@@ -19,11 +19,42 @@ public class HintToastTests
         stage.player.transform.position = new Vector3(0, 0, -20);
         var walk = stage.Run(c => StallWalk.Go(c, Vector3.Zero, 3, "goal", 0, Say));
         stage.Frames(60 * 31);
-        Assert.True(Showing(T.Nudge2));
+        string hint = string.Format(T.Nudge2, WayWords.Ahead);
+        Assert.True(Showing(hint));
         stage.player.transform.position = new Vector3(0, 0, -2);          // at the goal a second after the hint
         stage.Frames(3);
         Assert.True(walk.IsCompleted);
-        Assert.False(Showing(T.Nudge2), "the hint still reads at the goal");
+        Assert.False(Showing(hint), "the hint still reads at the goal");
+    }
+
+    /// <summary>The second walking hint names where the target lies from the view as it shows, and says it anew
+    /// while it shows as the pupil turns (the same notice, its time kept): never "left" while the arrow points right.</summary>
+    [Fact]
+    public void The_hint_that_names_the_target_s_side_says_it_from_the_view_and_keeps_it_true_as_the_view_turns()
+    {
+        Assert.Equal(string.Format(T.Nudge2, WayWords.Left), "Экрандағы белгіге қара: нысана сол жақта.");
+        using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
+        var p = stage.player.transform;
+        p.position = Vector3.Zero;
+        p.rotation = Mathx.Euler(0, 0, 0);                                  // facing north, the goal east: to the right
+        var walk = stage.Run(c => StallWalk.Go(c, new Vector3(30, 0, 0), 3, "goal", 0, Say));
+        stage.Frames(60 * 30 + 30);
+        Assert.True(Showing(string.Format(T.Nudge2, WayWords.Right)), Toast.I.text.text);
+        float hideAt = Toast.I.hideAt;
+        foreach (var (yaw, word) in new[] { (180f, WayWords.Left), (270f, WayWords.Behind), (95f, WayWords.Ahead), (60f, WayWords.Ahead), (35f, WayWords.Right) })
+        {
+            p.rotation = Mathx.Euler(0, yaw, 0);
+            stage.Frames(2);
+            Assert.True(Showing(string.Format(T.Nudge2, word)), $"facing {yaw}: {Toast.I.text.text}");
+        }
+        Assert.Equal(hideAt, Toast.I.hideAt);
+        Assert.False(walk.IsCompleted);
+        // the words' sectors: a word shown keeps 10° past its border, a new one takes the plain sector
+        Assert.Equal(WayWords.Ahead, WayWords.Of(-25));
+        Assert.Equal(WayWords.Left, WayWords.Of(-25, WayWords.Left));
+        Assert.Equal(WayWords.Ahead, WayWords.Of(-15, WayWords.Left));
+        Assert.Equal(WayWords.Behind, WayWords.Of(170, WayWords.Right));
+        Assert.Equal(WayWords.Right, WayWords.Of(140, WayWords.Right));
     }
 
     [Fact]

@@ -45,6 +45,167 @@ public class LookoutTests
         Assert.All(found, f => Assert.True(f == "", f));
     }
 
+    /// <summary>A tap anywhere on what a target draws counts for it and a tap on empty sky for none: through the
+    /// look's own camera once the zoom is in, points spread over every mesh of the target and of what it stands for
+    /// (the map's mausoleum, the fire front, the smoke rising from it) and over its areas (the gap in the fire road)
+    /// are judged by the look's hit test, and one real tap through the mouse on each target marks it.</summary>
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void A_tap_anywhere_on_a_targets_drawn_body_counts_and_on_the_sky_none(string chapter, string map, int looks)
+    {
+        var mission = Missions.Find(chapter, "game");
+        int opens = ScoutView.Opens, judged = 0, next = 0;
+        float openedAt = -1;
+        Transform[] targets = null;
+        List<Vector2>[] taps = null;
+        var wrong = new List<string>();
+        bool released = false;
+        ChapterPlay play = null;
+        play = ChapterPlay.OnMap(map, mission, null, p =>
+        {
+            p.seconds = 1200;
+            p.eachFrame = () =>
+            {
+                var input = p.input;
+                if (ScoutView.Opens != opens && ScoutView.Targets != null)
+                {
+                    opens = ScoutView.Opens;
+                    targets = ScoutView.Targets;
+                    openedAt = Time.time;
+                    taps = null;
+                    next = 0;
+                    Autopilot.On = false;     // the pupil taps
+                }
+                if (targets == null) return judged >= looks;
+                if (!ReferenceEquals(ScoutView.Targets, targets))
+                {
+                    // the look ended (its goal met or its time out)
+                    if (taps != null) judged++;
+                    targets = null;
+                    Autopilot.On = true;
+                    return judged >= looks;
+                }
+                if (Time.time - openedAt < ScoutView.ZoomSeconds + 0.1f) return false;
+                if (taps == null)
+                {
+                    taps = Sweep(targets, wrong);
+                    return false;
+                }
+                // one real tap on each target still open, pressed in one frame and let go in the next
+                if (input.mouseButtons[0]) { input.mouseButtons[0] = false; released = true; return false; }
+                if (released)
+                {
+                    released = false;
+                    if (!ScoutView.Spotted(targets[next])) wrong.Add($"{chapter} {targets[next].name}: a tap at {input.mouse} through the mouse did not count ({Said(targets, ScoutView.Hit(Camera.main, targets, input.mouse))})");
+                    next++;
+                }
+                // only what the view shows as it stands: the others would need the view dragged round
+                while (next < targets.Length && (taps[next].Count == 0 || ScoutView.Spotted(targets[next]))) next++;
+                if (next >= targets.Length) { Autopilot.On = true; return false; }
+                input.mouse = Middle(taps[next]);
+                input.mouseButtons[0] = true;
+                input.mousePressed[0] = true;
+                return false;
+            };
+        });
+        Assert.True(judged >= looks, $"{judged} of {looks} looks judged; {play.error?.Message}");
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    /// <summary>The screen points, in the look's view as it stands, of each target's drawn body (off the HUD's
+    /// buttons), with a fault noted for a target that shows nothing of its own, for every point of a body the hit
+    /// test gives to another target or to none (each target judged with the view turned to it from the look's eye),
+    /// and for a tap on the sky, off every body, that counts.</summary>
+    static List<Vector2>[] Sweep(Transform[] targets, List<string> wrong)
+    {
+        var cam = Camera.main;
+        var turn = cam.transform.rotation;
+        float W = global::Screen.width, H = global::Screen.height;
+        var seen = new List<Vector2>[targets.Length];
+        List<Vector2> OnScreen(List<Vector3> world)
+        {
+            var o = new List<Vector2>();
+            foreach (var w in world)
+            {
+                var s = cam.WorldToScreenPoint(w);
+                if (s.Z > 0.5f && s.X > 0.02f * W && s.X < 0.98f * W && s.Y > 0.02f * H && s.Y < 0.98f * H && !ScoutView.OnButton(new Vector2(s.X, s.Y)))
+                    o.Add(new Vector2(s.X, s.Y));
+            }
+            return o;
+        }
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var t = targets[i];
+            var world = Drawn(t);
+            seen[i] = OnScreen(world);
+            if (world.Count == 0) { wrong.Add($"{t?.name}: nothing of its own drawn (only the look's dust over its point)"); continue; }
+            cam.transform.LookAt(world.Aggregate(Vector3.Zero, (a, b) => a + b) / world.Count);
+            var pts = OnScreen(world);
+            // a point on two targets' bodies (or in the margin round the other's) may count for either
+            var missed = pts.Where(q => ScoutView.Hit(cam, targets, q) is int h && h != i && (h < 0 || !LookBody.Covers(cam, targets[h], q, ScoutView.BodyMarginPx, out _))).ToList();
+            if (pts.Count == 0) wrong.Add($"{t.name}: its drawn body is not in view even with the view turned to it");
+            else if (missed.Count > 0) wrong.Add($"{t.name}: {missed.Count} of {pts.Count} taps on its drawn body missed, e.g. at {missed[0]} ({Said(targets, ScoutView.Hit(cam, targets, missed[0]))})");
+            cam.transform.rotation = turn;
+        }
+        // the sky: points whose ray meets nothing, rising, off every piece of every body
+        var pieces = new List<Bounds>();
+        foreach (var t in targets) LookBody.Pieces(t, pieces);
+        for (float x = 0.05f; x < 1; x += 0.1f)
+            for (float y = 0.55f; y < 0.98f; y += 0.06f)
+            {
+                var q = new Vector2(x * W, y * H);
+                if (cam.ScreenPointToRay(q).direction.Y < 0.02f || ScreenPick.Raycast(cam, q, out _, 2000)) continue;
+                if (pieces.Any(b => LookBody.ScreenBox(cam, b, out var lo, out var hi) && q.X > lo.X - 60 && q.X < hi.X + 60 && q.Y > lo.Y - 60 && q.Y < hi.Y + 60)) continue;
+                if (targets.Any(t => t != null && Vector2.Distance(Flat(cam.WorldToScreenPoint(t.position + Vector3.UnitY)), q) < 0.15f * H)) continue;
+                int hit = ScoutView.Hit(cam, targets, q);
+                if (hit >= 0) wrong.Add($"a tap on the sky at {q} counted for {targets[hit].name}");
+            }
+        return seen;
+    }
+
+    static string Said(Transform[] targets, int hit) => hit < 0 ? "none" : "given to " + targets[hit].name;
+
+    static Vector2 Flat(Vector3 s) => s.Z > 0 ? new Vector2(s.X, s.Y) : new Vector2(-1e6f);
+
+    /// <summary>World points of what a target draws: the vertices of its meshes and of those it stands for (a
+    /// particle's quad by its middle, as its soft corners show nothing), and points inside its areas.</summary>
+    static List<Vector3> Drawn(Transform t)
+    {
+        var o = new List<Vector3>();
+        if (t == null || !EngineObject.Alive(t.gameObject)) return o;
+        var meshes = t.gameObject.GetComponentsInChildren<MeshRenderer>().ToList();
+        var body = t.gameObject.GetComponent<LookBody>();
+        if (body != null) foreach (var d in body.Drawn) if (d != null) meshes.AddRange(d.gameObject.GetComponentsInChildren<MeshRenderer>());
+        foreach (var r in meshes)
+        {
+            if (!LookBody.Shown(r)) continue;
+            var v = r.mesh.vertices;
+            var m = r.transform.LocalToWorld;
+            var ps = r.gameObject.GetComponent<Particles>();
+            if (ps != null)
+            {
+                for (int k = 0; k < ps.ParticleCount && 4 * k + 3 < v.Length; k++)
+                    o.Add(Vector3.Transform((v[4 * k] + v[4 * k + 1] + v[4 * k + 2] + v[4 * k + 3]) / 4, m));
+                continue;
+            }
+            int step = Math.Max(1, v.Length / 60);
+            for (int k = 0; k < v.Length; k += step) o.Add(Vector3.Transform(v[k], m));
+        }
+        if (body != null)
+            foreach (var b in body.Areas)
+                for (float u = 0.1f; u < 1; u += 0.2f)
+                    for (float w = 0.1f; w < 1; w += 0.2f)
+                        o.Add(new Vector3(b.min.X + u * (b.max.X - b.min.X), b.min.Y + w * (b.max.Y - b.min.Y), b.min.Z + u * (b.max.Z - b.min.Z)));
+        return o;
+    }
+
+    /// <summary>The point nearest the middle of a body's points.</summary>
+    static Vector2 Middle(List<Vector2> pts)
+    {
+        var mean = pts.Aggregate(Vector2.Zero, (a, b) => a + b) / pts.Count;
+        return pts.OrderBy(q => Vector2.DistanceSquared(q, mean)).First();
+    }
+
     [Theory]
     [InlineData("H1", "Scout1")]
     [InlineData("H2", "Scout2")]
@@ -84,10 +245,12 @@ public class LookoutTests
             e.Frames(1);
             var eye = new Vector3(0, 3, 0);
             Assert.True(LookOpening.Sees(eye, party.T, null), "the party hides itself");
-            PropSight.Set(terrain, new[] { PropSight.Of("shrub", new Vector3(0, 0, 35), 1).Value }, Vector3.Zero);
+            var before = party.T.position * (35f / 40);    // on the line to the first scout, 5 m short of him
+            PropSight.Set(terrain, new[] { PropSight.Of("shrub", new Vector3(before.X, 0, before.Z), 1).Value }, Vector3.Zero);
             Assert.False(LookOpening.Sees(eye, party.T, null), "a bush before the scouts' feet hides nothing");
             PropSight.Set(terrain, null, Vector3.Zero);
-            var stray = c.Keep(HorseMover.Spawn("boz", true, new Vector3(0, 0, 30), 90));
+            var between = party.T.position * (30f / 40);
+            var stray = c.Keep(HorseMover.Spawn("boz", true, new Vector3(between.X, 0, between.Z), 90));
             e.Frames(1);
             Assert.False(LookOpening.Sees(eye, party.T, null), "a horse in the line hides nothing");
             EngineObject.Destroy(stray.gameObject);

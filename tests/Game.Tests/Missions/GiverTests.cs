@@ -236,6 +236,30 @@ public class GiverTests
         Assert.False(g.MarkerShown);
     }
 
+    /// <summary>A giver beyond the name tags' reach, and one at the screen's edge, carries its short name under its
+    /// sign, so two "!" far off tell who is who; near, the name tag says it and the sign has none.</summary>
+    [Fact]
+    public void A_far_giver_s_sign_carries_its_name_and_a_near_one_s_does_not()
+    {
+        using var rig = new Rig();
+        var g = rig.Giver();
+        g.displayName = "Сандуғаш әже";
+        rig.input.Frames(1);
+        Assert.Equal(Giver.MarkerPlace.Head, g.Placed);
+        Assert.False(g.CaptionShown, "6 m off, the name tag names it");
+        g.transform.position = new Vector3(2, 0, 30);
+        rig.input.Frames(1);
+        Assert.Equal(Giver.MarkerPlace.Head, g.Placed);
+        Assert.True(g.CaptionShown);
+        Assert.Equal("Сандуғаш әже", g.caption.text);
+        g.transform.position = new Vector3(-5, 0, -12);
+        rig.input.Frames(1);
+        Assert.Equal(Giver.MarkerPlace.Edge, g.Placed);
+        Assert.True(g.CaptionShown);
+        Assert.True(g.caption.fontSize * Giver.EdgeScale * 0.92f >= Palette.MinTextSize, "the name reads under the least size at the edge");
+        Assert.Equal("Жасақ", Giver.ShortName("Жасақ басы Бекбол батыр"));
+    }
+
     /// <summary>A giver behind a yurt's wall keeps its "!" over the head, as its name; one standing so near that the
     /// head is over the top of the view keeps it just inside the view over the body.</summary>
     [Fact]
@@ -263,23 +287,48 @@ public class GiverTests
         Assert.InRange(g.marker.anchoredPosition.X, head.X * k - HudZones.MaxShift, head.X * k + HudZones.MaxShift);
     }
 
-    /// <summary>Where the mini-map stands over its person the "!" hides rather than standing far from him beside the
-    /// map; at the map's rim it steps just off it; under a mission's side panel it hides too.</summary>
+    static bool Meet((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
+        => a.max.X > b.min.X && a.min.X < b.max.X && a.max.Y > b.min.Y && a.min.Y < b.max.Y;
+
+    /// <summary>Where the mini-map or the notice bar stands over its person the "!" stands beside it, off it and off
+    /// the map's north letter, its dart turned toward the person; at the map's rim it steps just off it; under a
+    /// mission's side panel it hides.</summary>
     [Fact]
-    public void The_marker_stays_by_its_person_or_hides()
+    public void The_marker_stays_by_its_person_steps_beside_the_HUD_or_hides_under_a_panel()
     {
         using var rig = new Rig();
         var g = rig.Giver();
         float k = Ui.PxToCu;
         var map = rig.input.Router.buttons.First(b => b.name == "MiniMapButton").DrawnBounds();
+        var north = MiniMap.I.mini.Find("NorthDisc") is RectTransform n ? n.CanvasBounds() : default;
         void HeadAt(Vector2 cu)
         {
             var ray = rig.cam.ScreenPointToRay(new Vector2(cu.X, cu.Y - 75) / k);
             g.transform.position = ray.origin + ray.direction * 12 - new Vector3(0, g.markerHeight, 0);
-            rig.input.Frames(1);
+            rig.input.Frames(2);
+        }
+        void BesideOff((Vector2 min, Vector2 max) part, string what)
+        {
+            Assert.Equal(Giver.MarkerPlace.Beside, g.Placed);
+            Assert.True(g.MarkerShown && g.PointerShown, what + ": no dart");
+            var half = new Vector2(Giver.MarkerSize / 2 * Giver.EdgeScale);
+            var at = g.marker.anchoredPosition;
+            Assert.False(Meet((at - half, at + half), part), $"{what}: marker at {at} on it {part}");
+            Assert.False(Meet((at - half, at + half), north), $"{what}: marker at {at} on the north letter {north}");
+            var sp = rig.cam.WorldToScreenPoint(g.transform.position + new Vector3(0, g.markerHeight, 0));
+            var toward = Vector2.Normalize(new Vector2(sp.X * k, sp.Y * k + 75) - at);
+            float roll = Mathx.ToEuler(g.pointer.localRotation).Z * Mathx.Deg2Rad;
+            Assert.True(Vector2.Dot(toward, new Vector2(-MathF.Sin(roll), MathF.Cos(roll))) > 0.97f, $"{what}: the dart points away");
         }
         HeadAt((map.min + map.max) / 2);
-        Assert.Equal(Giver.MarkerPlace.Hidden, g.Placed);
+        BesideOff(map, "under the mini-map");
+
+        Toast.Show("Белгі тұрған жаққа жүр.", 30);
+        rig.input.Frames(12);
+        var bar = Toast.I.bar.CanvasBounds();
+        HeadAt(new Vector2((bar.min.X + bar.max.X) / 2 - 200, (bar.min.Y + bar.max.Y) / 2));
+        BesideOff(bar, "under the notice bar");
+        Toast.Clear();
 
         HeadAt(new Vector2(map.min.X - 50, (map.min.Y + map.max.Y) / 2));
         Assert.Equal(Giver.MarkerPlace.Head, g.Placed);

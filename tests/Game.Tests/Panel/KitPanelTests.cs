@@ -48,6 +48,43 @@ public class KitPanelTests
         Assert.Equal(1f, k.group.alpha);
     }
 
+    /// <summary>The goal behind the panel while the marker leads round a wall to a point in the open (an aul across
+    /// a river): the panel steps aside from the goal too, not only from the marker.</summary>
+    [Fact]
+    public void The_panel_steps_aside_from_the_goal_while_the_marker_leads_round_to_a_waypoint()
+    {
+        using var rig = new PanelRig();
+        var ground = new GameObject("Terrain");
+        ground.transform.position = new Vector3(-200, 0, -200);
+        ground.AddComponent<Terrain>().data = new TerrainData(101, 400);
+        new GameObject("Player").transform.position = Vector3.Zero;
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 1.5f, 0);
+        var k = KitPanel.Create(rig.c, "Талап-петицияға қол", 0, true);
+        rig.Frames(2);
+        var (mn, mx) = k.panel.CanvasBounds();
+        var ray = cam.ScreenPointToRay((mn + mx) / 2 / Ui.PxToCu);
+        var goal = ray.GetPoint(40) - new Vector3(0, MissionHud.FollowLift, 0);
+        var aul = new GameObject("Elder");
+        aul.transform.position = goal;
+        // a wall across the way 10 m out, open only past its right end
+        var d = Vector3.Normalize(new Vector3(goal.X, 0, goal.Z));
+        var left = new Vector3(-d.Z, 0, d.X);
+        var wall = new GameObject("House");
+        wall.transform.position = d * 10 + left * 12 + new Vector3(0, 1.5f, 0);
+        wall.transform.rotation = Mathx.Euler(0, Mathx.Heading(d), 0);
+        wall.AddComponent<BoxCollider>().size = new Vector3(30, 3, 2);
+        MissionHud.SetTarget(aul.transform);
+        bool round = false;
+        for (int f = 0; f < 120 && !round; f++) { rig.Frames(1); round = MissionHud.TryGetLead(out _, out bool r) && r; }
+        Assert.True(round, "the marker never led round the wall");
+        rig.Frames(30);
+        Assert.True(MissionHud.TargetOnScreen(out var at));
+        Assert.False(at.X < mx.X && at.Y > mn.Y, $"the waypoint's marker at {at} lies behind the panel too");
+        Assert.True(k.OverTarget);
+        Assert.Equal(0f, k.group.alpha);
+    }
+
     [Fact]
     public void A_drop_eases_at_16_a_second_for_a_gauge_of_20_and_flashes_back_to_its_colour()
     {

@@ -167,6 +167,56 @@ public class MiniMapTests
         }
     }
 
+    /// <summary>While the HUD target leads round a wall, the mini-map's ring stands on the waypoint the screen's
+    /// marker shows (with its dot), on both maps, and the goal keeps its own mark; once the way is straight the ring
+    /// is back on the goal.</summary>
+    [Fact]
+    public void Round_a_wall_the_ring_stands_on_the_marker_s_waypoint_and_the_goal_keeps_its_mark()
+    {
+        using var g = new Rig();
+        var me = g.player.transform.position;
+        var ground = new GameObject("Terrain");
+        ground.transform.position = new Vector3(-200, 0, -200);
+        ground.AddComponent<Terrain>().data = new TerrainData(101, 400);
+        // a wall 5 m deep across the way north, open 16 m to the east
+        var wall = new GameObject("House");
+        wall.transform.position = me + new Vector3(-10, 1.5f, 10);
+        wall.AddComponent<BoxCollider>().size = new Vector3(40, 3, 5);
+        var goal = me + new Vector3(0, 0, 24);
+        MissionHud.SetTarget(goal);
+        var m = g.Map;
+        Vector3 lead = goal;
+        bool round = false;
+        for (int f = 0; f < 120 && !round; f++)
+        {
+            g.e.Frames(1);
+            round = MissionHud.TryGetLead(out lead, out bool r) && r;
+        }
+        Assert.True(round, "the HUD target never led round the wall");
+        g.e.Frames(1);
+        Assert.True(MissionHud.TryGetLead(out lead, out _));
+        Assert.Equal("●", m.marks[0].text);
+        Near(MiniMap.MiniOffset(goal, me), m.marks[0].rectTransform.anchoredPosition);
+        Assert.Equal(MiniMap.WaypointGlyph, m.marks[1].text);
+        Near(MiniMap.MiniOffset(lead, me), m.marks[1].rectTransform.anchoredPosition);
+        Near(MiniMap.MiniOffset(lead, me), m.goalRing.rectTransform.anchoredPosition);
+        Assert.True(Vector2.Distance(m.goalRing.rectTransform.anchoredPosition, m.marks[0].rectTransform.anchoredPosition) > 10);
+
+        m.ShowBig(true);
+        g.e.Frames(1);
+        Assert.True(MissionHud.TryGetLead(out lead, out _));
+        Near(m.ToBig(goal), m.bigMarks[0].rectTransform.anchoredPosition);
+        Near(m.ToBig(lead), m.bigGoalRing.rectTransform.anchoredPosition);
+        m.ShowBig(false);
+
+        EngineObject.Destroy(wall);
+        g.e.Frames(1);
+        MissionHud.SetTarget(goal + new Vector3(0, 0, 1));
+        g.e.Frames(2);
+        Assert.False(MissionHud.TryGetLead(out _, out bool still) && still);
+        Near(m.marks[0].rectTransform.anchoredPosition, m.goalRing.rectTransform.anchoredPosition);
+    }
+
     /// <summary>The view's cone starts at the player's arrow and opens where the arrow (the view) points.</summary>
     [Fact]
     public void The_view_cone_opens_from_the_arrow_where_the_view_looks()

@@ -276,15 +276,15 @@ public class EdgeArrowOnTheHudTests
             r.Frames(20);
         }
         public static LobbyUI Lobby => GameObject.Find("Lobby").GetComponent<LobbyUI>();
-        public void Dispose() { MissionRunner.ForgetForUnitTests(); r.Dispose(); }
+        public void Dispose() { MissionRunner.ForgetForUnitTests(); Toast.Clear(); r.Dispose(); }
     }
 
     static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
         => a.max.X > b.min.X && a.min.X < b.max.X && a.max.Y > b.min.Y && a.min.Y < b.max.Y;
 
     /// <summary>Targets all round the camera at three heights and under the middle of every HUD part: the marker or the
-    /// arrow shows (one of them, always), on screen, off every shown HUD button, the joystick, the objective panel and the
-    /// lesson badge, and "▲" points from where it sits toward the target (a target the HUD hides on screen gets the
+    /// arrow shows (one of them, always), on screen, off every shown HUD button, the joystick, the objective panel, the
+    /// lesson badge and the notice bar, and "▲" points from where it sits toward the target (a target the HUD hides on screen gets the
     /// marker beside the part, its dart pointing in).</summary>
     [Theory]
     [InlineData(1280, 720)]
@@ -295,6 +295,8 @@ public class EdgeArrowOnTheHudTests
         using var rig = new Rig(w, h);
         var H = MissionHud.I;
         float k = Ui.PxToCu, cw = w * k;
+        Toast.Show("Белгі тұрған жаққа жүр.", 600);
+        rig.r.Frames(12);
         var hudParts = new List<(Vector2, Vector2)>();
         foreach (var b in rig.r.Router.buttons)
             if (b.Visible && b.isActiveAndEnabled) hudParts.Add(b.CoveredBounds());
@@ -303,7 +305,11 @@ public class EdgeArrowOnTheHudTests
         var badge = Rig.Lobby.badgePlate.CanvasBounds();
         Assert.False(Overlap(badge, H.objPanel.CanvasBounds()), "the objective panel lies on the lesson badge");
         hudParts.Add(badge);
-        Assert.True(hudParts.Count >= 7, "the book, lesson, letters, mini-map, action and stop buttons and the badge at least");
+        var bar = Toast.I.bar.CanvasBounds();
+        Assert.True(Toast.I.group.alpha > 0.9f, "the notice bar does not show");
+        Assert.False(Overlap(bar, H.objPanel.CanvasBounds()), "the notice bar lies on the objective panel");
+        hudParts.Add(bar);
+        Assert.True(hudParts.Count >= 8, "the book, lesson, letters, mini-map, action and stop buttons and the badge at least");
         // all round the camera at three heights, and under the middle of every HUD part at two distances
         var targets = new List<(Vector3 at, string what)>();
         for (int a = 0; a < 360; a += 6)
@@ -450,6 +456,46 @@ public class EdgeArrowOnTheHudTests
             if (last is { } l) Assert.True(Vector2.Dot(l, p) > MathF.Cos(5 * Mathx.Deg2Rad), where + $": turned from {l}");
             last = p;
         }
+    }
+
+    /// <summary>A person as the target swept round the pupil: wherever the edge arrow stands it carries the person's
+    /// short name beside it, on screen and off the HUD; on screen (the marker shows) the name goes; a point has none.</summary>
+    [Fact]
+    public void The_edge_arrow_names_the_person_it_points_at()
+    {
+        using var rig = new Rig(1280, 720);
+        var H = MissionHud.I;
+        ActorModels.Register();
+        var guide = Actor.Spawn("ch_herder", new Vector3(0, 0, 30), 180, "Сандуғаш әже", "elder");
+        MissionHud.SetTarget(guide.transform);
+        float k = Ui.PxToCu, cw = 1280 * k;
+        var hudParts = new List<(Vector2, Vector2)>();
+        foreach (var b in rig.r.Router.buttons)
+            if (b.Visible && b.isActiveAndEnabled) hudParts.Add(b.CoveredBounds());
+        hudParts.Add(H.objPanel.CanvasBounds());
+        int named = 0;
+        for (int a = 0; a < 360; a += 10)
+            foreach (float far in new[] { 12f, 40f })
+            {
+                guide.transform.position = Mathx.HeadingDir(a) * far;
+                rig.r.Frames(1);
+                bool arrow = H.arrow.gameObject.ActiveSelf;
+                if (!arrow) { Assert.False(H.arrowName.gameObject.ActiveSelf, $"heading {a}: a name without the arrow"); continue; }
+                Assert.True(H.arrowName.gameObject.ActiveSelf, $"heading {a}, {far} m: the arrow carries no name");
+                Assert.Equal("Сандуғаш әже", H.arrowName.text);
+                var at = H.arrowName.rectTransform.anchoredPosition;
+                var half = new Vector2(H.arrowName.preferredWidth / 2, MissionHud.ArrowNameHeight / 2);
+                Assert.True(at.X - half.X >= 0 && at.X + half.X <= cw && at.Y - half.Y >= 0 && at.Y + half.Y <= 1080, $"heading {a}: the name at {at} leaves the screen");
+                Assert.True(Vector2.Distance(at, H.arrow.anchoredPosition) < MissionHud.ArrowHalf.X + half.X + 20, $"heading {a}: the name at {at} stands off the arrow at {H.arrow.anchoredPosition}");
+                foreach (var part in hudParts) Assert.False(Overlap((at - half, at + half), part), $"heading {a}: the name at {at} lies on a HUD part {part}");
+                Assert.False(Overlap((at - half, at + half), (H.arrow.anchoredPosition - MissionHud.ArrowHalf, H.arrow.anchoredPosition + MissionHud.ArrowHalf)), $"heading {a}: the name lies on the arrow");
+                named++;
+            }
+        Assert.True(named > 20, $"only {named} arrows");
+        MissionHud.SetTarget(new Vector3(0, 0, -30));
+        rig.r.Frames(1);
+        Assert.True(H.arrow.gameObject.ActiveSelf);
+        Assert.False(H.arrowName.gameObject.ActiveSelf, "a point has a name");
     }
 
     /// <summary>The distance under the marker is the pupil's, not the camera's: the camera stands 5 m behind.</summary>

@@ -76,17 +76,21 @@ public class WorldMarksTests
         Assert.True(OrderOf(H.marker) < panelOrder && OrderOf(NameTags.I.root) < panelOrder && OrderOf(rig.r.hud.targetMarker) < panelOrder,
             "every world mark is drawn before the panel");
 
-        // the target's marker where the panel is: hidden, no arrow either (the target is on screen)
+        // the target's marker where the panel is: hidden, no arrow either (the target is on screen; a mission's panel
+        // makes way for it); the notice bar does not make way, so the marker stands beside it, its dart turned in
         MissionHud.SetTarget(rig.Under((box.min + box.max) / 2) - new Vector3(0, MissionHud.PointLift, 0));
         rig.r.Frames(1);
-        Assert.False(H.marker.gameObject.ActiveSelf);
+        bool bar = kind == "toast";
+        Assert.Equal(bar, H.marker.gameObject.ActiveSelf);
+        Assert.Equal(bar, H.pointer.gameObject.ActiveSelf);
         Assert.False(H.arrow.gameObject.ActiveSelf);
 
-        // a person whose name would stand on the panel gets no tag there
+        // a person whose name would stand on the panel gets no tag there (beside the notice bar it has one)
         var under = Actor.Spawn("ch_herder", Vector3.Zero, 0, "Торуыл басы", "");
         under.transform.position = rig.Under((box.min + box.max) / 2, 9) - new Vector3(0, 2.15f, 0);
         rig.r.Frames(1);
-        Assert.Equal(0, NameTags.I.ShownCount);
+        Assert.Equal(bar ? 1 : 0, NameTags.I.ShownCount);
+        if (bar) Assert.False(Meet(((RectTransform)NameTags.I.Labels[0].transform.Parent).CanvasBounds(), box), "the name lies on the bar");
 
         // targets all round: a marker shown and every edge arrow lie off the panel
         int arrows = 0;

@@ -246,6 +246,31 @@ public class StoryRunTests
         Assert.Equal(side, r.Side(new Vector3(10 + dx, 0, 20 + dz)));
     }
 
+    /// <summary>The way to the guide: its hint names the side the guide stands on when it shows (after P2), not when
+    /// the walk began, and says it anew while it shows as the player walks round; it goes when the walk ends.</summary>
+    [Fact]
+    public void The_guide_s_side_in_the_hint_is_read_when_it_shows_and_kept_true_as_the_player_walks()
+    {
+        using var rig = new Rig();
+        var player = At("Player", 30, 5);                                  // the guide lies west when the walk begins
+        At("Jyrau", 20, 5);
+        var r = Run(Plain(1));
+        var walk = r.MeetGuide();
+        Engine.RunFrames((int)(StoryRun.P2 * 60) - 120, () => false);
+        player.transform.position = new Vector3(0, 0, 0);                 // then east
+        Engine.RunFrames(200, () => Toast.I != null && Toast.I.hideAt > Time.unscaledTime);
+        Assert.Equal("Жырау шығыс жақта тұр.", Toast.I.text.text);
+        float hideAt = Toast.I.hideAt;
+        player.transform.position = new Vector3(25, 0, -10);               // round to the south of it: north
+        rig.e.Frames(2);
+        Assert.Equal("Жырау солтүстік жақта тұр.", Toast.I.text.text);
+        Assert.Equal(hideAt, Toast.I.hideAt);
+        player.transform.position = new Vector3(21, 0, 5);
+        Until(walk);
+        Assert.True(walk.IsCompletedSuccessfully);
+        Assert.False(Toast.I.hideAt > Time.unscaledTime, "the hint reads on at the guide");
+    }
+
     /// <summary>Steps frames until the task ends; the hook runs every frame first.</summary>
     static void Until(Task t, Action each = null, int cap = 600)
         => Engine.RunFrames(cap, () => { each?.Invoke(); return t.IsCompleted; });
@@ -308,7 +333,7 @@ public class StoryRunTests
         Assert.InRange(Time.time - moved, 0, StoryRun.Settings.Default.Retarget + 0.02f);
 
         Assert.Equal(1, Done(t, (int)(StoryRun.P3 * 70)));                                   // P3 took the nearest: B
-        Assert.Equal(new[] { 1 }, hints);                             // one hint, after P2
+        Assert.Equal(new[] { 1 }, hints.Distinct());                  // one hint, after P2 (read again while it shows)
         Assert.Equal("Ізде 1", Toast.I.text.text);
     }
 

@@ -66,6 +66,28 @@ public class WorkActTests
         Assert.Equal((1, 0), (w.r.good, w.r.bad));
     }
 
+    /// <summary>On a keyboard Space taps the rhythm's pad: a press on each beat is a hit, one between beats a stray.</summary>
+    [Fact]
+    public void Space_taps_the_rhythm_on_a_keyboard()
+    {
+        using var rig = new WorkshopRig();
+        new GameObject("Keys").AddComponent<WindowKeys>();
+        var act = new WorkRhythm("Бас", new[] { new WorkBeat("С", null) }) { beats = 3 };
+        var w = rig.Ctx();
+        WorkshopBench.Open("Т");
+        float start = Time.time;
+        var t = act.Play(w);
+        void Space() { rig.input.keys.Add(Key.Space); rig.e.Frames(1); rig.input.keys.Remove(Key.Space); rig.e.Frames(1); }
+        for (int i = 0; i < act.beats; i++)
+        {
+            float due = start + WorkRhythm.Lead + act.period * i;
+            rig.e.Frames0(() => Time.time >= due - 0.02f, 400);
+            Space();
+        }
+        rig.Run(t);
+        Assert.Equal((3, 0), (w.r.good, w.r.bad));
+    }
+
     [Fact]
     public void A_free_choice_stores_the_option_index_and_counts_nothing()
     {

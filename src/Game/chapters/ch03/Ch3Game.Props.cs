@@ -30,6 +30,7 @@ public sealed partial class Ch3Game
             var cloud = ScoutView.Dust(e, EnemyDustSize, EnemyDustRate, null, EnemyDust);
             cloud.maxParticles = (int)MathF.Ceiling(EnemyDustRate * 3);   // as many as live at its rate
             c.Keep(cloud.gameObject);
+            LookBody.On(dust.transform).Shows(cloud.transform);
         }
         return (flags, dust);
     }

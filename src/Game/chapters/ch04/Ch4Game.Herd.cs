@@ -32,11 +32,12 @@ public sealed partial class Ch4Game
     }
 
     /// <summary>An empty object "ScoutMark" kept by the mission, up metres above the ground at a point: what an
-    /// observation looks for.</summary>
+    /// observation looks for; a tap on the map's landmark standing there counts for it.</summary>
     public static Transform Mark(MissionCtx c, Vector3 at, float up)
     {
         var go = c.Keep(new GameObject("ScoutMark"));
         go.transform.position = World.Land(at) + new Vector3(0, up, 0);
+        LookBody.On(go.transform).ShowsLandmarkAt(at);
         return go.transform;
     }
 

@@ -31,7 +31,7 @@ public sealed partial class Ch4Game
             for (int j = 1; j <= 9; j++)
                 FireProps.Part(t, FireProps.Tube, Log, new Vector3(s * (1.6f + 1.1f * j), 1.6f, 0), new Vector3(0.5f, 3.2f, 0.5f));
         Solid(t, Log, new Vector3(0, 2, -12), new Vector3(6, 4, 5));
-        return Mark(c, p.fortLook, 7);
+        return Marked(Mark(c, p.fortLook, 7), t);
     }
 
     /// <summary>"Ch4Redoubt" facing where the patrol rides out: a square earth bank 18 m across with a gate on its
@@ -52,7 +52,14 @@ public sealed partial class Ch4Game
         }
         Solid(t, Log, new Vector3(0, 1.6f, 0), new Vector3(6, 3.2f, 6));
         FireProps.Part(t, FireProps.Box, FireProps.Wood, new Vector3(0, 3.5f, 0), new Vector3(6.6f, 0.6f, 6.6f));
-        return Mark(c, p.redLook, 4);
+        return Marked(Mark(c, p.redLook, 4), t);
+    }
+
+    /// <summary>The mark, a tap on the prop counting for it.</summary>
+    static Transform Marked(Transform mark, Transform prop)
+    {
+        LookBody.On(mark).Shows(prop);
+        return mark;
     }
 
     /// <summary>"Ch4Ruin": three clay wall stumps 5 m beyond the winter camp's point as seen from the last halt.</summary>

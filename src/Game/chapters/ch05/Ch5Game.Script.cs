@@ -118,6 +118,7 @@ public sealed partial class Ch5Game
             var taimas = Person(c, Body, Free(p.taimas, 1.8f, 16, null), p.tYaw + 30, T.Taimas, V.Taimas.Who);
             var gifts = c.Keep(new GameObject("Ch5_Gifts"));
             gifts.transform.position = p.gifts;
+            LookBody.On(gifts.transform).Shows(p.giftProps);
             Line DauletSays(string text) => ChapterKit.Say(daulet, T.Daulet, V.Daulet.Who, text);
 
             await Meet(c, daulet, Ch5Places.TalkLabel, T.ToGuard, horse, set.Range, set);

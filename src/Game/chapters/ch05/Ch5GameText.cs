@@ -122,7 +122,8 @@ public static class Ch5GameText
     // movement hints
     public const string Mounted = "Жол алыс — атқа міндің.";
     public const string Nudge1 = "Белгі тұрған жаққа жүр.";
-    public const string Nudge2 = "Экрандағы белгіге қара: нысана сол жақта.";
+    /// <summary>"{0}": where the target lies from the view (<see cref="WayWords"/>), read as the hint shows.</summary>
+    public const string Nudge2 = "Экрандағы белгіге қара: нысана {0}.";
     public const string Brought = "Сені атпен жеткізіп салды.";
     public const string Press = "Түймені бас: «{0}»";
 

@@ -19,6 +19,8 @@ public sealed class Ch5Places
     public float gYaw;
     /// <summary>Tevkelev before the envoy's tent, the gifts and Taimas at the wagons; Tevkelev's heading (Taimas + 30).</summary>
     public Vector3 tent, gifts, taimas;
+    /// <summary>The gift boxes on the gifts' place.</summary>
+    public Transform giftProps;
     public float tYaw;
     /// <summary>The felt of the oath and the hilltop it is watched from.</summary>
     public Vector3 felt, top;
@@ -169,6 +171,7 @@ public sealed class Ch5Places
     {
         var gifts = c.Keep(new GameObject("Ch5_GiftProps"));
         gifts.transform.SetPositionAndRotation(p.gifts, Mathx.Euler(0, giftYaw, 0));
+        p.giftProps = gifts.transform;
         for (int i = 0; i < 3; i++)
             FireProps.Part(gifts.transform, FireProps.Box, GiftColours[i], new Vector3(0.8f * (i - 1), 0.2f, 0), new Vector3(0.6f, 0.4f, 0.5f));
         c.Ground.Claim(p.gifts, 1.6f);

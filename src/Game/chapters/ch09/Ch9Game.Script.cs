@@ -118,6 +118,9 @@ public sealed partial class Ch9Game
                 var gap = c.Keep(new GameObject("FireGap"));
                 gap.transform.position = World.Land(Gap) + Vector3.UnitY * 0.5f;
                 gapT = gap.transform;
+                // a tap on the fire front's flames and smoke, or anywhere in the road's gap, counts
+                if (road != null && EngineObject.Alive(road) && road.GapBox(out var hole)) LookBody.On(gapT).Area(hole);
+                if (head != null && wall != null && EngineObject.Alive(wall)) LookBody.On(head).Shows(wall.transform);
                 var targets = head != null ? new[] { head, gapT } : new[] { gapT };
                 seen = await ScoutView.Scout(c, targets, set.Look, 0, x => c.Toast(x == gapT ? T.SeenGap : T.SeenHead), T.SpotHint);
             });

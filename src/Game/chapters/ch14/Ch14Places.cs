@@ -205,11 +205,13 @@ public sealed class Ch14Places
         councilYaw = World.Yaw(stand - council);
     }
 
-    /// <summary>A look-at marker "Ch14FortTarget" kept by the run, <paramref name="up"/> m over the ground at the spot.</summary>
+    /// <summary>A look-at marker "Ch14FortTarget" kept by the run, <paramref name="up"/> m over the ground at the spot;
+    /// a tap on the fort the map built there counts for it.</summary>
     public static Transform Target(MissionCtx c, Vector3 spot, float up)
     {
         var go = c.Keep(new GameObject(MarkName));
         go.transform.position = World.Ground(new Vector3(spot.X, 0, spot.Z)) + new Vector3(0, up, 0);
+        LookBody.On(go.transform).ShowsLandmarkAt(spot);
         return go.transform;
     }
 

@@ -19,6 +19,8 @@ public sealed partial class Ch15Game
         public TownPlan plan;
         public Transform town;
         public Actor kaisar, ata;
+        /// <summary>The smoke columns over the town, in the plan's order.</summary>
+        public Particles[] columns = Array.Empty<Particles>();
         public string Phase { get; private set; } = "";
 
         public Day(MissionCtx c, Settings set, Chapter ch, OrdaFrame f)
@@ -78,7 +80,7 @@ public sealed partial class Ch15Game
         {
             town = c.Keep(new GameObject("Ch15_Town")).transform;
             plan = PlanTown(c, f);
-            foreach (var s in plan.smoke) FireFx.Column(c, s);
+            columns = plan.smoke.Select(s => FireFx.Column(c, s)).ToArray();
             Cart(town, plan.cart, plan.cartYaw);
             if (plan.built)
             {
@@ -238,6 +240,7 @@ public sealed partial class Ch15Game
         {
             var target = c.Keep(new GameObject("Ch15_Kesene"));
             target.transform.position = plan.kesTop;
+            Shows(LookBody.On(target.transform), plan.kesTop, columns);
             try
             {
                 var p = c.Player();
@@ -261,6 +264,23 @@ public sealed partial class Ch15Game
             }
             finally { EngineObject.Destroy(target); }
         }
+
+        /// <summary>What a tap on the mausoleum may land on: the map's building at <paramref name="top"/>, and the
+        /// smoke columns rising within <see cref="SmokeBeside"/> m of it ("the smoke rises from the mausoleum").</summary>
+        public static void Shows(LookBody look, Vector3 top, IEnumerable<Particles> smoke)
+        {
+            look.ShowsLandmarkAt(top);
+            foreach (var p in smoke)
+                if (p != null && EngineObject.Alive(p) && Mathx.FlatDistance(p.transform.position, top) <= SmokeBeside)
+                {
+                    var foot = p.transform.position;
+                    look.Area(new Bounds(foot - new Vector3(SmokeWide, 1, SmokeWide), foot + new Vector3(SmokeWide, SmokeHigh, SmokeWide)));
+                }
+        }
+
+        /// <summary>How far from the mausoleum (flat, m) a smoke column still rises from it; the column's half-width
+        /// and height as a tap takes it (m): its soft edge and the thin top are not the column.</summary>
+        public const float SmokeBeside = 50, SmokeWide = 7, SmokeHigh = 60;
 
         /// <summary>The pupil on a free spot 1.5 m to the right of <paramref name="at"/> (as seen looking at
         /// <paramref name="look"/>), facing it: the lookout is taken from where the grandfather stands, whoever was

@@ -149,7 +149,8 @@ public static class Ch17GameText
 
     // ---------------------------------------------------------------- hints
     public const string Nudge1 = "Белгі тұрған жаққа жүр.";
-    public const string Nudge2 = "Экрандағы белгіге қара: нысана сол жақта.";
+    /// <summary>"{0}": where the target lies from the view (<see cref="WayWords"/>), read as the hint shows.</summary>
+    public const string Nudge2 = "Экрандағы белгіге қара: нысана {0}.";
     public const string Brought = "Сені сол жерге жеткізіп салды.";
     public const string Press = "Түймені бас: «{0}»";
     public const string WaitHorses = "Аттар артта қалды — күте тұр.";

@@ -179,7 +179,9 @@ public sealed class Ch17Places
             if (h == null) continue;
             c.Keep(h);
             horses.Add(h);
+            LookBody.On(line.transform).Shows(h.transform);
         }
+        LookBody.On(line.transform).Shows(rail.transform);
     }
 
     // ---------------------------------------------------------------- people and props

@@ -68,10 +68,20 @@ public static class Ch6Duel
         public Color col;
     }
 
-    /// <summary>Keeps input held while the duel's canvas lives, even when another window lets go in between.</summary>
-    public sealed class DuelModal : Component
+    /// <summary>Keeps input held while the duel's canvas lives, even when another window lets go in between. On a
+    /// keyboard Escape asks to stop as the board's "×" does; the duel's own keys are read by <see cref="Run1.Keys"/>.</summary>
+    public sealed class DuelModal : Component, IKeyWindow
     {
         bool holding;
+
+        public void EscapePressed() { if (MissionRunner.Current != null) MissionRunner.OnStop(); }
+
+        /// <summary>Space or Enter: the battle cry while its button shows.</summary>
+        public void AdvancePressed()
+        {
+            var d = Shown;
+            if (d != null && !d.closed && EngineObject.Alive(d.uran.b.gameObject) && d.uran.b.gameObject.ActiveSelf) d.uran.pad.OnPointerDown(Vector2.Zero);
+        }
 
         public override void Start() => Hold();
 
@@ -304,6 +314,7 @@ public static class Ch6Duel
             if (uran.b.gameObject.ActiveSelf && !r.uran && (uran.pad.LastTapAt != uran.last || (Autopilot.On && now >= uranAt)))
                 Cry();
             uran.last = uran.pad.LastTapAt;
+            Keys();
             if (Autopilot.On)
             {
                 int f = BeatKit.FirstDue(now, start, beat, state);
@@ -339,6 +350,18 @@ public static class Ch6Duel
             }
             for (int i = 0; i < n; i++)
                 BeatKit.Move(notes[i], now, Due(i), travel, state[i], HeadX, RingX, Palette.Right, true);
+        }
+
+        /// <summary>The shield's keys and the strike's: the arrow or letter on the side its button stands.</summary>
+        public static readonly Key[] ShieldKeys = { Key.Left, Key.A }, StrikeKeys = { Key.Right, Key.D };
+
+        /// <summary>On a keyboard: ← or A presses the shield, → or D the strike (Space the cry, through the window).</summary>
+        public void Keys()
+        {
+            var modal = canvas != null && EngineObject.Alive(canvas) ? canvas.gameObject.GetComponent<DuelModal>() : null;
+            if (modal == null) return;
+            foreach (var k in ShieldKeys) if (WindowKeys.Pressed(modal, k)) { shield.pad.OnPointerDown(Vector2.Zero); break; }
+            foreach (var k in StrikeKeys) if (WindowKeys.Pressed(modal, k)) { strike.pad.OnPointerDown(Vector2.Zero); break; }
         }
 
         void Press(Btn b, DuelBeat kind)

@@ -130,16 +130,22 @@ public sealed class KitPanel : Component, LeftPanels.IBox
     /// <summary>Whether the top strip (the objective panel, the banner while it is up) reaches down over the panel.</summary>
     public bool Covered => MissionHud.TopStripBottom(out float bottom) && bottom < panel.CanvasBounds().max.Y - 1;
 
-    /// <summary>Whether the mission's target (its marker with the distance under it) stands behind the panel.</summary>
+    /// <summary>Whether the mission's target (its marker with the distance under it) stands behind the panel: the
+    /// point the marker leads to, or the goal itself while the marker leads round what blocks the way to it.</summary>
     public bool OverTarget
     {
         get
         {
-            if (panel == null || !MissionHud.TargetOnScreen(out var at)) return false;
+            if (panel == null) return false;
             var (mn, mx) = panel.CanvasBounds();
-            var reach = MissionHud.MarkerReach;
-            return at.X + MissionHud.MarkerHalf.X > mn.X && at.X - reach.X < mx.X && at.Y + MissionHud.MarkerHalf.Y > mn.Y && at.Y - reach.Y < mx.Y;
+            return MissionHud.TargetOnScreen(out var at) && Behind(at, mn, mx) || MissionHud.GoalOnScreen(out var goal) && Behind(goal, mn, mx);
         }
+    }
+
+    static bool Behind(Vector2 at, Vector2 mn, Vector2 mx)
+    {
+        var reach = MissionHud.MarkerReach;
+        return at.X + MissionHud.MarkerHalf.X > mn.X && at.X - reach.X < mx.X && at.Y + MissionHud.MarkerHalf.Y > mn.Y && at.Y - reach.Y < mx.Y;
     }
 
     /// <summary>Fades the panel out while the banner covers it or the mission's target stands behind it, and back in

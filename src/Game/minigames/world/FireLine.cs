@@ -27,6 +27,41 @@ public sealed class FireLine : Component
     public float OffMap { get; private set; }
     /// <summary>The flame segments' (start, end) distances from a along the line, in order.</summary>
     public IReadOnlyList<(float from, float to)> Segments => segments;
+    /// <summary>The line's length from a to b (m).</summary>
+    public float Length { get; private set; }
+    /// <summary>How far either side of the line a gap's box reaches, and how high over the ground (m).</summary>
+    public const float GapSide = 2f, GapTop = 3f;
+
+    /// <summary>The world box of the widest gap between two flame beds (from the one's end to the next one's start,
+    /// <see cref="GapSide"/> either side of the line, from just under the ground to <see cref="GapTop"/> over it);
+    /// false when the beds run on without a gap of a metre.</summary>
+    public bool GapBox(out Bounds box)
+    {
+        box = default;
+        int at = -1;
+        float widest = 1;
+        for (int i = 0; i + 1 < segments.Count; i++)
+        {
+            float w = segments[i + 1].Item1 - segments[i].Item2;
+            if (w > widest) { widest = w; at = i; }
+        }
+        if (at < 0) return false;
+        var t = transform;
+        var a = t.TransformPoint(new Vector3(0, 0, segments[at].Item2 - Length / 2));
+        var b = t.TransformPoint(new Vector3(0, 0, segments[at + 1].Item1 - Length / 2));
+        var side = t.right * GapSide;
+        float lo = float.MaxValue, hi = float.MinValue;
+        box = new Bounds(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        foreach (var p in new[] { a - side, a + side, b - side, b + side, (a + b) / 2 })
+        {
+            float g = World.Ground(p).Y;
+            lo = MathF.Min(lo, g); hi = MathF.Max(hi, g);
+            box.Encapsulate(new Vector3(p.X, g, p.Z));
+        }
+        box.min.Y = lo - 0.3f; box.max.Y = hi + GapTop;
+        return true;
+    }
+
     /// <summary>The indices (before any was left out) of the segments with smoke.</summary>
     public IReadOnlyList<int> SmokeAt => smokeAt;
 
@@ -62,6 +97,7 @@ public sealed class FireLine : Component
         }
         var ab = new Vector3(b.X - a.X, 0, b.Z - a.Z);
         float w = ab.Length();
+        f.Length = w;
         var along = w > 0.001f ? ab / w : Vector3.UnitX;
         go.transform.position = new Vector3((a.X + b.X) / 2, 0, (a.Z + b.Z) / 2);
         go.transform.rotation = Mathx.LookRotation(along, Vector3.UnitY);

@@ -60,8 +60,14 @@ public sealed class RiderParty
         return p;
     }
 
-    /// <summary>The men and horses one lookout target with the first man (<see cref="T"/>).</summary>
-    void Group() => LookGroup.Of(men.Select(m => m.transform).Concat(horses.Select(h => h.transform)));
+    /// <summary>The first man (<see cref="T"/>) stands for the party in a look: its other men and horses count as his body.</summary>
+    void Group()
+    {
+        var body = men.Count > 0 && men[0] != null ? LookBody.On(men[0].transform) : null;
+        if (body == null) return;
+        foreach (var m in men) if (m != null && m != men[0]) body.Shows(m.transform);
+        foreach (var h in horses) if (h != null) body.Shows(h.transform);
+    }
 
     /// <summary>After a delay the party mounts, raises dust, rides the path and is gone (run it beside the script).</summary>
     public async Task Ride(Vector3[] path, float speed, float delay, CancellationToken ct)

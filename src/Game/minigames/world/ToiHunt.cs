@@ -228,8 +228,15 @@ public sealed class ToiHunt
     static bool Over(RectTransform rt, Vector2 p)
         => rt != null && EngineObject.Alive(rt.gameObject) && rt.gameObject.ActiveInHierarchy && rt.ContainsScreenPoint(p);
 
+    /// <summary>The thing not yet found with a piece of its drawn body under the tap (<see cref="LookBody.Covers"/>),
+    /// the smallest first, else the one whose point is nearest the tap within its tolerance (<see cref="HitAt"/>); or −1.</summary>
     static int Hit(Camera cam, List<HuntThing> list, bool[] got, Vector2 tap)
     {
+        int i = -1;
+        float best = float.MaxValue;
+        for (int k = 0; k < list.Count; k++)
+            if (!got[k] && LookBody.Covers(cam, list[k].t, tap, ScoutView.BodyMarginPx, out float area) && area < best) { best = area; i = k; }
+        if (i >= 0) return i;
         var pts = list.Select(x => cam.WorldToScreenPoint(x.t.position + new Vector3(0, 0.3f, 0))).ToArray();
         return HitAt(pts, list.Select(x => x.radius).ToArray(), got, tap, cam.fieldOfView, Screen.height);
     }

@@ -243,7 +243,33 @@ public sealed class Giver : Component
         glyph = Ui.Text(marker, "Glyph", "!", 60, Color.white, TextAlign.Center, false);
         glyph.bold = true;
         Ui.Fill(glyph.rectTransform);
+        // its name under the disc, where no name tag says who it is (far off, at the edge, beside the HUD)
+        caption = Ui.Text(marker, "Caption", "", CaptionSize, Color.white, TextAlign.Top, false);
+        caption.bold = true;
+        caption.wrap = false;
+        caption.outlineWidth = 0.25f;
+        caption.outlineColor = Palette.Shade.WithAlpha(230 / 255f);
+        Ui.Place(caption.rectTransform, new Vector2(0.5f, 0), new Vector2(0, -2), new Vector2(420, CaptionSize + 8), new Vector2(0.5f, 1));
+        captionGroup = caption.gameObject.AddComponent<CanvasGroup>();
+        captionGroup.blocksRaycasts = false;
     }
+
+    /// <summary>The name under the marker, in canvas units at the marker's own scale (at the smallest, an edge arrow's,
+    /// it still reads at the least text size).</summary>
+    public const float CaptionSize = 48;
+    public UIText caption;
+    CanvasGroup captionGroup;
+
+    /// <summary>A name short enough to stand under a marker: the whole name up to 14 letters, else its first word.</summary>
+    public static string ShortName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length <= 14) return name ?? "";
+        int sp = name.IndexOf(' ');
+        return sp > 0 ? name[..sp] : name;
+    }
+
+    /// <summary>Whether the caption with the name shows.</summary>
+    public bool CaptionShown => captionGroup != null && captionGroup.alpha > 0;
 
     /// <summary>The marker's disc, canvas units, and how much smaller it is as an edge arrow.</summary>
     public const float MarkerSize = 96, EdgeScale = 0.7f;
@@ -255,9 +281,10 @@ public sealed class Giver : Component
     public bool PointerShown => pointerGroup != null && pointerGroup.alpha > 0;
 
     /// <summary>Where the marker goes this frame: over the giver's head when it is on screen (also behind a yurt or a
-    /// wall, as the name is, and held inside the view over a person too near for the head to show), on the screen's
-    /// border turned toward it when it is off screen. Never over the HUD's buttons and panels.</summary>
-    public enum MarkerPlace { Hidden, Head, Edge }
+    /// wall, as the name is, and held inside the view over a person too near for the head to show), beside the HUD's
+    /// part that lies over the head (the mini-map, a button) with its dart turned toward it, on the screen's border
+    /// turned toward it when it is off screen. Never over the HUD's buttons and panels.</summary>
+    public enum MarkerPlace { Hidden, Head, Edge, Beside }
 
     /// <summary>Room kept between a marker held inside the view and the screen's top, canvas units.</summary>
     public const float TopRoom = 8f;
@@ -268,33 +295,75 @@ public sealed class Giver : Component
         float k = Ui.PxToCu, W = Screen.width, H = Screen.height;
         var head = transform.position + new Vector3(0, markerHeight, 0);
         bool on = MissionHud.InView(cam, head, transform.position, W, H, out var sp);
+        // its name under the sign where no name tag gives it: beyond the tags' reach, and at the screen's edge
+        bool far = Vector3.Distance(cam.transform.position, transform.position + new Vector3(0, NameTags.HeadHeight, 0)) > NameTags.Far;
+        string name = ShortName(displayName);
+        if (caption.text != name) caption.text = name;
         float scale;
+        bool beside = false, named;
         if (on)
         {
             scale = Math.Clamp(20 / MathF.Max(Vector3.Distance(cam.transform.position, transform.position), 1), 0.8f, 1.4f);
-            // kept over its person: under a panel, or where the HUD would push it far off, it hides
-            var half = new Vector2(MarkerSize / 2 * scale * 1.08f);
-            var ideal = new Vector2(sp.X * k, MathF.Min(sp.Y * k + 75, Ui0.RefHeight - half.Y - TopRoom));
-            if (!HudZones.Settle(ideal, half, out var at) || !HudZones.StepOffMarks(ideal, half, ref at)) return MarkerPlace.Hidden;
+            named = far;
+            // kept over its person; where the HUD (the mini-map, a button, the notice bar) or a mark placed before
+            // it would push it far off it stands beside that, its dart turned toward the person; under a panel it hides
+            var (lo, hi) = Reach(scale * 1.08f, named);
+            var ideal = new Vector2(sp.X * k, MathF.Min(sp.Y * k + 75, Ui0.RefHeight - hi.Y - TopRoom));
+            var off = (hi - lo) / 2;
+            bool settled = HudZones.Settle(ideal, lo, hi, out var at);
+            var centre = at + off;
+            if (!settled || !HudZones.StepOffMarks(ideal + off, (hi + lo) / 2, ref centre))
+            {
+                (lo, hi) = Reach(EdgeScale, named);
+                off = (hi - lo) / 2;
+                if (!Beside(ideal + off, (hi + lo) / 2, W * k, H * k, out centre)) return MarkerPlace.Hidden;
+                beside = true;
+                scale = EdgeScale;
+                var v = ideal - (centre - off);
+                pointer.localEulerAngles = new Vector3(0, 0, MissionHud.AngleOf(v.LengthSquared() >= 1 ? v : Vector2.UnitY));
+            }
+            at = centre - off;
             marker.anchoredPosition = at;
-            HudZones.AddMark(at - half, at + half);
+            HudZones.AddMark(at - lo, at + hi);
         }
         else
         {
+            named = true;
             var (pos, angle) = MissionHud.EdgeArrow(cam, head, W, H, k);
             marker.anchoredPosition = pos;
             pointer.localEulerAngles = new Vector3(0, 0, angle);
             scale = EdgeScale;
-            var half = new Vector2(MarkerSize / 2 * scale);
-            HudZones.AddMark(pos - half, pos + half);
+            var (lo, hi) = Reach(scale, named);
+            HudZones.AddMark(pos - lo, pos + hi);
         }
-        pointerGroup.alpha = on ? 0 : 1;
+        pointerGroup.alpha = on && !beside ? 0 : 1;
+        captionGroup.alpha = named && name.Length > 0 ? 1 : 0;
         scale *= 1 + 0.08f * MathF.Sin(4 * Time.unscaledTime);
         marker.localScale = new Vector3(scale, scale, scale);
         bool quiz = m.Part == "quiz";
         glyph.text = quiz ? "?" : "!";
         glyph.color = quiz ? QuizSign : OpenSign;
-        return on ? MarkerPlace.Head : MarkerPlace.Edge;
+        return beside ? MarkerPlace.Beside : on ? MarkerPlace.Head : MarkerPlace.Edge;
+    }
+
+    /// <summary>How far the marker at this scale reaches left of and below its centre (<c>lo</c>) and right of and
+    /// above it (<c>hi</c>), canvas units: its disc, and its name under it when <paramref name="named"/>.</summary>
+    (Vector2 lo, Vector2 hi) Reach(float scale, bool named)
+    {
+        float h = MarkerSize / 2 * scale;
+        if (!named || caption.text.Length == 0) return (new Vector2(h), new Vector2(h));
+        float w = MathF.Max(h, caption.preferredWidth / 2 * scale);
+        return (new Vector2(w, h + (CaptionSize + 8) * scale), new Vector2(w, h));
+    }
+
+    /// <summary>Where the marker's box (centre <paramref name="want"/>, half-size <paramref name="half"/>) stands for a
+    /// head on screen that a HUD zone or a mark placed before hides (not a panel: a panel over it hides the marker):
+    /// the nearest free place beside it, on screen; false when none is near.</summary>
+    static bool Beside(Vector2 want, Vector2 half, float cw, float ch, out Vector2 centre)
+    {
+        centre = want;
+        if (!HudZones.Overlaps(want - half, want + half) && HudZones.Covered(want - half, want + half)) return false;
+        return HudZones.Beside(want, half, new Vector2(cw, ch) - half, half, MissionHud.BesideApart, out centre);
     }
 
     /// <summary>Where the marker was put in the last frame.</summary>

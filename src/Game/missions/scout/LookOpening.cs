@@ -4,8 +4,8 @@ using System.Numerics;
 /// the sight line to the first target is still blocked, lifted more or moved a few metres toward it; the start
 /// heading to the side of the target whose middle of the view runs farther before it meets something solid.
 /// Solid is the terrain, every collider, every prop that blocks the sight (<see cref="PropSight"/>) and every shown
-/// body of a person or a horse, but the pupil's, the targets' (with their <see cref="LookGroup"/>) and the bodies
-/// hidden for the look.</summary>
+/// body of a person or a horse, but the pupil's, the targets' (with what they stand for, <see cref="LookBody"/>) and
+/// the bodies hidden for the look.</summary>
 public static class LookOpening
 {
     /// <summary>The eye stands at least <c>OverGround</c> m above the highest ground within <c>GrassReach</c> m
@@ -38,17 +38,13 @@ public static class LookOpening
 
     const float FootLift = 0.3f;
 
-    /// <summary>The world box of the shown bodies under t and under the parts of its <see cref="LookGroup"/>; false
-    /// when it has none.</summary>
+    /// <summary>The world box of the shown bodies under t; false when it has none.</summary>
     public static bool Bodies(Transform t, out Bounds box)
     {
         box = default;
         bool any = false;
         if (t == null || !EngineObject.Alive(t.gameObject)) return false;
         Add(t, ref box, ref any);
-        if (t.gameObject.GetComponent<LookGroup>() is { } g)
-            foreach (var part in g.parts)
-                if (part != null && part != t && EngineObject.Alive(part.gameObject)) Add(part, ref box, ref any);
         return any;
     }
 
@@ -56,14 +52,15 @@ public static class LookOpening
     {
         foreach (var r in t.gameObject.GetComponentsInChildren<MeshRenderer>())
         {
-            if (!r.enabled || r.mesh == null || !r.gameObject.ActiveInHierarchy) continue;
+            if (!LookBody.Shown(r)) continue;
             var b = r.WorldBounds;
             box = any ? new Bounds(Vector3.Min(box.min, b.min), Vector3.Max(box.max, b.max)) : b;
             any = true;
         }
     }
 
-    /// <summary>Whether t lies under one of the targets or under a part of a target's <see cref="LookGroup"/>.</summary>
+    /// <summary>Whether t lies under one of the targets or under a person or horse a target stands for
+    /// (<see cref="LookBody"/>: a party's other men and horses).</summary>
     public static bool PartOf(Transform t, Transform[] targets)
     {
         if (targets == null) return false;
@@ -71,15 +68,21 @@ public static class LookOpening
         return false;
     }
 
-    /// <summary>Whether t lies under the target or under a part of its <see cref="LookGroup"/>.</summary>
+    /// <summary>Whether t lies under the target or under a person or horse it stands for (<see cref="LookBody.Drawn"/>;
+    /// a building it stands for stays solid).</summary>
     public static bool PartOf(Transform t, Transform target)
     {
         if (target == null || !EngineObject.Alive(target.gameObject)) return false;
-        var g = target.gameObject.GetComponent<LookGroup>();
+        var g = target.gameObject.GetComponent<LookBody>();
         for (var p = t; p != null; p = p.Parent)
-            if (p == target || (g != null && g.parts.Contains(p))) return true;
+        {
+            if (p == target) return true;
+            if (g != null) foreach (var d in g.Drawn) if (d == p && IsBody(d)) return true;
+        }
         return false;
     }
+
+    static bool IsBody(Transform t) => t.gameObject.GetComponent<Actor>() != null || t.gameObject.GetComponent<HorseMover>() != null;
 
     /// <summary>Whether the eye sees both points of the target (past the target's own bodies).</summary>
     public static bool Sees(Vector3 eye, Transform target, Func<Transform, bool> skip, Settings s = null)

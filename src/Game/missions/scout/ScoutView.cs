@@ -125,7 +125,7 @@ public static class ScoutView
                 }
                 else if (goalAt < 0 && Tap(out var tap))
                 {
-                    int i = Hit(cam, targets, tap);
+                    int i = Hit(cam, targets, tap, seen);
                     if (i < 0) shake = ShakeSeconds;
                     else if (seen.Add(targets[i])) onSpot?.Invoke(targets[i]);
                 }
@@ -246,22 +246,21 @@ public static class ScoutView
         return head != null ? head.position + new Vector3(0, 0.12f, 0) : player.position + new Vector3(0, 1.6f, 0);
     }
 
-    /// <summary>The target whose point 1 m up projects nearest to the tap within its zone, else the one whose
-    /// bodies' screen box (grown by <see cref="BodyMarginPx"/>) holds the tap, the smallest first; or −1.</summary>
-    public static int Hit(Camera camera, Transform[] targets, Vector2 tap)
+    /// <summary>The target with a piece of its drawn body (<see cref="LookBody.Pieces"/>: its own meshes, what it
+    /// stands for, its areas) whose screen box, grown by <see cref="BodyMarginPx"/>, holds the tap, the smallest
+    /// first; else the one whose point 1 m up projects nearest to the tap within its zone; or −1. Targets in
+    /// <paramref name="seen"/> are passed over, so one found already takes no tap from one standing behind it.</summary>
+    public static int Hit(Camera camera, Transform[] targets, Vector2 tap, HashSet<Transform> seen = null)
     {
-        int i = ScreenPick.Nearest(camera, targets, tap, Vector3.UnitY, SpotRadius, 40, 0.12f, 0.5f);
-        if (i >= 0 || camera == null || targets == null) return i;
+        if (camera == null || targets == null) return -1;
+        int i = -1;
         float best = float.MaxValue;
         for (int k = 0; k < targets.Length; k++)
-        {
-            if (!LookOpening.Bodies(targets[k], out var b) || !ScreenBox(camera, b, out var lo, out var hi)) continue;
-            lo -= new Vector2(BodyMarginPx); hi += new Vector2(BodyMarginPx);
-            if (tap.X < lo.X || tap.X > hi.X || tap.Y < lo.Y || tap.Y > hi.Y) continue;
-            float area = (hi.X - lo.X) * (hi.Y - lo.Y);
-            if (area < best) { best = area; i = k; }
-        }
-        return i;
+            if ((seen == null || !seen.Contains(targets[k])) && LookBody.Covers(camera, targets[k], tap, BodyMarginPx, out float area) && area < best) { best = area; i = k; }
+        if (i >= 0) return i;
+        if (seen == null || seen.Count == 0) return ScreenPick.Nearest(camera, targets, tap, Vector3.UnitY, SpotRadius, 40, 0.12f, 0.5f);
+        var open = targets.Select(t => seen.Contains(t) ? null : t).ToArray();
+        return ScreenPick.Nearest(camera, open, tap, Vector3.UnitY, SpotRadius, 40, 0.12f, 0.5f);
     }
 
     /// <summary>How far round a target's bodies a tap still counts (pixels).</summary>
@@ -276,21 +275,6 @@ public static class ScoutView
     /// <summary>The last look's opening, and how many looks have opened.</summary>
     public static Opening Last { get; private set; }
     public static int Opens { get; private set; }
-
-    /// <summary>The screen box (pixels) of a world box in front of the camera; false when any corner is behind it.</summary>
-    public static bool ScreenBox(Camera camera, Bounds b, out Vector2 lo, out Vector2 hi)
-    {
-        lo = new Vector2(float.MaxValue); hi = new Vector2(float.MinValue);
-        for (int c = 0; c < 8; c++)
-        {
-            var p = new Vector3((c & 1) == 0 ? b.min.X : b.max.X, (c & 2) == 0 ? b.min.Y : b.max.Y, (c & 4) == 0 ? b.min.Z : b.max.Z);
-            var s = camera.WorldToScreenPoint(p);
-            if (s.Z <= 0.5f) return false;
-            lo = Vector2.Min(lo, new Vector2(s.X, s.Y));
-            hi = Vector2.Max(hi, new Vector2(s.X, s.Y));
-        }
-        return true;
-    }
 
     /// <summary>This frame's tap (a finger or the mouse), never one that started on a HUD button.</summary>
     public static bool Tap(out Vector2 position)

@@ -8,6 +8,8 @@ public sealed class NameTags : Component
 {
     public static readonly List<Actor> People = new();
     public const float Far = 18f;
+    /// <summary>The height over a person's feet their name stands at, metres.</summary>
+    public const float HeadHeight = 2.15f;
     /// <summary>The labels' font size; each is scaled to the size its distance asks for.</summary>
     const float LabelSize = 32f;
     /// <summary>The pill behind a label: colour, room either side of the text and height, at the label's size.</summary>
@@ -47,7 +49,7 @@ public sealed class NameTags : Component
         foreach (var a in People)
         {
             if (a == null || string.IsNullOrEmpty(a.displayName) || !a.gameObject.ActiveInHierarchy) continue;
-            var head = a.transform.position + new Vector3(0, 2.15f, 0);
+            var head = a.transform.position + new Vector3(0, HeadHeight, 0);
             float d = Vector3.Distance(cp, head);
             if (d > Far) continue;
             var sp = cam.WorldToScreenPoint(head);

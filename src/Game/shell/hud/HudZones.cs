@@ -2,7 +2,7 @@ using System.Numerics;
 
 /// <summary>What a world mark (a name tag, a giver's or the mission's marker, an edge arrow) must keep off this frame,
 /// in canvas units: the HUD's zones (its shown buttons with their captions, the joystick's base, the objective
-/// panel, the lesson badge), which a mark steps out of, and the covers (every panel, meter, banner, card and notice drawn on a canvas
+/// panel, the lesson badge, the mini-map's north letter, the notice bar while it shows), which a mark steps out of, and the covers (every panel, meter, banner, card and notice drawn on a canvas
 /// above the marks), under which a mark hides. Edge arrows also keep off the faces of the people on screen, and name
 /// tags off the marks placed before them. Gathered once per frame on first use, without allocating.</summary>
 public static class HudZones
@@ -116,12 +116,14 @@ public static class HudZones
             if (r == null || !EngineObject.Alive(r.gameObject)) { kept.RemoveAt(i); continue; }
             if (r.gameObject.ActiveInHierarchy) Add(r.CanvasBounds());
         }
+        // the notice bar does not make way for a mark as a mission's panel does: marks step out from under it
+        if (Toast.Showing(CoverAlpha, out var bar)) Add(bar);
         CollectCovers();
     }
 
     static void Add((Vector2 min, Vector2 max) b) => zones.Add((b.min - new Vector2(Margin), b.max + new Vector2(Margin)));
 
-    /// <summary>Every canvas above the marks but the HUD's own (its buttons are zones) and the frame-rate overlay:
+    /// <summary>Every canvas above the marks but the HUD's own and the notice bar's (zones) and the frame-rate overlay:
     /// its drawn elements, each opaque enough, as boxes. Nothing while a window holds the screen (the marks hide
     /// then).</summary>
     static void CollectCovers()
@@ -134,7 +136,7 @@ public static class HudZones
         {
             var c = canvases[i];
             int order = c.sortingOrder;
-            if (order <= SortOrder.WorldMarks || order == SortOrder.Hud || order >= SortOrder.Fps || !c.isActiveAndEnabled) continue;
+            if (order <= SortOrder.WorldMarks || order == SortOrder.Hud || order == SortOrder.Toast || order >= SortOrder.Fps || !c.isActiveAndEnabled) continue;
             var root = c.rectTransform;
             for (int k = 0; k < root.childCount; k++)
                 if (root.GetChild(k) is RectTransform rt) CoverWalk(rt, 1, order, screenArea, 0);

@@ -48,6 +48,8 @@ public sealed class MissionHud : Component
     /// <summary>The marker's dart, shown when the marker stands beside what hides its target, turned toward it.</summary>
     public RectTransform pointer;
     public RectTransform arrow;
+    /// <summary>The short name of the person the edge arrow points at, beside it toward the screen's middle.</summary>
+    public UIText arrowName;
     public UIText header;
     public UIText objective;
     public UIText distance;
@@ -63,8 +65,8 @@ public sealed class MissionHud : Component
     Vector3 leadP;
     bool leadRound;
     Transform pupil;
-    bool wantOn;
-    Vector2 wantAt;
+    bool wantOn, goalOn;
+    Vector2 wantAt, goalAt;
     /// <summary>Whole metres the distance text shows (-1: none), so it is formatted only when it changes.</summary>
     int shownMetres = int.MinValue;
 
@@ -224,6 +226,15 @@ public sealed class MissionHud : Component
         return inst != null && inst.wantOn && inst.hasTarget;
     }
 
+    /// <summary>Where (canvas units) a marker over the goal itself would stand in the last frame: the same as
+    /// <see cref="TargetOnScreen"/> while the marker leads to the goal, the goal's own spot while it leads round what
+    /// blocks the way (a panel over the goal steps aside too); false when the goal was off screen.</summary>
+    public static bool GoalOnScreen(out Vector2 at)
+    {
+        at = inst != null ? inst.goalAt : default;
+        return inst != null && inst.goalOn && inst.hasTarget;
+    }
+
     /// <summary>Shows the banner for <paramref name="seconds"/> of real time; a new one replaces the current one.</summary>
     public static void Banner(string title, string sub = "", bool red = false, float seconds = 3f)
     {
@@ -299,6 +310,14 @@ public sealed class MissionHud : Component
         var dart = Ui.Image(arrow, "Glyph", Palette.Gold, MiniMap.Dart, false);
         Ui.Fill(dart.rectTransform, 6, 4, 6, 8);
         arrow.gameObject.SetActive(false);
+        // whom the arrow points at, inside the screen from it (a sibling: the arrow turns)
+        arrowName = Ui.Text(marks, "ArrowName", "", Palette.MinTextSize, Palette.Gold, TextAlign.Center, false);
+        arrowName.bold = true;
+        arrowName.wrap = false;
+        arrowName.outlineWidth = 0.25f;
+        arrowName.outlineColor = Palette.Shade.WithAlpha(230 / 255f);
+        Ui.Place(arrowName.rectTransform, Vector2.Zero, Vector2.Zero, new Vector2(420, ArrowNameHeight));
+        arrowName.gameObject.SetActive(false);
 
         bannerBg = Ui.Image(root, "Banner", BannerPlate, Ui.Rounded, false);
         var banner = Ui.Place(bannerBg.rectTransform, new Vector2(0.5f, 1), new Vector2(0, PanelTop - PanelHeight - BannerGap), new Vector2(BannerWidth, 190), new Vector2(0.5f, 1));
@@ -365,11 +384,12 @@ public sealed class MissionHud : Component
         var cam = Camera.main;
         bool aimed = hasTarget && (targetT == null || Live(targetT)) && !TouchRouter.Modal;
         if (aimed) FindLead();
-        wantOn = false;
+        wantOn = goalOn = false;
         if (!aimed || cam == null)
         {
             Show(marker, false);
             Show(arrow, false);
+            Show(arrowName.rectTransform, false);
             return;
         }
 
@@ -379,6 +399,13 @@ public sealed class MissionHud : Component
         bool on = InView(cam, world, foot, W, H, out var s);
         wantOn = on;
         wantAt = new Vector2(k * s.X, k * s.Y);
+        (goalOn, goalAt) = (on, wantAt);
+        if (leadRound)
+        {
+            var goal = targetT != null ? targetT.position : targetP;
+            goalOn = InView(cam, goal + new Vector3(0, targetT == null ? PointLift : FollowLift, 0), goal, W, H, out var g);
+            goalAt = new Vector2(k * g.X, k * g.Y);
+        }
         // over a person or place it keeps near it; where a HUD zone lies on that spot it steps out beside it, its
         // pointer turned toward the target's point (under a panel alone it hides: the panel makes way for its target)
         bool placed = false, beside = false;
@@ -412,7 +439,51 @@ public sealed class MissionHud : Component
             var (pos, angle) = EdgeArrow(cam, world, W, H, k, ref edgeSide);
             arrow.anchoredPosition = pos;
             arrow.localEulerAngles = new Vector3(0, 0, angle);
+            HudZones.AddMark(pos - ArrowHalf, pos + ArrowHalf);
         }
+        NameTheArrow(!on, k * new Vector2(W / 2, H / 2));
+    }
+
+    /// <summary>The name label's height, and its room from the arrow's box, canvas units.</summary>
+    public const float ArrowNameHeight = 40f, ArrowNameGap = 4f;
+    Transform namedFor;
+    string targetName = "";
+
+    /// <summary>The short name of a person the arrow points at (a giver's, else an actor's), toward the screen's
+    /// middle from the arrow: under it, over it at the bottom, or beside it, where it lies on nothing of the HUD.</summary>
+    void NameTheArrow(bool arrowUp, Vector2 centre)
+    {
+        if (!ReferenceEquals(namedFor, targetT))
+        {
+            namedFor = targetT;
+            string n = targetT == null ? null : targetT.gameObject.GetComponent<Giver>()?.displayName;
+            if (string.IsNullOrEmpty(n) && targetT != null) n = targetT.gameObject.GetComponent<Actor>()?.displayName;
+            targetName = Giver.ShortName(n);
+            if (arrowName.text != targetName) arrowName.text = targetName;
+        }
+        bool show = arrowUp && targetName.Length > 0;
+        if (show)
+        {
+            var pos = arrow.anchoredPosition;
+            var half = new Vector2(arrowName.preferredWidth / 2 + 6, ArrowNameHeight / 2);
+            var toCentre = centre - pos;
+            // the offsets tried: toward the middle first, up or down, then sideways
+            float dy = ArrowHalf.Y + ArrowNameGap + half.Y, dx = ArrowHalf.X + ArrowNameGap + half.X;
+            Span<Vector2> tries = stackalloc Vector2[]
+            {
+                new(0, toCentre.Y >= 0 ? dy : -dy), new(toCentre.X >= 0 ? dx : -dx, 0), new(0, toCentre.Y >= 0 ? -dy : dy), new(toCentre.X >= 0 ? -dx : dx, 0),
+            };
+            show = false;
+            for (int i = 0; i < tries.Length && !show; i++)
+            {
+                var q = pos + tries[i];
+                if (HudZones.Blocked(q - half, q + half) || q.X - half.X < 0 || q.X + half.X > Ui0.CanvasWidth || q.Y - half.Y < 0 || q.Y + half.Y > Ui0.RefHeight) continue;
+                arrowName.rectTransform.anchoredPosition = q;
+                HudZones.AddMark(q - half, q + half);
+                show = true;
+            }
+        }
+        Show(arrowName.rectTransform, show);
     }
 
     /// <summary>The way round the border the edge arrow walked last (see <see cref="HudZones.AlongEdge(Vector2, Vector2, Vector2, Vector2, ref int)"/>).</summary>

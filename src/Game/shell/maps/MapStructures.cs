@@ -155,6 +155,7 @@ public static class MapStructures
         mr.mesh = k.b.ToMesh(go.name);
         mr.material = mat;
         mr.drawDistance = 900;
+        if (MapStructure.Landmarks.Contains(s.kind)) go.AddComponent<MapStructure>().kind = s.kind;
         return mr.mesh.TriangleCount;
     }
 

@@ -31,6 +31,8 @@ public sealed class MiniMap : Component, IKeyWindow
     public const float ConeLength = 112, BigConeLength = 96, ConeAlpha = 0.55f;
     /// <summary>The ring round the current goal's mark on the mini-map and the big map, canvas units.</summary>
     public const float GoalRing = 46, BigGoalRing = 58;
+    /// <summary>The mark in the ring on the waypoint of the way round what blocks the straight way to the goal.</summary>
+    public const string WaypointGlyph = "•";
     /// <summary>A giver standing this close to the goal is the goal: its sign is drawn in the goal's ring, once, metres.</summary>
     public const float SameSpot = 2.5f;
     /// <summary>A name moved farther than this beyond its first place is tied back to its mark by a leader line, canvas units.</summary>
@@ -172,6 +174,7 @@ public sealed class MiniMap : Component, IKeyWindow
         var north = Ui.Text(northDisc.rectTransform, "North", "С", 30, Color.white, TextAlign.Center, false);
         north.bold = true; north.wrap = false;
         Ui.Fill(north.rectTransform);
+        HudZones.KeepOff(northDisc.rectTransform);   // names and signs stepping out from under the map keep off "С" too
         cone = Cone(mini);
         markLayer = Ui.Fill(Ui.Rect(mini, "Marks"));
         goalRing = GoalRingIn(markLayer, GoalRing);
@@ -524,6 +527,10 @@ public sealed class MiniMap : Component, IKeyWindow
         givers.Clear();
         Givers?.Invoke(givers);
         bool hasTarget = MissionHud.TryGetTarget(out var target);
+        // round what blocks the straight way the ring stands on the waypoint the screen's marker shows, and the goal
+        // keeps its own mark
+        bool round = MissionHud.TryGetLead(out var lead, out bool leads) && leads;
+        var ringAt = round ? lead : target;
         // a giver standing at the goal is the goal: its sign goes in the goal's ring, once
         int atGoal = -1;
         if (hasTarget)
@@ -542,6 +549,11 @@ public sealed class MiniMap : Component, IKeyWindow
                 var at = MiniOffset(target, me);
                 Put(marks, markLayer, i++, at, goalGlyph, goalColour, 40);
                 miniBoxes.Add((at - MiniMarkHalf, at + MiniMarkHalf));
+                if (round)
+                {
+                    at = MiniOffset(ringAt, me);
+                    Put(marks, markLayer, i++, at, WaypointGlyph, Gold, 30);
+                }
                 Ring(goalRing, at, pulse);
             }
             for (int j = 0; j < givers.Count; j++)
@@ -584,7 +596,7 @@ public sealed class MiniMap : Component, IKeyWindow
             bool goal = hasTarget && e == 0;
             if (goal) Put(bigMarks, bigMarkLayer, b++, at, goalGlyph, goalColour, atGoal >= 0 ? 50 : 44);
             else Put(bigMarks, bigMarkLayer, b++, at, givers[j].Glyph, givers[j].Colour, givers[j].open ? 50 : 42);
-            if (goal) Ring(bigGoalRing, at, pulse);
+            if (goal) Ring(bigGoalRing, round ? ToBig(ringAt) : at, pulse);
             markBoxes.Add((at - MarkHalf, at + MarkHalf));
             if (j >= 0) giverMarks[j] = at;
             if (bigOut[e] != Vector2.Zero) Leader(at - bigOut[e], at, MarkHalf.X, MarkHalf.X);

@@ -52,6 +52,28 @@ public sealed class Toast : Component
         if (inst != null && ticket != 0 && inst.shown == ticket && inst.hideAt > Time.unscaledTime) inst.hideAt = 0;
     }
 
+    /// <summary>Replaces the text of the message of this ticket while it still shows, keeping its time; false once
+    /// it no longer shows (gone, fading or replaced).</summary>
+    public static bool Retext(int ticket, string message)
+    {
+        if (inst == null || ticket == 0 || inst.shown != ticket || inst.hideAt <= Time.unscaledTime) return false;
+        if (inst.text.text != (message ?? ""))
+        {
+            inst.text.text = message ?? "";
+            inst.Place();
+        }
+        return true;
+    }
+
+    /// <summary>Whether the bar shows at least this opaque, and its box (canvas units).</summary>
+    public static bool Showing(float alpha, out (Vector2 min, Vector2 max) box)
+    {
+        box = default;
+        if (inst == null || !EngineObject.Alive(inst.gameObject) || inst.group.alpha < alpha) return false;
+        box = inst.bar.CanvasBounds();
+        return true;
+    }
+
     /// <summary>Fades the bar out now when it shows this message (a notice that belongs to something that ended).</summary>
     public static void Hide(string message)
     {

@@ -3,8 +3,22 @@ using System.Numerics;
 /// <summary>The modal panel on which a workshop station's acts are played: a dimmed screen, a dark panel with
 /// title, step counter, prompt, feedback line, close button and one work area that each act fills with cards,
 /// a gesture pad, the rhythm view or the four ornament tiles. One per scene, built on first use.</summary>
-public sealed class WorkshopBench : Component
+public sealed class WorkshopBench : Component, IKeyWindow
 {
+    /// <summary>Escape: the close button.</summary>
+    public void EscapePressed() => Leave();
+
+    /// <summary>Space or Enter: a tap on the work area's pad (the rhythm's, or a tapping gesture's).</summary>
+    public void AdvancePressed()
+    {
+        if (!IsOpen || area == null || !EngineObject.Alive(area.gameObject)) return;
+        var pad = area.gameObject.GetComponentInChildren<GesturePad>();
+        if (pad == null || (pad.kind != WorkGesture.None && pad.kind != WorkGesture.Tap)) return;
+        pad.OnPointerDown(Vector2.Zero);
+        pad.OnPointerUp(Vector2.Zero);
+        pad.OnPointerClick(Vector2.Zero);
+    }
+
     public static readonly Color PadBg = Palette.Pad;
     /// <summary>A selected card or a hint glow: gold times 0.8 in all four channels.</summary>
     public static readonly Color Hint = Palette.Hint;
