@@ -13,8 +13,6 @@ public class Ch1Story : Mission
     public const string AmirName = "Әмір ата", DauletName = "Дәулет", UlzhanName = "Ұлжан апа";
     public const string UlzhanHint = "Ұлжан апа үйінде — ішке кір";
     public const string UlzhanBody = "ch_apa_ulzhan";
-    /// <summary>How near Ұлжан апа the pupil must come inside her yurt (m).</summary>
-    public const float UlzhanRange = 1.5f;
     public const string Hist = "1723 жылдың көктемінде Цеван-Рабтан әскерінің шабуылы «Ақтабан шұбырынды, Алқакөл сұлама» (1723–1727) қасіретінің басы болды.";
 
     public override string Chapter => Id;
@@ -117,8 +115,8 @@ public class Ch1Story : Mission
             left.Add(go);
         }
         Household(amir?.gameObject, amir?.displayName, 2.6f, 2.1f);
-        // seen inside, she is told from beside her, not through the wall from behind the yurt
-        if (ulzhanActor != null) Household(ulzhan, UlzhanName, UlzhanRange, 2.1f);
+        // seen inside, she is told from beside her (the yurt's wall parts her from the pupil outside)
+        if (ulzhanActor != null) Household(ulzhan, UlzhanName, 2.6f, 2.1f);
         else Household(ulzhan, UlzhanName, 2.2f, 1.4f);
         Household(daulet?.gameObject, daulet?.displayName, 2.6f, 2.1f);
         bool hinted = false;

@@ -36,7 +36,8 @@ public class FindingPeopleTests
         var map = MapRegistry.For(chapter);
         MapTravel.Init();
         Autopilot.On = false;
-        Book.Open(chapter);
+        Assert.NotNull(BookUI.I);
+        BookUI.I.Choose(chapter);                     // the pupil picks it in the textbook
         e.Frames(3);
         if (map.id != MapRegistry.Default)
         {

@@ -58,7 +58,7 @@ public class InteractionTests
     public void The_current_choice_keeps_extra_reach()
     {
         using var e = new TestEngine();
-        var far = At(0, 3);
+        var far = At(0, 3.6f);
         Assert.Null(InteractSystem.Choose(Vector3.Zero, Vector3.UnitZ, null, null));
         Assert.Same(far, InteractSystem.Choose(Vector3.Zero, Vector3.UnitZ, null, far));
     }
@@ -73,6 +73,41 @@ public class InteractionTests
         Assert.Same(giver, InteractSystem.Choose(Vector3.Zero, Vector3.UnitZ, horse.transform, null));
         EngineObject.DestroyImmediate(giver.gameObject);
         Assert.Same(own, InteractSystem.Choose(Vector3.Zero, Vector3.UnitZ, horse.transform, null));
+    }
+
+    /// <summary>A rider on a horse heading +z with the view turned by the given angle; a person and a free horse at
+    /// (x, z) when given (null: none); who gets the button.</summary>
+    public static TheoryData<string, float, (float x, float z)?, (float x, float z)?, string> InTheSaddle => new()
+    {
+        { "a person faced near", 0, (0f, 4f), null, "person" },
+        { "a person faced by the horse's head", 0, (0.5f, 5.2f), null, "person" },
+        { "a person beside, the view turned to him", 90, (3.5f, 0f), null, "person" },
+        { "a person beside, the view ahead", 0, (3.5f, 0f), null, "own" },
+        { "a person behind", 0, (0f, -3f), null, "own" },
+        { "a free horse near", 0, null, (0f, 2f), "own" },
+        { "a person beyond a free horse", 0, (0f, 3.5f), (0.3f, 1.5f), "person" },
+        { "nobody", 0, null, null, "own" },
+    };
+
+    [Theory]
+    [MemberData(nameof(InTheSaddle))]
+    public void In_the_saddle_a_person_near_and_faced_gets_the_button_else_the_own_horse(string what, float view, (float x, float z)? person, (float x, float z)? free, string winner)
+    {
+        using var e = new TestEngine().WithGame();
+        var root = new GameObject("RiddenHorse");
+        var horse = new GameObject("own");
+        horse.transform.SetParent(root.transform, false);
+        Components.GetOrAdd<Interactable>(horse).label = "Аттан түсу";
+        if (person is { } p)
+        {
+            var a = Actor.Spawn("ch_herder", new Vector3(p.x, 0, p.z), 180, "Ерден", "elder");
+            a.gameObject.name = "person";
+            Components.GetOrAdd<Interactable>(a.gameObject);
+        }
+        if (free is { } h) { var other = new GameObject("free"); other.transform.position = new Vector3(h.x, 0, h.z); other.AddComponent<Rideable>(); }
+        var f = new Vector3(MathF.Sin(view * Mathx.Deg2Rad), 0, MathF.Cos(view * Mathx.Deg2Rad));
+        var best = InteractSystem.Choose(Vector3.Zero, f, root.transform, null);
+        Assert.True(winner == best?.name, $"{what}: {best?.name ?? "none"}");
     }
 
     [Fact]

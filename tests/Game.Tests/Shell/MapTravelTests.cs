@@ -136,18 +136,21 @@ public class MapTravelTests
     }
 
     [Fact]
-    public void A_chapter_chosen_on_the_map_it_is_played_on_leads_to_its_guide_as_after_a_travel()
+    public void A_chapter_chosen_in_the_textbook_on_the_map_it_is_played_on_leads_to_its_guide_as_after_a_travel()
     {
         using var e = Start();
         Autopilot.On = false;
         Progress.ResetForTest();
         var story = Guide("Guide_story", new Vector3(30, 0, 0), "story");
+        Book.Open("ch10");                                   // played on M1, the map underfoot, but not chosen by the pupil
         e.Frames(2);
         Assert.False(MissionHud.TryGetTarget(out _), "nothing chosen yet");
-        Book.Open("ch10");                                   // played on M1, the map underfoot
+        var book = BookUI.Create(null, null);
+        book.Choose("ch10");
         e.Frames(2);
+        Assert.Equal(string.Format(BookUI.HereToast, 10, Content.Chapter("ch10").title), ToastText);
         Assert.True(MissionHud.Follows(story.transform));
-        Book.Open("ch11");                                   // on another map: nothing here to lead to
+        book.Choose("ch11");                                 // on another map: nothing here to lead to
         e.Frames(2);
         Assert.False(MissionHud.TryGetTarget(out _));
     }

@@ -153,20 +153,43 @@ public class YurtTests
         }
     }
 
-    /// <summary>A walker heading for a camp fire's middle stops at its ring of stones, on the ground; one heading for
+    /// <summary>Every kind of fire the pupil meets, at (20, 0, 20): a camp fire, the signal fire's log pile, a
+    /// furnished yurt's hearth; and its pit's radius.</summary>
+    static (Vector3 at, float radius) FireOf(string kind)
+    {
+        var at = new Vector3(20, 0, 20);
+        switch (kind)
+        {
+            case "signal":
+                return (Ch2Game.SignalFire(new MissionCtx(new StubMission()), at).position, Ch2Game.SignalPit);
+            case "hearth":
+                var yurt = new GameObject("Yurt");
+                yurt.transform.position = OrdaGround.At(at);
+                YurtInterior.Furnish(yurt);
+                return (yurt.transform.position, YurtInterior.HearthPit);
+            default:
+                return (OrdaProps.Fire(null, at).transform.position, OrdaProps.PitRadius);
+        }
+    }
+
+    /// <summary>A walker heading for a fire's middle stops at its ring of stones, on the ground; one heading for
     /// a point beyond it, a little off the line through the fire, goes round it and gets there.</summary>
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(135f, 0f)]
-    [InlineData(-100f, 0f)]
-    [InlineData(0f, 0.3f)]
-    [InlineData(70f, -0.4f)]
-    public void A_walker_goes_round_a_camp_fire_not_through_it(float from, float aside)
+    [InlineData("camp", 0f, 0f)]
+    [InlineData("camp", 135f, 0f)]
+    [InlineData("camp", -100f, 0f)]
+    [InlineData("camp", 0f, 0.3f)]
+    [InlineData("camp", 70f, -0.4f)]
+    [InlineData("signal", 0f, 0f)]
+    [InlineData("signal", 70f, -0.4f)]
+    [InlineData("hearth", 0f, 0f)]
+    [InlineData("hearth", 135f, 0.3f)]
+    public void A_walker_goes_round_a_fire_not_through_it(string kind, float from, float aside)
     {
         var (e, _) = Camp();
         using (e)
         {
-            var fire = OrdaProps.Fire(null, new Vector3(20, 0, 20)).transform.position;
+            var (fire, pit) = FireOf(kind);
             var dir = Mathx.HeadingDir(from);
             var side = Mathx.HeadingDir(from + 90) * aside;
             var cc = Walker(fire + dir * 4 + side);
@@ -178,9 +201,57 @@ public class YurtTests
                 WalkTo(e, cc, goal, 1);
                 nearest = MathF.Min(nearest, Mathx.FlatDistance(cc.transform.position, fire));
             }
-            Assert.True(nearest >= OrdaProps.PitRadius + cc.radius - 0.05f, $"from {from}: came {nearest:0.00} m from the fire");
+            Assert.True(nearest >= pit + cc.radius - 0.05f, $"from {from}: came {nearest:0.00} m from the fire");
             Assert.InRange(cc.transform.position.Y, fire.Y - 0.1f, fire.Y + 0.2f);
             if (through) Assert.True(Mathx.FlatDistance(cc.transform.position, goal) < 0.2f, $"from {from}: stuck at {cc.transform.position}");
+        }
+    }
+
+    /// <summary>Scripted horses and people walking a path through a fire go round it and get to its end; free ground
+    /// asked for at a fire's middle is found off it.</summary>
+    [Theory]
+    [InlineData("camp", "horse", 0f)]
+    [InlineData("camp", "horse", 0.3f)]
+    [InlineData("camp", "person", 0f)]
+    [InlineData("signal", "horse", -0.5f)]
+    [InlineData("hearth", "person", 0.2f)]
+    public void Scripted_horses_and_people_and_free_ground_keep_off_a_fire(string kind, string who, float aside)
+    {
+        var (e, _) = Camp();
+        using (e)
+        {
+            var (fire, pit) = FireOf(kind);
+            var side = new Vector3(aside, 0, 0);
+            var start = fire + new Vector3(0, 0, -6) + side;
+            var end = fire + new Vector3(0, 0, 6) + side;
+            Transform body;
+            Task walk;
+            float clear;
+            if (who == "horse")
+            {
+                var h = HorseMover.Spawn("jiren", false, start, 0);
+                body = h.transform; clear = HorseMover.FireClear;
+                walk = Routines.Run(() => h.MoveAlong(new[] { end }, 3f));
+            }
+            else
+            {
+                var a = Actor.Spawn("ch_herder", start, 0, "walker", "elder");
+                body = a.transform; clear = Actor.FireClear;
+                walk = Routines.Run(() => a.MoveAlong(new[] { end }, 1.2f));
+            }
+            float nearest = float.MaxValue;
+            for (int i = 0; i < 900 && !walk.IsCompleted; i++)
+            {
+                e.Frames(1);
+                nearest = MathF.Min(nearest, Mathx.FlatDistance(body.position, fire));
+            }
+            Assert.True(walk.IsCompleted, $"{who} stuck at {body.position}");
+            Assert.True(nearest >= pit + clear - 0.05f, $"{who} came {nearest:0.00} m from the fire");
+            foreach (var (name, ask) in new[] { ("stand", FreeAsk.Stand), ("open", FreeAsk.Open), ("crowd", FreeAsk.Crowd), ("settled", FreeAsk.SettledLoose) })
+            {
+                var spot = new FreeGround().Free(fire, 0.8f, ask, null, 8);
+                Assert.True(Mathx.FlatDistance(spot, fire) >= pit + 0.8f - 0.01f, $"{name}: {spot} in the fire");
+            }
         }
     }
 }

@@ -268,8 +268,17 @@ public class Ch1StoryTests
             var yurt = YurtInterior.All.Single(y => Mathx.FlatDistance(y.transform.position, at) < y.wallRadius);
             float fromCentre = Mathx.FlatDistance(yurt.transform.position, at);
             Assert.InRange(fromCentre, 1.2f, yurt.wallRadius - 0.5f);
-            // nobody standing outside the wall (a walker's radius off it) reaches her
-            Assert.True(yurt.wallRadius + 0.3f - fromCentre > Ch1Story.UlzhanRange);
+            // nobody standing outside the wall (a walker's radius off it) reaches her, facing her; inside, a stride
+            // off, the pupil does
+            var her = ulzhan.GetComponent<Interactable>();
+            for (int k = 0; k < 16; k++)
+            {
+                var d = new Vector3(MathF.Sin(k * MathF.PI / 8), 0, MathF.Cos(k * MathF.PI / 8));
+                var outside = yurt.transform.position + d * (yurt.wallRadius + 0.3f);
+                Assert.False(InteractSystem.InReach(her, outside, at - outside, false), $"reached from outside at {k}");
+            }
+            var inside = at + Vector3.Normalize(yurt.transform.position - at) * 1.2f;
+            Assert.True(InteractSystem.InReach(her, inside, at - inside, false));
             Assert.InRange(Mathx.FlatDistance(global::World.At("Y6Door"), yurt.transform.position), yurt.wallRadius + 0.55f, yurt.wallRadius + 0.65f);
             Assert.Equal(3, Interactable.All.Count(it => it != null && it.label == Ch1Story.Label));
             MissionRunner.Current.Abort();

@@ -270,6 +270,9 @@ public sealed partial class Ch2Game
 
     static bool Alive(Actor a) => a != null && EngineObject.Alive(a);
 
+    /// <summary>The solid round of the signal fire's log pile (m).</summary>
+    public const float SignalPit = 0.9f;
+
     /// <summary>The signal fire on the plain: a log pile with flames and a column of smoke, kept for the run.</summary>
     public static Transform SignalFire(MissionCtx c, Vector3 at)
     {
@@ -277,6 +280,7 @@ public sealed partial class Ch2Game
         go.transform.position = OrdaGround.At(at);
         FireProps.Part(go.transform, FireProps.Tube, FireProps.Wood, new Vector3(0, 0.25f, 0), new Vector3(1.4f, 0.5f, 1.4f));
         FireFx.Flames(go, 1.2f, 1.3f);
+        OrdaProps.Pit(go.transform, SignalPit);
         FireFx.Smoke(go, 1.5f, new Vector3(0.5f, 0, 0.3f), 1.6f, 12, 1.4f);
         return go.transform;
     }

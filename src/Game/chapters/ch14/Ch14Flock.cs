@@ -5,6 +5,9 @@ using System.Numerics;
 /// while it walks. A sheep never walks backwards. Nothing is allocated per frame.</summary>
 public sealed class Ch14Flock : Component
 {
+    /// <summary>How far a sheep keeps off a camp fire (m).</summary>
+    public const float FireClear = 0.4f;
+
     public FireKosh k;
     public readonly List<Transform> sheep = new();
     /// <summary>Per sheep: trail distance (m), sideways offset to the right (m), the bob's phase.</summary>
@@ -83,7 +86,8 @@ public sealed class Ch14Flock : Component
             float len = dir.Length();
             dir = len > 1e-5f ? dir / len : Vector3.Zero;
             float bob = s[i] - prev > 1e-4f ? MathF.Abs(MathF.Sin(set.BobRate * time + phase[i])) * set.Bob : 0;
-            t.position = World.Ground(new Vector3(p.X + side[i] * dir.Z, p.Y, p.Z - side[i] * dir.X)) + new Vector3(0, bob, 0);
+            var at = CampFire.Off(t.position, new Vector3(p.X + side[i] * dir.Z, p.Y, p.Z - side[i] * dir.X), FireClear, t.position);
+            t.position = World.Ground(at) + new Vector3(0, bob, 0);
             if (dir != Vector3.Zero) Trail.TurnToward(t, Mathx.LookRotation(dir, Vector3.UnitY), set.Turn, dt);
         }
         placed = true;

@@ -188,14 +188,14 @@ public sealed class Ch17Pack : Component
                 if (d > Snap)
                 {
                     var back = Behind(leader) ?? (d > 0.0001f ? -to / d : -Vector3.UnitZ);
-                    ht.position = World.Ground(at + gap * back);
+                    ht.position = World.Ground(CampFire.Off(ht.position, at + gap * back, HorseMover.FireClear, at));
                     ht.rotation = Mathx.LookRotation(-back);
                 }
                 else if (d > gap + 0.05f)
                 {
                     var dir = to / d;
                     float speed = MathF.Min(max, 2.2f * (d - gap)), step = MathF.Min(speed * dt, d - gap);
-                    ht.position = World.Ground(ht.position + step * dir);
+                    ht.position = World.Ground(CampFire.Off(ht.position, ht.position + step * dir, HorseMover.FireClear, at));
                     ht.rotation = Mathx.RotateTowards(ht.rotation, Mathx.LookRotation(dir), turn);
                     v = step / dt;
                 }

@@ -59,6 +59,9 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
     /// <summary>Where the leader halts: the ground point of the trail at its stop distance.</summary>
     public Vector3 HaltPoint => Pos(MathF.Min(halt, End), 0, out _);
 
+    /// <summary>How far a member keeps off a camp fire by the trail (m): half a horse's length.</summary>
+    public const float FireClear = 0.9f;
+
     /// <summary>A member on the trail with its load on its back.</summary>
     protected abstract bool Loaded(TMember m);
 
@@ -83,7 +86,7 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
     protected void Place(TMember m, float side, float turn, float dt)
     {
         var before = m.t.position;
-        var p = Pos(m.s, side, out var f);
+        var p = CampFire.Off(before, Pos(m.s, side, out var f), FireClear, before);
         m.t.position = p;
         if (Trail.Flat(p - before) > 0.001f && f != Vector3.Zero)
             Trail.TurnToward(m.t, Mathx.LookRotation(f, Vector3.UnitY), turn, dt);
@@ -107,7 +110,8 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
     protected void Step(TMember m, Vector3 d, float dist, float step, float turn, float dt)
     {
         var dir = new Vector3(d.X / dist, 0, d.Z / dist);
-        m.t.position = Ground(m.t.position + dir * MathF.Min(dist, step));
+        var from = m.t.position;
+        m.t.position = Ground(CampFire.Off(from, from + dir * MathF.Min(dist, step), FireClear, from + d));
         Trail.TurnToward(m.t, Mathx.LookRotation(dir, Vector3.UnitY), turn, dt);
     }
 

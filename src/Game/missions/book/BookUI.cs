@@ -218,6 +218,10 @@ public sealed class BookUI : Component, IKeyWindow
         var map = MapRegistry.For(id);
         if (map != null && map.scene != SceneManager.ActiveScene.name)
             Toast.Show(string.Format(AwayToast, n, title, map.title), ToastSeconds);
-        else Toast.Show(string.Format(HereToast, n, title), ToastSeconds);
+        else
+        {
+            Toast.Show(string.Format(HereToast, n, title), ToastSeconds);
+            MapTravel.LeadToGuide(id);
+        }
     }
 }

@@ -3,6 +3,9 @@ using System.Numerics;
 /// <summary>A person of the world: spawned by body name, speaks, faces, walks and runs along paths.</summary>
 public sealed class Actor : Component
 {
+    /// <summary>How far a person walking a path keeps off a camp fire (m).</summary>
+    public const float FireClear = 0.35f;
+
     public string displayName = "";
     public string portrait = "";
     Animator anim;
@@ -77,7 +80,8 @@ public sealed class Actor : Component
                 float turnRadius = speed / (540 * Mathx.Deg2Rad);
                 transform.rotation = d.Length() < 2 * turnRadius ? look : Mathx.RotateTowards(transform.rotation, look, 540 * dt);
                 float step = MathF.Min(speed * dt, d.Length());
-                transform.position = World.Ground(transform.position + transform.forward * step);
+                var pos = transform.position;
+                transform.position = World.Ground(CampFire.Off(pos, pos + transform.forward * step, FireClear, point));
                 SetSpeed(speed);
                 await Frame.Next(ct);
             }

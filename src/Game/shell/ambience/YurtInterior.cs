@@ -165,6 +165,9 @@ public sealed class YurtInterior : Component
 
     static Material Mat(string name, Color c, float emission = 0) => new() { name = name, color = c, lit = true, emission = emission };
 
+    /// <summary>The solid round of a furnished yurt's hearth ring (m).</summary>
+    public const float HearthPit = 0.45f;
+
     /// <summary>Furnishes a yurt object: a hearth ring with flames and its light, felt rugs and chests round the
     /// wall, and a dark cover over the doorway (the door faces `doorHeading`, local degrees), then attaches and
     /// configures the component.</summary>
@@ -180,6 +183,7 @@ public sealed class YurtInterior : Component
         FireProps.Part(flames.transform, FireProps.Ball, flameOuter, new Vector3(0, 0.22f, 0), new Vector3(0.32f, 0.5f, 0.32f), Quaternion.Identity);
         FireProps.Part(flames.transform, FireProps.Ball, flameInner, new Vector3(0, 0.17f, 0), new Vector3(0.18f, 0.32f, 0.18f), Quaternion.Identity);
 
+        OrdaProps.Pit(inside.transform, HearthPit);
         var lightGo = new GameObject("HearthLight", inside.transform);
         lightGo.transform.localPosition = new Vector3(0, 0.6f, 0);
         var light = lightGo.AddComponent<HearthLight>();

@@ -68,35 +68,104 @@ public sealed class InteractSystem : Component
             if (marker != null) marker.gameObject.SetActive(false);
             return;
         }
-        SetChoice(Choose(transform.position, transform.forward, MountOf(), current));
+        // in the saddle what is faced is where the view looks (the horse turns to it once ridden on)
+        var mount = MountOf();
+        var f = mount != null && cam != null ? cam.transform.forward : transform.forward;
+        SetChoice(Choose(transform.position, f, mount, current));
         if (Input.GetKeyDown(Key.E) && button != null) button.Fire();
     }
 
-    /// <summary>A person is reached this much farther (m): the reach counts between the edges of two bodies, so a
-    /// pupil who stops beside someone (a stride off, as the view behind the shoulder shows them side by side) can talk.</summary>
-    public const float PersonReach = 0.7f;
+    /// <summary>How far the pupil reaches what the action button uses (m), counted between the edges of two bodies:
+    /// the pupil's body is a stride long ahead on foot (the view behind the shoulder shows a person that far in front
+    /// as close as one beside) and the horse from croup to head in the saddle; a thing's edge is its own collider.</summary>
+    /// <param name="Person">added for a person: the two bodies' half widths</param>
+    /// <param name="PersonLeast">the least reach of a person's use, whatever its own range says</param>
+    /// <param name="Lead">on foot, the pupil's body this far ahead of its place</param>
+    /// <param name="HorseFront">in the saddle, the horse's head ahead of its middle</param>
+    /// <param name="HorseBack">in the saddle, the horse's croup behind its middle</param>
+    /// <param name="Riding">in the saddle everything but the pupil's own horse this much farther</param>
+    /// <param name="Held">the use already on the button this much farther</param>
+    /// <param name="Faced">in the saddle, a person beats the pupil's own horse only within this angle of the view (degrees)</param>
+    /// <param name="WallIn">a yurt's wall parts what stands this far inside it</param>
+    /// <param name="WallOut">from what stands this far outside it</param>
+    public sealed record Settings(float Person = 0.7f, float PersonLeast = 2.5f, float Lead = 0.8f, float HorseFront = 1.3f,
+        float HorseBack = 0.9f, float Riding = 1f, float Held = 0.6f, float Faced = 75f, float WallIn = 0.6f, float WallOut = 0.2f)
+    {
+        public static readonly Settings Default = new();
+    }
 
-    /// <summary>The interactable with the lowest score within reach, or null.</summary>
+    public static readonly Settings Reach = Settings.Default;
+
+    /// <summary>A person is reached this much farther (m): the two bodies' half widths.</summary>
+    public static float PersonReach => Reach.Person;
+
+    /// <summary>The interactable with the lowest score within reach, or null (<paramref name="f"/>: where the pupil
+    /// faces). In the saddle the pupil's own horse loses to any thing within reach and to a person within reach and
+    /// faced, other horses are not offered (one is ridden already), and a person beside or behind leaves the own
+    /// horse's button.</summary>
     public static Interactable Choose(Vector3 p, Vector3 f, Transform mount, Interactable current)
     {
         Interactable best = null;
         float bestScore = float.PositiveInfinity;
         var flatF = new Vector3(f.X, 0, f.Z);
+        var body = mount != null ? mount.position : p;
+        var bodyF = mount != null ? mount.forward : f;
         foreach (var it in Interactable.All)
         {
             if (it == null) continue;
             bool onMount = mount != null && (it.transform == mount || IsUnder(it.transform, mount));
+            if (mount != null && !onMount && it.gameObject.GetComponent<Rideable>() != null) continue;
+            if (!onMount && !InReach(it, body, bodyF, mount != null, it == current)) continue;
             var ip = it.transform.position;
             float dx = ip.X - p.X, dz = ip.Z - p.Z;
             float dist = MathF.Sqrt(dx * dx + dz * dz);
-            float reach = it.range + (it == current ? 0.6f : 0) + (mount != null && !onMount ? 1f : 0)
-                + (it.gameObject.GetComponent<Actor>() != null ? PersonReach : 0);
-            if (dist > reach) continue;
             float angle = dist > 0.01f ? Mathx.Angle(flatF, new Vector3(dx, 0, dz)) : 0;
+            // in the saddle a person beside or behind leaves the horse's button; a thing (a load, a summit) needs no facing
+            if (mount != null && !onMount && angle > Reach.Faced && it.gameObject.GetComponent<Actor>() != null) continue;
             float score = dist + 1.5f * angle / 180f + (onMount ? 10 : 0) + it.bias;
             if (score < bestScore) { bestScore = score; best = it; }
         }
         return best;
+    }
+
+    /// <summary>Whether the pupil whose body stands at <paramref name="p"/> heading <paramref name="f"/> (on a horse's
+    /// middle when <paramref name="riding"/>) reaches the interactable: the gap between the two bodies within its
+    /// range (a person's at least <see cref="Settings.PersonLeast"/>), and on foot no yurt wall between them.</summary>
+    public static bool InReach(Interactable it, Vector3 p, Vector3 f, bool riding, bool held = false)
+    {
+        var r = Reach;
+        var ip = it.transform.position;
+        var go = it.gameObject;
+        bool person = go.GetComponent<Actor>() != null;
+        var flatF = new Vector3(f.X, 0, f.Z);
+        flatF = flatF.LengthSquared() > 1e-8f ? Vector3.Normalize(flatF) : Vector3.Zero;
+        var from = p - flatF * (riding ? r.HorseBack : 0);
+        var to = p + flatF * (riding ? r.HorseFront : r.Lead);
+        from.Y = to.Y = ip.Y;
+        var near = PhysicsMath.ClosestOnSegment(ip, from, to);
+        var edge = ip;
+        if (!person && go.GetComponent<Collider>() is { enabled: true, isTrigger: false } col) edge = col.ClosestPoint(new Vector3(near.X, col.bounds.center.Y, near.Z));
+        near = PhysicsMath.ClosestOnSegment(edge, from, to);
+        float gap = Mathx.FlatDistance(edge, near);
+        float reach = (person ? MathF.Max(it.range, r.PersonLeast) + r.Person : it.range) + (held ? r.Held : 0) + (riding ? r.Riding : 0);
+        // a yurt is walked into, not ridden into: from the saddle its inside is reached over the wall
+        return gap <= reach && (riding || !AcrossWall(p, ip));
+    }
+
+    /// <summary>Whether a yurt's wall stands between two places: one well inside it, the other outside.</summary>
+    public static bool AcrossWall(Vector3 a, Vector3 b)
+    {
+        var all = YurtFootprint.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var y = all[i];
+            if (y == null || !y.gameObject.ActiveInHierarchy) continue;
+            var c = y.transform.position;
+            float rad = y.radius * y.transform.lossyScale.X;
+            float da = Mathx.FlatDistance(a, c), db = Mathx.FlatDistance(b, c);
+            if (da < rad - Reach.WallIn && db > rad + Reach.WallOut || db < rad - Reach.WallIn && da > rad + Reach.WallOut) return true;
+        }
+        return false;
     }
 
     static bool OnOwnMount(Interactable it)

@@ -123,9 +123,15 @@ public sealed class MapTravel : Component
         PointToGuide();
     }
 
-    /// <summary>The chapter the pupil last travelled for, or chose on the map it is played on: until another is chosen,
-    /// the HUD target points at the guide of its next open part whenever no mission runs.</summary>
+    /// <summary>The chapter the pupil last travelled for, or chose in the textbook on the map it is played on: until
+    /// another is chosen, the HUD target points at the guide of its next open part whenever no mission runs.</summary>
     public string leadFor;
+
+    /// <summary>The pupil chose the chapter where it is played: the HUD target leads to its guide as after a travel.</summary>
+    public static void LeadToGuide(string chapter)
+    {
+        if (I != null) I.leadFor = chapter;
+    }
     /// <summary>The guide the HUD target follows for the travel, or null.</summary>
     public Transform guideAimed;
 
@@ -248,8 +254,6 @@ public sealed class MapTravel : Component
         }
         else if (!Travelling && !Busy)
         {
-            // chosen where it is played: led to its guide as after a travel
-            leadFor = Book.Current;
             var map = MapRegistry.ByScene(SceneManager.ActiveScene);
             var kind = MapRegistry.SeasonFor(Book.Current, map);
             if (map != null && (kind != Season.Current || Season.Burn > 0)) Season.Apply(kind, 0);

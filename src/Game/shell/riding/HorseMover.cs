@@ -9,6 +9,8 @@ public sealed class HorseMover : Component
     public const string SpeedParam = "Speed", GaitParam = "Gait", PlayParam = "MovePlay";
     /// <summary>A path point this near (flat) counts as reached.</summary>
     public const float Arrive = 0.5f;
+    /// <summary>How far a walking horse keeps off a camp fire (m): half its length.</summary>
+    public const float FireClear = 0.9f;
 
     /// <summary>The horse model's object, a child of the root.</summary>
     public GameObject Horse;
@@ -93,7 +95,8 @@ public sealed class HorseMover : Component
                 // a point far to the side slows the horse, so it turns onto it instead of circling it
                 float cos = Vector3.Dot(transform.forward, Vector3.Normalize(d));
                 float step = MathF.Min(speed * dt * Mathx.Clamp(cos * 1.5f, 0.15f, 1f), d.Length());
-                transform.position = World.Ground(transform.position + transform.forward * step);
+                var pos = transform.position;
+                transform.position = World.Ground(CampFire.Off(pos, pos + transform.forward * step, FireClear, point));
                 SetSpeed(speed);
                 await Frame.Next(ct);
             }

@@ -17,7 +17,8 @@ public static class WorldRig
         foreach (var s in spots.OrderBy(s => s.name, StringComparer.Ordinal)) yield return (s.pos, s.heading, Coats[i++ % Coats.Length]);
     }
 
-    /// <summary>Called by the map scene builder once the player and the main camera exist.</summary>
+    /// <summary>Called by the map scene builder once the player and the main camera exist; the horses' places are on
+    /// the ground of the map being built.</summary>
     public static void Populate(GameObject player, GameObject camera, IEnumerable<(Vector3 pos, float yaw, string coat)> horses)
     {
         var body = Resources.Load<Prefab>("Actors/" + PlayerBody)?.Instantiate();
@@ -51,7 +52,8 @@ public static class WorldRig
         {
             var h = Resources.Load<Prefab>("Actors/horse_" + coat + "_saddled")?.Instantiate();
             if (h == null) { Log.Error("missing horse model Actors/horse_" + coat + "_saddled"); continue; }
-            h.transform.position = World.Ground(pos);
+            // on the ground of the map being built: its terrain is not the active one yet (a travel's old map still is)
+            h.transform.position = pos;
             h.transform.rotation = Mathx.Euler(0, yaw, 0);
             Rideable.Make(h);
         }

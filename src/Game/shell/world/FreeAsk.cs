@@ -25,6 +25,8 @@ public sealed record FreeAsk
     public float PupilGap { get; init; }
     /// <summary>A yurt's footprint within the clearance blocks.</summary>
     public bool Yurts { get; init; } = true;
+    /// <summary>A camp fire within the clearance blocks.</summary>
+    public bool Fires { get; init; } = true;
     /// <summary>A yurt's wall blocks; a point well inside a yurt that has an inside does not.</summary>
     public bool Walls { get; init; }
     /// <summary>Ground within 2 m of water and below its top blocks.</summary>

@@ -70,6 +70,7 @@ public sealed partial class FreeGround
                     && Mathx.FlatDistance(it.transform.position, g) < clear) return false;
         if (ask.PupilGap > 0 && me != null && Mathx.FlatDistance(me.position, g) < ask.PupilGap) return false;
         if (ask.Yurts && YurtInterior.Covers(g, clear)) return false;
+        if (ask.Fires && CampFire.Near(g, clear)) return false;
         if (ask.Walls && YurtFootprint.Covers(g, 0.3f) && YurtInterior.Around(g, 0.5f) == null) return false;
         if (ask.Water && Submerged(g)) return false;
         return !Uneven(g, ask.Slopes) && !Blocked(g, clear, ask.Colliders, ignore, me) && !Roofed(g, ask.Roofs, me);

@@ -227,6 +227,7 @@ public static class OrdaProps
         col.radius = radius;
         col.height = PitTop + 1;
         col.center = new Vector3(0, PitTop - col.height / 2, 0);
+        go.AddComponent<CampFire>().radius = radius;
     }
 
     public const string PitName = "FirePit";
