@@ -96,9 +96,11 @@ public class LookoutTests
                 if (released)
                 {
                     released = false;
-                    if (!ScoutView.Spotted(targets[next])) wrong.Add($"{chapter} {targets[next].name}: a tap at {input.mouse} through the mouse did not count ({Said(targets, ScoutView.Hit(Camera.main, targets, input.mouse))})");
+                    if (!ScoutView.Spotted(targets[next]) && !ScoutView.Found) wrong.Add($"{chapter} {targets[next].name}: a tap at {input.mouse} through the mouse did not count ({Said(targets, ScoutView.Hit(Camera.main, targets, input.mouse))})");
                     next++;
                 }
+                // a look that has found what it asks for takes no more taps
+                if (ScoutView.Found) { Autopilot.On = true; return false; }
                 // only what the view shows as it stands: the others would need the view dragged round
                 while (next < targets.Length && (taps[next].Count == 0 || ScoutView.Spotted(targets[next]))) next++;
                 if (next >= targets.Length) { Autopilot.On = true; return false; }

@@ -29,10 +29,12 @@ public static class ScoutView
     /// needed (0, or not below the count, means all); <paramref name="onSpot"/> hears each newly seen target.</summary>
     /// <summary>The targets of the lookout on screen now, or null.</summary>
     public static Transform[] Targets { get; private set; }
+    /// <summary>The lookout on screen has found what it asks for: it lingers and takes no more taps.</summary>
+    public static bool Found { get; private set; }
     static HashSet<Transform> spotted;
 
     /// <summary>Unit tests only: forgets the lookout of a play that a torn-down engine will never finish.</summary>
-    public static void ForgetForUnitTests() { Targets = null; spotted = null; }
+    public static void ForgetForUnitTests() { Targets = null; spotted = null; Found = false; }
 
     /// <summary>Whether the lookout on screen has this target marked already.</summary>
     public static bool Spotted(Transform t) => spotted != null && spotted.Contains(t);
@@ -82,12 +84,13 @@ public static class ScoutView
 
         Targets = targets;
         spotted = seen;
+        Found = false;
         bool restored = false;
         void Restore()
         {
             if (restored) return;
             restored = true;
-            if (ReferenceEquals(Targets, targets)) { Targets = null; spotted = null; }
+            if (ReferenceEquals(Targets, targets)) { Targets = null; spotted = null; Found = false; }
             hold.Restore(yaw);
             if (canvas != null) EngineObject.Destroy(canvas.gameObject);
             foreach (var p in clouds) if (p != null) EngineObject.Destroy(p.gameObject);
@@ -105,6 +108,7 @@ public static class ScoutView
             {
                 float e = Time.time - t0;
                 if (goalAt < 0 && Done(targets, seen, need)) goalAt = Time.time;
+                Found = goalAt >= 0;
                 if (goalAt >= 0 ? Time.time - goalAt > GoalLinger : e >= seconds) break;
 
                 float fov = zoom.At(e);
