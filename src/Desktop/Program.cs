@@ -44,6 +44,7 @@ public static class Program
                 Console.Error.WriteLine("borumel: " + held);
                 return 1;
             }
+        if (!opts.Headless) KeepJitProfile();   // after the lock: a second copy that gives up writes no record
 
         if (!opts.Headless) GameApp.Preload();   // font and loading picture on worker threads while the window opens
         IBackend backend = opts.Headless
@@ -61,6 +62,19 @@ public static class Program
         StoredFile.FlushAll();
         DataLock.ReleaseAll();
         return code;
+    }
+
+    /// <summary>The start's record of the methods compiled at run time, kept beside the preferences.</summary>
+    public const string JitProfile = "jit-profile.bin";
+
+    /// <summary>The code compiled ahead of time leaves out generic code over the game's own types and what the JSON
+    /// reader makes at run time: each start records which methods it compiled, and the next start compiles them on
+    /// worker threads before the main thread needs them (a record of another build is ignored).</summary>
+    static void KeepJitProfile()
+    {
+        if (!Application.ConfigFolderUsable) return;
+        System.Runtime.ProfileOptimization.SetProfileRoot(Application.ConfigPath);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfile);
     }
 
     /// <summary>Linux and the BSDs need an X or Wayland display; without one the window system crashes the process.</summary>

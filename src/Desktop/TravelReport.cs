@@ -26,7 +26,9 @@ public sealed class TravelReport
         string again = firstResident.TryGetValue(id, out long was) && was > 0 ? $" ({(double)rss / was:0.00} of the first visit)" : "";
         if (!firstResident.ContainsKey(id)) firstResident[id] = rss;
         Console.WriteLine($"travel: on {id}: resident {rss / (1024.0 * 1024):0} MiB{again} ({Status("RssAnon:")} anonymous, {Status("RssFile:")} mapped files), managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):0} MiB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024):0} MiB){held}");
-        if (++next == maps.Length) return true;
+        // a map named where the pupil already is (the start map first, say) is the arrival just reported
+        do next++; while (next < maps.Length && maps[next] == id);
+        if (next == maps.Length) return true;
         if (!MapTravel.Go(maps[next]))
         {
             Log.Error($"travel: the map {maps[next]} cannot be travelled to from {id}");

@@ -183,6 +183,7 @@ public sealed class RaylibBackend : IBackend
         if (closed) return;
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
         frameIndex++;
+        ReleaseOldScene();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Poll();                                     // between the frame's logic and its drawing
         Raylib.BeginDrawing();
@@ -217,17 +218,16 @@ public sealed class RaylibBackend : IBackend
             meshes.Evict(frameIndex, UnusedFramesBeforeUnload);
             textures.Evict(frameIndex, UnusedFramesBeforeUnload);
         }
-        ReleaseOldScene();
     }
 
-    /// <summary>Frames after a scene change at which what was drawn only before it (the old map) is unloaded.</summary>
-    public const int ReleaseAfterSceneFrames = 60;
     Scene lastScene;
-    int scenes, sceneFrame, releaseAt = -1;
+    int scenes, sceneFrame;
+    bool releasePending;
 
-    /// <summary>A map travel gives back what the old map held: its meshes and textures, not drawn since the new scene
-    /// began, are unloaded a second after it (behind the loading screen), the managed heap is compacted, its large
-    /// arrays too, and the freed native memory is handed back to the system. The start (the boot scene, then the
+    /// <summary>A map travel gives back what the old map held, out of sight: on the first frame the world shows after
+    /// the new scene began (the loading screen has drawn it from every heading by then), before drawing, the meshes
+    /// and textures not drawn since the change are unloaded, the managed heap is compacted and its freed regions
+    /// handed back, large arrays too, and the freed native memory is trimmed. The start (the boot scene, then the
     /// first map) leaves nothing behind and is not slowed by it.</summary>
     void ReleaseOldScene()
     {
@@ -236,15 +236,15 @@ public sealed class RaylibBackend : IBackend
         {
             lastScene = scene;
             sceneFrame = frameIndex;
-            releaseAt = ++scenes > 2 ? frameIndex + ReleaseAfterSceneFrames : -1;
+            releasePending = ++scenes > 2;
         }
-        if (frameIndex != releaseAt) return;
-        releaseAt = -1;
+        if (!releasePending || frameIndex == sceneFrame || RenderPipeline.WorldCovered()) return;
+        releasePending = false;
         int since = frameIndex - sceneFrame;
         meshes.Evict(frameIndex, since);
         textures.Evict(frameIndex, since);
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, true, true);
         NativeMemory.Trim();
     }
 

@@ -63,6 +63,7 @@ public static class LayoutRebuilder
                 stale.Clear();
                 foreach (var kv in snapshots) if (kv.Value.seenInPass != pass) stale.Add(kv.Key);
                 foreach (var k in stale) snapshots.Remove(k);
+                stale.Clear();   // the list would hold the gone layouts (a map left behind) until the next sweep
             }
         }
         finally

@@ -130,7 +130,10 @@ public sealed class SlowPupil
 
     void Card(float t)
     {
-        if (ReadThen(ref seenCard, Cards.Shown, t)) input.keysPressed.Add(Key.Space);
+        if (!ReadThen(ref seenCard, Cards.Shown, t)) return;
+        input.keysPressed.Add(Key.Space);
+        // still there: the card wants a pause before the press, so the pupil reads on first
+        readyAt = t + set.ReadMax;
     }
 
     void Dialogue(float t)

@@ -199,3 +199,76 @@ public class MapTravelTests
         Assert.Equal(SeasonKind.Winter, Season.Current);     // ch1 is not planned on M2: the map's own season
     }
 }
+
+[Collection("engine")]
+public class MapTravelMemoryTests
+{
+    /// <summary>M1 → M8 → M1 on the real maps: once the pupil is on the next map nothing holds the scene left behind,
+    /// its objects or its components (a static list, an event or a cache would), and on coming back each mesh of the
+    /// first visit still alive is one the map draws again (a shared model), not a copy kept.</summary>
+    [Fact]
+    public void Travelling_away_lets_the_map_left_behind_go_and_coming_back_reuses_only_shared_models()
+    {
+        using var e = new TestEngine(1280, 720).WithGame();
+        TouchRouter.ClearHolders();
+        TouchRouter.Modal = false;
+        try
+        {
+            MapScenes.RegisterAll();
+            MapTravel.Init();
+            SceneManager.LoadScene(MapRegistry.Get("M1").scene);
+            e.Frames(5);
+            var (objects, meshes) = Held(SceneManager.ActiveScene);
+            Assert.True(objects.Count > 1000 && meshes.Count > 100, "the map was built");
+
+            Travel(e, "M8");
+            Collect();
+            var kept = objects.Where(w => w.weak.IsAlive).Select(w => w.what).ToList();
+            Assert.True(kept.Count == 0, $"on M8, {kept.Count} of M1's {objects.Count} objects are still held: " + string.Join(", ", kept.Take(20)));
+
+            Travel(e, "M1");
+            Collect();
+            var drawn = SceneManager.ActiveScene.AllObjects().SelectMany(go => go.GetComponents<MeshRenderer>()).Select(r => r.mesh).ToHashSet();
+            var copies = meshes.Where(w => w.weak.Target is Mesh m && !drawn.Contains(m)).Select(w => w.what).ToList();
+            Assert.True(copies.Count == 0, $"back on M1, {copies.Count} meshes of the first visit are held but not drawn: " + string.Join(", ", copies.Take(20)));
+        }
+        finally
+        {
+            TouchRouter.ClearHolders();
+            TouchRouter.Modal = false;
+        }
+    }
+
+    static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    static void Travel(TestEngine e, string map)
+    {
+        Assert.True(MapTravel.Go(map));
+        for (int i = 0; i < 900 && (MapTravel.Travelling || LoadingScreen.Any); i++) e.Frames(1);
+        Assert.Equal(MapRegistry.Get(map).scene, SceneManager.ActiveScene.name);
+        e.Frames(5);
+    }
+
+    /// <summary>Weak references to the scene, its objects and their components, and apart the meshes they draw.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (List<(WeakReference weak, string what)> objects, List<(WeakReference weak, string what)> meshes) Held(Scene scene)
+    {
+        var objects = new List<(WeakReference, string)> { (new WeakReference(scene), scene.ToString()) };
+        var meshes = new List<(WeakReference, string)>();
+        foreach (var go in scene.AllObjects())
+        {
+            objects.Add((new WeakReference(go), "object " + go.name));
+            foreach (var c in go.GetComponents<Component>())
+            {
+                objects.Add((new WeakReference(c), $"{c.GetType().Name} of {go.name}"));
+                if (c is MeshRenderer { mesh: { } m }) meshes.Add((new WeakReference(m), $"{m.name} of {go.name}"));
+            }
+        }
+        return (objects, meshes);
+    }
+}

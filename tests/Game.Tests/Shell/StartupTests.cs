@@ -50,9 +50,9 @@ public class StartupTests
         e.Frames(60);                                   // bar eases to 0.2
         Assert.Equal(0.2f, ls2.shown, 3);
         ls2.Close();
-        e.Frames(5);                                    // the rest of the bar fills in 0.12 s once the load is done
-        Assert.True(ls2.shown is > 0.7f and < 1f && ls2.group.alpha == 1f);
-        e.Frames(3);
+        e.Frames(2);                                    // the rest of the bar fills in 0.05 s once the load is done
+        Assert.True(ls2.shown is > 0.5f and < 1f && ls2.group.alpha == 1f);
+        e.Frames(2);
         Assert.True(ls2.shown >= 0.999f);
         e.Frames(20);                                   // 0.33 s into the 0.4 s fade
         Assert.True(ls2.group.alpha > 0 && ls2.group.alpha < 0.35f);

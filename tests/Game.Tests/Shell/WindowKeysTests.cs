@@ -95,7 +95,7 @@ public sealed class WindowKeysTests
     }
 
     [Fact]
-    public void A_card_takes_no_key_press_begun_before_it_showed_nor_one_in_its_first_moment()
+    public void A_card_takes_no_key_press_begun_before_it_showed_nor_one_in_its_first_moment_nor_one_of_a_run()
     {
         using var rig = new InputRig();
         var r = new MissionResult { score = 80, stars = 2 };
@@ -120,5 +120,18 @@ public sealed class WindowKeysTests
         rig.Seconds(Cards.KeyReadSeconds);
         Press(rig, Key.Enter);
         Assert.True(card.IsCompleted);
+        rig.Frames(2);
+
+        // Space pressed on and on through the last lines, about once a second: the card stays until a pause
+        card = Cards.ResultCard(new StubMission(), r, 10);
+        for (int i = 0; i < 6; i++)
+        {
+            rig.Seconds(0.9f);
+            Press(rig, Key.Space);
+        }
+        Assert.False(card.IsCompleted, "a run of presses took the card");
+        rig.Seconds(Cards.KeyQuietSeconds);
+        Press(rig, Key.Space);
+        Assert.True(card.IsCompleted, "the first press after a pause");
     }
 }

@@ -92,6 +92,7 @@ public sealed class Giver : Component
     public override void OnDestroy()
     {
         all.Remove(this);
+        Guides.HubGone(this);
         if (MarkerAlive) Destroy(marker.gameObject);
     }
 

@@ -113,6 +113,18 @@ public static class Guides
         spawned.Clear();
     }
 
+    /// <summary>The hub giver is going (its scene is left, say): it and the guides it placed are let go, so a map left
+    /// behind is not held; the next story giver becomes the hub.</summary>
+    public static void HubGone(Giver g)
+    {
+        if (!ReferenceEquals(g, hub)) return;
+        Clear();
+        syncedFor = null;
+        nextSync = 0;
+        hub = null;
+        hubName = hubWho = hubActorName = hubActorPortrait = null;
+    }
+
     /// <summary>The hub plays the given guide (name, portrait, greeting, action title, name tag), or itself again
     /// without one.</summary>
     public static void SetHub(GuideCfg cfg)

@@ -116,7 +116,8 @@ public static partial class QuizKinds
 
     /// <summary>Names the right button of a true/false question.</summary>
     public const string TfAnswer = "Дұрыс жауап — «{0}».";
-    static readonly Regex VerdictWord = new(@"^\s*(Дұрыс|Бұрыс)\b\s*[.:,!—–-]?\s*", RegexOptions.Compiled);
+    static readonly Regex VerdictWord = VerdictWordRegex();
+    [GeneratedRegex(@"^\s*(Дұрыс|Бұрыс)\b\s*[.:,!—–-]?\s*")] private static partial Regex VerdictWordRegex();
 
     /// <summary>A question whose data cannot be played: logged, a note in the answer area, counted wrong,
     /// and "Келесі →" lets the run go on.</summary>
@@ -196,8 +197,9 @@ public static partial class QuizKinds
         return true;
     }
 
-    static readonly Regex ChapterOfId = new(@"^c(\d+)q", RegexOptions.CultureInvariant);
-    static readonly Regex PageRun = new(@"(\d+)\s*(?:[–—-]\s*(\d+))?", RegexOptions.CultureInvariant);
+    static readonly Regex ChapterOfId = ChapterOfIdRegex(), PageRun = PageRunRegex();
+    [GeneratedRegex(@"^c(\d+)q", RegexOptions.CultureInvariant)] private static partial Regex ChapterOfIdRegex();
+    [GeneratedRegex(@"(\d+)\s*(?:[–—-]\s*(\d+))?", RegexOptions.CultureInvariant)] private static partial Regex PageRunRegex();
 
     /// <summary>The story line of the question's chapter whose source shares a page with the question's
     /// and names the fewest pages (the first among equals); null when there is none.</summary>

@@ -16,6 +16,9 @@ public static class Cards
     public const float AutopilotDelay = 0.05f;
     /// <summary>Seconds a card shows before a key takes its button, so that it is seen first.</summary>
     public const float KeyReadSeconds = 2f;
+    /// <summary>Seconds without a window key before a press takes a card's button (a pupil still pressing on through
+    /// the lines is not).</summary>
+    public const float KeyQuietSeconds = 1.5f;
 
     /// <summary>The card on screen, or null.</summary>
     public static Canvas Shown { get; private set; }
@@ -220,9 +223,9 @@ public static class Cards
                     if (canvas != null && TouchRouter.TopWindow == (object)canvas && TextField.Focused == null)
                     {
                         // desktop keys: Space or Enter is the first (gold) button, Escape the last; a press begun
-                        // before the card showed, or in its first moment, is not taken
-                        if (WindowKeys.Pressed(canvas, Key.Space, KeyReadSeconds) || WindowKeys.Pressed(canvas, Key.Enter, KeyReadSeconds)) choice.TrySetResult(0);
-                        else if (WindowKeys.Pressed(canvas, Key.Escape, KeyReadSeconds)) choice.TrySetResult(labels.Length - 1);
+                        // before the card showed, in its first moment, or one of a run of presses is not taken
+                        if (WindowKeys.Pressed(canvas, Key.Space, KeyReadSeconds, KeyQuietSeconds) || WindowKeys.Pressed(canvas, Key.Enter, KeyReadSeconds, KeyQuietSeconds)) choice.TrySetResult(0);
+                        else if (WindowKeys.Pressed(canvas, Key.Escape, KeyReadSeconds, KeyQuietSeconds)) choice.TrySetResult(labels.Length - 1);
                     }
                 }
             }

@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 /// <summary>The per-chapter cast and story configuration read once from the "variety" resource, and the small
 /// operations the guides, the story formats and a few chapter missions share: portraits with a fallback, a free
 /// place near a named spot, the generic speaker roles, and text operations over the content's rich text.</summary>
-public static class Variety
+public static partial class Variety
 {
     public const string Resource = "variety";
     /// <summary>The hub storyteller's fire: where a person stands when neither the spot nor an alias exists.</summary>
@@ -39,9 +39,11 @@ public static class Variety
         "apa", "girl", "uishi", "ershi", "smith", "bi", "bolys", "mullah", "farmer",
     };
 
-    public static readonly Regex Tags = new("<[^>]+>", RegexOptions.Compiled);
-    public static readonly Regex Bold = new("<b>(.*?)</b>", RegexOptions.Compiled | RegexOptions.Singleline);
-    public static readonly Regex Num = new(@"\d+", RegexOptions.Compiled);
+    // made by the source generator, so the first use compiles nothing at run time
+    public static readonly Regex Tags = TagsRegex(), Bold = BoldRegex(), Num = NumRegex();
+    [GeneratedRegex("<[^>]+>")] private static partial Regex TagsRegex();
+    [GeneratedRegex("<b>(.*?)</b>", RegexOptions.Singleline)] private static partial Regex BoldRegex();
+    [GeneratedRegex(@"\d+")] private static partial Regex NumRegex();
 
     // ---- configuration ----
 

@@ -25,6 +25,15 @@ public sealed class WindowKeys : Component
     static object top;
     static float since;
     static bool armed;
+    /// <summary>When the latest window key went down (unscaled seconds), the one before it, and the frame of the latest.</summary>
+    static float lastPress = float.NegativeInfinity, priorPress = float.NegativeInfinity;
+    static int pressFrame = -1;
+
+    public override void Awake()
+    {
+        lastPress = priorPress = float.NegativeInfinity;
+        pressFrame = -1;
+    }
 
     public override void Update()
     {
@@ -48,6 +57,12 @@ public sealed class WindowKeys : Component
     {
         var t = TouchRouter.TopWindow;
         bool held = Input.GetKey(Key.Space) || Input.GetKey(Key.Enter) || Input.GetKey(Key.Escape);
+        if (pressFrame != Time.frameCount && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape)))
+        {
+            pressFrame = Time.frameCount;
+            priorPress = lastPress;
+            lastPress = Time.unscaledTime;
+        }
         if (!ReferenceEquals(t, top)) { top = t; since = Time.unscaledTime; armed = !held; }
         else if (!armed && !held) armed = true;
     }
@@ -56,10 +71,14 @@ public sealed class WindowKeys : Component
     static bool Pressed(Key k) => armed && Input.GetKeyDown(k);
 
     /// <summary>Whether the key went down this frame as a press begun after <paramref name="window"/> came on top
-    /// and at least <paramref name="read"/> seconds after (a card's time to be read before a key takes its button).</summary>
-    public static bool Pressed(object window, Key k, float read = 0)
+    /// and at least <paramref name="read"/> seconds after (a card's time to be read before a key takes its button),
+    /// and at least <paramref name="quiet"/> seconds after the window key pressed before it (a key pressed again and
+    /// again through the last lines is not taken; the first press after a pause is).</summary>
+    public static bool Pressed(object window, Key k, float read = 0, float quiet = 0)
     {
         Watch();
-        return window != null && ReferenceEquals(top, window) && armed && Time.unscaledTime - since >= read && Input.GetKeyDown(k);
+        float gap = Time.unscaledTime - priorPress;
+        return window != null && ReferenceEquals(top, window) && armed && Time.unscaledTime - since >= read && Input.GetKeyDown(k)
+            && (gap >= quiet || gap < 0);
     }
 }

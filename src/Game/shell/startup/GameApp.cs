@@ -30,6 +30,7 @@ public static class GameApp
         Engine.FindStartupHooksAhead(typeof(GameApp).Assembly);
         Content.ReadAhead();
         Variety.ReadAhead();
+        MapScenes.ReadAhead();
         MapGround.Prepare(MapRegistry.Default);   // the first world's ground
     }
 

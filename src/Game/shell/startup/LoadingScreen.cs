@@ -56,9 +56,9 @@ public sealed class LoadingScreen : Component
         rate = MathF.Max(MinRate, (target - shown) / CatchUp);
     }
 
-    /// <summary>Seconds the bar takes at most to rise to the progress it was given, so it never holds the world back
-    /// once the load is done; it rises at least <see cref="MinRate"/> bar lengths a second.</summary>
-    public const float CatchUp = 0.12f, MinRate = 1.5f;
+    /// <summary>Seconds the bar takes at most to rise to the progress it was given, and to fill once the load is done
+    /// (so it never holds the world back); it rises at least <see cref="MinRate"/> bar lengths a second.</summary>
+    public const float CatchUp = 0.12f, ClosingCatchUp = 0.05f, MinRate = 1.5f;
 
     float rate = MinRate;
 
@@ -66,6 +66,7 @@ public sealed class LoadingScreen : Component
     {
         closing = true;
         SetProgress(1);
+        rate = MathF.Max(rate, (1 - shown) / ClosingCatchUp);   // the load is done: the rest fills in a few frames
     }
 
     public override void OnEnable() => open.Add(this);

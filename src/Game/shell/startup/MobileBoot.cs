@@ -40,20 +40,24 @@ public static class MobileBoot
     /// {60} when empty, in descending order. A failure while reading the modes is logged.</summary>
     public static int[] PanelRates(float current, IEnumerable<float> modes, Exception modesError = null)
     {
-        var set = new SortedSet<int>();
-        set.Add((int)Math.Round(current, MidpointRounding.ToEven));
+        // a plain list (a sorted set of ints has no code compiled ahead, and the start waited for the JIT)
+        var rates = new List<int>(8) { (int)Math.Round(current, MidpointRounding.ToEven) };
         if (modesError != null) Log.Warning("display modes: " + modesError.Message);
         else if (modes != null)
         {
             try
             {
-                foreach (var m in modes) set.Add((int)Math.Round(m, MidpointRounding.ToEven));
+                foreach (var m in modes) rates.Add((int)Math.Round(m, MidpointRounding.ToEven));
             }
             catch (Exception e) { Log.Warning("display modes: " + e.Message); }
         }
-        set.RemoveWhere(r => r < 30);
-        if (set.Count == 0) set.Add(60);
-        return set.Reverse().ToArray();
+        var kept = new List<int>(rates.Count);
+        foreach (int r in rates) if (r >= 30 && !kept.Contains(r)) kept.Add(r);
+        if (kept.Count == 0) kept.Add(60);
+        var result = kept.ToArray();
+        Array.Sort(result);
+        Array.Reverse(result);
+        return result;
     }
 
     /// <summary>How close the machine is to throttling (1 = at the throttling point), or -1 when unknown.

@@ -15,7 +15,15 @@ public static class FireFx
         new[] { (0f, Color.white), (1f, Color.white) },
         new[] { (0f, 0f), (0.15f, 1f), (1f, 0f) });
 
+    /// <summary>The flame beds standing now: each leaves the list when its object is destroyed, so a map left behind is not held.</summary>
     static readonly List<Particles> beds = new();
+
+    /// <summary>Takes a flame bed off the list when its object goes.</summary>
+    public sealed class Bed : Component
+    {
+        public Particles flames;
+        public override void OnDestroy() => beds.Remove(flames);
+    }
 
     /// <summary>Whether a point lies within <paramref name="clear"/> m (flat) of a flame bed that stands in the
     /// scene, and less than 3 m above it: a fire a view keeps out of.</summary>
@@ -52,6 +60,7 @@ public static class FireFx
     {
         var p = New(parent, "Flames");
         beds.Add(p);
+        p.gameObject.AddComponent<Bed>().flames = p;
         p.material = FireProps.FlameMat;
         p.duration = 2; p.loop = true;
         p.lifetime = (0.7f, 1.3f);
