@@ -399,11 +399,14 @@ public class Ch1GamePlayTests
     }
 
     /// <summary>The flight from the rear attack at its own pace (the autopilot off from the rear guard on): a pupil on
-    /// foot who runs along the trail behind the last loaded pack horse, runs to each fallen load and, after the first,
-    /// stands 8 s looking round, catches up, puts both loads back and never sees the leash's banner (at a steady
-    /// 3.8 m/s the caravan left that pupil behind and the second load fell out of reach).</summary>
-    [Fact]
-    public void A_pupil_on_foot_keeps_up_with_the_flight_and_puts_both_fallen_loads_back()
+    /// foot who runs along the trail behind the last loaded pack horse and runs to each fallen load, standing 40 s
+    /// looking round after the first (or reading from the batyr's call on, when that first load falls unseen), catches
+    /// up, puts back every load it sees fall and never sees the leash's banner (at a steady 3.8 m/s the caravan left
+    /// that pupil behind, the second load fell out of reach and the leash failed).</summary>
+    [Theory]
+    [InlineData(false, 6)]
+    [InlineData(true, 5)]
+    public void A_pupil_on_foot_keeps_up_with_the_flight_and_puts_the_fallen_loads_back(bool atCall, int loads)
     {
         Ch1Game.Escort run = null;
         int drops = 0;
@@ -414,7 +417,7 @@ public class Ch1GamePlayTests
         {
             p.seconds = 1500;
             p.follow = () => behind;
-            p.steer = m => look >= 0 && Time.time - look < 8 ? Vector2.Zero : m;
+            p.steer = m => look >= 0 && Time.time - look < 40 ? Vector2.Zero : m;
             p.eachFrame = () =>
             {
                 if (run?.Phase != nameof(Ch1Game.Escort.RearGuard)) return false;
@@ -424,7 +427,7 @@ public class Ch1GamePlayTests
                 var last = k.Packs.LastOrDefault(m => m.Carries && m.state == Caravan.State.Trail);
                 if (last != null) behind.position = World.Ground(k.PointAt(last.s - 2, out _));
                 if (k.DropActive && !dropping) drops++;
-                if (!k.DropActive && dropping && drops == 1) look = Time.time;
+                if (look < 0 && (atCall ? p.lines.Count > 0 && p.lines[^1] == T.RearGuard : !k.DropActive && dropping && drops == 1)) look = Time.time;
                 dropping = k.DropActive;
                 banner |= k.LeashLeft != null;
                 return false;
@@ -432,7 +435,7 @@ public class Ch1GamePlayTests
         });
         Assert.True(play.error == null, play.error?.Message + "\n" + play.Track());
         Assert.Equal(2, drops);
-        Assert.Equal("Жүк: 6 / 6", play.result.Rows[0].ToString());
+        Assert.Equal($"Жүк: {loads} / 6", play.result.Rows[0].ToString());
         Assert.False(banner, "the leash's banner came on in the flight");
     }
 

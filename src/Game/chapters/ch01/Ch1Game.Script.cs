@@ -345,11 +345,16 @@ public sealed partial class Ch1Game
     public static string Fact(IReadOnlyList<string> facts, int i) => ChapterKit.Fact(facts, i);
 
     /// <summary>The flight's pace (m/s) for a pupil <paramref name="gap"/> m from the nearest loaded pack horse:
-    /// <see cref="Chase"/> within <c>KeepNear</c>, falling evenly to <c>KeepSlow</c> at <c>KeepFar</c> and beyond.</summary>
+    /// <see cref="Chase"/> within <c>KeepNear</c>, falling evenly to <c>KeepSlow</c> at <c>KeepFar</c> and on to a halt
+    /// at <c>KeepStop</c> and beyond.</summary>
     public static float FlightPace(float gap, Settings set)
     {
-        float k = Mathx.Clamp01((gap - set.KeepNear) / MathF.Max(set.KeepFar - set.KeepNear, 0.01f));
-        return Chase + (set.KeepSlow - Chase) * k;
+        if (gap <= set.KeepFar)
+        {
+            float k = Mathx.Clamp01((gap - set.KeepNear) / MathF.Max(set.KeepFar - set.KeepNear, 0.01f));
+            return Chase + (set.KeepSlow - Chase) * k;
+        }
+        return set.KeepSlow * (1 - Mathx.Clamp01((gap - set.KeepFar) / MathF.Max(set.KeepStop - set.KeepFar, 0.01f)));
     }
 
     /// <summary>The pupil's flat distance to the nearest loaded pack horse (to the leader when none is loaded).</summary>
