@@ -66,7 +66,7 @@ public static class ScoutView
             var aim = LookOpening.Aim(targets[0]);
             eye = LookOpening.Eye(eye, player.position, targets[0], Skip);
             zoomFov = ZoomFor(eye, targets);
-            pitch = StartPitch(eye, aim, zoomFov);
+            pitch = TopClear(eye, targets[0], StartPitch(eye, aim, zoomFov), zoomFov);
             yaw = LookOpening.Yaw(eye, aim, pitch, cam.Aspect, zoomFov, Skip);
         }
         Last = new Opening(eye, yaw, pitch, zoomFov, targets[0], Live(targets[0]) && LookOpening.Sees(eye, targets[0], Skip));
@@ -215,6 +215,23 @@ public static class ScoutView
         float k = fov / ZoomFov, lift = 2 * k;
         return Mathx.Clamp(up < -1 ? lift - up : MathF.Min(3 * k, lift - up), -8, 14);
     }
+
+    /// <summary>The opening pitch (down positive) raised, where needed, so that a target whose bodies fit the view
+    /// shows its top no higher than <see cref="TopShare"/> of the half-height over the middle (clear of the objective
+    /// panel), its foot kept in view.</summary>
+    public static float TopClear(Vector3 eye, Transform target, float pitch, float fov = ZoomFov)
+    {
+        if (!LookOpening.Bodies(target, out var b)) return pitch;
+        var mid = (b.min + b.max) / 2;
+        float flat = MathF.Max(Mathx.FlatDistance(eye, mid), 0.01f);
+        float top = MathF.Atan2(b.max.Y - eye.Y, flat) * Mathx.Rad2Deg, foot = MathF.Atan2(b.min.Y - eye.Y, flat) * Mathx.Rad2Deg;
+        float half = fov / 2, high = MathF.Atan(TopShare * MathF.Tan(half * Mathx.Deg2Rad)) * Mathx.Rad2Deg;
+        if (top - foot >= high + half * 0.8f || top + pitch <= high) return pitch;
+        return Mathx.Clamp(MathF.Max(high - top, -0.8f * half - foot), -8, 14);
+    }
+
+    /// <summary>How high over the middle of the view (a share of the half-height) a look's first target may stand at the start.</summary>
+    public const float TopShare = 0.5f;
 
     /// <summary>Half the horizontal field of view (degrees) of a vertical field of view at an aspect.</summary>
     public static float HalfWidthDeg(float fovDeg, float aspect)
