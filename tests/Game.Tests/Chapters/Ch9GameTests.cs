@@ -266,6 +266,37 @@ public class Ch9GamePlayTests
         Assert.Contains(T.StrayGoal, play.objectives);
     }
 
+    /// <summary>A pupil slow at the stops before the Елек (standing 25 m from Ерден for a minute at the fallen hay, the
+    /// stray and the ford) loses the stray and no load to the fire: the front holds while the herd stands waiting for
+    /// a pupil away from Ерден, as it does at the lookout. (All three loads burned before.)</summary>
+    [Fact]
+    public void A_pupil_slow_at_the_stops_before_the_Elek_loses_no_hay_to_the_fire()
+    {
+        Progress.ResetForTest();
+        float since = -1;
+        string was = null;
+        var play = ChapterPlay.OnMap("M1", new Ch9Game(), null, p =>
+        {
+            bool Slow(string o) => o == T.ReloadGoal || o == T.StrayGoal || o == T.FordGo;
+            p.aidsRest = () => since >= 0 && Time.time - since < 60;
+            p.eachFrame = () =>
+            {
+                var o = MissionHud.Objective;
+                if (o != was && Slow(o) && GameObject.Find(T.Erden) is { } lead)
+                {
+                    since = Time.time;
+                    SmokeTest.Teleport(p.c.Player(), World.Ground(lead.transform.position + new Vector3(-25, 0, 0)));
+                }
+                if (!Slow(o)) since = -1;
+                was = o;
+                return false;
+            };
+        });
+        Assert.True(play.error == null, play.error?.ToString());
+        var rows = play.result.Rows.Select(r => r.ToString()).ToList();
+        Assert.True(rows.Contains("Шөп: 3 / 3") && rows.Contains("Жылқы: 5 / 6"), string.Join(", ", rows) + "\n" + string.Join("\n", play.toasts));
+    }
+
     [Fact]
     public void Without_spots_questions_or_the_chapter_record_the_run_plays_through_counting_both_fords()
     {

@@ -116,6 +116,36 @@ public class ScoutViewTests
         Assert.Equal(0f, Mathx.DeltaAngle(0, g.follow.yaw), 0);     // play resumes facing where the pupil looked
     }
 
+    /// <summary>Once the first target is found, a dart at the screen's side shows the way to the next one out of view
+    /// (here behind to the right, as chapter 9's gap stands behind its fire front), and goes when it comes into view;
+    /// before any find it waits <see cref="ScoutView.TurnAfter"/> s and shows nothing while the next is in view.</summary>
+    [Fact]
+    public void A_dart_at_the_side_shows_the_way_to_the_next_target_out_of_view()
+    {
+        using var g = new Rig();
+        var targets = new[] { g.Target(0, 50), g.Target(150, 40) };
+        var run = ScoutView.Scout(g.c, targets, 30, 0, null, "Тап");
+        RectTransform Dart() => GameObject.Find("Turn")?.transform as RectTransform;
+        g.e.Frames(40);
+        Assert.Null(Dart());                                       // nothing found yet, and not long looked
+        g.e.Frames((int)(60 * ScoutView.TurnAfter));
+        Assert.Null(Dart());                                       // the first still in view
+        g.Tap(g.Screen(targets[0]));
+        Assert.Null(Dart());
+        g.e.Frames((int)(60 * ScoutView.TurnAfterFind) + 2);
+        var dart = Dart();
+        Assert.NotNull(dart);
+        Assert.True(dart.anchoredPosition.X > 0.8f * global::Screen.width * Ui.PxToCu, $"the dart at {dart.anchoredPosition}");
+        Assert.Equal(-90f, Mathx.DeltaAngle(0, dart.localEulerAngles.Z), 1);
+        for (int i = 0; i < 8 && Dart() != null; i++) g.Drag(300);   // turning right brings the second into view
+        Assert.Null(Dart());
+        Assert.True(g.Screen(targets[1]).X is > 0 and < 1920);
+        g.Tap(g.Screen(targets[1]));
+        g.e.Frames(60);
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.Equal(targets.ToHashSet(), run.Result);
+    }
+
     [Fact]
     public void A_wall_in_the_way_lifts_the_eye_over_it_the_horse_beside_is_hidden_and_a_tap_on_a_high_cloth_counts()
     {

@@ -86,7 +86,7 @@ public sealed partial class Ch9Game
             road = GapLine(c);
             var front = wall;
             var line = road;
-            c.Beside(ct => FireWatch(c, front, line, ct, () => k.Leash.Out && (!k.Moving || k.Waiting)), "ch9 fire watch");
+            c.Beside(ct => FireWatch(c, front, line, ct, HerdWaits), "ch9 fire watch");
             if (right) t.fords++;
             else await Balked(T.Balk, T.BalkSub);
 
@@ -103,6 +103,16 @@ public sealed partial class Ch9Game
                 }
                 return !k.Moving;
             }, null);
+        }
+
+        /// <summary>Whether the herd waits for the pupil, so the front holds: out on an errand or beyond the leash while
+        /// it stands or rests, or away from Ерден (fetching hay, chasing a stray, coming to the ford) while it stands.</summary>
+        bool HerdWaits()
+        {
+            if (k.Leash.Out && (!k.Moving || k.Waiting)) return true;
+            var me = c.Player();
+            var lead = k.LeaderT;
+            return !k.Moving && me != null && lead != null && Mathx.FlatDistance(me.position, lead.position) > set.LeaderNear;
         }
 
         /// <summary>Up the hill to spot the front and the gap in the fire road.</summary>

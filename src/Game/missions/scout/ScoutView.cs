@@ -77,6 +77,8 @@ public static class ScoutView
         var ring = TimerRing(canvas.rectTransform, 150, out var secs);
         var ringRoot = (RectTransform)ring.transform.Parent;
         var howTo = HowTo(canvas.rectTransform);
+        var turn = TurnDart(canvas.rectTransform);
+        float foundAt = -1;
         var pins = new Image[targets.Length];
         var clouds = new Particles[targets.Length];
         for (int i = 0; i < targets.Length; i++)
@@ -131,7 +133,7 @@ public static class ScoutView
                 {
                     int i = Hit(cam, targets, tap, seen);
                     if (i < 0) shake = ShakeSeconds;
-                    else if (seen.Add(targets[i])) onSpot?.Invoke(targets[i]);
+                    else if (seen.Add(targets[i])) { foundAt = e; onSpot?.Invoke(targets[i]); }
                 }
 
                 for (int i = 0; i < targets.Length; i++)
@@ -151,6 +153,8 @@ public static class ScoutView
                     pins[i].rectTransform.anchoredPosition = new Vector2(s.X, s.Y) * Ui.PxToCu;
                 }
 
+                Turn(turn, goalAt < 0 ? NextOutOfView(cam, targets, seen, e, foundAt) : null, cam, yaw, e);
+
                 // the how-to stays until the pupil has looked around (or found what was asked) and has read it
                 if (howTo.gameObject.ActiveSelf && e >= HowToSeconds && (goalAt >= 0 || MathF.Abs(Mathx.DeltaAngle(yaw0, yaw)) >= HowToTurn))
                     howTo.gameObject.SetActive(false);
@@ -169,6 +173,51 @@ public static class ScoutView
         // the finished look's hint does not stay up into the next step
         if (!string.IsNullOrEmpty(hint) && MissionHud.Objective == hint) c.Objective("");
         return seen;
+    }
+
+    /// <summary>Seconds with nothing found, and seconds after a find, before a dart at the screen's side shows which
+    /// way to turn to the next target still to find when it is out of view.</summary>
+    public const float TurnAfter = 6, TurnAfterFind = 2.5f;
+
+    /// <summary>The first target still to find that lies out of view, once the pupil has looked for
+    /// <see cref="TurnAfter"/> s with nothing found or <see cref="TurnAfterFind"/> s since the last find; else null.</summary>
+    public static Transform NextOutOfView(Camera cam, Transform[] targets, HashSet<Transform> seen, float e, float foundAt)
+    {
+        if (foundAt >= 0 ? e - foundAt < TurnAfterFind : e < TurnAfter) return null;
+        foreach (var t in targets)
+        {
+            if (!Live(t) || seen.Contains(t)) continue;
+            var s = cam.WorldToScreenPoint(LookOpening.Aim(t));
+            bool inView = s.Z > 0 && s.X >= 0 && s.X <= Screen.width && s.Y >= 0 && s.Y <= Screen.height;
+            return inView ? null : t;
+        }
+        return null;
+    }
+
+    /// <summary>The dart at the side of the screen toward which the view turns the shorter way to the target (none
+    /// for null), pulsing gently.</summary>
+    static void Turn(RectTransform dart, Transform to, Camera cam, float yaw, float e)
+    {
+        bool on = to != null;
+        if (dart.gameObject.ActiveSelf != on) dart.gameObject.SetActive(on);
+        if (!on) return;
+        bool right = Mathx.DeltaAngle(yaw, Mathx.Heading(LookOpening.Aim(to) - cam.transform.position)) > 0;
+        float w = Screen.width * Ui.PxToCu, h = Screen.height * Ui.PxToCu;
+        float pulse = 1 + 0.12f * MathF.Sin(6 * e);
+        dart.anchoredPosition = new Vector2(right ? w - TurnInset : TurnInset, h / 2);
+        dart.localEulerAngles = new Vector3(0, 0, right ? -90 : 90);
+        dart.localScale = new Vector3(pulse, pulse, 1);
+    }
+
+    /// <summary>How far in from the screen's side the turning dart stands (canvas units).</summary>
+    public const float TurnInset = 90;
+
+    static RectTransform TurnDart(RectTransform canvas)
+    {
+        var r = Ui.Place(Ui.Rect(canvas, "Turn"), Vector2.Zero, Vector2.Zero, new Vector2(110, 110));
+        Ui.Fill(Ui.Image(r, "Glyph", Palette.Gold, MiniMap.Dart, false).rectTransform, 8, 4, 8, 10);
+        r.gameObject.SetActive(false);
+        return r;
     }
 
     /// <summary>The how-to over the ring: the view turns by dragging, and a tap marks what is found.</summary>
