@@ -335,10 +335,10 @@ public static class ChapterKit
         OrdaProps.Banner(c, top, 0, WatchCloth, false, WatchPost)?.transform.SetParent(go.transform, true);
         try
         {
-            if (hints != null) await Walk(c, top, radius, objective, hints);
-            // a horse runs on a few metres after its rider lets go: from the saddle the button reaches that much farther
-            bool riding = HorseRider.I != null && HorseRider.I.Riding;
-            await c.Use(go, label, objective, icon, radius + (riding ? RideOn : 0));
+            // a horse runs on a few metres after its rider lets go: from the saddle the top reaches that much farther
+            float reach = radius + (HorseRider.I != null && HorseRider.I.Riding ? RideOn : 0);
+            if (hints != null) await Walk(c, top, reach, objective, hints);
+            await c.Use(go, label, objective, icon, HorseRider.I != null && HorseRider.I.Riding ? radius + RideOn : reach);
         }
         finally { EngineObject.Destroy(go); }
     }

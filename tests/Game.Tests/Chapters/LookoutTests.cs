@@ -428,7 +428,9 @@ public class LookoutRideTests
             var p = c.Player();
             var rider = HorseRider.I;
             var cam = Camera.main.GetComponent<ThirdPersonCamera>();
-            Routines.Run(() => ChapterKit.Lookout(c, ChapterKit.At(Ch1Spots.H1), T.Watch, T.ToHill));
+            var set = Ch1Game.Settings.Default;
+            var hints = new WalkHints(set.HillHint, T.HillHint, set.HillHint2, T.HillHint2, set.HillCarry, T.HillCarried, set.HillProgress);
+            Routines.Run(() => ChapterKit.Lookout(c, ChapterKit.At(Ch1Spots.H1), T.Watch, T.ToHill, hints: hints));
             string Offered() => InteractSystem.Choose(p.position, p.forward, rider.Riding ? rider.Mount.transform : null, null)?.label;
             int offered = -1;
             for (int f = 0; f < 60 * 40 && go; f++)
