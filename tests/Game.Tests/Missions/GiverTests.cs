@@ -252,11 +252,18 @@ public class GiverTests
         Assert.Equal(Giver.MarkerPlace.Head, g.Placed);
         Assert.True(g.CaptionShown);
         Assert.Equal("Сандуғаш әже", g.caption.text);
+        Assert.InRange(g.caption.fontSize * g.caption.rectTransform.localScale.X * g.marker.localScale.X, Palette.MinTextSize, 38);
         g.transform.position = new Vector3(-5, 0, -12);
         rig.input.Frames(1);
         Assert.Equal(Giver.MarkerPlace.Edge, g.Placed);
         Assert.True(g.CaptionShown);
-        Assert.True(g.caption.fontSize * Giver.EdgeScale * 0.92f >= Palette.MinTextSize, "the name reads under the least size at the edge");
+        Assert.True(g.caption.fontSize * g.caption.rectTransform.localScale.X * g.marker.localScale.X >= Palette.MinTextSize, "the name reads under the least size at the edge");
+        // the mission's edge arrow leading to it names it there: the sign beside the arrow does not say it again
+        MissionHud.SetTarget(g.transform);
+        rig.input.Frames(1);
+        Assert.Equal(Giver.MarkerPlace.Edge, g.Placed);
+        Assert.False(g.CaptionShown, "the name twice at the edge");
+        MissionHud.ClearTarget();
         Assert.Equal("Жасақ", Giver.ShortName("Жасақ басы Бекбол батыр"));
     }
 

@@ -255,9 +255,9 @@ public sealed class Giver : Component
         captionGroup.blocksRaycasts = false;
     }
 
-    /// <summary>The name under the marker, in canvas units at the marker's own scale (at the smallest, an edge arrow's,
-    /// it still reads at the least text size).</summary>
-    public const float CaptionSize = 48;
+    /// <summary>The name under the marker: its text size, and the size it is drawn at on screen whatever the marker's
+    /// scale (with the pulse at its least still over the least text size), canvas units.</summary>
+    public const float CaptionSize = 48, CaptionShownSize = 34;
     public UIText caption;
     CanvasGroup captionGroup;
 
@@ -329,16 +329,24 @@ public sealed class Giver : Component
         }
         else
         {
-            named = true;
             var (pos, angle) = MissionHud.EdgeArrow(cam, head, W, H, k);
             marker.anchoredPosition = pos;
             pointer.localEulerAngles = new Vector3(0, 0, angle);
             scale = EdgeScale;
-            var (lo, hi) = Reach(scale, named);
+            // at the edge the mission's arrow names a giver it leads to; a name that would lie on a sign or the HUD
+            // is left out
+            var disc = new Vector2(MarkerSize / 2 * scale);
+            var (lo, hi) = Reach(scale, true);
+            named = !MissionHud.Follows(transform)
+                    && !HudZones.Blocked(pos - lo, new Vector2(pos.X + lo.X, pos.Y - disc.Y))
+                    && !HudZones.OnMark(pos - lo, new Vector2(pos.X + lo.X, pos.Y - disc.Y), out _);
+            if (!named) (lo, hi) = (disc, disc);
             HudZones.AddMark(pos - lo, pos + hi);
         }
         pointerGroup.alpha = on && !beside ? 0 : 1;
         captionGroup.alpha = named && name.Length > 0 ? 1 : 0;
+        float cs = CaptionShownSize / (CaptionSize * scale);
+        if (caption.rectTransform.localScale.X != cs) caption.rectTransform.localScale = new Vector3(cs, cs, 1);
         scale *= 1 + 0.08f * MathF.Sin(4 * Time.unscaledTime);
         marker.localScale = new Vector3(scale, scale, scale);
         bool quiz = m.Part == "quiz";
@@ -353,8 +361,9 @@ public sealed class Giver : Component
     {
         float h = MarkerSize / 2 * scale;
         if (!named || caption.text.Length == 0) return (new Vector2(h), new Vector2(h));
-        float w = MathF.Max(h, caption.preferredWidth / 2 * scale);
-        return (new Vector2(w, h + (CaptionSize + 8) * scale), new Vector2(w, h));
+        const float c = CaptionShownSize / CaptionSize;
+        float w = MathF.Max(h, caption.preferredWidth / 2 * c);
+        return (new Vector2(w, h + 2 * scale + (CaptionSize + 8) * c), new Vector2(w, h));
     }
 
     /// <summary>Where the marker's box (centre <paramref name="want"/>, half-size <paramref name="half"/>) stands for a

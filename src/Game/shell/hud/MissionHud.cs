@@ -477,7 +477,7 @@ public sealed class MissionHud : Component
             for (int i = 0; i < tries.Length && !show; i++)
             {
                 var q = pos + tries[i];
-                if (HudZones.Blocked(q - half, q + half) || q.X - half.X < 0 || q.X + half.X > Ui0.CanvasWidth || q.Y - half.Y < 0 || q.Y + half.Y > Ui0.RefHeight) continue;
+                if (HudZones.Blocked(q - half, q + half) || HudZones.OnMark(q - half, q + half, out _) || q.X - half.X < 0 || q.X + half.X > Ui0.CanvasWidth || q.Y - half.Y < 0 || q.Y + half.Y > Ui0.RefHeight) continue;
                 arrowName.rectTransform.anchoredPosition = q;
                 HudZones.AddMark(q - half, q + half);
                 show = true;

@@ -1,7 +1,8 @@
 using System.Numerics;
 
 /// <summary>The round, north-up mini-map at the top right of the HUD: the map picture around the player, the
-/// gold arrow of the view's heading, the objective target "●" and the givers' "!" and "?" (blue for a quiz).
+/// gold arrow of the view's heading, the objective target "●" (its ring on the waypoint the screen's marker shows while
+/// the way goes round what blocks it) and the givers' "!" and "?" (blue for a quiz).
 /// A tap opens the big map: the whole picture over a dimmed screen with the map's place labels; any tap
 /// closes it. Built by the HUD once per world scene.</summary>
 [ExecutionOrder(50)] // late pass after the follow camera
