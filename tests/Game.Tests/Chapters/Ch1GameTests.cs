@@ -399,14 +399,16 @@ public class Ch1GamePlayTests
     }
 
     /// <summary>The flight from the rear attack at its own pace (the autopilot off from the rear guard on): a pupil on
-    /// foot who runs along the trail behind the last loaded pack horse and runs to each fallen load, standing 40 s
+    /// foot or in the saddle who keeps along the trail behind the last loaded pack horse and hurries to each fallen
+    /// load (no load falls while the rider gallops past), standing 40 s
     /// looking round after the first (or reading from the batyr's call on, when that first load falls unseen), catches
     /// up, puts back every load it sees fall and never sees the leash's banner (at a steady 3.8 m/s the caravan left
     /// that pupil behind, the second load fell out of reach and the leash failed).</summary>
     [Theory]
-    [InlineData(false, 6)]
-    [InlineData(true, 5)]
-    public void A_pupil_on_foot_keeps_up_with_the_flight_and_puts_the_fallen_loads_back(bool atCall, int loads)
+    [InlineData(false, 6, false)]
+    [InlineData(true, 5, false)]
+    [InlineData(false, 6, true)]
+    public void A_pupil_keeps_up_with_the_flight_and_puts_the_fallen_loads_back(bool atCall, int loads, bool mounted)
     {
         Ch1Game.Escort run = null;
         int drops = 0;
@@ -422,7 +424,19 @@ public class Ch1GamePlayTests
             {
                 if (run?.Phase != nameof(Ch1Game.Escort.RearGuard)) return false;
                 var k = run.k;
-                if (!p.onFoot) { Autopilot.On = false; p.onFoot = true; behind = p.c.Keep(new GameObject("Behind")).transform; }
+                if (!p.onFoot)
+                {
+                    Autopilot.On = false;
+                    p.onFoot = true;
+                    behind = p.c.Keep(new GameObject("Behind")).transform;
+                    // in the saddle: the pupil's own horse brought alongside (a gallop when more than 6 m behind)
+                    if (mounted && GameObject.Find("MyHorse")?.GetComponent<Rideable>() is { } h)
+                    {
+                        var me = p.c.Player();
+                        h.transform.position = World.Ground(me.position + me.right * 1.5f);
+                        HorseRider.I.MountOn(h);
+                    }
+                }
                 // the trail 2 m behind the last loaded pack horse: the pupil keeps within 8 m of it
                 var last = k.Packs.LastOrDefault(m => m.Carries && m.state == Caravan.State.Trail);
                 if (last != null) behind.position = World.Ground(k.PointAt(last.s - 2, out _));

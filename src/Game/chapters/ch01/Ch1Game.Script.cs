@@ -234,7 +234,8 @@ public sealed partial class Ch1Game
                 float gap = LoadGap(c, k);
                 // while a load is down the caravan keeps back for it
                 if (k.Moving) k.SetSpeed(FlightPace(k.DropActive ? set.KeepFar : gap, set));
-                drops.Step(k.Lead, !k.DropActive && (gap <= set.DropReach || !k.Moving));
+                // a load falls where the pupil can put it back: near, and not while galloping past
+                drops.Step(k.Lead, !k.DropActive && (gap <= set.DropReach && PupilSpeed(c) <= set.DropPace || !k.Moving));
                 return !k.Moving && drops.Passed == 2;
             }, null);
             await c.Until(() => !k.DropActive);
@@ -355,6 +356,15 @@ public sealed partial class Ch1Game
             return Chase + (set.KeepSlow - Chase) * k;
         }
         return set.KeepSlow * (1 - Mathx.Clamp01((gap - set.KeepFar) / MathF.Max(set.KeepStop - set.KeepFar, 0.01f)));
+    }
+
+    /// <summary>How fast the pupil goes over the ground (m/s), in the saddle or on foot.</summary>
+    public static float PupilSpeed(MissionCtx c)
+    {
+        var rider = HorseRider.I;
+        if (rider != null && rider.Riding) return rider.Speed;
+        var motor = c.Player()?.gameObject.GetComponent<PlayerMotor>();
+        return motor != null ? motor.ActualSpeed : 0;
     }
 
     /// <summary>The pupil's flat distance to the nearest loaded pack horse (to the leader when none is loaded).</summary>
