@@ -68,13 +68,25 @@ public static class Program
     public const string JitProfile = "jit-profile.bin";
 
     /// <summary>The code compiled ahead of time leaves out generic code over the game's own types and what the JSON
-    /// reader makes at run time: each start records which methods it compiled, and the next start compiles them on
-    /// worker threads before the main thread needs them (a record of another build is ignored).</summary>
+    /// reader makes at run time: each start records which methods it compiled until the world is shown, and the next
+    /// start compiles them on a worker thread before the main thread needs them (a record of another build is ignored).</summary>
     static void KeepJitProfile()
     {
         if (!Application.ConfigFolderUsable) return;
         System.Runtime.ProfileOptimization.SetProfileRoot(Application.ConfigPath);
         System.Runtime.ProfileOptimization.StartProfile(JitProfile);
+        recording = true;
+    }
+
+    static bool recording;
+
+    /// <summary>Once the world is shown the record is written: it holds the start alone, not the first minute of play,
+    /// so the next start compiles only what a start needs.</summary>
+    public static void EndJitProfile()
+    {
+        if (!recording) return;
+        recording = false;
+        System.Runtime.ProfileOptimization.StartProfile(null);
     }
 
     /// <summary>Linux and the BSDs need an X or Wayland display; without one the window system crashes the process.</summary>

@@ -227,6 +227,7 @@ sealed class TextureCache
         var src = t.pixels ?? t.uploadPixels;
         int w = t.width, h = t.height, row = w * 4;
         if (src == null || src.Length < row * h) return false;
+        if (t.alphaOnly && !t.mipmaps && GlSwizzle.Available) return UploadAlpha(t, src, out g);
         if (flip.Length < row * h) flip = new byte[row * h];
         for (int y = 0; y < h; y++) Buffer.BlockCopy(src, (h - 1 - y) * row, flip, y * row, row);
         g = new GpuTexture { version = t.version, mipmaps = t.mipmaps };
@@ -234,6 +235,26 @@ sealed class TextureCache
         var data = t.mipmaps ? MipChain.Build(flip, w, h, out levels) : flip;
         fixed (byte* p = data) g.id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
         if (g.id == 0) return false;
+        Configure(ref g, t.bilinear, t.clamp);
+        return true;
+    }
+
+    /// <summary>A texture of white and alpha as one channel that the sampler reads as white with it as alpha.</summary>
+    unsafe bool UploadAlpha(Texture t, byte[] src, out GpuTexture g)
+    {
+        int w = t.width, h = t.height;
+        if (flip.Length < w * h) flip = new byte[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            int from = (h - 1 - y) * w * 4 + 3, to = y * w;
+            for (int x = 0; x < w; x++) flip[to + x] = src[from + x * 4];
+        }
+        g = new GpuTexture { version = t.version };
+        fixed (byte* p = flip) g.id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedGrayscale, 1);
+        if (g.id == 0) return false;
+        Rlgl.EnableTexture(g.id);
+        GlSwizzle.WhiteWithRedAsAlpha();
+        Rlgl.DisableTexture();
         Configure(ref g, t.bilinear, t.clamp);
         return true;
     }

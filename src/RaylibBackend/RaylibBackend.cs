@@ -186,6 +186,11 @@ public sealed class RaylibBackend : IBackend
         ReleaseOldScene();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Poll();                                     // between the frame's logic and its drawing
+        if (RenderPipeline.WarmUpOnly && frame.camera != null && w > 0 && h > 0 && RenderPipeline.WorldCovered())
+        {
+            WarmUp(frame, w, h);
+            return;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (frame.camera != null && w > 0 && h > 0)
@@ -246,6 +251,19 @@ public sealed class RaylibBackend : IBackend
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, true, true);
         NativeMemory.Trim();
+    }
+
+    /// <summary>A warm-up frame: the world drawn into one pixel (so what it shows is uploaded and its shader variants
+    /// prepared), nothing presented; the next frame clears what it drew.</summary>
+    void WarmUp(RenderFrame frame, int w, int h)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        world.DrawWorld(frame, w, h, frameIndex);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        drawMs = 0;
+        input.AfterPoll();
     }
 
     RenderTexture2D scaled;

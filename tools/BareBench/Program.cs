@@ -99,6 +99,7 @@ void main() { finalColor = shade; }
 
         Frame();
         double first = started.Elapsed.TotalSeconds;
+        double firstMainCpu = ThreadCpuMs(), firstCpu = Cpu().TotalMilliseconds;
         const int settle = 60;
         var ms = new double[frames];
         var clock = Stopwatch.StartNew();
@@ -117,11 +118,23 @@ void main() { finalColor = shade; }
         double P(double q) => ms[Math.Clamp((int)Math.Ceiling(q * ms.Length) - 1, 0, ms.Length - 1)];
         Console.WriteLine($"bare: {frames} frames at {width}x{height}, {meshes.Count} draw calls and {meshes.Sum(m => m.TriangleCount)} triangles: " +
                           $"p50 {P(0.5):0.0} ms, p95 {P(0.95):0.0} ms, max {ms[^1]:0.0} ms; process CPU {cpu.TotalMilliseconds / frames:0.00} ms per frame");
-        Console.WriteLine($"bare: start to the first frame {first:0.00} s");
+        Console.WriteLine($"bare: start to the first frame {first:0.00} s (CPU: main thread {firstMainCpu:0} ms, process {firstCpu:0} ms)");
         foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
         Raylib.UnloadShader(shader);
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The calling thread's CPU time in ms (Linux), or -1.</summary>
+    static double ThreadCpuMs()
+    {
+        try
+        {
+            var f = File.ReadAllText("/proc/thread-self/stat");
+            var p = f[(f.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(p[11]) + long.Parse(p[12])) * 1000.0 / 100;
+        }
+        catch (Exception) { return -1; }
     }
 
     static TimeSpan Cpu()

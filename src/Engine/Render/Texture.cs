@@ -11,6 +11,8 @@ public sealed class Texture
     public bool bilinear = true;
     public bool clamp = true;
     public bool mipmaps;
+    /// <summary>White everywhere, only the alpha carries the picture (a font atlas): a back end may keep the alpha alone.</summary>
+    public bool alphaOnly;
     /// <summary>Changes on every Apply, so the back end knows to upload again.</summary>
     public int version;
     /// <summary>Kept by the back end for uploads after the readable copy is gone.</summary>

@@ -399,7 +399,7 @@ public sealed partial class FontAsset
             width *= 2;
         }
 
-        var tex = new Texture(width, height) { bilinear = true, clamp = true, mipmaps = false };
+        var tex = new Texture(width, height) { bilinear = true, clamp = true, mipmaps = false, alphaOnly = true };
         var px = tex.pixels;
         // White everywhere so filtering never pulls in dark colour; only alpha carries the field.
         for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; }

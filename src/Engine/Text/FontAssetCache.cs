@@ -74,7 +74,7 @@ public sealed partial class FontAsset
         if (w < 1 || h < 1 || w > MaxAtlasEdge || h > MaxAtlasEdge) throw new InvalidDataException($"an atlas of {w}x{h}");
         var alpha = r.ReadBytes(w * h);
         if (alpha.Length != w * h) throw new EndOfStreamException("the atlas is cut short");
-        var tex = new Texture(w, h) { bilinear = true, clamp = true, mipmaps = false };
+        var tex = new Texture(w, h) { bilinear = true, clamp = true, mipmaps = false, alphaOnly = true };
         var px = tex.pixels;
         for (int i = 0, j = 0; j < alpha.Length; i += 4, j++) { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; px[i + 3] = alpha[j]; }
         tex.Apply();

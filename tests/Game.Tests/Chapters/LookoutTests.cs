@@ -48,7 +48,7 @@ public class LookoutTests
     /// <summary>A tap anywhere on what a target draws counts for it and a tap on empty sky for none: through the
     /// look's own camera once the zoom is in, points spread over every mesh of the target and of what it stands for
     /// (the map's mausoleum, the fire front, the smoke rising from it) and over its areas (the gap in the fire road)
-    /// are judged by the look's hit test, and one real tap through the mouse on each target marks it.</summary>
+    /// are judged by the look's hit test, and one real tap through the mouse on the first target in view marks it.</summary>
     [Theory]
     [MemberData(nameof(Looks))]
     public void A_tap_anywhere_on_a_targets_drawn_body_counts_and_on_the_sky_none(string chapter, string map, int looks)
@@ -91,13 +91,14 @@ public class LookoutTests
                     taps = Sweep(targets, wrong);
                     return false;
                 }
-                // one real tap on each target still open, pressed in one frame and let go in the next
+                // one real tap on the first target in view, pressed in one frame and let go in the next
                 if (input.mouseButtons[0]) { input.mouseButtons[0] = false; released = true; return false; }
                 if (released)
                 {
+                    // one real tap a look: it may meet the look's goal, after which taps are no longer read
                     released = false;
-                    if (!ScoutView.Spotted(targets[next]) && !ScoutView.Found) wrong.Add($"{chapter} {targets[next].name}: a tap at {input.mouse} through the mouse did not count ({Said(targets, ScoutView.Hit(Camera.main, targets, input.mouse))})");
-                    next++;
+                    if (!ScoutView.Spotted(targets[next])) wrong.Add($"{chapter} {targets[next].name}: a tap at {input.mouse} through the mouse did not count ({Said(targets, ScoutView.Hit(Camera.main, targets, input.mouse))})");
+                    next = targets.Length;
                 }
                 // a look that has found what it asks for takes no more taps
                 if (ScoutView.Found) { Autopilot.On = true; return false; }

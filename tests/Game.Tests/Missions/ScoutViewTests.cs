@@ -144,6 +144,7 @@ public class ScoutViewTests
         g.e.Frames(60);
         Assert.True(run.IsCompletedSuccessfully);
         Assert.Equal(targets.ToHashSet(), run.Result);
+        Assert.Equal("", MissionHud.Objective);                   // the look's ask is not left up after it
     }
 
     [Fact]

@@ -7,6 +7,23 @@ public class KitPanelTests
     static readonly Color Green = new(0.3f, 0.7f, 0.3f, 1);
 
     [Fact]
+    public void Every_gauge_label_a_chapter_shows_keeps_to_one_line()
+    {
+        using var rig = new PanelRig();
+        var labels = Ch6GameText.Meters.Concat(RhythmSamples.Gauges)
+            .Concat(new[] { Ch13GameText.Treasury, Ch13GameText.Trust, Ch17GameText.Water, Ch17GameText.Fodder, Ch17GameText.Spirit })
+            .Concat(new[] { Ch10GameText.Horses, Ch10GameText.Cows, Ch10GameText.Hay, Ch12GameText.Ice, Ch12GameText.Food, Ch12GameText.Foe });
+        var k = KitPanel.Create(rig.c, "Хан кеңесі", 1);
+        rig.Frames(1);
+        var box = k.bars[0].label;
+        foreach (var l in labels)
+        {
+            k.SetBar(0, l, 1, 2, Palette.Gold);
+            Assert.True(box.preferredWidth <= box.rectTransform.Size.X, $"«{l}» is {box.preferredWidth:0} wide in a box of {box.rectTransform.Size.X:0}: it breaks in two");
+        }
+    }
+
+    [Fact]
     public void The_panel_steps_aside_while_the_banner_reaches_over_it_and_comes_back_after()
     {
         using var rig = new PanelRig();

@@ -26,6 +26,27 @@ public class HudButtonTests
         Assert.Equal(2, clicks);
     }
 
+    /// <summary>The action button names whom it talks to: a long name keeps each of its words whole on the disc.</summary>
+    [Theory]
+    [InlineData("Садақшылар басы")]
+    [InlineData("Тәуелсіздік")]
+    [InlineData("Исатай Тайманұлы")]
+    [InlineData("Жүзбасы")]
+    public void A_title_on_the_action_button_breaks_no_word_in_two(string title)
+    {
+        using var r = new InputRig();
+        var b = HudButton.Create(Hud.Root, "B", Vector2.Zero, new Vector2(1000, 500), 200, 280, "…", "Сөйлесу");
+        b.SetLabel(title, "Бұйрық айту");
+        r.Frames(2);
+        var layout = b.icon.Layout();
+        var s = new TextSettings { fontSize = layout.fontSize, bold = b.icon.bold, wrap = false, richText = false };
+        foreach (var w in title.Split(' '))
+        {
+            float width = TextLayout.Measure(b.icon.font, w, s, float.PositiveInfinity).X;
+            Assert.True(width <= b.icon.rectTransform.Size.X + 0.01f, $"«{w}» is {width:0} wide at {layout.fontSize} in a box of {b.icon.rectTransform.Size.X:0}");
+        }
+    }
+
     [Theory]
     [InlineData(139f, true)]
     [InlineData(141f, false)]

@@ -33,6 +33,29 @@ public class HerdDriveTests
         Assert.Equal(Vector3.UnitZ, f);
     }
 
+    /// <summary>The pupil stands on the trail or beside it, ahead of the drive: every member walks round the pupil,
+    /// none comes nearer than the room it keeps, and the drive still gets to its end.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.8f)]
+    [InlineData(-1.2f)]
+    public void A_drive_walks_round_the_pupil_standing_in_its_way(float x)
+    {
+        using var w = new HerdRig();
+        var k = FireKosh.Build(w.c, Straight());
+        w.PlayerAt(x, 120);
+        k.Start(3f);
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 60 * 60 && k.Moving; i++)
+        {
+            w.Frames(1);
+            foreach (var m in k.Members)
+                if (m.Alive) nearest = MathF.Min(nearest, Mathx.FlatDistance(m.t.position, w.player.transform.position));
+        }
+        Assert.False(k.Moving, "the drive did not get to its end");
+        Assert.True(nearest >= FireKosh.PupilRoom - 0.05f, $"a member came {nearest:0.00} m from the pupil");
+    }
+
     [Fact]
     public void Default_drive_takes_its_slots_and_tail()
     {

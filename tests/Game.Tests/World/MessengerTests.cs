@@ -153,6 +153,7 @@ public class MessengerRideTests
         Assert.Equal(new[] { "b", "d" }, r.order);
         Assert.Equal(2, w.c.spawned.Count(g => g.name == "Camp"));
         Assert.Equal(1f, r.PickScore);
+        Assert.True(string.IsNullOrEmpty(MissionHud.Objective), "the last camp's goal stays: " + MissionHud.Objective);
     }
 
     [Fact]

@@ -6,6 +6,8 @@ using System.Numerics;
 public sealed class KitPanel : Component, LeftPanels.IBox
 {
     public const float Width = 620, TitleH = 62, BarH = 58, TextH = 150;
+    /// <summary>A gauge's label box and its track, canvas units (the value keeps the 150 at the right).</summary>
+    public const float LabelWidth = 206, TrackWidth = 200;
     /// <summary>Seconds a drop flashes.</summary>
     public const float FlashSeconds = 0.8f;
     public const string CanvasName = "KitPanel";
@@ -74,9 +76,10 @@ public sealed class KitPanel : Component, LeftPanels.IBox
         {
             float y = -(TitleH + BarH * i);
             var b = bars[i] = new Bar();
-            b.label = PanelKit.Corner(panel, "Label", "", 30, Color.white, TextAlign.Left, tl, new Vector2(26, y - 4), new Vector2(150, 46));
+            // a label as long as "Тәуелсіздік" keeps to one line (a word broken in two reads badly)
+            b.label = PanelKit.Corner(panel, "Label", "", 30, Color.white, TextAlign.Left, tl, new Vector2(26, y - 4), new Vector2(LabelWidth, 46));
             var track = Ui.Image(panel, "Track", Track, Ui.Rounded, false);
-            Ui.Place(track.rectTransform, tl, new Vector2(180, y - 12), new Vector2(256, 30), tl);
+            Ui.Place(track.rectTransform, tl, new Vector2(34 + LabelWidth, y - 12), new Vector2(TrackWidth, 30), tl);
             b.fillImg = Ui.Image(track.transform, "Fill", Palette.Gold, Ui.Rounded, false);
             b.fill = Ui.Fill(b.fillImg.rectTransform);
             b.value = Ui.Text(panel, "Value", "", 30, Color.white, TextAlign.Right, false);

@@ -112,6 +112,8 @@ public static class MessengerKit
                 }
                 men[arrived] = null;
             }
+            // the last camp's goal goes with the ride, so it does not stand over what the chapter does next
+            c.Objective("");
         }
         finally
         {

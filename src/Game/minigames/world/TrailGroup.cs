@@ -62,6 +62,21 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
     /// <summary>How far a member keeps off a camp fire by the trail (m): half a horse's length.</summary>
     public const float FireClear = 0.9f;
 
+    /// <summary>How far a member keeps off the pupil on foot, and off the pupil's horse in the saddle (m, centre to
+    /// centre): the group walks round the pupil instead of into the view.</summary>
+    public const float PupilRoom = 1.6f, RiderRoom = 2.4f;
+
+    /// <summary>A member's step kept off the pupil (and the pupil's horse) by <see cref="PupilRoom"/>.</summary>
+    Vector3 OffPupil(Vector3 from, Vector3 to)
+    {
+        var me = c.Player();
+        if (me == null) return to;
+        var rider = HorseRider.I;
+        bool riding = rider != null && rider.Riding && rider.Mount != null;
+        var at = riding ? rider.Mount.transform.position : me.position;
+        return MathF.Abs(to.Y - at.Y) < 3 ? KeepOff.Round(from, to, at, riding ? RiderRoom : PupilRoom) : to;
+    }
+
     /// <summary>A member on the trail with its load on its back.</summary>
     protected abstract bool Loaded(TMember m);
 
@@ -86,7 +101,7 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
     protected void Place(TMember m, float side, float turn, float dt)
     {
         var before = m.t.position;
-        var p = CampFire.Off(before, Pos(m.s, side, out var f), FireClear, before);
+        var p = OffPupil(before, CampFire.Off(before, Pos(m.s, side, out var f), FireClear, before));
         m.t.position = p;
         if (Trail.Flat(p - before) > 0.001f && f != Vector3.Zero)
             Trail.TurnToward(m.t, Mathx.LookRotation(f, Vector3.UnitY), turn, dt);
@@ -111,7 +126,7 @@ public abstract class TrailGroup<TMember> where TMember : TrailMember
     {
         var dir = new Vector3(d.X / dist, 0, d.Z / dist);
         var from = m.t.position;
-        m.t.position = Ground(CampFire.Off(from, from + dir * MathF.Min(dist, step), FireClear, from + d));
+        m.t.position = Ground(OffPupil(from, CampFire.Off(from, from + dir * MathF.Min(dist, step), FireClear, from + d)));
         Trail.TurnToward(m.t, Mathx.LookRotation(dir, Vector3.UnitY), turn, dt);
     }
 

@@ -116,7 +116,7 @@ public static partial class QuizKinds
 
     /// <summary>Names the right button of a true/false question.</summary>
     public const string TfAnswer = "Дұрыс жауап — «{0}».";
-    static readonly Regex VerdictWord = VerdictWordRegex();
+    static Regex VerdictWord => VerdictWordRegex();
     [GeneratedRegex(@"^\s*(Дұрыс|Бұрыс)\b\s*[.:,!—–-]?\s*")] private static partial Regex VerdictWordRegex();
 
     /// <summary>A question whose data cannot be played: logged, a note in the answer area, counted wrong,
@@ -197,7 +197,8 @@ public static partial class QuizKinds
         return true;
     }
 
-    static readonly Regex ChapterOfId = ChapterOfIdRegex(), PageRun = PageRunRegex();
+    static Regex ChapterOfId => ChapterOfIdRegex();
+    static Regex PageRun => PageRunRegex();
     [GeneratedRegex(@"^c(\d+)q", RegexOptions.CultureInvariant)] private static partial Regex ChapterOfIdRegex();
     [GeneratedRegex(@"(\d+)\s*(?:[–—-]\s*(\d+))?", RegexOptions.CultureInvariant)] private static partial Regex PageRunRegex();
 

@@ -94,6 +94,8 @@ public static class ScoutView
             restored = true;
             if (ReferenceEquals(Targets, targets)) { Targets = null; spotted = null; Found = false; }
             hold.Restore(yaw);
+            // what the look asked is done with: it is not left up over the lines that follow
+            if (!string.IsNullOrEmpty(hint) && MissionHud.Objective == hint) c.Objective("");
             if (canvas != null) EngineObject.Destroy(canvas.gameObject);
             foreach (var p in clouds) if (p != null) EngineObject.Destroy(p.gameObject);
         }
@@ -187,7 +189,7 @@ public static class ScoutView
         foreach (var t in targets)
         {
             if (!Live(t) || seen.Contains(t)) continue;
-            var s = cam.WorldToScreenPoint(LookOpening.Aim(t));
+            var s = cam.WorldToScreenPoint(t.position + Vector3.UnitY);
             bool inView = s.Z > 0 && s.X >= 0 && s.X <= Screen.width && s.Y >= 0 && s.Y <= Screen.height;
             return inView ? null : t;
         }
@@ -201,7 +203,7 @@ public static class ScoutView
         bool on = to != null;
         if (dart.gameObject.ActiveSelf != on) dart.gameObject.SetActive(on);
         if (!on) return;
-        bool right = Mathx.DeltaAngle(yaw, Mathx.Heading(LookOpening.Aim(to) - cam.transform.position)) > 0;
+        bool right = Mathx.DeltaAngle(yaw, Mathx.Heading(to.position - cam.transform.position)) > 0;
         float w = Screen.width * Ui.PxToCu, h = Screen.height * Ui.PxToCu;
         float pulse = 1 + 0.12f * MathF.Sin(6 * e);
         dart.anchoredPosition = new Vector2(right ? w - TurnInset : TurnInset, h / 2);

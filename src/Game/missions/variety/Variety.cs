@@ -39,8 +39,10 @@ public static partial class Variety
         "apa", "girl", "uishi", "ershi", "smith", "bi", "bolys", "mullah", "farmer",
     };
 
-    // made by the source generator, so the first use compiles nothing at run time
-    public static readonly Regex Tags = TagsRegex(), Bold = BoldRegex(), Num = NumRegex();
+    // made by the source generator on first use (the start reads the configuration without them), compiling nothing
+    public static Regex Tags => TagsRegex();
+    public static Regex Bold => BoldRegex();
+    public static Regex Num => NumRegex();
     [GeneratedRegex("<[^>]+>")] private static partial Regex TagsRegex();
     [GeneratedRegex("<b>(.*?)</b>", RegexOptions.Singleline)] private static partial Regex BoldRegex();
     [GeneratedRegex(@"\d+")] private static partial Regex NumRegex();

@@ -63,8 +63,23 @@ public sealed class HudButton : Component
         float v = visualSize;
         bool word = (icon.text ?? "").Length > 2;
         icon.autoSizeMax = v * (word ? 0.3f : 0.42f);
-        if (word) Ui.Fill(icon.rectTransform, v * 0.16f, v * 0.3f, v * 0.16f, v * 0.3f);
+        // a word too long for the box even at the least size (a title as "Садақшылар басы") takes the disc's chord
+        // on its middle rows rather than breaking in two
+        float side = word && WidestWord(icon, icon.autoSizeMin) > v * (1 - 2 * 0.16f) ? v * 0.06f : v * 0.16f;
+        if (word) Ui.Fill(icon.rectTransform, side, v * 0.3f, side, v * 0.3f);
         else Ui.Fill(icon.rectTransform, v * 0.08f, v * 0.12f, v * 0.08f, 0);
+    }
+
+    /// <summary>The width (canvas units) of the text's widest word at the size, in its font.</summary>
+    static float WidestWord(UIText t, float size)
+    {
+        var text = t.text ?? "";
+        if (t.font == null || text.Length == 0) return 0;
+        var s = new TextSettings { fontSize = size, bold = t.bold, wrap = false, richText = false };
+        float widest = 0;
+        foreach (var w in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            widest = MathF.Max(widest, TextLayout.Measure(t.font, w, s, float.PositiveInfinity).X);
+        return widest;
     }
 
     /// <summary>Whether a screen point (pixels) lies within the touch circle of a shown button.</summary>

@@ -74,13 +74,19 @@ public sealed class Boot : Component
             var rot = cam.transform.rotation;
             float yaw0 = cam.transform.eulerAngles.Y;
             Engine.Backend?.SetTargetFps(0);   // the world's start set its frame rate
-            // one frame a heading: it draws (and so uploads and prepares) all that heading shows
-            for (int i = 0; i < 8; i++)
+            // one frame a heading: it draws (and so uploads and prepares) all that heading shows; all but the last
+            // present nothing, as the loading screen on screen would look the same
+            try
             {
-                cam.transform.rotation = Mathx.Euler(8, yaw0 + 45 * i, 0);
-                screen.SetProgress(0.65f + (i + 1) * 0.35f / 8);
-                await Frame.Next();
+                for (int i = 0; i < 8; i++)
+                {
+                    cam.transform.rotation = Mathx.Euler(8, yaw0 + 45 * i, 0);
+                    screen.SetProgress(0.65f + (i + 1) * 0.35f / 8);
+                    RenderPipeline.WarmUpOnly = i < 7;
+                    await Frame.Next();
+                }
             }
+            finally { RenderPipeline.WarmUpOnly = false; }
             cam.transform.rotation = rot;
             if (follow != null) follow.enabled = true;
         }

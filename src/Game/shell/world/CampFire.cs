@@ -32,17 +32,7 @@ public sealed class CampFire : Component
         {
             var f = all[i];
             if (!Inside(f, to, clear, out var c, out float r) || Inside(f, goal, clear, out _, out _)) continue;
-            var way = new Vector3(to.X - from.X, 0, to.Z - from.Z);
-            var d = new Vector3(to.X - c.X, 0, to.Z - c.Z);
-            // straight at the middle: round it on the right of the way
-            if (d.LengthSquared() < 1e-6f) d = way.LengthSquared() > 1e-8f ? new Vector3(-way.X, 0, -way.Z) : Vector3.UnitX;
-            var n = Vector3.Normalize(d);
-            // the step goes on round the edge, the way it was going (on the right when straight at it)
-            var along = new Vector3(n.Z, 0, -n.X);
-            float ahead = Vector3.Dot(along, way);
-            if (ahead < -1e-4f) along = -along;
-            var at = c + Vector3.Normalize(n * r + along * way.Length()) * r;
-            to = new Vector3(at.X, to.Y, at.Z);
+            to = KeepOff.Round(from, to, c, r);
         }
         return to;
     }
@@ -55,5 +45,26 @@ public sealed class CampFire : Component
         r = f.radius + clear;
         float dx = q.X - c.X, dz = q.Z - c.Z;
         return dx * dx + dz * dz < r * r && MathF.Abs(q.Y - c.Y) < 3;
+    }
+}
+
+/// <summary>Keeping a moving body off a round of ground.</summary>
+public static class KeepOff
+{
+    /// <summary>A step from <paramref name="from"/> to <paramref name="to"/> kept <paramref name="r"/> m (flat) off
+    /// <paramref name="c"/>: to itself when outside, else on the round's edge, gone on round it the way the step went
+    /// (on the right when straight at its middle); the height stays the step's.</summary>
+    public static Vector3 Round(Vector3 from, Vector3 to, Vector3 c, float r)
+    {
+        float dx = to.X - c.X, dz = to.Z - c.Z;
+        if (dx * dx + dz * dz >= r * r) return to;
+        var way = new Vector3(to.X - from.X, 0, to.Z - from.Z);
+        var d = new Vector3(dx, 0, dz);
+        if (d.LengthSquared() < 1e-6f) d = way.LengthSquared() > 1e-8f ? new Vector3(-way.X, 0, -way.Z) : Vector3.UnitX;
+        var n = Vector3.Normalize(d);
+        var along = new Vector3(n.Z, 0, -n.X);
+        if (Vector3.Dot(along, way) < -1e-4f) along = -along;
+        var at = c + Vector3.Normalize(n * r + along * way.Length()) * r;
+        return new Vector3(at.X, to.Y, at.Z);
     }
 }
