@@ -6,3 +6,4 @@ cd "$(dirname "$0")/.."
 mkdir -p build
 dotnet publish -c Release -v q --nologo --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
   -o build/game src/Desktop/Desktop.csproj
+touch build/game/.published   # read by .ci/run: the game is ready to start

@@ -32,7 +32,7 @@ public class HintToastTests
     [Fact]
     public void The_hint_that_names_the_target_s_side_says_it_from_the_view_and_keeps_it_true_as_the_view_turns()
     {
-        Assert.Equal(string.Format(T.Nudge2, WayWords.Left), "Экрандағы белгіге қара: нысана сол жақта.");
+        Assert.Equal("Экрандағы белгіге қара: нысана сол жақта.", string.Format(T.Nudge2, WayWords.Left));
         using var stage = new ChapterStage(Array.Empty<(string, Vector3)>());
         var p = stage.player.transform;
         p.position = Vector3.Zero;

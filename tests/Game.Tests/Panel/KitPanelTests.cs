@@ -40,15 +40,22 @@ public class KitPanelTests
         Assert.Equal(1f, k.group.alpha);
     }
 
+    /// <summary>A camera at eye height over the origin looking north and a side panel with a body text, laid out.</summary>
+    static (Camera cam, KitPanel k, Vector2 mn, Vector2 mx) Staged(PanelRig rig, string title)
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 1.5f, 0);
+        var k = KitPanel.Create(rig.c, title, 0, true);
+        rig.Frames(2);
+        var (mn, mx) = k.panel.CanvasBounds();
+        return (cam, k, mn, mx);
+    }
+
     [Fact]
     public void The_panel_steps_aside_while_the_mission_s_target_stands_behind_it_so_its_marker_shows()
     {
         using var rig = new PanelRig();
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 1.5f, 0);
-        var k = KitPanel.Create(rig.c, "Бұйрық жеткен жасақтар", 0, true);
-        rig.Frames(2);
-        var (mn, mx) = k.panel.CanvasBounds();
+        var (cam, k, mn, mx) = Staged(rig, "Бұйрық жеткен жасақтар");
         // a flag seen right behind the middle of the panel
         var px = (mn + mx) / 2 / Ui.PxToCu;
         var behind = cam.ScreenPointToRay(px).GetPoint(40) - new Vector3(0, MissionHud.PointLift, 0);
@@ -75,11 +82,7 @@ public class KitPanelTests
         ground.transform.position = new Vector3(-200, 0, -200);
         ground.AddComponent<Terrain>().data = new TerrainData(101, 400);
         new GameObject("Player").transform.position = Vector3.Zero;
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 1.5f, 0);
-        var k = KitPanel.Create(rig.c, "Талап-петицияға қол", 0, true);
-        rig.Frames(2);
-        var (mn, mx) = k.panel.CanvasBounds();
+        var (cam, k, mn, mx) = Staged(rig, "Талап-петицияға қол");
         var ray = cam.ScreenPointToRay((mn + mx) / 2 / Ui.PxToCu);
         var goal = ray.GetPoint(40) - new Vector3(0, MissionHud.FollowLift, 0);
         var aul = new GameObject("Elder");
@@ -98,6 +101,32 @@ public class KitPanelTests
         rig.Frames(30);
         Assert.True(MissionHud.TargetOnScreen(out var at));
         Assert.False(at.X < mx.X && at.Y > mn.Y, $"the waypoint's marker at {at} lies behind the panel too");
+        Assert.True(k.OverTarget);
+        Assert.Equal(0f, k.group.alpha);
+    }
+
+    /// <summary>A person near enough that the marker over the head stands above the panel while the body stands
+    /// behind it: the panel steps aside from the body too.</summary>
+    [Fact]
+    public void The_panel_steps_aside_from_a_person_whose_body_it_covers_under_the_marker()
+    {
+        using var rig = new PanelRig();
+        var (cam, k, mn, mx) = Staged(rig, "Талап-петицияға қол");
+        float kk = Ui.PxToCu;
+        var ray = cam.ScreenPointToRay(new Vector2((mn.X + mx.X) / 2, mn.Y + 40) / kk);
+        // the distance along the ray at which the marker's spot stands 100 units over the panel's top
+        float t = 2;
+        for (; t < 80; t += 0.05f)
+        {
+            var top = cam.WorldToScreenPoint(ray.GetPoint(t) + new Vector3(0, MissionHud.FollowLift, 0));
+            if (top.Y * kk < mx.Y + 100) break;
+        }
+        var man = new GameObject("Elder");
+        man.transform.position = ray.GetPoint(t);
+        MissionHud.SetTarget(man.transform);
+        rig.Frames(30);
+        Assert.True(MissionHud.TargetOnScreen(out var at));
+        Assert.True(at.Y - MissionHud.MarkerReach.Y > mx.Y, $"the marker's spot {at} reaches down to the panel's top {mx.Y}");
         Assert.True(k.OverTarget);
         Assert.Equal(0f, k.group.alpha);
     }

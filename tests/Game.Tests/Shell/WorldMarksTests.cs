@@ -135,6 +135,31 @@ public class WorldMarksTests
         Assert.True(Vector2.Distance(at, faceCu) > MissionHud.ArrowHalf.X, $"arrow at {at} over the face at {faceCu}");
     }
 
+    /// <summary>A person whose name would stand under the mini-map: the name steps out beside the map, on the screen
+    /// (never over its top, where it went before) and off the map's north letter "С" (where it stepped up before);
+    /// one under the map's top edge with no room near may hide, one under its middle shows.</summary>
+    [Fact]
+    public void A_name_under_the_mini_map_steps_out_on_screen_clear_of_its_north_letter()
+    {
+        using var rig = new Rig();
+        var map = rig.r.Router.buttons.First(b => b.name == "MiniMapButton").DrawnBounds();
+        var north = ((RectTransform)MiniMap.I.mini.Find("NorthDisc")).CanvasBounds();
+        var man = Actor.Spawn("ch_herder", Vector3.Zero, 180, "Ақсақал", "");
+        foreach (float down in new[] { 30f, 150f })
+            foreach (float x in new[] { -60f, 0f, 60f })
+            {
+                man.transform.position = rig.Under(new Vector2((map.min.X + map.max.X) / 2 + x, map.max.Y - down), 9) - new Vector3(0, NameTags.HeadHeight, 0);
+                rig.r.Frames(2);
+                if (down > 100) Assert.Equal(1, NameTags.I.ShownCount);
+                if (NameTags.I.ShownCount == 0) continue;
+                var pill = ((RectTransform)NameTags.I.Labels[0].rectTransform.Parent).CanvasBounds();
+                string where = $"{down} down, {x} across: the name {pill}";
+                Assert.True(pill.min.Y >= 0 && pill.max.Y <= 1080, where + " left the screen");
+                Assert.False(Meet(pill, map), where + " under the mini-map");
+                Assert.False(Meet(pill, north), where + $" on the north letter {north}");
+            }
+    }
+
     [Fact]
     public void A_name_steps_off_the_marker_over_its_person()
     {

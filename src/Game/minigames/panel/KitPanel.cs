@@ -133,23 +133,24 @@ public sealed class KitPanel : Component, LeftPanels.IBox
     /// <summary>Whether the top strip (the objective panel, the banner while it is up) reaches down over the panel.</summary>
     public bool Covered => MissionHud.TopStripBottom(out float bottom) && bottom < panel.CanvasBounds().max.Y - 1;
 
-    /// <summary>Whether the mission's target (its marker with the distance under it) stands behind the panel: the
-    /// point the marker leads to, or the goal itself while the marker leads round what blocks the way to it.</summary>
+    /// <summary>Whether the mission's target stands behind the panel: the marker with the distance under it where it
+    /// leads, or the goal itself from its marker's spot down to its foot (an aul whose marker the objective panel
+    /// above hides, the goal while the marker leads round what blocks the way to it).</summary>
     public bool OverTarget
     {
         get
         {
             if (panel == null) return false;
             var (mn, mx) = panel.CanvasBounds();
-            return MissionHud.TargetOnScreen(out var at) && Behind(at, mn, mx) || MissionHud.GoalOnScreen(out var goal) && Behind(goal, mn, mx);
+            var reach = MissionHud.MarkerReach;
+            var half = MissionHud.MarkerHalf;
+            if (MissionHud.TargetOnScreen(out var at) && Meets(at - reach, at + half, mn, mx)) return true;
+            if (!MissionHud.GoalOnScreen(out var top, out var foot)) return false;
+            return Meets(Vector2.Min(top, foot) - new Vector2(half.X, 0), Vector2.Max(top, foot) + half, mn, mx);
         }
     }
 
-    static bool Behind(Vector2 at, Vector2 mn, Vector2 mx)
-    {
-        var reach = MissionHud.MarkerReach;
-        return at.X + MissionHud.MarkerHalf.X > mn.X && at.X - reach.X < mx.X && at.Y + MissionHud.MarkerHalf.Y > mn.Y && at.Y - reach.Y < mx.Y;
-    }
+    static bool Meets(Vector2 min, Vector2 max, Vector2 mn, Vector2 mx) => max.X > mn.X && min.X < mx.X && max.Y > mn.Y && min.Y < mx.Y;
 
     /// <summary>Fades the panel out while the banner covers it or the mission's target stands behind it, and back in
     /// after, over <see cref="AsideSeconds"/>.</summary>

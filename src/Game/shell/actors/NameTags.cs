@@ -94,8 +94,9 @@ public sealed class NameTags : Component
     /// (the mini-map, a button), canvas units.</summary>
     public const float EdgeRoom = 8f, TagShift = 300f;
 
-    /// <summary>A name's box under the HUD (a button, the mini-map) moved to the nearest free spot on screen: just
-    /// beside the zone it meets first, else on rings round it, within <see cref="TagShift"/>; false when there is none.</summary>
+    /// <summary>A name's box under the HUD (a button, the mini-map) moved to the nearest free spot on screen (never
+    /// over its top): just beside the zone it meets first, else on rings round it, within <see cref="TagShift"/>;
+    /// false when there is none.</summary>
     bool StepOut(ref Vector2 min, Vector2 size)
     {
         var max = min + size;
@@ -122,6 +123,7 @@ public sealed class NameTags : Component
         void Try(Vector2 at, Vector2 from, Vector2 sz)
         {
             var q = OnScreen(at, sz);
+            if (q.Y + sz.Y > Ui0.RefHeight - EdgeRoom) return;   // stepping out never takes a name off the screen's top
             float d = Vector2.Distance(q, from);
             if (d <= bestD && Free(q, sz)) { bestD = d; best = q; found = true; }
         }

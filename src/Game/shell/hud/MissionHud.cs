@@ -66,7 +66,7 @@ public sealed class MissionHud : Component
     bool leadRound;
     Transform pupil;
     bool wantOn, goalOn;
-    Vector2 wantAt, goalAt;
+    Vector2 wantAt, goalAt, goalFoot;
     /// <summary>Whole metres the distance text shows (-1: none), so it is formatted only when it changes.</summary>
     int shownMetres = int.MinValue;
 
@@ -226,12 +226,13 @@ public sealed class MissionHud : Component
         return inst != null && inst.wantOn && inst.hasTarget;
     }
 
-    /// <summary>Where (canvas units) a marker over the goal itself would stand in the last frame: the same as
-    /// <see cref="TargetOnScreen"/> while the marker leads to the goal, the goal's own spot while it leads round what
-    /// blocks the way (a panel over the goal steps aside too); false when the goal was off screen.</summary>
-    public static bool GoalOnScreen(out Vector2 at)
+    /// <summary>Where (canvas units) a marker over the goal itself would stand in the last frame, and the goal's foot
+    /// under it: the marker's own spot while it leads to the goal, the goal's while it leads round what blocks the way
+    /// (a panel over the goal or its body steps aside too); false when the goal was off screen.</summary>
+    public static bool GoalOnScreen(out Vector2 at, out Vector2 foot)
     {
         at = inst != null ? inst.goalAt : default;
+        foot = inst != null ? inst.goalFoot : default;
         return inst != null && inst.goalOn && inst.hasTarget;
     }
 
@@ -399,13 +400,15 @@ public sealed class MissionHud : Component
         bool on = InView(cam, world, foot, W, H, out var s);
         wantOn = on;
         wantAt = new Vector2(k * s.X, k * s.Y);
+        var goal = targetT != null ? targetT.position : targetP;
         (goalOn, goalAt) = (on, wantAt);
         if (leadRound)
         {
-            var goal = targetT != null ? targetT.position : targetP;
             goalOn = InView(cam, goal + new Vector3(0, targetT == null ? PointLift : FollowLift, 0), goal, W, H, out var g);
             goalAt = new Vector2(k * g.X, k * g.Y);
         }
+        var gf = cam.WorldToScreenPoint(goal);
+        goalFoot = gf.Z > 0 ? new Vector2(k * gf.X, k * gf.Y) : goalAt;
         // over a person or place it keeps near it; where a HUD zone lies on that spot it steps out beside it, its
         // pointer turned toward the target's point (under a panel alone it hides: the panel makes way for its target)
         bool placed = false, beside = false;
