@@ -335,14 +335,18 @@ public static class ChapterKit
         OrdaProps.Banner(c, top, 0, WatchCloth, false, WatchPost)?.transform.SetParent(go.transform, true);
         try
         {
-            if (hints != null) await Walk(c, top, radius, objective, hints);
-            await c.Use(go, label, objective, icon, radius);
+            // a horse runs on a few metres after its rider lets go: from the saddle the top reaches that much farther
+            float reach = radius + (HorseRider.I != null && HorseRider.I.Riding ? RideOn : 0);
+            if (hints != null) await Walk(c, top, reach, objective, hints);
+            await c.Use(go, label, objective, icon, HorseRider.I != null && HorseRider.I.Riding ? radius + RideOn : reach);
         }
         finally { EngineObject.Destroy(go); }
     }
 
     /// <summary>The lookout post's height (m) and its cloth.</summary>
     public const float WatchPost = 3.2f;
+    /// <summary>How much farther a lookout's button reaches for a pupil who comes up riding (m): a gallop's run-on.</summary>
+    public const float RideOn = 5f;
     public static readonly Color WatchCloth = new(0.86f, 0.2f, 0.14f, 1);
 
 

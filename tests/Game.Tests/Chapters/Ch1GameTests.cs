@@ -339,6 +339,17 @@ public class Ch1GamePlayTests
         Assert.Contains(d.objectives, o => o.StartsWith(T.Guard, StringComparison.Ordinal) && o.EndsWith(T.FoalHere, StringComparison.Ordinal));
     }
 
+    /// <summary>Both choices after the lookouts are asked with the look's hint gone from the objective panel.</summary>
+    [Fact]
+    public void The_choices_after_the_lookouts_are_asked_without_the_finished_look_s_objective()
+    {
+        var shown = new List<string>();
+        var d = Play(new Drive { choose = text => { if (text is T.Scouts1 or T.Scouts2) shown.Add(MissionHud.Objective ?? ""); return -1; } });
+        Assert.Null(d.error);
+        Assert.Equal(2, shown.Count);
+        Assert.All(shown, o => Assert.NotEqual(T.SpotHint, o));
+    }
+
     [Fact]
     public void Wrong_choice_and_fidgeting_cost_two_horses_unseen_scouts_count_no_raid_and_a_wrong_gate_costs_eight()
     {
@@ -385,6 +396,61 @@ public class Ch1GamePlayTests
         Assert.Equal(T.RearGuard, d.lines[d.foalGoneAt - 1]);     // gone with the rear attack, not before
         Assert.Equal(new[] { "Жүк: 6 / 6", "Құлын: жоқ", "Өткел: 2 / 2", "Шабуыл: 2 / 2" }, d.result.Rows.Select(r => r.ToString()));
         Assert.Equal(90, d.result.score);
+    }
+
+    /// <summary>The flight from the rear attack at its own pace (the autopilot off from the rear guard on): a pupil on
+    /// foot or in the saddle who keeps along the trail behind the last loaded pack horse and hurries to each fallen
+    /// load (no load falls while the rider gallops past), standing 40 s
+    /// looking round after the first (or reading from the batyr's call on, when that first load falls unseen), catches
+    /// up, puts back every load it sees fall and never sees the leash's banner (at a steady 3.8 m/s the caravan left
+    /// that pupil behind, the second load fell out of reach and the leash failed).</summary>
+    [Theory]
+    [InlineData(false, 6, false)]
+    [InlineData(true, 5, false)]
+    [InlineData(false, 6, true)]
+    public void A_pupil_keeps_up_with_the_flight_and_puts_the_fallen_loads_back(bool atCall, int loads, bool mounted)
+    {
+        Ch1Game.Escort run = null;
+        int drops = 0;
+        bool dropping = false, banner = false;
+        float look = -1;
+        Transform behind = null;
+        var play = ChapterPlay.OnMap("M1", new Ch1Game(), c => Ch1Game.Play(c, run = Ch1Game.Begin(c, Ch1Game.Settings.Default)), p =>
+        {
+            p.seconds = 1500;
+            p.follow = () => behind;
+            p.steer = m => look >= 0 && Time.time - look < 40 ? Vector2.Zero : m;
+            p.eachFrame = () =>
+            {
+                if (run?.Phase != nameof(Ch1Game.Escort.RearGuard)) return false;
+                var k = run.k;
+                if (!p.onFoot)
+                {
+                    Autopilot.On = false;
+                    p.onFoot = true;
+                    behind = p.c.Keep(new GameObject("Behind")).transform;
+                    // in the saddle: the pupil's own horse brought alongside (a gallop when more than 6 m behind)
+                    if (mounted && GameObject.Find("MyHorse")?.GetComponent<Rideable>() is { } h)
+                    {
+                        var me = p.c.Player();
+                        h.transform.position = World.Ground(me.position + me.right * 1.5f);
+                        HorseRider.I.MountOn(h);
+                    }
+                }
+                // the trail 2 m behind the last loaded pack horse: the pupil keeps within 8 m of it
+                var last = k.Packs.LastOrDefault(m => m.Carries && m.state == Caravan.State.Trail);
+                if (last != null) behind.position = World.Ground(k.PointAt(last.s - 2, out _));
+                if (k.DropActive && !dropping) drops++;
+                if (look < 0 && (atCall ? p.lines.Count > 0 && p.lines[^1] == T.RearGuard : !k.DropActive && dropping && drops == 1)) look = Time.time;
+                dropping = k.DropActive;
+                banner |= k.LeashLeft != null;
+                return false;
+            };
+        });
+        Assert.True(play.error == null, play.error?.Message + "\n" + play.Track());
+        Assert.Equal(2, drops);
+        Assert.Equal($"Жүк: {loads} / 6", play.result.Rows[0].ToString());
+        Assert.False(banner, "the leash's banner came on in the flight");
     }
 
     /// <summary>A hesitant pupil's steering: a few seconds on with the heading off by up to 20°, then a pause of
@@ -575,7 +641,7 @@ public class Ch1GamePlayTests
         float halt = k.At(Ch1Spots.F1) - set.BeforeFord;
         var foal = new Ch1Game.Foal(c, k, new Ch1Game.Tally());
         var body = foal.T.position + new Vector3(0, 0.5f, 0);
-        bool Seen(Vector3 eye) => LookOpening.Clear(eye, body, col => GroundQuery.Under(col.transform, foal.T));
+        bool Seen(Vector3 eye) => LookOpening.Clear(eye, body, t => GroundQuery.Under(t, foal.T));
         for (float back = 0; back <= 30; back += 5)
         {
             var stand = World.Ground(k.PointAt(halt - back, out _));

@@ -164,6 +164,8 @@ public sealed partial class Ch1Game
             await Follow(() => k.Lead >= k6, Fact(facts, 2));
             k.SetSpeed(Slow);
             await LeaderSays(T.Hill2, face: false);
+            // the first raiders, if still riding off, are gone before the second scouts are to be found
+            scouts1?.Despawn();
             scouts2 = Scouts(c, S.Scout2);
             spotted2 = false;
             await k.Errand(async () =>
@@ -229,8 +231,12 @@ public sealed partial class Ch1Game
                 (f2 + 0.7f * last, () => c.Beside(_ => DropNear(c, k), "ch1 drop")));
             await Follow(() =>
             {
-                drops.Step(k.Lead, !k.DropActive);
-                return !k.Moving;
+                float gap = LoadGap(c, k);
+                // while a load is down the caravan keeps back for it
+                if (k.Moving) k.SetSpeed(FlightPace(k.DropActive ? set.KeepFar : gap, set));
+                // a load falls where the pupil can put it back: near, and not while galloping past
+                drops.Step(k.Lead, !k.DropActive && (gap <= set.DropReach && PupilSpeed(c) <= set.DropPace || !k.Moving));
+                return !k.Moving && drops.Passed == 2;
             }, null);
             await c.Until(() => !k.DropActive);
             rear.back = true;
@@ -338,6 +344,38 @@ public sealed partial class Ch1Game
     // ---------------------------------------------------------------- shared by the phases
 
     public static string Fact(IReadOnlyList<string> facts, int i) => ChapterKit.Fact(facts, i);
+
+    /// <summary>The flight's pace (m/s) for a pupil <paramref name="gap"/> m from the nearest loaded pack horse:
+    /// <see cref="Chase"/> within <c>KeepNear</c>, falling evenly to <c>KeepSlow</c> at <c>KeepFar</c> and on to a halt
+    /// at <c>KeepStop</c> and beyond.</summary>
+    public static float FlightPace(float gap, Settings set)
+    {
+        if (gap <= set.KeepFar)
+        {
+            float k = Mathx.Clamp01((gap - set.KeepNear) / MathF.Max(set.KeepFar - set.KeepNear, 0.01f));
+            return Chase + (set.KeepSlow - Chase) * k;
+        }
+        return set.KeepSlow * (1 - Mathx.Clamp01((gap - set.KeepFar) / MathF.Max(set.KeepStop - set.KeepFar, 0.01f)));
+    }
+
+    /// <summary>How fast the pupil goes over the ground (m/s), in the saddle or on foot.</summary>
+    public static float PupilSpeed(MissionCtx c)
+    {
+        var rider = HorseRider.I;
+        if (rider != null && rider.Riding) return rider.Speed;
+        var motor = c.Player()?.gameObject.GetComponent<PlayerMotor>();
+        return motor != null ? motor.ActualSpeed : 0;
+    }
+
+    /// <summary>The pupil's flat distance to the nearest loaded pack horse (to the leader when none is loaded).</summary>
+    public static float LoadGap(MissionCtx c, Caravan k)
+    {
+        var p = c.Player();
+        if (p == null) return 0;
+        int i = k.NearestLoad(p.position);
+        var to = i >= 0 ? k.Packs[i].t : k.Leader != null && EngineObject.Alive(k.Leader) ? k.Leader.transform : null;
+        return to != null ? Mathx.FlatDistance(p.position, to.position) : 0;
+    }
 
     /// <summary>The loaded pack horse nearest the pupil drops its load.</summary>
     public static async Task DropNear(MissionCtx c, Caravan k)

@@ -8,7 +8,7 @@ public sealed partial class Ch1Game : Mission
 {
     public const string Id = "ch1";
     /// <summary>Caravan speeds (m/s, before the autopilot's factor): ordinary legs, the dash to the hollow,
-    /// during the second lookout, and the flight from the rear attack.</summary>
+    /// during the second lookout, and the flight from the rear attack (its top pace: <see cref="FlightPace"/>).</summary>
     public const float Walk = 1.5f, Hurry = 1.8f, Slow = 1f, Chase = 3.8f;
     public const int MaxLoads = Caravan.PackCount;
     /// <summary>The meeting place beside "K0" and the player's horse, in metres from the spot.</summary>
@@ -27,12 +27,20 @@ public sealed partial class Ch1Game : Mission
     /// <param name="HillHint">The walk up a lookout toasts its hint after this long held up, a stronger one after
     /// <paramref name="HillHint2"/> and after <paramref name="HillCarry"/> takes the pupil up (the clock starts again
     /// each time the pupil comes <paramref name="HillProgress"/> m nearer than ever).</param>
+    /// <param name="KeepNear">The flight from the rear attack runs at <see cref="Chase"/> while the pupil keeps within
+    /// this distance of the nearest loaded pack horse, slowing to <paramref name="KeepSlow"/> (below a walk) at
+    /// <paramref name="KeepFar"/> and while a load is down, and halting at <paramref name="KeepStop"/> until the pupil
+    /// comes, so a pupil who keeps coming, on foot or at a walk in the saddle, catches up.</param>
+    /// <param name="DropReach">A load falls in the flight only once the pupil is this near a loaded pack horse and goes
+    /// no faster than <paramref name="DropPace"/> m/s (not galloping past), or once the caravan has stopped, so it can
+    /// be put back in time.</param>
     /// <param name="Caravan">The caravan's own tuning.</param>
     public sealed record Settings(
         float Look1 = 25, float Look2 = 20, float FoalWait = 45, float FactDelay = 10, float FactSeconds = 6,
         float BeforeFord = 7, float FarOn = 25, float FarOff = 20, float HoldStill = 10, float Banner = 3,
         float HillHint = 15, float HillHint2 = 30, float HillCarry = 45, float HillProgress = 3,
         float FoalProgress = 3, float FoalLongest = 135,
+        float KeepNear = 6, float KeepFar = 14, float KeepSlow = 1.2f, float KeepStop = 24, float DropReach = 15, float DropPace = 4,
         Caravan.Settings Caravan = null)
     {
         public static readonly Settings Default = new();

@@ -38,6 +38,7 @@ public sealed class RiderParty
             var horse = c.Keep(HorseMover.Spawn("qara", true, manAt + Turn(heading, new Vector3(1, 0, -0.8f)), heading + 20));
             if (man != null && horse != null) { p.men.Add(man); p.horses.Add(horse); }
         }
+        p.Group();
         return p;
     }
 
@@ -55,7 +56,17 @@ public sealed class RiderParty
             p.men.Add(man); p.horses.Add(horse);
         }
         if (p.horses.Count > 0) ScoutView.Dust(p.horses[0].transform.position, p.set.SpawnDust, p.set.DustRate, p.horses[0].transform);
+        p.Group();
         return p;
+    }
+
+    /// <summary>The first man (<see cref="T"/>) stands for the party in a look: its other men and horses count as his body.</summary>
+    void Group()
+    {
+        var body = men.Count > 0 && men[0] != null ? LookBody.On(men[0].transform) : null;
+        if (body == null) return;
+        foreach (var m in men) if (m != null && m != men[0]) body.Shows(m.transform);
+        foreach (var h in horses) if (h != null) body.Shows(h.transform);
     }
 
     /// <summary>After a delay the party mounts, raises dust, rides the path and is gone (run it beside the script).</summary>

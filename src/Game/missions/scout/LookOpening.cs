@@ -3,7 +3,9 @@ using System.Numerics;
 /// <summary>Where a look opens: the eye lifted clear of the grass and of the crest it stands on, and, when
 /// the sight line to the first target is still blocked, lifted more or moved a few metres toward it; the start
 /// heading to the side of the target whose middle of the view runs farther before it meets something solid.
-/// Solid is the terrain and every collider but the pupil's, the targets' and the bodies hidden for the look.</summary>
+/// Solid is the terrain, every collider, every prop that blocks the sight (<see cref="PropSight"/>) and every shown
+/// body of a person or a horse, but the pupil's, the targets' (with what they stand for, <see cref="LookBody"/>) and
+/// the bodies hidden for the look.</summary>
 public static class LookOpening
 {
     /// <summary>The eye stands at least <c>OverGround</c> m above the highest ground within <c>GrassReach</c> m
@@ -42,27 +44,58 @@ public static class LookOpening
         box = default;
         bool any = false;
         if (t == null || !EngineObject.Alive(t.gameObject)) return false;
+        Add(t, ref box, ref any);
+        return any;
+    }
+
+    static void Add(Transform t, ref Bounds box, ref bool any)
+    {
         foreach (var r in t.gameObject.GetComponentsInChildren<MeshRenderer>())
         {
-            if (!r.enabled || r.mesh == null || !r.gameObject.ActiveInHierarchy) continue;
+            if (!LookBody.Shown(r)) continue;
             var b = r.WorldBounds;
             box = any ? new Bounds(Vector3.Min(box.min, b.min), Vector3.Max(box.max, b.max)) : b;
             any = true;
         }
-        return any;
     }
 
-    /// <summary>Whether the eye sees both points of the target.</summary>
-    public static bool Sees(Vector3 eye, Transform target, Func<Collider, bool> skip, Settings s = null)
+    /// <summary>Whether t lies under one of the targets or under a person or horse a target stands for
+    /// (<see cref="LookBody"/>: a party's other men and horses).</summary>
+    public static bool PartOf(Transform t, Transform[] targets)
+    {
+        if (targets == null) return false;
+        foreach (var r in targets) if (PartOf(t, r)) return true;
+        return false;
+    }
+
+    /// <summary>Whether t lies under the target or under a person or horse it stands for (<see cref="LookBody.Drawn"/>;
+    /// a building it stands for stays solid).</summary>
+    public static bool PartOf(Transform t, Transform target)
+    {
+        if (target == null || !EngineObject.Alive(target.gameObject)) return false;
+        var g = target.gameObject.GetComponent<LookBody>();
+        for (var p = t; p != null; p = p.Parent)
+        {
+            if (p == target) return true;
+            if (g != null) foreach (var d in g.Drawn) if (d == p && IsBody(d)) return true;
+        }
+        return false;
+    }
+
+    static bool IsBody(Transform t) => t.gameObject.GetComponent<Actor>() != null || t.gameObject.GetComponent<HorseMover>() != null;
+
+    /// <summary>Whether the eye sees both points of the target (past the target's own bodies).</summary>
+    public static bool Sees(Vector3 eye, Transform target, Func<Transform, bool> skip, Settings s = null)
     {
         s ??= Default;
-        return Clear(eye, Aim(target), skip, s.TargetEnd) && Clear(eye, Foot(target), skip, s.TargetEnd);
+        bool Skip(Transform x) => (skip != null && skip(x)) || PartOf(x, target);
+        return Clear(eye, Aim(target), Skip, s.TargetEnd) && Clear(eye, Foot(target), Skip, s.TargetEnd);
     }
 
     /// <summary>The eye for a look from <paramref name="head"/> (the head's point) over the ground at
     /// <paramref name="feet"/> toward the target: a few steps toward it with a small lift first, as one walks to
     /// the edge of a hill's top, then higher lifts where the pupil stands.</summary>
-    public static Vector3 Eye(Vector3 head, Vector3 feet, Transform target, Func<Collider, bool> skip, Settings s = null)
+    public static Vector3 Eye(Vector3 head, Vector3 feet, Transform target, Func<Transform, bool> skip, Settings s = null)
     {
         s ??= Default;
         var first = Lifted(head, feet, s);
@@ -102,7 +135,7 @@ public static class LookOpening
     }
 
     /// <summary>Whether nothing solid lies on the line from a to within <paramref name="endGap"/> m of b.</summary>
-    public static bool Clear(Vector3 a, Vector3 b, Func<Collider, bool> skip, float endGap = 0)
+    public static bool Clear(Vector3 a, Vector3 b, Func<Transform, bool> skip, float endGap = 0)
     {
         var d = b - a;
         float len = d.Length() - endGap;
@@ -110,21 +143,73 @@ public static class LookOpening
         return Blocked(a, d / d.Length(), len, skip) < 0;
     }
 
-    /// <summary>How far along the ray the first solid thing lies; −1 when none within reach.</summary>
-    public static float Blocked(Vector3 from, Vector3 dir, float reach, Func<Collider, bool> skip)
+    /// <summary>How far along the ray the first solid thing lies (a collider, a prop, a person's or a horse's shown
+    /// body); −1 when none within reach.</summary>
+    public static float Blocked(Vector3 from, Vector3 dir, float reach, Func<Transform, bool> skip)
     {
+        float best = -1;
         foreach (var h in Physics.RaycastAll(from, dir, reach))
         {
-            if (h.collider != null && (h.collider.isTrigger || (skip != null && skip(h.collider)))) continue;
-            return h.distance;
+            if (h.collider != null && (h.collider.isTrigger || (skip != null && skip(h.collider.transform)))) continue;
+            best = h.distance;
+            break;
         }
-        return -1;
+        float prop = PropSight.Blocked(from, dir, best >= 0 ? best : reach);
+        if (prop >= 0) best = prop;
+        float body = BodyBlocked(from, dir, best >= 0 ? best : reach, skip);
+        return body >= 0 ? body : best;
+    }
+
+    /// <summary>How far along the ray the first shown body of a person or a horse lies (its box shrunk by
+    /// <see cref="BodyInset"/> on every side); −1 when none within reach.</summary>
+    static float BodyBlocked(Vector3 from, Vector3 dir, float reach, Func<Transform, bool> skip)
+    {
+        float best = -1;
+        void Try(Transform t)
+        {
+            if (t == null || !EngineObject.Alive(t.gameObject) || (skip != null && skip(t))) return;
+            if (Mathx.FlatDistance(from, t.position) > reach + 4) return;
+            bool any = false;
+            Bounds box = default;
+            Add(t, ref box, ref any);
+            if (!any) return;
+            var inset = new Vector3(BodyInset);
+            if (Slab(from, dir, new Bounds(box.min + inset, box.max - inset), out float hit) && hit <= reach && (best < 0 || hit < best)) best = hit;
+        }
+        foreach (var a in NameTags.People) Try(a != null ? a.transform : null);
+        foreach (var h in HorseMover.All) Try(h != null ? h.transform : null);
+        foreach (var it in Interactable.All)
+            if (it != null && it.gameObject.GetComponent<Rideable>() != null) Try(it.transform);
+        return best;
+    }
+
+    /// <summary>How much of a body's box on every side is air round the limbs (m).</summary>
+    public const float BodyInset = 0.1f;
+
+    /// <summary>Whether the ray meets the box, and where (0 when it starts inside).</summary>
+    static bool Slab(Vector3 o, Vector3 d, Bounds b, out float t)
+    {
+        float t0 = 0, t1 = float.MaxValue;
+        t = -1;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z, di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float lo = i == 0 ? b.min.X : i == 1 ? b.min.Y : b.min.Z, hi = i == 0 ? b.max.X : i == 1 ? b.max.Y : b.max.Z;
+            if (lo > hi) return false;
+            if (MathF.Abs(di) < 1e-8f) { if (oi < lo || oi > hi) return false; continue; }
+            float a = (lo - oi) / di, c = (hi - oi) / di;
+            if (a > c) (a, c) = (c, a);
+            t0 = MathF.Max(t0, a); t1 = MathF.Min(t1, c);
+            if (t0 > t1) return false;
+        }
+        t = t0;
+        return true;
     }
 
     /// <summary>The start yaw: the target <see cref="ScoutView.StartAside"/> of the half-width off the middle, on
     /// the side whose middle of the view (at <paramref name="pitch"/>, down positive) runs farther before
     /// something solid (the target's right on a tie).</summary>
-    public static float Yaw(Vector3 eye, Vector3 aim, float pitch, float aspect, float fov, Func<Collider, bool> skip, Settings s = null)
+    public static float Yaw(Vector3 eye, Vector3 aim, float pitch, float aspect, float fov, Func<Transform, bool> skip, Settings s = null)
     {
         s ??= Default;
         float toward = Mathx.Heading(aim - eye), aside = ScoutView.StartAside * ScoutView.HalfWidthDeg(fov, aspect);

@@ -29,10 +29,12 @@ public static class ScoutView
     /// needed (0, or not below the count, means all); <paramref name="onSpot"/> hears each newly seen target.</summary>
     /// <summary>The targets of the lookout on screen now, or null.</summary>
     public static Transform[] Targets { get; private set; }
+    /// <summary>The lookout on screen has found what it asks for: it lingers and takes no more taps.</summary>
+    public static bool Found { get; private set; }
     static HashSet<Transform> spotted;
 
     /// <summary>Unit tests only: forgets the lookout of a play that a torn-down engine will never finish.</summary>
-    public static void ForgetForUnitTests() { Targets = null; spotted = null; }
+    public static void ForgetForUnitTests() { Targets = null; spotted = null; Found = false; }
 
     /// <summary>Whether the lookout on screen has this target marked already.</summary>
     public static bool Spotted(Transform t) => spotted != null && spotted.Contains(t);
@@ -54,7 +56,7 @@ public static class ScoutView
         var follow = hold.follow;
         float fov0 = hold.fov0;
         var eye = hold.eye;
-        bool Skip(Collider x) => hold.Owns(x.transform) || Under(x.transform, targets);
+        bool Skip(Transform x) => hold.Owns(x) || LookOpening.PartOf(x, targets);
 
         float yaw = cam.transform.eulerAngles.Y, pitch = 3;
         float zoomFov = ZoomFor(eye, targets);
@@ -66,8 +68,8 @@ public static class ScoutView
             aim = LookOpening.Aim(targets[0]);
             eye = LookOpening.Eye(eye, player.position, targets[0], Skip);
             zoomFov = ZoomFor(eye, targets);
-            pitch = StartPitch(eye, aim, zoomFov);
-            if (LookOpening.Bodies(targets[0], out var b)) { body = b; pitch = KeepTopFree(eye, aim, b, pitch, zoomFov); }
+            pitch = TopClear(eye, targets[0], StartPitch(eye, aim, zoomFov), zoomFov);
+            if (LookOpening.Bodies(targets[0], out var b)) body = b;
             yaw = LookOpening.Yaw(eye, aim, pitch, cam.Aspect, zoomFov, Skip);
         }
         Last = new Opening(eye, yaw, pitch, zoomFov, targets[0], Live(targets[0]) && LookOpening.Sees(eye, targets[0], Skip), aim, body);
@@ -87,12 +89,13 @@ public static class ScoutView
 
         Targets = targets;
         spotted = seen;
+        Found = false;
         bool restored = false;
         void Restore()
         {
             if (restored) return;
             restored = true;
-            if (ReferenceEquals(Targets, targets)) { Targets = null; spotted = null; }
+            if (ReferenceEquals(Targets, targets)) { Targets = null; spotted = null; Found = false; }
             hold.Restore(yaw);
             // what the look asked is done with: it is not left up over the lines that follow
             if (!string.IsNullOrEmpty(hint) && MissionHud.Objective == hint) c.Objective("");
@@ -112,6 +115,7 @@ public static class ScoutView
             {
                 float e = Time.time - t0;
                 if (goalAt < 0 && Done(targets, seen, need)) goalAt = Time.time;
+                Found = goalAt >= 0;
                 if (goalAt >= 0 ? Time.time - goalAt > GoalLinger : e >= seconds) break;
 
                 float fov = zoom.At(e);
@@ -171,6 +175,8 @@ public static class ScoutView
             }
         }
         finally { Restore(); }
+        // the finished look's hint does not stay up into the next step
+        if (!string.IsNullOrEmpty(hint) && MissionHud.Objective == hint) c.Objective("");
         return seen;
     }
 
@@ -264,22 +270,22 @@ public static class ScoutView
         return Mathx.Clamp(up < -1 ? lift - up : MathF.Min(3 * k, lift - up), -8, 14);
     }
 
-    /// <summary>The share of the half-height above the middle of the view that a target's top may reach: above it
-    /// lies the objective panel's strip.</summary>
-    public const float TopFree = 0.5f;
-
-    /// <summary><paramref name="pitch"/>, the view lifted where it must be so that a target that fits the view (its bodies'
-    /// <paramref name="box"/> under one half-height tall) keeps its top under the objective panel's strip
-    /// (<see cref="TopFree"/>); a taller one (a cloud of dust) keeps the pitch it has.</summary>
-    public static float KeepTopFree(Vector3 eye, Vector3 aim, Bounds box, float pitch, float fov)
+    /// <summary>The opening pitch (down positive) raised, where needed, so that a target whose bodies fit the view
+    /// shows its top no higher than <see cref="TopShare"/> of the half-height over the middle (clear of the objective
+    /// panel), its foot kept in view.</summary>
+    public static float TopClear(Vector3 eye, Transform target, float pitch, float fov = ZoomFov)
     {
-        float flat = MathF.Max(0.01f, MathF.Sqrt((aim.X - eye.X) * (aim.X - eye.X) + (aim.Z - eye.Z) * (aim.Z - eye.Z)));
-        float tanHalf = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad);
-        float Up(float y) => MathF.Atan2(y - eye.Y, flat) * Mathx.Rad2Deg;
-        float Share(float y, float p) => MathF.Tan((Up(y) + p) * Mathx.Deg2Rad) / tanHalf;
-        if (Share(box.max.Y, pitch) - Share(box.min.Y, pitch) >= 1 || Share(box.max.Y, pitch) <= TopFree) return pitch;
-        return MathF.Min(pitch, MathF.Atan(TopFree * tanHalf) * Mathx.Rad2Deg - Up(box.max.Y));
+        if (!LookOpening.Bodies(target, out var b)) return pitch;
+        var mid = (b.min + b.max) / 2;
+        float flat = MathF.Max(Mathx.FlatDistance(eye, mid), 0.01f);
+        float top = MathF.Atan2(b.max.Y - eye.Y, flat) * Mathx.Rad2Deg, foot = MathF.Atan2(b.min.Y - eye.Y, flat) * Mathx.Rad2Deg;
+        float half = fov / 2, high = MathF.Atan(TopShare * MathF.Tan(half * Mathx.Deg2Rad)) * Mathx.Rad2Deg;
+        if (top - foot >= high + half * 0.8f || top + pitch <= high) return pitch;
+        return Mathx.Clamp(MathF.Max(high - top, -0.8f * half - foot), -8, 14);
     }
+
+    /// <summary>How high over the middle of the view (a share of the half-height) a look's first target may stand at the start.</summary>
+    public const float TopShare = 0.5f;
 
     /// <summary>Half the horizontal field of view (degrees) of a vertical field of view at an aspect.</summary>
     public static float HalfWidthDeg(float fovDeg, float aspect)
@@ -346,13 +352,6 @@ public static class ScoutView
     /// <summary>The last look's opening, and how many looks have opened.</summary>
     public static Opening Last { get; private set; }
     public static int Opens { get; private set; }
-
-    static bool Under(Transform t, Transform[] roots)
-    {
-        for (var p = t; p != null; p = p.Parent)
-            foreach (var r in roots) if (r == p) return true;
-        return false;
-    }
 
     /// <summary>This frame's tap (a finger or the mouse), never one that started on a HUD button.</summary>
     public static bool Tap(out Vector2 position)

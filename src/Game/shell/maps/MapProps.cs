@@ -26,6 +26,8 @@ public static class MapProps
     public sealed class ChunkMeshes
     {
         public int count;
+        /// <summary>The props that block a line of sight, in terrain space (<see cref="PropSight"/>).</summary>
+        public List<PropSight.Solid> solids = new();
         /// <summary>Per chunk (row by row), its groups in name order with their meshes, or null for a chunk without props.</summary>
         public List<(string group, float drawDistance, List<Mesh> meshes)>[] chunks;
         public double ms;
@@ -44,6 +46,8 @@ public static class MapProps
             (perChunk[cz * chunks + cx] ??= new()).Add(p);
         }
         var r = new ChunkMeshes { count = props.Count, chunks = new List<(string, float, List<Mesh>)>[chunks * chunks] };
+        foreach (var p in props)
+            if (PropSight.Of(p.kind, p.pos, p.scale) is { } solid) r.solids.Add(solid);
         Parallel.For(0, perChunk.Length, i =>
         {
             if (perChunk[i] == null) return;

@@ -125,6 +125,7 @@ public static class MapSceneBuilder
         Begin();
         var propMat = new Material { name = "Props", lit = true };
         st.props = ground.props.count;
+        PropSight.Set(terrain, ground.props.solids, terrainGo.transform.position);
         st.propsMs += End();
         for (int i = 0; i < chunks * chunks; i++)
         {
