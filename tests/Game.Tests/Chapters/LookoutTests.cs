@@ -268,7 +268,7 @@ public class LookoutTests
     {
         var cam = Camera.main;
         var me = c.Player();
-        var aim = LookOpening.Aim(o.first);
+        var aim = o.body.HasValue ? o.aim : LookOpening.Aim(o.first);
         var d = aim - o.eye;
         float side = Mathx.DeltaAngle(o.yaw, Mathx.Heading(d));
         float up = MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * Mathx.Rad2Deg;
@@ -276,7 +276,7 @@ public class LookoutTests
         var wrong = new List<string>();
         if (MathF.Abs(side) > 0.9f * half) wrong.Add($"the target {side:0.0}° aside of a half-width {half:0.0}°");
         if (MathF.Abs(up + o.pitch) > 0.45f * o.fov) wrong.Add($"the target {up + o.pitch:0.0}° off the middle of a {o.fov:0.0}° view");
-        if (LookOpening.Bodies(o.first, out var box))
+        if (o.body is { } box)
         {
             // a target that fits the view (not a cloud of dust) shows its top (a banner's tassel) below the
             // objective panel's strip, the upper 22 % of the screen

@@ -60,16 +60,19 @@ public static class ScoutView
 
         float yaw = cam.transform.eulerAngles.Y, pitch = 3;
         float zoomFov = ZoomFor(eye, targets);
+        Vector3 aim = default;
+        Bounds? body = null;
         if (Live(targets[0]) && Mathx.FlatDistance(player.position, targets[0].position) > 1)
         {
             // the first target in view, off centre, with nothing solid between the eye and it
-            var aim = LookOpening.Aim(targets[0]);
+            aim = LookOpening.Aim(targets[0]);
             eye = LookOpening.Eye(eye, player.position, targets[0], Skip);
             zoomFov = ZoomFor(eye, targets);
             pitch = TopClear(eye, targets[0], StartPitch(eye, aim, zoomFov), zoomFov);
+            if (LookOpening.Bodies(targets[0], out var b)) body = b;
             yaw = LookOpening.Yaw(eye, aim, pitch, cam.Aspect, zoomFov, Skip);
         }
-        Last = new Opening(eye, yaw, pitch, zoomFov, targets[0], Live(targets[0]) && LookOpening.Sees(eye, targets[0], Skip));
+        Last = new Opening(eye, yaw, pitch, zoomFov, targets[0], Live(targets[0]) && LookOpening.Sees(eye, targets[0], Skip), aim, body);
         Opens++;
         float yaw0 = yaw;
 
@@ -341,8 +344,10 @@ public static class ScoutView
     public const float NearBodies = 3.5f;
 
     /// <summary>How a look opened: the eye, the view's yaw and pitch (down positive), the zoomed field of view, the
-    /// first target and whether nothing solid stood between the eye and it.</summary>
-    public readonly record struct Opening(Vector3 eye, float yaw, float pitch, float fov, Transform first, bool clear);
+    /// first target, whether nothing solid stood between the eye and it, and the point and box of its bodies the view
+    /// was framed on (a cloud of dust changes from frame to frame).</summary>
+    public readonly record struct Opening(Vector3 eye, float yaw, float pitch, float fov, Transform first, bool clear,
+        Vector3 aim = default, Bounds? body = null);
 
     /// <summary>The last look's opening, and how many looks have opened.</summary>
     public static Opening Last { get; private set; }
