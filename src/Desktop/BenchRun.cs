@@ -16,7 +16,7 @@ public sealed class BenchRun
         public long bytes, draws, triangles;
         /// <summary>The first steady frames that allocated: frame, bytes, of them while gathering the drawing and while drawing.</summary>
         public readonly List<(int frame, long bytes, long collecting, long drawing)> allocations = new(8);
-        public TimeSpan cpuFrom, cpu;
+        public TimeSpan cpuFrom, cpu, mainFrom, main;
         public int count;
         public Phase(string name, int frames) { this.name = name; ms = new double[frames]; }
     }
@@ -68,7 +68,7 @@ public sealed class BenchRun
         var p = phases[phase];
         if (settle > 0)
         {
-            if (--settle == 0) p.cpuFrom = ProcessCpu();
+            if (--settle == 0) { p.cpuFrom = ProcessCpu(); p.mainFrom = ThreadCpu.Now(); }
         }
         else
         {
@@ -78,7 +78,7 @@ public sealed class BenchRun
             if (allocated > 0 && p.allocations.Count < p.allocations.Capacity) p.allocations.Add((p.count, allocated, Engine.LastCollectBytes, Engine.LastRenderBytes));
             if (Engine.Backend is RaylibBackend rb) { p.draws += rb.LastDrawCalls; p.triangles += rb.LastTriangles; }
             p.count++;
-            if (p.count == frames) p.cpu = ProcessCpu() - p.cpuFrom;
+            if (p.count == frames) { p.cpu = ProcessCpu() - p.cpuFrom; p.main = ThreadCpu.Now() - p.mainFrom; }
         }
         var cam = Camera.main;
         if (cam != null && !BenchCases.HoldsView)   // sweep the view round once per phase so every direction is measured
@@ -128,6 +128,6 @@ public sealed class BenchRun
         double P(double q) => ms[Math.Clamp((int)Math.Ceiling(q * ms.Length) - 1, 0, ms.Length - 1)];
         Console.WriteLine($"bench {p.name}: {ms.Length} frames at {Screen.width}x{Screen.height}: p50 {P(0.5):0.0} ms, p95 {P(0.95):0.0} ms, max {ms[^1]:0.0} ms");
         Console.WriteLine($"bench {p.name}: mean game logic {p.logic / p.count:0.00} ms, drawing {p.render / p.count:0.0} ms per frame (no frame cap); {(double)p.bytes / p.count:0} bytes allocated per frame");
-        Console.WriteLine($"bench {p.name}: {(double)p.draws / p.count:0} draw calls and {(double)p.triangles / p.count:0} triangles submitted per frame; process CPU {p.cpu.TotalMilliseconds / p.count:0.00} ms per frame");
+        Console.WriteLine($"bench {p.name}: {(double)p.draws / p.count:0} draw calls and {(double)p.triangles / p.count:0} triangles submitted per frame; process CPU {p.cpu.TotalMilliseconds / p.count:0.00} ms per frame, of it the main thread {p.main.TotalMilliseconds / p.count:0.00} ms");
     }
 }

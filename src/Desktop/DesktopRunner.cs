@@ -55,7 +55,7 @@ public sealed class DesktopRunner
             if (interactiveAt < 0 && WorldInteractive)
             {
                 interactiveAt = sinceStart.Elapsed.TotalSeconds;
-                Log.Info($"world interactive {interactiveAt:0.00} s after start (CPU: main thread {ThreadCpuMs():0} ms, process {Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:0} ms)");
+                Log.Info($"world interactive {interactiveAt:0.00} s after start (CPU: main thread {ThreadCpu.Now().TotalMilliseconds:0} ms, process {Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:0} ms)");
             }
             if (shownAt < 0 && WorldShown)
             {
@@ -112,18 +112,6 @@ public sealed class DesktopRunner
         if (shot) Engine.Step();   // the screenshot is written while drawing the next frame
         Engine.Shutdown();
         return exitCode;
-    }
-
-    /// <summary>The calling thread's CPU time in ms (Linux, in clock ticks of 10 ms), or -1.</summary>
-    static double ThreadCpuMs()
-    {
-        try
-        {
-            var f = File.ReadAllText("/proc/thread-self/stat");
-            var p = f[(f.LastIndexOf(')') + 2)..].Split(' ');   // after the name: state is field 3, utime 14, stime 15
-            return (long.Parse(p[11]) + long.Parse(p[12])) * 10.0;
-        }
-        catch (Exception) { return -1; }
     }
 
     /// <summary>Why a start that has not shown the world yet must end: the boot failed, or a deadline passed.</summary>

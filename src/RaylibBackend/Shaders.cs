@@ -129,7 +129,8 @@ void main()
     public const string Version = "#version 330\n";
     public const string DefineTerrain = "#define TERRAIN\n", DefineWater = "#define WATER\n", DefineTextured = "#define TEXTURED\n",
         DefineSeason = "#define SEASON\n", DefineHearth = "#define HEARTH\n", DefineVertexLit = "#define VERTEXLIT\n",
-        DefineGrassClear = "#define GRASSCLEAR\n", DefineTwoSided = "#define TWOSIDED\n";
+        DefineGrassClear = "#define GRASSCLEAR\n", DefineTwoSided = "#define TWOSIDED\n",
+        DefineFarGround = "#define FARGROUND\n";
 
     const string Noise = @"
 float hash(vec2 p)
@@ -153,8 +154,8 @@ float vnoise(vec2 p)
     /// every instruction: ground patches and slopes, the season (dryness, burn, snow), ambient and hearth light,
     /// the colour grade and the fog with the sun's glow in it. Software GL runs both sides of a branch, so the
     /// season and the hearth light are variants (SEASON, HEARTH) compiled only for the surfaces that use them.</summary>
-    public const string LitVertex = @"
-in vec3 vertexPosition;
+    public static readonly string LitVertex = @"
+" + GrainGuard + @"in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
@@ -195,7 +196,10 @@ out vec4 fragShade;
 #ifdef TWOSIDED
 out vec3 fragShadeBack;
 #endif
-#ifdef TERRAIN
+#ifdef GRAINLIT
+out vec2 fragGrainUv;
+out vec3 fragGrainLit;
+#elif defined(GRAIN)
 out vec3 fragGrain;
 #endif
 #ifdef TEXTURED
@@ -277,9 +281,13 @@ void main()
     float glow = max(dot(toEye, -sunDir) / max(dist, 1e-4), 0.0);
     glow *= glow; glow *= glow; glow *= glow;
     fragFog = vec4((mix(fogGraded, horizonGraded, f * f) + glowGraded * glow) * f + gradeO, 1.0 - f);
-#ifdef TERRAIN
-    // the grain's first texture position and its strength, which fades out by 60 m
-    fragGrain = vec3(wp.xz * (1.3 / 64.0), 0.26 * clamp(1.0 - dist / 60.0, 0.0, 1.0));
+#ifdef GRAIN
+    // the grain's first texture position and its strength, which fades out by GrainReach
+    vec2 grainUv = wp.xz * (1.3 / 64.0);
+    float grain = 0.26 * clamp(1.0 - dist / " + GrainReach.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture) + @", 0.0, 1.0);
+  #ifndef GRAINLIT
+    fragGrain = vec3(grainUv, grain);
+  #endif
 #endif
 #ifdef VERTEXLIT
     // the sun per vertex as well, with the fog's multiply folded in; without a texture or grain to apply
@@ -290,7 +298,7 @@ void main()
     // the back of a two-sided surface: the sun on the turned normal (the ambient stays the front's)
     vec3 kb = matParams.x > 0.5 ? mix(fragLight + sunColor * max(dot(n, sunDir), 0.0), vec3(1.0), matParams.z) + 0.25 * matParams.z : k;
   #endif
-  #if defined(TEXTURED) || defined(TERRAIN)
+  #if defined(TEXTURED) || (defined(GRAIN) && !defined(GRAINLIT))
     fragShade = vec4(fragColor.rgb * k * fragFog.a, fragColor.a);
     #ifdef TWOSIDED
     fragShadeBack = fragColor.rgb * kb * fragFog.a;
@@ -299,6 +307,11 @@ void main()
     fragShade = vec4(fragColor.rgb * k * fragFog.a + fragFog.rgb, mix(fragColor.a, 1.0, f * f));
     #ifdef TWOSIDED
     fragShadeBack = fragColor.rgb * kb * fragFog.a + fragFog.rgb;
+    #endif
+    #ifdef GRAINLIT
+    // the grain scales the lit colour (not the fog): the pixel adds (grain - 0.5) times this share
+    fragGrainUv = grainUv;
+    fragGrainLit = fragColor.rgb * k * fragFog.a * grain;
     #endif
   #endif
 #endif
@@ -315,12 +328,12 @@ void main()
     /// vertex to pixel, in each triangle's set-up. Otherwise matParams: x lit, y fog (global and material), z emission.
     /// The mirror makes front faces clockwise in GL, so gl_FrontFacing is true on back faces.</summary>
     public const string LitFragment = @"
-#ifdef VERTEXLIT
+" + GrainGuard + @"#ifdef VERTEXLIT
 in vec4 fragShade;
 #ifdef TWOSIDED
 in vec3 fragShadeBack;
 #endif
-#if defined(TEXTURED) || defined(TERRAIN)
+#if defined(TEXTURED) || (defined(GRAIN) && !defined(GRAINLIT))
 in vec4 fragFog;
 #endif
 " + SurfaceInputs + @"
@@ -333,18 +346,20 @@ void main()
 #ifdef TWOSIDED
     if (gl_FrontFacing) shade.rgb = fragShadeBack;
 #endif
-#if defined(TEXTURED) || defined(TERRAIN)
+#if defined(TEXTURED) || (defined(GRAIN) && !defined(GRAINLIT))
     vec4 s = shade;
 #ifdef TEXTURED
     vec4 tex = texture(texture0, fragTexCoord);
     if (opaque > 0.5 && tex.a < 0.5) discard;
     s *= tex;
 #endif
-#ifdef TERRAIN
+#ifdef GRAIN
     s.rgb *= 1.0 + " + Grain + @" * fragGrain.z;
 #endif
     float f = 1.0 - fragFog.a;
     finalColor = vec4(s.rgb + fragFog.rgb, opaque > 0.5 ? 1.0 : mix(s.a, 1.0, f * f));
+#elif defined(GRAINLIT)
+    finalColor = vec4(shade.rgb + fragGrainLit * (texture(grainTex, fragGrainUv).r - 0.5), opaque > 0.5 ? 1.0 : shade.a);
 #else
     finalColor = vec4(shade.rgb, opaque > 0.5 ? 1.0 : shade.a);
 #endif
@@ -403,7 +418,7 @@ void main()
     rgb += sunColor * spec;
     alpha = clamp(mix(base.a * mix(0.7, 1.0, fres), 0.96, ice) + spec, 0.0, 1.0);
 #else
-  #ifdef TERRAIN
+  #ifdef GRAIN
     base.rgb *= 1.0 + " + Grain + @" * fragGrain.z;
   #endif
     if (matParams.x > 0.5)
@@ -423,7 +438,11 @@ void main()
 
     /// <summary>What both lighting paths of the fragment shader take for the ground's grain and a texture.</summary>
     const string SurfaceInputs = @"
-#ifdef TERRAIN
+#ifdef GRAINLIT
+in vec2 fragGrainUv;
+in vec3 fragGrainLit;
+uniform sampler2D grainTex;
+#elif defined(GRAIN)
 in vec3 fragGrain;
 uniform sampler2D grainTex;
 #endif
@@ -432,6 +451,21 @@ in vec2 fragTexCoord;
 uniform sampler2D texture0;
 #endif
 ";
+
+    /// <summary>The ground's grain (GRAIN) in every TERRAIN variant but FARGROUND, the ground wholly beyond
+    /// <see cref="GrainReach"/>, where its strength is nought: there it takes its light and fog as one value, as the props do.
+    /// Lit per vertex without a texture (GRAINLIT), the ground hands the pixel its lit colour with the fog added and
+    /// the grain's share of that colour: nine values from vertex to pixel instead of eleven.</summary>
+    const string GrainGuard = @"#if defined(TERRAIN) && !defined(FARGROUND)
+#define GRAIN
+#if defined(VERTEXLIT) && !defined(TEXTURED) && !defined(TWOSIDED)
+#define GRAINLIT
+#endif
+#endif
+";
+
+    /// <summary>Metres from the camera at which the grain has faded out.</summary>
+    public const float GrainReach = 60;
 
     /// <summary>Fine grain close to the camera so the grass does not look like plastic: one look-up of a tiling
     /// texture holding two octaves of noise (64 cells across it, 1.3 cells a metre, and a finer stretched one).</summary>

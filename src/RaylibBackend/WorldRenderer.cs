@@ -13,7 +13,7 @@ sealed class WorldRenderer
 
     readonly MeshCache meshes;
     readonly TextureCache textures;
-    readonly LitProgram[] programs = new LitProgram[256];
+    readonly LitProgram[] programs = new LitProgram[512];
     LitProgram current;
     Shader sky;
     // sky shader uniforms
@@ -268,7 +268,8 @@ sealed class WorldRenderer
     static readonly Mesh speck = new() { name = "speck", vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 0.01f), new Vector3(0.01f, 0, 0) }, triangles = new[] { 0, 1, 2 } };
     static readonly Material[] variantsAhead =
     {
-        new() { name = "Ground", terrain = true, lit = true }, new() { name = "Props", lit = true }, new() { name = "Water", water = true, lit = true },
+        new() { name = "Ground", terrain = true, lit = true }, new() { name = "Ground", terrain = true, lit = true }, new() { name = "Props", lit = true },
+        new() { name = "Water", water = true, lit = true },
         new() { name = "Textured", lit = true, texture = new Texture(1, 1) },
     };
     int variantsPrepared;
@@ -279,7 +280,8 @@ sealed class WorldRenderer
     {
         if (variantsPrepared >= variantsAhead.Length) return;
         if (speck.bounds.size == Vector3.Zero) speck.Apply();
-        var behind = Matrix4x4.CreateTranslation(values.viewPos + new Vector3(0, -1e4f, 0));   // beyond the far plane
+        // beyond the far plane, but the first within the grain's reach (a centimetre's speck there covers no pixel)
+        var behind = Matrix4x4.CreateTranslation(values.viewPos + new Vector3(0, variantsPrepared == 0 ? -Shaders.GrainReach / 2 : -1e4f, 0));
         Draw(new DrawItem(speck, variantsAhead[variantsPrepared++], behind, 0), vp, frameIndex, true);
     }
 
@@ -292,6 +294,14 @@ sealed class WorldRenderer
         return m.name == "Props" || m.name.StartsWith("Outdoor", StringComparison.Ordinal) ? 2 : 0;
     }
 
+    /// <summary>Whether all of a mesh lies beyond the grain's reach, where its ground needs no grain.</summary>
+    bool BeyondGrain(in DrawItem item)
+    {
+        var b = item.mesh.bounds.Transformed(item.world);
+        var nearest = Vector3.Clamp(values.viewPos, b.min, b.max);
+        return Vector3.DistanceSquared(nearest, values.viewPos) >= Shaders.GrainReach * Shaders.GrainReach;
+    }
+
     void Draw(in DrawItem item, in Matrix4x4 vp, int frameIndex, bool opaquePass)
     {
         var mat = item.material;
@@ -301,7 +311,8 @@ sealed class WorldRenderer
         uint tex = mat.texture != null ? textures.Get(mat.texture, frameIndex) : 0;
         float season = look.seasonOn ? SeasonKind(mat) : 0;
         int key = (mat.water ? 2 : mat.terrain ? 1 : 0) | (tex != 0 ? 4 : 0) | (season > 0 ? 8 : 0) | (look.hearthOn && !mat.water && mat.lit ? 16 : 0)
-            | (mat.water ? 0 : 32) | (g.grass && look.clearW > 0 ? 64 : 0) | (mat.doubleSided && !mat.water ? 128 : 0);
+            | (mat.water ? 0 : 32) | (g.grass && look.clearW > 0 ? 64 : 0) | (mat.doubleSided && !mat.water ? 128 : 0)
+            | (mat.terrain && !mat.water && BeyondGrain(item) ? 256 : 0);
         var p = Program(key);
         if (p != current)
         {
@@ -352,7 +363,7 @@ struct FrameValues
     public uint grain;
 }
 
-/// <summary>One variant of the world shader (ground, water, texture, season, hearth light, light per vertex, two sides) with its uniform locations and the
+/// <summary>One variant of the world shader (ground, water, texture, season, hearth light, light per vertex, two sides, ground beyond the grain) with its uniform locations and the
 /// values last given, so uniforms are only set when they change.</summary>
 sealed class LitProgram
 {
@@ -369,7 +380,8 @@ sealed class LitProgram
     {
         string defs = ((key & 3) == 1 ? Shaders.DefineTerrain : (key & 3) == 2 ? Shaders.DefineWater : "") + ((key & 4) != 0 ? Shaders.DefineTextured : "")
             + ((key & 8) != 0 ? Shaders.DefineSeason : "") + ((key & 16) != 0 ? Shaders.DefineHearth : "") + ((key & 32) != 0 ? Shaders.DefineVertexLit : "")
-            + ((key & 64) != 0 ? Shaders.DefineGrassClear : "") + ((key & 128) != 0 ? Shaders.DefineTwoSided : "");
+            + ((key & 64) != 0 ? Shaders.DefineGrassClear : "") + ((key & 128) != 0 ? Shaders.DefineTwoSided : "")
+            + ((key & 256) != 0 ? Shaders.DefineFarGround : "");
         shader = Raylib.LoadShaderFromMemory(Shaders.Version + defs + Shaders.LitVertex, Shaders.Version + defs + Shaders.LitFragment);
         int L(string n) => Raylib.GetShaderLocation(shader, n);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault() || L("matColor") < 0 || L("mvp") < 0)

@@ -99,25 +99,26 @@ void main() { finalColor = shade; }
 
         Frame();
         double first = started.Elapsed.TotalSeconds;
-        double firstMainCpu = ThreadCpuMs(), firstCpu = Cpu().TotalMilliseconds;
+        double firstMainCpu = MainCpu().TotalMilliseconds, firstCpu = Cpu().TotalMilliseconds;
         const int settle = 60;
         var ms = new double[frames];
         var clock = Stopwatch.StartNew();
         double last = 0;
-        TimeSpan cpu0 = default;
+        TimeSpan cpu0 = default, main0 = default;
         for (int f = -settle; f < frames; f++)
         {
-            if (f == 0) cpu0 = Cpu();
+            if (f == 0) { cpu0 = Cpu(); main0 = MainCpu(); }
             Frame();
             double now = clock.Elapsed.TotalMilliseconds;
             if (f >= 0) ms[f] = now - last;
             last = now;
         }
         var cpu = Cpu() - cpu0;
+        var main = MainCpu() - main0;
         Array.Sort(ms);
         double P(double q) => ms[Math.Clamp((int)Math.Ceiling(q * ms.Length) - 1, 0, ms.Length - 1)];
         Console.WriteLine($"bare: {frames} frames at {width}x{height}, {meshes.Count} draw calls and {meshes.Sum(m => m.TriangleCount)} triangles: " +
-                          $"p50 {P(0.5):0.0} ms, p95 {P(0.95):0.0} ms, max {ms[^1]:0.0} ms; process CPU {cpu.TotalMilliseconds / frames:0.00} ms per frame");
+                          $"p50 {P(0.5):0.0} ms, p95 {P(0.95):0.0} ms, max {ms[^1]:0.0} ms; process CPU {cpu.TotalMilliseconds / frames:0.00} ms per frame, of it the main thread {main.TotalMilliseconds / frames:0.00} ms");
         Console.WriteLine($"bare: start to the first frame {first:0.00} s (CPU: main thread {firstMainCpu:0} ms, process {firstCpu:0} ms)");
         foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
         Raylib.UnloadShader(shader);
@@ -125,17 +126,14 @@ void main() { finalColor = shade; }
         return 0;
     }
 
-    /// <summary>The calling thread's CPU time in ms (Linux), or -1.</summary>
-    static double ThreadCpuMs()
-    {
-        try
-        {
-            var f = File.ReadAllText("/proc/thread-self/stat");
-            var p = f[(f.LastIndexOf(')') + 2)..].Split(' ');
-            return (long.Parse(p[11]) + long.Parse(p[12])) * 1000.0 / 100;
-        }
-        catch (Exception) { return -1; }
-    }
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long sec, nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec ts);
+
+    /// <summary>CPU time of the calling thread (CLOCK_THREAD_CPUTIME_ID, Linux).</summary>
+    static TimeSpan MainCpu() => ClockGetTime(3, out var t) == 0 ? TimeSpan.FromTicks(t.sec * TimeSpan.TicksPerSecond + t.nsec / 100) : TimeSpan.Zero;
 
     static TimeSpan Cpu()
     {

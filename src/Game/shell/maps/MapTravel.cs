@@ -132,6 +132,7 @@ public sealed class MapTravel : Component
     {
         if (I != null) I.leadFor = chapter;
     }
+
     /// <summary>The guide the HUD target follows for the travel, or null.</summary>
     public Transform guideAimed;
 
