@@ -13,7 +13,8 @@ public class ChapterDefaultsTests
         ["ch1"] = (Ch1Game.Settings.Default, """
             Look1=25 Look2=20 FoalWait=45 FactDelay=10 FactSeconds=6 BeforeFord=7 FarOn=25 FarOff=20 HoldStill=10 Banner=3
             HillHint=15 HillHint2=30 HillCarry=45 HillProgress=3 FoalProgress=3 FoalLongest=135 KeepNear=6 KeepFar=14 KeepSlow=1.2
-            KeepStop=24 DropReach=15 DropPace=4 Caravan=null
+            KeepStop=24 DropReach=15 DropPace=4
+            DropWait=30 Caravan=null
             """),
         ["ch2"] = (Ch2Game.Settings.Default, """
             RideFar=35 Near=3.5 CouncilNear=3 IntroBanner=3.5 CouncilBanner=3 Look1=30 Look2=25 WaveSpeed=3 WaveTurn=260

@@ -226,6 +226,7 @@ public sealed partial class Ch1Game
             k.SetSpeed(Chase);
             var stop = mid + World.FlatDir(dust - mid) * 30;
             c.Beside(ct => Pursue(k, rear, stop, line, dust, ct), "ch1 pursuit");
+            float stopped = Time.time;
             var drops = new ChapterKit.Milestones(
                 (f2 + 0.3f * last, () => c.Beside(_ => DropNear(c, k), "ch1 drop")),
                 (f2 + 0.7f * last, () => c.Beside(_ => DropNear(c, k), "ch1 drop")));
@@ -234,8 +235,11 @@ public sealed partial class Ch1Game
                 float gap = LoadGap(c, k);
                 // while a load is down the caravan keeps back for it
                 if (k.Moving) k.SetSpeed(FlightPace(k.DropActive ? set.KeepFar : gap, set));
-                // a load falls where the pupil can put it back: near, and not while galloping past
-                drops.Step(k.Lead, !k.DropActive && (gap <= set.DropReach && PupilSpeed(c) <= set.DropPace || !k.Moving));
+                // a load falls where the pupil can put it back: near, and not while galloping past (once the caravan
+                // has stopped, after DropWait s at the latest)
+                if (k.Moving) stopped = Time.time;
+                bool near = gap <= set.DropReach && PupilSpeed(c) <= set.DropPace;
+                drops.Step(k.Lead, !k.DropActive && (near || Time.time - stopped >= set.DropWait));
                 return !k.Moving && drops.Passed == 2;
             }, null);
             await c.Until(() => !k.DropActive);

@@ -32,15 +32,15 @@ public sealed partial class Ch1Game : Mission
     /// <paramref name="KeepFar"/> and while a load is down, and halting at <paramref name="KeepStop"/> until the pupil
     /// comes, so a pupil who keeps coming, on foot or at a walk in the saddle, catches up.</param>
     /// <param name="DropReach">A load falls in the flight only once the pupil is this near a loaded pack horse and goes
-    /// no faster than <paramref name="DropPace"/> m/s (not galloping past), or once the caravan has stopped, so it can
-    /// be put back in time.</param>
+    /// no faster than <paramref name="DropPace"/> m/s (not galloping past), or <paramref name="DropWait"/> s after the
+    /// caravan has stopped, so it can be put back in time.</param>
     /// <param name="Caravan">The caravan's own tuning.</param>
     public sealed record Settings(
         float Look1 = 25, float Look2 = 20, float FoalWait = 45, float FactDelay = 10, float FactSeconds = 6,
         float BeforeFord = 7, float FarOn = 25, float FarOff = 20, float HoldStill = 10, float Banner = 3,
         float HillHint = 15, float HillHint2 = 30, float HillCarry = 45, float HillProgress = 3,
         float FoalProgress = 3, float FoalLongest = 135,
-        float KeepNear = 6, float KeepFar = 14, float KeepSlow = 1.2f, float KeepStop = 24, float DropReach = 15, float DropPace = 4,
+        float KeepNear = 6, float KeepFar = 14, float KeepSlow = 1.2f, float KeepStop = 24, float DropReach = 15, float DropPace = 4, float DropWait = 30,
         Caravan.Settings Caravan = null)
     {
         public static readonly Settings Default = new();
