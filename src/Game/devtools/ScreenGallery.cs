@@ -16,13 +16,20 @@ public static class ScreenGallery
 
     static LobbyUI Lobby => GameObject.Find("Lobby")?.GetComponent<LobbyUI>();
 
-    public static GalleryItem LessonJoin => Item("lesson_join", async () =>
+    /// <summary>The join window open with a sample name and a code of two digits typed; null without a lobby.</summary>
+    static LobbyUI FilledLobby()
     {
         var lobby = Lobby;
-        if (lobby == null) return;
+        if (lobby == null) return null;
         lobby.Show(true);
         lobby.nameIn.text = "Айдана Б.";
         lobby.codeIn.text = "48";
+        return lobby;
+    }
+
+    public static GalleryItem LessonJoin => Item("lesson_join", async () =>
+    {
+        if (FilledLobby() is not { } lobby) return;
         lobby.codeIn.Focus();
         await Frame.Frames(2);
     }, () => Lobby?.Show(false));
@@ -30,11 +37,7 @@ public static class ScreenGallery
     /// <summary>The join window's check: a code of two digits sent, the notice that a lesson code has four.</summary>
     public static GalleryItem LessonJoinCheck => Item("lesson_join_check", async () =>
     {
-        var lobby = Lobby;
-        if (lobby == null) return;
-        lobby.Show(true);
-        lobby.nameIn.text = "Айдана Б.";
-        lobby.codeIn.text = "48";
+        if (FilledLobby() is not { } lobby) return;
         await Frame.Next();
         lobby.OnJoin();
         await Frame.Frames(2);

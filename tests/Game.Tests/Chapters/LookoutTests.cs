@@ -417,6 +417,13 @@ public class LookoutRideTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
+    /// <summary>The first chapter's walking hints on the way up a lookout hill.</summary>
+    static WalkHints HillHints()
+    {
+        var set = Ch1Game.Settings.Default;
+        return new WalkHints(set.HillHint, T.HillHint, set.HillHint2, T.HillHint2, set.HillCarry, T.HillCarried, set.HillProgress);
+    }
+
     /// <summary>A rider who gallops up to the first lookout and lets go 2 s after "Бақылау" is offered (a pupil's
     /// reaction) still has it once the horse has run on over the top and stopped (before, the run-on left only
     /// "Аттан түсу" for the same key).</summary>
@@ -429,8 +436,7 @@ public class LookoutRideTests
             var p = c.Player();
             var rider = HorseRider.I;
             var cam = Camera.main.GetComponent<ThirdPersonCamera>();
-            var set = Ch1Game.Settings.Default;
-            var hints = new WalkHints(set.HillHint, T.HillHint, set.HillHint2, T.HillHint2, set.HillCarry, T.HillCarried, set.HillProgress);
+            var hints = HillHints();
             Routines.Run(() => ChapterKit.Lookout(c, ChapterKit.At(Ch1Spots.H1), T.Watch, T.ToHill, hints: hints));
             string Offered() => InteractSystem.Choose(p.position, p.forward, rider.Riding ? rider.Mount.transform : null, null)?.label;
             int offered = -1;
@@ -459,7 +465,7 @@ public class LookoutRideTests
             var cam = Camera.main.GetComponent<ThirdPersonCamera>();
             var horse = GameObject.Find("MyHorse");
             var set = Ch1Game.Settings.Default;
-            var hints = new WalkHints(set.HillHint, T.HillHint, set.HillHint2, T.HillHint2, set.HillCarry, T.HillCarried, set.HillProgress);
+            var hints = HillHints();
             bool done = false;
             Routines.Run(async () => { await ChapterKit.Lookout(c, ChapterKit.At(Ch1Spots.H2), T.Watch, T.ToHill, hints: hints); done = true; });
             int f = 0;

@@ -63,9 +63,10 @@ public sealed partial class Ch9Game
     /// later one must be strictly flatter. A slope over 1.5 m is logged; y 0.</summary>
     public static Vector3 YardSpot()
     {
-        var best = YardSpots[0];
+        var spots = YardSpots;
+        var best = spots[0];
         float bestSlope = float.MaxValue;
-        foreach (var s in YardSpots)
+        foreach (var s in spots)
         {
             float lo = float.MaxValue, hi = float.MinValue;
             for (int i = -1; i <= 1; i++)

@@ -19,8 +19,5 @@ public static class Ch14Spots
     /// <summary>The two places on the fort's walls the elder shows from the aul.</summary>
     public const string FortWall = "FortWall", FortCorner = "FortCorner";
 
-    /// <summary>The trail's fixed points in the order the herd walks them (the fords and the island between).</summary>
-    public static readonly string[] Trail = { TrailSouth, TrailNearFord, RampMid, RampTop, StrayPoint, TrailEnd };
-
     public static readonly string[] All = { JyrauFire, Ford, FordSouth, Island, Fort, Aul, TrailSouth, TrailNearFord, RampMid, RampTop, StrayPoint, TrailEnd, FortWall, FortCorner };
 }

@@ -4,8 +4,8 @@
 public sealed class ToastSet
 {
     readonly List<int> shown = new();
-    /// <summary>The hints that name a way: their ticket, text format and the word shown.</summary>
-    readonly List<(int ticket, string format, Func<string, string> word, string shown)> ways = new();
+    /// <summary>The hints that name a way: their ticket, text format, the word shown and the text it made.</summary>
+    readonly List<(int ticket, string format, Func<string, string> word, string shown, string text)> ways = new();
 
     public void Show(string text, float seconds = MissionCtx.ToastSeconds) => shown.Add(Toast.Show(text, seconds));
 
@@ -13,21 +13,23 @@ public sealed class ToastSet
     /// before, null at first) now and, through <see cref="Refresh"/>, again whenever the word changes while it shows.</summary>
     public void ShowWay(string format, Func<string, string> word, float seconds = MissionCtx.ToastSeconds)
     {
-        string w = word(null);
-        int t = Toast.Show(Fill(format, w), seconds);
+        string w = word(null), text = Fill(format, w);
+        int t = Toast.Show(text, seconds);
         shown.Add(t);
-        ways.Add((t, format, word, w));
+        ways.Add((t, format, word, w, text));
     }
 
-    /// <summary>Puts the word of each way hint still showing right; one no longer showing is forgotten.</summary>
+    /// <summary>Puts the word of each way hint still showing right; one no longer showing is forgotten. Called each
+    /// frame: the text is formatted again only when the word changes.</summary>
     public void Refresh()
     {
         for (int i = ways.Count - 1; i >= 0; i--)
         {
-            var (t, format, word, was) = ways[i];
+            var (t, format, word, was, text) = ways[i];
             string w = word(was);
-            if (!Toast.Retext(t, Fill(format, w))) ways.RemoveAt(i);
-            else if (!ReferenceEquals(w, was)) ways[i] = (t, format, word, w);
+            if (w != was) text = Fill(format, w);
+            if (!Toast.Retext(t, text)) ways.RemoveAt(i);
+            else if (!ReferenceEquals(w, was)) ways[i] = (t, format, word, w, text);
         }
     }
 
